@@ -1,0 +1,86 @@
+namespace Rampart.Engine;
+
+public enum LogLevel
+{
+    Log,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine's own console: normal lines, warnings and errors. Safe from any thread.
+/// Tests capture it with <see cref="Capture"/>; by default lines go to standard error/output.
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object s_gate = new();
+    private static readonly List<List<LogEntry>> s_captures = new();
+
+    /// <summary>Whether lines are also written to the console (hosts may turn it off).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    public static event Action<LogEntry>? Logged;
+
+    public static void Log(string message) => Write(LogLevel.Log, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, EngineObject? context = null)
+    {
+        var where = context is null ? "" : $" in {context}";
+        Write(LogLevel.Error, $"{e.GetType().Name}{where}: {e.Message}\n{e.StackTrace}");
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        Action<LogEntry>? handlers;
+        lock (s_gate)
+        {
+            foreach (var c in s_captures) c.Add(entry);
+            handlers = Logged;
+            if (WriteToConsole)
+            {
+                var w = level == LogLevel.Log ? Console.Out : Console.Error;
+                w.WriteLine(level == LogLevel.Log ? message : $"{level}: {message}");
+            }
+        }
+        handlers?.Invoke(entry);
+    }
+
+    /// <summary>Collects every line until disposed, and keeps them off the console meanwhile.</summary>
+    public static LogCapture Capture() => new();
+
+    public sealed class LogCapture : IDisposable
+    {
+        private readonly List<LogEntry> _entries = new();
+        private readonly bool _console;
+
+        internal LogCapture()
+        {
+            lock (s_gate)
+            {
+                s_captures.Add(_entries);
+                _console = WriteToConsole;
+                WriteToConsole = false;
+            }
+        }
+
+        public IReadOnlyList<LogEntry> Entries { get { lock (s_gate) return _entries.ToArray(); } }
+
+        public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+        public IEnumerable<string> Warnings => Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+
+        public void Dispose()
+        {
+            lock (s_gate)
+            {
+                s_captures.Remove(_entries);
+                WriteToConsole = _console;
+            }
+        }
+    }
+}

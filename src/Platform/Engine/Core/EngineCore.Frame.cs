@@ -1,0 +1,70 @@
+namespace Rampart.Engine;
+
+public sealed partial class EngineCore
+{
+    private static readonly Action<Behaviour> s_update = static b => b.Update();
+    private static readonly Action<Behaviour> s_late = static b => b.LateUpdate();
+    private static readonly Action<Behaviour> s_gui = static b => b.OnGUI();
+
+    /// <summary>The phase the frame is in, for code that must know (end-of-frame waits).</summary>
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+
+    /// <summary>
+    /// One frame: main-thread queue, input, starts and update, timed calls and routines,
+    /// late update, end-of-frame routines, deferred destroys, rendering, GUI.
+    /// <paramref name="realDelta"/> is the real time the frame stands for.
+    /// </summary>
+    public void RunFrame(double realDelta)
+    {
+        if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
+        s_current = this;
+        try
+        {
+            Time.BeginFrame(realDelta, Clock.RealSeconds);
+
+            Phase = FramePhase.Queue;
+            MainThread.Drain();
+
+            Phase = FramePhase.Input;
+            RaiseSafe(InputPhase);
+
+            Phase = FramePhase.Update;
+            RunPendingStarts();
+            _update.Run(s_update);
+
+            Phase = FramePhase.Routines;
+            TimedCalls.RunDue();
+            Routines.RunFramePass();
+
+            Phase = FramePhase.LateUpdate;
+            _late.Run(s_late);
+
+            Phase = FramePhase.EndOfFrame;
+            Routines.RunEndOfFramePass();
+
+            Phase = FramePhase.Destroy;
+            RunPendingDestroys();
+
+            Phase = FramePhase.Render;
+            RaiseSafe(RenderPhase);
+
+            Phase = FramePhase.Gui;
+            _gui.Run(s_gui);
+            RaiseSafe(GuiPhase);
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+        }
+    }
+
+    private static void RaiseSafe(Action? handlers)
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+}

@@ -1,0 +1,176 @@
+namespace Rampart.Engine;
+
+public sealed partial class EngineCore
+{
+    private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
+    private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    private readonly BehaviourList _gui = new(BehaviourList.Kind.Gui);
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<(EngineObject obj, double due)> _pendingDestroy = new();
+
+    /// <summary>The object (now active in the hierarchy) and its active descendants wake and enable.</summary>
+    internal void OnSubtreeActivated(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (!go.ActiveInHierarchy) return; // a callback switched it off again
+            OnComponentActivated(c);
+        }
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf && !child.IsDestroyed) OnSubtreeActivated(child.GameObject);
+    }
+
+    internal void OnComponentActivated(Component c)
+    {
+        if (c is not Behaviour b || b.IsDestroyed) return;
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            Safe(b, static x => x.Awake());
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (b.Enabled) EnableBehaviour(b);
+    }
+
+    /// <summary>The object (now inactive in the hierarchy) and its descendants disable; their routines end.</summary>
+    internal void OnSubtreeDeactivated(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+            if (c is Behaviour b) DisableBehaviour(b, stopRoutines: true);
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf) OnSubtreeDeactivated(child.GameObject);
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b._enableNotified) return;
+        b._enableNotified = true;
+        Safe(b, static x => x.OnEnable());
+        if (!b._enableNotified || b.IsDestroyed) return;
+        if (b._started) Register(b);
+        else if (!b._pendingStart) { b._pendingStart = true; _pendingStart.Add(b); }
+    }
+
+    internal void DisableBehaviour(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines) Routines.StopAll(b);
+        if (!b._enableNotified) return;
+        b._enableNotified = false;
+        Unregister(b);
+        Safe(b, static x => x.OnDisable());
+    }
+
+    private void Register(Behaviour b)
+    {
+        var mask = CallbackMask.Of(b.GetType());
+        if ((mask & CallbackKinds.Update) != 0) _update.Add(b);
+        if ((mask & CallbackKinds.LateUpdate) != 0) _late.Add(b);
+        if ((mask & CallbackKinds.Gui) != 0) _gui.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        _update.Remove(b);
+        _late.Remove(b);
+        _gui.Remove(b);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may add components whose own Start must also run before their first update.
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                b._pendingStart = false;
+                if (b.IsDestroyed || b._started || !b._enableNotified) continue;
+                b._started = true;
+                Safe(b, static x => x.Start());
+                if (b._enableNotified && !b.IsDestroyed) Register(b);
+            }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        _pendingDestroy.Add((obj, Time.GameTime + Math.Max(0f, delay)));
+    }
+
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        obj.DestroyCore();
+    }
+
+    internal void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.ActiveInHierarchy) OnSubtreeDeactivated(go);
+        NotifyDestroy(go);
+        go.Transform.DetachFromParent();
+        MarkDestroyed(go);
+    }
+
+    private void NotifyDestroy(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+            if (c is Behaviour { _awoken: true, IsDestroyed: false } b) Safe(b, static x => x.OnDestroy());
+        foreach (var child in go.Transform.Children.ToArray()) NotifyDestroy(child.GameObject);
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) MarkDestroyed(child.GameObject);
+        foreach (var c in go.Components)
+        {
+            if (c is Behaviour b)
+            {
+                Unregister(b);
+                Routines.StopAll(b);
+                TimedCalls.Cancel(b, null);
+            }
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform)
+        {
+            EngineLog.Error($"Cannot destroy the Transform of '{c.Name}': destroy the object instead.");
+            return;
+        }
+        if (c is Behaviour b)
+        {
+            DisableBehaviour(b, stopRoutines: true);
+            if (b._awoken) Safe(b, static x => x.OnDestroy());
+            Unregister(b);
+            Routines.StopAll(b);
+            TimedCalls.Cancel(b, null);
+        }
+        c.GameObject.DetachComponent(c);
+        c.IsDestroyed = true;
+    }
+
+    private void RunPendingDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        var now = Time.GameTime;
+        var due = new List<EngineObject>();
+        _pendingDestroy.RemoveAll(p =>
+        {
+            if (p.obj.IsDestroyed) return true;
+            if (p.due > now) return false;
+            due.Add(p.obj);
+            return true;
+        });
+        foreach (var o in due) DestroyNow(o);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Rampart.Engine;
+
+public enum FramePhase
+{
+    Idle,
+    Queue,
+    Input,
+    Update,
+    Routines,
+    LateUpdate,
+    EndOfFrame,
+    Destroy,
+    Render,
+    Gui,
+}

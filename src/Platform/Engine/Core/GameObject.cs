@@ -1,0 +1,122 @@
+namespace Rampart.Engine;
+
+/// <summary>
+/// A node of the scene tree: name, own active flag, layer, one <see cref="Transform"/> and an
+/// ordered list of components. Objects made with <see cref="CreateDetached"/> are templates:
+/// they sit outside the scene, receive no callbacks and are only ever copied.
+/// </summary>
+public sealed partial class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new(2);
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public GameObject() : this("GameObject") { }
+
+    public GameObject(string name) : this(name, inScene: true) { }
+
+    private GameObject(string name, bool inScene)
+    {
+        Name = name;
+        InScene = inScene;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        if (inScene) EngineCore.Current.AddRoot(this);
+    }
+
+    /// <summary>Makes an object that lives outside the scene (a template or asset).</summary>
+    public static GameObject CreateDetached(string name) => new(name, inScene: false);
+
+    public Transform Transform { get; }
+
+    /// <summary>False for templates: they are never updated and never found by scene searches.</summary>
+    public bool InScene { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (!InScene || IsDestroyed) return false;
+            for (var t = Transform; t is not null; t = t.ParentOrNull)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Layer 0 to 31. Setting it changes only this object; callers recurse where they need to.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        bool now = ActiveInHierarchy;
+        if (was == now) return;
+        if (now) EngineCore.Current.OnSubtreeActivated(this);
+        else EngineCore.Current.OnSubtreeDeactivated(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AttachNew(new T());
+
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
+        if (type == typeof(Transform))
+            throw new ArgumentException("Every object has exactly one Transform.", nameof(type));
+        var c = (Component)(Activator.CreateInstance(type, nonPublic: true)
+                            ?? throw new InvalidOperationException($"Could not create '{type.FullName}'."));
+        return AttachNew(c);
+    }
+
+    /// <summary>Adds a component by class name (the game's classes are searched before the platform's).</summary>
+    public Component? AddComponent(string className)
+    {
+        var type = TypeRegistry.FindComponentType(className);
+        if (type is null)
+        {
+            EngineLog.Error($"AddComponent: no component class named '{className}'.");
+            return null;
+        }
+        return AddComponent(type);
+    }
+
+    private Component AttachNew(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        c.Attach(this);
+        _components.Add(c);
+        if (ActiveInHierarchy) EngineCore.Current.OnComponentActivated(c);
+        return c;
+    }
+
+    /// <summary>Removes (destroys) a component now.</summary>
+    public void RemoveComponent(Component component) => DestroyImmediate(component);
+
+    internal void DetachComponent(Component c) => _components.Remove(c);
+
+    internal void AddClonedComponent(Component c)
+    {
+        c.Attach(this);
+        _components.Add(c);
+    }
+
+    public override string ToString() => Name;
+
+    internal override void DestroyCore() => EngineCore.Current.DestroyObjectNow(this);
+}

@@ -1,0 +1,7 @@
+namespace Rampart.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+
+namespace Rampart.Engine;
+
+/// <summary>Runs every step routine on the main thread, between the update and late-update passes.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly EngineCore _core;
+    private readonly List<Routine> _active = new();
+    private bool _inEndOfFrame;
+
+    public RoutineScheduler(EngineCore core) => _core = core;
+
+    public int Count => _active.Count(r => !r.IsDone);
+
+    public Routine Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body, name);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            EngineLog.Error($"Routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive or destroyed.");
+            r.Finish();
+            return r;
+        }
+        _active.Add(r);
+        Step(r); // runs to its first yield before Start returns
+        return r;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _active)
+            if (ReferenceEquals(r.Owner, owner)) r.Stop();
+    }
+
+    public void StopNamed(Behaviour owner, string name)
+    {
+        foreach (var r in _active)
+            if (ReferenceEquals(r.Owner, owner) && r.Name == name) r.Stop();
+    }
+
+    public void RunFramePass()
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone || !Ready(r)) continue;
+            Step(r);
+        }
+        _active.RemoveAll(static r => r.IsDone);
+    }
+
+    public void RunEndOfFramePass()
+    {
+        _inEndOfFrame = true;
+        try
+        {
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var r = _active[i];
+                if (!r.IsDone && r.Wait == Routine.WaitKind.EndOfFrame && _core.Time.FrameCount >= r.ResumeFrame) Step(r);
+            }
+        }
+        finally { _inEndOfFrame = false; }
+    }
+
+    private bool Ready(Routine r)
+    {
+        var t = _core.Time;
+        switch (r.Wait)
+        {
+            case Routine.WaitKind.NextFrame: return t.FrameCount >= r.ResumeFrame;
+            case Routine.WaitKind.GameTime: return t.FrameCount >= r.ResumeFrame && t.GameTime >= r.ResumeAt - 1e-9;
+            case Routine.WaitKind.RealTime:
+                t.RefreshReal(_core.Clock.RealSeconds);
+                return t.FrameCount >= r.ResumeFrame && t.RealtimeSinceStartup >= r.ResumeAt - 1e-9;
+            case Routine.WaitKind.Other: return r.Awaited is null || r.Awaited.IsDone;
+            default: return false;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        var owner = r.Owner;
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) { r.Finish(); return; }
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, owner);
+            r.Finish();
+            return;
+        }
+        if (!more || r.IsDone) { r.Finish(); return; }
+        SetWait(r, r.Body.Current);
+    }
+
+    private void SetWait(Routine r, object? yielded)
+    {
+        var t = _core.Time;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case WaitForEndOfFrame:
+                r.Wait = Routine.WaitKind.EndOfFrame;
+                r.ResumeFrame = _inEndOfFrame || _core.Phase > FramePhase.EndOfFrame ? t.FrameCount + 1 : t.FrameCount;
+                break;
+            case WaitForSeconds w:
+                r.Wait = Routine.WaitKind.GameTime;
+                r.ResumeFrame = t.FrameCount + 1;
+                r.ResumeAt = t.GameTime + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                t.RefreshReal(_core.Clock.RealSeconds);
+                r.Wait = Routine.WaitKind.RealTime;
+                r.ResumeFrame = t.FrameCount + 1;
+                r.ResumeAt = t.RealtimeSinceStartup + w.Seconds;
+                break;
+            case Routine other:
+                r.Wait = Routine.WaitKind.Other;
+                r.Awaited = other;
+                break;
+            case IEnumerator nested:
+                r.Wait = Routine.WaitKind.Other;
+                r.Awaited = Start(r.Owner, nested, null);
+                break;
+            default:
+                r.Wait = Routine.WaitKind.NextFrame;
+                r.ResumeFrame = t.FrameCount + 1;
+                break;
+        }
+    }
+}
