@@ -1,7 +1,7 @@
 namespace Rampart.Engine;
 
 /// <summary>A 2D image kept as RGBA bytes, row 0 at the top.</summary>
-public class Texture2D : Texture
+public partial class Texture2D : Texture
 {
     public Texture2D(string name, int width, int height, byte[]? rgba = null) : base(name, width, height)
     {
