@@ -28,6 +28,8 @@ public sealed class Routine
     internal int ResumeFrame;
     internal double ResumeAt;
     internal Routine? Awaited;
+    /// <summary>The routine waiting for this one, resumed the moment this one ends.</summary>
+    internal Routine? Waiter;
 
     /// <summary>Ends the routine; it will not be resumed again.</summary>
     public void Stop() => IsDone = true;

@@ -73,10 +73,10 @@ internal sealed class RoutineScheduler
         switch (r.Wait)
         {
             case Routine.WaitKind.NextFrame: return t.FrameCount >= r.ResumeFrame;
-            case Routine.WaitKind.GameTime: return t.FrameCount >= r.ResumeFrame && t.GameTime >= r.ResumeAt - 1e-9;
+            case Routine.WaitKind.GameTime: return t.FrameCount >= r.ResumeFrame && t.GameTime >= r.ResumeAt - 1e-5;
             case Routine.WaitKind.RealTime:
                 t.RefreshReal(_core.Clock.RealSeconds);
-                return t.FrameCount >= r.ResumeFrame && t.RealtimeSinceStartup >= r.ResumeAt - 1e-9;
+                return t.FrameCount >= r.ResumeFrame && t.RealtimeSinceStartup >= r.ResumeAt - 1e-5;
             case Routine.WaitKind.Other: return r.Awaited is null || r.Awaited.IsDone;
             default: return false;
         }
@@ -91,11 +91,20 @@ internal sealed class RoutineScheduler
         catch (Exception e)
         {
             EngineLog.Exception(e, owner);
-            r.Finish();
+            End(r);
             return;
         }
-        if (!more || r.IsDone) { r.Finish(); return; }
+        if (!more || r.IsDone) { End(r); return; }
         SetWait(r, r.Body.Current);
+    }
+
+    // A routine that waits for this one goes on at once, as if the two were one.
+    private void End(Routine r)
+    {
+        r.Finish();
+        var w = r.Waiter;
+        r.Waiter = null;
+        if (w is { IsDone: false } && ReferenceEquals(w.Awaited, r)) Step(w);
     }
 
     private void SetWait(Routine r, object? yielded)
@@ -122,10 +131,15 @@ internal sealed class RoutineScheduler
             case Routine other:
                 r.Wait = Routine.WaitKind.Other;
                 r.Awaited = other;
+                if (!other.IsDone) other.Waiter ??= r;
+                else { r.Wait = Routine.WaitKind.NextFrame; r.ResumeFrame = t.FrameCount + 1; }
                 break;
             case IEnumerator nested:
+                var child = Start(r.Owner, nested, null);
                 r.Wait = Routine.WaitKind.Other;
-                r.Awaited = Start(r.Owner, nested, null);
+                r.Awaited = child;
+                if (!child.IsDone) child.Waiter = r;
+                else { r.Wait = Routine.WaitKind.NextFrame; r.ResumeFrame = t.FrameCount + 1; }
                 break;
             default:
                 r.Wait = Routine.WaitKind.NextFrame;

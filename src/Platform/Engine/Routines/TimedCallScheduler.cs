@@ -55,7 +55,7 @@ internal sealed class TimedCallScheduler
     public void RunDue()
     {
         if (_entries.Count == 0) return;
-        double now = _core.Time.GameTime + 1e-9;
+        double now = _core.Time.GameTime + 1e-5; // delays arrive as floats
         _due.Clear();
         foreach (var e in _entries)
             if (!e.Cancelled && e.Due <= now) _due.Add(e);
