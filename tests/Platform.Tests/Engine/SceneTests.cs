@@ -1,0 +1,148 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine;
+
+public class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Holder : Behaviour
+    {
+        public GameObject? Target;
+        public Holder? Peer;
+        public List<int> Numbers = new();
+        public GameObject? Outside;
+        public int Value;
+    }
+
+    [Fact]
+    public void Find_sees_active_objects_only_and_roots_are_listed()
+    {
+        var ui = new GameObject("UI_root");
+        var child = new GameObject("panel");
+        child.Transform.SetParent(ui.Transform);
+        Assert.Same(child, GameObject.Find("panel"));
+        ui.SetActive(false);
+        Assert.Null(GameObject.Find("panel"));
+        Assert.Null(GameObject.Find("UI_root"));
+        Assert.Contains(ui, GameObject.SceneRoots);
+        Assert.DoesNotContain(child, GameObject.SceneRoots);
+    }
+
+    [Fact]
+    public void Layers_are_0_to_31()
+    {
+        var go = new GameObject("x") { Layer = 31 };
+        Assert.Equal(31, go.Layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
+    }
+
+    [Fact]
+    public void Component_queries_in_children_and_parents()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a"); a.Transform.SetParent(root.Transform);
+        var a1 = new GameObject("a1"); a1.Transform.SetParent(a.Transform);
+        var b = new GameObject("b"); b.Transform.SetParent(root.Transform);
+        var pa1 = a1.AddComponent<Probe>();
+        var pb = b.AddComponent<Probe>();
+        Assert.Same(pa1, root.GetComponentInChildren<Probe>()); // depth-first pre-order
+        a.SetActive(false);
+        Assert.Same(pb, root.GetComponentInChildren<Probe>());
+        Assert.Same(pa1, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Equal(new[] { pa1, pb }, root.GetComponentsInChildren<Probe>(true));
+        Assert.Equal(new[] { pb }, root.GetComponentsInChildren<Probe>());
+        var holder = root.AddComponent<Holder>();
+        Assert.Same(holder, b.GetComponentInParent<Holder>());
+        Assert.Equal(new[] { pb }, GameObject.FindAllActive<Probe>());
+    }
+
+    [Fact]
+    public void Destroyed_values_compare_equal_to_null()
+    {
+        var go = new GameObject("x");
+        var h = go.AddComponent<Holder>();
+        EngineObject alias = go;
+        EngineObject.DestroyImmediate(go);
+        Assert.True(alias == null);
+        Assert.True(h == null);
+        Assert.False(h != null);
+        Assert.False((bool)alias!);
+        Assert.True(alias!.Equals(null));
+        Assert.NotNull((object?)alias); // the reference itself is still there
+    }
+
+    [Fact]
+    public void Destroy_with_delay_waits_for_game_time()
+    {
+        var go = new GameObject("x");
+        EngineObject.Destroy(go, 0.2f);
+        _host.Step(5); // 5/30 s
+        Assert.False(go == null);
+        _host.Step(2);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Instance_is_a_deep_copy_with_references_inside_remapped()
+    {
+        var template = GameObject.CreateDetached("Tower");
+        var gun = GameObject.CreateDetached("gun");
+        gun.Transform.SetParent(template.Transform, false);
+        gun.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var outside = new GameObject("outside");
+        var h = template.AddComponent<Holder>();
+        var gh = gun.AddComponent<Holder>();
+        h.Target = gun; h.Peer = gh; h.Outside = outside; h.Numbers.Add(1); h.Value = 5;
+
+        Assert.Null(GameObject.Find("Tower")); // templates are not in the scene
+        Assert.DoesNotContain(template, GameObject.SceneRoots);
+
+        var parent = new GameObject("parent");
+        var copy = GameObject.Instantiate(template, parent.Transform);
+        Assert.Equal("Tower", copy.Name);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        var ch = copy.GetComponent<Holder>()!;
+        Assert.NotSame(h, ch);
+        Assert.Same(copy.Transform.Find("gun")!.GameObject, ch.Target);
+        Assert.Same(copy.Transform.Find("gun")!.GetComponent<Holder>(), ch.Peer);
+        Assert.Same(outside, ch.Outside);
+        Assert.NotEqual(h.InstanceId, ch.InstanceId);
+        ch.Numbers.Add(2);
+        ch.Value = 9;
+        Assert.Equal(new[] { 1 }, h.Numbers);
+        Assert.Equal(5, h.Value);
+        Assert.Equal(new Vector3(0, 2, 0), ch.Target!.Transform.LocalPosition);
+        Assert.True(ch.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Instance_wakes_only_once_built()
+    {
+        var template = GameObject.CreateDetached("t");
+        template.AddComponent<Probe>();
+        Probe.Journal.Clear();
+        var copy = GameObject.Instantiate(template);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+        Assert.Contains(copy, GameObject.SceneRoots);
+        Probe.Journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "p.Start", "p.Update", "p.LateUpdate", "p.OnGUI" }, Probe.Journal); // the template itself never runs
+    }
+
+    [Fact]
+    public void Work_posted_from_other_threads_runs_at_the_start_of_the_next_frame()
+    {
+        int ranOn = -1;
+        var main = Environment.CurrentManagedThreadId;
+        var t = new Thread(() => Application.PostToMainThread(() => ranOn = Environment.CurrentManagedThreadId));
+        t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(5)));
+        Assert.Equal(-1, ranOn);
+        _host.Step();
+        Assert.Equal(main, ranOn);
+    }
+}

@@ -1,0 +1,107 @@
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine;
+
+public class TimedCallTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.1 });
+
+    public void Dispose() => _host.Dispose();
+
+    public class Unit : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Tick() => Calls.Add($"Tick@{Time.FrameCount}");
+        public virtual void PlayMoveAnimation() => Calls.Add("unit");
+    }
+
+    // Hides (does not override) the base method: a call by name must still reach this one.
+    public sealed class Plane : Unit
+    {
+        public new void PlayMoveAnimation() => Calls.Add("plane");
+    }
+
+    [Fact]
+    public void Once_after_a_delay_and_twice_when_scheduled_twice()
+    {
+        var u = new GameObject("u").AddComponent<Unit>();
+        u.Invoke("Tick", 0.3f);
+        u.Invoke("Tick", 0.3f);
+        Assert.True(u.IsInvoking("Tick"));
+        _host.Step(5);
+        Assert.Equal(new[] { "Tick@3", "Tick@3" }, u.Calls);
+        Assert.False(u.IsInvoking("Tick"));
+    }
+
+    [Fact]
+    public void Repeating_first_after_t_then_every_p_until_cancelled()
+    {
+        var u = new GameObject("u").AddComponent<Unit>();
+        u.InvokeRepeating("Tick", 0.2f, 0.3f);
+        _host.Step(9);
+        Assert.Equal(new[] { "Tick@2", "Tick@5", "Tick@8" }, u.Calls);
+        u.CancelInvoke("Tick");
+        _host.Step(5);
+        Assert.Equal(3, u.Calls.Count);
+    }
+
+    [Fact]
+    public void Cancel_all_cancels_every_name_of_that_component_only()
+    {
+        var a = new GameObject("a").AddComponent<Unit>();
+        var b = new GameObject("b").AddComponent<Unit>();
+        a.Invoke("Tick", 0.1f);
+        a.Invoke("PlayMoveAnimation", 0.1f);
+        b.Invoke("Tick", 0.1f);
+        a.CancelInvoke();
+        _host.Step(2);
+        Assert.Empty(a.Calls);
+        Assert.Single(b.Calls);
+    }
+
+    [Fact]
+    public void Reaches_a_method_that_hides_the_base_one()
+    {
+        var p = new GameObject("p").AddComponent<Plane>();
+        p.Invoke("PlayMoveAnimation", 0f);
+        _host.Step();
+        ((Unit)p).PlayMoveAnimation(); // a direct call through the base plays the base one
+        Assert.Equal(new[] { "plane", "unit" }, p.Calls);
+    }
+
+    [Fact]
+    public void Fires_on_inactive_objects_and_ends_with_the_component()
+    {
+        var u = new GameObject("u").AddComponent<Unit>();
+        u.InvokeRepeating("Tick", 0.1f, 0.1f);
+        u.GameObject.SetActive(false);
+        _host.Step(2);
+        Assert.Equal(2, u.Calls.Count);
+        EngineObject.DestroyImmediate(u.GameObject);
+        _host.Step(2);
+        Assert.Equal(2, u.Calls.Count);
+    }
+
+    [Fact]
+    public void Game_time_scale_zero_holds_timed_calls()
+    {
+        var u = new GameObject("u").AddComponent<Unit>();
+        u.Invoke("Tick", 0.1f);
+        Time.TimeScale = 0f;
+        _host.Step(5);
+        Assert.Empty(u.Calls);
+        Time.TimeScale = 1f;
+        _host.Step();
+        Assert.Single(u.Calls);
+    }
+
+    [Fact]
+    public void Missing_method_is_logged_not_thrown()
+    {
+        using var log = EngineLog.Capture();
+        var u = new GameObject("u").AddComponent<Unit>();
+        u.Invoke("NoSuchMethod", 0f);
+        _host.Step();
+        Assert.Contains(log.Errors, e => e.Contains("NoSuchMethod"));
+    }
+}
