@@ -1,3 +1,4 @@
+using Rampart.Client;
 using Rampart.Engine;
 
 namespace Rampart.Game;
@@ -17,6 +18,7 @@ public static class Program
         core.MakeCurrent();
         Application.TargetFrameRate = 30;
         EngineLog.Log("Rampart: engine started (no window yet).");
+        new GameObject("Game").AddComponent<GameMain>();
         var loop = new FrameLoop(core);
         loop.Run(options.Frames);
         core.Shutdown();

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public static partial class Const
+{
+    internal const string GameConfigPath = "Config/game_config";
+    internal const string BuildConfigPath = "Config/build_config";
+    internal const string EditionSelectorPath = "config/game_config.txt";
+
+    /// <summary>Reads the build configuration: the edition section named by the edition selector, then "common".</summary>
+    public static void SetContent()
+    {
+        var config = new JSONObject(BuiltinText.LoadBytes(GameConfigPath), false);
+        var edition = ReadEditionKey();
+        var section = string.IsNullOrEmpty(edition) ? null : config[edition];
+        SetBoolValue(section, ref IS_RELEASE, "IS_RELEASE");
+        SetBoolValue(section, ref IS_ELITE, "IS_ELITE");
+
+        var common = config["common"];
+        SetBoolValue(common, ref LOG_CLOSE, "LOG_CLOSE");
+        SetBoolValue(common, ref WRITE_PROTOCOL, "WRITE_PROTOCOL");
+        SetBoolValue(common, ref IS_ASSETS_RELEASE, "IS_ASSETS_RELEASE");
+        SetBoolValue(common, ref IS_IPAD, "IS_IPAD");
+        SetBoolValue(common, ref WITH_ATTRIBUTION, "WITH_ATTRIBUTION");
+        SetBoolValue(common, ref WITH_GOOGLECONVERSION, "WITH_GOOGLECONVERSION");
+        SetBoolValue(common, ref IS_EDITOR_ASSETS, "IS_EDITOR_ASSETS");
+        SetBoolValue(common, ref IS_EDITOR_LUA, "IS_EDITOR_LUA");
+        SetBoolValue(common, ref IS_LOCAL_ICON, "IS_LOCAL_ICON");
+        SetBoolValue(common, ref IS_LOCAL_DOC, "IS_LOCAL_DOC");
+        SetBoolValue(common, ref USE_SOUND_ENGINE, "USE_SOUND_ENGINE");
+
+        var version = common?["CLIENT_VERSION"];
+        if (version is { IsString: true } && float.TryParse(version.str, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            CLIENT_VERSION = v;
+        var meta = common?["META_VERSION"];
+        if (meta is { IsString: true }) META_VERSION = meta.str;
+
+        APP_ID = (IS_ELITE, IS_RELEASE) switch
+        {
+            (true, true) => AppIds.EliteRelease,
+            (true, false) => AppIds.EliteDevelopment,
+            (false, true) => AppIds.StandardRelease,
+            (false, false) => AppIds.StandardDevelopment,
+        };
+        GAME_START = true;
+    }
+
+    /// <summary>When the section has the key, the field takes its boolean value; otherwise it keeps its own.</summary>
+    public static void SetBoolValue(JSONObject? section, ref bool field, string key)
+    {
+        if (section is null || !section.HasField(key)) return;
+        var value = section[key];
+        if (value is { IsBool: true }) field = value.b;
+        else Debuger.LogWarning($"game_config: \"{key}\" is not true or false; keeping {field}.");
+    }
+
+    /// <summary>The edition section's key: the enciphered selector in the streaming assets, deciphered.</summary>
+    private static string ReadEditionKey()
+    {
+        var stored = CFileUtil.LoadDecryptString(Util.GetStreamingAssetsPath() + EditionSelectorPath);
+        return ExternalLib.DecryptString(stored.Trim()).Trim();
+    }
+}

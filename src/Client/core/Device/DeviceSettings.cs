@@ -1,0 +1,35 @@
+namespace Rampart.Client;
+
+/// <summary>
+/// The screen and device facts the start-up reads and sets: resolution, fog, sleep time-out and the
+/// sizes that decide the device tier. <see cref="Current"/> is the seam a window host replaces
+/// with one backed by its screen; tests set one that simulates a device.
+/// </summary>
+public class DeviceSettings
+{
+    public const int NeverSleep = -1;
+
+    public static DeviceSettings Current { get; set; } = new();
+
+    public int ScreenWidth { get; protected set; } = 540;
+    public int ScreenHeight { get; protected set; } = 960;
+    public bool FullScreen { get; protected set; }
+    public bool FogEnabled { get; set; } = true;
+    public int SleepTimeout { get; set; } = -2;
+
+    public string DeviceModel { get; init; } = "desktop";
+    public int GraphicsMemorySize { get; init; } = 4096;
+    public int ProcessorFrequency { get; init; } = 3000;
+    public int SystemMemorySize { get; init; } = 8192;
+
+    public DeviceSettings() { }
+
+    public DeviceSettings(int width, int height) => (ScreenWidth, ScreenHeight) = (width, height);
+
+    public virtual void SetResolution(int width, int height, bool fullScreen)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FullScreen = fullScreen;
+    }
+}

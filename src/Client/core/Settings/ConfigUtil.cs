@@ -1,0 +1,29 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The user settings in "config.json" of the persistent folder. For now it loads the file when it
+/// is there and answers its members; creation, repair and rewriting come with the settings work.
+/// </summary>
+public static class ConfigUtil
+{
+    public const string FileName = "config.json";
+
+    private static JSONObject s_config = new(JSONObject.Type.OBJECT);
+
+    public static void Init()
+    {
+        var path = Path.Combine(Application.PersistentDataPath, FileName);
+        var text = File.Exists(path) ? CFileUtil.LoadDecryptString(path) : "";
+        var parsed = new JSONObject(text);
+        s_config = JSONObject.IsObject(parsed) ? parsed : new JSONObject(JSONObject.Type.OBJECT);
+    }
+
+    /// <summary>The text of a setting, or <paramref name="fallback"/> when it is missing or not text.</summary>
+    public static string GetStringField(string key, string fallback = "")
+    {
+        var v = s_config[key];
+        return v is { IsString: true } ? v.str : fallback;
+    }
+}

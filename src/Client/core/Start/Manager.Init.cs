@@ -1,0 +1,70 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public abstract partial class Manager
+{
+    internal const int InitSteps = 19;
+    internal const int UnInitSteps = 12;
+
+    public static void Init()
+    {
+        int n = 0;
+        void S(string what, Action a) => Step("Init", ++n, InitSteps, what, a);
+        S("ManagerHelper", () => { if (!managerHelper) managerHelper = new GameObject(HostName); });
+        S("GamePlugin.PluginRegister", GamePlugin.PluginRegister);
+        S("PluginManager.Init", PluginManager.Init);
+        S("BinDatabase.Init", BinDatabase.Init);
+        S("Database.Init", Database.Init);
+        S("GameData.Init, DocmData.Init", () => { GameData.Init(); DocmData.Init(); });
+        S("NetHttpProtocol, NetHttp, NetSocketProtocol, NetSocket", () =>
+        {
+            NetHttpProtocol.Init();
+            NetHttp.Init();
+            NetSocketProtocol.Init();
+            NetSocket.Init();
+        });
+        S("TimerManager.Init", TimerManager.Init);
+        S("ResourceManager.Init", ResourceManager.Init);
+        S("ResMgr.Init", ResMgr.Init);
+        S("WindowManager.Init", WindowManager.Init);
+        S("AssetUpdateManager.Init", AssetUpdateManager.Init);
+        S("SvrMetaManager.Init", SvrMetaManager.Init);
+        S("Manager.PluginRegister", PluginRegister);
+        S("UrlReplaceModel.Init", UrlReplaceModel.Init);
+        S("UDPSender.Init", UDPSender.Init);
+        S("CrashReportManager.Init", CrashReportManager.Init);
+        S(Const.USE_SOUND_ENGINE ? "NewSoundManager.Init" : "SoundManager.Init", () =>
+        {
+            if (Const.USE_SOUND_ENGINE) NewSoundManager.Init();
+            else SoundManager.Init();
+        });
+        S("NativeInputMessageHandler", () =>
+        {
+            var host = GetManagerObj()!;
+            if (host.GetComponent<NativeInputMessageHandler>() == null) host.AddComponent<NativeInputMessageHandler>();
+        });
+    }
+
+    public static void UnInit()
+    {
+        int n = 0;
+        void S(string what, Action a) => Step("UnInit", ++n, UnInitSteps, what, a);
+        S("BinDatabase.UnInit, Database.UnInit", () => { BinDatabase.UnInit(); Database.UnInit(); });
+        S("MsgManager.UnInit", MsgManager.UnInit);
+        S("TimerManager.UnInit", TimerManager.UnInit);
+        S("UrlReplaceModel.UnInit", UrlReplaceModel.UnInit);
+        S("WindowManager.UnInit", WindowManager.UnInit);
+        S("ResourceManager.UnInit, ResMgr.UnInit", () => { ResourceManager.UnInit(); ResMgr.UnInit(); });
+        S("AssetUpdateManager.UnInit", AssetUpdateManager.UnInit);
+        S("PluginManager.UnInit", PluginManager.UnInit);
+        S("SoundManager.UnInit, NewSoundManager.UnInit", () => { SoundManager.UnInit(); NewSoundManager.UnInit(); });
+        S("destroy ManagerHelper", () =>
+        {
+            if (managerHelper) DestroyImmediate(managerHelper);
+            managerHelper = null;
+        });
+        S("clear plug-in list", m_plugin_hash.Clear);
+        S("reclaim memory", () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true));
+    }
+}

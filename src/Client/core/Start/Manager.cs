@@ -1,0 +1,48 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// Starts and stops the global managers in one fixed order and owns their host object
+/// "ManagerHelper", which carries their per-frame components. Also the base class of the
+/// manager components; it adds no state of its own to a behaviour.
+/// </summary>
+public abstract partial class Manager : Behaviour
+{
+    public const string HostName = "ManagerHelper";
+
+    public static GameObject? managerHelper;
+
+    /// <summary>Plug-ins to register at start, by name, in insertion order; the later kind wins.</summary>
+    public static readonly List<KeyValuePair<string, int>> m_plugin_hash = new();
+
+    public static GameObject? GetManagerObj() => managerHelper ? managerHelper : null;
+
+    /// <summary>Enters a plug-in into the start list; a second entry of a name keeps its place and takes the new kind.</summary>
+    public static void RegistPlugin(string name, int kind)
+    {
+        int i = m_plugin_hash.FindIndex(kv => kv.Key == name);
+        if (i >= 0)
+        {
+            EngineLog.Error("[plugin: " + name + " is exist!!");
+            m_plugin_hash[i] = new(name, kind);
+            return;
+        }
+        m_plugin_hash.Add(new(name, kind));
+    }
+
+    /// <summary>Registers every start-list entry with the plug-in registry, in list order.</summary>
+    public static void PluginRegister()
+    {
+        foreach (var kv in m_plugin_hash.ToArray()) PluginManager.RegistPlugin(kv.Key, kv.Value);
+    }
+
+    /// <summary>Nothing to reset: the script host keeps its own state.</summary>
+    public static void ResetLua() { }
+
+    private static void Step(string phase, int n, int of, string what, Action action)
+    {
+        Debuger.Log($"[Manager] {phase} {n}/{of} {what}");
+        action();
+    }
+}

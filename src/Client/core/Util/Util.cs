@@ -1,0 +1,15 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>The system's own static helpers (folders so far).</summary>
+public static class Util
+{
+    public static string? S_STREAMING_ASSETS_PATH;
+
+    /// <summary>The streaming-assets folder followed by "/", computed once.</summary>
+    public static string GetStreamingAssetsPath() =>
+        S_STREAMING_ASSETS_PATH ??= Application.StreamingAssetsPath.TrimEnd('/', '\\') + "/";
+
+    public static string GetPersistentDataPath() => Application.PersistentDataPath + "/";
+}

@@ -1,0 +1,18 @@
+namespace Rampart.Client;
+
+/// <summary>The client-behaviour log. Records are kept in order; their upload comes with diagnostics.</summary>
+public static class LogManager
+{
+    public sealed record CBRecord(CB_LOG_TYPE Type, string Content, string? ParamContent, bool Immediate, bool DeviceIdOnly);
+
+    private static readonly object s_lock = new();
+    private static readonly List<CBRecord> s_records = new();
+
+    public static void CBLog(CB_LOG_TYPE type, string content, string? paramContent, bool immediate, bool deviceIdOnly)
+    {
+        lock (s_lock) s_records.Add(new CBRecord(type, content, paramContent, immediate, deviceIdOnly));
+        Debuger.Log($"[CBLog] {type} {content}");
+    }
+
+    public static IReadOnlyList<CBRecord> Records { get { lock (s_lock) return s_records.ToArray(); } }
+}

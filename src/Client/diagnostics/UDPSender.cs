@@ -1,0 +1,25 @@
+using System.Net;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>The UDP statistics sender: its end point, device id and drain component on the host object.</summary>
+public static class UDPSender
+{
+    internal const string CollectorAddress = "127.0.0.1";
+    public const int Port = 15000;
+
+    public static IPEndPoint? s_end_point;
+    public static bool s_is_sending;
+    public static string s_device_id = "";
+
+    public static void Init()
+    {
+        s_end_point = new IPEndPoint(IPAddress.Parse(CollectorAddress), Port);
+        EngineLog.Log("UDPSender: " + s_end_point);
+        s_is_sending = false;
+        s_device_id = MRUtil.GetDeviceId();
+        var host = Manager.GetManagerObj()!;
+        if (host.GetComponent<UDPSenderHelper>() == null) host.AddComponent<UDPSenderHelper>();
+    }
+}

@@ -1,0 +1,9 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Platform facts and actions exported to the scripts.</summary>
+public static class ExportFunction
+{
+    public static string GetAppVersion() => Application.Version;
+}

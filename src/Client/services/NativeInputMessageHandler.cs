@@ -1,0 +1,14 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The native text-input plug-in's message handler on the host object: the messages the device
+/// sends (JSON texts) arrive here. A desktop sends none; the input box comes with the widgets.
+/// </summary>
+public sealed class NativeInputMessageHandler : Behaviour
+{
+    public string m_last_message = "";
+
+    public void OnNativeMessage(string json) => m_last_message = json;
+}

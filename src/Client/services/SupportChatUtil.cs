@@ -1,0 +1,22 @@
+using Rampart.Engine;
+using Rampart.Sdk;
+
+namespace Rampart.Client;
+
+/// <summary>The customer-support chat wrapper: a client exists on Android only.</summary>
+public static class SupportChatUtil
+{
+    internal const string AppKey = "rampart-dev-chat";
+    internal const string Domain = "support.invalid";
+    internal const string PlatformId = "rampart_android";
+
+    public static SupportChat? s_client;
+
+    public static void InitSupportChat()
+    {
+        if (Application.Platform == RuntimePlatform.Android) s_client ??= SupportChat.Create(AppKey, Domain, PlatformId);
+        if (s_client is null) return;
+        s_client.SetLanguage(ConfigUtil.GetStringField("LanguageId", "0"));
+        s_client.SetName(Application.ProductName);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Rampart.Client;
+
+/// <summary>The sound-engine sound manager: started once per run; playback comes with sound.</summary>
+public static class NewSoundManager
+{
+    private static bool s_started;
+
+    public static bool Started => s_started;
+
+    public static void Init()
+    {
+        if (s_started) return;
+        s_started = true;
+    }
+
+    public static void UnInit() => s_started = false;
+}

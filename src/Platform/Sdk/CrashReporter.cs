@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text;
+
+namespace Rampart.Sdk;
+
+/// <summary>
+/// The local crash-report service: keeps its start-up configuration and writes each report as a
+/// text file under <see cref="ReportFolder"/> instead of sending it.
+/// </summary>
+public static class CrashReporter
+{
+    private static readonly object s_gate = new();
+    private static int s_reportCount;
+    private static UnhandledExceptionEventHandler? s_handler;
+
+    public static bool DebugMode { get; private set; }
+    public static bool QuitAfterReport { get; private set; }
+    public static string Channel { get; private set; } = "";
+    public static string Version { get; private set; } = "";
+    public static string User { get; private set; } = "";
+    public static int Delay { get; private set; }
+    /// <summary>Log entries from this level upward (0 log .. 6 exception) are reported on their own.</summary>
+    public static int AutoReportLevel { get; private set; } = 6;
+    public static string AppId { get; private set; } = "";
+    public static bool Started { get; private set; }
+    public static bool HandlerInstalled => s_handler is not null;
+
+    /// <summary>Where reports are written; the host sets it (a folder under the persistent data).</summary>
+    public static string ReportFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rampart-crash-reports");
+
+    public static void ConfigDebugMode(bool on) { DebugMode = on; SdkCalls.Record($"CrashReporter.ConfigDebugMode({on})"); }
+
+    public static void ConfigQuitAfterReport(bool on) { QuitAfterReport = on; SdkCalls.Record($"CrashReporter.ConfigQuitAfterReport({on})"); }
+
+    public static void ConfigDefault(string channel, string version, string user, int delay)
+    {
+        (Channel, Version, User, Delay) = (channel, version, user, delay);
+        SdkCalls.Record($"CrashReporter.ConfigDefault({channel}, {version}, {user}, {delay})");
+    }
+
+    public static void ConfigAutoReportLogLevel(int level) { AutoReportLevel = level; SdkCalls.Record($"CrashReporter.ConfigAutoReportLogLevel({level})"); }
+
+    public static void InitWithAppId(string appId)
+    {
+        AppId = appId;
+        Started = true;
+        SdkCalls.Record($"CrashReporter.InitWithAppId({appId})");
+    }
+
+    /// <summary>Reports uncaught exceptions of the process. A second call keeps the one handler.</summary>
+    public static void RegisterExceptionHandler()
+    {
+        lock (s_gate)
+        {
+            if (s_handler is null)
+            {
+                s_handler = (_, e) => Report(e.ExceptionObject as Exception, "uncaught");
+                AppDomain.CurrentDomain.UnhandledException += s_handler;
+            }
+        }
+        SdkCalls.Record("CrashReporter.RegisterExceptionHandler()");
+    }
+
+    public static void UnregisterExceptionHandler()
+    {
+        lock (s_gate)
+        {
+            if (s_handler is not null) AppDomain.CurrentDomain.UnhandledException -= s_handler;
+            s_handler = null;
+        }
+        SdkCalls.Record("CrashReporter.UnregisterExceptionHandler()");
+    }
+
+    /// <summary>Writes one report file; answers its path (null when it could not be written).</summary>
+    public static string? Report(Exception? e, string kind = "handled")
+    {
+        var text = new StringBuilder()
+            .Append("app: ").AppendLine(AppId)
+            .Append("version: ").AppendLine(Version)
+            .Append("user: ").AppendLine(User)
+            .Append("kind: ").AppendLine(kind)
+            .Append("type: ").AppendLine(e?.GetType().FullName ?? "none")
+            .Append("message: ").AppendLine(e?.Message ?? "")
+            .AppendLine(e?.StackTrace ?? "")
+            .ToString();
+        try
+        {
+            Directory.CreateDirectory(ReportFolder);
+            int n = Interlocked.Increment(ref s_reportCount);
+            var file = Path.Combine(ReportFolder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+            File.WriteAllText(file, text, new UTF8Encoding(false));
+            SdkCalls.Record($"CrashReporter.Report({e?.GetType().Name ?? "none"})");
+            return file;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+}

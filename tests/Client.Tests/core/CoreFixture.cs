@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Text;
+using Rampart.Client;
+using Rampart.CryptCompress;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Core;
+
+/// <summary>
+/// A headless engine with built-in resources and streaming assets of the test's choosing, and the
+/// static state of the configuration, logger and bus put back afterwards.
+/// </summary>
+public sealed class CoreFixture : IDisposable
+{
+    public static readonly byte[] TestKey = Enumerable.Range(1, 32).Select(i => (byte)i).ToArray();
+
+    public const string DevConfig = """
+        { "common": { "LOG_CLOSE": false, "CLIENT_VERSION": "2.5", "META_VERSION": "3.1" },
+          "dev": { "IS_RELEASE": false, "IS_ELITE": false },
+          "release": { "IS_RELEASE": true } }
+        """;
+
+    private static readonly Type[] s_static_types = { typeof(Const), typeof(Debuger), typeof(Util) };
+    private readonly List<(FieldInfo field, object? value)> _saved = new();
+    private readonly Func<string, byte[]?> _reader;
+
+    public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null)
+    {
+        foreach (var t in s_static_types)
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+                if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
+        _reader = BuiltinText.Reader;
+        Streaming = Path.Combine(Path.GetTempPath(), "rampart-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Streaming, "config"));
+        Builtin["Config/game_config"] = Encoding.UTF8.GetBytes(DevConfig);
+        Builtin["Config/crypt_config"] = Encoding.UTF8.GetBytes($"{{\"content_key\":\"{Convert.ToBase64String(TestKey)}\"}}");
+        Builtin["Config/build_config"] = Encoding.UTF8.GetBytes("1500000000\nsecond line\n");
+        BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
+        if (edition is not null) WriteSelector(edition);
+        Util.S_STREAMING_ASSETS_PATH = null;
+        ExternalLib.ResetKey();
+        Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform });
+        DeviceSettings.Current = new DeviceSettings();
+        Manager.m_plugin_hash.Clear();
+        Manager.managerHelper = null;
+        MsgManager.UnInit();
+    }
+
+    public HeadlessHost Host { get; }
+    public string Streaming { get; }
+    public Dictionary<string, byte[]> Builtin { get; } = new();
+    public List<string> Reads { get; } = new();
+
+    public void WriteSelector(string edition)
+    {
+        CryptLib.SetKey(TestKey);
+        var sb = new StringBuilder();
+        Assert.Equal(0, CryptLib.encrypt_content(edition, Encoding.UTF8.GetByteCount(edition), sb, 4096, new StringBuilder(), 4096));
+        File.WriteAllText(Path.Combine(Streaming, "config", "game_config.txt"), sb + "\n");
+        ExternalLib.ResetKey();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        foreach (var (f, v) in _saved) f.SetValue(null, v);
+        BuiltinText.Reader = _reader;
+        DeviceSettings.Current = new DeviceSettings();
+        Manager.m_plugin_hash.Clear();
+        Manager.managerHelper = null;
+        MsgManager.UnInit();
+        MsgManager.s_broadcast_tap = null;
+        ExternalLib.ResetKey();
+        try { Directory.Delete(Streaming, recursive: true); } catch (IOException) { }
+    }
+}
