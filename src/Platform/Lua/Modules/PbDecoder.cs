@@ -20,10 +20,12 @@ internal readonly struct PbDecoder
         int t = _l.GetTop();
         foreach (var f in md.Fields.InDeclarationOrder())
         {
-            if (f.IsRepeated) _l.NewTable();
-            else if (!Default(f)) continue;
+            if (!f.IsRepeated) continue;
+            _l.NewTable();
             _l.SetField(t, f.Name);
         }
+        PushDefaults(md);
+        _l.SetMetaTable(t);
         var input = new CodedInputStream(bytes);
         uint tag;
         while ((tag = input.ReadTag()) != 0)
@@ -45,8 +47,50 @@ internal readonly struct PbDecoder
         }
     }
 
+    // Defaults sit behind the table (its metatable's __index), so only fields on the wire are
+    // its own entries and encoding a decoded table gives the same bytes back.
+    private void PushDefaults(MessageDescriptor md)
+    {
+        if (_l.GetField((int)LuaRegistry.Index, "rampart.pb.defaults") != LuaType.Table)
+        {
+            _l.Pop(1);
+            _l.NewTable();
+            _l.PushCopy(-1);
+            _l.SetField((int)LuaRegistry.Index, "rampart.pb.defaults");
+        }
+        if (_l.GetField(-1, md.FullName) == LuaType.Table) { _l.Remove(-2); return; }
+        _l.Pop(1);
+        _l.NewTable();
+        _l.NewTable();
+        foreach (var f in md.Fields.InDeclarationOrder())
+            if (!f.IsRepeated && Default(f)) _l.SetField(-2, f.Name);
+        _l.SetField(-2, "__index");
+        _l.PushCopy(-1);
+        _l.SetField(-3, md.FullName);
+        _l.Remove(-2);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldDescriptor, string?> s_declared = new();
+
+    /// <summary>The default a proto2 field declares ("[default = ...]"), or null.</summary>
+    private static string? Declared(FieldDescriptor f) =>
+        s_declared.GetOrAdd(f, x => x.ToProto() is { HasDefaultValue: true } p ? p.DefaultValue : null);
+
     private bool Default(FieldDescriptor f)
     {
+        if (f.FieldType is not (FieldType.Message or FieldType.Group) && Declared(f) is { } text)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            switch (f.FieldType)
+            {
+                case FieldType.String or FieldType.Bytes or FieldType.Enum: _l.PushString(text); break;
+                case FieldType.Bool: _l.PushBoolean(text == "true"); break;
+                case FieldType.Double or FieldType.Float: _l.PushNumber(text switch { "inf" => double.PositiveInfinity, "-inf" => double.NegativeInfinity, "nan" => double.NaN, _ => double.Parse(text, inv) }); break;
+                case FieldType.UInt64 or FieldType.Fixed64: _l.PushInteger(unchecked((long)ulong.Parse(text, inv))); break;
+                default: _l.PushInteger(long.Parse(text, inv)); break;
+            }
+            return true;
+        }
         switch (f.FieldType)
         {
             case FieldType.Message or FieldType.Group: return false;

@@ -18,7 +18,8 @@ internal readonly struct PbEncoder
         var output = new CodedOutputStream(ms);
         foreach (var field in md.Fields.InFieldNumberOrder())
         {
-            _l.GetField(idx, field.Name);
+            _l.PushString(field.Name);
+            _l.RawGet(idx);                        // own entries only, not defaults behind a metatable
             if (_l.Type(-1) != LuaType.Nil) Field(output, field);
             _l.Pop(1);
         }

@@ -47,6 +47,8 @@ internal static class PbModule
         {
             var set = FileDescriptorSet.Parser.ParseFrom(l.ToBuffer(1, false) ?? Array.Empty<byte>());
             s_types.GetOrCreateValue(st).Add(set);
+            l.PushNil();                           // defaults of the old types are stale now
+            l.SetField((int)LuaRegistry.Index, "rampart.pb.defaults");
             l.PushBoolean(true);
             return 1;
         }
