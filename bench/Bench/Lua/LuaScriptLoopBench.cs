@@ -17,6 +17,7 @@ public class LuaScriptLoopBench
         _lua = new LuaState();
         _lua.DoString(@"function loop(n)
             local t, sum = {}, 0
+            for k = 1, 65 do t[k] = 0 end
             for i = 1, n do t[(i % 64) + 1] = i; sum = sum + (i * i) % 7 + t[(i % 32) + 1] end
             return sum end");
         _loop = _lua.GetFunction("loop")!;
