@@ -11,6 +11,12 @@ public static class GuiLayout
 
     public static float Spacing { get; set; } = 2f;
 
+    /// <summary>Where the next control goes, in pixels from the top.</summary>
+    public static float NextY
+    {
+        get { Gui.CheckFrame(); return s_y; }
+    }
+
     public static void BeginArea(RectF area)
     {
         s_area = area;

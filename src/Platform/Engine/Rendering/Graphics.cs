@@ -22,6 +22,8 @@ public sealed partial class Graphics
     {
         _core = core;
         Backend = new HeadlessRenderBackend();
+        _lastWidth = Backend.ScreenWidth;
+        _lastHeight = Backend.ScreenHeight;
         core.RenderPhase += Render;
         core.Quitting += () => Backend.Dispose();
     }
@@ -80,8 +82,7 @@ public sealed partial class Graphics
     {
         int w = Backend.ScreenWidth, h = Backend.ScreenHeight;
         if (w == _lastWidth && h == _lastHeight) return;
-        bool first = _lastWidth == 0;
         _lastWidth = w; _lastHeight = h;
-        if (!first) ScreenResized?.Invoke(w, h);
+        ScreenResized?.Invoke(w, h);
     }
 }
