@@ -17,7 +17,7 @@ public static class DemoScene
     public static readonly Vector3 CubePosition = new(0, 0.75f, 0);
     public static readonly Vector3 SpritePosition = new(0, 3.1f, 0);
     public static readonly Vector3 GroundPoint = new(0, 0, -3f);
-    public static readonly Vector3 SkyPoint = new(0, 8f, 6f);
+    public static readonly Vector3 SkyPoint = new(-2f, 5f, 8f);
 
     public static Camera Build()
     {
