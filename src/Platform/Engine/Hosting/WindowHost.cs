@@ -51,15 +51,20 @@ public sealed partial class WindowHost : IDisposable
                 _backend.CaptureNextFrame(_options.ScreenshotPath);
                 captured = true;
             }
-            UpdatePause();
             double now = watch.Elapsed.TotalSeconds;
-            double delta = FramesRun == 0 ? 1.0 / Math.Max(1, _options.TargetFrameRate) : now - last;
+            Step(FramesRun == 0 ? 1.0 / Math.Max(1, _options.TargetFrameRate) : now - last);
             last = now;
-            Core.RunFrame(delta);
-            Graphics.EndFrame();
-            FramesRun++;
             if (stop) break;
         }
+    }
+
+    /// <summary>One frame standing for <paramref name="realDelta"/> seconds, drawn and shown.</summary>
+    public void Step(double realDelta)
+    {
+        UpdatePause();
+        Core.RunFrame(realDelta);
+        Graphics.EndFrame();
+        FramesRun++;
     }
 
     private void UpdatePause()

@@ -49,7 +49,7 @@ public sealed partial class Graphics
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var material = r.SharedMaterial ?? r.DefaultMaterial;
-            float depth = System.Numerics.Vector3.Dot(r.Bounds.Center - camPos, forward);
+            float depth = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(r.LocalCenter, world) - camPos, forward);
             into.Add(new DrawItem(r, material, material.RenderQueue, r.SortingLayerID, r.SortingOrder, depth, seq++, world));
         }
         into.Sort(DrawItemComparer.Instance);

@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Renderer
 
     public override Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : TransformBounds(Mesh.Bounds, Transform);
 
+    internal override System.Numerics.Vector3 LocalCenter => Mesh?.Bounds.Center ?? default;
     internal override bool CanDraw => Mesh is not null && !Mesh.IsDestroyed;
     internal override Material DefaultMaterial => Graphics.Current.DefaultMeshMaterial;
 

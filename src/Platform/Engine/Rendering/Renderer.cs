@@ -48,6 +48,8 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box around what the renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>Centre of what is drawn, in local space (for sorting by distance).</summary>
+    internal abstract System.Numerics.Vector3 LocalCenter { get; }
     internal abstract bool CanDraw { get; }
     internal abstract Material DefaultMaterial { get; }
     internal abstract void Draw(IRenderBackend backend, in DrawItem item);

@@ -26,6 +26,8 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override Vector3 LocalCenter =>
+        Sprite is null ? default : new Vector3((0.5f - Sprite.Pivot.X) * Size.X, (0.5f - Sprite.Pivot.Y) * Size.Y, 0);
     internal override bool CanDraw => Sprite is not null && !Sprite.IsDestroyed && !Sprite.Texture.IsDestroyed;
     internal override Material DefaultMaterial => Graphics.Current.DefaultSpriteMaterial;
 
