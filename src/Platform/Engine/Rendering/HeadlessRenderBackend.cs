@@ -18,6 +18,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int MeshDraws { get; private set; }
     public int SpriteDraws { get; private set; }
     public int TextDraws { get; private set; }
+    public int LineDraws { get; private set; }
 
     public void SetScreenSize(int width, int height)
     {
@@ -28,14 +29,16 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        // Nothing was uploaded, so unloaded assets need no freeing; just empty the queue.
+        while (Graphics.TryTakeRelease(out _)) { }
         Frames++;
-        MeshDraws = SpriteDraws = TextDraws = 0;
+        MeshDraws = SpriteDraws = TextDraws = LineDraws = 0;
     }
 
     public void BeginCamera(in CameraSetup setup) { }
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) => MeshDraws++;
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY) => SpriteDraws++;
-    public void DrawLine(Vector3 from, Vector3 to, Color color) { }
+    public void DrawLine(Vector3 from, Vector3 to, Color color) => LineDraws++;
     public void EndCamera() { }
     public void BeginOverlay() { }
     public void DrawRect(RectF rect, Color color) { }

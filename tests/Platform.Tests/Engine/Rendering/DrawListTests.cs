@@ -137,4 +137,22 @@ public class DrawListTests
         Assert.Equal(id, r.SortingLayerID);
         Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), r.SortingLayerName);
     }
+
+    [Fact]
+    public void Debug_lines_last_one_frame_or_their_duration_and_every_camera_draws_them()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera("a");
+        MakeCamera("b");
+        var backend = (HeadlessRenderBackend)Graphics.Current.Backend;
+        Graphics.Current.DebugLines.Add(Vector3.Zero, Vector3.One, Color.Red);
+        Graphics.Current.DebugLines.Add(Vector3.Zero, Vector3.UnitY, Color.Yellow, duration: 0.5f);
+
+        host.Step();
+        Assert.Equal(4, backend.LineDraws);
+        host.Step();
+        Assert.Equal(2, backend.LineDraws);
+        host.RunFor(0.6);
+        Assert.Equal(0, backend.LineDraws);
+    }
 }
