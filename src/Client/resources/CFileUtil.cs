@@ -19,4 +19,18 @@ public static class CFileUtil
             return "";
         }
     }
+
+    /// <summary>All bytes of an existing file; null when it is missing or cannot be read.</summary>
+    public static byte[]? LoadFileBytes(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debuger.LogError($"LoadFileBytes {Path.GetFileName(path)}: {e.Message}");
+            return null;
+        }
+    }
 }

@@ -26,4 +26,21 @@ public static class ConfigUtil
         var v = s_config[key];
         return v is { IsString: true } ? v.str : fallback;
     }
+
+    /// <summary>The setting as a bool; false when absent or not a bool.</summary>
+    public static bool GetBoolField(ConfigType key)
+    {
+        var v = s_config[key.ToString()];
+        return v is { IsBool: true } && v.b;
+    }
+
+    /// <summary>The setting as an int32 (a number truncated); 0 when absent or not a number.</summary>
+    public static int GetIntField(ConfigType key)
+    {
+        var v = s_config[key.ToString()];
+        return v is { IsNumber: true } ? (int)v.AsDouble : 0;
+    }
+
+    /// <summary>The setting as text; the empty text when absent or not text.</summary>
+    public static string GetStringField(ConfigType key) => GetStringField(key.ToString());
 }

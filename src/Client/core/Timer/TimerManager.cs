@@ -50,6 +50,16 @@ public sealed class TimerManager : Manager
 
     public void RunTimer() => CheckTimer();
 
+    /// <summary>Appends the timer after removing every pending timer of its type (type −1 may repeat).</summary>
+    public static void AddTimer(TimerInfo timer)
+    {
+        if (timer.m_type != -1) m_timer_objects.RemoveAll(t => t.m_type == timer.m_type);
+        m_timer_objects.Add(timer);
+    }
+
+    /// <summary>The first pending timer of the type, or none.</summary>
+    public static TimerInfo? GetTimer(int type) => m_timer_objects.Find(t => t.m_type == type);
+
     /// <summary>Fires the timers whose time has come (the timer list arrives with the game-time work).</summary>
     public static void CheckTimer() { }
 }

@@ -1,0 +1,35 @@
+namespace Rampart.Client;
+
+/// <summary>The user-setting keys of "config.json"; a setting's member name is its key's name.</summary>
+public enum ConfigType
+{
+    RemoteNotification,
+    SoundOn,
+    MusicOn,
+    LanguageId,
+    TranslateAutoOn,
+    URL_TYPE,
+    VERSION,
+    Account,
+    IsAccountReplaced,
+    MainSceneBubbleOn,
+    USE_QUICK_LOGIN,
+    QUICK_LOGIN_KEY,
+    MainSceneTaskOn,
+    MainSceneRallyWarOn,
+    MainSceneAttackOn,
+    AttackAnimationOn,
+    MAIN_SCENE_BROADCAST,
+    ForgeScrollNumOn,
+    RallyWarAnimationOn,
+    MaxMapOn,
+    BIG_LUCKY_BAG,
+    DRAGON_TRIAL_ATTACK,
+    DRAGON_VIOLENT_TRIAL_ATTACK,
+    ChatWorldViewTime,
+    ChatAllianceViewTime,
+    LastUid,
+    MetaMD5,
+    BlogLastReadTimeDict,
+    MetaVersion,
+}
