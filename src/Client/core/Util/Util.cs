@@ -3,7 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Client;
 
 /// <summary>The system's own static helpers (folders so far).</summary>
-public static class Util
+public static partial class Util
 {
     public static string? S_STREAMING_ASSETS_PATH;
 
