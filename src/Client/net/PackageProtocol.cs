@@ -50,15 +50,7 @@ public static partial class PackageProtocol
         frame[17] = 0;
         writeUInt(18, (uint)n, frame);
         msg.WriteTo(new Span<byte>(frame, 22, n));
-        writeUInt(0, (uint)frame.Length, frame);
-        Buffer.BlockCopy(s_tag, 0, frame, 4, 4);
-        frame[8] = 0;
-        // The check covers the random word least significant byte first; the wire carries it big-endian.
-        uint ur = (uint)random;
-        frame[9] = (byte)ur; frame[10] = (byte)(ur >> 8); frame[11] = (byte)(ur >> 16); frame[12] = (byte)(ur >> 24);
-        uint c = CRC32.GetCRC32(FRAME_SEED, frame, 4, 9);
-        writeUInt(9, ur, frame);
-        writeUInt(13, c, frame);
+        WriteHead(frame, (uint)frame.Length, (uint)random);
         return frame;
     }
 
