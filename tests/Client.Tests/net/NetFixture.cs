@@ -95,6 +95,12 @@ public sealed class NetFixture : IDisposable
         return req;
     }
 
+    /// <summary>Writes raw bytes from the server to every client, in the given chunks, and waits until they are out.</summary>
+    public void Raw(byte[] bytes, params int[] chunks)
+    {
+        if (!Server.SendRaw(bytes, chunks).Wait(5000)) throw new TimeoutException("server send");
+    }
+
     public int Count(string command) => Server.Requests.Count(r => r.Command == command);
 
     public void Dispose()
