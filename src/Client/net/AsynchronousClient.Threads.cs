@@ -22,19 +22,29 @@ public sealed partial class AsynchronousClient
                             m_send_pack_list.RemoveAt(0);
                         }
                     }
-                    if (pkg is not null)
-                    {
-                        Debuger.Log("[Socket] sending request!");
-                        var bytes = PackageProtocol.encode(pkg);
-                        m_async_socket?.send(bytes);
-                        Debuger.Log("send suc, seq:" + pkg.m_request!.Seq);
-                    }
+                    if (pkg is not null) SendOne(pkg);
                 }
             }
             if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
             else if (!HasPendingSend()) m_send_signal.WaitOne(1);
         }
         Debuger.Log("sending thread stop!!!");
+    }
+
+    private void SendOne(Package pkg)
+    {
+        Debuger.Log("[Socket] sending request!");
+        try
+        {
+            var bytes = PackageProtocol.encode(pkg);
+            m_async_socket?.send(bytes);
+            Debuger.Log("send suc, seq:" + pkg.m_request!.Seq);
+        }
+        catch (Exception e)
+        {
+            // One bad package must not end the send thread for the rest of the run.
+            Debuger.LogError("[Socket] send failed, package dropped: " + e.Message);
+        }
     }
 
     private bool HasPendingSend()

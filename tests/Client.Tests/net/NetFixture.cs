@@ -14,11 +14,10 @@ public sealed class NetFixture : IDisposable
     public const string Secret = "ABCDEF";
     public const int Uid = 1001;
 
-    private readonly bool _encrypt;
+    private readonly ConstSnapshot _const = new();
 
     public NetFixture(bool development = true)
     {
-        _encrypt = Const.WITH_ENCRYPT;
         Const.WITH_ENCRYPT = false;
         Host = new HeadlessHost();
         Manager.managerHelper = new GameObject(Manager.HostName);
@@ -32,6 +31,8 @@ public sealed class NetFixture : IDisposable
         NetSocket.m_net_state = NetWorkState.CLOSED;
         NetSocketHeartbeat.m_last_send_time = 0;
         NetSocketHeartbeat.m_need_sync_data = false;
+        // The send thread runs while the playing flag is up; a test of quitting may have lowered it.
+        GameUtil.IsPlaying = true;
         NetSocketProtocol.Init();
         NetSocket.Init();
         Server = StartServer(development);
@@ -77,6 +78,17 @@ public sealed class NetFixture : IDisposable
         }
     }
 
+    /// <summary>Steps frames for about <paramref name="ms"/> real milliseconds, so that anything sent has arrived.</summary>
+    public void Settle(int ms)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Waits in real time without stepping (the fixed clock stays where it is).</summary>
     public static void WaitReal(Func<bool> condition)
     {
@@ -114,7 +126,7 @@ public sealed class NetFixture : IDisposable
         foreach (var s in _servers) s.Dispose();
         Manager.managerHelper = null;
         Host.Dispose();
-        Const.WITH_ENCRYPT = _encrypt;
+        _const.Dispose();
     }
 
     public static Hashtable Empty => new();

@@ -5,7 +5,7 @@ namespace Rampart.Client.Tests.Net;
 public sealed class NetReqTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly bool _encrypt = Const.WITH_ENCRYPT;
+    private readonly ConstSnapshot _const = new();
 
     public NetReqTests()
     {
@@ -16,7 +16,7 @@ public sealed class NetReqTests : IDisposable
 
     public void Dispose()
     {
-        Const.WITH_ENCRYPT = _encrypt;
+        _const.Dispose();
         _host.Dispose();
     }
 
