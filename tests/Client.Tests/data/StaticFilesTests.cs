@@ -154,4 +154,22 @@ public sealed class StaticFilesTests : IDisposable
         Assert.Null(new Load("..", "secret.txt", true).bytes);
         Assert.Null(new Load("static_files", "", true).bytes);
     }
+
+    [Fact]
+    public void The_sample_content_packs_and_loads()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Rampart.slnx"))) repo = repo.Parent;
+        var content = Path.Combine(repo!.FullName, "content");
+        Assert.True(Rampart.Tools.ContentPacker.Packer.Pack(Path.Combine(content, "server"), _f.AssetRoot, scramble: false).Ok);
+        BuiltinText.Reader = p => p == GameData.BattleTimeResource ? File.ReadAllBytes(Path.Combine(content, "builtin", p + ".json")) : null;
+
+        Assert.True(SvrMetaManager.LoadStaticFiles());
+
+        Assert.Equal(105, GameData.GetCardByID(1)!.A[1]);
+        Assert.Equal(new[] { 0, 0, 1 }, GameData.GetBattleConst()!.A68);
+        Assert.Equal("Commander", DocmData.GetCardByID(1)!.Name);
+        Assert.Equal(1500, GameData.GetCardSkillTime(1, 101, true));
+        Assert.Equal(700, GameData.GetSoulProtectedTime());
+    }
 }
