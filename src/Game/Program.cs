@@ -14,14 +14,25 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        var core = new EngineCore(new EngineOptions { PersistentDataPath = options.DataPath });
-        core.MakeCurrent();
-        Application.TargetFrameRate = 30;
-        EngineLog.Log("Rampart: engine started (no window yet).");
-        new GameObject("Game").AddComponent<GameMain>();
-        var loop = new FrameLoop(core);
-        loop.Run(options.Frames);
-        core.Shutdown();
-        return 0;
+        try
+        {
+            using var host = new WindowHost(new WindowHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                PersistentDataPath = options.DataPath,
+            });
+            DemoScene.Build();
+            new GameObject("Game").AddComponent<GameMain>();
+            host.Run();
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Rampart: " + e.Message);
+            return 3;
+        }
     }
 }

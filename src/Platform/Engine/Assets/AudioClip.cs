@@ -1,7 +1,7 @@
 namespace Rampart.Engine;
 
 /// <summary>Decoded sound: interleaved float samples.</summary>
-public sealed class AudioClip : Asset
+public sealed partial class AudioClip : Asset
 {
     public AudioClip(string name, float[] samples, int channels, int frequency) : base(name)
     {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Rampart.Engine;
+
+/// <summary>One object of a parsed template: plain data, made on any thread.</summary>
+public sealed class TemplateNode
+{
+    public string Name { get; init; } = "GameObject";
+    public bool Active { get; init; } = true;
+    public int Layer { get; init; }
+    public Vector3 Position { get; init; }
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    public Vector3 Scale { get; init; } = Vector3.One;
+    public List<TemplateComponentNode> Components { get; } = new();
+    public List<TemplateNode> Children { get; } = new();
+    /// <summary>Path from the template root, root name first ("Root/Child").</summary>
+    public string Path { get; init; } = "";
+}
+
+/// <summary>One component entry of a template object.</summary>
+public sealed class TemplateComponentNode
+{
+    public string Type { get; init; } = "";
+    public bool? Enabled { get; init; }
+    /// <summary>Member name to its JSON value, in file order.</summary>
+    public List<KeyValuePair<string, JsonElement>> Fields { get; } = new();
+}
+
+/// <summary>A parsed template: its name and root object.</summary>
+public sealed class TemplateDocument
+{
+    public TemplateDocument(string name, TemplateNode root)
+    {
+        Name = name;
+        Root = root;
+    }
+
+    public string Name { get; }
+    public TemplateNode Root { get; }
+}

@@ -1,0 +1,138 @@
+using System.Reflection;
+using KeraLua;
+using CFunction = KeraLua.LuaFunction;
+
+namespace Rampart.Lua;
+
+internal sealed partial class ClassBinder
+{
+    private static readonly CFunction s_invoke = InvokeMethod;
+    private static readonly CFunction s_instanceGet = InstanceGet;
+    private static readonly CFunction s_instanceSet = InstanceSet;
+    private static readonly CFunction s_staticGet = StaticGet;
+    private static readonly CFunction s_staticSet = StaticSet;
+    private static readonly CFunction s_eq = Equal;
+    private static readonly CFunction s_toString = Text;
+
+    internal const string InvalidArguments = "invalid arguments to method: ";
+
+    private static int InvokeMethod(IntPtr p)
+    {
+        var (l, st) = LuaState.FromHandle(p);
+        var set = ClassInfo.Set((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
+        st.CallHook?.Invoke(set.FullName);
+        try { return Invoke(l, st, set); }
+        catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
+    }
+
+    private static int Invoke(KeraLua.Lua l, LuaState st, MethodSet set)
+    {
+        var tr = st.Translator;
+        var method0 = set.Overloads[0];
+        int first = 1;
+        object? target = null;
+        if (!method0.IsStatic && method0 is not ConstructorInfo)
+        {
+            target = tr.ToUserObject(l, 1);
+            if (target is null || !method0.DeclaringType!.IsInstanceOfType(target))
+                return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+            first = 2;
+        }
+        int count = l.GetTop() - first + 1;
+        int pick = set.Choose(l, tr, first, count);
+        if (pick < 0) return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+        var ps = set.Parameters[pick];
+        var args = ps.Length == 0 ? Array.Empty<object?>() : new object?[ps.Length];
+        for (int i = 0; i < ps.Length; i++)
+            args[i] = i < count ? tr.ToType(l, first + i, ps[i].ParameterType)
+                : ps[i].HasDefaultValue ? ps[i].DefaultValue : Type.Missing;
+        var m = set.Overloads[pick];
+        object? result = m is ConstructorInfo ci ? ci.Invoke(args) : m.Invoke(target, args);
+        if (m is MethodInfo mi && mi.ReturnType == typeof(void)) return 0;
+        tr.Push(l, result);
+        return 1;
+    }
+
+    private static int InstanceGet(IntPtr p) => Get(p, instance: true);
+    private static int StaticGet(IntPtr p) => Get(p, instance: false);
+    private static int InstanceSet(IntPtr p) => Set(p, instance: true);
+    private static int StaticSet(IntPtr p) => Set(p, instance: false);
+
+    private static int Get(IntPtr p, bool instance)
+    {
+        var (l, st) = LuaState.FromHandle(p);
+        var info = ClassInfo.Get((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
+        string key = l.Type(2) == LuaType.String ? l.ToString(2) ?? "" : "";
+        var members = instance ? info.InstanceMembers : info.StaticMembers;
+        if (!members.TryGetValue(key, out var member)) { l.PushNil(); return 1; }
+        st.CallHook?.Invoke(info.Name + "." + key);
+        try
+        {
+            object? target = instance ? st.Translator.ToUserObject(l, 1) : null;
+            object? value = member switch
+            {
+                FieldInfo f => f.GetValue(target),
+                PropertyInfo { GetMethod.IsPublic: true } pr => pr.GetValue(target),
+                _ => throw new InvalidOperationException(info.Name + "." + key + " is write-only"),
+            };
+            st.Translator.Push(l, value);
+            return 1;
+        }
+        catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
+    }
+
+    private static int Set(IntPtr p, bool instance)
+    {
+        var (l, st) = LuaState.FromHandle(p);
+        var info = ClassInfo.Get((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
+        string key = l.Type(2) == LuaType.String ? l.ToString(2) ?? "" : "";
+        var members = instance ? info.InstanceMembers : info.StaticMembers;
+        if (!members.TryGetValue(key, out var member))
+        {
+            if (instance) return LuaState.RaiseError(l, st, info.Name + " has no field or property '" + key + "'");
+            l.SetTop(3);
+            l.RawSet(1);                           // scripts may add their own helpers to a class table
+            return 0;
+        }
+        st.CallHook?.Invoke(info.Name + "." + key);
+        try
+        {
+            object? target = instance ? st.Translator.ToUserObject(l, 1) : null;
+            Type type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+            bool writable = member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod?.IsPublic == true;
+            if (!writable) return LuaState.RaiseError(l, st, info.Name + "." + key + " is read-only");
+            if (st.Translator.Match(l, 3, type) == 0)
+                return LuaState.RaiseError(l, st, "invalid value for " + info.Name + "." + key);
+            object? value = st.Translator.ToType(l, 3, type);
+            if (member is FieldInfo field) field.SetValue(target, value);
+            else ((PropertyInfo)member).SetValue(target, value);
+            return 0;
+        }
+        catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
+    }
+
+    private static int Equal(IntPtr p)
+    {
+        var (l, st) = LuaState.FromHandle(p);
+        object? a = st.Translator.ToUserObject(l, 1), b = st.Translator.ToUserObject(l, 2);
+        l.PushBoolean(a is not null && b is not null && (ReferenceEquals(a, b) || a.Equals(b)));
+        return 1;
+    }
+
+    private static int Text(IntPtr p)
+    {
+        var (l, st) = LuaState.FromHandle(p);
+        object? o = st.Translator.ToUserObject(l, 1);
+        string s;
+        try { s = o?.ToString() ?? "null"; }
+        catch (Exception e) { s = e.Message; }
+        l.PushString(s);
+        return 1;
+    }
+
+    private static string MessageOf(Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        return e.Message;
+    }
+}

@@ -1,0 +1,95 @@
+using KeraLua;
+
+namespace Rampart.Lua;
+
+/// <summary>
+/// Exports registered classes to one state: a global table per class for its static members and
+/// constructors ("New"), and a metatable for its instances.
+/// </summary>
+internal sealed partial class ClassBinder
+{
+    private readonly LuaState _state;
+    private readonly Dictionary<Type, ClassInfo> _registered = new();
+    private readonly Dictionary<Type, int> _metatables = new();
+    private readonly Dictionary<ClassInfo, int> _classMetatables = new();
+    private readonly HashSet<IntPtr> _ownMetatables = new();
+    private int _opaqueRef;
+
+    public ClassBinder(LuaState state) => _state = state;
+
+    public bool IsOwnMetatable(IntPtr p) => _ownMetatables.Contains(p);
+
+    public void Register(Type type, string name)
+    {
+        if (_registered.ContainsKey(type)) return;
+        var info = ClassInfo.For(type, name);
+        _registered[type] = info;
+        _metatables.Clear();                       // a nearer registered base may now exist
+        var l = _state.Native;
+        l.NewTable();
+        foreach (var (method, id) in info.StaticMethods) SetWrapped(l, method, s_invoke, id);
+        if (info.Constructors != 0) SetWrapped(l, "New", s_invoke, info.Constructors);
+        l.NewTable();
+        SetWrapped(l, "__index", s_staticGet, info.Id);
+        SetWrapped(l, "__newindex", s_staticSet, info.Id);
+        l.SetMetaTable(-2);
+        l.SetGlobal(info.Name);
+    }
+
+    /// <summary>Pushes the instance metatable for objects of <paramref name="type"/>.</summary>
+    public void PushMetatable(KeraLua.Lua l, Type type)
+    {
+        if (!_metatables.TryGetValue(type, out int reference))
+        {
+            var info = Nearest(type);
+            reference = info is null ? Opaque() : ForClass(info);
+            _metatables[type] = reference;
+        }
+        l.RawGetInteger(LuaRegistry.Index, reference);
+    }
+
+    private ClassInfo? Nearest(Type? t)
+    {
+        for (; t is not null; t = t.BaseType)
+            if (_registered.TryGetValue(t, out var info)) return info;
+        return null;
+    }
+
+    private int ForClass(ClassInfo info)
+    {
+        if (_classMetatables.TryGetValue(info, out int r)) return r;
+        var l = _state.Native;
+        NewObjectMetatable(l, info.Name);
+        l.NewTable();
+        foreach (var (method, id) in info.InstanceMethods) SetWrapped(l, method, s_invoke, id);
+        _state.PushInstanceIndex(-1, s_instanceGet, info.Id);
+        l.SetField(-3, "__index");
+        l.Pop(1);
+        SetWrapped(l, "__newindex", s_instanceSet, info.Id);
+        return _classMetatables[info] = l.Ref(LuaRegistry.Index);
+    }
+
+    /// <summary>Objects of classes nobody registered: identity, equality and text only.</summary>
+    private int Opaque()
+    {
+        if (_opaqueRef != 0) return _opaqueRef;
+        NewObjectMetatable(_state.Native, "object");
+        return _opaqueRef = _state.Native.Ref(LuaRegistry.Index);
+    }
+
+    private void NewObjectMetatable(KeraLua.Lua l, string name)
+    {
+        l.NewTable();
+        _ownMetatables.Add(l.ToPointer(-1));
+        l.PushCFunction(ObjectTranslator.GcFunction); l.SetField(-2, "__gc");
+        l.PushCFunction(s_eq); l.SetField(-2, "__eq");
+        l.PushCFunction(s_toString); l.SetField(-2, "__tostring");
+        l.PushString(name); l.SetField(-2, "__name");
+    }
+
+    private void SetWrapped(KeraLua.Lua l, string field, KeraLua.LuaFunction fn, int upvalue)
+    {
+        _state.PushWrapped(fn, upvalue);
+        l.SetField(-2, field);
+    }
+}

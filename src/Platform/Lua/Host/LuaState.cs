@@ -1,0 +1,139 @@
+using System.Text;
+using KeraLua;
+using CFunction = KeraLua.LuaFunction;
+
+namespace Rampart.Lua;
+
+/// <summary>
+/// One Lua interpreter state with the 5.1 compatibility prelude, the script loader, the
+/// binding layer and the extension modules struct, pb and lpeg. Main thread only.
+/// </summary>
+public sealed partial class LuaState : IDisposable
+{
+    private static readonly Dictionary<IntPtr, LuaState> s_states = new();
+    private static IntPtr s_lastHandle;
+    private static LuaState? s_last;
+
+    private readonly KeraLua.Lua _lua;
+    private int _wrapRef, _msghRef, _indexRef, _markerRef;
+
+    public LuaState()
+    {
+        _lua = new KeraLua.Lua(openLibs: true) { Encoding = new UTF8Encoding(false) };
+        Handle = _lua.Handle;
+        s_states[Handle] = this;
+        Translator = new ObjectTranslator(this);
+        Binder = new ClassBinder(this);
+        OpenBindingHelpers();
+        InstallLoader();
+        RunResource("compat");
+        OpenModules();
+    }
+
+    internal IntPtr Handle { get; }
+    internal KeraLua.Lua Native => _lua;
+    internal ObjectTranslator Translator { get; }
+    internal ClassBinder Binder { get; }
+
+    /// <summary>True once <see cref="Dispose"/> ran; functions and tables of this state are then gone.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Where <c>require</c>, <c>dofile</c> and <see cref="DoFile"/> get script bytes.</summary>
+    public LuaFileLoader Loader { get; set; } = new();
+
+    /// <summary>Receives errors of protected calls (<see cref="PCall"/>, <see cref="LuaFunction.PCall"/>).</summary>
+    public event Action<LuaScriptError>? ErrorReported;
+
+    /// <summary>
+    /// Called with "Class.Member" on every call from a script into C#. Null (the default) costs
+    /// one test per call.
+    /// </summary>
+    public Action<string>? CallHook { get; set; }
+
+    /// <summary>Memory in use by the interpreter, in KB.</summary>
+    public int MemoryKB => IsClosed ? 0 : _lua.GarbageCollector(LuaGC.Count, 0);
+
+    public void Dispose()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        _lua.Close();                              // finalizers of userdata still find this state
+        s_states.Remove(Handle);
+        if (s_lastHandle == Handle) { s_lastHandle = IntPtr.Zero; s_last = null; }
+    }
+
+    /// <summary>Finds the state and a wrapper for the calling thread of a C function.</summary>
+    internal static (KeraLua.Lua l, LuaState st) FromHandle(IntPtr p)
+    {
+        if (p == s_lastHandle && s_last is not null) return (s_last._lua, s_last);
+        var l = KeraLua.Lua.FromIntPtr(p);
+        var st = s_states[l.MainThread.Handle];
+        if (p == st.Handle) { s_lastHandle = p; s_last = st; return (st._lua, st); }
+        return (l, st);
+    }
+
+    internal void Report(LuaScriptError error)
+    {
+        if (ErrorReported is { } handler) handler(error);
+        else Console.Error.WriteLine("[lua] " + error.Message + "\n" + error.ScriptTrace);
+    }
+
+    /// <summary>Pushes a C# function wrapped so that its error return becomes a script error.</summary>
+    internal void PushWrapped(CFunction fn, long upvalue)
+    {
+        _lua.RawGetInteger(LuaRegistry.Index, _wrapRef);
+        _lua.PushInteger(upvalue);
+        _lua.PushCClosure(fn, 1);
+        _lua.Call(1, 1);
+    }
+
+    /// <summary>Pushes the instance __index made of a method table (at <paramref name="methods"/>) and a getter.</summary>
+    internal void PushInstanceIndex(int methods, CFunction getter, long upvalue)
+    {
+        methods = _lua.AbsIndex(methods);
+        _lua.RawGetInteger(LuaRegistry.Index, _indexRef);
+        _lua.PushCopy(methods);
+        PushWrapped(getter, upvalue);
+        _lua.Call(2, 1);
+    }
+
+    /// <summary>Ends a C function with a script error: the wrapper raises <paramref name="message"/>.</summary>
+    internal static int RaiseError(KeraLua.Lua l, LuaState st, string message)
+    {
+        l.RawGetInteger(LuaRegistry.Index, st._markerRef);
+        l.PushString(message);
+        return 2;
+    }
+
+    private void OpenBindingHelpers()
+    {
+        LoadResourceChunk("binding");
+        _lua.Call(0, 1);
+        _lua.GetField(-1, "wrap"); _wrapRef = _lua.Ref(LuaRegistry.Index);
+        _lua.GetField(-1, "msgh"); _msghRef = _lua.Ref(LuaRegistry.Index);
+        _lua.GetField(-1, "index"); _indexRef = _lua.Ref(LuaRegistry.Index);
+        _lua.GetField(-1, "E"); _markerRef = _lua.Ref(LuaRegistry.Index);
+        _lua.Pop(1);
+    }
+
+    internal static byte[] ReadResource(string name)
+    {
+        using var s = typeof(LuaState).Assembly.GetManifestResourceStream("Rampart.Lua.Scripts." + name + ".lua")
+            ?? throw new InvalidOperationException("missing script resource " + name);
+        using var ms = new MemoryStream();
+        s.CopyTo(ms);
+        return ms.ToArray();
+    }
+
+    private void LoadResourceChunk(string name)
+    {
+        if (_lua.LoadBuffer(ReadResource(name), "=" + name) != LuaStatus.OK)
+            throw new InvalidOperationException(_lua.ToString(-1));
+    }
+
+    private object?[] RunResource(string name)
+    {
+        LoadResourceChunk(name);
+        return CallOnStack(0);
+    }
+}
