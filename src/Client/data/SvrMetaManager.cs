@@ -28,7 +28,7 @@ public static partial class SvrMetaManager
     {
         m_last_seq = -1;
         m_meta_data = new JSONObject();
-        m_meta_version = ConfigUtil.GetStringField(ConfigType.MetaVersion.ToString(), Const.META_VERSION);
+        m_meta_version = ConfigUtil.GetStringField(ConfigType.MetaVersion) is { Length: > 0 } v ? v : Const.META_VERSION;
         MsgManager.AddListener(MetaUpdateKey, (Callback<Hashtable>)UpdateMeta);
     }
 
