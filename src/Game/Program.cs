@@ -18,9 +18,14 @@ public static class Program
         core.MakeCurrent();
         Application.TargetFrameRate = 30;
         EngineLog.Log("Rampart: engine started (no window yet).");
-        new GameObject("Game").AddComponent<GameMain>();
+        var game = new GameObject("Game");
+        game.AddComponent<GameMain>();
         var loop = new FrameLoop(core);
-        loop.Run(options.Frames);
+        loop.Run(1);
+        // The loading screen adds the script host once the scripts are in place; until it exists,
+        // the host starts here, after the start step, from the built-in scripts.
+        if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
+        loop.Run(options.Frames is { } n ? Math.Max(n - 1, 0) : null);
         core.Shutdown();
         return 0;
     }
