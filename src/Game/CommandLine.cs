@@ -1,15 +1,24 @@
+using System.Globalization;
+
 namespace Rampart.Game;
 
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
 
     /// <summary>Overrides the persistent data folder.</summary>
     public string? DataPath { get; private set; }
+
+    /// <summary>Where the last frame is saved as PNG.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
 
     public string? Error { get; private set; }
 
@@ -23,18 +32,37 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--frames":
-                    if (!int.TryParse(Next(), out var n) || n < 1) return o.Fail("--frames needs a positive whole number.");
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return o.Fail("--frames needs a positive whole number.");
                     o.Frames = n;
                     break;
                 case "--data":
-                    o.DataPath = Next() ?? (string?)null;
-                    if (o.DataPath is null) return o.Fail("--data needs a folder.");
+                    o.DataPath = Next();
+                    if (string.IsNullOrEmpty(o.DataPath)) return o.Fail("--data needs a folder.");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrEmpty(o.ScreenshotPath)) return o.Fail("--screenshot needs a file name.");
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out int w, out int h)) return o.Fail("--size needs WIDTHxHEIGHT, for example 540x960.");
+                    o.Width = w;
+                    o.Height = h;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'.");
             }
         }
         return o;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
 
     private CommandLine Fail(string message)

@@ -14,19 +14,33 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        var core = new EngineCore(new EngineOptions { PersistentDataPath = options.DataPath });
-        core.MakeCurrent();
-        Application.TargetFrameRate = 30;
-        EngineLog.Log("Rampart: engine started (no window yet).");
-        var game = new GameObject("Game");
-        game.AddComponent<GameMain>();
-        var loop = new FrameLoop(core);
-        loop.Run(1);
-        // The loading screen adds the script host once the scripts are in place; until it exists,
-        // the host starts here, after the start step, from the built-in scripts.
-        if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
-        loop.Run(options.Frames is { } n ? Math.Max(n - 1, 0) : null);
-        core.Shutdown();
-        return 0;
+        try
+        {
+            using var host = new WindowHost(new WindowHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                PersistentDataPath = options.DataPath,
+            });
+            DemoScene.Build();
+            var game = new GameObject("Game");
+            game.AddComponent<GameMain>();
+            // The loading screen adds the script host once the scripts are in place; until it
+            // exists, the host starts from the built-in scripts on the second frame, after the
+            // start step of the first (work posted while the queue drains waits a frame).
+            Application.PostToMainThread(() => Application.PostToMainThread(() =>
+            {
+                if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
+            }));
+            host.Run();
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Rampart: " + e.Message);
+            return 3;
+        }
     }
 }

@@ -16,7 +16,7 @@ public static class SvrMetaManager
         s_last_seq = -1;
         s_svr_file = new JSONObject(JSONObject.Type.OBJECT);
         s_meta = new JSONObject();
-        MetaVersion = ConfigUtil.GetStringField("MetaVersion", Const.META_VERSION);
+        MetaVersion = ConfigUtil.GetStringField(ConfigType.MetaVersion) is { Length: > 0 } v ? v : Const.META_VERSION;
         MsgManager.AddListener(MetaUpdateKey, (Callback)UpdateMeta);
     }
 

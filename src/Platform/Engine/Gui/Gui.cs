@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Rampart.Engine;
+
+/// <summary>
+/// Immediate-mode GUI for overlays, called from OnGUI. Rectangles are pixels from the top-left
+/// of the screen. A button reports a click when the mouse is released over it after being
+/// pressed over it; a text field takes typed characters while it has focus.
+/// </summary>
+public static partial class Gui
+{
+    private static int s_frame = -1, s_nextId, s_pressedId = -1, s_focusId = -1;
+
+    /// <summary>Tint applied to every control (white: none).</summary>
+    public static Color Color { get; set; } = Color.White;
+    public static Font? Font { get; set; }
+    public static GuiStyle LabelStyle { get; set; } = GuiStyle.Label();
+    public static GuiStyle BoxStyle { get; set; } = GuiStyle.Box();
+    public static GuiStyle ButtonStyle { get; set; } = GuiStyle.Button();
+    public static GuiStyle TextFieldStyle { get; set; } = GuiStyle.TextField();
+
+    /// <summary>The mouse in GUI coordinates (origin top-left).</summary>
+    public static Vector2 MousePosition => new(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
+
+    public static void Label(RectF rect, string text, GuiStyle? style = null)
+    {
+        NextId();
+        DrawText(rect, text, style ?? LabelStyle);
+    }
+
+    public static void Box(RectF rect, string text = "", GuiStyle? style = null)
+    {
+        NextId();
+        style ??= BoxStyle;
+        Backend.DrawRect(rect, style.Background * Color);
+        if (text.Length > 0) DrawText(rect, text, style);
+    }
+
+    /// <summary>True in the frame the click completes.</summary>
+    public static bool Button(RectF rect, string text, GuiStyle? style = null)
+    {
+        int id = NextId();
+        style ??= ButtonStyle;
+        bool over = rect.Contains(MousePosition), clicked = false;
+        if (over && Input.GetMouseButtonDown(0)) s_pressedId = id;
+        if (Input.GetMouseButtonUp(0))
+        {
+            clicked = over && s_pressedId == id;
+            if (s_pressedId == id) s_pressedId = -1;
+        }
+        var bg = s_pressedId == id ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
+        Backend.DrawRect(rect, bg * Color);
+        DrawText(rect, text, style);
+        return clicked;
+    }
+
+    /// <summary>Answers the text after this frame's typing (the same instance when unchanged).</summary>
+    public static string TextField(RectF rect, string text, int maxLength = 0, GuiStyle? style = null)
+    {
+        int id = NextId();
+        style ??= TextFieldStyle;
+        if (Input.GetMouseButtonDown(0)) s_focusId = rect.Contains(MousePosition) ? id : s_focusId == id ? -1 : s_focusId;
+        if (s_focusId == id) text = ApplyTyping(text, maxLength);
+        Backend.DrawRect(rect, style.Background * Color);
+        if (s_focusId == id) Backend.DrawRectOutline(rect, 1, style.TextColor * Color);
+        DrawText(rect, text, style);
+        return text;
+    }
+
+    public static bool HasFocus(int controlId) => s_focusId == controlId;
+
+    private static string ApplyTyping(string text, int maxLength)
+    {
+        if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
+            text = char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text[..^2] : text[..^1];
+        string typed = Input.InputString;
+        if (typed.Length > 0)
+        {
+            text += typed;
+            if (maxLength > 0 && text.Length > maxLength) text = text[..maxLength];
+        }
+        return text;
+    }
+
+    private static IRenderBackend Backend => Graphics.Current.Backend;
+
+    private static int NextId()
+    {
+        CheckFrame();
+        return s_nextId++;
+    }
+
+    /// <summary>Control ids and the automatic layout start again each frame.</summary>
+    internal static void CheckFrame()
+    {
+        int frame = Time.FrameCount;
+        if (frame != s_frame) { s_frame = frame; s_nextId = 0; GuiLayout.Reset(); }
+    }
+}

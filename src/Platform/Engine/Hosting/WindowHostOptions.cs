@@ -1,0 +1,17 @@
+namespace Rampart.Engine;
+
+public sealed class WindowHostOptions
+{
+    /// <summary>Portrait, like the phones the game was made for.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Rampart";
+    /// <summary>Open the window hidden (benchmarks); it still draws.</summary>
+    public bool Hidden { get; init; }
+    public int TargetFrameRate { get; init; } = 30;
+    /// <summary>Stop after this many frames; null runs until the window closes or the program quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame drawn as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+    public string? PersistentDataPath { get; init; }
+}

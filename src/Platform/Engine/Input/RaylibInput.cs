@@ -1,0 +1,55 @@
+using System.Text;
+using R = Raylib_cs;
+
+namespace Rampart.Engine;
+
+/// <summary>Mouse, wheel, keys and typed characters from the window (call only on its thread).</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyCode Key, R.KeyboardKey Raylib)[] s_keys = BuildKeyTable();
+
+    public void Poll(InputFrame frame)
+    {
+        var mouse = R.Raylib.GetMousePosition();
+        frame.MousePosition = new System.Numerics.Vector2(mouse.X, R.Raylib.GetScreenHeight() - mouse.Y);
+        frame.Scroll = R.Raylib.GetMouseWheelMoveV();
+        for (int b = 0; b < InputFrame.MouseButtons; b++)
+        {
+            var button = (R.MouseButton)b;
+            frame.MouseHeld[b] = R.Raylib.IsMouseButtonDown(button);
+            frame.MousePressed[b] = R.Raylib.IsMouseButtonPressed(button);
+            frame.MouseReleased[b] = R.Raylib.IsMouseButtonReleased(button);
+        }
+        foreach (var (key, rk) in s_keys)
+        {
+            frame.KeyHeld[(int)key] = R.Raylib.IsKeyDown(rk);
+            frame.KeyPressed[(int)key] = R.Raylib.IsKeyPressed(rk);
+            frame.KeyReleased[(int)key] = R.Raylib.IsKeyReleased(rk);
+        }
+        Span<char> buf = stackalloc char[2];
+        for (int cp = R.Raylib.GetCharPressed(); cp != 0; cp = R.Raylib.GetCharPressed())
+            if (Rune.TryCreate(cp, out var rune))
+                frame.Typed.Append(buf[..rune.EncodeToUtf16(buf)]);
+    }
+
+    private static (KeyCode, R.KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(KeyCode, R.KeyboardKey)>
+        {
+            (KeyCode.Backspace, R.KeyboardKey.Backspace), (KeyCode.Tab, R.KeyboardKey.Tab), (KeyCode.Return, R.KeyboardKey.Enter),
+            (KeyCode.Escape, R.KeyboardKey.Escape), (KeyCode.Space, R.KeyboardKey.Space), (KeyCode.Delete, R.KeyboardKey.Delete),
+            (KeyCode.UpArrow, R.KeyboardKey.Up), (KeyCode.DownArrow, R.KeyboardKey.Down),
+            (KeyCode.LeftArrow, R.KeyboardKey.Left), (KeyCode.RightArrow, R.KeyboardKey.Right),
+            (KeyCode.LeftShift, R.KeyboardKey.LeftShift), (KeyCode.RightShift, R.KeyboardKey.RightShift),
+            (KeyCode.LeftControl, R.KeyboardKey.LeftControl), (KeyCode.RightControl, R.KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, R.KeyboardKey.LeftAlt), (KeyCode.RightAlt, R.KeyboardKey.RightAlt),
+            (KeyCode.LeftCommand, R.KeyboardKey.LeftSuper), (KeyCode.RightCommand, R.KeyboardKey.RightSuper),
+            (KeyCode.Home, R.KeyboardKey.Home), (KeyCode.End, R.KeyboardKey.End), (KeyCode.PageUp, R.KeyboardKey.PageUp),
+            (KeyCode.PageDown, R.KeyboardKey.PageDown), (KeyCode.Insert, R.KeyboardKey.Insert),
+        };
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, R.KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, R.KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, R.KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+}

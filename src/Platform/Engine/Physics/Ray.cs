@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Rampart.Engine;
+
+/// <summary>A half-line from an origin along a direction of length 1.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        float len = direction.Length();
+        Direction = len > 0 ? direction / len : Vector3.UnitZ;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Ray({Origin} -> {Direction})";
+}

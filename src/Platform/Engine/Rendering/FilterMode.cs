@@ -1,0 +1,3 @@
+namespace Rampart.Engine;
+
+public enum FilterMode { Point, Bilinear, Trilinear }

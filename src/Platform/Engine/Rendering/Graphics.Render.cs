@@ -1,0 +1,57 @@
+namespace Rampart.Engine;
+
+public sealed partial class Graphics
+{
+    private bool _frameOpen;
+
+    /// <summary>The render phase: every enabled camera in draw order, cameras with a target texture first.</summary>
+    private void Render()
+    {
+        CheckScreenSize();
+        Backend.BeginFrame();
+        _frameOpen = true;
+        var order = CamerasInDrawOrder();
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var cam in order)
+                if ((cam.TargetTexture is not null) == (pass == 0)) DrawCamera(cam);
+        DebugLines.EndFrame(Time.UnscaledTime);
+        Backend.BeginOverlay();
+    }
+
+    /// <summary>Ends the frame the render phase began (the window host calls it after the GUI pass).</summary>
+    public void EndFrame()
+    {
+        if (!_frameOpen) return;
+        _frameOpen = false;
+        Backend.EndFrame();
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        var list = cam.CollectDrawList();
+        Backend.BeginCamera(cam.GetSetup());
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
+            item.Renderer.Draw(Backend, item);
+        DebugLines.Draw(Backend, cam.CullingMask);
+        Backend.EndCamera();
+    }
+
+    /// <summary>Fills <paramref name="into"/> with what the camera draws, sorted.</summary>
+    internal void BuildDrawList(Camera cam, List<DrawItem> into)
+    {
+        into.Clear();
+        var camPos = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        int mask = cam.CullingMask, seq = 0;
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.CanDraw) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var material = r.SharedMaterial ?? r.DefaultMaterial;
+            float depth = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(r.LocalCenter, world) - camPos, forward);
+            into.Add(new DrawItem(r, material, material.RenderQueue, r.SortingLayerID, r.SortingOrder, depth, seq++, world));
+        }
+        into.Sort(DrawItemComparer.Instance);
+    }
+}

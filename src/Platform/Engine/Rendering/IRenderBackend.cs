@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Rampart.Engine;
+
+/// <summary>
+/// The one drawing interface. The window backend draws through the GPU; the headless one draws
+/// nothing but answers the same questions. World drawing happens between BeginCamera and
+/// EndCamera; overlay drawing (screen pixels, origin top-left) after BeginOverlay.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool IsHeadless { get; }
+
+    void BeginFrame();
+    void BeginCamera(in CameraSetup setup);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
+    void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY);
+    void DrawLine(Vector3 from, Vector3 to, Color color);
+    void EndCamera();
+
+    void BeginOverlay();
+    void DrawRect(RectF rect, Color color);
+    void DrawRectOutline(RectF rect, float thickness, Color color);
+    void DrawTexture(Texture texture, RectF rect, Color tint);
+    void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color);
+    void EndFrame();
+
+    /// <summary>Pixels of a render texture, rows from the top.</summary>
+    Texture2D ReadPixels(RenderTexture texture);
+}

@@ -1,0 +1,3 @@
+namespace Rampart.Engine;
+
+public enum PrimitiveType { Cube, Sphere, Capsule, Plane, Quad }

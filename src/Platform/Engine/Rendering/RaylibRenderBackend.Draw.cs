@@ -1,0 +1,136 @@
+using System.Numerics;
+using R = Raylib_cs;
+
+namespace Rampart.Engine;
+
+public sealed partial class RaylibRenderBackend
+{
+    private const int RlQuads = 0x0007;
+    private int[] _codepoints = new int[256];
+
+    public unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        CheckThread();
+        if (!_inCamera) return;
+        var gpu = GpuMesh(mesh);
+        if (gpu.VertexCount == 0) return;
+        var shader = material.Shader.IsLit ? _lit : _unlit;
+        _material.Shader = shader;
+        var tex = material.MainTexture;
+        _material.Maps[0].Texture = tex is null ? _white : GpuTexture(tex);
+        _material.Maps[0].Color = ToRaylib(material.Color);
+        if (material.Shader.IsLit) SetLightUniforms();
+        R.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY)
+    {
+        CheckThread();
+        if (!_inCamera) return;
+        var tex = GpuTexture(sprite.Texture);
+        var rect = sprite.Rect;
+        float w = rect.Width / SpriteRenderer.PixelsPerUnit, h = rect.Height / SpriteRenderer.PixelsPerUnit;
+        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h, x1 = x0 + w, y1 = y0 + h;
+        float u0 = (float)rect.X / tex.Width, u1 = (float)(rect.X + rect.Width) / tex.Width;
+        float vTop = (float)rect.Y / tex.Height, vBottom = (float)(rect.Y + rect.Height) / tex.Height;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (vTop, vBottom) = (vBottom, vTop);
+        R.Rlgl.SetTexture(tex.Id);
+        R.Rlgl.Begin(RlQuads);
+        R.Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Corner(world, x0, y0, u0, vBottom);
+        Corner(world, x1, y0, u1, vBottom);
+        Corner(world, x1, y1, u1, vTop);
+        Corner(world, x0, y1, u0, vTop);
+        R.Rlgl.End();
+        R.Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), world);
+        R.Rlgl.TexCoord2f(u, v);
+        R.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color)
+    {
+        CheckThread();
+        if (_inCamera) R.Raylib.DrawLine3D(from, to, ToRaylib(color));
+    }
+
+    public void DrawRect(RectF rect, Color color)
+    {
+        CheckThread();
+        if (_inFrame && color.A > 0) R.Raylib.DrawRectangleRec(new R.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+    }
+
+    public void DrawRectOutline(RectF rect, float thickness, Color color)
+    {
+        CheckThread();
+        if (_inFrame) R.Raylib.DrawRectangleLinesEx(new R.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, ToRaylib(color));
+    }
+
+    public void DrawTexture(Texture texture, RectF rect, Color tint)
+    {
+        CheckThread();
+        if (!_inFrame) return;
+        R.Texture2D tex;
+        R.Rectangle source;
+        if (texture is RenderTexture rt)
+        {
+            tex = GpuRenderTexture(rt).Texture;
+            source = new R.Rectangle(0, 0, tex.Width, -tex.Height);
+        }
+        else
+        {
+            tex = GpuTexture(texture);
+            source = new R.Rectangle(0, 0, tex.Width, tex.Height);
+        }
+        R.Raylib.DrawTexturePro(tex, source, new R.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, ToRaylib(tint));
+    }
+
+    public unsafe void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color)
+    {
+        CheckThread();
+        if (!_inFrame || text.Length == 0) return;
+        font.RequestCharacters(text);
+        var gpu = GpuFont(font);
+        if (_codepoints.Length < text.Length) _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
+        int n = 0;
+        foreach (var rune in text.EnumerateRunes()) _codepoints[n++] = rune.Value;
+        var tint = ToRaylib(color);
+        float lineStep = size * Font.LineHeightFactor;
+        fixed (int* cps = _codepoints)
+        {
+            int start = 0;
+            float y = topLeft.Y;
+            for (int i = 0; i <= n; i++)
+            {
+                if (i < n && cps[i] != '\n') continue;
+                if (i > start) R.Raylib.DrawTextCodepoints(gpu, cps + start, i - start, new Vector2(topLeft.X, y), size, spacing, tint);
+                y += lineStep;
+                start = i + 1;
+            }
+        }
+    }
+
+    public Texture2D ReadPixels(RenderTexture texture)
+    {
+        CheckThread();
+        R.Rlgl.DrawRenderBatchActive();
+        var image = R.Raylib.LoadImageFromTexture(GpuRenderTexture(texture).Texture);
+        try
+        {
+            R.Raylib.ImageFlipVertical(ref image);
+            R.Raylib.ImageFormat(ref image, R.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            unsafe { new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels); }
+            return new Texture2D(texture.Name, image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            R.Raylib.UnloadImage(image);
+        }
+    }
+}

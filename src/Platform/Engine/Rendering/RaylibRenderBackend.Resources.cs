@@ -1,0 +1,117 @@
+using System.Numerics;
+using R = Raylib_cs;
+
+namespace Rampart.Engine;
+
+public sealed partial class RaylibRenderBackend
+{
+    private sealed class Gpu<T> where T : struct { public T Value; public Gpu(T v) => Value = v; }
+
+    private readonly HashSet<object> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private R.Shader _lit, _unlit;
+    private R.Material _material;
+    private R.Texture2D _white;
+    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
+
+    private void LoadShaders()
+    {
+        _material = R.Raylib.LoadMaterialDefault();
+        _unlit = _material.Shader;
+        _white = new R.Texture2D { Id = R.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+        _lit = R.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (_lit.Id == 0 || _lit.Id == _unlit.Id) { EngineLog.Warning("The lit shader did not compile; meshes are drawn unlit."); _lit = _unlit; }
+        _lightDirLoc = R.Raylib.GetShaderLocation(_lit, "lightDir");
+        _lightColorLoc = R.Raylib.GetShaderLocation(_lit, "lightColor");
+        _ambientLoc = R.Raylib.GetShaderLocation(_lit, "ambient");
+    }
+
+    private void SetLightUniforms()
+    {
+        R.Raylib.SetShaderValue(_lit, _lightDirLoc, Vector3.Normalize(LightDirection), R.ShaderUniformDataType.Vec3);
+        R.Raylib.SetShaderValue(_lit, _lightColorLoc, LightColor.ToVector4(), R.ShaderUniformDataType.Vec4);
+        R.Raylib.SetShaderValue(_lit, _ambientLoc, Ambient.ToVector4(), R.ShaderUniformDataType.Vec4);
+    }
+
+    private unsafe R.Texture2D GpuTexture(Texture texture)
+    {
+        if (texture is RenderTexture rt) return GpuRenderTexture(rt).Texture;
+        if (texture is not Texture2D t || t.IsDestroyed) return _white;
+        if (t.GpuHandle is Gpu<R.Texture2D> g && t.GpuVersion == t.Version) return g.Value;
+        if (t.GpuHandle is Gpu<R.Texture2D> old) R.Raylib.UnloadTexture(old.Value);
+        R.Texture2D tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var image = new R.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            tex = R.Raylib.LoadTextureFromImage(image);
+        }
+        R.Raylib.SetTextureFilter(tex, t.FilterMode == FilterMode.Point ? R.TextureFilter.Point : R.TextureFilter.Bilinear);
+        t.GpuHandle = new Gpu<R.Texture2D>(tex);
+        t.GpuVersion = t.Version;
+        _uploaded.Add(t);
+        return tex;
+    }
+
+    private R.RenderTexture2D GpuRenderTexture(RenderTexture rt)
+    {
+        if (rt.GpuHandle is Gpu<R.RenderTexture2D> g) return g.Value;
+        var r = R.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        rt.GpuHandle = new Gpu<R.RenderTexture2D>(r);
+        _uploaded.Add(rt);
+        return r;
+    }
+
+    private R.Font GpuFont(Font font)
+    {
+        if (font.GpuHandle is Gpu<R.Font> g && font.GpuVersion == font.Version) return g.Value;
+        if (font.GpuHandle is Gpu<R.Font> old) R.Raylib.UnloadFont(old.Value);
+        var cps = font.Codepoints.ToArray();
+        var f = R.Raylib.LoadFontFromMemory(".ttf", font.Data, font.BaseSize, cps, cps.Length);
+        R.Raylib.SetTextureFilter(f.Texture, R.TextureFilter.Bilinear);
+        font.GpuHandle = new Gpu<R.Font>(f);
+        font.GpuVersion = font.Version;
+        _uploaded.Add(font);
+        return f;
+    }
+
+    private unsafe R.Mesh GpuMesh(Mesh mesh)
+    {
+        if (mesh.GpuHandle is Gpu<R.Mesh> g && mesh.GpuVersion == mesh.Version) return g.Value;
+        if (mesh.GpuHandle is Gpu<R.Mesh> old) R.Raylib.UnloadMesh(old.Value);
+        var m = MeshUpload.Build(mesh);
+        if (m.VertexCount > 0) R.Raylib.UploadMesh(ref m, false);
+        mesh.GpuHandle = new Gpu<R.Mesh>(m);
+        mesh.GpuVersion = mesh.Version;
+        _uploaded.Add(mesh);
+        return m;
+    }
+
+    private void DrainReleases()
+    {
+        while (Graphics.TryTakeRelease(out var asset))
+            if (asset is not null) Release(asset);
+    }
+
+    private void Release(object asset)
+    {
+        if (!_uploaded.Remove(asset)) return;
+        switch (asset)
+        {
+            case Texture2D { GpuHandle: Gpu<R.Texture2D> t } tex: R.Raylib.UnloadTexture(t.Value); tex.GpuHandle = null; break;
+            case RenderTexture { GpuHandle: Gpu<R.RenderTexture2D> r } rt: R.Raylib.UnloadRenderTexture(r.Value); rt.GpuHandle = null; break;
+            case Font { GpuHandle: Gpu<R.Font> f } font: R.Raylib.UnloadFont(f.Value); font.GpuHandle = null; break;
+            case Mesh { GpuHandle: Gpu<R.Mesh> m } mesh:
+                if (m.Value.VertexCount > 0) R.Raylib.UnloadMesh(m.Value);
+                mesh.GpuHandle = null;
+                break;
+        }
+    }
+
+    private unsafe void UnloadAll()
+    {
+        foreach (var a in _uploaded.ToArray()) Release(a);
+        if (_lit.Id != _unlit.Id) R.Raylib.UnloadShader(_lit);
+        _material.Shader = _unlit;
+        _material.Maps[0].Texture = _white;
+        R.Raylib.UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Rampart.Engine;
+
+/// <summary>
+/// Something a camera draws: a material, a sorting layer and order. <see cref="SharedMaterial"/>
+/// may be shared with other renderers; <see cref="Material"/> gives this renderer its own copy
+/// the first time it is read.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? _shared;
+    private bool _ownsMaterial;
+
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set { _shared = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial || _shared is null || _shared.IsDestroyed)
+            {
+                var source = _shared is not null && !_shared.IsDestroyed ? _shared : DefaultMaterial;
+                _shared = new Material(source) { Name = source.Name + " (Instance)" };
+                _ownsMaterial = true;
+            }
+            return _shared;
+        }
+        set { _shared = value; _ownsMaterial = true; }
+    }
+
+    /// <summary>Sorting layer id; its name is the id written in decimal.</summary>
+    public int SortingLayerID { get; set; }
+
+    public string SortingLayerName
+    {
+        get => SortingLayerID.ToString(CultureInfo.InvariantCulture);
+        set => SortingLayerID = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+    }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>World-space box around what the renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Centre of what is drawn, in local space (for sorting by distance).</summary>
+    internal abstract System.Numerics.Vector3 LocalCenter { get; }
+    internal abstract bool CanDraw { get; }
+    internal abstract Material DefaultMaterial { get; }
+    internal abstract void Draw(IRenderBackend backend, in DrawItem item);
+
+    protected internal override void OnEnable() => Graphics.Current.Register(this);
+    protected internal override void OnDisable() => Graphics.Current.Unregister(this);
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        if (_ownsMaterial && _shared is not null) _shared = new Material(_shared) { Name = _shared.Name };
+    }
+
+    protected static Bounds TransformBounds(Bounds local, Transform t)
+    {
+        var m = t.LocalToWorldMatrix;
+        var c = System.Numerics.Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var ext = new System.Numerics.Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext);
+    }
+}

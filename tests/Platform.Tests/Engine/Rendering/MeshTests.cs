@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Text;
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine.Rendering;
+
+public class MeshTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 1f, 1f, 1f)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f, 1f)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f, 1f)]
+    [InlineData(PrimitiveType.Plane, 10f, 0f, 10f)]
+    [InlineData(PrimitiveType.Quad, 1f, 1f, 0f)]
+    public void Primitives_have_their_expected_size(PrimitiveType type, float x, float y, float z)
+    {
+        var m = Mesh.CreatePrimitive(type);
+        var size = m.Bounds.Size;
+        Assert.Equal(x, size.X, 1e-3f);
+        Assert.Equal(y, size.Y, 1e-3f);
+        Assert.Equal(z, size.Z, 1e-3f);
+        Assert.Equal(m.VertexCount, m.Normals.Length);
+        Assert.Equal(0, m.Triangles.Length % 3);
+        Assert.All(m.Triangles, i => Assert.InRange(i, 0, m.VertexCount - 1));
+    }
+
+    [Fact]
+    public void Obj_polygons_are_fanned_indices_may_be_negative_and_x_is_mirrored()
+    {
+        const string obj = "# quad\nv 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 1\nf -4/1 -3/1 -2/2 -1/2\n";
+        var m = Mesh.FromObj("quad", Encoding.UTF8.GetBytes(obj));
+
+        Assert.Equal(6, m.Triangles.Length);
+        Assert.Equal(4, m.VertexCount);
+        Assert.Equal(new Vector3(-1, 0, 0), m.Vertices[1]);
+        Assert.Equal(new Vector2(1, 1), m.UV[2]);
+    }
+
+    [Theory]
+    [InlineData("v 0 0 0\nf 1 2 3\n")]
+    [InlineData("v 0 0 0\nv 1 0 0\nv x 1 0\nf 1 2 3\n")]
+    [InlineData("v 0 0 0\nv 1 0 0\nf 1 2\n")]
+    public void Bad_obj_files_are_refused(string obj) =>
+        Assert.Throws<InvalidDataException>(() => Mesh.FromObj("bad", Encoding.UTF8.GetBytes(obj)));
+
+    private static (string Json, byte[] Bin) TriangleGltf(bool embedded)
+    {
+        var bin = new byte[36 + 6 + 2];
+        float[] pos = { 0, 0, 0, 1, 0, 0, 0, 1, 0 };
+        Buffer.BlockCopy(pos, 0, bin, 0, 36);
+        ushort[] idx = { 0, 1, 2 };
+        Buffer.BlockCopy(idx, 0, bin, 36, 6);
+        string buffer = embedded
+            ? $"{{\"byteLength\":{bin.Length},\"uri\":\"data:application/octet-stream;base64,{Convert.ToBase64String(bin)}\"}}"
+            : $"{{\"byteLength\":{bin.Length}}}";
+        string json = "{\"asset\":{\"version\":\"2.0\"},\"buffers\":[" + buffer + "]," +
+            "\"bufferViews\":[{\"buffer\":0,\"byteOffset\":0,\"byteLength\":36},{\"buffer\":0,\"byteOffset\":36,\"byteLength\":6}]," +
+            "\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":3,\"type\":\"VEC3\"},{\"bufferView\":1,\"componentType\":5123,\"count\":3,\"type\":\"SCALAR\"}]," +
+            "\"meshes\":[{\"primitives\":[{\"attributes\":{\"POSITION\":0},\"indices\":1}]}]}";
+        return (json, bin);
+    }
+
+    private static byte[] Glb(string json, byte[] bin)
+    {
+        var j = Encoding.UTF8.GetBytes(json.PadRight((json.Length + 3) / 4 * 4));
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write(0x46546C67); w.Write(2); w.Write(12 + 8 + j.Length + 8 + bin.Length);
+        w.Write(j.Length); w.Write(0x4E4F534A); w.Write(j);
+        w.Write(bin.Length); w.Write(0x004E4942); w.Write(bin);
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Gltf_reads_embedded_json_and_binary_glb_alike(bool embedded)
+    {
+        var (json, bin) = TriangleGltf(embedded);
+        var bytes = embedded ? Encoding.UTF8.GetBytes(json) : Glb(json, bin);
+
+        var m = Mesh.FromGltf("tri", bytes);
+
+        Assert.Equal(3, m.VertexCount);
+        Assert.Equal(new Vector3(-1, 0, 0), m.Vertices[1]);
+        Assert.Equal(new[] { 0, 2, 1 }, m.Triangles);
+        Assert.Equal(3, m.Normals.Length);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"buffers\":[{\"uri\":\"triangle.bin\"}],\"meshes\":[]}")]
+    [InlineData("{\"buffers\":[{\"uri\":\"data:application/octet-stream;base64,AAAA\"}],\"bufferViews\":[{\"buffer\":0}],\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":3}],\"meshes\":[{\"primitives\":[{\"attributes\":{\"POSITION\":0}}]}]}")]
+    public void Bad_gltf_files_are_refused(string json) =>
+        Assert.Throws<InvalidDataException>(() => Mesh.FromGltf("bad", Encoding.UTF8.GetBytes(json)));
+}
