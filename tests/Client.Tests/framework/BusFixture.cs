@@ -21,8 +21,8 @@ public sealed class BusFixture : IDisposable
         Lua.DoString("calls = {}  function note(s) calls[#calls + 1] = s end");
         Builtin = Path.Combine(Path.GetTempPath(), "rampart-bus-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Builtin);
-        _oldRoot = Resources.RootPath;
-        Resources.RootPath = Builtin;
+        _oldRoot = Rampart.Engine.Resources.RootPath;
+        Rampart.Engine.Resources.RootPath = Builtin;
         Log = EngineLog.Capture();
     }
 
@@ -47,7 +47,7 @@ public sealed class BusFixture : IDisposable
         var path = Path.Combine(Builtin, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
-        Resources.RootPath = Builtin;
+        Rampart.Engine.Resources.RootPath = Builtin;
     }
 
     /// <summary>A window template whose root carries the given components.</summary>
@@ -70,7 +70,7 @@ public sealed class BusFixture : IDisposable
     {
         Log.Dispose();
         Reset();
-        Resources.RootPath = _oldRoot;
+        Rampart.Engine.Resources.RootPath = _oldRoot;
         Host.Dispose();
         try { Directory.Delete(Builtin, recursive: true); } catch (IOException) { }
     }
