@@ -39,7 +39,11 @@ public class BusBroadcastBench
     }
 
     [Benchmark(Baseline = true)]
-    public void DirectDelegate() => _direct(_param);
+    public long DirectDelegate()
+    {
+        _direct(_param);
+        return _count;
+    }
 
     [Benchmark]
     public bool BroadcastToTypedListener() => MsgManager.Broadcast("Bench:listener", _param);

@@ -29,11 +29,11 @@ public abstract partial class Messenger
     private static LuaReturn Route(string key, Hashtable? param, bool hasTable, bool returning = false)
     {
         // Only "plugin:action" is routed: the ":begin", ":end" and ":DEFAULT" keys have more parts.
-        var parts = key.Split(':');
-        if (parts.Length != 2) return default;
-        var plugin = PluginManager.GetPlugin(parts[0]);
+        int colon = key.IndexOf(':');
+        if (colon < 0 || key.IndexOf(':', colon + 1) >= 0) return default;
+        var plugin = PluginManager.GetPlugin(key[..colon]);
         if (plugin is null) return default;
-        string action = parts[1];
+        string action = key[(colon + 1)..];
         bool force = MsgManager.ForceGetController(key);
         switch (plugin.GetPluginType())
         {
