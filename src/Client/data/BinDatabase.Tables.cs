@@ -1,6 +1,6 @@
 namespace Rampart.Client;
 
-public static partial class BinDatabase
+public sealed partial class BinDatabase
 {
     /// <summary>Queues a payload under the next sequence number and puts the name on the update list.</summary>
     public static void AddTable(string table_name, int update_type, byte[]? bindata)

@@ -7,8 +7,9 @@ namespace Rampart.Client;
 /// in arrival order, numbered by one global sequence. Payloads of static tables (the packaged
 /// "game_", "doc_", "equip_", "sub_game_", "sub_doc_" tables) are never given up, so their first
 /// payload counts until the next <see cref="Init"/>. Also keeps the login state. Main thread only.
+/// All state is static; the public constructor exists because the scripts' binding exports one.
 /// </summary>
-public static partial class BinDatabase
+public sealed partial class BinDatabase
 {
     public delegate void SetGameTimeDelegate(long fake_gt, long sync_time);
 
@@ -67,7 +68,7 @@ public static partial class BinDatabase
         m_set_table_seq_cbk = null;
     }
 
-    public static bool IsStaticTable(string tbl_name)
+    internal static bool IsStaticTable(string tbl_name)
     {
         foreach (var p in s_static_prefixes)
             if (tbl_name.StartsWith(p, StringComparison.Ordinal)) return true;

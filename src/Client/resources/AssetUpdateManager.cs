@@ -2,7 +2,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client;
 
-/// <summary>The asset update manager. Its start and stop, the asset root's file names and the entry of the meta handling, so far.</summary>
+/// <summary>The asset update manager. Its start and stop, the asset root's file names and the entry of the meta handling exist so far.</summary>
 public static class AssetUpdateManager
 {
     /// <summary>How many times the meta handling was entered (a diagnostic until the package update lands).</summary>
@@ -12,12 +12,6 @@ public static class AssetUpdateManager
 
     public static void UnInit() { }
 
-    /// <summary>The asset root: the persistent folder + "/AssetBundles/" + "Android/" (ends with a separator).</summary>
-    public static string GetAssetPath() => Application.PersistentDataPath + "/AssetBundles/" + "Android/";
-
-    /// <summary>Asset root + "/" + package + "/" + name.</summary>
-    public static string GetAssetFullName(string pkg_name, string name) => GetAssetPath() + "/" + pkg_name + "/" + name;
-
     /// <summary>Takes up the current meta record; the package registration and update come with the asset updater.</summary>
     public static void LoadMeta()
     {
@@ -26,4 +20,10 @@ public static class AssetUpdateManager
         if (meta["pkg"] is not { IsTable: true }) return;
         Debuger.Log("[AssetUpdateManager] LoadMeta, version " + (meta["version"]?.ToString() ?? ""));
     }
+
+    /// <summary>The asset root: the persistent folder + "/AssetBundles/" + "Android/" (ends with a separator).</summary>
+    public static string GetAssetPath() => Application.PersistentDataPath + "/AssetBundles/" + "Android/";
+
+    /// <summary>Asset root + "/" + package + "/" + name.</summary>
+    public static string GetAssetFullName(string pkg_name, string name) => GetAssetPath() + "/" + pkg_name + "/" + name;
 }

@@ -16,7 +16,6 @@ public static class InstallationCipher
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private static readonly object s_lock = new();
-    private static (string path, byte[] key)? s_cached;
 
     public static string KeyPath => Path.Combine(Application.PersistentDataPath, KeyFileName);
 
@@ -37,17 +36,15 @@ public static class InstallationCipher
         return plain is null ? "" : Encoding.UTF8.GetString(plain);
     }
 
+    // Read at every use: stored secrets are rare, and the file stays the one truth.
     private static byte[]? Key()
     {
         var path = KeyPath;
         lock (s_lock)
         {
-            if (s_cached is { } c && c.path == path && File.Exists(path)) return c.key;
             try
             {
-                var key = ReadKey(path) ?? MakeKey(path);
-                s_cached = (path, key);
-                return key;
+                return ReadKey(path) ?? MakeKey(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

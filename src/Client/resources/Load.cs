@@ -1,5 +1,3 @@
-using Rampart.Engine;
-
 namespace Rampart.Client;
 
 /// <summary>
@@ -21,9 +19,6 @@ public sealed class Load
         if (is_syn) m_bytes = Read();
     }
 
-    /// <summary>The package folders' root: persistent folder + "/AssetBundles/" + "Android/".</summary>
-    internal static string AssetRoot => Application.PersistentDataPath + "/AssetBundles/" + "Android/";
-
     /// <summary>The bytes read (read again when none are held); none when the file is missing. Set to none to release them.</summary>
     public byte[]? bytes
     {
@@ -31,7 +26,7 @@ public sealed class Load
         set => m_bytes = value;
     }
 
-    internal string? FilePath => IsPlainName(pkg_name) && IsPlainName(asset_name) ? AssetRoot + "/" + pkg_name + "/" + asset_name : null;
+    internal string? FilePath => IsPlainName(pkg_name) && IsPlainName(asset_name) ? AssetUpdateManager.GetAssetFullName(pkg_name, asset_name) : null;
 
     private byte[]? Read() => FilePath is { } path ? CFileUtil.LoadFileBytes(path) : null;
 
