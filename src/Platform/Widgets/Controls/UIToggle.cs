@@ -34,7 +34,6 @@ public sealed class UIToggle : Behaviour
     public void Set(bool state, bool notify = true)
     {
         if (state == _value) return;
-        if (!state && Group != 0 && !OptionCanBeNone && GetActiveToggle(Group) == this && IsActiveAndEnabled && notify) return;
         _value = state;
         if (state && Group != 0)
             foreach (var t in WidgetState.Current.Toggles.ToArray())
