@@ -24,8 +24,12 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
             });
-            DemoScene.Build();
-            new GameObject("Game").AddComponent<GameMain>();
+            if (options.Gallery) WidgetGallery.Build();
+            else
+            {
+                DemoScene.Build();
+                new GameObject("Game").AddComponent<GameMain>();
+            }
             host.Run();
             return 0;
         }

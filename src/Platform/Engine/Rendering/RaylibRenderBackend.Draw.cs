@@ -120,6 +120,9 @@ public sealed partial class RaylibRenderBackend
         CheckThread();
         if (!_inFrame || vertices.Length < 4) return;
         uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
+        // Widget quads come in either winding (fills sweep both ways): draw both faces.
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableBackfaceCulling();
         const int Chunk = 1024;
         for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
         {
@@ -137,6 +140,8 @@ public sealed partial class RaylibRenderBackend
             R.Rlgl.End();
             R.Rlgl.SetTexture(0);
         }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableBackfaceCulling();
     }
 
     public void SetClip(RectF? rect)
