@@ -4,6 +4,7 @@ namespace Rampart.Tools.ContentPacker;
 public sealed class PackReport
 {
     public List<PackedBundle> Bundles { get; } = new();
+    public List<PackedTable> Tables { get; } = new();
     public List<string> Skipped { get; } = new();
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
@@ -17,6 +18,8 @@ public sealed class PackReport
             o.WriteLine($"wrote {b.Package}/{Path.GetFileName(b.File)} ({b.Assets.Count} assets, {b.Size} bytes)");
             foreach (var (n, t) in b.Assets) o.WriteLine($"  {n} ({t})");
         }
+        foreach (var t in Tables) o.WriteLine($"wrote {Path.GetFileName(t.File)} from {t.Source} ({t.Size} bytes)");
+        if (Tables.Count > 0) o.WriteLine($"{Tables.Count} table files");
         foreach (var s in Skipped) o.WriteLine($"skipped {s}");
         foreach (var w in Warnings) o.WriteLine($"warning: {w}");
         foreach (var e in Errors) o.WriteLine($"error: {e}");

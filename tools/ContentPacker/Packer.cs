@@ -8,6 +8,8 @@ namespace Rampart.Tools.ContentPacker;
 /// without that suffix ("ui/prefab/ui/label_font.bundle" → bundle "prefab/ui/label_font" of
 /// package "ui"), and every file directly in it is one asset named by the file name without its
 /// extension. Output: output/package/(bundle path with "/" → "%").assetbundle.
+/// A table description "name.table.json" anywhere becomes the static table file "name.bytes.txt"
+/// at the same place under output (see <see cref="TableFileWriter"/>).
 /// </summary>
 public static class Packer
 {
@@ -29,7 +31,8 @@ public static class Packer
         var bundleDirs = Directory.EnumerateDirectories(input, "*" + BundleSuffix, SearchOption.AllDirectories)
             .Where(d => d.EndsWith(BundleSuffix, StringComparison.Ordinal)).OrderBy(d => d, StringComparer.Ordinal).ToList();
         foreach (var file in Directory.EnumerateFiles(input, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
-            if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
+            if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report);
+            else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
 
         foreach (var dir in bundleDirs)
@@ -76,6 +79,23 @@ public static class Packer
         var path = Path.Combine(outDir, BundleFileName(bundlePath));
         File.WriteAllBytes(path, data);
         report.Bundles.Add(new PackedBundle(package, bundlePath, path, data.Length, writer.Entries.Select(e => (e.Name, e.Type)).ToList()));
+    }
+
+    private static void PackTable(string input, string file, string output, PackReport report)
+    {
+        string rel = Rel(input, file);
+        string target = Path.Combine(output, rel[..^TableFileWriter.DescriptionSuffix.Length] + TableFileWriter.FileSuffix);
+        try
+        {
+            var data = TableFileWriter.Write(File.ReadAllText(file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, data);
+            report.Tables.Add(new PackedTable(rel, target, data.Length));
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or OverflowException)
+        {
+            report.Errors.Add($"{rel}: {e.Message}");
+        }
     }
 
     private static string Rel(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');

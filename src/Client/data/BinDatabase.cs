@@ -1,35 +1,84 @@
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
-/// <summary>The binary table store: named blocks of table bytes with 64-bit sequence numbers.</summary>
-public static class BinDatabase
+/// <summary>
+/// The binary table store: every data table the client receives, as raw payloads queued per name
+/// in arrival order, numbered by one global sequence. Payloads of static tables (the packaged
+/// "game_", "doc_", "equip_", "sub_game_", "sub_doc_" tables) are never given up, so their first
+/// payload counts until the next <see cref="Init"/>. Also keeps the login state. Main thread only.
+/// All state is static; the public constructor exists because the scripts' binding exports one.
+/// </summary>
+public sealed partial class BinDatabase
 {
-    public static long s_seq;
-    public static readonly Dictionary<string, long> s_table_seq = new();
-    public static readonly Dictionary<string, byte[]> s_table_data = new();
-    public static readonly List<string> s_update_list = new();
-    public static long s_user_id;
-    public static int s_server_id = -1;
-    public static Callback<long>? s_game_time_callback;
-    public static Callback<string>? s_table_seq_callback;
+    public delegate void SetGameTimeDelegate(long fake_gt, long sync_time);
 
-    /// <summary>True once the login sequence has finished.</summary>
-    public static bool LoginOver { get; set; }
+    private static readonly string[] s_static_prefixes = { "game_", "doc_", "equip_", "sub_game_", "sub_doc_" };
 
-    public static void Init()
+    public static SetGameTimeDelegate? m_set_game_time_cbk;
+    public static Callback<string, long>? m_set_table_seq_cbk;
+    internal static readonly Dictionary<string, long> m_table_seq_map = new();
+    internal static readonly Dictionary<string, List<BinTableItem>> m_table_data_map = new();
+    internal static long m_seq_no;
+    internal static readonly List<string> m_need_update_table_list = new();
+    internal static int s_curr_sid;
+    internal static int s_curr_uid;
+    internal static bool s_login_over;
+
+    public static int ServerId
     {
-        s_seq = 0;
-        s_table_seq.Clear();
-        s_table_data.Clear();
-        s_update_list.Clear();
-        s_user_id = 0;
-        s_server_id = -1;
-        LoginOver = false;
+        get => s_curr_sid;
+        set => s_curr_sid = value;
     }
 
-    /// <summary>Forgets the callbacks others registered; the stored tables stay.</summary>
+    /// <summary>The user id; before the login is over a non-release build may answer the quick-login key instead.</summary>
+    public static int UserId
+    {
+        get
+        {
+            // The desktop build is never the editor platform, so only the build kind opens quick login.
+            if (Const.IS_RELEASE || s_login_over) return s_curr_uid;
+            return ConfigUtil.GetBoolField(ConfigType.USE_QUICK_LOGIN) ? ConfigUtil.GetIntField(ConfigType.QUICK_LOGIN_KEY) : s_curr_uid;
+        }
+        set => s_curr_uid = value;
+    }
+
+    public static bool LoginOver
+    {
+        get => s_login_over;
+        set => s_login_over = value;
+    }
+
+    /// <summary>Empties the store and resets the login state; the callbacks stay.</summary>
+    public static void Init()
+    {
+        m_seq_no = 0;
+        m_table_seq_map.Clear();
+        m_table_data_map.Clear();
+        m_need_update_table_list.Clear();
+        s_curr_uid = 0;
+        s_curr_sid = -1;
+        s_login_over = false;
+    }
+
+    /// <summary>Drops both callbacks; the queued tables and the login state stay.</summary>
     public static void UnInit()
     {
-        s_game_time_callback = null;
-        s_table_seq_callback = null;
+        m_set_game_time_cbk = null;
+        m_set_table_seq_cbk = null;
+    }
+
+    internal static bool IsStaticTable(string tbl_name)
+    {
+        foreach (var p in s_static_prefixes)
+            if (tbl_name.StartsWith(p, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Forwards a server game time to the scripts' callback when its cost is below 2.</summary>
+    public static void SetGameTime(long gametime, long cost_time)
+    {
+        if (cost_time >= 2 || m_set_game_time_cbk is null) return;
+        m_set_game_time_cbk(gametime, (long)Time.RealtimeSinceStartup);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using Rampart.Engine;
 
@@ -13,6 +14,9 @@ public static class UDPSender
     public static bool s_is_sending;
     public static string s_device_id = "";
 
+    /// <summary>Lines waiting for the drain; the common fields are added with the sender.</summary>
+    internal static readonly ConcurrentQueue<string> s_queue = new();
+
     public static void Init()
     {
         s_end_point = new IPEndPoint(IPAddress.Parse(CollectorAddress), Port);
@@ -22,4 +26,7 @@ public static class UDPSender
         var host = Manager.GetManagerObj()!;
         if (host.GetComponent<UDPSenderHelper>() == null) host.AddComponent<UDPSenderHelper>();
     }
+
+    /// <summary>Queues one statistics line.</summary>
+    public static void sendMessage(string text) => s_queue.Enqueue(text);
 }

@@ -1,4 +1,4 @@
 namespace Rampart.Client;
 
-/// <summary>A parameterless listener or completion callback.</summary>
+/// <summary>A parameterless bus listener or completion callback.</summary>
 public delegate void Callback();

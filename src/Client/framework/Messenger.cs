@@ -3,48 +3,31 @@ using System.Collections;
 namespace Rampart.Client;
 
 /// <summary>
-/// The bus's listener table: one combined delegate of one callback type per key. This holds the
-/// parameterless and table listeners the start-up uses; the plug-in router is not here yet.
+/// The bus's listener table: per key one combined delegate of one callback type. Broadcasting
+/// calls the key's listener when its type is exactly the broadcast's, then the plug-in router.
+/// Main thread only.
 /// </summary>
-public abstract class Messenger : Manager
+public abstract partial class Messenger : Manager
 {
-    public static Dictionary<string, Delegate> eventTable = new();
+    public static Dictionary<string, Delegate?> eventTable = new();
     public static List<string> permanentMessages = new();
+    public static string actionPattern = @"\[[^\]]*\]";
 
-    public static void AddListener(string key, Delegate listener)
-    {
-        if (eventTable.TryGetValue(key, out var d) && d.GetType() != listener.GetType())
-        {
-            Debuger.LogError($"Attempting to add listener with inconsistent signature for event type {key}. Current listeners have type {d.GetType().Name} and listener being added has type {listener.GetType().Name}");
-            return;
-        }
-        eventTable[key] = Delegate.Combine(d, listener)!;
-    }
+    public static void AddListener(string key, Callback listener) => Add(key, listener);
+    public static void AddListener<T>(string key, Callback<T> listener) => Add(key, listener);
+    public static void AddListener<T, U>(string key, Callback<T, U> listener) => Add(key, listener);
+    public static void AddListener<T, U, V>(string key, Callback<T, U, V> listener) => Add(key, listener);
+    public static void AddListener<K>(string key, Callback2<K> listener) => Add(key, listener);
+    public static void AddListener<K, T>(string key, Callback2<K, T> listener) => Add(key, listener);
 
-    public static void RemoveListener(string key, Delegate listener)
-    {
-        if (!eventTable.TryGetValue(key, out var d))
-        {
-            Debuger.Log($"Attempting to remove listener for type {key} but Messenger doesn't know about this event type.");
-            return;
-        }
-        var rest = Delegate.Remove(d, listener);
-        if (rest is null) eventTable.Remove(key);
-        else eventTable[key] = rest;
-    }
+    public static void RemoveListener(string key, Callback listener) => Remove(key, listener);
+    public static void RemoveListener<T>(string key, Callback<T> listener) => Remove(key, listener);
+    public static void RemoveListener<T, U>(string key, Callback<T, U> listener) => Remove(key, listener);
+    public static void RemoveListener<T, U, V>(string key, Callback<T, U, V> listener) => Remove(key, listener);
+    public static void RemoveListener<K>(string key, Callback2<K> listener) => Remove(key, listener);
+    public static void RemoveListener<K, T>(string key, Callback2<K, T> listener) => Remove(key, listener);
 
-    /// <summary>Calls the key's listener when it is exactly a parameterless <see cref="Callback"/>.</summary>
-    public static void Broadcast(string key)
-    {
-        if (eventTable.TryGetValue(key, out var d) && d is Callback cb) cb();
-    }
-
-    /// <summary>Calls the key's listener when it is exactly a <c>Callback&lt;Hashtable&gt;</c>.</summary>
-    public static void Broadcast(string key, Hashtable arg)
-    {
-        if (eventTable.TryGetValue(key, out var d) && d is Callback<Hashtable> cb) cb(arg);
-    }
-
+    /// <summary>Removes every key that was not marked permanent.</summary>
     public static void Cleanup()
     {
         foreach (var key in eventTable.Keys.ToArray())
@@ -52,4 +35,67 @@ public abstract class Messenger : Manager
     }
 
     public static void MarkAsPermanent(string key) => permanentMessages.Add(key);
+
+    public static bool OnHasListener(string key) => eventTable.ContainsKey(key);
+
+    public static void PrintEventTable()
+    {
+        Debuger.Log("\t\t\t=== MESSENGER PrintEventTable ===");
+        foreach (var kv in eventTable) Debuger.Log("\t\t\t" + kv.Key + "\t\t" + kv.Value);
+        Debuger.Log("\n");
+    }
+
+    /// <summary>One key has one listener signature at a time.</summary>
+    public static void OnListenerAdding(string key, Delegate listener)
+    {
+        if (!eventTable.TryGetValue(key, out var d)) eventTable[key] = d = null;
+        if (d is not null && d.GetType() != listener.GetType())
+            throw new ListenerException(string.Format(
+                "Attempting to add listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being added has type {2}",
+                key, TypeName(d.GetType()), TypeName(listener.GetType())));
+    }
+
+    public static void OnListenerRemoving(string key, Delegate listener)
+    {
+        var d = eventTable[key];
+        if (d is null)
+            throw new ListenerException("Attempting to remove listener with for event type \"" + key + "\" but current listener is null.");
+        if (d.GetType() != listener.GetType())
+            throw new ListenerException(string.Format(
+                "Attempting to remove listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being removed has type {2}",
+                key, TypeName(d.GetType()), TypeName(listener.GetType())));
+    }
+
+    public static void OnListenerRemoved(string key)
+    {
+        if (eventTable.TryGetValue(key, out var d) && d is null) eventTable.Remove(key);
+    }
+
+    private static void Add(string key, Delegate listener)
+    {
+        OnListenerAdding(key, listener);
+        eventTable[key] = Delegate.Combine(eventTable[key], listener);
+    }
+
+    private static void Remove(string key, Delegate listener)
+    {
+        if (!eventTable.ContainsKey(key))
+        {
+            Debuger.LogError("Attempting to remove listener for type \"" + key + "\" but Messenger doesn't know about this event type.");
+            return;
+        }
+        OnListenerRemoving(key, listener);
+        eventTable[key] = Delegate.Remove(eventTable[key], listener);  // takes out the last occurrence
+        OnListenerRemoved(key);
+    }
+
+    /// <summary>"Callback`1[System.Collections.Hashtable]" reads badly in an error line; this gives "Callback&lt;Hashtable&gt;".</summary>
+    internal static string TypeName(Type t)
+    {
+        if (!t.IsGenericType) return t.Name;
+        string name = t.Name[..t.Name.IndexOf('`')];
+        return name + "<" + string.Join(",", t.GetGenericArguments().Select(TypeName)) + ">";
+    }
+
+    private static bool Is<TDelegate>(Delegate? d) => d is not null && d.GetType() == typeof(TDelegate);
 }

@@ -1,21 +1,27 @@
+using System.Reflection;
 using Rampart.Engine;
+using Rampart.Lua;
 
 namespace Rampart.Client;
 
-/// <summary>A registered plug-in: name, kind and, for a system plug-in, its controller instance.</summary>
+/// <summary>
+/// A registered plug-in: a named receiver of bus actions of one kind. Its controller class is
+/// the plug-in name followed by "Ctl"; that class's static "Init" runs once at registration.
+/// </summary>
 public sealed class Plugin
 {
-    public const string CONTROLLER_END = "Ctl";
-
     public enum EnumPluginType { UI = 0, SYSTEM = 1, LUA = 2, SCENE = 3 }
+
+    public static string CONTROLLER_END = "Ctl";
 
     public string m_plugin_name;
     public int m_plugin_type;
     public object? m_plugin_obj;
-    public string m_init_func_name = "Init";
+    public string m_init_func_name;
 
     public Plugin(string name, int kind)
     {
+        m_init_func_name = "Init";
         m_plugin_name = name;
         m_plugin_type = kind;
         if (kind is not ((int)EnumPluginType.UI or (int)EnumPluginType.SYSTEM or (int)EnumPluginType.SCENE)) return;
@@ -27,11 +33,43 @@ public sealed class Plugin
             return;
         }
         if (kind == (int)EnumPluginType.SYSTEM) m_plugin_obj = Activator.CreateInstance(cls);
-        var init = cls.GetMethod(m_init_func_name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, Type.EmptyTypes);
+        var init = cls.GetMethod(m_init_func_name, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
         init?.Invoke(null, null);
     }
 
     public string GetPluginName() => m_plugin_name;
 
     public int GetPluginType() => m_plugin_type;
+
+    /// <summary>
+    /// The receiver of the plug-in's actions: for a window plug-in the controller on its window
+    /// (loaded first when <paramref name="force"/> is set), for a system plug-in its instance, for
+    /// a script plug-in the script table of its name.
+    /// </summary>
+    public object? GetController(bool force)
+    {
+        switch (m_plugin_type)
+        {
+            case (int)EnumPluginType.SCENE:
+                return null;
+            case (int)EnumPluginType.UI:
+                var trans = WindowManager.GetPluginTrans(m_plugin_name, force, "");
+                if (trans == null) return null;
+                return (object?)trans!.GameObject.GetComponent<BaseController>() ?? trans.GameObject.GetComponent("ViewBase");
+            default:
+                if (m_plugin_obj is LuaTable { IsAlive: false }) m_plugin_obj = null;   // its state closed at a reload
+                if (m_plugin_obj is not null) return m_plugin_obj;
+                m_plugin_obj = LookUpScriptTable();
+                return m_plugin_obj;
+        }
+    }
+
+    private LuaTable? LookUpScriptTable()
+    {
+        var lua = LuaManager.GameLua;
+        if (lua is null) return null;
+        var table = lua.GetTable(m_plugin_name);
+        if (table is null) Debuger.LogError("[Plugin] script table not exist: " + m_plugin_name);
+        return table;
+    }
 }

@@ -5,6 +5,8 @@ public abstract class PluginManager : Manager
 {
     public static Dictionary<string, List<Plugin>> s_plugin_table = new();
 
+    private static Comparison<Plugin>? s_compare;
+
     public static new void Init() => s_plugin_table = new Dictionary<string, List<Plugin>>();
 
     public static new void UnInit() => s_plugin_table.Clear();
@@ -18,14 +20,31 @@ public abstract class PluginManager : Manager
         }
         if (list.Any(p => p.m_plugin_type == kind))
         {
-            Debuger.LogError("[RegistPlugin]: plugin of this type has exist. " + name + " , " + ((Plugin.EnumPluginType)kind));
+            Debuger.LogError("[RegistPlugin]: plugin of this type has exist. " + name + " , " + (Plugin.EnumPluginType)kind);
             return;
         }
         list.Add(new Plugin(name, kind));
-        list.Sort((a, b) => b.m_plugin_type - a.m_plugin_type);
+        list.Sort(s_compare ??= (a, b) => b.m_plugin_type - a.m_plugin_type);
         s_plugin_table[name] = list;
     }
 
+    /// <summary>Kind -1 forgets the name; another kind removes the first plug-in of that kind (the list stays).</summary>
+    public static void UnregisterPlugin(string name, int kind)
+    {
+        try
+        {
+            if (kind == -1) { s_plugin_table.Remove(name); return; }
+            if (!s_plugin_table.TryGetValue(name, out var list)) return;
+            int i = list.FindIndex(p => p.m_plugin_type == kind);
+            if (i >= 0) list.RemoveAt(i);
+        }
+        catch (Exception e)
+        {
+            Debuger.LogWarning("[UnregisterPlugin] " + name + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The plug-in of the highest kind registered under the name, or null.</summary>
     public static Plugin? GetPlugin(string name) =>
         s_plugin_table.TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
 }

@@ -16,7 +16,7 @@ public static class SupportChatUtil
     {
         if (Application.Platform == RuntimePlatform.Android) s_client ??= SupportChat.Create(AppKey, Domain, PlatformId);
         if (s_client is null) return;
-        s_client.SetLanguage(ConfigUtil.GetStringField("LanguageId", "0"));
+        s_client.SetLanguage(ConfigUtil.GetIntField(ConfigType.LanguageId).ToString());
         s_client.SetName(Application.ProductName);
     }
 }

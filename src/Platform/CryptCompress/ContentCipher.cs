@@ -3,35 +3,46 @@ using System.Security.Cryptography;
 namespace Rampart.CryptCompress;
 
 /// <summary>
-/// The content cipher: AES-256-GCM with a random 12-byte nonce. Stored form: URL-safe Base64
-/// (no padding) of nonce | tag (16 bytes) | cipher text. A tampered or foreign text is refused.
+/// The library's cipher: AES-256-GCM with a random 12-byte nonce. Binary envelope:
+/// nonce (12) | tag (16) | cipher text; the text form is URL-safe Base64 (no padding) of it.
+/// A tampered or foreign envelope is refused. Stateless, so safe from any thread.
 /// </summary>
 public static class ContentCipher
 {
     public const int KeySize = 32;
-    private const int NonceSize = 12;
-    private const int TagSize = 16;
+    public const int NonceSize = 12;
+    public const int TagSize = 16;
+    public const int Overhead = NonceSize + TagSize;
 
-    public static string Encrypt(ReadOnlySpan<byte> plain, byte[] key)
-    {
-        var output = new byte[NonceSize + TagSize + plain.Length];
-        var nonce = output.AsSpan(0, NonceSize);
-        RandomNumberGenerator.Fill(nonce);
-        using var aes = new AesGcm(key, TagSize);
-        aes.Encrypt(nonce, plain, output.AsSpan(NonceSize + TagSize), output.AsSpan(NonceSize, TagSize));
-        return Base64Url.Encode(output);
-    }
+    public static string Encrypt(ReadOnlySpan<byte> plain, byte[] key) => Base64Url.Encode(Seal(plain, key));
 
     /// <summary>The plain bytes, or null when the text is not ours or was changed.</summary>
     public static byte[]? Decrypt(string stored, byte[] key)
     {
         var data = Base64Url.Decode(stored);
-        if (data is null || data.Length < NonceSize + TagSize) return null;
-        var plain = new byte[data.Length - NonceSize - TagSize];
+        return data is null ? null : Open(data, key);
+    }
+
+    /// <summary>The binary envelope of <paramref name="plain"/>.</summary>
+    public static byte[] Seal(ReadOnlySpan<byte> plain, byte[] key)
+    {
+        var output = new byte[Overhead + plain.Length];
+        var nonce = output.AsSpan(0, NonceSize);
+        RandomNumberGenerator.Fill(nonce);
+        using var aes = new AesGcm(key, TagSize);
+        aes.Encrypt(nonce, plain, output.AsSpan(Overhead), output.AsSpan(NonceSize, TagSize));
+        return output;
+    }
+
+    /// <summary>The plain bytes of a binary envelope, or null when it is not ours or was changed.</summary>
+    public static byte[]? Open(ReadOnlySpan<byte> envelope, byte[] key)
+    {
+        if (envelope.Length < Overhead) return null;
+        var plain = new byte[envelope.Length - Overhead];
         try
         {
             using var aes = new AesGcm(key, TagSize);
-            aes.Decrypt(data.AsSpan(0, NonceSize), data.AsSpan(NonceSize + TagSize), data.AsSpan(NonceSize, TagSize), plain);
+            aes.Decrypt(envelope[..NonceSize], envelope[Overhead..], envelope.Slice(NonceSize, TagSize), plain);
             return plain;
         }
         catch (AuthenticationTagMismatchException)

@@ -1,10 +1,79 @@
 using Rampart.Engine;
+using Rampart.Lua;
 
 namespace Rampart.Client;
 
-/// <summary>The script host component on the "Game" object. Its shutdown is what a reload calls first.</summary>
+/// <summary>
+/// The script host component on the "Game" object: owns the main interpreter state, runs
+/// "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
+/// and runs "UnInitGame" before a reload destroys it.
+/// </summary>
 public class LuaManager : Behaviour
 {
-    /// <summary>Runs the scripts' "UnInitGame" (the interpreter arrives with the script host).</summary>
-    public virtual void UnInit() => Debuger.Log("[LuaManager] UnInit");
+    private static LuaManager? s_main;
+
+    /// <summary>The scripts' "OnApplicationPause", or null when they define none.</summary>
+    public LuaFunction? applicationPause;
+
+    protected LuaState? m_lua;
+
+    /// <summary>The main interpreter state, or null while no script host runs.</summary>
+    public static LuaState? GameLua => s_main is { } m && m.m_lua is { IsClosed: false } l ? l : null;
+
+    /// <summary>The state's file loader: downloaded scripts first, then the built-in "Lua/" ones.</summary>
+    public virtual LuaFileLoader InitLoader() => new LuaResLoader();
+
+    /// <summary>Runs "Main.lua", keeps "OnApplicationPause", then calls "Main".</summary>
+    public virtual void StartMain()
+    {
+        m_lua!.DoFile("Main.lua");
+        applicationPause = m_lua.GetFunction("OnApplicationPause");
+        CallMain();
+    }
+
+    public virtual void CallMain()
+    {
+        var main = m_lua!.GetFunction("Main");
+        if (main is null) return;
+        main.Call();
+        main.Dispose();
+    }
+
+    /// <summary>Runs the scripts' "UnInitGame" while the state still exists.</summary>
+    public virtual void UnInit()
+    {
+        Debuger.Log("[LuaManager] UnInit");
+        if (m_lua is not { IsClosed: false }) return;
+        var uninit = m_lua.GetFunction("UnInitGame");
+        if (uninit is null) return;
+        uninit.Call();
+        uninit.Dispose();
+    }
+
+    /// <summary>Closes the state, then forgets "OnApplicationPause".</summary>
+    public virtual void Destroy()
+    {
+        m_lua?.Dispose();
+        m_lua = null;
+        if (ReferenceEquals(s_main, this)) s_main = null;
+        applicationPause?.Dispose();
+        applicationPause = null;
+    }
+
+    protected override void Awake()
+    {
+        LuaBinding.IsGone = o => o is EngineObject e && e.IsDestroyed;
+        m_lua = new LuaState();
+        m_lua.ErrorReported += e => Debuger.LogError("[lua] " + e.Message + "\n" + e.ScriptTrace);
+        m_lua.Loader = InitLoader();
+        LuaExports.Bind(m_lua);
+        s_main = this;
+        try { StartMain(); }
+        catch (LuaException e) { Debuger.LogError("[LuaManager] " + e.Message + "\n" + e.ScriptTrace); }
+    }
+
+    /// <summary>Script errors go to the log; they never reach the engine.</summary>
+    protected override void OnApplicationPause(bool paused) => applicationPause?.PCall(paused);
+
+    protected override void OnDestroy() => Destroy();
 }

@@ -3,27 +3,103 @@ using Rampart.Engine;
 namespace Rampart.Client;
 
 /// <summary>
-/// The user settings in "config.json" of the persistent folder. For now it loads the file when it
-/// is there and answers its members; creation, repair and rewriting come with the settings work.
+/// The user settings: one JSON object held in memory and written whole to "config.json" in the
+/// persistent folder after every change (through a temporary file renamed over the old one).
+/// Main thread only.
 /// </summary>
-public static class ConfigUtil
+public static partial class ConfigUtil
 {
     public const string FileName = "config.json";
+    internal const int TypeCount = 29;
 
-    private static JSONObject s_config = new(JSONObject.Type.OBJECT);
+    public static JSONObject? s_config_json;
 
+    /// <summary>Loads the file, repairs it when it is not an object, adds missing members in order and writes it.</summary>
     public static void Init()
     {
-        var path = Path.Combine(Application.PersistentDataPath, FileName);
-        var text = File.Exists(path) ? CFileUtil.LoadDecryptString(path) : "";
-        var parsed = new JSONObject(text);
-        s_config = JSONObject.IsObject(parsed) ? parsed : new JSONObject(JSONObject.Type.OBJECT);
+        MainThreadGate.MarkMainThread();
+        s_config_json = null;
+        var path = GetConfigFullPath();
+        if (File.Exists(path))
+        {
+            var parsed = new JSONObject(CFileUtil.LoadFile(path));
+            if (JSONObject.IsObject(parsed)) s_config_json = parsed;
+            else CFileUtil.DeleteFile(path);
+        }
+        s_config_json ??= new JSONObject(JSONObject.Type.OBJECT);
+        for (int i = 0; i < TypeCount; i++)
+        {
+            var type = (ConfigType)i;
+            var key = GetConfigKey(type);
+            if (!s_config_json.HasField(key)) s_config_json.AddField(key, GetDefaultField(type));
+        }
+        Save();
     }
 
-    /// <summary>The text of a setting, or <paramref name="fallback"/> when it is missing or not text.</summary>
-    public static string GetStringField(string key, string fallback = "")
+    public static string GetConfigFullPath() => Application.PersistentDataPath + "/" + FileName;
+
+    public static bool HasConfigFile() => File.Exists(GetConfigFullPath());
+
+    public static string GetConfigKey(ConfigType type) => type.ToString();
+
+    public static JSONObject? GetField(ConfigType type) => s_config_json?[GetConfigKey(type)];
+
+    public static int GetIntField(ConfigType type) => GetField(type) is { IsNumber: true } v ? unchecked((int)v.AsLong) : 0;
+
+    public static long GetLongField(ConfigType type) => GetField(type) is { IsNumber: true } v ? v.AsLong : 0;
+
+    public static float GetFloatField(ConfigType type) => GetField(type) is { IsNumber: true } v ? v.AsFloat : 0f;
+
+    public static string GetStringField(ConfigType type) => GetField(type) is { IsString: true } v ? v.str : "";
+
+    public static bool GetBoolField(ConfigType type) => GetField(type) is { IsBool: true } v && v.b;
+
+    /// <summary>Reads the file, not the object in memory: true when the member is there and not null.</summary>
+    public static bool HasField(ConfigType type)
     {
-        var v = s_config[key];
-        return v is { IsString: true } ? v.str : fallback;
+        var path = GetConfigFullPath();
+        if (!File.Exists(path)) return false;
+        var parsed = new JSONObject(CFileUtil.LoadFile(path));
+        if (!JSONObject.IsObject(parsed))
+        {
+            CFileUtil.DeleteFile(path);
+            return false;
+        }
+        return parsed[GetConfigKey(type)] is { IsNull: false } v && v.IsAny;
+    }
+
+    public static void ModifyField(ConfigType type, JSONObject? value) => ModifyField(GetConfigKey(type), value);
+
+    /// <summary>Sets the member (a missing value is refused by the JSON object) and writes the file once.</summary>
+    public static void ModifyField(string key, JSONObject? value)
+    {
+        if (s_config_json is null) Init();
+        s_config_json!.AddField(key, value);
+        Save();
+    }
+
+    /// <summary>When another user logs in, clears the per-user values (six writes).</summary>
+    public static void ResetUserConfig()
+    {
+        int uid = UtilUserData.GetUserId();
+        if (GetIntField(ConfigType.LastUid) == uid) return;
+        ModifyField(ConfigType.BIG_LUCKY_BAG, new JSONObject(JSONObject.Type.ARRAY));
+        ModifyField(ConfigType.DRAGON_TRIAL_ATTACK, new JSONObject(0));
+        ModifyField(ConfigType.DRAGON_VIOLENT_TRIAL_ATTACK, new JSONObject(0));
+        ModifyField(ConfigType.ChatWorldViewTime, new JSONObject(0L));
+        ModifyField(ConfigType.ChatAllianceViewTime, new JSONObject(0L));
+        ModifyField(ConfigType.LastUid, new JSONObject(uid));
+    }
+
+    public static void DeleteFile()
+    {
+        CFileUtil.DeleteFile(GetConfigFullPath());
+        s_config_json = null;
+    }
+
+    // A failed write is announced by the file layer; the object in memory keeps the change.
+    private static void Save()
+    {
+        if (s_config_json is not null) CFileUtil.SaveFile(GetConfigFullPath(), s_config_json.print());
     }
 }

@@ -37,6 +37,9 @@ public abstract partial class Manager : Behaviour
         foreach (var kv in m_plugin_hash.ToArray()) PluginManager.RegistPlugin(kv.Key, kv.Value);
     }
 
+    /// <summary>The main script state (the script host's), or null while none runs.</summary>
+    public static Rampart.Lua.LuaState? GameLua => LuaManager.GameLua;
+
     /// <summary>Nothing to reset: the script host keeps its own state.</summary>
     public static void ResetLua() { }
 

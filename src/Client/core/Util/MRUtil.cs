@@ -3,7 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Client;
 
 /// <summary>The helper library exported to the scripts (the device profile and device id so far).</summary>
-public static class MRUtil
+public static partial class MRUtil
 {
     /// <summary>Low tier: on Android graphics memory under 1024 MB, a processor at or under 1500 MHz, or memory at or under 2000 MB.</summary>
     public static bool IsLowProfileDevice()

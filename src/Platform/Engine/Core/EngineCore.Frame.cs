@@ -26,7 +26,7 @@ public sealed partial class EngineCore
             MainThread.Drain();
 
             Phase = FramePhase.Input;
-            RaiseSafe(InputPhase);
+            _inputPhase.Raise();
 
             Phase = FramePhase.Update;
             RunPendingStarts();
@@ -46,25 +46,15 @@ public sealed partial class EngineCore
             RunPendingDestroys();
 
             Phase = FramePhase.Render;
-            RaiseSafe(RenderPhase);
+            _renderPhase.Raise();
 
             Phase = FramePhase.Gui;
             _gui.Run(s_gui);
-            RaiseSafe(GuiPhase);
+            _guiPhase.Raise();
         }
         finally
         {
             Phase = FramePhase.Idle;
-        }
-    }
-
-    private static void RaiseSafe(Action? handlers)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action)d)(); }
-            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 }

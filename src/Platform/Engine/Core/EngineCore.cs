@@ -39,12 +39,14 @@ public sealed partial class EngineCore
     public bool IsPaused { get; private set; }
     public bool IsShutDown { get; private set; }
 
+    private readonly HookList _inputPhase = new(), _renderPhase = new(), _guiPhase = new();
+
     /// <summary>Read input for the frame (set by the host).</summary>
-    public event Action? InputPhase;
+    public event Action? InputPhase { add => _inputPhase.Add(value); remove => _inputPhase.Remove(value); }
     /// <summary>Draw the frame (set by the host).</summary>
-    public event Action? RenderPhase;
+    public event Action? RenderPhase { add => _renderPhase.Add(value); remove => _renderPhase.Remove(value); }
     /// <summary>Raised after every behaviour's OnGUI, for hosts that draw overlays.</summary>
-    public event Action? GuiPhase;
+    public event Action? GuiPhase { add => _guiPhase.Add(value); remove => _guiPhase.Remove(value); }
     public event Action<bool>? PauseChanged;
     public event Action? Quitting;
 

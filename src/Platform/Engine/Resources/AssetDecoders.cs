@@ -25,6 +25,7 @@ public static class AssetDecoders
         Register(new AssetDecoder(SceneAsset.TypeName, typeof(SceneAsset), new[] { "", ".json" },
             s => SceneAsset.Parse(s.Name, s.Bytes),
             sniff: b => TemplateFormat.HasMarker(b.Span, SceneAsset.FormatName)));
+        RenderAssetDecoders.RegisterAll();
     }
 
     /// <summary>Adds a decoder, replacing one of the same type name.</summary>

@@ -146,6 +146,17 @@ internal static class TemplateValues
         if (e.ValueKind == JsonValueKind.Array && t.IsValueType)
         {
             // A struct of numbers written as a list, in declaration order: a colour as [r, g, b, a].
+            // Positional structs (public properties only) take the list through their constructor.
+            int n = e.GetArrayLength();
+            var ctor = t.GetConstructors().FirstOrDefault(c => c.GetParameters().Length == n && c.GetParameters().All(p => p.ParameterType.IsPrimitive));
+            if (ctor is not null && t.GetFields(BindingFlags.Instance | BindingFlags.Public).Length == 0)
+            {
+                var ps = ctor.GetParameters();
+                var args = new object?[n];
+                int k = 0;
+                foreach (var x in e.EnumerateArray()) { args[k] = Convert(x, ps[k].ParameterType, refs); k++; }
+                return ctor.Invoke(args);
+            }
             var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public);
             if (fields.Length != e.GetArrayLength() || fields.Any(f => !f.FieldType.IsPrimitive))
                 throw new FormatException($"{Describe(e)} does not match the {fields.Length} fields of {t.Name}.");

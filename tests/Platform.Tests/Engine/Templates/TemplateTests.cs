@@ -161,4 +161,12 @@ public class TemplateTests
         Assert.Contains(doc.Root.Children, c => c.Components.Any(k => k.Type == "Camera"));
         Assert.Empty(doc.Root.Components);
     }
+
+    [Fact]
+    public void Positional_struct_values_are_written_as_lists()
+    {
+        using var host = new HeadlessHost();
+        var go = Build("""{ "format": "rampart-template", "root": { "components": [ { "type": "Camera", "fields": { "backgroundColor": [0.1, 0.2, 0.3, 1] } } ] } }""", "cam");
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), go.GetComponent<Camera>()!.BackgroundColor);
+    }
 }

@@ -1,0 +1,53 @@
+using System.Collections;
+using BenchmarkDotNet.Attributes;
+using Rampart.Client;
+using Rampart.Engine;
+using Rampart.Lua;
+
+namespace Rampart.Bench.Framework;
+
+/// <summary>One bus delivery against a direct delegate call: a typed listener only, and one script handler in front of it.</summary>
+[MemoryDiagnoser]
+public class BusBroadcastBench
+{
+    private HeadlessHost? _host;
+    private LuaState? _lua;
+    private readonly Hashtable _param = new() { ["n"] = 1L };
+    private Callback<Hashtable> _direct = null!;
+    private long _count;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        MsgManager.UnInit();
+        PluginManager.Init();
+        _direct = p => _count++;
+        MsgManager.AddListener("Bench:listener", _direct);
+        MsgManager.AddListener("Bench:script", _direct);
+        _lua = new LuaState();
+        LuaExports.Bind(_lua);
+        _lua.DoString("MsgManager.AddListener('Bench:script', function(p) return false, false end)");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        MsgManager.UnInit();
+        _lua?.Dispose();
+        _host?.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public long DirectDelegate()
+    {
+        _direct(_param);
+        return _count;
+    }
+
+    [Benchmark]
+    public bool BroadcastToTypedListener() => MsgManager.Broadcast("Bench:listener", _param);
+
+    [Benchmark]
+    public bool BroadcastThroughScriptHandler() => MsgManager.Broadcast("Bench:script", _param);
+}

@@ -1,0 +1,21 @@
+using Rampart.Engine;
+using Rampart.Lua;
+
+namespace Rampart.Client;
+
+/// <summary>The classes the scripts see, by their own names.</summary>
+public static class LuaExports
+{
+    public static void Bind(LuaState lua)
+    {
+        lua.Register(typeof(Debuger));
+        lua.Register<MsgHelper>();
+        lua.Register<MsgManager>();
+        lua.Register<LuaReturn>();
+        lua.Register(typeof(MRUtil));
+        lua.Register<PluginManager>();
+        lua.Register(typeof(LuaWaitSeconds));
+        lua.Register<GameObject>();
+        lua.Register<BehaviourEventCallback>();
+    }
+}

@@ -1,0 +1,38 @@
+using Rampart.Engine;
+using Rampart.Lua;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// Script name to bytes: the asset "name.lua" with "/" turned into "%" from the downloaded package
+/// "lua" first, then the built-in resource "Lua/name.lua". "ui/login" is "ui%login.lua", then "Lua/ui/login.lua".
+/// </summary>
+public class LuaResLoader : LuaFileLoader
+{
+    public const string PACKAGE = "lua";
+    public const string RESOURCE_ROOT = "Lua/";
+
+    /// <summary>
+    /// Reads an asset of the downloaded package "lua" by asset name (null when it is not there).
+    /// The package loads arrive with the resource layer; until then nothing is downloaded.
+    /// </summary>
+    public static Func<string, byte[]?>? s_package_reader;
+
+    public override byte[]? ReadFile(string name) => ReadDownLoadFile(name) ?? ReadResourceFile(name);
+
+    public virtual byte[]? ReadDownLoadFile(string name) => s_package_reader?.Invoke(PackageAsset(name));
+
+    public virtual byte[]? ReadResourceFile(string name)
+    {
+        var asset = Resources.Load<TextAsset>(RESOURCE_ROOT + WithSuffix(name));
+        if (asset is null) return null;
+        var bytes = asset.Bytes;
+        Resources.UnloadAsset(asset);
+        return bytes;
+    }
+
+    public override IEnumerable<string> SearchedPlaces(string name) =>
+        new[] { RESOURCE_ROOT + WithSuffix(name), PACKAGE + "/" + PackageAsset(name) };
+
+    public static string PackageAsset(string name) => WithSuffix(name).Replace('/', '%');
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>The four scene plug-ins' names, and the scene a node belongs to, found by node names.</summary>
+public sealed class SceneManager : Manager
+{
+    public static string s_root_name = "prefab/UI_root";
+    public static string s_scene_path = "prefab/scene/";
+    public const string SCENE_END = "_scene";
+    public static Hashtable? s_scene_hash;
+    public static string m_cur_scene = Const.MAIN_SCENE_PLUGIN_NAME;
+
+    public static new void Init()
+    {
+        s_scene_hash = new Hashtable();
+        m_cur_scene = Const.MAIN_SCENE_PLUGIN_NAME;
+    }
+
+    public static new void UnInit() { }
+
+    public static void SetCurScene(string name) => m_cur_scene = name;
+
+    public static int GetCurSceneType() => m_cur_scene switch
+    {
+        Const.MAIN_SCENE_PLUGIN_NAME => 1,
+        Const.WORLD_MAP_PLUGIN_NAME => 2,
+        Const.SERVER_MAP_PLUGIN_NAME => 3,
+        Const.DRAGON_SCENE_PLUGIN_NAME => 4,
+        _ => 0,
+    };
+
+    /// <summary>Always empty: callers comparing it with a scene name never match.</summary>
+    public static string GetCurScene() => "";
+
+    /// <summary>The name of the nearest node (itself first) ending in "_scene", without "_scene"; empty when none.</summary>
+    public static string GetSecneName(Transform? node)
+    {
+        for (var t = node; t != null; t = t.Parent)
+            if (t.Name.EndsWith(SCENE_END, StringComparison.Ordinal)) return t.Name.Replace(SCENE_END, "");
+        return "";
+    }
+
+    public static Transform? GetPluginTrans(string plugin_name, bool force) => null;
+
+    public static List<Transform> GetAllScene() => new();
+}

@@ -1,0 +1,35 @@
+namespace Rampart.Client;
+
+/// <summary>The user settings; each value's name is its key in "config.json".</summary>
+public enum ConfigType
+{
+    RemoteNotification = 0,
+    SoundOn = 1,
+    MusicOn = 2,
+    LanguageId = 3,
+    TranslateAutoOn = 4,
+    URL_TYPE = 5,
+    VERSION = 6,
+    Account = 7,
+    IsAccountReplaced = 8,
+    MainSceneBubbleOn = 9,
+    USE_QUICK_LOGIN = 10,
+    QUICK_LOGIN_KEY = 11,
+    MainSceneTaskOn = 12,
+    MainSceneRallyWarOn = 13,
+    MainSceneAttackOn = 14,
+    AttackAnimationOn = 15,
+    MAIN_SCENE_BROADCAST = 16,
+    ForgeScrollNumOn = 17,
+    RallyWarAnimationOn = 18,
+    MaxMapOn = 19,
+    BIG_LUCKY_BAG = 20,
+    DRAGON_TRIAL_ATTACK = 21,
+    DRAGON_VIOLENT_TRIAL_ATTACK = 22,
+    ChatWorldViewTime = 23,
+    ChatAllianceViewTime = 24,
+    LastUid = 25,
+    MetaMD5 = 26,
+    BlogLastReadTimeDict = 27,
+    MetaVersion = 28,
+}

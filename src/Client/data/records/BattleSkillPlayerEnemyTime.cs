@@ -1,0 +1,9 @@
+namespace Rampart.Client;
+
+/// <summary>One skill's time for one card: the player's side first, the enemy's second.</summary>
+public sealed class BattleSkillPlayerEnemyTime : BaseData
+{
+    public List<int>? list;
+
+    public bool TryParse(JSONObject json) => BaseDataUtil.TryParse(json, out list);
+}

@@ -1,0 +1,26 @@
+using Rampart.CryptCompress;
+
+namespace Rampart.Client;
+
+public static partial class ExternalLib
+{
+    internal const string KeyConfigPath = CryptSettings.ConfigPath;
+
+    private static volatile bool s_key_loaded;
+
+    /// <summary>Forgets the loaded key, so the next call reads the setting again.</summary>
+    internal static void ResetKey()
+    {
+        s_key_loaded = false;
+        CryptSettings.Reset();
+        CryptLib.SetKey(null);
+    }
+
+    private static void EnsureKey()
+    {
+        if (s_key_loaded) return;
+        s_key_loaded = true;
+        var key = CryptSettings.ContentKey();
+        if (key is not null) CryptLib.SetKey(key);
+    }
+}

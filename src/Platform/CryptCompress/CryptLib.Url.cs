@@ -1,0 +1,41 @@
+using System.Text;
+
+namespace Rampart.CryptCompress;
+
+public static partial class CryptLib
+{
+    /// <summary>Enciphers a URL or parameter text into URL-safe text; <paramref name="pszOut2"/> is unused work space.</summary>
+    public static int encrypt_url(string pszIn, StringBuilder pszOut, int dwMaxOutLen, StringBuilder pszOut2, int dwMaxOutLen2)
+    {
+        _ = pszOut2; _ = dwMaxOutLen2;
+        var key = s_key;
+        if (key is null) return NoKey;
+        if (pszIn is null) return BadInput;
+        return PutText(ContentCipher.Encrypt(Encoding.UTF8.GetBytes(pszIn), key), pszOut, dwMaxOutLen);
+    }
+
+    public static int decrypt_url(string pszIn, StringBuilder pszOut, int dwMaxOutLen)
+    {
+        var key = s_key;
+        if (key is null) return NoKey;
+        if (pszIn is null) return BadInput;
+        var plain = ContentCipher.Decrypt(pszIn, key);
+        if (plain is null) return Refused;
+        return PutText(Encoding.UTF8.GetString(plain), pszOut, dwMaxOutLen);
+    }
+
+    /// <summary>Compresses the first <paramref name="udwInLen"/> UTF-8 bytes: URL-safe Base64 of raw deflate.</summary>
+    public static int zip_content(string pszIn, int udwInLen, StringBuilder pszOut, int udwMaxOutLen)
+    {
+        if (!Utf8Prefix(pszIn, udwInLen, out var bytes)) return BadInput;
+        return PutText(Base64Url.Encode(Deflate.Compress(bytes)), pszOut, udwMaxOutLen);
+    }
+
+    /// <summary>Inflates raw deflate bytes into <paramref name="pszOut"/>; answers the bytes written.</summary>
+    public static int unzip_content(byte[] pszIn, int udwInLen, byte[] pszOut, int udwMaxOutLen)
+    {
+        if (!Fits(pszIn, udwInLen) || !Fits(pszOut, udwMaxOutLen)) return BadInput;
+        int n = Deflate.Decompress(pszIn.AsSpan(0, udwInLen), pszOut.AsSpan(0, udwMaxOutLen));
+        return n switch { -1 => BadInput, -2 => TooLong, _ => n };
+    }
+}
