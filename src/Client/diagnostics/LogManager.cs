@@ -14,5 +14,11 @@ public static class LogManager
         Debuger.Log($"[CBLog] {type} {content}");
     }
 
+    /// <summary>A local log sink; this build keeps nothing.</summary>
+    public static void LocalLog(string text) => _ = text;
+
+    /// <summary>A debug log sink; this build keeps nothing.</summary>
+    public static void DebugLog(string text) => _ = text;
+
     public static IReadOnlyList<CBRecord> Records { get { lock (s_lock) return s_records.ToArray(); } }
 }
