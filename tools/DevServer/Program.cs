@@ -30,7 +30,8 @@ using var server = new DevSocketServer(new DevServerOptions
 });
 int bound = server.Start();
 Console.WriteLine($"socket server listening on 127.0.0.1:{bound}{(dev ? " (development mode: quick login by user id)" : "")}");
-await using var http = new DevHttpServer(httpPort);
+DevHttpProtocolRoutes.LoadKey(Path.Combine(AppContext.BaseDirectory, "crypt_config.json"));
+await using var http = new DevHttpServer(httpPort).Add(new DevHttpProtocolRoutes(server.Scenario, server.Accounts, Console.WriteLine));
 int httpBound = await http.StartAsync();
 Console.WriteLine($"http server listening on 127.0.0.1:{httpBound}");
 var done = new TaskCompletionSource();
