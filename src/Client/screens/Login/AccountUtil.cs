@@ -1,0 +1,19 @@
+namespace Rampart.Client;
+
+/// <summary>The cached account of the start-up screens (the stored record is the settings' business).</summary>
+public static class AccountUtil
+{
+    public static string m_email = "";
+    public static string m_password = "";
+    public static long m_role_id;
+    public static long m_register_time;
+
+    /// <summary>Overwrites the four cached values; the stored record stays as it is.</summary>
+    public static void UpdateAccount(string? email, string? password, long role_id, long register_time)
+    {
+        m_email = email ?? "";
+        m_password = password ?? "";
+        m_role_id = role_id;
+        m_register_time = register_time;
+    }
+}
