@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -19,6 +19,9 @@ public sealed class CommandLine
     /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>Shows the widget gallery instead of the game.</summary>
+    public bool Gallery { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -47,6 +50,9 @@ public sealed class CommandLine
                     if (!TryParseSize(Next(), out int w, out int h)) return o.Fail("--size needs WIDTHxHEIGHT, for example 540x960.");
                     o.Width = w;
                     o.Height = h;
+                    break;
+                case "--gallery":
+                    o.Gallery = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'.");

@@ -24,16 +24,20 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
             });
-            DemoScene.Build();
-            var game = new GameObject("Game");
-            game.AddComponent<GameMain>();
-            // The loading screen adds the script host once the scripts are in place; until it
-            // exists, the host starts from the built-in scripts on the second frame, after the
-            // start step of the first (work posted while the queue drains waits a frame).
-            Application.PostToMainThread(() => Application.PostToMainThread(() =>
+            if (options.Gallery) WidgetGallery.Build();
+            else
             {
-                if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
-            }));
+                DemoScene.Build();
+                var game = new GameObject("Game");
+                game.AddComponent<GameMain>();
+                // The loading screen adds the script host once the scripts are in place; until it
+                // exists, the host starts from the built-in scripts on the second frame, after the
+                // start step of the first (work posted while the queue drains waits a frame).
+                Application.PostToMainThread(() => Application.PostToMainThread(() =>
+                {
+                    if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
+                }));
+            }
             host.Run();
             return 0;
         }

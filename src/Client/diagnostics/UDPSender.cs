@@ -29,4 +29,7 @@ public static class UDPSender
 
     /// <summary>Queues one statistics line.</summary>
     public static void sendMessage(string text) => s_queue.Enqueue(text);
+
+    /// <summary>Queues one statistics line with the device id only; safe from any thread.</summary>
+    public static void sendMessageOnlyDeviceid(string text) => s_queue.Enqueue(text + "|did=" + s_device_id + "|appid=" + Const.APP_ID);
 }

@@ -1,14 +1,104 @@
+using System.Collections.Concurrent;
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
-/// <summary>The socket client. Its start clears the package lists; the connection comes with networking.</summary>
-public static class NetSocket
+/// <summary>
+/// The socket facade: current and backup end points, the connection state as the main thread
+/// sees it, the packages built this frame, and the pump's reconnection decision. State reports
+/// from other threads are recorded and applied by the pump at the start of its next step.
+/// </summary>
+public static partial class NetSocket
 {
-    private static readonly List<object> s_send = new();
-    private static readonly List<object> s_receive = new();
+    public static NetSocketHelper? m_netHelper;
+    public static List<string> m_bak_host_list = new();
+    public static List<int> m_bak_port_list = new();
+    public static int s_cur_bak_idx;
+    public static NetWorkState m_net_state = NetWorkState.CLOSED;
+    public static Action<int, Package>? m_receive_call_back;
+    public static AsynchronousClient? m_async_client;
+    private static readonly List<KeyValuePair<int, Package>> m_send_dic = new();
+    public static bool m_need_reconnect;
+    public static bool m_need_sync_data;
+    public static string m_host = "";
+    public static int m_port = 9090;
+    public static Action<int>? m_net_callback;
+    public static Action? m_connect_event;
+
+    private static readonly ConcurrentQueue<NetWorkState> s_recorded = new();
+    private static int s_main_thread = -1;
+
+    public static bool needReconnect
+    {
+        get => m_need_reconnect;
+        set => m_need_reconnect = value;
+    }
 
     public static void Init()
     {
-        s_send.Clear();
-        s_receive.Clear();
+        s_main_thread = Environment.CurrentManagedThreadId;
+        m_async_client = AsynchronousClient.Instance;
+        m_async_client.ClearAllPackage();
+        m_async_client.Init(m_host, m_port, NetworkChanged);
+        var host = Manager.GetManagerObj();
+        if (host is not null) m_netHelper = host.GetComponent<NetSocketHelper>() ?? host.AddComponent<NetSocketHelper>();
+    }
+
+    public static void Connect(string host, int port)
+    {
+        if (m_net_state == NetWorkState.CONNECTING)
+        {
+            Debuger.LogError("[NetSocket]No need connect, cur state is: " + m_net_state);
+            return;
+        }
+        m_connect_event?.Invoke();
+        if (port != 0 || !string.IsNullOrEmpty(host))
+        {
+            m_host = host ?? "";
+            m_port = port;
+        }
+        m_async_client ??= AsynchronousClient.Instance;
+        m_async_client.Init(m_host, m_port, NetworkChanged);
+        var text = "start connect: " + m_host + ":" + m_port;
+        Debuger.Log("[NetSocket]: " + text);
+        LogManager.CBLog(CB_LOG_TYPE.OTHER, "[NetSocket]: " + text, "", false, false);
+        UDPSender.sendMessage("[Socket]: " + text);
+        m_send_dic.Clear();
+        m_net_state = NetWorkState.CLOSED;
+        s_recorded.Clear();
+        m_async_client.Reconnect();
+    }
+
+    public static void DisConnect()
+    {
+        (m_async_client ?? AsynchronousClient.Instance).Disconnect();
+        NetworkChanged(NetWorkState.CLOSED);
+    }
+
+    /// <summary>The client's state callback, on whichever thread saw the change.</summary>
+    public static void NetworkChanged(NetWorkState state)
+    {
+        if (Environment.CurrentManagedThreadId == s_main_thread) ApplyState(state);
+        else s_recorded.Enqueue(state);
+    }
+
+    /// <summary>Applies the reports recorded off the main thread, in order.</summary>
+    internal static void ApplyRecordedStates()
+    {
+        while (s_recorded.TryDequeue(out var state)) ApplyState(state);
+    }
+
+    private static void ApplyState(NetWorkState state)
+    {
+        Debuger.LogError("[NetSocket]State change:" + state);
+        m_net_state = state;
+        switch (state)
+        {
+            case NetWorkState.CONNECTING: m_need_reconnect = false; break;
+            case NetWorkState.CONNECTED: m_need_reconnect = false; m_need_sync_data = true; break;
+            default: m_need_reconnect = true; break;
+        }
+        if (m_need_reconnect) SetBakServerEndPoint();
+        m_net_callback?.Invoke((int)state);
     }
 }

@@ -1,15 +1,153 @@
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
-/// <summary>The socket protocol. Its start clears the pending requests and sets the heartbeat value.</summary>
-public static class NetSocketProtocol
+/// <summary>
+/// The socket request layer: a queue per request type (one request of a type in flight), the
+/// requests waiting for answers by seq, packages built from requests, answers matched, their
+/// tables stored and announced, pushes applied, time-outs ended. Main thread only.
+/// </summary>
+public sealed partial class NetSocketProtocol : Behaviour
 {
-    private static readonly List<object> s_pending = new();
+    public const int NET_ERR = NetReq.NET_ERR;
+    public const float HeartbeatInterval = 20f;
 
-    public static int s_heartbeat = 20;
+    public static NetSocketProtocolHelper? m_netHelper;
+    public static NetSocketHeartbeat? m_heartbeat;
+    public static readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
+    public static readonly OrderedDictionary<int, NetReq> m_session_hash = new();
+    public static Action<NetReq>? m_request_receive_callback;
 
     public static void Init()
     {
-        s_pending.Clear();
-        s_heartbeat = 20;
+        SetAllReqTimeOut();
+        ClearRequest();
+        NetSocket.SetPackageReceiveCallback(ReceivePkgCallback);
+        NetSocket.SetNetConnectEventCallback(NetConnectCallback);
+        var host = Manager.GetManagerObj();
+        if (host is not null)
+        {
+            m_netHelper = host.GetComponent<NetSocketProtocolHelper>() ?? host.AddComponent<NetSocketProtocolHelper>();
+            m_heartbeat = host.GetComponent<NetSocketHeartbeat>() ?? host.AddComponent<NetSocketHeartbeat>();
+        }
+        NetSocketHeartbeat.Init(HeartbeatInterval);
+    }
+
+    public static void AddRequest(NetReq req)
+    {
+        if (req.m_need_response) m_session_hash[req.m_seq_num] = req;
+        req.m_begin_time = Time.RealtimeSinceStartup;
+        req.m_can_process_pkg = false;
+        List<NetReq> dropped;
+        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue))
+        {
+            dropped = req.m_abandon_other ? queue.ClearAllRequest()
+                : req.m_abandon_by_commond ? queue.ClearAbandonRequestByCommand(req.m_command)
+                : queue.ClearCanAbandonRequest();
+            if (!queue.AddRequest(req)) dropped.Add(req);
+        }
+        else
+        {
+            queue = new NetReqQueue(req.m_need_response);
+            queue.AddRequest(req);
+            m_type_to_queue_hash[req.m_request_type] = queue;
+            dropped = new List<NetReq>();
+        }
+        foreach (var d in dropped) RemoveRequest(d.m_seq_num);
+    }
+
+    public static void RemoveRequest(int seq)
+    {
+        if (!m_session_hash.Remove(seq, out var req)) return;
+        req.m_err_code = NET_ERR;
+        req.Finish();
+    }
+
+    public static void ClearRequest()
+    {
+        m_session_hash.Clear();
+        m_type_to_queue_hash.Clear();
+    }
+
+    public static void SetRequestReceiveCallback(Action<NetReq>? callback) => m_request_receive_callback = callback;
+
+    public static bool HasRequestFinish(int seq) =>
+        !m_session_hash.TryGetValue(seq, out var req) || req.m_status == (int)REQUEST_STATUS.FINISH;
+
+    public static void SetCanRequest(NetReq req)
+    {
+        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue)) queue.SetCanRequest();
+    }
+
+    public static void SetReqTimeOut(NetReq req)
+    {
+        SetCanRequest(req);
+        req.Finish();
+        req.m_is_time_out = true;
+        req.m_err_code = NET_ERR;
+    }
+
+    public static void NetConnectCallback()
+    {
+        SetAllReqTimeOut();
+        ClearRequest();
+    }
+
+    public static void SetAllReqTimeOut()
+    {
+        foreach (var req in m_session_hash.Values)
+        {
+            SetReqTimeOut(req);
+            Debuger.LogError("[NetSocketProtocol]Force Time out before reconnect, " + req.m_command + " request timeout, now reconnect socket, seq:" + req.m_seq_num);
+        }
+    }
+
+    public static void SendPkg()
+    {
+        if (!NetSocket.IsConnected()) return;
+        foreach (var queue in m_type_to_queue_hash.Values)
+        {
+            if (!queue.CanRequest()) continue;
+            var req = queue.GetRequest();
+            NetSocket.AddPackage(req.m_seq_num, new Package(req));
+            req.m_status = (int)REQUEST_STATUS.SENT;
+        }
+    }
+
+    public static void HandleCanProcessReq()
+    {
+        float now = Time.RealtimeSinceStartup;
+        foreach (var req in m_session_hash.Values)
+            if (now >= req.m_begin_time + req.m_wait_time) req.m_can_process_pkg = true;
+    }
+
+    public static void HandleRequestStatus()
+    {
+        HandleReceivePkg();
+        ProcessReqTimeOut();
+    }
+
+    /// <summary>Ends at most one overdue request per frame and asks for a reconnection.</summary>
+    public static void ProcessReqTimeOut()
+    {
+        float now = Time.RealtimeSinceStartup;
+        NetReq? late = null;
+        foreach (var req in m_session_hash.Values)
+        {
+            if (req.m_status != (int)REQUEST_STATUS.FINISH && now > req.m_begin_time + req.m_time_out)
+            {
+                late = req;
+                break;
+            }
+        }
+        if (late is null) return;
+        bool wasQueued = late.m_status == (int)REQUEST_STATUS.WAIT_SEND;
+        SetReqTimeOut(late);
+        // A request that ran out of time while still queued leaves its queue, so it is never sent.
+        if (wasQueued && m_type_to_queue_hash.TryGetValue(late.m_request_type, out var queue)) queue.Remove(late);
+        Debuger.LogError("[NetSocketProtocol]" + late.m_command + " request timeout, now reconnect socket, seq:" + late.m_seq_num);
+        NetReq.SetLastNetCost(late.m_time_out);
+        m_session_hash.Remove(late.m_seq_num);
+        NetSocket.needReconnect = true;
     }
 }

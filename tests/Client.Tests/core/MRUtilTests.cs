@@ -92,6 +92,7 @@ public sealed class MRUtilTests
     {
         using var f = new CoreFixture();
         DeviceSettings.Current = new DeviceSettings { DeviceModel = "Foo Phone,2", OperatingSystem = "Linux 6.1 a\nb" };
+        (Util.m_device_desc, Util.m_os_desc) = ("", "");   // other tests may have filled the caches
         Assert.Equal("Foo_Phone", MRUtil.GetDevice());
         Assert.Equal("Foo_Phone", Util.GetDevice());
         Assert.Equal("Linux_6.1_a_b", MRUtil.GetOS());

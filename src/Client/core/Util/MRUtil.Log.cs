@@ -21,6 +21,9 @@ public static partial class MRUtil
     public static void CBLog(string type, string content, string? param_content, bool immediate, bool device_only) =>
         LogManager.CBLog(type, content, param_content, immediate, device_only);
 
+    /// <summary>A line for the crash-report log (warning level); callers pass no secrets or parameters.</summary>
+    public static void BuglyLog(string text) => Debuger.LogWarning("[CrashLog] " + text);
+
     public static void CrashReportLog(string? str) => CrashReporter.LogWarning(str ?? "");
 
     /// <summary>The main script state loads and runs the script file.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Rampart.Engine;
 
@@ -56,6 +57,16 @@ public static partial class Util
     }
 
     public static string GetCurLanguageString(SystemLanguage language) => language == SystemLanguage.Chinese ? "chinese" : "english";
+
+    /// <summary>The device language's English name ("English" when the culture names none).</summary>
+    public static string GetSystemLanguage()
+    {
+        var c = CultureInfo.CurrentUICulture;
+        if (string.IsNullOrEmpty(c.Name)) return "English";
+        var name = c.Parent is { Name.Length: > 0 } p ? p.EnglishName : c.EnglishName;
+        int cut = name.IndexOfAny(new[] { ' ', '(' });
+        return cut > 0 ? name[..cut] : name;
+    }
 
     internal static string DeviceText(string? text, bool cut)
     {

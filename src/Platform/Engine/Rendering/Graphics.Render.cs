@@ -34,7 +34,11 @@ public sealed partial class Graphics
             item.Renderer.Draw(Backend, item);
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        CameraDrawn?.Invoke(cam);
     }
+
+    /// <summary>Raised after each camera has drawn, so overlay layers (the widget kit) draw in camera order.</summary>
+    public event Action<Camera>? CameraDrawn;
 
     /// <summary>Fills <paramref name="into"/> with what the camera draws, sorted.</summary>
     internal void BuildDrawList(Camera cam, List<DrawItem> into)

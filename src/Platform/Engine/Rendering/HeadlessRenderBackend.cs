@@ -20,6 +20,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int TextDraws { get; private set; }
     public int LineDraws { get; private set; }
 
+    /// <summary>This frame's overlay drawing, in order (tests assert on it).</summary>
+    public IReadOnlyList<DrawRecord> Recorded => _recorded;
+    private readonly List<DrawRecord> _recorded = new();
+    private RectF? _clip;
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
@@ -33,6 +38,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         while (Graphics.TryTakeRelease(out _)) { }
         Frames++;
         MeshDraws = SpriteDraws = TextDraws = LineDraws = 0;
+        _recorded.Clear();
+        _clip = null;
     }
 
     public void BeginCamera(in CameraSetup setup) { }
@@ -41,10 +48,30 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawLine(Vector3 from, Vector3 to, Color color) => LineDraws++;
     public void EndCamera() { }
     public void BeginOverlay() { }
-    public void DrawRect(RectF rect, Color color) { }
+    public void DrawRect(RectF rect, Color color) => _recorded.Add(new(DrawRecordKind.Rect, null, rect, null, color, 0, _clip));
     public void DrawRectOutline(RectF rect, float thickness, Color color) { }
-    public void DrawTexture(Texture texture, RectF rect, Color tint) { }
-    public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color) => TextDraws++;
+    public void DrawTexture(Texture texture, RectF rect, Color tint) => _recorded.Add(new(DrawRecordKind.Texture, texture.Name, rect, null, tint, 1, _clip));
+
+    public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color)
+    {
+        TextDraws++;
+        var s = font.MeasureText(text, size, spacing);
+        _recorded.Add(new(DrawRecordKind.Text, font.Name, new RectF(topLeft.X, topLeft.Y, s.X, s.Y), text, color, 0, _clip));
+    }
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        if (vertices.Length < 4) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in vertices)
+        {
+            x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+        }
+        _recorded.Add(new(DrawRecordKind.Quads, texture?.Name, new RectF(x0, y0, x1 - x0, y1 - y0), null, vertices[0].Color, vertices.Length / 4, _clip));
+    }
+
+    public void SetClip(RectF? rect) => _clip = rect;
     public void EndFrame() { }
 
     public Texture2D ReadPixels(RenderTexture texture) => new(texture.Name, texture.Width, texture.Height);

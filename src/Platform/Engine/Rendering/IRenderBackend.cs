@@ -25,6 +25,10 @@ public interface IRenderBackend : IDisposable
     void DrawRectOutline(RectF rect, float thickness, Color color);
     void DrawTexture(Texture texture, RectF rect, Color tint);
     void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color);
+    /// <summary>Textured quads, four vertices each, in overlay pixels; a null texture is plain white.</summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices);
+    /// <summary>Limits overlay drawing to a rectangle of overlay pixels; null lifts the limit.</summary>
+    void SetClip(RectF? rect);
     void EndFrame();
 
     /// <summary>Pixels of a render texture, rows from the top.</summary>

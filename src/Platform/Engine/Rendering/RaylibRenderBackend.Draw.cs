@@ -115,6 +115,45 @@ public sealed partial class RaylibRenderBackend
         }
     }
 
+    public void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        CheckThread();
+        if (!_inFrame || vertices.Length < 4) return;
+        uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
+        // Widget quads come in either winding (fills sweep both ways): draw both faces.
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableBackfaceCulling();
+        const int Chunk = 1024;
+        for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
+        {
+            int end = Math.Min(vertices.Length - vertices.Length % 4, start + Chunk * 4);
+            R.Rlgl.CheckRenderBatchLimit(end - start);
+            R.Rlgl.SetTexture(id);
+            R.Rlgl.Begin(RlQuads);
+            for (int i = start; i < end; i++)
+            {
+                var v = vertices[i];
+                R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+                R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                R.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            R.Rlgl.End();
+            R.Rlgl.SetTexture(0);
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableBackfaceCulling();
+    }
+
+    public void SetClip(RectF? rect)
+    {
+        CheckThread();
+        if (!_inFrame) return;
+        if (rect is { } r)
+            R.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        else
+            R.Raylib.EndScissorMode();
+    }
+
     public Texture2D ReadPixels(RenderTexture texture)
     {
         CheckThread();

@@ -1,8 +1,11 @@
 namespace Rampart.Client;
 
-/// <summary>The cached account of the start-up screens (the stored record is the settings' business).</summary>
+/// <summary>The cached account: what the request parameters read and what the scripts overwrite (the stored record stays).</summary>
 public static class AccountUtil
 {
+    /// <summary>The stored account's role id; empty when there is none.</summary>
+    public static string AccountRid { get; set; } = "";
+
     public static string m_email = "";
     public static string m_password = "";
     public static long m_role_id;

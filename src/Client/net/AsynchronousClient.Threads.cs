@@ -1,0 +1,84 @@
+namespace Rampart.Client;
+
+public sealed partial class AsynchronousClient
+{
+    /// <summary>The send thread: one frame per pass while connected, in send-list order.</summary>
+    public void SyncSendPackage()
+    {
+        Debuger.Log("[Socket] thread running!");
+        while (GameUtil.IsPlaying)
+        {
+            lock (m_socket_lock)
+            {
+                if (m_network_state == NetWorkState.CONNECTED)
+                {
+                    Package? pkg = null;
+                    lock (m_send_lock)
+                    {
+                        if (m_send_pack_list.Count > 0)
+                        {
+                            Debuger.Log("[Socket] m_send_pack_list.Count > 0 !" + m_send_pack_list.Count);
+                            pkg = m_send_pack_list[0];
+                            m_send_pack_list.RemoveAt(0);
+                        }
+                    }
+                    if (pkg is not null) SendOne(pkg);
+                }
+            }
+            if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
+            else if (!HasPendingSend()) m_send_signal.WaitOne(1);
+        }
+        Debuger.Log("sending thread stop!!!");
+    }
+
+    private void SendOne(Package pkg)
+    {
+        Debuger.Log("[Socket] sending request!");
+        try
+        {
+            var bytes = PackageProtocol.encode(pkg);
+            m_async_socket?.send(bytes);
+            Debuger.Log("send suc, seq:" + pkg.m_request!.Seq);
+        }
+        catch (Exception e)
+        {
+            // One bad package must not end the send thread for the rest of the run.
+            Debuger.LogError("[Socket] send failed, package dropped: " + e.Message);
+        }
+    }
+
+    private bool HasPendingSend()
+    {
+        lock (m_send_lock) return m_send_pack_list.Count > 0;
+    }
+
+    /// <summary>One complete frame, on the receive thread; the buffer is reused once this returns.</summary>
+    public void ProcessMessage(byte[] bytes)
+    {
+        Debuger.Log("[Socket] socket client ProcessMessage!");
+        lock (m_protocol_lock)
+        {
+            var pkg = PackageProtocol.decode(bytes);
+            if (!pkg.m_is_invalid_pkg)
+            {
+                Debuger.LogError("m_is_invalid_pkg!!!");
+                return;
+            }
+            if (pkg.m_response_list is not { Count: > 0 })
+            {
+                // A frame without responses is the peer's fault, not the connection's: drop it and go on.
+                Debuger.LogWarning("[Socket] frame without response dropped");
+                return;
+            }
+            if (IsKept(pkg.FirstServiceType)) AddReceivePackage(pkg);
+        }
+    }
+
+    private static bool IsKept(int serviceType) => serviceType switch
+    {
+        (int)PackageType.ClientCommandRsp or (int)PackageType.ClientChatRsp or (int)PackageType.ClientRankRsp
+            or (int)PackageType.ClientLoginRsp or (int)PackageType.ClientAccountRsp or (int)PackageType.ClientDataPushRsp
+            or (int)PackageType.ClientAllRefreshRsp or (int)PackageType.ClientIncRefreshRsp => true,
+        _ => false,
+    };
+}

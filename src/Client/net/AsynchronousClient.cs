@@ -1,0 +1,117 @@
+namespace Rampart.Client;
+
+/// <summary>
+/// The process-wide socket client: one connection, a send thread writing at most one frame per
+/// pass, received frames decoded on the I/O threads into the receive list. Lock order: socket
+/// before send, protocol before receive; the socket lock is re-entrant.
+/// </summary>
+public sealed partial class AsynchronousClient
+{
+    private static readonly Lazy<AsynchronousClient> s_instance = new(() => new AsynchronousClient());
+
+    public static AsynchronousClient Instance => s_instance.Value;
+
+    /// <summary>Milliseconds the send thread sleeps per pass; 0 sends as soon as a package is queued (benchmarks).</summary>
+    internal static int s_send_interval_ms = 10;
+
+    private Action<NetWorkState>? m_network_event;
+    private readonly object m_send_lock = new();
+    private readonly List<Package> m_send_pack_list = new();
+    private readonly object m_receive_lock = new();
+    private readonly List<Package> m_receive_pack_list = new();
+    private Thread? m_send_thread;
+    private readonly AutoResetEvent m_send_signal = new(false);
+    private readonly object m_protocol_lock = new();
+    private string m_host = "";
+    private int m_port;
+    private AsynchronousSocket? m_async_socket;
+    private readonly object m_socket_lock = new();
+    private NetWorkState m_network_state = NetWorkState.CLOSED;
+    private readonly List<string> m_last_address_list = new();
+
+    private AsynchronousClient() { }
+
+    internal NetWorkState State { get { lock (m_socket_lock) return m_network_state; } }
+
+    public void Init(string host, int port, Action<NetWorkState>? callback)
+    {
+        if (host != m_host) lock (m_last_address_list) m_last_address_list.Clear();
+        m_host = host;
+        m_port = port;
+        m_network_event = callback;
+        lock (m_socket_lock)
+        {
+            m_network_state = NetWorkState.CLOSED;
+            m_async_socket?.Dispose();
+            m_async_socket = null;
+        }
+        if (m_send_thread is { IsAlive: true }) return;
+        Debuger.Log("[Socket] start thread!");
+        m_send_thread = new Thread(SyncSendPackage) { IsBackground = true, Name = "socket send" };
+        m_send_thread.Start();
+    }
+
+    public void Reconnect()
+    {
+        Debuger.Log("[Socket]Reconnect!!!");
+        ClearAllPackage();
+        lock (m_socket_lock)
+        {
+            m_network_state = NetWorkState.CLOSED;
+            m_async_socket?.Dispose();
+            m_async_socket = new AsynchronousSocket();
+            m_async_socket.Init(m_host, m_port, ProcessMessage, NetWorkChanged);
+            m_async_socket.Connect(m_last_address_list);
+        }
+    }
+
+    public void Disconnect()
+    {
+        ClearAllPackage();
+        lock (m_socket_lock)
+        {
+            m_network_state = NetWorkState.CLOSED;
+            m_async_socket?.Dispose();
+            m_async_socket = null;
+        }
+    }
+
+    public void AddSendPackage(Package package)
+    {
+        Debuger.Log("[Socket] socket client AddSendPackage!");
+        lock (m_send_lock) m_send_pack_list.Add(package);
+        m_send_signal.Set();
+    }
+
+    /// <summary>Seq -1: the oldest package; otherwise the oldest whose first response carries that seq.</summary>
+    public Package? PopReceivePackage(int seq)
+    {
+        lock (m_receive_lock)
+        {
+            int i = seq == -1 ? (m_receive_pack_list.Count > 0 ? 0 : -1) : m_receive_pack_list.FindIndex(p => p.FirstSeq == seq);
+            if (i < 0) return null;
+            var pkg = m_receive_pack_list[i];
+            m_receive_pack_list.RemoveAt(i);
+            Debuger.Log("[Socket] socket client PopReceivePackage!");
+            return pkg;
+        }
+    }
+
+    public void ClearAllPackage()
+    {
+        lock (m_send_lock) m_send_pack_list.Clear();
+        lock (m_receive_lock) m_receive_pack_list.Clear();
+    }
+
+    public void NetWorkChanged(NetWorkState state)
+    {
+        Debuger.Log("[Socket] socket client NetWorkChanged!" + state);
+        lock (m_socket_lock) m_network_state = state;
+        m_network_event?.Invoke(state);
+    }
+
+    public void AddReceivePackage(Package package)
+    {
+        lock (m_receive_lock) m_receive_pack_list.Add(package);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Rampart.Client;
+
+/// <summary>One connection attempt and its TCP socket; reports each state change once.</summary>
+public sealed partial class AsynchronousSocket
+{
+    private readonly object m_gate = new();
+    private Socket? m_socket;
+    private NetWorkState m_network_stat = NetWorkState.CLOSED;
+    private ResponseObject? m_rsp_obj;
+    private Action<byte[]>? m_message_processor;
+    private Action<NetWorkState>? m_network_event;
+    private string m_host = "";
+    private int m_port;
+    private bool m_disposed;
+    private Task m_send_tail = Task.CompletedTask;
+
+    public void Init(string host, int port, Action<byte[]> processor, Action<NetWorkState> callback)
+    {
+        m_host = host;
+        m_port = port;
+        m_message_processor = processor;
+        m_network_event = callback;
+        m_disposed = false;
+        m_network_stat = NetWorkState.CLOSED;
+    }
+
+    public NetWorkState GetNetWorkState() => m_network_stat;
+
+    /// <summary>Resolves the host, picks the next address not yet tried (shared list), connects, then receives.</summary>
+    public void Connect(List<string> addresses)
+    {
+        if (m_disposed) return;
+        NetWorkChanged(NetWorkState.CONNECTING);
+        string host = m_host;
+        int port = m_port;
+        Dns.GetHostAddressesAsync(host).ContinueWith(t => OnResolved(t, addresses, host, port), TaskScheduler.Default);
+    }
+
+    private void OnResolved(Task<IPAddress[]> resolved, List<string> addresses, string host, int port)
+    {
+        IPAddress address;
+        Socket socket;
+        try
+        {
+            var usable = resolved.Result.Where(a => a.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6).ToList();
+            if (usable.Count == 0) throw new SocketException((int)SocketError.HostNotFound, "can not parse host : " + host);
+            lock (addresses)
+            {
+                address = usable.FirstOrDefault(a => !addresses.Contains(a.ToString())) ?? Restart(addresses, usable[0]);
+                if (!addresses.Contains(address.ToString())) addresses.Add(address.ToString());
+            }
+            UDPSender.sendMessageOnlyDeviceid("[Socket]parse address suc, ip:" + address);
+            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            Debuger.Log("[Socket] BeginConnect:" + address);
+        }
+        catch (Exception e)
+        {
+            var inner = e is AggregateException { InnerException: { } ie } ? ie : e;
+            Debuger.LogError("[Socket] dns exception!" + inner);
+            UDPSender.sendMessageOnlyDeviceid("[Socket] dns exception, error:" + inner.Message);
+            NetWorkChanged(NetWorkState.ERROR);
+            return;
+        }
+        lock (m_gate)
+        {
+            if (m_disposed)
+            {
+                socket.Dispose();
+                return;
+            }
+            m_socket = socket;
+        }
+        socket.ConnectAsync(address, port).ContinueWith(t => OnConnected(t, socket, address), TaskScheduler.Default);
+    }
+
+    private static IPAddress Restart(List<string> addresses, IPAddress first)
+    {
+        addresses.Clear();
+        return first;
+    }
+
+    private void OnConnected(Task connect, Socket socket, IPAddress address)
+    {
+        if (connect.IsFaulted || connect.IsCanceled)
+        {
+            Debuger.LogError("[Socket] connect error:" + (connect.Exception?.InnerException?.Message ?? "cancelled"));
+            NetWorkChanged(NetWorkState.ERROR);
+            return;
+        }
+        lock (m_gate)
+        {
+            // A wrapper disposed while connecting closes what it opened.
+            if (m_disposed || !ReferenceEquals(m_socket, socket))
+            {
+                socket.Dispose();
+                return;
+            }
+        }
+        Debuger.Log("[Socket] connect success!");
+        PackageProtocol.Init();
+        UDPSender.sendMessageOnlyDeviceid("[Socket]connect suc, is_ipv4:" + (address.AddressFamily == AddressFamily.InterNetwork ? "True" : "False"));
+        NetWorkChanged(NetWorkState.CONNECTED);
+        Receive(socket);
+    }
+
+    private void NetWorkChanged(NetWorkState state)
+    {
+        Action<NetWorkState>? report;
+        lock (m_gate)
+        {
+            Debuger.Log("[Socket] NetWorkChanged!" + state);
+            if (state == m_network_stat) return;
+            m_network_stat = state;
+            report = m_network_event;
+        }
+        report?.Invoke(state);
+    }
+
+    public void Dispose()
+    {
+        Socket? socket;
+        lock (m_gate)
+        {
+            if (m_disposed) return;
+            m_disposed = true;
+            m_host = "";
+            m_port = 0;
+            m_message_processor = null;
+            m_network_event = null;
+            socket = m_socket;
+            m_socket = null;
+        }
+        if (socket is null) return;
+        Debuger.Log("[Socket] Disconnect!" + socket.Handle);
+        try
+        {
+            if (socket.Connected) socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
+        socket.Close();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+using System.Web;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public sealed partial class NetReq
+{
+    private static readonly StringBuilder s_url_builder = NewBuilder();
+    private static readonly StringBuilder s_param_builder = NewBuilder();
+
+    /// <summary>The request URL: host, "?" when missing, "request=" and the (enciphered) parameter string. Not reentrant.</summary>
+    public string ToUrl()
+    {
+        if (string.IsNullOrEmpty(m_host)) throw new InvalidOperationException("A request needs a host.");
+        var url = s_url_builder.Clear().Append(m_host);
+        if (m_host[^1] != '?') url.Append('?');
+        url.Append("request=");
+        var p = s_param_builder.Clear();
+        AddDeviceParam(p);
+        AddCustomParam(p);
+        AddAndroidParam(p);
+        AddBaseParam(p);
+        AddRequestParams(p);
+        if (Const.WITH_ENCRYPT)
+        {
+            Debuger.LogWarning("[MdNetParam ToUrl]:" + m_command + ":" + Time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
+            ExternalLib.EncryptUrl(p.ToString(), out var enciphered);
+            // The parameters never reach a log: the command and the sequence number identify the request.
+            MRUtil.BuglyLog("net request:" + LogName);
+            url.Append(enciphered);
+        }
+        else url.Append(p);
+        return url.ToString();
+    }
+
+    private static string Version() => Const.CLIENT_VERSION.ToString("0.0", CultureInfo.InvariantCulture);
+
+    public void AddDeviceParam(StringBuilder p)
+    {
+        p.Append("&vs=").Append(Version());
+        p.Append("&sy=").Append(Util.GetOS()).Append("&dt=").Append(Util.GetDevice()).Append("&did=").Append(Util.GetDeviceId());
+        p.Append("&pid=").Append(Const.APP_ID);
+        p.Append("&idfa=").Append(Util.GetAdvertiseId()).Append("&platform=").Append(Util.GetPlatform());
+    }
+
+    public void AddCustomParam(StringBuilder p)
+    {
+        p.Append("&uid=").Append(BinDatabase.UserId);
+        p.Append("&sid=").Append(m_sid == -1 ? BinDatabase.ServerId : m_sid);
+        p.Append("&pg=").Append(m_cur_page).Append("&rtype=").Append(m_refresh_type).Append("&ksid=").Append(m_ksid);
+        p.Append("&rid=").Append(AccountUtil.AccountRid);
+        p.Append("&cidx=0&aid=").Append(m_aid).Append("&npc=0&pguide=").Append(m_pguide);
+        p.Append(m_custom_param);
+    }
+
+    public void AddAndroidParam(StringBuilder p)
+    {
+        var d = DeviceSettings.Current;
+        p.Append("&android_params=").Append(d.ScreenHeight).Append('x').Append(d.ScreenWidth)
+            .Append('_').Append(d.GraphicsMemorySize).Append('_').Append(Environment.ProcessorCount)
+            .Append('_').Append(d.SystemMemorySize).Append('_').Append(d.ProcessorFrequency);
+    }
+
+    public void AddBaseParam(StringBuilder p)
+    {
+        p.Append("&reqno=").Append(m_seq_num).Append("&lg=").Append(m_is_login).Append("&sn=").Append(m_seq_num);
+        p.Append("&pp=").Append(Const.MAIL_NUM_PER_PAGE);
+        p.Append("&time=").Append(TimerManager.GameTime);
+        p.Append("&bs=").Append(Version());
+        p.Append("&lang=").Append(ConfigUtil.GetIntField(ConfigType.LanguageId));
+        p.Append("&sbox=0");
+        p.Append("&reqcost=").Append(GetLastNetCost());
+        p.Append("&syslang=").Append(Util.GetSystemLanguage());
+        p.Append("&ad_version=").Append(Const.CLIENT_AD_VERSION).Append("&meta_ver=").Append(SvrMetaManager.MetaVersion);
+        p.Append("&kochava_did=").Append(KochavaUtil.GetKochavaDid());
+        p.Append("&command=").Append(m_command);
+        p.Append("&in_check=").Append(UtilUserData.HasAd() ? 1 : 0);
+    }
+
+    private void AddRequestParams(StringBuilder p)
+    {
+        foreach (var (key, value) in m_params)
+        {
+            if (value is null)
+            {
+                // Reported, then written empty so the server sees the key.
+                Debuger.LogError("!!!!!!!!!!!!!!!!!!!!command:" + m_command + "  key:" + key);
+                MRUtil.BuglyLog("command:" + m_command + "  key:" + key);
+            }
+            p.Append('&').Append(key).Append('=').Append(HttpUtility.UrlEncode(TextOf(value), Encoding.UTF8));
+        }
+    }
+}

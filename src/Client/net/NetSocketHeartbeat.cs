@@ -1,0 +1,54 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// Keeps the connection alive: a "heart_beat" after every interval without answered traffic, and
+/// one full data refresh after each connection made once the login is over.
+/// </summary>
+public sealed class NetSocketHeartbeat : Behaviour
+{
+    public const int HeartbeatRequestType = 99;
+
+    public static float m_interval = 20f;
+    public static float m_last_send_time;
+    public static bool m_need_sync_data;
+
+    public static void Init(float interval)
+    {
+        m_interval = interval;
+        NetSocket.SetNetStatusEventCallback(NetStatusEventCallback);
+        NetSocketProtocol.SetRequestReceiveCallback(RequestReceiveCallback);
+    }
+
+    public static void NetStatusEventCallback(int state)
+    {
+        if (state != (int)NetWorkState.CONNECTED) return;
+        m_last_send_time = 0;
+        if (BinDatabase.LoginOver) m_need_sync_data = true;
+    }
+
+    /// <summary>Any answered command, login, chat or rank request counts as a heartbeat.</summary>
+    public static void RequestReceiveCallback(NetReq req)
+    {
+        if (req.m_service_type is (int)PackageType.ClientCommandReq or (int)PackageType.ClientLoginReq
+            or (int)PackageType.ClientChatReq or (int)PackageType.ClientRankReq)
+            m_last_send_time = Time.RealtimeSinceStartup;
+    }
+
+    protected override void Update()
+    {
+        if (!NetSocket.IsConnected() || !BinDatabase.LoginOver || BinDatabase.UserId == 0) return;
+        if (m_need_sync_data && !UtilUserData.IsNewhandGuiding())
+        {
+            m_need_sync_data = false;
+            NetSocketProtocol.AddRequest(new NetReq(Const.s_server_url, "login_get", 0) { m_refresh_type = 1 });
+        }
+        float now = Time.RealtimeSinceStartup;
+        if (now - m_last_send_time >= m_interval)
+        {
+            m_last_send_time = now;
+            NetSocketProtocol.AddRequest(new NetReq(Const.s_server_url, "heart_beat", HeartbeatRequestType) { m_need_response = false });
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Drives the socket request layer once per frame: send, release waits, handle answers and time-outs.</summary>
+public sealed class NetSocketProtocolHelper : Behaviour
+{
+    protected override void Update()
+    {
+        NetSocketProtocol.SendPkg();
+        NetSocketProtocol.HandleCanProcessReq();
+        NetSocketProtocol.HandleRequestStatus();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text;
+using Google.Protobuf;
+
+namespace Rampart.Client;
+
+/// <summary>One socket exchange: the request envelope built from a request, or the responses of a received frame.</summary>
+public sealed class Package
+{
+    /// <summary>True for a good package (every built one, every frame decoded without error).</summary>
+    public bool m_is_invalid_pkg = true;
+    public ClientRequest? m_request;
+    public List<ClientResponse>? m_response_list;
+
+    public Package() { }
+
+    /// <summary>Reads the envelope's values now, on the main thread.</summary>
+    public Package(NetReq req)
+    {
+        var r = new ClientRequest
+        {
+            ServiceType = req.m_service_type,
+            Seq = unchecked((uint)req.m_seq_num),
+            Time = unchecked((uint)TimerManager.GameTime),
+            Uid = unchecked((uint)BinDatabase.UserId),
+            Sid = req.m_sid == -1 ? BinDatabase.ServerId : req.m_sid,
+            Aid = UtilUserData.GetAllianceId(),
+        };
+        // Optional members are left out at their default, as the server expects.
+        var url = req.ToUrl();
+        if (url.Length > 0) r.ReqUrl = ByteString.CopyFrom(Encoding.UTF8.GetBytes(url));
+        SetIfNotDefault(UtilUserData.GetCurScene(), v => r.MScene = v);
+        SetIfNotDefault(UtilUserData.GetMSid(), v => r.MSid = v);
+        SetIfNotDefault(UtilUserData.GetCurMapPos(), v => r.MPos = v);
+        SetIfNotDefault(req.m_cid, v => r.Cid = v);
+        SetIfNotDefault(req.m_clv, v => r.Clv = v);
+        var did = Util.GetDeviceId();
+        if (did.Length > 0) r.Did = did;
+        if (req.m_login_time != 0) r.LoginTime = req.m_login_time;
+        if (!string.IsNullOrEmpty(req.m_command)) r.Cmd = req.m_command;
+        var ip = UtilUserData.ip;
+        if (ip.Length > 0) r.Ip = ip;
+        m_request = r;
+    }
+
+    /// <summary>The first response's seq, or -1 when there is none.</summary>
+    internal int FirstSeq => m_response_list is { Count: > 0 } l ? unchecked((int)l[0].Seq) : -1;
+
+    /// <summary>The first response's service type, or 0 (invalid) when there is none.</summary>
+    internal int FirstServiceType => m_response_list is { Count: > 0 } l ? l[0].ServiceType : 0;
+
+    private static void SetIfNotDefault(int value, Action<int> set)
+    {
+        if (value != 0) set(value);
+    }
+}

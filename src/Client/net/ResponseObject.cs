@@ -1,0 +1,26 @@
+using System.Net.Sockets;
+
+namespace Rampart.Client;
+
+/// <summary>The receive state of one connection: the read buffer, the head being assembled and the frame buffer.</summary>
+public sealed class ResponseObject
+{
+    public const int READ_SIZE = 1024;
+    public const int FRAME_BUFFER_SIZE = 512_000;
+
+    public Socket m_working_socket;
+    public SessionState m_stat = SessionState.RECIEVING_HEAD;
+    public readonly byte[] m_socket_buffer = new byte[READ_SIZE];
+    public int m_pkg_buffer_offset;
+    public readonly byte[] m_pkg_head_fixed_buffer = new byte[PackageProtocol.HEAD_LENGTH];
+    public byte[] m_pkg_buffer = new byte[FRAME_BUFFER_SIZE];
+    internal int m_pkg_total;
+
+    public ResponseObject(Socket socket) => m_working_socket = socket;
+
+    public void Reset()
+    {
+        m_stat = SessionState.RECIEVING_HEAD;
+        m_pkg_buffer_offset = 0;
+    }
+}

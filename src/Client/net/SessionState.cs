@@ -1,0 +1,8 @@
+namespace Rampart.Client;
+
+/// <summary>Where the receive side is within the current frame.</summary>
+public enum SessionState
+{
+    RECIEVING_HEAD = 0,
+    RECIEVING_BODY = 1,
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Widgets;
+
+/// <summary>
+/// What one widget draws, in its own local space: textured quads (four corners each) and text
+/// runs. Filled when the widget changes, moved to world space when its transform moves.
+/// </summary>
+public sealed class WidgetGeometry
+{
+    public readonly GrowList<Vector3> Positions = new();
+    public readonly GrowList<Vector2> UVs = new();
+    public readonly GrowList<Color> Colors = new();
+    public readonly GrowList<TextRun> Texts = new();
+
+    /// <summary>Corner positions in world space, parallel to <see cref="Positions"/>.</summary>
+    internal readonly GrowList<Vector3> World = new();
+
+    public int QuadCount => Positions.Size / 4;
+    public bool IsEmpty => Positions.Size == 0 && Texts.Size == 0;
+
+    public void Clear()
+    {
+        Positions.Clear(); UVs.Clear(); Colors.Clear(); Texts.Clear(); World.Clear();
+    }
+
+    /// <summary>Adds a quad from its bottom-left and top-right corners and a UV rectangle (u0,v0 bottom-left; v grows downwards in the texture).</summary>
+    public void AddQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
+    {
+        Positions.Add(new Vector3(x0, y0, 0)); UVs.Add(new Vector2(u0, v0));
+        Positions.Add(new Vector3(x0, y1, 0)); UVs.Add(new Vector2(u0, v1));
+        Positions.Add(new Vector3(x1, y1, 0)); UVs.Add(new Vector2(u1, v1));
+        Positions.Add(new Vector3(x1, y0, 0)); UVs.Add(new Vector2(u1, v0));
+        for (int i = 0; i < 4; i++) Colors.Add(color);
+    }
+
+    /// <summary>Adds four arbitrary corners (used by radial fills).</summary>
+    public void AddQuad(ReadOnlySpan<Vector2> xy, ReadOnlySpan<Vector2> uv, Color color)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            Positions.Add(new Vector3(xy[i], 0));
+            UVs.Add(uv[i]);
+            Colors.Add(color);
+        }
+    }
+
+    internal void ToWorld(in Matrix4x4 m)
+    {
+        World.Clear();
+        for (int i = 0; i < Positions.Size; i++) World.Add(Vector3.Transform(Positions.Buffer[i], m));
+    }
+}

@@ -1,0 +1,15 @@
+using Rampart.Engine;
+
+namespace Rampart.Widgets;
+
+/// <summary>Event camera state shared by all event cameras of one engine.</summary>
+internal sealed class EventState
+{
+    public readonly Dictionary<int, UIPointer> Pointers = new();
+    public readonly UIPointer Mouse = new() { Id = -1 };
+    public int ProcessedFrame = -1;
+    public GameObject? Selected;
+    public GameObject? Hovered;
+    public bool NeedResort;
+    public List<UICamera> Sorted = new();
+}

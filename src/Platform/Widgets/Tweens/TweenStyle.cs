@@ -1,0 +1,3 @@
+namespace Rampart.Widgets;
+
+public enum TweenStyle { Once, Loop, PingPong }

@@ -1,0 +1,133 @@
+using System.Collections;
+using Rampart.DevServer;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Net;
+
+/// <summary>
+/// A headless engine with the socket road started on the manager object and a development server
+/// in process on a free loopback port. Network waits step frames with short real pauses.
+/// </summary>
+public sealed class NetFixture : IDisposable
+{
+    public const string Email = "test@rampart.local";
+    public const string Secret = "ABCDEF";
+    public const int Uid = 1001;
+
+    private readonly ConstSnapshot _const = new();
+
+    public NetFixture(bool development = true)
+    {
+        Const.WITH_ENCRYPT = false;
+        Host = new HeadlessHost();
+        Manager.managerHelper = new GameObject(Manager.HostName);
+        MsgManager.UnInit();
+        BinDatabase.Init();
+        UtilUserData.Init();
+        NetSocket.m_bak_host_list = new();
+        NetSocket.m_bak_port_list = new();
+        NetSocket.s_cur_bak_idx = 0;
+        NetSocket.m_need_reconnect = false;
+        NetSocket.m_net_state = NetWorkState.CLOSED;
+        NetSocketHeartbeat.m_last_send_time = 0;
+        NetSocketHeartbeat.m_need_sync_data = false;
+        // The send thread runs while the playing flag is up; a test of quitting may have lowered it.
+        GameUtil.IsPlaying = true;
+        NetSocketProtocol.Init();
+        NetSocket.Init();
+        Server = StartServer(development);
+        MsgManager.s_broadcast_tap = (key, _) => Broadcasts.Add(key);
+    }
+
+    public HeadlessHost Host { get; }
+    public DevSocketServer Server { get; }
+    public List<string> Broadcasts { get; } = new();
+    private readonly List<DevSocketServer> _servers = new();
+
+    public DevSocketServer StartServer(bool development = true)
+    {
+        var s = new DevSocketServer(new DevServerOptions { Port = 0, Development = development, ScenarioFolder = "", AccountsFile = "" });
+        s.Accounts = new AccountStore(new[] { AccountStore.Make(Email, Secret, Uid) });
+        s.Start();
+        _servers.Add(s);
+        return s;
+    }
+
+    /// <summary>Connects to the server and waits for CONNECTED.</summary>
+    public void Connect(DevSocketServer? server = null)
+    {
+        NetSocket.Connect("127.0.0.1", (server ?? Server).Port);
+        Pump(NetSocket.IsConnected);
+    }
+
+    public void LogIn()
+    {
+        BinDatabase.UserId = Uid;
+        BinDatabase.LoginOver = true;
+    }
+
+    /// <summary>Steps frames until the condition holds; fails after five real seconds.</summary>
+    public void Pump(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("network condition not met");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps frames for about <paramref name="ms"/> real milliseconds, so that anything sent has arrived.</summary>
+    public void Settle(int ms)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Waits in real time without stepping (the fixed clock stays where it is).</summary>
+    public static void WaitReal(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("condition not met");
+            Thread.Sleep(1);
+        }
+    }
+
+    public NetReq Command(string command, int type = 5)
+    {
+        var req = new NetReq(Const.s_server_url, command, type);
+        NetSocketProtocol.AddRequest(req);
+        return req;
+    }
+
+    /// <summary>Writes raw bytes from the server to every client, in the given chunks, and waits until they are out.</summary>
+    public void Raw(byte[] bytes, params int[] chunks)
+    {
+        if (!Server.SendRaw(bytes, chunks).Wait(5000)) throw new TimeoutException("server send");
+    }
+
+    public int Count(string command) => Server.Requests.Count(r => r.Command == command);
+
+    public void Dispose()
+    {
+        MsgManager.s_broadcast_tap = null;
+        NetSocket.m_bak_host_list = new();
+        NetSocket.m_bak_port_list = new();
+        AsynchronousClient.Instance.Disconnect();
+        NetSocketProtocol.ClearRequest();
+        NetSocket.m_net_state = NetWorkState.CLOSED;
+        foreach (var s in _servers) s.Dispose();
+        Manager.managerHelper = null;
+        Host.Dispose();
+        _const.Dispose();
+    }
+
+    public static Hashtable Empty => new();
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Platform.Tests.Widgets;
+
+public class EventCameraTests
+{
+    private static EventProbe Button(UiScene ui, string name, Vector3 at, int layer = UiScene.UiLayer)
+    {
+        var w = ui.Quad(name, at, 100, 60);
+        w.GameObject.Layer = layer;
+        WidgetTools.AddWidgetCollider(w.GameObject);
+        return w.GameObject.AddComponent<EventProbe>();
+    }
+
+    [Fact]
+    public void Press_small_move_and_release_click_once_on_the_hit_widget_only()
+    {
+        using var ui = new UiScene();
+        var hit = Button(ui, "hit", new Vector3(0, 0, 0));
+        var other = Button(ui, "other", new Vector3(0, 200, 0));
+        ui.Host.Step();
+
+        ui.Input.MoveMouse(UiScene.ScreenOf(0, 0)).PressMouse();
+        ui.Host.Step();
+        ui.Input.MoveMouse(UiScene.ScreenOf(2, 1));
+        ui.Host.Step();
+        ui.Input.ReleaseMouse();
+        ui.Host.Step();
+
+        Assert.Equal(1, hit.Count("OnClick"));
+        Assert.Equal(new[] { "OnPress(True)", "OnPress(False)", "OnClick" }, hit.Events.Where(e => !e.StartsWith("OnHover")));
+        Assert.Empty(other.Events);
+    }
+
+    [Fact]
+    public void Widget_on_a_layer_outside_the_event_mask_gets_nothing()
+    {
+        using var ui = new UiScene();
+        ui.Camera.CullingMask = (1 << UiScene.UiLayer) | (1 << 8);
+        ui.EventCamera.EventReceiverMask = 1 << UiScene.UiLayer;
+        var masked = Button(ui, "masked", Vector3.Zero, layer: 8);
+        ui.Host.Step();
+
+        ui.Input.Click(UiScene.ScreenOf(0, 0));
+        ui.Host.Step(2);
+
+        Assert.Empty(masked.Events);
+        Assert.Null(UICamera.HoveredObject);
+    }
+
+    [Fact]
+    public void Drag_past_the_threshold_gives_drag_events_and_no_click()
+    {
+        using var ui = new UiScene();
+        var probe = Button(ui, "drag", Vector3.Zero);
+        ui.Host.Step();
+
+        ui.Input.MoveMouse(UiScene.ScreenOf(0, 0)).PressMouse();
+        ui.Host.Step();
+        ui.Input.MoveMouse(UiScene.ScreenOf(10, 0));
+        ui.Host.Step();
+        ui.Input.MoveMouse(UiScene.ScreenOf(15, 0));
+        ui.Host.Step();
+        ui.Input.ReleaseMouse();
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "OnPress(True)", "OnDragStart", "OnDrag(10,0)", "OnDrag(5,0)", "OnDragEnd", "OnPress(False)" },
+            probe.Events.Where(e => !e.StartsWith("OnHover")));
+    }
+
+    [Fact]
+    public void The_widget_drawn_on_top_wins_and_the_pointer_counts_as_over_the_ui()
+    {
+        using var ui = new UiScene();
+        var low = Button(ui, "low", Vector3.Zero);
+        var high = Button(ui, "high", new Vector3(10, 0, 0));
+        high.GetComponent<UIWidget>()!.Depth = 3;
+        ui.Host.Step();
+
+        ui.Input.MoveMouse(UiScene.ScreenOf(5, 0));
+        ui.Host.Step();
+        Assert.True(UICamera.IsOverUI);
+        ui.Input.Click(UiScene.ScreenOf(5, 0));
+        ui.Host.Step();
+
+        Assert.Equal(1, high.Count("OnClick"));
+        Assert.Equal(0, low.Count("OnClick"));
+        ui.Input.MoveMouse(UiScene.ScreenOf(300, 300));
+        ui.Host.Step();
+        Assert.False(UICamera.IsOverUI);
+    }
+
+    [Fact]
+    public void Event_cameras_sort_by_depth_highest_first_keeping_the_order_of_equals()
+    {
+        using var ui = new UiScene();
+        UICamera Make(string name, float depth)
+        {
+            var go = ui.Child(name);
+            go.AddComponent<Camera>().Depth = depth;
+            return go.AddComponent<UICamera>();
+        }
+        var a = Make("a", 1);
+        var b = Make("b", 5);
+        var c = Make("c", 1);
+
+        Assert.Equal(new[] { b, a, c, ui.EventCamera }, UICamera.List);
+        a.CachedCamera!.Depth = 9;
+        UICamera.NeedResort = true;
+        ui.Host.Step();
+        Assert.Equal(a, UICamera.List[0]);
+    }
+}

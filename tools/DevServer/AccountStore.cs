@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Rampart.DevServer;
+
+/// <summary>
+/// The server's accounts: e-mail, a per-account salt, SHA-256 of salt + the password hash the
+/// client sends, user and server ids. The file never holds what the client sends in clear.
+/// </summary>
+public sealed class AccountStore
+{
+    public sealed class Account
+    {
+        [JsonPropertyName("email")] public string Email { get; set; } = "";
+        [JsonPropertyName("salt")] public string Salt { get; set; } = "";
+        [JsonPropertyName("hash")] public string Hash { get; set; } = "";
+        [JsonPropertyName("uid")] public int Uid { get; set; }
+        [JsonPropertyName("sid")] public int Sid { get; set; } = 1;
+        [JsonPropertyName("rid")] public string Rid { get; set; } = "";
+    }
+
+    private readonly List<Account> _accounts;
+
+    public AccountStore(IEnumerable<Account> accounts) => _accounts = accounts.ToList();
+
+    public static AccountStore Load(string file) =>
+        new(File.Exists(file) ? JsonSerializer.Deserialize<List<Account>>(File.ReadAllText(file)) ?? new() : new());
+
+    /// <summary>An account entry for the client-side password hash <paramref name="secret"/>.</summary>
+    public static Account Make(string email, string secret, int uid, int sid = 1, string? rid = null)
+    {
+        var salt = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+        return new Account { Email = email, Salt = salt, Hash = HashOf(salt, secret), Uid = uid, Sid = sid, Rid = rid ?? "r" + uid };
+    }
+
+    public static string HashOf(string salt, string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(salt + secret)));
+
+    public Account? Check(string email, string secret)
+    {
+        var a = _accounts.Find(x => string.Equals(x.Email, email, StringComparison.OrdinalIgnoreCase));
+        if (a is null) return null;
+        var want = Convert.FromHexString(a.Hash);
+        var got = SHA256.HashData(Encoding.UTF8.GetBytes(a.Salt + secret));
+        return CryptographicOperations.FixedTimeEquals(want, got) ? a : null;
+    }
+
+    public Account? ByUid(int uid) => uid == 0 ? null : _accounts.Find(x => x.Uid == uid);
+
+    public Account? ByRid(string rid) => rid.Length == 0 ? null : _accounts.Find(x => x.Rid == rid);
+}

@@ -1,0 +1,111 @@
+using System.Web;
+using Google.Protobuf;
+using Rampart.Client;
+
+namespace Rampart.DevServer;
+
+public sealed partial class DevSocketServer
+{
+    public const int ErrBadCredentials = 42005;
+    public const int ErrNotLoggedIn = 42008;
+
+    private async Task Handle(DevConnection conn, ClientRequest req)
+    {
+        _requests.Enqueue(new RequestRecord(req.Cmd, req.Seq, req.ServiceType, conn.Id));
+        Log("[DevServer] request " + req.Cmd + " seq:" + req.Seq + " service:" + req.ServiceType);
+        if (req.ServiceType == (int)PackageType.ClientHeartbeatReq)
+        {
+            await conn.Send(Frame(Response((int)PackageType.ClientHeartbeatRsp, 0, 0, req.Seq, conn.Account, Array.Empty<ScenarioTable>())));
+            return;
+        }
+        var answer = Scenario.Get(req.Cmd);
+        int ret = answer.RetCode;
+        if (_switches.TryRemove(req.Cmd, out var sw))
+        {
+            switch (sw.Kind)
+            {
+                case DevSwitchKind.Drop: return;
+                case DevSwitchKind.Close: conn.Close(); return;
+                case DevSwitchKind.Delay: await Task.Delay(sw.Value); break;
+                case DevSwitchKind.Error: ret = sw.Value; break;
+                case DevSwitchKind.Corrupt:
+                    var bad = Frame(Response(AnswerType(req.ServiceType), 0, 0, req.Seq, conn.Account, answer.Tables));
+                    // The sub-message claims one byte more than the frame holds.
+                    PackageProtocol.writeUInt(18, PackageProtocol.readUInt(18, bad) + 1, bad);
+                    await conn.Send(bad);
+                    return;
+            }
+        }
+        var param = Params(req);
+        if (ret == 0 && !Authorise(conn, req, param)) ret = req.Cmd is "login" or "init" ? ErrBadCredentials : ErrNotLoggedIn;
+        var tables = ret == 0 || answer.FreshCode == 1 ? answer.Tables : new List<ScenarioTable>();
+        await conn.Send(AnswerFrame(AnswerType(req.ServiceType), ret, answer, req.Seq, conn.Account, tables));
+        if (ret == 0 && answer.PushAfter.Count > 0)
+            await conn.Send(Frame(Response((int)PackageType.ClientDataPushRsp, 0, 0, 0, conn.Account, answer.PushAfter)));
+    }
+
+    /// <summary>Credentials on "login" and "init"; afterwards the session; quick login by user id in development mode only.</summary>
+    private bool Authorise(DevConnection conn, ClientRequest req, Dictionary<string, string> param)
+    {
+        string email = "", secret = "";
+        if (req.Cmd == "login") (email, secret) = (Get(param, "key0"), Get(param, "key1"));
+        else if (req.Cmd == "init") (email, secret) = (Get(param, "key1"), Get(param, "key2"));
+        if (email.Length > 0)
+        {
+            conn.Account = Accounts.Check(email, secret);
+            return conn.Account is not null;
+        }
+        if (conn.Account is not null) return true;
+        if (!Development) return false;
+        conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(Get(param, "key0"));
+        return conn.Account is not null;
+    }
+
+    private static string Get(Dictionary<string, string> p, string key) => p.TryGetValue(key, out var v) ? v : "";
+
+    private static int AnswerType(int requestType) => requestType switch
+    {
+        (int)PackageType.ClientLoginReq => (int)PackageType.ClientLoginRsp,
+        (int)PackageType.ClientAccountReq => (int)PackageType.ClientAccountRsp,
+        (int)PackageType.ClientChatReq => (int)PackageType.ClientChatRsp,
+        (int)PackageType.ClientRankReq => (int)PackageType.ClientRankRsp,
+        _ => (int)PackageType.ClientCommandRsp,
+    };
+
+    private byte[] AnswerFrame(int type, int ret, ScenarioAnswer answer, uint seq, AccountStore.Account? account, List<ScenarioTable> tables)
+    {
+        if (!answer.Compress || tables.Count == 0) return Frame(Response(type, ret, answer.FreshCode, seq, account, tables));
+        var list = tables.Select(t => Response(type, ret, answer.FreshCode, seq, account, new[] { t })).ToList();
+        return Frame(list, list.Select(_ => true).ToList());
+    }
+
+    internal static ClientResponse Response(int type, int ret, int fresh, uint seq, AccountStore.Account? account, IEnumerable<ScenarioTable> tables)
+    {
+        var rsp = new ClientResponse
+        {
+            ServiceType = type, RetCode = ret, FreshCode = fresh, Seq = seq, SvrSeq = seq,
+            GameTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), CostTime = 0,
+            Uid = (uint)(account?.Uid ?? 0), Sid = account?.Sid ?? 0,
+        };
+        foreach (var t in tables)
+            rsp.TableDomData.Add(new TableDomData { TableName = t.Name, UpdtType = t.UpdateType, SeqType = 0, DomType = 1, Seq = 0, DomData = ByteString.CopyFrom(t.Payload()) });
+        return rsp;
+    }
+
+    /// <summary>The request parameters from the plain parameter string (enciphered strings are not read).</summary>
+    private static Dictionary<string, string> Params(ClientRequest req)
+    {
+        var map = new Dictionary<string, string>();
+        var url = req.ReqUrl.ToStringUtf8();
+        int at = url.IndexOf("request=", StringComparison.Ordinal);
+        if (at < 0) return map;
+        var p = url[(at + "request=".Length)..];
+        if (!p.StartsWith('&')) return map;
+        foreach (var part in p.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = part.IndexOf('=');
+            if (eq > 0) map[part[..eq]] = HttpUtility.UrlDecode(part[(eq + 1)..]);
+        }
+        return map;
+    }
+}
