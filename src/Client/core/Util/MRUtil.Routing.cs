@@ -40,6 +40,9 @@ public static partial class MRUtil
         AppEventStat.TrackAppEvent(name, f);
     }
 
+    /// <summary>The socket's backup end points; lists of different lengths are refused there.</summary>
+    public static void SetUrlBakList(string[] hosts, int[] ports) => NetSocket.SetBakPointList(hosts, ports);
+
     public static bool IsRTSBattleStartAndNotWin() => BattleSceneMgr.Instance is { } mgr && mgr && mgr.IsRTSBattleStartAndNotWin();
 
     /// <summary>The level's defenders counted by troop id, in first-seen order: [{"num":2,"id":5},{"num":1,"id":7}].</summary>
