@@ -191,4 +191,27 @@ public sealed class MRUtilMessagesTests : IDisposable
         }
         finally { MRUtil.s_ui_camera = () => Camera.Main; }
     }
+
+    [Fact]
+    public void A_view_already_on_the_host_keeps_its_connections_and_its_own_units()
+    {
+        MRUtil.s_ui_camera = () => null;
+        try
+        {
+            var host = new GameObject("host");
+            var platformView = new WebView(2000);
+            host.AddComponent<WebViewComponent>().Use(platformView);
+            var top = new GameObject("top").Transform;
+            var bottom = new GameObject("bottom").Transform;
+            top.Position = new System.Numerics.Vector3(0, Screen.Height / 2f, 0);
+            var got = new List<(string, string)>();
+            var view = MRUtil.GetWebView(host, top, bottom, "https://x.example/", (p, v) => got.Add((p, v)), null, null);
+            Assert.Same(platformView, view);
+            Assert.Equal(new WebViewInsets(1000, 0, 0, 0), view.Insets);
+            Assert.False(view.HasUrlScheme(MRUtil.WebScheme));
+            Assert.False(view.RaiseMessage("help://jump?key=a"));
+            Assert.Empty(got);
+        }
+        finally { MRUtil.s_ui_camera = () => Camera.Main; }
+    }
 }

@@ -35,5 +35,8 @@ public static partial class MRUtil
 
     public static int GetSystemLanguageId() => LoginModel.GetLangId(DeviceSettings.Current.SystemLanguage);
 
+    /// <summary>0 off, 1 per texture, 2 forced on.</summary>
+    public static void SetQualitySettingAnisotropicFiltering(int mode) => QualitySettings.AnisotropicFiltering = (AnisotropicFiltering)mode;
+
     public static bool IsGuideSimulator() => SceneLoader.ActiveScene?.Name == "GuideSimulator";
 }
