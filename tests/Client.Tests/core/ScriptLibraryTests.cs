@@ -99,4 +99,27 @@ public sealed class ScriptLibraryTests : IDisposable
         Assert.Equal(new object?[] { true, true, true, true, true, Const.IS_RELEASE, (long)UtilUserData.GetServerId(), 0L },
             Call("check_hidden_and_other_exports"));
     }
+
+    [Fact]
+    public void Scripts_start_battles_open_only_web_addresses_and_route_events()
+    {
+        var got = new List<(string, int)>();
+        MsgManager.AddListener("SLGBattle:action_start_battle", (Callback<Hashtable>)(t => got.Add(((string)t["battle_input"]!, t.Count))));
+        MsgManager.AddListener("SLGBattle:action_quit_battle", (Callback<Hashtable>)(t => got.Add(("quit", t.Count))));
+        var opened = new List<string>();
+        var launch = Rampart.Sdk.UrlOpener.Launch;
+        Rampart.Sdk.UrlOpener.Launch = u => { opened.Add(u); return true; };
+        (Const.WITH_ATTRIBUTION, Const.WITH_INSTALL_ATTRIBUTION) = (true, true);
+        Rampart.Sdk.SdkCalls.Clear();
+        try
+        {
+            var r = Call("check_messages_and_addresses");
+            Assert.Equal(new object?[] { 2L, true, true }, r);
+        }
+        finally { Rampart.Sdk.UrlOpener.Launch = launch; }
+        Assert.Equal(new[] { ("battle text", 1), ("quit", 0) }, got);
+        Assert.Equal(new[] { "https://example.com/help" }, opened);
+        Assert.Contains("Attribution.TrackEvent(120)", Rampart.Sdk.SdkCalls.All);
+        Assert.DoesNotContain("Attribution.TrackInstallEvent(120)", Rampart.Sdk.SdkCalls.All);
+    }
 }

@@ -59,3 +59,12 @@ function check_hidden_and_other_exports()
   return MRUtil.AddParam == nil, MRUtil.GetParamList == nil, MRUtil.LogPre == nil, MRFileUtil.FileAction == nil,
     MRFileUtil.Encrypt == nil, Const.IS_RELEASE, UtilUserData.GetServerId(), BinDatabase.GetSeqNo('none')
 end
+
+function check_messages_and_addresses()
+  MRUtil.StartSLGBattle('battle text')
+  MRUtil.EndSLGBattle('ignored')
+  MRUtil.OpenURL('https://example.com/help')
+  MRUtil.OpenURL('file:///etc/hosts')
+  MRUtil.TrackMATAction(120)
+  return MRUtil.Choose({ 0, 0, 1 }), MRUtil.RegexIsMatch('item[12]', '\\[\\d+\\]$'), MRUtil.GetPersistentDataPath() ~= nil
+end
