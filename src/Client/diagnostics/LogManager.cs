@@ -20,5 +20,9 @@ public static class LogManager
     /// <summary>A debug log sink; this build keeps nothing.</summary>
     public static void DebugLog(string text) => _ = text;
 
+    /// <summary>The form with the type as text (the scripts' form); an unknown name counts as OTHER.</summary>
+    public static void CBLog(string type, string content, string? paramContent, bool immediate, bool deviceIdOnly) =>
+        CBLog(Enum.TryParse<CB_LOG_TYPE>(type, ignoreCase: false, out var t) && Enum.IsDefined(t) ? t : CB_LOG_TYPE.OTHER, content, paramContent, immediate, deviceIdOnly);
+
     public static IReadOnlyList<CBRecord> Records { get { lock (s_lock) return s_records.ToArray(); } }
 }
