@@ -97,7 +97,8 @@ public sealed class HttpLoopbackTests
     {
         UtilUserData.ip = "";
         using var f = new HttpFixture();
-        f.Pump(() => UtilUserData.ip.Length > 0);
+        // The fixed clock stands still, so a slow first answer from the server cannot count as a time-out.
+        f.Hold(() => UtilUserData.ip.Length > 0);
         Assert.Equal("127.0.0.1", UtilUserData.ip);
     }
 }
