@@ -23,6 +23,8 @@ public abstract partial class WindowManager : Manager
 
     public static new void Init()
     {
+        // Templates name widget classes; make sure the widget kit is loaded before they are read.
+        TypeRegistry.Register(nameof(Rampart.Widgets.UIRoot), typeof(Rampart.Widgets.UIRoot));
         s_window_pool = new ObjectPool<string, Transform>(MAX_WINDOW_NUM)
         {
             HandlePreAddCallback = WindowPreAddCallback,
