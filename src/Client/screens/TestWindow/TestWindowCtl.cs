@@ -7,7 +7,7 @@ public sealed class TestWindowCtl : WindowBaseCtl
 {
     public override IEnumerator action_open(Hashtable param)
     {
-        GameObject.SetActive(true);
+        Util.SetActive(GameObject, true);
         yield return StartRoutine(base.action_open(param));
     }
 
