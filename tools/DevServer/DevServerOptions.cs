@@ -4,6 +4,7 @@ namespace Rampart.DevServer;
 public sealed class DevServerOptions
 {
     public const int DefaultPort = 9000;
+    public const int DefaultHttpPort = 9080;
 
     public int Port { get; init; }
 

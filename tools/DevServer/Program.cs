@@ -1,7 +1,8 @@
 using Rampart.DevServer;
 
-// Starts the development game server's socket side on loopback and runs until Ctrl+C.
+// Starts the development game server (socket and HTTP listeners) on loopback and runs until Ctrl+C.
 int port = DevServerOptions.DefaultPort;
+int httpPort = DevServerOptions.DefaultHttpPort;
 bool dev = false;
 string? scenarios = null, accounts = null;
 for (int i = 0; i < args.Length; i++)
@@ -9,11 +10,12 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--port" when i + 1 < args.Length: port = int.Parse(args[++i]); break;
+        case "--http-port" when i + 1 < args.Length: httpPort = int.Parse(args[++i]); break;
         case "--dev": dev = true; break;
         case "--scenarios" when i + 1 < args.Length: scenarios = args[++i]; break;
         case "--accounts" when i + 1 < args.Length: accounts = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: DevServer [--port N (0 = any free port)] [--dev] [--scenarios DIR] [--accounts FILE]");
+            Console.Error.WriteLine("usage: DevServer [--port N] [--http-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE]");
             return 2;
     }
 }
@@ -28,6 +30,9 @@ using var server = new DevSocketServer(new DevServerOptions
 });
 int bound = server.Start();
 Console.WriteLine($"socket server listening on 127.0.0.1:{bound}{(dev ? " (development mode: quick login by user id)" : "")}");
+await using var http = new DevHttpServer(httpPort);
+int httpBound = await http.StartAsync();
+Console.WriteLine($"http server listening on 127.0.0.1:{httpBound}");
 var done = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
 await done.Task;
