@@ -14,5 +14,9 @@ public static class LogManager
         Debuger.Log($"[CBLog] {type} {content}");
     }
 
+    /// <summary>The form with the type as text (the scripts' form); an unknown name counts as OTHER.</summary>
+    public static void CBLog(string type, string content, string? paramContent, bool immediate, bool deviceIdOnly) =>
+        CBLog(Enum.TryParse<CB_LOG_TYPE>(type, ignoreCase: false, out var t) && Enum.IsDefined(t) ? t : CB_LOG_TYPE.OTHER, content, paramContent, immediate, deviceIdOnly);
+
     public static IReadOnlyList<CBRecord> Records { get { lock (s_lock) return s_records.ToArray(); } }
 }

@@ -6,4 +6,7 @@ namespace Rampart.Client;
 public static class ExportFunction
 {
     public static string GetAppVersion() => Application.Version;
+
+    /// <summary>Quits the application.</summary>
+    public static void SafeExit() => Application.Quit();
 }

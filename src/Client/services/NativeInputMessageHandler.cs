@@ -8,6 +8,9 @@ namespace Rampart.Client;
 /// </summary>
 public sealed class NativeInputMessageHandler : Behaviour
 {
+    /// <summary>The soft keyboard's height the plug-in last reported (phones only).</summary>
+    public static int s_keyboard_height;
+
     public string m_last_message = "";
 
     public void OnNativeMessage(string json) => m_last_message = json;

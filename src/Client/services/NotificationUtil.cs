@@ -3,7 +3,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client;
 
-/// <summary>The push-notification wrapper (the badge so far).</summary>
+/// <summary>The push-notification wrapper: the badge and the registration.</summary>
 public static class NotificationUtil
 {
     /// <summary>Resets the badge count; nothing on Android, which has none.</summary>
@@ -11,5 +11,24 @@ public static class NotificationUtil
     {
         if (Application.Platform == RuntimePlatform.Android) return;
         Notifications.ResetBadgeNumber();
+    }
+
+    private static bool s_registered;
+    private static Callback<string>? s_token_cbk;
+
+    /// <summary>
+    /// Starts the push registration once per run. The latest caller's callback gets the token when it
+    /// is known, and at once when it already is, so a reload before the token arrives loses nothing.
+    /// </summary>
+    public static void ServerNotification(Callback<string>? cbk)
+    {
+        s_token_cbk = cbk;
+        if (s_registered)
+        {
+            if (Notifications.Token is { } known) cbk?.Invoke(known);
+            return;
+        }
+        s_registered = true;
+        Notifications.Register(token => s_token_cbk?.Invoke(token));
     }
 }

@@ -71,6 +71,9 @@ public static class CrashReporter
         SdkCalls.Record("CrashReporter.UnregisterExceptionHandler()");
     }
 
+    /// <summary>A line of the library's own log at warning level (kept with the reports, not sent alone).</summary>
+    public static void LogWarning(string text) => SdkCalls.Record($"CrashReporter.LogWarning({text})");
+
     /// <summary>Writes one report file; answers its path (null when it could not be written).</summary>
     public static string? Report(Exception? e, string kind = "handled")
     {

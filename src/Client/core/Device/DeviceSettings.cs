@@ -1,15 +1,18 @@
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
 /// <summary>
 /// The screen and device facts the start-up reads and sets: resolution, fog, sleep time-out and the
-/// sizes that decide the device tier. <see cref="Current"/> is the seam a window host replaces
-/// with one backed by its screen; tests set one that simulates a device.
+/// sizes that decide the device tier. <see cref="Current"/> starts with this machine's facts
+/// (<see cref="FromMachine"/>) and is the seam a window host replaces with one backed by its
+/// screen; tests construct one that simulates a device (the constructor's fixed figures).
 /// </summary>
 public class DeviceSettings
 {
     public const int NeverSleep = -1;
 
-    public static DeviceSettings Current { get; set; } = new();
+    public static DeviceSettings Current { get; set; } = FromMachine();
 
     public int ScreenWidth { get; protected set; } = 540;
     public int ScreenHeight { get; protected set; } = 960;
@@ -21,6 +24,21 @@ public class DeviceSettings
     public int GraphicsMemorySize { get; init; } = 4096;
     public int ProcessorFrequency { get; init; } = 3000;
     public int SystemMemorySize { get; init; } = 8192;
+    public int ProcessorCount { get; init; } = 4;
+    public string OperatingSystem { get; init; } = "desktop";
+    public SystemLanguage SystemLanguage { get; init; } = SystemLanguage.English;
+
+    /// <summary>The facts of the machine the program runs on.</summary>
+    public static DeviceSettings FromMachine() => new()
+    {
+        DeviceModel = SystemInfo.DeviceModel,
+        GraphicsMemorySize = SystemInfo.GraphicsMemorySize,
+        ProcessorFrequency = SystemInfo.ProcessorFrequency,
+        SystemMemorySize = SystemInfo.SystemMemorySize,
+        ProcessorCount = SystemInfo.ProcessorCount,
+        OperatingSystem = SystemInfo.OperatingSystem,
+        SystemLanguage = SystemInfo.SystemLanguage,
+    };
 
     public DeviceSettings() { }
 

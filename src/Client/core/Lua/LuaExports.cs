@@ -1,3 +1,4 @@
+using System.Text;
 using Rampart.Engine;
 using Rampart.Lua;
 
@@ -13,9 +14,18 @@ public static class LuaExports
         lua.Register<MsgManager>();
         lua.Register<LuaReturn>();
         lua.Register(typeof(MRUtil));
+        lua.Register(typeof(Util));
+        lua.Register(typeof(MRFileUtil));
         lua.Register<PluginManager>();
         lua.Register(typeof(LuaWaitSeconds));
         lua.Register<GameObject>();
+        lua.Register<Transform>();
         lua.Register<BehaviourEventCallback>();
+        lua.Register(typeof(Const));
+        lua.Register(typeof(UtilUserData));
+        lua.Register<Coord>();
+        // The JSON text builders append to a builder the script holds.
+        lua.Register<StringBuilder>();
+        DataScriptBinding.Register(lua);
     }
 }

@@ -4,10 +4,38 @@ namespace Rampart.Client;
 
 public static partial class MRUtil
 {
-    /// <summary>The file's MD5 as 32 lower-case hex digits, read as a stream; any thread.</summary>
-    public static string GetFileMd5(string path)
+    private const string Md5Failure = "GetMD5HashFromFile() fail,error:";
+
+    /// <summary>32 lower-case hexadecimal digits.</summary>
+    public static string GetMd5(byte[] bytes) => Util.GetMd5(bytes);
+
+    /// <summary>The MD5 of an existing file; any failure raises with <c>"GetMD5HashFromFile() fail,error:"</c> and the cause. Any thread.</summary>
+    public static string GetFileMd5(string file)
     {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
-        return Convert.ToHexStringLower(MD5.HashData(f));
+        try
+        {
+            return GetStreamMd5(File.OpenRead(file));
+        }
+        catch (Exception e)
+        {
+            throw new IOException(Md5Failure + e.Message, e);
+        }
+    }
+
+    /// <summary>The MD5 from the stream's position to its end; the stream is closed in every case.</summary>
+    public static string GetStreamMd5(Stream stream)
+    {
+        try
+        {
+            return Convert.ToHexStringLower(MD5.HashData(stream));
+        }
+        catch (Exception e)
+        {
+            throw new IOException(Md5Failure + e.Message, e);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
     }
 }

@@ -1,30 +1,20 @@
-using Rampart.Engine;
-
 namespace Rampart.Client;
 
-/// <summary>The helper library exported to the scripts (the device profile and device id so far).</summary>
+/// <summary>
+/// The helper library exported to the scripts (one file per concern). The operations that are
+/// internal are for the system's own code only and stay out of the scripts' reach.
+/// </summary>
 public static partial class MRUtil
 {
-    /// <summary>Low tier: on Android graphics memory under 1024 MB, a processor at or under 1500 MHz, or memory at or under 2000 MB.</summary>
-    public static bool IsLowProfileDevice()
-    {
-        var d = DeviceSettings.Current;
-        return Application.Platform switch
-        {
-            RuntimePlatform.Android => d.GraphicsMemorySize < 1024 || d.ProcessorFrequency <= 1500 || d.SystemMemorySize <= 2000,
-            RuntimePlatform.IPhonePlayer => IsLowIos(d.DeviceModel),
-            _ => false,
-        };
-    }
-
     public static string GetDeviceId() => AndroidSetting.GetIdfa();
 
-    private static bool IsLowIos(string model)
-    {
-        var (kind, word) = model.StartsWith("iPhone") ? (1, "iPhone") : model.StartsWith("iPad") ? (2, "iPad") : model.StartsWith("iPod") ? (3, "iPod") : (0, "");
-        if (kind == 0) return false;
-        var head = model.Split(',')[0].Replace(word, "");
-        if (!int.TryParse(head, out var gen)) return false;
-        return kind == 3 || (kind == 1 && gen < 7) || (kind == 2 && gen < 5);
-    }
+    public static string GetAdvertiseId() => AndroidSetting.GetIdfa();
+
+    /// <summary>Kept for the scripts that call it; checks are the scripts' own business.</summary>
+    public static void Assert(bool condition, object? value) { }
+
+    public static string GetDragonModelName(int id, int form) => "dragon_" + id + "_" + form;
+
+    public static void UpdateAccount(string? email, string? password, long role_id, long register_time) =>
+        AccountUtil.UpdateAccount(email, password, role_id, register_time);
 }

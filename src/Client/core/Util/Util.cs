@@ -2,7 +2,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client;
 
-/// <summary>The system's own static helpers (folders so far).</summary>
+/// <summary>The system's own static helpers; one file per concern.</summary>
 public static partial class Util
 {
     public static string? S_STREAMING_ASSETS_PATH;

@@ -42,15 +42,29 @@ internal sealed partial class ClassBinder
         int pick = set.Choose(l, tr, first, count);
         if (pick < 0) return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
         var ps = set.Parameters[pick];
+        var sa = set.ScriptArgs[pick];
         var args = ps.Length == 0 ? Array.Empty<object?>() : new object?[ps.Length];
-        for (int i = 0; i < ps.Length; i++)
-            args[i] = i < count ? tr.ToType(l, first + i, ps[i].ParameterType)
-                : ps[i].HasDefaultValue ? ps[i].DefaultValue : Type.Missing;
+        bool byRef = sa.Length != ps.Length;
+        for (int a = 0; a < sa.Length; a++)
+        {
+            var p = ps[sa[a]];
+            byRef |= p.ParameterType.IsByRef;
+            args[sa[a]] = a < count ? tr.ToType(l, first + a, MethodSet.ArgType(p))
+                : p.HasDefaultValue ? p.DefaultValue : Type.Missing;
+        }
         var m = set.Overloads[pick];
         object? result = m is ConstructorInfo ci ? ci.Invoke(args) : m.Invoke(target, args);
-        if (m is MethodInfo mi && mi.ReturnType == typeof(void)) return 0;
-        tr.Push(l, result);
-        return 1;
+        int pushed = 0;
+        if (m is not MethodInfo mi || mi.ReturnType != typeof(void)) { tr.Push(l, result); pushed++; }
+        if (!byRef) return pushed;
+        // ref and out values follow the result, in parameter order (the code first, then the text).
+        for (int i = 0; i < ps.Length; i++)
+        {
+            if (!ps[i].ParameterType.IsByRef) continue;
+            tr.Push(l, args[i]);
+            pushed++;
+        }
+        return pushed;
     }
 
     private static int InstanceGet(IntPtr p) => Get(p, instance: true);

@@ -10,14 +10,20 @@ internal sealed class MethodSet
         FullName = fullName;
         Overloads = overloads.OrderBy(m => m.GetParameters().Length).ToArray();
         Parameters = Overloads.Select(m => m.GetParameters()).ToArray();
-        Required = Parameters.Select(ps => ps.Count(p => !p.IsOptional)).ToArray();
+        ScriptArgs = Parameters.Select(ps => Enumerable.Range(0, ps.Length).Where(i => !IsOutOnly(ps[i])).ToArray()).ToArray();
+        Required = Parameters.Select(ps => ps.Count(p => !p.IsOptional && !IsOutOnly(p))).ToArray();
     }
+
+    /// <summary>An out parameter takes no script argument; its value comes back after the result.</summary>
+    public static bool IsOutOnly(ParameterInfo p) => p.IsOut && p.ParameterType.IsByRef;
 
     /// <summary>"Class.Method", as scripts see it in errors and the call hook.</summary>
     public string FullName { get; }
     public MethodBase[] Overloads { get; }
     public ParameterInfo[][] Parameters { get; }
     public int[] Required { get; }
+    /// <summary>Per overload, the parameter positions that take script arguments (all but the out ones), in order.</summary>
+    public int[][] ScriptArgs { get; }
 
     /// <summary>
     /// The overload for <paramref name="count"/> script arguments starting at <paramref name="first"/>:
@@ -29,17 +35,21 @@ internal sealed class MethodSet
         for (int i = 0; i < Overloads.Length; i++)
         {
             var ps = Parameters[i];
-            if (count < Required[i] || count > ps.Length) continue;
+            var sa = ScriptArgs[i];
+            if (count < Required[i] || count > sa.Length) continue;
             int score = 1;
             for (int a = 0; a < count && score > 0; a++)
             {
-                int m = tr.Match(l, first + a, ps[a].ParameterType);
+                int m = tr.Match(l, first + a, ArgType(ps[sa[a]]));
                 score = m == 0 ? 0 : score + m;
             }
             // An exact count beats one that needs defaults.
-            if (score > 0 && count == ps.Length) score += 1;
+            if (score > 0 && count == sa.Length) score += 1;
             if (score > bestScore) { best = i; bestScore = score; }
         }
         return best;
     }
+
+    /// <summary>The type a script value is converted to: a ref parameter's element type.</summary>
+    public static Type ArgType(ParameterInfo p) => p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
 }

@@ -1,0 +1,66 @@
+using Rampart.Engine;
+using Rampart.Sdk;
+
+namespace Rampart.Client;
+
+public static partial class MRUtil
+{
+    private const string ShadowShaderName = "NewP/Character_ShowSpec_H";
+
+    /// <summary>Work queue of <see cref="GetTransAllNodeCount"/> (not re-entrant).</summary>
+    private static readonly Queue<Transform> s_queue_tran = new();
+    private static Shader? m_shadow_shader;
+
+    /// <summary>A weighted random index; the last index when rounding leaves none (-1 for no weights).</summary>
+    public static int Choose(float[] probs)
+    {
+        float total = 0;
+        foreach (var w in probs) total += w;
+        float r = total * Rand.Value;
+        for (int j = 0; j < probs.Length; j++)
+        {
+            if (r < probs[j]) return j;
+            r -= probs[j];
+        }
+        return probs.Length - 1;
+    }
+
+    /// <summary>Eight full collections in a row, each waiting for the finalisers.</summary>
+    public static void ReleaseMemory()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+        }
+    }
+
+    public static void Quit()
+    {
+        EngineLog.Error("Quit Game!");
+        CrashReporter.UnregisterExceptionHandler();
+        ExportFunction.SafeExit();
+    }
+
+    /// <summary>Nodes of the subtree, the node included, counted breadth-first.</summary>
+    public static int GetTransAllNodeCount(Transform? node)
+    {
+        if (node == null)
+        {
+            EngineLog.Error("FindTrans par_trans null");
+            return 0;
+        }
+        int count = 0;
+        s_queue_tran.Clear();
+        s_queue_tran.Enqueue(node);
+        while (s_queue_tran.Count > 0)
+        {
+            var t = s_queue_tran.Dequeue();
+            count++;
+            for (int i = 0; i < t.ChildCount; i++) s_queue_tran.Enqueue(t.GetChild(i));
+        }
+        return count;
+    }
+
+    internal static Shader? GetRealtimeShadowShader() => m_shadow_shader ??= Shader.Find(ShadowShaderName);
+}

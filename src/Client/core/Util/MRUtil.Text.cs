@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Rampart.Client;
+
+public static partial class MRUtil
+{
+    private const long ClientActionBase = 4000000000;
+
+    /// <summary>(user id &lt;&lt; 32) + 4000000000 + sequence + offset, in wrapping 64-bit arithmetic.</summary>
+    public static string GetClientActionId(long uid, long client_seq, long client_offset) =>
+        unchecked((uid << 32) + ClientActionBase + client_seq + client_offset).ToString(CultureInfo.InvariantCulture);
+
+    public static bool RegexIsMatch(string input, string pattern) => Regex.IsMatch(input, pattern);
+
+    /// <summary>The text escaped as a whole address: what may not stand in one is percent-encoded as UTF-8; reserved and unreserved characters stay.</summary>
+    public static string StringToUri(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var b = new StringBuilder(text.Length);
+        Span<byte> utf8 = stackalloc byte[4];
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < 128 && (char.IsAsciiLetterOrDigit(c) || "-._~:/?#[]@!$&'()*+,;=".Contains(c)))
+            {
+                b.Append(c);
+                continue;
+            }
+            int len = char.IsSurrogatePair(text, i)
+                ? Encoding.UTF8.GetBytes(text.AsSpan(i++, 2), utf8)
+                : Encoding.UTF8.GetBytes(char.IsSurrogate(c) ? "\uFFFD" : c.ToString(), utf8);
+            for (int k = 0; k < len; k++) b.Append('%').Append(utf8[k].ToString("X2", CultureInfo.InvariantCulture));
+        }
+        return b.ToString();
+    }
+
+    /// <summary>Removes every surrogate code unit: characters beyond the Basic Multilingual Plane (most emoji) go, the rest stays.</summary>
+    public static string FilterEmoji(string? text) => text is null ? "" : Regex.Replace(text, @"\p{Cs}", "");
+}
