@@ -82,7 +82,18 @@ public static partial class AssetUpdateManager
     public static string m_load_bak_url { get => s_load_bak_url; set => s_load_bak_url = value ?? ""; }
     public static string m_load_pkg_url { get => s_load_pkg_url; set => s_load_pkg_url = value ?? ""; }
     public static string m_load_pkg_bak_url { get => s_load_pkg_bak_url; set => s_load_pkg_bak_url = value ?? ""; }
-    public static string? m_asset_save_path { get => s_asset_save_path; set => s_asset_save_path = value; }
+    /// <summary>The asset root set by <see cref="SetAssetPath"/> under the running engine; another engine starts from the default.</summary>
+    public static string? m_asset_save_path
+    {
+        get => EngineCore.HasCurrent && ReferenceEquals(s_asset_path_core, EngineCore.Current) ? s_asset_save_path : null;
+        set
+        {
+            s_asset_save_path = value;
+            s_asset_path_core = EngineCore.HasCurrent ? EngineCore.Current : null;
+        }
+    }
+
+    private static volatile EngineCore? s_asset_path_core;
     public static string? m_release_path { get => s_release_path; set => s_release_path = value; }
     public static JSONObject? m_local_pkg_data { get => s_local_pkg_data; set => s_local_pkg_data = value; }
     public static JSONObject? m_local_file_data { get => s_local_file_data; set => s_local_file_data = value; }

@@ -6,6 +6,9 @@ public static partial class AssetUpdateManager
 {
     public const int PackageAttempts = 5;
 
+    /// <summary>The MD5 of a temporary file (a seam for faults of the save thread).</summary>
+    internal static Func<string, string> s_file_md5 = MRUtil.GetFileMd5;
+
     /// <summary>Save thread: verifies the temporary file's MD5, then moves, unpacks or installs it. Nothing unverified is installed.</summary>
     public static bool MovePreAssetToDisk(AssetInfo info)
     {
@@ -17,7 +20,7 @@ public static partial class AssetUpdateManager
             EngineLog.Error("[Download]asset error: " + final);
             return false;
         }
-        var md5 = MRUtil.GetFileMd5(temp);
+        var md5 = s_file_md5(temp);
         if (md5 != info.m_md5)
         {
             CFileUtil.DeleteFile(temp);
