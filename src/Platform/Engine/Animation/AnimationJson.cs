@@ -10,7 +10,11 @@ internal static class AnimationJson
 
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static JsonDocument Open(AssetSource s) => JsonDocument.Parse(s.Bytes, s_options);
+    public static JsonDocument Open(AssetSource s)
+    {
+        try { return JsonDocument.Parse(s.Bytes, s_options); }
+        catch (JsonException e) { throw new InvalidDataException($"'{s.Name}' ({s.Origin}) is not valid JSON: {e.Message}", e); }
+    }
 
     /// <summary>A clip object; <paramref name="file"/> says whether the format and version keys belong to it.</summary>
     public static AnimationClip Clip(JsonElement e, string name, string where, bool file)
