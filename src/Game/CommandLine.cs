@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -22,6 +22,10 @@ public sealed class CommandLine
 
     /// <summary>Shows the widget gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
+
+    /// <summary>Opens the test window through the bus; with the click option a scripted click closes it.</summary>
+    public bool TestWindow { get; private set; }
+    public bool TestWindowClick { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -53,6 +57,12 @@ public sealed class CommandLine
                     break;
                 case "--gallery":
                     o.Gallery = true;
+                    break;
+                case "--test-window":
+                    o.TestWindow = true;
+                    break;
+                case "--test-window-click":
+                    o.TestWindow = o.TestWindowClick = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'.");

@@ -25,6 +25,7 @@ public static class Program
                 PersistentDataPath = options.DataPath,
             });
             if (options.Gallery) WidgetGallery.Build();
+            else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else
             {
                 DemoScene.Build();

@@ -4,7 +4,7 @@ using Rampart.DevServer;
 int port = DevServerOptions.DefaultPort;
 int httpPort = DevServerOptions.DefaultHttpPort;
 bool dev = false;
-string? scenarios = null, accounts = null;
+string? scenarios = null, accounts = null, content = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -14,8 +14,9 @@ for (int i = 0; i < args.Length; i++)
         case "--dev": dev = true; break;
         case "--scenarios" when i + 1 < args.Length: scenarios = args[++i]; break;
         case "--accounts" when i + 1 < args.Length: accounts = args[++i]; break;
+        case "--content" when i + 1 < args.Length: content = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: DevServer [--port N] [--http-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE]");
+            Console.Error.WriteLine("usage: DevServer [--port N] [--http-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE] [--content SERVE_DIR]");
             return 2;
     }
 }
@@ -30,7 +31,9 @@ using var server = new DevSocketServer(new DevServerOptions
 });
 int bound = server.Start();
 Console.WriteLine($"socket server listening on 127.0.0.1:{bound}{(dev ? " (development mode: quick login by user id)" : "")}");
-await using var http = new DevHttpServer(httpPort);
+DevHttpProtocolRoutes.LoadKey(Path.Combine(AppContext.BaseDirectory, "crypt_config.json"));
+await using var http = new DevHttpServer(httpPort).Add(new DevHttpProtocolRoutes(server.Scenario, server.Accounts, Console.WriteLine));
+if (content is not null) http.Add(new DevFileRoutes(content));
 int httpBound = await http.StartAsync();
 Console.WriteLine($"http server listening on 127.0.0.1:{httpBound}");
 var done = new TaskCompletionSource();

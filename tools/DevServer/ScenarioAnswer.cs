@@ -12,5 +12,8 @@ public sealed class ScenarioAnswer
     /// <summary>Answer each table block as a sub-message of its own, compressed when set.</summary>
     [JsonPropertyName("compress")] public bool Compress { get; set; }
 
+    /// <summary>HTTP answers encipher their containers (the client's usual case) unless this is off.</summary>
+    [JsonPropertyName("http_encrypt")] public bool HttpEncrypt { get; set; } = true;
+
     [JsonPropertyName("push_after")] public List<ScenarioTable> PushAfter { get; set; } = new();
 }

@@ -13,6 +13,9 @@ public sealed class ScenarioTable
     [JsonPropertyName("text")] public string? Text { get; set; }
     [JsonPropertyName("base64")] public string? Base64 { get; set; }
 
+    /// <summary>HTTP answers group tables into containers by this name.</summary>
+    [JsonPropertyName("container")] public string Container { get; set; } = "data";
+
     public byte[] Payload() =>
         Base64 is not null ? Convert.FromBase64String(Base64)
         : Text is not null ? Encoding.UTF8.GetBytes(Text)

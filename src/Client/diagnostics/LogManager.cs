@@ -14,6 +14,12 @@ public static class LogManager
         Debuger.Log($"[CBLog] {type} {content}");
     }
 
+    /// <summary>A local log sink; this build keeps nothing.</summary>
+    public static void LocalLog(string text) => _ = text;
+
+    /// <summary>A debug log sink; this build keeps nothing.</summary>
+    public static void DebugLog(string text) => _ = text;
+
     /// <summary>The form with the type as text (the scripts' form); an unknown name counts as OTHER.</summary>
     public static void CBLog(string type, string content, string? paramContent, bool immediate, bool deviceIdOnly) =>
         CBLog(Enum.TryParse<CB_LOG_TYPE>(type, ignoreCase: false, out var t) && Enum.IsDefined(t) ? t : CB_LOG_TYPE.OTHER, content, paramContent, immediate, deviceIdOnly);

@@ -1,62 +1,123 @@
 using System.Collections;
+using System.Numerics;
 using Rampart.Engine;
 
 namespace Rampart.Client;
 
 /// <summary>
-/// The window manager, so far only what the plug-in router needs: windows by plug-in name,
-/// loaded from "prefab/ui/ui_window/" on demand, kept under the UI root and switched off when loaded.
+/// Owns the UI root and the windows under it. Closed windows stay pooled (at most seven) so that
+/// reopening costs nothing; a full pool destroys the hidden ones.
 /// </summary>
-public abstract class WindowManager : Manager
+public abstract partial class WindowManager : Manager
 {
-    public const string WINDOW_END = "_uiwindow";
-
+    public static ObjectPool<string, Transform> s_window_pool = new(7);
+    public static int MAX_WINDOW_NUM = 7;
+    public static string s_root_name = "prefab/ui/UI_root";
     public static string s_window_path = "prefab/ui/ui_window/";
+    public static string s_window_ipad_path = "prefab/ui/ui_window_ipad/";
+    public static string s_window_other_path = "prefab/ui/ui_window_other/";
+    public const string WINDOW_END = "_uiwindow";
+    public static Transform? s_root;
+    public static Dictionary<string, WindowSize> window_size = new();
+    public static Dictionary<string, string> m_plugin_to_win_name = new();
 
-    private static readonly Dictionary<string, Transform> s_window_pool = new();
-    private static GameObject? s_ui_root;
-
-    public static new void Init() { }
+    public static new void Init()
+    {
+        // Templates name widget classes; make sure the widget kit is loaded before they are read.
+        TypeRegistry.Register(nameof(Rampart.Widgets.UIRoot), typeof(Rampart.Widgets.UIRoot));
+        s_window_pool = new ObjectPool<string, Transform>(MAX_WINDOW_NUM)
+        {
+            HandlePreAddCallback = WindowPreAddCallback,
+            CanRemove = WindowCanRemove,
+            HandleRemove = WindowRemove,
+        };
+        var root = ResourceManager.LoadInstantiate(s_root_name);
+        if (root == null)
+        {
+            Debuger.LogError("[WindowManager] UI root template missing: " + s_root_name);
+            return;
+        }
+        s_root = root!.Transform;
+        s_root.LocalPosition += new Vector3(0, 100, 0);
+        UICameraManeger.GetInstance().Init(s_root);
+    }
 
     public static new void UnInit()
     {
+        foreach (var name in s_window_pool.GetObjectHash().Keys.ToList())
+            MsgManager.Broadcast(MsgHelper.Action(name.Replace(WINDOW_END, ""), "action_uninit"), null);
         s_window_pool.Clear();
-        if (s_ui_root) DestroyImmediate(s_ui_root);
-        s_ui_root = null;
+        window_size.Clear();
+        if (s_root != null) DestroyImmediate(s_root!.GameObject);
+        s_root = null;
     }
 
-    /// <summary>
-    /// The pooled window (open or closed); on a miss with <paramref name="force"/> set the window
-    /// is loaded, pooled hidden and announced with "plugin:action_init" {"trans"}.
-    /// </summary>
+    /// <summary>The pooled window (open or closed); on a miss with force set, loaded, pooled hidden and initialised.</summary>
     public static Transform? GetPluginTrans(string plugin_name, bool force, string obj_name)
     {
-        string name = string.IsNullOrEmpty(obj_name) ? plugin_name + WINDOW_END : obj_name;
-        if (s_window_pool.TryGetValue(name, out var pooled))
-        {
-            if (pooled) return pooled;
-            s_window_pool.Remove(name);
-        }
+        string o = string.IsNullOrEmpty(obj_name) ? plugin_name + WINDOW_END : obj_name;
+        if (s_window_pool.GetObject(o, out var pooled)) return pooled;
         if (!force) return null;
-        var template = Resources.Load<GameObject>(s_window_path + name);
-        if (template is null)
+        GameObject? window = null;
+        double ratio = (double)Screen.Height / Screen.Width;
+        if (ratio < 1.45)
+        {
+            EngineLog.Error("Load ipad window:" + o);
+            window = ResourceManager.LoadInstantiate(s_window_ipad_path + o);
+        }
+        else if (ratio > 1.78)
+        {
+            EngineLog.Error("Load other window" + o);
+            window = ResourceManager.LoadInstantiate(s_window_other_path + o);
+        }
+        if (window == null) window = ResourceManager.LoadInstantiate(s_window_path + o);
+        if (window == null)
         {
             Debuger.LogError("[GetPluginTrans]: window not exist! : " + plugin_name);
             return null;
         }
-        var window = GameObject.Instantiate(template, UiRoot().Transform);
-        window.Name = name;
-        window.Transform.LocalScale = System.Numerics.Vector3.One;
-        window.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        s_window_pool[name] = window.Transform;
-        window.SetActive(false);
-        MsgManager.Broadcast(MsgHelper.Action(plugin_name, "action_init"), new Hashtable { ["trans"] = window.Transform });
-        return window.Transform;
+        var t = window!.Transform;
+        if (s_root != null) t.SetParent(s_root, false);
+        t.LocalScale = Vector3.One;
+        t.LocalPosition = Vector3.Zero;
+        s_window_pool.AddObject(o, t, "");
+        Util.SetActive(window, false);
+        MsgManager.Broadcast(MsgHelper.Action(plugin_name, "action_init"), new Hashtable { ["trans"] = t });
+        return t;
     }
 
-    private static GameObject UiRoot()
+    public static void RemoveWindow(string name)
     {
-        if (!s_ui_root) s_ui_root = new GameObject("UI_root");
-        return s_ui_root!;
+        if (!s_window_pool.GetObject(name, out var t) || t == null) return;
+        t!.GameObject.SetActive(false);
+        s_window_pool.DeleteObject(name);
+    }
+
+    /// <summary>A full pool deletes every hidden window that carries a window view (not only enough to make room).</summary>
+    public static void WindowPreAddCallback()
+    {
+        if (s_window_pool.GetUsedSize() < MAX_WINDOW_NUM) return;
+        foreach (var (name, trans) in s_window_pool.GetObjectHash().ToList())
+        {
+            if (!WindowCanRemove(name, trans)) continue;
+            if (trans.GameObject.GetComponent<WindowBaseView>() == null)
+            {
+                EngineLog.Error("PREFAB_ERROR_NO_WindowBaseView:" + name);
+                continue;
+            }
+            s_window_pool.DeleteObject(name);
+        }
+    }
+
+    public static bool WindowCanRemove(string name, Transform trans) =>
+        trans != null && !trans.GameObject.ActiveSelf && !IsWhiteListWindow(name);
+
+    public static bool IsWhiteListWindow(string name) => name == "Chat_uiwindow";
+
+    public static void WindowRemove(string name, Transform trans)
+    {
+        if (trans == null) return;
+        if (!trans.GameObject.ActiveSelf) DestroyImmediate(trans.GameObject);
+        else s_window_pool.AddObject(name, trans, "");
     }
 }

@@ -1,22 +1,68 @@
 namespace Rampart.Client;
 
-/// <summary>The end-point replacement: candidate lists, a done flag and the probe time-out.</summary>
-public static class UrlReplaceModel
+/// <summary>
+/// Chooses the account-service URL and the first socket end point from the built-in candidate
+/// file "Config/UrlReplaceJson": the first candidate of each kind is the default, later ones are
+/// probed (<see cref="UrlReplaceHelper"/>). The loading screen waits for <see cref="m_url_replace_over"/>.
+/// Main thread only.
+/// </summary>
+public static partial class UrlReplaceModel
 {
-    public static bool s_replace_done;
-    public static float s_time_out = 0.2f;
-    public static Dictionary<string, List<string>> s_candidates = new();
+    public const string CandidateFile = "Config/UrlReplaceJson";
+    public const float DefaultTimeOut = 0.2f;
+
+    public static BACKSTAGE_SELECT_TYPE BACKSTAGE_SELECT = BACKSTAGE_SELECT_TYPE.dev;
+    public static bool m_url_replace_over;
+    public static UrlReplaceHelper? m_url_replace_helper;
+    public static Dictionary<string, List<string>> m_url_list_dic = new();
+    public static float m_time_out = DefaultTimeOut;
+
+    public static readonly URL_TYPE[] s_url_types = { URL_TYPE.account_url, URL_TYPE.socket_url };
 
     public static void Init()
     {
-        s_replace_done = false;
-        s_time_out = 0.2f;
-        s_candidates = new Dictionary<string, List<string>>();
+        var host = Manager.GetManagerObj();
+        if (host is not null) m_url_replace_helper = host.GetComponent<UrlReplaceHelper>() ?? host.AddComponent<UrlReplaceHelper>();
+        m_url_replace_over = false;
+        m_time_out = DefaultTimeOut;
+        m_url_list_dic = new Dictionary<string, List<string>>();
     }
 
     public static void UnInit()
     {
-        s_candidates.Clear();
-        s_replace_done = false;
+        m_url_list_dic.Clear();
+        m_url_replace_over = false;
+    }
+
+    public static void StartReplaceUrl()
+    {
+        if (!Const.NEED_REPLACE_URL)
+        {
+            m_url_replace_over = true;
+            return;
+        }
+        UnInit();
+        LoadUrlFromDynamicAsset();
+        var helper = m_url_replace_helper;
+        if (!helper)
+        {
+            // Nothing can probe without the manager object; the defaults stand and the wait ends.
+            Debuger.LogError("[UrlReplace] no helper component; keeping the default end points.");
+            m_url_replace_over = true;
+            return;
+        }
+        helper!.Restart();
+    }
+
+    /// <summary>The built-in candidate file; a downloadable replacement is not read.</summary>
+    public static void LoadUrlFromDynamicAsset()
+    {
+        var text = BuiltinText.Load(CandidateFile);
+        if (text is null)
+        {
+            Debuger.LogError("[UrlReplace] no built-in " + CandidateFile + "; keeping the default end points.");
+            return;
+        }
+        LoadDataFromJson(new JSONObject(text));
     }
 }

@@ -24,6 +24,10 @@ public sealed class BusFixture : IDisposable
         _oldRoot = Rampart.Engine.Resources.RootPath;
         Rampart.Engine.Resources.RootPath = Builtin;
         Log = EngineLog.Capture();
+        // Windows live under the UI root the window manager makes from its template.
+        WriteBuiltin("prefab/ui/UI_root.json", "{\"format\":\"rampart-template\",\"version\":1,\"root\":{\"name\":\"UI_root\"}}");
+        WriteBuiltin("prefab/ui/UICamera.json", "{\"format\":\"rampart-template\",\"version\":1,\"root\":{\"name\":\"UICamera\",\"components\":[{\"type\":\"Camera\"}]}}");
+        WindowManager.Init();
     }
 
     public HeadlessHost Host { get; }

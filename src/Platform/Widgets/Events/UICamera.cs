@@ -53,6 +53,16 @@ public sealed partial class UICamera : Behaviour
         set => WidgetState.Current.Events.NeedResort = value;
     }
 
+    /// <summary>The client's name for a pending re-sort of the event cameras.</summary>
+    public static bool m_need_resort_camera
+    {
+        get => NeedResort;
+        set => NeedResort = value;
+    }
+
+    /// <summary>Asks for the event cameras to be sorted by depth in the next late pass.</summary>
+    public static void ReSortCamera() => m_need_resort_camera = true;
+
     public static void Resort()
     {
         var st = WidgetState.Current;

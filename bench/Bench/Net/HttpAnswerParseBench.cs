@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Rampart.Client;
+using Rampart.DevServer;
+using Rampart.Engine;
+
+namespace Rampart.Bench.Net;
+
+/// <summary>
+/// Run with --inProcess. Parses an HTTP answer of 20 plain containers of 50 tables (200 bytes each,
+/// about 220 KB) into its table list, against a plain copy of the same bytes.
+/// </summary>
+[MemoryDiagnoser]
+public class HttpAnswerParseBench
+{
+    private byte[] _body = Array.Empty<byte>();
+    private byte[] _copy = Array.Empty<byte>();
+    private HeadlessHost? _host;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        var containers = Enumerable.Range(0, 20).Select(c => new HttpAnswerBody.Container("box_" + c, false,
+            Enumerable.Range(0, 50).Select(t => ("table_" + c + "_" + t, Enumerable.Repeat((byte)('a' + t % 26), 200).ToArray())).ToList()));
+        _body = HttpAnswerBody.Write(0, 0, 1_700_000_000, containers, null);
+        _copy = new byte[_body.Length];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int PlainCopy()
+    {
+        Buffer.BlockCopy(_body, 0, _copy, 0, _body.Length);
+        return _copy[^1];
+    }
+
+    [Benchmark]
+    public int Parse()
+    {
+        var package = new HttpPackage(1, "", 15, "");
+        return NetHttp.ParseData(_body, package) + package.m_data_list.Count;
+    }
+}

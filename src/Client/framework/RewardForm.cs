@@ -1,0 +1,9 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Holds the reward record a clicked button opens the reward dialog with.</summary>
+public sealed class RewardForm : Behaviour
+{
+    public object? m_reward;
+}

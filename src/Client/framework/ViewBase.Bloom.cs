@@ -1,0 +1,88 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Client;
+
+public abstract partial class ViewBase
+{
+    public static RenderTexture? m_render_texture;
+    public static Dictionary<int, bool> BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+
+    /// <summary>A bloom camera on the first free layer of 13 to 15, drawing into the shared screen-sized target.</summary>
+    public void SetBloom(Transform trans)
+    {
+        int layer = BloomLayerDict.FirstOrDefault(kv => !kv.Value).Key;
+        if (layer == 0 || m_camera == null) return;
+        BloomLayerDict[layer] = true;
+        var existing = ObjInstantian.DirectChild(trans, "BloomCamera");
+        if (existing != null)
+        {
+            m_inner_cam_depth++;
+            MRUI.SetLayer(layer, trans);
+            SetUICameraLayer(existing!.GameObject, layer, (int)m_camera!.Depth + m_inner_cam_depth);
+            return;
+        }
+        var mask = m_camera!.GameObject.GetComponent<AE_Bloom_mask>();
+        if (mask == null)
+        {
+            mask = m_camera.GameObject.AddComponent<AE_Bloom_mask>();
+            mask.m_bloom_mask = Resources.Load<Material>("Materials/BloomBlend");
+        }
+        var cam = AddCamera(trans, "prefab/ui/BloomCamera", "BloomCamera");
+        if (cam == null) return;
+        MRUI.SetLayer(layer, trans);
+        m_inner_cam_depth++;
+        SetUICameraLayer(cam!.GameObject, layer, (int)m_camera.Depth + m_inner_cam_depth);
+        m_render_texture ??= new RenderTexture(Screen.Width, Screen.Height, 16);
+        cam.TargetTexture = m_render_texture;
+        mask.m_bloom_mask?.SetTexture("_MainTex1", m_render_texture);
+        m_new_add_cam_trans_list.Add(trans);
+    }
+
+    /// <summary>A plain UI camera for a node of the view, on the given layer, just above the view camera.</summary>
+    public void SetNewCamera(Transform trans, int layer)
+    {
+        if (m_camera == null) return;
+        var existing = ObjInstantian.DirectChild(trans, "UICamera");
+        m_inner_cam_depth++;
+        if (existing != null)
+        {
+            var c = existing!.GameObject.GetComponent<Camera>();
+            if (c != null) c.Depth = m_camera!.Depth + m_inner_cam_depth;
+            return;
+        }
+        var cam = AddCamera(trans, "prefab/ui/UICamera", "UICamera");
+        if (cam == null) return;
+        SetUICameraLayer(cam!.GameObject, layer, (int)m_camera!.Depth + m_inner_cam_depth);
+        m_new_add_cam_trans_list.Add(trans);
+    }
+
+    private Camera? AddCamera(Transform under, string template, string name)
+    {
+        var go = MRUI.AddChild(under.GameObject, ResourceManager.Load(template));
+        var cam = go?.GetComponent<Camera>();
+        if (cam == null) return null;
+        go!.Name = name;
+        cam!.Transform.Position = m_camera!.Transform.Position;
+        cam.OrthographicSize = m_camera.OrthographicSize;
+        cam.NearClipPlane = m_camera.NearClipPlane;
+        cam.FarClipPlane = m_camera.FarClipPlane;
+        return cam;
+    }
+
+    private void RecycleBloomLayer()
+    {
+        foreach (var n in m_new_add_cam_trans_list)
+        {
+            var bloom = n == null ? null : ObjInstantian.DirectChild(n!, "BloomCamera");
+            if (bloom != null && BloomLayerDict.ContainsKey(bloom!.GameObject.Layer)) BloomLayerDict[bloom.GameObject.Layer] = false;
+        }
+    }
+
+    public void UpdateView()
+    {
+        if (m_render_tree is not null) RenderUtil.UpdateUI(m_render_tree, false);
+        for (int i = m_views.Length - 1; i >= 0; i--) m_views[i].UpdateFloatWindowPosition();
+    }
+}

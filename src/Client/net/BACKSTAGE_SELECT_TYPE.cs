@@ -1,0 +1,9 @@
+namespace Rampart.Client;
+
+/// <summary>The development back end chosen from the developer start menu.</summary>
+public enum BACKSTAGE_SELECT_TYPE
+{
+    dev = 0,
+    test = 1,
+    num = 2,
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+
+namespace Rampart.Client;
+
+public static partial class NetHttp
+{
+    /// <summary>The answer's return code (0 or more) with its tables in the package, or a <see cref="DATA_ERROR"/>.</summary>
+    public static int ParseData(byte[]? body, HttpPackage? package)
+    {
+        if (package is null) return (int)DATA_ERROR.PARAM_NULL;
+        if (body is not { Length: > 0 }) return (int)DATA_ERROR.PARSE_NULL;
+        if (!GetResHeader(body, out var headerBytes, out int index)) return (int)DATA_ERROR.HEADER_NULL;
+        var header = new JSONObject(Encoding.UTF8.GetString(headerBytes));
+        if (!JSONObject.IsObject(header)) return (int)DATA_ERROR.HEADER_NULL;
+        if (!header.HasField("ret_code")) return (int)DATA_ERROR.NO_RET_CODE;
+        int ret = header["ret_code"]!.AsInt;
+        LogManager.LocalLog("[seq]:" + package.m_seq + ", time:" + TimerManager.GameTime + ", ret_code:" + ret);
+        bool refresh = header.HasField("refresh_code") && header["refresh_code"]!.AsInt == 1;
+        if (ret != 0 && !refresh) return ret;
+        if (!header.HasField("ret_time_s")) return (int)DATA_ERROR.NO_RET_TIME;
+
+        var containers = new OrderedDictionary<string, DataTableBrief>();
+        var split = StringSplit(body, containers, index, false, 0);
+        if (split != SPLIT_ERROR.NORMAL)
+        {
+            Debuger.LogError("string split failed: " + split);
+            return (int)DATA_ERROR.PARSE_NULL;
+        }
+        var tables = new OrderedDictionary<string, DataTableBrief>();
+        foreach (var container in containers.Values)
+        {
+            SPLIT_ERROR r;
+            if (container.m_en_flag == 1)
+            {
+                var data = container.m_byte_data;
+                int c = ExternalLib.DecryptContent(data, data.Length, s_data_bytes, RESPONSE_LENGTH, s_data_bytes_temp, RESPONSE_LENGTH);
+                if (c < 0)
+                {
+                    DecryptFailed(container, ret, package.m_seq, c);
+                    continue;
+                }
+                // Only the deciphered bytes count: the shared buffer may hold an older container past them.
+                int plain = Const.WITH_ENCRYPT ? c : data.Length;
+                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain);
+            }
+            else r = StringSplit(container.m_byte_data, tables, 0, true, container.m_timestamp);
+            if (r != SPLIT_ERROR.NORMAL)
+            {
+                var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
+                LogManager.DebugLog(line);
+                Debuger.LogError(line);
+            }
+        }
+        foreach (var t in tables.Values)
+            package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = t.m_table_name, m_data = t.m_byte_data });
+        return ret;
+    }
+
+    private static void DecryptFailed(DataTableBrief container, int ret, int seq, int c)
+    {
+        Debuger.LogError("decrypt failed: [" + container.m_table_name + "]  " + c);
+        var content = "[decrypt content error], code:" + ret + ", refresh_code:" + (ret != 0 ? 1 : 0) + ", seq:" + seq
+            + ", data_len:" + container.m_byte_data.Length + ", ret:" + c;
+        MsgManager.Broadcast(MsgHelper.Action("system", "action_send_operate_log"), new Hashtable { ["log_content"] = content });
+    }
+
+    /// <summary>
+    /// The header: from the last "{" at position 1 or later before the first "}", through that "}".
+    /// <paramref name="index"/> is the position after it.
+    /// </summary>
+    public static bool GetResHeader(byte[]? body, out byte[] header, out int index)
+    {
+        header = Array.Empty<byte>();
+        index = 0;
+        if (body is null) return false;
+        int close = Array.IndexOf(body, (byte)'}');
+        if (close < 0) return false;
+        int open = close > 1 ? Array.LastIndexOf(body, (byte)'{', close - 1, close - 1) : -1;
+        if (open < 1) return false;
+        header = body.AsSpan(open, close - open + 1).ToArray();
+        index = close + 1;
+        return true;
+    }
+
+    /// <summary>Reads the blocks from <paramref name="start"/> into <paramref name="tables"/> (same name: the later wins).</summary>
+    public static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp) =>
+        StringSplit(bytes, tables, start, overrideTime, timestamp, bytes.Length);
+
+    internal static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end)
+    {
+        // What this split replaced or added, so a failure can put the set back as it was.
+        var undo = new List<(string name, DataTableBrief? before)>();
+        var added = new List<string>();
+        var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added);
+        if (result == SPLIT_ERROR.NORMAL) return result;
+        for (int i = undo.Count - 1; i >= 0; i--)
+        {
+            var (name, before) = undo[i];
+            if (before is null) tables.Remove(name);
+            else tables[name] = before;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Text;
+
+namespace Rampart.Client;
+
+/// <summary>The game server's end point after the login, from the data table "op_user_link" (element 0: "ip", "port").</summary>
+public static class UserLinkerModel
+{
+    public const string UserLinkTable = "op_user_link";
+
+    public static string s_old_host = "";
+    public static int s_old_port;
+    public static int s_cur_bak_idx;
+
+    public sealed class MetaUrlInfo
+    {
+        public string m_name = "";
+        public string m_url = "";
+        public string m_bak_url = "";
+        public string m_md5 = "";
+        public long m_size;
+    }
+
+    public static void Init()
+    {
+        s_old_host = "";
+        s_old_port = 0;
+        s_cur_bak_idx = 0;
+        MsgManager.AddListener(MsgHelper.Action("system", "load_over"), (Callback<Hashtable>)LoadOver);
+    }
+
+    public static void LoadOver(Hashtable param)
+    {
+        GetServerEndPoint(out s_old_host, out s_old_port);
+        MsgManager.AddListener(MsgHelper.Action("data", "action_svr_user_link_update"), (Callback<Hashtable>)NetworkChanged);
+    }
+
+    /// <summary>Declared for a change of "svr_user_link"; it does nothing yet.</summary>
+    public static void NetworkChanged(Hashtable param) => _ = param;
+
+    /// <summary>Host "" and port 0 (with an error line) while the table is missing or has no element.</summary>
+    public static void GetServerEndPoint(out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        var data = BinDatabase.GetTable(UserLinkTable)?.m_data;
+        if (data is null) return;
+        var first = new JSONObject(Encoding.UTF8.GetString(data))[0];
+        if (!JSONObject.IsObject(first))
+        {
+            Debuger.LogError("[UserLinker] " + UserLinkTable + " has no end point.");
+            return;
+        }
+        host = first!["ip"]?.str ?? "";
+        port = first["port"]?.AsInt ?? 0;
+    }
+
+    /// <summary>Declared; there is no backup end point yet.</summary>
+    public static void GetBakServerEndPoint(out string host, out int port)
+    {
+        host = "";
+        port = 0;
+    }
+
+    public static MetaUrlInfo GetMetaUrlInfo() => new();
+}

@@ -1,0 +1,140 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The download queue: records in priority order (then smallest first), started one per frame
+/// within the limits, watched once per frame for endings and stalls. Main thread only; the
+/// workers write only their download's received count and status.
+/// </summary>
+public static class AssetDownloadManager
+{
+    public static List<AssetInfo> m_wait_download_list = new();
+    public static List<DownloadAssetInfo> m_downloading_list = new();
+    public static int m_needful_assets_loading_size;
+    public static Callback<List<DownloadAssetInfo>>? m_downloaded_call_back;
+    public static int m_can_download_tog_max_size = 0x500000;
+    public static int max_download_thread_size = 2;
+    public static int limited_download_priority;
+    public static int max_limited_download_thread_size = 1;
+
+    /// <summary>Seconds without a received byte between two samples that end a download as stalled.</summary>
+    public const int StallSeconds = 7;
+
+    public static void Init()
+    {
+        var host = Manager.GetManagerObj();
+        if (host != null && host.GetComponent<AssetDownloadHelper>() == null) host.AddComponent<AssetDownloadHelper>();
+        m_needful_assets_loading_size = 0;
+    }
+
+    public static void UnInit()
+    {
+        m_wait_download_list.Clear();
+        m_downloading_list.Clear();
+    }
+
+    /// <summary>Before the first record of lower priority, or of equal priority and at least the same size.</summary>
+    public static void AddWaitList(AssetInfo info)
+    {
+        int i = m_wait_download_list.FindIndex(a => a.m_priority < info.m_priority
+            || (a.m_priority == info.m_priority && a.m_size >= info.m_size));
+        if (i < 0) m_wait_download_list.Add(info);
+        else m_wait_download_list.Insert(i, info);
+    }
+
+    public static bool HasReachLimit() => m_downloading_list.Count >= max_download_thread_size;
+
+    public static bool HasReachLimitByPriority(int priority)
+    {
+        if (priority > limited_download_priority) return false;
+        int n = 0;
+        foreach (var d in m_downloading_list)
+            if (d.m_asset_info.m_priority <= limited_download_priority) n++;
+        return n >= max_limited_download_thread_size;
+    }
+
+    public static bool CanDownloadAsset(AssetInfo info)
+    {
+        if (m_downloading_list.Count + 1 != max_download_thread_size) return true;
+        return m_downloading_list[0].m_asset_info.m_size < m_can_download_tog_max_size || info.m_size < m_can_download_tog_max_size;
+    }
+
+    public static int GetDownloadingSize() => m_needful_assets_loading_size;
+
+    public static void SetDownLoadedCallback(Callback<List<DownloadAssetInfo>>? cb) => m_downloaded_call_back = cb;
+
+    public static void ProcessAssetsWait2Downloading()
+    {
+        if (m_wait_download_list.Count == 0 || HasReachLimit() || AssetUpdateClient.IsIOBusy()) return;
+        var info = m_wait_download_list.Find(CanDownloadAsset);
+        if (info is null || HasReachLimitByPriority(info.m_priority)) return;
+        info.m_retry_times++;
+        long now = TimerManager.UnixTime;
+        var d = new DownloadAssetInfo
+        {
+            m_asset_info = info,
+            m_begin_time = now,
+            m_acc_begin_time = TimerManager.AccUnixTime,
+            m_last_begin_time = now,
+            m_down_load_status = ASSET_DOWNLOAD_STATUS.TO_DOWNLOAD,
+            m_download_helper = new DownloadHelper(),
+        };
+        m_wait_download_list.Remove(info);
+        m_downloading_list.Add(d);
+        d.m_download_helper.BeginDownLoad(d);
+    }
+
+    public static void ProcessAssetsDownloadingStatus()
+    {
+        if (m_downloading_list.Count == 0) return;
+        m_needful_assets_loading_size = 0;
+        long now = TimerManager.UnixTime;
+        var ended = new List<DownloadAssetInfo>();
+        for (int i = m_downloading_list.Count - 1; i >= 0; i--)
+        {
+            var d = m_downloading_list[i];
+            var name = d.m_asset_info.m_asset_name;
+            switch (d.m_down_load_status)
+            {
+                case ASSET_DOWNLOAD_STATUS.DOWNLOADING:
+                    int loaded = d.m_loaded_size;
+                    if (now - d.m_last_begin_time >= StallSeconds)
+                    {
+                        if (loaded == d.m_last_loaded_size)
+                        {
+                            ended.Add(d);
+                            var line = "[Download]Time Out Download:" + name + ", cost time:" + (now - d.m_begin_time);
+                            Debuger.LogError(line);
+                            UDPSender.sendMessageOnlyDeviceid(line);
+                        }
+                        else
+                        {
+                            d.m_last_begin_time = now;
+                            d.m_last_loaded_size = loaded;
+                        }
+                    }
+                    m_needful_assets_loading_size += loaded;
+                    break;
+                case ASSET_DOWNLOAD_STATUS.DOWNLOAD_SUC:
+                    ended.Add(d);
+                    break;
+                case ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED:
+                    ended.Add(d);
+                    EngineLog.Error("-------------[Download]Fail Download:" + name);
+                    break;
+                case ASSET_DOWNLOAD_STATUS.DOWNLOAD_DISKFULL:
+                    ended.Add(d);
+                    MsgManager.Broadcast(MsgHelper.Action("system", CFileUtil.DiskFullAction), null);
+                    EngineLog.Error("-------------[Download]Disk Full:" + name);
+                    break;
+            }
+            if (ended.Count > 0 && ReferenceEquals(ended[^1], d))
+            {
+                d.m_download_helper?.UnInit();
+                m_downloading_list.RemoveAt(i);
+            }
+        }
+        m_downloaded_call_back?.Invoke(ended);
+    }
+}

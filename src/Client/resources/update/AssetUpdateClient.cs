@@ -1,0 +1,109 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The one save-to-disk thread: takes the downloads the main thread handed over, verifies and
+/// installs each, and hands installed and failed records back. A record that fails in an
+/// unexpected way is reported and sent back for download; the loop keeps running.
+/// </summary>
+public static class AssetUpdateClient
+{
+    public static Thread? m_save_file_thread;
+    public static List<DownloadAssetInfo> m_downloaded_list = new();
+    public static readonly object m_lock_downloaded_list = new();
+    private static volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
+    public static int save_max_count = 5;
+
+    public const string ThreadStop = "[Download] Thread Stop";
+    public const string SaveError = "ProcessAssetsLoading2SaveFile Error!";
+
+    /// <summary>Where unexpected failures are reported (the crash-report queue).</summary>
+    internal static Action<Exception> s_report = CrashReportManager.AddException;
+
+    public static List<DownloadAssetInfo> save_to_disk_list => s_save_to_disk_list;
+
+    public static void Init()
+    {
+        if (m_save_file_thread is not { IsAlive: true })
+        {
+            m_save_file_thread = new Thread(ProcessAssetsLoading2SaveFile) { IsBackground = true, Name = "save to disk" };
+            m_save_file_thread.Start();
+        }
+        save_max_count = 5;
+    }
+
+    public static void AddDownloadedList(List<DownloadAssetInfo> list)
+    {
+        lock (m_lock_downloaded_list) m_downloaded_list.AddRange(list);
+    }
+
+    /// <summary>More than 4 downloads in the current batch.</summary>
+    public static bool IsIOBusy() => s_save_to_disk_list.Count > 4;
+
+    public static void SetSaveDiskCout(int count) => save_max_count = count;
+
+    public static void ProcessAssetsLoading2SaveFile()
+    {
+        while (GameUtil.IsPlaying && !AssetUpdateManager.m_disk_full)
+        {
+            lock (m_lock_downloaded_list)
+            {
+                if (m_downloaded_list.Count > 0)
+                {
+                    s_save_to_disk_list = m_downloaded_list;
+                    m_downloaded_list = new List<DownloadAssetInfo>();
+                }
+            }
+            var batch = s_save_to_disk_list;
+            if (batch.Count > 0) SaveBatch(batch);
+            Thread.Sleep(10);
+        }
+        Debuger.Log(ThreadStop);
+    }
+
+    private static void SaveBatch(List<DownloadAssetInfo> batch)
+    {
+        long now = NowMs();
+        var installed = new List<DownloadedAssetInfo>();
+        var failed = new List<AssetInfo>();
+        foreach (var d in batch)
+        {
+            var info = d.m_asset_info;
+            bool ok;
+            try
+            {
+                ok = AssetUpdateManager.MovePreAssetToDisk(info);
+            }
+            catch (Exception e)
+            {
+                ok = false;
+                s_report(e);
+                EngineLog.Error(SaveError + " " + e.Message);
+                var text = SaveError + " " + e.Message;
+                MainThreadGate.Run(() => LogUtil.OperateLog(text));
+            }
+            if (ok)
+            {
+                installed.Add(new DownloadedAssetInfo(info, false, now - d.m_acc_begin_time));
+                continue;
+            }
+            EngineLog.Error("-------------[Download]Save Download Fail:" + info.m_asset_name);
+            if (AssetUpdateManager.m_disk_full)
+            {
+                installed.Clear();
+                break;
+            }
+            failed.Add(info);
+        }
+        s_save_to_disk_list = new List<DownloadAssetInfo>();
+        if (installed.Count > 0) AssetUpdateManager.AddDownloadedInfoList(installed);
+        if (failed.Count > 0) AssetUpdateManager.AddReDownLoadedList(failed);
+    }
+
+    private static long NowMs()
+    {
+        try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); }
+        catch (InvalidOperationException) { return 0; }
+    }
+}

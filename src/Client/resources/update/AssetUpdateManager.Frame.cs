@@ -1,0 +1,89 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public static partial class AssetUpdateManager
+{
+    public const string DownloadSuccessFormat = "[Download Success] asset name: {0}, asset size: {1}, cost time: {2}";
+
+    /// <summary>The per-frame work of <see cref="AssetUpdateHelper"/>.</summary>
+    internal static void OnFrame()
+    {
+        HandleDownloadList();
+        ProcessAssetsFileInfoUpdate();
+        if (update_meta_interval > 0 && Time.FrameCount % update_meta_interval == 0) SaveLocalAssetsInfo();
+        ProcessAssetsWaitReDownload();
+    }
+
+    /// <summary>Finished downloads go to the save thread; every other ending is queued again.</summary>
+    public static void HandleDownloadList()
+    {
+        lock (m_lock_downloaded_list)
+        {
+            if (m_handle_download_list.Count == 0) return;
+            m_tmp_handle_download_list.AddRange(m_handle_download_list);
+            m_handle_download_list.Clear();
+        }
+        var done = new List<DownloadAssetInfo>();
+        var failed = new List<AssetInfo>();
+        foreach (var d in m_tmp_handle_download_list)
+        {
+            int i = FindNeeded(d.m_asset_info);
+            if (d.m_down_load_status == ASSET_DOWNLOAD_STATUS.DOWNLOAD_SUC)
+            {
+                if (i >= 0) m_wait_download_list[i].m_priority = (int)PRE_DOWNLOAD_ORDER.HAS_DOWNLOADED;
+                done.Add(d);
+            }
+            else
+            {
+                if (i >= 0) m_wait_download_list.RemoveAt(i);
+                failed.Add(d.m_asset_info);
+            }
+        }
+        m_tmp_handle_download_list.Clear();
+        if (done.Count > 0) AssetUpdateClient.AddDownloadedList(done);
+        if (failed.Count > 0) AddReDownLoadedList(failed);
+    }
+
+    /// <summary>Records what the save thread and the take-overs installed.</summary>
+    public static void ProcessAssetsFileInfoUpdate()
+    {
+        lock (m_lock_downloaded_info_list)
+        {
+            if (m_downloaded_info_list.Count == 0) return;
+            m_tmp_downloaded_info_list.AddRange(m_downloaded_info_list);
+            m_downloaded_info_list.Clear();
+        }
+        UpdateSeverFileData();
+        int sum = 0;
+        foreach (var d in m_tmp_downloaded_info_list)
+        {
+            var info = d.m_asset_info;
+            int i = FindNeeded(info);
+            if (i >= 0) m_wait_download_list.RemoveAt(i);
+            UpdateAssetInfo(info);
+            if (!d.m_is_local)
+            {
+                LogManager.CBLog(CB_LOG_TYPE.OTHER, string.Format(System.Globalization.CultureInfo.InvariantCulture, DownloadSuccessFormat,
+                    info.m_asset_name, info.m_size, d.m_cost_time), null, false, false);
+                sum += info.m_size;
+            }
+            if (info.m_asset_type == ASSET_TYPE.PKG) pkg_update = true;
+            else file_update++;
+        }
+        m_tmp_downloaded_info_list.Clear();
+        m_needful_assets_loaded_size += sum;
+    }
+
+    public static void ProcessAssetsWaitReDownload()
+    {
+        List<AssetInfo> list;
+        lock (m_lock_wait_redownload_list)
+        {
+            if (m_wait_redownload_list.Count == 0) return;
+            list = m_wait_redownload_list;
+            m_wait_redownload_list = new List<AssetInfo>();
+        }
+        foreach (var info in list) TryDownLoadAsset(info, (int)PRE_DOWNLOAD_ORDER.RE_DOWNLOAD, false, false);
+    }
+}

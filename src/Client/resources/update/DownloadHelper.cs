@@ -1,0 +1,140 @@
+using System.Net.Http;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// One download on a thread of its own: a GET whose body streams through a 1024-byte buffer into
+/// the file's temporary file, each block flushed. The received count and the outcome go to its
+/// <see cref="DownloadAssetInfo"/>. <see cref="UnInit"/> (main thread) cancels the request and
+/// closes the streams, which ends a blocked read at once; the main thread never waits for it.
+/// </summary>
+public sealed class DownloadHelper
+{
+    public const int BlockSize = 1024;
+
+    /// <summary>One client for every download: pooled connections, the platform's certificate validation.</summary>
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
+
+    /// <summary>Opens the temporary file for writing, created or cut to length 0 (a seam for disk faults).</summary>
+    internal static Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+
+    public DownloadAssetInfo? m_dai;
+    public Thread? download_thread;
+    public MemoryStream? byte_stream;
+    public Stream? file_stream;
+    public Stream? reader;
+    public HttpResponseMessage? response;
+    public HttpRequestMessage? request;
+
+    private readonly object m_gate = new();
+    private readonly CancellationTokenSource m_cancel = new();
+    private volatile bool m_stopped;
+
+    public void BeginDownLoad(DownloadAssetInfo dai)
+    {
+        m_dai = dai;
+        dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOADING;
+        download_thread = new Thread(AsyDownLoad) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
+        download_thread.Start();
+    }
+
+    public void AsyDownLoad()
+    {
+        var dai = m_dai!;
+        var info = dai.m_asset_info;
+        var token = m_cancel.Token;
+        try
+        {
+            var req = new HttpRequestMessage(HttpMethod.Get, AssetUpdateManager.GetRealUrl(info));
+            Keep(() => request = req);
+            var resp = s_http.Send(req, HttpCompletionOption.ResponseHeadersRead, token);
+            Keep(() => response = resp);
+            resp.EnsureSuccessStatusCode();
+            long? declared = resp.Content.Headers.ContentLength;
+            var body = resp.Content.ReadAsStream(token);
+            Keep(() => reader = body);
+            if (!CFileUtil.IsPlainName(info.m_pkg_name) || !CFileUtil.IsPlainName(info.m_asset_name))
+                throw new InvalidDataException("not a plain file name: " + info);
+            var folder = AssetUpdateManager.GetAssetPath() + "/" + info.m_pkg_name;
+            if (!Directory.Exists(folder)) CFileUtil.CreateDirectory(folder);
+            var file = s_open_temp(AssetUpdateManager.GetAssetFullName(info) + AssetUpdateManager.PERSIST_EXP);
+            Keep(() => file_stream = file);
+            // A body without a declared length is read to its end; a declared one is only checked.
+            var buffer = new byte[BlockSize];
+            long total = 0;
+            int n;
+            while ((n = body.ReadAsync(buffer.AsMemory(), token).AsTask().GetAwaiter().GetResult()) > 0)
+            {
+                dai.AddLoaded(n);
+                file.Write(buffer, 0, n);
+                file.Flush();
+                total += n;
+            }
+            if (declared is > 0 && total != declared) throw new IOException($"body ended after {total} of {declared} bytes");
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_SUC;
+        }
+        catch (Exception) when (m_stopped)
+        {
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
+            EngineLog.Error("download cancel!");
+        }
+        catch (IOException e) when (CFileUtil.IsDiskFull(e))
+        {
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_DISKFULL;
+        }
+        catch (IOException)
+        {
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
+        }
+        catch (Exception e)
+        {
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
+            EngineLog.Error("download fail" + e.Message);
+        }
+    }
+
+    /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
+    private void Keep(Action store)
+    {
+        lock (m_gate)
+        {
+            store();
+            if (!m_stopped) return;
+        }
+        ClearStream();
+        throw new OperationCanceledException();
+    }
+
+    public void UnInit()
+    {
+        if (download_thread is not null)
+        {
+            m_stopped = true;
+            if (download_thread.IsAlive) m_cancel.Cancel();
+            download_thread = null;
+        }
+        ClearStream();
+    }
+
+    public void ClearStream()
+    {
+        lock (m_gate)
+        {
+            Close(ref byte_stream);
+            Close(ref reader);
+            response?.Dispose();
+            response = null;
+            request?.Dispose();
+            request = null;
+            Close(ref file_stream);
+        }
+    }
+
+    private static void Close<T>(ref T? s) where T : Stream
+    {
+        try { s?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        s = null;
+    }
+}

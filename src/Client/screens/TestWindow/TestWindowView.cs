@@ -1,0 +1,6 @@
+namespace Rampart.Client;
+
+/// <summary>The test window's view: the base's camera, layer and depth only.</summary>
+public sealed class TestWindowView : WindowBaseView
+{
+}

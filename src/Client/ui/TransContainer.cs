@@ -1,0 +1,58 @@
+using System.Collections;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// A view's name-to-handle cache over its window: prepared names are found in one breadth-first
+/// pass and cached; other names are searched on every call.
+/// </summary>
+public class TransContainer
+{
+    public Hashtable m_hash = new();
+    public Transform? m_root;
+
+    public TransContainer(Transform? root) => Init(root, null);
+
+    public void Init(Transform? root, List<string>? names)
+    {
+        if (root == null) return;
+        m_root = root;
+        GetAllTrans(names);
+    }
+
+    public void Prepare(List<string>? names) => GetAllTrans(names);
+
+    /// <summary>A name listed twice, or already cached, fails with a duplicate-key error.</summary>
+    public void GetAllTrans(List<string>? names)
+    {
+        if (names is null) return;
+        var found = new Dictionary<string, Transform>();
+        Util.GetAllTrans(m_root, names, ref found);
+        if (names.Count != names.Distinct().Count()) throw new ArgumentException("A name was listed twice.");
+        foreach (var (name, node) in found) m_hash.Add(name, new UITransform(node));
+    }
+
+    public UITransform? GetTrans(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (m_hash[name] is UITransform cached) return cached;
+        return new UITransform(Util.GetTrans(m_root, name!));
+    }
+
+    public UITransform? Item(string? name) => GetTrans(name);
+
+    public UITransform? Item(Transform? trans) => trans == null ? null : new UITransform(trans);
+
+    public UITransform? Item(GameObject? go) => go == null ? null : new UITransform(go);
+
+    public UITransform? Item(object? value) => value switch
+    {
+        Transform t => Item(t),
+        string s => GetTrans(s),
+        GameObject g => Item(g),
+        _ => null,
+    };
+
+    public UITransform root => new(m_root);
+}

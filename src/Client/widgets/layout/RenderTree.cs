@@ -1,0 +1,24 @@
+using System.Text;
+
+namespace Rampart.Client;
+
+/// <summary>A snapshot of the layout nodes of one hierarchy, children in child order.</summary>
+public class RenderTree
+{
+    public RenderContainer? m_node;
+    public RenderTree? m_parent;
+    public List<RenderTree> m_child_list = new();
+
+    public RenderTree(RenderContainer? node, RenderTree? parent)
+    {
+        m_node = node;
+        m_parent = parent;
+    }
+
+    public string Print(string pre)
+    {
+        var sb = new StringBuilder(pre).Append(m_node?.GameObject.Name).Append('\n');
+        foreach (var c in m_child_list) sb.Append(pre).Append("  ").Append(c.Print(pre + "  "));
+        return sb.ToString();
+    }
+}

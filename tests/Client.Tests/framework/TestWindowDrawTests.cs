@@ -1,0 +1,22 @@
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Framework;
+
+public class TestWindowDrawTests
+{
+    [Fact]
+    public void The_test_window_opens_through_the_bus_and_draws_with_its_own_camera()
+    {
+        using var f = new WindowFixture(540, 960);
+        PluginManager.RegistPlugin("TestWindow", (int)Plugin.EnumPluginType.UI);
+        MsgManager.Broadcast("TestWindow:action_open", null);
+        f.Host.Step(3);
+        var w = WindowManager.GetPluginTrans("TestWindow", false, "")!;
+        Assert.True(w.GameObject.ActiveSelf);
+        var cam = UICameraManeger.GetInstance().GetUICameraByWindow("TestWindow_uiwindow")!;
+        Assert.Equal(1 << w.GameObject.Layer, cam.CullingMask);
+        var backend = (HeadlessRenderBackend)Graphics.Current.Backend;
+        Assert.Contains(backend.Recorded, r => r.Kind == DrawRecordKind.Quads);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Framework;
+
+/// <summary>A headless engine with the shipped built-in templates, a started window manager and a bus tap.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public WindowFixture(int width = 750, int height = 1334)
+    {
+        Host = new HeadlessHost();
+        BusFixture.Reset();
+        Rampart.Engine.Resources.RootPath = null!;
+        SetScreen(width, height);
+        Log = EngineLog.Capture();
+        MsgManager.s_broadcast_tap = (key, _) => Keys.Add(key);
+        WindowManager.Init();
+    }
+
+    public HeadlessHost Host { get; }
+    public EngineLog.LogCapture Log { get; }
+    public List<string> Keys { get; } = new();
+
+    public static void SetScreen(int width, int height) =>
+        ((HeadlessRenderBackend)Graphics.Current.Backend).SetScreenSize(width, height);
+
+    /// <summary>A window object under the UI root, as the window manager would place it.</summary>
+    public static GameObject Window(string name, bool withView = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(WindowManager.s_root, false);
+        if (withView) go.AddComponent<TestWindowView>();
+        return go;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        BusFixture.Reset();
+        Host.Dispose();
+    }
+}

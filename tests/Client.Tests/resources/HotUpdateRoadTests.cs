@@ -1,0 +1,216 @@
+using System.Text.Json.Nodes;
+using Rampart.DevServer;
+
+namespace Rampart.Client.Tests.Resources;
+
+public sealed class HotUpdateRoadTests
+{
+    private static void Content(UpdateFixture fx)
+    {
+        fx.AddFile("lua", "main.lua", UpdateFixture.Bytes(3000, 1));
+        fx.AddFile("lua", "ui/login.lua", UpdateFixture.Bytes(100, 2));
+        fx.AddFile("static_files", "game.bytes.txt", UpdateFixture.Bytes(70_000, 3));
+        fx.AddFile("static_files", "document_english.bytes.txt", UpdateFixture.Bytes(5000, 4));
+        fx.AddFile("ui", "prefab/ui/foo.assetbundle", UpdateFixture.Bytes(20_000, 5));
+    }
+
+    private static void AssertRising(List<int> progress)
+    {
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1], $"progress fell at {i}: {progress[i - 1]} -> {progress[i]}");
+    }
+
+    private static void AssertIdentical(UpdateFixture fx)
+    {
+        foreach (var f in fx.Content!.Files)
+            Assert.Equal(f.Source, File.ReadAllBytes(fx.Installed(f.Package, f.Name)));
+        Assert.Empty(fx.StagingFiles());
+    }
+
+    private static void WaitDone(UpdateFixture fx, List<int>? progress = null, Action? each = null) => fx.Pump(() =>
+    {
+        each?.Invoke();
+        int cur = 0, total = 0;
+        AssetUpdateManager.GetUpdateProgress(ref cur, ref total);
+        progress?.Add(cur);
+        return AssetUpdateManager.IsFinishedBaseUpdate() && AssetDownloadManager.m_downloading_list.Count == 0;
+    });
+
+    [Fact]
+    public void The_start_up_road_installs_every_package_and_base_file_with_progress_that_never_goes_back()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        // Package "ui" is not in the meta: its file comes through the base-file check alone.
+        fx.Build(shipPackages: false, meta: m => m["pkg"]!.AsObject().Remove("ui"));
+        fx.Start();
+        AssetUpdateManager.UpdateInterval = 15;
+        AssetUpdateManager.LoadMeta();
+        Assert.False(AssetUpdateManager.IsFinishedBaseUpdate());
+        var progress = new List<int>();
+        WaitDone(fx, progress);
+
+        AssertRising(progress);
+
+        AssetUpdateManager.InitDownLoadSize();
+        AssetUpdateManager.CheckBaseFile(new Dictionary<string, List<string>> { ["ui"] = new() { "prefab" } });
+        Assert.False(AssetUpdateManager.IsFinishedBaseUpdate());
+        progress.Clear();
+        WaitDone(fx, progress);
+        fx.Host.Step(16);
+
+        AssertIdentical(fx);
+        AssertRising(progress);
+        var pkgList = JsonNode.Parse(File.ReadAllText(AssetUpdateManager.GetAssetPkgName()))!["pkg"]!;
+        Assert.Equal(fx.Content!.OpMd5["lua"], (string)pkgList["lua"]!["op_md5"]!);
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(AssetUpdateManager.GetSvrFileListName()))!["pkg"]!["static_files"]);
+        var pending = JsonNode.Parse(File.ReadAllText(AssetUpdateManager.GetAssetUpdateFileName()))!;
+        Assert.NotNull(pending["ui"]!["prefab%ui%foo.assetbundle---"]);
+        Assert.Equal(2, fx.Routes.Requests.Count(r => r.Name.EndsWith(".zip", StringComparison.Ordinal)));
+        Assert.True(AssetUpdateManager.IsAssetDownloaded("lua", "main.lua", false, 0));
+    }
+
+    [Fact]
+    public void Only_a_package_whose_op_md5_changed_is_fetched_and_installed_through_its_op_list()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build();
+        var shipped = Path.Combine(fx.Shipped, "asset_info_pkg.json");
+        var list = JsonNode.Parse(File.ReadAllText(shipped))!;
+        list["pkg"]!["lua"]!["op_md5"] = "0123";
+        File.WriteAllText(shipped, list.ToJsonString());
+        fx.Start();
+        AssetUpdateManager.LoadMeta();
+        WaitDone(fx);
+
+        var zip = Assert.Single(fx.Routes.Requests);
+        Assert.Equal("lua.1.zip", zip.Name);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(fx.Serve, "lua", "main.lua---")), File.ReadAllBytes(fx.Installed("lua", "main.lua")));
+        Assert.True(File.Exists(fx.Installed("lua", "ui%login.lua")));
+        Assert.False(File.Exists(fx.Installed("static_files", "game.bytes.txt")));
+        Assert.Empty(fx.StagingFiles());
+    }
+
+    [Theory]
+    [InlineData(DevFileFault.WrongMd5, 2)]
+    [InlineData(DevFileFault.OmitLength, 1)]
+    [InlineData(DevFileFault.NotFound, 2)]
+    public void A_bent_answer_is_fetched_again_at_priority_101_or_installs_when_only_the_length_is_missing(DevFileFault fault, int requests)
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n == "game.bytes.txt" ? ".force" : "");
+        fx.Routes.AddRule(new DevFileRule { Match = "game.bytes.txt", Fault = fault });
+        fx.Start();
+        AssetUpdateManager.CheckBaseFile(null);
+        var record = AssetUpdateManager.GetAssetInfo("static_files", "game.bytes.txt")!;
+        var seen = new HashSet<int>();
+        WaitDone(fx, each: () => seen.Add(record.m_priority));
+
+        Assert.Equal(requests, fx.RequestsFor("game.bytes.txt").Length);
+        Assert.Equal(requests == 2, seen.Contains(101));
+        Assert.Equal(1, record.m_is_local);
+        Assert.Equal(fx.Content!.Files.Single(f => f.Name == "game.bytes.txt").Source, File.ReadAllBytes(fx.Installed("static_files", "game.bytes.txt")));
+        Assert.Empty(fx.StagingFiles());
+    }
+
+    [Fact]
+    public void A_stalled_body_ends_within_the_stall_window_with_its_error_line_and_is_fetched_again()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n == "game.bytes.txt" ? ".force" : "");
+        fx.Routes.AddRule(new DevFileRule { Match = "game.bytes.txt", Fault = DevFileFault.Stall, At = 0.5 });
+        fx.Start();
+        AssetUpdateManager.CheckBaseFile(null);
+        fx.Pump(() => AssetDownloadManager.m_downloading_list.Count == 1 && AssetDownloadManager.m_downloading_list[0].m_loaded_size > 0);
+        long lastByte = TimerManager.UnixTime;
+        fx.Pump(() => fx.Errors.Any(e => e.StartsWith("[Download]Time Out Download:game.bytes.txt", StringComparison.Ordinal)), 1000);
+        long ended = TimerManager.UnixTime - lastByte;
+        Assert.InRange(ended, 7, 15);
+        WaitDone(fx);
+        Assert.Contains("download cancel!", fx.Errors);
+        Assert.Equal(2, fx.RequestsFor("game.bytes.txt").Length);
+        Assert.Equal(fx.Content!.Files.Single(f => f.Name == "game.bytes.txt").Source, File.ReadAllBytes(fx.Installed("static_files", "game.bytes.txt")));
+    }
+
+    [Fact]
+    public void The_fifth_attempt_uses_the_backup_base_and_a_percent_in_a_name_is_sent_as_25()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n.StartsWith("prefab", StringComparison.Ordinal) ? ".force" : "");
+        fx.Routes.AddRule(new DevFileRule { Match = "prefab", Fault = DevFileFault.NotFound, Times = 4 });
+        fx.Start();
+        AssetUpdateManager.CheckBaseFile(null);
+        WaitDone(fx);
+
+        var tries = fx.RequestsFor("prefab%ui%foo.assetbundle");
+        Assert.Equal(new[] { "main", "main", "main", "main", "bak" }, tries.Select(r => r.Base));
+        Assert.All(tries, r => Assert.Equal("/hot/" + r.Base + "/ui/prefab%25ui%25foo.assetbundle---.force.1700000000", r.RawTarget));
+        Assert.True(File.Exists(fx.Installed("ui", "prefab%ui%foo.assetbundle")));
+    }
+
+    [Fact]
+    public void Two_downloads_of_5_MiB_or_more_never_run_together_while_small_ones_share_the_second_slot()
+    {
+        using var fx = new UpdateFixture();
+        for (int i = 0; i < 3; i++) fx.AddFile("big", $"b{i}.bytes", UpdateFixture.Bytes(5 * 1024 * 1024 + i, 10 + i));
+        for (int i = 0; i < 4; i++) fx.AddFile("big", $"s{i}.bytes", UpdateFixture.Bytes(200_000, 20 + i));
+        fx.Build(param: (_, _) => ".force", meta: m => m["pkg"]!.AsObject().Clear());
+        fx.Routes.ChunkDelayMs = 2;
+        fx.Start();
+        AssetUpdateManager.CheckBaseFile(null);
+        WaitDone(fx);
+
+        var big = fx.Routes.Requests.Where(r => r.Size >= 0x500000).OrderBy(r => r.StartTicks).ToArray();
+        Assert.Equal(3, big.Length);
+        for (int i = 1; i < big.Length; i++) Assert.True(big[i].StartTicks >= big[i - 1].EndTicks, "two large bodies overlapped");
+        foreach (var f in fx.Content!.Files) Assert.Equal(f.Source, File.ReadAllBytes(fx.Installed(f.Package, f.Name)));
+    }
+
+    [Fact]
+    public void A_full_disk_is_announced_once_and_stops_saving()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n == "main.lua" ? ".force" : "", meta: m => m["pkg"]!.AsObject().Clear());
+        int failures = 1;
+        var open = DownloadHelper.s_open_temp;
+        DownloadHelper.s_open_temp = p => Interlocked.Decrement(ref failures) >= 0 ? new FullDiskStream() : open(p);
+        fx.Start();
+        var saver = AssetUpdateClient.m_save_file_thread!;
+        AssetUpdateManager.CheckBaseFile(null);
+        fx.Pump(() => fx.RequestsFor("main.lua").Length >= 2 && !saver.IsAlive, 600);
+        fx.Host.Step(30);
+
+        Assert.Single(fx.Files.Keys(), k => k == "system:action_disk_full");
+        Assert.True(AssetUpdateManager.m_disk_full);
+        Assert.False(File.Exists(fx.Installed("lua", "main.lua")));
+    }
+
+    [Fact]
+    public void One_record_that_fails_unexpectedly_is_sent_back_and_the_save_thread_keeps_running()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n is "main.lua" or "game.bytes.txt" ? ".force" : "", meta: m => m["pkg"]!.AsObject().Clear());
+        int throws = 1;
+        var md5 = AssetUpdateManager.s_file_md5;
+        AssetUpdateManager.s_file_md5 = p => p.Contains("main.lua", StringComparison.Ordinal) && Interlocked.Decrement(ref throws) >= 0
+            ? throw new IOException("unreadable") : md5(p);
+        fx.Start();
+        AssetUpdateManager.CheckBaseFile(null);
+        WaitDone(fx);
+
+        Assert.True(AssetUpdateClient.m_save_file_thread!.IsAlive);
+        Assert.Equal(2, fx.RequestsFor("main.lua").Length);
+        Assert.True(File.Exists(fx.Installed("lua", "main.lua")));
+        Assert.True(File.Exists(fx.Installed("static_files", "game.bytes.txt")));
+    }
+
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("Disk full");
+    }
+}

@@ -1,0 +1,18 @@
+namespace Rampart.Tools.ContentPacker;
+
+/// <summary>
+/// Settings of the hot-update step: the single-file bases written into the op lists and the
+/// server list, the package bases and versions written into the meta, the version stamp of every
+/// entry, and the parameter text of each file's entry key (package, name → param; default empty).
+/// </summary>
+public sealed record HotUpdateOptions
+{
+    public string FileUrl { get; init; } = "http://127.0.0.1:8081/hot/main";
+    public string FileBakUrl { get; init; } = "http://127.0.0.1:8081/hot/bak";
+    public string PkgUrl { get; init; } = "http://127.0.0.1:8081/hot/main";
+    public string PkgBakUrl { get; init; } = "http://127.0.0.1:8081/hot/bak";
+    public string Version { get; init; } = "1.0.0";
+    public string BaseVersion { get; init; } = "1";
+    public long Ts { get; init; } = 1700000000;
+    public Func<string, string, string>? ParamOf { get; init; }
+}
