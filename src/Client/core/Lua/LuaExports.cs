@@ -16,12 +16,21 @@ public static class LuaExports
         lua.Register(typeof(MRUtil));
         lua.Register(typeof(Util));
         lua.Register(typeof(MRFileUtil));
+        // Of the plug-in registry the scripts reach only the registration.
         lua.Register<PluginManager>();
+        lua.DoString("PluginManager = { RegistPlugin = PluginManager.RegistPlugin }", "exports");
         lua.Register(typeof(LuaWaitSeconds));
         lua.Register<GameObject>();
         lua.Register<Transform>();
         lua.Register<Animator>();
         lua.Register<BehaviourEventCallback>();
+        lua.Register<ViewBase>();
+        lua.Register<ViewBaseLua>();
+        lua.Register<OnClickHandle>();
+        lua.Register<OnPressHandle>();
+        lua.Register<OnDragHandle>();
+        lua.Register<OnClickPolyHandle>();
+        lua.Register(typeof(CamMgr));
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
