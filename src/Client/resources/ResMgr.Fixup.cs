@@ -28,7 +28,7 @@ public static partial class ResMgr
     }
 
     /// <summary>An atlas asset itself, or the atlas a template's sprite widgets use.</summary>
-    private static UIAtlas? RealAtlasOf(object loaded) => loaded switch
+    internal static UIAtlas? RealAtlasOf(object loaded) => loaded switch
     {
         UIAtlas a => a,
         GameObject go => go.GetComponentsInChildren<UISprite>(includeInactive: false).Select(s => s.Atlas).FirstOrDefault(a => a is not null),
