@@ -20,6 +20,7 @@ public static class LuaExports
         lua.Register(typeof(LuaWaitSeconds));
         lua.Register<GameObject>();
         lua.Register<Transform>();
+        lua.Register<Animator>();
         lua.Register<BehaviourEventCallback>();
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));

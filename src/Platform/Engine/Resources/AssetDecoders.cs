@@ -26,6 +26,7 @@ public static class AssetDecoders
             s => SceneAsset.Parse(s.Name, s.Bytes),
             sniff: b => TemplateFormat.HasMarker(b.Span, SceneAsset.FormatName)));
         RenderAssetDecoders.RegisterAll();
+        AnimationAssetDecoders.RegisterAll();
     }
 
     /// <summary>Adds a decoder, replacing one of the same type name.</summary>

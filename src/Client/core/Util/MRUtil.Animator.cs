@@ -1,0 +1,97 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public static partial class MRUtil
+{
+    private const string SpeedSuffix = "_speed";
+
+    /// <summary>Every animator of the subtree (inactive included) plays its current state again from the start.</summary>
+    public static void ReStartAnimtor(Transform? node)
+    {
+        if (node == null) return;
+        foreach (var a in node.GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            if (a.Controller == null) continue;
+            a.Play(a.GetCurrentAnimatorStateInfo(0).FullPathHash, 0, 0f);
+        }
+    }
+
+    /// <summary>The longest current-state length of the subtree's animators (inactive included); 0 for none.</summary>
+    public static float GetAnimtorLength(Transform? node)
+    {
+        if (node == null) return 0f;
+        float result = 0f;
+        foreach (var a in node.GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
+            result = Math.Max(result, a.GetCurrentAnimatorStateInfo(0).Length);
+        return result;
+    }
+
+    /// <summary>Switches the node's animator on, fires the trigger of that name and plays the state of that name.</summary>
+    public static void PlayAnimatorClip(Transform? node, string state)
+    {
+        var a = NodeAnimator(node);
+        if (a == null) return;
+        a.Enabled = true;
+        a.SetTrigger(state);
+        a.Play(state);
+    }
+
+    /// <summary>The same, with the state played on layer 0 from <paramref name="normalized_time"/>.</summary>
+    public static void PlayAnimatorClip(Transform? node, string state, float normalized_time)
+    {
+        var a = NodeAnimator(node);
+        if (a == null) return;
+        a.Enabled = true;
+        a.SetTrigger(state);
+        a.Play(state, 0, normalized_time);
+    }
+
+    public static void SetAnimatorStatus(Transform? node, bool enabled)
+    {
+        var a = NodeAnimator(node);
+        if (a != null) a.Enabled = enabled;
+    }
+
+    /// <summary>
+    /// The length of the controller's clip of that name (blanks around clip names ignored; the last
+    /// match wins; 0 for none), divided by the state's speed parameter when that is above 0.
+    /// </summary>
+    public static float GetAnimationClipLength(Animator? animator, string clip_name, string? state_name)
+    {
+        if (animator == null) return 0f;
+        float length = 0f;
+        foreach (var clip in animator.AnimationClips)
+            if (clip.Name.Trim() == clip_name) length = clip.Length;
+        float speed = StateSpeed(animator, string.IsNullOrEmpty(state_name) ? clip_name : state_name);
+        return speed > 0f ? length / speed : length;
+    }
+
+    /// <summary>The number of clips of the controller of the animator at the path under the node; 0 when either is missing.</summary>
+    public static int GetAnimationClipCount(Transform? node, string? path)
+    {
+        var target = MRUI.GetTrans(node, path);
+        if (target == null) return 0;
+        var a = target.GameObject.GetComponent<Animator>();
+        return a == null ? 0 : a.AnimationClips.Count;
+    }
+
+    private static Animator? NodeAnimator(Transform? node)
+    {
+        if (node == null)
+        {
+            Debuger.LogError("GetTrans trans null");
+            return null;
+        }
+        return node.GameObject.GetComponent<Animator>();
+    }
+
+    // The float parameter named state + "_speed" (its name compared without surrounding blanks), else 1.
+    private static float StateSpeed(Animator animator, string state)
+    {
+        string wanted = state + SpeedSuffix;
+        foreach (var p in animator.Parameters)
+            if (p.Name.Trim() == wanted) return animator.GetFloat(p.Name);
+        return 1f;
+    }
+}

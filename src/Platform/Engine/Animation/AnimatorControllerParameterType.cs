@@ -1,0 +1,9 @@
+namespace Rampart.Engine;
+
+public enum AnimatorControllerParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}
