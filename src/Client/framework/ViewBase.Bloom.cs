@@ -8,11 +8,12 @@ public abstract partial class ViewBase
 {
     public static RenderTexture? m_render_texture;
     public static Dictionary<int, bool> BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+    private static readonly int[] s_bloom_order = { 13, 14, 15 };
 
     /// <summary>A bloom camera on the first free layer of 13 to 15, drawing into the shared screen-sized target.</summary>
     public void SetBloom(Transform trans)
     {
-        int layer = BloomLayerDict.FirstOrDefault(kv => !kv.Value).Key;
+        int layer = s_bloom_order.FirstOrDefault(l => BloomLayerDict.TryGetValue(l, out bool used) && !used);
         if (layer == 0 || m_camera == null) return;
         BloomLayerDict[layer] = true;
         var existing = ObjInstantian.DirectChild(trans, "BloomCamera");
@@ -30,7 +31,12 @@ public abstract partial class ViewBase
             mask.m_bloom_mask = Resources.Load<Material>("Materials/BloomBlend");
         }
         var cam = AddCamera(trans, "prefab/ui/BloomCamera", "BloomCamera");
-        if (cam == null) return;
+        if (cam == null)
+        {
+            // Nothing was recorded, so nothing would ever give the layer back.
+            BloomLayerDict[layer] = false;
+            return;
+        }
         MRUI.SetLayer(layer, trans);
         m_inner_cam_depth++;
         SetUICameraLayer(cam!.GameObject, layer, (int)m_camera.Depth + m_inner_cam_depth);

@@ -18,6 +18,9 @@ public abstract partial class ViewBase
     /// </summary>
     private void ProcessCamera(bool show)
     {
+        // Initialising switches the view on: a view hidden before it was ever set up has nothing
+        // to give back and must stay hidden.
+        if (!show && !m_is_init) return;
         Init();
         var mgr = UICameraManeger.GetInstance();
         if (m_camera_obj != null)

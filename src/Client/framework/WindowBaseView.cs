@@ -14,6 +14,14 @@ public abstract class WindowBaseView : BaseView
     public static string TEXTURE_PATH = "test_texture/";
     /// <summary>Windows larger than this are reported when hidden (outside release builds).</summary>
     public const int NodeStatLimit = 500;
+    public const string BackgroundIcon = "1001-31";
+    public const string FrameFrontIcon = "1001-32";
+
+    /// <summary>
+    /// Loads a named icon onto a widget node (not as the default icon). The icon loader is wired in
+    /// here: until it is, the shared pictures are left as the templates have them.
+    /// </summary>
+    public static Action<Transform, string>? s_icon_loader;
 
     public int m_total_node;
     public int m_window_depth;
@@ -78,6 +86,7 @@ public abstract class WindowBaseView : BaseView
             m_ui_container = new TransContainer(m_trans);
         }
         SetBackground();
+        SetFrameFrontBg();
         Transform.LocalPosition = Vector3.Zero;
         SetCamera(true);
     }
@@ -91,7 +100,7 @@ public abstract class WindowBaseView : BaseView
             LogUtil.OperateLog("PREFAB_NODE_STAT:" + GameObject.Name + ", node:" + m_total_node);
     }
 
-    /// <summary>Every "bg" under a "window_bg_root" node is centred.</summary>
+    /// <summary>Every "bg" under a "window_bg_root" node is centred and shows the shared background.</summary>
     public void SetBackground()
     {
         var roots = Util.GetAllTransContains(Transform, "window_bg_root");
@@ -99,8 +108,19 @@ public abstract class WindowBaseView : BaseView
         foreach (var root in roots)
         {
             var bg = Util.GetTrans(root, "bg");
-            var sprite = bg == null ? null : bg!.GameObject.GetComponent<UISprite>();
+            if (bg == null) continue;
+            var sprite = bg!.GameObject.GetComponent<UISprite>();
             if (sprite != null) sprite.Pivot = WidgetPivot.Center;
+            s_icon_loader?.Invoke(bg, BackgroundIcon);
         }
+    }
+
+    /// <summary>Every texture node whose name holds "frame_front_bg_root" shows the shared frame picture.</summary>
+    public void SetFrameFrontBg()
+    {
+        var roots = Util.GetAllTransContains(Transform, "frame_front_bg_root");
+        if (roots is null) return;
+        foreach (var root in roots)
+            if (root.GameObject.GetComponent<UITexture>() != null) s_icon_loader?.Invoke(root, FrameFrontIcon);
     }
 }

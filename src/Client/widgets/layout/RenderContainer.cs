@@ -14,10 +14,10 @@ public class RenderContainer : Behaviour
     public bool m_auto_width;
     public bool m_auto_height;
     public bool m_is_dirty;
-    public int m_layout_type;
+    public LayoutType m_layout_type;
     public Vector4 m_border;
-    public int m_align;
-    public WidgetPivot m_pivot = WidgetPivot.Center;
+    public Anchor m_align;
+    public WidgetPivot m_pivot;
     public bool m_is_size_ingore_margin;
     public bool m_is_child_ignore;
     public Vector4 m_padding;

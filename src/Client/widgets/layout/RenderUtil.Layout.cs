@@ -1,15 +1,79 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Widgets;
+
 namespace Rampart.Client;
 
 public static partial class RenderUtil
 {
     /// <summary>
-    /// Lays the tree out again. So far only the dirty marks are taken: the placement rules come
-    /// with the layout engine itself.
+    /// Lays the tree out, children before parents, only where something changed. A page (head,
+    /// body, foot) then fits its body between head and foot and stretches the body-sized nodes.
     /// </summary>
     public static void UpdateUI(RenderTree? tree, bool dyn_dis)
     {
-        if (tree is null) return;
-        foreach (var c in tree.m_child_list) UpdateUI(c, dyn_dis);
-        if (tree.m_node != null) tree.m_node.m_is_dirty = false;
+        if (tree?.m_node == null) return;
+        var kids = tree.m_child_list;
+        bool page = kids.Count == 3 && kids[0].m_node?.m_id == "head" && kids[1].m_node?.m_id == "body";
+        UpdateContainerUI(tree, dyn_dis);
+        if (page && kids[2].m_node?.m_id == "foot" && kids[0].m_node != null && kids[2].m_node != null)
+        {
+            LayoutPage(tree, kids[0].m_node!, kids[1], kids[2].m_node!, dyn_dis);
+            return;
+        }
+        var first = tree.m_node!.GameObject.GetComponentInChildren<MRScrollView>();
+        if (first != null) UpdateViewPort(first);
+    }
+
+    private static void LayoutPage(RenderTree page, RenderContainer head, RenderTree bodyTree, RenderContainer foot, bool dyn_dis)
+    {
+        var body = bodyTree.m_node!;
+        var size = page.m_node!.m_size;
+        var bodySize = new Vector2(size.X, size.Y - head.m_size.Y - foot.m_size.Y);
+        CalculateContainerSize(bodyTree, bodySize, 0);
+        var lp = body.Transform.LocalPosition;
+        body.Transform.LocalPosition = new Vector3(lp.X, (size.Y - body.m_size.Y) / 2 - head.m_size.Y, lp.Z);
+        foreach (var t in GetTransformListWithBodyExt(body.Transform))
+        {
+            var rc = t.GameObject.GetComponent<RenderContainer>()!;
+            var b = rc.m_border;
+            rc.m_size = bodySize + new Vector2(b.X + b.Y, b.Z + b.W);
+            if (rc.m_layout_type == LayoutType.BodyExtend) t.Position = body.Transform.Position;
+            t.LocalPosition += new Vector3(0, (b.Z - b.W) / 2, 0);
+            var widget = t.GameObject.GetComponent<UIBasicSprite>();
+            if (widget != null)
+            {
+                widget.Width = (int)rc.m_size.X;
+                widget.Height = (int)rc.m_size.Y;
+            }
+        }
+        foreach (var view in body.GameObject.GetComponentsInChildren<MRScrollView>()) UpdateViewPort(view);
+        SetRenderTreeDirty(bodyTree);
+        UpdateContainerUI(bodyTree, dyn_dis);
+    }
+
+    /// <summary>The scroll view's viewport spans its own layout box.</summary>
+    private static void UpdateViewPort(MRScrollView view)
+    {
+        var rc = view.GameObject.GetComponent<RenderContainer>();
+        if (rc == null) return;
+        float w = rc.m_size.X, h = rc.m_size.Y;
+        var t = view.Transform;
+        view.UpdateViewPort(t.TransformPoint(new Vector3(-w / 2, h / 2, 0)), t.TransformPoint(new Vector3(w / 2, -h / 2, 0)));
+    }
+
+    /// <summary>Descendants (inactive included), breadth-first, whose node is stretched to the page body.</summary>
+    public static List<Transform> GetTransformListWithBodyExt(Transform trans)
+    {
+        var result = new List<Transform>();
+        var queue = new Queue<Transform>(trans.Children);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            var rc = t.GameObject.GetComponent<RenderContainer>();
+            if (rc is { m_layout_type: LayoutType.BodyExtend or LayoutType.ScrollViewExtend }) result.Add(t);
+            foreach (var c in t.Children) queue.Enqueue(c);
+        }
+        return result;
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Rampart.Client;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Client.Tests.Framework;
+
+public class ViewBaseTests
+{
+    /// <summary>A script-style view under the UI root: a layout root and its own "UICamera" child.</summary>
+    private static ViewBaseNative View(string name, float w = 750, float h = 1334)
+    {
+        var go = WindowFixture.Window(name, withView: false);
+        go.AddComponent<RenderContainer>().m_size = new Vector2(w, h);
+        var cam = new GameObject("UICamera");
+        cam.Transform.SetParent(go.Transform, false);
+        cam.AddComponent<Camera>();
+        cam.AddComponent<UICamera>();
+        return go.AddComponent<ViewBaseNative>();
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var t = new GameObject(name).Transform;
+        t.SetParent(parent, false);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1334, 750, 1334, 750)]
+    [InlineData(2436, 1125, 1334, 750, 1624, 750)]
+    [InlineData(1080, 1920, 750, 1334, 750, 1333.33)]
+    [InlineData(1700, 1000, 1334, 750, 1334, 750)]
+    [InlineData(1800, 1000, 1334, 750, 1334, 750)]
+    [InlineData(1699, 1000, 1334, 750, 1334, 785.17)]
+    [InlineData(1801, 1000, 1334, 750, 1350.75, 750)]
+    public void The_layout_root_is_fitted_to_the_screen_aspect_outside_1_7_to_1_8(int sw, int sh, float w, float h, double ew, double eh)
+    {
+        using var f = new WindowFixture(sw, sh);
+        var view = View("Fit_uiwindow", w, h);
+
+        view.Init();
+
+        var size = view.m_render_tree!.m_node!.m_size;
+        Assert.Equal(ew, size.X, 0.01);
+        Assert.Equal(eh, size.Y, 0.01);
+        Assert.True(view.m_render_tree.m_node.m_is_dirty);
+    }
+
+    [Fact]
+    public void Eight_scroll_views_stack_two_apart_up_to_the_sixth_and_a_later_bloom_camera_goes_above()
+    {
+        using var f = new WindowFixture();
+        ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+        var view = View("Scroll_uiwindow");
+        var cams = Enumerable.Range(0, 8).Select(i =>
+        {
+            var sv = Child(view.Transform, "sv" + i).GameObject.AddComponent<MRScrollView>();
+            var node = Child(sv.Transform, "cam");
+            sv.m_camera_trans = node;
+            return node.GameObject.AddComponent<Camera>();
+        }).ToList();
+
+        view.SetCameraDepth(48);
+        var bloomNode = Child(view.Transform, "glow");
+        view.SetBloom(bloomNode);
+
+        Assert.Equal(new[] { 50, 52, 54, 56, 58, 60, 60, 60 }, cams.Select(c => (int)c.Depth));
+        var bloom = bloomNode.Find("BloomCamera")!.GameObject.GetComponent<Camera>()!;
+        Assert.Equal(61, (int)bloom.Depth);
+        Assert.Equal((13, 1 << 13), (bloomNode.GameObject.Layer, bloom.CullingMask));
+        Assert.Same(ViewBase.m_render_texture, bloom.TargetTexture);
+    }
+
+    [Fact]
+    public void Three_views_take_the_three_bloom_layers_and_a_fourth_waits_until_one_is_hidden()
+    {
+        using var f = new WindowFixture();
+        ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+        var views = Enumerable.Range(0, 4).Select(i => View("B" + i + "_uiwindow")).ToList();
+        var nodes = views.Select(v => Child(v.Transform, "glow")).ToList();
+        foreach (var v in views) v.SetCameraDepth(0);
+
+        for (int i = 0; i < 4; i++) views[i].SetBloom(nodes[i]);
+        Assert.Equal(new[] { 13, 14, 15 }, nodes.Take(3).Select(n => n.GameObject.Layer));
+        Assert.Null(nodes[3].Find("BloomCamera"));
+
+        views[1].GameObject.SetActive(false);
+        views[3].SetBloom(nodes[3]);
+
+        Assert.Equal(14, nodes[3].GameObject.Layer);
+        Assert.True(ViewBase.BloomLayerDict.Values.All(v => v));
+    }
+
+    [Fact]
+    public void Switching_a_view_on_takes_no_camera_and_a_depth_set_while_hidden_is_only_stored()
+    {
+        using var f = new WindowFixture();
+        var view = View("Quiet_uiwindow");
+        Assert.Null(view.m_camera_obj);
+
+        view.GameObject.SetActive(false);
+        view.SetCameraDepth(0);
+        Assert.Null(view.m_camera_obj);
+
+        view.GameObject.SetActive(true);
+        view.SetCameraDepth(0);
+        Assert.Equal((17, 20), (view.m_camera_obj!.m_layer, view.m_camera_obj.m_camera_depth));
+        Assert.Equal(20, view.GetCameraDepth());
+    }
+}
