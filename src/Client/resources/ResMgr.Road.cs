@@ -26,10 +26,13 @@ public static partial class ResMgr
             call_back?.Invoke(hit);
             return hit;
         }
-        Callback retry = () => Load(pool_key, pkg_name, path, call_back, is_syn, asset_name);
-        UpdateObjPool(pool, pkg_name, path, obj_path, retry, is_syn);
+        UpdateObjPool(pool, pkg_name, path, obj_path, Retry(pool_key, pkg_name, path, call_back, is_syn, asset_name), is_syn);
         return pool.m_obj_pool.m_obj_hash.TryGetValue(obj_path, out var now) && !PoolValue.IsGone(now) ? now : null;
     }
+
+    // Kept apart so a cache hit allocates no closure.
+    private static Callback Retry(string pool_key, string pkg_name, string path, Callback<object?>? call_back, bool is_syn, string asset_name) =>
+        () => Load(pool_key, pkg_name, path, call_back, is_syn, asset_name);
 
     private static string ObjectPath(string path, string asset_name)
     {
