@@ -22,6 +22,7 @@ public static class Packer
     public static PackReport Pack(string input, string output, bool scramble)
     {
         var report = new PackReport();
+        Rampart.Widgets.UIAtlasFormat.Register();
         input = Path.GetFullPath(input);
         if (!Directory.Exists(input))
         {

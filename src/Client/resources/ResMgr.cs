@@ -1,9 +1,123 @@
+using Rampart.Engine;
+using Rampart.Widgets;
+
 namespace Rampart.Client;
 
-/// <summary>The main resource manager. Only its start and stop exist so far.</summary>
-public static class ResMgr
+/// <summary>
+/// The resource facade: fifteen category caches (<see cref="ObjectPoolPro"/>) with their packages,
+/// capacities and trimming, the device's resource level, the name memos and the bundle naming
+/// every loader uses. Main thread only; no locks.
+/// </summary>
+public static partial class ResMgr
 {
-    public static void Init() { }
+    private static Dictionary<string, UIAtlas?> s_altas_object = new();
+    private static Dictionary<string, ObjectPoolPro> s_pool_dic = new();
+    private static List<string> s_pool_keys = new();
+    private static RESOURCE_LEVEL resource_level = RESOURCE_LEVEL.high;
+    private static string resource_path = "high";
+    private static Dictionary<string, AssetInfo> m_pre_download_dic = new();
+    private const string DIR_PATH_EFFECTS = "effects/";
+    private const string DIR_PATH_SKETCH = "character_sketch/";
+    private const string DIR_PATH_CHARACTOR = "character/";
+    private const string DIR_PATH_RTS_TROOP = "Scene/RTSBattle/troop/";
+    private const string DIR_PATH_DRAGON = "character/";
+    private const string DIR_PATH_SLG_CHARACTOR = "SLG_Character/";
+    private const string DIR_PATH_BATTLE_SCENE = "scene/";
+    private const string s_dyn_prefix = "dyn_";
+    private const string DIR_PATH_ATLAS = "atlas/";
+    private const string DIR_PATH_MUSIC = "music/";
+    private const string DIR_PATH_MATERIALS = "materials/";
+    public static string TEXTURE_PATH = "texture/";
+    public static int m_max_load_num = 5;
+    public static bool m_has_init;
+    private static Dictionary<string, string> m_up_to_lower_dic = new();
+    private static Dictionary<string, string> m_replace_dic = new();
+    private static List<string>? m_predownload_dyn_icon_list;
+    private static Font? font, font_bold;
 
-    public static void UnInit() { }
+    // The cache table: key, package, capacity, removable, update rate.
+    private static readonly (string key, string pkg, int size, bool removable, int rate)[] s_table =
+    {
+        ("View", "ui", 10, false, 1), ("Prefab", "ui", 60, true, 1), ("Effect", "3dui", 5, true, 1),
+        ("Charactor", "3dui", 2, true, 1), ("SLGCharactor", "3dui", 10, true, 1), ("Scene", "ui", 5, false, 1),
+        ("Atlas", "atlas", 3, false, 1), ("Music", "music", 10, false, 1), ("CharSketch", "3dui", 5, true, 1),
+        ("Materials", "materials", 5, true, 1), ("WalkPeople", "ui", 10, true, 1), ("RTSTroop", "ui", 8, true, 1),
+        ("Texture", "dyn_resource_icon", 70, true, 10), ("BattleScene", "3dui", 3, true, 1), ("RTSBuilding", "ui", 30, true, 1),
+    };
+
+    public static Dictionary<string, ObjectPoolPro> pool_dic => s_pool_dic;
+    public static List<string> pool_keys => s_pool_keys;
+
+    public static void Init()
+    {
+        StaticInit();
+        var host = Manager.GetManagerObj();
+        if (host != null && host.GetComponent<DynamicLoadHelp>() == null) host.AddComponent<DynamicLoadHelp>();
+        DynamicLoadHelp.Init();
+    }
+
+    public static void StaticInit()
+    {
+        UIAtlasFormat.Register();
+        InitResourceLevel();
+        SwitchQualitySetting();
+        var level = resource_level;
+        m_up_to_lower_dic = new Dictionary<string, string>();
+        m_replace_dic = new Dictionary<string, string>();
+        s_altas_object = new Dictionary<string, UIAtlas?>();
+        m_pre_download_dic = new Dictionary<string, AssetInfo>();
+        s_pool_dic = new Dictionary<string, ObjectPoolPro>();
+        s_pool_keys = new List<string>();
+        foreach (var (key, pkg, size, removable, rate) in s_table)
+        {
+            int capacity = key == "Texture" && level == RESOURCE_LEVEL.low ? 50 : size;
+            var pool = new ObjectPoolPro(key, pkg, capacity, removable, rate);
+            if (key == "Texture")
+            {
+                pool.check_can_remove = CheckIconCanRemove;
+                pool.remove_func = RemoveIcon;
+            }
+            s_pool_dic[key] = pool;
+        }
+        s_pool_keys.AddRange(s_pool_dic.Keys);
+        m_has_init = true;
+    }
+
+    public static void UnInit()
+    {
+        foreach (var key in s_pool_keys) s_pool_dic[key].UnInit();
+    }
+
+    public static void InitResourceLevel()
+    {
+        resource_level = MRUtil.IsLowProfileDevice() ? RESOURCE_LEVEL.low
+            : MRUtil.IsMediumProfileDevice() ? RESOURCE_LEVEL.medium : RESOURCE_LEVEL.high;
+        resource_path = "high";
+    }
+
+    public static void SwitchQualitySetting() => QualitySettings.SetQualityLevel(2 - (int)resource_level);
+
+    public static RESOURCE_LEVEL GetResourceLevel() => resource_level;
+    public static string GetResourceLevelPath() => resource_path;
+    public static bool IsLowProfileDevice() => resource_level == RESOURCE_LEVEL.low;
+    public static bool IsMediumProfileDevice() => resource_level == RESOURCE_LEVEL.medium;
+    public static bool IsHighProfileDevice() => resource_level == RESOURCE_LEVEL.high;
+
+    public static string StringToLower(string up)
+    {
+        if (!m_up_to_lower_dic.TryGetValue(up, out var low)) m_up_to_lower_dic[up] = low = up.ToLowerInvariant();
+        return low;
+    }
+
+    /// <summary>The memo is keyed by the raw text alone: the first replacement asked for a text is kept.</summary>
+    public static string ReplaceString(string raw, string old_value, string new_value)
+    {
+        if (!raw.Contains(old_value, StringComparison.Ordinal)) return raw;
+        if (!m_replace_dic.TryGetValue(raw, out var done)) m_replace_dic[raw] = done = raw.Replace(old_value, new_value, StringComparison.Ordinal);
+        return done;
+    }
+
+    public static bool HasAssetKey(string pkg_name, string asset_name) => AssetUpdateManager.HasAssetKey(pkg_name, asset_name);
+
+    private static ObjectPoolPro? Pool(string key) => s_pool_dic.TryGetValue(key, out var p) ? p : null;
 }

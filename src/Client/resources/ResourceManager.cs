@@ -1,21 +1,137 @@
+using System.Collections;
 using Rampart.Engine;
+using Rampart.Widgets;
 
 namespace Rampart.Client;
 
-/// <summary>The UI resource manager. So far it loads templates from the built-in resources only.</summary>
-public abstract class ResourceManager : Manager
+/// <summary>
+/// The UI resource manager: one object per path from package "ui" when the package lists its
+/// bundle, otherwise from the built-in resources, kept until unloaded; instancing, animations,
+/// icons with a default and the atlas fix-up. Main thread only.
+/// </summary>
+public abstract partial class ResourceManager : Manager
 {
-    public static new void Init() { }
+    public static string m_pkg_name = "ui";
+    public static Hashtable s_asset_hash = new();
+    public static Hashtable s_loaded_object = new();
+    public static Hashtable s_param = new();
+    public static Dictionary<string, UIAtlas?> s_altas_object = new();
+    public static string m_atlas_path = "Atlas/";
 
-    public static new void UnInit() { }
+    public static new void Init()
+    {
+        UIAtlasFormat.Register();
+        s_asset_hash = new Hashtable();
+        s_loaded_object = new Hashtable();
+        s_param = new Hashtable();
+        s_altas_object = new Dictionary<string, UIAtlas?>();
+        IconCtrl.Init();
+        PrefabCtrl.Init();
+        var host = GetManagerObj();
+        if (host != null && host.GetComponent<DynamicLoadPrefabHelp>() == null) host.AddComponent<DynamicLoadPrefabHelp>();
+    }
+
+    public static new void UnInit()
+    {
+        s_param.Clear();
+        foreach (var v in s_loaded_object.Values)
+            if (v is EngineObject o && o != null && o is not Rampart.Engine.GameObject && CheckCanUnload(o)) Resources.UnloadAsset(o);
+        s_loaded_object.Clear();
+        foreach (var v in s_asset_hash.Values) (v as AssetBundle)?.Unload(true);
+        s_asset_hash.Clear();
+        IconCtrl.UnInit();
+    }
+
+    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     /// <summary>The object template at the path, or null when there is none.</summary>
-    public static GameObject? Load(string path) => Resources.Load<GameObject>(path);
+    public static GameObject? Load(string path) => Load(path, null) as GameObject;
+
+    /// <summary>The object of the path, cached until unloaded; the callback runs now, or after a download the load waited for.</summary>
+    public static object? Load(string path, Callback<object?>? func_callback)
+    {
+        object? result;
+        if (s_loaded_object.ContainsKey(path)) result = s_loaded_object[path];
+        else
+        {
+            s_param.Clear();
+            string file = FileOf(path);
+            if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
+            {
+                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10))
+                {
+                    DynamicLoadPrefabHelp.DownLoadPrefabPath(path, () => Load(path, func_callback), m_pkg_name);
+                    return null;
+                }
+                result = FromBundle(path, file);
+            }
+            else
+            {
+                result = Resources.Load(path);
+                if (result is not null) s_loaded_object[path] = result;
+            }
+        }
+        func_callback?.Invoke(result);
+        return result;
+    }
+
+    private static object? FromBundle(string path, string file)
+    {
+        try
+        {
+            var ab = LoadAssetBundleFormLocal(m_pkg_name, file);
+            if (ab == null) return null; // the read has already asked for the file again
+            s_asset_hash[path] = ab;
+            string name = ab!.Name;
+            int cut = Math.Max(name.LastIndexOf('%'), name.LastIndexOf('/'));
+            var asset = ab.LoadAsset(cut < 0 ? name : name[(cut + 1)..]);
+            s_loaded_object[path] = asset;
+            return asset;
+        }
+        catch (Exception e) when (e is InvalidDataException or TemplateException or IOException or NotSupportedException)
+        {
+            AssetUpdateManager.AssetReDownload(m_pkg_name, file);
+            return null;
+        }
+    }
+
+    public static AssetBundle? LoadAssetBundleFormLocal(string pkg_name, string asset_name) => new Load(pkg_name, asset_name, true).assetBundle;
 
     /// <summary>A scene instance of the template at the path (named like it), or null.</summary>
     public static GameObject? LoadInstantiate(string path)
     {
         var template = Load(path);
-        return template == null ? null : GameObject.Instantiate(template!);
+        if (template == null) return null;
+        var go = GameObject.Instantiate(template!);
+        go.Name = template!.Name;
+        return go;
     }
+
+    public static void UnLoad(string path)
+    {
+        if (s_asset_hash[path] is AssetBundle ab)
+        {
+            ab.Unload(true);
+            s_asset_hash.Remove(path);
+            s_loaded_object.Remove(path);
+            return;
+        }
+        if (!s_loaded_object.ContainsKey(path)) return;
+        if (s_loaded_object[path] is EngineObject o && CheckCanUnload(o))
+        {
+            Resources.UnloadAsset(o);
+            s_loaded_object.Remove(path);
+        }
+    }
+
+    /// <summary>Textures, audio clips, text assets, sprites and animation clips may be unloaded; templates and the rest stay.</summary>
+    public static bool CheckCanUnload(object? obj)
+    {
+        if (obj is null) return false;
+        var type = obj.GetType();
+        return type.BaseType == typeof(Texture) || type == typeof(AudioClip) || type == typeof(TextAsset)
+               || type == typeof(Sprite) || type.Name == "AnimationClip";
+    }
+
+    public static void PlayMusic() { }
 }

@@ -162,6 +162,7 @@ public sealed class StaticFilesTests : IDisposable
         while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Rampart.slnx"))) repo = repo.Parent;
         var content = Path.Combine(repo!.FullName, "content");
         Assert.True(Rampart.Tools.ContentPacker.Packer.Pack(Path.Combine(content, "server"), _f.AssetRoot, scramble: false).Ok);
+        Rampart.Client.Tests.Resources.AssetTable.ListPresent(_f.AssetRoot);
         BuiltinText.Reader = p => p == GameData.BattleTimeResource ? File.ReadAllBytes(Path.Combine(content, "builtin", p + ".json")) : null;
 
         Assert.True(SvrMetaManager.LoadStaticFiles());

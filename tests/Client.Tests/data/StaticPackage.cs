@@ -55,6 +55,7 @@ public static class StaticPackage
             if (!leaveOut.Contains(name)) File.WriteAllText(Path.Combine(folder, name + TableFileWriter.DescriptionSuffix), text);
         var report = Packer.Pack(input, f.AssetRoot, scramble: false);
         Assert.True(report.Ok, string.Join("\n", report.Errors));
+        Rampart.Client.Tests.Resources.AssetTable.ListPresent(f.AssetRoot);
         return report;
     }
 }

@@ -4,4 +4,9 @@ namespace Rampart.Engine;
 public static class QualitySettings
 {
     public static AnisotropicFiltering AnisotropicFiltering { get; set; } = AnisotropicFiltering.Enable;
+
+    /// <summary>The index of the quality preset in use (0 is the best).</summary>
+    public static int QualityLevel { get; private set; }
+
+    public static void SetQualityLevel(int index) => QualityLevel = Math.Max(0, index);
 }

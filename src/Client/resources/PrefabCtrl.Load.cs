@@ -1,0 +1,84 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public static partial class PrefabCtrl
+{
+    /// <summary>An instance of the template under the parent now (true), or later through a deferred loader while its bundle downloads.</summary>
+    public static bool LoadPrefab(Transform? trans_parent, string path, Callback<GameObject?>? callback)
+    {
+        if (trans_parent == null) return false;
+        m_gameObject_pool ??= new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
+        m_gameObject_pool.GetObject(path, out var held);
+        var template = held as GameObject;
+        if (template == null)
+        {
+            s_param.Clear();
+            string file = FileOf(path);
+            if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
+            {
+                if (AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10)) template = FromPresentBundle(path, file);
+                else trans_parent!.GameObject.AddComponent<DynamicLoadPrefab>().SetPrefab(path, callback);
+            }
+            else template = Resources.Load<GameObject>(path);
+        }
+        if (template == null) return false;
+        var inst = GameObject.Instantiate(template!);
+        if (!m_tran_hash.TryGetValue(path, out var list)) m_tran_hash[path] = list = new List<GameObject?>();
+        list.Add(inst);
+        if (!m_gameObject_pool.ContainsKey(path)) m_gameObject_pool.AddObject(path, template!, "");
+        inst.Transform.SetParent(trans_parent!, false);
+        inst.Transform.LocalRotation = Quaternion.Identity;
+        inst.Transform.LocalPosition = Vector3.Zero;
+        inst.Transform.LocalScale = Vector3.One;
+        int slash = path.LastIndexOf('/');
+        inst.Name = slash < 0 ? path : path[(slash + 1)..];
+        Util.SetLayer(inst, trans_parent.GameObject.Layer);
+        Util.SetActive(inst, true);
+        callback?.Invoke(inst);
+        return true;
+    }
+
+    /// <summary>Hands the template itself to every waiting caller once; paths missing everywhere are remembered and ignored.</summary>
+    public static void DownloadPrefab(string path, Callback<GameObject?>? callback)
+    {
+        if (s_not_exist_list.Contains(path)) return;
+        if (s_call_back_dict.TryGetValue(path, out var waiting))
+        {
+            if (callback is not null && !waiting.Contains(callback)) waiting.Add(callback);
+            return;
+        }
+        s_call_back_dict[path] = waiting = new List<Callback<GameObject?>>();
+        if (callback is not null) waiting.Add(callback);
+        m_gameObject_pool ??= new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
+        m_gameObject_pool.GetObject(path, out var held);
+        var template = held as GameObject;
+        if (template == null)
+        {
+            s_param.Clear();
+            string file = FileOf(path);
+            if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
+            {
+                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10))
+                {
+                    ResourceManager.Load(path, o =>
+                    {
+                        if (!s_call_back_dict.Remove(path, out var list)) return;
+                        foreach (var cb in list) cb(o as GameObject);
+                    });
+                    return;
+                }
+                template = FromPresentBundle(path, file);
+            }
+            else
+            {
+                template = Resources.Load<GameObject>(path);
+                if (template == null && !s_not_exist_list.Contains(path)) s_not_exist_list.Add(path);
+            }
+        }
+        s_call_back_dict.Remove(path);
+        if (template == null) return;
+        foreach (var cb in waiting) cb(template);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// Object templates of package "asset_bundle" (or built-in) kept in a pool of 60 with the
+/// instances made from each; a template leaves only when none of its instances is active.
+/// </summary>
+public static partial class PrefabCtrl
+{
+    public static int m_object_pool_size = 60;
+    public static string m_pkg_name = "asset_bundle";
+    public static ObjectPool<string, EngineObject>? m_gameObject_pool;
+    public static Dictionary<string, List<GameObject?>> m_tran_hash = new();
+    public static Hashtable s_param = new();
+    public static Dictionary<string, List<Callback<GameObject?>>> s_call_back_dict = new();
+    public static List<string> s_not_exist_list = new();
+
+    public static void Init() =>
+        m_gameObject_pool = new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
+
+    public static void UnInit() { }
+
+    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
+
+    public static bool CanRemovePrefab(string path, EngineObject obj)
+    {
+        if (!m_tran_hash.TryGetValue(path, out var list)) return true;
+        foreach (var go in list)
+            if (go != null && go!.ActiveSelf) return false;
+        return true;
+    }
+
+    public static void RemovePrefab(string path, EngineObject obj)
+    {
+        if (!m_tran_hash.TryGetValue(path, out var list))
+        {
+            Debuger.LogError("[RemovePrefab error. Not exist list.]: " + path);
+            return;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] != null) EngineObject.Destroy(list[i]!);
+            list[i] = null;
+        }
+        m_tran_hash.Remove(path);
+    }
+
+    public static void StopLoadPrefab(Transform? parent_root)
+    {
+        if (parent_root == null) return;
+        DynamicLoadPrefab? d;
+        while ((d = parent_root!.GameObject.GetComponent<DynamicLoadPrefab>()) != null)
+        {
+            d!.StopSetPrefab();
+            EngineObject.DestroyImmediate(d);
+        }
+    }
+
+    /// <summary>The template of a present bundle: handed over on the bus when a handler cuts the request, otherwise read from the file.</summary>
+    private static GameObject? FromPresentBundle(string path, string file)
+    {
+        s_param["asset_bundle_path"] = file[..^AssetUpdateManager.FEATURE_ASSETBUNDLE.Length];
+        var answer = MsgManager.BroadcastWithReturn(MsgHelper.Action("ResourceManager", "LoadAssetBundle"), s_param);
+        AssetBundle? ab;
+        if (answer.m_is_cut)
+        {
+            ab = answer.m_ret as AssetBundle;
+            if (ab == null)
+            {
+                Debuger.LogError("[Dynamic Resources Load Empty]: " + path);
+                return null;
+            }
+        }
+        else ab = ResourceManager.LoadAssetBundleFormLocal(m_pkg_name, file);
+        if (ab == null) return null;
+        var name = ab!.Name;
+        int cut = Math.Max(name.LastIndexOf('%'), name.LastIndexOf('/'));
+        GameObject? template = null;
+        try { template = ab.LoadAsset<GameObject>(cut < 0 ? name : name[(cut + 1)..]); }
+        catch (TemplateException e) { EngineLog.Error(e.Message); }
+        ab.Unload(false);
+        return template;
+    }
+}

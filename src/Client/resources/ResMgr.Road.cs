@@ -1,0 +1,110 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+public static partial class ResMgr
+{
+    // Object paths whose bundle read failed and are being retried once; a second failure inside that retry ends it.
+    private static readonly HashSet<string> s_exception_retry = new();
+
+    /// <summary>
+    /// Looks the object up in the cache of <paramref name="pool_key"/> and calls back on a hit;
+    /// otherwise has it loaded (now or later) by a retry that runs this same load again.
+    /// </summary>
+    public static object? Load(string pool_key, string pkg_name, string path, Callback<object?>? call_back = null, bool is_syn = true, string asset_name = "")
+    {
+        var pool = Pool(pool_key);
+        if (pool is null)
+        {
+            EngineLog.Error("load asset has not init !!");
+            return null;
+        }
+        string obj_path = asset_name.Length == 0 ? path : ObjectPath(path, asset_name);
+        pool.UpdateAbObjHash(path, obj_path);
+        if (pool.GetObject(obj_path, out var hit))
+        {
+            call_back?.Invoke(hit);
+            return hit;
+        }
+        UpdateObjPool(pool, pkg_name, path, obj_path, Retry(pool_key, pkg_name, path, call_back, is_syn, asset_name), is_syn);
+        return pool.m_obj_pool.m_obj_hash.TryGetValue(obj_path, out var now) && !PoolValue.IsGone(now) ? now : null;
+    }
+
+    // Kept apart so a cache hit allocates no closure.
+    private static Callback Retry(string pool_key, string pkg_name, string path, Callback<object?>? call_back, bool is_syn, string asset_name) =>
+        () => Load(pool_key, pkg_name, path, call_back, is_syn, asset_name);
+
+    private static string ObjectPath(string path, string asset_name)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? asset_name : path[..slash] + "/" + asset_name;
+    }
+
+    /// <summary>Finds where the object lives: a built-in resource, a present bundle, or a bundle still to download.</summary>
+    public static void UpdateObjPool(ObjectPoolPro pool, string pkg_name, string path, string obj_path, Callback retry, bool is_syn)
+    {
+        string file = ReplaceString(path, "/", "%") + AssetUpdateManager.FEATURE_ASSETBUNDLE;
+        if (!AssetUpdateManager.HasAssetKey(pkg_name, file))
+        {
+            pool.UpdateObjPoolFromResource(obj_path, is_syn, retry);
+            return;
+        }
+        bool present;
+        try
+        {
+            present = AssetUpdateManager.IsAssetDownloaded(pkg_name, file, true, 10);
+            if (present)
+            {
+                var ab = pool.GetAssetBundle(path);
+                if (ab != null) pool.UpdateObjPoolFromAssetbundle(ab!, obj_path, is_syn, retry);
+                else pool.UpdateAssetBundle(pkg_name, path, is_syn, retry);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            AssetUpdateManager.AssetReDownload(pkg_name, file);
+            EngineLog.Error("load assetbundle has exception :" + e.Message);
+            if (!s_exception_retry.Add(obj_path)) return;
+            try { retry(); }
+            finally { s_exception_retry.Remove(obj_path); }
+            return;
+        }
+        if (!present) DynamicLoadHelp.DownLoadPrefabPath(pkg_name, ReplaceString(path, "/", "%"), retry);
+    }
+
+    /// <summary>A synchronous load whose callback always runs before it returns, with the object or null.</summary>
+    public static void LoadObject(string path, Callback<object?>? call_back) => LoadDirect(POOL_TYPE.Prefab, path, call_back);
+
+    public static void LoadWalkPeople(string path, Callback<object?>? call_back) => LoadDirect(POOL_TYPE.WalkPeople, path, call_back);
+
+    private static void LoadDirect(string key, string path, Callback<object?>? call_back)
+    {
+        var pool = Pool(key);
+        var obj = pool is null ? Load(key, "", path) : Load(pool.m_pool_key, pool.m_pkg_name, StringToLower(path), null, true, "");
+        call_back?.Invoke(obj);
+    }
+
+    /// <summary>The template; only a live script callback is also called with it.</summary>
+    public static GameObject? GetPrefab(string path, Callback<GameObject?>? call_back)
+    {
+        var pool = Pool(POOL_TYPE.Prefab);
+        if (pool is null) return Load(POOL_TYPE.Prefab, "", path) as GameObject;
+        Callback<object?> step = obj =>
+        {
+            if (call_back is not null && Rampart.Lua.LuaFunction.OwnerOf(call_back) is { IsAlive: true }) call_back(obj as GameObject);
+        };
+        return Load(pool.m_pool_key, pool.m_pkg_name, StringToLower(path), step, true, "") as GameObject;
+    }
+
+    public static AudioClip? GetMusic(string name) => LoadIn(POOL_TYPE.Music, DIR_PATH_MUSIC + StringToLower(name)) as AudioClip;
+
+    public static Material? GetMaterial(string name) => LoadIn(POOL_TYPE.Materials, DIR_PATH_MATERIALS + StringToLower(name)) as Material;
+
+    private static object? LoadIn(string key, string path)
+    {
+        var pool = Pool(key);
+        return pool is null ? Load(key, "", path) : Load(pool.m_pool_key, pool.m_pkg_name, StringToLower(path), null, true, "");
+    }
+
+    public static string LoadText(string path) => Resources.Load<TextAsset>(path)?.Text ?? "";
+}
