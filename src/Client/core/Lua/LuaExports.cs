@@ -31,6 +31,10 @@ public static class LuaExports
         lua.Register<OnDragHandle>();
         lua.Register<OnClickPolyHandle>();
         lua.Register(typeof(CamMgr));
+        lua.Register(typeof(ResMgr));
+        // Name rules the battle and the loaders use among themselves.
+        Hide(lua, "ResMgr", "GetSketchNameByCharacterName", "GetEffectModelNameByEffectName", "GetEffectFileName",
+            "GetRTSTroopModelNameByAssetName", "GetRTSBuildingModelNameByAssetName");
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
@@ -38,4 +42,8 @@ public static class LuaExports
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);
     }
+
+    /// <summary>Takes public operations that are for the system's own code off a class's script table.</summary>
+    private static void Hide(LuaState lua, string cls, params string[] members) =>
+        lua.DoString(string.Join("\n", members.Select(m => cls + "." + m + " = nil")), "exports");
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Rampart.Client;
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Core;
 
-/// <summary>Script views, touch receivers and engine callbacks driven from real script text (lua/view_exports.lua).</summary>
-public sealed class ScriptViewExportTests : IDisposable
+/// <summary>Script views, touch receivers, engine callbacks and the resource facade driven from real script text (lua/class_exports.lua).</summary>
+public sealed class ScriptClassExportTests : IDisposable
 {
     private const string BagView = """
         { "format": "rampart-template", "version": 1, "root": { "name": "Bag_view",
@@ -22,8 +23,8 @@ public sealed class ScriptViewExportTests : IDisposable
 
     private readonly BusFixture _fx = new();
 
-    public ScriptViewExportTests() =>
-        _fx.Lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "view_exports.lua")), "view_exports");
+    public ScriptClassExportTests() =>
+        _fx.Lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "class_exports.lua")), "class_exports");
 
     public void Dispose()
     {
@@ -132,6 +133,36 @@ public sealed class ScriptViewExportTests : IDisposable
         Assert.Equal(new Vector3(2, 3, 4.5f), wing.LocalScale);
         Assert.Equal("NewP/Character_ShowSpec_H", skin.SharedMaterial!.Shader.Name);
         Assert.Contains(Rampart.Sdk.SdkCalls.All, c => c.StartsWith("NativeInput.Send(", StringComparison.Ordinal) && c.Contains("SetRect"));
+    }
+
+    [Fact]
+    public void Scripts_collect_a_pre_download_list_and_read_the_facades_fields()
+    {
+        ResMgr.StaticInit();
+        var (path, max) = (ResMgr.TEXTURE_PATH, ResMgr.m_max_load_num);
+        AssetUpdateManager.m_stop_download = true;
+        try
+        {
+            var big = AssetTable.Add("3dui", "p%big.assetbundle", 0, 300);
+            AssetTable.Add("3dui", "p%small.assetbundle", 1, 100);
+
+            var r = _fx.Lua.Call("check_resources", "3dui", new[] { "p/big", "p/small", "p/unlisted" });
+
+            Assert.Equal(new object?[]
+            {
+                300L, 0.0, true, "tex/", 15L, "forest_night", false, "ResMgr.pool_keys is read-only",
+                true, true, true, true, true,
+            }, r.Select(v => v is float f ? (double)f : v));
+            Assert.Equal(7, ResMgr.m_max_load_num);
+            big.m_is_local = 1;                          // the one missing file arrived
+            Assert.Equal(1.0, _fx.Lua.DoString("return MRUtil.GetDungeonPreDownloadProgress()")[0]);
+        }
+        finally
+        {
+            (ResMgr.TEXTURE_PATH, ResMgr.m_max_load_num) = (path, max);
+            AssetUpdateManager.m_stop_download = false;
+            AssetTable.ListPresent(Path.Combine(Path.GetTempPath(), "rampart-no-such-root"));
+        }
     }
 
     [Fact]

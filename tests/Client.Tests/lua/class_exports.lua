@@ -1,4 +1,4 @@
--- Drives script views, touch receivers and engine callbacks the way downloaded scripts do.
+-- Drives script views, touch receivers, engine callbacks and the resource facade the way downloaded scripts do.
 
 events = {}
 
@@ -69,4 +69,16 @@ function check_model_helpers(model, box_node, target)
   MRUtil.SetNativeEditRect(box_node, target)
   local ok, err = pcall(MRUtil.SetContainsNameObjLocalScale, model, 'wing')
   return MRUtil.IsAssetDownloaded('no_package', 'none.ab', false, 10), ok, err
+end
+
+function check_resources(pkg, paths)
+  ResMgr.BeginDownLoadAssetList(pkg, paths)
+  local size, progress = ResMgr.GetDownLoadSize(), MRUtil.GetDungeonPreDownloadProgress()
+  ResMgr.TEXTURE_PATH = 'tex/'
+  ResMgr.m_max_load_num = 7
+  local ok, err = pcall(function() ResMgr.pool_keys = {} end)
+  return size, progress, MRUtil.IsAssetDownloaded(pkg, 'p%small.assetbundle', false, 10), ResMgr.TEXTURE_PATH,
+    #ResMgr.pool_keys, ResMgr.GetRPGBattleSceneModelNameBySceneName('forest_night_01'), ok, err,
+    ResMgr.GetEffectFileName == nil, ResMgr.GetRTSBuildingModelNameByAssetName == nil, ResMgr.LoadIcon ~= nil,
+    ResMgr.GetAtlas == nil, ResMgr.PreLoadRTSTroopAsync == nil
 end
