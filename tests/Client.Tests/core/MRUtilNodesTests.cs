@@ -43,7 +43,7 @@ public sealed class MRUtilNodesTests
         var model = new GameObject("hero").Transform;
         var body = Child(model, "body");
         var shared = new Material("NewP/Character_ShowSpec");
-        MeshRenderer Part(string name, Material? m, bool active = true)
+        MeshRenderer Limb(string name, Material? m, bool active = true)
         {
             var t = Child(body, name);
             var r = t.GameObject.AddComponent<MeshRenderer>();
@@ -51,11 +51,11 @@ public sealed class MRUtilNodesTests
             t.GameObject.SetActive(active);
             return r;
         }
-        var skin = Part("skin", shared);
-        var cloak = Part("cloak", shared);
-        var hidden = Part("hidden", shared, active: false);
-        var other = Part("sword", new Material("NewP/Character_ShowSpec_Metal"));
-        var bare = Part("bare", null);
+        var skin = Limb("skin", shared);
+        var cloak = Limb("cloak", shared);
+        var hidden = Limb("hidden", shared, active: false);
+        var other = Limb("sword", new Material("NewP/Character_ShowSpec_Metal"));
+        var bare = Limb("bare", null);
 
         MRUtil.EnableCharacterRealtimeShadow(model, "body");
         MRUtil.EnableCharacterRealtimeShadow(model, "missing");
