@@ -17,11 +17,10 @@ public abstract class WindowBaseView : BaseView
     public const string BackgroundIcon = "1001-31";
     public const string FrameFrontIcon = "1001-32";
 
-    /// <summary>
-    /// Loads a named icon onto a widget node (not as the default icon). The icon loader is wired in
-    /// here: until it is, the shared pictures are left as the templates have them.
-    /// </summary>
-    public static Action<Transform, string>? s_icon_loader;
+    /// <summary>Loads a named icon onto a widget node (not as the default icon); tests may watch it.</summary>
+    public static Action<Transform, string>? s_icon_loader = DefaultIconLoader;
+
+    public static void DefaultIconLoader(Transform node, string icon) => IconCtrl.LoadIcon(node, icon, false);
 
     public int m_total_node;
     public int m_window_depth;

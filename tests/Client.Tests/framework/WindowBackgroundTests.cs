@@ -37,6 +37,6 @@ public class WindowBackgroundTests
             var once = new[] { ("bg", "1001-31"), ("frame_front_bg_root", "1001-32") };
             Assert.Equal(once.Concat(once), asked);
         }
-        finally { WindowBaseView.s_icon_loader = null; }
+        finally { WindowBaseView.s_icon_loader = WindowBaseView.DefaultIconLoader; }
     }
 }
