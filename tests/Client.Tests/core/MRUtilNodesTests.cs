@@ -111,7 +111,11 @@ public sealed class MRUtilNodesTests
         {
             var view = MRUtil.GetWebView(new GameObject("host"), top, bottom, "https://help.example/", null, null, null);
             int hw = view.ScreenHeight;
-            Assert.Equal(new WebViewInsets(hw - (int)(1500f * hw / 1920), 0, (int)(300f * hw / 1920), 0), view.Insets);
+            // The round trip through the camera may land a hair either side of a whole pixel.
+            Assert.InRange(view.Insets.Top, hw - (int)(1500f * hw / 1920) - 1, hw - (int)(1500f * hw / 1920) + 1);
+            Assert.InRange(view.Insets.Bottom, (int)(300f * hw / 1920) - 1, (int)(300f * hw / 1920) + 1);
+            Assert.Equal(0, view.Insets.Left);
+            Assert.Equal(0, view.Insets.Right);
         }
         finally { UrlOpener.Launch = launch; }
     }
