@@ -7,10 +7,10 @@ namespace Rampart.Tools.ContentPacker;
 /// </summary>
 public sealed record HotUpdateOptions
 {
-    public string FileUrl { get; init; } = "http://127.0.0.1:8081/hot/main";
-    public string FileBakUrl { get; init; } = "http://127.0.0.1:8081/hot/bak";
-    public string PkgUrl { get; init; } = "http://127.0.0.1:8081/hot/main";
-    public string PkgBakUrl { get; init; } = "http://127.0.0.1:8081/hot/bak";
+    public string FileUrl { get; init; } = "http://127.0.0.1:9080/hot/main";
+    public string FileBakUrl { get; init; } = "http://127.0.0.1:9080/hot/bak";
+    public string PkgUrl { get; init; } = "http://127.0.0.1:9080/hot/main";
+    public string PkgBakUrl { get; init; } = "http://127.0.0.1:9080/hot/bak";
     public string Version { get; init; } = "1.0.0";
     public string BaseVersion { get; init; } = "1";
     public long Ts { get; init; } = 1700000000;
