@@ -51,6 +51,13 @@ public abstract partial class ResourceManager : Manager
     public static object? Load(string path, Callback<object?>? func_callback)
     {
         object? result;
+        ForgetOtherEngines();
+        // A cached object destroyed since it was loaded counts as not loaded.
+        if (s_loaded_object.ContainsKey(path) && s_loaded_object[path] is EngineObject { IsDestroyed: true })
+        {
+            s_loaded_object.Remove(path);
+            s_asset_hash.Remove(path);
+        }
         if (s_loaded_object.ContainsKey(path)) result = s_loaded_object[path];
         else
         {
@@ -105,6 +112,17 @@ public abstract partial class ResourceManager : Manager
         var go = GameObject.Instantiate(template!);
         go.Name = template!.Name;
         return go;
+    }
+
+    private static EngineCore? s_cache_engine;
+
+    // What was loaded belongs to the engine that loaded it; a new engine starts with nothing cached.
+    private static void ForgetOtherEngines()
+    {
+        if (!EngineCore.HasCurrent || ReferenceEquals(s_cache_engine, EngineCore.Current)) return;
+        s_loaded_object.Clear();
+        s_asset_hash.Clear();
+        s_cache_engine = EngineCore.Current;
     }
 
     public static void UnLoad(string path)
