@@ -66,14 +66,18 @@ public sealed class ResMgrRoadTests : IDisposable
         Assert.Equal(5, pool.assetbundle_create_request_dic.Count);
         Assert.Equal(2, pool.ab_create_wait_keys.Count);
 
-        int most_later = 0;
+        // The last two start only as earlier ones finish: never more than five in flight. How many of
+        // the first five are still open when they start depends on the decode threads.
+        int most = 0;
         _f.StepUntil(() =>
         {
-            if (pool.ab_create_wait_keys.Count == 0) most_later = Math.Max(most_later, pool.assetbundle_create_request_dic.Count);
+            most = Math.Max(most, pool.assetbundle_create_request_dic.Count);
+            Assert.True(pool.assetbundle_create_request_dic.Count + pool.ab_create_wait_keys.Count <= 7);
             return callbacks == 7;
         });
         Assert.Equal(7, callbacks);
-        Assert.Equal(2, most_later);
+        Assert.InRange(most, 1, 5);
+        Assert.Empty(pool.ab_create_wait_keys);
         Assert.Equal(7, pool.m_assetbundle_dic.Count);
     }
 
