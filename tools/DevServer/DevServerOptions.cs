@@ -14,6 +14,9 @@ public sealed class DevServerOptions
     public string ScenarioFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "scenarios");
     public string AccountsFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "accounts.json");
 
+    /// <summary>The folder the content packer serves from (its "--serve" output); its meta goes out with the start answers.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Where request lines go (command and sequence number only).</summary>
     public Action<string>? Log { get; init; }
 }

@@ -1,4 +1,3 @@
-using System.Web;
 using Google.Protobuf;
 using Rampart.Client;
 
@@ -36,20 +35,22 @@ public sealed partial class DevSocketServer
                     return;
             }
         }
-        var param = Params(req);
-        if (ret == 0 && !Authorise(conn, req, param)) ret = req.Cmd is "login" or "init" ? ErrBadCredentials : ErrNotLoggedIn;
-        var tables = ret == 0 || answer.FreshCode == 1 ? answer.Tables : new List<ScenarioTable>();
+        var param = RequestParams.FromQuery(req.ReqUrl.ToStringUtf8());
+        if (param is null) Log("[DevServer] request " + req.Cmd + " seq:" + req.Seq + " refused: its parameters do not decipher");
+        // Parameters that do not read are never trusted, not even for a quick login.
+        if (ret == 0 && (param is null || !Authorise(conn, req, param))) ret = req.Cmd is "login" or "init" ? ErrBadCredentials : ErrNotLoggedIn;
+        var tables = ret == 0 || answer.FreshCode == 1 ? WithMeta(req.Cmd, answer.Tables) : new List<ScenarioTable>();
         await conn.Send(AnswerFrame(AnswerType(req.ServiceType), ret, answer, req.Seq, conn.Account, tables));
         if (ret == 0 && answer.PushAfter.Count > 0)
             await conn.Send(Frame(Response((int)PackageType.ClientDataPushRsp, 0, 0, 0, conn.Account, answer.PushAfter)));
     }
 
     /// <summary>Credentials on "login" and "init"; afterwards the session; quick login by user id in development mode only.</summary>
-    private bool Authorise(DevConnection conn, ClientRequest req, Dictionary<string, string> param)
+    private bool Authorise(DevConnection conn, ClientRequest req, RequestParams param)
     {
         string email = "", secret = "";
-        if (req.Cmd == "login") (email, secret) = (Get(param, "key0"), Get(param, "key1"));
-        else if (req.Cmd == "init") (email, secret) = (Get(param, "key1"), Get(param, "key2"));
+        if (req.Cmd == "login") (email, secret) = (param.Get("key0"), param.Get("key1"));
+        else if (req.Cmd == "init") (email, secret) = (param.Get("key1"), param.Get("key2"));
         if (email.Length > 0)
         {
             conn.Account = Accounts.Check(email, secret);
@@ -57,11 +58,9 @@ public sealed partial class DevSocketServer
         }
         if (conn.Account is not null) return true;
         if (!Development) return false;
-        conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(Get(param, "key0"));
+        conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(param.Get("key0"));
         return conn.Account is not null;
     }
-
-    private static string Get(Dictionary<string, string> p, string key) => p.TryGetValue(key, out var v) ? v : "";
 
     private static int AnswerType(int requestType) => requestType switch
     {
@@ -90,22 +89,5 @@ public sealed partial class DevSocketServer
         foreach (var t in tables)
             rsp.TableDomData.Add(new TableDomData { TableName = t.Name, UpdtType = t.UpdateType, SeqType = 0, DomType = 1, Seq = 0, DomData = ByteString.CopyFrom(t.Payload()) });
         return rsp;
-    }
-
-    /// <summary>The request parameters from the plain parameter string (enciphered strings are not read).</summary>
-    private static Dictionary<string, string> Params(ClientRequest req)
-    {
-        var map = new Dictionary<string, string>();
-        var url = req.ReqUrl.ToStringUtf8();
-        int at = url.IndexOf("request=", StringComparison.Ordinal);
-        if (at < 0) return map;
-        var p = url[(at + "request=".Length)..];
-        if (!p.StartsWith('&')) return map;
-        foreach (var part in p.Split('&', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int eq = part.IndexOf('=');
-            if (eq > 0) map[part[..eq]] = HttpUtility.UrlDecode(part[(eq + 1)..]);
-        }
-        return map;
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class DevSocketServer : IDisposable
         _options = options ?? new DevServerOptions();
         Scenario = Scenario.Load(_options.ScenarioFolder);
         Accounts = AccountStore.Load(_options.AccountsFile);
+        ContentFolder = _options.ContentFolder;
         _listener = new TcpListener(IPAddress.Loopback, _options.Port);
     }
 

@@ -27,13 +27,17 @@ using var server = new DevSocketServer(new DevServerOptions
     Development = dev,
     ScenarioFolder = scenarios ?? defaults.ScenarioFolder,
     AccountsFile = accounts ?? defaults.AccountsFile,
+    ContentFolder = content,
     Log = Console.WriteLine,
 });
 int bound = server.Start();
 Console.WriteLine($"socket server listening on 127.0.0.1:{bound}{(dev ? " (development mode: quick login by user id)" : "")}");
-DevHttpProtocolRoutes.LoadKey(Path.Combine(AppContext.BaseDirectory, "crypt_config.json"));
-await using var http = new DevHttpServer(httpPort).Add(new DevHttpProtocolRoutes(server.Scenario, server.Accounts, Console.WriteLine));
-if (content is not null) http.Add(new DevFileRoutes(content));
+RequestParams.LoadKey(Path.Combine(AppContext.BaseDirectory, "crypt_config.json"));
+var protocol = new DevHttpProtocolRoutes(server.Scenario, server.Accounts, Console.WriteLine);
+var files = content is null ? null : new DevFileRoutes(content);
+await using var http = new DevHttpServer(httpPort).Add(protocol);
+if (files is not null) http.Add(files);
+http.Add(new DevControlRoutes(server, protocol, files));
 int httpBound = await http.StartAsync();
 Console.WriteLine($"http server listening on 127.0.0.1:{httpBound}");
 var done = new TaskCompletionSource();

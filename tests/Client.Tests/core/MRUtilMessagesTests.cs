@@ -10,15 +10,19 @@ public sealed class MRUtilMessagesTests : IDisposable
     private readonly CoreFixture _f = new();
     private readonly List<string> _opened = new();
     private readonly Func<string, bool> _launch = UrlOpener.Launch;
+    private readonly Camera? _ui_camera = UICameraManeger.GetInstance().m_first_uicamera;
 
     public MRUtilMessagesTests()
     {
         UrlOpener.Launch = url => { _opened.Add(url); return true; };
         SdkCalls.Clear();
+        // No UI camera yet: the web view takes the nodes' positions as screen points.
+        UICameraManeger.GetInstance().m_first_uicamera = null;
     }
 
     public void Dispose()
     {
+        UICameraManeger.GetInstance().m_first_uicamera = _ui_camera;
         UrlOpener.Launch = _launch;
         RTSBattleUtil.s_config_reader = () => BuiltinText.Load(RTSBattleUtil.ConfigPath);
         RTSBattleUtil.Reset();
@@ -155,63 +159,53 @@ public sealed class MRUtilMessagesTests : IDisposable
     [Fact]
     public void The_web_view_fills_the_band_and_passes_page_messages_to_the_first_call()
     {
-        MRUtil.s_ui_camera = () => null;
-        try
-        {
-            var host = new GameObject("host");
-            var top = new GameObject("top").Transform;
-            var bottom = new GameObject("bottom").Transform;
-            top.Position = new System.Numerics.Vector3(0, Screen.Height * 0.75f, 0);
-            bottom.Position = new System.Numerics.Vector3(0, Screen.Height * 0.25f, 0);
-            var first = new List<(string, string)>();
-            var loads = new List<(bool, string)>();
-            var view = MRUtil.GetWebView(host, top, bottom, "https://help.example/faq", (p, v) => first.Add((p, v)), (ok, e) => loads.Add((ok, e)), null);
+        var host = new GameObject("host");
+        var top = new GameObject("top").Transform;
+        var bottom = new GameObject("bottom").Transform;
+        top.Position = new System.Numerics.Vector3(0, Screen.Height * 0.75f, 0);
+        bottom.Position = new System.Numerics.Vector3(0, Screen.Height * 0.25f, 0);
+        var first = new List<(string, string)>();
+        var loads = new List<(bool, string)>();
+        var view = MRUtil.GetWebView(host, top, bottom, "https://help.example/faq", (p, v) => first.Add((p, v)), (ok, e) => loads.Add((ok, e)), null);
 
-            int h = Screen.Height;
-            Assert.Equal(new WebViewInsets(h - (int)(h * 0.75f), 0, (int)(h * 0.25f), 0), view.Insets);
-            Assert.True(view.TransparentBackground);
-            Assert.False(view.SpinnerOnLoading);
-            Assert.Equal(new[] { "https://help.example/faq" }, _opened);
-            Assert.Equal(new[] { (true, "") }, loads);
-            Assert.True(view.RequestClose());
+        int h = Screen.Height;
+        Assert.Equal(new WebViewInsets(h - (int)(h * 0.75f), 0, (int)(h * 0.25f), 0), view.Insets);
+        Assert.True(view.TransparentBackground);
+        Assert.False(view.SpinnerOnLoading);
+        Assert.Equal(new[] { "https://help.example/faq" }, _opened);
+        Assert.Equal(new[] { (true, "") }, loads);
+        Assert.True(view.RequestClose());
 
-            view.RaiseMessage("help://jump?key=a+b%2Fc");
-            view.RaiseMessage("help://open_url?key=a+b%2Fc");
-            view.RaiseMessage("help://jump");
-            Assert.False(view.RaiseMessage("other://jump?key=x"));
+        view.RaiseMessage("help://jump?key=a+b%2Fc");
+        view.RaiseMessage("help://open_url?key=a+b%2Fc");
+        view.RaiseMessage("help://jump");
+        Assert.False(view.RaiseMessage("other://jump?key=x"));
 
-            var second = new List<(string, string)>();
-            var again = MRUtil.GetWebView(host, top, bottom, "ftp://x", (p, v) => second.Add((p, v)), null, null);
-            Assert.Same(view, again);
-            Assert.Equal(2, view.LoadCount);
-            Assert.Equal((false, "the address was not opened"), loads[1]);
-            view.RaiseMessage("help://jump?key=z");
-            Assert.Equal(new[] { ("jump", "a b/c"), ("open_url", "a+b/c"), ("jump", ""), ("jump", "z") }, first);
-            Assert.Empty(second);
-        }
-        finally { MRUtil.s_ui_camera = () => Camera.Main; }
+        var second = new List<(string, string)>();
+        var again = MRUtil.GetWebView(host, top, bottom, "ftp://x", (p, v) => second.Add((p, v)), null, null);
+        Assert.Same(view, again);
+        Assert.Equal(2, view.LoadCount);
+        Assert.Equal((false, "the address was not opened"), loads[1]);
+        view.RaiseMessage("help://jump?key=z");
+        Assert.Equal(new[] { ("jump", "a b/c"), ("open_url", "a+b/c"), ("jump", ""), ("jump", "z") }, first);
+        Assert.Empty(second);
     }
 
     [Fact]
     public void A_view_already_on_the_host_keeps_its_connections_and_its_own_units()
     {
-        MRUtil.s_ui_camera = () => null;
-        try
-        {
-            var host = new GameObject("host");
-            var platformView = new WebView(2000);
-            host.AddComponent<WebViewComponent>().Use(platformView);
-            var top = new GameObject("top").Transform;
-            var bottom = new GameObject("bottom").Transform;
-            top.Position = new System.Numerics.Vector3(0, Screen.Height / 2f, 0);
-            var got = new List<(string, string)>();
-            var view = MRUtil.GetWebView(host, top, bottom, "https://x.example/", (p, v) => got.Add((p, v)), null, null);
-            Assert.Same(platformView, view);
-            Assert.Equal(new WebViewInsets(1000, 0, 0, 0), view.Insets);
-            Assert.False(view.HasUrlScheme(MRUtil.WebScheme));
-            Assert.False(view.RaiseMessage("help://jump?key=a"));
-            Assert.Empty(got);
-        }
-        finally { MRUtil.s_ui_camera = () => Camera.Main; }
+        var host = new GameObject("host");
+        var platformView = new WebView(2000);
+        host.AddComponent<WebViewComponent>().Use(platformView);
+        var top = new GameObject("top").Transform;
+        var bottom = new GameObject("bottom").Transform;
+        top.Position = new System.Numerics.Vector3(0, Screen.Height / 2f, 0);
+        var got = new List<(string, string)>();
+        var view = MRUtil.GetWebView(host, top, bottom, "https://x.example/", (p, v) => got.Add((p, v)), null, null);
+        Assert.Same(platformView, view);
+        Assert.Equal(new WebViewInsets(1000, 0, 0, 0), view.Insets);
+        Assert.False(view.HasUrlScheme(MRUtil.WebScheme));
+        Assert.False(view.RaiseMessage("help://jump?key=a"));
+        Assert.Empty(got);
     }
 }

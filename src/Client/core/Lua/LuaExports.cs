@@ -16,12 +16,25 @@ public static class LuaExports
         lua.Register(typeof(MRUtil));
         lua.Register(typeof(Util));
         lua.Register(typeof(MRFileUtil));
+        // Of the plug-in registry the scripts reach only the registration.
         lua.Register<PluginManager>();
+        lua.DoString("PluginManager = { RegistPlugin = PluginManager.RegistPlugin }", "exports");
         lua.Register(typeof(LuaWaitSeconds));
         lua.Register<GameObject>();
         lua.Register<Transform>();
         lua.Register<Animator>();
         lua.Register<BehaviourEventCallback>();
+        lua.Register<ViewBase>();
+        lua.Register<ViewBaseLua>();
+        lua.Register<OnClickHandle>();
+        lua.Register<OnPressHandle>();
+        lua.Register<OnDragHandle>();
+        lua.Register<OnClickPolyHandle>();
+        lua.Register(typeof(CamMgr));
+        lua.Register(typeof(ResMgr));
+        // Name rules the battle and the loaders use among themselves.
+        Hide(lua, "ResMgr", "GetSketchNameByCharacterName", "GetEffectModelNameByEffectName", "GetEffectFileName",
+            "GetRTSTroopModelNameByAssetName", "GetRTSBuildingModelNameByAssetName");
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
@@ -29,4 +42,8 @@ public static class LuaExports
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);
     }
+
+    /// <summary>Takes public operations that are for the system's own code off a class's script table.</summary>
+    private static void Hide(LuaState lua, string cls, params string[] members) =>
+        lua.DoString(string.Join("\n", members.Select(m => cls + "." + m + " = nil")), "exports");
 }

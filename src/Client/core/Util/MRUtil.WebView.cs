@@ -11,9 +11,6 @@ public static partial class MRUtil
 
     private static Func<WebView, bool>? s_close_cbk;
 
-    /// <summary>The camera the UI nodes are projected through (the UI camera manager's once it exists).</summary>
-    internal static Func<Camera?> s_ui_camera = () => Camera.Main;
-
     /// <summary>
     /// Shows the page in the band between the two nodes across the whole width. The first call on a
     /// host connects its callbacks; later calls move and reload the same view, whose messages still
@@ -34,7 +31,8 @@ public static partial class MRUtil
             v.AddUrlScheme(WebScheme);
         }
         var view = holder.View;
-        var cam = s_ui_camera();
+        // The UI's reference camera; before the window manager made one, the nodes' positions are screen points.
+        var cam = UICameraManeger.GetInstance().GetUICamera();
         float topY = cam != null ? cam.WorldToScreenPoint(top.Position).Y : top.Position.Y;
         float bottomY = cam != null ? cam.WorldToScreenPoint(bottom.Position).Y : bottom.Position.Y;
         int hw = view.ScreenHeight, hs = Math.Max(1, Screen.Height);

@@ -11,7 +11,7 @@ public sealed partial class DevHttpProtocolRoutes
         if (isProbe) Interlocked.Increment(ref _probes);
         if (await Hold(ctx) is { } held) return held;
         if (isProbe) return Results.Text("ok");
-        var p = HttpRequestParams.FromQuery(query);
+        var p = RequestParams.FromQuery(query);
         if (p is null)
         {
             Log("[DevHttp] request refused: its parameters do not decipher");
@@ -51,5 +51,5 @@ public sealed partial class DevHttpProtocolRoutes
     }
 
     /// <summary>"login" over HTTP checks the credentials as the socket side does (key0 e-mail, key1 password hash).</summary>
-    private bool CheckLogin(HttpRequestParams p) => _accounts?.Check(p.Get("key0"), p.Get("key1")) is not null;
+    private bool CheckLogin(RequestParams p) => _accounts?.Check(p.Get("key0"), p.Get("key1")) is not null;
 }

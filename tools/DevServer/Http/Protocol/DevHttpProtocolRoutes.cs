@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Rampart.CryptCompress;
 
 namespace Rampart.DevServer;
 
@@ -56,17 +55,6 @@ public sealed partial class DevHttpProtocolRoutes : IDevHttpRoutes
     {
         foreach (var path in _paths) routes.MapGet(path, (Delegate)Handle);
         routes.MapGet("/get_ip", (Delegate)GetIp);
-    }
-
-    /// <summary>Sets the crypt library's key from a "crypt_config" file ("content_key", Base64) unless one is set.</summary>
-    public static bool LoadKey(string configFile)
-    {
-        if (CryptLib.HasKey) return true;
-        if (!File.Exists(configFile)) return false;
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(configFile));
-        if (!doc.RootElement.TryGetProperty("content_key", out var k) || k.GetString() is not { } text) return false;
-        CryptLib.SetKey(Convert.FromBase64String(text));
-        return true;
     }
 
     private async Task<IResult> GetIp(HttpContext ctx)
