@@ -9,7 +9,7 @@ namespace Rampart.Client;
 /// The view base of the system's own windows: while its window is shown it holds a camera, a
 /// layer and a depth of the UI camera manager, and gives them back when the window is hidden.
 /// </summary>
-public abstract class WindowBaseView : BaseView
+public abstract partial class WindowBaseView : BaseView
 {
     public static string TEXTURE_PATH = "test_texture/";
     /// <summary>Windows larger than this are reported when hidden (outside release builds).</summary>
@@ -83,6 +83,12 @@ public abstract class WindowBaseView : BaseView
         {
             m_trans = Transform;
             m_ui_container = new TransContainer(m_trans);
+        }
+        if (Const.IS_ART)
+        {
+            TransformSPToTex();
+            SetTexture();
+            AddSlide();
         }
         SetBackground();
         SetFrameFrontBg();

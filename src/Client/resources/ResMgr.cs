@@ -33,7 +33,7 @@ public static partial class ResMgr
     private static Dictionary<string, string> m_up_to_lower_dic = new();
     private static Dictionary<string, string> m_replace_dic = new();
     private static List<string>? m_predownload_dyn_icon_list;
-    private static Font? font, font_bold;
+    internal static Font? font, font_bold;
 
     // The cache table: key, package, capacity, removable, update rate.
     private static readonly (string key, string pkg, int size, bool removable, int rate)[] s_table =

@@ -12,12 +12,12 @@ public sealed class ResFixture : IDisposable
 {
     private readonly EngineLog.LogCapture _log;
 
-    public ResFixture()
+    public ResFixture(RuntimePlatform? platform = null)
     {
         Persistent = Path.Combine(Path.GetTempPath(), "rampart-res", Guid.NewGuid().ToString("N"));
         Builtin = Path.Combine(Persistent, "builtin");
         Directory.CreateDirectory(Builtin);
-        Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent });
+        Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent, Platform = platform });
         _log = EngineLog.Capture();
         Rampart.Engine.Resources.RootPath = Builtin;
         MsgManager.UnInit();
