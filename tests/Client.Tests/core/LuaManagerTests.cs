@@ -119,4 +119,26 @@ public class LuaManagerTests
         }
         finally { LuaWaitSeconds.m_lua_func = null; Manager.managerHelper = null; }
     }
+
+    [Fact]
+    public void The_looper_gives_scripts_update_and_late_update_beats_and_survives_their_errors()
+    {
+        using var f = new BusFixture();
+        f.WriteBuiltin("Lua/Main.lua", """
+            beats = {}  dt = 0
+            function Main() end
+            function Update(d, u) beats[#beats + 1] = 'u'; dt = d; if #beats == 3 then error('bad beat') end end
+            function LateUpdate() beats[#beats + 1] = 'l' end
+            """);
+        var host = new GameObject("Game").AddComponent<LuaManager>();
+        Assert.NotNull(host.GetComponent<LuaLooper>());
+        var lua = LuaManager.GameLua!;
+        f.Host.Step(3);
+        // u l, u l, then the failing update (logged) is followed by its late update all the same.
+        Assert.Equal("ululul", lua.DoString("return table.concat(beats)")[0]);
+        Assert.Equal(f.Host.FrameTime, (double)lua["dt"]!, 4);
+        EngineObject.DestroyImmediate(host.GetComponent<LuaLooper>());
+        f.Host.Step(2);
+        Assert.Equal("ululul", lua.DoString("return table.concat(beats)")[0]);
+    }
 }

@@ -4,8 +4,8 @@ using Rampart.Lua;
 namespace Rampart.Client;
 
 /// <summary>
-/// The script host component on the "Game" object: owns the main interpreter state, runs
-/// "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
+/// The script host component on the "Game" object: owns the main interpreter state and starts its
+/// looper (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
 /// and runs "UnInitGame" before a reload destroys it.
 /// </summary>
 public class LuaManager : Behaviour
@@ -68,6 +68,8 @@ public class LuaManager : Behaviour
         m_lua.Loader = InitLoader();
         LuaExports.Bind(m_lua);
         s_main = this;
+        var looper = GetComponent<LuaLooper>() ?? GameObject.AddComponent<LuaLooper>();
+        looper.Begin(m_lua);
         try { StartMain(); }
         catch (LuaException e) { Debuger.LogError("[LuaManager] " + e.Message + "\n" + e.ScriptTrace); }
     }
