@@ -1,0 +1,112 @@
+namespace Rampart.Engine;
+
+/// <summary>
+/// Emits and moves a list of simple particles on the CPU, from its settings modules. It runs on
+/// game time (or real time with <see cref="MainModule.UseUnscaledTime"/>), times its playback
+/// speed, every frame it is playing; <see cref="Simulate"/> moves it by hand.
+/// </summary>
+public sealed partial class ParticleSystem : Behaviour
+{
+    private MainModule _main = new();
+    private EmissionModule _emission = new();
+    private ShapeModule _shape = new();
+    private LifetimeVectorModule _velocity = new();
+    private LifetimeVectorModule _force = new();
+    private List<Particle> _particles = new();
+
+    private bool _playing, _paused, _emitting;
+    private float _delayLeft, _cycleTime, _emitDebt;
+
+    public MainModule Main => _main;
+    public EmissionModule Emission => _emission;
+    public ShapeModule Shape => _shape;
+    public LifetimeVectorModule VelocityOverLifetime => _velocity;
+    public LifetimeVectorModule ForceOverLifetime => _force;
+
+    public IReadOnlyList<Particle> Particles => _particles;
+    public int ParticleCount => _particles.Count;
+
+    public bool IsPlaying => _playing;
+    public bool IsPaused => _paused;
+    public bool IsStopped => !_playing && !_paused && _particles.Count == 0;
+    public bool IsEmitting => _playing && _emitting;
+
+    /// <summary>Seconds into the current cycle, start delay not counted.</summary>
+    public float PlaybackTime => _cycleTime;
+
+    /// <summary>Starts (or resumes) playing; a finished or stopped system starts a new run from its start delay.</summary>
+    public void Play()
+    {
+        if (!_playing && !_paused) Restart();
+        _playing = true;
+        _paused = false;
+        _emitting = true;
+    }
+
+    /// <summary>Stops emitting; the live particles keep moving until they die or are cleared.</summary>
+    public void Stop()
+    {
+        _playing = false;
+        _paused = false;
+        _emitting = false;
+    }
+
+    public void Pause()
+    {
+        if (!_playing) return;
+        _playing = false;
+        _paused = true;
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _particles.Clear();
+
+    /// <summary>
+    /// Moves the system on by <paramref name="t"/> seconds now and leaves it paused there (Play resumes).
+    /// With <paramref name="restart"/> it first goes back to its start.
+    /// </summary>
+    public void Simulate(float t, bool withChildren = true, bool restart = true)
+    {
+        foreach (var ps in Targets(withChildren))
+        {
+            if (restart || (!ps._playing && !ps._paused)) { ps.Restart(); ps._emitting = true; }
+            ps._paused = true;
+            ps._playing = false;
+            ps.Advance(t, emit: true);
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (_main.PlayOnAwake && !_playing && !_paused) Play();
+    }
+
+    protected internal override void Update()
+    {
+        float dt = _main.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (_playing) Advance(dt * _main.SimulationSpeed, emit: true);
+        else if (!_paused && _particles.Count > 0) Advance(dt * _main.SimulationSpeed, emit: false);
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        _main = _main.Copy();
+        _emission = _emission.Copy();
+        _shape = _shape.Copy();
+        _velocity = _velocity.Copy();
+        _force = _force.Copy();
+        _particles = new List<Particle>(_particles);
+    }
+
+    private void Restart()
+    {
+        _particles.Clear();
+        _delayLeft = _main.StartDelay;
+        _cycleTime = 0f;
+        _emitDebt = 0f;
+    }
+
+    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+        withChildren ? GetComponentsInChildren<ParticleSystem>(includeInactive: true) : new[] { this };
+}
