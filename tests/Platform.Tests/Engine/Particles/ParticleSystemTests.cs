@@ -1,0 +1,133 @@
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine.Particles;
+
+public sealed class ParticleSystemTests
+{
+    private static ParticleSystem Burst(float rate = 10f, float duration = 1f, float lifetime = 0.5f, bool loop = false)
+    {
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        ps.Main.Duration = duration;
+        ps.Main.Loop = loop;
+        ps.Main.StartLifetime = lifetime;
+        ps.Main.StartSpeed = 0f;
+        ps.Emission.RateOverTime = rate;
+        return ps;
+    }
+
+    [Fact]
+    public void A_one_shot_system_emits_for_its_duration_and_stops_playing_when_its_particles_die()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 10f, duration: 1f, lifetime: 2f);
+        host.Step(1);
+        Assert.True(ps.IsPlaying);
+        host.RunFor(1.2);
+        Assert.False(ps.IsEmitting);
+        Assert.InRange(ps.ParticleCount, 9, 10);
+        Assert.True(ps.IsPlaying);
+        host.RunFor(2.0);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsStopped);
+    }
+
+    [Fact]
+    public void Start_delay_holds_emission_back_and_a_loop_keeps_emitting()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 20f, duration: 0.5f, lifetime: 0.3f, loop: true);
+        ps.Main.StartDelay = 1f;
+        host.RunFor(0.9);
+        Assert.Equal(0, ps.ParticleCount);
+        host.RunFor(3.0);
+        Assert.True(ps.IsEmitting);
+        Assert.InRange(ps.ParticleCount, 4, 7);
+    }
+
+    [Fact]
+    public void Stop_ends_emission_clear_drops_the_live_particles_and_play_starts_over()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 50f, duration: 5f, lifetime: 5f, loop: true);
+        host.RunFor(0.5);
+        ps.Stop();
+        int left = ps.ParticleCount;
+        Assert.True(left > 0);
+        host.RunFor(0.5);
+        Assert.Equal(left, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        ps.Clear();
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Play();
+        Assert.Equal(0f, ps.PlaybackTime);
+        host.RunFor(0.2);
+        Assert.True(ps.ParticleCount > 0);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 10)]
+    public void With_the_game_paused_only_an_unscaled_system_runs(bool unscaled, int expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 10f, duration: 2f, lifetime: 5f);
+        ps.Main.UseUnscaledTime = unscaled;
+        Time.TimeScale = 0f;
+        host.RunFor(1.02);
+        Assert.InRange(ps.ParticleCount, expected, expected + 1);
+    }
+
+    [Fact]
+    public void Gravity_force_and_velocity_over_lifetime_move_a_particle()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 1000f, duration: 0.001f, lifetime: 10f);
+        ps.Main.PlayOnAwake = false;
+        ps.Main.MaxParticles = 1;
+        ps.Shape.Enabled = false;
+        ps.Main.GravityModifier = 2f;
+        ps.VelocityOverLifetime.Enabled = true;
+        ps.VelocityOverLifetime.X = 3f;
+        ps.ForceOverLifetime.Enabled = true;
+        ps.ForceOverLifetime.Z = 4f;
+        ps.Simulate(1f);
+        var p = Assert.Single(ps.Particles);
+        // Born within the first step, so it has moved for a little under the second.
+        Assert.InRange(p.Position.X, 2.8f, 3.0f);
+        Assert.InRange(p.Position.Y, -10.5f, -8.5f);   // ½ · 2g · t²
+        Assert.InRange(p.Position.Z, 1.7f, 2.2f);      // ½ · 4 · t²
+        Assert.InRange(p.Velocity.Y, -19.7f, -18.5f);
+    }
+
+    [Fact]
+    public void Simulate_without_restart_goes_on_from_where_it_was_and_leaves_the_system_paused()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var ps = Burst(rate: 10f, duration: 4f, lifetime: 10f);
+        ps.Main.PlayOnAwake = false;
+        ps.Simulate(1f);
+        ps.Simulate(1f, restart: false);
+        Assert.True(ps.IsPaused);
+        Assert.Equal(2f, ps.PlaybackTime, 3);
+        host.RunFor(1.0);
+        Assert.Equal(2f, ps.PlaybackTime, 3);
+        ps.Play();
+        host.RunFor(1.0);
+        Assert.InRange(ps.PlaybackTime, 2.9f, 3.1f);
+    }
+
+    [Fact]
+    public void A_copy_has_settings_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var ps = Burst();
+        ps.Shape.Angle = 10f;
+        var copy = GameObject.Instantiate(ps.GameObject).GetComponent<ParticleSystem>()!;
+        copy.Shape.Angle = 40f;
+        copy.Main.StartSize = 3f;
+        Assert.Equal(10f, ps.Shape.Angle);
+        Assert.Equal(1f, ps.Main.StartSize.Constant);
+        Assert.Equal(10f, copy.Emission.RateOverTime.Constant);
+    }
+}
