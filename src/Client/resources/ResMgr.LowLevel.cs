@@ -42,6 +42,7 @@ public static partial class ResMgr
     private static Callback<object?, Transform?> LoadAdaptEffect(Callback<object?, Transform?>? call_back) => (param, trans) =>
     {
         if (trans == null) return;
+        MRUI.AdaptParticles(trans, null);
         call_back?.Invoke(param, trans);
     };
 }

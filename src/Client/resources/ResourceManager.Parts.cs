@@ -38,6 +38,7 @@ public abstract partial class ResourceManager
             inst.Transform.LocalPosition = Vector3.Zero;
             inst.Transform.LocalScale = Vector3.One;
             MRUI.SetLayer(parent!.GameObject.Layer, inst.Transform);
+            Util.AdaptParticles(inst.Transform);
             Util.AdjustRenderQueue(inst.Transform, 4000, -1);
         }
         func_callback?.Invoke();

@@ -17,13 +17,23 @@ public static partial class MRUtil
         }
     }
 
-    /// <summary>The longest current-state length of the subtree's animators (inactive included); 0 for none.</summary>
+    /// <summary>
+    /// How long the subtree runs (inactive included): the longest of its animators' current states
+    /// and its one-shot emitting particle systems; looping systems never end, so they add nothing.
+    /// </summary>
     public static float GetAnimtorLength(Transform? node)
     {
         if (node == null) return 0f;
         float result = 0f;
         foreach (var a in node.GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
             result = Math.Max(result, a.GetCurrentAnimatorStateInfo(0).Length);
+        foreach (var ps in node.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (!ps.Emission.Enabled || ps.Main.Loop) continue;
+            float lifetime = ps.Main.StartLifetime.Max;
+            float run = ps.Emission.RateOverTime.Max <= 0f ? lifetime : Math.Max(ps.Main.Duration, lifetime);
+            result = Math.Max(result, ps.Main.StartDelay + run);
+        }
         return result;
     }
 
