@@ -8,8 +8,10 @@ internal sealed class JsonMembers
 {
     private const int IndexFrom = 8;
 
-    private readonly List<KeyValuePair<string, JsonTreeNode>> _list = new();
+    private readonly List<KeyValuePair<string, JsonTreeNode>> _list;
     private Dictionary<string, int>? _index;
+
+    public JsonMembers(int capacity = 0) => _list = new(capacity);
 
     public int Count => _list.Count;
 
