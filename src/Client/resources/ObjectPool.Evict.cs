@@ -37,7 +37,7 @@ public partial class ObjectPool<K, T>
             var key = m_key_list[i];
             var value = m_obj_hash[key];
             if (!CanRemove!(key, value)) continue;
-            m_key_list.RemoveAt(i);
+            m_key_list.Remove(key);
             m_obj_hash.Remove(key);
             HandleRemove?.Invoke(key, value);
         }

@@ -17,7 +17,7 @@ public partial class ObjectPool<K, T> where K : notnull
     public HandleAddFunc? HandlePreAddCallback;
     public Dictionary<K, T> m_obj_hash = new();
     public Dictionary<string, List<K>> obj_assetbundle_hash = new();
-    public List<K> m_key_list = new();
+    public readonly UseOrder<K> m_key_list = new();
     public int m_pool_size;
 
     public ObjectPool(int size) => m_pool_size = size;
@@ -59,8 +59,7 @@ public partial class ObjectPool<K, T> where K : notnull
             m_obj_hash.Remove(cur_key);
             return false;
         }
-        m_key_list.Remove(cur_key);
-        m_key_list.Add(cur_key);
+        m_key_list.MoveToEnd(cur_key);
         return true;
     }
 
@@ -91,9 +90,9 @@ public partial class ObjectPool<K, T> where K : notnull
         if (m_key_list.Count <= m_pool_size) return;
         if (CanRemove is null)
         {
-            var oldest = m_key_list[0];
+            var oldest = m_key_list.Oldest;
             var value = m_obj_hash[oldest];
-            m_key_list.RemoveAt(0);
+            m_key_list.Remove(oldest);
             m_obj_hash.Remove(oldest);
             HandleRemove?.Invoke(oldest, value);
         }

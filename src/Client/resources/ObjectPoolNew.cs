@@ -9,7 +9,7 @@ public class ObjectPoolNew<K, T> where K : notnull
 
     public HandleAddFunc? HandlePreAddCallback;
     public Dictionary<K, T> m_obj_hash = new();
-    public List<K> m_key_list = new();
+    public readonly UseOrder<K> m_key_list = new();
     public int m_pool_size;
 
     public ObjectPoolNew(int size) => m_pool_size = size;
@@ -44,13 +44,13 @@ public class ObjectPoolNew<K, T> where K : notnull
         ret = default;
         if (!m_obj_hash.TryGetValue(cur_key, out var value)) return false;
         ret = value;
-        m_key_list.Remove(cur_key);
         if (PoolValue.IsGone(value))
         {
+            m_key_list.Remove(cur_key);
             m_obj_hash.Remove(cur_key);
             return false;
         }
-        m_key_list.Add(cur_key);
+        m_key_list.MoveToEnd(cur_key);
         return true;
     }
 

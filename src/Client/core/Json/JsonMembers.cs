@@ -8,27 +8,32 @@ internal sealed class JsonMembers
 {
     private const int IndexFrom = 8;
 
-    private readonly List<KeyValuePair<string, JsonTreeNode>> _list = new();
+    // A bare array rather than a List: parsed trees hold many objects, and one object fewer each counts.
+    private KeyValuePair<string, JsonTreeNode>[] _items;
+    private int _count;
     private Dictionary<string, int>? _index;
 
-    public int Count => _list.Count;
+    public JsonMembers(int capacity = 0) => _items = capacity == 0 ? [] : new KeyValuePair<string, JsonTreeNode>[capacity];
 
-    public KeyValuePair<string, JsonTreeNode> this[int i] => _list[i];
+    public int Count => _count;
 
-    public IEnumerable<KeyValuePair<string, JsonTreeNode>> All => _list;
+    public KeyValuePair<string, JsonTreeNode> this[int i] =>
+        (uint)i < (uint)_count ? _items[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    public ArraySegment<KeyValuePair<string, JsonTreeNode>> All => new(_items, 0, _count);
 
     public int IndexOf(string name)
     {
         if (_index is not null) return _index.TryGetValue(name, out var i) ? i : -1;
-        for (int i = 0; i < _list.Count; i++)
-            if (string.Equals(_list[i].Key, name, StringComparison.Ordinal)) return i;
+        for (int i = 0; i < _count; i++)
+            if (string.Equals(_items[i].Key, name, StringComparison.Ordinal)) return i;
         return -1;
     }
 
     public JsonTreeNode? Get(string name)
     {
         int i = IndexOf(name);
-        return i < 0 ? null : _list[i].Value;
+        return i < 0 ? null : _items[i].Value;
     }
 
     /// <summary>Replaces the member in place, or appends it.</summary>
@@ -37,41 +42,48 @@ internal sealed class JsonMembers
         int i = IndexOf(name);
         if (i >= 0)
         {
-            _list[i] = new(name, value);
+            _items[i] = new(name, value);
             return;
         }
-        _list.Add(new(name, value));
-        if (_index is not null) _index[name] = _list.Count - 1;
-        else if (_list.Count > IndexFrom) BuildIndex();
+        Append(name, value);
+        if (_index is not null) _index[name] = _count - 1;
+        else if (_count > IndexFrom) BuildIndex();
     }
 
     /// <summary>Appends without looking for an existing member (the parser's road; a repeated name keeps its first place).</summary>
     internal void SetParsed(string name, JsonTreeNode value)
     {
-        if (_list.Count < IndexFrom && _index is null)
+        if (_count < IndexFrom && _index is null)
         {
             Set(name, value);
             return;
         }
         _index ??= BuildIndex();
-        if (_index.TryGetValue(name, out var i)) _list[i] = new(name, value);
+        if (_index.TryGetValue(name, out var i)) _items[i] = new(name, value);
         else
         {
-            _list.Add(new(name, value));
-            _index[name] = _list.Count - 1;
+            Append(name, value);
+            _index[name] = _count - 1;
         }
     }
 
     public void Clear()
     {
-        _list.Clear();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
         _index = null;
+    }
+
+    private void Append(string name, JsonTreeNode value)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, Math.Max(4, _count * 2));
+        _items[_count++] = new(name, value);
     }
 
     private Dictionary<string, int> BuildIndex()
     {
-        _index = new Dictionary<string, int>(_list.Count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < _list.Count; i++) _index[_list[i].Key] = i;
+        _index = new Dictionary<string, int>(_count * 2, StringComparer.Ordinal);
+        for (int i = 0; i < _count; i++) _index[_items[i].Key] = i;
         return _index;
     }
 }

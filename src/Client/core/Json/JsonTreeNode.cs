@@ -27,6 +27,7 @@ public sealed partial class JsonTreeNode
     public static JsonTreeNode String(string v) => new(JsonNodeKind.String) { _ref = v };
     public static JsonTreeNode NewArray(int capacity = 0) => new(JsonNodeKind.Array) { _ref = new List<JsonTreeNode>(capacity) };
     public static JsonTreeNode NewObject() => new(JsonNodeKind.Object) { _ref = new JsonMembers() };
+    internal static JsonTreeNode NewObject(int capacity) => new(JsonNodeKind.Object) { _ref = new JsonMembers(capacity) };
 
     internal long RawBits => _bits;
     internal string RawString => (string)_ref!;

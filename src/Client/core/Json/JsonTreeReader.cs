@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -12,7 +12,10 @@ internal sealed class JsonTreeReader
 {
     private static readonly JsonReaderOptions s_options = new() { MaxDepth = 256 };
 
-    private readonly Stack<JsonTreeNode> _stack = new();
+    private readonly List<Frame> _frames = new();
+    private readonly List<KeyValuePair<string?, JsonTreeNode>> _children = new();
+    private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
+    private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
 
     /// <summary>
@@ -39,7 +42,9 @@ internal sealed class JsonTreeReader
         }
         finally
         {
-            _stack.Clear();
+            _frames.Clear();
+            _children.Clear();
+            if (_children.Capacity > 1 << 16) _children.Capacity = 1 << 10;
         }
     }
 
@@ -64,31 +69,53 @@ internal sealed class JsonTreeReader
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    name = reader.GetString();
+                    name = _names.Get(ref reader);
                     continue;
-                case JsonTokenType.EndObject:
-                case JsonTokenType.EndArray:
-                    _stack.Pop();
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    _frames.Add(new Frame(name, _children.Count));
                     continue;
-                case JsonTokenType.StartObject: node = JsonTreeNode.NewObject(); break;
-                case JsonTokenType.StartArray: node = JsonTreeNode.NewArray(); break;
-                case JsonTokenType.String: node = JsonTreeNode.String(reader.GetString()!); break;
+                case JsonTokenType.EndObject: node = EndContainer(JsonNodeKind.Object, out name); break;
+                case JsonTokenType.EndArray: node = EndContainer(JsonNodeKind.Array, out name); break;
+                case JsonTokenType.String: node = JsonTreeNode.String(_values.Get(ref reader)); break;
                 case JsonTokenType.Number: node = ReadNumber(ref reader); break;
                 case JsonTokenType.True: node = JsonTreeNode.Bool(true); break;
                 case JsonTokenType.False: node = JsonTreeNode.Bool(false); break;
                 case JsonTokenType.Null: node = JsonTreeNode.Null(); break;
                 default: continue;
             }
-            if (_stack.Count == 0) root = node;
-            else
-            {
-                var parent = _stack.Peek();
-                if (parent.Kind == JsonNodeKind.Array) parent.Items.Add(node);
-                else parent.Members.SetParsed(name!, node);
-            }
-            if (node.Kind is JsonNodeKind.Object or JsonNodeKind.Array) _stack.Push(node);
+            if (_frames.Count == 0) root = node;
+            else _children.Add(new(name, node));
         }
         return root;
+    }
+
+    /// <summary>
+    /// Children wait in one shared list until their container closes, so each container is built once
+    /// at its final size instead of growing as they arrive.
+    /// </summary>
+    private JsonTreeNode EndContainer(JsonNodeKind kind, out string? name)
+    {
+        var frame = _frames[^1];
+        _frames.RemoveAt(_frames.Count - 1);
+        name = frame.Name;
+        int count = _children.Count - frame.Start;
+        var span = CollectionsMarshal.AsSpan(_children).Slice(frame.Start, count);
+        JsonTreeNode node;
+        if (kind == JsonNodeKind.Array)
+        {
+            node = JsonTreeNode.NewArray(count);
+            var items = node.Items;
+            foreach (var child in span) items.Add(child.Value);
+        }
+        else
+        {
+            node = JsonTreeNode.NewObject(count);
+            var members = node.Members;
+            foreach (var child in span) members.SetParsed(child.Key!, child.Value);
+        }
+        _children.RemoveRange(frame.Start, count);
+        return node;
     }
 
     private static JsonTreeNode ReadNumber(ref Utf8JsonReader reader)
@@ -99,4 +126,6 @@ internal sealed class JsonTreeReader
         if (reader.TryGetUInt64(out var ul)) return JsonTreeNode.ULong(ul);
         return JsonTreeNode.Double(reader.GetDouble());
     }
+
+    private readonly record struct Frame(string? Name, int Start);
 }
