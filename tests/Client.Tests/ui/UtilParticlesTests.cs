@@ -55,4 +55,14 @@ public sealed class UtilParticlesTests : IDisposable
         ps.Main.StartLifetime = lifetime;
         Assert.Equal(expected, MRUtil.GetAnimtorLength(top.Transform), 4);
     }
+
+    [Fact]
+    public void The_low_profile_removes_real_particle_systems_too()
+    {
+        var top = new GameObject("top");
+        var ps = ParticleFixture.System("fx", top.Transform, active: false);
+        MRUtil.SetLowProfile(top);
+        Assert.True(ps.IsDestroyed);
+        Assert.Null(ps.GameObject.GetComponent<ParticleSystem>());
+    }
 }
