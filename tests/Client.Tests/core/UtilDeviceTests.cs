@@ -132,5 +132,4 @@ public sealed class UtilDeviceTests : IDisposable
     // Stand-ins with the class names an effect carries.
     private sealed class Animator : Behaviour { }
 
-    private sealed class ParticleSystem : Component { }
 }

@@ -6,7 +6,6 @@ namespace Rampart.Client.Tests.Resources;
 public sealed class LowDeviceTests : IDisposable
 {
     // Stand-ins for effect and scene components of other layers; the facade finds them by class name.
-    private sealed class ParticleSystem : Component { }
     private sealed class ParticleSystemUnscaledTime : Behaviour { }
     private sealed class ShaderSetGlobalVector : Behaviour { }
 
