@@ -40,23 +40,8 @@ public sealed partial class NetHttpProtocol : Behaviour
         SetSession(req);
         req.m_begin_time = Time.RealtimeSinceStartup;
         req.m_can_process_pkg = false;
-        List<NetReq> dropped;
-        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue))
-        {
-            dropped = req.m_abandon_other ? queue.ClearAllRequest()
-                : req.m_abandon_by_commond ? queue.ClearAbandonRequestByCommand(req.m_command)
-                : queue.ClearCanAbandonRequest();
-            if (!queue.AddRequest(req)) dropped.Add(req);
-        }
-        else
-        {
-            // Every HTTP request holds its queue until it ends, so queues always need a response.
-            queue = new NetReqQueue(true);
-            queue.AddRequest(req);
-            m_type_to_queue_hash[req.m_request_type] = queue;
-            dropped = new List<NetReq>();
-        }
-        foreach (var d in dropped) RemoveRequest(d.m_seq_num);
+        // Every HTTP request holds its queue until it ends, so queues always need a response.
+        foreach (var d in NetReqQueue.Enqueue(m_type_to_queue_hash, req, true)) RemoveRequest(d.m_seq_num);
     }
 
     /// <summary>Every request waits for its answer, whatever its need-response.</summary>

@@ -9,6 +9,27 @@ public sealed class NetReqQueue
 
     public NetReqQueue(bool need_response) => m_need_response = need_response;
 
+    /// <summary>
+    /// Puts <paramref name="req"/> in the queue of its type (made with <paramref name="need_response"/>
+    /// when it is the type's first), after clearing what the request abandons. Answers the requests
+    /// that were dropped, the new one included when its queue refused it.
+    /// </summary>
+    public static List<NetReq> Enqueue(OrderedDictionary<int, NetReqQueue> queues, NetReq req, bool need_response)
+    {
+        if (!queues.TryGetValue(req.m_request_type, out var queue))
+        {
+            queue = new NetReqQueue(need_response);
+            queue.AddRequest(req);
+            queues[req.m_request_type] = queue;
+            return new List<NetReq>();
+        }
+        var dropped = req.m_abandon_other ? queue.ClearAllRequest()
+            : req.m_abandon_by_commond ? queue.ClearAbandonRequestByCommand(req.m_command)
+            : queue.ClearCanAbandonRequest();
+        if (!queue.AddRequest(req)) dropped.Add(req);
+        return dropped;
+    }
+
     /// <summary>Refuses a can-abandon request while anything is queued.</summary>
     public bool AddRequest(NetReq req)
     {

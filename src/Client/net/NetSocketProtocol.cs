@@ -38,22 +38,7 @@ public sealed partial class NetSocketProtocol : Behaviour
         if (req.m_need_response) m_session_hash[req.m_seq_num] = req;
         req.m_begin_time = Time.RealtimeSinceStartup;
         req.m_can_process_pkg = false;
-        List<NetReq> dropped;
-        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue))
-        {
-            dropped = req.m_abandon_other ? queue.ClearAllRequest()
-                : req.m_abandon_by_commond ? queue.ClearAbandonRequestByCommand(req.m_command)
-                : queue.ClearCanAbandonRequest();
-            if (!queue.AddRequest(req)) dropped.Add(req);
-        }
-        else
-        {
-            queue = new NetReqQueue(req.m_need_response);
-            queue.AddRequest(req);
-            m_type_to_queue_hash[req.m_request_type] = queue;
-            dropped = new List<NetReq>();
-        }
-        foreach (var d in dropped) RemoveRequest(d.m_seq_num);
+        foreach (var d in NetReqQueue.Enqueue(m_type_to_queue_hash, req, req.m_need_response)) RemoveRequest(d.m_seq_num);
     }
 
     public static void RemoveRequest(int seq)
