@@ -38,6 +38,7 @@ public static class LuaExports
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
+        lua.Register<RenderContainer>();
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);

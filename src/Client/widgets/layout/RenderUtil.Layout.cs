@@ -21,7 +21,7 @@ public static partial class RenderUtil
             LayoutPage(tree, kids[0].m_node!, kids[1], kids[2].m_node!, dyn_dis);
             return;
         }
-        var first = tree.m_node!.GameObject.GetComponentInChildren<MRScrollView>();
+        var first = FirstActiveScrollView(tree.m_node!.Transform);
         if (first != null) UpdateViewPort(first);
     }
 
@@ -50,6 +50,27 @@ public static partial class RenderUtil
         foreach (var view in body.GameObject.GetComponentsInChildren<MRScrollView>()) UpdateViewPort(view);
         SetRenderTreeDirty(bodyTree);
         UpdateContainerUI(bodyTree, dyn_dis);
+    }
+
+    // Depth-first like the engine's search, by index: a clean layout run allocates nothing.
+    private static MRScrollView? FirstActiveScrollView(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        return FindScrollView(t);
+    }
+
+    private static MRScrollView? FindScrollView(Transform t)
+    {
+        var own = t.GameObject.GetComponent<MRScrollView>();
+        if (own != null) return own;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.GameObject.ActiveSelf) continue;
+            var found = FindScrollView(c);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The scroll view's viewport spans its own layout box.</summary>
