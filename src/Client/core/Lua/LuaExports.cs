@@ -39,6 +39,7 @@ public static class LuaExports
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
         lua.Register<RenderContainer>();
+        lua.Register<Rampart.Widgets.UIDraggableCamera>();
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);
