@@ -11,19 +11,21 @@ namespace Rampart.Bench.Widgets;
 /// body. "Clean" lays out a tree with nothing dirty (a window view does this on every update),
 /// "Dirty" marks the whole tree first; the baseline walks the same tree reading each node's flags.
 /// In the AutoLeaves shape every item is an auto-sized leaf with a sprite, which the layout
-/// measures on every run; the Fixed shape has none.
+/// measures on every run; the Fixed shape has none. The Page shape puts the rows in the body of a
+/// page (head, body, foot): a page sizes and lays out its body again on every run, dirty or not.
 /// </summary>
 [MemoryDiagnoser]
 public class LayoutBench
 {
-    public enum Shape { Fixed, AutoLeaves }
+    public enum Shape { Fixed, AutoLeaves, Page }
 
     [Params(100, 1_000, 10_000)] public int Nodes;
-    [Params(Shape.Fixed, Shape.AutoLeaves)] public Shape Kind;
+    [Params(Shape.Fixed, Shape.AutoLeaves, Shape.Page)] public Shape Kind;
 
     private HeadlessHost? _host;
     private Transform? _window;
     private RenderTree? _tree;
+    private Transform? _collectFrom;
 
     [GlobalSetup]
     public void Setup()
@@ -31,12 +33,22 @@ public class LayoutBench
         _host = new HeadlessHost();
         var window = new GameObject("Bench_uiwindow");
         _window = window.Transform;
-        var page = Node(_window, "main_page", 750, 1334, LayoutType.Auto);
-        var head = Node(page, "head", 750, 100, LayoutType.Aim, "head");
-        var body = Node(page, "body", 750, 10, LayoutType.Aim, "body");
-        Node(page, "foot", 750, 120, LayoutType.Aim, "foot");
-        head.GetComponent<RenderContainer>()!.m_align = Anchor.TopCenter;
-        int made = 4;
+        Transform body;
+        int made;
+        if (Kind == Shape.Page)
+        {
+            var page = Node(_window, "main_page", 750, 1334, LayoutType.Auto);
+            var head = Node(page, "head", 750, 100, LayoutType.Aim, "head");
+            body = Node(page, "body", 750, 10, LayoutType.Aim, "body");
+            Node(page, "foot", 750, 120, LayoutType.Aim, "foot");
+            head.GetComponent<RenderContainer>()!.m_align = Anchor.TopCenter;
+            made = 4;
+        }
+        else
+        {
+            body = Node(_window, "content", 750, 1334, LayoutType.Auto);
+            made = 1;
+        }
         int row = 0;
         while (made < Nodes)
         {
@@ -62,7 +74,8 @@ public class LayoutBench
                 }
             }
         }
-        _tree = RenderUtil.GenerateRenderTree(_window);
+        _collectFrom = Kind == Shape.Page ? _window : body;
+        _tree = RenderUtil.GenerateRenderTree(_collectFrom);
         RenderUtil.SetRenderTreeDirty(_tree);
         RenderUtil.UpdateUI(_tree, false);
     }
@@ -104,5 +117,5 @@ public class LayoutBench
     }
 
     [Benchmark]
-    public RenderTree? Collect() => RenderUtil.GenerateRenderTree(_window!);
+    public RenderTree? Collect() => RenderUtil.GenerateRenderTree(_collectFrom!);
 }

@@ -127,13 +127,13 @@ public sealed class DraggableCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(300, 1)]        // above the first row: pulled past the start
-    [InlineData(-1000, -1)]     // below the last row: pulled past the far end
+    [InlineData(300, 300)]      // 300 above the first row: pulled past the start
+    [InlineData(-1000, -334)]   // the view's bottom 334 below the last row: pulled past the far end
     [InlineData(-300, 0)]       // the rows cover the view
-    public void The_camera_offset_says_which_end_was_pulled_past(float cameraY, int sign)
+    public void The_camera_offset_says_in_ui_units_which_end_was_pulled_past(float cameraY, float offsetY)
     {
         _drag.Transform.LocalPosition = new Vector3(0, cameraY, 0);
-        Assert.Equal(sign, Math.Sign(_drag.GetCameraOffset().Y));
+        Assert.Equal(offsetY, _drag.GetCameraOffset().Y, 0.05f);
     }
 
     [Theory]

@@ -40,6 +40,8 @@ public static class LuaExports
         lua.Register<Coord>();
         lua.Register<RenderContainer>();
         lua.Register<Rampart.Widgets.UIDraggableCamera>();
+        lua.Register<MRScrollView>();
+        lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);

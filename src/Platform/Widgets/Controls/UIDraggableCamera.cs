@@ -124,13 +124,14 @@ public sealed class UIDraggableCamera : Behaviour
     }
 
     /// <summary>
-    /// The constraint offset in the camera's own axes, measured afresh. Its y is negative when
-    /// the content was pulled past its far end and positive when pulled past its start.
+    /// The constraint offset in the camera's own axes and units (UI units under a UI root),
+    /// measured afresh. Its y is negative when the content was pulled past its far end and
+    /// positive when pulled past its start; callers compare it with distances in UI units.
     /// </summary>
     public Vector3 GetCameraOffset()
     {
         CalculateBounds();
-        return Trans.InverseTransformDirection(CalculateConstrainOffset());
+        return Trans.InverseTransformVector(CalculateConstrainOffset());
     }
 
     /// <summary>Brings the camera back over the content, at once or by a spring; true when it moved or a spring started.</summary>
