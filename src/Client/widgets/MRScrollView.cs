@@ -259,7 +259,9 @@ public class MRScrollView : Behaviour
         UpdateFloatWindowPosition();
         if (m_camera_trans == null) return;
         var b = GetObjectsPanelBounds();
-        var c = m_camera_trans.LocalPosition;
+        // The bounds are in the panel's space: the camera is measured there too (the panel sits
+        // in the camera's slot, not at the origin of their common parent).
+        var c = m_objects_panel_trans == null ? m_camera_trans.LocalPosition : m_objects_panel_trans.InverseTransformPoint(m_camera_trans.Position);
         var view = ViewportSize();
         if (m_dirction == ScrollDirction.Horizontal)
             UpdateScrollBar(m_scroll_bar, c.X - view.X / 2 - b.Min.X, b.Max.X - (c.X + view.X / 2), b.Size.X, view.X);
