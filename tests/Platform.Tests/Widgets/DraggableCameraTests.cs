@@ -60,6 +60,18 @@ public sealed class DraggableCameraTests : IDisposable
         Assert.Equal(new[] { "press True", "drag", "press False", "press True" }, calls);
     }
 
+    [Theory]
+    [InlineData(1334, 30)]      // one screen pixel is one UI unit
+    [InlineData(667, 60)]       // a screen half as high: two units a pixel
+    public void Drags_are_turned_from_screen_pixels_into_ui_units(int screenHeight, float moved)
+    {
+        _ui.Backend.SetScreenSize(750, screenHeight);
+        _drag.Press(true);
+        Drag(0, 5);
+        Drag(0, 30);
+        Assert.Equal(-moved, CamPos.Y, 3);
+    }
+
     [Fact]
     public void A_vertical_camera_ignores_the_x_of_drags_and_never_corrects_x()
     {
