@@ -25,6 +25,7 @@ public sealed class NativeInputMessageHandler : Behaviour
     {
         s_keyboard_height = 0;
         s_last_reported_height = 0;
+        s_keyboard_shown = null;
         NativeInputPlugin.Receiver = json => Application.PostToMainThread(() => OnNativeMessage(json));
     }
 

@@ -153,11 +153,19 @@ public sealed class UIDraggableCamera : Behaviour
         return true;
     }
 
+    // Asked on every glide frame: the walk reuses one list.
+    [ThreadStatic] private static List<UITweener>? t_tweeners;
+
     private bool HasEnabledTweenerAbove()
     {
+        var list = t_tweeners ??= new List<UITweener>();
         for (var t = Trans; t != null; t = t.Parent)
-            foreach (var tw in t.GameObject.GetComponents<UITweener>())
-                if (tw.Enabled) return true;
+        {
+            t.GameObject.GetComponents(list);
+            foreach (var tw in list)
+                if (tw.Enabled) { list.Clear(); return true; }
+        }
+        list.Clear();
         return false;
     }
 
