@@ -147,9 +147,16 @@ public class NativeEditFlowTests
         Assert.False(NativeEditBox.IsHandling());
         Assert.Equal((int)(1920 * 0.4f), MRUtil.GetKeyboardHeight());
 
-        NativeInputPlugin.Type(f.Box.m_receiver_id, "hello");
+        // The native side speaks on a thread of its own; the text arrives on the main thread.
+        int mainThread = Environment.CurrentManagedThreadId, seenOn = 0;
+        f.Input.OnChange.Add(new UICallback(() => seenOn = Environment.CurrentManagedThreadId));
+        var native = new Thread(() => NativeInputPlugin.Type(f.Box.m_receiver_id, "hello"));
+        native.Start();
+        native.Join();
+        Assert.Equal("", f.Input.Value);
         f.Host.Step();
         Assert.Equal("hello", f.Input.Value);
+        Assert.Equal(mainThread, seenOn);
         Assert.Equal(new[] { "hello" }, f.Changes);                       // the change list runs once
 
         NativeInputPlugin.EndEdit(f.Box.m_receiver_id);
