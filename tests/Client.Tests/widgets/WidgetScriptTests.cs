@@ -26,6 +26,7 @@ public sealed class WidgetScriptTests : IDisposable
             function poke(rc, cam, view)
               rc.m_id = "body"; rc.m_name = "body_node"; rc.m_is_dirty = true
               rc.m_auto_width = true; rc.m_is_child_ignore = true; rc.m_is_size_ingore_margin = true
+              rc.m_layout_type = 1; rc.m_align = 8; rc.m_pivot = 4
               cam.smoothDragStart = false; cam.momentumAmount = 10; cam.scrollWheelFactor = 2
               local pressed = nil
               cam.onPress = function(p) pressed = p end
@@ -38,6 +39,7 @@ public sealed class WidgetScriptTests : IDisposable
         var r = _fx.Lua.Call("poke", rc, cam, view);
 
         Assert.Equal(new object?[] { "body", true, false, true, 2L, 50L }, r);
+        Assert.Equal((LayoutType.Aim, Anchor.BottomRight, WidgetPivot.Center), (rc.m_layout_type, rc.m_align, rc.m_pivot));
         Assert.Equal(("body_node", true, true, true, true), (rc.m_name, rc.m_is_dirty, rc.m_auto_width, rc.m_is_child_ignore, rc.m_is_size_ingore_margin));
         Assert.Equal((false, 10f, 2f), (cam.smoothDragStart, cam.momentumAmount, cam.scrollWheelFactor));
         Assert.Equal(MRScrollView.ScrollDirction.Horizontal, view.m_dirction);
