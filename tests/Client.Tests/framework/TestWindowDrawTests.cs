@@ -19,4 +19,18 @@ public class TestWindowDrawTests
         var backend = (HeadlessRenderBackend)Graphics.Current.Backend;
         Assert.Contains(backend.Recorded, r => r.Kind == DrawRecordKind.Quads);
     }
+
+    [Fact]
+    public void Its_button_hides_the_window_and_leaves_the_log_clean()
+    {
+        using var f = new WindowFixture(540, 960);
+        PluginManager.RegistPlugin("TestWindow", (int)Plugin.EnumPluginType.UI);
+        MsgManager.Broadcast("TestWindow:action_open", null);
+        f.Host.Step(3);
+        MsgManager.Broadcast("TestWindow:action_close_btn", null);
+        f.Host.Step(3);
+
+        Assert.False(WindowManager.GetPluginTrans("TestWindow", false, "")!.GameObject.ActiveSelf);
+        Assert.Empty(f.Log.Errors);
+    }
 }
