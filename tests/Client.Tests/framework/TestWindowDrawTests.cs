@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using Rampart.Client;
 using Rampart.Engine;
 
@@ -10,8 +11,12 @@ public class TestWindowDrawTests
     {
         using var f = new WindowFixture(540, 960);
         PluginManager.RegistPlugin("TestWindow", (int)Plugin.EnumPluginType.UI);
+        SdkCalls.Clear();
         MsgManager.Broadcast("TestWindow:action_open", null);
         f.Host.Step(3);
+        // The window-open record goes to the crash report's log, not the debug log.
+        Assert.Contains("CrashReporter.LogWarning(window_open:TestWindow)", SdkCalls.All);
+        Assert.DoesNotContain(f.Log.Warnings, e => e.Contains("window_open"));
         var w = WindowManager.GetPluginTrans("TestWindow", false, "")!;
         Assert.True(w.GameObject.ActiveSelf);
         var cam = UICameraManeger.GetInstance().GetUICameraByWindow("TestWindow_uiwindow")!;
