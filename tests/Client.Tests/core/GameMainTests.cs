@@ -103,7 +103,9 @@ public class GameMainTests
             {
                 var (a, b) = (_marks[i], _marks[i + 1]);
                 var added = b.State.Except(a.State)
-                    .Concat(sdk.Skip(Math.Max(a.Sdk, _sdk0)).Take(b.Sdk - Math.Max(a.Sdk, _sdk0)).Select(c => c[..c.IndexOf('(')]))
+                    .Concat(sdk.Skip(Math.Max(a.Sdk, _sdk0)).Take(b.Sdk - Math.Max(a.Sdk, _sdk0)).Select(c => c[..c.IndexOf('(')])
+                        // The analytics service starts once per process; a second start only activates it.
+                        .Where(c => c != "AppEvents.Initialize"))
                     .Concat(records.Skip(Math.Max(a.Records, _records0)).Take(b.Records - Math.Max(a.Records, _records0)).Select(r => $"record {r.Type} {r.Content} {r.Immediate} {r.DeviceIdOnly}"))
                     .Order(StringComparer.Ordinal).ToArray();
                 result.Add((a.Step, added));
@@ -118,6 +120,7 @@ public class GameMainTests
     public void Each_start_step_has_the_effect_its_name_says()
     {
         using var f = new CoreFixture();
+        SupportChatUtil.s_client = null;   // a client made by an earlier start on a phone platform
         using var recorder = new StartRecorder();
         StartGame(f);
 
@@ -125,7 +128,7 @@ public class GameMainTests
         var expected = new Dictionary<string, string>
         {
             ["crash report"] = "CrashReporter.ConfigAutoReportLogLevel CrashReporter.ConfigDebugMode CrashReporter.ConfigDefault CrashReporter.ConfigQuitAfterReport CrashReporter.InitWithAppId CrashReporter.RegisterExceptionHandler",
-            ["AppEventStat.InitAppEvents"] = "AppEvents.ActivateApp AppEvents.Initialize",
+            ["AppEventStat.InitAppEvents"] = "AppEvents.ActivateApp",
             ["LogManager.CBLog sdk_init"] = "record LOADING sdk_init True True",
             ["ManagerHelper"] = "host",
             ["GamePlugin.PluginRegister"] = "plug-in list",
@@ -165,6 +168,28 @@ public class GameMainTests
         Assert.NotNull(Manager.GetManagerObj());
         Assert.Single(GameObject.SceneRoots, r => r.Name == Manager.HostName && !r.IsDestroyed);
         _ = main;
+    }
+
+    [Fact]
+    public void A_reload_without_a_Game_object_leaves_the_script_host_alone_and_still_restarts()
+    {
+        using var f = new CoreFixture();
+        var starter = new GameObject("Starter");
+        starter.AddComponent<GameMain>();
+        var lua = starter.AddComponent<Rampart.Client.Tests.Framework.BareLuaManager>();
+        f.Host.Step();
+        var firstHost = Manager.GetManagerObj();
+        var seen = TapBroadcasts();
+        using var log = EngineLog.Capture();
+
+        MsgManager.Broadcast("system:reload", null);
+        f.Host.Step();
+
+        Assert.True(lua != null && lua.State is not null, "the script host of another object was stopped");
+        Assert.Equal(s_uninit_order, Steps(log, "UnInit"));
+        Assert.True(firstHost == null);
+        Assert.Contains(("system:game_load", true), seen);
+        Assert.NotNull(Manager.GetManagerObj());
     }
 
     [Fact]
