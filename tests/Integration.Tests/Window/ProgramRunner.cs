@@ -9,6 +9,10 @@ internal static class ProgramRunner
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Rampart.dll");
 
+    // Every run on the machine that searches from the default number races for the same display;
+    // a random start makes two runs picking one number (and one ending the other's server) unlikely.
+    private static string[] XvfbArguments => new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
+
     /// <summary>
     /// Runs the program with a display: the current one, or a virtual one through xvfb-run when
     /// DISPLAY is not set. Fails the test, rather than passing it, when neither is there.
@@ -18,7 +22,7 @@ internal static class ProgramRunner
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run("dotnet", Prepend(ProgramPath, args), null);
         string? xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath };
+        var all = new List<string>(XvfbArguments) { "dotnet", ProgramPath };
         all.AddRange(args);
         return Run(xvfb!, all.ToArray(), null);
     }
@@ -48,7 +52,7 @@ internal static class ProgramRunner
         {
             string? xvfb = FindOnPath("xvfb-run");
             Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-            psi = Start(xvfb!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath }.Concat(args).ToArray(), null);
+            psi = Start(xvfb!, XvfbArguments.Concat(new[] { "dotnet", ProgramPath }).Concat(args).ToArray(), null);
         }
         return Finish(psi, (started, meanwhile));
     }
