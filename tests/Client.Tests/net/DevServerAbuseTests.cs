@@ -187,4 +187,16 @@ public sealed class DevServerAbuseTests : IDisposable
         Assert.DoesNotContain(Log(), l => l.StartsWith("[DevServer] request login", StringComparison.Ordinal));
         AssertAnswers();
     }
+
+    [Fact]
+    public async Task The_file_request_record_keeps_only_the_latest()
+    {
+        var files = new DevFileRoutes(Path.Combine(Path.GetTempPath(), "rampart-none-" + Guid.NewGuid().ToString("N"))) { MaxRequestRecords = 3 };
+        await using var http = new DevHttpServer().Add(files);
+        await http.StartAsync();
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        for (int i = 0; i < 5; i++) await client.GetAsync($"{DevFileRoutes.BaseOf(http.BaseUrl)}/lua/f{i}.txt");
+
+        Assert.Equal(new[] { "f2.txt", "f3.txt", "f4.txt" }, files.Requests.Select(r => r.Name));
+    }
 }
