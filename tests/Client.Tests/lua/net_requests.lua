@@ -31,7 +31,9 @@ end
 
 -- What the roads show and hide.
 function net_surface()
-  return type(NetSocket.Connect), type(NetSocket.IsConnected), NetSocket.NetworkChanged == nil, NetSocket.SetBakServerEndPoint == nil,
+  local req = NetReq.New(Const.s_server_url, 'probe', 5)
+  local ok, step = pcall(function() return req.AddBaseParam end)
+  return (not ok) or step == nil, type(req.AddParam), type(req.ToUrl), type(NetSocket.Connect), type(NetSocket.IsConnected), NetSocket.NetworkChanged == nil, NetSocket.SetBakServerEndPoint == nil,
     type(NetSocketProtocol.HandleCanProcessReq), NetSocketProtocol.ReceivePkgCallback == nil,
     type(NetHttpProtocol.SetCanRequest), NetHttpProtocol.SetSession == nil,
     NetSocketHeartbeat.m_interval, NetReq.GetLastNetCost ~= nil

@@ -48,6 +48,6 @@ public sealed class NetScriptTests
     {
         using var host = new HeadlessHost();
         var lua = Script();
-        Assert.Equal(new object?[] { "function", "function", true, true, "function", true, "function", true, 20.0, true }, lua.Call("net_surface"));
+        Assert.Equal(new object?[] { true, "function", "function", "function", "function", true, true, "function", true, "function", true, 20.0, true }, lua.Call("net_surface"));
     }
 }

@@ -48,7 +48,6 @@ public static class LuaExports
     private static void BindNet(LuaState lua)
     {
         lua.Register<NetReq>();
-        Hide(lua, "NetReq", "AddDeviceParam", "AddCustomParam", "AddAndroidParam", "AddBaseParam");
         lua.Register(typeof(NetSocket));
         Hide(lua, "NetSocket", "NetworkChanged", "SetBakServerEndPoint");
         lua.Register<NetSocketProtocol>();
