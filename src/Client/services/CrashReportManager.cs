@@ -13,7 +13,6 @@ public static class CrashReportManager
 
     private static readonly object s_lock = new();
     private static readonly List<Exception> s_exceptions = new();
-    private static readonly System.Diagnostics.Stopwatch s_clock = System.Diagnostics.Stopwatch.StartNew();
     private static readonly Dictionary<string, double> s_type_times = new();
 
     public static void Init()
@@ -27,8 +26,8 @@ public static class CrashReportManager
     public static void AddException(Exception? e)
     {
         if (e is null || e.Message.Contains("WebConnectionStream")) return;
-        // Worker threads report too, also while no engine runs: a clock of its own, not the engine's.
-        double now = s_clock.Elapsed.TotalSeconds;
+        // Worker threads report too, also while no engine runs: the wall clock in whole seconds, not the engine's.
+        double now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var name = e.GetType().FullName ?? e.GetType().Name;
         lock (s_lock)
         {
