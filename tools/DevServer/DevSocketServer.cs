@@ -90,6 +90,12 @@ public sealed partial class DevSocketServer : IDisposable
             var why = await conn.ReadLoop(Handle, _options, _buffered);
             if (why is not null) Log("[DevServer] connection " + conn.Id + " closed: " + why);
         }
+        catch (Exception e)
+        {
+            // An answer that cannot be made ends its connection, not the server.
+            Log("[DevServer] connection " + conn.Id + " closed: " + e.GetType().Name + ": " + LogText.Name(e.Message));
+            conn.Close();
+        }
         finally { _connections.TryRemove(conn.Id, out _); }
     }
 

@@ -73,6 +73,7 @@ public sealed class DevServerProgramTests : IDisposable
     {
         { "scenarios/broken.json", "{ \"login\": ", "--scenarios" },
         { "scenarios/null.json", "{ \"login\": null }", "--scenarios" },
+        { "scenarios/base64.json", "{ \"login\": { \"tables\": [ { \"name\": \"t\", \"base64\": \"**\" } ] } }", "--scenarios" },
         { "accounts.json", "[ { \"email\": 3 } ]", "--accounts" },
     };
 
