@@ -127,7 +127,9 @@ public static class Packer
         if (Read(file, rel, report) is not { } bytes) return;
         try
         {
-            var data = TableFileWriter.Write(System.Text.Encoding.UTF8.GetString(bytes));
+            // As the text reader did: a byte-order mark is not part of the description.
+            int start = bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? 3 : 0;
+            var data = TableFileWriter.Write(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start));
             writes.Add((target, data));
             report.Tables.Add(new PackedTable(rel, target, data.Length));
         }

@@ -170,4 +170,15 @@ public class ContentPackerTests
         Assert.Contains("http://127.0.0.1:9123/hot/bak", meta);
         Assert.DoesNotContain(":9080", meta);
     }
+
+    [Fact]
+    public void A_table_description_saved_with_a_byte_order_mark_packs()
+    {
+        using var d = new TempDir();
+        d.Write("src/data/game.table.json", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{ \"table\": { \"text\": \"t\" } }")).ToArray());
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(new[] { Path.Combine(d.Path, "src"), Path.Combine(d.Path, "out") }, output));
+        Assert.Equal("t", File.ReadAllText(Path.Combine(d.Path, "out", "data", "game.bytes.txt")));
+    }
 }
