@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Rampart.Client.Tests.Fuzz;
+
+/// <summary>
+/// The script binding and pb under hostile values, in a child process (tools/Fuzz): a crash of the
+/// interpreter fails these tests instead of ending the test run.
+/// </summary>
+public class ScriptBindingFuzzTests
+{
+    private static readonly Lazy<(int Exit, string[] Lines)> s_known = new(() => RunChild("--count", "0"));
+
+    public static TheoryData<string, string> KnownCases => new()
+    {
+        { "deep40_broadcast", "result string" },
+        { "deep100_broadcast", "error table nested deeper than 64 levels" },
+        { "cycle_broadcast", "result true" },                 // the cycle arrives as the same table
+        { "cycle_list_push", "result true" },
+        { "deep40_push", "result true" },
+        { "deep100_push", "error table nested deeper than 64 levels" },
+        { "deep100_array", "result 1" },
+        { "pb_decode_deep300", "error pb.decode: messages nested deeper than 100 levels" },
+        { "pb_encode_cycle", "error pb.encode: a Node table contains itself" },
+        { "pb_encode_list_cycle", "error pb.encode: a Node table contains itself" },
+        { "pb_encode_shared", "error pb.encode: more than 65536 messages" },
+        { "eq_throws", "error Equals refused" },
+        { "delegate_text_for_number", "error a script function returned a string where Int64 was expected" },
+        { "delegate_number_for_text", "result string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KnownCases))]
+    public void Each_known_hostile_case_ends_in_its_result_or_a_script_error(string name, string outcome)
+    {
+        var (exit, lines) = s_known.Value;
+        Assert.True(exit == 0, "the child ended with " + exit + ":\n" + string.Join("\n", lines));
+        var line = lines.SingleOrDefault(l => l.StartsWith("case " + name + ": ", StringComparison.Ordinal));
+        Assert.NotNull(line);
+        Assert.StartsWith("case " + name + ": " + outcome, line);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Seeded_random_values_end_in_a_result_or_a_script_error(int seed)
+    {
+        var args = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture) };
+        if (FuzzMode.IsLong) args.AddRange(new[] { "--minutes", FuzzMode.Minutes.ToString(CultureInfo.InvariantCulture) });
+        else args.AddRange(new[] { "--count", "1500" });
+        var (exit, lines) = RunChild(args.ToArray());
+        Assert.True(exit == 0, "the child ended with " + exit + ":\n" + string.Join("\n", lines.TakeLast(40)));
+        Assert.Contains("fuzz: clean", lines);
+    }
+
+    private static (int, string[]) RunChild(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rampart.Fuzz.dll"));
+        psi.ArgumentList.Add("script");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var limit = TimeSpan.FromMinutes(FuzzMode.IsLong ? FuzzMode.Minutes + 5 : 3);
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the fuzz child did not finish within " + limit);
+        }
+        p.WaitForExit();
+        var text = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        return (p.ExitCode, text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
