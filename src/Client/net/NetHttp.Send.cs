@@ -54,8 +54,9 @@ public static partial class NetHttp
             if (!www.IsDone) www.Abort();
             return;
         }
-        int r = ParseData(www.Data, package);
-        if (r >= 0)
+        // The server's own code may be negative; only a parse result is a failure to parse.
+        int r = ParseData(www.Data, package, out bool fromServer);
+        if (fromServer)
         {
             package.m_ret_code = r;
             return;
