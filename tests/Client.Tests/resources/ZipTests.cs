@@ -109,4 +109,78 @@ public sealed class ZipTests
 
         Assert.False(CFileUtil.UnCompressBytesList(Archive(("same", "1"), ("same", "2")), out _));
     }
+
+    /// <summary>What a package call left in the package folder.</summary>
+    private static string[] Staged(string pkg) =>
+        Directory.GetFiles(AssetUpdateManager.GetAssetFullName(pkg, "")).Select(Path.GetFileName).ToArray()!;
+
+    public static TheoryData<string> Bombs => new() { "honest", "shared-records", "same-staged-name" };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void A_package_past_its_cap_or_with_shared_or_repeated_entries_fails_and_leaves_nothing(string kind)
+    {
+        using var fx = new FileFixture();
+        CFileUtil.MaxUnpackBytes = 4 << 20;                  // a small cap, so the fixtures stay small
+        Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
+        byte[] zip = kind switch
+        {
+            "honest" => ZipBombs.Zeros(6 << 20, "ok---x", "big---x"),
+            "shared-records" => ZipBombs.SharedRecords(ZipBombs.Zeros(3 << 20, "entry---x"), 16),
+            _ => Archive(("a---x", "A"), ("dir/a---y", "B")),
+        };
+        File.WriteAllBytes(fx.PathOf("pkg.zip"), zip);
+
+        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _));
+        Assert.Empty(Staged("pkg"));
+        Assert.Single(fx.Reports);
+        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _, max_bytes: 0) is false);
+    }
+
+    [Fact]
+    public void A_package_within_an_explicit_cap_unpacks_and_one_byte_less_is_refused()
+    {
+        using var fx = new FileFixture();
+        Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
+        File.WriteAllBytes(fx.PathOf("pkg.zip"), ZipBombs.Zeros(100_000, "a---x", "b---x"));
+        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _, max_bytes: 199_999));
+        Assert.Empty(Staged("pkg"));
+        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out var list, max_bytes: 200_000));
+        Assert.Equal(new[] { "a---x", "b---x" }, list);
+        Assert.Equal(100_000, new FileInfo(AssetUpdateManager.GetAssetFullName("pkg", "b.cdel")).Length);
+    }
+
+    public static TheoryData<string> MemoryBombs => new() { "ratio", "declares-2GB" };
+
+    [Theory]
+    [MemberData(nameof(MemoryBombs))]
+    public void In_memory_unpacking_costs_no_more_than_the_cap_allows(string kind)
+    {
+        using var fx = new FileFixture();
+        byte[] zip = kind switch
+        {
+            "ratio" => ZipBombs.Zeros(16 << 20, "main.bytes"),     // 16 MiB from about 16 KB: past 64 times its size
+            _ => ZipBombs.DeclaredSize(CFileUtil.CompressBytes(new byte[] { 1, 2, 3 }), int.MaxValue),
+        };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(CFileUtil.UnCompressBytesList(zip, out _));
+        Assert.False(CFileUtil.UnCompressBytes(zip, fx.PathOf("one.bin")));
+        Assert.Equal(-1, MRFileUtil.UnCompressBytes(zip));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 8 << 20);
+        Assert.False(File.Exists(fx.PathOf("one.bin")));
+        Assert.Null(MRFileUtil.bytes);
+    }
+
+    [Fact]
+    public void An_entry_that_declares_less_than_it_holds_gives_no_more_than_it_declares()
+    {
+        using var fx = new FileFixture();
+        Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
+        var zip = ZipBombs.DeclaredSize(ZipBombs.Zeros(6 << 20, "ok---x"), 1000);
+        File.WriteAllBytes(fx.PathOf("pkg.zip"), zip);
+        if (CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _))
+            Assert.Equal(1000, new FileInfo(AssetUpdateManager.GetAssetFullName("pkg", "ok.cdel")).Length);
+        else Assert.Empty(Staged("pkg"));
+        if (CFileUtil.UnCompressBytesList(zip, out var table)) Assert.Equal(1000, table["ok---x"].Length);
+    }
 }
