@@ -53,6 +53,14 @@ public sealed class ScriptFuzz : IDisposable
         ("delegate_number_for_text", "return FuzzProbe.CallText(function() return 5 end)"),
     };
 
+    /// <summary>Values C# hands to a script function, with the stack height checked afterwards.</summary>
+    public static readonly (string Name, Func<object?> Value)[] CallCases =
+    {
+        ("call_deep100", () => FuzzProbe.Nest(100)),
+        ("call_deep40", () => FuzzProbe.Nest(40)),
+        ("call_self_list", () => FuzzProbe.SelfList()),
+    };
+
     public bool RunKnownCases()
     {
         bool clean = true;
@@ -60,6 +68,17 @@ public sealed class ScriptFuzz : IDisposable
         {
             var (ok, text) = Run(script, name);
             clean &= ok;
+            _out.WriteLine("case " + name + ": " + text);
+        }
+        _lua.DoString("function fuzz_sink(v) return v ~= nil end", "sink");
+        foreach (var (name, value) in CallCases)
+        {
+            int top = _lua.Native.GetTop();
+            string text;
+            try { text = "result " + Describe(_lua.Call("fuzz_sink", value())[0]); }
+            catch (LuaException e) { text = "error " + e.Message; }
+            catch (Exception e) { text = "unexpected " + e.GetType().Name + ": " + e.Message; clean = false; }
+            if (_lua.Native.GetTop() != top) { text += " (stack " + top + " -> " + _lua.Native.GetTop() + ")"; clean = false; }
             _out.WriteLine("case " + name + ": " + text);
         }
         return clean;

@@ -27,6 +27,9 @@ public class ScriptBindingFuzzTests
         { "eq_throws", "error Equals refused" },
         { "delegate_text_for_number", "error a script function returned a string where Int64 was expected" },
         { "delegate_number_for_text", "result string" },
+        { "call_deep100", "error table nested deeper than 64 levels" },
+        { "call_deep40", "result true" },
+        { "call_self_list", "result true" },
     };
 
     [Theory]

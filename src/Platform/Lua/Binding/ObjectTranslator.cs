@@ -67,6 +67,21 @@ internal sealed partial class ObjectTranslator
         PushUserData(l, v);
     }
 
+    /// <summary>Pushes call arguments; one that does not convert leaves the stack at <paramref name="top"/> (the function gone too).</summary>
+    public void PushArguments(KeraLua.Lua l, object?[] args, int top)
+    {
+        try
+        {
+            if (!l.CheckStack(args.Length + 1)) throw StackFull();
+            foreach (object? a in args) Push(l, a);
+        }
+        catch
+        {
+            l.SetTop(top);
+            throw;
+        }
+    }
+
     private void PushRef(KeraLua.Lua l, LuaState owner, int reference, string what)
     {
         if (owner != _state || owner.IsClosed) throw new InvalidOperationException("a " + what + " of another or closed script state");
