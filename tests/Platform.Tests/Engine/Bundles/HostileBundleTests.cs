@@ -69,6 +69,30 @@ public sealed class HostileBundleTests : IDisposable
         Assert.True(refused > good.Length, "damage went unnoticed: " + refused);
     }
 
+    [Fact]
+    public void Seeded_random_damage_gives_the_original_or_a_bundle_error()
+    {
+        // RAMPART_FUZZ_MINUTES=M runs it for about M minutes instead of a few thousand inputs.
+        double minutes = double.TryParse(Environment.GetEnvironmentVariable("RAMPART_FUZZ_MINUTES"),
+            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 0;
+        var until = DateTime.UtcNow.AddMinutes(minutes);
+        var seeds = new[] { Small(), Small(scrambled: true) };
+        var rng = new Random(21);
+        for (int n = 0; minutes > 0 ? DateTime.UtcNow < until : n < 3000; n++)
+        {
+            var data = seeds[rng.Next(seeds.Length)].ToArray();
+            for (int k = rng.Next(1, 5); k > 0; k--)
+            {
+                int at = rng.Next(data.Length);
+                if (rng.Next(4) == 0) System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(Math.Min(at, data.Length - 4)), rng.Next(3) == 0 ? int.MaxValue : rng.Next());
+                else data[at] = (byte)rng.Next(256);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            LoadsAsOriginal(data);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 8 << 20, "input " + n + ": " + Convert.ToHexString(data));
+        }
+    }
+
     public static TheoryData<string, string> LyingSizes => new()
     {
         { "manifest.json", "manifest" },                // read at open
