@@ -131,7 +131,7 @@ public sealed class AssetBundle : EngineObject
         var entry = Manifest.Find(name);
         if (entry is null) return (null, null);
         var decoder = AssetDecoders.Find(entry.Type)
-                      ?? throw new NotSupportedException($"Bundle '{Name}': asset '{entry.Name}' is a '{entry.Type}', and no decoder for that type is registered.");
+                      ?? throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{entry.Name}' is a '{entry.Type}', and no decoder for that type is registered.");
         return decoder.Makes(type) ? (entry, decoder) : (null, null);
     }
 

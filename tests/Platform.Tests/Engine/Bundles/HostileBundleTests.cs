@@ -156,6 +156,7 @@ public sealed class HostileBundleTests : IDisposable
     [InlineData("Material", new byte[] { (byte)'[', 0xFF })]
     [InlineData("Material", new byte[] { (byte)'n', (byte)'u', (byte)'l', (byte)'l' })]
     [InlineData("Scene", new byte[] { (byte)'{', (byte)'}' })]
+    [InlineData("NoSuchDecoder", new byte[] { (byte)'{', (byte)'}' })]
     public void Asset_bytes_that_do_not_decode_are_an_error_naming_bundle_and_asset(string type, byte[] bytes)
     {
         var w = new BundleWriter("decode");
