@@ -183,4 +183,19 @@ public sealed class ZipTests
         else Assert.Empty(Staged("pkg"));
         if (CFileUtil.UnCompressBytesList(zip, out var table)) Assert.Equal(1000, table["ok---x"].Length);
     }
+
+    [Fact]
+    public void A_package_past_its_cap_is_dropped_like_one_with_a_bad_md5()
+    {
+        using var fx = new FileFixture();
+        CFileUtil.MaxUnpackBytes = 4 << 20;
+        var info = new AssetInfo { m_pkg_name = "pkg", m_asset_name = "pkg.zip", m_asset_type = ASSET_TYPE.PKG };
+        Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
+        var temp = AssetUpdateManager.GetAssetFullName(info) + AssetUpdateManager.PERSIST_EXP;
+        File.WriteAllBytes(temp, ZipBombs.Zeros(6 << 20, "big---x"));
+        info.m_md5 = AssetUpdateManager.s_file_md5(temp);
+
+        Assert.False(AssetUpdateManager.MovePreAssetToDisk(info));
+        Assert.Empty(Staged("pkg"));                         // the download is gone too: it is fetched again
+    }
 }
