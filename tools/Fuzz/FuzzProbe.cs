@@ -25,6 +25,20 @@ public static class FuzzProbe
 
     public static string CallText(Func<string> f) => f();
 
+    /// <summary>Every kind of scalar parameter the binding converts.</summary>
+    public static string Scalars(int a, byte b, char c, float d, ulong e, DayOfWeek f, int? g, decimal h, bool i, string? j) =>
+        string.Join(",", a, b, (int)c, d, e, f, g, h, i, j);
+
+    public static int RefOut(ref int a, out string b, long c = 5)
+    {
+        b = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (int)c;
+    }
+
+    public static string[] Texts(string[] a) => a;
+
+    public static IDictionary<string, object?> Dict(IDictionary d) => d.Keys.Cast<object>().ToDictionary(k => k.ToString() ?? "", k => d[k]);
+
     /// <summary>A dictionary nested <paramref name="depth"/> deep under the key "n".</summary>
     public static Hashtable Nest(int depth)
     {

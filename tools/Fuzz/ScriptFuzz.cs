@@ -146,6 +146,8 @@ public sealed class ScriptFuzz : IDisposable
         "FuzzProbe.CallNumber(function() return v end)", "FuzzProbe.CallText(function() return v.x end)",
         "pb.decode('fuzz.Node', fuzz_bytes)", "FuzzProbe.EchoTable(pb.decode('fuzz.Node', pb.encode('fuzz.Node', v)))",
         "v == FuzzTouchy.New()", "FuzzTouchy.New() == FuzzTouchy.New()",
+        "FuzzProbe.Scalars(@, @, @, @, @, @, @, @, @, @)", "FuzzProbe.RefOut(@, @)", "FuzzProbe.RefOut(@)",
+        "FuzzProbe.Texts(v)", "FuzzProbe.Dict(v)", "tostring(FuzzTouchy.New())", "FuzzProbe.Scalars(v)",
     };
 
     /// <summary>A script that builds a web of tables (deep chains, shared and cyclic links, odd values) and hands it to C#.</summary>
@@ -169,7 +171,9 @@ public sealed class ScriptFuzz : IDisposable
         for (int i = 0; i < values; i++)
             sb.Append("T[").Append(rng.Next(1, tables + 1)).Append("][").Append(Key(rng)).Append("] = ").Append(Scalar(rng)).Append('\n');
         sb.Append("local v = T[1]\n");
-        sb.Append("return ").Append(s_entries[rng.Next(s_entries.Length)]).Append('\n');
+        var entry = s_entries[rng.Next(s_entries.Length)];
+        for (int at; (at = entry.IndexOf('@')) >= 0;) entry = entry[..at] + Scalar(rng) + entry[(at + 1)..];   // @: a random value
+        sb.Append("return ").Append(entry).Append('\n');
         return sb.ToString();
     }
 
