@@ -66,6 +66,7 @@ public static partial class NetHttp
         package.m_error = name;
         // A body that does not parse is a failure, never a success: the request carries the parse result.
         package.m_ret_code = r;
+        package.m_is_parse_error = true;
     }
 
     /// <summary>The address echo: stores the public address the server saw as the user data's ip.</summary>
