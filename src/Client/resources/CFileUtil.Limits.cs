@@ -21,20 +21,20 @@ public static partial class CFileUtil
         Math.Min(MaxUnpackBytes, Math.Max(0, archiveBytes) * MaxUnpackRatio + (1 << 20));
 
     /// <summary>
-    /// Checks an archive's directory before anything is unpacked: the entries' stored bytes must fit
-    /// the file (records that share data add up to more), names must not repeat (as
+    /// Checks an archive's directory before anything is unpacked: no two entries' stored bytes may
+    /// overlap (records sharing one entry's data are the usual bomb), names must not repeat (as
     /// <paramref name="nameOf"/> gives them) and the declared sizes must fit <paramref name="cap"/>.
     /// </summary>
-    private static void CheckDirectory(ZipArchive zip, long archiveBytes, long cap, Func<ZipArchiveEntry, string> nameOf)
+    private static void CheckDirectory(Stream archive, ZipArchive zip, long cap, Func<ZipArchiveEntry, string> nameOf)
     {
-        long stored = 0, declared = 0;
+        if (ZipRanges.FirstOverlap(archive) is { } shared)
+            throw new InvalidDataException("entry '" + shared + "' overlaps the stored bytes of another");
+        long declared = 0;
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var e in zip.Entries)
         {
             if (IsDirectory(e)) continue;
-            stored += e.CompressedLength;
             declared += e.Length;
-            if (stored > archiveBytes) throw new InvalidDataException("entries overlap: their stored bytes add up to more than the archive (" + archiveBytes + " bytes)");
             if (declared > cap) throw new InvalidDataException("the archive would unpack to more than " + cap + " bytes");
             if (!names.Add(nameOf(e))) throw new InvalidDataException("the archive holds the name '" + nameOf(e) + "' twice");
         }

@@ -40,8 +40,9 @@ public static partial class CFileUtil
             if (!IsPlainName(pkg_name)) throw new InvalidDataException("package name is not a plain name: " + pkg_name);
             long size = FileLength(raw_path);
             long budget = max_bytes >= 0 ? Math.Min(max_bytes, MaxUnpackBytes) : UnpackCap(size);
-            using var zip = ZipFile.OpenRead(raw_path);
-            CheckDirectory(zip, size, budget, e => StagedPiece(e) ?? e.FullName);
+            using var file = new FileStream(raw_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: true);
+            CheckDirectory(file, zip, budget, e => StagedPiece(e) ?? e.FullName);
             var buffer = new byte[CopyBufferSize];
             foreach (var entry in zip.Entries)
             {
@@ -77,9 +78,10 @@ public static partial class CFileUtil
         out_bytes = new Dictionary<string, byte[]>();
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(in_bytes, writable: false), ZipArchiveMode.Read);
+            using var ms = new MemoryStream(in_bytes, writable: false);
+            using var zip = new ZipArchive(ms, ZipArchiveMode.Read, leaveOpen: true);
             long budget = UnpackCap(in_bytes.Length);
-            CheckDirectory(zip, in_bytes.Length, budget, e => e.FullName);
+            CheckDirectory(ms, zip, budget, e => e.FullName);
             var buffer = new byte[CopyBufferSize];
             foreach (var entry in zip.Entries)
             {

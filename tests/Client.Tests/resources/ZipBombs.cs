@@ -52,6 +52,48 @@ internal static class ZipBombs
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// Two entries, "a---x" and "b---x", where b's local header and data lie inside a's stored data:
+    /// the stored sizes add up to less than the file, yet the entries overlap.
+    /// </summary>
+    public static byte[] Nested()
+    {
+        var inner = Stored(("b---x", "BBBB"u8.ToArray()));
+        var (innerCd, innerCdSize) = Directory(inner);
+        var outer = Stored(("a---x", inner[..innerCd]));
+        var (outerCd, outerCdSize) = Directory(outer);
+        int dataOfA = 30 + BinaryPrimitives.ReadUInt16LittleEndian(outer.AsSpan(26)) + BinaryPrimitives.ReadUInt16LittleEndian(outer.AsSpan(28));
+        var recordOfB = inner.AsSpan(innerCd, innerCdSize).ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(recordOfB.AsSpan(42), dataOfA);
+        using var ms = new MemoryStream();
+        ms.Write(outer, 0, outerCd + outerCdSize);
+        ms.Write(recordOfB);
+        var end = outer.AsSpan(outerCd + outerCdSize, 22).ToArray();
+        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(8), 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(10), 2);
+        BinaryPrimitives.WriteInt32LittleEndian(end.AsSpan(12), outerCdSize + recordOfB.Length);
+        ms.Write(end);
+        return ms.ToArray();
+    }
+
+    private static byte[] Stored(params (string Name, byte[] Bytes)[] entries)
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, bytes) in entries)
+            {
+                using var s = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
+                s.Write(bytes);
+            }
+        return ms.ToArray();
+    }
+
+    private static (int Start, int Size) Directory(byte[] zip)
+    {
+        int eocd = LastIndexOf(zip, 0x06054b50);
+        return (BinaryPrimitives.ReadInt32LittleEndian(zip.AsSpan(eocd + 16)), BinaryPrimitives.ReadInt32LittleEndian(zip.AsSpan(eocd + 12)));
+    }
+
     /// <summary>Writes <paramref name="size"/> as the uncompressed size in every local header and directory record.</summary>
     public static byte[] DeclaredSize(byte[] zip, uint size)
     {

@@ -114,7 +114,7 @@ public sealed class ZipTests
     private static string[] Staged(string pkg) =>
         Directory.GetFiles(AssetUpdateManager.GetAssetFullName(pkg, "")).Select(Path.GetFileName).ToArray()!;
 
-    public static TheoryData<string> Bombs => new() { "honest", "shared-records", "same-staged-name" };
+    public static TheoryData<string> Bombs => new() { "honest", "shared-records", "nested-entry", "same-staged-name" };
 
     [Theory]
     [MemberData(nameof(Bombs))]
@@ -127,6 +127,7 @@ public sealed class ZipTests
         {
             "honest" => ZipBombs.Zeros(6 << 20, "ok---x", "big---x"),
             "shared-records" => ZipBombs.SharedRecords(ZipBombs.Zeros(3 << 20, "entry---x"), 16),
+            "nested-entry" => ZipBombs.Nested(),
             _ => Archive(("a---x", "A"), ("dir/a---y", "B")),
         };
         File.WriteAllBytes(fx.PathOf("pkg.zip"), zip);
@@ -197,5 +198,18 @@ public sealed class ZipTests
 
         Assert.False(AssetUpdateManager.MovePreAssetToDisk(info));
         Assert.Empty(Staged("pkg"));                         // the download is gone too: it is fetched again
+    }
+
+    [Fact]
+    public void Overlap_search_reads_a_zip64_directory()
+    {
+        // More than 65535 entries: the directory's counts are in the zip64 end record.
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            for (int i = 0; i < 65540; i++) zip.CreateEntry("e" + i, CompressionLevel.NoCompression);
+        var bytes = ms.ToArray();
+        Assert.True(bytes.AsSpan().LastIndexOf(new byte[] { 0x50, 0x4b, 0x06, 0x06 }) > 0);
+        Assert.Null(ZipRanges.FirstOverlap(new MemoryStream(bytes)));
+        Assert.StartsWith("c", ZipRanges.FirstOverlap(new MemoryStream(ZipBombs.SharedRecords(ZipBombs.Zeros(10, "entry_a_b---x"), 2))));
     }
 }
