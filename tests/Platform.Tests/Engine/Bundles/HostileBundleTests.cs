@@ -193,6 +193,22 @@ public sealed class HostileBundleTests : IDisposable
         Assert.Equal(8192, Texture2D.FromEncoded("edge", TestMedia.Png(8192, 1, 0, 0, 0)).Width);
     }
 
+    [Theory]
+    [InlineData(0xC0, 9000, 10, true)]                 // baseline frame
+    [InlineData(0xC2, 10, 8193, true)]                 // progressive frame
+    [InlineData(0xC2, 8192, 8192, false)]
+    public void A_jpeg_header_past_the_limit_is_refused_before_decoding(byte frame, int width, int height, bool refused)
+    {
+        // SOI, an APP0 segment to step over, a huffman-table marker that is not a frame, then the frame header.
+        var jpeg = new List<byte> { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x4A, 0x46, 0xFF, 0xC4, 0x00, 0x02 };
+        jpeg.AddRange(new byte[] { 0xFF, frame, 0x00, 0x11, 0x08, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 0x03 });
+        jpeg.AddRange(new byte[16]);
+        var bytes = jpeg.ToArray();
+        Assert.Equal(((long)width, (long)height), Texture2D.DeclaredSize(bytes));
+        var e = Assert.Throws<InvalidDataException>(() => Texture2D.FromEncoded("j", bytes));
+        Assert.Equal(refused, e.Message.Contains("at most 8192"));
+    }
+
     private static byte[] Square(int side)
     {
         var png = TestMedia.Png(1, 1, 0, 0, 0);
