@@ -1,13 +1,10 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Rampart.Client.Tests.Fuzz;
 
 /// <summary>
-/// The script binding and pb under hostile values, in a child process (tools/Fuzz): a crash of the
-/// interpreter fails these tests instead of ending the test run.
+/// The script binding, pb and the native image decoder under hostile input, in a child process
+/// (tools/Fuzz): a crash there fails these tests instead of ending the test run.
 /// </summary>
-public class ScriptBindingFuzzTests
+public class ChildProcessFuzzTests
 {
     private static readonly Lazy<(int Exit, string[] Lines)> s_known = new(() => RunChild("--count", "0"));
 
@@ -43,36 +40,23 @@ public class ScriptBindingFuzzTests
         Assert.StartsWith("case " + name + ": " + outcome, line);
     }
 
+    [Fact]
+    public void Mutated_images_through_the_native_decoder_end_in_a_texture_or_a_refusal()
+    {
+        var (exit, lines) = FuzzChild.Run("media", FuzzChild.Batch(3, 3000));
+        Assert.True(exit == 0, "the child ended with " + exit + ":\n" + string.Join("\n", lines.TakeLast(20)));
+        Assert.Contains("fuzz: clean", lines);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void Seeded_random_values_end_in_a_result_or_a_script_error(int seed)
     {
-        var args = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture) };
-        if (FuzzMode.IsLong) args.AddRange(new[] { "--minutes", FuzzMode.Minutes.ToString(CultureInfo.InvariantCulture) });
-        else args.AddRange(new[] { "--count", "1500" });
-        var (exit, lines) = RunChild(args.ToArray());
+        var (exit, lines) = RunChild(FuzzChild.Batch(seed, 1500));
         Assert.True(exit == 0, "the child ended with " + exit + ":\n" + string.Join("\n", lines.TakeLast(40)));
         Assert.Contains("fuzz: clean", lines);
     }
 
-    private static (int, string[]) RunChild(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rampart.Fuzz.dll"));
-        psi.ArgumentList.Add("script");
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        var limit = TimeSpan.FromMinutes(FuzzMode.IsLong ? FuzzMode.Minutes + 5 : 3);
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the fuzz child did not finish within " + limit);
-        }
-        p.WaitForExit();
-        var text = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
-        return (p.ExitCode, text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
+    private static (int, string[]) RunChild(params string[] args) => FuzzChild.Run("script", args);
 }
