@@ -212,4 +212,22 @@ public sealed class ZipTests
         Assert.Null(ZipRanges.FirstOverlap(new MemoryStream(bytes)));
         Assert.StartsWith("c", ZipRanges.FirstOverlap(new MemoryStream(ZipBombs.SharedRecords(ZipBombs.Zeros(10, "entry_a_b---x"), 2))));
     }
+
+    [Theory]
+    [InlineData(0, false)]                                   // no size listed: the cap follows from the file
+    [InlineData(1000, true)]                                 // the listed size: about 1 MiB may come out
+    public void The_hot_update_caps_a_package_by_its_listed_size(int listed, bool refused)
+    {
+        using var fx = new FileFixture();
+        var pkg = new AssetInfo { m_pkg_name = "pkg", m_asset_name = "pkg.zip", m_asset_type = ASSET_TYPE.PKG, m_size = listed };
+        Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
+        var noise = new byte[1_500_000];
+        new Random(5).NextBytes(noise);                      // incompressible: the file is as large as its entry
+        File.WriteAllBytes(AssetUpdateManager.GetAssetFullName(pkg) + AssetUpdateManager.PERSIST_EXP,
+            CFileUtil.CompressBytesList(new Dictionary<string, byte[]> { ["a---x"] = noise }));
+
+        AssetUpdateManager.UnZipForce(pkg);
+
+        Assert.Equal(refused, fx.Reports.Any(e => e.Message.Contains("unpack to more than", StringComparison.Ordinal)));
+    }
 }
