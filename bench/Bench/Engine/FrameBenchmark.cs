@@ -3,14 +3,16 @@ using Rampart.Engine;
 
 namespace Rampart.Bench.Engine;
 
-/// <summary>One engine frame of 10,000 updating components against a plain loop over 10,000 delegates.</summary>
+/// <summary>One engine frame of N updating components against a plain loop over N delegates.</summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
-    private const int Count = 10_000;
     private HeadlessHost _host = null!;
     private Action[] _delegates = null!;
     private static int s_sink;
+
+    [Params(1_000, 100_000)]
+    public int Count { get; set; }
 
     public sealed class Ticker : Behaviour
     {
