@@ -7,7 +7,7 @@ using Rampart.Client;
 namespace Rampart.Bench.Core;
 
 /// <summary>
-/// Run with --inProcess (the project and assembly names differ). Parses and prints a document of the given size with JSONObject against JsonNode on the same
+/// Parses and prints a document of the given size with JSONObject against JsonNode on the same
 /// text; JsonNode.Parse builds its nodes lazily, so the parse ratio is a conservative one.
 /// </summary>
 [MemoryDiagnoser]

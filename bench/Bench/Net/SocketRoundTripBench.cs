@@ -8,11 +8,12 @@ using Rampart.Engine;
 namespace Rampart.Bench.Net;
 
 /// <summary>
-/// Run with --inProcess. One request round trip through the whole client road (queue, package,
+/// One request round trip through the whole client road (queue, package,
 /// send thread, development server on loopback, receive, pump, match) against a raw TCP
 /// ping-pong of the same request and answer bytes on loopback; the send thread's pacing is
 /// 0 (send as soon as queued) or 10 ms.
 /// </summary>
+[MemoryDiagnoser]
 public class SocketRoundTripBench
 {
     private HeadlessHost? _host;
