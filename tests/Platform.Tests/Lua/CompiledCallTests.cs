@@ -69,6 +69,54 @@ public sealed class CompiledCallTests : IDisposable
         Assert.True(fast > 80, "the table should make many successful calls, got " + fast);
     }
 
+    private static readonly string[] s_answers =
+    {
+        "7", "-3", "2.0", "2.5", "1e300", "9007199254740993", "3000000000", "'txt'", "'12'", "''", "true", "false", "nil",
+        "{1, 2}", "", "4, 'more'", "a + 1", "b", "c", "error('broken')",
+    };
+
+    // What the general path gives: every result converted to an object, the first one to the delegate's type.
+    private static string Expect<T>(LuaFunction fn, object?[] args)
+    {
+        try
+        {
+            var results = fn.Call(args);
+            return Text(DelegateFactory.Result<T>(results.Length > 0 ? results[0] : null));
+        }
+        catch (Exception e) { return e.GetType().Name + ":" + e.Message; }
+    }
+
+    private static string Actual(Func<string> call)
+    {
+        try { return call(); }
+        catch (Exception e) { return e.GetType().Name + ":" + e.Message; }
+    }
+
+    private static string Text(object? v) => v switch { null => "null", LuaTable => "table", _ => v.GetType().Name + ":" + v };
+
+    [Fact]
+    public void Typed_delegates_answer_what_the_general_call_answers_on_a_seeded_table()
+    {
+        var rnd = new Random(7);
+        for (int i = 0; i < 300; i++)
+        {
+            string body = s_answers[rnd.Next(s_answers.Length)];
+            var fn = (LuaFunction)_compiled.DoString($"return function(a, b, c) return {body} end")[0]!;
+            long a = rnd.Next(-5, 5);
+            double b = rnd.Next(3) == 0 ? 0.5 : rnd.Next(4);
+            string c = rnd.Next(2) == 0 ? "x" : "5";
+            var args = new object?[] { a, b, c };
+            Assert.Equal(Expect<long>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, long>>()(a, b, c))));
+            Assert.Equal(Expect<int>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, int>>()(a, b, c))));
+            Assert.Equal(Expect<double>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, double>>()(a, b, c))));
+            Assert.Equal(Expect<bool>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, bool>>()(a, b, c))));
+            Assert.Equal(Expect<string>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, string>>()(a, b, c))));
+            Assert.Equal(Expect<object>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, object>>()(a, b, c))));
+            Assert.Equal(Expect<float>(fn, args), Actual(() => Text(fn.ToDelegate<Func<long, double, string, float>>()(a, b, c))));
+            Assert.Equal(0, _compiled.Native.GetTop()); // nothing left behind, errors included
+        }
+    }
+
     [Fact]
     public void The_call_hook_still_counts_compiled_calls()
     {
