@@ -16,6 +16,7 @@ internal static class TypedDelegates
     private static readonly MethodInfo s_pushAny = Method(nameof(PushAny));
     private static readonly MethodInfo s_finishVoid = Method(nameof(FinishVoid));
     private static readonly MethodInfo s_finish = Method(nameof(Finish));
+    private static readonly MethodInfo s_restore = Method(nameof(Restore));
 
     private static MethodInfo Method(string name) => typeof(TypedDelegates).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
@@ -27,13 +28,21 @@ internal static class TypedDelegates
     {
         var fn = Expression.Parameter(typeof(LuaFunction), "fn");
         var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        var steps = new List<Expression> { Expression.Call(s_begin, fn, Expression.Constant(ps.Length)) };
-        foreach (var p in ps) steps.Add(Push(fn, p));
+        var top = Expression.Variable(typeof(int), "top");
         var nargs = Expression.Constant(ps.Length);
-        steps.Add(invoke.ReturnType == typeof(void)
-            ? Expression.Call(s_finishVoid, fn, nargs)
-            : Expression.Call(s_finish.MakeGenericMethod(invoke.ReturnType), fn, nargs));
-        var inner = Expression.Lambda(delegateType, Expression.Block(invoke.ReturnType, steps), ps);
+        var pushes = ps.Select(p => Push(fn, p)).Append(Expression.Empty()).ToArray();
+        // An argument that fails to convert leaves the stack as it was, as with LuaFunction.Call.
+        var failed = Expression.Variable(typeof(Exception), "e");
+        var steps = new List<Expression>
+        {
+            Expression.Assign(top, Expression.Call(s_begin, fn, nargs)),
+            Expression.TryCatch(Expression.Block(typeof(void), pushes),
+                Expression.Catch(failed, Expression.Block(typeof(void), Expression.Call(s_restore, fn, top), Expression.Rethrow()))),
+            invoke.ReturnType == typeof(void)
+                ? Expression.Call(s_finishVoid, fn, nargs)
+                : Expression.Call(s_finish.MakeGenericMethod(invoke.ReturnType), fn, nargs),
+        };
+        var inner = Expression.Lambda(delegateType, Expression.Block(invoke.ReturnType, new[] { top }, steps), ps);
         return Expression.Lambda<Func<LuaFunction, Delegate>>(inner, fn).Compile();
     }
 
@@ -46,14 +55,18 @@ internal static class TypedDelegates
     }
 
     // The same checks and order as LuaFunction.Call.
-    private static void Begin(LuaFunction fn, int nargs)
+    private static int Begin(LuaFunction fn, int nargs)
     {
         if (!fn.IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "func has been disposed");
         var l = fn.State.Native;
         fn.State.Translator.DrainDropped(l);
-        if (!l.CheckStack(nargs + 2)) throw new LuaException("stack overflow (too many arguments)", "");
+        int top = l.GetTop();
+        if (!l.CheckStack(nargs + 2)) throw ObjectTranslator.StackFull();
         l.RawGetInteger(LuaRegistry.Index, fn.Ref);
+        return top;
     }
+
+    private static void Restore(LuaFunction fn, int top) => fn.State.Native.SetTop(top);
 
     private static void PushValue(LuaFunction fn, long v) => LuaNative.PushInteger(fn.State.Native, v);
     private static void PushValue(LuaFunction fn, int v) => LuaNative.PushInteger(fn.State.Native, v);
@@ -89,7 +102,8 @@ internal static class TypedDelegates
         {
             bool whole = LuaNative.IsInteger(l, idx);
             if (typeof(T) == typeof(long) && whole) return (T)(object)LuaNative.ToInteger(l, idx);
-            if (typeof(T) == typeof(int) && whole) return (T)(object)Convert.ToInt32(LuaNative.ToInteger(l, idx));
+            if (typeof(T) == typeof(int) && whole && LuaNative.ToInteger(l, idx) is >= int.MinValue and <= int.MaxValue and var n)
+                return (T)(object)(int)n;   // out of range: the general road reports it
             if (typeof(T) == typeof(double) && !whole) return (T)(object)LuaNative.ToNumber(l, idx);
         }
         else if (kind == LuaType.Boolean && typeof(T) == typeof(bool)) return (T)(object)LuaNative.ToBoolean(l, idx);
