@@ -11,10 +11,10 @@ namespace Rampart.Client;
 /// </summary>
 public static class Debuger
 {
-    public static bool s_log_close;
-    public static bool s_logwarning_close;
-    public static bool s_logerror_close;
-    public static bool s_log_console = true;
+    public static bool s_log_close { get => S.s_log_close; set => S.s_log_close = value; }
+    public static bool s_logwarning_close { get => S.s_logwarning_close; set => S.s_logwarning_close = value; }
+    public static bool s_logerror_close { get => S.s_logerror_close; set => S.s_logerror_close = value; }
+    public static bool s_log_console { get => S.s_log_console; set => S.s_log_console = value; }
 
     private static readonly object s_file_lock = new();
     private static readonly UTF8Encoding s_utf8 = new(false);
@@ -66,4 +66,15 @@ public static class Debuger
     }
 
     private static string TextOf(object? value) => value?.ToString() ?? "Null";
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool s_log_close;
+        public bool s_logwarning_close;
+        public bool s_logerror_close;
+        public bool s_log_console = true;
+    }
 }

@@ -34,7 +34,7 @@ public static partial class GameData
 
     private static BattleTime Timing()
     {
-        if (m_battle_time is null) InitBattleTimeJSON(BattleTimeResource, ref m_battle_time);
+        if (m_battle_time is null) InitBattleTimeJSON(BattleTimeResource, ref S.m_battle_time);
         return m_battle_time!;
     }
 }

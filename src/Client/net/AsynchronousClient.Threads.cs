@@ -6,7 +6,7 @@ public sealed partial class AsynchronousClient
     public void SyncSendPackage()
     {
         Debuger.Log("[Socket] thread running!");
-        while (GameUtil.IsPlaying)
+        while (GameUtil.IsPlaying && !_disposed)
         {
             lock (m_socket_lock)
             {
@@ -26,7 +26,7 @@ public sealed partial class AsynchronousClient
                 }
             }
             if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
-            else if (!HasPendingSend()) m_send_signal.WaitOne(1);
+            else if (!HasPendingSend() && !_disposed) m_send_signal.WaitOne(1);
         }
         Debuger.Log("sending thread stop!!!");
     }

@@ -21,9 +21,9 @@ public sealed partial class NetHttpProtocol : Behaviour
         FINISH = Client.REQUEST_STATUS.FINISH,
     }
 
-    public static NetHttpProtocolHelper? m_netHelper;
-    public static readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
-    public static readonly OrderedDictionary<int, NetReq> m_session_hash = new();
+    public static NetHttpProtocolHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }
+    public static OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash => S.m_type_to_queue_hash;
+    public static OrderedDictionary<int, NetReq> m_session_hash => S.m_session_hash;
 
     public static void Init()
     {
@@ -85,5 +85,16 @@ public sealed partial class NetHttpProtocol : Behaviour
             SetReqTimeOut(req);
             Debuger.LogError("[Socket]Force Time out before reconnect, " + req.m_command + " request timeout, now reconnect socket, seq:" + req.m_seq_num);
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<NetReq> s_finished = new();
+        public NetHttpProtocolHelper? m_netHelper;
+        public readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
+        public readonly OrderedDictionary<int, NetReq> m_session_hash = new();
     }
 }

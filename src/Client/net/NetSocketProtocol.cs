@@ -12,11 +12,11 @@ public sealed partial class NetSocketProtocol : Behaviour
     public const int NET_ERR = NetReq.NET_ERR;
     public const float HeartbeatInterval = 20f;
 
-    public static NetSocketProtocolHelper? m_netHelper;
-    public static NetSocketHeartbeat? m_heartbeat;
-    public static readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
-    public static readonly OrderedDictionary<int, NetReq> m_session_hash = new();
-    public static Action<NetReq>? m_request_receive_callback;
+    public static NetSocketProtocolHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }
+    public static NetSocketHeartbeat? m_heartbeat { get => S.m_heartbeat; set => S.m_heartbeat = value; }
+    public static OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash => S.m_type_to_queue_hash;
+    public static OrderedDictionary<int, NetReq> m_session_hash => S.m_session_hash;
+    public static Action<NetReq>? m_request_receive_callback { get => S.m_request_receive_callback; set => S.m_request_receive_callback = value; }
 
     public static void Init()
     {
@@ -134,5 +134,19 @@ public sealed partial class NetSocketProtocol : Behaviour
         NetReq.SetLastNetCost(late.m_time_out);
         m_session_hash.Remove(late.m_seq_num);
         NetSocket.needReconnect = true;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<NetReq> s_handled = new();
+        public readonly List<string> s_stored_tables = new();
+        public NetSocketProtocolHelper? m_netHelper;
+        public NetSocketHeartbeat? m_heartbeat;
+        public readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
+        public readonly OrderedDictionary<int, NetReq> m_session_hash = new();
+        public Action<NetReq>? m_request_receive_callback;
     }
 }

@@ -14,15 +14,15 @@ public static partial class PackageProtocol
     private static readonly byte[] s_tag = { 0x53, 0x4F, 0x53, 0x4F };
 
     /// <summary>Frames announcing more bytes than this are refused before anything is allocated for them.</summary>
-    public static int s_max_frame_length = 16 * 1024 * 1024;
+    public static int s_max_frame_length { get => S.s_max_frame_length; set => S.s_max_frame_length = value; }
 
     /// <summary>Largest inflated sub-message accepted; the output buffer is allocated once at this size.</summary>
-    public static int s_inflate_capacity = 4 * 1024 * 1024;
+    public static int s_inflate_capacity { get => S.s_inflate_capacity; set => S.s_inflate_capacity = value; }
 
     private static readonly object s_random_lock = new();
-    private static Random? s_random;
-    private static byte[] s_inflate_in = new byte[1024];
-    private static byte[]? s_inflate_out;
+    private static Random? s_random { get => S.s_random; set => S.s_random = value; }
+    private static byte[] s_inflate_in { get => S.s_inflate_in; set => S.s_inflate_in = value; }
+    private static byte[]? s_inflate_out { get => S.s_inflate_out; set => S.s_inflate_out = value; }
 
     /// <summary>Creates the random generator once, seeded from the local time in 100-ns ticks.</summary>
     public static void Init()
@@ -104,5 +104,17 @@ public static partial class PackageProtocol
         pkg.m_is_invalid_pkg = false;
         pkg.m_response_list = null;
         return pkg;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int s_max_frame_length = 16 * 1024 * 1024;
+        public int s_inflate_capacity = 4 * 1024 * 1024;
+        public Random? s_random;
+        public byte[] s_inflate_in = new byte[1024];
+        public byte[]? s_inflate_out;
     }
 }

@@ -5,7 +5,7 @@ namespace Rampart.Client;
 public static partial class ResMgr
 {
     // Object paths whose bundle read failed and are being retried once; a second failure inside that retry ends it.
-    private static readonly HashSet<string> s_exception_retry = new();
+    private static HashSet<string> s_exception_retry => S.s_exception_retry;
 
     /// <summary>
     /// Looks the object up in the cache of <paramref name="pool_key"/> and calls back on a hit;

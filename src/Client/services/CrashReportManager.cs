@@ -12,8 +12,8 @@ public static class CrashReportManager
     internal const double SameTypeSeconds = 30;
 
     private static readonly object s_lock = new();
-    private static readonly List<Exception> s_exceptions = new();
-    private static readonly Dictionary<string, double> s_type_times = new();
+    private static List<Exception> s_exceptions => S.s_exceptions;
+    private static Dictionary<string, double> s_type_times => S.s_type_times;
 
     public static void Init()
     {
@@ -51,4 +51,13 @@ public static class CrashReportManager
     }
 
     internal static int Queued { get { lock (s_lock) return s_exceptions.Count; } }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<Exception> s_exceptions = new();
+        public readonly Dictionary<string, double> s_type_times = new();
+    }
 }

@@ -10,7 +10,7 @@ namespace Rampart.Client;
 /// </summary>
 public class LuaManager : Behaviour
 {
-    private static LuaManager? s_main;
+    private static LuaManager? s_main { get => S.s_main; set => S.s_main = value; }
 
     /// <summary>The scripts' "OnApplicationPause", or null when they define none.</summary>
     public LuaFunction? applicationPause;
@@ -78,4 +78,12 @@ public class LuaManager : Behaviour
     protected override void OnApplicationPause(bool paused) => applicationPause?.PCall(paused);
 
     protected override void OnDestroy() => Destroy();
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public LuaManager? s_main;
+    }
 }

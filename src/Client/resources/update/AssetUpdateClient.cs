@@ -9,17 +9,17 @@ namespace Rampart.Client;
 /// </summary>
 public static class AssetUpdateClient
 {
-    public static Thread? m_save_file_thread;
-    public static List<DownloadAssetInfo> m_downloaded_list = new();
+    public static Thread? m_save_file_thread { get => S.m_save_file_thread; set => S.m_save_file_thread = value; }
+    public static List<DownloadAssetInfo> m_downloaded_list { get => S.m_downloaded_list; set => S.m_downloaded_list = value; }
     public static readonly object m_lock_downloaded_list = new();
-    private static volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
-    public static int save_max_count = 5;
+    private static List<DownloadAssetInfo> s_save_to_disk_list { get => S.s_save_to_disk_list; set => S.s_save_to_disk_list = value; }
+    public static int save_max_count { get => S.save_max_count; set => S.save_max_count = value; }
 
     public const string ThreadStop = "[Download] Thread Stop";
     public const string SaveError = "ProcessAssetsLoading2SaveFile Error!";
 
     /// <summary>Where unexpected failures are reported (the crash-report queue).</summary>
-    internal static Action<Exception> s_report = CrashReportManager.AddException;
+    internal static Action<Exception> s_report { get => S.s_report; set => S.s_report = value; }
 
     public static List<DownloadAssetInfo> save_to_disk_list => s_save_to_disk_list;
 
@@ -27,7 +27,7 @@ public static class AssetUpdateClient
     {
         if (m_save_file_thread is not { IsAlive: true })
         {
-            m_save_file_thread = new Thread(ProcessAssetsLoading2SaveFile) { IsBackground = true, Name = "save to disk" };
+            m_save_file_thread = new Thread(ClientState.Bound(ProcessAssetsLoading2SaveFile)) { IsBackground = true, Name = "save to disk" };
             m_save_file_thread.Start();
         }
         save_max_count = 5;
@@ -45,7 +45,7 @@ public static class AssetUpdateClient
 
     public static void ProcessAssetsLoading2SaveFile()
     {
-        while (GameUtil.IsPlaying && !AssetUpdateManager.m_disk_full)
+        while (GameUtil.IsPlaying && !AssetUpdateManager.m_disk_full && !ClientState.EngineGone)
         {
             lock (m_lock_downloaded_list)
             {
@@ -105,5 +105,17 @@ public static class AssetUpdateClient
     {
         try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); }
         catch (InvalidOperationException) { return 0; }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Thread? m_save_file_thread;
+        public List<DownloadAssetInfo> m_downloaded_list = new();
+        public volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
+        public int save_max_count = 5;
+        public Action<Exception> s_report = CrashReportManager.AddException;
     }
 }

@@ -17,7 +17,7 @@ public sealed class DownloadHelper
     private static readonly HttpClient s_http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
 
     /// <summary>Opens the temporary file for writing, created or cut to length 0 (a seam for disk faults).</summary>
-    internal static Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+    internal static Func<string, Stream> s_open_temp { get => S.s_open_temp; set => S.s_open_temp = value; }
 
     public DownloadAssetInfo? m_dai;
     public Thread? download_thread;
@@ -35,7 +35,7 @@ public sealed class DownloadHelper
     {
         m_dai = dai;
         dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOADING;
-        download_thread = new Thread(AsyDownLoad) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
+        download_thread = new Thread(ClientState.Bound(AsyDownLoad)) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
         download_thread.Start();
     }
 
@@ -136,5 +136,13 @@ public sealed class DownloadHelper
         try { s?.Dispose(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         s = null;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
     }
 }

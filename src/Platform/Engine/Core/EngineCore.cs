@@ -99,6 +99,7 @@ public sealed partial class EngineCore
         try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         IsShutDown = true;
+        DisposeState();
     }
 
     private List<Behaviour> AwakeBehaviours()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -10,12 +9,11 @@ public static class Physics
     public const int DefaultRaycastLayers = ~(1 << 2);
     public const int AllLayers = -1;
 
-    private static readonly ConditionalWeakTable<EngineCore, List<Collider>> s_byCore = new();
 
     /// <summary>Triggers are hit by ray casts (the default).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
-    internal static List<Collider> Colliders => s_byCore.GetValue(EngineCore.Current, static _ => new List<Collider>());
+    internal static List<Collider> Colliders => EngineCore.Current.State<List<Collider>>();
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
