@@ -121,6 +121,8 @@ public sealed partial class AsynchronousClient : IDisposable
 
     private volatile bool _disposed;
 
+    internal bool SendThreadAlive => m_send_thread is { IsAlive: true };
+
     public void AddReceivePackage(Package package)
     {
         lock (m_receive_lock) m_receive_pack_list.Add(package);
