@@ -1,3 +1,4 @@
+using Rampart.Client;
 using Rampart.Engine;
 
 namespace Rampart.Tools.ContentPacker;
@@ -17,7 +18,7 @@ public static class Packer
     public const string FileSuffix = ".assetbundle";
 
     /// <summary>The file name of a bundle path.</summary>
-    public static string BundleFileName(string bundlePath) => bundlePath.Replace('/', '%') + FileSuffix;
+    public static string BundleFileName(string bundlePath) => AssetUpdateManager.BundleFileName(bundlePath);
 
     public static PackReport Pack(string input, string output, bool scramble)
     {

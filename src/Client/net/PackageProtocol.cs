@@ -47,9 +47,9 @@ public static partial class PackageProtocol
         var msg = pkg.m_request ?? throw new ArgumentException("A package without a request cannot be sent.", nameof(pkg));
         int n = msg.CalculateSize();
         var frame = new byte[n + HEAD_LENGTH + SUB_HEAD_LENGTH];
-        frame[17] = 0;
-        writeUInt(18, (uint)n, frame);
-        msg.WriteTo(new Span<byte>(frame, 22, n));
+        frame[HEAD_LENGTH] = 0;
+        writeUInt(HEAD_LENGTH + 1, (uint)n, frame);
+        msg.WriteTo(new Span<byte>(frame, HEAD_LENGTH + SUB_HEAD_LENGTH, n));
         WriteHead(frame, (uint)frame.Length, (uint)random);
         return frame;
     }
@@ -65,23 +65,19 @@ public static partial class PackageProtocol
         long total = readUInt(0, bytes);
         if (total <= HEAD_LENGTH) return pkg;
         if (total > bytes.Length) return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
-        long p = HEAD_LENGTH;
-        while (p < total)
+        var subs = new List<SubMessage>();
+        if (!WalkSubMessages(bytes, total, subs, out long bad))
+            return Invalid(pkg, "response pacakge lenght error, datalen:" + bad + ", total len:" + total);
+        foreach (var sub in subs)
         {
-            if (p + SUB_HEAD_LENGTH > total) return Invalid(pkg, "response pacakge lenght error, datalen:-1, total len:" + total);
-            byte flags = bytes[p];
-            long n = readUInt((int)p + 1, bytes);
-            int start = (int)p + SUB_HEAD_LENGTH;
-            p = p + SUB_HEAD_LENGTH + n;
-            if (p > total) return Invalid(pkg, "response pacakge lenght error, datalen:" + n + ", total len:" + total);
             ClientResponse rsp;
-            if ((flags & 1) == 0)
+            if ((sub.Flags & 1) == 0)
             {
-                rsp = ClientResponse.Parser.ParseFrom(bytes, start, (int)n);
+                rsp = ClientResponse.Parser.ParseFrom(bytes, sub.Start, sub.Length);
             }
             else
             {
-                int len = Inflate(bytes, start, (int)n);
+                int len = Inflate(bytes, sub.Start, sub.Length);
                 if (len < 0) return Invalid(pkg, "[uncompress package error], ret code:" + len);
                 rsp = ClientResponse.Parser.ParseFrom(s_inflate_out!, 0, len);
             }

@@ -76,7 +76,7 @@ public partial class DynamicLoadHelp : Behaviour
         {
             var key = down_load_prefab_keys[i];
             path_pkg_name_dic.TryGetValue(key, out var pkg);
-            if (!AssetUpdateManager.IsAssetDownloaded(pkg ?? "", key + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10))
+            if (!AssetUpdateManager.IsAssetDownloaded(pkg ?? "", key + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10))
             {
                 i++;
                 continue;

@@ -51,7 +51,7 @@ public class DynamicLoadIcon : Behaviour
 
     public void CheckLoadIcon()
     {
-        if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, m_icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10)) return;
+        if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, m_icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10)) return;
         if (m_has_init) RestoreLook();
         IconCtrl.LoadIcon(Transform, m_icon_name ?? "", false);
         var tex = GameObject.GetComponent<UITexture>();

@@ -32,13 +32,13 @@ public class DynamicLoadPrefab : Behaviour
     private void Store(string path, string pkg)
     {
         m_prefab_path = path;
-        m_prefab_name = path.Replace("/", "%", StringComparison.Ordinal);
+        m_prefab_name = AssetUpdateManager.BundleKey(path);
         m_check_pkg = pkg;
     }
 
     public void StopSetPrefab() => CancelInvoke();
 
-    private bool Present() => AssetUpdateManager.IsAssetDownloaded(m_check_pkg, m_prefab_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10);
+    private bool Present() => AssetUpdateManager.IsAssetDownloaded(m_check_pkg, m_prefab_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10);
 
     public void CheckLoadPrefab()
     {

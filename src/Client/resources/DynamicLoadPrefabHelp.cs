@@ -25,8 +25,8 @@ public class DynamicLoadPrefabHelp : Behaviour
         foreach (var path in down_load_prefab_dic.Keys.ToArray())
         {
             string pkg = s_path_pkg.TryGetValue(path, out var p) ? p : m_pkg_name;
-            string file = path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
-            if (!AssetUpdateManager.IsAssetDownloaded(pkg, file, false, 10)) continue;
+            string file = AssetUpdateManager.BundleFileName(path);
+            if (!AssetUpdateManager.IsAssetDownloaded(pkg, file, start_download: false, priority: 10)) continue;
             down_load_prefab_dic.Remove(path, out var cb);
             ObjectPoolPro.InvokeGuarded(cb);
         }

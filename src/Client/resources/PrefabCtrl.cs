@@ -23,7 +23,6 @@ public static partial class PrefabCtrl
 
     public static void UnInit() { }
 
-    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     public static bool CanRemovePrefab(string path, EngineObject obj)
     {

@@ -42,7 +42,6 @@ public abstract partial class ResourceManager : Manager
         IconCtrl.UnInit();
     }
 
-    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     /// <summary>The object template at the path, or null when there is none.</summary>
     public static GameObject? Load(string path) => Load(path, null) as GameObject;
@@ -61,10 +60,10 @@ public abstract partial class ResourceManager : Manager
         else
         {
             s_param.Clear();
-            string file = FileOf(path);
+            string file = AssetUpdateManager.BundleFileName(path);
             if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
             {
-                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10))
+                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: true, priority: 10))
                 {
                     DynamicLoadPrefabHelp.DownLoadPrefabPath(path, () => Load(path, func_callback), m_pkg_name);
                     return null;
