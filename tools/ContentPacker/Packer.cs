@@ -44,7 +44,7 @@ public static class Packer
             if (slash <= 0) { report.Errors.Add($"{rel}: a bundle folder lies inside a package folder."); continue; }
             string package = rel[..slash];
             string bundlePath = rel[(slash + 1)..^BundleSuffix.Length];
-            if (bundlePath != bundlePath.ToLowerInvariant())
+            if (bundlePath.Any(char.IsUpper))
                 report.Warnings.Add($"{rel}: bundle path '{bundlePath}' is not lower case; the game looks bundles up in lower case.");
             PackOne(dir, package, bundlePath, Path.Combine(output, package), scramble, report);
         }

@@ -80,7 +80,7 @@ public abstract partial class Messenger : Manager
 
     private static void Remove(string key, Delegate listener)
     {
-        if (!eventTable.ContainsKey(key))
+        if (!eventTable.TryGetValue(key, out _))
         {
             Debuger.LogError("Attempting to remove listener for type \"" + key + "\" but Messenger doesn't know about this event type.");
             return;

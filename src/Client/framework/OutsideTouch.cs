@@ -11,7 +11,8 @@ internal static class OutsideTouch
         if (callback is null || Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
-        var cam = UICamera.CurrentCamera ?? UICamera.List.FirstOrDefault()?.CachedCamera;
+        var cams = UICamera.List;
+        var cam = UICamera.CurrentCamera ?? (cams.Count > 0 ? cams[0].CachedCamera : null);
         if (cam == null)
         {
             callback(null);

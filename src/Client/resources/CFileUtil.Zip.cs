@@ -81,7 +81,7 @@ public static partial class CFileUtil
 
     /// <summary>A single path component: not empty, not "." or "..", no separator, not rooted.</summary>
     public static bool IsPlainName(string? name) =>
-        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\' }) < 0
+        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.AsSpan().IndexOfAny('/', '\\') < 0
         && !Path.IsPathRooted(name) && name.IndexOf('\0') < 0;
 
     private static bool Unpack(Func<ZipArchive> open, string dest)

@@ -80,7 +80,7 @@ public abstract partial class ResourceManager : Manager
         return result;
     }
 
-    private static object? FromBundle(string path, string file)
+    private static EngineObject? FromBundle(string path, string file)
     {
         try
         {

@@ -19,7 +19,7 @@ public sealed class ShopCtl : BaseController
 public sealed class LedgerCtl
 {
     public static readonly List<string> s_seen = new();
-    public static int s_inits;
+    public static int s_inits { get; set; }
 
     public static void Init() => s_inits++;
 

@@ -8,7 +8,7 @@ namespace Rampart.Client;
 /// looper (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
 /// and runs "UnInitGame" before a reload destroys it.
 /// </summary>
-public class LuaManager : Behaviour
+public class LuaManager : Behaviour, IDisposable
 {
     private static LuaManager? s_main { get => S.s_main; set => S.s_main = value; }
 
@@ -78,6 +78,13 @@ public class LuaManager : Behaviour
     protected override void OnApplicationPause(bool paused) => applicationPause?.PCall(paused);
 
     protected override void OnDestroy() => Destroy();
+
+    /// <summary>Closes the script state (as <see cref="Destroy"/>); the component itself stays.</summary>
+    public void Dispose()
+    {
+        Destroy();
+        GC.SuppressFinalize(this);
+    }
 
     private static State S => ClientState.Of<State>();
 

@@ -20,7 +20,7 @@ public static class LuaWaitSeconds
     public const int INVALID_INTERVAL = -1;
     public static LuaFunction? m_lua_func { get => S.m_lua_func; set => S.m_lua_func = value; }
     public static List<WaitSecondPair> m_wait_list { get => S.m_wait_list; set => S.m_wait_list = value; }
-    public static object?[] m_call_param = new object?[1];
+    public static object?[] m_call_param { get => S.m_call_param; set => S.m_call_param = value; }
 
     public static void Init(LuaState state)
     {
@@ -66,6 +66,7 @@ public static class LuaWaitSeconds
     private sealed class State
     {
         public LuaWaitSecondsHelper? waitforsecondHelper;
+        public object?[] m_call_param = new object?[1];
         public string m_call_func_name = "CheckCoroutine";
         public LuaFunction? m_lua_func;
         public List<WaitSecondPair> m_wait_list = new();

@@ -64,7 +64,7 @@ public static partial class Util
         var c = CultureInfo.CurrentUICulture;
         if (string.IsNullOrEmpty(c.Name)) return "English";
         var name = c.Parent is { Name.Length: > 0 } p ? p.EnglishName : c.EnglishName;
-        int cut = name.IndexOfAny(new[] { ' ', '(' });
+        int cut = name.AsSpan().IndexOfAny(' ', '(');
         return cut > 0 ? name[..cut] : name;
     }
 

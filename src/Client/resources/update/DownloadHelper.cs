@@ -9,7 +9,7 @@ namespace Rampart.Client;
 /// <see cref="DownloadAssetInfo"/>. <see cref="UnInit"/> (main thread) cancels the request and
 /// closes the streams, which ends a blocked read at once; the main thread never waits for it.
 /// </summary>
-public sealed class DownloadHelper
+public sealed class DownloadHelper : IDisposable
 {
     public const int BlockSize = 1024;
 
@@ -30,6 +30,7 @@ public sealed class DownloadHelper
     private readonly object m_gate = new();
     private readonly CancellationTokenSource m_cancel = new();
     private volatile bool m_stopped;
+    private bool m_finished;
 
     public void BeginDownLoad(DownloadAssetInfo dai)
     {
@@ -92,6 +93,11 @@ public sealed class DownloadHelper
             dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
             EngineLog.Error("download fail" + e.Message);
         }
+        finally
+        {
+            lock (m_gate) m_finished = true;
+            if (m_stopped) m_cancel.Dispose();
+        }
     }
 
     /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
@@ -111,10 +117,27 @@ public sealed class DownloadHelper
         if (download_thread is not null)
         {
             m_stopped = true;
-            if (download_thread.IsAlive) m_cancel.Cancel();
+            bool running;
+            lock (m_gate) running = !m_finished;
+            if (running) Cancel();
+            else m_cancel.Dispose();
             download_thread = null;
         }
         ClearStream();
+    }
+
+    // The worker disposes the token source once it is stopped and done; it may get there first.
+    private void Cancel()
+    {
+        try { m_cancel.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Stops the download (as <see cref="UnInit"/>); a helper that never started releases its token source.</summary>
+    public void Dispose()
+    {
+        if (download_thread is null) m_cancel.Dispose();
+        UnInit();
     }
 
     public void ClearStream()

@@ -52,7 +52,7 @@ public sealed class AssetBundle : EngineObject
 
     public bool Contains(string name) => Manifest.Find(name) is not null;
 
-    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject? LoadAsset(string name) => LoadAsset<EngineObject>(name);
 
     public T? LoadAsset<T>(string name) where T : EngineObject => (T?)LoadAsset(name, typeof(T));
 
@@ -66,7 +66,7 @@ public sealed class AssetBundle : EngineObject
         return Keep(entry, decoder.Load(source));
     }
 
-    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync<EngineObject>(name);
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
 

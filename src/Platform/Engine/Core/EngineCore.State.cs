@@ -1,6 +1,6 @@
 namespace Rampart.Engine;
 
-public sealed partial class EngineCore
+public sealed partial class EngineCore : IDisposable
 {
     private readonly StateSlots _state = new();
     private volatile int _mainThreadId = -1;
@@ -28,4 +28,7 @@ public sealed partial class EngineCore
     public void MarkMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     private void DisposeState() => _state.Dispose();
+
+    /// <summary>Shuts the engine down (its states are disposed then).</summary>
+    public void Dispose() => Shutdown();
 }
