@@ -25,7 +25,9 @@ public sealed partial class AsynchronousClient
                     if (pkg is not null) SendOne(pkg);
                 }
             }
+#pragma warning disable RS0030 // the send thread sleeps between passes by design
             if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
+#pragma warning restore RS0030
             else if (!HasPendingSend() && !_disposed) m_send_signal.WaitOne(1);
         }
         Debuger.Log("sending thread stop!!!");

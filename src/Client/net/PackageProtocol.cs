@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Rampart.Engine;
 
 namespace Rampart.Client;
 
@@ -20,14 +21,17 @@ public static partial class PackageProtocol
     public static int s_inflate_capacity { get => S.s_inflate_capacity; set => S.s_inflate_capacity = value; }
 
     private static readonly object s_random_lock = new();
-    private static Random? s_random { get => S.s_random; set => S.s_random = value; }
+    private static SeededRandom? s_random { get => S.s_random; set => S.s_random = value; }
     private static byte[] s_inflate_in { get => S.s_inflate_in; set => S.s_inflate_in = value; }
     private static byte[]? s_inflate_out { get => S.s_inflate_out; set => S.s_inflate_out = value; }
+
+    // The local time in 100-ns ticks from the engine's clock; with no engine, the machine's tick count.
+    private static long LocalTicks() => EngineCore.HasCurrent ? Time.LocalNow.Ticks : Environment.TickCount64;
 
     /// <summary>Creates the random generator once, seeded from the local time in 100-ns ticks.</summary>
     public static void Init()
     {
-        lock (s_random_lock) s_random ??= new Random(unchecked((int)DateTime.Now.Ticks));
+        lock (s_random_lock) s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
     }
 
     public static byte[] encode(Package pkg)
@@ -35,8 +39,8 @@ public static partial class PackageProtocol
         int r;
         lock (s_random_lock)
         {
-            s_random ??= new Random(unchecked((int)DateTime.Now.Ticks));
-            r = s_random.Next();
+            s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
+            r = (int)(s_random.NextUInt() >> 1);
         }
         return encode(pkg, r);
     }
@@ -109,7 +113,7 @@ public static partial class PackageProtocol
     {
         public int s_max_frame_length = 16 * 1024 * 1024;
         public int s_inflate_capacity = 4 * 1024 * 1024;
-        public Random? s_random;
+        public SeededRandom? s_random;
         public byte[] s_inflate_in = new byte[1024];
         public byte[]? s_inflate_out;
     }

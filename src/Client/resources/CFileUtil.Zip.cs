@@ -117,7 +117,9 @@ public static partial class CFileUtil
 
     private static byte[] BuildArchive(IEnumerable<KeyValuePair<string, byte[]>> entries)
     {
+#pragma warning disable RS0030 // with no engine running there is no clock to ask
         var stamp = new DateTimeOffset(EngineCore.HasCurrent ? Time.LocalNow : DateTime.Now);
+#pragma warning restore RS0030
         using var ms = new MemoryStream();
         using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
         {

@@ -57,7 +57,9 @@ public static class AssetUpdateClient
             }
             var batch = s_save_to_disk_list;
             if (batch.Count > 0) SaveBatch(batch);
+#pragma warning disable RS0030 // the save-to-disk thread sleeps 10 ms between passes by design
             Thread.Sleep(10);
+#pragma warning restore RS0030
         }
         Debuger.Log(ThreadStop);
     }
@@ -103,7 +105,7 @@ public static class AssetUpdateClient
 
     private static long NowMs()
     {
-        try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); }
+        try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : Environment.TickCount64; }
         catch (InvalidOperationException) { return 0; }
     }
 

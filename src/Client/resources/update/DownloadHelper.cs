@@ -65,7 +65,10 @@ public sealed class DownloadHelper : IDisposable
             var buffer = new byte[BlockSize];
             long total = 0;
             int n;
+            // The download thread blocks on its read by design; cancelling the token or closing the stream ends it.
+#pragma warning disable RS0030
             while ((n = body.ReadAsync(buffer.AsMemory(), token).AsTask().GetAwaiter().GetResult()) > 0)
+#pragma warning restore RS0030
             {
                 dai.AddLoaded(n);
                 file.Write(buffer, 0, n);
