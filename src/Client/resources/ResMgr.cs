@@ -33,7 +33,8 @@ public static partial class ResMgr
     private static Dictionary<string, string> m_up_to_lower_dic { get => S.m_up_to_lower_dic; set => S.m_up_to_lower_dic = value; }
     private static Dictionary<string, string> m_replace_dic { get => S.m_replace_dic; set => S.m_replace_dic = value; }
     private static List<string>? m_predownload_dyn_icon_list { get => S.m_predownload_dyn_icon_list; set => S.m_predownload_dyn_icon_list = value; }
-    internal static Font? font, font_bold;
+    internal static Font? font { get => S.font; set => S.font = value; }
+    internal static Font? font_bold { get => S.font_bold; set => S.font_bold = value; }
 
     // The cache table: key, package, capacity, removable, update rate.
     private static readonly (string key, string pkg, int size, bool removable, int rate)[] s_table =
@@ -126,6 +127,7 @@ public static partial class ResMgr
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
+        public Font? font, font_bold;
         public readonly HashSet<string> s_exception_retry = new();
         public Dictionary<string, UIAtlas?> s_altas_object = new();
         public Dictionary<string, ObjectPoolPro> s_pool_dic = new();

@@ -22,8 +22,6 @@ public sealed class ScriptLibraryTests : IDisposable
     public void Dispose()
     {
         _lua.Dispose();
-        MRFileUtil.bytes = null;
-        RTSBattleUtil.Reset();
         _fx.Dispose();
     }
 
