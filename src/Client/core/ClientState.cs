@@ -11,12 +11,12 @@ namespace Rampart.Client;
 internal static class ClientState
 {
     private static readonly StateSlots s_detached = new();
-    private static readonly AsyncLocal<EngineCore?> s_bound = new();
+    [ThreadStatic] private static EngineCore? t_bound;
 
     /// <summary>The engine whose state the calling code sees.</summary>
-    public static EngineCore? Engine => s_bound.Value ?? (EngineCore.HasCurrent ? EngineCore.Current : null);
+    public static EngineCore? Engine => t_bound ?? EngineCore.CurrentOrNull;
 
-    public static T Of<T>() where T : class, new() => Engine is { } e ? e.State<T>() : s_detached.Get<T>();
+    public static T Of<T>() where T : class, new() => (t_bound ?? EngineCore.CurrentOrNull) is { } e ? e.State<T>() : s_detached.Get<T>();
 
     /// <summary>True once the engine the calling thread works for has shut down (its loops end then).</summary>
     public static bool EngineGone => Engine is { IsShutDown: true };
@@ -27,19 +27,9 @@ internal static class ClientState
         var engine = Engine;
         return () =>
         {
-            s_bound.Value = engine;
+            t_bound = engine;
             body();
         };
     }
 
-    /// <summary>As <see cref="Bound(ThreadStart)"/>, for a loop on the thread pool.</summary>
-    public static Func<Task> Bound(Func<Task> body)
-    {
-        var engine = Engine;
-        return () =>
-        {
-            s_bound.Value = engine;
-            return body();
-        };
-    }
 }

@@ -38,7 +38,7 @@ public sealed partial class AsynchronousSocket
         Debuger.Log("[Socket] start recieve!");
         var rsp = new ResponseObject(socket);
         lock (m_gate) m_rsp_obj = rsp;
-        _ = Task.Run(ClientState.Bound(() => ReceiveLoop(rsp)));
+        _ = Task.Run(() => ReceiveLoop(rsp));
     }
 
     private async Task ReceiveLoop(ResponseObject rsp)
