@@ -10,7 +10,7 @@ internal sealed class ClassInfo
 {
     private static readonly List<ClassInfo> s_all = new() { null! };
     private static readonly List<MethodSet> s_sets = new() { null! };
-    private static readonly Dictionary<(Type, string), ClassInfo> s_byType = new();
+    private static readonly Dictionary<(Type, string, string), ClassInfo> s_byType = new();
 
     private readonly IReadOnlySet<string>? _exported;
 
@@ -44,9 +44,11 @@ internal sealed class ClassInfo
 
     public static ClassInfo For(Type type, string name, IReadOnlySet<string>? exported = null)
     {
+        // The same class exported whole and by a list are two surfaces.
+        var key = (type, name, exported is null ? "*" : string.Join(" ", exported.Order(StringComparer.Ordinal)));
         lock (s_byType)
         {
-            if (!s_byType.TryGetValue((type, name), out var info)) s_byType[(type, name)] = info = new ClassInfo(type, name, exported);
+            if (!s_byType.TryGetValue(key, out var info)) s_byType[key] = info = new ClassInfo(type, name, exported);
             return info;
         }
     }
