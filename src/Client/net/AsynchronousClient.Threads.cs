@@ -61,7 +61,7 @@ public sealed partial class AsynchronousClient
         lock (m_protocol_lock)
         {
             var pkg = PackageProtocol.decode(bytes);
-            if (!pkg.m_is_invalid_pkg)
+            if (!pkg.IsValid)
             {
                 Debuger.LogError("m_is_invalid_pkg!!!");
                 return;

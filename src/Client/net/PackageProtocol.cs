@@ -101,7 +101,7 @@ public static partial class PackageProtocol
     private static Package Invalid(Package pkg, string message)
     {
         Debuger.LogError(message);
-        pkg.m_is_invalid_pkg = false;
+        pkg.IsValid = false;
         pkg.m_response_list = null;
         return pkg;
     }
