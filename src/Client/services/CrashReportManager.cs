@@ -26,7 +26,10 @@ public static class CrashReportManager
     public static void AddException(Exception? e)
     {
         if (e is null || e.Message.Contains("WebConnectionStream")) return;
-        double now = Time.RealtimeSinceStartup;
+        // Worker threads report too, also while no engine runs: the wall clock in whole seconds, not the engine's.
+#pragma warning disable RS0030 // see above: a report may come from a thread that outlived its engine
+        double now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+#pragma warning restore RS0030
         var name = e.GetType().FullName ?? e.GetType().Name;
         lock (s_lock)
         {

@@ -49,7 +49,8 @@ public sealed class ScriptSurfaceTests : IDisposable
         { "ResMgr.GetEffectFileName = function() end", "ResMgr.GetEffectFileName is not exported to scripts" },
         { "ResMgr.pool_keys = {}", "ResMgr.pool_keys is read-only" },
         { "Util.ui_root = nil", "attempt to index a nil value (global 'Util')" },
-        { "NetSocket.m_host = '10.0.0.1'", "attempt to index a nil value (global 'NetSocket')" },
+        { "AssetUpdateManager.m_pkg_version = '9'", "attempt to index a nil value (global 'AssetUpdateManager')" },
+        { "NetSocket.NetworkChanged = nil", "NetSocket.NetworkChanged is not exported to scripts" },
     };
 
     [Theory]

@@ -11,6 +11,8 @@ public sealed class WindowFixture : IDisposable
     {
         Host = new HeadlessHost();
         Rampart.Engine.Resources.RootPath = null!;
+        // Views load their extra cameras through the resource facade.
+        ResMgr.StaticInit();
         SetScreen(width, height);
         Log = EngineLog.Capture();
         MsgManager.s_broadcast_tap = (key, _) => Keys.Add(key);

@@ -21,7 +21,7 @@ public static partial class Util
         public Queue<Transform> m_queue_tran = new();
         public GameObject? ui_root;
         public float time;
-        public int timeIdx;
+        public float timeIdx;
         public float delta_time;
         public string? S_STREAMING_ASSETS_PATH;
         public string m_device_desc = "";
