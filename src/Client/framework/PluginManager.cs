@@ -48,6 +48,10 @@ public abstract class PluginManager : Manager
     public static Plugin? GetPlugin(string name) =>
         s_plugin_table.TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
 
+    /// <summary>The same lookup by a part of a longer text, so routing a message builds no name.</summary>
+    internal static Plugin? GetPlugin(ReadOnlySpan<char> name) =>
+        s_plugin_table.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
+
     private static State S => ClientState.Of<State>();
 
     /// <summary>What the statics above hold for the running engine.</summary>

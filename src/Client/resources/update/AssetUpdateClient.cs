@@ -14,6 +14,8 @@ public static class AssetUpdateClient
     public static readonly object m_lock_downloaded_list = new();
     private static List<DownloadAssetInfo> s_save_to_disk_list { get => S.s_save_to_disk_list; set => S.s_save_to_disk_list = value; }
     public static int save_max_count { get => S.save_max_count; set => S.save_max_count = value; }
+    // Wakes the save thread when downloads are handed over; it still looks every 10 ms regardless.
+    private static readonly AutoResetEvent s_work = new(false);
 
     public const string ThreadStop = "[Download] Thread Stop";
     public const string SaveError = "ProcessAssetsLoading2SaveFile Error!";
@@ -36,6 +38,7 @@ public static class AssetUpdateClient
     public static void AddDownloadedList(List<DownloadAssetInfo> list)
     {
         lock (m_lock_downloaded_list) m_downloaded_list.AddRange(list);
+        s_work.Set();
     }
 
     /// <summary>More than 4 downloads in the current batch.</summary>
@@ -57,9 +60,7 @@ public static class AssetUpdateClient
             }
             var batch = s_save_to_disk_list;
             if (batch.Count > 0) SaveBatch(batch);
-#pragma warning disable RS0030 // the save-to-disk thread sleeps 10 ms between passes by design
-            Thread.Sleep(10);
-#pragma warning restore RS0030
+            s_work.WaitOne(10);
         }
         Debuger.Log(ThreadStop);
     }
