@@ -22,7 +22,27 @@ public sealed class BattleFixture : IDisposable
         BinDatabase.Init();
         Database.Init();
         GameData.Init();
+        RTSBattleGameData.ResetForTests();
         ResMgr.StaticInit();
+    }
+
+    public static void Store(string table, Google.Protobuf.IMessage record) => BinDatabase.AddTable(table, 0, Google.Protobuf.MessageExtensions.ToByteArray(record));
+
+    public static game_troop_rpg Troops(params (int id, int[] a)[] rows)
+    {
+        var t = new game_troop_rpg();
+        foreach (var (id, a) in rows) t.List.Add(new game_troop_rpg.Types.TroopRPG { Id = id, A = { a } });
+        return t;
+    }
+
+    public static game_building_rpg.Types.BuildingRPG Building(int id, int[] a, params int[] m) =>
+        new() { Id = id, A = { a }, M = { m } };
+
+    public static game_building_rpg Buildings(params game_building_rpg.Types.BuildingRPG[] rows)
+    {
+        var t = new game_building_rpg();
+        t.List.Add(rows);
+        return t;
     }
 
     public HeadlessHost Host { get; }
@@ -48,6 +68,7 @@ public sealed class BattleFixture : IDisposable
         BinDatabase.Init();
         Database.Init();
         GameData.Init();
+        RTSBattleGameData.ResetForTests();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

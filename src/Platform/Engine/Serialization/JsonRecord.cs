@@ -52,7 +52,7 @@ public static class JsonRecord
     {
         ArgumentNullException.ThrowIfNull(record);
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = pretty }))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = pretty, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             WriteRecord(w, record);
         return Encoding.UTF8.GetString(stream.ToArray());
     }
