@@ -28,6 +28,9 @@ public sealed class GridGraph
     private GridNode[] _nodes = Array.Empty<GridNode>();
     private GridSearch? _search;
 
+    /// <summary>Counts changes of walkable flags and tags, so searches can keep what they derived from them.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Erosion steps around unwalkable nodes; a change takes effect at once on a scanned graph.</summary>
     public int erodeIterations
     {
@@ -75,8 +78,18 @@ public sealed class GridGraph
         ApplyErosion();
     }
 
+    /// <summary>Sets every node's scanned walkable flag at once from a blocked map indexed z × width + x.</summary>
+    public void SetScannedWalkable(bool[] blocked)
+    {
+        RequireScanned();
+        if (blocked.Length != _scanned.Length) throw new ArgumentException($"Expected {_scanned.Length} flags, got {blocked.Length}.", nameof(blocked));
+        for (int i = 0; i < blocked.Length; i++) _scanned[i] = !blocked[i];
+        ApplyErosion();
+    }
+
     private void ApplyErosion()
     {
+        Version++;
         Array.Copy(_scanned, _walkable, _scanned.Length);
         var next = new bool[_walkable.Length];
         for (int step = 0; step < _erode; step++)
@@ -125,6 +138,7 @@ public sealed class GridGraph
     internal void SetTag(int index, uint tag)
     {
         if (tag > 31) throw new ArgumentOutOfRangeException(nameof(tag), tag, "A node tag is 0 to 31.");
+        if (_tags[index] != tag) Version++;
         _tags[index] = (byte)tag;
     }
 

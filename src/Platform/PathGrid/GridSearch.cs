@@ -3,8 +3,8 @@ namespace Rampart.PathGrid;
 /// <summary>
 /// A* over one grid graph: 8 neighbours (straight cost 10, diagonal 14, octile heuristic), a diagonal
 /// step only when both straight nodes beside it are traversable, so no blocked corner is cut. The
-/// arrays are kept between searches and marked by a search number, so a search allocates nothing
-/// but its result.
+/// arrays are kept between searches and marked by a search number, and the traversable map of the
+/// last tag mask is kept until the graph changes, so a warm search allocates nothing.
 /// </summary>
 internal sealed class GridSearch
 {
@@ -12,14 +12,22 @@ internal sealed class GridSearch
     internal static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const int Straight = 10, Diagonal = 14;
 
+    private struct Entry
+    {
+        // f in the high half, h in the low half: ties on f go to the node nearer the end.
+        public long Key;
+        public int Node;
+    }
+
     private readonly GridGraph _graph;
     private readonly int _w, _d;
     private readonly int[] _g, _parent;
     private readonly uint[] _seen, _closed;
+    private readonly bool[] _open;
+    private readonly int[] _row;
+    private int _openMask, _openVersion = -1;
     private uint _search;
-    // Binary heap of node indices ordered by f, then by h (nearer the end first).
-    private int[] _heap;
-    private int[] _heapF, _heapH;
+    private Entry[] _heap = new Entry[256];
     private int _count;
 
     public GridSearch(GridGraph graph)
@@ -32,17 +40,27 @@ internal sealed class GridSearch
         _parent = new int[n];
         _seen = new uint[n];
         _closed = new uint[n];
-        _heap = new int[64];
-        _heapF = new int[64];
-        _heapH = new int[64];
+        _open = new bool[n];
+        _row = new int[n];
+        for (int i = 0; i < n; i++) _row[i] = i / _w;
+    }
+
+    private void Prepare(int tagMask)
+    {
+        if (_openVersion == _graph.Version && _openMask == tagMask) return;
+        var walk = _graph.WalkableFlags;
+        var tags = _graph.Tags;
+        for (int i = 0; i < _open.Length; i++) _open[i] = walk[i] && (tagMask & (1 << tags[i])) != 0;
+        _openVersion = _graph.Version;
+        _openMask = tagMask;
     }
 
     /// <summary>Fills <paramref name="nodes"/> with the node indices from start to end; false when no route joins them.</summary>
     public bool Run(int start, int end, int tagMask, List<int> nodes)
     {
         nodes.Clear();
-        var walk = _graph.WalkableFlags;
-        var tags = _graph.Tags;
+        Prepare(tagMask);
+        var open = _open;
         if (++_search == 0)
         {
             Array.Clear(_seen);
@@ -50,12 +68,13 @@ internal sealed class GridSearch
             _search = 1;
         }
         uint s = _search;
-        int ex = end % _w, ez = end / _w;
+        int w = _w, d = _d, ex = end % w, ez = end / w;
         _count = 0;
         _g[start] = 0;
         _parent[start] = -1;
         _seen[start] = s;
-        Push(start, H(start % _w, start / _w, ex, ez), H(start % _w, start / _w, ex, ez));
+        int h0 = H(start % w, start / w, ex, ez);
+        Push(start, h0, h0);
         while (_count > 0)
         {
             int cur = Pop();
@@ -67,18 +86,17 @@ internal sealed class GridSearch
                 nodes.Reverse();
                 return true;
             }
-            int cx = cur % _w, cz = cur / _w, cg = _g[cur];
+            int cz = _row[cur], cx = cur - cz * w, cg = _g[cur];
             for (int dir = 0; dir < 8; dir++)
             {
                 int nx = cx + Dx[dir], nz = cz + Dz[dir];
-                if ((uint)nx >= (uint)_w || (uint)nz >= (uint)_d) continue;
-                int ni = nz * _w + nx;
-                if (!walk[ni] || (tagMask & (1 << tags[ni])) == 0 || _closed[ni] == s) continue;
+                if ((uint)nx >= (uint)w || (uint)nz >= (uint)d) continue;
+                int ni = nz * w + nx;
+                if (!open[ni] || _closed[ni] == s) continue;
                 int cost = Straight;
                 if (dir >= 4)
                 {
-                    int a = cz * _w + nx, b = nz * _w + cx;
-                    if (!walk[a] || (tagMask & (1 << tags[a])) == 0 || !walk[b] || (tagMask & (1 << tags[b])) == 0) continue;
+                    if (!open[cz * w + nx] || !open[nz * w + cx]) continue;
                     cost = Diagonal;
                 }
                 int ng = cg + cost;
@@ -93,7 +111,7 @@ internal sealed class GridSearch
         return false;
     }
 
-    /// <summary>Cost of the route the last successful search found.</summary>
+    /// <summary>Cost of the route the last successful search found to this end.</summary>
     public int LastCost(int end) => _g[end];
 
     private static int H(int x, int z, int ex, int ez)
@@ -102,52 +120,46 @@ internal sealed class GridSearch
         return dx > dz ? Straight * dx + (Diagonal - Straight) * dz : Straight * dz + (Diagonal - Straight) * dx;
     }
 
-    private bool Less(int a, int b) => _heapF[a] < _heapF[b] || (_heapF[a] == _heapF[b] && _heapH[a] < _heapH[b]);
-
     private void Push(int node, int f, int h)
     {
-        if (_count == _heap.Length)
-        {
-            Array.Resize(ref _heap, _count * 2);
-            Array.Resize(ref _heapF, _count * 2);
-            Array.Resize(ref _heapH, _count * 2);
-        }
+        if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
+        long key = ((long)f << 32) | (uint)h;
         int i = _count++;
-        _heap[i] = node; _heapF[i] = f; _heapH[i] = h;
+        var heap = _heap;
         while (i > 0)
         {
-            int p = (i - 1) >> 1;
-            if (!Less(i, p)) break;
-            Swap(i, p);
+            int p = (i - 1) >> 2;
+            if (heap[p].Key <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
+        heap[i].Key = key;
+        heap[i].Node = node;
     }
 
     private int Pop()
     {
-        int top = _heap[0];
-        _count--;
-        if (_count > 0)
+        var heap = _heap;
+        int top = heap[0].Node;
+        int n = --_count;
+        if (n > 0)
         {
-            _heap[0] = _heap[_count]; _heapF[0] = _heapF[_count]; _heapH[0] = _heapH[_count];
+            var last = heap[n];
             int i = 0;
             while (true)
             {
-                int l = 2 * i + 1, r = l + 1, m = i;
-                if (l < _count && Less(l, m)) m = l;
-                if (r < _count && Less(r, m)) m = r;
-                if (m == i) break;
-                Swap(i, m);
-                i = m;
+                int first = 4 * i + 1;
+                if (first >= n) break;
+                int c = first;
+                int end = Math.Min(first + 4, n);
+                for (int k = first + 1; k < end; k++)
+                    if (heap[k].Key < heap[c].Key) c = k;
+                if (heap[c].Key >= last.Key) break;
+                heap[i] = heap[c];
+                i = c;
             }
+            heap[i] = last;
         }
         return top;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        (_heapH[a], _heapH[b]) = (_heapH[b], _heapH[a]);
     }
 }
