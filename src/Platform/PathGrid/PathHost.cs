@@ -102,7 +102,15 @@ public sealed class PathHost : Behaviour
         for (int i = 0; i < items; i++)
         {
             var item = _work.Dequeue();
-            if (!item.Update()) _work.Enqueue(item);
+            bool done;
+            // A failing item is dropped: running it again would fail again every step.
+            try { done = item.Update(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                EngineLog.Error("PathHost: a graph work item failed and is dropped: " + e.Message);
+                done = true;
+            }
+            if (!done) _work.Enqueue(item);
         }
         int n = _searches.Count;
         for (int i = 0; i < n; i++)
@@ -110,7 +118,12 @@ public sealed class PathHost : Behaviour
             var p = _searches.Dequeue();
             Compute(p);
             p.State = PathState.Returned;
-            Deliver(p);
+            // One failing receiver must not cost the others their paths.
+            try { Deliver(p); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                EngineLog.Error("PathHost: a path receiver failed: " + e);
+            }
         }
     }
 
