@@ -96,7 +96,7 @@ public static class RTSBattleGameData
 
     public static bool IsBuildingBaseNeedHide(int id) => Column(GetBuildingRPGById(id)?.A, 13) == 1;
 
-    private static int Column(IList<int>? a, int index, int missing = 0) =>
+    private static int Column(Google.Protobuf.Collections.RepeatedField<int>? a, int index, int missing = 0) =>
         a is not null && index < a.Count ? a[index] : missing;
 
     /// <summary>Decodes a table once; in the simulator from its test file, leaving the table cache alone.</summary>

@@ -27,7 +27,7 @@ public interface IPathMover
     Action? onSearchPath { get; set; }
 
     void SearchPath();
-    void SetPath(GridPath path);
+    void SetPath(GridPath p);
     void Teleport(Vector3 newPosition, bool clearPath = true);
     void Move(Vector3 deltaPosition);
     void MovementUpdate(float deltaTime, out Vector3 nextPosition, out Quaternion nextRotation);
