@@ -164,9 +164,15 @@ public static class JsonRecord
 
     private static object Number(JsonElement v, Type t, string path)
     {
-        if (t == typeof(float)) return (float)v.GetDouble();
-        if (t == typeof(double)) return v.GetDouble();
-        if (t == typeof(decimal)) return v.GetDecimal();
+        if (t == typeof(float) || t == typeof(double))
+        {
+            if (!v.TryGetDouble(out var d) || !double.IsFinite(d)) throw Mismatch(path, "a finite number", v);
+            if (t == typeof(double)) return d;
+            if (Math.Abs(d) > float.MaxValue) throw Mismatch(path, "a number within Single", v);
+            return (float)d;
+        }
+        if (t == typeof(decimal))
+            return v.TryGetDecimal(out var m) ? m : throw Mismatch(path, "a number within Decimal", v);
         // Integer fields take whole numbers only; a fraction or an out-of-range value is refused.
         if (!v.TryGetInt64(out var n))
         {

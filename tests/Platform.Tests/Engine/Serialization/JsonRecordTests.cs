@@ -68,6 +68,9 @@ public sealed class JsonRecordTests
     [InlineData("{ \"leaves\": {} }")]
     [InlineData("{ \"single\": 3 }")]
     [InlineData("{ \"on\": 1 }")]
+    [InlineData("{ \"rate\": 1e999 }")]
+    [InlineData("{ \"rate\": 1e300 }")]
+    [InlineData("{ \"leaves\": [[1]] }")]
     public void Text_that_does_not_make_the_record_is_refused(string text)
     {
         Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson<Sample>(text));
