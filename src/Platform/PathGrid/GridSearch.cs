@@ -22,7 +22,8 @@ internal sealed class GridSearch
     private readonly GridGraph _graph;
     private readonly int _w, _d;
     private readonly int[] _g, _parent;
-    private readonly uint[] _seen, _closed;
+    // Per node: 2 × search number when reached in this search, one more once closed.
+    private readonly uint[] _mark;
     private readonly bool[] _open;
     private readonly int[] _row;
     private int _openMask, _openVersion = -1;
@@ -38,8 +39,7 @@ internal sealed class GridSearch
         int n = _w * _d;
         _g = new int[n];
         _parent = new int[n];
-        _seen = new uint[n];
-        _closed = new uint[n];
+        _mark = new uint[n];
         _open = new bool[n];
         _row = new int[n];
         for (int i = 0; i < n; i++) _row[i] = i / _w;
@@ -61,38 +61,40 @@ internal sealed class GridSearch
         nodes.Clear();
         Prepare(tagMask);
         var open = _open;
-        if (++_search == 0)
+        if (++_search >= uint.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_mark);
             _search = 1;
         }
-        uint s = _search;
+        uint seen = _search * 2, closed = seen + 1;
+        var mark = _mark;
+        var g = _g;
         int w = _w, d = _d, ex = end % w, ez = end / w;
         _count = 0;
-        _g[start] = 0;
+        g[start] = 0;
         _parent[start] = -1;
-        _seen[start] = s;
+        mark[start] = seen;
         int h0 = H(start % w, start / w, ex, ez);
         Push(start, h0, h0);
         while (_count > 0)
         {
             int cur = Pop();
-            if (_closed[cur] == s) continue;
-            _closed[cur] = s;
+            if (mark[cur] == closed) continue;
+            mark[cur] = closed;
             if (cur == end)
             {
                 for (int i = cur; i >= 0; i = _parent[i]) nodes.Add(i);
                 nodes.Reverse();
                 return true;
             }
-            int cz = _row[cur], cx = cur - cz * w, cg = _g[cur];
+            int cz = _row[cur], cx = cur - cz * w, cg = g[cur];
             for (int dir = 0; dir < 8; dir++)
             {
                 int nx = cx + Dx[dir], nz = cz + Dz[dir];
                 if ((uint)nx >= (uint)w || (uint)nz >= (uint)d) continue;
                 int ni = nz * w + nx;
-                if (!open[ni] || _closed[ni] == s) continue;
+                uint m = mark[ni];
+                if (!open[ni] || m == closed) continue;
                 int cost = Straight;
                 if (dir >= 4)
                 {
@@ -100,9 +102,9 @@ internal sealed class GridSearch
                     cost = Diagonal;
                 }
                 int ng = cg + cost;
-                if (_seen[ni] == s && ng >= _g[ni]) continue;
-                _seen[ni] = s;
-                _g[ni] = ng;
+                if (m == seen && ng >= g[ni]) continue;
+                mark[ni] = seen;
+                g[ni] = ng;
                 _parent[ni] = cur;
                 int h = H(nx, nz, ex, ez);
                 Push(ni, ng + h, h);
