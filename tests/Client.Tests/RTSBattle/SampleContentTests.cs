@@ -38,6 +38,21 @@ public sealed class SampleContentTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_path_graph_template_carries_the_battle_field_s_graph()
+    {
+        var root = new GameObject("battle_root").Transform;
+        Transform? made = null;
+        ResMgr.LoadPrefab("ui/scene/RTSBattle/astar_path", (_, t) => made = t, null, root);
+        Assert.NotNull(made);
+        var host = Rampart.PathGrid.PathHost.Active!;
+        Assert.Same(made!.GameObject, host.GameObject);
+        var map = new AStarMap();
+        map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        Assert.True(map.IsBound);
+        Assert.Equal(RTSBattleUtil.GetPosition(1001), host.GetGraph(0)!.GetNode(0, 0)!.Position);
+    }
+
+    [Fact]
     public void The_sample_level_stands_on_rows_of_the_sample_tables()
     {
         Assert.True(SvrMetaManager.LoadStaticFiles());
