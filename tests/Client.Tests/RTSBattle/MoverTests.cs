@@ -252,4 +252,27 @@ public sealed class MoverTests : IDisposable
         Assert.Equal(Vector3.Zero, mover.destination);
         Assert.NotNull(mover.GetComponent<DestinationSetter>());
     }
+
+    [Fact]
+    public void A_blended_path_switch_eases_from_the_old_heading_into_the_new_path()
+    {
+        var mover = Unit(Vector3.Zero, Vector3.UnitX);
+        mover.rotateWhileMove = true;
+        mover.interpolatePathSwitches = true;
+        mover.switchPathInterpolationSpeed = 2;
+        Go(mover, new Vector3(20, 0, 0));
+        _host.Step(10);
+        var before = mover.position;
+        Go(mover, new Vector3(before.X, 0, 20));
+        var track = new List<Vector3>();
+        for (int i = 0; i < 8; i++)
+        {
+            _host.Step();
+            track.Add(mover.position);
+        }
+        Assert.All(track, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z)));
+        // Still carried along +x at first, then onto the new path towards +z.
+        Assert.True(track[0].X > before.X);
+        Assert.True(track[^1].Z > track[0].Z);
+    }
 }
