@@ -10,31 +10,66 @@ internal static class ProgramRunner
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Rampart.dll");
 
     /// <summary>
-    /// Runs the program with a display: the current one, or a virtual one through xvfb-run when
-    /// DISPLAY is not set. Fails the test, rather than passing it, when neither is there.
+    /// Runs the program with a display: the current one, or the shared virtual one when DISPLAY is
+    /// not set. Fails the test, rather than passing it, when neither is there.
     /// </summary>
-    public static (int Exit, string Output) RunWithDisplay(params string[] args)
+    public static (int Exit, string Output) RunWithDisplay(params string[] args) => Finish(StartWithDisplay(args), null);
+
+    private static ProcessStartInfo StartWithDisplay(string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run("dotnet", Prepend(ProgramPath, args), null);
-        string? xvfb = FindOnPath("xvfb-run");
-        Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath };
-        all.AddRange(args);
-        return Run(xvfb!, all.ToArray(), null);
+        var psi = Start("dotnet", Prepend(ProgramPath, args), null);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return psi;
+        string? display = VirtualDisplay.Display;
+        Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return psi;
     }
 
     /// <summary>Runs the program with no display at all.</summary>
     public static (int Exit, string Output) RunWithoutDisplay(params string[] args) =>
         Run("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });
 
-    private static (int, string) Run(string file, string[] args, string[]? removeEnv)
+    /// <summary>Runs the program with these display variables (null removes one) and no fallback.</summary>
+    public static (int Exit, string Output) RunWithDisplayVariables(string? display, string? wayland, params string[] args)
+    {
+        var psi = Start("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        if (wayland is not null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
+        return Finish(psi, null);
+    }
+
+    /// <summary>
+    /// Like <see cref="RunWithDisplay"/>, and once the program has started <paramref name="started"/>
+    /// is true, runs <paramref name="meanwhile"/> while it goes on.
+    /// </summary>
+    public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action meanwhile, params string[] args)
+    {
+        return Finish(StartWithDisplay(args), (started, meanwhile));
+    }
+
+    private static (int, string) Run(string file, string[] args, string[]? removeEnv) => Finish(Start(file, args, removeEnv), null);
+
+    private static ProcessStartInfo Start(string file, string[] args, string[]? removeEnv)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (removeEnv is not null) foreach (var name in removeEnv) psi.Environment.Remove(name);
+        return psi;
+    }
+
+    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action Meanwhile)? during)
+    {
+        string file = psi.FileName;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        if (during is { } d)
+        {
+            var until = DateTime.UtcNow + s_timeout;
+            while (!d.Started() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+            d.Meanwhile();
+        }
         if (!p.WaitForExit(s_timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -46,7 +81,7 @@ internal static class ProgramRunner
 
     private static string[] Prepend(string first, string[] rest) => new[] { first }.Concat(rest).ToArray();
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
