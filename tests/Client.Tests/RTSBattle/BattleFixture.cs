@@ -11,7 +11,7 @@ public sealed class BattleFixture : IDisposable
 {
     public BattleFixture()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "rampart-battle", Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), "rampart-battle-" + Guid.NewGuid().ToString("N"));
         Builtin = Path.Combine(Folder, "builtin");
         Directory.CreateDirectory(Builtin);
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Folder, DataPath = Folder });
@@ -80,7 +80,7 @@ public sealed class BattleFixture : IDisposable
 public sealed class LevelConfigText : IDisposable
 {
     private readonly string _root = Rampart.Engine.Resources.RootPath;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rampart-levels", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rampart-levels-" + Guid.NewGuid().ToString("N"));
 
     public LevelConfigText(string? text)
     {
