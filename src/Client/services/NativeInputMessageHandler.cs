@@ -11,23 +11,17 @@ namespace Rampart.Client;
 public sealed class NativeInputMessageHandler : Behaviour
 {
     /// <summary>The soft keyboard's height (screen pixels) while a native field has it open; 0 otherwise.</summary>
-    public static int s_keyboard_height;
+    public static int s_keyboard_height { get => S.s_keyboard_height; set => S.s_keyboard_height = value; }
 
     /// <summary>The last height the native side reported; 0 before any report.</summary>
-    public static float s_last_reported_height;
+    public static float s_last_reported_height { get => S.s_last_reported_height; set => S.s_last_reported_height = value; }
 
     /// <summary>Called with the height each time a native field's keyboard is shown.</summary>
-    public static Callback<int>? s_keyboard_shown;
+    public static Callback<int>? s_keyboard_shown { get => S.s_keyboard_shown; set => S.s_keyboard_shown = value; }
 
     public string m_last_message = "";
 
-    protected override void Awake()
-    {
-        s_keyboard_height = 0;
-        s_last_reported_height = 0;
-        s_keyboard_shown = null;
-        NativeInputPlugin.Receiver = json => Application.PostToMainThread(() => OnNativeMessage(json));
-    }
+    protected override void Awake() => NativeInputPlugin.Receiver = json => Application.PostToMainThread(() => OnNativeMessage(json));
 
     protected override void OnDestroy() => NativeInputPlugin.Receiver = null;
 
@@ -52,4 +46,14 @@ public sealed class NativeInputMessageHandler : Behaviour
     public static void KeyboardHidden() => s_keyboard_height = 0;
 
     public static void LogError(string text) => Debuger.LogError(text);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int s_keyboard_height;
+        public float s_last_reported_height;
+        public Callback<int>? s_keyboard_shown;
+    }
 }

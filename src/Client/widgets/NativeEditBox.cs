@@ -62,7 +62,15 @@ public class NativeEditBox : PluginMsgReceiver, INativeTextField
     public EditBoxConfig mConfig;
 
     /// <summary>One box for all: set between a box's start and its focus.</summary>
-    public static bool isHandling;
+    public static bool isHandling { get => S.isHandling; set => S.isHandling = value; }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool isHandling;
+    }
 
     public static bool IsHandling() => isHandling;
 
