@@ -7,7 +7,7 @@ namespace Rampart.Widgets;
 /// engine's input, shows its value (or the default text when empty) on its label, masks it for
 /// passwords, and runs its change list on every change and its submit list on return.
 /// </summary>
-public sealed class UIInput : Behaviour
+public sealed partial class UIInput : Behaviour
 {
     private string _value = "";
     private bool _selected;
@@ -81,11 +81,17 @@ public sealed class UIInput : Behaviour
         }
         else if (Selection == this) Selection = null;
         UpdateLabel();
+        if (Application.IsMobilePlatform) KeyboardOnSelect(selected);
     }
 
     protected override void Update()
     {
         if (!_selected) return;
+        if (Application.IsMobilePlatform)
+        {
+            UpdateKeyboard();
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
         var typed = Input.InputString;
         foreach (char c in typed)
