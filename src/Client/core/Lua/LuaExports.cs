@@ -40,6 +40,9 @@ public static class LuaExports
         lua.Register<Coord>();
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
+        lua.Register(typeof(MRUI));
+        // The fault report and the collider and curve steps serve the library's own operations.
+        Hide(lua, "MRUI", "ReportError", "AddBoxCollider", "RemoveBoxCollider", "ScaleMinMaxCurve");
         DataScriptBinding.Register(lua);
     }
 
