@@ -246,4 +246,25 @@ public sealed class MRUIOperationTests : IDisposable
         Assert.Same(winCam, MRUI.GetTransCamera(header));
         Assert.Null(MRUI.GetTransCamera(window));
     }
+
+    [Fact]
+    public void Images_prefer_the_sprite_and_icons_clear_on_an_empty_name()
+    {
+        var go = Node("img");
+        var sprite = go.AddComponent<UISprite>();
+        var icon = go.AddComponent<MRIcon>();
+        icon.IconName = "old";
+        MRUI.SetImg("star", go.Transform);
+        Assert.Equal(("star", "old"), (sprite.SpriteName, icon.IconName));
+
+        var tex = Textured("icon", 8, 8);
+        var only = tex.GameObject.AddComponent<MRIcon>();
+        only.IconName = "icon_1";
+        MRUI.SetIcon("", tex.Transform);
+        Assert.Equal(("", null), (MRUI.GetIconName(tex.Transform, null), tex.MainTexture));
+        Assert.Equal(0, MRUI.GetWidgetDepth(Node("bare").Transform, null));
+        Assert.Empty(_fx.Reports);
+        MRUI.SetImg("star", Node("nothing").Transform);
+        Assert.Equal(new[] { "[MRUI Error]:component is null" }, _fx.Reports);
+    }
 }

@@ -106,4 +106,24 @@ public sealed class UiUtilWidgetTests : IDisposable
         UiUtil.SetShadowItemDepth(bg.Transform, 5);
         Assert.Equal(-9995, bg.Depth);
     }
+
+    public static TheoryData<string, Action> Unguarded => new()
+    {
+        { "pixel-perfect without a texture", () => UiUtil.MakePixelPerfect(Widget<UISprite>("s").Transform) },
+        { "sprite size without an atlas", () => UiUtil.SetObjAdaptSpriteSize(Widget<UISprite>("s").Transform, 2f) },
+        { "background without widgets", () => UiUtil.AdaptWidgetSize(Node("f").Transform, Node("b").Transform, 2, 3) },
+        { "button without its widget", () => UiUtil.SetBtnClickStatus(Node("btn").Transform, false) },
+        { "merge with nulls", () => UiUtil.MergeTwoLabels(null, Node("r").Transform) },
+        { "merge a null list", () => UiUtil.MergeLabels(null) },
+        { "texture without a widget", () => UiUtil.SetTexture(Node("t").Transform, null, 10f) },
+        { "flash without a shader", () => UiUtil.SetTextureFlash(Widget<UITexture>("t").Transform, Vector2.One, Color.White, true, 1, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unguarded))]
+    public void Missing_widgets_and_null_inputs_change_nothing(string what, Action call)
+    {
+        var e = Record.Exception(call);
+        Assert.True(e is null, what + ": " + e?.Message);
+    }
 }
