@@ -38,7 +38,7 @@ public sealed class KitAdditionTests : IDisposable
     public void A_style_applies_its_record_once_and_an_effectless_one_keeps_the_effect_look()
     {
         using var ui = new UiScene();
-        var label = ui.Child("label").AddComponent<UILabel>();
+        var label = ui.Child("label").AddComponent<SwitchCountingLabel>();
         Assert.Equal(-1, label.labelStyle);
         var outline = new LabelStyleRecord(22, WidgetFontStyle.Bold, Color.Red, LabelEffect.Outline, new Vector2(2, 3), Color.Blue, 0, 6);
         var plain = new LabelStyleRecord(18, WidgetFontStyle.Normal, Color.Green, LabelEffect.None, Vector2.Zero, default, 0, 0);
@@ -46,13 +46,14 @@ public sealed class KitAdditionTests : IDisposable
         UILabel.StyleResolver = id => { asked.Add(id); return id == 1 ? outline : plain; };
 
         label.labelStyle = 1;
+        Assert.Equal(1, label.Disables);
         Assert.Equal((22, WidgetFontStyle.Bold, Color.Red, LabelEffect.Outline, new Vector2(2, 3), Color.Blue),
             (label.FontSize, label.FontStyle, label.Color, label.EffectStyle, label.EffectDistance, label.EffectColor));
         Assert.Equal(0f, label.SpacingY);     // spacing is not the style's to set
 
         label.FontSize = 40;
         label.labelStyle = 1;                 // the current style: nothing happens
-        Assert.Equal(40, label.FontSize);
+        Assert.Equal((40, 1), (label.FontSize, label.Disables));
 
         label.labelStyle = 2;
         Assert.Equal(new[] { 1, 2 }, asked);
@@ -196,5 +197,17 @@ public sealed class KitAdditionTests : IDisposable
         Assert.True(input.IsSelected);
         Assert.Null(ScreenKeyboard.Visible);
         Assert.Equal(0, touches);
+    }
+
+    /// <summary>A label that counts how often it was switched off.</summary>
+    private sealed class SwitchCountingLabel : UILabel
+    {
+        public int Disables;
+
+        protected override void OnDisable()
+        {
+            Disables++;
+            base.OnDisable();
+        }
     }
 }
