@@ -88,7 +88,7 @@ public static partial class MRUI
         for (var t = target.Parent; t != null; t = t.Parent)
         {
             string n = t.Name;
-            string? child = n.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal) || n.EndsWith("_scene", StringComparison.Ordinal)
+            string? child = n.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal) || n.EndsWith(SceneManager.SCENE_END, StringComparison.Ordinal)
                 ? "UICamera"
                 : n.EndsWith("_scroll_view", StringComparison.Ordinal) || n.EndsWith("_list_view", StringComparison.Ordinal) ? "view_camera" : null;
             if (child is null) continue;
