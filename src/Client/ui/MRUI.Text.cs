@@ -36,7 +36,7 @@ public static partial class MRUI
         var doc = target.GameObject.GetComponent<MRDynDoc>();
         if (doc != null)
         {
-            doc.SetLocalText(strs);
+            doc.SetLocalText(strs?.Select(s => s ?? "").ToArray());
             return;
         }
         var label = target.GameObject.GetComponent<UILabel>();

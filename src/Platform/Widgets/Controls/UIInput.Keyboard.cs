@@ -2,34 +2,18 @@ using Rampart.Engine;
 
 namespace Rampart.Widgets;
 
-/// <summary>A native text field laid over an input; the input hands it text it sets from code.</summary>
-public interface INativeTextField
-{
-    void SetTextNative(string text);
-}
-
 public sealed partial class UIInput
 {
     private ScreenKeyboard? _keyboard;
 
-    /// <summary>Run when the field is selected on a touch device, just before its keyboard opens.</summary>
-    public List<UICallback> OnTouch { get; } = new();
     /// <summary>Run when the field's keyboard is dismissed, or the field loses the selection while it is open.</summary>
     public List<UICallback> OnCancel { get; } = new();
-    /// <summary>Run when the field is clicked.</summary>
-    public List<UICallback> OnSelectList { get; } = new();
 
     /// <summary>The keyboard shows no text line of its own for this field.</summary>
     public bool userHideInput;
 
-    /// <summary>The native field over this input, when there is one.</summary>
-    public INativeTextField? edit_box;
-
     /// <summary>Hides the keyboard's text line; once set it stays set, whatever the flag.</summary>
     public void SetInputHide(bool flag) => userHideInput = true;
-
-    /// <summary>Hands the text to the native field, when there is one.</summary>
-    public void SetNativeInputText(string? text) => edit_box?.SetTextNative(text ?? "");
 
     /// <summary>The height of the on-screen keyboard's area while one is open; 0 otherwise.</summary>
     public static float GetKeyBoardHeight() => ScreenKeyboard.Visible?.Area.Height ?? 0f;
@@ -37,13 +21,11 @@ public sealed partial class UIInput
     /// <summary>The keyboard this field opened, while it is open.</summary>
     public ScreenKeyboard? Keyboard => _keyboard is { Active: true } ? _keyboard : null;
 
-    private void OnClick() => UICallback.Execute(OnSelectList);
-
     private void KeyboardOnSelect(bool selected)
     {
         if (selected)
         {
-            RunGuarded(OnTouch);
+            RunTouchList();
             // A password field keeps the keyboard's own line hidden by the keyboard's rule.
             bool hide = InputType != InputType.Password && userHideInput;
             _keyboard = ScreenKeyboard.Open(_value, KeyboardType, hide);
@@ -67,7 +49,7 @@ public sealed partial class UIInput
         IsSelected = false;
     }
 
-    /// <summary>Like the submit list: only on an active object and while no field's callbacks run.</summary>
+    /// <summary>Like the touch list: only on an active object and while no field's callbacks run.</summary>
     private void RunGuarded(List<UICallback> list)
     {
         if (!GameObject.ActiveInHierarchy || Current != null) return;

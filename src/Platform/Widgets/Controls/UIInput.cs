@@ -72,6 +72,8 @@ public sealed partial class UIInput : Behaviour
 
     private void OnSelect(bool selected)
     {
+        // On a phone the native field takes the press; the click starts it (ShowNativeEditBox).
+        if (selected && NativeTakesOver) return;
         _selected = selected;
         if (selected)
         {
