@@ -35,12 +35,12 @@ public static class LuaExports
         // Name rules the battle and the loaders use among themselves.
         Hide(lua, "ResMgr", "GetSketchNameByCharacterName", "GetEffectModelNameByEffectName", "GetEffectFileName",
             "GetRTSTroopModelNameByAssetName", "GetRTSBuildingModelNameByAssetName");
+        lua.Register(typeof(MRUI));
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
-        lua.Register(typeof(MRUI));
         // The fault report and the collider and curve steps serve the library's own operations.
         Hide(lua, "MRUI", "ReportError", "AddBoxCollider", "RemoveBoxCollider", "ScaleMinMaxCurve");
         DataScriptBinding.Register(lua);
