@@ -182,4 +182,24 @@ public sealed class MRUIFindTests : IDisposable
         MRUI.LoadMainSceneFinish();
         Assert.True(Const.IS_IN_GAME && LoadingCtl.m_load_finish);
     }
+
+    [Fact]
+    public void A_quick_login_id_is_stored_at_once_and_the_client_restarts()
+    {
+        var saved = ConfigUtil.s_config_json;
+        try
+        {
+            ConfigUtil.s_config_json = null;
+            ConfigUtil.Init();
+            var keys = new List<string>();
+            Callback heard = () => keys.Add("reload");
+            MsgManager.AddListener("system:reload", heard);
+            MRUI.SetUid(4242);
+            MsgManager.RemoveListener("system:reload", heard);
+
+            Assert.Equal(new[] { "reload" }, keys);
+            Assert.Contains("\"QUICK_LOGIN_KEY\":4242", File.ReadAllText(ConfigUtil.GetConfigFullPath()));
+        }
+        finally { ConfigUtil.s_config_json = saved; }
+    }
 }
