@@ -267,4 +267,26 @@ public sealed class MRUIOperationTests : IDisposable
         MRUI.SetImg("star", Node("nothing").Transform);
         Assert.Equal(new[] { "[MRUI Error]:component is null" }, _fx.Reports);
     }
+
+    [Fact]
+    public void A_fitted_view_covers_the_widgets_screen_box_and_keeps_its_local_depth()
+    {
+        var camGo = Node("cam");
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 667;          // one world unit per pixel of the 1334-pixel screen
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 100f;
+        var dest = Widget<UISprite>("dest", null, 100, 60);
+        dest.Transform.Position = new Vector3(20, 10, 0);
+        var src = Node("src").Transform;
+        src.LocalPosition = new Vector3(0, 0, 3);
+
+        var area = MRUI.SetEqualScreenView(cam, dest.Transform, cam, src, new Vector2(5, 6));
+
+        Assert.True(Vector3.Distance(new Vector3(20, 10, 3), area.Center) < 0.01f, area.Center.ToString());
+        Assert.True(Vector3.Distance(new Vector3(50, 30, 1.5f), area.Extents) < 0.01f, area.Extents.ToString());
+        Assert.True(Vector3.Distance(new Vector3(25, 16, 3), src.LocalPosition) < 0.01f, src.LocalPosition.ToString());
+    }
 }
