@@ -64,8 +64,10 @@ public class LabelStyleBench
     public void Setup() => _prebuilt = Enumerable.Range(0, 105).Select(UiUtil.GetLabelStyleInfo).ToArray();
 
     [Benchmark(Baseline = true)]
-    public LabelStyleInfo PrebuiltArray() => _prebuilt[_next++ % 105];
+    public LabelStyleInfo PrebuiltArray() => _prebuilt[Next()];
 
     [Benchmark]
-    public LabelStyleInfo GetLabelStyleInfo() => UiUtil.GetLabelStyleInfo(_next++ % 105);
+    public LabelStyleInfo GetLabelStyleInfo() => UiUtil.GetLabelStyleInfo(Next());
+
+    private int Next() => _next = _next == 104 ? 0 : _next + 1;
 }
