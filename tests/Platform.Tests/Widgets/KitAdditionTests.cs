@@ -183,6 +183,19 @@ public sealed class KitAdditionTests : IDisposable
     }
 
     [Fact]
+    public void A_field_switched_off_takes_its_keyboard_along()
+    {
+        var (ui, input, _) = PhoneField();
+        using var scene = ui;
+        ui.Input.Click(UiScene.ScreenOf(0, 0));
+        ui.Host.Step();
+        Assert.NotNull(ScreenKeyboard.Visible);
+        input.GameObject.SetActive(false);
+        Assert.Null(ScreenKeyboard.Visible);
+        Assert.Equal(0f, UIInput.GetKeyBoardHeight());
+    }
+
+    [Fact]
     public void On_a_desktop_no_keyboard_opens()
     {
         using var ui = new UiScene();

@@ -38,6 +38,13 @@ public sealed partial class UIInput
         }
     }
 
+    /// <summary>A field that goes away takes its keyboard with it.</summary>
+    private void DropKeyboard()
+    {
+        _keyboard?.Close(cancelled: true);
+        _keyboard = null;
+    }
+
     private void UpdateKeyboard()
     {
         if (_keyboard is null) return;

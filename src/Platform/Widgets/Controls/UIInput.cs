@@ -149,5 +149,6 @@ public sealed partial class UIInput : Behaviour
     protected override void OnDisable()
     {
         if (_selected) IsSelected = false;
+        DropKeyboard();
     }
 }
