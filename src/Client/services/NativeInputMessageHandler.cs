@@ -21,7 +21,13 @@ public sealed class NativeInputMessageHandler : Behaviour
 
     public string m_last_message = "";
 
-    protected override void Awake() => NativeInputPlugin.Receiver = json => Application.PostToMainThread(() => OnNativeMessage(json));
+    protected override void Awake()
+    {
+        s_keyboard_height = 0;
+        s_last_reported_height = 0;
+        s_keyboard_shown = null;
+        NativeInputPlugin.Receiver = json => Application.PostToMainThread(() => OnNativeMessage(json));
+    }
 
     protected override void OnDestroy() => NativeInputPlugin.Receiver = null;
 

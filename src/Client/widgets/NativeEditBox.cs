@@ -66,7 +66,6 @@ public class NativeEditBox : PluginMsgReceiver, INativeTextField
 
     private static State S => ClientState.Of<State>();
 
-    /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
         public bool isHandling;

@@ -166,6 +166,28 @@ public static class LuaExports
             "m_cur_scene m_current_kindom m_current_server m_has_ad m_is_newhand_guiding m_msid " +
             "m_newhand_floor_id m_uid m_user_url SetAd SetAllianceId SetCityId SetCurMapPos SetCurScene " +
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
+        // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
+        (typeof(MRUI),
+            "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
+            "DestroyAllChilds DestroyChildrenWhenFrameEnd DestroySelf EndColor FindAllTrans FindTrans " +
+            "FindTransByEndName ForceSetRenderContainer ForceSetRenderContainerMargin GetActive GetAllTrans " +
+            "GetBlockSpacingInfo GetClickCharacterIndex GetComponent GetComponentList GetIconName " +
+            "GetInputText GetMonthDayTimeTelve GetRenderContainerMargin GetRenderContainerSize " +
+            "GetSpringPanelTarget GetText GetTextFont GetTextLength GetTimeString GetTrans GetTransCamera " +
+            "GetUILabelProcessedText GetUIRootSize GetWidgetDepth GetWidgetSize InputActive " +
+            "InsertColorForString IsPad LoadMainSceneFinish RebuildPanelDrawcalls Reload " +
+            "ResetTypeWriterEffect ScaleParticles SelectColor SendMessage SendMessageWithParam SetActive " +
+            "SetActiveSelf SetChild SetColor SetComponentEnable SetDirty SetDisplayStyle " +
+            "SetEqualScreenPosition SetEqualScreenView SetErrorLevel SetIcon SetImg SetImgLimitSize " +
+            "SetImgPixelPerfect SetImgSize SetImgUIRootSize SetInputAllTextOnFocus SetInputCancelCallback " +
+            "SetInputChangeCallback SetInputCharacterLimit SetInputDefaultText SetInputHide " +
+            "SetInputSelectCallback SetInputSelected SetInputSubmitCallback SetInputText " +
+            "SetInputTouchCallback SetLayer SetListRenderLayerOrder SetMeshRenderLayerOrder SetPanelAlhpa " +
+            "SetPanelClipOffset SetPanelDepth SetRenderLayerOrder SetRenderQueue SetSpringPanelTarget " +
+            "SetSprite SetStyle SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
+            "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
+            "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
+            "UpdateView sErrorLevel s_queue_tran s_space_info"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),
@@ -200,7 +222,7 @@ public static class LuaExports
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_netHelper " +
             "m_session_hash m_type_to_queue_hash Name NET_ERR New ProcessReqTimeOut RemoveRequest SendMessage " +
             "SendPkg SetCanRequest StartRoutine StopAllRoutines StopRoutine ToString Transform"),
-        // Layout nodes, scroll cameras and scroll views.
+        // Layout nodes, the draggable scroll camera and the scroll view.
         (typeof(RenderContainer),
             "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_align " +
@@ -208,19 +230,26 @@ public static class LuaExports
             "m_layout_type m_margin m_name m_padding m_pivot m_size Name New SendMessage StartRoutine " +
             "StopAllRoutines StopRoutine ToString Transform"),
         (typeof(Rampart.Widgets.UIDraggableCamera),
-            "CalculateBounds CancelInvoke ConstrainToBounds currentMomentum Destroy DestroyImmediate Drag " +
+            "CachedBounds CachedCamera CalculateBounds CalculateConstrainOffset CancelInvoke " +
+            "ConstrainToBounds CurrentMomentum currentMomentum Destroy DestroyImmediate Drag DragEffect " +
             "dragEffect Enabled Equals GameObject GetCameraOffset GetComponent GetHashCode InstanceId Invoke " +
             "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsDraging IsInvoking IsPressing " +
-            "momentumAmount Name New onDrag onPress Press rootForBounds scale Scroll scrollWheelFactor " +
-            "SendMessage SetToInt smoothDragStart StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+            "MomentumAmount momentumAmount Name New onDrag onPress Press RootForBounds rootForBounds Scale " +
+            "scale Scroll ScrollWheelFactor scrollWheelFactor SendMessage SetToInt SmoothDragStart " +
+            "smoothDragStart StartRoutine StopAllRoutines StopRoutine ToString Transform"),
         (typeof(MRScrollView),
             "CaculateScrollStopTime CancelInvoke CanPreviewTrans ConstrainToBounds Destroy DestroyImmediate " +
             "Enabled Equals GameObject GetComponent GetDraggableCamera GetFloatTrans GetHashCode " +
-            "ImmediateConstrain Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed " +
-            "IsInvoking Name New OnUpdate PreviewTrans SendMessage SetCameraPosition SetDirect " +
-            "SetDragBottomCallback SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition " +
-            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition UpdateView " +
-            "UpdateViewPort"),
+            "GetObjectsPanelBounds GetPreviewTransShiftedPos ImmediateConstrain Init InstanceId Invoke " +
+            "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_bounds m_box_collider " +
+            "m_camera_trans m_can_preview_trans m_cb_in_offset m_cb_out_offset m_cb_refresh m_dirction " +
+            "m_drag_forward m_draggable_camera m_float_window_list m_last_camera_pos m_move_objects_panel " +
+            "m_need_update_bounds m_objects_panel_init_pos m_objects_panel_trans m_offset_distance " +
+            "m_offset_index m_scroll_bar m_show_scroll_bar m_start_time m_stop_scroll_time m_viewport Name " +
+            "New OnUpdate PreviewTrans SendMessage SetCameraPosition SetDirect SetDragBottomCallback " +
+            "SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition SetViewAndCameraPosition " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition " +
+            "UpdateScrollBar UpdateView UpdateViewPort"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
@@ -230,7 +259,6 @@ public static class LuaExports
     {
         foreach (var (type, members) in s_exports)
             Register(lua, type, members);
-        // The scroll axis values sit on the scroll view's table, as the scripts name them.
         lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         DataScriptBinding.Register(lua);
     }

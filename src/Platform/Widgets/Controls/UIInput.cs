@@ -83,11 +83,17 @@ public sealed partial class UIInput : Behaviour
         }
         else if (Selection == this) Selection = null;
         UpdateLabel();
+        if (Application.IsMobilePlatform) KeyboardOnSelect(selected);
     }
 
     protected override void Update()
     {
         if (!_selected) return;
+        if (Application.IsMobilePlatform)
+        {
+            UpdateKeyboard();
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
         var typed = Input.InputString;
         foreach (char c in typed)
@@ -143,5 +149,6 @@ public sealed partial class UIInput : Behaviour
     protected override void OnDisable()
     {
         if (_selected) IsSelected = false;
+        DropKeyboard();
     }
 }
