@@ -14,4 +14,14 @@ public static class NewSoundManager
     }
 
     public static void UnInit() => s_started = false;
+
+    /// <summary>Without the sound-engine switch there is nothing to play on: false, nothing touched.</summary>
+    public static bool Play(string sound_name)
+    {
+        Init();
+        return false;
+    }
+
+    /// <summary>Posts nothing while no play event is listed.</summary>
+    public static void Stop(string sound_name) { }
 }
