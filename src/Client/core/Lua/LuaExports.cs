@@ -42,6 +42,7 @@ public static class LuaExports
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);
+        SoundScriptBinding.Register(lua);
     }
 
     /// <summary>The request record and both request roads: scripts build requests, queue them and poll them.</summary>

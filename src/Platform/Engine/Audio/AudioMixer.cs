@@ -32,6 +32,9 @@ public sealed class AudioMixer : IDisposable
 
     public IAudioOutput Output => _output;
 
+    /// <summary>Raised on the main thread at the end of each frame's mix, once playback has moved on.</summary>
+    public event Action? Mixed;
+
     /// <summary>The mix is copied here too when set (a WAV capture, or a test reading the sound).</summary>
     public AudioCapture? Capture { get; set; }
 
@@ -77,6 +80,12 @@ public sealed class AudioMixer : IDisposable
     }
 
     private void EndFrame()
+    {
+        Advance();
+        Mixed?.Invoke();
+    }
+
+    private void Advance()
     {
         double frames = _core.Time.UnscaledDeltaTime * (double)Rate + _frameRemainder;
         int whole = (int)frames;
