@@ -8,6 +8,8 @@ public sealed class SoundFixture : IDisposable
     public readonly Dictionary<string, AudioClip> Clips = new();
     public readonly List<string> Loads = new();
     public HeadlessHost Host { get; private set; }
+    /// <summary>When above 0, a name without a clip of its own gets a tone this long.</summary>
+    public float AnyClipSeconds { get; set; }
     public AudioCapture Capture { get; private set; } = new();
 
     public SoundFixture()
@@ -18,7 +20,7 @@ public sealed class SoundFixture : IDisposable
         SoundManager.ClipSource = name =>
         {
             Loads.Add(name);
-            return Clips.GetValueOrDefault(name);
+            return Clips.GetValueOrDefault(name) ?? (AnyClipSeconds > 0 ? Tone(name, 500, AnyClipSeconds) : null);
         };
         SoundManager.Init();
     }
