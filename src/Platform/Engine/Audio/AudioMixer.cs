@@ -76,7 +76,19 @@ public sealed class AudioMixer : IDisposable
 
     internal void Attach(AudioSource source)
     {
-        if (!_sources.Contains(source)) _sources.Add(source);
+        if (source._inMixer) return;
+        source._inMixer = true;
+        _sources.Add(source);
+    }
+
+    /// <summary>A source going away: taken out at once when it is the newest (the usual case), else at the next mix.</summary>
+    internal void Detach(AudioSource source)
+    {
+        if (_sources.Count > 0 && ReferenceEquals(_sources[^1], source))
+        {
+            _sources.RemoveAt(_sources.Count - 1);
+            source._inMixer = false;
+        }
     }
 
     private void EndFrame()
@@ -109,7 +121,12 @@ public sealed class AudioMixer : IDisposable
         Prune();
     }
 
-    private void Prune() => _sources.RemoveAll(static s => s.IsDestroyed || !s.IsPlaying);
+    private void Prune() => _sources.RemoveAll(static s =>
+    {
+        if (!s.IsDestroyed && s.IsPlaying) return false;
+        s._inMixer = false;
+        return true;
+    });
 
     private float ListenerGain()
     {
@@ -166,6 +183,7 @@ public sealed class AudioMixer : IDisposable
         _core.AudioPhase -= EndFrame;
         _output.Dispose();
         _output = new NullAudioOutput();
+        foreach (var s in _sources) s._inMixer = false;
         _sources.Clear();
     }
 }

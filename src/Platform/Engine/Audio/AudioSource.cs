@@ -9,6 +9,7 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f, _pitch = 1f;
     internal double _position; // in sample frames of the clip
+    internal bool _inMixer;
     private AudioClip? _clip;
 
     public AudioClip? Clip
@@ -83,7 +84,11 @@ public sealed class AudioSource : Behaviour
         else Stop();
     }
 
-    protected internal override void OnDestroy() => IsPlaying = false;
+    protected internal override void OnDestroy()
+    {
+        IsPlaying = false;
+        if (_inMixer && EngineCore.HasCurrent) AudioMixer.For(EngineCore.Current).Detach(this);
+    }
 }
 
 /// <summary>Where sound is heard. The mixer has no 3D: a listener only marks the hearing object.</summary>
