@@ -128,16 +128,17 @@ public sealed class AudioMixer : IDisposable
         return true;
     });
 
-    private float ListenerGain()
+    private readonly List<AudioListener> _listeners = new();
+
+    internal void AddListener(AudioListener l)
     {
-        // The first enabled listener's gain; without one the mix is heard as it is.
-        foreach (var root in _core.Roots)
-        {
-            var l = root.GetComponentInChildren<AudioListener>();
-            if (l is not null && l.IsActiveAndEnabled) return l.Volume;
-        }
-        return 1f;
+        if (!_listeners.Contains(l)) _listeners.Add(l);
     }
+
+    internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
+
+    // The first enabled listener's gain; without one the mix is heard as it is.
+    private float ListenerGain() => _listeners.Count > 0 ? _listeners[0].Volume : 1f;
 
     /// <summary>Mixes the playing sources into <paramref name="stereo"/> (overwritten) and moves them on.</summary>
     public void Mix(Span<float> stereo)

@@ -115,4 +115,17 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(_capture.Samples.Length / 2, clip.SampleCount);
         Assert.Equal(_capture.Samples[1001], clip.Samples[1001], 3);
     }
+
+    [Fact]
+    public void The_enabled_listener_sets_the_gain_of_the_whole_mix()
+    {
+        var ear = new GameObject("ear").AddComponent<AudioListener>();
+        ear.Volume = 0.5f;
+        Source(Tone("t", 440, 2f)).Play();
+        _host.RunFor(0.5);
+        ear.Enabled = false;
+        _host.RunFor(0.5);
+        Assert.InRange(_capture.Band(440, 0.1, 0.5), 0.36, 0.44);
+        Assert.InRange(_capture.Band(440, 0.6, 1.0), 0.72, 0.88);
+    }
 }
