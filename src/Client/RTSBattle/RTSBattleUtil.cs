@@ -10,8 +10,8 @@ public static class RTSBattleUtil
     public const string ConfigPath = "Config/rts_battle_level";
 
     /// <summary>Where the configuration text comes from (tests replace it).</summary>
-    internal static Func<string?> s_config_reader = () => BuiltinText.Load(ConfigPath);
-    private static Dictionary<int, RTSBattleLevel>? s_levels;
+    internal static Func<string?> s_config_reader { get => S.s_config_reader; set => S.s_config_reader = value; }
+    private static Dictionary<int, RTSBattleLevel>? s_levels { get => S.s_levels; set => S.s_levels = value; }
 
     /// <summary>The level's record; the record of 10101 for an unknown id; none when neither is configured.</summary>
     public static RTSBattleLevel? ReadBattleLevel(int level_id)
@@ -39,5 +39,14 @@ public static class RTSBattleUtil
             result[id] = level;
         }
         return result;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string?> s_config_reader = () => BuiltinText.Load(ConfigPath);
+        public Dictionary<int, RTSBattleLevel>? s_levels;
     }
 }

@@ -14,7 +14,7 @@ public sealed class MusicManager : Behaviour
     public const float RampStep = 0.02f;
     public const float RampDelay = 0.1f;
 
-    private static readonly State S = new();
+    private static State S => ClientState.Of<State>();
 
     public static string music_source_path => "Music/";
     internal static int m_cur_prominent_music_num => S.m_cur_prominent_music_num;

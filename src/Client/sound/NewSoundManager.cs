@@ -15,7 +15,7 @@ public static class NewSoundManager
     public const string BankName = "events";
     public const int PoolSize = 15;
 
-    private static readonly State S = new();
+    private static State S => ClientState.Of<State>();
 
     private static ObjectPool<string, string>? s_music_pool { get => S.s_music_pool; set => S.s_music_pool = value; }
     private static List<string> s_playing_list => S.s_playing_list;

@@ -21,7 +21,7 @@ public static class RTSBattleSoundMgr
     public const string ConfigPath = "ui/scene/rtsbattle/RTSBattle_music_config";
     public const string Folder = "rtsbattle/";
 
-    private static readonly State S = new();
+    private static State S => ClientState.Of<State>();
 
     internal static RTSBattleSoundConfig? m_sound_info => S.m_sound_info;
     internal static float m_building_die_sound_last_time => S.m_building_die_sound_last_time;

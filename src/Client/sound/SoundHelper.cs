@@ -10,10 +10,15 @@ namespace Rampart.Client;
 /// </summary>
 public sealed class SoundHelper : Behaviour
 {
-    private static readonly Dictionary<string, TweenVolume> s_tweens = new();
+    private static Dictionary<string, Widgets.TweenVolume> s_tweens => ClientState.Of<TweenTable>().Tweens;
+
+    private sealed class TweenTable
+    {
+        public readonly Dictionary<string, Widgets.TweenVolume> Tweens = new();
+    }
 
     /// <summary>Clip name to the volume tween running for that clip.</summary>
-    public static Dictionary<string, TweenVolume> cur_tween_dic => s_tweens;
+    public static Dictionary<string, Widgets.TweenVolume> cur_tween_dic => s_tweens;
 
     public void TweenVolume(AudioSource source, float to, float duration, float delay, Action? call_func)
     {

@@ -24,7 +24,7 @@ public static class SoundManager
         public bool m_is_bg;
     }
 
-    private static readonly State S = new();
+    private static State S => ClientState.Of<State>();
 
     private static ObjectPool<string, AudioClip>? s_music_pool { get => S.s_music_pool; set => S.s_music_pool = value; }
     private static Dictionary<string, SoundData> s_playing_dict => S.s_playing_dict;

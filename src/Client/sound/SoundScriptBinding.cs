@@ -11,14 +11,7 @@ public static class SoundScriptBinding
 {
     public static void Register(LuaState lua)
     {
-        lua.Register(typeof(SoundManager));
-        lua.Register(typeof(NewSoundManager));
-        // Only the operations meant for scripts: the rest of each class is the system's own.
-        lua.DoString("""
-            local S, N = SoundManager, NewSoundManager
-            SoundManager = { Init = S.Init, UnInit = S.UnInit, SetSoundSwitch = S.SetSoundSwitch, PlayBG = S.PlayBG,
-                             Play = S.Play, Stop = S.Stop, IsPlaying = S.IsPlaying, LoadMusic = S.LoadMusic }
-            NewSoundManager = { Init = N.Init, UnInit = N.UnInit, Play = N.Play, Stop = N.Stop }
-            """, "exports");
+        LuaExports.Register(lua, typeof(SoundManager), "Init UnInit SetSoundSwitch PlayBG Play Stop IsPlaying LoadMusic");
+        LuaExports.Register(lua, typeof(NewSoundManager), "Init UnInit Play Stop");
     }
 }

@@ -69,7 +69,7 @@ public sealed class SoundEngine
     {
         bankId = 0;
         if (_banks.ContainsKey(name)) return SoundResult.AlreadyLoaded;
-        if (string.IsNullOrEmpty(name) || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.StartsWith('.')) return SoundResult.NotFound;
+        if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\') || name.StartsWith('.')) return SoundResult.NotFound;
         var file = Path.Combine(BasePath, name + Bank.Suffix);
         string text;
         try { text = File.ReadAllText(file); }

@@ -24,8 +24,6 @@ public sealed class MRUtilMessagesTests : IDisposable
     {
         UICameraManeger.GetInstance().m_first_uicamera = _ui_camera;
         UrlOpener.Launch = _launch;
-        RTSBattleUtil.s_config_reader = () => BuiltinText.Load(RTSBattleUtil.ConfigPath);
-        RTSBattleUtil.Reset();
         _f.Dispose();
     }
 

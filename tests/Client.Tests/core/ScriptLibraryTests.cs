@@ -22,8 +22,6 @@ public sealed class ScriptLibraryTests : IDisposable
     public void Dispose()
     {
         _lua.Dispose();
-        MRFileUtil.bytes = null;
-        RTSBattleUtil.Reset();
         _fx.Dispose();
     }
 
@@ -71,10 +69,9 @@ public sealed class ScriptLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Scripts_reach_the_text_time_and_number_helpers()
+    public void The_system_helpers_stay_out_of_the_scripts_reach()
     {
-        Assert.Equal(new object?[] { "01:02:05", "1d 01:01:01", "1.5k", "1,234,567", "(1,0)", 2L, "ab1c", "[(", ")]", true, 12L },
-            Call("check_util"));
+        Assert.Equal(new object?[] { true, true }, Call("check_util"));
     }
 
     [Fact]

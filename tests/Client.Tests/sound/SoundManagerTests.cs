@@ -33,13 +33,12 @@ public sealed class SoundFixture : IDisposable
         return host;
     }
 
-    /// <summary>A reload: the managers stop, the host object goes, a new engine starts them again.</summary>
+    /// <summary>A reload: the managers stop, the host object goes with its sources, a new one starts them again.</summary>
     public void Reload()
     {
         SoundManager.UnInit();
-        Host.Dispose();
-        Capture = new AudioCapture();
-        Host = Start();
+        EngineObject.DestroyImmediate(Manager.managerHelper);
+        Manager.managerHelper = new GameObject(Manager.HostName);
         SoundManager.Init();
     }
 
@@ -310,10 +309,12 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(SoundManager.PlayBG("Start_Scene"));
         _f.Host.RunFor(0.2);
         _f.Reload();
+        _f.Host.RunFor(0.2);
         Assert.True(SoundManager.PlayBG("Start_Scene"));
         Assert.True(SoundManager.CurrentBGSource!.IsPlaying);
         _f.Host.RunFor(0.5);
-        Assert.InRange(_f.Capture.Band(440, 0.1, 0.5), 0.4, 0.55);
+        Assert.True(_f.Capture.Band(440, 0.22, 0.38) < 0.01);
+        Assert.InRange(_f.Capture.Band(440, 0.5, 0.9), 0.4, 0.55);
     }
 
     [Fact]
