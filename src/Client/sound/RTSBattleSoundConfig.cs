@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Rampart.Engine;
 
 namespace Rampart.Client;
 
@@ -12,17 +11,15 @@ public sealed class RTSBattleSoundConfig
     public RTSBattleSoundConst const_number = new();
     public List<RTSBattleSoundSkill> skill = new();
 
-    [JsonIgnore] public Dictionary<int, RTSBattleSoundTroop> troop_dict = new();
-    [JsonIgnore] public Dictionary<int, RTSBattleSoundTower> tower_dict = new();
-    [JsonIgnore] public Dictionary<int, RTSBattleSoundSkill> skill_dict = new();
+    [NonSerialized] public Dictionary<int, RTSBattleSoundTroop> troop_dict = new();
+    [NonSerialized] public Dictionary<int, RTSBattleSoundTower> tower_dict = new();
+    [NonSerialized] public Dictionary<int, RTSBattleSoundSkill> skill_dict = new();
 
-    private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true };
-
-    /// <summary>Keys by name; absent keys leave empty lists, objects, 0 and ""; other keys are ignored.</summary>
-    /// <exception cref="JsonException">The text is not such a record.</exception>
+    /// <summary>Read as plain records: keys by name; absent keys leave empty lists, objects, 0 and ""; other keys are ignored.</summary>
+    /// <exception cref="JsonRecordException">The text is not such a record.</exception>
     public static RTSBattleSoundConfig Parse(string text)
     {
-        var config = JsonSerializer.Deserialize<RTSBattleSoundConfig>(text, s_options) ?? throw new JsonException("the configuration is null.");
+        var config = JsonRecord.FromJson<RTSBattleSoundConfig>(text);
         config.Normalize();
         return config;
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Rampart.Engine;
 
 namespace Rampart.Client;
@@ -42,7 +41,7 @@ public static class RTSBattleSoundMgr
         }
         RTSBattleSoundConfig config;
         try { config = RTSBattleSoundConfig.Parse(text); }
-        catch (JsonException e)
+        catch (JsonRecordException e)
         {
             Debuger.LogError("battle music configuration " + ConfigPath + " does not read (" + e.Message + "): the battle plays no sounds.");
             return;

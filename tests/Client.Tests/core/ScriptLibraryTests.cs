@@ -22,6 +22,7 @@ public sealed class ScriptLibraryTests : IDisposable
     public void Dispose()
     {
         _lua.Dispose();
+        MRFileUtil.bytes = null;
         _fx.Dispose();
     }
 
@@ -77,9 +78,7 @@ public sealed class ScriptLibraryTests : IDisposable
     [Fact]
     public void Scripts_reach_the_script_utility_library()
     {
-        RTSBattleUtil.s_config_reader = () => "{\"10101\":{\"battleTroopList\":[{\"id\":5},{\"id\":7},{\"id\":5}]}}";
-        RTSBattleUtil.Reset();
-        try
+        using (new Rampart.Client.Tests.RTSBattle.LevelConfigText("""{"battleLevelList":[{"levelId":10101,"battleTroopList":[{"id":5},{"id":7},{"id":5}]}]}"""))
         {
             Assert.Equal(new object?[]
             {
@@ -87,7 +86,6 @@ public sealed class ScriptLibraryTests : IDisposable
                 false, "e=1,nil", "https://a.b/x%20y", "dragon_3_2",
             }, Call("check_mrutil"));
         }
-        finally { RTSBattleUtil.s_config_reader = () => BuiltinText.Load(RTSBattleUtil.ConfigPath); }
     }
 
     [Fact]
