@@ -32,7 +32,6 @@ internal static class VirtualDisplay
         string? xvfb = ProgramRunner.FindOnPath("Xvfb");
         if (xvfb is null) return null;
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // -noreset: a server that resets when its last client leaves refuses the next one for a moment.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi);
         if (server is null) return null;
