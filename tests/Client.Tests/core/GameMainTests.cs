@@ -142,6 +142,7 @@ public class GameMainTests
             ["UrlReplaceModel.Init"] = "UrlReplaceHelper",
             ["UDPSender.Init"] = "UDPSenderHelper",
             ["CrashReportManager.Init"] = "CrashReportHelper",
+            ["SoundManager.Init"] = "AudioListener SoundHelper",
             ["NativeInputMessageHandler"] = "NativeInputMessageHandler",
         };
         foreach (var (step, what) in effects.Where(e => e.Value.Length > 0))
