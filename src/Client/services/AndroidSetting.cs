@@ -1,11 +1,57 @@
+using Rampart.Engine;
 using Rampart.Sdk;
 
 namespace Rampart.Client;
 
-/// <summary>Device identifiers; the advertising id is asked once and kept.</summary>
+/// <summary>
+/// The device id: the advertising id where the store services are present, otherwise the engine's
+/// own device identifier. A non-empty answer is kept; an empty one is asked for again next time.
+/// </summary>
 public static class AndroidSetting
 {
-    private static string? s_idfa;
+    private static readonly object s_gate = new();
+    private static string s_idfa = "";
+    // The data folder the kept id belongs to: another engine on another folder is another device.
+    private static string? s_idfa_folder;
 
-    public static string GetIdfa() => s_idfa ??= DeviceIds.AdvertisingId ?? "";
+    public static string GetIdfa()
+    {
+        var folder = EngineCore.HasCurrent ? Application.PersistentDataPath : null;
+        lock (s_gate)
+        {
+            if (s_idfa.Length > 0 && s_idfa_folder == folder) return s_idfa;
+        }
+        string id;
+        try
+        {
+            id = DeviceIds.StoreServicesPresent() ? DeviceIds.AdvertisingId() ?? ""
+                : folder is null ? "" : SystemInfo.DeviceUniqueIdentifier;
+        }
+        catch (BridgeException e)
+        {
+            Debuger.LogError("AndroidJavaException:" + e.Message);
+            return "";
+        }
+        // A failing bridge answers its failure as text.
+        if (id.Contains("Exception", StringComparison.Ordinal)) id = "";
+        if (id.Length > 0)
+            lock (s_gate) (s_idfa, s_idfa_folder) = (id, folder);
+        return id;
+    }
+
+    /// <summary>Answers whether the store services are present.</summary>
+    public static bool IsGooglePlayServiceEnabled()
+    {
+        try { return DeviceIds.StoreServicesPresent(); }
+        catch (BridgeException e)
+        {
+            Debuger.LogError("AndroidJavaException:" + e.Message);
+            return false;
+        }
+    }
+
+    internal static void ForgetForTests()
+    {
+        lock (s_gate) (s_idfa, s_idfa_folder) = ("", null);
+    }
 }
