@@ -192,6 +192,10 @@ public sealed partial class LogManager : Behaviour
         }
     }
 
+    internal bool UploadIdle => m_upload is null;
+
+    internal static (int waiting, int inFlight) Queue => s_shared is { } s ? (s.Waiting.Count, s.InFlight) : (0, 0);
+
     // ---- debug ring ----
 
     public void AddDebugLog(LOG_TYPE log_type, string content)

@@ -13,7 +13,7 @@ public enum DevLogCollectorMode
     Accept,
     /// <summary>Answers 500 and keeps nothing.</summary>
     Fail,
-    /// <summary>Never answers (until the client gives up or the server stops).</summary>
+    /// <summary>Holds its answers until <see cref="DevLogCollectorRoutes.Release"/> (or the client gives up).</summary>
     Hang,
     /// <summary>Drops the connection without an answer.</summary>
     Refuse,
@@ -42,7 +42,27 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
 
     public DevLogCollectorRoutes(Action<string>? log = null) => _log = log;
 
+    private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public DevLogCollectorMode Mode { get; set; }
+
+    /// <summary>Lets the held batches go on (they are then accepted) and accepts from now on.</summary>
+    public void Release()
+    {
+        TaskCompletionSource held;
+        lock (_gate)
+        {
+            Mode = DevLogCollectorMode.Accept;
+            held = _release;
+            _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        held.TrySetResult();
+    }
+
+    /// <summary>Batches being held now.</summary>
+    public int Held { get { lock (_gate) return _held; } }
+
+    private int _held;
 
     public int MaxRecords { get; set; } = 10000;
 
@@ -71,8 +91,12 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
         {
             case DevLogCollectorMode.Refuse: ctx.Abort(); return;
             case DevLogCollectorMode.Hang:
-                try { await Task.Delay(Timeout.Infinite, ctx.RequestAborted); } catch (OperationCanceledException) { }
-                return;
+                Task held;
+                lock (_gate) { held = _release.Task; _held++; }
+                try { await held.WaitAsync(ctx.RequestAborted); }
+                catch (OperationCanceledException) { return; }
+                finally { lock (_gate) _held--; }
+                break;
             case DevLogCollectorMode.Fail: ctx.Response.StatusCode = 500; return;
         }
         var project = rest[5..];
