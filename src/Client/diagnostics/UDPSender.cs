@@ -23,7 +23,7 @@ public static class UDPSender
     private static readonly Queue<string> s_queue = new();
     private static volatile bool s_is_sending;
     private static string s_device_id = AndroidSetting.GetIdfa();
-    private static readonly string s_app_id = Const.APP_ID;
+    private static string s_app_id = Const.APP_ID;
     private static string s_address = Const.UDP_STAT_HOST;
     private static int s_port = Port;
     // The version text is asked of the platform on the main thread at Init, not on a network thread.
@@ -66,6 +66,7 @@ public static class UDPSender
         s_is_sending = false;
         s_device_id = MRUtil.GetDeviceId();
         s_advs = Const.CLIENT_AD_VERSION;
+        s_app_id = Const.APP_ID;
         var host = Manager.GetManagerObj()!;
         if (host.GetComponent<UDPSenderHelper>() == null) host.AddComponent<UDPSenderHelper>();
     }
