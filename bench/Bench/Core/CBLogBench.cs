@@ -14,7 +14,6 @@ public class CBLogBench
 {
     private HeadlessHost _host = null!;
     private LogManager _log = null!;
-    private string _did = "", _os = "", _device = "";
 
     [GlobalSetup]
     public void Setup()
@@ -22,7 +21,6 @@ public class CBLogBench
         _host = new HeadlessHost();
         Const.WITH_ENCRYPT = false;
         _log = LogManager.Instance!;
-        (_did, _os, _device) = (Util.GetAdvertiseId(), Util.GetOS(), Util.GetDevice());
     }
 
     [GlobalCleanup]
@@ -32,8 +30,8 @@ public class CBLogBench
     public string Concatenated()
     {
         string inner = "{\"ksid\":" + UtilUserData.GetKindomId() + ",\"active_sid\":" + UtilUserData.GetServerId() + ",\"uid\":" + UtilUserData.GetUserId()
-            + ",\"aid\":" + UtilUserData.GetAllianceId() + ",\"timestamp\":" + TimerManager.GameTime + ",\"did\":\"" + _did + "\",\"os\":\"" + _os
-            + "\",\"device\":\"" + _device + "\",\"app_id\":\"" + Const.APP_ID + "\",\"client_version\":\"" + Const.CLIENT_VERSION + "\",\"cb_count\":\"000\""
+            + ",\"aid\":" + UtilUserData.GetAllianceId() + ",\"timestamp\":" + TimerManager.GameTime + ",\"did\":\"" + Util.GetAdvertiseId() + "\",\"os\":\"" + Util.GetOS()
+            + "\",\"device\":\"" + Util.GetDevice() + "\",\"app_id\":\"" + Const.APP_ID + "\",\"client_version\":\"" + Const.CLIENT_VERSION + "\",\"cb_count\":\"000\""
             + ",\"log_type\":\"other\",\"operate\":\"window_open:Mail\"}";
         return "{\"headers\":\"{}\",\"body\":\"" + inner + "\"}";
     }

@@ -11,21 +11,21 @@ public static class AndroidSetting
 {
     private static readonly object s_gate = new();
     private static string s_idfa = "";
-    // The data folder the kept id belongs to: another engine on another folder is another device.
-    private static string? s_idfa_folder;
+    // The engine the kept id was asked in: another engine may run on another data folder.
+    private static EngineCore? s_idfa_core;
 
     public static string GetIdfa()
     {
-        var folder = EngineCore.HasCurrent ? Application.PersistentDataPath : null;
+        var core = EngineCore.HasCurrent ? EngineCore.Current : null;
         lock (s_gate)
         {
-            if (s_idfa.Length > 0 && s_idfa_folder == folder) return s_idfa;
+            if (s_idfa.Length > 0 && ReferenceEquals(s_idfa_core, core)) return s_idfa;
         }
         string id;
         try
         {
             id = DeviceIds.StoreServicesPresent() ? DeviceIds.AdvertisingId() ?? ""
-                : folder is null ? "" : SystemInfo.DeviceUniqueIdentifier;
+                : core is null ? "" : SystemInfo.DeviceUniqueIdentifier;
         }
         catch (BridgeException e)
         {
@@ -35,7 +35,7 @@ public static class AndroidSetting
         // A failing bridge answers its failure as text.
         if (id.Contains("Exception", StringComparison.Ordinal)) id = "";
         if (id.Length > 0)
-            lock (s_gate) (s_idfa, s_idfa_folder) = (id, folder);
+            lock (s_gate) (s_idfa, s_idfa_core) = (id, core);
         return id;
     }
 
@@ -52,6 +52,6 @@ public static class AndroidSetting
 
     internal static void ForgetForTests()
     {
-        lock (s_gate) (s_idfa, s_idfa_folder) = ("", null);
+        lock (s_gate) (s_idfa, s_idfa_core) = ("", null);
     }
 }

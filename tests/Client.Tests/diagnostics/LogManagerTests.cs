@@ -205,4 +205,22 @@ public sealed class LogManagerTests : IDisposable
         _f.Hold(() => Files("*.txt").Length == 0);
         Assert.Equal("again", Assert.Single(_f.Collector.Records).Text("operate"));
     }
+
+    [Fact]
+    public void A_reload_makes_a_new_component_that_keeps_the_waiting_list_and_frees_the_places_in_flight()
+    {
+        _f.Collector.Mode = DevLogCollectorMode.Hang;
+        for (int i = 0; i < 60; i++) LogManager.CBLog(CB_LOG_TYPE.OTHER, "r" + i, null, immediate: true);
+        var first = LogManager.Instance;
+        _f.Host.Step();
+        Assert.Equal((10, 1), LogManager.Queue);
+        EngineObject.DestroyImmediate(GameObject.Find("LogManager"));
+        LogManager.CBLog(CB_LOG_TYPE.OTHER, "after", null, immediate: true);
+        Assert.NotSame(first, LogManager.Instance);
+        Assert.Equal((11, 0), LogManager.Queue);
+        _f.Collector.Release();
+        _f.Host.Step();
+        _f.Hold(() => _f.Collector.Records.Any(r => r.Text("operate") == "after"));
+        Assert.Equal(11, _f.Collector.Records.Count);
+    }
 }
