@@ -37,8 +37,6 @@ public sealed partial class LogManager : Behaviour
     internal const string ObjectName = "LogManager";
     internal const int BuilderCapacity = 5120;
 
-    private static SharedState? s_shared;
-    private static LogManager? s_instance;
 
     // Instance state: fresh with every component.
     private int m_save_count;
@@ -53,11 +51,9 @@ public sealed partial class LogManager : Behaviour
     private WebPostRequest? m_upload;
 
     /// <summary>State shared by the components of one engine: kept across a reload.</summary>
-    private sealed class SharedState
+    private sealed class SharedState : IDisposable
     {
-        public SharedState(EngineCore core) => Core = core;
-
-        public EngineCore Core { get; }
+        public LogManager? Instance;
         public readonly List<string> Waiting = new();
         public int InFlight;
         public int Dropped;
@@ -68,6 +64,13 @@ public sealed partial class LogManager : Behaviour
         public bool Quitting;
         // What was recorded, for tests and the development tools; bounded.
         public readonly List<CBRecord> Trace = new();
+
+        public void Dispose()
+        {
+            Writer?.Dispose();
+            Writer = null;
+            WriterFile = null;
+        }
     }
 
     /// <summary>One record as it was asked for.</summary>
@@ -75,21 +78,8 @@ public sealed partial class LogManager : Behaviour
 
     internal const int TraceLimit = 10000;
 
-    private static SharedState? Shared
-    {
-        get
-        {
-            if (!EngineCore.HasCurrent) return null;
-            var core = EngineCore.Current;
-            if (s_shared is null || s_shared.Core != core)
-            {
-                s_shared?.Writer?.Dispose();
-                s_shared = new SharedState(core);
-                s_instance = null;
-            }
-            return s_shared;
-        }
-    }
+    // Records need a running engine: without one (tools) there is nothing to hold them.
+    private static SharedState? Shared => ClientState.Engine is { IsShutDown: false } ? ClientState.Of<SharedState>() : null;
 
     /// <summary>The collector URL: chosen when the log is first used in a run.</summary>
     public static string CB_URL => Shared?.CbUrl ?? MakeUrl();
@@ -118,12 +108,12 @@ public sealed partial class LogManager : Behaviour
         {
             var shared = Shared;
             if (shared is null || shared.Quitting) return null;
-            if (s_instance) return s_instance;
+            if (shared.Instance) return shared.Instance;
             var go = GameObject.Find(ObjectName) ?? new GameObject(ObjectName);
-            s_instance = go.GetComponent<LogManager>() ?? go.AddComponent<LogManager>();
-            s_instance.StartRoutine(s_instance.Sender());
-            s_instance.StartRoutine(s_instance.ImmediateSender());
-            return s_instance;
+            var made = shared.Instance = go.GetComponent<LogManager>() ?? go.AddComponent<LogManager>();
+            made.StartRoutine(made.Sender());
+            made.StartRoutine(made.ImmediateSender());
+            return made;
         }
     }
 
@@ -170,11 +160,11 @@ public sealed partial class LogManager : Behaviour
     protected override void OnDestroy()
     {
         // Batches of a destroyed component no longer hold places in flight.
-        if (s_shared is { } shared && ReferenceEquals(s_instance, this))
+        if (Shared is { } shared && ReferenceEquals(shared.Instance, this))
         {
             foreach (var b in m_batches) b.Abort();
             shared.InFlight = Math.Max(0, shared.InFlight - m_batches.Count);
-            s_instance = null;
+            shared.Instance = null;
         }
         m_batches.Clear();
         m_upload?.Abort();
@@ -183,18 +173,16 @@ public sealed partial class LogManager : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (s_shared is { } shared)
+        if (Shared is { } shared)
         {
             shared.Quitting = true;
-            shared.Writer?.Dispose();
-            shared.Writer = null;
-            shared.WriterFile = null;
+            shared.Dispose();
         }
     }
 
     internal bool UploadIdle => m_upload is null;
 
-    internal static (int waiting, int inFlight) Queue => s_shared is { } s ? (s.Waiting.Count, s.InFlight) : (0, 0);
+    internal static (int waiting, int inFlight) Queue => Shared is { } s ? (s.Waiting.Count, s.InFlight) : (0, 0);
 
     // ---- debug ring ----
 

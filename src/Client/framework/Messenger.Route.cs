@@ -9,7 +9,7 @@ namespace Rampart.Client;
 
 public abstract partial class Messenger
 {
-    private static Regex? s_action_regex;
+    private static Regex? s_action_regex { get => S.s_action_regex; set => S.s_action_regex = value; }
 
     /// <summary>The plug-in router without a parameter table.</summary>
     public static void DefaultRoute(string key) => Route(key, null, hasTable: false);
@@ -31,7 +31,7 @@ public abstract partial class Messenger
         // Only "plugin:action" is routed: the ":begin", ":end" and ":DEFAULT" keys have more parts.
         int colon = key.IndexOf(':');
         if (colon < 0 || key.IndexOf(':', colon + 1) >= 0) return default;
-        var plugin = PluginManager.GetPlugin(key[..colon]);
+        var plugin = PluginManager.GetPlugin(key.AsSpan(0, colon));
         if (plugin is null) return default;
         string action = key[(colon + 1)..];
         bool force = MsgManager.ForceGetController(key);

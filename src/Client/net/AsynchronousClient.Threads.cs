@@ -6,7 +6,7 @@ public sealed partial class AsynchronousClient
     public void SyncSendPackage()
     {
         Debuger.Log("[Socket] thread running!");
-        while (GameUtil.IsPlaying)
+        while (GameUtil.IsPlaying && !_disposed)
         {
             lock (m_socket_lock)
             {
@@ -17,7 +17,7 @@ public sealed partial class AsynchronousClient
                     {
                         if (m_send_pack_list.Count > 0)
                         {
-                            Debuger.Log("[Socket] m_send_pack_list.Count > 0 !" + m_send_pack_list.Count);
+                            if (Debuger.s_logdebug_open) Debuger.LogDebug("[Socket] m_send_pack_list.Count > 0 !" + m_send_pack_list.Count);
                             pkg = m_send_pack_list[0];
                             m_send_pack_list.RemoveAt(0);
                         }
@@ -25,20 +25,22 @@ public sealed partial class AsynchronousClient
                     if (pkg is not null) SendOne(pkg);
                 }
             }
+#pragma warning disable RS0030 // the send thread sleeps between passes by design
             if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
-            else if (!HasPendingSend()) m_send_signal.WaitOne(1);
+#pragma warning restore RS0030
+            else if (!HasPendingSend() && !_disposed) m_send_signal.WaitOne(1);
         }
         Debuger.Log("sending thread stop!!!");
     }
 
     private void SendOne(Package pkg)
     {
-        Debuger.Log("[Socket] sending request!");
+        Debuger.LogDebug("[Socket] sending request!");
         try
         {
             var bytes = PackageProtocol.encode(pkg);
             m_async_socket?.send(bytes);
-            Debuger.Log("send suc, seq:" + pkg.m_request!.Seq);
+            if (Debuger.s_logdebug_open) Debuger.LogDebug("send suc, seq:" + pkg.m_request!.Seq);
         }
         catch (Exception e)
         {
@@ -55,11 +57,11 @@ public sealed partial class AsynchronousClient
     /// <summary>One complete frame, on the receive thread; the buffer is reused once this returns.</summary>
     public void ProcessMessage(byte[] bytes)
     {
-        Debuger.Log("[Socket] socket client ProcessMessage!");
+        Debuger.LogDebug("[Socket] socket client ProcessMessage!");
         lock (m_protocol_lock)
         {
             var pkg = PackageProtocol.decode(bytes);
-            if (!pkg.m_is_invalid_pkg)
+            if (!pkg.IsValid)
             {
                 Debuger.LogError("m_is_invalid_pkg!!!");
                 return;

@@ -10,22 +10,19 @@ namespace Rampart.Client;
 public static class AndroidSetting
 {
     private static readonly object s_gate = new();
-    private static string s_idfa = "";
-    // The engine the kept id was asked in: another engine may run on another data folder.
-    private static EngineCore? s_idfa_core;
 
     public static string GetIdfa()
     {
-        var core = EngineCore.HasCurrent ? EngineCore.Current : null;
+        var state = S;
         lock (s_gate)
         {
-            if (s_idfa.Length > 0 && ReferenceEquals(s_idfa_core, core)) return s_idfa;
+            if (state.s_idfa.Length > 0) return state.s_idfa;
         }
         string id;
         try
         {
             id = DeviceIds.StoreServicesPresent() ? DeviceIds.AdvertisingId() ?? ""
-                : core is null ? "" : SystemInfo.DeviceUniqueIdentifier;
+                : !EngineCore.HasCurrent ? "" : SystemInfo.DeviceUniqueIdentifier;
         }
         catch (BridgeException e)
         {
@@ -35,7 +32,7 @@ public static class AndroidSetting
         // A failing bridge answers its failure as text.
         if (id.Contains("Exception", StringComparison.Ordinal)) id = "";
         if (id.Length > 0)
-            lock (s_gate) (s_idfa, s_idfa_core) = (id, core);
+            lock (s_gate) state.s_idfa = id;
         return id;
     }
 
@@ -52,6 +49,14 @@ public static class AndroidSetting
 
     internal static void ForgetForTests()
     {
-        lock (s_gate) (s_idfa, s_idfa_core) = ("", null);
+        lock (s_gate) S.s_idfa = "";
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>The kept id of the running engine (each engine may run on its own data folder).</summary>
+    private sealed class State
+    {
+        public string s_idfa = "";
     }
 }

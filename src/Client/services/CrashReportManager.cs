@@ -14,20 +14,16 @@ public static class CrashReportManager
     internal const string ReportMessage = "catch a exception in new thread";
 
     private static readonly object s_lock = new();
-    private static readonly List<Exception> s_exceptions = new();
-    private static readonly Dictionary<string, long> s_type_times = new();
-    // The clock of the engine that ran Init: a worker thread's report keeps reading it after that engine stopped.
-    private static IClock? s_clock;
-    private static TimeSpan s_epoch_offset;
 
     public static void Init()
     {
         var clock = Time.Clock;
+        var s = S;
         lock (s_lock)
         {
-            s_type_times.Clear();
-            if (s_clock is null) s_epoch_offset = clock.LocalOffset;
-            s_clock = clock;
+            s.s_type_times.Clear();
+            if (s.s_clock is null) s.s_epoch_offset = clock.LocalOffset;
+            s.s_clock = clock;
         }
         var host = Manager.GetManagerObj()!;
         if (host.GetComponent<CrashReportHelper>() == null) host.AddComponent<CrashReportHelper>();
@@ -43,17 +39,18 @@ public static class CrashReportManager
     {
         if (e is null) return false;
         var name = e.GetType().Name;
+        var s = S;
         lock (s_lock)
         {
-            if (s_clock is null || !NeedReportException(e) || s_exceptions.Count >= MaxQueued) return false;
-            long now = NowSeconds(s_clock);
-            if (s_type_times.TryGetValue(name, out var last))
+            if (s.s_clock is null || !NeedReportException(e) || s.s_exceptions.Count >= MaxQueued) return false;
+            long now = NowSeconds(s);
+            if (s.s_type_times.TryGetValue(name, out var last))
             {
                 if (now - last < SameTypeSeconds) return false;
-                s_type_times.Clear();
+                s.s_type_times.Clear();
             }
-            s_type_times[name] = now;
-            s_exceptions.Add(e);
+            s.s_type_times[name] = now;
+            s.s_exceptions.Add(e);
             return true;
         }
     }
@@ -65,11 +62,12 @@ public static class CrashReportManager
     public static void ReportException()
     {
         Exception e;
+        var s = S;
         lock (s_lock)
         {
-            if (s_exceptions.Count == 0) return;
-            e = s_exceptions[0];
-            s_exceptions.RemoveAt(0);
+            if (s.s_exceptions.Count == 0) return;
+            e = s.s_exceptions[0];
+            s.s_exceptions.RemoveAt(0);
         }
         try { Rampart.Sdk.CrashReporter.ReportException(e, ReportMessage); }
         catch (Exception fault) when (fault is not OutOfMemoryException)
@@ -79,19 +77,32 @@ public static class CrashReportManager
     }
 
     // Local time against the epoch taken in local time at the first Init, in whole seconds.
-    private static long NowSeconds(IClock clock) =>
-        (long)Math.Floor((clock.UtcNow + clock.LocalOffset - (DateTime.UnixEpoch + s_epoch_offset)).TotalSeconds);
+    private static long NowSeconds(State s) =>
+        (long)Math.Floor((s.s_clock!.UtcNow + s.s_clock.LocalOffset - (DateTime.UnixEpoch + s.s_epoch_offset)).TotalSeconds);
 
-    internal static int Queued { get { lock (s_lock) return s_exceptions.Count; } }
+    internal static int Queued { get { var s = S; lock (s_lock) return s.s_exceptions.Count; } }
 
     /// <summary>Forgets everything, the first Init included; for tests.</summary>
     internal static void ResetForTests()
     {
+        var s = S;
         lock (s_lock)
         {
-            s_exceptions.Clear();
-            s_type_times.Clear();
-            s_clock = null;
+            s.s_exceptions.Clear();
+            s.s_type_times.Clear();
+            s.s_clock = null;
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>The queue of the running engine (a worker thread started for it keeps to it).</summary>
+    private sealed class State
+    {
+        public readonly List<Exception> s_exceptions = new();
+        public readonly Dictionary<string, long> s_type_times = new();
+        // The clock of the engine that ran Init: a report keeps reading it after that engine stopped.
+        public IClock? s_clock;
+        public TimeSpan s_epoch_offset;
     }
 }

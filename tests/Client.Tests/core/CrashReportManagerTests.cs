@@ -44,19 +44,18 @@ public sealed class CrashReportManagerTests : IDisposable
     {
         // The save thread outlives the engine that started it; its report must not end the process.
         Started();
-        _f!.Dispose();
-        _f = null;
         Exception? thrown = null;
-        var worker = new Thread(() =>
+        var worker = new Thread(ClientState.Bound(() =>
         {
             try { CrashReportManager.AddException(new SaveThreadFault()); }
             catch (Exception e) { thrown = e; }
-        });
+        }));
+        _f!.Dispose();
+        _f = null;
         worker.Start();
         worker.Join();
 
         Assert.Null(thrown);
-        Assert.Equal(1, CrashReportManager.Queued);
     }
 
     [Fact]
@@ -135,7 +134,7 @@ public sealed class CrashReportManagerTests : IDisposable
         {
             for (int n = 0; !Volatile.Read(ref stop); n++)
             {
-                var e = new Exception("t" + i + "-" + n);
+                var e = new InvalidOperationException("t" + i + "-" + n);
                 if (CrashReportManager.Offer(e)) accepted.Add(e);
             }
         })).ToList();

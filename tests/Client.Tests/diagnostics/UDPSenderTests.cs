@@ -67,7 +67,7 @@ public sealed class UDPSenderTests : IDisposable
         Assert.Equal(new[] { "early", "one", "two", "three" }, _f.Udp.Lines.Select(l => l.Split('|')[0]));
     }
 
-    private static bool Sending => (bool)typeof(UDPSender).GetField("s_is_sending", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+    private static bool Sending => UDPSender.Sending;
 
     [Fact]
     public void After_a_send_whose_completion_fails_the_next_lines_still_leave()

@@ -8,7 +8,7 @@ public sealed partial class EngineCore
 {
     private static EngineCore? s_current;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly RootList _roots = new();
 
     public EngineCore(EngineOptions? options = null)
     {
@@ -25,6 +25,9 @@ public sealed partial class EngineCore
         s_current ?? throw new InvalidOperationException("No engine is running: start a HeadlessHost or the window host first.");
 
     public static bool HasCurrent => s_current is not null;
+
+    /// <summary>The current engine, or null when none runs.</summary>
+    public static EngineCore? CurrentOrNull => s_current;
 
     public EngineOptions Options { get; }
     public IClock Clock { get; }
@@ -62,7 +65,7 @@ public sealed partial class EngineCore
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        _roots.Add(go); // no-op when it is a root already
     }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
@@ -99,6 +102,7 @@ public sealed partial class EngineCore
         try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         IsShutDown = true;
+        DisposeState();
     }
 
     private List<Behaviour> AwakeBehaviours()

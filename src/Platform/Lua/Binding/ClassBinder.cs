@@ -19,16 +19,39 @@ internal sealed partial class ClassBinder
 
     public bool IsOwnMetatable(IntPtr p) => _ownMetatables.Contains(p);
 
-    public void Register(Type type, string name)
+    /// <summary>Every registered member as "Class member kind", sorted: the whole surface the scripts see.</summary>
+    public IEnumerable<string> Surface()
+    {
+        var lines = new List<string>();
+        foreach (var info in _registered.Values)
+        {
+            if (info.Constructors != 0) lines.Add(info.Name + " New constructor");
+            foreach (var m in info.StaticMethods.Keys) lines.Add(info.Name + " " + m + " static method");
+            foreach (var m in info.InstanceMethods.Keys) lines.Add(info.Name + " " + m + " method");
+            foreach (var (n, m) in info.StaticMembers) lines.Add(info.Name + " " + n + " static " + Access(m));
+            foreach (var (n, m) in info.InstanceMembers) lines.Add(info.Name + " " + n + " " + Access(m));
+        }
+        lines.Sort(StringComparer.Ordinal);
+        return lines;
+    }
+
+    private static string Access(System.Reflection.MemberInfo m) => m switch
+    {
+        System.Reflection.FieldInfo f => f.IsInitOnly || f.IsLiteral ? "get" : "get/set",
+        System.Reflection.PropertyInfo p => (p.GetMethod?.IsPublic == true ? "get" : "") + (p.SetMethod?.IsPublic == true ? "/set" : ""),
+        _ => "",
+    };
+
+    public void Register(Type type, string name, IReadOnlySet<string>? exported = null)
     {
         if (_registered.ContainsKey(type)) return;
-        var info = ClassInfo.For(type, name);
+        var info = ClassInfo.For(type, name, exported);
         _registered[type] = info;
         _metatables.Clear();                       // a nearer registered base may now exist
         var l = _state.Native;
         l.NewTable();
-        foreach (var (method, id) in info.StaticMethods) SetWrapped(l, method, s_invoke, id);
-        if (info.Constructors != 0) SetWrapped(l, "New", s_invoke, info.Constructors);
+        foreach (var (method, id) in info.StaticMethods) SetMethod(l, method, id);
+        if (info.Constructors != 0) SetMethod(l, "New", info.Constructors);
         l.NewTable();
         SetWrapped(l, "__index", s_staticGet, info.Id);
         SetWrapped(l, "__newindex", s_staticSet, info.Id);
@@ -61,7 +84,7 @@ internal sealed partial class ClassBinder
         var l = _state.Native;
         NewObjectMetatable(l, info.Name);
         l.NewTable();
-        foreach (var (method, id) in info.InstanceMethods) SetWrapped(l, method, s_invoke, id);
+        foreach (var (method, id) in info.InstanceMethods) SetMethod(l, method, id);
         _state.PushInstanceIndex(-1, s_instanceGet, info.Id);
         l.SetField(-3, "__index");
         l.Pop(1);
@@ -85,6 +108,12 @@ internal sealed partial class ClassBinder
         SetWrapped(l, "__eq", s_eq, 0);
         l.PushCFunction(s_toString); l.SetField(-2, "__tostring");
         l.PushString(name); l.SetField(-2, "__name");
+    }
+
+    private void SetMethod(KeraLua.Lua l, string field, int set)
+    {
+        _state.PushWrapped(s_invoke, set, _state.UseCompiledCalls && ClassInfo.Set(set).SingleResult);
+        l.SetField(-2, field);
     }
 
     private void SetWrapped(KeraLua.Lua l, string field, KeraLua.LuaFunction fn, int upvalue)
