@@ -177,17 +177,25 @@ public static class LuaExports
             "GetUILabelProcessedText GetUIRootSize GetWidgetDepth GetWidgetSize InputActive " +
             "InsertColorForString IsPad LoadMainSceneFinish RebuildPanelDrawcalls Reload " +
             "ResetTypeWriterEffect ScaleParticles SelectColor SendMessage SendMessageWithParam SetActive " +
-            "SetActiveSelf SetChild SetColor SetComponentEnable SetDirty SetDisplayStyle " +
+            "SetActiveSelf SetAnimatorTrigger SetChild SetColor SetComponentEnable SetDirty SetDisplayStyle " +
             "SetEqualScreenPosition SetEqualScreenView SetErrorLevel SetIcon SetImg SetImgLimitSize " +
             "SetImgPixelPerfect SetImgSize SetImgUIRootSize SetInputAllTextOnFocus SetInputCancelCallback " +
             "SetInputChangeCallback SetInputCharacterLimit SetInputDefaultText SetInputHide " +
             "SetInputSelectCallback SetInputSelected SetInputSubmitCallback SetInputText " +
             "SetInputTouchCallback SetLayer SetListRenderLayerOrder SetMeshRenderLayerOrder SetPanelAlhpa " +
             "SetPanelClipOffset SetPanelDepth SetRenderLayerOrder SetRenderQueue SetSpringPanelTarget " +
-            "SetSprite SetStyle SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
+            "SetSprite SetStyle SetTab SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
             "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
             "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
+        // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
+        (typeof(MRMapUtil),
+            "ACTION_PATH AddChild AddWildChild ANIM_PATH bytes CreateSphere GetPrefab GetSampleBytes HIVE_LINE " +
+            "InitMapMarchMaterial InitMapUnder InitPrefabRoot InitSamples InitServerUnder mutli ReleaseSampleBytes " +
+            "s_map_march_material s_sample_bytes_list s_sample_name_list s_server_under_sp_list s_under_sp_list " +
+            "SAMPLE_PKG SetActionMove SetActionPrefab SetAnimPrefab SetHiveSp SetLayerGrass SetListHiveSp " +
+            "SetListMapSprite SetMapMarchMaterial SetMapSprite SetMapSpriteWithOutPosition SetMonsterStatus " +
+            "SetMoveFootprint SetServerSprite SetWildPrefab SILENT_PREFIX ToString UnInit WILD_PATH"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),

@@ -10,7 +10,7 @@ namespace Rampart.Client;
 /// </summary>
 public sealed class MapTween
 {
-    public enum Kind { Move, Scale, ScaleX, LookAt }
+    public enum Kind { Move, LocalMove, Scale, ScaleX, LookAt }
 
     private readonly Kind _kind;
     private readonly Vector3 _from, _to;
@@ -26,6 +26,7 @@ public sealed class MapTween
         switch (kind)
         {
             case Kind.Move: _from = target.Position; _to = to; break;
+            case Kind.LocalMove: _from = target.LocalPosition; _to = to; break;
             case Kind.Scale: _from = target.LocalScale; _to = to; break;
             case Kind.ScaleX: _from = target.LocalScale; _to = new Vector3(to.X, 0, 0); break;
             case Kind.LookAt:
@@ -41,6 +42,7 @@ public sealed class MapTween
     public bool IsPlaying { get; private set; }
 
     public static MapTween Move(Transform t, Vector3 to, float duration) => new(t, Kind.Move, to, duration);
+    public static MapTween LocalMove(Transform t, Vector3 to, float duration) => new(t, Kind.LocalMove, to, duration);
     public static MapTween Scale(Transform t, float to, float duration) => new(t, Kind.Scale, new Vector3(to), duration);
     public static MapTween ScaleX(Transform t, float to, float duration) => new(t, Kind.ScaleX, new Vector3(to, 0, 0), duration);
     public static MapTween LookAt(Transform t, Vector3 point, float duration) => new(t, Kind.LookAt, point, duration);
@@ -62,6 +64,7 @@ public sealed class MapTween
         switch (_kind)
         {
             case Kind.Move: Target.Position = Vector3.Lerp(_from, _to, k); break;
+            case Kind.LocalMove: Target.LocalPosition = Vector3.Lerp(_from, _to, k); break;
             case Kind.Scale: Target.LocalScale = Vector3.Lerp(_from, _to, k); break;
             case Kind.ScaleX:
                 var s = Target.LocalScale;
@@ -87,9 +90,28 @@ public sealed class MapTweenRunner
         return t;
     }
 
+    /// <summary>Stops every tween without completing it.</summary>
+    public void KillAll()
+    {
+        foreach (var t in _running) t.Kill();
+        _running.Clear();
+    }
+
     public void Step(float dt)
     {
         for (int i = 0; i < _running.Count; i++) _running[i].Step(dt);
         _running.RemoveAll(t => !t.IsPlaying);
     }
+}
+
+/// <summary>Steps the tweens started on its object, each frame on game time.</summary>
+public sealed class MapTweenDriver : Behaviour
+{
+    public MapTweenRunner Tweens { get; } = new();
+
+    /// <summary>The driver of the object, added on first use.</summary>
+    public static MapTweenRunner Of(Transform t) =>
+        (t.GameObject.GetComponent<MapTweenDriver>() ?? t.GameObject.AddComponent<MapTweenDriver>()).Tweens;
+
+    protected override void Update() => Tweens.Step(Time.DeltaTime);
 }
