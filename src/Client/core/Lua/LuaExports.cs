@@ -195,7 +195,7 @@ public static class LuaExports
             "s_map_march_material s_sample_bytes_list s_sample_name_list s_server_under_sp_list s_under_sp_list " +
             "SAMPLE_PKG SetActionMove SetActionPrefab SetAnimPrefab SetHiveSp SetLayerGrass SetListHiveSp " +
             "SetListMapSprite SetMapMarchMaterial SetMapSprite SetMapSpriteWithOutPosition SetMonsterStatus " +
-            "SetMoveFootprint SetServerSprite SetWildPrefab SILENT_PREFIX ToString UnInit WILD_PATH"),
+            "SetMoveFootprint SetServerSprite SetWildPrefab ShakeCamera SILENT_PREFIX ToString UnInit WILD_PATH"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),

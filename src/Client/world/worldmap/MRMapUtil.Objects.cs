@@ -173,3 +173,12 @@ public static partial class MRMapUtil
         animator!.Play(state.ToString());
     }
 }
+
+public static partial class MRMapUtil
+{
+    public static void ShakeCamera(GameObject? obj, float duration, Vector3 strength, int vibrato)
+    {
+        var shake = obj == null ? null : obj!.GetComponent<CameraShake>();
+        if (shake != null) shake!.Shake(duration, strength, vibrato);
+    }
+}
