@@ -36,4 +36,29 @@ public class UITransform
     {
         get => UiUtil.GetLabel(m_trans);
     }
+
+    /// <summary>Re-parents the object with a reset local transform (position and rotation zero, unit scale).</summary>
+    public Transform? parent
+    {
+        get => m_trans == null ? null : m_trans!.Parent;
+        set
+        {
+            if (m_trans == null) return;
+            m_trans!.SetParent(value, false);
+            m_trans.LocalPosition = System.Numerics.Vector3.Zero;
+            m_trans.LocalRotation = System.Numerics.Quaternion.Identity;
+            m_trans.LocalScale = System.Numerics.Vector3.One;
+        }
+    }
+
+    /// <summary>The sorting layer of the object's first renderer; setting it sets every renderer at or below it.</summary>
+    public int sortingLayerID
+    {
+        get => m_trans == null ? 0 : m_trans!.GameObject.GetComponentInChildren<Renderer>(true)?.SortingLayerID ?? 0;
+        set
+        {
+            if (m_trans == null) return;
+            foreach (var r in m_trans!.GameObject.GetComponentsInChildren<Renderer>(true)) r.SortingLayerID = value;
+        }
+    }
 }

@@ -196,6 +196,9 @@ public static class LuaExports
             "SAMPLE_PKG SetActionMove SetActionPrefab SetAnimPrefab SetHiveSp SetLayerGrass SetListHiveSp " +
             "SetListMapSprite SetMapMarchMaterial SetMapSprite SetMapSpriteWithOutPosition SetMonsterStatus " +
             "SetMoveFootprint SetServerSprite SetWildPrefab ShakeCamera SILENT_PREFIX ToString UnInit WILD_PATH"),
+        // Birds and clouds: the scripts configure a spawner once and ask for items now and then.
+        (typeof(CloudBirdAniControl), "Clear Close DestoryItem GenerateItem InitCtl ToString"),
+        (typeof(CloudBirdAniControlNew), "Clear Close DestoryItem GenerateItem InitCtl ToString"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),

@@ -40,6 +40,8 @@ public sealed class MapTween
 
     public Transform Target { get; }
     public bool IsPlaying { get; private set; }
+    /// <summary>Runs once when the tween reaches its end (not when killed).</summary>
+    public Action? OnComplete { get; set; }
 
     public static MapTween Move(Transform t, Vector3 to, float duration) => new(t, Kind.Move, to, duration);
     public static MapTween LocalMove(Transform t, Vector3 to, float duration) => new(t, Kind.LocalMove, to, duration);
@@ -72,7 +74,11 @@ public sealed class MapTween
                 break;
             case Kind.LookAt: Target.Rotation = Quaternion.Slerp(_rotFrom, _rotTo, k); break;
         }
-        if (k >= 1) IsPlaying = false;
+        if (k >= 1)
+        {
+            IsPlaying = false;
+            OnComplete?.Invoke();
+        }
         return IsPlaying;
     }
 }
@@ -99,7 +105,9 @@ public sealed class MapTweenRunner
 
     public void Step(float dt)
     {
-        for (int i = 0; i < _running.Count; i++) _running[i].Step(dt);
+        // A completion may start tweens of its own: those wait for the next step.
+        int n = _running.Count;
+        for (int i = 0; i < n && i < _running.Count; i++) _running[i].Step(dt);
         _running.RemoveAll(t => !t.IsPlaying);
     }
 }

@@ -2,7 +2,7 @@ using Rampart.Engine;
 
 namespace Rampart.Widgets;
 
-/// <summary>Fades the widget on the object, or else the panel on it.</summary>
+/// <summary>Fades the widget on the object, or else the panel on it, or else the sprite renderers at or below it.</summary>
 public sealed class TweenAlpha : UITweener
 {
     public float From { get; set; } = 1f;
@@ -15,14 +15,17 @@ public sealed class TweenAlpha : UITweener
             var w = GetComponent<UIWidget>();
             if (w != null) return w.Alpha;
             var p = GetComponent<UIPanel>();
-            return p != null ? p.Alpha : 1f;
+            if (p != null) return p.Alpha;
+            var sr = GameObject.GetComponentInChildren<SpriteRenderer>(true);
+            return sr != null ? sr.Color.A : 1f;
         }
         set
         {
             var w = GetComponent<UIWidget>();
             if (w != null) { w.Alpha = value; return; }
             var p = GetComponent<UIPanel>();
-            if (p != null) p.Alpha = value;
+            if (p != null) { p.Alpha = value; return; }
+            foreach (var sr in GameObject.GetComponentsInChildren<SpriteRenderer>(true)) sr.Color = sr.Color with { A = value };
         }
     }
 
