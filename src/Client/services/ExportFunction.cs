@@ -1,4 +1,5 @@
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client;
 
@@ -9,4 +10,8 @@ public static class ExportFunction
 
     /// <summary>Quits the application.</summary>
     public static void SafeExit() => Application.Quit();
+
+    /// <summary>Reports an ad conversion to the platform's tracker.</summary>
+    public static void ConversionTracking(string conversion_id, string label, string value, bool repeatable) =>
+        SdkCalls.Record($"ExportFunction.ConversionTracking({conversion_id}, {label}, {value}, {repeatable})");
 }

@@ -24,7 +24,7 @@ public static partial class Const
         SetBoolValue(common, ref IS_ASSETS_RELEASE, "IS_ASSETS_RELEASE");
         SetBoolValue(common, ref IS_IPAD, "IS_IPAD");
         SetBoolValue(common, ref WITH_ATTRIBUTION, "WITH_ATTRIBUTION");
-        SetBoolValue(common, ref WITH_GOOGLECONVERSION, "WITH_GOOGLECONVERSION");
+        SetBoolValue(common, ref WITH_CONVERSION, "WITH_CONVERSION");
         SetBoolValue(common, ref IS_EDITOR_ASSETS, "IS_EDITOR_ASSETS");
         SetBoolValue(common, ref IS_EDITOR_LUA, "IS_EDITOR_LUA");
         SetBoolValue(common, ref IS_LOCAL_ICON, "IS_LOCAL_ICON");

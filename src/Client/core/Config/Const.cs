@@ -20,7 +20,7 @@ public static partial class Const
     public static bool WITH_INSTALL_ATTRIBUTION = false;
     public static bool WITH_GAME_CENTER = false;
     public static bool WITH_ATTRIBUTION = false;
-    public static bool WITH_GOOGLECONVERSION = false;
+    public static bool WITH_CONVERSION = false;
     public static bool THROW_CATCHED_EXCEPTION = true;
     public static bool IS_LOCAL_ICON = false;
     public static bool IS_LOCAL_DOC = false;

@@ -37,6 +37,9 @@ public static class LuaExports
             "GetRTSTroopModelNameByAssetName", "GetRTSBuildingModelNameByAssetName");
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
+        // Of the support chat the scripts reach the set-up and the two views.
+        lua.Register(typeof(SupportChatUtil));
+        lua.DoString("SupportChatUtil = { InitSupportChat = SupportChatUtil.InitSupportChat, OpenSupportChat = SupportChatUtil.OpenSupportChat, OpenSupportFAQ = SupportChatUtil.OpenSupportFAQ }", "exports");
         lua.Register<Coord>();
         BindNet(lua);
         // The JSON text builders append to a builder the script holds.
