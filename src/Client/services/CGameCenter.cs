@@ -115,7 +115,7 @@ public static class CGameCenter
                 return;
         }
         // A phone would allow both portrait orientations only here; the desktop window has none.
-        Debuger.Log("[CGameCenter] portrait orientations only");
+        Debuger.LogDebug("[CGameCenter] portrait orientations only");
         s_operation = OpNone;
     }
 }

@@ -188,12 +188,15 @@ public sealed class PushTokenTests : IDisposable
         Notifications.ManualTokens = false;
         Notifications.TokenDelay = TimeSpan.FromMilliseconds(1);
         var got = new List<string>();
-        MRUtil.ServerNotification(got.Add);
-        await UntilWaiting();
-        for (int i = 0; i < 2000 && NotificationUtil.Token.Length == 0; i++) await Task.Delay(1);
-        _f.Host.RunFor(0.2);
+        try
+        {
+            MRUtil.ServerNotification(got.Add);
+            await UntilWaiting();
+            for (int i = 0; i < 2000 && NotificationUtil.Token.Length == 0; i++) await Task.Delay(1);
+            _f.Host.RunFor(0.2);
+        }
+        finally { Notifications.TokenDelay = TimeSpan.FromMilliseconds(200); }
         var token = Assert.Single(got);
         Assert.Matches("^[0-9a-f]{64}$", token);
-        Notifications.TokenDelay = TimeSpan.FromMilliseconds(200);
     }
 }
