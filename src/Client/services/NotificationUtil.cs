@@ -42,9 +42,7 @@ public static class NotificationUtil
         {
             s_started = true;
             s_waiting_cbk = cbk;
-            Notifications.CheckAndFixDependenciesAsync().ContinueWith(
-                t => Application.PostToMainThread(() => OnDependencyStatus(t.IsCompletedSuccessfully ? t.Result : PushDependencyStatus.UnavailableOther)),
-                TaskScheduler.Default);
+            _ = CheckDependenciesAsync();
             return;
         }
         if (s_failed) return;
@@ -54,6 +52,15 @@ public static class NotificationUtil
             return;
         }
         StartWaiting(cbk);
+    }
+
+    // The answer comes on the service's thread; everything after it happens on the main thread.
+    private static async Task CheckDependenciesAsync()
+    {
+        PushDependencyStatus status;
+        try { status = await Notifications.CheckAndFixDependenciesAsync().ConfigureAwait(false); }
+        catch (Exception e) when (e is not OutOfMemoryException) { status = PushDependencyStatus.UnavailableOther; }
+        Application.PostToMainThread(() => OnDependencyStatus(status));
     }
 
     private static void OnDependencyStatus(PushDependencyStatus status)
