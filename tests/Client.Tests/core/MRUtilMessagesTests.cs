@@ -90,25 +90,29 @@ public sealed class MRUtilMessagesTests : IDisposable
         if (evt is >= 50 and < 100) Assert.Contains(log.Entries, e => e.Message.EndsWith(AppEventStat.MatStringToAppEventString((MATEvent)evt), StringComparison.Ordinal));
     }
 
-    /// <summary>The service calls and operate logs that <paramref name="act"/> causes, in order.</summary>
+    /// <summary>The operate-log texts handed over so far, oldest first.</summary>
+    internal static IReadOnlyList<string?> OperateLogs() => LogUtil.Pending.ToList();
+
+    /// <summary>The service calls and operate logs ("log:" and the text) that <paramref name="act"/> causes, in order.</summary>
     internal static List<string> ServiceCalls(Action act)
     {
         var got = new List<string>();
-        int logs = LogUtil.Pending.Count;
-        void OnLog(LogEntry e)
+        int seen = OperateLogs().Count;
+        // Operate logs written since the last service call come before it.
+        void TakeLogs()
         {
-            if (e.Message.StartsWith("[sdk] ", StringComparison.Ordinal)) got.Add(e.Message[6..]);
-            else if (e.Message == "[LogUtil] operate_log") got.Add("log:" + LogUtil.Pending[logs++]);
+            var logs = OperateLogs();
+            for (; seen < logs.Count; seen++) got.Add("log:" + logs[seen]);
         }
         var sink = SdkCalls.Sink;
-        SdkCalls.Sink = EngineLog.Log;
-        EngineLog.Logged += OnLog;
-        try { act(); }
-        finally
+        SdkCalls.Sink = line =>
         {
-            EngineLog.Logged -= OnLog;
-            SdkCalls.Sink = sink;
-        }
+            TakeLogs();
+            got.Add(line["[sdk] ".Length..]);
+        };
+        try { act(); }
+        finally { SdkCalls.Sink = sink; }
+        TakeLogs();
         return got;
     }
 
