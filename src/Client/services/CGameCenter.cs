@@ -18,12 +18,12 @@ public static class CGameCenter
     /// <summary>The leaderboard scores go to.</summary>
     public static string LeaderboardId { get; set; } = "rampart.leaderboard.power";
 
-    private static int s_operation = OpNone;
-    private static string s_achievement_id = "";
-    private static long s_score;
-    private static bool s_login_done;
-    private static string s_last_user = "";
-    private static bool s_starting = true;
+    private static int s_operation { get => S.s_operation; set => S.s_operation = value; }
+    private static string s_achievement_id { get => S.s_achievement_id; set => S.s_achievement_id = value; }
+    private static long s_score { get => S.s_score; set => S.s_score = value; }
+    private static bool s_login_done { get => S.s_login_done; set => S.s_login_done = value; }
+    private static string s_last_user { get => S.s_last_user; set => S.s_last_user = value; }
+    private static bool s_starting { get => S.s_starting; set => S.s_starting = value; }
 
     internal static void Reset()
     {
@@ -117,5 +117,18 @@ public static class CGameCenter
         // A phone would allow both portrait orientations only here; the desktop window has none.
         Debuger.LogDebug("[CGameCenter] portrait orientations only");
         s_operation = OpNone;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int s_operation = OpNone;
+        public string s_achievement_id = "";
+        public long s_score;
+        public bool s_login_done;
+        public string s_last_user = "";
+        public bool s_starting = true;
     }
 }

@@ -13,7 +13,7 @@ public static class MATStat
     internal const string TrackFileName = "track_info.txt";
     internal const string DateFormat = "yyyy-MM-dd";
 
-    private static bool s_daily_first_login = true;
+    private static bool s_daily_first_login { get => S.s_daily_first_login; set => S.s_daily_first_login = value; }
 
     /// <summary>The flag set by the last check; true before any check.</summary>
     public static bool DailyFirstLogin() => s_daily_first_login;
@@ -48,4 +48,12 @@ public static class MATStat
     public static void InitMATStat(int user_id) { }
 
     public static void TrackAction(MATEvent mat_event) { }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool s_daily_first_login = true;
+    }
 }

@@ -16,19 +16,22 @@ public static class NotificationUtil
     internal const string LogPrefix = "push messaging:";
     internal const float LookInterval = 0.1f;
 
-    private static readonly object s_gate = new();
-    private static string s_token = "";
-    private static bool s_started;
-    private static bool s_subscribed;
-    private static bool s_failed;
-    private static bool s_accepted;
-    private static GameObject? s_accepted_host;
-    private static Callback<string>? s_waiting_cbk;
+    private static bool s_started { get => S.s_started; set => S.s_started = value; }
+    private static bool s_subscribed { get => S.s_subscribed; set => S.s_subscribed = value; }
+    private static bool s_failed { get => S.s_failed; set => S.s_failed = value; }
+    private static bool s_accepted { get => S.s_accepted; set => S.s_accepted = value; }
+    private static GameObject? s_accepted_host { get => S.s_accepted_host; set => S.s_accepted_host = value; }
+    private static Callback<string>? s_waiting_cbk { get => S.s_waiting_cbk; set => S.s_waiting_cbk = value; }
 
     /// <summary>Only <see cref="ResetBadgeCount"/> touches it.</summary>
-    public static int BadgeCount { get; private set; }
+    public static int BadgeCount { get => S.m_badge_count; private set => S.m_badge_count = value; }
 
-    public static string Token { get { lock (s_gate) return s_token; } }
+    /// <summary>The token; written by the service's threads, read on the main thread.</summary>
+    public static string Token
+    {
+        get { var st = S; lock (st) return st.s_token; }
+        private set { var st = S; lock (st) st.s_token = value; }
+    }
 
     public static void ServerNotification(Callback<string>? cbk) => ServerNotificationMessaging(cbk);
 
@@ -82,6 +85,8 @@ public static class NotificationUtil
         if (!s_subscribed)
         {
             s_subscribed = true;
+            // The service is the process's; an earlier engine's subscription is the same pair.
+            Notifications.Unsubscribe(OnTokenReceived, OnMessageReceived);
             Notifications.Subscribe(OnTokenReceived, OnMessageReceived);
         }
         StartWaiting(cbk);
@@ -114,7 +119,7 @@ public static class NotificationUtil
     // Worker threads: keep the token, never log it.
     public static void OnTokenReceived(object? sender, string token)
     {
-        lock (s_gate) s_token = token ?? "";
+        Token = token ?? "";
         Debuger.LogError(LogPrefix + "registrationSucceededEvent: ");
     }
 
@@ -123,7 +128,7 @@ public static class NotificationUtil
     public static void registrationSucceededEvent(string registrationId)
     {
         Debuger.Log("registrationSucceededEvent: ");
-        lock (s_gate) s_token = registrationId ?? "";
+        Token = registrationId ?? "";
     }
 
     public static void registrationFailedEvent(string error) => Debuger.Log("registrationFailedEvent: " + error);
@@ -135,11 +140,18 @@ public static class NotificationUtil
 
     public static void ResetBadgeCount() => BadgeCount = 0;
 
-    /// <summary>Forgets everything, as a new process would.</summary>
-    internal static void ResetProcessState()
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine (the check and subscription happen once per engine).</summary>
+    private sealed class State
     {
-        Notifications.Unsubscribe(OnTokenReceived, OnMessageReceived);
-        lock (s_gate) s_token = "";
-        (s_started, s_subscribed, s_failed, s_accepted, s_accepted_host, s_waiting_cbk) = (false, false, false, false, null, null);
+        public string s_token = "";
+        public bool s_started;
+        public bool s_subscribed;
+        public bool s_failed;
+        public bool s_accepted;
+        public GameObject? s_accepted_host;
+        public Callback<string>? s_waiting_cbk;
+        public int m_badge_count;
     }
 }

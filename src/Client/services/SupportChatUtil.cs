@@ -19,7 +19,7 @@ public static class SupportChatUtil
     /// <summary>The operators' page of a player; "{0}" is the player's uid.</summary>
     public static string BackOfficeLink { get; set; } = "https://backoffice.invalid/player?uid={0}";
 
-    internal static SupportChat? s_client;
+    public static SupportChat? s_client { get => S.s_client; set => S.s_client = value; }
 
     public static void InitSupportChat()
     {
@@ -56,4 +56,12 @@ public static class SupportChatUtil
         6 => "zh_CN",
         _ => "en",
     };
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public SupportChat? s_client;
+    }
 }

@@ -13,7 +13,6 @@ public sealed class PushTokenTests : IDisposable
 
     public PushTokenTests()
     {
-        NotificationUtil.ResetProcessState();
         Notifications.ManualTokens = true;
         Notifications.DependencyStatus = PushDependencyStatus.Available;
         SdkCalls.Clear();
@@ -22,7 +21,7 @@ public sealed class PushTokenTests : IDisposable
 
     public void Dispose()
     {
-        NotificationUtil.ResetProcessState();
+        Notifications.Unsubscribe(NotificationUtil.OnTokenReceived, NotificationUtil.OnMessageReceived);
         Notifications.ManualTokens = false;
         Notifications.DependencyStatus = PushDependencyStatus.Available;
         _log.Dispose();

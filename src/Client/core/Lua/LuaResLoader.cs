@@ -16,7 +16,7 @@ public class LuaResLoader : LuaFileLoader
     /// Reads an asset of the downloaded package "lua" by asset name (null when it is not there).
     /// The package loads arrive with the resource layer; until then nothing is downloaded.
     /// </summary>
-    public static Func<string, byte[]?>? s_package_reader;
+    public static Func<string, byte[]?>? s_package_reader { get => S.s_package_reader; set => S.s_package_reader = value; }
 
     public override byte[]? ReadFile(string name) => ReadDownLoadFile(name) ?? ReadResourceFile(name);
 
@@ -35,4 +35,12 @@ public class LuaResLoader : LuaFileLoader
         new[] { RESOURCE_ROOT + WithSuffix(name), PACKAGE + "/" + PackageAsset(name) };
 
     public static string PackageAsset(string name) => WithSuffix(name).Replace('/', '%');
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, byte[]?>? s_package_reader;
+    }
 }
