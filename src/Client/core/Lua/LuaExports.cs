@@ -168,6 +168,28 @@ public static class LuaExports
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
         // Of the support chat the scripts reach the set-up and the two views.
         (typeof(SupportChatUtil), "InitSupportChat OpenSupportChat OpenSupportFAQ"),
+        // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
+        (typeof(MRUI),
+            "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
+            "DestroyAllChilds DestroyChildrenWhenFrameEnd DestroySelf EndColor FindAllTrans FindTrans " +
+            "FindTransByEndName ForceSetRenderContainer ForceSetRenderContainerMargin GetActive GetAllTrans " +
+            "GetBlockSpacingInfo GetClickCharacterIndex GetComponent GetComponentList GetIconName " +
+            "GetInputText GetMonthDayTimeTelve GetRenderContainerMargin GetRenderContainerSize " +
+            "GetSpringPanelTarget GetText GetTextFont GetTextLength GetTimeString GetTrans GetTransCamera " +
+            "GetUILabelProcessedText GetUIRootSize GetWidgetDepth GetWidgetSize InputActive " +
+            "InsertColorForString IsPad LoadMainSceneFinish RebuildPanelDrawcalls Reload " +
+            "ResetTypeWriterEffect ScaleParticles SelectColor SendMessage SendMessageWithParam SetActive " +
+            "SetActiveSelf SetChild SetColor SetComponentEnable SetDirty SetDisplayStyle " +
+            "SetEqualScreenPosition SetEqualScreenView SetErrorLevel SetIcon SetImg SetImgLimitSize " +
+            "SetImgPixelPerfect SetImgSize SetImgUIRootSize SetInputAllTextOnFocus SetInputCancelCallback " +
+            "SetInputChangeCallback SetInputCharacterLimit SetInputDefaultText SetInputHide " +
+            "SetInputSelectCallback SetInputSelected SetInputSubmitCallback SetInputText " +
+            "SetInputTouchCallback SetLayer SetListRenderLayerOrder SetMeshRenderLayerOrder SetPanelAlhpa " +
+            "SetPanelClipOffset SetPanelDepth SetRenderLayerOrder SetRenderQueue SetSpringPanelTarget " +
+            "SetSprite SetStyle SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
+            "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
+            "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
+            "UpdateView sErrorLevel s_queue_tran s_space_info"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),
