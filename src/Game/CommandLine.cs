@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -26,6 +26,10 @@ public sealed class CommandLine
     /// <summary>Opens the test window through the bus; with the click option a scripted click closes it.</summary>
     public bool TestWindow { get; private set; }
     public bool TestWindowClick { get; private set; }
+
+    /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
+    public bool ScrollView { get; private set; }
+    public bool ScrollViewDrag { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -63,6 +67,12 @@ public sealed class CommandLine
                     break;
                 case "--test-window-click":
                     o.TestWindow = o.TestWindowClick = true;
+                    break;
+                case "--scroll-view":
+                    o.ScrollView = true;
+                    break;
+                case "--scroll-view-drag":
+                    o.ScrollView = o.ScrollViewDrag = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -25,6 +25,7 @@ public static class Program
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
+            else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else
             {
                 DemoScene.Build();
