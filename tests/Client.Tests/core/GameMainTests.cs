@@ -129,7 +129,7 @@ public class GameMainTests
         {
             ["crash report"] = "CrashReporter.ConfigAutoReportLogLevel CrashReporter.ConfigDebugMode CrashReporter.ConfigDefault CrashReporter.ConfigQuitAfterReport CrashReporter.InitWithAppId CrashReporter.RegisterExceptionHandler",
             // A development build has no app events.
-            ["LogManager.CBLog sdk_init"] = "record LOADING sdk_init True True",
+            ["LogManager.CBLog sdk_init"] = "record loading sdk_init True True",
             ["ManagerHelper"] = "host",
             ["GamePlugin.PluginRegister"] = "plug-in list",
             ["NetHttpProtocol, NetHttp, NetSocketProtocol, NetSocket"] = "NetHttpHelper NetHttpProtocolHelper NetSocketHeartbeat NetSocketHelper NetSocketProtocolHelper",
@@ -142,6 +142,7 @@ public class GameMainTests
             ["UrlReplaceModel.Init"] = "UrlReplaceHelper",
             ["UDPSender.Init"] = "UDPSenderHelper",
             ["CrashReportManager.Init"] = "CrashReportHelper",
+            ["SoundManager.Init"] = "AudioListener SoundHelper",
             ["NativeInputMessageHandler"] = "NativeInputMessageHandler",
             // The desktop calls itself "android", so it has a chat client.
             ["SupportChatUtil.InitSupportChat"] = "SupportChat.Create SupportChat.SetLanguage SupportChat.SetName",

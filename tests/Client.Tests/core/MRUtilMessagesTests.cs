@@ -89,7 +89,7 @@ public sealed class MRUtilMessagesTests : IDisposable
     }
 
     /// <summary>The operate-log texts handed over so far, oldest first.</summary>
-    internal static IReadOnlyList<string?> OperateLogs() => LogUtil.Pending.ToList();
+    internal static IReadOnlyList<string?> OperateLogs() => Rampart.Client.Tests.Net.OperateLogProbe.Texts();
 
     /// <summary>The service calls and operate logs ("log:" and the text) that <paramref name="act"/> causes, in order.</summary>
     internal static List<string> ServiceCalls(Action act)

@@ -14,9 +14,9 @@ public sealed class ConversionTrackingTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData(MATEvent.DAILY_FIRST_OPEN, true, "ExportFunction.ConversionTracking(000000000, rampart_daily_open, 0.00, True)")]
-    [InlineData(MATEvent.CASTLE_6, true, "ExportFunction.ConversionTracking(000000000, rampart_castle_6, 0.00, False)")]
-    [InlineData(MATEvent.FINISH_MILITARY_GUIDE_STAGE, true, "ExportFunction.ConversionTracking(000000000, rampart_military_guide, 0.00, False)")]
+    [InlineData(MATEvent.DAILY_FIRST_OPEN, true, "DeviceIds.TrackConversion(000000000, rampart_daily_open, 0.00, True)")]
+    [InlineData(MATEvent.CASTLE_6, true, "DeviceIds.TrackConversion(000000000, rampart_castle_6, 0.00, False)")]
+    [InlineData(MATEvent.FINISH_MILITARY_GUIDE_STAGE, true, "DeviceIds.TrackConversion(000000000, rampart_military_guide, 0.00, False)")]
     [InlineData(MATEvent.OPEN_GAME, true, "")]
     [InlineData(MATEvent.DAILY_FIRST_OPEN, false, "")]
     public void Conversions_of_the_table_reach_the_platform_with_their_label_and_flag(MATEvent evt, bool on, string call)
