@@ -56,9 +56,17 @@ public sealed partial class DevSocketServer
             conn.Account = Accounts.Check(email, secret);
             return conn.Account is not null;
         }
+        bool init = req.Cmd == "init";
+        // A new game asks for a new guest of the device.
+        if (init && param.Get("key4") == "1")
+        {
+            conn.Account = Accounts.Guest(param.Get("did"), fresh: true);
+            return true;
+        }
         if (conn.Account is not null) return true;
-        if (!Development) return false;
-        conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(param.Get("key0"));
+        if (Development) conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(param.Get("key0"));
+        // A fresh install logs in without credentials: it plays as the device's guest.
+        if (conn.Account is null && init) conn.Account = Accounts.Guest(param.Get("did"), fresh: false);
         return conn.Account is not null;
     }
 

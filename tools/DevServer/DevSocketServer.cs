@@ -43,6 +43,7 @@ public sealed partial class DevSocketServer : IDisposable
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        Scenario.SocketPort = Port;
         _ = AcceptLoop();
         return Port;
     }

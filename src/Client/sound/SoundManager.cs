@@ -1,14 +1,23 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Rampart.Client;
 
-/// <summary>The engine-audio sound manager: started once per run; playback comes with sound.</summary>
+/// <summary>The engine-audio sound manager: started once per run; the switches and the background music are recorded until playback comes with sound.</summary>
 public static class SoundManager
 {
     private static bool s_started;
     private static readonly Hashtable s_playing = new();
+    private static readonly List<string> s_calls = new();
 
     public static bool Started => s_started;
+
+    public static bool MusicOn { get; private set; } = true;
+    public static bool SoundOn { get; private set; } = true;
+    public static string CurrentBG { get; private set; } = "";
+
+    /// <summary>The calls made so far, as "SetSoundSwitch(True, False)" or "PlayBG(name, 0)".</summary>
+    public static IReadOnlyList<string> Calls { get { lock (s_calls) return s_calls.ToArray(); } }
 
     public static void Init()
     {
@@ -18,4 +27,22 @@ public static class SoundManager
     }
 
     public static void UnInit() => s_started = false;
+
+    public static void SetSoundSwitch(bool music_on, bool sound_on)
+    {
+        (MusicOn, SoundOn) = (music_on, sound_on);
+        Record($"SetSoundSwitch({music_on}, {sound_on})");
+    }
+
+    /// <summary>Makes the sound the current background music; nothing plays yet.</summary>
+    public static bool PlayBG(string sound_name, float wait_time = 0)
+    {
+        CurrentBG = sound_name ?? "";
+        Record("PlayBG(" + CurrentBG + ", " + wait_time.ToString(CultureInfo.InvariantCulture) + ")");
+        return true;
+    }
+
+    public static void ClearCalls() { lock (s_calls) s_calls.Clear(); }
+
+    private static void Record(string call) { lock (s_calls) s_calls.Add(call); }
 }

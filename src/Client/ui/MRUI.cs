@@ -74,4 +74,10 @@ public static partial class MRUI
         }
         return go;
     }
+
+    /// <summary>The scripts' report that the main scene has loaded: the loading screen may close.</summary>
+    public static void LoadMainSceneFinish() => LoadingCtl.LoadMainScenFinish();
+
+    /// <summary>Restarts the game (the bus key "system:reload", without a parameter table).</summary>
+    public static void Reload() => MsgManager.Broadcast(MsgHelper.Action("system", "reload"), null);
 }

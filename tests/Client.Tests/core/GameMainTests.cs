@@ -49,7 +49,10 @@ public class GameMainTests
         StartGame(f);
         Assert.Equal(s_init_order, Steps(log, "Init"));
         Assert.Contains(("AMeau:action_open", false), seen);
-        Assert.DoesNotContain(seen, s => s.key == "system:game_load");
+        // The start step itself does not load the game: only the menu's open action goes on to it.
+        int menu = seen.IndexOf(("AMeau_uiwindow:action_open:begin", true));
+        Assert.True(menu >= 0);
+        Assert.DoesNotContain(seen.Take(menu), s => s.key == "system:game_load");
         Assert.True(Const.GAME_INIT_FINISH);
         Assert.False(Const.IS_RELEASE);
         Assert.Equal(30, Application.TargetFrameRate);

@@ -35,6 +35,7 @@ public static class LuaExports
         // Name rules the battle and the loaders use among themselves.
         Hide(lua, "ResMgr", "GetSketchNameByCharacterName", "GetEffectModelNameByEffectName", "GetEffectFileName",
             "GetRTSTroopModelNameByAssetName", "GetRTSBuildingModelNameByAssetName");
+        lua.Register(typeof(MRUI));
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
