@@ -39,7 +39,8 @@ end
 -- The main scene so far: the demo scene's objects, then the report that it has loaded.
 function LoadMainScene()
     local root = GameObject.New("main_scene")
-    ResMgr.LoadPrefab("prefab/demo/DemoScene", nil, nil, root.Transform)
+    local ok, err = pcall(ResMgr.LoadPrefab, "prefab/demo/DemoScene", nil, nil, root.Transform)
+    if not ok then Debuger.LogWarning("[Main.lua] the demo objects did not load: " .. tostring(err)) end
     Debuger.Log("[Main.lua] main scene loaded (" .. SCRIPT_ORIGIN .. ")")
     MRUI.LoadMainSceneFinish()
 end

@@ -180,7 +180,9 @@ public class GameMainTests
         var seen = TapBroadcasts();
         StartGame(f);
         Assert.True(Const.IS_RELEASE);
-        Assert.Equal(new[] { ("system:game_load", true), ("Loading:action_open", true) }, seen.ToArray());
+        // The loading window's own actions follow; the developer menu never opens.
+        Assert.Equal(new[] { ("system:game_load", true), ("Loading:action_open", true) }, seen.Take(2).ToArray());
+        Assert.DoesNotContain(seen, s => s.key.StartsWith("AMeau", StringComparison.Ordinal));
         Assert.False(Const.GAME_INIT_FINISH);
     }
 }

@@ -40,7 +40,7 @@ public sealed class LoadingCtl : WindowBaseCtl
     private static int s_running;
 
     /// <summary>The last step the road reached ("0".."11", or how it ended); for the developer exit option.</summary>
-    public static string LastStep { get; private set; } = "";
+    public static string LastStep { get; internal set; } = "";
 
     /// <summary>Roads running now (one at most: a new start supersedes the old one at its next wait).</summary>
     public static int RunningRoads => s_running;
