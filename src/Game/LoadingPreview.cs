@@ -24,9 +24,21 @@ public sealed class LoadingPreview : Behaviour
 
     private int _frame;
 
+    // The texts shown, for the developer's console and the window tests.
+    private static void Report()
+    {
+        var window = WindowManager.GetPluginTrans("Loading", false, "");
+        if (window == null) return;
+        var ui = new TransContainer(window);
+        Console.WriteLine("[LoadingPreview] loading_lb: " + ui.Item("loading_lb")?.text);
+        Console.WriteLine("[LoadingPreview] info_lb: " + ui.Item("info_lb")?.text);
+        Console.WriteLine("[LoadingPreview] bar: " + (ui.Item("loading_progress_bar")?.sliderValue ?? -1).ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     protected override void Update()
     {
-        if (++_frame != 2) return;
+        if (++_frame == 10) Report();
+        if (_frame != 2) return;
         var window = WindowManager.GetPluginTrans("Loading", true, "");
         var view = window == null ? null : window!.GameObject.GetComponent<LoadingView>();
         if (view == null) return;
