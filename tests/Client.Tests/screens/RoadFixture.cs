@@ -45,7 +45,7 @@ public sealed class RoadFixture : IDisposable
         string Base(bool bak) => DevFileRoutes.BaseOf(Http.BaseUrl, bak);
         HotUpdateWriter.Write(built, Serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
         Core.Builtin[UrlReplaceModel.CandidateFile] = Encoding.UTF8.GetBytes(Candidates("127.0.0.1:" + Server.Port));
-        MsgManager.s_broadcast_tap = (key, p) => Broadcasts.Add((key, p));
+        MsgManager.s_broadcast_tap = (key, p) => Broadcasts.Add((key, p, EngineCore.HasCurrent ? Time.RealtimeSinceStartup : 0));
     }
 
     /// <summary>The end-point candidate file naming one socket end point for every back end.</summary>
@@ -62,7 +62,7 @@ public sealed class RoadFixture : IDisposable
     public DevFileRoutes Files { get; }
     public string Serve { get; }
     public EngineLog.LogCapture Log { get; }
-    public List<(string Key, Hashtable? Param)> Broadcasts { get; } = new();
+    public List<(string Key, Hashtable? Param, float At)> Broadcasts { get; } = new();
     public List<(string Command, RequestParams? Param)> Seen { get; } = new();
 
     /// <summary>Frames advance the clock even while the peer is busy (a test that waits for a time-out).</summary>
@@ -115,6 +115,10 @@ public sealed class RoadFixture : IDisposable
     public bool ErrorBoxShown => Window("Error") is { } t && t.GameObject.ActiveSelf;
 
     public string ErrorText => new TransContainer(Window("Error")).Item("error_desc")?.text ?? "";
+
+    /// <summary>The real time (the fixed clock) of the log line starting with the text, from "text = time".</summary>
+    public float LoggedTime(string prefix) =>
+        float.Parse(Log.Entries.First(e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Message[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Runs until the error box has been rendered with a text.</summary>
     public void WaitForBox(int maxFrames = 4000) => Run(() => ErrorBoxShown && ErrorText.Length > 0, maxFrames);

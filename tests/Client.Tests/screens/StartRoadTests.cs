@@ -270,4 +270,50 @@ public sealed class StartRoadTests
         Assert.Single(Messenger.eventTable[ErrorCtl.DiskFullKey]!.GetInvocationList());
         Assert.Equal((4, 1), (f.Loading.Count(r => r == "loading_open"), f.Loading.Count(r => r == "loading_close")));
     }
+
+    [Fact]
+    public void With_nothing_to_download_each_stage_still_takes_two_polls()
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "11");
+
+        var stages = f.Broadcasts.Where(b => b.Key == "Loading:action_check_progress").Select(b => b.At).ToList();
+        // The base files and the scripts' downloads have nothing to fetch: the stage routine's wait, then the road's poll.
+        Assert.True(stages[2] - stages[1] >= 2 * LoadingCtl.Poll - 1e-4f, $"{stages[2] - stages[1]}");
+        float sceneAsked = f.Broadcasts.First(b => b.Key == "Loading:action_close").At;
+        Assert.True(sceneAsked - stages[2] >= 3 * LoadingCtl.Poll - 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(6f, 0f)]
+    public void The_base_files_wait_for_the_opening_animation_at_most_5_seconds_from_the_road_start(float slowStart, float wait)
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep != "" && f.LoadingWindowPooled);
+        // Without its animation event the window never reports the opening played.
+        var window = f.Window("Loading");
+        Assert.NotNull(window);
+        var animator = window!.GameObject.GetComponent<Rampart.Engine.Animator>();
+        Assert.NotNull(animator);
+        animator!.Enabled = false;
+        float start = Time.RealtimeSinceStartup;
+        if (slowStart > 0)
+        {
+            // The end-point probing takes its time: steps 0 to 3 last longer than the limit.
+            f.ClockRunsWhileBusy = true;
+            f.Run(() => { UrlReplaceModel.m_url_replace_over = false; return Time.RealtimeSinceStartup - start >= slowStart; });
+            f.ClockRunsWhileBusy = false;
+            UrlReplaceModel.m_url_replace_over = true;
+        }
+        f.Run(() => int.TryParse(LoadingCtl.LastStep.Split(':')[0], out int step) && step >= 4);
+        float reached = Time.RealtimeSinceStartup;
+        f.Run(() => f.Log.Entries.Any(e => e.Message.StartsWith("check begin time = ", StringComparison.Ordinal)));
+
+        float begun = f.LoggedTime("check begin time = ");
+        if (wait > 0) Assert.InRange(begun - start, wait - 0.1f, wait + 0.1f);
+        else Assert.True(begun - reached < 0.01f, $"{begun - reached}");
+    }
 }
