@@ -24,7 +24,7 @@ public sealed class CoreFixture : IDisposable
     private readonly List<(FieldInfo field, object? value)> _saved = new();
     private readonly Func<string, byte[]?> _reader;
 
-    public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null)
+    public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null, string? persistent = null)
     {
         foreach (var t in s_static_types)
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
@@ -39,7 +39,7 @@ public sealed class CoreFixture : IDisposable
         if (edition is not null) WriteSelector(edition);
         Util.S_STREAMING_ASSETS_PATH = null;
         ExternalLib.ResetKey();
-        Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform });
+        Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform, PersistentDataPath = persistent });
         DeviceSettings.Current = new DeviceSettings();
         Manager.m_plugin_hash.Clear();
         Manager.managerHelper = null;

@@ -22,10 +22,12 @@ public sealed class RoadFixture : IDisposable
 
     private readonly string _work = Path.Combine(Path.GetTempPath(), "rampart-road", Guid.NewGuid().ToString("N"));
     private readonly int _records;
+    private readonly bool _ownsPersistent;
 
-    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true)
+    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true, string? persistent = null)
     {
-        Core = new CoreFixture(edition);
+        _ownsPersistent = persistent is null;
+        Core = new CoreFixture(edition, persistent: persistent);
         BuiltinText.Reader = p => Core.Builtin.TryGetValue(p, out var b) ? b : BuiltinText.ReadBesideProgram(p);
         Log = EngineLog.Capture();
         _records = LogManager.Records.Count;
@@ -160,7 +162,7 @@ public sealed class RoadFixture : IDisposable
         string persistent = Application.PersistentDataPath;
         Core.Dispose();
         LoginModel.ResetDocuments();
-        foreach (var dir in new[] { _work, persistent })
+        foreach (var dir in _ownsPersistent ? new[] { _work, persistent } : new[] { _work })
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Rampart.DevServer;
+using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
@@ -315,5 +316,25 @@ public sealed class StartRoadTests
         float begun = f.LoggedTime("check begin time = ");
         if (wait > 0) Assert.InRange(begun - start, wait - 0.1f, wait + 0.1f);
         else Assert.True(begun - reached < 0.01f, $"{begun - reached}");
+    }
+
+    [MountFact]
+    public void A_disk_that_fills_during_the_package_download_shows_one_box_stops_the_updater_and_its_OK_ends_the_program()
+    {
+        using var disk = new SmallDisk(256);
+        var big = new byte[600_000];
+        new Random(7).NextBytes(big);
+        using var f = new RoadFixture(persistent: disk.Path, content: built => File.WriteAllBytes(Path.Combine(built, "static_files", "filler.bytes.txt"), big));
+        f.Start();
+        f.WaitForBox();
+        f.Frames(30);
+
+        Assert.Equal("The disk is full. Free some space and start the game again.", f.ErrorText);
+        Assert.True(AssetUpdateManager.m_disk_full);
+        Assert.Single(WindowManager.s_window_pool.GetObjectHash().Keys, k => k == "Error_uiwindow");
+        Assert.Equal("3", LoadingCtl.LastStep);
+        MsgManager.Broadcast("Error:action_center_btn", new Hashtable());
+        f.Frames(3);
+        Assert.True(EngineCore.Current.QuitRequested);
     }
 }
