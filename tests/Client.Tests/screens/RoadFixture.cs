@@ -148,14 +148,26 @@ public sealed class RoadFixture : IDisposable
         NetSocketHeartbeat.m_last_send_time = 0;
         NetSocketHeartbeat.m_need_sync_data = false;
         AssetUpdateManager.ClearDownloadData();
+        lock (AssetUpdateClient.m_lock_downloaded_list) AssetUpdateClient.m_downloaded_list.Clear();
+        AssetUpdateManager.m_disk_full = false;
         UrlReplaceModel.m_url_replace_over = false;
     }
 
     public void Dispose()
     {
         MsgManager.s_broadcast_tap = null;
+        // Downloads still running would report to the next test: let them end while their server is up.
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (AssetDownloadManager.m_downloading_list.Count > 0 && DateTime.UtcNow < until)
+        {
+            AssetDownloadManager.m_wait_download_list.Clear();
+            Host.FrameTime = 0;
+            Host.Step();
+            Thread.Sleep(2);
+        }
         NetSocket.DisConnect();
         AssetUpdateManager.ClearDownloadData();
+        lock (AssetUpdateClient.m_lock_downloaded_list) AssetUpdateClient.m_downloaded_list.Clear();
         Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Server.Dispose();
         Log.Dispose();

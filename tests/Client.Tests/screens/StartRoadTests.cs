@@ -247,6 +247,8 @@ public sealed class StartRoadTests
         Assert.Equal(expected, Rampart.Sdk.CrashReporter.UserId);
         Assert.Equal("1", Rampart.Sdk.CrashReporter.SceneData["Server Id"]);
         Assert.Equal(MRUtil.GetDeviceId(), Rampart.Sdk.CrashReporter.SceneData["Unique Id"]);
+        // The account travels in the request parameters, which no log line carries.
+        Assert.DoesNotContain(f.Log.Entries, e => e.Message.Contains(RoadFixture.Email) || e.Message.Contains(RoadFixture.Secret));
     }
 
     [Fact]
