@@ -102,6 +102,22 @@ public sealed class LoadingViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0.2f, 2.5f, 0.1f)]
+    [InlineData(0f, 0.2f, 5f, 0.2f)]
+    [InlineData(0f, 0.2f, 10f, 0.2f)]
+    [InlineData(0.2f, 0.3f, 2.5f, 0.3f)]
+    [InlineData(0.8f, 0.9f, 1f, 0.84f)]
+    [InlineData(0.8f, 0.9f, 60f, 0.9f)]
+    public void The_timed_bands_creep_at_004_per_second_up_to_their_ceiling(float from, float ceiling, float seconds, float expected)
+    {
+        Start();
+        var view = Window.GameObject.GetComponent<LoadingView>()!;
+        view.StartRoutine(view.view_open(new Hashtable { ["progress"] = from, ["max_progress"] = ceiling, ["rate"] = LoadingCtl.Rate }));
+        _f.Host.RunFor(seconds);
+        Assert.Equal(expected, Bar, 2);
+    }
+
+    [Theory]
     [InlineData(1334, 750, 1f)]
     [InlineData(1024, 768, 1.334f)]
     [InlineData(540, 960, 3.16207f)]
