@@ -320,6 +320,26 @@ public sealed class StartRoadTests
         else Assert.True(begun - reached < 0.01f, $"{begun - reached}");
     }
 
+    [Fact]
+    public void A_reload_from_the_main_scene_walks_the_road_again_to_the_main_scene()
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "11");
+        f.Frames(3);
+        LoadingCtl.LastStep = "";
+
+        MRUI.Reload();
+        f.Run(() => LoadingCtl.LastStep == "11");
+        f.Frames(3);
+
+        Assert.Equal(2, f.Loading.Count(r => r == "loading_close"));
+        Assert.Equal(2, f.InitsSeen.Count);
+        Assert.False(f.LoadingWindowPooled);
+        Assert.Equal(2, f.Log.Entries.Count(e => e.Message == "[Main.lua] main scene loaded (served scripts)"));
+        Assert.Single(Messenger.eventTable[ErrorCtl.DiskFullKey]!.GetInvocationList());
+    }
+
     [MountFact]
     public void A_disk_that_fills_during_the_package_download_shows_one_box_stops_the_updater_and_its_OK_ends_the_program()
     {

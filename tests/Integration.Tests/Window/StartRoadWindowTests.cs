@@ -84,4 +84,17 @@ public class StartRoadWindowTests : IDisposable
         Assert.True(frame.B > frame.R && frame.B < 0.3f, $"box frame: {frame}");
         Assert.True(IsBarFill(image.GetPixel(BarX(0.1f), BarRow)) || image.GetPixel(BarX(0.1f), BarRow).R > 0, "loading screen under the box");
     }
+
+    [Fact]
+    public void With_a_server_option_the_road_logs_in_at_that_server_and_starts_none_of_its_own()
+    {
+        using var server = new Rampart.DevServer.DevSocketServer(new Rampart.DevServer.DevServerOptions { Port = 0, ScenarioFolder = "", AccountsFile = "" });
+        int port = server.Start();
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--server", "127.0.0.1:" + port, "--frames", "90", "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains(server.Requests, r => r.Command == "init");
+        Assert.DoesNotContain("[DevServer] in process", output);
+    }
 }
