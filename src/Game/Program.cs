@@ -46,6 +46,8 @@ public static class Program
                 {
                     server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine);
                     candidates = server.Candidates();
+                    // The address echo is the server's HTTP side too.
+                    NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
                 }
                 else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
                 PointClientAt(candidates);
