@@ -45,6 +45,9 @@ public sealed class StartRoadTests
         Assert.Equal(1, MATStat.DailyFirstOpenCalls);
         Assert.Equal(new[] { "" }, f.InitsSeen);
         Assert.False(f.ErrorBoxShown);
+        // The window's opening animation reported itself through its event component.
+        var anim = f.Broadcasts.First(b => b.Key == "Loading:action_anim_event").Param!;
+        Assert.Equal(("open", 1), ((string)anim["event_name"]!, (int)anim["event_id"]!));
     }
 
     [Fact]
