@@ -343,6 +343,21 @@ public sealed class StartRoadTests
         Assert.Single(Messenger.eventTable[ErrorCtl.DiskFullKey]!.GetInvocationList());
     }
 
+    [Fact]
+    public void A_probing_that_never_ends_keeps_the_road_at_step_1_and_warns_once_after_a_minute()
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "1");
+        f.ClockRunsWhileBusy = true;
+        float start = Time.RealtimeSinceStartup;
+        f.Run(() => { UrlReplaceModel.m_url_replace_over = false; return Time.RealtimeSinceStartup - start >= 130; }, 5000);
+
+        Assert.Equal("1", LoadingCtl.LastStep);
+        Assert.Single(f.Log.Warnings, w => w.Contains("still waiting for the end-point probing"));
+        Assert.Empty(f.InitsSeen);
+    }
+
     [MountFact]
     public void A_disk_that_fills_during_the_package_download_shows_one_box_stops_the_updater_and_its_OK_ends_the_program()
     {
