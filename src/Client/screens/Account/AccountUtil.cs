@@ -7,10 +7,14 @@ namespace Rampart.Client;
 /// </summary>
 public static class AccountUtil
 {
-    public static string? m_email;
-    public static string? m_password;
-    public static string? m_rid;
-    public static long m_regist_time = -1;
+    private static string? s_email, s_password, s_rid;
+    private static long s_regist_time = -1;
+
+    // The cache: null (or a negative time) means not read yet.
+    public static string? m_email { get => s_email; set => s_email = value; }
+    public static string? m_password { get => s_password; set => s_password = value; }
+    public static string? m_rid { get => s_rid; set => s_rid = value; }
+    public static long m_regist_time { get => s_regist_time; set => s_regist_time = value; }
 
     private static JSONObject? Record() => ConfigUtil.GetField(ConfigType.Account) is { IsTable: true } r ? r : null;
 

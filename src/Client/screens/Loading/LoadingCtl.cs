@@ -30,9 +30,17 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const int StaticFilesFailed = 40001;
     public const string IncompatibleText = "请更新到最新版本~";
 
-    public static bool m_load_finish;
-    public static bool m_download_finish;
-    public static float TIME_LIMIT = 5f;
+    private static bool s_load_finish, s_download_finish;
+    private static float s_time_limit = 5f;
+
+    /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
+    public static bool m_load_finish { get => s_load_finish; set => s_load_finish = value; }
+
+    /// <summary>The current download stage has finished; cleared before each stage message.</summary>
+    public static bool m_download_finish { get => s_download_finish; set => s_download_finish = value; }
+
+    /// <summary>The longest wait for the opening animation, counted from the road's start.</summary>
+    public static float TIME_LIMIT { get => s_time_limit; set => s_time_limit = value; }
 
     public bool m_is_animation_finish;
 

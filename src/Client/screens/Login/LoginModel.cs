@@ -17,9 +17,11 @@ public static class LoginModel
     public const string TipsFallback = "Config/loading_english";
     public const string ErrorFallback = "Network Error!\nPlease try later";
 
-    public static JSONObject? s_account_json;
-    public static JSONObject? s_loading_err_json;
-    public static JSONObject? s_loading_lang_json;
+    private static JSONObject? s_account, s_loading_err, s_loading_lang;
+
+    public static JSONObject? s_account_json { get => s_account; set => s_account = value; }
+    public static JSONObject? s_loading_err_json { get => s_loading_err; set => s_loading_err = value; }
+    public static JSONObject? s_loading_lang_json { get => s_loading_lang; set => s_loading_lang = value; }
 
     /// <summary>The language id for a system language: 0 for every one, the setting's default.</summary>
     public static int GetLangId(SystemLanguage language) => 0;
