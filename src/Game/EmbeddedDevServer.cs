@@ -12,18 +12,17 @@ public sealed class EmbeddedDevServer : IDisposable
 {
     public const string ContentFolderName = "devcontent";
 
-    private readonly DevSocketServer _socket;
-    private readonly DevHttpServer _http;
+    private readonly DevServerHost _host;
     private readonly string _work;
 
-    private EmbeddedDevServer(DevSocketServer socket, DevHttpServer http, string work)
+    private EmbeddedDevServer(DevServerHost host, string work)
     {
-        (_socket, _http, _work) = (socket, http, work);
+        (_host, _work) = (host, work);
     }
 
-    public int SocketPort => _socket.Port;
-    public int HttpPort => _http.Port;
-    public DevSocketServer Socket => _socket;
+    public int SocketPort => _host.Socket.Port;
+    public int HttpPort => _host.Http.Port;
+    public DevSocketServer Socket => _host.Socket;
 
     /// <summary>Packs the content and starts both listeners; <paramref name="scenarios"/> replaces the default scenario folder.</summary>
     public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null)
@@ -33,7 +32,7 @@ public sealed class EmbeddedDevServer : IDisposable
         var serve = Path.Combine(work, "serve");
         Directory.CreateDirectory(serve);
         var defaults = new DevServerOptions();
-        var socket = new DevSocketServer(new DevServerOptions
+        var host = DevServerHost.Start(new DevServerOptions
         {
             Port = 0,
             Development = true,
@@ -41,17 +40,15 @@ public sealed class EmbeddedDevServer : IDisposable
             AccountsFile = defaults.AccountsFile,
             ContentFolder = serve,
             Log = log,
-        });
-        socket.Start();
-        RequestParams.LoadKey(Path.Combine(AppContext.BaseDirectory, "crypt_config.json"));
-        var protocol = new DevHttpProtocolRoutes(socket.Scenario, socket.Accounts, log);
-        var files = new DevFileRoutes(serve);
-        var http = new DevHttpServer(0).Add(protocol).Add(files);
-        http.Add(new DevControlRoutes(socket, protocol, files));
-        http.StartAsync().GetAwaiter().GetResult();
-        var server = new EmbeddedDevServer(socket, http, work);
-        server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log);
-        log($"[DevServer] in process: socket 127.0.0.1:{socket.Port}, http 127.0.0.1:{http.Port}");
+        }, 0, log);
+        var server = new EmbeddedDevServer(host, work);
+        try { server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log); }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        log($"[DevServer] in process: socket 127.0.0.1:{server.SocketPort}, http 127.0.0.1:{server.HttpPort}");
         return server;
     }
 
@@ -60,7 +57,7 @@ public sealed class EmbeddedDevServer : IDisposable
         var report = Packer.Pack(source, built, scramble: false);
         foreach (var e in report.Errors) log("[DevServer] content: " + e);
         if (!Directory.Exists(built)) Directory.CreateDirectory(built);
-        string Base(bool bak) => DevFileRoutes.BaseOf(_http.BaseUrl, bak);
+        string Base(bool bak) => DevFileRoutes.BaseOf(_host.Http.BaseUrl, bak);
         var content = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
         log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");
     }
@@ -78,8 +75,7 @@ public sealed class EmbeddedDevServer : IDisposable
 
     public void Dispose()
     {
-        _http.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _socket.Dispose();
+        _host.Dispose();
         try { Directory.Delete(_work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
