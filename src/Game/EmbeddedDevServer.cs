@@ -12,10 +12,10 @@ public sealed class EmbeddedDevServer : IDisposable
 {
     public const string ContentFolderName = "devcontent";
 
-    private readonly DevServerHost _host;
+    private readonly DevListeners _host;
     private readonly string _work;
 
-    private EmbeddedDevServer(DevServerHost host, string work)
+    private EmbeddedDevServer(DevListeners host, string work)
     {
         (_host, _work) = (host, work);
     }
@@ -32,7 +32,7 @@ public sealed class EmbeddedDevServer : IDisposable
         var serve = Path.Combine(work, "serve");
         Directory.CreateDirectory(serve);
         var defaults = new DevServerOptions();
-        var host = DevServerHost.Start(new DevServerOptions
+        var host = DevListeners.Start(new DevServerOptions
         {
             Port = 0,
             Development = true,

@@ -5,9 +5,9 @@ namespace Rampart.DevServer;
 /// process (the client's program): the socket side, then the HTTP side with the protocol, file and
 /// control routes. Starting and stopping block until the listeners are up or down.
 /// </summary>
-public sealed class DevServerHost : IDisposable
+public sealed class DevListeners : IDisposable
 {
-    private DevServerHost(DevSocketServer socket, DevHttpServer http)
+    private DevListeners(DevSocketServer socket, DevHttpServer http)
     {
         Socket = socket;
         Http = http;
@@ -17,7 +17,7 @@ public sealed class DevServerHost : IDisposable
     public DevHttpServer Http { get; }
 
     /// <summary>Starts on the options' socket port and the given HTTP port (0 for any free one each).</summary>
-    public static DevServerHost Start(DevServerOptions options, int httpPort, Action<string> log)
+    public static DevListeners Start(DevServerOptions options, int httpPort, Action<string> log)
     {
         var socket = new DevSocketServer(options);
         socket.Start();
@@ -33,7 +33,7 @@ public sealed class DevServerHost : IDisposable
             socket.Dispose();
             throw;
         }
-        return new DevServerHost(socket, http);
+        return new DevListeners(socket, http);
     }
 
     public void Dispose()
