@@ -71,7 +71,7 @@ public sealed class CommandLine
                     if (string.IsNullOrEmpty(o.ScreenshotPath)) return o.Fail("--screenshot needs a file name.");
                     break;
                 case "--size":
-                    if (!TryParseSize(Next(), out int w, out int h)) return o.Fail("--size needs WIDTHxHEIGHT, for example 540x960.");
+                    if (!TryParseSize(Next(), out int w, out int h)) return o.Fail($"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960.");
                     o.Width = w;
                     o.Height = h;
                     break;
@@ -110,11 +110,65 @@ public sealed class CommandLine
                     o.LoadingPreview = true;
                     break;
                 default:
-                    return o.Fail($"unknown option '{a}'.");
+                    return o.Fail($"unknown option '{a}'; {Usage}");
             }
         }
+        if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
         return o;
     }
+
+    /// <summary>
+    /// Checks the paths against the file system before the window opens: the screenshot's folder
+    /// must exist and take files, the data folder must be (or become, one level deep) a folder that
+    /// takes files. Sets <see cref="Error"/> and answers false when one does not.
+    /// </summary>
+    public bool CheckPaths()
+    {
+        if (Error is not null) return false;
+        if (ScreenshotPath is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Refuse($"--screenshot '{shot}': the file name must end in .png.");
+            var full = Path.GetFullPath(shot);
+            if (Directory.Exists(full)) return Refuse($"--screenshot '{shot}' is a folder.");
+            var folder = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' does not exist.");
+            if (!TakesFiles(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' cannot be written.");
+        }
+        if (DataPath is { } data)
+        {
+            var full = Path.GetFullPath(data);
+            if (File.Exists(full)) return Refuse($"--data '{data}' is a file, not a folder.");
+            if (!Directory.Exists(full))
+            {
+                var parent = Path.GetDirectoryName(full);
+                if (parent is null || !Directory.Exists(parent)) return Refuse($"--data '{data}': the folder '{parent}' does not exist.");
+                try { Directory.CreateDirectory(full); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse($"--data '{data}': the folder cannot be made ({e.Message})."); }
+            }
+            if (!TakesFiles(full)) return Refuse($"--data '{data}': the folder cannot be written.");
+        }
+        return true;
+    }
+
+    private bool Refuse(string message)
+    {
+        Error = message;
+        return false;
+    }
+
+    // Permission bits do not say it for every user and file system: write a probe file and remove it.
+    private static bool TakesFiles(string folder)
+    {
+        var probe = Path.Combine(folder, ".rampart-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    public const int MinSide = 64, MaxSide = 8192;
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {
@@ -123,7 +177,7 @@ public sealed class CommandLine
         return parts is { Length: 2 }
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
     private static bool TryParseEndPoint(string? text, out string host, out int port)

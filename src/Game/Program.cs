@@ -8,10 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
-        if (options.Error is not null)
+        if (options.Error is not null || !options.CheckPaths())
         {
-            Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("Rampart: " + options.Error);
             return 2;
         }
         List<InputReplay.Event>? input = null;
@@ -56,6 +55,11 @@ public static class Program
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();
+            if (options.ScreenshotPath is { } shot && !host.ScreenshotSaved)
+            {
+                Console.Error.WriteLine($"Rampart: the screenshot could not be saved to {shot}.");
+                return 1;
+            }
             return RoadWatch.ExitCode;
         }
         catch (WindowUnavailableException e)

@@ -21,6 +21,10 @@ public static class Packer
     /// <summary>The file name of a bundle path.</summary>
     public static string BundleFileName(string bundlePath) => bundlePath.Replace('/', '%') + FileSuffix;
 
+    /// <summary>
+    /// Packs every bundle and table; files are written only when nothing was refused, each through a
+    /// temporary file beside it, so a run that reports errors leaves no new output claiming success.
+    /// </summary>
     public static PackReport Pack(string input, string output, bool scramble)
     {
         var report = new PackReport();
@@ -31,14 +35,21 @@ public static class Packer
             report.Errors.Add($"no folder '{input}'.");
             return report;
         }
+        if (File.Exists(output))
+        {
+            report.Errors.Add($"the output '{output}' is a file, not a folder.");
+            return report;
+        }
+        var writes = new List<(string Path, byte[] Data)>();
         var bundleDirs = Directory.EnumerateDirectories(input, "*" + BundleSuffix, SearchOption.AllDirectories)
             .Where(d => d.EndsWith(BundleSuffix, StringComparison.Ordinal)).OrderBy(d => d, StringComparer.Ordinal).ToList();
         foreach (var file in Directory.EnumerateFiles(input, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
-            if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report);
-            else if (IsScript(input, file)) PackScript(input, file, output, report);
+            if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report, writes);
+            else if (IsScript(input, file)) PackScript(input, file, output, report, writes);
             else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
 
+        var made = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var dir in bundleDirs)
         {
             var rel = Rel(input, dir);
@@ -46,24 +57,50 @@ public static class Packer
             if (slash <= 0) { report.Errors.Add($"{rel}: a bundle folder lies inside a package folder."); continue; }
             string package = rel[..slash];
             string bundlePath = rel[(slash + 1)..^BundleSuffix.Length];
+            if ((BadName(package) ?? bundlePath.Split('/').Select(BadName).FirstOrDefault(b => b is not null)) is { } bad)
+            {
+                report.Errors.Add($"{rel}: bundle name '{package}/{bundlePath}' {bad}.");
+                continue;
+            }
+            var fileKey = package + "/" + BundleFileName(bundlePath);
+            if (made.TryGetValue(fileKey, out var other))
+            {
+                report.Errors.Add($"{other} and {rel} both make the bundle file {fileKey}.");
+                continue;
+            }
+            made[fileKey] = rel;
             if (bundlePath != bundlePath.ToLowerInvariant())
                 report.Warnings.Add($"{rel}: bundle path '{bundlePath}' is not lower case; the game looks bundles up in lower case.");
-            PackOne(dir, package, bundlePath, Path.Combine(output, package), scramble, report);
+            PackOne(dir, package, bundlePath, Path.Combine(output, package), scramble, report, writes);
+        }
+        if (report.Ok) WriteAll(writes, report);
+        if (!report.Ok)
+        {
+            report.Bundles.Clear();
+            report.Tables.Clear();
         }
         return report;
     }
 
-    private static void PackOne(string dir, string package, string bundlePath, string outDir, bool scramble, PackReport report)
+    /// <summary>Why a name cannot name an asset, a bundle part or a table, or null when it can.</summary>
+    public static string? BadName(string name) =>
+        name.Length == 0 ? "is empty"
+        : name is "." or ".." ? "is '" + name + "'"
+        : name[0] == '.' ? "starts with '.'"
+        : null;
+
+    private static void PackOne(string dir, string package, string bundlePath, string outDir, bool scramble, PackReport report, List<(string, byte[])> writes)
     {
         var writer = new BundleWriter(bundlePath);
         int errors = report.Errors.Count;
         foreach (var file in Directory.EnumerateFiles(dir).OrderBy(f => f, StringComparer.Ordinal))
         {
             string where = $"{package}/{bundlePath}: {Path.GetFileName(file)}";
-            var bytes = File.ReadAllBytes(file);
+            string name = Path.GetFileNameWithoutExtension(file);
+            if ((BadName(Path.GetFileName(file)) ?? BadName(name)) is { } bad) { report.Errors.Add($"{where}: the asset name {bad}."); continue; }
+            if (Read(file, where, report) is not { } bytes) continue;
             var decoder = AssetDecoders.Choose(file, bytes, typeof(EngineObject));
             if (decoder is null) { report.Errors.Add($"{where}: no asset type reads this file."); continue; }
-            string name = Path.GetFileNameWithoutExtension(file);
             try
             {
                 // Decoding checks the content now rather than in the game; templates are parsed, not built,
@@ -79,9 +116,8 @@ public static class Packer
         if (report.Errors.Count > errors) return;
         if (writer.Entries.Count == 0) { report.Warnings.Add($"{package}/{bundlePath}: empty bundle folder, nothing written."); return; }
         var data = writer.ToBytes(scramble);
-        Directory.CreateDirectory(outDir);
         var path = Path.Combine(outDir, BundleFileName(bundlePath));
-        File.WriteAllBytes(path, data);
+        writes.Add((path, data));
         report.Bundles.Add(new PackedBundle(package, bundlePath, path, data.Length, writer.Entries.Select(e => (e.Name, e.Type)).ToList()));
     }
 
@@ -93,30 +129,63 @@ public static class Packer
     /// A script becomes one file of the package, named by its path under the package with "/" as "%"
     /// in lower case, scrambled the way the game unscrambles a downloaded script (by its file name).
     /// </summary>
-    private static void PackScript(string input, string file, string output, PackReport report)
+    private static void PackScript(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
     {
         string name = Rel(Path.Combine(input, ScriptPackage), file).Replace('/', '%').ToLowerInvariant();
         string target = Path.Combine(output, ScriptPackage, name);
-        var bytes = Rampart.Client.CFileUtil.EncryptLua(File.ReadAllBytes(file), name);
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        File.WriteAllBytes(target, bytes);
+        writes.Add((target, Rampart.Client.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
         report.Scripts.Add(target);
     }
 
-    private static void PackTable(string input, string file, string output, PackReport report)
+    private static void PackTable(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
     {
         string rel = Rel(input, file);
         string target = Path.Combine(output, rel[..^TableFileWriter.DescriptionSuffix.Length] + TableFileWriter.FileSuffix);
+        var name = Path.GetFileName(file)[..^TableFileWriter.DescriptionSuffix.Length];
+        if (BadName(name) is { } bad) { report.Errors.Add($"{rel}: the table file name {bad}."); return; }
+        if (Read(file, rel, report) is not { } bytes) return;
         try
         {
-            var data = TableFileWriter.Write(File.ReadAllText(file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, data);
+            // As the text reader did: a byte-order mark is not part of the description.
+            int start = bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? 3 : 0;
+            var data = TableFileWriter.Write(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start));
+            writes.Add((target, data));
             report.Tables.Add(new PackedTable(rel, target, data.Length));
         }
         catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or OverflowException)
         {
             report.Errors.Add($"{rel}: {e.Message}");
+        }
+    }
+
+    // A dangling link or an unreadable file is the user's to mend: one line, not a stack trace.
+    private static byte[]? Read(string file, string where, PackReport report)
+    {
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report.Errors.Add($"{where}: cannot be read ({(File.ResolveLinkTarget(file, false) is { } link ? "a link to the missing " + link.FullName : e.Message)}).");
+            return null;
+        }
+    }
+
+    private static void WriteAll(List<(string Path, byte[] Data)> writes, PackReport report)
+    {
+        foreach (var (path, data) in writes)
+        {
+            var temp = path + ".part";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(temp, data);
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report.Errors.Add($"cannot write {path} ({e.Message}).");
+                try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                return;
+            }
         }
     }
 

@@ -29,8 +29,21 @@ public sealed class AccountStore
 
     public AccountStore(IEnumerable<Account> accounts) => _accounts = accounts.ToList();
 
-    public static AccountStore Load(string file) =>
-        new(File.Exists(file) ? JsonSerializer.Deserialize<List<Account>>(File.ReadAllText(file)) ?? new() : new());
+    /// <exception cref="InvalidDataException">The file is not a list of accounts (the message names it).</exception>
+    public static AccountStore Load(string file)
+    {
+        if (!File.Exists(file)) return new(new List<Account>());
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<Account?>>(File.ReadAllText(file)) ?? new();
+            foreach (var a in list)
+                if (a is null || !IsHex(a.Hash)) throw new InvalidDataException($"{file}: an account without a hex \"hash\".");
+            return new(list!);
+        }
+        catch (JsonException e) { throw new InvalidDataException($"{file}: not a list of accounts ({e.Message})", e); }
+    }
+
+    private static bool IsHex(string s) => s.Length > 0 && s.Length % 2 == 0 && s.All(char.IsAsciiHexDigit);
 
     /// <summary>An account entry for the client-side password hash <paramref name="secret"/>.</summary>
     public static Account Make(string email, string secret, int uid, int sid = 1, string? rid = null)

@@ -19,34 +19,89 @@ public sealed class DevConnection
     public AccountStore.Account? Account { get; internal set; }
     public bool Open { get; private set; } = true;
 
-    internal async Task ReadLoop(Func<DevConnection, ClientRequest, Task> handle)
+    /// <summary>
+    /// Reads frames until the peer goes or breaks a limit: a frame longer than the options allow,
+    /// one that stalls half-way past the read time-out, or one that would take the shared buffer
+    /// allowance past its cap. Answers why it stopped (null: the peer closed).
+    /// </summary>
+    internal async Task<string?> ReadLoop(Func<DevConnection, ClientRequest, Task> handle, DevServerOptions limits, ByteBudget budget)
     {
         var head = new byte[PackageProtocol.HEAD_LENGTH];
+        string? why = null;
         try
         {
             while (true)
             {
-                if (!await ReadExactly(head, 0, head.Length)) break;
+                // Between frames a client may idle (heartbeats come seconds apart); a frame once begun must arrive in time.
+                int first = await _socket.ReceiveAsync(head.AsMemory(), SocketFlags.None);
+                if (first == 0) break;
+                using var due = new CancellationTokenSource(limits.FrameReadTimeout);
+                if (!await ReadExactly(head, first, head.Length - first, due.Token)) break;
                 long total = PackageProtocol.readUInt(0, head);
-                if (total < PackageProtocol.HEAD_LENGTH || total > PackageProtocol.s_max_frame_length) break;
-                var frame = new byte[total];
-                head.CopyTo(frame, 0);
-                if (!await ReadExactly(frame, head.Length, (int)total - head.Length)) break;
-                var subs = PackageProtocol.splitFrame(frame);
-                if (subs is not { Count: > 0 }) continue;
-                var req = ClientRequest.Parser.ParseFrom(frame, subs[0].Start, subs[0].Length);
-                await handle(this, req);
+                if (total < PackageProtocol.HEAD_LENGTH || total > limits.MaxFrameBytes)
+                {
+                    why = "frame length " + total + " outside " + PackageProtocol.HEAD_LENGTH + ".." + limits.MaxFrameBytes;
+                    break;
+                }
+                var (frame, reason) = await ReadFrame(head, (int)total, budget, due.Token);
+                if (frame is null) { why = reason; break; }
+                List<PackageProtocol.SubMessage>? subs;
+                ClientRequest? req = null;
+                try
+                {
+                    subs = PackageProtocol.splitFrame(frame);
+                    if (subs is { Count: > 0 }) req = ClientRequest.Parser.ParseFrom(frame, subs[0].Start, subs[0].Length);
+                }
+                finally { budget.Give(frame.Length); }
+                if (req is not null) await handle(this, req);
             }
         }
+        catch (OperationCanceledException) { why = "frame not complete within " + limits.FrameReadTimeout.TotalSeconds + " s"; }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or Google.Protobuf.InvalidProtocolBufferException or IOException) { }
         Close();
+        return why;
     }
 
-    private async Task<bool> ReadExactly(byte[] buffer, int offset, int count)
+    // The buffer grows as bytes arrive, so a declared length alone reserves nothing.
+    private async Task<(byte[]? Frame, string? Why)> ReadFrame(byte[] head, int total, ByteBudget budget, CancellationToken due)
+    {
+        const int Step = 64 * 1024;
+        int size = Math.Min(total, Math.Max(Step, head.Length));
+        if (!budget.TryTake(size)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
+        var buffer = new byte[size];
+        head.CopyTo(buffer, 0);
+        int have = head.Length;
+        try
+        {
+            while (have < total)
+            {
+                if (have == buffer.Length)
+                {
+                    int grown = (int)Math.Min(total, (long)buffer.Length * 2);
+                    if (!budget.TryTake(grown - buffer.Length)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
+                    var bigger = new byte[grown];
+                    Buffer.BlockCopy(buffer, 0, bigger, 0, have);
+                    buffer = bigger;
+                }
+                int n = await _socket.ReceiveAsync(buffer.AsMemory(have, Math.Min(buffer.Length, total) - have), SocketFlags.None, due);
+                if (n == 0) return (null, null);
+                have += n;
+            }
+            var done = buffer;
+            buffer = null!;
+            return (done, null);
+        }
+        finally
+        {
+            if (buffer is not null) budget.Give(buffer.Length);
+        }
+    }
+
+    private async Task<bool> ReadExactly(byte[] buffer, int offset, int count, CancellationToken cancel)
     {
         while (count > 0)
         {
-            int n = await _socket.ReceiveAsync(buffer.AsMemory(offset, count), SocketFlags.None);
+            int n = await _socket.ReceiveAsync(buffer.AsMemory(offset, count), SocketFlags.None, cancel);
             if (n == 0) return false;
             offset += n;
             count -= n;

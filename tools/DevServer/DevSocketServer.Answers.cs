@@ -13,8 +13,8 @@ public sealed partial class DevSocketServer
 
     private async Task Handle(DevConnection conn, ClientRequest req)
     {
-        _requests.Enqueue(new RequestRecord(req.Cmd, req.Seq, req.ServiceType, conn.Id));
-        Log("[DevServer] request " + req.Cmd + " seq:" + req.Seq + " service:" + req.ServiceType);
+        _requests.Add(new RequestRecord(req.Cmd, req.Seq, req.ServiceType, conn.Id));
+        Log("[DevServer] request " + LogText.Name(req.Cmd) + " seq:" + req.Seq + " service:" + req.ServiceType);
         if (req.ServiceType == (int)PackageType.ClientHeartbeatReq)
         {
             await conn.Send(Frame(Response((int)PackageType.ClientHeartbeatRsp, 0, 0, req.Seq, conn.Account, Array.Empty<ScenarioTable>())));
@@ -40,9 +40,9 @@ public sealed partial class DevSocketServer
         }
         var param = RequestParams.FromQuery(req.ReqUrl.ToStringUtf8());
         RequestSeen?.Invoke(req.Cmd, param);
-        if (param is null) Log("[DevServer] request " + req.Cmd + " seq:" + req.Seq + " refused: its parameters do not decipher");
+        if (param is null) Log("[DevServer] request " + LogText.Name(req.Cmd) + " seq:" + req.Seq + " refused: its parameters do not decipher");
         // Parameters that do not read are never trusted, not even for a quick login.
-        if (ret == 0 && (param is null || !Authorise(conn, req, param))) ret = req.Cmd is "login" or "init" ? ErrBadCredentials : ErrNotLoggedIn;
+        if (ret == 0 && (param is null || !Authorise(conn, req, param))) ret = DevCredentials.Refusal(req.Cmd);
         var tables = ret == 0 || answer.FreshCode == 1 ? WithMeta(req.Cmd, answer.Tables) : new List<ScenarioTable>();
         await conn.Send(AnswerFrame(AnswerType(req.ServiceType), ret, answer, req.Seq, conn.Account, tables));
         if (ret == 0 && answer.PushAfter.Count > 0)
@@ -52,9 +52,7 @@ public sealed partial class DevSocketServer
     /// <summary>Credentials on "login" and "init"; afterwards the session; quick login by user id in development mode only.</summary>
     private bool Authorise(DevConnection conn, ClientRequest req, RequestParams param)
     {
-        string email = "", secret = "";
-        if (req.Cmd == "login") (email, secret) = (param.Get("key0"), param.Get("key1"));
-        else if (req.Cmd == "init") (email, secret) = (param.Get("key1"), param.Get("key2"));
+        var (email, secret) = DevCredentials.Of(req.Cmd, param);
         if (email.Length > 0)
         {
             conn.Account = Accounts.Check(email, secret);
@@ -68,7 +66,7 @@ public sealed partial class DevSocketServer
             return true;
         }
         if (conn.Account is not null) return true;
-        if (Development) conn.Account = Accounts.ByUid((int)req.Uid) ?? Accounts.ByRid(param.Get("key0"));
+        if (Development) conn.Account = DevCredentials.QuickLogin(Accounts, req.Uid, param);
         // A fresh install logs in without credentials: it plays as the device's guest.
         if (conn.Account is null && init) conn.Account = Accounts.Guest(param.Get("did"), fresh: false);
         return conn.Account is not null;

@@ -17,9 +17,10 @@ public sealed partial class DevSocketServer : IDisposable
     private readonly TcpListener _listener;
     private readonly ConcurrentDictionary<int, DevConnection> _connections = new();
     private readonly ConcurrentDictionary<string, DevSwitch> _switches = new();
-    private readonly ConcurrentQueue<RequestRecord> _requests = new();
+    private readonly RequestLog _requests;
+    private readonly ByteBudget _buffered;
     private readonly CancellationTokenSource _stop = new();
-    private int _nextConnection, _random;
+    private int _nextConnection, _random, _refusing;
 
     public DevSocketServer(DevServerOptions? options = null)
     {
@@ -28,6 +29,8 @@ public sealed partial class DevSocketServer : IDisposable
         Accounts = AccountStore.Load(_options.AccountsFile);
         ContentFolder = _options.ContentFolder;
         _listener = new TcpListener(IPAddress.Loopback, _options.Port);
+        _requests = new RequestLog(_options.MaxRequestRecords);
+        _buffered = new ByteBudget(_options.MaxBufferedBytes);
     }
 
     public Scenario Scenario { get; }
@@ -37,6 +40,12 @@ public sealed partial class DevSocketServer : IDisposable
     public IReadOnlyList<RequestRecord> Requests => _requests.ToArray();
     public int ConnectionCount => _connections.Values.Count(c => c.Open);
     public int ConnectionsAccepted => Volatile.Read(ref _nextConnection);
+
+    /// <summary>Connections the server still tracks; a closed one leaves at once.</summary>
+    public int ConnectionTableSize => _connections.Count;
+
+    /// <summary>Bytes of frames being received or read right now, for all connections.</summary>
+    public long BufferedBytes => _buffered.Used;
 
     /// <summary>Starts listening; answers the port (a free one when the options said 0).</summary>
     public int Start()
@@ -58,11 +67,37 @@ public sealed partial class DevSocketServer : IDisposable
             Socket socket;
             try { socket = await _listener.AcceptSocketAsync(_stop.Token); }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { return; }
+            if (_connections.Count >= _options.MaxConnections)
+            {
+                // One line per run of refusals, not one per connection.
+                if (Interlocked.Exchange(ref _refusing, 1) == 0)
+                    Log("[DevServer] connection limit of " + _options.MaxConnections + " reached: refusing new connections");
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Close();
+                continue;
+            }
+            Volatile.Write(ref _refusing, 0);
             socket.NoDelay = true;
             var conn = new DevConnection(socket, Interlocked.Increment(ref _nextConnection));
             _connections[conn.Id] = conn;
-            _ = Task.Run(() => conn.ReadLoop(Handle));
+            _ = Task.Run(() => Serve(conn));
         }
+    }
+
+    private async Task Serve(DevConnection conn)
+    {
+        try
+        {
+            var why = await conn.ReadLoop(Handle, _options, _buffered);
+            if (why is not null) Log("[DevServer] connection " + conn.Id + " closed: " + why);
+        }
+        catch (Exception e)
+        {
+            // An answer that cannot be made ends its connection, not the server.
+            Log("[DevServer] connection " + conn.Id + " closed: " + e.GetType().Name + ": " + LogText.Name(e.Message));
+            conn.Close();
+        }
+        finally { _connections.TryRemove(conn.Id, out _); }
     }
 
     /// <summary>Sends a table push (2008) to every open connection.</summary>

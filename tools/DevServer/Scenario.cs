@@ -18,9 +18,21 @@ public sealed class Scenario
         if (!Directory.Exists(folder)) return s;
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, ScenarioAnswer>>(File.ReadAllText(file))
-                ?? throw new InvalidDataException(Path.GetFileName(file) + " is not an object of commands.");
-            foreach (var (cmd, answer) in map) s._answers[cmd] = answer;
+            Dictionary<string, ScenarioAnswer?>? map;
+            try { map = JsonSerializer.Deserialize<Dictionary<string, ScenarioAnswer?>>(File.ReadAllText(file)); }
+            catch (JsonException e) { throw new InvalidDataException($"{file}: not a scenario ({e.Message})", e); }
+            if (map is null) throw new InvalidDataException(file + " is not an object of commands.");
+            foreach (var (cmd, answer) in map)
+            {
+                if (answer is null) throw new InvalidDataException($"{file}: the answer to '{cmd}' is null.");
+                foreach (var t in answer.Tables.Concat(answer.PushAfter))
+                {
+                    // A payload that does not decode would fail every answer to the command: refuse it now.
+                    try { t.Payload(); }
+                    catch (FormatException) { throw new InvalidDataException($"{file}: table '{t.Name}' of '{cmd}' has \"base64\" that does not decode."); }
+                }
+                s._answers[cmd] = answer;
+            }
         }
         return s;
     }

@@ -11,7 +11,8 @@ internal static class OutsideTouch
         if (callback is null || Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
-        var cam = UICamera.CurrentCamera ?? UICamera.List.FirstOrDefault()?.CachedCamera;
+        // The camera of the last UI event; with none the callback learns of no node.
+        var cam = UICamera.CurrentCamera;
         if (cam == null)
         {
             callback(null);

@@ -27,8 +27,9 @@ public abstract partial class ViewBase
         var mask = m_camera!.GameObject.GetComponent<AE_Bloom_mask>();
         if (mask == null)
         {
-            mask = m_camera.GameObject.AddComponent<AE_Bloom_mask>();
-            mask.m_bloom_mask = Resources.Load<Material>("Materials/BloomBlend");
+            var added = m_camera.GameObject.AddComponent<AE_Bloom_mask>();
+            ResMgr.LoadObject("Materials/BloomBlend", o => added.m_bloom_mask = o as Material);
+            mask = added;
         }
         var cam = AddCamera(trans, "prefab/ui/BloomCamera", "BloomCamera");
         if (cam == null)
@@ -42,7 +43,7 @@ public abstract partial class ViewBase
         SetUICameraLayer(cam!.GameObject, layer, (int)m_camera.Depth + m_inner_cam_depth);
         m_render_texture ??= new RenderTexture(Screen.Width, Screen.Height, 16);
         cam.TargetTexture = m_render_texture;
-        mask.m_bloom_mask?.SetTexture("_MainTex1", m_render_texture);
+        mask!.m_bloom_mask?.SetTexture("_MainTex1", m_render_texture);
         m_new_add_cam_trans_list.Add(trans);
     }
 
@@ -51,26 +52,40 @@ public abstract partial class ViewBase
     {
         if (m_camera == null) return;
         var existing = ObjInstantian.DirectChild(trans, "UICamera");
-        m_inner_cam_depth++;
         if (existing != null)
         {
+            m_inner_cam_depth++;
             var c = existing!.GameObject.GetComponent<Camera>();
             if (c != null) c.Depth = m_camera!.Depth + m_inner_cam_depth;
             return;
         }
+        // A template that does not load records nothing: no depth taken, no node listed.
         var cam = AddCamera(trans, "prefab/ui/UICamera", "UICamera");
         if (cam == null) return;
+        m_inner_cam_depth++;
         SetUICameraLayer(cam!.GameObject, layer, (int)m_camera!.Depth + m_inner_cam_depth);
         m_new_add_cam_trans_list.Add(trans);
     }
 
+    /// <summary>
+    /// An instance of the camera template under the node through the resource facade, set up like
+    /// the view camera; none when the template is not there now (a late arrival is discarded).
+    /// </summary>
     private Camera? AddCamera(Transform under, string template, string name)
     {
-        var go = MRUI.AddChild(under.GameObject, ResourceManager.Load(template));
-        var cam = go?.GetComponent<Camera>();
+        Camera? cam = null;
+        bool waiting = true;
+        ResMgr.LoadPrefab(template, (_, t) =>
+        {
+            if (t == null) return;
+            if (!waiting) { GameObject.Destroy(t!.GameObject); return; }
+            cam = t!.GameObject.GetComponent<Camera>();
+            if (cam == null) GameObject.Destroy(t.GameObject);
+        }, null, under);
+        waiting = false;
         if (cam == null) return null;
-        go!.Name = name;
-        cam!.Transform.Position = m_camera!.Transform.Position;
+        cam!.GameObject.Name = name;
+        cam.Transform.Position = m_camera!.Transform.Position;
         cam.OrthographicSize = m_camera.OrthographicSize;
         cam.NearClipPlane = m_camera.NearClipPlane;
         cam.FarClipPlane = m_camera.FarClipPlane;

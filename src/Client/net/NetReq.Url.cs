@@ -37,7 +37,7 @@ public sealed partial class NetReq
 
     private static string Version() => Const.CLIENT_VERSION.ToString("0.0", CultureInfo.InvariantCulture);
 
-    public void AddDeviceParam(StringBuilder p)
+    internal void AddDeviceParam(StringBuilder p)
     {
         p.Append("&vs=").Append(Version());
         p.Append("&sy=").Append(Util.GetOS()).Append("&dt=").Append(Util.GetDevice()).Append("&did=").Append(Util.GetDeviceId());
@@ -45,7 +45,7 @@ public sealed partial class NetReq
         p.Append("&idfa=").Append(Util.GetAdvertiseId()).Append("&platform=").Append(Util.GetPlatform());
     }
 
-    public void AddCustomParam(StringBuilder p)
+    internal void AddCustomParam(StringBuilder p)
     {
         p.Append("&uid=").Append(BinDatabase.UserId);
         p.Append("&sid=").Append(m_sid == -1 ? BinDatabase.ServerId : m_sid);
@@ -55,7 +55,7 @@ public sealed partial class NetReq
         p.Append(m_custom_param);
     }
 
-    public void AddAndroidParam(StringBuilder p)
+    internal void AddAndroidParam(StringBuilder p)
     {
         var d = DeviceSettings.Current;
         p.Append("&android_params=").Append(d.ScreenHeight).Append('x').Append(d.ScreenWidth)
@@ -63,7 +63,7 @@ public sealed partial class NetReq
             .Append('_').Append(d.SystemMemorySize).Append('_').Append(d.ProcessorFrequency);
     }
 
-    public void AddBaseParam(StringBuilder p)
+    internal void AddBaseParam(StringBuilder p)
     {
         p.Append("&reqno=").Append(m_seq_num).Append("&lg=").Append(m_is_login).Append("&sn=").Append(m_seq_num);
         p.Append("&pp=").Append(Const.MAIL_NUM_PER_PAGE);

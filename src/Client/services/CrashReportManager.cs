@@ -26,7 +26,8 @@ public static class CrashReportManager
     public static void AddException(Exception? e)
     {
         if (e is null || e.Message.Contains("WebConnectionStream")) return;
-        double now = Time.RealtimeSinceStartup;
+        // Worker threads report too, also while no engine runs: the wall clock in whole seconds, not the engine's.
+        double now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var name = e.GetType().FullName ?? e.GetType().Name;
         lock (s_lock)
         {

@@ -30,7 +30,7 @@ public sealed class CoreFixture : IDisposable
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
                 if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
         _reader = BuiltinText.Reader;
-        Streaming = Path.Combine(Path.GetTempPath(), "rampart-tests", Guid.NewGuid().ToString("N"));
+        Streaming = Path.Combine(Path.GetTempPath(), "rampart-core-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Streaming, "config"));
         Builtin["Config/game_config"] = Encoding.UTF8.GetBytes(DevConfig);
         Builtin["Config/crypt_config"] = Encoding.UTF8.GetBytes($"{{\"content_key\":\"{Convert.ToBase64String(TestKey)}\"}}");

@@ -64,6 +64,97 @@ public class GameMainTests
         Assert.True(Rampart.Sdk.CrashReporter.DebugMode && Rampart.Sdk.CrashReporter.QuitAfterReport);
     }
 
+    /// <summary>What can be seen of the start so far: host components, plug-in lists, the UI root, platform calls and behaviour records.</summary>
+    private sealed class StartRecorder : IDisposable
+    {
+        private readonly List<(string Step, HashSet<string> State, int Sdk, int Records)> _marks = new();
+        private readonly int _sdk0 = Rampart.Sdk.SdkCalls.All.Count, _records0 = LogManager.Records.Count;
+
+        public StartRecorder() => EngineLog.Logged += OnLog;
+
+        private void OnLog(LogEntry e)
+        {
+            var m = Regex.Match(e.Message, @"^\[(?:Manager\] Init|GameMain\] StartNow) \d+/\d+ (.*)$");
+            if (m.Success) Mark(m.Groups[1].Value);
+        }
+
+        private void Mark(string step) => _marks.Add((step, State(), Rampart.Sdk.SdkCalls.All.Count, LogManager.Records.Count));
+
+        private static HashSet<string> State()
+        {
+            var set = new HashSet<string>();
+            var host = Manager.GetManagerObj();
+            if (host != null)
+            {
+                set.Add("host");
+                foreach (var c in host!.Components) if (c is not Transform) set.Add(c.GetType().Name);
+            }
+            if (Manager.m_plugin_hash.Count > 0) set.Add("plug-in list");
+            if (PluginManager.GetPlugin("DataRefresh") != null) set.Add("plug-ins registered");
+            if (GameObject.SceneRoots.Any(r => r.Name == "UI_root" && !r.IsDestroyed)) set.Add("UI root");
+            return set;
+        }
+
+        /// <summary>Each step with what appeared between its log line and the next one.</summary>
+        public List<(string Step, string[] Effects)> Effects()
+        {
+            Mark("end");
+            var sdk = Rampart.Sdk.SdkCalls.All;
+            var records = LogManager.Records;
+            var result = new List<(string, string[])>();
+            for (int i = 0; i + 1 < _marks.Count; i++)
+            {
+                var (a, b) = (_marks[i], _marks[i + 1]);
+                var added = b.State.Except(a.State)
+                    .Concat(sdk.Skip(Math.Max(a.Sdk, _sdk0)).Take(b.Sdk - Math.Max(a.Sdk, _sdk0)).Select(c => c[..c.IndexOf('(')])
+                        // The analytics service starts once per process; a second start only activates it.
+                        .Where(c => c != "AppEvents.Initialize"))
+                    .Concat(records.Skip(Math.Max(a.Records, _records0)).Take(b.Records - Math.Max(a.Records, _records0)).Select(r => $"record {r.Type} {r.Content} {r.Immediate} {r.DeviceIdOnly}"))
+                    .Order(StringComparer.Ordinal).ToArray();
+                result.Add((a.Step, added));
+            }
+            return result;
+        }
+
+        public void Dispose() => EngineLog.Logged -= OnLog;
+    }
+
+    [Fact]
+    public void Each_start_step_has_the_effect_its_name_says()
+    {
+        using var f = new CoreFixture();
+        SupportChatUtil.s_client = null;   // a client made by an earlier start on a phone platform
+        using var recorder = new StartRecorder();
+        StartGame(f);
+
+        var effects = recorder.Effects().ToDictionary(e => e.Step, e => string.Join(" ", e.Effects));
+        var expected = new Dictionary<string, string>
+        {
+            ["crash report"] = "CrashReporter.ConfigAutoReportLogLevel CrashReporter.ConfigDebugMode CrashReporter.ConfigDefault CrashReporter.ConfigQuitAfterReport CrashReporter.InitWithAppId CrashReporter.RegisterExceptionHandler",
+            ["AppEventStat.InitAppEvents"] = "AppEvents.ActivateApp",
+            ["LogManager.CBLog sdk_init"] = "record LOADING sdk_init True True",
+            ["ManagerHelper"] = "host",
+            ["GamePlugin.PluginRegister"] = "plug-in list",
+            ["NetHttpProtocol, NetHttp, NetSocketProtocol, NetSocket"] = "NetHttpHelper NetHttpProtocolHelper NetSocketHeartbeat NetSocketHelper NetSocketProtocolHelper",
+            ["TimerManager.Init"] = "TimerManager",
+            ["ResourceManager.Init"] = "DynamicLoadPrefabHelp",
+            ["ResMgr.Init"] = "DynamicLoadHelp",
+            ["WindowManager.Init"] = "UI root",
+            ["AssetUpdateManager.Init"] = "AssetDownloadHelper AssetUpdateHelper",
+            ["Manager.PluginRegister"] = "plug-ins registered",
+            ["UrlReplaceModel.Init"] = "UrlReplaceHelper",
+            ["UDPSender.Init"] = "UDPSenderHelper",
+            ["CrashReportManager.Init"] = "CrashReportHelper",
+            ["NativeInputMessageHandler"] = "NativeInputMessageHandler",
+            // The hand-over reaches the loading screen (through the developer menu), whose road writes its first record.
+            ["GameStartLoad"] = "record LOADING loading_open True True",
+        };
+        foreach (var (step, what) in effects.Where(e => e.Value.Length > 0))
+            Assert.True(expected.TryGetValue(step, out var want) && want == what, $"step '{step}' did: {what}");
+        foreach (var (step, want) in expected)
+            Assert.True(effects.TryGetValue(step, out var did) && did == want, $"step '{step}' should do: {want}; did: {(did is null ? "(not run)" : did)}");
+    }
+
     [Fact]
     public void Reload_stops_in_order_destroys_the_host_at_once_and_the_restart_broadcasts_game_load()
     {
@@ -82,6 +173,28 @@ public class GameMainTests
         Assert.NotNull(Manager.GetManagerObj());
         Assert.Single(GameObject.SceneRoots, r => r.Name == Manager.HostName && !r.IsDestroyed);
         _ = main;
+    }
+
+    [Fact]
+    public void A_reload_without_a_Game_object_leaves_the_script_host_alone_and_still_restarts()
+    {
+        using var f = new CoreFixture();
+        var starter = new GameObject("Starter");
+        starter.AddComponent<GameMain>();
+        var lua = starter.AddComponent<Rampart.Client.Tests.Framework.BareLuaManager>();
+        f.Host.Step();
+        var firstHost = Manager.GetManagerObj();
+        var seen = TapBroadcasts();
+        using var log = EngineLog.Capture();
+
+        MsgManager.Broadcast("system:reload", null);
+        f.Host.Step();
+
+        Assert.True(lua != null && lua.State is not null, "the script host of another object was stopped");
+        Assert.Equal(s_uninit_order, Steps(log, "UnInit"));
+        Assert.True(firstHost == null);
+        Assert.Contains(("system:game_load", true), seen);
+        Assert.NotNull(Manager.GetManagerObj());
     }
 
     [Fact]

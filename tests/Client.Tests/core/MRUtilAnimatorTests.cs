@@ -106,9 +106,13 @@ public sealed class MRUtilAnimatorTests : IDisposable
         Assert.Equal(3, log.Entries.Count);
     }
 
-    [Fact]
-    public void Restart_and_length_cover_the_whole_subtree_inactive_included()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_and_length_cover_the_whole_subtree_inactive_included(bool onUtil)
     {
+        Func<Transform?, float> length = onUtil ? Util.GetAnimtorLength : MRUtil.GetAnimtorLength;
+        Action<Transform?> restart = onUtil ? Util.ReStartAnimtor : MRUtil.ReStartAnimtor;
         var root = new GameObject("Root");
         var near = Hero(root);
         var hidden = new GameObject("Hidden");
@@ -118,10 +122,11 @@ public sealed class MRUtilAnimatorTests : IDisposable
         new GameObject("NoController").AddComponent<Animator>().Transform.SetParent(root.Transform);
         near.Play("Walk", 0, 0.5f);
         far.Play("Idle", 0, 0.75f);
-        Assert.Equal(4f, MRUtil.GetAnimtorLength(root.Transform));
-        Assert.Equal(2f, MRUtil.GetAnimtorLength(hidden.Transform));
+        Assert.Equal(4f, length(root.Transform));
+        Assert.Equal(2f, length(hidden.Transform));
+        Assert.Equal(0f, length(null));
 
-        MRUtil.ReStartAnimtor(root.Transform);
+        restart(root.Transform);
         Assert.Equal(("Walk", 0f), (near.CurrentStateName, near.NormalizedTime));
         Assert.Equal(("Idle", 0f), (far.CurrentStateName, far.NormalizedTime));
     }

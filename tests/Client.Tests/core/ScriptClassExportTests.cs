@@ -161,7 +161,7 @@ public sealed class ScriptClassExportTests : IDisposable
         {
             (ResMgr.TEXTURE_PATH, ResMgr.m_max_load_num) = (path, max);
             AssetUpdateManager.m_stop_download = false;
-            AssetTable.ListPresent(Path.Combine(Path.GetTempPath(), "rampart-no-such-root"));
+            AssetTable.ListPresent(Path.Combine(Path.GetTempPath(), "rampart-no-such-root-" + Guid.NewGuid().ToString("N")));
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class UtilDeviceTests : IDisposable
         float d = Util.ShowDeltaTime(5, reset: false);
         Assert.Contains("k  ,  1", log.Warnings);
         Assert.Contains(log.Entries, e => e.Message == "debug ===> a, 2, ");
-        Assert.Equal(6, Util.timeIdx);
+        Assert.Equal(6f, Util.timeIdx);
         Assert.Equal(Util.delta_time, d);
         Assert.Contains(log.Entries, e => e.Message.StartsWith("5 === ", StringComparison.Ordinal));
     }

@@ -39,6 +39,9 @@ public sealed class UtilFormatTests
 
     [Theory]
     [InlineData(59, "59s")]
+    [InlineData(0, "0s")]
+    [InlineData(-5, "0s")]
+    [InlineData(int.MinValue, "0s")]
     [InlineData(90, "1.5m")]
     [InlineData(100, "1.666667m")]
     [InlineData(5400, "1.5h")]

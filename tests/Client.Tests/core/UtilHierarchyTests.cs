@@ -110,15 +110,115 @@ public class UtilHierarchyTests
         Assert.Equal("Null", Util.GetTypeName(null));
     }
 
-    [Fact]
-    public void AdjustRenderQueue_with_both_values_minus_one_changes_nothing()
+    [Theory]
+    [InlineData(-1, -1, 2000, 2)]   // both -1 change nothing
+    [InlineData(3000, -1, 3000, 2)]
+    [InlineData(-1, 7, 2000, 7)]
+    [InlineData(3000, 7, 3000, 7)]
+    public void AdjustRenderQueue_sets_what_is_not_minus_one_on_each_renderer(int queue, int order, int wantQueue, int wantOrder)
     {
         using var host = new HeadlessHost();
         var root = Node("root");
-        var panel = root.GameObject.AddComponent<UIPanel>();
-        panel.SortingOrder = 3;
-        Util.AdjustRenderQueue(root, -1, -1);
-        Assert.Equal(3, panel.SortingOrder);
+        var renderers = new[] { root, Node("child", root) }.Select(t =>
+        {
+            var r = t.GameObject.AddComponent<MeshRenderer>();
+            r.Material = new Material("m") { RenderQueue = 2000 };
+            r.SortingOrder = 2;
+            return r;
+        }).ToList();
+
+        Util.AdjustRenderQueue(root, queue, order);
+
+        Assert.All(renderers, r => Assert.Equal((wantQueue, wantOrder), (r.Material.RenderQueue, r.SortingOrder)));
+    }
+
+    [Fact]
+    public void AdjustSortingOrder_gives_marked_subtrees_their_offset_and_inner_markers_win()
+    {
+        using var host = new HeadlessHost();
+        var root = Node("root");
+        var plain = Node("plain", root).GameObject.AddComponent<SpriteRenderer>();
+        var marked = Node("marked", root);
+        marked.GameObject.AddComponent<ResetSortingOrder>().m_sortorder = 5;
+        var markedPanel = Node("panel", marked).GameObject.AddComponent<UIPanel>();
+        var inner = Node("inner", marked);
+        inner.GameObject.AddComponent<ResetSortingOrder>().m_sortorder = 10;
+        var innerRenderer = Node("sprite", inner).GameObject.AddComponent<SpriteRenderer>();
+        inner.GameObject.SetActive(false);
+
+        Util.AdjustSortingOrder(root, 100);
+
+        Assert.Equal((100, 105, 110), (plain.SortingOrder, markedPanel.SortingOrder, innerRenderer.SortingOrder));
+    }
+
+    [Fact]
+    public void FindListCamera_tries_each_level_of_siblings_upward_in_child_order()
+    {
+        using var host = new HeadlessHost();
+        var top = Node("top");
+        var topCam = Node("cam", top).GameObject.AddComponent<Camera>();
+        var level = Node("level", top);
+        var node = Node("node", level);
+        Assert.Same(topCam, Util.FindListCamera(node));
+
+        var second = Node("second", level).GameObject.AddComponent<Camera>();
+        Assert.Same(second, Util.FindListCamera(node));
+        var own = node.GameObject.AddComponent<Camera>();
+        Assert.Same(own, Util.FindListCamera(node));       // the node is among its parent's children, and first
+        Assert.Null(Util.FindListCamera(top));
+        Assert.Null(Util.FindListCamera(null));
+    }
+
+    [Fact]
+    public void FindCameraForLayer_takes_an_active_camera_whose_mask_has_the_layer_bit()
+    {
+        using var host = new HeadlessHost();
+        var off = Node("off").GameObject.AddComponent<Camera>();
+        off.CullingMask = 1 << 9;
+        off.GameObject.SetActive(false);
+        var ui = Node("ui").GameObject.AddComponent<Camera>();
+        ui.CullingMask = (1 << 9) | (1 << 1);
+
+        Assert.Same(ui, Util.FindCameraForLayer(9));
+        Assert.Same(ui, Util.FindCameraForLayer(33));       // layer modulo 32
+        Assert.Null(Util.FindCameraForLayer(4));
+    }
+
+    [Fact]
+    public void GetTransByPath_walks_comma_separated_first_children_and_GetHierarchy_quotes_the_path()
+    {
+        using var host = new HeadlessHost();
+        var root = Node("root");
+        var a = Node("a", root);
+        Node("a", root);
+        var b = Node("b", a);
+
+        Assert.Same(b, Util.GetTransByPath(root, "a,b"));
+        Assert.Same(a, Util.GetTransByPath(root, "a"));
+        Assert.Null(Util.GetTransByPath(root, "a,missing"));
+        Assert.Null(Util.GetTransByPath(null, "a"));
+        Assert.Equal("\"root/a/b\"", Util.GetHierarchy(b.GameObject));
+        Assert.Equal("\"root\"", Util.GetHierarchy(root.GameObject));
+    }
+
+    [Fact]
+    public void FindInBrother_searches_siblings_subtrees_before_the_wider_family_and_skips_inactive_ones()
+    {
+        using var host = new HeadlessHost();
+        var grand = Node("grand");
+        var wide = Node("wide", grand).GameObject.AddComponent<UILabel>();
+        var parent = Node("parent", grand);
+        var me = Node("me", parent);
+        var hidden = Node("hidden", parent);
+        hidden.GameObject.AddComponent<UILabel>();
+        hidden.GameObject.SetActive(false);
+
+        Assert.Same(wide, Util.FindInBrother<UILabel>(me.GameObject));
+        var cousin = Node("leaf", Node("sibling", parent)).GameObject.AddComponent<UILabel>();
+        Assert.Same(cousin, Util.FindInBrother<UILabel>(me.GameObject));
+        var own = me.GameObject.AddComponent<UILabel>();
+        Assert.Same(own, Util.FindInBrother<UILabel>(me.GameObject));
+        Assert.Null(Util.FindInBrother<UILabel>(null));
     }
 }
 

@@ -16,7 +16,7 @@ public sealed class DataFixture : IDisposable
 
     public DataFixture()
     {
-        Persistent = Path.Combine(Path.GetTempPath(), "rampart-tests", Guid.NewGuid().ToString("N"));
+        Persistent = Path.Combine(Path.GetTempPath(), "rampart-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Persistent);
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent });
         Log = EngineLog.Capture();

@@ -33,7 +33,7 @@ public sealed class TableFileWriterTests
     [Fact]
     public void The_packer_reports_a_bad_description_as_an_error()
     {
-        var root = Path.Combine(Path.GetTempPath(), "rampart-tests", Guid.NewGuid().ToString("N"));
+        var root = Path.Combine(Path.GetTempPath(), "rampart-tables-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "in", "static_files"));
         File.WriteAllText(Path.Combine(root, "in", "static_files", "op_wild.table.json"), "{ \"table\": {} }");
         try

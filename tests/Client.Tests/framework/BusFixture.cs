@@ -19,7 +19,7 @@ public sealed class BusFixture : IDisposable
         Reset();
         Lua = new GameObject("Game").AddComponent<BareLuaManager>().State;
         Lua.DoString("calls = {}  function note(s) calls[#calls + 1] = s end");
-        Builtin = Path.Combine(Path.GetTempPath(), "rampart-bus-tests", Guid.NewGuid().ToString("N"));
+        Builtin = Path.Combine(Path.GetTempPath(), "rampart-bus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Builtin);
         _oldRoot = Rampart.Engine.Resources.RootPath;
         Rampart.Engine.Resources.RootPath = Builtin;

@@ -46,6 +46,25 @@ public class PluginRouterTests
         Assert.Equal(-1, PluginManager.GetPlugin("Missing")!.GetPluginType());
     }
 
+    [Fact]
+    public void A_scene_plugin_runs_its_class_init_at_registration_and_receives_no_actions()
+    {
+        using var f = new BusFixture();
+        HarbourSceneCtl.s_seen.Clear();
+        int inits = HarbourSceneCtl.s_inits;
+
+        PluginManager.RegistPlugin("HarbourScene", SCENE);
+        MsgManager.Broadcast("HarbourScene:action_open", new Hashtable());
+
+        Assert.Equal(inits + 1, HarbourSceneCtl.s_inits);
+        Assert.Empty(HarbourSceneCtl.s_seen);
+        Assert.Null(PluginManager.GetPlugin("HarbourScene")!.GetController(true));
+        Assert.Null(GameObject.Find("HarbourScene_uiwindow"));
+        PluginManager.RegistPlugin("NoSuchScene", SCENE);
+        Assert.Contains("[Plugin System not exist.]: NoSuchScene", f.Log.Errors);
+        Assert.Equal(SCENE, PluginManager.GetPlugin("NoSuchScene")!.GetPluginType());   // unlike a system plug-in, it keeps its kind
+    }
+
     [Theory]
     [InlineData("Quest:accept", "accept 5")]
     [InlineData("Quest:action_open:begin", null)]   // two colons: never routed

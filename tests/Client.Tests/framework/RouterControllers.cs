@@ -27,3 +27,14 @@ public sealed class LedgerCtl
 
     public LuaReturn action_ask(Hashtable? p) => new(true, true) { m_ret = "answer" };
 }
+
+/// <summary>A scene plug-in's class: only its static Init runs, at registration; its instance methods are never reached.</summary>
+public sealed class HarbourSceneCtl
+{
+    public static readonly List<string> s_seen = new();
+    public static int s_inits;
+
+    public static void Init() => s_inits++;
+
+    public void action_open(Hashtable? p) => s_seen.Add("action_open");
+}

@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using System.Collections;
 using System.Numerics;
 using Rampart.Client;
@@ -32,10 +33,16 @@ public class TouchHandlerTests
         Child(title, "text").GameObject.AddComponent<UILabel>().Text = "Sword";
         var btn = Child(form, "buy_btn");
         var handle = btn.GameObject.AddComponent<OnClickHandle>();
+        SdkCalls.Clear();
+        bool wasOver = Const.INIT_REQUEST_OVER;
+        Const.INIT_REQUEST_OVER = true;
 
-        handle.OnClick();
+        try { handle.OnClick(); }
+        finally { Const.INIT_REQUEST_OVER = wasOver; }
 
         Assert.NotNull(got);
+        Assert.Contains("CrashReporter.LogWarning(click_button:Shop_uiwindow/form/buy_btn)", SdkCalls.All);
+        Assert.DoesNotContain(f.Log.Warnings, e => e.Contains("click_button"));
         Assert.Same(btn, got!["button"]);
         Assert.Equal("3", got["count"]);
         Assert.Equal("Sword", got["title"]);

@@ -108,4 +108,53 @@ public class ViewBaseTests
         Assert.Equal((17, 20), (view.m_camera_obj!.m_layer, view.m_camera_obj.m_camera_depth));
         Assert.Equal(20, view.GetCameraDepth());
     }
+
+    [Fact]
+    public void An_extra_camera_whose_template_is_missing_records_nothing()
+    {
+        using var f = new WindowFixture();
+        ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+        var view = View("Extra_uiwindow");
+        view.SetCameraDepth(0);
+        var node = Child(view.Transform, "panel");
+        var empty = Directory.CreateTempSubdirectory("rampart-no-templates-");
+        try
+        {
+            Rampart.Engine.Resources.RootPath = empty.FullName;
+            view.SetNewCamera(node, 21);
+            view.SetBloom(Child(view.Transform, "glow"));
+        }
+        finally
+        {
+            Rampart.Engine.Resources.RootPath = null!;
+            empty.Delete(recursive: true);
+        }
+        Assert.Equal(0, view.m_inner_cam_depth);
+        Assert.Empty(view.m_new_add_cam_trans_list);
+        Assert.True(ViewBase.BloomLayerDict.Values.All(used => !used), "a bloom layer was taken for nothing");
+
+        view.SetNewCamera(node, 21);
+
+        var cam = node.Find("UICamera")!.GameObject.GetComponent<Camera>()!;
+        Assert.Equal((int)view.m_camera!.Depth + 1, (int)cam.Depth);
+        Assert.Equal(1 << 21, cam.CullingMask);
+        Assert.Equal(new[] { node }, view.m_new_add_cam_trans_list);
+    }
+
+    [Fact]
+    public void A_touch_outside_with_no_event_camera_calls_back_with_none()
+    {
+        using var f = new WindowFixture(540, 960);
+        var view = View("Outside_uiwindow");
+        view.SetCameraDepth(0);
+        var got = new List<Transform?>();
+        view.SetTouchOtherCallback(t => got.Add(t));
+        f.Host.Step();
+        Assert.Null(UICamera.CurrentCamera);
+
+        InputSystem.Current.Source = new ScriptedInput().AddTouch(new Touch(0, TouchPhase.Began, new Vector2(5, 5), Vector2.Zero, 1));
+        f.Host.Step();
+
+        Assert.Equal(new Transform?[] { null }, got);
+    }
 }

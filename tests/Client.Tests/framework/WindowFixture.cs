@@ -12,6 +12,8 @@ public sealed class WindowFixture : IDisposable
         Host = new HeadlessHost();
         BusFixture.Reset();
         Rampart.Engine.Resources.RootPath = null!;
+        // Views load their extra cameras through the resource facade.
+        ResMgr.StaticInit();
         SetScreen(width, height);
         Log = EngineLog.Capture();
         MsgManager.s_broadcast_tap = (key, _) => Keys.Add(key);

@@ -122,4 +122,98 @@ public class WindowManagerTests
         WindowManager.CloseAllWindow(new List<string>());
         Assert.Equal(new[] { "Tip:action_close" }, f.Keys);
     }
+
+    private static GameObject Pooled(string name, bool open)
+    {
+        var go = WindowFixture.Window(name, withView: false);
+        go.SetActive(open);
+        WindowManager.s_window_pool.AddObject(name, go.Transform, "");
+        return go;
+    }
+
+    [Fact]
+    public void RemoveWindow_switches_a_pooled_window_off_and_destroys_it_and_ignores_the_rest()
+    {
+        using var f = new WindowFixture();
+        var open = Pooled("Shop_uiwindow", open: true);
+        var loose = WindowFixture.Window("Loose_uiwindow", withView: false);
+        var disabled = new List<string>();
+        open.AddComponent<DisableProbe>().Seen = disabled;
+
+        WindowManager.RemoveWindow("Shop_uiwindow");
+        WindowManager.RemoveWindow("Loose_uiwindow");
+        WindowManager.RemoveWindow("Never_uiwindow");
+
+        Assert.Equal(new[] { "Shop_uiwindow" }, disabled);
+        Assert.True(open == null, "the removed window is still there");
+        Assert.Null(WindowManager.GetPluginTrans("Shop", false, ""));
+        Assert.True(loose != null && loose.ActiveSelf, "a window outside the pool was touched");
+    }
+
+    [Fact]
+    public void RemoveAllWindow_closes_the_open_ones_last_first_and_keeps_chat_and_the_listed_ones()
+    {
+        using var f = new WindowFixture();
+        var a = Pooled("A_uiwindow", open: true);
+        var b = Pooled("B_uiwindow", open: false);
+        var c = Pooled("C_uiwindow", open: true);
+        var chat = Pooled("Chat_uiwindow", open: true);
+        var keep = Pooled("Keep_uiwindow", open: true);
+        var other = new GameObject("notes");
+        other.Transform.SetParent(WindowManager.s_root, false);
+        f.Keys.Clear();
+
+        WindowManager.RemoveAllWindow(new List<string> { "Keep_uiwindow" });
+
+        Assert.Equal(new[] { "C:action_close", "A:action_close" }, f.Keys);
+        Assert.True(a == null && b == null && c == null, "a removable window stayed");
+        Assert.True(chat != null && keep != null && other != null, "chat, a listed window or a non-window went");
+    }
+
+    public static TheoryData<(string, bool)[], bool, bool> Openings() => new()
+    {
+        { new[] { ("Main_uiwindow", true), ("Tip_uiwindow", true) }, true, false },
+        { new[] { ("Main_uiwindow", true), ("Shop_uiwindow", true) }, false, true },
+        { new[] { ("Main_uiwindow", true), ("Shop_uiwindow", true), ("Bag_uiwindow", true) }, false, false },
+        { new[] { ("Shop_uiwindow", true), ("ShopItem_uiwindow", false) }, false, false },   // a closed "Shop…" answers false at once
+        { new[] { ("Shop_uiwindow", false), ("Bag_uiwindow", false) }, true, false },
+        { new[] { ("Effect_uiwindow", true), ("MainMetro_uiwindow", true) }, true, false },   // no "Shop…" at all
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void The_only_open_queries_ignore_the_main_scene_windows((string, bool)[] windows, bool onlyMain, bool onlyShop)
+    {
+        using var f = new WindowFixture();
+        foreach (var (name, open) in windows) WindowFixture.Window(name, withView: false).SetActive(open);
+
+        Assert.Equal(onlyMain, WindowManager.IsOnlyMainSceneOpen());
+        Assert.Equal(onlyShop, WindowManager.IsOnlyOpenWithWindow("Shop"));
+    }
+
+    [Fact]
+    public void UnInit_announces_action_uninit_to_every_pooled_window_and_the_queries_answer_false_after()
+    {
+        using var f = new WindowFixture();
+        Pooled("A_uiwindow", open: true);
+        Pooled("B_uiwindow", open: false);
+        WindowFixture.Window("Loose_uiwindow", withView: false);
+        var root = WindowManager.s_root!;
+        f.Keys.Clear();
+
+        WindowManager.UnInit();
+
+        Assert.Equal(new[] { "A:action_uninit", "B:action_uninit" }, f.Keys);
+        Assert.True(root == null && WindowManager.s_root == null);
+        Assert.False(WindowManager.IsOnlyMainSceneOpen());
+        Assert.False(WindowManager.IsOnlyOpenWithWindow("A"));
+        Assert.Empty(WindowManager.GetAllWindow());
+    }
+}
+
+public sealed class DisableProbe : Behaviour
+{
+    public List<string>? Seen;
+
+    protected override void OnDisable() => Seen?.Add(GameObject.Name);
 }

@@ -43,7 +43,8 @@ public sealed class HttpFixture : IDisposable
 
     public (DevHttpServer server, DevHttpProtocolRoutes routes) Start(CandidateMode mode = CandidateMode.Normal)
     {
-        var routes = new DevHttpProtocolRoutes(Scenario.Load(Path.Combine(AppContext.BaseDirectory, "scenarios"))) { Mode = mode };
+        var accounts = new AccountStore(new[] { AccountStore.Make(NetFixture.Email, NetFixture.Secret, NetFixture.Uid) });
+        var routes = new DevHttpProtocolRoutes(Scenario.Load(Path.Combine(AppContext.BaseDirectory, "scenarios")), accounts) { Mode = mode };
         var server = new DevHttpServer().Add(routes);
         if (!server.StartAsync().Wait(10_000)) throw new TimeoutException("http server start");
         _servers.Add(server);
@@ -52,9 +53,10 @@ public sealed class HttpFixture : IDisposable
 
     public string Url(DevHttpServer? server = null) => (server ?? Server).BaseUrl + "/server?";
 
-    public NetReq Request(string command, int type = 5, DevHttpServer? server = null)
+    public NetReq Request(string command, int type = 5, DevHttpServer? server = null, params (string Key, string Value)[] parameters)
     {
         var req = new NetReq(Url(server), command, type);
+        foreach (var (k, v) in parameters) req.AddParam(k, v);
         NetHttpProtocol.AddRequest(req);
         return req;
     }

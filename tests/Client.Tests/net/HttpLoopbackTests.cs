@@ -41,10 +41,37 @@ public sealed class HttpLoopbackTests
     public void The_default_scenario_hands_out_the_game_server_end_point()
     {
         using var f = new HttpFixture();
-        var req = f.Request("init");
+        var req = f.Request("init", parameters: new[] { ("key1", NetFixture.Email), ("key2", NetFixture.Secret) });
         f.Pump(() => req.isDone);
         UserLinkerModel.GetServerEndPoint(out var host, out int port);
         Assert.Equal(("127.0.0.1", 9000), (host, port));
+    }
+
+    public static TheoryData<string, (string, string)[], bool, int, int> StartRequests() => new()
+    {
+        { "init", new[] { ("key1", NetFixture.Email), ("key2", "WRONG") }, false, 0, DevSocketServer.ErrBadCredentials },
+        { "init", Array.Empty<(string, string)>(), false, 0, DevSocketServer.ErrBadCredentials },
+        { "init", Array.Empty<(string, string)>(), true, NetFixture.Uid, 0 },
+        { "login", new[] { ("key0", NetFixture.Email), ("key1", NetFixture.Secret) }, false, 0, 0 },
+        { "login", new[] { ("key0", "nobody@rampart.local"), ("key1", NetFixture.Secret) }, false, 0, DevSocketServer.ErrBadCredentials },
+        { "login_get", Array.Empty<(string, string)>(), false, NetFixture.Uid, DevSocketServer.ErrNotLoggedIn },
+        { "login_get", Array.Empty<(string, string)>(), true, NetFixture.Uid, 0 },
+        { "login_get", Array.Empty<(string, string)>(), true, 4242, DevSocketServer.ErrNotLoggedIn },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartRequests))]
+    public void Start_requests_over_http_are_checked_like_the_socket_side(string command, (string, string)[] parameters, bool development, int uid, int ret)
+    {
+        using var f = new HttpFixture();
+        f.Routes.Development = development;
+        f.Routes.Scenario.Set(command, new ScenarioAnswer { Tables = { ScenarioTable.OfText("hero", "h1") } });
+        BinDatabase.UserId = uid;
+        var req = f.Request(command, parameters: parameters);
+        f.Pump(() => req.isDone);
+
+        Assert.Equal(ret, req.m_err_code);
+        Assert.Equal(ret == 0, req.m_table_data_list is { Count: > 0 });
     }
 
     [Fact]

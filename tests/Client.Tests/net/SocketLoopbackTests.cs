@@ -42,6 +42,7 @@ public sealed class SocketLoopbackTests : IDisposable
 
     [Theory]
     [InlineData(10u)]
+    [InlineData(200_000_000u)]   // above the cap, yet a length a buffer could be made for
     [InlineData(0x7FFFFFF0u)]
     public void A_frame_length_below_the_head_or_above_the_cap_closes_the_connection(uint total)
     {

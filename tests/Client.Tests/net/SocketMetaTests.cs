@@ -6,7 +6,7 @@ namespace Rampart.Client.Tests.Net;
 public sealed class SocketMetaTests : IDisposable
 {
     private readonly NetFixture _f = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rampart-meta", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "rampart-meta-" + Guid.NewGuid().ToString("N"));
 
     public SocketMetaTests()
     {

@@ -69,6 +69,86 @@ public sealed class HotUpdateRoadTests
         Assert.True(AssetUpdateManager.IsAssetDownloaded("lua", "main.lua", false, 0));
     }
 
+    [Theory]
+    [InlineData("../up", "lua")]          // the package file name "lua.../up.zip" would leave its folder
+    [InlineData("1", "../lua")]           // so would the package itself
+    public void A_meta_package_whose_file_name_is_not_plain_is_not_listed_and_never_requested(string baseVersion, string pkg)
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(shipPackages: false, meta: m =>
+        {
+            m["base_version"] = baseVersion;
+            var packages = m["pkg"]!.AsObject();
+            var lua = packages["lua"]!.DeepClone();
+            foreach (var name in packages.Select(p => p.Key).ToList()) packages.Remove(name);
+            packages[pkg] = lua;
+        });
+        fx.Start();
+
+        AssetUpdateManager.LoadMeta();
+        fx.Host.Step(30);
+
+        Assert.Null(AssetUpdateManager.GetAssetInfo(pkg, pkg + "." + baseVersion + ".zip"));
+        Assert.True(AssetUpdateManager.IsFinishedBaseUpdate());
+        Assert.Empty(AssetDownloadManager.m_downloading_list);
+        Assert.Empty(fx.Routes.Requests);
+    }
+
+    [Fact]
+    public void A_package_entry_whose_bytes_differ_from_its_op_list_md5_is_never_installed()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(shipPackages: false, meta: m =>
+        {
+            // The package itself matches the meta; one entry inside it does not match its op list.
+            var zipPath = Path.Combine(fx.Serve, "lua", "lua.1.zip");
+            using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Update))
+            {
+                zip.GetEntry("main.lua---")!.Delete();
+                using var s = zip.CreateEntry("main.lua---").Open();
+                s.Write(UpdateFixture.Bytes(3000, 9));
+            }
+            var bytes = File.ReadAllBytes(zipPath);
+            m["pkg"]!["lua"]!["md5"] = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(bytes)).ToLowerInvariant();
+            m["pkg"]!["lua"]!["size"] = bytes.Length;
+        });
+        fx.Start();
+        AssetUpdateManager.LoadMeta();
+
+        // The other packages install meanwhile.
+        fx.Pump(() => File.Exists(fx.Installed("static_files", "game.bytes.txt")) && AssetDownloadManager.m_downloading_list.Count == 0);
+        fx.Host.Step(30);
+
+        Assert.NotEmpty(fx.RequestsFor("lua.1.zip"));
+        Assert.False(File.Exists(fx.Installed("lua", "main.lua")), "an entry with the wrong MD5 was installed");
+    }
+
+    [Theory]
+    [InlineData("../escape.txt---.force")]
+    [InlineData("..---.force")]
+    [InlineData("/rooted.txt---.force")]
+    public void A_server_list_name_that_could_leave_its_folder_is_never_requested_or_written(string key)
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n == "game.bytes.txt" ? ".force" : "");
+        var listFile = Path.Combine(fx.Shipped, "svr_file_list.json");
+        var list = JsonNode.Parse(File.ReadAllText(listFile))!;
+        list["pkg"]!["static_files"]![key] = new JsonObject { ["md5"] = "00", ["size"] = 4, ["ts"] = 1 };
+        File.WriteAllText(listFile, list.ToJsonString());
+        fx.Start();
+
+        AssetUpdateManager.CheckBaseFile(null);
+        WaitDone(fx);
+
+        Assert.Equal(new[] { "game.bytes.txt---.force" }, fx.Routes.Requests.Select(r => r.Name));
+        Assert.Empty(Directory.GetFiles(fx.Files.Persistent, "*escape*", SearchOption.AllDirectories));
+        Assert.Null(AssetUpdateManager.GetAssetInfo("static_files", key.Split("---")[0]));
+        Assert.False(File.Exists("/rooted.txt"));
+    }
+
     [Fact]
     public void Only_a_package_whose_op_md5_changed_is_fetched_and_installed_through_its_op_list()
     {

@@ -14,7 +14,7 @@ public sealed class ResFixture : IDisposable
 
     public ResFixture(RuntimePlatform? platform = null)
     {
-        Persistent = Path.Combine(Path.GetTempPath(), "rampart-res", Guid.NewGuid().ToString("N"));
+        Persistent = Path.Combine(Path.GetTempPath(), "rampart-res-" + Guid.NewGuid().ToString("N"));
         Builtin = Path.Combine(Persistent, "builtin");
         Directory.CreateDirectory(Builtin);
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent, Platform = platform });
@@ -97,5 +97,6 @@ public sealed class ResFixture : IDisposable
         AssetUpdateManager.m_asset_dict = new Dictionary<string, Dictionary<string, AssetInfo>>();
         _log.Dispose();
         Host.Dispose();
+        try { Directory.Delete(Persistent, recursive: true); } catch (IOException) { }
     }
 }

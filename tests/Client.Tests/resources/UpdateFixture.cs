@@ -14,7 +14,7 @@ namespace Rampart.Client.Tests.Resources;
 /// </summary>
 public sealed class UpdateFixture : IDisposable
 {
-    private readonly string _built;
+    private readonly string _built, _root;
     private readonly EngineLog.LogCapture _log = EngineLog.Capture();
 
     public UpdateFixture()
@@ -24,7 +24,8 @@ public sealed class UpdateFixture : IDisposable
         Const.THROW_CATCHED_EXCEPTION = false;
         GameUtil.IsPlaying = true;
         Manager.managerHelper = new GameObject(Manager.HostName);
-        var root = Path.Combine(Path.GetTempPath(), "rampart-update", Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(Path.GetTempPath(), "rampart-update-" + Guid.NewGuid().ToString("N"));
+        var root = _root;
         _built = Path.Combine(root, "built");
         Serve = Path.Combine(root, "serve");
         Directory.CreateDirectory(_built);
@@ -100,5 +101,6 @@ public sealed class UpdateFixture : IDisposable
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         Files.Dispose();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 }

@@ -27,6 +27,16 @@ public class CommandLineTests
     [InlineData("--size", "axb")]
     [InlineData("--screenshot")]
     [InlineData("--bogus")]
+    [InlineData("--gallery", "--test-window")]
+    [InlineData("--test-window-click", "--gallery")]
     public void Bad_options_are_refused(params string[] args) =>
         Assert.NotNull(CommandLine.Parse(args).Error);
+
+    [Fact]
+    public void The_test_window_options_name_one_scene()
+    {
+        var o = CommandLine.Parse(new[] { "--test-window", "--test-window-click" });
+        Assert.Null(o.Error);
+        Assert.True(o.TestWindowClick);
+    }
 }

@@ -9,6 +9,10 @@ internal static class ProgramRunner
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Rampart.dll");
 
+    // Every run on the machine that searches from the default number races for the same display;
+    // a random start makes two runs picking one number (and one ending the other's server) unlikely.
+    private static string[] XvfbArguments => new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
+
     /// <summary>
     /// Runs the program with a display: the current one, or a virtual one through xvfb-run when
     /// DISPLAY is not set. Fails the test, rather than passing it, when neither is there.
@@ -18,7 +22,7 @@ internal static class ProgramRunner
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run("dotnet", Prepend(ProgramPath, args), null);
         string? xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath };
+        var all = new List<string>(XvfbArguments) { "dotnet", ProgramPath };
         all.AddRange(args);
         return Run(xvfb!, all.ToArray(), null);
     }
@@ -27,14 +31,54 @@ internal static class ProgramRunner
     public static (int Exit, string Output) RunWithoutDisplay(params string[] args) =>
         Run("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });
 
-    private static (int, string) Run(string file, string[] args, string[]? removeEnv)
+    /// <summary>Runs the program with these display variables (null removes one) and no fallback.</summary>
+    public static (int Exit, string Output) RunWithDisplayVariables(string? display, string? wayland, params string[] args)
+    {
+        var psi = Start("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        if (wayland is not null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
+        return Finish(psi, null);
+    }
+
+    /// <summary>
+    /// Like <see cref="RunWithDisplay"/>, and once the program has started <paramref name="started"/>
+    /// is true, runs <paramref name="meanwhile"/> while it goes on.
+    /// </summary>
+    public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action meanwhile, params string[] args)
+    {
+        ProcessStartInfo psi;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi = Start("dotnet", Prepend(ProgramPath, args), null);
+        else
+        {
+            string? xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
+            psi = Start(xvfb!, XvfbArguments.Concat(new[] { "dotnet", ProgramPath }).Concat(args).ToArray(), null);
+        }
+        return Finish(psi, (started, meanwhile));
+    }
+
+    private static (int, string) Run(string file, string[] args, string[]? removeEnv) => Finish(Start(file, args, removeEnv), null);
+
+    private static ProcessStartInfo Start(string file, string[] args, string[]? removeEnv)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (removeEnv is not null) foreach (var name in removeEnv) psi.Environment.Remove(name);
+        return psi;
+    }
+
+    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action Meanwhile)? during)
+    {
+        string file = psi.FileName;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        if (during is { } d)
+        {
+            var until = DateTime.UtcNow + s_timeout;
+            while (!d.Started() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+            d.Meanwhile();
+        }
         if (!p.WaitForExit(s_timeout))
         {
             p.Kill(entireProcessTree: true);

@@ -63,4 +63,27 @@ public class TimeAndRandomTests
         Assert.True(Application.IsMobilePlatform);
         Assert.Equal(11, (int)Application.Platform);
     }
+
+    [Fact]
+    public void A_host_without_a_data_folder_takes_a_fresh_one_of_its_own_and_removes_it_while_a_given_one_stays()
+    {
+        string own;
+        using (var host = new HeadlessHost())
+        {
+            own = Application.PersistentDataPath;
+            File.WriteAllText(Path.Combine(own, "settings.txt"), "x");
+            Assert.Equal(Path.GetFullPath(Path.GetTempPath()).TrimEnd('/'), Path.GetDirectoryName(own));
+            using var other = new HeadlessHost();
+            Assert.NotEqual(own, Application.PersistentDataPath);
+        }
+        Assert.False(Directory.Exists(own), "the host left its data folder behind");
+
+        var given = Path.Combine(Path.GetTempPath(), "rampart-given-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new HeadlessHost(new HeadlessOptions { PersistentDataPath = given })) Assert.Equal(given, Application.PersistentDataPath);
+            Assert.True(Directory.Exists(given), "a folder the caller chose was removed");
+        }
+        finally { Directory.Delete(given, recursive: true); }
+    }
 }

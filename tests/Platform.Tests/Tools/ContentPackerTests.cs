@@ -91,11 +91,104 @@ public class ContentPackerTests
         Assert.True(File.Exists(Path.Combine(d.Path, "out", "ui", "Prefab%UI.assetbundle")));
     }
 
-    [Fact]
-    public void Bad_usage_prints_the_usage()
+    [Theory]
+    [InlineData("only-one")]
+    [InlineData("a", "b", "--bogus")]
+    [InlineData("a", "b", "--serve")]
+    [InlineData("a", "b", "--serve-url", "http://127.0.0.1:9123")]
+    [InlineData("a", "b", "--serve", "s", "--serve-url", "not a url")]
+    public void Bad_usage_prints_one_line_with_the_usage_to_standard_error(params string[] args)
     {
         var output = new StringWriter();
-        Assert.Equal(2, Program.Run(new[] { "only-one" }, output));
-        Assert.Contains("usage:", output.ToString());
+        var errors = new StringWriter();
+        Assert.Equal(2, Program.Run(args, output, errors));
+        Assert.Contains("usage:", errors.ToString());
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", output.ToString());
+    }
+
+    public static TheoryData<string[], string> Refusals() => new()
+    {
+        { new[] { "ui/a/b.bundle/x.txt", "ui/a%b.bundle/y.txt" }, "ui/a%b.bundle and ui/a/b.bundle both make the bundle file ui/a%b.assetbundle" },
+        { new[] { "ui/x.bundle/.hidden" }, "ui/x: .hidden: the asset name starts with '.'" },
+        { new[] { "ui/x.bundle/..txt" }, "ui/x: ..txt: the asset name starts with '.'" },
+        { new[] { "ui/.bundle/x.txt" }, "ui/.bundle: bundle name 'ui/' is empty" },
+        { new[] { "ui/.cache/x.bundle/x.txt" }, "ui/.cache/x.bundle: bundle name 'ui/.cache/x' starts with '.'" },
+        { new[] { ".git/x.bundle/x.txt" }, ".git/x.bundle: bundle name '.git/x' starts with '.'" },
+        { new[] { "data/.table.json" }, "data/.table.json: the table file name is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Names_that_collide_or_are_not_plain_are_refused_with_the_files_named(string[] files, string message)
+    {
+        using var d = new TempDir();
+        d.Write("src/ui/good.bundle/fine.txt", "ok");
+        foreach (var f in files) d.Write("src/" + f, f.EndsWith(".json") ? "{ \"table\": { \"text\": \"t\" } }" : "x");
+        var output = new StringWriter();
+
+        Assert.Equal(1, Program.Run(new[] { Path.Combine(d.Path, "src"), Path.Combine(d.Path, "out") }, output));
+
+        Assert.Contains("error: " + message, output.ToString());
+        Assert.DoesNotContain("wrote ", output.ToString());
+        Assert.False(Directory.Exists(Path.Combine(d.Path, "out")), "a run with errors wrote output");
+    }
+
+    [Theory]
+    [InlineData("{ \"blocks\": [ { \"table_name\": 5, \"text\": \"t\" } ] }", "\"table_name\" must be a string, not number")]
+    [InlineData("{ \"blocks\": [ { \"table_name\": \"..\", \"text\": \"t\" } ] }", "\"table_name\" '..' is '..'")]
+    [InlineData("{ \"blocks\": [ { \"table_name\": \".x\", \"text\": \"t\" } ] }", "\"table_name\" '.x' starts with '.'")]
+    [InlineData("{ \"blocks\": [ { \"text\": \"t\" } ] }", "needs a \"table_name\"")]
+    public void Table_names_of_the_wrong_kind_are_refused_and_say_so(string description, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => TableFileWriter.Write(description));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_dangling_link_and_an_output_that_is_a_file_end_with_one_error_line()
+    {
+        using var d = new TempDir();
+        d.Write("src/ui/x.bundle/fine.txt", "ok");
+        File.CreateSymbolicLink(Path.Combine(d.Path, "src/ui/x.bundle/gone.txt"), Path.Combine(d.Path, "missing.txt"));
+        var output = new StringWriter();
+        Assert.Equal(1, Program.Run(new[] { Path.Combine(d.Path, "src"), Path.Combine(d.Path, "out") }, output));
+        Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("error: ui/x: gone.txt: cannot be read (a link to the missing", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(d.Path, "out")));
+
+        File.Delete(Path.Combine(d.Path, "src/ui/x.bundle/gone.txt"));
+        var file = d.Write("out-file", "not a folder");
+        output = new StringWriter();
+        Assert.Equal(1, Program.Run(new[] { Path.Combine(d.Path, "src"), file }, output));
+        Assert.Contains($"error: the output '{file}' is a file, not a folder.", output.ToString());
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_served_meta_names_the_server_given_on_the_command_line()
+    {
+        using var host = new HeadlessHost();
+        using var d = new TempDir();
+        d.Write("src/ui/x.bundle/fine.txt", "ok");
+        var serve = Path.Combine(d.Path, "serve");
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(new[] { Path.Combine(d.Path, "src"), Path.Combine(d.Path, "out"), "--serve", serve, "--serve-url", "http://127.0.0.1:9123" }, output));
+
+        var meta = File.ReadAllText(Path.Combine(serve, HotUpdateWriter.MetaFileName));
+        Assert.Contains("http://127.0.0.1:9123/hot/main", meta);
+        Assert.Contains("http://127.0.0.1:9123/hot/bak", meta);
+        Assert.DoesNotContain(":9080", meta);
+    }
+
+    [Fact]
+    public void A_table_description_saved_with_a_byte_order_mark_packs()
+    {
+        using var d = new TempDir();
+        d.Write("src/data/game.table.json", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{ \"table\": { \"text\": \"t\" } }")).ToArray());
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(new[] { Path.Combine(d.Path, "src"), Path.Combine(d.Path, "out") }, output));
+        Assert.Equal("t", File.ReadAllText(Path.Combine(d.Path, "out", "data", "game.bytes.txt")));
     }
 }

@@ -15,4 +15,13 @@ public sealed record HotUpdateOptions
     public string BaseVersion { get; init; } = "1";
     public long Ts { get; init; } = 1700000000;
     public Func<string, string, string>? ParamOf { get; init; }
+
+    /// <summary>The bases of a development server at <paramref name="serverUrl"/> ("http://host:port").</summary>
+    public static HotUpdateOptions ForServer(string serverUrl) => new()
+    {
+        FileUrl = serverUrl + "/hot/main",
+        FileBakUrl = serverUrl + "/hot/bak",
+        PkgUrl = serverUrl + "/hot/main",
+        PkgBakUrl = serverUrl + "/hot/bak",
+    };
 }

@@ -54,8 +54,9 @@ public static class TableFileWriter
     {
         string where = $"block {index}";
         if (b.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: not an object.");
-        if (!b.TryGetProperty("table_name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString() == "")
-            throw new FormatException($"{where}: needs a \"table_name\".");
+        if (!b.TryGetProperty("table_name", out var name)) throw new FormatException($"{where}: needs a \"table_name\".");
+        if (name.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: \"table_name\" must be a string, not {name.ValueKind.ToString().ToLowerInvariant()}.");
+        if (Packer.BadName(name.GetString()!) is { } bad) throw new FormatException($"{where}: \"table_name\" '{name.GetString()}' {bad}.");
         return new TableDomData
         {
             TableName = name.GetString()!,

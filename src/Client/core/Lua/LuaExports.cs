@@ -39,9 +39,24 @@ public static class LuaExports
         lua.Register(typeof(Const));
         lua.Register(typeof(UtilUserData));
         lua.Register<Coord>();
+        BindNet(lua);
         // The JSON text builders append to a builder the script holds.
         lua.Register<StringBuilder>();
         DataScriptBinding.Register(lua);
+    }
+
+    /// <summary>The request record and both request roads: scripts build requests, queue them and poll them.</summary>
+    private static void BindNet(LuaState lua)
+    {
+        lua.Register<NetReq>();
+        lua.Register(typeof(NetSocket));
+        Hide(lua, "NetSocket", "NetworkChanged", "SetBakServerEndPoint");
+        lua.Register<NetSocketProtocol>();
+        Hide(lua, "NetSocketProtocol", "ReceivePkgCallback", "HandleReceivePkg", "SetReqTimeOut", "NetConnectCallback", "SetAllReqTimeOut");
+        lua.Register<NetSocketHeartbeat>();
+        Hide(lua, "NetSocketHeartbeat", "NetStatusEventCallback", "RequestReceiveCallback");
+        lua.Register<NetHttpProtocol>();
+        Hide(lua, "NetHttpProtocol", "ReceivePkgCallback", "HandleReceivePkg", "SetSession", "SetReqTimeOut", "SetAllReqTimeOut");
     }
 
     /// <summary>Takes public operations that are for the system's own code off a class's script table.</summary>

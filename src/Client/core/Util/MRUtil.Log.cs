@@ -22,7 +22,7 @@ public static partial class MRUtil
         LogManager.CBLog(type, content, param_content, immediate, device_only);
 
     /// <summary>A line for the crash-report log (warning level); callers pass no secrets or parameters.</summary>
-    public static void BuglyLog(string text) => Debuger.LogWarning("[CrashLog] " + text);
+    public static void BuglyLog(string text) => CrashReporter.LogWarning(text);
 
     public static void CrashReportLog(string? str) => CrashReporter.LogWarning(str ?? "");
 

@@ -8,7 +8,7 @@ namespace Rampart.Client;
 public static partial class Util
 {
     public static float time;
-    public static int timeIdx;
+    public static float timeIdx;
     public static float delta_time;
 
     /// <summary>One warning line per entry: key, "  ,  ", value.</summary>
@@ -31,7 +31,7 @@ public static partial class Util
         if (reset) { time = 0; timeIdx = 0; }
         float now = Time.RealtimeSinceStartup;
         delta_time = now - time;
-        EngineLog.Log(timeIdx + " === " + (now - time));
+        EngineLog.Log(timeIdx.ToString(System.Globalization.CultureInfo.InvariantCulture) + " === " + (now - time).ToString(System.Globalization.CultureInfo.InvariantCulture));
         timeIdx++;
         time = now;
         return delta_time;

@@ -38,9 +38,10 @@ public static partial class Util
     /// <summary>As <see cref="SecToString"/>, but nothing gives the empty text.</summary>
     public static string SecToShortHourTime(int sec) => sec <= 0 ? "" : Letters(sec);
 
-    /// <summary>One unit only, as a single-precision quotient: 90 gives "1.5m".</summary>
+    /// <summary>One unit only, as a single-precision quotient: 90 gives "1.5m"; a negative duration counts as 0.</summary>
     public static string SecToHourTime(int sec)
     {
+        if (sec < 0) sec = 0;
         if (sec < 60) return sec.ToString(CultureInfo.InvariantCulture) + "s";
         if (sec < 3600) return Single(sec / 60f) + "m";
         if (sec < 86400) return Single(sec / 3600f) + "h";

@@ -24,9 +24,11 @@ public static partial class AssetUpdateManager
         {
             var pkg = kv.Key;
             var remote = new JSONObject(kv.Value);
-            var record = ParseAssetPkgInfo(remote, pkg, pkg + "." + m_base_version + FEATURE_ZIP);
+            string file = pkg + "." + m_base_version + FEATURE_ZIP;
+            // A name that could leave its folder would be refused by every download: not listed at all.
+            if (!CFileUtil.IsPlainName(pkg) || !CFileUtil.IsPlainName(file)) continue;
+            var record = ParseAssetPkgInfo(remote, pkg, file);
             AddAssetDict(record);
-            if (!CFileUtil.IsPlainName(pkg)) continue;
             var local_op = local_pkgs is { IsTable: true } ? local_pkgs[pkg]?["op_md5"] : null;
             bool fetch = local_op is null || local_op.str != (remote["op_md5"]?.str ?? "");
             if (!fetch) continue;

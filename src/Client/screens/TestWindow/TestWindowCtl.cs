@@ -13,8 +13,10 @@ public sealed class TestWindowCtl : WindowBaseCtl
 
     public override IEnumerator action_close(Hashtable param)
     {
+        // Routines cannot start on a hidden object: start the close first, then hide.
+        var close = StartRoutine(base.action_close(param));
         Util.SetActive(GameObject, false);
-        yield return StartRoutine(base.action_close(param));
+        yield return close;
     }
 
     public IEnumerator action_close_btn(Hashtable param) => action_close(param);

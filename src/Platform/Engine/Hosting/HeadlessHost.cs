@@ -10,12 +10,14 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         FrameTime = options.FrameTime;
+        // Without a data folder of its own choosing a host takes a fresh one and removes it when done.
+        if (options.PersistentDataPath is null) _ownFolder = Path.Combine(Path.GetTempPath(), "rampart-headless-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(options.UtcStart);
         Core = new EngineCore(new EngineOptions
         {
             Clock = Clock,
             Seed = options.Seed,
-            PersistentDataPath = options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "rampart-headless", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = options.PersistentDataPath ?? _ownFolder,
             StreamingAssetsPath = options.StreamingAssetsPath,
             DataPath = options.DataPath,
             Platform = options.Platform,
@@ -55,9 +57,14 @@ public sealed class HeadlessHost : IDisposable
         if (!condition()) throw new TimeoutException($"Condition not met within {maxFrames} frames.");
     }
 
+    private readonly string? _ownFolder;
+
     public void Dispose()
     {
         if (!Core.IsShutDown) Core.Shutdown();
         EngineCore.ClearCurrent(Core);
+        if (_ownFolder is null || !Directory.Exists(_ownFolder)) return;
+        try { Directory.Delete(_ownFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -35,6 +35,9 @@ public sealed partial class WindowHost : IDisposable
     public RaylibRenderBackend Backend => _backend;
     public int FramesRun { get; private set; }
 
+    /// <summary>The screenshot of the options was taken and written.</summary>
+    public bool ScreenshotSaved => _options.ScreenshotPath is not null && _backend.CaptureSaved;
+
     /// <summary>Runs frames until the frame limit, the window closing or a quit request.</summary>
     public void Run()
     {

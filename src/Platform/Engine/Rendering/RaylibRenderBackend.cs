@@ -32,7 +32,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public Color Ambient { get; set; } = new(0.3f, 0.3f, 0.3f);
 
     /// <summary>The next frame is also drawn off-screen, read back, turned upright and saved as PNG.</summary>
-    public void CaptureNextFrame(string path) => _capturePath = path;
+    public void CaptureNextFrame(string path)
+    {
+        _capturePath = path;
+        CaptureSaved = false;
+    }
+
+    /// <summary>The last requested capture was written.</summary>
+    public bool CaptureSaved { get; private set; }
 
     public void BeginFrame()
     {
@@ -98,9 +105,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         try
         {
             R.Raylib.ImageFlipVertical(ref image);
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            if (!R.Raylib.ExportImage(image, path)) EngineLog.Error($"Could not save the screenshot to {path}.");
+            // The caller chose the folder; one that is missing is an error, not a folder to make.
+            CaptureSaved = R.Raylib.ExportImage(image, path);
+            if (!CaptureSaved) EngineLog.Error($"Could not save the screenshot to {path}.");
         }
         finally
         {

@@ -36,6 +36,9 @@ public sealed class DevFileRoutes : IDevHttpRoutes
 
     public void ClearRules() { lock (_gate) _rules.Clear(); }
 
+    /// <summary>File requests remembered for tests (the oldest are forgotten first).</summary>
+    public int MaxRequestRecords { get; set; } = new DevServerOptions().MaxRequestRecords;
+
     public IReadOnlyList<DevFileRequest> Requests { get { lock (_gate) return _requests.ToArray(); } }
 
     public void Map(IEndpointRouteBuilder routes) => routes.MapGet(Prefix + "{**rest}", Serve);
@@ -99,7 +102,12 @@ public sealed class DevFileRoutes : IDevHttpRoutes
 
     private void Record(string which, string pkg, string name, string raw, int status, long size, long start)
     {
-        lock (_gate) _requests.Add(new DevFileRequest(which, pkg, name, raw, status, size, start, Stopwatch.GetTimestamp()));
+        lock (_gate)
+        {
+            // Only the most recent requests are kept, so a long run cannot grow the record without end.
+            if (_requests.Count >= MaxRequestRecords) _requests.RemoveRange(0, _requests.Count - MaxRequestRecords + 1);
+            _requests.Add(new DevFileRequest(which, pkg, name, raw, status, size, start, Stopwatch.GetTimestamp()));
+        }
     }
 
     // The client appends "." + the version stamp to every file name.

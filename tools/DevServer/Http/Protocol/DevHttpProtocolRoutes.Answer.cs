@@ -18,8 +18,8 @@ public sealed partial class DevHttpProtocolRoutes
             return Results.BadRequest();
         }
         var cmd = p.Command;
-        _requests.Enqueue(new RequestRecord(cmd, p.Seq, 0, 0));
-        Log("[DevHttp] request " + cmd + " seq:" + p.Seq);
+        _requests.Add(new RequestRecord(cmd, p.Seq, 0, 0));
+        Log("[DevHttp] request " + LogText.Name(cmd) + " seq:" + p.Seq);
         var answer = _scenario.Get(cmd);
         int ret = answer.RetCode;
         if (_switches.TryRemove(cmd, out var sw))
@@ -38,7 +38,7 @@ public sealed partial class DevHttpProtocolRoutes
                 case DevSwitchKind.Corrupt: return Results.Bytes(HttpAnswerBody.Broken(), "application/octet-stream");
             }
         }
-        if (ret == 0 && cmd == "login" && !CheckLogin(p)) ret = DevSocketServer.ErrBadCredentials;
+        if (ret == 0 && DevCredentials.Checked.Contains(cmd) && !Authorise(cmd, p)) ret = DevCredentials.Refusal(cmd);
         var tables = ret == 0 || answer.FreshCode == 1 ? answer.Tables : new List<ScenarioTable>();
         var containers = tables
             .GroupBy(t => t.Container)
@@ -50,6 +50,15 @@ public sealed partial class DevHttpProtocolRoutes
         return Results.Bytes(body, "application/octet-stream");
     }
 
-    /// <summary>"login" over HTTP checks the credentials as the socket side does (key0 e-mail, key1 password hash).</summary>
-    private bool CheckLogin(RequestParams p) => _accounts?.Check(p.Get("key0"), p.Get("key1")) is not null;
+    /// <summary>
+    /// The start commands carry credentials as on the socket side; HTTP keeps no session, so one
+    /// without them passes only as a quick login in development mode.
+    /// </summary>
+    private bool Authorise(string cmd, RequestParams p)
+    {
+        if (_accounts is null) return false;
+        var (email, secret) = DevCredentials.Of(cmd, p);
+        if (email.Length > 0) return _accounts.Check(email, secret) is not null;
+        return Development && DevCredentials.QuickLogin(_accounts, uint.TryParse(p.Get("uid"), out var uid) ? uid : 0, p) is not null;
+    }
 }

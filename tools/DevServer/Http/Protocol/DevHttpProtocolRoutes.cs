@@ -23,7 +23,7 @@ public sealed partial class DevHttpProtocolRoutes : IDevHttpRoutes
     private readonly Action<string>? _log;
     private readonly string[] _paths;
     private readonly ConcurrentDictionary<string, DevSwitch> _switches = new();
-    private readonly ConcurrentQueue<RequestRecord> _requests = new();
+    private readonly RequestLog _requests = new(new DevServerOptions().MaxRequestRecords);
     private int _probes;
 
     public DevHttpProtocolRoutes(Scenario scenario, AccountStore? accounts = null, Action<string>? log = null, IEnumerable<string>? paths = null)
@@ -35,6 +35,9 @@ public sealed partial class DevHttpProtocolRoutes : IDevHttpRoutes
     }
 
     public Scenario Scenario => _scenario;
+
+    /// <summary>Development mode: a start request without credentials is accepted by its user id alone (quick login).</summary>
+    public bool Development { get; set; }
 
     /// <summary>How every request of this group is treated (a candidate that answers, fails fast or hangs).</summary>
     public CandidateMode Mode { get; set; }

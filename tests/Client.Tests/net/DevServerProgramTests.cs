@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Rampart.DevServer;
+
+namespace Rampart.Client.Tests.Net;
+
+/// <summary>The development server as a program: its command line, its one-line errors and how it stops.</summary>
+public sealed class DevServerProgramTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-devserver-" + Guid.NewGuid().ToString("N"));
+
+    public DevServerProgramTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string[], string> BadLines() => new()
+    {
+        { new[] { "--port", "99999" }, "--port '99999'" },
+        { new[] { "--port", "abc" }, "--port 'abc'" },
+        { new[] { "--port" }, "--port ''" },
+        { new[] { "--http-port", "-1" }, "--http-port '-1'" },
+        { new[] { "--scenarios", "/no/such/folder" }, "--scenarios '/no/such/folder': no such folder" },
+        { new[] { "--accounts", "/no/such/file.json" }, "--accounts '/no/such/file.json': no such file" },
+        { new[] { "--content", "/no/such/folder" }, "--content '/no/such/folder': no such folder" },
+        { new[] { "--max-connections", "0" }, "--max-connections '0'" },
+        { new[] { "--serve" }, "unknown option '--serve'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void Bad_options_name_the_option_and_the_problem(string[] args, string message)
+    {
+        var line = DevServerCommandLine.Parse(args);
+        Assert.NotNull(line.Error);
+        Assert.Contains(message, line.Error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port", "0" }, 0, 0)]
+    [InlineData(new[] { "--port", "0", "--http-port", "9081" }, 0, 9081)]
+    [InlineData(new string[0], 9000, 9080)]
+    [InlineData(new[] { "--port", "9100" }, 9100, 9080)]
+    public void Port_0_takes_a_free_http_port_too_unless_one_is_given(string[] args, int port, int http)
+    {
+        var line = DevServerCommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal((port, http), (line.Port, line.HttpPort));
+    }
+
+    private static ProcessStartInfo Program(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rampart.DevServer.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        using var p = Process.Start(Program(args))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("the server did not end"); }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static TheoryData<string, string, string> BadFiles() => new()
+    {
+        { "scenarios/broken.json", "{ \"login\": ", "--scenarios" },
+        { "scenarios/null.json", "{ \"login\": null }", "--scenarios" },
+        { "scenarios/base64.json", "{ \"login\": { \"tables\": [ { \"name\": \"t\", \"base64\": \"**\" } ] } }", "--scenarios" },
+        { "accounts.json", "[ { \"email\": 3 } ]", "--accounts" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_does_not_read_ends_with_one_line_naming_it_and_exit_2(string name, string text, string option)
+    {
+        var file = Path.Combine(_dir, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        var value = option == "--scenarios" ? Path.GetDirectoryName(file)! : file;
+
+        var (exit, _, err) = Run("--port", "0", option, value);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(file, err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("--port")]
+    [InlineData("--http-port")]
+    public void A_port_in_use_on_either_side_ends_with_one_line_and_exit_2(string option)
+    {
+        using var taken = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var args = option == "--port" ? new[] { "--port", port.ToString(), "--http-port", "0" } : new[] { "--port", "0", "--http-port", port.ToString() };
+
+        var (exit, _, err) = Run(args);
+
+        Assert.Equal(2, exit);
+        Assert.Contains($"{option} {port}: cannot listen", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    public async Task A_stop_signal_closes_both_sides_and_exits_0(int signal)
+    {
+        using var p = Process.Start(Program("--port", "0"))!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var ports = new List<int>();
+        while (ports.Count < 2 && p.StandardOutput.ReadLine() is { } line)
+            if (line.Contains("listening on 127.0.0.1:")) ports.Add(int.Parse(line[(line.LastIndexOf(':') + 1)..].Split(' ')[0]));
+        Assert.Equal(2, ports.Count);
+        Assert.NotEqual(DevServerOptions.DefaultHttpPort, ports[1]);
+
+        Assert.Equal(0, kill(p.Id, signal));
+        var rest = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(15_000)) { p.Kill(); Assert.Fail("the server ignored the signal"); }
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+        Assert.Contains("stopping", await rest);
+        foreach (int port in ports)
+        {
+            using var probe = new TcpClient();
+            Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", port));
+        }
+    }
+}
