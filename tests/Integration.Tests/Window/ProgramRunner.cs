@@ -9,22 +9,21 @@ internal static class ProgramRunner
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Rampart.dll");
 
-    // Every run on the machine that searches from the default number races for the same display;
-    // a random start makes two runs picking one number (and one ending the other's server) unlikely.
-    private static string[] XvfbArguments => new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
-
     /// <summary>
-    /// Runs the program with a display: the current one, or a virtual one through xvfb-run when
-    /// DISPLAY is not set. Fails the test, rather than passing it, when neither is there.
+    /// Runs the program with a display: the current one, or the shared virtual one when DISPLAY is
+    /// not set. Fails the test, rather than passing it, when neither is there.
     /// </summary>
-    public static (int Exit, string Output) RunWithDisplay(params string[] args)
+    public static (int Exit, string Output) RunWithDisplay(params string[] args) => Finish(StartWithDisplay(args), null);
+
+    private static ProcessStartInfo StartWithDisplay(string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run("dotnet", Prepend(ProgramPath, args), null);
-        string? xvfb = FindOnPath("xvfb-run");
-        Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-        var all = new List<string>(XvfbArguments) { "dotnet", ProgramPath };
-        all.AddRange(args);
-        return Run(xvfb!, all.ToArray(), null);
+        var psi = Start("dotnet", Prepend(ProgramPath, args), null);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return psi;
+        string? display = VirtualDisplay.Display;
+        Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return psi;
     }
 
     /// <summary>Runs the program with no display at all.</summary>
@@ -46,15 +45,7 @@ internal static class ProgramRunner
     /// </summary>
     public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action meanwhile, params string[] args)
     {
-        ProcessStartInfo psi;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi = Start("dotnet", Prepend(ProgramPath, args), null);
-        else
-        {
-            string? xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb is not null, "No DISPLAY and no xvfb-run: install the Debian package xvfb (and xauth) to run the window test.");
-            psi = Start(xvfb!, XvfbArguments.Concat(new[] { "dotnet", ProgramPath }).Concat(args).ToArray(), null);
-        }
-        return Finish(psi, (started, meanwhile));
+        return Finish(StartWithDisplay(args), (started, meanwhile));
     }
 
     private static (int, string) Run(string file, string[] args, string[]? removeEnv) => Finish(Start(file, args, removeEnv), null);
@@ -90,7 +81,7 @@ internal static class ProgramRunner
 
     private static string[] Prepend(string first, string[] rest) => new[] { first }.Concat(rest).ToArray();
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
