@@ -100,7 +100,7 @@ public sealed partial class AsynchronousSocket
         // Checked before anything is allocated for the frame.
         if (total < PackageProtocol.HEAD_LENGTH || total > PackageProtocol.s_max_frame_length)
             throw new FrameLengthException("frame length " + total + " outside " + PackageProtocol.HEAD_LENGTH + ".." + PackageProtocol.s_max_frame_length);
-        if (rsp.m_pkg_buffer.Length < total) rsp.m_pkg_buffer = new byte[total];
+        // The frame buffer grows as the body arrives (see ReadBody), not to the announced length at once.
         Buffer.BlockCopy(rsp.m_pkg_head_fixed_buffer, 0, rsp.m_pkg_buffer, 0, PackageProtocol.HEAD_LENGTH);
         rsp.m_pkg_buffer_offset = PackageProtocol.HEAD_LENGTH;
         rsp.m_pkg_total = (int)total;
@@ -114,10 +114,12 @@ public sealed partial class AsynchronousSocket
         int have = limit - start;
         if (have < need)
         {
+            rsp.EnsureFrameCapacity(rsp.m_pkg_buffer_offset + have);
             Buffer.BlockCopy(rsp.m_socket_buffer, start, rsp.m_pkg_buffer, rsp.m_pkg_buffer_offset, have);
             rsp.m_pkg_buffer_offset += have;
             return -1;
         }
+        rsp.EnsureFrameCapacity(rsp.m_pkg_total);
         Buffer.BlockCopy(rsp.m_socket_buffer, start, rsp.m_pkg_buffer, rsp.m_pkg_buffer_offset, need);
         Action<byte[]>? processor;
         lock (m_gate) processor = m_message_processor;

@@ -7,6 +7,8 @@ public sealed class HttpPackage
     public string m_url;
     public float m_time_out;
     public int m_ret_code;
+    /// <summary>True when <see cref="m_ret_code"/> is a parse result (<see cref="NetHttp.DATA_ERROR"/>), not the server's own code.</summary>
+    public bool m_is_parse_error;
     public string m_error = "";
     public bool m_is_time_out;
     public float m_time_cost;

@@ -7,25 +7,45 @@ namespace Rampart.Client;
 public static partial class NetHttp
 {
     /// <summary>The answer's return code (0 or more) with its tables in the package, or a <see cref="DATA_ERROR"/>.</summary>
-    public static int ParseData(byte[]? body, HttpPackage? package)
+    public static int ParseData(byte[]? body, HttpPackage? package) => ParseData(body, package, out _);
+
+    /// <summary>
+    /// As <see cref="ParseData(byte[], HttpPackage)"/>; <paramref name="fromServer"/> tells a return
+    /// code the server sent (which may be negative, so equal to a <see cref="DATA_ERROR"/>) from a
+    /// parse result.
+    /// </summary>
+    public static int ParseData(byte[]? body, HttpPackage? package, out bool fromServer)
     {
+        fromServer = false;
         if (package is null) return (int)DATA_ERROR.PARAM_NULL;
         if (body is not { Length: > 0 }) return (int)DATA_ERROR.PARSE_NULL;
         if (!GetResHeader(body, out var headerBytes, out int index)) return (int)DATA_ERROR.HEADER_NULL;
         var header = new JSONObject(Encoding.UTF8.GetString(headerBytes));
         if (!JSONObject.IsObject(header)) return (int)DATA_ERROR.HEADER_NULL;
         if (!header.HasField("ret_code")) return (int)DATA_ERROR.NO_RET_CODE;
-        int ret = header["ret_code"]!.AsInt;
+        if (WholeNumber(header["ret_code"]) is not int ret)
+        {
+            Debuger.LogError("answer refused: ret_code is not a whole number: " + Shown(header["ret_code"]));
+            return (int)DATA_ERROR.NO_RET_CODE;
+        }
+        int? refreshCode = 0;
+        if (header.HasField("refresh_code") && (refreshCode = WholeNumber(header["refresh_code"])) is null)
+        {
+            Debuger.LogError("answer refused: refresh_code is not a whole number: " + Shown(header["refresh_code"]));
+            return (int)DATA_ERROR.NO_RET_CODE;
+        }
         LogManager.LocalLog("[seq]:" + package.m_seq + ", time:" + TimerManager.GameTime + ", ret_code:" + ret);
-        bool refresh = header.HasField("refresh_code") && header["refresh_code"]!.AsInt == 1;
+        bool refresh = refreshCode == 1;
+        fromServer = true;
         if (ret != 0 && !refresh) return ret;
-        if (!header.HasField("ret_time_s")) return (int)DATA_ERROR.NO_RET_TIME;
+        if (!header.HasField("ret_time_s")) { fromServer = false; return (int)DATA_ERROR.NO_RET_TIME; }
 
         var containers = new OrderedDictionary<string, DataTableBrief>();
         var split = StringSplit(body, containers, index, false, 0);
         if (split != SPLIT_ERROR.NORMAL)
         {
             Debuger.LogError("string split failed: " + split);
+            fromServer = false;
             return (int)DATA_ERROR.PARSE_NULL;
         }
         var tables = new OrderedDictionary<string, DataTableBrief>();
@@ -56,6 +76,32 @@ public static partial class NetHttp
         foreach (var t in tables.Values)
             package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = t.m_table_name, m_data = t.m_byte_data });
         return ret;
+    }
+
+    /// <summary>A JSON integer that fits an int (a whole double too), or null for anything else: text, null, true, [] or 5000000000.</summary>
+    private static int? WholeNumber(JSONObject? value)
+    {
+        var node = value?.Node;
+        if (node is null) return null;
+        switch (node.Kind)
+        {
+            case JsonNodeKind.Int or JsonNodeKind.UInt or JsonNodeKind.Long:
+                long n = node.AsLong;
+                return n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+            case JsonNodeKind.Double:
+                double d = node.AsDouble;
+                return Math.Floor(d) == d && d is >= int.MinValue and <= int.MaxValue ? (int)d : null;
+            default:
+                return null;
+        }
+    }
+
+    // A refused value as the log shows it: short, one line.
+    private static string Shown(JSONObject? value)
+    {
+        var text = value?.ToString() ?? "";
+        text = text.Length > 40 ? text[..40] + "..." : text;
+        return text.ReplaceLineEndings(" ");
     }
 
     private static void DecryptFailed(DataTableBrief container, int ret, int seq, int c)

@@ -54,8 +54,9 @@ public static partial class NetHttp
             if (!www.IsDone) www.Abort();
             return;
         }
-        int r = ParseData(www.Data, package);
-        if (r >= 0)
+        // The server's own code may be negative; only a parse result is a failure to parse.
+        int r = ParseData(www.Data, package, out bool fromServer);
+        if (fromServer)
         {
             package.m_ret_code = r;
             return;
@@ -65,6 +66,7 @@ public static partial class NetHttp
         package.m_error = name;
         // A body that does not parse is a failure, never a success: the request carries the parse result.
         package.m_ret_code = r;
+        package.m_is_parse_error = true;
     }
 
     /// <summary>The address echo: stores the public address the server saw as the user data's ip.</summary>

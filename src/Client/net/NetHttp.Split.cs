@@ -42,7 +42,8 @@ public static partial class NetHttp
             }
             long dataStart = (long)i + DataOffset;
             if (dataStart > end) return SPLIT_ERROR.HEADER_OUT_OF_INDEX;
-            if (dataStart + length > end) return SPLIT_ERROR.DATA_OUT_OF_INDEX;
+            // Compared as a remainder: a huge declared length must not wrap the sum past the end.
+            if (length > end - dataStart) return SPLIT_ERROR.DATA_OUT_OF_INDEX;
             block.m_byte_data = enciphered
                 ? bytes.AsSpan((int)dataStart + 1, (int)length - 2).ToArray()
                 : bytes.AsSpan((int)dataStart, (int)length).ToArray();

@@ -32,6 +32,7 @@ public sealed partial class NetHttpProtocol
         if (!m_session_hash.TryGetValue(seq, out var req)) return;
         req.m_table_data_list = package.m_data_list;
         req.m_err_code = package.m_ret_code;
+        req.m_is_parse_error = package.m_is_parse_error;
         req.m_status = (int)Client.REQUEST_STATUS.RECEIVED;
     }
 

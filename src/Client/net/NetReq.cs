@@ -25,6 +25,8 @@ public sealed partial class NetReq
     public bool m_sync;
     public bool m_is_time_out;
     public int m_err_code;
+    /// <summary>An HTTP answer that did not parse: <see cref="m_err_code"/> is then a parse result, which a negative server code may equal.</summary>
+    public bool m_is_parse_error;
     public float m_time_cost;
     public int m_seq_num;
     public float m_begin_time;

@@ -18,9 +18,21 @@ public sealed class ResponseObject
 
     public ResponseObject(Socket socket) => m_working_socket = socket;
 
+    /// <summary>Ends a frame; a buffer grown past its usual size for a large frame goes back to that size.</summary>
     public void Reset()
     {
         m_stat = SessionState.RECIEVING_HEAD;
         m_pkg_buffer_offset = 0;
+        if (m_pkg_buffer.Length > FRAME_BUFFER_SIZE) m_pkg_buffer = new byte[FRAME_BUFFER_SIZE];
+    }
+
+    /// <summary>Grows the frame buffer (doubling, never past the frame's announced length) to hold <paramref name="bytes"/>.</summary>
+    internal void EnsureFrameCapacity(int bytes)
+    {
+        if (m_pkg_buffer.Length >= bytes) return;
+        long size = Math.Max(bytes, Math.Min((long)m_pkg_buffer.Length * 2, m_pkg_total));
+        var grown = new byte[size];
+        Buffer.BlockCopy(m_pkg_buffer, 0, grown, 0, m_pkg_buffer_offset);
+        m_pkg_buffer = grown;
     }
 }

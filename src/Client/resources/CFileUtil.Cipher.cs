@@ -5,9 +5,9 @@ namespace Rampart.Client;
 
 public static partial class CFileUtil
 {
-    /// <summary>The byte every one of the first 50 bytes of a shipped bundle is combined with; the packer uses the same.</summary>
-    public const byte BUNDLE_PREFIX_KEY = 0xA5;
-    public const int BUNDLE_PREFIX_LENGTH = 50;
+    /// <summary>The byte every one of the first 50 bytes of a shipped bundle is combined with: the engine's, which the packer uses.</summary>
+    public const byte BUNDLE_PREFIX_KEY = Rampart.Engine.BundleScramble.Key;
+    public const int BUNDLE_PREFIX_LENGTH = Rampart.Engine.BundleScramble.PrefixLength;
 
     /// <summary>DES-CBC, PKCS#7, IV = key, as standard Base64. Obscures local data; never protects a secret.</summary>
     public static string Encrypt(byte[] inputByteArray)

@@ -15,43 +15,61 @@ public static partial class CFileUtil
     /// <summary>One entry per element, in enumeration order, named by its key.</summary>
     public static byte[] CompressBytesList(IEnumerable<KeyValuePair<string, byte[]>> bytes_dic) => BuildArchive(bytes_dic);
 
-    /// <summary>Writes the archive's first entry to <paramref name="full_name"/>.</summary>
+    /// <summary>Writes the archive's first entry to <paramref name="full_name"/>, under the cap for the archive's size.</summary>
     public static bool UnCompressBytes(byte[] in_bytes, string full_name) =>
-        Unpack(() => new ZipArchive(new MemoryStream(in_bytes, writable: false), ZipArchiveMode.Read), full_name);
+        Unpack(() => new ZipArchive(new MemoryStream(in_bytes, writable: false), ZipArchiveMode.Read), in_bytes.Length, full_name);
 
     public static bool UnCompressFile(string raw_path, string dest_path) =>
-        Unpack(() => ZipFile.OpenRead(raw_path), dest_path);
+        Unpack(() => ZipFile.OpenRead(raw_path), FileLength(raw_path), dest_path);
+
+    private static long FileLength(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
 
     /// <summary>
     /// Unpacks a package: each file entry goes to the package folder as its name cut at "---" plus
-    /// ".cdel". Only the entry's file-name part is used, so nothing lands outside the folder.
+    /// ".cdel". Only the entry's file-name part is used, so nothing lands outside the folder. The
+    /// whole package unpacks to at most <paramref name="max_bytes"/> (default: the cap for its file's
+    /// size); overlapping entries and repeated names are refused before anything is written, and a
+    /// failure removes what this call staged.
     /// </summary>
-    public static bool UnCompressForceZip(string raw_path, string pkg_name, out List<string> file_list)
+    public static bool UnCompressForceZip(string raw_path, string pkg_name, out List<string> file_list, long max_bytes = -1)
     {
         file_list = new List<string>();
+        var staged = new List<string>();
         try
         {
             if (!IsPlainName(pkg_name)) throw new InvalidDataException("package name is not a plain name: " + pkg_name);
-            using var zip = ZipFile.OpenRead(raw_path);
+            long size = FileLength(raw_path);
+            long budget = max_bytes >= 0 ? Math.Min(max_bytes, MaxUnpackBytes) : UnpackCap(size);
+            using var file = new FileStream(raw_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: true);
+            CheckDirectory(file, zip, budget, e => StagedPiece(e) ?? e.FullName);
             var buffer = new byte[CopyBufferSize];
             foreach (var entry in zip.Entries)
             {
                 if (IsDirectory(entry)) continue;
                 var name = FileNamePart(entry.FullName);
                 file_list.Add(name);
-                var piece = name.Split("---", StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (piece is null || !IsPlainName(piece)) throw new InvalidDataException("entry has no usable name: " + entry.FullName);
-                using var input = entry.Open();
-                using var output = new FileStream(AssetUpdateManager.GetAssetFullName(pkg_name, piece + StagingExtension), FileMode.Create, FileAccess.Write);
-                Copy(input, output, buffer, flushEach: true);
+                var piece = StagedPiece(entry) ?? throw new InvalidDataException("entry has no usable name: " + entry.FullName);
+                var path = AssetUpdateManager.GetAssetFullName(pkg_name, piece + StagingExtension);
+                staged.Add(path);
+                using var output = new FileStream(path, FileMode.Create, FileAccess.Write);
+                CopyEntry(entry, output, buffer, ref budget, flushEach: true);
             }
             return true;
         }
         catch (Exception e)
         {
+            foreach (var path in staged) TryDelete(path);
             OnFailure(e, announce: true, report: true);
             return false;
         }
+    }
+
+    // The staged file name of a package entry: its file-name part cut at "---", when that is a plain name.
+    private static string? StagedPiece(ZipArchiveEntry entry)
+    {
+        var piece = FileNamePart(entry.FullName).Split("---", StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        return piece is not null && IsPlainName(piece) ? piece : null;
     }
 
     /// <summary>Every file entry of an in-memory archive by its full stored name; a repeated name fails.</summary>
@@ -60,15 +78,15 @@ public static partial class CFileUtil
         out_bytes = new Dictionary<string, byte[]>();
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(in_bytes, writable: false), ZipArchiveMode.Read);
+            using var ms = new MemoryStream(in_bytes, writable: false);
+            using var zip = new ZipArchive(ms, ZipArchiveMode.Read, leaveOpen: true);
+            long budget = UnpackCap(in_bytes.Length);
+            CheckDirectory(ms, zip, budget, e => e.FullName);
             var buffer = new byte[CopyBufferSize];
             foreach (var entry in zip.Entries)
             {
                 if (IsDirectory(entry)) continue;
-                using var input = entry.Open();
-                using var ms = new MemoryStream();
-                Copy(input, ms, buffer, flushEach: false);
-                out_bytes.Add(entry.FullName, ms.ToArray());
+                out_bytes.Add(entry.FullName, ReadEntry(entry, buffer, ref budget));
             }
             return true;
         }
@@ -84,32 +102,28 @@ public static partial class CFileUtil
         !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\' }) < 0
         && !Path.IsPathRooted(name) && name.IndexOf('\0') < 0;
 
-    private static bool Unpack(Func<ZipArchive> open, string dest)
+    private static bool Unpack(Func<ZipArchive> open, long archiveBytes, string dest)
     {
+        bool started = false;
         try
         {
             using var zip = open();
             var entry = zip.Entries.Count > 0 ? zip.Entries[0] : throw new InvalidDataException("the archive has no entry");
-            using var input = entry.Open();
-            using var output = new FileStream(dest, FileMode.Create, FileAccess.Write);
-            Copy(input, output, new byte[CopyBufferSize], flushEach: false);
-            output.Flush();
+            long budget = UnpackCap(archiveBytes);
+            if (entry.Length > budget) throw new InvalidDataException("the archive would unpack to more than " + budget + " bytes");
+            started = true;
+            using (var output = new FileStream(dest, FileMode.Create, FileAccess.Write))
+            {
+                CopyEntry(entry, output, new byte[CopyBufferSize], ref budget, flushEach: false);
+                output.Flush();
+            }
             return true;
         }
         catch (Exception e)
         {
+            if (started) TryDelete(dest);                  // nothing half-written is left
             OnFailure(e, announce: true, report: true);
             return false;
-        }
-    }
-
-    private static void Copy(Stream input, Stream output, byte[] buffer, bool flushEach)
-    {
-        int n;
-        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            output.Write(buffer, 0, n);
-            if (flushEach) output.Flush();
         }
     }
 

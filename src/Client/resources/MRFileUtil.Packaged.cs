@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace Rampart.Client;
 
 public static partial class MRFileUtil
@@ -59,15 +57,6 @@ public static partial class MRFileUtil
         return result;
     }
 
-    /// <summary>The first entry's content, read at its stored size in one read.</summary>
-    private static byte[] FirstEntry(byte[] archive)
-    {
-        using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
-        var entry = zip.Entries.Count > 0 ? zip.Entries[0] : throw new InvalidDataException("the archive has no entry");
-        if (entry.Length <= 0 && entry.CompressedLength > 0) throw new InvalidDataException("the entry has no stored size");
-        var buffer = new byte[entry.Length];
-        using var s = entry.Open();
-        s.ReadExactly(buffer);
-        return buffer;
-    }
+    /// <summary>The first entry's content, read in chunks under the cap for the archive's size.</summary>
+    private static byte[] FirstEntry(byte[] archive) => CFileUtil.ReadFirstEntry(archive);
 }

@@ -52,11 +52,43 @@ public sealed class HttpAnswerParseTests : IDisposable
     [InlineData(" {\"ret_code\":3}", 3)]
     [InlineData(" {\"ret_code\":0,\"ret_time_s\":5}", 0)]
     [InlineData(" " + Ok + "[c:m:1:0:2]#########", (int)NetHttp.DATA_ERROR.PARSE_NULL)] // container runs past the body
+    [InlineData(" {\"ret_code\":0,\"ret_time_s\":0}[::5:0:9223372036854775807]#########", (int)NetHttp.DATA_ERROR.PARSE_NULL)] // length wraps a sum
+    [InlineData(" {\"ret_code\":0,\"ret_time_s\":0}[::5:0:9223372036854775798]#########", (int)NetHttp.DATA_ERROR.PARSE_NULL)]
+    [InlineData(" {\"ret_code\":\"0\",\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":null,\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":true,\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":[],\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":5000000000,\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":1.5,\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":0,\"refresh_code\":\"1\",\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":0,\"refresh_code\":5000000000,\"ret_time_s\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE)]
+    [InlineData(" {\"ret_code\":2.0,\"ret_time_s\":1}", 2)]
     public void Result_codes(string body, int expected)
     {
         var (r, pkg) = Parse(Encoding.UTF8.GetBytes(body));
         Assert.Equal(expected, r);
         Assert.Empty(pkg.m_data_list);
+    }
+
+    [Fact]
+    public void A_huge_inner_length_fails_that_container_only()
+    {
+        var inner = B("[t::5:0:9223372036854775807]#########");
+        var (r, pkg) = Parse(B(" ", Ok, Block("bad", 1, inner), Block("good", 1, Block("a", 1, B("x")))));
+        Assert.Equal(0, r);
+        Assert.Equal("a=x", Names(pkg));
+    }
+
+    [Theory]
+    [InlineData(" {\"ret_code\":-1,\"refresh_code\":1,\"ret_time_s\":1}", -1, true, "a=x")]
+    [InlineData(" {\"ret_code\":-4}", -4, true, "")]
+    [InlineData(" {\"refresh_code\":1}", (int)NetHttp.DATA_ERROR.NO_RET_CODE, false, "")]
+    [InlineData(" {\"ret_code\":0}", (int)NetHttp.DATA_ERROR.NO_RET_TIME, false, "")]
+    public void A_negative_server_code_is_told_apart_from_a_parse_result(string head, int expected, bool fromServer, string tables)
+    {
+        var pkg = new HttpPackage(1, "http://h/x?", 15, "h cmd:x seq:1");
+        int r = NetHttp.ParseData(B(head, Block("box", 1, Block("a", 1, B("x")))), pkg, out bool server);
+        Assert.Equal((expected, fromServer, tables), (r, server, Names(pkg)));
     }
 
     [Fact]

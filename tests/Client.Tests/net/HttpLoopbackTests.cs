@@ -103,6 +103,22 @@ public sealed class HttpLoopbackTests
         Assert.Null(BinDatabase.GetTable("hero"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_negative_server_code_is_told_apart_from_an_answer_that_does_not_parse(bool broken)
+    {
+        // -1 is also the parse result PARAM_NULL: the request says which one it got.
+        using var f = new HttpFixture();
+        f.Routes.Scenario.Set("bag", new ScenarioAnswer { RetCode = -1, FreshCode = 1, Tables = { ScenarioTable.OfText("hero", "h1") } });
+        if (broken) f.Routes.SetNextAnswer("bag", new DevSwitch(DevSwitchKind.Corrupt));
+        var req = f.Request("bag");
+        f.Pump(() => req.isDone);
+        Assert.Equal(broken, req.m_is_parse_error);
+        if (!broken) Assert.Equal((-1, "hero"), (req.m_err_code, req.m_table_data_list!.Single().m_table_name));
+        else Assert.True(req.m_err_code < 0);
+    }
+
     [Fact]
     public void A_network_failure_logs_host_command_and_seq_but_no_parameters()
     {

@@ -97,4 +97,14 @@ public sealed class CipherTests
         var shortOne = new byte[49];
         Assert.Throws<ArgumentOutOfRangeException>(() => CFileUtil.EncryptAssetBundle(ref shortOne));
     }
+
+    [Fact]
+    public void A_bundle_the_packer_scrambled_comes_out_plain()
+    {
+        var writer = new Rampart.Engine.BundleWriter("b");
+        writer.Add("notes", "TextAsset", "notes.txt", Encoding.UTF8.GetBytes("shipped text"));
+        var shipped = writer.ToBytes(scrambled: true);
+        CFileUtil.EncryptAssetBundle(ref shipped);
+        Assert.Equal(writer.ToBytes(scrambled: false), shipped);
+    }
 }

@@ -65,7 +65,20 @@ public sealed class AssetBundle : EngineObject
         if (entry is null || decoder is null) return null;
         if (Kept(entry) is { } kept) return kept;
         var source = SourceOf(entry, _archive.Read(entry));
-        return Keep(entry, decoder.Load(source));
+        return Keep(entry, Decoded(entry, () => decoder.Load(source)));
+    }
+
+    /// <summary>
+    /// Runs a decoder on an asset's checked bytes. Bytes that do not decode are the bundle's fault:
+    /// a <see cref="BundleLoadException"/> naming the bundle and the asset (template errors keep their own type).
+    /// </summary>
+    private T Decoded<T>(BundleManifestEntry entry, Func<T> decode)
+    {
+        try { return decode(); }
+        catch (Exception e) when (e is not (BundleLoadException or TemplateException or OutOfMemoryException or OperationCanceledException))
+        {
+            throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{entry.Name}' ({entry.Type}) cannot be decoded: {e.Message}", e);
+        }
     }
 
     public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
@@ -82,13 +95,13 @@ public sealed class AssetBundle : EngineObject
         {
             if (entry is null || decoder is null) return (source: (AssetSource?)null, decoded: (object?)null);
             var source = SourceOf(entry, _archive.Read(entry));
-            return (source, decoded: (object?)decoder.Decode(source));
+            return (source, decoded: (object?)Decoded(entry, () => decoder.Decode(source)));
         },
         r =>
         {
             if (r.source is null) { req.Finish(null, null); return; }
             EnsureOpen();
-            req.Finish(Kept(entry!) ?? Keep(entry!, decoder!.Create(r.decoded!, r.source)), null);
+            req.Finish(Kept(entry!) ?? Keep(entry!, Decoded(entry!, () => decoder!.Create(r.decoded!, r.source))), null);
         },
         e => req.Finish(null, e));
         return req;
@@ -118,7 +131,7 @@ public sealed class AssetBundle : EngineObject
         var entry = Manifest.Find(name);
         if (entry is null) return (null, null);
         var decoder = AssetDecoders.Find(entry.Type)
-                      ?? throw new NotSupportedException($"Bundle '{Name}': asset '{entry.Name}' is a '{entry.Type}', and no decoder for that type is registered.");
+                      ?? throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{entry.Name}' is a '{entry.Type}', and no decoder for that type is registered.");
         return decoder.Makes(type) ? (entry, decoder) : (null, null);
     }
 

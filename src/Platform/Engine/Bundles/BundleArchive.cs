@@ -10,16 +10,30 @@ namespace Rampart.Engine;
 /// </summary>
 internal sealed class BundleArchive : IDisposable
 {
+    /// <summary>
+    /// How many times the bundle file's size one entry may inflate to. Deflate itself tops out near
+    /// 1032; real assets (images already compressed, JSON, text) stay far below 256.
+    /// </summary>
+    public const int MaxInflateRatio = 256;
+
+    /// <summary>The largest entry read whatever the file's size.</summary>
+    public const long MaxEntryBytes = 256L << 20;
+
     private static readonly byte[] s_zipMagic = { (byte)'P', (byte)'K', 3, 4 };
     private readonly ZipArchive _zip;
     private readonly object _gate = new();
+    private readonly long _entryCap;
 
-    private BundleArchive(string source, ZipArchive zip, BundleManifest manifest)
+    private BundleArchive(string source, ZipArchive zip, BundleManifest manifest, long entryCap)
     {
         Source = source;
         _zip = zip;
         Manifest = manifest;
+        _entryCap = entryCap;
     }
+
+    /// <summary>The most bytes an entry of a file of <paramref name="fileLength"/> bytes may hold.</summary>
+    public static long EntryCap(long fileLength) => Math.Min(MaxEntryBytes, fileLength * MaxInflateRatio + 64 * 1024);
 
     public string Source { get; }
     public BundleManifest Manifest { get; }
@@ -51,15 +65,21 @@ internal sealed class BundleArchive : IDisposable
 
         ZipArchive zip;
         try { zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read); }
-        catch (InvalidDataException e)
+        catch (Exception e) when (IsDamage(e))
         {
-            throw new BundleLoadException(BundleError.Truncated, source, "the archive's directory is missing: the file is cut short.", e);
+            throw new BundleLoadException(BundleError.Truncated, source, "the archive's directory is missing or damaged: " + e.Message, e);
         }
 
+        long cap = EntryCap(data.Length);
         try
         {
-            var manifest = ReadManifest(source, zip);
-            return new BundleArchive(source, zip, manifest);
+            var manifest = ReadManifest(source, zip, cap);
+            return new BundleArchive(source, zip, manifest, cap);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            zip.Dispose();
+            throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the archive's directory is damaged: " + e.Message, e);
         }
         catch
         {
@@ -68,9 +88,13 @@ internal sealed class BundleArchive : IDisposable
         }
     }
 
+    // What the zip reader throws for damaged bytes; anything else is a fault of ours and stays as it is.
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException or IOException or NotSupportedException or ArgumentException or OverflowException;
+
     private static bool StartsWithMagic(byte[] d) => d.Length >= s_zipMagic.Length && d.AsSpan(0, s_zipMagic.Length).SequenceEqual(s_zipMagic);
 
-    private static BundleManifest ReadManifest(string source, ZipArchive zip)
+    private static BundleManifest ReadManifest(string source, ZipArchive zip, long cap)
     {
         var me = zip.GetEntry(BundleManifest.EntryName);
         var se = zip.GetEntry(BundleManifest.ChecksumEntryName);
@@ -79,10 +103,10 @@ internal sealed class BundleArchive : IDisposable
         byte[] bytes, sum;
         try
         {
-            bytes = ReadAll(me);
-            sum = ReadAll(se);
+            bytes = ReadAll(me, cap);
+            sum = ReadAll(se, cap);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (IsDamage(e))
         {
             throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the manifest cannot be read: " + e.Message, e);
         }
@@ -92,12 +116,36 @@ internal sealed class BundleArchive : IDisposable
             throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the manifest does not match its checksum.");
         BundleManifest? m;
         try { m = JsonSerializer.Deserialize<BundleManifest>(bytes, BundleManifest.Json); }
-        catch (JsonException e) { throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the manifest is not valid: " + e.Message, e); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the manifest is not valid: " + e.Message, e);
+        }
         if (m is null || m.Format != BundleManifest.FormatName)
             throw new BundleLoadException(BundleError.NotABundle, source, "the manifest is not a bundle manifest.");
         if (m.Version > BundleManifest.CurrentVersion)
             throw new BundleLoadException(BundleError.NotABundle, source, $"bundle format version {m.Version} is newer than this program reads ({BundleManifest.CurrentVersion}).");
+        if (Inconsistency(m) is { } fault)
+            throw new BundleLoadException(BundleError.ManifestCorrupt, source, "the manifest is inconsistent: " + fault + ".");
         return m;
+    }
+
+    /// <summary>What a manifest that passed its checksum may still get wrong, or null when it is whole.</summary>
+    private static string? Inconsistency(BundleManifest m)
+    {
+        if (m.Name is null) return "it names no bundle";
+        if (m.Assets is null) return "it has no asset list";
+        for (int i = 0; i < m.Assets.Count; i++)
+        {
+            var a = m.Assets[i];
+            if (a is null) return $"asset {i} is empty";
+            if (string.IsNullOrEmpty(a.Name)) return $"asset {i} has no name";
+            string what = $"asset '{a.Name}'";
+            if (string.IsNullOrEmpty(a.Entry)) return what + " has no entry";
+            if (string.IsNullOrEmpty(a.Type)) return what + " has no type";
+            if (a.Sha256 is null) return what + " has no checksum";
+            if (a.Size < 0) return what + " has a negative size";
+        }
+        return null;
     }
 
     /// <summary>The checked bytes of an asset.</summary>
@@ -107,20 +155,36 @@ internal sealed class BundleArchive : IDisposable
         {
             var e = _zip.GetEntry(asset.Entry)
                     ?? throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{asset.Name}' has no entry '{asset.Entry}'.");
+            if (e.Length != asset.Size)
+                throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{asset.Name}': its entry declares {e.Length} bytes, the manifest {asset.Size}.");
             byte[] bytes;
-            try { bytes = ReadAll(e); }
-            catch (InvalidDataException ex) { throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{asset.Name}' cannot be read: {ex.Message}", ex); }
+            try { bytes = ReadAll(e, _entryCap); }
+            catch (Exception ex) when (IsDamage(ex)) { throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{asset.Name}' cannot be read: {ex.Message}", ex); }
             if (bytes.Length != asset.Size || !string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), asset.Sha256, StringComparison.OrdinalIgnoreCase))
                 throw new BundleLoadException(BundleError.EntryCorrupt, Source, $"asset '{asset.Name}' does not match its checksum.");
             return bytes;
         }
     }
 
-    private static byte[] ReadAll(ZipArchiveEntry e)
+    /// <summary>
+    /// An entry's bytes, read in chunks: its declared size must fit <paramref name="cap"/>, and it
+    /// must hold exactly that many bytes, so a lying directory costs no more memory than the truth.
+    /// </summary>
+    private static byte[] ReadAll(ZipArchiveEntry e, long cap)
     {
+        long declared = e.Length;
+        if (declared < 0 || declared > cap)
+            throw new InvalidDataException($"entry '{e.FullName}' declares {declared} bytes, more than a file of this size may hold ({cap}).");
         using var s = e.Open();
-        using var ms = new MemoryStream(e.Length > 0 && e.Length < int.MaxValue ? (int)e.Length : 0);
-        s.CopyTo(ms);
+        using var ms = new MemoryStream();
+        var buffer = new byte[(int)Math.Min(81920, declared + 1)];
+        int n;
+        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (ms.Length + n > declared) throw new InvalidDataException($"entry '{e.FullName}' holds more than the {declared} bytes it declares.");
+            ms.Write(buffer, 0, n);
+        }
+        if (ms.Length != declared) throw new InvalidDataException($"entry '{e.FullName}' holds {ms.Length} of the {declared} bytes it declares.");
         return ms.ToArray();
     }
 

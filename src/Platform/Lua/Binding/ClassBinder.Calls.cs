@@ -125,20 +125,24 @@ internal sealed partial class ClassBinder
         catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
     }
 
+    // Wrapped like a method: an Equals that throws is the script's error, not the process's end.
     private static int Equal(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
-        object? a = st.Translator.ToUserObject(l, 1), b = st.Translator.ToUserObject(l, 2);
-        l.PushBoolean(a is not null && b is not null && (ReferenceEquals(a, b) || a.Equals(b)));
-        return 1;
+        try
+        {
+            object? a = st.Translator.ToUserObject(l, 1), b = st.Translator.ToUserObject(l, 2);
+            l.PushBoolean(a is not null && b is not null && (ReferenceEquals(a, b) || a.Equals(b)));
+            return 1;
+        }
+        catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
     }
 
     private static int Text(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
-        object? o = st.Translator.ToUserObject(l, 1);
         string s;
-        try { s = o?.ToString() ?? "null"; }
+        try { s = st.Translator.ToUserObject(l, 1)?.ToString() ?? "null"; }
         catch (Exception e) { s = e.Message; }
         l.PushString(s);
         return 1;

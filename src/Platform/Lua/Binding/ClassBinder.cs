@@ -82,7 +82,7 @@ internal sealed partial class ClassBinder
         l.NewTable();
         _ownMetatables.Add(l.ToPointer(-1));
         l.PushCFunction(ObjectTranslator.GcFunction); l.SetField(-2, "__gc");
-        l.PushCFunction(s_eq); l.SetField(-2, "__eq");
+        SetWrapped(l, "__eq", s_eq, 0);
         l.PushCFunction(s_toString); l.SetField(-2, "__tostring");
         l.PushString(name); l.SetField(-2, "__name");
     }

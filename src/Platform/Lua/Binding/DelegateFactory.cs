@@ -33,14 +33,30 @@ internal static class DelegateFactory
         return results.Length > 0 ? results[0] : null;
     }
 
+    /// <summary>The function's first result as <typeparamref name="T"/>; one that does not convert is the binding's error.</summary>
     private static T Result<T>(object? value)
     {
         if (value is T t) return t;
         if (value is null) return default!;
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-        if (target.IsEnum) return (T)Enum.ToObject(target, value);
-        if (value is IConvertible && typeof(IConvertible).IsAssignableFrom(target))
-            return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
-        return default!;
+        try
+        {
+            if (target.IsEnum && value is long or double) return (T)Enum.ToObject(target, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+            if (value is IConvertible && typeof(IConvertible).IsAssignableFrom(target) && !target.IsEnum)
+                return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException) { }
+        if (!target.IsEnum && !typeof(IConvertible).IsAssignableFrom(target)) return default!;
+        throw new LuaException("a script function returned " + Describe(value) + " where " + target.Name + " was expected", "");
     }
+
+    private static string Describe(object value) => value switch
+    {
+        string => "a string",
+        long or double => "a number",
+        bool => "a boolean",
+        LuaTable => "a table",
+        LuaFunction => "a function",
+        _ => "a " + value.GetType().Name,
+    };
 }

@@ -36,8 +36,9 @@ public sealed class LuaFunction : IDisposable
         if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "func has been disposed");
         var l = State.Native;
         State.Translator.DrainDropped(l);
+        int top = l.GetTop();
         l.RawGetInteger(KeraLua.LuaRegistry.Index, Ref);
-        foreach (object? a in args) State.Translator.Push(l, a);
+        State.Translator.PushArguments(l, args, top);
         return State.CallOnStack(args.Length);
     }
 

@@ -92,14 +92,25 @@ internal sealed partial class ObjectTranslator
         if (seen.TryGetValue(self, out var done)) return done;
         var h = new Hashtable();
         seen[self] = h;
-        l.PushNil();
-        while (l.Next(idx))
+        int top = l.GetTop();
+        EnterTable(l);
+        try
         {
-            object? key = ToObject(l, -2);
-            object? value = l.Type(-1) == LuaType.Table ? ToHashtable(l, -1, seen) : ToObject(l, -1);
-            if (key is not null) h[key] = value;
-            l.Pop(1);
+            l.PushNil();
+            while (l.Next(idx))
+            {
+                object? key = ToObject(l, -2);
+                object? value = l.Type(-1) == LuaType.Table ? ToHashtable(l, -1, seen) : ToObject(l, -1);
+                if (key is not null) h[key] = value;
+                l.Pop(1);
+            }
         }
+        catch
+        {
+            l.SetTop(top);
+            throw;
+        }
+        finally { _depth--; }
         return h;
     }
 
@@ -108,12 +119,23 @@ internal sealed partial class ObjectTranslator
         idx = l.AbsIndex(idx);
         int n = (int)l.RawLen(idx);
         var a = Array.CreateInstance(elem, n);
-        for (int i = 0; i < n; i++)
+        int top = l.GetTop();
+        EnterTable(l);
+        try
         {
-            l.RawGetInteger(idx, i + 1);
-            a.SetValue(ToType(l, -1, elem), i);
-            l.Pop(1);
+            for (int i = 0; i < n; i++)
+            {
+                l.RawGetInteger(idx, i + 1);
+                a.SetValue(ToType(l, -1, elem), i);
+                l.Pop(1);
+            }
         }
+        catch
+        {
+            l.SetTop(top);
+            throw;
+        }
+        finally { _depth--; }
         return a;
     }
 

@@ -33,8 +33,15 @@ internal sealed partial class ObjectTranslator
 
     internal static CFunction GcFunction => s_gc;
 
+    /// <summary>How deep a table converted either way may nest; deeper is a script error naming the limit.</summary>
+    public const int MaxTableDepth = 64;
+
+    private int _depth;                                   // tables being converted, outermost first
+    private Dictionary<object, int>? _open;               // collections of the push under way -> stack slot, or -number when done
+
     public void Push(KeraLua.Lua l, object? v)
     {
+        if (!l.CheckStack(1)) throw StackFull();
         switch (v)
         {
             case null: l.PushNil(); return;
@@ -54,11 +61,25 @@ internal sealed partial class ObjectTranslator
             case char c: l.PushString(c.ToString()); return;
             case Delegate del when LuaFunction.OwnerOf(del) is { } owner && owner.State == _state:
                 PushRef(l, owner.State, owner.Ref, "function"); return;
-            case IDictionary dict: PushDictionary(l, dict); return;
-            case IList list when v is not Array { Rank: > 1 }: PushList(l, list); return;
+            case IDictionary or IList when v is not Array { Rank: > 1 }: PushCollection(l, v); return;
         }
         if (LuaBinding.IsGone is { } gone && gone(v)) { l.PushNil(); return; }
         PushUserData(l, v);
+    }
+
+    /// <summary>Pushes call arguments; one that does not convert leaves the stack at <paramref name="top"/> (the function gone too).</summary>
+    public void PushArguments(KeraLua.Lua l, object?[] args, int top)
+    {
+        try
+        {
+            if (!l.CheckStack(args.Length + 1)) throw StackFull();
+            foreach (object? a in args) Push(l, a);
+        }
+        catch
+        {
+            l.SetTop(top);
+            throw;
+        }
     }
 
     private void PushRef(KeraLua.Lua l, LuaState owner, int reference, string what)
@@ -67,26 +88,105 @@ internal sealed partial class ObjectTranslator
         l.RawGetInteger(LuaRegistry.Index, reference);
     }
 
-    private void PushDictionary(KeraLua.Lua l, IDictionary dict)
+    /// <summary>
+    /// A dictionary or list as a new table. A collection met again in the same push (through a
+    /// cycle or a shared branch) gives the same table again, so identity is kept and nothing is
+    /// converted twice; a failure leaves the stack as it was.
+    /// </summary>
+    private void PushCollection(KeraLua.Lua l, object c)
     {
-        l.CreateTable(0, dict.Count);
-        foreach (DictionaryEntry e in dict)
+        if (_open is not null && _open.TryGetValue(c, out int slot))
         {
-            Push(l, e.Key);
-            Push(l, e.Value);
-            l.RawSet(-3);
+            if (slot > 0) l.PushCopy(slot);
+            else
+            {
+                l.RawGetInteger(LuaRegistry.Index, _doneRef);
+                l.RawGetInteger(-1, -slot);
+                l.Remove(-2);
+            }
+            return;
+        }
+        int top = l.GetTop();
+        bool root = _depth == 0;
+        EnterTable(l);
+        _open ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            if (c is IDictionary dict)
+            {
+                l.CreateTable(0, dict.Count);
+                _open[c] = l.GetTop();
+                foreach (DictionaryEntry e in dict)
+                {
+                    Push(l, e.Key);
+                    Push(l, e.Value);
+                    l.RawSet(-3);
+                }
+            }
+            else
+            {
+                var list = (IList)c;
+                l.CreateTable(list.Count, 0);
+                _open[c] = l.GetTop();
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Push(l, list[i]);
+                    l.RawSetInteger(-2, i + 1);
+                }
+            }
+            if (!root) KeepDone(l, c);
+        }
+        catch
+        {
+            l.SetTop(top);
+            throw;
+        }
+        finally
+        {
+            _depth--;
+            if (root) EndPush(l);
         }
     }
 
-    private void PushList(KeraLua.Lua l, IList list)
+    // Finished nested tables of the push under way, by number, so a second meeting finds them.
+    private int _doneRef, _doneCount;
+
+    private void KeepDone(KeraLua.Lua l, object c)
     {
-        l.CreateTable(list.Count, 0);
-        for (int i = 0; i < list.Count; i++)
+        if (_doneRef == 0)
         {
-            Push(l, list[i]);
-            l.RawSetInteger(-2, i + 1);
+            l.NewTable();
+            _doneRef = l.Ref(LuaRegistry.Index);
         }
+        l.RawGetInteger(LuaRegistry.Index, _doneRef);
+        l.PushCopy(-2);
+        l.RawSetInteger(-2, ++_doneCount);
+        l.Pop(1);
+        _open![c] = -_doneCount;
     }
+
+    private void EndPush(KeraLua.Lua l)
+    {
+        _open!.Clear();
+        if (_doneRef == 0) return;
+        l.Unref(LuaRegistry.Index, _doneRef);
+        _doneRef = 0;
+        _doneCount = 0;
+    }
+
+    /// <summary>One more level of a table conversion: checks the depth limit and room on the stack for the level.</summary>
+    private void EnterTable(KeraLua.Lua l)
+    {
+        if (_depth >= MaxTableDepth)
+            throw new LuaException("table nested deeper than " + MaxTableDepth + " levels (the limit of a converted table)", "");
+        if (!l.CheckStack(SlotsPerLevel)) throw StackFull();
+        _depth++;
+    }
+
+    // A level holds its table, a key and a value, plus the few slots a nested push needs.
+    private const int SlotsPerLevel = 8;
+
+    private static LuaException StackFull() => new("the script stack is full", "");
 
     /// <summary>The same object always gives the same userdata while the script holds it.</summary>
     private void PushUserData(KeraLua.Lua l, object o)
@@ -119,9 +219,14 @@ internal sealed partial class ObjectTranslator
 
     private static int CollectUserData(IntPtr p)
     {
-        var (l, st) = LuaState.FromHandle(p);
-        IntPtr block = l.ToUserData(1);
-        if (block != IntPtr.Zero) st.Translator.Objects.Release(Marshal.ReadInt32(block));
+        // No exception may leave a C function: it would cross the interpreter's native frames.
+        try
+        {
+            var (l, st) = LuaState.FromHandle(p);
+            IntPtr block = l.ToUserData(1);
+            if (block != IntPtr.Zero) st.Translator.Objects.Release(Marshal.ReadInt32(block));
+        }
+        catch (Exception) { }
         return 0;
     }
 }

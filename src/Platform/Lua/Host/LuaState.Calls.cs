@@ -32,13 +32,14 @@ public sealed partial class LuaState
     public object?[] Call(string name, params object?[] args)
     {
         ThrowIfClosed();
+        int top = _lua.GetTop();
         _lua.GetGlobal(name);
         if (_lua.Type(-1) != LuaType.Function)
         {
             _lua.Pop(1);
             throw new LuaException("global function '" + name + "' does not exist", "");
         }
-        foreach (object? a in args) Translator.Push(_lua, a);
+        Translator.PushArguments(_lua, args, top);
         return CallOnStack(args.Length);
     }
 

@@ -14,8 +14,18 @@ internal readonly struct PbDecoder
 
     public PbDecoder(KeraLua.Lua l) => _l = l;
 
-    public void Message(byte[] bytes, MessageDescriptor md)
+    /// <summary>How deep messages may nest in decoded bytes (the protobuf runtime's own default).</summary>
+    public const int MaxDepth = 100;
+
+    // A level holds its table, a repeated field's list, a value and the defaults lookup.
+    private const int SlotsPerLevel = 8;
+
+    public void Message(byte[] bytes, MessageDescriptor md) => Message(bytes, md, 1);
+
+    private void Message(byte[] bytes, MessageDescriptor md, int depth)
     {
+        if (depth > MaxDepth) throw new InvalidDataException("messages nested deeper than " + MaxDepth + " levels");
+        if (!_l.CheckStack(SlotsPerLevel)) throw new InvalidDataException("the script stack is full");
         _l.NewTable();
         int t = _l.GetTop();
         foreach (var f in md.Fields.InDeclarationOrder())
@@ -32,7 +42,7 @@ internal readonly struct PbDecoder
         {
             var f = md.FindFieldByNumber(WireFormat.GetTagFieldNumber(tag));
             if (f is null || f.IsMap) { input.SkipLastField(); continue; }
-            if (!f.IsRepeated) { Value(input, f); _l.SetField(t, f.Name); continue; }
+            if (!f.IsRepeated) { Value(input, f, depth); _l.SetField(t, f.Name); continue; }
             _l.GetField(t, f.Name);
             int list = _l.GetTop();
             bool packed = WireFormat.GetTagWireType(tag) == WireFormat.WireType.LengthDelimited &&
@@ -40,9 +50,9 @@ internal readonly struct PbDecoder
             if (packed)
             {
                 var inner = new CodedInputStream(input.ReadBytes().ToByteArray());
-                while (!inner.IsAtEnd) { Value(inner, f); _l.RawSetInteger(list, _l.RawLen(list) + 1); }
+                while (!inner.IsAtEnd) { Value(inner, f, depth); _l.RawSetInteger(list, _l.RawLen(list) + 1); }
             }
-            else { Value(input, f); _l.RawSetInteger(list, _l.RawLen(list) + 1); }
+            else { Value(input, f, depth); _l.RawSetInteger(list, _l.RawLen(list) + 1); }
             _l.Pop(1);
         }
     }
@@ -102,7 +112,7 @@ internal readonly struct PbDecoder
         }
     }
 
-    private void Value(CodedInputStream i, FieldDescriptor f)
+    private void Value(CodedInputStream i, FieldDescriptor f, int depth)
     {
         switch (f.FieldType)
         {
@@ -125,7 +135,7 @@ internal readonly struct PbDecoder
                 int n = i.ReadEnum();
                 if (f.EnumType.FindValueByNumber(n) is { } v) _l.PushString(v.Name); else _l.PushInteger(n);
                 break;
-            case FieldType.Message: Message(i.ReadBytes().ToByteArray(), f.MessageType); break;
+            case FieldType.Message: Message(i.ReadBytes().ToByteArray(), f.MessageType, depth + 1); break;
             default: throw new NotSupportedException("group field '" + f.Name + "'");
         }
     }

@@ -7,15 +7,44 @@ namespace Rampart.Lua.Modules;
 /// <summary>Script table to protobuf bytes, fields in number order as the protobuf runtime writes them.</summary>
 internal readonly struct PbEncoder
 {
+    /// <summary>How deep message tables may nest.</summary>
+    public const int MaxDepth = 100;
+
+    /// <summary>Bytes one encode may produce, nested messages counted at every level (a socket frame holds at most 16 MiB).</summary>
+    public const long MaxBytes = 64L << 20;
+
+    /// <summary>Messages one encode may write; a table shared many times is encoded once per use.</summary>
+    public const int MaxMessages = 1 << 16;
+
     private readonly KeraLua.Lua _l;
+    private readonly Walk _walk = new();
 
     public PbEncoder(KeraLua.Lua l) => _l = l;
+
+    // The tables on the path being encoded (a table inside itself is refused) and the bytes made so far.
+    private sealed class Walk
+    {
+        public readonly HashSet<IntPtr> Open = new();
+        public long Bytes;
+        public int Messages;
+    }
 
     public byte[] Message(int idx, MessageDescriptor md)
     {
         idx = _l.AbsIndex(idx);
+        IntPtr self = _l.ToPointer(idx);
+        if (_walk.Open.Count >= MaxDepth) throw new InvalidDataException("message tables nested deeper than " + MaxDepth + " levels");
+        if (!_walk.Open.Add(self)) throw new InvalidDataException("a " + md.Name + " table contains itself");
+        if (!_l.CheckStack(8)) throw new InvalidDataException("the script stack is full");
+        if (++_walk.Messages > MaxMessages) throw new InvalidDataException("more than " + MaxMessages + " messages in one encode");
+        try { return Fields(idx, md); }
+        finally { _walk.Open.Remove(self); }
+    }
+
+    private byte[] Fields(int idx, MessageDescriptor md)
+    {
         using var ms = new MemoryStream();
-        var output = new CodedOutputStream(ms);
+        var output = new CodedOutputStream(ms, 256);
         foreach (var field in md.Fields.InFieldNumberOrder())
         {
             _l.PushString(field.Name);
@@ -24,6 +53,8 @@ internal readonly struct PbEncoder
             _l.Pop(1);
         }
         output.Flush();
+        // Shared sub-tables are encoded once per use: the budget keeps a table met many times finite.
+        if ((_walk.Bytes += ms.Length + 1) > MaxBytes) throw new InvalidDataException("the encoded message would exceed " + MaxBytes + " bytes");
         return ms.ToArray();
     }
 
