@@ -7,7 +7,7 @@ using Rampart.Client;
 namespace Rampart.Bench.Core;
 
 /// <summary>
-/// Run with --inProcess (the project and assembly names differ). Parses and prints a document of about 500 KB with JSONObject against JsonNode on the same
+/// Parses and prints a document of the given size with JSONObject against JsonNode on the same
 /// text; JsonNode.Parse builds its nodes lazily, so the parse ratio is a conservative one.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,11 +19,14 @@ public class JsonObjectBench
     private JSONObject _parsed = new();
     private JsonNode _node = null!;
 
+    [Params(50_000, 500_000, 5_000_000, 20_000_000)]
+    public int Size { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var sb = new StringBuilder("{\"items\":[");
-        for (int i = 0; sb.Length < 500_000; i++)
+        for (int i = 0; sb.Length < Size; i++)
         {
             if (i > 0) sb.Append(',');
             sb.Append($"{{\"id\":{i},\"name\":\"unit_{i}\",\"hp\":{i * 1.5},\"tags\":[\"a\",\"b\"],\"big\":{5_000_000_000L + i},\"ok\":{(i % 2 == 0 ? "true" : "false")},\"pos\":{{\"x\":{i % 500},\"y\":{i % 1200}}}}}");

@@ -3,14 +3,24 @@ using Rampart.Engine;
 
 namespace Rampart.Bench.Engine;
 
-/// <summary>One engine frame of 10,000 updating components against a plain loop over 10,000 delegates.</summary>
+/// <summary>
+/// One engine frame of N updating components against a plain loop over N delegates. With
+/// <see cref="ComponentsTogether"/> every object is made first and the components after, so the
+/// components lie side by side in memory instead of between their objects' other parts: the
+/// gap between the two shows what the frame pays for memory rather than for its own work.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
-    private const int Count = 10_000;
     private HeadlessHost _host = null!;
     private Action[] _delegates = null!;
     private static int s_sink;
+
+    [Params(1_000, 100_000)]
+    public int Count { get; set; }
+
+    [Params(false, true)]
+    public bool ComponentsTogether { get; set; }
 
     public sealed class Ticker : Behaviour
     {
@@ -22,7 +32,14 @@ public class FrameBenchmark
     public void Setup()
     {
         _host = new HeadlessHost();
-        for (int i = 0; i < Count; i++) new GameObject("t" + i).AddComponent<Ticker>();
+        if (ComponentsTogether)
+        {
+            var objects = new GameObject[Count];
+            for (int i = 0; i < Count; i++) objects[i] = new GameObject("t" + i);
+            foreach (var go in objects) go.AddComponent<Ticker>();
+        }
+        else
+            for (int i = 0; i < Count; i++) new GameObject("t" + i).AddComponent<Ticker>();
         _host.Step(); // everyone started
         var counters = new int[Count];
         _delegates = new Action[Count];

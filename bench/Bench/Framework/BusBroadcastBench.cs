@@ -6,7 +6,7 @@ using Rampart.Lua;
 
 namespace Rampart.Bench.Framework;
 
-/// <summary>One bus delivery against a direct delegate call: a typed listener only, and one script handler in front of it.</summary>
+/// <summary>One bus delivery against a direct delegate call: a typed listener only, no one at all, and one script handler in front of a listener.</summary>
 [MemoryDiagnoser]
 public class BusBroadcastBench
 {
@@ -47,6 +47,9 @@ public class BusBroadcastBench
 
     [Benchmark]
     public bool BroadcastToTypedListener() => MsgManager.Broadcast("Bench:listener", _param);
+
+    [Benchmark]
+    public bool BroadcastToNobody() => MsgManager.Broadcast("Bench:nobody", _param);
 
     [Benchmark]
     public bool BroadcastThroughScriptHandler() => MsgManager.Broadcast("Bench:script", _param);

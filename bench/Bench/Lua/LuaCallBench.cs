@@ -1,11 +1,13 @@
+using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Rampart.Lua;
 
 namespace Rampart.Bench.Lua;
 
 /// <summary>
-/// Crossing the border: scripts calling a bound C# method, and C# calling a script function
-/// (as a delegate), each 1000 times, against the same calls made in plain C#.
+/// Crossing the border: scripts calling a bound C# method (with numbers; with text, a flag and a
+/// real number; with tables both ways), and C# calling a script function as a delegate (with
+/// numbers; with tables both ways), each 1000 times, against the same number calls made in plain C#.
 /// </summary>
 [MemoryDiagnoser]
 public class LuaCallBench
@@ -14,6 +16,9 @@ public class LuaCallBench
     private LuaState _lua = null!;
     private LuaFunction _callsIntoCSharp = null!;
     private Func<long, long, long> _scriptAdd = null!;
+    private LuaFunction _callsWithText = null!, _passesTables = null!;
+    private Func<Hashtable, LuaTable> _scriptTable = null!;
+    private readonly Hashtable _table = new() { ["n"] = 3L, ["name"] = "unit" };
     private readonly Func<long, long, long> _csharpAdd = BenchAdder.Add;
 
     [GlobalSetup]
@@ -23,8 +28,14 @@ public class LuaCallBench
         _lua.Register(typeof(BenchAdder));
         _lua.DoString(@"
             function callsIntoCSharp(n) local add, s = BenchAdder.Add, 0 for i = 1, n do s = add(s, i) end return s end
-            function add(a, b) return a + b end");
+            function add(a, b) return a + b end
+            function callsWithText(n) local pick, s = BenchAdder.Pick, 0 for i = 1, n do s = s + pick('archer', true, 0.5) end return s end
+            function passesTables(n) local size, make, s = BenchAdder.Size, BenchAdder.Table, 0 for i = 1, n do s = s + size({ n = i, name = 'x' }) + make(i).n end return s end
+            function copyTable(t) return { n = t.n, name = t.name } end");
         _callsIntoCSharp = _lua.GetFunction("callsIntoCSharp")!;
+        _callsWithText = _lua.GetFunction("callsWithText")!;
+        _passesTables = _lua.GetFunction("passesTables")!;
+        _scriptTable = _lua.GetFunction("copyTable")!.ToDelegate<Func<Hashtable, LuaTable>>();
         _scriptAdd = _lua.GetFunction("add")!.ToDelegate<Func<long, long, long>>();
     }
 
@@ -41,6 +52,24 @@ public class LuaCallBench
 
     [Benchmark]
     public long ScriptCallsBoundMethod() => (long)_callsIntoCSharp.Call(N)[0]!;
+
+    [Benchmark]
+    public long ScriptCallsWithTextFlagAndReal() => (long)_callsWithText.Call(N)[0]!;
+
+    [Benchmark]
+    public long ScriptPassesTablesBothWays() => (long)_passesTables.Call(N)[0]!;
+
+    [Benchmark]
+    public long CSharpPassesTablesBothWays()
+    {
+        long s = 0;
+        for (int i = 0; i < N; i++)
+        {
+            using var t = _scriptTable(_table);
+            s += (long)t["n"]!;
+        }
+        return s;
+    }
 
     [Benchmark]
     public long CSharpCallsScriptFunction()

@@ -5,7 +5,7 @@ using Rampart.Client;
 namespace Rampart.Bench.Net;
 
 /// <summary>
-/// Run with --inProcess. Decodes a frame of 32 answer envelopes (about 130 KB of table data)
+/// Decodes a frame of 32 answer envelopes (about 130 KB of table data)
 /// against a plain loop that only walks the same sub-message heads and sums the payload bytes.
 /// </summary>
 [MemoryDiagnoser]

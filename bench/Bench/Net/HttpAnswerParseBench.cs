@@ -6,7 +6,7 @@ using Rampart.Engine;
 namespace Rampart.Bench.Net;
 
 /// <summary>
-/// Run with --inProcess. Parses an HTTP answer of 20 plain containers of 50 tables (200 bytes each,
+/// Parses an HTTP answer of 20 plain containers of 50 tables (200 bytes each,
 /// about 220 KB) into its table list, against a plain copy of the same bytes.
 /// </summary>
 [MemoryDiagnoser]

@@ -8,11 +8,13 @@ using Rampart.Engine;
 namespace Rampart.Bench.Net;
 
 /// <summary>
-/// Run with --inProcess. One request round trip through the whole client road (queue, package,
+/// One request round trip through the whole client road (queue, package,
 /// send thread, development server on loopback, receive, pump, match) against a raw TCP
-/// ping-pong of the same request and answer bytes on loopback; the send thread's pacing is
-/// 0 (send as soon as queued) or 10 ms.
+/// ping-pong of the same request and answer bytes on loopback, and the throughput of 100 queued
+/// requests of one type (one queue: each waits for the one before) and of ten types (ten queues);
+/// the send thread's pacing is 0 (send as soon as queued) or 10 ms.
 /// </summary>
+[MemoryDiagnoser]
 public class SocketRoundTripBench
 {
     private HeadlessHost? _host;
@@ -103,6 +105,19 @@ public class SocketRoundTripBench
         var req = new NetReq(Const.s_server_url, "bench", 5);
         NetSocketProtocol.AddRequest(req);
         Pump(() => req.isDone);
+    }
+
+    [Benchmark]
+    public void HundredQueuedOfOneType() => Queued(types: 1);
+
+    [Benchmark]
+    public void HundredQueuedOfTenTypes() => Queued(types: 10);
+
+    private void Queued(int types)
+    {
+        var reqs = new NetReq[100];
+        for (int i = 0; i < reqs.Length; i++) NetSocketProtocol.AddRequest(reqs[i] = new NetReq(Const.s_server_url, "bench", 5 + i % types));
+        Pump(() => reqs.All(r => r.isDone));
     }
 
     [GlobalCleanup]

@@ -5,6 +5,7 @@ using Rampart.Client;
 namespace Rampart.Bench.Resources;
 
 /// <summary>The save thread's MD5 check of a temporary file against MD5.HashData on the same bytes in memory.</summary>
+[MemoryDiagnoser]
 public class Md5VerifyBench
 {
     private string _path = null!;

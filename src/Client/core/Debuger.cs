@@ -15,6 +15,8 @@ public static class Debuger
     public static bool s_logwarning_close;
     public static bool s_logerror_close;
     public static bool s_log_console = true;
+    /// <summary>Debug lines (per request traces of the socket road): off unless a developer turns them on.</summary>
+    public static bool s_logdebug_open;
 
     private static readonly object s_file_lock = new();
     private static readonly UTF8Encoding s_utf8 = new(false);
@@ -24,6 +26,13 @@ public static class Debuger
         if (s_log_close) return;
         if (s_log_console) EngineLog.Log(TextOf(value));
         else SaveLog(value);
+    }
+
+    /// <summary>A debug line, written like a normal one when debug lines are on. Callers on hot paths test <see cref="s_logdebug_open"/> first so no text is built.</summary>
+    public static void LogDebug(object? value)
+    {
+        if (!s_logdebug_open) return;
+        Log(value);
     }
 
     public static void LogWarning(object? value)

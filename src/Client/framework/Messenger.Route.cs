@@ -31,7 +31,7 @@ public abstract partial class Messenger
         // Only "plugin:action" is routed: the ":begin", ":end" and ":DEFAULT" keys have more parts.
         int colon = key.IndexOf(':');
         if (colon < 0 || key.IndexOf(':', colon + 1) >= 0) return default;
-        var plugin = PluginManager.GetPlugin(key[..colon]);
+        var plugin = PluginManager.GetPlugin(key.AsSpan(0, colon));
         if (plugin is null) return default;
         string action = key[(colon + 1)..];
         bool force = MsgManager.ForceGetController(key);

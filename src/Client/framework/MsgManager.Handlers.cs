@@ -93,14 +93,32 @@ public sealed partial class MsgManager
     private static LuaReturn HandlerStage(string key, Hashtable? param)
     {
         var r = BaseHandle(key, param);
-        if (!r.m_is_handled && !s_overflow) r = BaseHandle(key + ":DEFAULT", param);
+        if (!r.m_is_handled && !s_overflow) r = DefaultHandle(key, param);
         return r;
     }
 
-    /// <summary>Asks the handlers in turn (the length read afresh each step) until one reports the message handled.</summary>
-    public static LuaReturn BaseHandle(string key, Hashtable? param)
+    private const string DefaultSuffix = ":DEFAULT";
+
+    // The key's ":DEFAULT" handlers, looked up without building the key's text on every delivery.
+    private static LuaReturn DefaultHandle(string key, Hashtable? param)
     {
-        if (!m_handle_func.TryGetValue(key, out var list)) return default;
+        if (m_handle_func.Count == 0) return default;
+        int length = key.Length + DefaultSuffix.Length;
+        char[]? rented = null;
+        Span<char> name = length <= 256 ? stackalloc char[length] : (rented = System.Buffers.ArrayPool<char>.Shared.Rent(length)).AsSpan(0, length);
+        key.AsSpan().CopyTo(name);
+        DefaultSuffix.AsSpan().CopyTo(name[key.Length..]);
+        bool found = m_handle_func.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list);
+        if (rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        return found ? AskInTurn(list!, param) : default;
+    }
+
+    /// <summary>Asks the handlers in turn (the length read afresh each step) until one reports the message handled.</summary>
+    public static LuaReturn BaseHandle(string key, Hashtable? param) =>
+        m_handle_func.TryGetValue(key, out var list) ? AskInTurn(list, param) : default;
+
+    private static LuaReturn AskInTurn(List<LuaFunction> list, Hashtable? param)
+    {
         LuaReturn r = default;
         for (int i = 0; i < list.Count; i++)
         {

@@ -17,9 +17,12 @@ public sealed partial class MsgManager
     private static bool HandOver(string key, Hashtable? param)
     {
         if (IsMainThread()) return false;
-        Application.PostToMainThread(() => Broadcast(key, param));
+        Post(key, param);
         return true;
     }
+
+    // Apart from HandOver, so the captured pair is only allocated when a message really is handed over.
+    private static void Post(string key, Hashtable? param) => Application.PostToMainThread(() => Broadcast(key, param));
 
     /// <summary>
     /// The bus is used from the main thread first (registration, start-up), so the first thread

@@ -47,4 +47,8 @@ public abstract class PluginManager : Manager
     /// <summary>The plug-in of the highest kind registered under the name, or null.</summary>
     public static Plugin? GetPlugin(string name) =>
         s_plugin_table.TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
+
+    /// <summary>The same lookup by a part of a longer text, so routing a message builds no name.</summary>
+    internal static Plugin? GetPlugin(ReadOnlySpan<char> name) =>
+        s_plugin_table.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
 }

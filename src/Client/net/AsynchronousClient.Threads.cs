@@ -17,7 +17,7 @@ public sealed partial class AsynchronousClient
                     {
                         if (m_send_pack_list.Count > 0)
                         {
-                            Debuger.Log("[Socket] m_send_pack_list.Count > 0 !" + m_send_pack_list.Count);
+                            if (Debuger.s_logdebug_open) Debuger.LogDebug("[Socket] m_send_pack_list.Count > 0 !" + m_send_pack_list.Count);
                             pkg = m_send_pack_list[0];
                             m_send_pack_list.RemoveAt(0);
                         }
@@ -33,12 +33,12 @@ public sealed partial class AsynchronousClient
 
     private void SendOne(Package pkg)
     {
-        Debuger.Log("[Socket] sending request!");
+        Debuger.LogDebug("[Socket] sending request!");
         try
         {
             var bytes = PackageProtocol.encode(pkg);
             m_async_socket?.send(bytes);
-            Debuger.Log("send suc, seq:" + pkg.m_request!.Seq);
+            if (Debuger.s_logdebug_open) Debuger.LogDebug("send suc, seq:" + pkg.m_request!.Seq);
         }
         catch (Exception e)
         {
@@ -55,7 +55,7 @@ public sealed partial class AsynchronousClient
     /// <summary>One complete frame, on the receive thread; the buffer is reused once this returns.</summary>
     public void ProcessMessage(byte[] bytes)
     {
-        Debuger.Log("[Socket] socket client ProcessMessage!");
+        Debuger.LogDebug("[Socket] socket client ProcessMessage!");
         lock (m_protocol_lock)
         {
             var pkg = PackageProtocol.decode(bytes);

@@ -78,7 +78,7 @@ public sealed partial class AsynchronousClient
 
     public void AddSendPackage(Package package)
     {
-        Debuger.Log("[Socket] socket client AddSendPackage!");
+        Debuger.LogDebug("[Socket] socket client AddSendPackage!");
         lock (m_send_lock) m_send_pack_list.Add(package);
         m_send_signal.Set();
     }
@@ -92,7 +92,7 @@ public sealed partial class AsynchronousClient
             if (i < 0) return null;
             var pkg = m_receive_pack_list[i];
             m_receive_pack_list.RemoveAt(i);
-            Debuger.Log("[Socket] socket client PopReceivePackage!");
+            Debuger.LogDebug("[Socket] socket client PopReceivePackage!");
             return pkg;
         }
     }

@@ -24,7 +24,7 @@ public sealed partial class AsynchronousSocket
         {
             int sent = 0;
             while (sent < bytes.Length) sent += await socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
-            Debuger.Log("[Socket] send callback!");
+            Debuger.LogDebug("[Socket] send callback!");
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {

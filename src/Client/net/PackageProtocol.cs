@@ -60,9 +60,10 @@ public static partial class PackageProtocol
     /// </summary>
     public static Package decode(byte[] bytes)
     {
-        var pkg = new Package { m_response_list = new List<ClientResponse>() };
+        var pkg = new Package();
         if (bytes.Length < 4) return Invalid(pkg, "frame shorter than its length word, got:" + bytes.Length);
         long total = readUInt(0, bytes);
+        pkg.m_response_list = new List<ClientResponse>(total <= HEAD_LENGTH || total > bytes.Length ? 0 : CountAnswers(bytes, total));
         if (total <= HEAD_LENGTH) return pkg;
         if (total > bytes.Length) return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
         long p = HEAD_LENGTH;
@@ -77,17 +78,26 @@ public static partial class PackageProtocol
             ClientResponse rsp;
             if ((flags & 1) == 0)
             {
-                rsp = ClientResponse.Parser.ParseFrom(bytes, start, (int)n);
+                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(bytes, start, (int)n)); // no stream object per answer
             }
             else
             {
                 int len = Inflate(bytes, start, (int)n);
                 if (len < 0) return Invalid(pkg, "[uncompress package error], ret code:" + len);
-                rsp = ClientResponse.Parser.ParseFrom(s_inflate_out!, 0, len);
+                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(s_inflate_out!, 0, len));
             }
             pkg.m_response_list.Add(rsp);
         }
         return pkg;
+    }
+
+    // The answers' heads are walked once first, so the list is made at its final size.
+    private static int CountAnswers(byte[] bytes, long total)
+    {
+        int count = 0;
+        for (long p = HEAD_LENGTH; p + SUB_HEAD_LENGTH <= total; count++)
+            p += SUB_HEAD_LENGTH + readUInt((int)p + 1, bytes);
+        return count;
     }
 
     private static int Inflate(byte[] bytes, int start, int n)

@@ -152,6 +152,37 @@ public class RoutineTests : IDisposable
         Assert.Equal(4, p.Received);
     }
 
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    [Fact]
+    public void Stopping_one_behaviours_routines_leaves_the_others_after_earlier_ones_ended()
+    {
+        var a = NewRunner("a");
+        var b = NewRunner("b");
+        var shortOne = a.StartRoutine(Frames(1));
+        var longA = a.StartRoutine(Frames(1000));
+        var lastA = a.StartRoutine(Frames(1000));
+        var other = b.StartRoutine(Frames(1000));
+        var ends = new[] { a.StartRoutine(Frames(2)), a.StartRoutine(Frames(3)) };
+        _host.Step(5); // the short ones end and leave their owner's list
+        Assert.True(shortOne.IsDone && ends.All(r => r.IsDone));
+        Assert.Equal(new[] { longA, lastA }.ToHashSet(), a._routines!.ToHashSet());
+        var named = a.StartRoutine(nameof(Runner.Run), Frames(1000))!;
+        a.StopRoutine(nameof(Runner.Run));
+        Assert.True(named.IsDone);
+        Assert.False(longA.IsDone);
+        a.StopAllRoutines();
+        Assert.True(longA.IsDone && lastA.IsDone);
+        Assert.False(other.IsDone);
+        _host.Step(2);
+        Assert.False(other.IsDone);
+        EngineObject.DestroyImmediate(b.GameObject);
+        Assert.True(other.IsDone);
+    }
+
     [Fact]
     public void Stop_by_handle_stops_only_that_routine()
     {

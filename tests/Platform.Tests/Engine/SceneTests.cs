@@ -33,6 +33,27 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Roots_keep_their_order_through_many_removals_and_moves()
+    {
+        var before = GameObject.SceneRoots.Count;
+        var made = Enumerable.Range(0, 200).Select(i => new GameObject("r" + i)).ToList();
+        for (int i = 0; i < made.Count; i += 3) EngineObject.DestroyImmediate(made[i]);
+        var kept = made.Where((_, i) => i % 3 != 0).ToList();
+        var child = kept[5];
+        child.Transform.SetParent(kept[0].Transform);
+        kept.RemoveAt(5);
+        Assert.Equal(kept, GameObject.SceneRoots.Skip(before));
+        Assert.Equal(before + 7, kept[7].Transform.GetSiblingIndex());
+        kept[7].Transform.SetAsFirstSibling();
+        Assert.Same(kept[7], GameObject.SceneRoots[0]);
+        Assert.Equal(before + 8, kept[8].Transform.GetSiblingIndex());
+        child.Transform.SetParent(null);
+        Assert.Same(child, GameObject.SceneRoots[^1]);
+        Assert.Equal(GameObject.SceneRoots.Count - 1, child.Transform.GetSiblingIndex());
+        Assert.DoesNotContain(made[0], GameObject.SceneRoots);
+    }
+
+    [Fact]
     public void Layers_are_0_to_31()
     {
         var go = new GameObject("x") { Layer = 31 };

@@ -14,6 +14,8 @@ public static class AssetUpdateClient
     public static readonly object m_lock_downloaded_list = new();
     private static volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
     public static int save_max_count = 5;
+    // Wakes the save thread when downloads are handed over; it still looks every 10 ms regardless.
+    private static readonly AutoResetEvent s_work = new(false);
 
     public const string ThreadStop = "[Download] Thread Stop";
     public const string SaveError = "ProcessAssetsLoading2SaveFile Error!";
@@ -36,6 +38,7 @@ public static class AssetUpdateClient
     public static void AddDownloadedList(List<DownloadAssetInfo> list)
     {
         lock (m_lock_downloaded_list) m_downloaded_list.AddRange(list);
+        s_work.Set();
     }
 
     /// <summary>More than 4 downloads in the current batch.</summary>
@@ -57,7 +60,7 @@ public static class AssetUpdateClient
             }
             var batch = s_save_to_disk_list;
             if (batch.Count > 0) SaveBatch(batch);
-            Thread.Sleep(10);
+            s_work.WaitOne(10);
         }
         Debuger.Log(ThreadStop);
     }

@@ -18,6 +18,9 @@ public abstract partial class Behaviour : Component
     internal bool _enableNotified;
     internal bool _pendingStart;
     internal int _updateSlot = -1, _lateSlot = -1, _guiSlot = -1;
+    // This behaviour's own routines and pending timed calls, so stopping them never scans the others'.
+    internal List<Routine>? _routines;
+    internal int _timedCalls;
 
     public bool Enabled
     {
@@ -50,6 +53,8 @@ public abstract partial class Behaviour : Component
         GameObjectOrNull = null;
         _awoken = _started = _enableNotified = _pendingStart = false;
         _updateSlot = _lateSlot = _guiSlot = -1;
+        _routines = null;
+        _timedCalls = 0;
     }
 
     protected internal virtual void Awake() { }

@@ -2,10 +2,6 @@ namespace Rampart.Engine;
 
 public sealed partial class EngineCore
 {
-    private static readonly Action<Behaviour> s_update = static b => b.Update();
-    private static readonly Action<Behaviour> s_late = static b => b.LateUpdate();
-    private static readonly Action<Behaviour> s_gui = static b => b.OnGUI();
-
     /// <summary>The phase the frame is in, for code that must know (end-of-frame waits).</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
@@ -30,14 +26,14 @@ public sealed partial class EngineCore
 
             Phase = FramePhase.Update;
             RunPendingStarts();
-            _update.Run(s_update);
+            _update.Run();
 
             Phase = FramePhase.Routines;
             TimedCalls.RunDue();
             Routines.RunFramePass();
 
             Phase = FramePhase.LateUpdate;
-            _late.Run(s_late);
+            _late.Run();
 
             Phase = FramePhase.EndOfFrame;
             Routines.RunEndOfFramePass();
@@ -49,7 +45,7 @@ public sealed partial class EngineCore
             _renderPhase.Raise();
 
             Phase = FramePhase.Gui;
-            _gui.Run(s_gui);
+            _gui.Run();
             _guiPhase.Raise();
         }
         finally

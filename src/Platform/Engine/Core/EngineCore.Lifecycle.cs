@@ -5,19 +5,25 @@ public sealed partial class EngineCore
     private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
     private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
     private readonly BehaviourList _gui = new(BehaviourList.Kind.Gui);
-    private readonly List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _pendingStart = new(), _startBatch = new();
     private readonly List<(EngineObject obj, double due)> _pendingDestroy = new();
+    private readonly List<EngineObject> _dueDestroys = new();
 
     /// <summary>The object (now active in the hierarchy) and its active descendants wake and enable.</summary>
     internal void OnSubtreeActivated(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        using (var components = new PooledSnapshot<Component>(go.Components))
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (!go.ActiveInHierarchy) return; // a callback switched it off again
+                OnComponentActivated(components[i]);
+            }
+        using var children = new PooledSnapshot<Transform>(go.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
         {
-            if (!go.ActiveInHierarchy) return; // a callback switched it off again
-            OnComponentActivated(c);
-        }
-        foreach (var child in go.Transform.Children.ToArray())
+            var child = children[i];
             if (child.GameObject.ActiveSelf && !child.IsDestroyed) OnSubtreeActivated(child.GameObject);
+        }
     }
 
     internal void OnComponentActivated(Component c)
@@ -35,10 +41,12 @@ public sealed partial class EngineCore
     /// <summary>The object (now inactive in the hierarchy) and its descendants disable; their routines end.</summary>
     internal void OnSubtreeDeactivated(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b) DisableBehaviour(b, stopRoutines: true);
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) OnSubtreeDeactivated(child.GameObject);
+        using (var components = new PooledSnapshot<Component>(go.Components))
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b) DisableBehaviour(b, stopRoutines: true);
+        using var children = new PooledSnapshot<Transform>(go.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) OnSubtreeDeactivated(children[i].GameObject);
     }
 
     internal void EnableBehaviour(Behaviour b)
@@ -80,8 +88,8 @@ public sealed partial class EngineCore
         // Start may add components whose own Start must also run before their first update.
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
+            (_pendingStart, _startBatch) = (_startBatch, _pendingStart);
+            var batch = _startBatch;
             foreach (var b in batch)
             {
                 b._pendingStart = false;
@@ -90,6 +98,7 @@ public sealed partial class EngineCore
                 Safe(b, static x => x.Start());
                 if (b._enableNotified && !b.IsDestroyed) Register(b);
             }
+            batch.Clear();
         }
     }
 
@@ -118,14 +127,17 @@ public sealed partial class EngineCore
 
     private void NotifyDestroy(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour { _awoken: true, IsDestroyed: false } b) Safe(b, static x => x.OnDestroy());
-        foreach (var child in go.Transform.Children.ToArray()) NotifyDestroy(child.GameObject);
+        using (var components = new PooledSnapshot<Component>(go.Components))
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { _awoken: true, IsDestroyed: false } b) Safe(b, static x => x.OnDestroy());
+        using var children = new PooledSnapshot<Transform>(go.Transform.Children);
+        for (int i = 0; i < children.Count; i++) NotifyDestroy(children[i].GameObject);
     }
 
     private void MarkDestroyed(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) MarkDestroyed(child.GameObject);
+        // Nothing here calls back into user code, so the child list cannot change under the walk.
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
         foreach (var c in go.Components)
         {
             if (c is Behaviour b)
@@ -163,14 +175,20 @@ public sealed partial class EngineCore
     {
         if (_pendingDestroy.Count == 0) return;
         var now = Time.GameTime;
-        var due = new List<EngineObject>();
-        _pendingDestroy.RemoveAll(p =>
+        var due = _dueDestroys;
+        int w = 0;
+        for (int r = 0; r < _pendingDestroy.Count; r++)
         {
-            if (p.obj.IsDestroyed) return true;
-            if (p.due > now) return false;
+            var p = _pendingDestroy[r];
+            if (p.obj.IsDestroyed) continue;
+            if (p.due > now) { _pendingDestroy[w++] = p; continue; }
             due.Add(p.obj);
-            return true;
-        });
-        foreach (var o in due) DestroyNow(o);
+        }
+        _pendingDestroy.RemoveRange(w, _pendingDestroy.Count - w);
+        try
+        {
+            foreach (var o in due) DestroyNow(o);
+        }
+        finally { due.Clear(); }
     }
 }

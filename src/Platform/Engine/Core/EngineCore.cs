@@ -8,7 +8,7 @@ public sealed partial class EngineCore
 {
     private static EngineCore? s_current;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly RootList _roots = new();
 
     public EngineCore(EngineOptions? options = null)
     {
@@ -62,7 +62,7 @@ public sealed partial class EngineCore
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        _roots.Add(go); // no-op when it is a root already
     }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

@@ -10,6 +10,7 @@ public sealed partial class GameObject : EngineObject
     private readonly List<Component> _components = new(2);
     private bool _activeSelf = true;
     private int _layer;
+    internal int _rootSlot = -1; // position in the engine's root list, -1 when not a root
 
     public GameObject() : this("GameObject") { }
 

@@ -155,6 +155,7 @@ public sealed partial class Transform : Component
         // A clean node has clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty) return;
         _dirty = true;
+        GeometryVersion.Bump();
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -5,8 +5,10 @@ namespace Rampart.Engine;
 /// <summary>A box in the object's local space (so it turns and scales with the object).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    public Vector3 Center { get => _center; set { _center = value; GeometryVersion.Bump(); } }
+    private Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; GeometryVersion.Bump(); } }
 
     public override Bounds Bounds
     {

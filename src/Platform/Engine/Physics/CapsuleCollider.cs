@@ -8,10 +8,14 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private Vector3 _center;
+    public Vector3 Center { get => _center; set { _center = value; GeometryVersion.Bump(); } }
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; GeometryVersion.Bump(); } }
+    private float _height = 2f;
+    public float Height { get => _height; set { _height = value; GeometryVersion.Bump(); } }
+    private int _direction = 1;
+    public int Direction { get => _direction; set { _direction = value; GeometryVersion.Bump(); } }
 
     /// <summary>The two centres of the end spheres in world space, and the world radius.</summary>
     public (Vector3 A, Vector3 B, float Radius) WorldSegment

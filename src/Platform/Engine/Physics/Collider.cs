@@ -11,8 +11,8 @@ public abstract class Collider : Behaviour
     /// <summary>The nearest point where the ray enters the shape, within <paramref name="maxDistance"/>.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
-    protected internal override void OnEnable() => Physics.Colliders.Add(this);
-    protected internal override void OnDisable() => Physics.Colliders.Remove(this);
+    protected internal override void OnEnable() => Physics.World.Add(this);
+    protected internal override void OnDisable() => Physics.World.Remove(this);
 
     protected bool Hit(Ray ray, float distance, System.Numerics.Vector3 normal, float maxDistance, out RaycastHit hit)
     {

@@ -5,8 +5,10 @@ namespace Rampart.Engine;
 /// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 _center;
+    public Vector3 Center { get => _center; set { _center = value; GeometryVersion.Bump(); } }
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; GeometryVersion.Bump(); } }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
     public float WorldRadius => Radius * MaxAbs(Transform.LossyScale);

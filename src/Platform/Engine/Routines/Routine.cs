@@ -30,6 +30,8 @@ public sealed class Routine
     internal Routine? Awaited;
     /// <summary>The routine waiting for this one, resumed the moment this one ends.</summary>
     internal Routine? Waiter;
+    /// <summary>Position in the owner's own list of routines, -1 once it left it.</summary>
+    internal int OwnerSlot = -1;
 
     /// <summary>Ends the routine; it will not be resumed again.</summary>
     public void Stop() => IsDone = true;

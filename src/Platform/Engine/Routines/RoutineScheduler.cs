@@ -24,21 +24,46 @@ internal sealed class RoutineScheduler
             return r;
         }
         _active.Add(r);
+        Track(r);
         Step(r); // runs to its first yield before Start returns
         return r;
     }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in _active)
-            if (ReferenceEquals(r.Owner, owner)) r.Stop();
+        if (owner._routines is not { } own) return;
+        foreach (var r in own) r.Stop();
     }
 
     public void StopNamed(Behaviour owner, string name)
     {
-        foreach (var r in _active)
-            if (ReferenceEquals(r.Owner, owner) && r.Name == name) r.Stop();
+        if (owner._routines is not { } own) return;
+        foreach (var r in own)
+            if (r.Name == name) r.Stop();
     }
+
+    private static void Track(Routine r)
+    {
+        var own = r.Owner._routines ??= new List<Routine>(2);
+        r.OwnerSlot = own.Count;
+        own.Add(r);
+    }
+
+    // Swap-remove from the owner's list: the order there is of no use to anyone.
+    private static bool Untrack(Routine r)
+    {
+        var own = r.Owner._routines;
+        int i = r.OwnerSlot;
+        r.OwnerSlot = -1;
+        if (own is null || (uint)i >= (uint)own.Count || !ReferenceEquals(own[i], r)) return true;
+        var last = own[^1];
+        own[i] = last;
+        last.OwnerSlot = i;
+        own.RemoveAt(own.Count - 1);
+        return true;
+    }
+
+    private static readonly Predicate<Routine> s_finished = static r => r.IsDone && Untrack(r);
 
     public void RunFramePass()
     {
@@ -49,7 +74,7 @@ internal sealed class RoutineScheduler
             if (r.IsDone || !Ready(r)) continue;
             Step(r);
         }
-        _active.RemoveAll(static r => r.IsDone);
+        _active.RemoveAll(s_finished);
     }
 
     public void RunEndOfFramePass()

@@ -13,7 +13,14 @@ internal sealed class TimedCallScheduler
         public double Due;
         public double Period; // <= 0: once
         public long Seq;
-        public bool Cancelled;
+        public bool Cancelled { get; private set; }
+
+        public void Cancel()
+        {
+            if (Cancelled) return;
+            Cancelled = true;
+            Owner._timedCalls--;
+        }
     }
 
     private readonly EngineCore _core;
@@ -27,6 +34,7 @@ internal sealed class TimedCallScheduler
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (owner.IsDestroyed) return;
+        owner._timedCalls++;
         _entries.Add(new Entry
         {
             Owner = owner,
@@ -40,13 +48,15 @@ internal sealed class TimedCallScheduler
     /// <summary>Cancels every pending call of that name (or all, when <paramref name="name"/> is null).</summary>
     public void Cancel(Behaviour owner, string? name)
     {
+        if (owner._timedCalls == 0) return;
         foreach (var e in _entries)
-            if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) e.Cancelled = true;
+            if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) e.Cancel();
         _entries.RemoveAll(static e => e.Cancelled);
     }
 
     public bool IsPending(Behaviour owner, string? name)
     {
+        if (owner._timedCalls == 0) return false;
         foreach (var e in _entries)
             if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) return true;
         return false;
@@ -64,9 +74,9 @@ internal sealed class TimedCallScheduler
         foreach (var e in _due)
         {
             if (e.Cancelled) continue;
-            if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (e.Owner.IsDestroyed) { e.Cancel(); continue; }
             if (e.Period > 0) e.Due += e.Period;
-            else e.Cancelled = true;
+            else e.Cancel();
             MessageDispatch.InvokeTimed(e.Owner, e.Name);
         }
         _entries.RemoveAll(static e => e.Cancelled);

@@ -19,7 +19,7 @@ internal sealed partial class ClassBinder
     private static int InvokeMethod(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
-        var set = ClassInfo.Set((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
+        var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
         st.CallHook?.Invoke(set.FullName);
         try { return Invoke(l, st, set); }
         catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
@@ -38,10 +38,12 @@ internal sealed partial class ClassBinder
                 return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
             first = 2;
         }
-        int count = l.GetTop() - first + 1;
-        int pick = set.Choose(l, tr, first, count);
+        int count = LuaNative.GetTop(l) - first + 1;
+        bool compiled = st.UseCompiledCalls;
+        int pick = compiled ? set.ChooseCached(l, tr, first, count) : set.Choose(l, tr, first, count);
         if (pick < 0) return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
         var ps = set.Parameters[pick];
+        if (compiled && count == ps.Length && set.Compiled(pick) is { } call) return call(l, tr, first, target);
         var sa = set.ScriptArgs[pick];
         var args = ps.Length == 0 ? Array.Empty<object?>() : new object?[ps.Length];
         bool byRef = sa.Length != ps.Length;

@@ -27,8 +27,8 @@ internal sealed partial class ClassBinder
         _metatables.Clear();                       // a nearer registered base may now exist
         var l = _state.Native;
         l.NewTable();
-        foreach (var (method, id) in info.StaticMethods) SetWrapped(l, method, s_invoke, id);
-        if (info.Constructors != 0) SetWrapped(l, "New", s_invoke, info.Constructors);
+        foreach (var (method, id) in info.StaticMethods) SetMethod(l, method, id);
+        if (info.Constructors != 0) SetMethod(l, "New", info.Constructors);
         l.NewTable();
         SetWrapped(l, "__index", s_staticGet, info.Id);
         SetWrapped(l, "__newindex", s_staticSet, info.Id);
@@ -61,7 +61,7 @@ internal sealed partial class ClassBinder
         var l = _state.Native;
         NewObjectMetatable(l, info.Name);
         l.NewTable();
-        foreach (var (method, id) in info.InstanceMethods) SetWrapped(l, method, s_invoke, id);
+        foreach (var (method, id) in info.InstanceMethods) SetMethod(l, method, id);
         _state.PushInstanceIndex(-1, s_instanceGet, info.Id);
         l.SetField(-3, "__index");
         l.Pop(1);
@@ -85,6 +85,12 @@ internal sealed partial class ClassBinder
         SetWrapped(l, "__eq", s_eq, 0);
         l.PushCFunction(s_toString); l.SetField(-2, "__tostring");
         l.PushString(name); l.SetField(-2, "__name");
+    }
+
+    private void SetMethod(KeraLua.Lua l, string field, int set)
+    {
+        _state.PushWrapped(s_invoke, set, _state.UseCompiledCalls && ClassInfo.Set(set).SingleResult);
+        l.SetField(-2, field);
     }
 
     private void SetWrapped(KeraLua.Lua l, string field, KeraLua.LuaFunction fn, int upvalue)

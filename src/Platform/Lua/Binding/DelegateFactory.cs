@@ -17,6 +17,7 @@ internal static class DelegateFactory
     private static Func<LuaFunction, Delegate> Build(Type delegateType)
     {
         var invoke = delegateType.GetMethod("Invoke") ?? throw new ArgumentException("not a delegate type", nameof(delegateType));
+        if (TypedDelegates.CanBuild(invoke)) return TypedDelegates.Build(delegateType, invoke);
         var fn = Expression.Parameter(typeof(LuaFunction), "fn");
         var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
         var args = Expression.NewArrayInit(typeof(object), ps.Select(p => Expression.Convert(p, typeof(object))));
@@ -34,7 +35,7 @@ internal static class DelegateFactory
     }
 
     /// <summary>The function's first result as <typeparamref name="T"/>; one that does not convert is the binding's error.</summary>
-    private static T Result<T>(object? value)
+    internal static T Result<T>(object? value)
     {
         if (value is T t) return t;
         if (value is null) return default!;

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Rampart.Lua;
 
 /// <summary>All public overloads of one name on one class (or its constructors), shortest first.</summary>
-internal sealed class MethodSet
+internal sealed partial class MethodSet
 {
     public MethodSet(string fullName, IEnumerable<MethodBase> overloads)
     {

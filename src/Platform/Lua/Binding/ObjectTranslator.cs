@@ -186,7 +186,7 @@ internal sealed partial class ObjectTranslator
     // A level holds its table, a key and a value, plus the few slots a nested push needs.
     private const int SlotsPerLevel = 8;
 
-    private static LuaException StackFull() => new("the script stack is full", "");
+    internal static LuaException StackFull() => new("the script stack is full", "");
 
     /// <summary>The same object always gives the same userdata while the script holds it.</summary>
     private void PushUserData(KeraLua.Lua l, object o)

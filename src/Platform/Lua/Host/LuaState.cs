@@ -110,6 +110,7 @@ public sealed partial class LuaState : IDisposable
         LoadResourceChunk("binding");
         _lua.Call(0, 1);
         _lua.GetField(-1, "wrap"); _wrapRef = _lua.Ref(LuaRegistry.Index);
+        _lua.GetField(-1, "wrap1"); _wrap1Ref = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "msgh"); _msghRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "index"); _indexRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "E"); _markerRef = _lua.Ref(LuaRegistry.Index);

@@ -1,0 +1,99 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using KeraLua;
+
+namespace Rampart.Lua;
+
+/// <summary>
+/// A bound method called without reflection: the arguments are read from the stack straight into
+/// typed parameters, the method is called directly and its result pushed by its own type.
+/// Every conversion is the binding's usual one; only the common kinds (whole and real numbers,
+/// booleans, text) skip the general converter, and only where it would do the same.
+/// </summary>
+internal delegate int CompiledCall(KeraLua.Lua l, ObjectTranslator tr, int first, object? target);
+
+internal static class CompiledCalls
+{
+    /// <summary>A typed call for a method, or null when the general path must take it (ref/out, constructors, generics, struct instances).</summary>
+    public static CompiledCall? TryCompile(MethodBase m, ParameterInfo[] ps)
+    {
+        if (m is not MethodInfo mi || mi.ContainsGenericParameters || mi.ReturnType.IsByRef || mi.ReturnType.IsPointer || mi.ReturnType.IsByRefLike) return null;
+        var owner = mi.DeclaringType;
+        if (owner is null || (!mi.IsStatic && owner.IsValueType)) return null;
+        foreach (var p in ps)
+            if (p.ParameterType.IsByRef || p.ParameterType.IsPointer || p.ParameterType.IsByRefLike) return null;
+        try
+        {
+            var l = Expression.Parameter(typeof(KeraLua.Lua), "l");
+            var tr = Expression.Parameter(typeof(ObjectTranslator), "tr");
+            var first = Expression.Parameter(typeof(int), "first");
+            var target = Expression.Parameter(typeof(object), "target");
+            var args = new Expression[ps.Length];
+            for (int i = 0; i < ps.Length; i++)
+                args[i] = Read(l, tr, Expression.Add(first, Expression.Constant(i)), ps[i].ParameterType);
+            Expression call = mi.IsStatic ? Expression.Call(mi, args) : Expression.Call(Expression.Convert(target, owner), mi, args);
+            var body = Write(l, tr, call, mi.ReturnType);
+            return Expression.Lambda<CompiledCall>(body, l, tr, first, target).Compile();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return null;                           // anything expressions cannot call stays on the general path
+        }
+    }
+
+    private static Expression Read(ParameterExpression l, ParameterExpression tr, Expression idx, Type t)
+    {
+        string? reader = t == typeof(long) ? nameof(ReadInt64)
+            : t == typeof(int) ? nameof(ReadInt32)
+            : t == typeof(double) ? nameof(ReadDouble)
+            : t == typeof(float) ? nameof(ReadSingle)
+            : t == typeof(bool) ? nameof(ReadBoolean)
+            : t == typeof(string) ? nameof(ReadString)
+            : null;
+        if (reader is not null) return Expression.Call(typeof(CompiledCalls).GetMethod(reader, BindingFlags.NonPublic | BindingFlags.Static)!, l, tr, idx);
+        var general = Expression.Call(tr, typeof(ObjectTranslator).GetMethod(nameof(ObjectTranslator.ToType))!, l, idx, Expression.Constant(t, typeof(Type)));
+        return Expression.Convert(general, t);
+    }
+
+    private static Expression Write(ParameterExpression l, ParameterExpression tr, Expression call, Type t)
+    {
+        if (t == typeof(void)) return Expression.Block(call, Expression.Constant(0));
+        string? writer = t == typeof(long) ? nameof(WriteInt64)
+            : t == typeof(int) ? nameof(WriteInt32)
+            : t == typeof(double) ? nameof(WriteDouble)
+            : t == typeof(float) ? nameof(WriteSingle)
+            : t == typeof(bool) ? nameof(WriteBoolean)
+            : null;
+        if (writer is not null) return Expression.Call(typeof(CompiledCalls).GetMethod(writer, BindingFlags.NonPublic | BindingFlags.Static)!, l, call);
+        var push = typeof(ObjectTranslator).GetMethod(nameof(ObjectTranslator.Push))!;
+        return Expression.Block(Expression.Call(tr, push, l, Expression.Convert(call, typeof(object))), Expression.Constant(1));
+    }
+
+    // Numbers as the general converter takes them: a real number is cut towards zero for whole
+    // types, and narrower types are range-checked with the converter's own message.
+    private static long WholeNumber(KeraLua.Lua l, int idx) => LuaNative.IsInteger(l, idx) ? LuaNative.ToInteger(l, idx) : (long)LuaNative.ToNumber(l, idx);
+
+    private static long ReadInt64(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.Number ? WholeNumber(l, idx) : (long)tr.ToType(l, idx, typeof(long))!;
+
+    private static int ReadInt32(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.Number ? Convert.ToInt32(WholeNumber(l, idx)) : (int)tr.ToType(l, idx, typeof(int))!;
+
+    private static double ReadDouble(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.Number ? LuaNative.ToNumber(l, idx) : (double)tr.ToType(l, idx, typeof(double))!;
+
+    private static float ReadSingle(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.Number ? (float)LuaNative.ToNumber(l, idx) : (float)tr.ToType(l, idx, typeof(float))!;
+
+    private static bool ReadBoolean(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.Boolean ? LuaNative.ToBoolean(l, idx) : (bool)tr.ToType(l, idx, typeof(bool))!;
+
+    private static string? ReadString(KeraLua.Lua l, ObjectTranslator tr, int idx) =>
+        LuaNative.Type(l, idx) == LuaType.String ? ScriptText.Read(l, idx) : (string?)tr.ToType(l, idx, typeof(string));
+
+    private static int WriteInt64(KeraLua.Lua l, long v) { LuaNative.PushInteger(l, v); return 1; }
+    private static int WriteInt32(KeraLua.Lua l, int v) { LuaNative.PushInteger(l, v); return 1; }
+    private static int WriteDouble(KeraLua.Lua l, double v) { LuaNative.PushNumber(l, v); return 1; }
+    private static int WriteSingle(KeraLua.Lua l, float v) { LuaNative.PushNumber(l, v); return 1; }
+    private static int WriteBoolean(KeraLua.Lua l, bool v) { LuaNative.PushBoolean(l, v); return 1; }
+}
