@@ -1,3 +1,4 @@
+using Rampart.Client;
 using Rampart.Engine;
 
 namespace Rampart.Tools.ContentPacker;
@@ -19,7 +20,7 @@ public static class Packer
     public const string ScriptSuffix = ".lua";
 
     /// <summary>The file name of a bundle path.</summary>
-    public static string BundleFileName(string bundlePath) => bundlePath.Replace('/', '%') + FileSuffix;
+    public static string BundleFileName(string bundlePath) => AssetUpdateManager.BundleFileName(bundlePath);
 
     /// <summary>
     /// Packs every bundle and table; files are written only when nothing was refused, each through a
@@ -69,7 +70,7 @@ public static class Packer
                 continue;
             }
             made[fileKey] = rel;
-            if (bundlePath != bundlePath.ToLowerInvariant())
+            if (bundlePath.Any(char.IsUpper))
                 report.Warnings.Add($"{rel}: bundle path '{bundlePath}' is not lower case; the game looks bundles up in lower case.");
             PackOne(dir, package, bundlePath, Path.Combine(output, package), scramble, report, writes);
         }

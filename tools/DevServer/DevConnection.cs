@@ -4,7 +4,7 @@ using Rampart.Client;
 namespace Rampart.DevServer;
 
 /// <summary>One client connection: reads request frames, writes answer frames one at a time.</summary>
-public sealed class DevConnection
+public sealed class DevConnection : IDisposable
 {
     private readonly Socket _socket;
     private readonly SemaphoreSlim _write = new(1, 1);
@@ -138,5 +138,12 @@ public sealed class DevConnection
         Open = false;
         try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         _socket.Close();
+    }
+
+    /// <summary>Closes the connection and releases the write gate; sends after this fail.</summary>
+    public void Dispose()
+    {
+        Close();
+        _write.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public sealed class ScriptFuzz : IDisposable
         _lua = new LuaState();
         LuaExports.Bind(_lua);
         _lua.Register(typeof(FuzzProbe));
-        _lua.Register(typeof(FuzzTouchy));
+        _lua.Register<FuzzTouchy>();
         _lua["node_descriptor"] = NodeDescriptor().ToByteArray();
         _lua["deep_bytes"] = DeepNode(300);
         _lua.DoString("pb.load(node_descriptor)  MsgManager.AddListener('fuzz', function(h) return true, false, h end)", "setup");

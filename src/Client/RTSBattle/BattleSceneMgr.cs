@@ -7,6 +7,9 @@ public sealed class BattleSceneMgr : Behaviour
 {
     public static BattleSceneMgr? Instance { get; private set; }
 
+    /// <summary>True while the battle runs stand-alone in its test scene (local table files, no scripts).</summary>
+    public static bool IsSimulator { get => ClientState.Of<SimulatorSwitch>().on; set => ClientState.Of<SimulatorSwitch>().on = value; }
+
     public BattleState m_battle_state = BattleState.NotStart;
 
     /// <summary>True only while the battle runs (not before it, not after its end).</summary>
@@ -18,4 +21,9 @@ public sealed class BattleSceneMgr : Behaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+}
+
+internal sealed class SimulatorSwitch
+{
+    public bool on;
 }

@@ -1,43 +1,220 @@
+using System.Numerics;
+using System.Reflection;
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
 /// <summary>
-/// Battle level records from the level configuration, read on first use: a JSON object from level
-/// id to {"battleTroopList": [{"id": troop}, ...]}. The built-in text "Config/rts_battle_level".
+/// The battle's level configuration and grid geometry. Position ids are x × 1000 + z for columns x
+/// and rows z of 1 to 100; a cell's world position is its centre. The levels are read from the text
+/// asset on first use and the same records are handed out until the table is forgotten, so the links
+/// the level builder stores in them reach the set-up.
 /// </summary>
 public static class RTSBattleUtil
 {
     public const int DefaultLevel = 10101;
-    public const string ConfigPath = "Config/rts_battle_level";
+    public const string LevelConfigAsset = "UI/Scene/RTSBattle/rts_battle_level_config";
+    public const int X_LEN = 100;
+    public const int Z_LEN = 100;
+    public const int GRID_LEN = 5;
+    public const float halfX = 50.0f;
+    public const float halfZ = 50.0f;
+    public const float halfGridLen = 2.5f;
+    public const string PrefabLoadPath = "UI/Scene/RTSBattle";
+    public const string BuildingPrefabLoadPath = "UI/Scene/RTSBattle/building";
+    public const string TroopPrefabLoadPath = "UI/Scene/RTSBattle/troop";
 
-    /// <summary>Where the configuration text comes from (tests replace it).</summary>
-    internal static Func<string?> s_config_reader = () => BuiltinText.Load(ConfigPath);
-    private static Dictionary<int, RTSBattleLevel>? s_levels;
+    /// <summary>Building ids whose blocks stand on the tower base.</summary>
+    public static IReadOnlySet<int> TowerBuildingIds { get; } = new HashSet<int> { 8, 9, 10, 11, 25, 26 };
 
-    /// <summary>The level's record; the record of 10101 for an unknown id; none when neither is configured.</summary>
-    public static RTSBattleLevel? ReadBattleLevel(int level_id)
+    private static readonly Dictionary<int, Vector3> s_positions = BuildPositions();
+
+    private static Dictionary<int, Vector3> BuildPositions()
     {
-        var levels = s_levels ??= Parse(s_config_reader());
-        return levels.TryGetValue(level_id, out var level) ? level : levels.GetValueOrDefault(DefaultLevel);
+        var map = new Dictionary<int, Vector3>(X_LEN * Z_LEN);
+        for (int x = 1; x <= X_LEN; x++)
+            for (int z = 1; z <= Z_LEN; z++)
+                map[x * 1000 + z] = new Vector3((x - halfX) * GRID_LEN - halfGridLen, 0, (z - halfZ) * GRID_LEN - halfGridLen);
+        return map;
     }
 
-    /// <summary>Forgets the configuration so the next read loads it again.</summary>
-    internal static void Reset() => s_levels = null;
-
-    private static Dictionary<int, RTSBattleLevel> Parse(string? text)
+    private sealed class State
     {
-        var result = new Dictionary<int, RTSBattleLevel>();
-        var root = new JSONObject(text);
-        if (!JSONObject.IsObject(root)) return result;
-        for (int k = 0; k < root.keys_count; k++)
+        public Dictionary<int, RTSBattleLevel>? levels;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    // ---- levels ----
+
+    /// <summary>The level with that id; level 10101 when there is none; none (with a log line) when neither exists.</summary>
+    public static RTSBattleLevel? ReadBattleLevel(int level_id)
+    {
+        InitBattleLevelConfig();
+        var levels = S.levels!;
+        if (levels.TryGetValue(level_id, out var level)) return level;
+        if (levels.TryGetValue(DefaultLevel, out level)) return level;
+        Debuger.LogError("[RTSBattleUtil] neither level " + level_id + " nor level " + DefaultLevel + " is configured");
+        return null;
+    }
+
+    /// <summary>Loads the levels unless they are loaded; the first level of a repeated id wins.</summary>
+    public static void InitBattleLevelConfig()
+    {
+        if (S.levels is not null) return;
+        var levels = S.levels = new Dictionary<int, RTSBattleLevel>();
+        ReadBattleLevelConfig(config =>
         {
-            var key = root.keys_at(k);
-            if (!int.TryParse(key, out var id)) continue;
-            var level = new RTSBattleLevel { id = id };
-            var troops = root[key]?["battleTroopList"];
-            for (int i = 0; troops is { IsArray: true } && i < troops.list_count; i++)
-                level.battleTroopList.Add(new RTSBattleTroop { id = troops[i]?["id"]?.AsInt ?? 0 });
-            result[id] = level;
+            if (config is null) return;
+            foreach (var level in config.battleLevelList)
+                if (level is not null) levels.TryAdd(level.levelId, level);
+        });
+    }
+
+    /// <summary>Loads and parses the text asset; the callback gets none (after an error line) when it is missing or does not parse.</summary>
+    public static void ReadBattleLevelConfig(Action<RTSBattleLevelConfig?> call_back)
+    {
+        if (!ResMgr.m_has_init) ResMgr.StaticInit();
+        string? text = null;
+        ResMgr.LoadObject(LevelConfigAsset, o => text = (o as TextAsset)?.Text);
+        call_back(Parse(text));
+    }
+
+    internal static RTSBattleLevelConfig? Parse(string? text)
+    {
+        if (text is null)
+        {
+            Debuger.LogError("[RTSBattleUtil] level configuration " + LevelConfigAsset + " is missing");
+            return null;
         }
-        return result;
+        try { return JsonRecord.FromJson<RTSBattleLevelConfig>(text); }
+        catch (JsonRecordException e)
+        {
+            Debuger.LogError("[RTSBattleUtil] level configuration " + LevelConfigAsset + " does not parse: " + e.Message);
+            return null;
+        }
+    }
+
+    public static void UnInitBattleLevelConfig() => S.levels = null;
+
+    public static void UnloadLevelConfig() => S.levels = null;
+
+    // ---- positions ----
+
+    /// <summary>The cell's centre; (0, 0, 0) for an invalid id.</summary>
+    public static Vector3 GetPosition(int pos_id) => s_positions.TryGetValue(pos_id, out var p) ? p : Vector3.Zero;
+
+    /// <summary>The id of the cell holding the point (a border goes to the lower cell); 0 off the grid.</summary>
+    public static int GetPositionId(Vector3 pos)
+    {
+        int x = Cell(pos.X), z = Cell(pos.Z);
+        if (x < 1 || x > X_LEN || z < 1 || z > Z_LEN) return 0;
+        return x * 1000 + z;
+    }
+
+    private static int Cell(float world)
+    {
+        float g = (world + halfGridLen + X_LEN * halfGridLen) / GRID_LEN;
+        double frac = (double)g - Math.Truncate(g);
+        return (int)(frac > 0.5 ? Math.Ceiling(g) : Math.Floor(g));
+    }
+
+    public static Vector2 Id2Coord(int pos_id) => new(pos_id / 1000, pos_id % 1000);
+
+    public static int Coord2Id(int x, int z) => x * 1000 + z;
+
+    public static int Coord2Id(float x, float z) => (int)x * 1000 + (int)z;
+
+    public static Vector3 GetBaseScale() => new(GRID_LEN, 1, GRID_LEN);
+
+    public static Quaternion GetQuaternion(EnumRTSBattleDirection direction) => direction switch
+    {
+        EnumRTSBattleDirection.Forward => Quat.Euler(0, 0, 0),
+        EnumRTSBattleDirection.Backward => Quat.Euler(0, 180, 0),
+        EnumRTSBattleDirection.Left => Quat.Euler(0, 90, 0),
+        EnumRTSBattleDirection.Right => Quat.Euler(0, -90, 0),
+        _ => Quaternion.Identity,
+    };
+
+    /// <summary>Centre of a footprint of (w, d) cells, faced, whose anchor is the cell <paramref name="pos_id"/>.</summary>
+    internal static Vector3 FootprintCenter(int pos_id, (float w, float d) size)
+    {
+        var p = GetPosition(pos_id);
+        return new Vector3(p.X + GRID_LEN * (size.w / 2 - 0.5f), 0, p.Z + GRID_LEN * (size.d / 2 - 0.5f));
+    }
+
+    internal static Vector3 FootprintAnchor(Vector3 center, (float w, float d) size) =>
+        new(center.X - GRID_LEN * (size.w / 2 - 0.5f), 0, center.Z - GRID_LEN * (size.d / 2 - 0.5f));
+
+    // ---- table records ----
+
+    /// <summary>A building of the table at a level: its attack, defence and hit points for that level (0 outside the lists).</summary>
+    public static RTSBattleBuilding GetTargetLevelBuilding(int building_id, int level)
+    {
+        var b = RTSBattleGameData.GetBuildingRPGById(building_id)?.B;
+        int i = level - 1;
+        static int At(IList<int>? list, int i) => list is not null && i >= 0 && i < list.Count ? list[i] : 0;
+        return new RTSBattleBuilding
+        {
+            id = building_id,
+            level = level,
+            attack = At(b?.A0, i),
+            defence = At(b?.A1, i),
+            hp = At(b?.A2, i),
+            direction = EnumRTSBattleDirection.Forward,
+        };
+    }
+
+    /// <summary>
+    /// A deep copy of a record marked serialisable, through its JSON form: run-time links to engine
+    /// objects are not copied. Null gives null.
+    /// </summary>
+    public static T? Clone<T>(T? source)
+    {
+        if (!typeof(T).IsDefined(typeof(SerializableAttribute), false))
+            throw new ArgumentException("The type must be serializable.", nameof(source));
+        if (source is null) return default;
+        return (T)JsonRecord.FromJson(JsonRecord.ToJson(source), source.GetType());
+    }
+
+    // ---- editor support ----
+
+    public static string LevelConfigPath => Application.DataPath + "/Scripts/RTSBattle/RTSBattle/Editor/level_config";
+
+    public static string LevelEditorConfigPath => Application.DataPath + "/Scripts/RTSBattle/RTSBattle/Editor/editor_config.json";
+
+    /// <summary>Writes each level alone to "level_&lt;id&gt;.json" in the level folder; a level that is not written is reported and the rest go on.</summary>
+    public static void WriteBattleLevelConfig(RTSBattleLevelConfig config)
+    {
+        foreach (var level in config.battleLevelList)
+        {
+            var file = LevelConfigPath + "/level_" + level.levelId + ".json";
+            try
+            {
+                Directory.CreateDirectory(LevelConfigPath);
+                if (File.Exists(file)) File.Delete(file);
+                File.WriteAllText(file, JsonRecord.ToJson(level, pretty: true));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debuger.Log("[RTSBattleUtil] " + e.Message);
+            }
+            if (!File.Exists(file)) EngineLog.Error("level not save success " + level.levelId);
+        }
+    }
+
+    /// <summary>Writes the whole configuration as the asset source file and passes its path.</summary>
+    public static void SaveLevelConfigToAssetRes(Action<string> call_back)
+    {
+        var path = Application.DataPath + "/AssetRes/UI/Scene/RTSBattle/rts_battle_level_config.json";
+        ReadBattleLevelConfig(config =>
+        {
+            if (config is null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonRecord.ToJson(config, pretty: true));
+            File.Move(temp, path, overwrite: true);
+            call_back(path);
+        });
     }
 }

@@ -11,12 +11,12 @@ namespace Rampart.Client;
 /// </summary>
 public static class Debuger
 {
-    public static bool s_log_close;
-    public static bool s_logwarning_close;
-    public static bool s_logerror_close;
-    public static bool s_log_console = true;
+    public static bool s_log_close { get => S.s_log_close; set => S.s_log_close = value; }
+    public static bool s_logwarning_close { get => S.s_logwarning_close; set => S.s_logwarning_close = value; }
+    public static bool s_logerror_close { get => S.s_logerror_close; set => S.s_logerror_close = value; }
+    public static bool s_log_console { get => S.s_log_console; set => S.s_log_console = value; }
     /// <summary>Debug lines (per request traces of the socket road): off unless a developer turns them on.</summary>
-    public static bool s_logdebug_open;
+    public static bool s_logdebug_open { get => S.s_logdebug_open; set => S.s_logdebug_open = value; }
 
     private static readonly object s_file_lock = new();
     private static readonly UTF8Encoding s_utf8 = new(false);
@@ -75,4 +75,16 @@ public static class Debuger
     }
 
     private static string TextOf(object? value) => value?.ToString() ?? "Null";
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool s_logdebug_open;
+        public bool s_log_close;
+        public bool s_logwarning_close;
+        public bool s_logerror_close;
+        public bool s_log_console = true;
+    }
 }

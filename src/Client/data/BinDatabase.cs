@@ -15,15 +15,15 @@ public sealed partial class BinDatabase
 
     private static readonly string[] s_static_prefixes = { "game_", "doc_", "equip_", "sub_game_", "sub_doc_" };
 
-    public static SetGameTimeDelegate? m_set_game_time_cbk;
-    public static Callback<string, long>? m_set_table_seq_cbk;
-    internal static readonly Dictionary<string, long> m_table_seq_map = new();
-    internal static readonly Dictionary<string, List<BinTableItem>> m_table_data_map = new();
-    internal static long m_seq_no;
-    internal static readonly List<string> m_need_update_table_list = new();
-    internal static int s_curr_sid;
-    internal static int s_curr_uid;
-    internal static bool s_login_over;
+    public static SetGameTimeDelegate? m_set_game_time_cbk { get => S.m_set_game_time_cbk; set => S.m_set_game_time_cbk = value; }
+    public static Callback<string, long>? m_set_table_seq_cbk { get => S.m_set_table_seq_cbk; set => S.m_set_table_seq_cbk = value; }
+    internal static Dictionary<string, long> m_table_seq_map => S.m_table_seq_map;
+    internal static Dictionary<string, List<BinTableItem>> m_table_data_map => S.m_table_data_map;
+    internal static long m_seq_no { get => S.m_seq_no; set => S.m_seq_no = value; }
+    internal static List<string> m_need_update_table_list => S.m_need_update_table_list;
+    internal static int s_curr_sid { get => S.s_curr_sid; set => S.s_curr_sid = value; }
+    internal static int s_curr_uid { get => S.s_curr_uid; set => S.s_curr_uid = value; }
+    internal static bool s_login_over { get => S.s_login_over; set => S.s_login_over = value; }
 
     public static int ServerId
     {
@@ -80,5 +80,21 @@ public sealed partial class BinDatabase
     {
         if (cost_time >= 2 || m_set_game_time_cbk is null) return;
         m_set_game_time_cbk(gametime, (long)Time.RealtimeSinceStartup);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public SetGameTimeDelegate? m_set_game_time_cbk;
+        public Callback<string, long>? m_set_table_seq_cbk;
+        public readonly Dictionary<string, long> m_table_seq_map = new();
+        public readonly Dictionary<string, List<BinTableItem>> m_table_data_map = new();
+        public long m_seq_no;
+        public readonly List<string> m_need_update_table_list = new();
+        public int s_curr_sid;
+        public int s_curr_uid;
+        public bool s_login_over;
     }
 }

@@ -11,7 +11,15 @@ public static class DataScriptBinding
 {
     public static void Register(LuaState lua)
     {
-        lua.Register<BinDatabase>();
-        lua.Register<BinTableItem>();
+        foreach (var (type, members) in s_exports) LuaExports.Register(lua, type, members);
     }
+
+    private static readonly (Type type, string members)[] s_exports =
+    {
+        (typeof(BinDatabase),
+            "AddTable GetSeqNo GetTable GetTopUpdateTable HasTableUpdate Init LoginOver m_set_game_time_cbk " +
+            "m_set_table_seq_cbk New PopTable PopUpdateTable ServerId SetGameTime SetTableSeqCbk ToString " +
+            "UnInit UserId"),
+        (typeof(BinTableItem), "m_data m_data_seq m_update_type New ToString"),
+    };
 }

@@ -7,7 +7,7 @@ namespace Rampart.Client;
 /// </summary>
 public static class Database
 {
-    internal static readonly Dictionary<string, TableItem> m_table_data_map = new();
+    internal static Dictionary<string, TableItem> m_table_data_map => S.m_table_data_map;
 
     public static void Init() => m_table_data_map.Clear();
 
@@ -26,5 +26,13 @@ public static class Database
             BinDatabase.PopTable(table_name);
         }
         return entry;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, TableItem> m_table_data_map = new();
     }
 }

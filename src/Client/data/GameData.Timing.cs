@@ -8,7 +8,8 @@ public static partial class GameData
     public static void InitBattleTimeJSON(string json_name, ref BattleTime? field)
     {
         var json = new JSONObject(BuiltinText.LoadBytes(json_name), false);
-        BaseDataUtil.TryParse(json, out BattleTime time);
+        // A file that does not parse leaves the empty record, as the reader built it.
+        _ = BaseDataUtil.TryParse(json, out BattleTime time);
         field = time;
     }
 
@@ -34,7 +35,7 @@ public static partial class GameData
 
     private static BattleTime Timing()
     {
-        if (m_battle_time is null) InitBattleTimeJSON(BattleTimeResource, ref m_battle_time);
+        if (m_battle_time is null) InitBattleTimeJSON(BattleTimeResource, ref S.m_battle_time);
         return m_battle_time!;
     }
 }

@@ -12,9 +12,9 @@ public static partial class SvrMetaManager
     public const string StaticPackage = "static_files";
     public const string MetaTable = "op_new_meta";
 
-    internal static JSONObject m_meta_data = new();
-    internal static long m_last_seq = -1;
-    internal static string m_meta_version = Const.META_VERSION;
+    internal static JSONObject m_meta_data { get => S.m_meta_data; set => S.m_meta_data = value; }
+    internal static long m_last_seq { get => S.m_last_seq; set => S.m_last_seq = value; }
+    internal static string m_meta_version { get => S.m_meta_version; set => S.m_meta_version = value; }
 
     internal static readonly string MetaUpdateKey = MsgHelper.Action("data", "action_op_new_meta_update");
 
@@ -48,5 +48,15 @@ public static partial class SvrMetaManager
         m_last_seq = item.m_data_seq;
         if (BinDatabase.LoginOver && m_meta_data.IsTable && m_meta_data["reload_flag"] is { IsNumber: true } flag && flag.AsLong == 1)
             AssetUpdateManager.LoadMeta();
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public JSONObject m_meta_data = new();
+        public long m_last_seq = -1;
+        public string m_meta_version = Const.META_VERSION;
     }
 }

@@ -6,7 +6,7 @@ public static class LogManager
     public sealed record CBRecord(CB_LOG_TYPE Type, string Content, string? ParamContent, bool Immediate, bool DeviceIdOnly);
 
     private static readonly object s_lock = new();
-    private static readonly List<CBRecord> s_records = new();
+    private static List<CBRecord> s_records => S.s_records;
 
     public static void CBLog(CB_LOG_TYPE type, string content, string? paramContent, bool immediate, bool deviceIdOnly)
     {
@@ -25,4 +25,12 @@ public static class LogManager
         CBLog(Enum.TryParse<CB_LOG_TYPE>(type, ignoreCase: false, out var t) && Enum.IsDefined(t) ? t : CB_LOG_TYPE.OTHER, content, paramContent, immediate, deviceIdOnly);
 
     public static IReadOnlyList<CBRecord> Records { get { lock (s_lock) return s_records.ToArray(); } }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<CBRecord> s_records = new();
+    }
 }

@@ -9,7 +9,7 @@ namespace Rampart.Client;
 
 public abstract partial class Messenger
 {
-    private static Regex? s_action_regex;
+    private static Regex? s_action_regex { get => S.s_action_regex; set => S.s_action_regex = value; }
 
     /// <summary>The plug-in router without a parameter table.</summary>
     public static void DefaultRoute(string key) => Route(key, null, hasTable: false);

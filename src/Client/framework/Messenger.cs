@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.RegularExpressions;
 
 namespace Rampart.Client;
 
@@ -9,9 +10,9 @@ namespace Rampart.Client;
 /// </summary>
 public abstract partial class Messenger : Manager
 {
-    public static Dictionary<string, Delegate?> eventTable = new();
-    public static List<string> permanentMessages = new();
-    public static string actionPattern = @"\[[^\]]*\]";
+    public static Dictionary<string, Delegate?> eventTable { get => S.eventTable; set => S.eventTable = value; }
+    public static List<string> permanentMessages { get => S.permanentMessages; set => S.permanentMessages = value; }
+    public static string actionPattern { get => S.actionPattern; set => S.actionPattern = value; }
 
     public static void AddListener(string key, Callback listener) => Add(key, listener);
     public static void AddListener<T>(string key, Callback<T> listener) => Add(key, listener);
@@ -79,7 +80,7 @@ public abstract partial class Messenger : Manager
 
     private static void Remove(string key, Delegate listener)
     {
-        if (!eventTable.ContainsKey(key))
+        if (!eventTable.TryGetValue(key, out _))
         {
             Debuger.LogError("Attempting to remove listener for type \"" + key + "\" but Messenger doesn't know about this event type.");
             return;
@@ -98,4 +99,15 @@ public abstract partial class Messenger : Manager
     }
 
     private static bool Is<TDelegate>(Delegate? d) => d is not null && d.GetType() == typeof(TDelegate);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Regex? s_action_regex;
+        public Dictionary<string, Delegate?> eventTable = new();
+        public List<string> permanentMessages = new();
+        public string actionPattern = @"\[[^\]]*\]";
+    }
 }

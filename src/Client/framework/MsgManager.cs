@@ -14,16 +14,16 @@ public sealed partial class MsgManager
     /// <summary>Deeper nesting than this is an alias cycle or a handler re-broadcasting its own key.</summary>
     public const int MAX_NESTING = 64;
 
-    private static readonly Dictionary<string, List<LuaFunction>> m_handle_func = new();
-    private static readonly Dictionary<string, List<string>> m_handle_action = new();
-    private static readonly Dictionary<string, bool> m_force_get_controller = new();
-    private static Callback<string, string>? m_broadcast_msg_to_luacbk;
+    private static Dictionary<string, List<LuaFunction>> m_handle_func => S.m_handle_func;
+    private static Dictionary<string, List<string>> m_handle_action => S.m_handle_action;
+    private static Dictionary<string, bool> m_force_get_controller => S.m_force_get_controller;
+    private static Callback<string, string>? m_broadcast_msg_to_luacbk { get => S.m_broadcast_msg_to_luacbk; set => S.m_broadcast_msg_to_luacbk = value; }
 
-    private static int s_depth;
-    private static bool s_overflow;
+    private static int s_depth { get => S.s_depth; set => S.s_depth = value; }
+    private static bool s_overflow { get => S.s_overflow; set => S.s_overflow = value; }
 
     /// <summary>Sees every delivery on the main thread before its stages run (diagnostics and tests).</summary>
-    internal static Action<string, Hashtable?>? s_broadcast_tap;
+    internal static Action<string, Hashtable?>? s_broadcast_tap { get => S.s_broadcast_tap; set => S.s_broadcast_tap = value; }
 
     public MsgManager() { }
 
@@ -133,5 +133,19 @@ public sealed partial class MsgManager
     private static void Leave()
     {
         if (--s_depth == 0) s_overflow = false;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, List<LuaFunction>> m_handle_func = new();
+        public readonly Dictionary<string, List<string>> m_handle_action = new();
+        public readonly Dictionary<string, bool> m_force_get_controller = new();
+        public Callback<string, string>? m_broadcast_msg_to_luacbk;
+        public int s_depth;
+        public bool s_overflow;
+        public Action<string, Hashtable?>? s_broadcast_tap;
     }
 }

@@ -12,8 +12,8 @@ public sealed class OnClickHandle : Behaviour
     public Trigger trigger = Trigger.OnClick;
     public float delay = 0.14f;
     public Callback? ClickPreAction;
-    public static Callback<string, Transform, float>? ClickCallback;
-    public static StringBuilder m_trans_path_name = new();
+    public static Callback<string, Transform, float>? ClickCallback { get => S.ClickCallback; set => S.ClickCallback = value; }
+    public static StringBuilder m_trans_path_name { get => S.m_trans_path_name; set => S.m_trans_path_name = value; }
 
     public static void SetClickCallback(Callback<string, Transform, float>? callback) => ClickCallback = callback;
 
@@ -45,5 +45,14 @@ public sealed class OnClickHandle : Behaviour
         string key = MsgHelper.Action(plugin, "action_" + b.Name);
         if (TouchOwner.IsScriptWindow(owner)) ClickCallback?.Invoke(TouchOwner.StripBrackets(key), b, delay);
         else MsgManager.Broadcast(key, p);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Callback<string, Transform, float>? ClickCallback;
+        public StringBuilder m_trans_path_name = new();
     }
 }

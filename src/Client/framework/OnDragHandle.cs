@@ -7,7 +7,7 @@ namespace Rampart.Client;
 /// <summary>Sends "Plugin:action_drag_" + the widget's name with the delta, enabled or not, and hands it to the scripts too.</summary>
 public sealed class OnDragHandle : Behaviour
 {
-    public static Callback<string, Transform, Vector2>? DragAction;
+    public static Callback<string, Transform, Vector2>? DragAction { get => S.DragAction; set => S.DragAction = value; }
 
     public static void SetDragCallback(Callback<string, Transform, Vector2>? callback) => DragAction = callback;
 
@@ -19,5 +19,13 @@ public sealed class OnDragHandle : Behaviour
         string key = MsgHelper.Action(plugin, "action_drag_" + b.Name);
         MsgManager.Broadcast(key, p);
         DragAction?.Invoke(TouchOwner.StripBrackets(key), b, delta);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Callback<string, Transform, Vector2>? DragAction;
     }
 }

@@ -12,7 +12,7 @@ public sealed class Plugin
 {
     public enum EnumPluginType { UI = 0, SYSTEM = 1, LUA = 2, SCENE = 3 }
 
-    public static string CONTROLLER_END = "Ctl";
+    public static string CONTROLLER_END { get => S.CONTROLLER_END; set => S.CONTROLLER_END = value; }
 
     public string m_plugin_name;
     public int m_plugin_type;
@@ -71,5 +71,13 @@ public sealed class Plugin
         var table = lua.GetTable(m_plugin_name);
         if (table is null) Debuger.LogError("[Plugin] script table not exist: " + m_plugin_name);
         return table;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string CONTROLLER_END = "Ctl";
     }
 }

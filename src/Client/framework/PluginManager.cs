@@ -3,9 +3,9 @@ namespace Rampart.Client;
 /// <summary>The plug-in registry: per name, at most one plug-in of each kind, highest kind first.</summary>
 public abstract class PluginManager : Manager
 {
-    public static Dictionary<string, List<Plugin>> s_plugin_table = new();
+    public static Dictionary<string, List<Plugin>> s_plugin_table { get => S.s_plugin_table; set => S.s_plugin_table = value; }
 
-    private static Comparison<Plugin>? s_compare;
+    private static Comparison<Plugin>? s_compare { get => S.s_compare; set => S.s_compare = value; }
 
     public static new void Init() => s_plugin_table = new Dictionary<string, List<Plugin>>();
 
@@ -51,4 +51,13 @@ public abstract class PluginManager : Manager
     /// <summary>The same lookup by a part of a longer text, so routing a message builds no name.</summary>
     internal static Plugin? GetPlugin(ReadOnlySpan<char> name) =>
         s_plugin_table.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Dictionary<string, List<Plugin>> s_plugin_table = new();
+        public Comparison<Plugin>? s_compare;
+    }
 }

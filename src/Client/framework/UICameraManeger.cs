@@ -9,14 +9,14 @@ namespace Rampart.Client;
 /// </summary>
 public partial class UICameraManeger
 {
-    public static string m_camera_prefab_name = "prefab/ui/UICamera";
-    public static int CAMERA_BEGIN_LAYER = 17;
-    public static int CAMERA_END_LAYER = 32;
-    public static int UI_CAMERA_DEPTH = 10;
-    public static int CAMERA_BEGIN_DEPTH = 20;
-    public static int WINDOW_DEPTH = 14;
-    public static int UI_TEMP_LAYER = 16;
-    private static UICameraManeger? s_instance;
+    public static string m_camera_prefab_name { get => S.m_camera_prefab_name; set => S.m_camera_prefab_name = value; }
+    public static int CAMERA_BEGIN_LAYER { get => S.CAMERA_BEGIN_LAYER; set => S.CAMERA_BEGIN_LAYER = value; }
+    public static int CAMERA_END_LAYER { get => S.CAMERA_END_LAYER; set => S.CAMERA_END_LAYER = value; }
+    public static int UI_CAMERA_DEPTH { get => S.UI_CAMERA_DEPTH; set => S.UI_CAMERA_DEPTH = value; }
+    public static int CAMERA_BEGIN_DEPTH { get => S.CAMERA_BEGIN_DEPTH; set => S.CAMERA_BEGIN_DEPTH = value; }
+    public static int WINDOW_DEPTH { get => S.WINDOW_DEPTH; set => S.WINDOW_DEPTH = value; }
+    public static int UI_TEMP_LAYER { get => S.UI_TEMP_LAYER; set => S.UI_TEMP_LAYER = value; }
+    private static UICameraManeger? s_instance { get => S.s_instance; set => S.s_instance = value; }
 
     public float X_OFFSET = 1500;
     public ObjInstantian m_ui_camera_pool = new();
@@ -183,5 +183,20 @@ public partial class UICameraManeger
         var cam = cur_camera.GetComponent<Camera>();
         if (cam != null) cam.Depth = m_last_queue_obj.m_camera_depth;
         UICamera.ReSortCamera();
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string m_camera_prefab_name = "prefab/ui/UICamera";
+        public int CAMERA_BEGIN_LAYER = 17;
+        public int CAMERA_END_LAYER = 32;
+        public int UI_CAMERA_DEPTH = 10;
+        public int CAMERA_BEGIN_DEPTH = 20;
+        public int WINDOW_DEPTH = 14;
+        public int UI_TEMP_LAYER = 16;
+        public UICameraManeger? s_instance;
     }
 }

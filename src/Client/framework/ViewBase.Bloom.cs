@@ -6,8 +6,8 @@ namespace Rampart.Client;
 
 public abstract partial class ViewBase
 {
-    public static RenderTexture? m_render_texture;
-    public static Dictionary<int, bool> BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+    public static RenderTexture? m_render_texture { get => S.m_render_texture; set => S.m_render_texture = value; }
+    public static Dictionary<int, bool> BloomLayerDict { get => S.BloomLayerDict; set => S.BloomLayerDict = value; }
     private static readonly int[] s_bloom_order = { 13, 14, 15 };
 
     /// <summary>A bloom camera on the first free layer of 13 to 15, drawing into the shared screen-sized target.</summary>

@@ -11,7 +11,7 @@ namespace Rampart.Client;
 /// </summary>
 public abstract partial class ViewBase : Behaviour
 {
-    public static Callback<Transform, object, bool>? ProcessCameraCallback;
+    public static Callback<Transform, object, bool>? ProcessCameraCallback { get => S.ProcessCameraCallback; set => S.ProcessCameraCallback = value; }
     public Callback? LateUpdateCallback;
     public Callback? UpdateCallback;
     public CameraQueueObj? m_camera_obj;
@@ -125,4 +125,14 @@ public abstract partial class ViewBase : Behaviour
     protected override void OnDisable() => ProcessCamera(false);
 
     protected override void OnApplicationQuit() => ProcessCameraCallback = null;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Callback<Transform, object, bool>? ProcessCameraCallback;
+        public RenderTexture? m_render_texture;
+        public Dictionary<int, bool> BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+    }
 }

@@ -11,14 +11,14 @@ namespace Rampart.Client;
 /// </summary>
 public abstract partial class WindowBaseView : BaseView
 {
-    public static string TEXTURE_PATH = "test_texture/";
+    public static string TEXTURE_PATH { get => S.TEXTURE_PATH; set => S.TEXTURE_PATH = value; }
     /// <summary>Windows larger than this are reported when hidden (outside release builds).</summary>
     public const int NodeStatLimit = 500;
     public const string BackgroundIcon = "1001-31";
     public const string FrameFrontIcon = "1001-32";
 
     /// <summary>Loads a named icon onto a widget node (not as the default icon); tests may watch it.</summary>
-    public static Action<Transform, string>? s_icon_loader = DefaultIconLoader;
+    public static Action<Transform, string>? s_icon_loader { get => S.s_icon_loader; set => S.s_icon_loader = value; }
 
     public static void DefaultIconLoader(Transform node, string icon) => IconCtrl.LoadIcon(node, icon, false);
 
@@ -127,5 +127,14 @@ public abstract partial class WindowBaseView : BaseView
         if (roots is null) return;
         foreach (var root in roots)
             if (root.GameObject.GetComponent<UITexture>() != null) s_icon_loader?.Invoke(root, FrameFrontIcon);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string TEXTURE_PATH = "test_texture/";
+        public Action<Transform, string>? s_icon_loader = DefaultIconLoader;
     }
 }

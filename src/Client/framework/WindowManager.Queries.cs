@@ -4,9 +4,9 @@ namespace Rampart.Client;
 
 public abstract partial class WindowManager
 {
-    private static List<string>? m_only_main_ignore_window_list;
-    private static List<string>? m_only_openwith_ignore_window_list;
-    private static List<string>? m_can_action_ignore_list;
+    private static List<string>? m_only_main_ignore_window_list { get => S.m_only_main_ignore_window_list; set => S.m_only_main_ignore_window_list = value; }
+    private static List<string>? m_only_openwith_ignore_window_list { get => S.m_only_openwith_ignore_window_list; set => S.m_only_openwith_ignore_window_list = value; }
+    private static List<string>? m_can_action_ignore_list { get => S.m_can_action_ignore_list; set => S.m_can_action_ignore_list = value; }
 
     private static IEnumerable<Transform> RootChildren => s_root == null ? Array.Empty<Transform>() : s_root!.Children.ToArray();
 

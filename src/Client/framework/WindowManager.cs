@@ -10,16 +10,16 @@ namespace Rampart.Client;
 /// </summary>
 public abstract partial class WindowManager : Manager
 {
-    public static ObjectPool<string, Transform> s_window_pool = new(7);
-    public static int MAX_WINDOW_NUM = 7;
-    public static string s_root_name = "prefab/ui/UI_root";
-    public static string s_window_path = "prefab/ui/ui_window/";
-    public static string s_window_ipad_path = "prefab/ui/ui_window_ipad/";
-    public static string s_window_other_path = "prefab/ui/ui_window_other/";
+    public static ObjectPool<string, Transform> s_window_pool { get => S.s_window_pool; set => S.s_window_pool = value; }
+    public static int MAX_WINDOW_NUM { get => S.MAX_WINDOW_NUM; set => S.MAX_WINDOW_NUM = value; }
+    public static string s_root_name { get => S.s_root_name; set => S.s_root_name = value; }
+    public static string s_window_path { get => S.s_window_path; set => S.s_window_path = value; }
+    public static string s_window_ipad_path { get => S.s_window_ipad_path; set => S.s_window_ipad_path = value; }
+    public static string s_window_other_path { get => S.s_window_other_path; set => S.s_window_other_path = value; }
     public const string WINDOW_END = "_uiwindow";
-    public static Transform? s_root;
-    public static Dictionary<string, WindowSize> window_size = new();
-    public static Dictionary<string, string> m_plugin_to_win_name = new();
+    public static Transform? s_root { get => S.s_root; set => S.s_root = value; }
+    public static Dictionary<string, WindowSize> window_size { get => S.window_size; set => S.window_size = value; }
+    public static Dictionary<string, string> m_plugin_to_win_name { get => S.m_plugin_to_win_name; set => S.m_plugin_to_win_name = value; }
 
     public static new void Init()
     {
@@ -119,5 +119,24 @@ public abstract partial class WindowManager : Manager
         if (trans == null) return;
         if (!trans.GameObject.ActiveSelf) DestroyImmediate(trans.GameObject);
         else s_window_pool.AddObject(name, trans, "");
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public ObjectPool<string, Transform> s_window_pool = new(7);
+        public int MAX_WINDOW_NUM = 7;
+        public string s_root_name = "prefab/ui/UI_root";
+        public string s_window_path = "prefab/ui/ui_window/";
+        public string s_window_ipad_path = "prefab/ui/ui_window_ipad/";
+        public string s_window_other_path = "prefab/ui/ui_window_other/";
+        public Transform? s_root;
+        public Dictionary<string, WindowSize> window_size = new();
+        public Dictionary<string, string> m_plugin_to_win_name = new();
+        public List<string>? m_only_main_ignore_window_list;
+        public List<string>? m_only_openwith_ignore_window_list;
+        public List<string>? m_can_action_ignore_list;
     }
 }

@@ -6,7 +6,7 @@ public sealed partial class AsynchronousClient
     public void SyncSendPackage()
     {
         Debuger.Log("[Socket] thread running!");
-        while (GameUtil.IsPlaying)
+        while (GameUtil.IsPlaying && !_disposed)
         {
             lock (m_socket_lock)
             {
@@ -25,8 +25,10 @@ public sealed partial class AsynchronousClient
                     if (pkg is not null) SendOne(pkg);
                 }
             }
+#pragma warning disable RS0030 // the send thread sleeps between passes by design
             if (s_send_interval_ms > 0) Thread.Sleep(s_send_interval_ms);
-            else if (!HasPendingSend()) m_send_signal.WaitOne(1);
+#pragma warning restore RS0030
+            else if (!HasPendingSend() && !_disposed) m_send_signal.WaitOne(1);
         }
         Debuger.Log("sending thread stop!!!");
     }
@@ -59,7 +61,7 @@ public sealed partial class AsynchronousClient
         lock (m_protocol_lock)
         {
             var pkg = PackageProtocol.decode(bytes);
-            if (!pkg.m_is_invalid_pkg)
+            if (!pkg.IsValid)
             {
                 Debuger.LogError("m_is_invalid_pkg!!!");
                 return;

@@ -1,18 +1,16 @@
 namespace Rampart.Client;
 
 /// <summary>
-/// The process-wide socket client: one connection, a send thread writing at most one frame per
+/// The socket client of the running engine (stopped with it): one connection, a send thread writing at most one frame per
 /// pass, received frames decoded on the I/O threads into the receive list. Lock order: socket
 /// before send, protocol before receive; the socket lock is re-entrant.
 /// </summary>
-public sealed partial class AsynchronousClient
+public sealed partial class AsynchronousClient : IDisposable
 {
-    private static readonly Lazy<AsynchronousClient> s_instance = new(() => new AsynchronousClient());
-
-    public static AsynchronousClient Instance => s_instance.Value;
+    public static AsynchronousClient Instance => St.Client;
 
     /// <summary>Milliseconds the send thread sleeps per pass; 0 sends as soon as a package is queued (benchmarks).</summary>
-    internal static int s_send_interval_ms = 10;
+    internal static int s_send_interval_ms { get => St.s_send_interval_ms; set => St.s_send_interval_ms = value; }
 
     private Action<NetWorkState>? m_network_event;
     private readonly object m_send_lock = new();
@@ -47,7 +45,7 @@ public sealed partial class AsynchronousClient
         }
         if (m_send_thread is { IsAlive: true }) return;
         Debuger.Log("[Socket] start thread!");
-        m_send_thread = new Thread(SyncSendPackage) { IsBackground = true, Name = "socket send" };
+        m_send_thread = new Thread(ClientState.Bound(SyncSendPackage)) { IsBackground = true, Name = "socket send" };
         m_send_thread.Start();
     }
 
@@ -80,7 +78,7 @@ public sealed partial class AsynchronousClient
     {
         Debuger.LogDebug("[Socket] socket client AddSendPackage!");
         lock (m_send_lock) m_send_pack_list.Add(package);
-        m_send_signal.Set();
+        if (!_disposed) m_send_signal.Set();
     }
 
     /// <summary>Seq -1: the oldest package; otherwise the oldest whose first response carries that seq.</summary>
@@ -110,8 +108,34 @@ public sealed partial class AsynchronousClient
         m_network_event?.Invoke(state);
     }
 
+    /// <summary>Closes the connection and ends the send thread (the engine it belongs to has shut down).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Disconnect();
+        m_send_signal.Set();
+        m_send_thread?.Join(1000);
+        m_send_signal.Dispose();
+    }
+
+    private volatile bool _disposed;
+
+    internal bool SendThreadAlive => m_send_thread is { IsAlive: true };
+
     public void AddReceivePackage(Package package)
     {
         lock (m_receive_lock) m_receive_pack_list.Add(package);
+    }
+
+    private static Statics St => ClientState.Of<Statics>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class Statics : IDisposable
+    {
+        public int s_send_interval_ms = 10;
+        public readonly AsynchronousClient Client = new();
+
+        public void Dispose() => Client.Dispose();
     }
 }

@@ -45,7 +45,9 @@ public sealed partial class AsynchronousSocket
         Socket socket;
         try
         {
+#pragma warning disable RS0030 // a continuation of the resolve: the task has finished, nothing blocks
             var usable = resolved.Result.Where(a => a.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6).ToList();
+#pragma warning restore RS0030
             if (usable.Count == 0) throw new SocketException((int)SocketError.HostNotFound, "can not parse host : " + host);
             lock (addresses)
             {

@@ -12,9 +12,9 @@ public static partial class NetHttp
     public const int RESPONSE_LENGTH = 102_400;
     public const float GET_IP_TIME_OUT = 5f;
 
-    public static NetHttpHelper? m_netHelper;
-    public static Action<int, HttpPackage>? m_receive_call_back;
-    public static readonly List<HttpPackage> m_waiting_list = new();
+    public static NetHttpHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }
+    public static Action<int, HttpPackage>? m_receive_call_back { get => S.m_receive_call_back; set => S.m_receive_call_back = value; }
+    public static List<HttpPackage> m_waiting_list => S.m_waiting_list;
     public static readonly byte[] s_data_bytes = new byte[RESPONSE_LENGTH];
     public static readonly byte[] s_data_bytes_temp = new byte[RESPONSE_LENGTH];
 
@@ -22,7 +22,7 @@ public static partial class NetHttp
     /// The address echo's host (with its port). Release builds ask it over HTTPS; development
     /// builds over plain HTTP, because the development server on loopback has no certificate.
     /// </summary>
-    public static string s_get_ip_host = "127.0.0.1:9080";
+    public static string s_get_ip_host { get => S.s_get_ip_host; set => S.s_get_ip_host = value; }
 
     public static string GetIpUrl() => (Const.IS_RELEASE ? "https://" : "http://") + s_get_ip_host + "/get_ip";
 
@@ -47,4 +47,15 @@ public static partial class NetHttp
 
     /// <summary>Declared for scripts; a waiting package is not withdrawn (its request ends by time-out or answer).</summary>
     public static void RemovePackage(int seq) => _ = seq;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public NetHttpHelper? m_netHelper;
+        public Action<int, HttpPackage>? m_receive_call_back;
+        public readonly List<HttpPackage> m_waiting_list = new();
+        public string s_get_ip_host = "127.0.0.1:9080";
+    }
 }

@@ -4,7 +4,7 @@ namespace Rampart.Client;
 
 public sealed partial class NetHttpProtocol
 {
-    private static readonly List<NetReq> s_finished = new();
+    private static List<NetReq> s_finished => S.s_finished;
 
     /// <summary>Hands the head of every idle, non-empty queue to the transport.</summary>
     public static void SendPkg()

@@ -21,9 +21,9 @@ public sealed partial class NetHttpProtocol : Behaviour
         FINISH = Client.REQUEST_STATUS.FINISH,
     }
 
-    public static NetHttpProtocolHelper? m_netHelper;
-    public static readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
-    public static readonly OrderedDictionary<int, NetReq> m_session_hash = new();
+    public static NetHttpProtocolHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }
+    public static OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash => S.Book.Queues;
+    public static OrderedDictionary<int, NetReq> m_session_hash => S.Book.Sessions;
 
     public static void Init()
     {
@@ -35,55 +35,36 @@ public sealed partial class NetHttpProtocol : Behaviour
             m_netHelper = host.GetComponent<NetHttpProtocolHelper>() ?? host.AddComponent<NetHttpProtocolHelper>();
     }
 
-    public static void AddRequest(NetReq req)
-    {
-        SetSession(req);
-        req.m_begin_time = Time.RealtimeSinceStartup;
-        req.m_can_process_pkg = false;
-        // Every HTTP request holds its queue until it ends, so queues always need a response.
-        foreach (var d in NetReqQueue.Enqueue(m_type_to_queue_hash, req, true)) RemoveRequest(d.m_seq_num);
-    }
+    /// <summary>Every HTTP request waits for its answer and holds its queue until it ends, whatever its need-response.</summary>
+    public static void AddRequest(NetReq req) => S.Book.Add(req, session: true, queueNeedsResponse: true);
 
     /// <summary>Every request waits for its answer, whatever its need-response.</summary>
     public static void SetSession(NetReq req) => m_session_hash[req.m_seq_num] = req;
 
     /// <summary>A dropped request ends with 10000 and reports done, as the socket protocol's do.</summary>
-    public static void RemoveRequest(int seq)
-    {
-        if (!m_session_hash.Remove(seq, out var req)) return;
-        req.m_err_code = NET_ERR;
-        req.Finish();
-    }
+    public static void RemoveRequest(int seq) => S.Book.Remove(seq);
 
-    public static void ClearRequest()
-    {
-        m_session_hash.Clear();
-        m_type_to_queue_hash.Clear();
-    }
+    public static void ClearRequest() => S.Book.Clear();
 
-    public static bool HasRequestFinish(int seq) =>
-        !m_session_hash.TryGetValue(seq, out var req) || req.m_status == (int)Client.REQUEST_STATUS.FINISH;
+    public static bool HasRequestFinish(int seq) => S.Book.HasFinished(seq);
 
-    public static void SetCanRequest(NetReq req)
-    {
-        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue)) queue.SetCanRequest();
-    }
+    public static void SetCanRequest(NetReq req) => S.Book.SetCanRequest(req);
 
     public static void SetReqTimeOut(NetReq req)
     {
-        SetCanRequest(req);
-        req.Finish();
-        req.m_is_time_out = true;
-        req.m_err_code = NET_ERR;
+        S.Book.TimeOut(req);
         Debuger.LogError("enter setreqtimeout");
     }
 
-    public static void SetAllReqTimeOut()
+    public static void SetAllReqTimeOut() => S.Book.TimeOutAll(SetReqTimeOut, "[Socket]");
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
     {
-        foreach (var req in m_session_hash.Values)
-        {
-            SetReqTimeOut(req);
-            Debuger.LogError("[Socket]Force Time out before reconnect, " + req.m_command + " request timeout, now reconnect socket, seq:" + req.m_seq_num);
-        }
+        public readonly List<NetReq> s_finished = new();
+        public NetHttpProtocolHelper? m_netHelper;
+        public readonly NetRequestBook Book = new();
     }
 }

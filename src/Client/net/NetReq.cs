@@ -12,8 +12,8 @@ public sealed partial class NetReq
     public const int NET_ERR = 10000;
     internal const int MaxSeqNum = 10_000_000;
 
-    public static int m_static_seq_num;
-    public static long m_last_req_time_cost;
+    public static int m_static_seq_num { get => S.m_static_seq_num; set => S.m_static_seq_num = value; }
+    public static long m_last_req_time_cost { get => S.m_last_req_time_cost; set => S.m_last_req_time_cost = value; }
 
     public string m_host;
     public string m_command;
@@ -129,4 +129,13 @@ public sealed partial class NetReq
     };
 
     internal static StringBuilder NewBuilder() => new(Const.GET_PARAM_LENGTH);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int m_static_seq_num;
+        public long m_last_req_time_cost;
+    }
 }

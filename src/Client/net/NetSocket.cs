@@ -10,23 +10,22 @@ namespace Rampart.Client;
 /// </summary>
 public static partial class NetSocket
 {
-    public static NetSocketHelper? m_netHelper;
-    public static List<string> m_bak_host_list = new();
-    public static List<int> m_bak_port_list = new();
-    public static int s_cur_bak_idx;
-    public static NetWorkState m_net_state = NetWorkState.CLOSED;
-    public static Action<int, Package>? m_receive_call_back;
-    public static AsynchronousClient? m_async_client;
-    private static readonly List<KeyValuePair<int, Package>> m_send_dic = new();
-    public static bool m_need_reconnect;
-    public static bool m_need_sync_data;
-    public static string m_host = "";
-    public static int m_port = 9090;
-    public static Action<int>? m_net_callback;
-    public static Action? m_connect_event;
+    public static NetSocketHelper? m_netHelper { get => St.m_netHelper; set => St.m_netHelper = value; }
+    public static List<string> m_bak_host_list { get => St.m_bak_host_list; set => St.m_bak_host_list = value; }
+    public static List<int> m_bak_port_list { get => St.m_bak_port_list; set => St.m_bak_port_list = value; }
+    public static int s_cur_bak_idx { get => St.s_cur_bak_idx; set => St.s_cur_bak_idx = value; }
+    public static NetWorkState m_net_state { get => St.m_net_state; set => St.m_net_state = value; }
+    public static Action<int, Package>? m_receive_call_back { get => St.m_receive_call_back; set => St.m_receive_call_back = value; }
+    public static AsynchronousClient? m_async_client { get => St.m_async_client; set => St.m_async_client = value; }
+    private static List<KeyValuePair<int, Package>> m_send_dic => St.m_send_dic;
+    public static bool m_need_reconnect { get => St.m_need_reconnect; set => St.m_need_reconnect = value; }
+    public static bool m_need_sync_data { get => St.m_need_sync_data; set => St.m_need_sync_data = value; }
+    public static string m_host { get => St.m_host; set => St.m_host = value; }
+    public static int m_port { get => St.m_port; set => St.m_port = value; }
+    public static Action<int>? m_net_callback { get => St.m_net_callback; set => St.m_net_callback = value; }
+    public static Action? m_connect_event { get => St.m_connect_event; set => St.m_connect_event = value; }
 
-    private static readonly ConcurrentQueue<NetWorkState> s_recorded = new();
-    private static int s_main_thread = -1;
+    private static ConcurrentQueue<NetWorkState> s_recorded => St.s_recorded;
 
     public static bool needReconnect
     {
@@ -36,7 +35,7 @@ public static partial class NetSocket
 
     public static void Init()
     {
-        s_main_thread = Environment.CurrentManagedThreadId;
+        ClientState.Engine?.MarkMainThread();
         m_async_client = AsynchronousClient.Instance;
         m_async_client.ClearAllPackage();
         m_async_client.Init(m_host, m_port, NetworkChanged);
@@ -78,7 +77,7 @@ public static partial class NetSocket
     /// <summary>The client's state callback, on whichever thread saw the change.</summary>
     public static void NetworkChanged(NetWorkState state)
     {
-        if (Environment.CurrentManagedThreadId == s_main_thread) ApplyState(state);
+        if (ClientState.Engine is not { } core || core.IsMainThread) ApplyState(state);
         else s_recorded.Enqueue(state);
     }
 
@@ -100,5 +99,27 @@ public static partial class NetSocket
         }
         if (m_need_reconnect) SetBakServerEndPoint();
         m_net_callback?.Invoke((int)state);
+    }
+
+    private static Statics St => ClientState.Of<Statics>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class Statics
+    {
+        public NetSocketHelper? m_netHelper;
+        public List<string> m_bak_host_list = new();
+        public List<int> m_bak_port_list = new();
+        public int s_cur_bak_idx;
+        public NetWorkState m_net_state = NetWorkState.CLOSED;
+        public Action<int, Package>? m_receive_call_back;
+        public AsynchronousClient? m_async_client;
+        public readonly List<KeyValuePair<int, Package>> m_send_dic = new();
+        public bool m_need_reconnect;
+        public bool m_need_sync_data;
+        public string m_host = "";
+        public int m_port = 9090;
+        public Action<int>? m_net_callback;
+        public Action? m_connect_event;
+        public readonly ConcurrentQueue<NetWorkState> s_recorded = new();
     }
 }

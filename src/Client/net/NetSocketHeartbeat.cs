@@ -10,9 +10,9 @@ public sealed class NetSocketHeartbeat : Behaviour
 {
     public const int HeartbeatRequestType = 99;
 
-    public static float m_interval = 20f;
-    public static float m_last_send_time;
-    public static bool m_need_sync_data;
+    public static float m_interval { get => S.m_interval; set => S.m_interval = value; }
+    public static float m_last_send_time { get => S.m_last_send_time; set => S.m_last_send_time = value; }
+    public static bool m_need_sync_data { get => S.m_need_sync_data; set => S.m_need_sync_data = value; }
 
     public static void Init(float interval)
     {
@@ -50,5 +50,15 @@ public sealed class NetSocketHeartbeat : Behaviour
             m_last_send_time = now;
             NetSocketProtocol.AddRequest(new NetReq(Const.s_server_url, "heart_beat", HeartbeatRequestType) { m_need_response = false });
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public float m_interval = 20f;
+        public float m_last_send_time;
+        public bool m_need_sync_data;
     }
 }

@@ -5,8 +5,8 @@ namespace Rampart.Client;
 
 public sealed partial class NetSocketProtocol
 {
-    private static readonly List<NetReq> s_handled = new();
-    private static readonly List<string> s_stored_tables = new();
+    private static List<NetReq> s_handled => S.s_handled;
+    private static List<string> s_stored_tables => S.s_stored_tables;
 
     /// <summary>Called by the pump for each received package; the first response's service type decides.</summary>
     public static void ReceivePkgCallback(int seq, Package package)

@@ -12,11 +12,11 @@ public sealed partial class NetSocketProtocol : Behaviour
     public const int NET_ERR = NetReq.NET_ERR;
     public const float HeartbeatInterval = 20f;
 
-    public static NetSocketProtocolHelper? m_netHelper;
-    public static NetSocketHeartbeat? m_heartbeat;
-    public static readonly OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash = new();
-    public static readonly OrderedDictionary<int, NetReq> m_session_hash = new();
-    public static Action<NetReq>? m_request_receive_callback;
+    public static NetSocketProtocolHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }
+    public static NetSocketHeartbeat? m_heartbeat { get => S.m_heartbeat; set => S.m_heartbeat = value; }
+    public static OrderedDictionary<int, NetReqQueue> m_type_to_queue_hash => S.Book.Queues;
+    public static OrderedDictionary<int, NetReq> m_session_hash => S.Book.Sessions;
+    public static Action<NetReq>? m_request_receive_callback { get => S.m_request_receive_callback; set => S.m_request_receive_callback = value; }
 
     public static void Init()
     {
@@ -33,44 +33,19 @@ public sealed partial class NetSocketProtocol : Behaviour
         NetSocketHeartbeat.Init(HeartbeatInterval);
     }
 
-    public static void AddRequest(NetReq req)
-    {
-        if (req.m_need_response) m_session_hash[req.m_seq_num] = req;
-        req.m_begin_time = Time.RealtimeSinceStartup;
-        req.m_can_process_pkg = false;
-        foreach (var d in NetReqQueue.Enqueue(m_type_to_queue_hash, req, req.m_need_response)) RemoveRequest(d.m_seq_num);
-    }
+    public static void AddRequest(NetReq req) => S.Book.Add(req, session: req.m_need_response, queueNeedsResponse: req.m_need_response);
 
-    public static void RemoveRequest(int seq)
-    {
-        if (!m_session_hash.Remove(seq, out var req)) return;
-        req.m_err_code = NET_ERR;
-        req.Finish();
-    }
+    public static void RemoveRequest(int seq) => S.Book.Remove(seq);
 
-    public static void ClearRequest()
-    {
-        m_session_hash.Clear();
-        m_type_to_queue_hash.Clear();
-    }
+    public static void ClearRequest() => S.Book.Clear();
 
     public static void SetRequestReceiveCallback(Action<NetReq>? callback) => m_request_receive_callback = callback;
 
-    public static bool HasRequestFinish(int seq) =>
-        !m_session_hash.TryGetValue(seq, out var req) || req.m_status == (int)REQUEST_STATUS.FINISH;
+    public static bool HasRequestFinish(int seq) => S.Book.HasFinished(seq);
 
-    public static void SetCanRequest(NetReq req)
-    {
-        if (m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue)) queue.SetCanRequest();
-    }
+    public static void SetCanRequest(NetReq req) => S.Book.SetCanRequest(req);
 
-    public static void SetReqTimeOut(NetReq req)
-    {
-        SetCanRequest(req);
-        req.Finish();
-        req.m_is_time_out = true;
-        req.m_err_code = NET_ERR;
-    }
+    public static void SetReqTimeOut(NetReq req) => S.Book.TimeOut(req);
 
     public static void NetConnectCallback()
     {
@@ -78,14 +53,7 @@ public sealed partial class NetSocketProtocol : Behaviour
         ClearRequest();
     }
 
-    public static void SetAllReqTimeOut()
-    {
-        foreach (var req in m_session_hash.Values)
-        {
-            SetReqTimeOut(req);
-            Debuger.LogError("[NetSocketProtocol]Force Time out before reconnect, " + req.m_command + " request timeout, now reconnect socket, seq:" + req.m_seq_num);
-        }
-    }
+    public static void SetAllReqTimeOut() => S.Book.TimeOutAll(SetReqTimeOut, "[NetSocketProtocol]");
 
     public static void SendPkg()
     {
@@ -134,5 +102,18 @@ public sealed partial class NetSocketProtocol : Behaviour
         NetReq.SetLastNetCost(late.m_time_out);
         m_session_hash.Remove(late.m_seq_num);
         NetSocket.needReconnect = true;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<NetReq> s_handled = new();
+        public readonly List<string> s_stored_tables = new();
+        public NetSocketProtocolHelper? m_netHelper;
+        public NetSocketHeartbeat? m_heartbeat;
+        public readonly NetRequestBook Book = new();
+        public Action<NetReq>? m_request_receive_callback;
     }
 }

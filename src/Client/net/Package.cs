@@ -8,6 +8,13 @@ public sealed class Package
 {
     /// <summary>True for a good package (every built one, every frame decoded without error).</summary>
     public bool m_is_invalid_pkg = true;
+
+    /// <summary>True for a good package: the same flag as <see cref="m_is_invalid_pkg"/>, under a name that says what it holds.</summary>
+    public bool IsValid
+    {
+        get => m_is_invalid_pkg;
+        set => m_is_invalid_pkg = value;
+    }
     public ClientRequest? m_request;
     public List<ClientResponse>? m_response_list;
 

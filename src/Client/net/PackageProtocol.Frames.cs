@@ -53,15 +53,33 @@ public static partial class PackageProtocol
         if (frame.Length < HEAD_LENGTH) return null;
         long total = readUInt(0, frame);
         if (total > frame.Length) return null;
+        return WalkSubMessages(frame, total, list, out _) ? list : null;
+    }
+
+    /// <summary>
+    /// Collects the sub-messages between the head and <paramref name="total"/>; false at the first
+    /// that runs past it, with the length it announced (-1 when its own head does not fit).
+    /// </summary>
+    private static bool WalkSubMessages(byte[] frame, long total, List<SubMessage> into, out long badLength)
+    {
+        badLength = 0;
         long p = HEAD_LENGTH;
         while (p < total)
         {
-            if (p + SUB_HEAD_LENGTH > total) return null;
+            if (p + SUB_HEAD_LENGTH > total)
+            {
+                badLength = -1;
+                return false;
+            }
             long n = readUInt((int)p + 1, frame);
-            if (p + SUB_HEAD_LENGTH + n > total) return null;
-            list.Add(new SubMessage(frame[p], (int)p + SUB_HEAD_LENGTH, (int)n));
+            if (p + SUB_HEAD_LENGTH + n > total)
+            {
+                badLength = n;
+                return false;
+            }
+            into.Add(new SubMessage(frame[p], (int)p + SUB_HEAD_LENGTH, (int)n));
             p += SUB_HEAD_LENGTH + n;
         }
-        return list;
+        return true;
     }
 }

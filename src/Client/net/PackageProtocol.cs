@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Rampart.Engine;
 
 namespace Rampart.Client;
 
@@ -14,20 +15,23 @@ public static partial class PackageProtocol
     private static readonly byte[] s_tag = { 0x53, 0x4F, 0x53, 0x4F };
 
     /// <summary>Frames announcing more bytes than this are refused before anything is allocated for them.</summary>
-    public static int s_max_frame_length = 16 * 1024 * 1024;
+    public static int s_max_frame_length { get => S.s_max_frame_length; set => S.s_max_frame_length = value; }
 
     /// <summary>Largest inflated sub-message accepted; the output buffer is allocated once at this size.</summary>
-    public static int s_inflate_capacity = 4 * 1024 * 1024;
+    public static int s_inflate_capacity { get => S.s_inflate_capacity; set => S.s_inflate_capacity = value; }
 
     private static readonly object s_random_lock = new();
-    private static Random? s_random;
-    private static byte[] s_inflate_in = new byte[1024];
-    private static byte[]? s_inflate_out;
+    private static SeededRandom? s_random { get => S.s_random; set => S.s_random = value; }
+    private static byte[] s_inflate_in { get => S.s_inflate_in; set => S.s_inflate_in = value; }
+    private static byte[]? s_inflate_out { get => S.s_inflate_out; set => S.s_inflate_out = value; }
+
+    // The local time in 100-ns ticks from the engine's clock; with no engine, the machine's tick count.
+    private static long LocalTicks() => EngineCore.HasCurrent ? Time.LocalNow.Ticks : Environment.TickCount64;
 
     /// <summary>Creates the random generator once, seeded from the local time in 100-ns ticks.</summary>
     public static void Init()
     {
-        lock (s_random_lock) s_random ??= new Random(unchecked((int)DateTime.Now.Ticks));
+        lock (s_random_lock) s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
     }
 
     public static byte[] encode(Package pkg)
@@ -35,8 +39,8 @@ public static partial class PackageProtocol
         int r;
         lock (s_random_lock)
         {
-            s_random ??= new Random(unchecked((int)DateTime.Now.Ticks));
-            r = s_random.Next();
+            s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
+            r = (int)(s_random.NextUInt() >> 1);
         }
         return encode(pkg, r);
     }
@@ -47,9 +51,9 @@ public static partial class PackageProtocol
         var msg = pkg.m_request ?? throw new ArgumentException("A package without a request cannot be sent.", nameof(pkg));
         int n = msg.CalculateSize();
         var frame = new byte[n + HEAD_LENGTH + SUB_HEAD_LENGTH];
-        frame[17] = 0;
-        writeUInt(18, (uint)n, frame);
-        msg.WriteTo(new Span<byte>(frame, 22, n));
+        frame[HEAD_LENGTH] = 0;
+        writeUInt(HEAD_LENGTH + 1, (uint)n, frame);
+        msg.WriteTo(new Span<byte>(frame, HEAD_LENGTH + SUB_HEAD_LENGTH, n));
         WriteHead(frame, (uint)frame.Length, (uint)random);
         return frame;
     }
@@ -66,23 +70,19 @@ public static partial class PackageProtocol
         pkg.m_response_list = new List<ClientResponse>(total <= HEAD_LENGTH || total > bytes.Length ? 0 : CountAnswers(bytes, total));
         if (total <= HEAD_LENGTH) return pkg;
         if (total > bytes.Length) return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
-        long p = HEAD_LENGTH;
-        while (p < total)
+        var subs = new List<SubMessage>();
+        if (!WalkSubMessages(bytes, total, subs, out long bad))
+            return Invalid(pkg, "response pacakge lenght error, datalen:" + bad + ", total len:" + total);
+        foreach (var sub in subs)
         {
-            if (p + SUB_HEAD_LENGTH > total) return Invalid(pkg, "response pacakge lenght error, datalen:-1, total len:" + total);
-            byte flags = bytes[p];
-            long n = readUInt((int)p + 1, bytes);
-            int start = (int)p + SUB_HEAD_LENGTH;
-            p = p + SUB_HEAD_LENGTH + n;
-            if (p > total) return Invalid(pkg, "response pacakge lenght error, datalen:" + n + ", total len:" + total);
             ClientResponse rsp;
-            if ((flags & 1) == 0)
+            if ((sub.Flags & 1) == 0)
             {
-                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(bytes, start, (int)n)); // no stream object per answer
+                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(bytes, sub.Start, sub.Length)); // no stream object per answer
             }
             else
             {
-                int len = Inflate(bytes, start, (int)n);
+                int len = Inflate(bytes, sub.Start, sub.Length);
                 if (len < 0) return Invalid(pkg, "[uncompress package error], ret code:" + len);
                 rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(s_inflate_out!, 0, len));
             }
@@ -111,8 +111,20 @@ public static partial class PackageProtocol
     private static Package Invalid(Package pkg, string message)
     {
         Debuger.LogError(message);
-        pkg.m_is_invalid_pkg = false;
+        pkg.IsValid = false;
         pkg.m_response_list = null;
         return pkg;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int s_max_frame_length = 16 * 1024 * 1024;
+        public int s_inflate_capacity = 4 * 1024 * 1024;
+        public SeededRandom? s_random;
+        public byte[] s_inflate_in = new byte[1024];
+        public byte[]? s_inflate_out;
     }
 }

@@ -11,11 +11,11 @@ public static partial class UrlReplaceModel
     public const string CandidateFile = "Config/UrlReplaceJson";
     public const float DefaultTimeOut = 0.2f;
 
-    public static BACKSTAGE_SELECT_TYPE BACKSTAGE_SELECT = BACKSTAGE_SELECT_TYPE.dev;
-    public static bool m_url_replace_over;
-    public static UrlReplaceHelper? m_url_replace_helper;
-    public static Dictionary<string, List<string>> m_url_list_dic = new();
-    public static float m_time_out = DefaultTimeOut;
+    public static BACKSTAGE_SELECT_TYPE BACKSTAGE_SELECT { get => S.BACKSTAGE_SELECT; set => S.BACKSTAGE_SELECT = value; }
+    public static bool m_url_replace_over { get => S.m_url_replace_over; set => S.m_url_replace_over = value; }
+    public static UrlReplaceHelper? m_url_replace_helper { get => S.m_url_replace_helper; set => S.m_url_replace_helper = value; }
+    public static Dictionary<string, List<string>> m_url_list_dic { get => S.m_url_list_dic; set => S.m_url_list_dic = value; }
+    public static float m_time_out { get => S.m_time_out; set => S.m_time_out = value; }
 
     public static readonly URL_TYPE[] s_url_types = { URL_TYPE.account_url, URL_TYPE.socket_url };
 
@@ -64,5 +64,17 @@ public static partial class UrlReplaceModel
             return;
         }
         LoadDataFromJson(new JSONObject(text));
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public BACKSTAGE_SELECT_TYPE BACKSTAGE_SELECT = BACKSTAGE_SELECT_TYPE.dev;
+        public bool m_url_replace_over;
+        public UrlReplaceHelper? m_url_replace_helper;
+        public Dictionary<string, List<string>> m_url_list_dic = new();
+        public float m_time_out = DefaultTimeOut;
     }
 }

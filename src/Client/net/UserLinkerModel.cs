@@ -8,9 +8,9 @@ public static class UserLinkerModel
 {
     public const string UserLinkTable = "op_user_link";
 
-    public static string s_old_host = "";
-    public static int s_old_port;
-    public static int s_cur_bak_idx;
+    public static string s_old_host { get => S.s_old_host; set => S.s_old_host = value; }
+    public static int s_old_port { get => S.s_old_port; set => S.s_old_port = value; }
+    public static int s_cur_bak_idx { get => S.s_cur_bak_idx; set => S.s_cur_bak_idx = value; }
 
     public sealed class MetaUrlInfo
     {
@@ -31,7 +31,7 @@ public static class UserLinkerModel
 
     public static void LoadOver(Hashtable param)
     {
-        GetServerEndPoint(out s_old_host, out s_old_port);
+        GetServerEndPoint(out S.s_old_host, out S.s_old_port);
         MsgManager.AddListener(MsgHelper.Action("data", "action_svr_user_link_update"), (Callback<Hashtable>)NetworkChanged);
     }
 
@@ -63,4 +63,14 @@ public static class UserLinkerModel
     }
 
     public static MetaUrlInfo GetMetaUrlInfo() => new();
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string s_old_host = "";
+        public int s_old_port;
+        public int s_cur_bak_idx;
+    }
 }

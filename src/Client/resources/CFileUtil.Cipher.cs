@@ -13,7 +13,9 @@ public static partial class CFileUtil
     public static string Encrypt(byte[] inputByteArray)
     {
         var key = Encoding.ASCII.GetBytes(CryptSettings.DesKey());
+#pragma warning disable CA5351 // the stored files' cipher is DES by format; it obscures and never protects a secret
         using var des = DES.Create();
+#pragma warning restore CA5351
         des.Key = key;
         return Convert.ToBase64String(des.EncryptCbc(inputByteArray, key, PaddingMode.PKCS7));
     }
@@ -23,7 +25,9 @@ public static partial class CFileUtil
     {
         var key = Encoding.ASCII.GetBytes(CryptSettings.DesKey());
         var data = Convert.FromBase64String(pToDecrypt);
+#pragma warning disable CA5351 // the stored files' cipher is DES by format; it obscures and never protects a secret
         using var des = DES.Create();
+#pragma warning restore CA5351
         des.Key = key;
         return des.DecryptCbc(data, key, PaddingMode.PKCS7);
     }
@@ -68,7 +72,7 @@ public static partial class CFileUtil
     /// <summary>The text after the last directory separator.</summary>
     internal static string FileNamePart(string path)
     {
-        int i = path.LastIndexOfAny(new[] { '/', '\\' });
+        int i = path.AsSpan().LastIndexOfAny('/', '\\');
         return i < 0 ? path : path[(i + 1)..];
     }
 }

@@ -15,7 +15,7 @@ public static partial class CFileUtil
     private const int WinWriteProtect = unchecked((int)0x80070013);
 
     /// <summary>Where caught failures are queued for a crash report (tests count them here).</summary>
-    internal static Action<Exception> s_report = CrashReportManager.AddException;
+    internal static Action<Exception> s_report { get => S.s_report; set => S.s_report = value; }
 
     /// <summary>Access was refused: no permission, or a medium that refuses writing.</summary>
     public static bool IsAccessRefused(Exception e) => e is UnauthorizedAccessException

@@ -11,7 +11,7 @@ public static partial class CFileUtil
     /// One blocking read of a packaged file: its bytes, or the error text. On the desktop the
     /// packaged folder is the streaming-assets folder, so the address is "jar:file://" + a file path.
     /// </summary>
-    internal static Func<string, (byte[]? bytes, string? error)> s_packaged_read = ReadPackagedFile;
+    internal static Func<string, (byte[]? bytes, string? error)> s_packaged_read { get => S.s_packaged_read; set => S.s_packaged_read = value; }
 
     public static byte[]? LoadPackaged(string path)
     {

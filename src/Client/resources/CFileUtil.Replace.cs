@@ -3,7 +3,7 @@ namespace Rampart.Client;
 public static partial class CFileUtil
 {
     /// <summary>Test seam: runs between writing the temporary file and renaming it over the old one.</summary>
-    internal static Action<string>? s_before_replace;
+    internal static Action<string>? s_before_replace { get => S.s_before_replace; set => S.s_before_replace = value; }
 
     /// <summary>
     /// Writes beside the file and renames over it, so a crash or a full disk leaves the old file whole.

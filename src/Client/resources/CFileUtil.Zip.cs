@@ -99,7 +99,7 @@ public static partial class CFileUtil
 
     /// <summary>A single path component: not empty, not "." or "..", no separator, not rooted.</summary>
     public static bool IsPlainName(string? name) =>
-        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\' }) < 0
+        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.AsSpan().IndexOfAny('/', '\\') < 0
         && !Path.IsPathRooted(name) && name.IndexOf('\0') < 0;
 
     private static bool Unpack(Func<ZipArchive> open, long archiveBytes, string dest)
@@ -131,7 +131,9 @@ public static partial class CFileUtil
 
     private static byte[] BuildArchive(IEnumerable<KeyValuePair<string, byte[]>> entries)
     {
+#pragma warning disable RS0030 // with no engine running there is no clock to ask
         var stamp = new DateTimeOffset(EngineCore.HasCurrent ? Time.LocalNow : DateTime.Now);
+#pragma warning restore RS0030
         using var ms = new MemoryStream();
         using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
         {

@@ -103,4 +103,14 @@ public static partial class CFileUtil
         using var reader = new StreamReader(new MemoryStream(bytes), s_utf8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, (byte[]? bytes, string? error)> s_packaged_read = ReadPackagedFile;
+        public Action<Exception> s_report = CrashReportManager.AddException;
+        public Action<string>? s_before_replace;
+    }
 }

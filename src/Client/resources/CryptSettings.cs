@@ -11,7 +11,7 @@ public static class CryptSettings
     public const string DefaultDesKey = "Qeh6%8&4";
 
     private static readonly object s_lock = new();
-    private static JSONObject? s_config;
+    private static JSONObject? s_config { get => S.s_config; set => S.s_config = value; }
 
     public static byte[]? ContentKey()
     {
@@ -49,5 +49,13 @@ public static class CryptSettings
     private static JSONObject Config()
     {
         lock (s_lock) return s_config ??= new JSONObject(BuiltinText.LoadBytes(ConfigPath), false);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public JSONObject? s_config;
     }
 }

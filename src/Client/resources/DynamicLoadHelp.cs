@@ -9,15 +9,15 @@ namespace Rampart.Client;
 /// </summary>
 public partial class DynamicLoadHelp : Behaviour
 {
-    public static Dictionary<string, List<Callback?>> down_load_prefab_dic = new();
-    public static List<string> down_load_prefab_keys = new();
-    public static Dictionary<string, string> path_pkg_name_dic = new();
-    public static List<string> remove_key_list = new();
-    public static Dictionary<string, int> lua_func_call_dic = new();
-    public static JSONObject call_func_json = new();
-    public static List<string> unload_icon_list = new();
-    public static int call_func_count;
-    public static Dictionary<string, int> obj_count_dic = new();
+    public static Dictionary<string, List<Callback?>> down_load_prefab_dic { get => S.down_load_prefab_dic; set => S.down_load_prefab_dic = value; }
+    public static List<string> down_load_prefab_keys { get => S.down_load_prefab_keys; set => S.down_load_prefab_keys = value; }
+    public static Dictionary<string, string> path_pkg_name_dic { get => S.path_pkg_name_dic; set => S.path_pkg_name_dic = value; }
+    public static List<string> remove_key_list { get => S.remove_key_list; set => S.remove_key_list = value; }
+    public static Dictionary<string, int> lua_func_call_dic { get => S.lua_func_call_dic; set => S.lua_func_call_dic = value; }
+    public static JSONObject call_func_json { get => S.call_func_json; set => S.call_func_json = value; }
+    public static List<string> unload_icon_list { get => S.unload_icon_list; set => S.unload_icon_list = value; }
+    public static int call_func_count { get => S.call_func_count; set => S.call_func_count = value; }
+    public static Dictionary<string, int> obj_count_dic { get => S.obj_count_dic; set => S.obj_count_dic = value; }
 
     public static void Init()
     {
@@ -76,7 +76,7 @@ public partial class DynamicLoadHelp : Behaviour
         {
             var key = down_load_prefab_keys[i];
             path_pkg_name_dic.TryGetValue(key, out var pkg);
-            if (!AssetUpdateManager.IsAssetDownloaded(pkg ?? "", key + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10))
+            if (!AssetUpdateManager.IsAssetDownloaded(pkg ?? "", key + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10))
             {
                 i++;
                 continue;
@@ -85,5 +85,21 @@ public partial class DynamicLoadHelp : Behaviour
             if (!down_load_prefab_dic.Remove(key, out var list)) continue;
             foreach (var cb in list) ObjectPoolPro.InvokeGuarded(cb);
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Dictionary<string, List<Callback?>> down_load_prefab_dic = new();
+        public List<string> down_load_prefab_keys = new();
+        public Dictionary<string, string> path_pkg_name_dic = new();
+        public List<string> remove_key_list = new();
+        public Dictionary<string, int> lua_func_call_dic = new();
+        public JSONObject call_func_json = new();
+        public List<string> unload_icon_list = new();
+        public int call_func_count;
+        public Dictionary<string, int> obj_count_dic = new();
     }
 }

@@ -10,7 +10,7 @@ namespace Rampart.Client;
 /// </summary>
 public class DynamicLoadIcon : Behaviour
 {
-    public static string m_pkg_name = "dyn_resource_icon";
+    public static string m_pkg_name { get => S.m_pkg_name; set => S.m_pkg_name = value; }
     public string? m_icon_name;
     public float m_icon_size = -1;
     public float m_icon_relative_size = -1;
@@ -51,7 +51,7 @@ public class DynamicLoadIcon : Behaviour
 
     public void CheckLoadIcon()
     {
-        if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, m_icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10)) return;
+        if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, m_icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10)) return;
         if (m_has_init) RestoreLook();
         IconCtrl.LoadIcon(Transform, m_icon_name ?? "", false);
         var tex = GameObject.GetComponent<UITexture>();
@@ -95,5 +95,13 @@ public class DynamicLoadIcon : Behaviour
         m_tex.Border = new Vector4(6, 6, 6, 6);
         m_tex.Type = SpriteType.Focus;
         m_has_init = true;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string m_pkg_name = "dyn_resource_icon";
     }
 }

@@ -5,7 +5,7 @@ namespace Rampart.Client;
 /// <summary>Waits on a parent object until a template's bundle is present, then loads it and removes itself.</summary>
 public class DynamicLoadPrefab : Behaviour
 {
-    public static string m_pkg_name = "asset_bundle";
+    public static string m_pkg_name { get => S.m_pkg_name; set => S.m_pkg_name = value; }
     public string m_prefab_name = "";
     public Callback<GameObject?>? m_callback;
     public Callback<object?>? m_resource_callback;
@@ -32,13 +32,13 @@ public class DynamicLoadPrefab : Behaviour
     private void Store(string path, string pkg)
     {
         m_prefab_path = path;
-        m_prefab_name = path.Replace("/", "%", StringComparison.Ordinal);
+        m_prefab_name = AssetUpdateManager.BundleKey(path);
         m_check_pkg = pkg;
     }
 
     public void StopSetPrefab() => CancelInvoke();
 
-    private bool Present() => AssetUpdateManager.IsAssetDownloaded(m_check_pkg, m_prefab_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10);
+    private bool Present() => AssetUpdateManager.IsAssetDownloaded(m_check_pkg, m_prefab_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10);
 
     public void CheckLoadPrefab()
     {
@@ -54,5 +54,13 @@ public class DynamicLoadPrefab : Behaviour
         ResourceManager.Load(m_prefab_path, m_resource_callback);
         CancelInvoke();
         DestroyImmediate(this);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string m_pkg_name = "asset_bundle";
     }
 }

@@ -6,7 +6,7 @@ public static partial class ExternalLib
 {
     internal const string KeyConfigPath = CryptSettings.ConfigPath;
 
-    private static volatile bool s_key_loaded;
+    private static bool s_key_loaded { get => S.s_key_loaded; set => S.s_key_loaded = value; }
 
     /// <summary>Forgets the loaded key, so the next call reads the setting again.</summary>
     internal static void ResetKey()

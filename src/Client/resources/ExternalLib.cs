@@ -143,4 +143,12 @@ public static partial class ExternalLib
         output[len] = 0;
         return result;
     }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public volatile bool s_key_loaded;
+    }
 }

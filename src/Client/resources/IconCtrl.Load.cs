@@ -26,7 +26,7 @@ public partial class IconCtrl
             string file = sp_name + AssetUpdateManager.FEATURE_ASSETBUNDLE;
             if (AssetUpdateManager.HasAssetKey(Package, file))
             {
-                if (AssetUpdateManager.IsAssetDownloaded(Package, file, true, 10)) tex = FromBundle(sp_name, file, is_default, loader);
+                if (AssetUpdateManager.IsAssetDownloaded(Package, file, start_download: true, priority: 10)) tex = FromBundle(sp_name, file, is_default, loader);
                 else
                 {
                     loader ??= go.AddComponent<DynamicLoadIcon>();

@@ -10,14 +10,14 @@ namespace Rampart.Client;
 /// </summary>
 public partial class IconCtrl : Behaviour
 {
-    public static string TEXTURE_PATH = "texture/";
-    public static int s_icon_pool_size = 70;
-    public static List<List<Transform>> s_free_list = new();
-    public static ObjectPool<string, Texture>? s_texture_pool;
-    public static Dictionary<string, List<Transform>> s_tran_list = new();
-    public static string s_dyn_prefix = "dyn_";
-    public static Texture? texture;
-    public static Hashtable s_param = new();
+    public static string TEXTURE_PATH { get => S.TEXTURE_PATH; set => S.TEXTURE_PATH = value; }
+    public static int s_icon_pool_size { get => S.s_icon_pool_size; set => S.s_icon_pool_size = value; }
+    public static List<List<Transform>> s_free_list { get => S.s_free_list; set => S.s_free_list = value; }
+    public static ObjectPool<string, Texture>? s_texture_pool { get => S.s_texture_pool; set => S.s_texture_pool = value; }
+    public static Dictionary<string, List<Transform>> s_tran_list { get => S.s_tran_list; set => S.s_tran_list = value; }
+    public static string s_dyn_prefix { get => S.s_dyn_prefix; set => S.s_dyn_prefix = value; }
+    public static Texture? texture { get => S.texture; set => S.texture = value; }
+    public static Hashtable s_param { get => S.s_param; set => S.s_param = value; }
     private const string Package = "dyn_resource_icon";
 
     public static void Init() => UnInit();
@@ -85,5 +85,20 @@ public partial class IconCtrl : Behaviour
         }
         if (s_tran_list.Remove(obj!.Name, out var list)) DelBetterList(list);
         Resources.UnloadAsset(obj);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string TEXTURE_PATH = "texture/";
+        public int s_icon_pool_size = 70;
+        public List<List<Transform>> s_free_list = new();
+        public ObjectPool<string, Texture>? s_texture_pool;
+        public Dictionary<string, List<Transform>> s_tran_list = new();
+        public string s_dyn_prefix = "dyn_";
+        public Texture? texture;
+        public Hashtable s_param = new();
     }
 }

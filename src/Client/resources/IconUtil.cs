@@ -5,12 +5,12 @@ namespace Rampart.Client;
 /// <summary>The icon entry of widgets: the facade's icon road, then a default icon from "Config/icon_default_config".</summary>
 public static class IconUtil
 {
-    public static string m_pkg_name = "dyn_resource_icon";
-    public static string m_default_icon = "1000-1";
-    public static string m_bg_default = "1000" + "-" + "1000";
-    public static bool m_has_icon_deault_init;
-    public static Dictionary<string, string> m_start_with_dict = new();
-    public static Dictionary<string, string> m_match_with_dict = new();
+    public static string m_pkg_name { get => S.m_pkg_name; set => S.m_pkg_name = value; }
+    public static string m_default_icon { get => S.m_default_icon; set => S.m_default_icon = value; }
+    public static string m_bg_default { get => S.m_bg_default; set => S.m_bg_default = value; }
+    public static bool m_has_icon_deault_init { get => S.m_has_icon_deault_init; set => S.m_has_icon_deault_init = value; }
+    public static Dictionary<string, string> m_start_with_dict { get => S.m_start_with_dict; set => S.m_start_with_dict = value; }
+    public static Dictionary<string, string> m_match_with_dict { get => S.m_match_with_dict; set => S.m_match_with_dict = value; }
 
     public static void LoadIcon(Transform? obj, string? icon_name, Callback<Texture?>? call_back, bool is_syn)
     {
@@ -47,5 +47,18 @@ public static class IconUtil
         int dash = icon_name.IndexOf('-');
         var prefix = dash < 0 ? icon_name : icon_name[..dash];
         return m_start_with_dict.TryGetValue(prefix, out var start) ? start : m_default_icon;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string m_pkg_name = "dyn_resource_icon";
+        public string m_default_icon = "1000-1";
+        public string m_bg_default = "1000" + "-" + "1000";
+        public bool m_has_icon_deault_init;
+        public Dictionary<string, string> m_start_with_dict = new();
+        public Dictionary<string, string> m_match_with_dict = new();
     }
 }

@@ -11,7 +11,7 @@ namespace Rampart.Client;
 public static partial class MRFileUtil
 {
     /// <summary>The byte result of the last byte operation; cleared when one starts.</summary>
-    public static byte[]? bytes;
+    public static byte[]? bytes { get => S.bytes; set => S.bytes = value; }
 
     public static int CreateDirectory(string file_name) => FileAction(() => Directory.CreateDirectory(file_name));
 
@@ -103,4 +103,12 @@ public static partial class MRFileUtil
     internal static string Encrypt(byte[] inputByteArray) => CFileUtil.Encrypt(inputByteArray);
 
     internal static byte[] Decrypt(string pToDecrypt) => CFileUtil.Decrypt(pToDecrypt);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public byte[]? bytes;
+    }
 }

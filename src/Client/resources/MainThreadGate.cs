@@ -8,7 +8,7 @@ namespace Rampart.Client;
 /// </summary>
 public static class MainThreadGate
 {
-    private static volatile Mark? s_mark;
+    private static Mark? s_mark { get => S.s_mark; set => S.s_mark = value; }
 
     private sealed record Mark(EngineCore Core, int ThreadId);
 
@@ -42,5 +42,13 @@ public static class MainThreadGate
             MarkMainThread();
             action();
         });
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public volatile Mark? s_mark;
     }
 }

@@ -22,9 +22,7 @@ public partial class ObjectPool<K, T>
         }
         foreach (var key in collected)
         {
-            if (!m_obj_hash.ContainsKey(key)) continue;
-            m_key_list.Remove(key);
-            m_obj_hash.Remove(key);
+            if (m_obj_hash.ContainsKey(key)) Forget(key);
         }
     }
 
@@ -37,8 +35,7 @@ public partial class ObjectPool<K, T>
             var key = m_key_list[i];
             var value = m_obj_hash[key];
             if (!CanRemove!(key, value)) continue;
-            m_key_list.Remove(key);
-            m_obj_hash.Remove(key);
+            Forget(key);
             HandleRemove?.Invoke(key, value);
         }
     }

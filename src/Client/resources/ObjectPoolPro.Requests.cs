@@ -4,7 +4,7 @@ namespace Rampart.Client;
 
 public partial class ObjectPoolPro
 {
-    public static string BundleFileName(string path) => ResMgr.ReplaceString(path, "/", "%") + AssetUpdateManager.FEATURE_ASSETBUNDLE;
+    public static string BundleFileName(string path) => AssetUpdateManager.BundleFileName(path);
 
     private static string AssetNameOf(string obj_path)
     {

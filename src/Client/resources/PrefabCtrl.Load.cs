@@ -15,10 +15,10 @@ public static partial class PrefabCtrl
         if (template == null)
         {
             s_param.Clear();
-            string file = FileOf(path);
+            string file = AssetUpdateManager.BundleFileName(path);
             if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
             {
-                if (AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10)) template = FromPresentBundle(path, file);
+                if (AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: true, priority: 10)) template = FromPresentBundle(path, file);
                 else trans_parent!.GameObject.AddComponent<DynamicLoadPrefab>().SetPrefab(path, callback);
             }
             else template = Resources.Load<GameObject>(path);
@@ -57,10 +57,10 @@ public static partial class PrefabCtrl
         if (template == null)
         {
             s_param.Clear();
-            string file = FileOf(path);
+            string file = AssetUpdateManager.BundleFileName(path);
             if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
             {
-                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10))
+                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: true, priority: 10))
                 {
                     ResourceManager.Load(path, o =>
                     {

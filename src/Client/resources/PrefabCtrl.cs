@@ -10,20 +10,19 @@ namespace Rampart.Client;
 /// </summary>
 public static partial class PrefabCtrl
 {
-    public static int m_object_pool_size = 60;
-    public static string m_pkg_name = "asset_bundle";
-    public static ObjectPool<string, EngineObject>? m_gameObject_pool;
-    public static Dictionary<string, List<GameObject?>> m_tran_hash = new();
-    public static Hashtable s_param = new();
-    public static Dictionary<string, List<Callback<GameObject?>>> s_call_back_dict = new();
-    public static List<string> s_not_exist_list = new();
+    public static int m_object_pool_size { get => S.m_object_pool_size; set => S.m_object_pool_size = value; }
+    public static string m_pkg_name { get => S.m_pkg_name; set => S.m_pkg_name = value; }
+    public static ObjectPool<string, EngineObject>? m_gameObject_pool { get => S.m_gameObject_pool; set => S.m_gameObject_pool = value; }
+    public static Dictionary<string, List<GameObject?>> m_tran_hash { get => S.m_tran_hash; set => S.m_tran_hash = value; }
+    public static Hashtable s_param { get => S.s_param; set => S.s_param = value; }
+    public static Dictionary<string, List<Callback<GameObject?>>> s_call_back_dict { get => S.s_call_back_dict; set => S.s_call_back_dict = value; }
+    public static List<string> s_not_exist_list { get => S.s_not_exist_list; set => S.s_not_exist_list = value; }
 
     public static void Init() =>
         m_gameObject_pool = new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
 
     public static void UnInit() { }
 
-    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     public static bool CanRemovePrefab(string path, EngineObject obj)
     {
@@ -83,5 +82,19 @@ public static partial class PrefabCtrl
         catch (TemplateException e) { EngineLog.Error(e.Message); }
         ab.Unload(false);
         return template;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int m_object_pool_size = 60;
+        public string m_pkg_name = "asset_bundle";
+        public ObjectPool<string, EngineObject>? m_gameObject_pool;
+        public Dictionary<string, List<GameObject?>> m_tran_hash = new();
+        public Hashtable s_param = new();
+        public Dictionary<string, List<Callback<GameObject?>>> s_call_back_dict = new();
+        public List<string> s_not_exist_list = new();
     }
 }

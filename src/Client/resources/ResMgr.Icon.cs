@@ -50,7 +50,7 @@ public static partial class ResMgr
         };
         if (bundle)
         {
-            bool present = AssetUpdateManager.IsAssetDownloaded(IconPackage, icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, false, 10);
+            bool present = AssetUpdateManager.IsAssetDownloaded(IconPackage, icon_name + AssetUpdateManager.FEATURE_ASSETBUNDLE, start_download: false, priority: 10);
             LoadIcon(icon_path, step, is_syn);
             return present;
         }

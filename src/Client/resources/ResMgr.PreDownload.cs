@@ -2,7 +2,6 @@ namespace Rampart.Client;
 
 public static partial class ResMgr
 {
-    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     private static string CharacterPkg => Pool(POOL_TYPE.Charactor)?.m_pkg_name ?? "3dui";
 
@@ -13,9 +12,9 @@ public static partial class ResMgr
 
     public static void PreDownLoadAsset(string pkg_name, string path, int priority)
     {
-        string file = FileOf(path);
+        string file = AssetUpdateManager.BundleFileName(path);
         if (AssetUpdateManager.GetAssetInfo(pkg_name, file) is null) return;
-        AssetUpdateManager.IsAssetDownloaded(pkg_name, file, true, priority);
+        AssetUpdateManager.IsAssetDownloaded(pkg_name, file, start_download: true, priority: priority);
     }
 
     public static void PreDownLoadAssetList(string pkg_name, string[] paths, int priority)
@@ -31,9 +30,9 @@ public static partial class ResMgr
     /// <summary>Collects a listed file that is not present yet (queueing it at priority 10).</summary>
     public static void BeginDownLoadAsset(string pkg_name, string path)
     {
-        string file = FileOf(path);
+        string file = AssetUpdateManager.BundleFileName(path);
         var info = AssetUpdateManager.GetAssetInfo(pkg_name, file);
-        if (info is null || AssetUpdateManager.IsAssetDownloaded(pkg_name, file, true, 10)) return;
+        if (info is null || AssetUpdateManager.IsAssetDownloaded(pkg_name, file, start_download: true, priority: 10)) return;
         m_pre_download_dic.TryAdd(file, info);
     }
 
@@ -68,7 +67,7 @@ public static partial class ResMgr
         foreach (var (file, info) in m_pre_download_dic)
         {
             total += info.m_size;
-            if (AssetUpdateManager.IsAssetDownloaded(info.m_pkg_name, file, false, 10)) done += info.m_size;
+            if (AssetUpdateManager.IsAssetDownloaded(info.m_pkg_name, file, start_download: false, priority: 10)) done += info.m_size;
         }
         return total == 0 ? 1f : done / total;
     }

@@ -5,7 +5,7 @@ namespace Rampart.Client;
 public static partial class ResMgr
 {
     // Object paths whose bundle read failed and are being retried once; a second failure inside that retry ends it.
-    private static readonly HashSet<string> s_exception_retry = new();
+    private static HashSet<string> s_exception_retry => S.s_exception_retry;
 
     /// <summary>
     /// Looks the object up in the cache of <paramref name="pool_key"/> and calls back on a hit;
@@ -43,7 +43,7 @@ public static partial class ResMgr
     /// <summary>Finds where the object lives: a built-in resource, a present bundle, or a bundle still to download.</summary>
     public static void UpdateObjPool(ObjectPoolPro pool, string pkg_name, string path, string obj_path, Callback retry, bool is_syn)
     {
-        string file = ReplaceString(path, "/", "%") + AssetUpdateManager.FEATURE_ASSETBUNDLE;
+        string file = AssetUpdateManager.BundleFileName(path);
         if (!AssetUpdateManager.HasAssetKey(pkg_name, file))
         {
             pool.UpdateObjPoolFromResource(obj_path, is_syn, retry);
@@ -52,7 +52,7 @@ public static partial class ResMgr
         bool present;
         try
         {
-            present = AssetUpdateManager.IsAssetDownloaded(pkg_name, file, true, 10);
+            present = AssetUpdateManager.IsAssetDownloaded(pkg_name, file, start_download: true, priority: 10);
             if (present)
             {
                 var ab = pool.GetAssetBundle(path);
@@ -69,7 +69,7 @@ public static partial class ResMgr
             finally { s_exception_retry.Remove(obj_path); }
             return;
         }
-        if (!present) DynamicLoadHelp.DownLoadPrefabPath(pkg_name, ReplaceString(path, "/", "%"), retry);
+        if (!present) DynamicLoadHelp.DownLoadPrefabPath(pkg_name, AssetUpdateManager.BundleKey(path), retry);
     }
 
     /// <summary>A synchronous load whose callback always runs before it returns, with the object or null.</summary>

@@ -10,12 +10,12 @@ namespace Rampart.Client;
 /// </summary>
 public static partial class ResMgr
 {
-    private static Dictionary<string, UIAtlas?> s_altas_object = new();
-    private static Dictionary<string, ObjectPoolPro> s_pool_dic = new();
-    private static List<string> s_pool_keys = new();
-    private static RESOURCE_LEVEL resource_level = RESOURCE_LEVEL.high;
-    private static string resource_path = "high";
-    private static Dictionary<string, AssetInfo> m_pre_download_dic = new();
+    private static Dictionary<string, UIAtlas?> s_altas_object { get => S.s_altas_object; set => S.s_altas_object = value; }
+    private static Dictionary<string, ObjectPoolPro> s_pool_dic { get => S.s_pool_dic; set => S.s_pool_dic = value; }
+    private static List<string> s_pool_keys { get => S.s_pool_keys; set => S.s_pool_keys = value; }
+    private static RESOURCE_LEVEL resource_level { get => S.resource_level; set => S.resource_level = value; }
+    private static string resource_path { get => S.resource_path; set => S.resource_path = value; }
+    private static Dictionary<string, AssetInfo> m_pre_download_dic { get => S.m_pre_download_dic; set => S.m_pre_download_dic = value; }
     private const string DIR_PATH_EFFECTS = "effects/";
     private const string DIR_PATH_SKETCH = "character_sketch/";
     private const string DIR_PATH_CHARACTOR = "character/";
@@ -27,13 +27,14 @@ public static partial class ResMgr
     private const string DIR_PATH_ATLAS = "atlas/";
     private const string DIR_PATH_MUSIC = "music/";
     private const string DIR_PATH_MATERIALS = "materials/";
-    public static string TEXTURE_PATH = "texture/";
-    public static int m_max_load_num = 5;
-    public static bool m_has_init;
-    private static Dictionary<string, string> m_up_to_lower_dic = new();
-    private static Dictionary<string, string> m_replace_dic = new();
-    private static List<string>? m_predownload_dyn_icon_list;
-    internal static Font? font, font_bold;
+    public static string TEXTURE_PATH { get => S.TEXTURE_PATH; set => S.TEXTURE_PATH = value; }
+    public static int m_max_load_num { get => S.m_max_load_num; set => S.m_max_load_num = value; }
+    public static bool m_has_init { get => S.m_has_init; set => S.m_has_init = value; }
+    private static Dictionary<string, string> m_up_to_lower_dic { get => S.m_up_to_lower_dic; set => S.m_up_to_lower_dic = value; }
+    private static Dictionary<string, string> m_replace_dic { get => S.m_replace_dic; set => S.m_replace_dic = value; }
+    private static List<string>? m_predownload_dyn_icon_list { get => S.m_predownload_dyn_icon_list; set => S.m_predownload_dyn_icon_list = value; }
+    internal static Font? font { get => S.font; set => S.font = value; }
+    internal static Font? font_bold { get => S.font_bold; set => S.font_bold = value; }
 
     // The cache table: key, package, capacity, removable, update rate.
     private static readonly (string key, string pkg, int size, bool removable, int rate)[] s_table =
@@ -120,4 +121,25 @@ public static partial class ResMgr
     public static bool HasAssetKey(string pkg_name, string asset_name) => AssetUpdateManager.HasAssetKey(pkg_name, asset_name);
 
     private static ObjectPoolPro? Pool(string key) => s_pool_dic.TryGetValue(key, out var p) ? p : null;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Font? font, font_bold;
+        public readonly HashSet<string> s_exception_retry = new();
+        public Dictionary<string, UIAtlas?> s_altas_object = new();
+        public Dictionary<string, ObjectPoolPro> s_pool_dic = new();
+        public List<string> s_pool_keys = new();
+        public RESOURCE_LEVEL resource_level = RESOURCE_LEVEL.high;
+        public string resource_path = "high";
+        public Dictionary<string, AssetInfo> m_pre_download_dic = new();
+        public string TEXTURE_PATH = "texture/";
+        public int m_max_load_num = 5;
+        public bool m_has_init;
+        public Dictionary<string, string> m_up_to_lower_dic = new();
+        public Dictionary<string, string> m_replace_dic = new();
+        public List<string>? m_predownload_dyn_icon_list;
+    }
 }

@@ -25,8 +25,8 @@ public abstract partial class ResourceManager
         var obj = Load(anim_path, null);
         if (obj is null)
         {
-            string file = FileOf(anim_path);
-            bool downloading = AssetUpdateManager.HasAssetKey(m_pkg_name, file) && !AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, false, 10);
+            string file = AssetUpdateManager.BundleFileName(anim_path);
+            bool downloading = AssetUpdateManager.HasAssetKey(m_pkg_name, file) && !AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: false, priority: 10);
             if (downloading) Load(anim_path, _ => LoadAnimation(parent, anim_path, func_callback));
             else func_callback?.Invoke();
             return true;

@@ -11,12 +11,12 @@ namespace Rampart.Client;
 /// </summary>
 public abstract partial class ResourceManager : Manager
 {
-    public static string m_pkg_name = "ui";
-    public static Hashtable s_asset_hash = new();
-    public static Hashtable s_loaded_object = new();
-    public static Hashtable s_param = new();
-    public static Dictionary<string, UIAtlas?> s_altas_object = new();
-    public static string m_atlas_path = "Atlas/";
+    public static string m_pkg_name { get => S.m_pkg_name; set => S.m_pkg_name = value; }
+    public static Hashtable s_asset_hash { get => S.s_asset_hash; set => S.s_asset_hash = value; }
+    public static Hashtable s_loaded_object { get => S.s_loaded_object; set => S.s_loaded_object = value; }
+    public static Hashtable s_param { get => S.s_param; set => S.s_param = value; }
+    public static Dictionary<string, UIAtlas?> s_altas_object { get => S.s_altas_object; set => S.s_altas_object = value; }
+    public static string m_atlas_path { get => S.m_atlas_path; set => S.m_atlas_path = value; }
 
     public static new void Init()
     {
@@ -42,7 +42,6 @@ public abstract partial class ResourceManager : Manager
         IconCtrl.UnInit();
     }
 
-    private static string FileOf(string path) => path.Replace("/", "%", StringComparison.Ordinal) + AssetUpdateManager.FEATURE_ASSETBUNDLE;
 
     /// <summary>The object template at the path, or null when there is none.</summary>
     public static GameObject? Load(string path) => Load(path, null) as GameObject;
@@ -51,7 +50,6 @@ public abstract partial class ResourceManager : Manager
     public static object? Load(string path, Callback<object?>? func_callback)
     {
         object? result;
-        ForgetOtherEngines();
         // A cached object destroyed since it was loaded counts as not loaded.
         if (s_loaded_object.ContainsKey(path) && s_loaded_object[path] is EngineObject { IsDestroyed: true })
         {
@@ -62,10 +60,10 @@ public abstract partial class ResourceManager : Manager
         else
         {
             s_param.Clear();
-            string file = FileOf(path);
+            string file = AssetUpdateManager.BundleFileName(path);
             if (AssetUpdateManager.HasAssetKey(m_pkg_name, file))
             {
-                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, true, 10))
+                if (!AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: true, priority: 10))
                 {
                     DynamicLoadPrefabHelp.DownLoadPrefabPath(path, () => Load(path, func_callback), m_pkg_name);
                     return null;
@@ -82,7 +80,7 @@ public abstract partial class ResourceManager : Manager
         return result;
     }
 
-    private static object? FromBundle(string path, string file)
+    private static EngineObject? FromBundle(string path, string file)
     {
         try
         {
@@ -114,17 +112,6 @@ public abstract partial class ResourceManager : Manager
         return go;
     }
 
-    private static EngineCore? s_cache_engine;
-
-    // What was loaded belongs to the engine that loaded it; a new engine starts with nothing cached.
-    private static void ForgetOtherEngines()
-    {
-        if (!EngineCore.HasCurrent || ReferenceEquals(s_cache_engine, EngineCore.Current)) return;
-        s_loaded_object.Clear();
-        s_asset_hash.Clear();
-        s_cache_engine = EngineCore.Current;
-    }
-
     public static void UnLoad(string path)
     {
         if (s_asset_hash[path] is AssetBundle ab)
@@ -152,4 +139,17 @@ public abstract partial class ResourceManager : Manager
     }
 
     public static void PlayMusic() { }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string m_pkg_name = "ui";
+        public Hashtable s_asset_hash = new();
+        public Hashtable s_loaded_object = new();
+        public Hashtable s_param = new();
+        public Dictionary<string, UIAtlas?> s_altas_object = new();
+        public string m_atlas_path = "Atlas/";
+    }
 }

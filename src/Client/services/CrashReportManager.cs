@@ -12,8 +12,8 @@ public static class CrashReportManager
     internal const double SameTypeSeconds = 30;
 
     private static readonly object s_lock = new();
-    private static readonly List<Exception> s_exceptions = new();
-    private static readonly Dictionary<string, double> s_type_times = new();
+    private static List<Exception> s_exceptions => S.s_exceptions;
+    private static Dictionary<string, double> s_type_times => S.s_type_times;
 
     public static void Init()
     {
@@ -27,7 +27,9 @@ public static class CrashReportManager
     {
         if (e is null || e.Message.Contains("WebConnectionStream")) return;
         // Worker threads report too, also while no engine runs: the wall clock in whole seconds, not the engine's.
+#pragma warning disable RS0030 // see above: a report may come from a thread that outlived its engine
         double now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+#pragma warning restore RS0030
         var name = e.GetType().FullName ?? e.GetType().Name;
         lock (s_lock)
         {
@@ -52,4 +54,13 @@ public static class CrashReportManager
     }
 
     internal static int Queued { get { lock (s_lock) return s_exceptions.Count; } }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<Exception> s_exceptions = new();
+        public readonly Dictionary<string, double> s_type_times = new();
+    }
 }

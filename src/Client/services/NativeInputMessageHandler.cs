@@ -9,9 +9,17 @@ namespace Rampart.Client;
 public sealed class NativeInputMessageHandler : Behaviour
 {
     /// <summary>The soft keyboard's height the plug-in last reported (phones only).</summary>
-    public static int s_keyboard_height;
+    public static int s_keyboard_height { get => S.s_keyboard_height; set => S.s_keyboard_height = value; }
 
     public string m_last_message = "";
 
     public void OnNativeMessage(string json) => m_last_message = json;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int s_keyboard_height;
+    }
 }

@@ -13,8 +13,8 @@ public static class NotificationUtil
         Notifications.ResetBadgeNumber();
     }
 
-    private static bool s_registered;
-    private static Callback<string>? s_token_cbk;
+    private static bool s_registered { get => S.s_registered; set => S.s_registered = value; }
+    private static Callback<string>? s_token_cbk { get => S.s_token_cbk; set => S.s_token_cbk = value; }
 
     /// <summary>
     /// Starts the push registration once per run. The latest caller's callback gets the token when it
@@ -30,5 +30,14 @@ public static class NotificationUtil
         }
         s_registered = true;
         Notifications.Register(token => s_token_cbk?.Invoke(token));
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool s_registered;
+        public Callback<string>? s_token_cbk;
     }
 }

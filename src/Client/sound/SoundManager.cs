@@ -6,15 +6,15 @@ namespace Rampart.Client;
 /// <summary>The engine-audio sound manager: started once per run; the switches and the background music are recorded until playback comes with sound.</summary>
 public static class SoundManager
 {
-    private static bool s_started;
-    private static readonly Hashtable s_playing = new();
-    private static readonly List<string> s_calls = new();
+    private static bool s_started { get => S.s_started; set => S.s_started = value; }
+    private static Hashtable s_playing => S.s_playing;
+    private static List<string> s_calls => S.s_calls;
 
     public static bool Started => s_started;
 
-    public static bool MusicOn { get; private set; } = true;
-    public static bool SoundOn { get; private set; } = true;
-    public static string CurrentBG { get; private set; } = "";
+    public static bool MusicOn { get => S.MusicOn; private set => S.MusicOn = value; }
+    public static bool SoundOn { get => S.SoundOn; private set => S.SoundOn = value; }
+    public static string CurrentBG { get => S.CurrentBG; private set => S.CurrentBG = value; }
 
     /// <summary>The calls made so far, as "SetSoundSwitch(True, False)" or "PlayBG(name, 0)".</summary>
     public static IReadOnlyList<string> Calls { get { lock (s_calls) return s_calls.ToArray(); } }
@@ -45,4 +45,17 @@ public static class SoundManager
     public static void ClearCalls() { lock (s_calls) s_calls.Clear(); }
 
     private static void Record(string call) { lock (s_calls) s_calls.Add(call); }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool s_started;
+        public readonly Hashtable s_playing = new();
+        public readonly List<string> s_calls = new();
+        public bool MusicOn = true;
+        public bool SoundOn = true;
+        public string CurrentBG = "";
+    }
 }

@@ -7,7 +7,7 @@ public static partial class MRUI
     public const string BlockSpacingPath = "UI/Config/block_spacing_config";
 
     /// <summary>The spacing table ("upper-lower" id pairs to numbers), read once on first use.</summary>
-    public static JSONObject? s_space_info;
+    public static JSONObject? s_space_info { get => S.s_space_info; set => S.s_space_info = value; }
 
     /// <summary>The vertical spacing between two consecutive layout blocks, looked up as "upId-downId".</summary>
     public static bool GetBlockSpacingInfo(string? upId, string? downId, out float spacing)

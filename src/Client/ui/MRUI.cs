@@ -12,8 +12,8 @@ public static partial class MRUI
 {
     public enum MRUIErrorLevel { Error = 0, Exception = 1 }
 
-    public static MRUIErrorLevel sErrorLevel = MRUIErrorLevel.Error;
-    public static Queue<Transform> s_queue_tran = new();
+    public static MRUIErrorLevel sErrorLevel { get => S.sErrorLevel; set => S.sErrorLevel = value; }
+    public static Queue<Transform> s_queue_tran { get => S.s_queue_tran; set => S.s_queue_tran = value; }
 
     public static void ReportError(string text)
     {
@@ -80,4 +80,14 @@ public static partial class MRUI
 
     /// <summary>Restarts the game (the bus key "system:reload", without a parameter table).</summary>
     public static void Reload() => MsgManager.Broadcast(MsgHelper.Action("system", "reload"), null);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public JSONObject? s_space_info;
+        public MRUIErrorLevel sErrorLevel = MRUIErrorLevel.Error;
+        public Queue<Transform> s_queue_tran = new();
+    }
 }

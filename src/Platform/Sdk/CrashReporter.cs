@@ -114,7 +114,9 @@ public static class CrashReporter
         {
             Directory.CreateDirectory(ReportFolder);
             int n = Interlocked.Increment(ref s_reportCount);
+#pragma warning disable RS0030 // a report file is named by wall-clock time; the SDK layer knows no engine clock
             var file = Path.Combine(ReportFolder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+#pragma warning restore RS0030
             File.WriteAllText(file, text, new UTF8Encoding(false));
             SdkCalls.Record($"CrashReporter.Report({e?.GetType().Name ?? "none"})");
             return file;

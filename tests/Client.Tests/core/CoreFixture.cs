@@ -20,7 +20,7 @@ public sealed class CoreFixture : IDisposable
           "release": { "IS_RELEASE": true } }
         """;
 
-    private static readonly Type[] s_static_types = { typeof(Const), typeof(Debuger), typeof(Util) };
+    private static readonly Type[] s_static_types = { typeof(Const) };
     private readonly List<(FieldInfo field, object? value)> _saved = new();
     private readonly Func<string, byte[]?> _reader;
 
@@ -37,13 +37,9 @@ public sealed class CoreFixture : IDisposable
         Builtin["Config/build_config"] = Encoding.UTF8.GetBytes("1500000000\nsecond line\n");
         BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         if (edition is not null) WriteSelector(edition);
-        Util.S_STREAMING_ASSETS_PATH = null;
         ExternalLib.ResetKey();
         Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform, PersistentDataPath = persistent });
         DeviceSettings.Current = new DeviceSettings();
-        Manager.m_plugin_hash.Clear();
-        Manager.managerHelper = null;
-        MsgManager.UnInit();
     }
 
     public HeadlessHost Host { get; }
@@ -66,10 +62,6 @@ public sealed class CoreFixture : IDisposable
         foreach (var (f, v) in _saved) f.SetValue(null, v);
         BuiltinText.Reader = _reader;
         DeviceSettings.Current = new DeviceSettings();
-        Manager.m_plugin_hash.Clear();
-        Manager.managerHelper = null;
-        MsgManager.UnInit();
-        MsgManager.s_broadcast_tap = null;
         ExternalLib.ResetKey();
         try { Directory.Delete(Streaming, recursive: true); } catch (IOException) { }
     }

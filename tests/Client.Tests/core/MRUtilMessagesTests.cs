@@ -24,8 +24,6 @@ public sealed class MRUtilMessagesTests : IDisposable
     {
         UICameraManeger.GetInstance().m_first_uicamera = _ui_camera;
         UrlOpener.Launch = _launch;
-        RTSBattleUtil.s_config_reader = () => BuiltinText.Load(RTSBattleUtil.ConfigPath);
-        RTSBattleUtil.Reset();
         _f.Dispose();
     }
 
@@ -107,14 +105,13 @@ public sealed class MRUtilMessagesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"10101\":{\"battleTroopList\":[{\"id\":5},{\"id\":7},{\"id\":5}]}}", 10101, "[{\"num\":2,\"id\":5},{\"num\":1,\"id\":7}]")]
-    [InlineData("{\"10101\":{\"battleTroopList\":[{\"id\":3}]},\"2\":{\"battleTroopList\":[]}}", 2, "[]")]
-    [InlineData("{\"10101\":{\"battleTroopList\":[{\"id\":3}]}}", 99, "[{\"num\":1,\"id\":3}]")]
+    [InlineData("""{"battleLevelList":[{"levelId":10101,"battleTroopList":[{"id":5},{"id":7},{"id":5}]}]}""", 10101, "[{\"num\":2,\"id\":5},{\"num\":1,\"id\":7}]")]
+    [InlineData("""{"battleLevelList":[{"levelId":10101,"battleTroopList":[{"id":3}]},{"levelId":2,"battleTroopList":[]}]}""", 2, "[]")]
+    [InlineData("""{"battleLevelList":[{"levelId":10101,"battleTroopList":[{"id":3}]}]}""", 99, "[{\"num\":1,\"id\":3}]")]
     [InlineData(null, 10101, "[]")]
     public void Troop_lists_count_the_defenders_by_id(string? config, int level, string json)
     {
-        RTSBattleUtil.s_config_reader = () => config;
-        RTSBattleUtil.Reset();
+        using var text = new Rampart.Client.Tests.RTSBattle.LevelConfigText(config);
         Assert.Equal(json, MRUtil.GetRTSBattleLevelTroopList(level));
     }
 

@@ -26,14 +26,7 @@ public sealed class ScriptClassExportTests : IDisposable
     public ScriptClassExportTests() =>
         _fx.Lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "class_exports.lua")), "class_exports");
 
-    public void Dispose()
-    {
-        OnClickHandle.SetClickCallback(null);
-        OnPressHandle.SetPressCallback(null);
-        OnDragHandle.SetDragCallback(null);
-        ViewBase.SetCameraCallback(null);
-        _fx.Dispose();
-    }
+    public void Dispose() => _fx.Dispose();
 
     private List<string> Events()
     {

@@ -23,7 +23,6 @@ public sealed class ScriptLibraryTests : IDisposable
     {
         _lua.Dispose();
         MRFileUtil.bytes = null;
-        RTSBattleUtil.Reset();
         _fx.Dispose();
     }
 
@@ -71,18 +70,15 @@ public sealed class ScriptLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Scripts_reach_the_text_time_and_number_helpers()
+    public void The_system_helpers_stay_out_of_the_scripts_reach()
     {
-        Assert.Equal(new object?[] { "01:02:05", "1d 01:01:01", "1.5k", "1,234,567", "(1,0)", 2L, "ab1c", "[(", ")]", true, 12L },
-            Call("check_util"));
+        Assert.Equal(new object?[] { true, true }, Call("check_util"));
     }
 
     [Fact]
     public void Scripts_reach_the_script_utility_library()
     {
-        RTSBattleUtil.s_config_reader = () => "{\"10101\":{\"battleTroopList\":[{\"id\":5},{\"id\":7},{\"id\":5}]}}";
-        RTSBattleUtil.Reset();
-        try
+        using (new Rampart.Client.Tests.RTSBattle.LevelConfigText("""{"battleLevelList":[{"levelId":10101,"battleTroopList":[{"id":5},{"id":7},{"id":5}]}]}"""))
         {
             Assert.Equal(new object?[]
             {
@@ -90,7 +86,6 @@ public sealed class ScriptLibraryTests : IDisposable
                 false, "e=1,nil", "https://a.b/x%20y", "dragon_3_2",
             }, Call("check_mrutil"));
         }
-        finally { RTSBattleUtil.s_config_reader = () => BuiltinText.Load(RTSBattleUtil.ConfigPath); }
     }
 
     [Fact]

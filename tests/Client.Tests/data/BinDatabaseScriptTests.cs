@@ -12,7 +12,6 @@ public sealed class BinDatabaseScriptTests : IDisposable
 
     public void Dispose()
     {
-        BinDatabase.UnInit();
         _lua.Dispose();
         _f.Dispose();
     }

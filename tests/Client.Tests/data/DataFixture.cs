@@ -20,15 +20,8 @@ public sealed class DataFixture : IDisposable
         Directory.CreateDirectory(Persistent);
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent });
         Log = EngineLog.Capture();
-        MsgManager.UnInit();
         ConfigUtil.Init();
-        BinDatabase.UnInit();
         BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        DocmData.Init();
-        TimerManager.m_timer_objects.Clear();
-        AssetUpdateManager.m_load_meta_count = 0;
     }
 
     public HeadlessHost Host { get; }
@@ -57,14 +50,6 @@ public sealed class DataFixture : IDisposable
         Host.Dispose();
         Const.IS_RELEASE = _release;
         BuiltinText.Reader = _reader;
-        MsgManager.UnInit();
-        MsgManager.s_broadcast_tap = null;
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        DocmData.Init();
-        TimerManager.m_timer_objects.Clear();
         try { Directory.Delete(Persistent, recursive: true); } catch (IOException) { }
     }
 }

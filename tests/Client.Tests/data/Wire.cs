@@ -3,7 +3,7 @@ using Google.Protobuf;
 namespace Rampart.Client.Tests.Data;
 
 /// <summary>Hand-written protocol-buffer bytes, for field orders and forms a generated writer would not produce.</summary>
-public sealed class Wire
+public sealed class Wire : IDisposable
 {
     private readonly MemoryStream _stream = new();
     private readonly CodedOutputStream _out;
@@ -42,5 +42,11 @@ public sealed class Wire
     {
         _out.Flush();
         return _stream.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _out.Dispose();
+        _stream.Dispose();
     }
 }

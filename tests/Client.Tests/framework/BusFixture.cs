@@ -16,7 +16,6 @@ public sealed class BusFixture : IDisposable
     public BusFixture()
     {
         Host = new HeadlessHost();
-        Reset();
         Lua = new GameObject("Game").AddComponent<BareLuaManager>().State;
         Lua.DoString("calls = {}  function note(s) calls[#calls + 1] = s end");
         Builtin = Path.Combine(Path.GetTempPath(), "rampart-bus-" + Guid.NewGuid().ToString("N"));
@@ -60,20 +59,9 @@ public sealed class BusFixture : IDisposable
             "{\"format\":\"rampart-template\",\"version\":1,\"root\":{\"name\":\"" + plugin + "_uiwindow\",\"components\":[" +
             string.Join(",", components.Select(c => "{\"type\":\"" + c + "\"}")) + "]}}");
 
-    public static void Reset()
-    {
-        MsgManager.UnInit();
-        MsgManager.s_broadcast_tap = null;
-        Messenger.eventTable.Clear();
-        Messenger.permanentMessages.Clear();
-        PluginManager.Init();
-        WindowManager.UnInit();
-    }
-
     public void Dispose()
     {
         Log.Dispose();
-        Reset();
         Rampart.Engine.Resources.RootPath = _oldRoot;
         Host.Dispose();
         try { Directory.Delete(Builtin, recursive: true); } catch (IOException) { }

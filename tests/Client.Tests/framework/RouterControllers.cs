@@ -19,7 +19,7 @@ public sealed class ShopCtl : BaseController
 public sealed class LedgerCtl
 {
     public static readonly List<string> s_seen = new();
-    public static int s_inits;
+    public static int s_inits { get; set; }
 
     public static void Init() => s_inits++;
 
@@ -32,7 +32,7 @@ public sealed class LedgerCtl
 public sealed class HarbourSceneCtl
 {
     public static readonly List<string> s_seen = new();
-    public static int s_inits;
+    public static int s_inits { get; set; }
 
     public static void Init() => s_inits++;
 

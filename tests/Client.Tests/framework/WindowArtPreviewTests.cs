@@ -22,8 +22,6 @@ public sealed class WindowArtPreviewTests : IDisposable
     public void Dispose()
     {
         Const.IS_ART = false;
-        WindowBaseView.TEXTURE_PATH = "test_texture/";
-        WindowBaseView.s_icon_loader = WindowBaseView.DefaultIconLoader;
         _f.Dispose();
     }
 

@@ -10,7 +10,6 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture(int width = 750, int height = 1334)
     {
         Host = new HeadlessHost();
-        BusFixture.Reset();
         Rampart.Engine.Resources.RootPath = null!;
         // Views load their extra cameras through the resource facade.
         ResMgr.StaticInit();
@@ -39,7 +38,6 @@ public sealed class WindowFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        BusFixture.Reset();
         Host.Dispose();
     }
 }

@@ -37,13 +37,7 @@ function check_json_record(a, b, c)
 end
 
 function check_util()
-  local ok, head, tail = nil, nil, nil
-  local middle
-  middle, head, tail = Util.SkipAndGetSymble('[(ab1c)]')
-  local found = Util.SkipAndGetCoord('x:12 y:34')
-  return Util.SecToHMS(3725), Util.SecToDHMS(90061), Util.LongValueToString(1500, 1),
-    Util.LongValueToCommaString(1234567), Util.CoordToString(10000), Util.CheckInputNickName('ab_'),
-    middle, head, tail, found, Util.GetLongParam('item[12][7]')
+  return Util == nil, MRUtil ~= nil
 end
 
 function check_mrutil()

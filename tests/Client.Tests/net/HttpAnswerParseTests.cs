@@ -17,7 +17,6 @@ public sealed class HttpAnswerParseTests : IDisposable
 
     public void Dispose()
     {
-        MsgManager.s_broadcast_tap = null;
         _host.Dispose();
         _const.Dispose();
     }

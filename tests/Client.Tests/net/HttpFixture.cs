@@ -22,10 +22,8 @@ public sealed class HttpFixture : IDisposable
         Host = new HeadlessHost();
         _frameTime = Host.FrameTime;
         Manager.managerHelper = new GameObject(Manager.HostName);
-        MsgManager.UnInit();
         BinDatabase.Init();
         UtilUserData.Init();
-        NetHttp.m_waiting_list.Clear();
         // The address echo asks the first server, so it never leaves loopback.
         (Server, Routes) = Start();
         NetHttp.s_get_ip_host = "127.0.0.1:" + Server.Port;
@@ -89,11 +87,7 @@ public sealed class HttpFixture : IDisposable
     public void Dispose()
     {
         EngineLog.Logged -= OnLog;
-        MsgManager.s_broadcast_tap = null;
-        NetHttp.ClearPackage();
-        NetHttpProtocol.ClearRequest();
         foreach (var s in _servers) s.DisposeAsync().AsTask().Wait(10_000);
-        Manager.managerHelper = null;
         Host.Dispose();
         Rampart.CryptCompress.CryptLib.SetKey(null);
         _const.Dispose();

@@ -21,16 +21,8 @@ public sealed class NetFixture : IDisposable
         Const.WITH_ENCRYPT = false;
         Host = new HeadlessHost();
         Manager.managerHelper = new GameObject(Manager.HostName);
-        MsgManager.UnInit();
         BinDatabase.Init();
         UtilUserData.Init();
-        NetSocket.m_bak_host_list = new();
-        NetSocket.m_bak_port_list = new();
-        NetSocket.s_cur_bak_idx = 0;
-        NetSocket.m_need_reconnect = false;
-        NetSocket.m_net_state = NetWorkState.CLOSED;
-        NetSocketHeartbeat.m_last_send_time = 0;
-        NetSocketHeartbeat.m_need_sync_data = false;
         // The send thread runs while the playing flag is up; a test of quitting may have lowered it.
         GameUtil.IsPlaying = true;
         NetSocketProtocol.Init();
@@ -117,14 +109,7 @@ public sealed class NetFixture : IDisposable
 
     public void Dispose()
     {
-        MsgManager.s_broadcast_tap = null;
-        NetSocket.m_bak_host_list = new();
-        NetSocket.m_bak_port_list = new();
-        AsynchronousClient.Instance.Disconnect();
-        NetSocketProtocol.ClearRequest();
-        NetSocket.m_net_state = NetWorkState.CLOSED;
         foreach (var s in _servers) s.Dispose();
-        Manager.managerHelper = null;
         Host.Dispose();
         _const.Dispose();
     }

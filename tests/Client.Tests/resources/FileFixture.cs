@@ -1,4 +1,3 @@
-using System.Reflection;
 using Rampart.Client.Tests.Core;
 using Rampart.Engine;
 
@@ -10,19 +9,8 @@ namespace Rampart.Client.Tests.Resources;
 /// </summary>
 public sealed class FileFixture : IDisposable
 {
-    private static readonly Type[] s_static_types =
-    {
-        typeof(CFileUtil), typeof(ConfigUtil), typeof(TimerManager), typeof(UtilUserData),
-        typeof(StatModel), typeof(SceneManager), typeof(BinDatabase),
-    };
-    private readonly List<(FieldInfo field, object? value)> _saved = new();
-    private readonly bool _login_over = BinDatabase.LoginOver;
-
     public FileFixture()
     {
-        foreach (var t in s_static_types)
-            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-                if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
         Core = new CoreFixture();
         MainThreadId = Environment.CurrentManagedThreadId;
         CFileUtil.s_report = e => { lock (Reports) Reports.Add(e); };
@@ -31,8 +19,6 @@ public sealed class FileFixture : IDisposable
             lock (Deliveries) Deliveries.Add((key, Environment.CurrentManagedThreadId, Time.FrameCount));
         };
         CryptSettings.Reset();
-        TimerManager.m_timer_objects = new List<TimerInfo>();
-        ConfigUtil.s_config_json = null;
     }
 
     public CoreFixture Core { get; }
@@ -49,8 +35,6 @@ public sealed class FileFixture : IDisposable
     public void Dispose()
     {
         Core.Dispose();
-        foreach (var (f, v) in _saved) f.SetValue(null, v);
-        BinDatabase.LoginOver = _login_over;
         CryptSettings.Reset();
     }
 }

@@ -12,9 +12,6 @@ public sealed class IconTests : IDisposable
     public void Dispose()
     {
         BuiltinText.Reader = _reader;
-        IconUtil.m_has_icon_deault_init = false;
-        IconUtil.m_match_with_dict.Clear();
-        IconUtil.m_start_with_dict.Clear();
         _f.Dispose();
     }
 

@@ -8,8 +8,6 @@ public sealed class LoadAnimationTests : IDisposable
 
     public void Dispose()
     {
-        AssetUpdateManager.m_stop_download = false;
-        DynamicLoadPrefabHelp.down_load_prefab_dic.Clear();
         _f.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class ResFixture : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent, Platform = platform });
         _log = EngineLog.Capture();
         Rampart.Engine.Resources.RootPath = Builtin;
-        MsgManager.UnInit();
         BinDatabase.LoginOver = true;
         var report = Packer.Pack(Path.Combine(Repo, "content", "server"), AssetRoot, scramble: false);
         Assert.True(report.Ok, string.Join("\n", report.Errors));
@@ -93,8 +92,6 @@ public sealed class ResFixture : IDisposable
 
     public void Dispose()
     {
-        BinDatabase.LoginOver = false;
-        AssetUpdateManager.m_asset_dict = new Dictionary<string, Dictionary<string, AssetInfo>>();
         _log.Dispose();
         Host.Dispose();
         try { Directory.Delete(Persistent, recursive: true); } catch (IOException) { }

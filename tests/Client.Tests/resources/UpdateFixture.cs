@@ -32,7 +32,6 @@ public sealed class UpdateFixture : IDisposable
         Routes = new DevFileRoutes(Serve);
         Server = new DevHttpServer().Add(Routes);
         Server.StartAsync().GetAwaiter().GetResult();
-        lock (AssetUpdateClient.m_lock_downloaded_list) AssetUpdateClient.m_downloaded_list.Clear();
         MsgManager.AddListener(MsgHelper.Action("system", CFileUtil.DiskFullAction), (Callback)AssetUpdateManager.SetDiskFull);
     }
 
@@ -96,8 +95,6 @@ public sealed class UpdateFixture : IDisposable
 
     public void Dispose()
     {
-        AssetUpdateManager.ClearDownloadData();
-        DownloadHelperSeams.Reset();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         Files.Dispose();

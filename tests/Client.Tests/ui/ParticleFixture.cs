@@ -7,19 +7,15 @@ namespace Rampart.Client.Tests.UI;
 /// <summary>A headless engine, MRUI faults thrown, and helpers for effects with particle systems.</summary>
 public sealed class ParticleFixture : IDisposable
 {
-    private readonly MRUI.MRUIErrorLevel _level = MRUI.sErrorLevel;
     public HeadlessHost Host { get; } = new();
 
     public ParticleFixture()
     {
         MRUI.sErrorLevel = MRUI.MRUIErrorLevel.Exception;
-        Util.ui_root = null;
     }
 
     public void Dispose()
     {
-        MRUI.sErrorLevel = _level;
-        Util.ui_root = null;
         Host.Dispose();
     }
 

@@ -6,17 +6,17 @@ public static partial class Const
     // server's answers replace them at run time.
     private const string GameHost = "127.0.0.1";
 
-    public static string s_route_flag = "module=";
-    public static string s_server_url = "http://" + GameHost + ":8888/server?";
-    public static string m_rank_url = "http://" + GameHost + ":8888/rank?";
-    public static string s_static_url = "http://" + GameHost + ":8888/static?";
-    public static string s_chat_url = "http://" + GameHost + ":8888/chat?";
-    public static string s_translator_url = "http://translate.invalid/translate_a/t?client=a&ie=UTF-8&oe=UTF-8&multires=1";
-    public static string s_account_url = "http://" + GameHost + ":9090/rampart/account_sys/index_de.php?";
-    public static string s_help_url = "http://" + GameHost + ":9090/rampart/help_sys/index_de.php?";
-    public static string s_socket_url = GameHost + ":26001";
-    public static string s_init_host = GameHost;
-    public static string s_blog_url = "https://" + GameHost + ":9101/?";
-    public static int s_init_port = 27500;
-    public static List<string> s_socket_url_list = new();
+    public static string s_route_flag { get; set; } = "module=";
+    public static string s_server_url { get; set; } = "http://" + GameHost + ":8888/server?";
+    public static string m_rank_url { get; set; } = "http://" + GameHost + ":8888/rank?";
+    public static string s_static_url { get; set; } = "http://" + GameHost + ":8888/static?";
+    public static string s_chat_url { get; set; } = "http://" + GameHost + ":8888/chat?";
+    public static string s_translator_url { get; set; } = "http://translate.invalid/translate_a/t?client=a&ie=UTF-8&oe=UTF-8&multires=1";
+    public static string s_account_url { get; set; } = "http://" + GameHost + ":9090/rampart/account_sys/index_de.php?";
+    public static string s_help_url { get; set; } = "http://" + GameHost + ":9090/rampart/help_sys/index_de.php?";
+    public static string s_socket_url { get; set; } = GameHost + ":26001";
+    public static string s_init_host { get; set; } = GameHost;
+    public static string s_blog_url { get; set; } = "https://" + GameHost + ":9101/?";
+    public static int s_init_port { get; set; } = 27500;
+    public static List<string> s_socket_url_list { get; set; } = new();
 }

@@ -15,21 +15,21 @@ public static partial class Const
         var config = new JSONObject(BuiltinText.LoadBytes(GameConfigPath), false);
         var edition = ReadEditionKey();
         var section = string.IsNullOrEmpty(edition) ? null : config[edition];
-        SetBoolValue(section, ref IS_RELEASE, "IS_RELEASE");
-        SetBoolValue(section, ref IS_ELITE, "IS_ELITE");
+        IS_RELEASE = BoolValue(section, IS_RELEASE, "IS_RELEASE");
+        IS_ELITE = BoolValue(section, IS_ELITE, "IS_ELITE");
 
         var common = config["common"];
-        SetBoolValue(common, ref LOG_CLOSE, "LOG_CLOSE");
-        SetBoolValue(common, ref WRITE_PROTOCOL, "WRITE_PROTOCOL");
-        SetBoolValue(common, ref IS_ASSETS_RELEASE, "IS_ASSETS_RELEASE");
-        SetBoolValue(common, ref IS_IPAD, "IS_IPAD");
-        SetBoolValue(common, ref WITH_ATTRIBUTION, "WITH_ATTRIBUTION");
-        SetBoolValue(common, ref WITH_GOOGLECONVERSION, "WITH_GOOGLECONVERSION");
-        SetBoolValue(common, ref IS_EDITOR_ASSETS, "IS_EDITOR_ASSETS");
-        SetBoolValue(common, ref IS_EDITOR_LUA, "IS_EDITOR_LUA");
-        SetBoolValue(common, ref IS_LOCAL_ICON, "IS_LOCAL_ICON");
-        SetBoolValue(common, ref IS_LOCAL_DOC, "IS_LOCAL_DOC");
-        SetBoolValue(common, ref USE_SOUND_ENGINE, "USE_SOUND_ENGINE");
+        LOG_CLOSE = BoolValue(common, LOG_CLOSE, "LOG_CLOSE");
+        WRITE_PROTOCOL = BoolValue(common, WRITE_PROTOCOL, "WRITE_PROTOCOL");
+        IS_ASSETS_RELEASE = BoolValue(common, IS_ASSETS_RELEASE, "IS_ASSETS_RELEASE");
+        IS_IPAD = BoolValue(common, IS_IPAD, "IS_IPAD");
+        WITH_ATTRIBUTION = BoolValue(common, WITH_ATTRIBUTION, "WITH_ATTRIBUTION");
+        WITH_GOOGLECONVERSION = BoolValue(common, WITH_GOOGLECONVERSION, "WITH_GOOGLECONVERSION");
+        IS_EDITOR_ASSETS = BoolValue(common, IS_EDITOR_ASSETS, "IS_EDITOR_ASSETS");
+        IS_EDITOR_LUA = BoolValue(common, IS_EDITOR_LUA, "IS_EDITOR_LUA");
+        IS_LOCAL_ICON = BoolValue(common, IS_LOCAL_ICON, "IS_LOCAL_ICON");
+        IS_LOCAL_DOC = BoolValue(common, IS_LOCAL_DOC, "IS_LOCAL_DOC");
+        USE_SOUND_ENGINE = BoolValue(common, USE_SOUND_ENGINE, "USE_SOUND_ENGINE");
 
         var version = common?["CLIENT_VERSION"];
         if (version is { IsString: true } && float.TryParse(version.str, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
@@ -48,6 +48,13 @@ public static partial class Const
     }
 
     /// <summary>When the section has the key, the field takes its boolean value; otherwise it keeps its own.</summary>
+    // The switches are properties: the value goes through a local.
+    private static bool BoolValue(JSONObject? section, bool value, string key)
+    {
+        SetBoolValue(section, ref value, key);
+        return value;
+    }
+
     public static void SetBoolValue(JSONObject? section, ref bool field, string key)
     {
         if (section is null || !section.HasField(key)) return;

@@ -9,7 +9,7 @@ namespace Rampart.Client;
 /// Prints a <see cref="JsonTreeNode"/> tree with System.Text.Json's writer, compact or indented.
 /// One instance is shared state: callers serialise their use of it.
 /// </summary>
-internal sealed class JsonTreeWriter
+internal sealed class JsonTreeWriter : IDisposable
 {
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
@@ -72,4 +72,6 @@ internal sealed class JsonTreeWriter
         if (double.IsFinite(d)) _writer.WriteNumberValue(d);
         else _writer.WriteNullValue();
     }
+
+    public void Dispose() => _writer.Dispose();
 }

@@ -8,9 +8,9 @@ namespace Rampart.Client;
 /// looper (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
 /// and runs "UnInitGame" before a reload destroys it.
 /// </summary>
-public class LuaManager : Behaviour
+public class LuaManager : Behaviour, IDisposable
 {
-    private static LuaManager? s_main;
+    private static LuaManager? s_main { get => S.s_main; set => S.s_main = value; }
 
     /// <summary>The scripts' "OnApplicationPause", or null when they define none.</summary>
     public LuaFunction? applicationPause;
@@ -78,4 +78,19 @@ public class LuaManager : Behaviour
     protected override void OnApplicationPause(bool paused) => applicationPause?.PCall(paused);
 
     protected override void OnDestroy() => Destroy();
+
+    /// <summary>Closes the script state (as <see cref="Destroy"/>); the component itself stays.</summary>
+    public void Dispose()
+    {
+        Destroy();
+        GC.SuppressFinalize(this);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public LuaManager? s_main;
+    }
 }

@@ -16,7 +16,7 @@ public class LuaResLoader : LuaFileLoader
     /// Reads an asset of the downloaded package "lua" by asset name (null when it is not there):
     /// through the resource layer, so served scripts win over the built-in ones once downloaded.
     /// </summary>
-    public static Func<string, byte[]?>? s_package_reader = ReadServedScript;
+    public static Func<string, byte[]?>? s_package_reader { get => S.s_package_reader; set => S.s_package_reader = value; }
 
     /// <summary>A script of the package that the hot update lists and has on disk; none otherwise (nothing is queued).</summary>
     public static byte[]? ReadServedScript(string asset)
@@ -43,4 +43,12 @@ public class LuaResLoader : LuaFileLoader
         new[] { RESOURCE_ROOT + WithSuffix(name), PACKAGE + "/" + PackageAsset(name) };
 
     public static string PackageAsset(string name) => WithSuffix(name).Replace('/', '%');
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, byte[]?>? s_package_reader = ReadServedScript;
+    }
 }

@@ -15,12 +15,12 @@ public static class LuaWaitSeconds
         public float m_interval;
     }
 
-    public static LuaWaitSecondsHelper? waitforsecondHelper;
-    public static string m_call_func_name = "CheckCoroutine";
+    public static LuaWaitSecondsHelper? waitforsecondHelper { get => S.waitforsecondHelper; set => S.waitforsecondHelper = value; }
+    public static string m_call_func_name { get => S.m_call_func_name; set => S.m_call_func_name = value; }
     public const int INVALID_INTERVAL = -1;
-    public static LuaFunction? m_lua_func;
-    public static List<WaitSecondPair> m_wait_list = new();
-    public static object?[] m_call_param = new object?[1];
+    public static LuaFunction? m_lua_func { get => S.m_lua_func; set => S.m_lua_func = value; }
+    public static List<WaitSecondPair> m_wait_list { get => S.m_wait_list; set => S.m_wait_list = value; }
+    public static object?[] m_call_param { get => S.m_call_param; set => S.m_call_param = value; }
 
     public static void Init(LuaState state)
     {
@@ -58,5 +58,17 @@ public static class LuaWaitSeconds
             m_call_param[0] = i;
             m_lua_func.Call(m_call_param);
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public LuaWaitSecondsHelper? waitforsecondHelper;
+        public object?[] m_call_param = new object?[1];
+        public string m_call_func_name = "CheckCoroutine";
+        public LuaFunction? m_lua_func;
+        public List<WaitSecondPair> m_wait_list = new();
     }
 }

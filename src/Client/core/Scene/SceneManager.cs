@@ -6,11 +6,11 @@ namespace Rampart.Client;
 /// <summary>The four scene plug-ins' names, and the scene a node belongs to, found by node names.</summary>
 public sealed class SceneManager : Manager
 {
-    public static string s_root_name = "prefab/UI_root";
-    public static string s_scene_path = "prefab/scene/";
+    public static string s_root_name { get => S.s_root_name; set => S.s_root_name = value; }
+    public static string s_scene_path { get => S.s_scene_path; set => S.s_scene_path = value; }
     public const string SCENE_END = "_scene";
-    public static Hashtable? s_scene_hash;
-    public static string m_cur_scene = Const.MAIN_SCENE_PLUGIN_NAME;
+    public static Hashtable? s_scene_hash { get => S.s_scene_hash; set => S.s_scene_hash = value; }
+    public static string m_cur_scene { get => S.m_cur_scene; set => S.m_cur_scene = value; }
 
     public static new void Init()
     {
@@ -45,4 +45,15 @@ public sealed class SceneManager : Manager
     public static Transform? GetPluginTrans(string plugin_name, bool force) => null;
 
     public static List<Transform> GetAllScene() => new();
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string s_root_name = "prefab/UI_root";
+        public string s_scene_path = "prefab/scene/";
+        public Hashtable? s_scene_hash;
+        public string m_cur_scene = Const.MAIN_SCENE_PLUGIN_NAME;
+    }
 }

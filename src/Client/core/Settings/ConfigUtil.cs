@@ -12,7 +12,7 @@ public static partial class ConfigUtil
     public const string FileName = "config.json";
     internal const int TypeCount = 29;
 
-    public static JSONObject? s_config_json;
+    public static JSONObject? s_config_json { get => S.s_config_json; set => S.s_config_json = value; }
 
     /// <summary>Loads the file, repairs it when it is not an object, adds missing members in order and writes it.</summary>
     public static void Init()
@@ -101,5 +101,13 @@ public static partial class ConfigUtil
     private static void Save()
     {
         if (s_config_json is not null) CFileUtil.SaveFile(GetConfigFullPath(), s_config_json.print());
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public JSONObject? s_config_json;
     }
 }

@@ -11,10 +11,10 @@ public abstract partial class Manager : Behaviour
 {
     public const string HostName = "ManagerHelper";
 
-    public static GameObject? managerHelper;
+    public static GameObject? managerHelper { get => St.managerHelper; set => St.managerHelper = value; }
 
     /// <summary>Plug-ins to register at start, by name, in insertion order; the later kind wins.</summary>
-    public static readonly List<KeyValuePair<string, int>> m_plugin_hash = new();
+    public static List<KeyValuePair<string, int>> m_plugin_hash => St.m_plugin_hash;
 
     public static GameObject? GetManagerObj() => managerHelper ? managerHelper : null;
 
@@ -47,5 +47,14 @@ public abstract partial class Manager : Behaviour
     {
         Debuger.Log($"[Manager] {phase} {n}/{of} {what}");
         action();
+    }
+
+    private static Statics St => ClientState.Of<Statics>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class Statics
+    {
+        public GameObject? managerHelper;
+        public readonly List<KeyValuePair<string, int>> m_plugin_hash = new();
     }
 }

@@ -11,12 +11,12 @@ public sealed class TimerManager : Manager
 {
     private const long EpochTicks = 621355968000000000;
 
-    public static TimerManager? m_timer_manager;
-    public static float m_interval = 1.0f;
-    public static List<TimerInfo> m_timer_objects = new();
-    public static long s_fake_time;
-    public static float s_last_sync;
-    public static bool s_has_init_game_time;
+    public static TimerManager? m_timer_manager { get => S.m_timer_manager; set => S.m_timer_manager = value; }
+    public static float m_interval { get => S.m_interval; set => S.m_interval = value; }
+    public static List<TimerInfo> m_timer_objects { get => S.m_timer_objects; set => S.m_timer_objects = value; }
+    public static long s_fake_time { get => S.s_fake_time; set => S.s_fake_time = value; }
+    public static float s_last_sync { get => S.s_last_sync; set => S.s_last_sync = value; }
+    public static bool s_has_init_game_time { get => S.s_has_init_game_time; set => S.s_has_init_game_time = value; }
 
     public static float Interval
     {
@@ -106,5 +106,18 @@ public sealed class TimerManager : Manager
             m_timer_objects.Remove(timer);
             timer.m_call_back?.Invoke(timer.m_param);
         }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public TimerManager? m_timer_manager;
+        public float m_interval = 1.0f;
+        public List<TimerInfo> m_timer_objects = new();
+        public long s_fake_time;
+        public float s_last_sync;
+        public bool s_has_init_game_time;
     }
 }

@@ -6,18 +6,18 @@ namespace Rampart.Client;
 /// </summary>
 public static class UtilUserData
 {
-    public static int m_current_server = -1;
-    public static int m_current_kindom = -1;
-    public static int m_cur_map_pos;
-    public static int m_cur_scene;
-    public static int m_msid = -1;
-    public static int m_aid;
-    public static int m_cid;
-    public static int m_uid;
-    public static bool m_is_newhand_guiding;
-    public static bool m_has_ad;
-    public static string m_user_url = "";
-    public static int m_newhand_floor_id = 70101;
+    public static int m_current_server { get => S.m_current_server; set => S.m_current_server = value; }
+    public static int m_current_kindom { get => S.m_current_kindom; set => S.m_current_kindom = value; }
+    public static int m_cur_map_pos { get => S.m_cur_map_pos; set => S.m_cur_map_pos = value; }
+    public static int m_cur_scene { get => S.m_cur_scene; set => S.m_cur_scene = value; }
+    public static int m_msid { get => S.m_msid; set => S.m_msid = value; }
+    public static int m_aid { get => S.m_aid; set => S.m_aid = value; }
+    public static int m_cid { get => S.m_cid; set => S.m_cid = value; }
+    public static int m_uid { get => S.m_uid; set => S.m_uid = value; }
+    public static bool m_is_newhand_guiding { get => S.m_is_newhand_guiding; set => S.m_is_newhand_guiding = value; }
+    public static bool m_has_ad { get => S.m_has_ad; set => S.m_has_ad = value; }
+    public static string m_user_url { get => S.m_user_url; set => S.m_user_url = value; }
+    public static int m_newhand_floor_id { get => S.m_newhand_floor_id; set => S.m_newhand_floor_id = value; }
 
     /// <summary>Forgets kingdom, alliance and server; the map server id and the user id stay.</summary>
     public static void Init()
@@ -67,5 +67,24 @@ public static class UtilUserData
         if (!Const.IS_RELEASE && !BinDatabase.LoginOver && ConfigUtil.GetBoolField(ConfigType.USE_QUICK_LOGIN))
             return ConfigUtil.GetIntField(ConfigType.QUICK_LOGIN_KEY);
         return m_uid;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public int m_current_server = -1;
+        public int m_current_kindom = -1;
+        public int m_cur_map_pos;
+        public int m_cur_scene;
+        public int m_msid = -1;
+        public int m_aid;
+        public int m_cid;
+        public int m_uid;
+        public bool m_is_newhand_guiding;
+        public bool m_has_ad;
+        public string m_user_url = "";
+        public int m_newhand_floor_id = 70101;
     }
 }

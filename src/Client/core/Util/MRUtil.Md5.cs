@@ -27,7 +27,9 @@ public static partial class MRUtil
     {
         try
         {
+#pragma warning disable CA5351 // file checksums of the update lists are MD5 by format, not a protection
             return Convert.ToHexStringLower(MD5.HashData(stream));
+#pragma warning restore CA5351
         }
         catch (Exception e)
         {

@@ -8,8 +8,8 @@ public static partial class MRUtil
     private const string ShadowShaderName = "NewP/Character_ShowSpec_H";
 
     /// <summary>Work queue of <see cref="GetTransAllNodeCount"/> (not re-entrant).</summary>
-    private static readonly Queue<Transform> s_queue_tran = new();
-    private static Shader? m_shadow_shader;
+    private static Queue<Transform> s_queue_tran => S.s_queue_tran;
+    private static Shader? m_shadow_shader { get => S.m_shadow_shader; set => S.m_shadow_shader = value; }
 
     /// <summary>A weighted random index; the last index when rounding leaves none (-1 for no weights).</summary>
     public static int Choose(float[] probs)

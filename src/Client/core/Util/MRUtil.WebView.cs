@@ -9,7 +9,7 @@ public static partial class MRUtil
 {
     public const string WebScheme = "help";
 
-    private static Func<WebView, bool>? s_close_cbk;
+    private static Func<WebView, bool>? s_close_cbk { get => S.s_close_cbk; set => S.s_close_cbk = value; }
 
     /// <summary>
     /// Shows the page in the band between the two nodes across the whole width. The first call on a

@@ -1,3 +1,6 @@
+using Rampart.Engine;
+using Rampart.Sdk;
+
 namespace Rampart.Client;
 
 /// <summary>
@@ -17,4 +20,14 @@ public static partial class MRUtil
 
     public static void UpdateAccount(string? email, string? password, long role_id, long register_time) =>
         AccountUtil.UpdateAccount(email, password, role_id, register_time);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<WebView, bool>? s_close_cbk;
+        public readonly Queue<Transform> s_queue_tran = new();
+        public Shader? m_shadow_shader;
+    }
 }

@@ -7,9 +7,9 @@ namespace Rampart.Client;
 
 public static partial class Util
 {
-    public static float time;
-    public static float timeIdx;
-    public static float delta_time;
+    public static float time { get => S.time; set => S.time = value; }
+    public static float timeIdx { get => S.timeIdx; set => S.timeIdx = value; }
+    public static float delta_time { get => S.delta_time; set => S.delta_time = value; }
 
     /// <summary>One warning line per entry: key, "  ,  ", value.</summary>
     public static void LogHash(Hashtable table)

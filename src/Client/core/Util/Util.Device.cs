@@ -6,8 +6,8 @@ namespace Rampart.Client;
 
 public static partial class Util
 {
-    public static string m_device_desc = "";
-    public static string m_os_desc = "";
+    public static string m_device_desc { get => S.m_device_desc; set => S.m_device_desc = value; }
+    public static string m_os_desc { get => S.m_os_desc; set => S.m_os_desc = value; }
 
     /// <summary>From the model text: kind 1 iPhone, 2 iPad, 3 iPod, and the generation before the ","; true when it reads.</summary>
     public static bool GetiOSDeviceType(out int kind, out int generation) =>
@@ -64,7 +64,7 @@ public static partial class Util
         var c = CultureInfo.CurrentUICulture;
         if (string.IsNullOrEmpty(c.Name)) return "English";
         var name = c.Parent is { Name.Length: > 0 } p ? p.EnglishName : c.EnglishName;
-        int cut = name.IndexOfAny(new[] { ' ', '(' });
+        int cut = name.AsSpan().IndexOfAny(' ', '(');
         return cut > 0 ? name[..cut] : name;
     }
 

@@ -4,7 +4,7 @@ namespace Rampart.Client;
 
 public static partial class Util
 {
-    private static bool s_asset_path_logged;
+    private static bool s_asset_path_logged { get => S.s_asset_path_logged; set => S.s_asset_path_logged = value; }
 
     /// <summary>The persistent folder + "Protocol/", created when missing.</summary>
     public static string GetProtocolPath()

@@ -8,8 +8,8 @@ namespace Rampart.Client;
 /// </summary>
 public static partial class Util
 {
-    public static Queue<Transform> m_queue_tran = new();
-    public static GameObject? ui_root;
+    public static Queue<Transform> m_queue_tran { get => S.m_queue_tran; set => S.m_queue_tran = value; }
+    public static GameObject? ui_root { get => S.ui_root; set => S.ui_root = value; }
 
     /// <summary>T on the node itself, else the first T of a depth-first pre-order walk; inactive included.</summary>
     public static T? GetOneWidget<T>(Transform? trans) where T : class

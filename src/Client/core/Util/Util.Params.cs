@@ -51,5 +51,7 @@ public static partial class Util
         Regex.Matches(name, pattern, RegexOptions.IgnoreCase | RegexOptions.Multiline).Select(m => m.Value).ToList();
 
     /// <summary>32 lower-case hexadecimal digits.</summary>
+#pragma warning disable CA5351 // request signatures and checksums are MD5 by the server's format, not a protection
     public static string GetMd5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+#pragma warning restore CA5351
 }

@@ -9,14 +9,14 @@ namespace Rampart.Client;
 /// </summary>
 public static class AssetDownloadManager
 {
-    public static List<AssetInfo> m_wait_download_list = new();
-    public static List<DownloadAssetInfo> m_downloading_list = new();
-    public static int m_needful_assets_loading_size;
-    public static Callback<List<DownloadAssetInfo>>? m_downloaded_call_back;
-    public static int m_can_download_tog_max_size = 0x500000;
-    public static int max_download_thread_size = 2;
-    public static int limited_download_priority;
-    public static int max_limited_download_thread_size = 1;
+    public static List<AssetInfo> m_wait_download_list { get => S.m_wait_download_list; set => S.m_wait_download_list = value; }
+    public static List<DownloadAssetInfo> m_downloading_list { get => S.m_downloading_list; set => S.m_downloading_list = value; }
+    public static int m_needful_assets_loading_size { get => S.m_needful_assets_loading_size; set => S.m_needful_assets_loading_size = value; }
+    public static Callback<List<DownloadAssetInfo>>? m_downloaded_call_back { get => S.m_downloaded_call_back; set => S.m_downloaded_call_back = value; }
+    public static int m_can_download_tog_max_size { get => S.m_can_download_tog_max_size; set => S.m_can_download_tog_max_size = value; }
+    public static int max_download_thread_size { get => S.max_download_thread_size; set => S.max_download_thread_size = value; }
+    public static int limited_download_priority { get => S.limited_download_priority; set => S.limited_download_priority = value; }
+    public static int max_limited_download_thread_size { get => S.max_limited_download_thread_size; set => S.max_limited_download_thread_size = value; }
 
     /// <summary>Seconds without a received byte between two samples that end a download as stalled.</summary>
     public const int StallSeconds = 7;
@@ -136,5 +136,20 @@ public static class AssetDownloadManager
             }
         }
         m_downloaded_call_back?.Invoke(ended);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public List<AssetInfo> m_wait_download_list = new();
+        public List<DownloadAssetInfo> m_downloading_list = new();
+        public int m_needful_assets_loading_size;
+        public Callback<List<DownloadAssetInfo>>? m_downloaded_call_back;
+        public int m_can_download_tog_max_size = 0x500000;
+        public int max_download_thread_size = 2;
+        public int limited_download_priority;
+        public int max_limited_download_thread_size = 1;
     }
 }

@@ -9,11 +9,11 @@ namespace Rampart.Client;
 /// </summary>
 public static class AssetUpdateClient
 {
-    public static Thread? m_save_file_thread;
-    public static List<DownloadAssetInfo> m_downloaded_list = new();
+    public static Thread? m_save_file_thread { get => S.m_save_file_thread; set => S.m_save_file_thread = value; }
+    public static List<DownloadAssetInfo> m_downloaded_list { get => S.m_downloaded_list; set => S.m_downloaded_list = value; }
     public static readonly object m_lock_downloaded_list = new();
-    private static volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
-    public static int save_max_count = 5;
+    private static List<DownloadAssetInfo> s_save_to_disk_list { get => S.s_save_to_disk_list; set => S.s_save_to_disk_list = value; }
+    public static int save_max_count { get => S.save_max_count; set => S.save_max_count = value; }
     // Wakes the save thread when downloads are handed over; it still looks every 10 ms regardless.
     private static readonly AutoResetEvent s_work = new(false);
 
@@ -21,7 +21,7 @@ public static class AssetUpdateClient
     public const string SaveError = "ProcessAssetsLoading2SaveFile Error!";
 
     /// <summary>Where unexpected failures are reported (the crash-report queue).</summary>
-    internal static Action<Exception> s_report = CrashReportManager.AddException;
+    internal static Action<Exception> s_report { get => S.s_report; set => S.s_report = value; }
 
     public static List<DownloadAssetInfo> save_to_disk_list => s_save_to_disk_list;
 
@@ -29,7 +29,7 @@ public static class AssetUpdateClient
     {
         if (m_save_file_thread is not { IsAlive: true })
         {
-            m_save_file_thread = new Thread(ProcessAssetsLoading2SaveFile) { IsBackground = true, Name = "save to disk" };
+            m_save_file_thread = new Thread(ClientState.Bound(ProcessAssetsLoading2SaveFile)) { IsBackground = true, Name = "save to disk" };
             m_save_file_thread.Start();
         }
         save_max_count = 5;
@@ -48,7 +48,7 @@ public static class AssetUpdateClient
 
     public static void ProcessAssetsLoading2SaveFile()
     {
-        while (GameUtil.IsPlaying && !AssetUpdateManager.m_disk_full)
+        while (GameUtil.IsPlaying && !AssetUpdateManager.m_disk_full && !ClientState.EngineGone)
         {
             lock (m_lock_downloaded_list)
             {
@@ -106,7 +106,19 @@ public static class AssetUpdateClient
 
     private static long NowMs()
     {
-        try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); }
+        try { return EngineCore.HasCurrent ? TimerManager.AccUnixTime : Environment.TickCount64; }
         catch (InvalidOperationException) { return 0; }
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Thread? m_save_file_thread;
+        public List<DownloadAssetInfo> m_downloaded_list = new();
+        public volatile List<DownloadAssetInfo> s_save_to_disk_list = new();
+        public int save_max_count = 5;
+        public Action<Exception> s_report = CrashReportManager.AddException;
     }
 }

@@ -5,6 +5,7 @@ namespace Rampart.Client;
 public static partial class AssetUpdateManager
 {
     public const string DownloadSuccessFormat = "[Download Success] asset name: {0}, asset size: {1}, cost time: {2}";
+    private static readonly System.Text.CompositeFormat s_download_success = System.Text.CompositeFormat.Parse(DownloadSuccessFormat);
 
     /// <summary>The per-frame work of <see cref="AssetUpdateHelper"/>.</summary>
     internal static void OnFrame()
@@ -64,7 +65,7 @@ public static partial class AssetUpdateManager
             UpdateAssetInfo(info);
             if (!d.m_is_local)
             {
-                LogManager.CBLog(CB_LOG_TYPE.OTHER, string.Format(System.Globalization.CultureInfo.InvariantCulture, DownloadSuccessFormat,
+                LogManager.CBLog(CB_LOG_TYPE.OTHER, string.Format(System.Globalization.CultureInfo.InvariantCulture, s_download_success,
                     info.m_asset_name, info.m_size, d.m_cost_time), null, false, false);
                 sum += info.m_size;
             }

@@ -7,7 +7,7 @@ public static partial class AssetUpdateManager
     public const int PackageAttempts = 5;
 
     /// <summary>The MD5 of a temporary file (a seam for faults of the save thread).</summary>
-    internal static Func<string, string> s_file_md5 = MRUtil.GetFileMd5;
+    internal static Func<string, string> s_file_md5 { get => S.s_file_md5; set => S.s_file_md5 = value; }
 
     /// <summary>Save thread: verifies the temporary file's MD5, then moves, unpacks or installs it. Nothing unverified is installed.</summary>
     public static bool MovePreAssetToDisk(AssetInfo info)

@@ -9,6 +9,12 @@ public static partial class AssetUpdateManager
         (FEATURE_LUA, AssetType.LUA), (FEATURE_PNG, AssetType.TEXTURE), (FEATURE_TEXT, AssetType.TEXT), (FEATURE_ASSETBUNDLE, AssetType.ASSETBUNDLE),
     };
 
+    /// <summary>A bundle path as a downloadable name without extension: "/" becomes "%".</summary>
+    public static string BundleKey(string path) => path.Replace("/", "%", StringComparison.Ordinal);
+
+    /// <summary>The file a bundle path is stored in: "/" becomes "%", then ".assetbundle".</summary>
+    public static string BundleFileName(string path) => BundleKey(path) + FEATURE_ASSETBUNDLE;
+
     /// <summary>Whether the file can be loaded now; a missing one may be taken over or queued.</summary>
     public static bool IsAssetDownloaded(string pkg_name, string name, bool start_download, int priority)
     {
@@ -65,7 +71,7 @@ public static partial class AssetUpdateManager
         if (parts.Length >= 2)
         {
             full_path = GetAssetLoadFullPath(pkg_name, name);
-            if (!IsAssetDownloaded(pkg_name, name, true, 10))
+            if (!IsAssetDownloaded(pkg_name, name, start_download: true, priority: 10))
             {
                 full_path = "";
                 return AssetType.NONE;
@@ -84,7 +90,7 @@ public static partial class AssetUpdateManager
         {
             var candidate = name + suffix;
             full_path = GetAssetLoadFullPath(pkg_name, candidate);
-            if (IsAssetDownloaded(pkg_name, candidate, true, 10))
+            if (IsAssetDownloaded(pkg_name, candidate, start_download: true, priority: 10))
             {
                 name = candidate;
                 return type;

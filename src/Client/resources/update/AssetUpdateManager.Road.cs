@@ -4,7 +4,7 @@ namespace Rampart.Client;
 
 public static partial class AssetUpdateManager
 {
-    private static int s_progress_mark;
+    private static int s_progress_mark { get => S.s_progress_mark; set => S.s_progress_mark = value; }
 
     /// <summary>Takes the server meta: registers every package and queues those whose contents changed.</summary>
     public static void LoadMeta()

@@ -9,7 +9,7 @@ namespace Rampart.Client;
 /// <see cref="DownloadAssetInfo"/>. <see cref="UnInit"/> (main thread) cancels the request and
 /// closes the streams, which ends a blocked read at once; the main thread never waits for it.
 /// </summary>
-public sealed class DownloadHelper
+public sealed class DownloadHelper : IDisposable
 {
     public const int BlockSize = 1024;
 
@@ -17,7 +17,7 @@ public sealed class DownloadHelper
     private static readonly HttpClient s_http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
 
     /// <summary>Opens the temporary file for writing, created or cut to length 0 (a seam for disk faults).</summary>
-    internal static Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+    internal static Func<string, Stream> s_open_temp { get => S.s_open_temp; set => S.s_open_temp = value; }
 
     public DownloadAssetInfo? m_dai;
     public Thread? download_thread;
@@ -30,12 +30,13 @@ public sealed class DownloadHelper
     private readonly object m_gate = new();
     private readonly CancellationTokenSource m_cancel = new();
     private volatile bool m_stopped;
+    private bool m_finished;
 
     public void BeginDownLoad(DownloadAssetInfo dai)
     {
         m_dai = dai;
         dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOADING;
-        download_thread = new Thread(AsyDownLoad) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
+        download_thread = new Thread(ClientState.Bound(AsyDownLoad)) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
         download_thread.Start();
     }
 
@@ -64,7 +65,10 @@ public sealed class DownloadHelper
             var buffer = new byte[BlockSize];
             long total = 0;
             int n;
+            // The download thread blocks on its read by design; cancelling the token or closing the stream ends it.
+#pragma warning disable RS0030
             while ((n = body.ReadAsync(buffer.AsMemory(), token).AsTask().GetAwaiter().GetResult()) > 0)
+#pragma warning restore RS0030
             {
                 dai.AddLoaded(n);
                 file.Write(buffer, 0, n);
@@ -92,6 +96,11 @@ public sealed class DownloadHelper
             dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
             EngineLog.Error("download fail" + e.Message);
         }
+        finally
+        {
+            lock (m_gate) m_finished = true;
+            if (m_stopped) m_cancel.Dispose();
+        }
     }
 
     /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
@@ -111,10 +120,27 @@ public sealed class DownloadHelper
         if (download_thread is not null)
         {
             m_stopped = true;
-            if (download_thread.IsAlive) m_cancel.Cancel();
+            bool running;
+            lock (m_gate) running = !m_finished;
+            if (running) Cancel();
+            else m_cancel.Dispose();
             download_thread = null;
         }
         ClearStream();
+    }
+
+    // The worker disposes the token source once it is stopped and done; it may get there first.
+    private void Cancel()
+    {
+        try { m_cancel.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Stops the download (as <see cref="UnInit"/>); a helper that never started releases its token source.</summary>
+    public void Dispose()
+    {
+        if (download_thread is null) m_cancel.Dispose();
+        UnInit();
     }
 
     public void ClearStream()
@@ -136,5 +162,13 @@ public sealed class DownloadHelper
         try { s?.Dispose(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         s = null;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
     }
 }

@@ -11,7 +11,7 @@ public static class DownloadUrl
 {
     private const string Kept = "-._~!#$&'()*+,/:;=?@";
 
-    public static bool IsKept(char c) => char.IsAsciiLetterOrDigit(c) || Kept.IndexOf(c) >= 0;
+    public static bool IsKept(char c) => char.IsAsciiLetterOrDigit(c) || Kept.Contains(c, StringComparison.Ordinal);
 
     public static string Escape(string text)
     {

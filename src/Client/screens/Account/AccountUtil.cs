@@ -7,14 +7,10 @@ namespace Rampart.Client;
 /// </summary>
 public static class AccountUtil
 {
-    private static string? s_email, s_password, s_rid;
-    private static long s_regist_time = -1;
-
-    // The cache: null (or a negative time) means not read yet.
-    public static string? m_email { get => s_email; set => s_email = value; }
-    public static string? m_password { get => s_password; set => s_password = value; }
-    public static string? m_rid { get => s_rid; set => s_rid = value; }
-    public static long m_regist_time { get => s_regist_time; set => s_regist_time = value; }
+    public static string? m_email { get => S.m_email; set => S.m_email = value; }
+    public static string? m_password { get => S.m_password; set => S.m_password = value; }
+    public static string? m_rid { get => S.m_rid; set => S.m_rid = value; }
+    public static long m_regist_time { get => S.m_regist_time; set => S.m_regist_time = value; }
 
     private static JSONObject? Record() => ConfigUtil.GetField(ConfigType.Account) is { IsTable: true } r ? r : null;
 
@@ -79,5 +75,16 @@ public static class AccountUtil
         m_password = password ?? "";
         m_rid = role_id == 0 ? "" : role_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_regist_time = register_time;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public string? m_email;
+        public string? m_password;
+        public string? m_rid;
+        public long m_regist_time = -1;
     }
 }

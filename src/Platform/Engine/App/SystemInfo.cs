@@ -77,7 +77,7 @@ public static class SystemInfo
 
     private static string? ReadFirstLine(string path) => ReadLines(path).FirstOrDefault()?.Trim();
 
-    private static IEnumerable<string> ReadLines(string path)
+    private static string[] ReadLines(string path)
     {
         try { return File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -9,7 +8,6 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
-    private static readonly ConditionalWeakTable<EngineCore, List<AssetBundle>> s_open = new();
 
     private readonly BundleArchive _archive;
     private readonly Dictionary<string, EngineObject> _loaded = new(StringComparer.Ordinal);
@@ -28,7 +26,7 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Bundles of the running engine that are open.</summary>
     public static IReadOnlyList<AssetBundle> AllLoaded => OpenList.ToArray();
 
-    private static List<AssetBundle> OpenList => s_open.GetValue(EngineCore.Current, static _ => new List<AssetBundle>());
+    private static List<AssetBundle> OpenList => EngineCore.Current.State<List<AssetBundle>>();
 
     public static AssetBundle LoadFromFile(string path) => Register(BundleArchive.OpenFile(path));
 
@@ -54,7 +52,7 @@ public sealed class AssetBundle : EngineObject
 
     public bool Contains(string name) => Manifest.Find(name) is not null;
 
-    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject? LoadAsset(string name) => LoadAsset<EngineObject>(name);
 
     public T? LoadAsset<T>(string name) where T : EngineObject => (T?)LoadAsset(name, typeof(T));
 
@@ -81,7 +79,7 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync<EngineObject>(name);
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
 

@@ -14,6 +14,7 @@ public sealed partial class EngineCore
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
         s_current = this;
+        MarkMainThread();
         try
         {
             Time.BeginFrame(realDelta, Clock.RealSeconds);

@@ -26,6 +26,9 @@ public sealed partial class EngineCore
 
     public static bool HasCurrent => s_current is not null;
 
+    /// <summary>The current engine, or null when none runs.</summary>
+    public static EngineCore? CurrentOrNull => s_current;
+
     public EngineOptions Options { get; }
     public IClock Clock { get; }
     public IRandomSource Random { get; set; }
@@ -99,6 +102,7 @@ public sealed partial class EngineCore
         try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         IsShutDown = true;
+        DisposeState();
     }
 
     private List<Behaviour> AwakeBehaviours()

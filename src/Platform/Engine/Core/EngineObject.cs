@@ -42,7 +42,7 @@ public abstract class EngineObject
 
     internal abstract void DestroyCore();
 
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -10,7 +9,6 @@ namespace Rampart.Engine;
 public sealed class InputSystem
 {
     private const float TapSeconds = 0.5f, TapPixels = 20f;
-    private static readonly ConditionalWeakTable<EngineCore, InputSystem> s_byCore = new();
 
     private readonly InputFrame _previousHeld = new();
     private readonly List<Touch> _touches = new();
@@ -21,7 +19,7 @@ public sealed class InputSystem
 
     private InputSystem(EngineCore core) => core.InputPhase += Update;
 
-    public static InputSystem For(EngineCore core) => s_byCore.GetValue(core, static c => new InputSystem(c));
+    public static InputSystem For(EngineCore core) => core.State(static c => new InputSystem(c));
     public static InputSystem Current => For(EngineCore.Current);
 
     public IInputSource? Source { get; set; }

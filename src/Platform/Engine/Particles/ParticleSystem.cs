@@ -107,6 +107,6 @@ public sealed partial class ParticleSystem : Behaviour
         _emitDebt = 0f;
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+    private ParticleSystem[] Targets(bool withChildren) =>
         withChildren ? GetComponentsInChildren<ParticleSystem>(includeInactive: true) : new[] { this };
 }

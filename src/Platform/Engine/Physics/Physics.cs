@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -13,9 +12,7 @@ public static class Physics
     // Below this many colliders testing each one beats keeping a tree.
     private const int TreeFrom = 32;
 
-    private static readonly ConditionalWeakTable<EngineCore, PhysicsWorld> s_byCore = new();
-
-    internal static PhysicsWorld World => s_byCore.GetValue(EngineCore.Current, static _ => new PhysicsWorld());
+    internal static PhysicsWorld World => EngineCore.Current.State<PhysicsWorld>();
 
     /// <summary>Triggers are hit by ray casts (the default); set per engine.</summary>
     public static bool QueriesHitTriggers

@@ -22,7 +22,7 @@ public sealed partial class Font : Asset
     public Font(string name, byte[] ttf, int baseSize = 32) : base(name)
     {
         ArgumentNullException.ThrowIfNull(ttf);
-        if (baseSize < 4) throw new ArgumentOutOfRangeException(nameof(baseSize));
+        ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 4);
         Data = FontFiles.FirstFace(ttf);
         BaseSize = baseSize;
         RequestCharacters(" ?");

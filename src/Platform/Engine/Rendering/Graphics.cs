@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -9,7 +8,6 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed partial class Graphics
 {
-    private static readonly ConditionalWeakTable<EngineCore, Graphics> s_byCore = new();
     private static readonly ConcurrentQueue<object> s_releases = new();
 
     private readonly EngineCore _core;
@@ -28,7 +26,7 @@ public sealed partial class Graphics
         core.Quitting += () => Backend.Dispose();
     }
 
-    public static Graphics For(EngineCore core) => s_byCore.GetValue(core, static c => new Graphics(c));
+    public static Graphics For(EngineCore core) => core.State(static c => new Graphics(c));
 
     public static Graphics Current => For(EngineCore.Current);
 

@@ -119,7 +119,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         if (Environment.CurrentManagedThreadId != _thread)
             throw new InvalidOperationException("Drawing calls must come from the thread that opened the window.");
-        if (_disposed) throw new ObjectDisposedException(nameof(RaylibRenderBackend));
+        ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
     public void Dispose()

@@ -1,19 +1,15 @@
-using System.Runtime.CompilerServices;
-
 namespace Rampart.Engine;
 
 /// <summary>The built-in resources of one running engine: root folder, file index and loaded objects.</summary>
 internal sealed class ResourceState
 {
-    private static readonly ConditionalWeakTable<EngineCore, ResourceState> s_states = new();
-
     private readonly object _gate = new();
     private string _root = DefaultRoot;
     private ResourceIndex? _index;
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "builtin");
 
-    public static ResourceState Current => s_states.GetValue(EngineCore.Current, static _ => new ResourceState());
+    public static ResourceState Current => EngineCore.Current.State<ResourceState>();
 
     /// <summary>Loaded objects by file (relative to the root), so a second load returns the same object.</summary>
     public Dictionary<string, List<EngineObject>> Loaded { get; } = new();

@@ -15,7 +15,7 @@ public static class Resources
         set => ResourceState.Current.Root = value ?? ResourceState.DefaultRoot;
     }
 
-    public static EngineObject? Load(string path) => Load(path, typeof(EngineObject));
+    public static EngineObject? Load(string path) => Load<EngineObject>(path);
 
     public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
 
@@ -39,7 +39,7 @@ public static class Resources
         return null;
     }
 
-    public static ResourceRequest LoadAsync(string path) => LoadAsync(path, typeof(EngineObject));
+    public static ResourceRequest LoadAsync(string path) => LoadAsync<EngineObject>(path);
 
     public static ResourceRequest LoadAsync<T>(string path) where T : EngineObject => LoadAsync(path, typeof(T));
 

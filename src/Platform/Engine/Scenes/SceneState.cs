@@ -1,13 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Rampart.Engine;
 
 /// <summary>The scenes of one running engine.</summary>
 internal sealed class SceneState
 {
-    private static readonly ConditionalWeakTable<EngineCore, SceneState> s_states = new();
-
-    public static SceneState Current => s_states.GetValue(EngineCore.Current, static _ => new SceneState());
+    public static SceneState Current => EngineCore.Current.State<SceneState>();
 
     public SceneState()
     {

@@ -106,6 +106,7 @@ internal sealed partial class ClassBinder
         if (!members.TryGetValue(key, out var member))
         {
             if (instance) return LuaState.RaiseError(l, st, info.Name + " has no field or property '" + key + "'");
+            if (info.Hidden.Contains(key)) return LuaState.RaiseError(l, st, info.Name + "." + key + " is not exported to scripts");
             l.SetTop(3);
             l.RawSet(1);                           // scripts may add their own helpers to a class table
             return 0;

@@ -19,10 +19,33 @@ internal sealed partial class ClassBinder
 
     public bool IsOwnMetatable(IntPtr p) => _ownMetatables.Contains(p);
 
-    public void Register(Type type, string name)
+    /// <summary>Every registered member as "Class member kind", sorted: the whole surface the scripts see.</summary>
+    public IEnumerable<string> Surface()
+    {
+        var lines = new List<string>();
+        foreach (var info in _registered.Values)
+        {
+            if (info.Constructors != 0) lines.Add(info.Name + " New constructor");
+            foreach (var m in info.StaticMethods.Keys) lines.Add(info.Name + " " + m + " static method");
+            foreach (var m in info.InstanceMethods.Keys) lines.Add(info.Name + " " + m + " method");
+            foreach (var (n, m) in info.StaticMembers) lines.Add(info.Name + " " + n + " static " + Access(m));
+            foreach (var (n, m) in info.InstanceMembers) lines.Add(info.Name + " " + n + " " + Access(m));
+        }
+        lines.Sort(StringComparer.Ordinal);
+        return lines;
+    }
+
+    private static string Access(System.Reflection.MemberInfo m) => m switch
+    {
+        System.Reflection.FieldInfo f => f.IsInitOnly || f.IsLiteral ? "get" : "get/set",
+        System.Reflection.PropertyInfo p => (p.GetMethod?.IsPublic == true ? "get" : "") + (p.SetMethod?.IsPublic == true ? "/set" : ""),
+        _ => "",
+    };
+
+    public void Register(Type type, string name, IReadOnlySet<string>? exported = null)
     {
         if (_registered.ContainsKey(type)) return;
-        var info = ClassInfo.For(type, name);
+        var info = ClassInfo.For(type, name, exported);
         _registered[type] = info;
         _metatables.Clear();                       // a nearer registered base may now exist
         var l = _state.Native;

@@ -2,17 +2,23 @@ using System.Reflection;
 
 namespace Rampart.Lua;
 
-/// <summary>The public surface of one exported class, read once per process.</summary>
+/// <summary>
+/// The surface of one exported class, read once per process: its public members, or only those an
+/// export list names ("New" for the constructors). Public members left out are <see cref="Hidden"/>.
+/// </summary>
 internal sealed class ClassInfo
 {
     private static readonly List<ClassInfo> s_all = new() { null! };
     private static readonly List<MethodSet> s_sets = new() { null! };
-    private static readonly Dictionary<Type, ClassInfo> s_byType = new();
+    private static readonly Dictionary<(Type, string, string), ClassInfo> s_byType = new();
 
-    private ClassInfo(Type type, string name)
+    private readonly IReadOnlySet<string>? _exported;
+
+    private ClassInfo(Type type, string name, IReadOnlySet<string>? exported)
     {
         Type = type;
         Name = name;
+        _exported = exported;
         Id = s_all.Count;
         s_all.Add(this);
         const BindingFlags pub = BindingFlags.Public | BindingFlags.FlattenHierarchy;
@@ -20,7 +26,7 @@ internal sealed class ClassInfo
         StaticMembers = Members(type, pub | BindingFlags.Static);
         InstanceMethods = Methods(type, pub | BindingFlags.Instance);
         StaticMethods = Methods(type, pub | BindingFlags.Static);
-        var ctors = type.IsAbstract ? Array.Empty<ConstructorInfo>() : type.GetConstructors();
+        var ctors = type.IsAbstract || !Exports("New") ? Array.Empty<ConstructorInfo>() : type.GetConstructors();
         if (ctors.Length > 0) Constructors = AddSet(new MethodSet(name + ".New", ctors));
     }
 
@@ -33,10 +39,25 @@ internal sealed class ClassInfo
     public Dictionary<string, int> StaticMethods { get; }
     public int Constructors { get; }
 
-    public static ClassInfo For(Type type, string name)
+    /// <summary>Public members the export list leaves out: scripts cannot write them.</summary>
+    public HashSet<string> Hidden { get; } = new(StringComparer.Ordinal);
+
+    public static ClassInfo For(Type type, string name, IReadOnlySet<string>? exported = null)
     {
-        if (!s_byType.TryGetValue(type, out var info)) s_byType[type] = info = new ClassInfo(type, name);
-        return info;
+        // The same class exported whole and by a list are two surfaces.
+        var key = (type, name, exported is null ? "*" : string.Join(" ", exported.Order(StringComparer.Ordinal)));
+        lock (s_byType)
+        {
+            if (!s_byType.TryGetValue(key, out var info)) s_byType[key] = info = new ClassInfo(type, name, exported);
+            return info;
+        }
+    }
+
+    private bool Exports(string member)
+    {
+        if (_exported is null || _exported.Contains(member)) return true;
+        Hidden.Add(member);
+        return false;
     }
 
     public static ClassInfo Get(int id) => s_all[id];
@@ -48,12 +69,13 @@ internal sealed class ClassInfo
         return s_sets.Count - 1;
     }
 
-    private static Dictionary<string, MemberInfo> Members(Type type, BindingFlags flags)
+    private Dictionary<string, MemberInfo> Members(Type type, BindingFlags flags)
     {
         var d = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
-        foreach (var f in type.GetFields(flags)) d.TryAdd(f.Name, f);
+        foreach (var f in type.GetFields(flags))
+            if (Exports(f.Name)) d.TryAdd(f.Name, f);
         foreach (var p in type.GetProperties(flags))
-            if (p.GetIndexParameters().Length == 0) d.TryAdd(p.Name, p);
+            if (p.GetIndexParameters().Length == 0 && Exports(p.Name)) d.TryAdd(p.Name, p);
         return d;
     }
 
@@ -63,7 +85,8 @@ internal sealed class ClassInfo
         var groups = type.GetMethods(flags)
             .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object) || m.Name == "ToString" && !m.IsSpecialName)
             .GroupBy(m => m.Name);
-        foreach (var g in groups) d[g.Key] = AddSet(new MethodSet(Name + "." + g.Key, Distinct(g)));
+        foreach (var g in groups)
+            if (Exports(g.Key)) d[g.Key] = AddSet(new MethodSet(Name + "." + g.Key, Distinct(g)));
         return d;
     }
 

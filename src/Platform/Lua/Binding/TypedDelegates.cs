@@ -30,7 +30,7 @@ internal static class TypedDelegates
         var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
         var top = Expression.Variable(typeof(int), "top");
         var nargs = Expression.Constant(ps.Length);
-        var pushes = ps.Select(p => Push(fn, p)).Append(Expression.Empty()).ToArray();
+        var pushes = ps.Select(p => (Expression)Push(fn, p)).Append(Expression.Empty()).ToArray();
         // An argument that fails to convert leaves the stack as it was, as with LuaFunction.Call.
         var failed = Expression.Variable(typeof(Exception), "e");
         var steps = new List<Expression>
@@ -46,7 +46,7 @@ internal static class TypedDelegates
         return Expression.Lambda<Func<LuaFunction, Delegate>>(inner, fn).Compile();
     }
 
-    private static Expression Push(ParameterExpression fn, ParameterExpression p)
+    private static MethodCallExpression Push(ParameterExpression fn, ParameterExpression p)
     {
         var t = p.Type;
         if (t == typeof(long) || t == typeof(int) || t == typeof(double) || t == typeof(float) || t == typeof(bool))

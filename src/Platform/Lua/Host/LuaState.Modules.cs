@@ -14,6 +14,16 @@ public sealed partial class LuaState
 
     public void Register<T>(string? name = null) => Register(typeof(T), name);
 
+    /// <summary>Exports only the members <paramref name="members"/> names ("New" for the constructors).</summary>
+    public void Register(Type type, string name, IEnumerable<string> members)
+    {
+        ThrowIfClosed();
+        Binder.Register(type, name, new HashSet<string>(members, StringComparer.Ordinal));
+    }
+
+    /// <summary>The whole surface the scripts see, one "Class member kind" line per member, sorted.</summary>
+    public IEnumerable<string> ScriptSurface() => Binder.Surface();
+
     /// <summary>struct and lpeg are script modules; pb is C# over protobuf descriptors.</summary>
     private void OpenModules()
     {

@@ -122,7 +122,7 @@ public sealed class UIInput : Behaviour
     {
         int a = Math.Min(SelectionStart, SelectionEnd), b = Math.Max(SelectionStart, SelectionEnd);
         a = Math.Clamp(a, 0, _value.Length); b = Math.Clamp(b, 0, _value.Length);
-        SetValue(_value.Substring(0, a) + with + _value.Substring(b), notify: true);
+        SetValue(string.Concat(_value.AsSpan(0, a), with, _value.AsSpan(b)), notify: true);
         SelectionStart = SelectionEnd = a + with.Length;
     }
 

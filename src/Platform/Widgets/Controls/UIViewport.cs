@@ -18,7 +18,8 @@ public sealed class UIViewport : Behaviour
     protected override void LateUpdate()
     {
         var cam = GetComponent<Camera>();
-        var src = SourceCamera ?? UICamera.List.FirstOrDefault()?.CachedCamera;
+        var cams = UICamera.List;
+        var src = SourceCamera ?? (cams.Count > 0 ? cams[0].CachedCamera : null);
         if (cam == null || src == null || TopLeft == null || BottomRight == null) return;
         var tl = src.WorldToScreenPoint(TopLeft.Position);
         var br = src.WorldToScreenPoint(BottomRight.Position);

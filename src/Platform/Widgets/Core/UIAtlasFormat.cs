@@ -19,7 +19,7 @@ public static class UIAtlasFormat
         AssetDecoders.Register(new AssetDecoder(TypeName, typeof(UIAtlas), new[] { "", ".json" }, Decode,
             (p, s) => Create((Parsed)p, s), b => TemplateFormat.HasMarker(b.Span, FormatName)));
 
-    private static object Decode(AssetSource s)
+    private static Parsed Decode(AssetSource s)
     {
         try
         {
@@ -40,7 +40,7 @@ public static class UIAtlasFormat
 
     private static int Int(JsonElement e, string name) => e.TryGetProperty(name, out var v) ? v.GetInt32() : 0;
 
-    private static EngineObject Create(Parsed p, AssetSource s)
+    private static UIAtlas Create(Parsed p, AssetSource s)
     {
         var texture = p.Texture is null ? null : s.Resolve(p.Texture, typeof(Texture)) as Texture;
         return new UIAtlas(s.Name, texture, p.Sprites);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Rampart.Engine;
 
 namespace Rampart.Widgets;
@@ -6,14 +5,12 @@ namespace Rampart.Widgets;
 /// <summary>The widget kit's state for one engine: roots, panels, event cameras, toggles, buttons.</summary>
 internal sealed class WidgetState
 {
-    private static readonly ConditionalWeakTable<EngineCore, WidgetState> s_byCore = new();
-
     private WidgetState(EngineCore core)
     {
         Renderer = new PanelRenderer(core);
     }
 
-    public static WidgetState Current => s_byCore.GetValue(EngineCore.Current, static c => new WidgetState(c));
+    public static WidgetState Current => EngineCore.Current.State(static c => new WidgetState(c));
 
     public List<UIRoot> Roots { get; } = new();
     public List<UIPanel> Panels { get; } = new();

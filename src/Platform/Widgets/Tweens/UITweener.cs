@@ -71,7 +71,7 @@ public abstract class UITweener : Behaviour
     }
 
     /// <summary>Applies the shaped factor (0 = from, 1 = to).</summary>
-    protected abstract void OnUpdate(float value, bool isFinished);
+    protected abstract void OnUpdate(float v, bool isFinished);
 
     protected override void OnEnable() { _running = true; }
 

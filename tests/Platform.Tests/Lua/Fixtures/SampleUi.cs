@@ -3,6 +3,8 @@ using System.Collections;
 namespace Rampart.Platform.Tests.Lua.Fixtures;
 
 /// <summary>A static class in the shape of the screen helpers scripts call.</summary>
+// Scripts read and write these as static fields: the binding's field path is what they test.
+#pragma warning disable CA2211
 public static class SampleUi
 {
     public static string s_last = "";
@@ -38,3 +40,4 @@ public static class SampleUi
     public static SampleNode Node() => s_node ??= new SampleNode { Name = "kept" };
     public static bool Same(object a, object b) => ReferenceEquals(a, b);
 }
+#pragma warning restore CA2211

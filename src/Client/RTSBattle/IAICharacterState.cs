@@ -1,0 +1,7 @@
+namespace Rampart.Client;
+
+/// <summary>What the movers read of the battle unit on their object: its current state.</summary>
+public interface IAICharacterState
+{
+    EnumAICharacterState GetCurState();
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Moves a bullet object along its curve every frame and reports its arrival, then removes itself.</summary>
+public sealed class RTSBattleCurveMgr : Behaviour
+{
+    public Curve? m_curve;
+    /// <summary>Face backwards along the flight.</summary>
+    public bool RotationInverse;
+
+    public Action? FinishAction { get; set; }
+
+    public void Init(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision) =>
+        m_curve = new Curve(from, to, mid, duration, precision);
+
+    public Vector3[] GetPointList() => m_curve?.GetPointList() ?? Array.Empty<Vector3>();
+
+    protected override void Update()
+    {
+        if (m_curve is null) return;
+        var t = Transform;
+        t.Position = m_curve.CurrentPos();
+        t.Rotation = m_curve.CurrentRotation();
+        if (RotationInverse) t.Rotation = Quat.LookRotation(-t.Forward, Vector3.UnitY);
+        if (Vector3.DistanceSquared(t.Position, m_curve.m_point_list[^1]) < 1e-10f)
+        {
+            FinishAction?.Invoke();
+            Destroy(this);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Rampart.Engine;
+
+public sealed partial class EngineCore : IDisposable
+{
+    private readonly StateSlots _state = new();
+    private volatile int _mainThreadId = -1;
+
+    /// <summary>
+    /// This engine's state object of type <typeparamref name="T"/>: created on first use, disposed
+    /// (when disposable) after the engine shuts down. Any subsystem keeps its mutable state here,
+    /// so that two engines share nothing and a new engine starts fresh.
+    /// </summary>
+    public T State<T>() where T : class, new() => _state.Get<T>();
+
+    /// <summary>As <see cref="State{T}()"/>, for a state built from the engine it belongs to.</summary>
+    public T State<T>(Func<EngineCore, T> create) where T : class => _state.Get(this, create);
+
+    /// <summary>
+    /// True on the thread that runs this engine's frames. Until a frame has run (or main-thread
+    /// code marked its thread) the main thread is not known and this is false everywhere.
+    /// </summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>True once the main thread is known.</summary>
+    public bool MainThreadKnown => _mainThreadId >= 0;
+
+    /// <summary>Records the calling thread as the main thread (call only from it: start-up code before the first frame).</summary>
+    public void MarkMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    private void DisposeState() => _state.Dispose();
+
+    /// <summary>Shuts the engine down (its states are disposed then).</summary>
+    public void Dispose() => Shutdown();
+}

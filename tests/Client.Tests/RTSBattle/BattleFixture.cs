@@ -1,0 +1,105 @@
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.RTSBattle;
+
+/// <summary>
+/// A headless engine with a built-in folder of the test's own (where the battle's text assets are
+/// written), the resource facade started, the data stores emptied and the engine log captured.
+/// </summary>
+public sealed class BattleFixture : IDisposable
+{
+    public BattleFixture()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "rampart-battle-" + Guid.NewGuid().ToString("N"));
+        Builtin = Path.Combine(Folder, "builtin");
+        Directory.CreateDirectory(Builtin);
+        Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Folder, DataPath = Folder });
+        Log = EngineLog.Capture();
+        Rampart.Engine.Resources.RootPath = Builtin;
+        MsgManager.UnInit();
+        BinDatabase.UnInit();
+        BinDatabase.Init();
+        Database.Init();
+        GameData.Init();
+        RTSBattleGameData.ResetForTests();
+        ResMgr.StaticInit();
+    }
+
+    public static void Store(string table, Google.Protobuf.IMessage record) => BinDatabase.AddTable(table, 0, Google.Protobuf.MessageExtensions.ToByteArray(record));
+
+    public static game_troop_rpg Troops(params (int id, int[] a)[] rows)
+    {
+        var t = new game_troop_rpg();
+        foreach (var (id, a) in rows) t.List.Add(new game_troop_rpg.Types.TroopRPG { Id = id, A = { a } });
+        return t;
+    }
+
+    public static game_building_rpg.Types.BuildingRPG Building(int id, int[] a, params int[] m) =>
+        new() { Id = id, A = { a }, M = { m } };
+
+    public static game_building_rpg Buildings(params game_building_rpg.Types.BuildingRPG[] rows)
+    {
+        var t = new game_building_rpg();
+        t.List.Add(rows);
+        return t;
+    }
+
+    public HeadlessHost Host { get; }
+    public string Folder { get; }
+    public string Builtin { get; }
+    public EngineLog.LogCapture Log { get; }
+
+    public IEnumerable<string> Lines(LogLevel level) => Log.Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    /// <summary>A built-in text asset at the (lower-cased) asset path.</summary>
+    public void Text(string assetPath, string text)
+    {
+        var file = Path.Combine(Builtin, assetPath.ToLowerInvariant() + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        BinDatabase.UnInit();
+        BinDatabase.Init();
+        Database.Init();
+        GameData.Init();
+        RTSBattleGameData.ResetForTests();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// The level configuration text for a test that has its own engine: written into a built-in folder
+/// of its own (none for a missing asset); the level table and the folder are dropped on dispose.
+/// </summary>
+public sealed class LevelConfigText : IDisposable
+{
+    private readonly string _root = Rampart.Engine.Resources.RootPath;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rampart-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelConfigText(string? text)
+    {
+        Directory.CreateDirectory(_folder);
+        if (text is not null)
+        {
+            var file = Path.Combine(_folder, RTSBattleUtil.LevelConfigAsset.ToLowerInvariant() + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
+        Rampart.Engine.Resources.RootPath = _folder;
+        ResMgr.StaticInit();
+        RTSBattleUtil.UnInitBattleLevelConfig();
+    }
+
+    public void Dispose()
+    {
+        RTSBattleUtil.UnInitBattleLevelConfig();
+        Rampart.Engine.Resources.RootPath = _root;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}

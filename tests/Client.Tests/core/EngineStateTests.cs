@@ -1,0 +1,93 @@
+using System.Collections;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Core;
+
+/// <summary>Client state belongs to the engine that made it: a new engine, or a second one beside it, sees none of it.</summary>
+public sealed class EngineStateTests
+{
+    /// <summary>A piece of client state: leave a mark in the current engine, and tell whether the current engine has one.</summary>
+    public sealed record Kind(string Name, Action Mark, Func<bool> Marked)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static int s_heard;
+
+    public static TheoryData<Kind> Kinds => new()
+    {
+        new("sequence number", () => _ = new NetReq("http://127.0.0.1/", "probe", 5), () => new NetReq("http://127.0.0.1/", "probe", 5).m_seq_num != 1),
+        new("request queue", () => NetSocketProtocol.AddRequest(new NetReq("http://127.0.0.1/", "probe", 5)), () => NetSocketProtocol.m_type_to_queue_hash.Count > 0),
+        new("session table", () => NetHttpProtocol.m_session_hash[7] = new NetReq("http://127.0.0.1/", "probe", 5), () => NetHttpProtocol.m_session_hash.Count > 0),
+        new("resource cache", () => ResourceManager.s_loaded_object["probe"] = new GameObject("probe"), () => ResourceManager.s_loaded_object.Count > 0),
+        new("download list", () => AssetUpdateManager.m_wait_download_list.Add(new AssetInfo()), () => AssetUpdateManager.m_wait_download_list.Count > 0),
+        new("bus listener", () => MsgManager.AddListener("probe:heard", (Callback)(() => s_heard++)), () =>
+        {
+            int before = s_heard;
+            MsgManager.Broadcast("probe:heard", (Hashtable?)null);
+            return s_heard != before;
+        }),
+        new("socket state", () => NetSocket.m_net_state = NetWorkState.CONNECTED, () => NetSocket.m_net_state != NetWorkState.CLOSED),
+        new("user data", () => UtilUserData.m_uid = 1001, () => UtilUserData.m_uid != 0),
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void An_engine_after_another_starts_with_fresh_client_state(Kind kind)
+    {
+        using (new HeadlessHost())
+        {
+            kind.Mark();
+            Assert.True(kind.Marked(), "the mark did not take");
+        }
+        using var second = new HeadlessHost();
+        Assert.False(kind.Marked());
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Two_engines_side_by_side_share_no_client_state(Kind kind)
+    {
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        a.Core.MakeCurrent();
+        kind.Mark();
+        b.Core.MakeCurrent();
+        Assert.False(kind.Marked());
+        a.Core.MakeCurrent();
+        Assert.True(kind.Marked());
+    }
+
+    [Fact]
+    public void The_socket_client_belongs_to_its_engine_and_ends_with_it()
+    {
+        // The send thread runs while the process-wide playing flag is up; a quitting test lowers it.
+        GameUtil.IsPlaying = true;
+        AsynchronousClient first;
+        using (new HeadlessHost())
+        {
+            first = AsynchronousClient.Instance;
+            first.Init("127.0.0.1", 1, null);
+            Assert.Same(first, AsynchronousClient.Instance);
+            Assert.True(first.SendThreadAlive);
+        }
+        using var next = new HeadlessHost();
+        Assert.NotSame(first, AsynchronousClient.Instance);
+        Assert.False(first.SendThreadAlive);
+    }
+
+    [Fact]
+    public void A_worker_thread_sees_the_engine_that_started_it()
+    {
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        a.Core.MakeCurrent();
+        UtilUserData.m_uid = 5;
+        int seen = -1;
+        var worker = new Thread(ClientState.Bound(() => seen = UtilUserData.m_uid));
+        b.Core.MakeCurrent();
+        worker.Start();
+        Assert.True(worker.Join(5000));
+        Assert.Equal(5, seen);
+    }
+}

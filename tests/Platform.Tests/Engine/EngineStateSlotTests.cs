@@ -1,0 +1,57 @@
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine;
+
+public sealed class EngineStateSlotTests
+{
+    private sealed class FirstSlot : IDisposable
+    {
+        public static readonly List<string> Disposed = new();
+        public int Value;
+        public void Dispose() { lock (Disposed) Disposed.Add("first"); }
+    }
+
+    private sealed class SecondSlot : IDisposable
+    {
+        public void Dispose() { lock (FirstSlot.Disposed) FirstSlot.Disposed.Add("second"); }
+    }
+
+    [Fact]
+    public void A_state_is_made_once_per_engine_and_disposed_newest_first_at_shutdown()
+    {
+        FirstSlot.Disposed.Clear();
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        a.Core.State<FirstSlot>().Value = 3;
+        _ = a.Core.State<SecondSlot>();
+
+        Assert.Equal(3, a.Core.State<FirstSlot>().Value);
+        Assert.Equal(0, b.Core.State<FirstSlot>().Value);
+
+        a.Core.Shutdown();
+        Assert.Equal(new[] { "second", "first" }, FirstSlot.Disposed);
+    }
+
+    [Fact]
+    public void States_made_on_many_threads_at_once_are_one_object()
+    {
+        using var host = new HeadlessHost();
+        var seen = new FirstSlot[16];
+        Parallel.For(0, seen.Length, i => seen[i] = host.Core.State<FirstSlot>());
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+    }
+
+    [Fact]
+    public void The_main_thread_is_the_one_that_runs_frames()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(host.Core.MainThreadKnown);
+        host.Step();
+        Assert.True(host.Core.IsMainThread);
+        bool elsewhere = true;
+        var t = new Thread(() => elsewhere = host.Core.IsMainThread);
+        t.Start();
+        t.Join();
+        Assert.False(elsewhere);
+    }
+}
