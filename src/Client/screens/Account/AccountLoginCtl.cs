@@ -5,7 +5,7 @@ namespace Rampart.Client;
 /// <summary>The account screen's controller so far: it records each opening's parameters and shows its (empty) window.</summary>
 public sealed class AccountLoginCtl : WindowBaseCtl
 {
-    private static readonly List<Hashtable> s_openings = new();
+    private static List<Hashtable> s_openings => S.Openings;
 
     /// <summary>The parameter tables of the openings so far (the caller's keys only).</summary>
     public static IReadOnlyList<Hashtable> Openings => s_openings;
@@ -26,5 +26,13 @@ public sealed class AccountLoginCtl : WindowBaseCtl
     {
         Util.SetActive(GameObject, false);
         yield return StartRoutine(base.action_close(param));
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly List<Hashtable> Openings = new();
     }
 }

@@ -30,25 +30,22 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const int StaticFilesFailed = 40001;
     public const string IncompatibleText = "请更新到最新版本~";
 
-    private static bool s_load_finish, s_download_finish;
-    private static float s_time_limit = 5f;
-
     /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
-    public static bool m_load_finish { get => s_load_finish; set => s_load_finish = value; }
+    public static bool m_load_finish { get => S.m_load_finish; set => S.m_load_finish = value; }
 
     /// <summary>The current download stage has finished; cleared before each stage message.</summary>
-    public static bool m_download_finish { get => s_download_finish; set => s_download_finish = value; }
+    public static bool m_download_finish { get => S.m_download_finish; set => S.m_download_finish = value; }
 
     /// <summary>The longest wait for the opening animation, counted from the road's start.</summary>
-    public static float TIME_LIMIT { get => s_time_limit; set => s_time_limit = value; }
+    public static float TIME_LIMIT { get => S.TIME_LIMIT; set => S.TIME_LIMIT = value; }
 
     public bool m_is_animation_finish;
 
-    private static int s_generation;
-    private static int s_running;
+    private static int s_generation { get => S.s_generation; set => S.s_generation = value; }
+    private static int s_running { get => S.s_running; set => S.s_running = value; }
 
     /// <summary>The last step the road reached ("0".."11", or how it ended); for the developer exit option.</summary>
-    public static string LastStep { get; internal set; } = "";
+    public static string LastStep { get => S.LastStep; internal set => S.LastStep = value; }
 
     /// <summary>Roads running now (one at most: a new start supersedes the old one at its next wait).</summary>
     public static int RunningRoads => s_running;
@@ -423,4 +420,17 @@ public sealed class LoadingCtl : WindowBaseCtl
     private static void CBLog(string content) => LogManager.CBLog(CB_LOG_TYPE.LOADING, content, null, true, true);
 
     private static void Step(string step) => LastStep = step;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public bool m_load_finish;
+        public bool m_download_finish;
+        public float TIME_LIMIT = 5f;
+        public int s_generation;
+        public int s_running;
+        public string LastStep = "";
+    }
 }

@@ -17,11 +17,9 @@ public static class LoginModel
     public const string TipsFallback = "Config/loading_english";
     public const string ErrorFallback = "Network Error!\nPlease try later";
 
-    private static JSONObject? s_account, s_loading_err, s_loading_lang;
-
-    public static JSONObject? s_account_json { get => s_account; set => s_account = value; }
-    public static JSONObject? s_loading_err_json { get => s_loading_err; set => s_loading_err = value; }
-    public static JSONObject? s_loading_lang_json { get => s_loading_lang; set => s_loading_lang = value; }
+    public static JSONObject? s_account_json { get => S.s_account_json; set => S.s_account_json = value; }
+    public static JSONObject? s_loading_err_json { get => S.s_loading_err_json; set => S.s_loading_err_json = value; }
+    public static JSONObject? s_loading_lang_json { get => S.s_loading_lang_json; set => S.s_loading_lang_json = value; }
 
     /// <summary>The language id for a system language: 0 for every one, the setting's default.</summary>
     public static int GetLangId(SystemLanguage language) => 0;
@@ -86,4 +84,14 @@ public static class LoginModel
 
     /// <summary>Forgets the parsed documents (a fresh process in tests, or new built-in texts).</summary>
     internal static void ResetDocuments() => s_account_json = s_loading_err_json = s_loading_lang_json = null;
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public JSONObject? s_account_json;
+        public JSONObject? s_loading_err_json;
+        public JSONObject? s_loading_lang_json;
+    }
 }
