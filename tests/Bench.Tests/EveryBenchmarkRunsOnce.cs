@@ -34,7 +34,7 @@ public class EveryBenchmarkRunsOnce
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
         Assert.True(xvfb is not null, "No display and no xvfb-run: install the Debian package xvfb (and xauth) to run the window benchmarks.");
         var psi = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Rampart.Bench.dll"), "--once", className })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", Path.Combine(AppContext.BaseDirectory, "Rampart.Bench.dll"), "--once", className })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -1,23 +1,34 @@
 using System.Numerics;
 using Rampart.Engine;
-using Rampart.Widgets;
 
 namespace Rampart.Client;
 
 /// <summary>
 /// The static UI library the scripts drive widgets through: values first, then a transform, then
-/// an optional child path. Faults are reported as "[MRUI Error]:" on the engine's own log.
+/// an optional child path. A missing target is reported as "[MRUI Error]:" + text on the engine's
+/// own log (or raised, under <see cref="MRUIErrorLevel.Exception"/>) and the operation gives its
+/// neutral result.
 /// </summary>
 public static partial class MRUI
 {
     public enum MRUIErrorLevel { Error = 0, Exception = 1 }
 
+    /// <summary>Highlight of a selected dungeon: 255, 206, 35.</summary>
+    public static readonly Color SelectColor = new(1f, 0.80784315f, 0.13725491f, 1f);
+    /// <summary>End colour of the flashing dungeon highlight.</summary>
+    public static readonly Color EndColor = new(1f, 1f, 1f, 0f);
+
     public static MRUIErrorLevel sErrorLevel { get => S.sErrorLevel; set => S.sErrorLevel = value; }
+
+    /// <summary>The one queue every breadth-first walk uses, so a walk allocates only its result.</summary>
     public static Queue<Transform> s_queue_tran { get => S.s_queue_tran; set => S.s_queue_tran = value; }
 
-    public static void ReportError(string text)
+    public static void SetErrorLevel(MRUIErrorLevel level) => sErrorLevel = level;
+
+    /// <summary>Logs the fault (level Error) or raises it (level Exception); other levels stay silent.</summary>
+    public static void ReportError(string error)
     {
-        string message = "[MRUI Error]:" + text;
+        string message = "[MRUI Error]:" + error;
         switch (sErrorLevel)
         {
             case MRUIErrorLevel.Error: EngineLog.Error(message); break;
@@ -36,50 +47,29 @@ public static partial class MRUI
         return string.IsNullOrEmpty(path) ? trans : trans!.Find(path!);
     }
 
-    public static void SetActive(bool active, Transform? trans, string? path = null)
+    /// <summary>The target, or null after the operation's own report.</summary>
+    private static Transform? Target(Transform? trans, string? path, string error)
     {
         var target = GetTrans(trans, path);
-        if (target == null)
-        {
-            ReportError(path is null ? "SetActive trans null" : "SetActive trans null,path:" + path);
-            return;
-        }
-        WidgetTools.SetActive(target!.GameObject, active, true);
+        if (target == null) ReportError(error);
+        return target == null ? null : target;
     }
 
-    public static void SetLayer(int layer, Transform? trans, string? path = null)
-    {
-        var target = trans == null ? null : GetTrans(trans, path);
-        if (target != null) InnerSetLayer(layer, target!);
-    }
+    /// <summary>The component of the target's object, or null (no report of its own for a missing component).</summary>
+    private static T? Target<T>(Transform? trans, string? path, string error) where T : class =>
+        Target(trans, path, error)?.GameObject.GetComponent<T>();
 
-    internal static void InnerSetLayer(int layer, Transform trans)
-    {
-        trans.GameObject.Layer = layer;
-        for (int i = 0; i < trans.ChildCount; i++) InnerSetLayer(layer, trans.GetChild(i));
-    }
+    public static bool GetActive(Transform? trans, string? path = null) =>
+        Target(trans, path, "GetActive trans null")?.GameObject.ActiveInHierarchy ?? false;
 
-    /// <summary>An instance of the template; under a parent it is reset there and takes the parent's layer.</summary>
-    public static GameObject? AddChild(GameObject? parent, GameObject? template)
-    {
-        if (template == null) return null;
-        var go = GameObject.Instantiate(template!, parent == null ? null : parent!.Transform);
-        if (parent != null)
-        {
-            go.Transform.SetParent(parent!.Transform, false);
-            go.Transform.LocalPosition = Vector3.Zero;
-            go.Transform.LocalRotation = Quaternion.Identity;
-            go.Transform.LocalScale = Vector3.One;
-            SetLayer(parent.Layer, go.Transform);
-        }
-        return go;
-    }
+    /// <summary>A screen narrower than 1.6 : 1 (tablets).</summary>
+    public static bool IsPad() => (double)Screen.Width / Screen.Height < 1.6;
 
-    /// <summary>The scripts' report that the main scene has loaded: the loading screen may close.</summary>
+    /// <summary>Restarts the client through the reload key.</summary>
+    public static void Reload() => MsgManager.Broadcast("system:reload", null);
+
+    /// <summary>The main scene has loaded: the loading road ends and the client counts as in game.</summary>
     public static void LoadMainSceneFinish() => LoadingCtl.LoadMainScenFinish();
-
-    /// <summary>Restarts the game (the bus key "system:reload", without a parameter table).</summary>
-    public static void Reload() => MsgManager.Broadcast(MsgHelper.Action("system", "reload"), null);
 
     private static State S => ClientState.Of<State>();
 

@@ -32,7 +32,7 @@ internal static class VirtualDisplay
         string? xvfb = ProgramRunner.FindOnPath("Xvfb");
         if (xvfb is null) return null;
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi);
         if (server is null) return null;
         server.ErrorDataReceived += (_, _) => { };

@@ -12,9 +12,9 @@ internal sealed class UiScene : IDisposable
 {
     public const int UiLayer = 5;
 
-    public UiScene(double frameTime = 1.0 / 30.0)
+    public UiScene(double frameTime = 1.0 / 30.0, RuntimePlatform? platform = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Platform = platform });
         Backend = new HeadlessRenderBackend(750, 1334);
         Graphics.Current.SetBackend(Backend);
         Input = new ScriptedInput();

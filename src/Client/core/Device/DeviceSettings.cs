@@ -27,6 +27,8 @@ public class DeviceSettings
     public int ProcessorCount { get; init; } = 4;
     public string OperatingSystem { get; init; } = "desktop";
     public SystemLanguage SystemLanguage { get; init; } = SystemLanguage.English;
+    /// <summary>The screen has a notch at the top (the views keep an inset free of it).</summary>
+    public bool NotchedScreen { get; init; }
 
     /// <summary>The facts of the machine the program runs on.</summary>
     public static DeviceSettings FromMachine() => new()

@@ -137,7 +137,6 @@ public static class LuaExports
             "UnLoadBattleScene UnLoadCharator UnLoadDragon UnLoadEffect UnLoadIcon UnLoadLordNpc " +
             "UnLoadMaterial UnLoadMusic UnLoadObject UnLoadRPGBattleScene UnLoadRtsBuilding UnloadSLGCharator " +
             "UnLoadView UpdateObjPool"),
-        (typeof(MRUI), "LoadMainSceneFinish Reload"),
         (typeof(Const),
             "ACCOUNT_LOGIN_PLATFROM ACCOUNT_TYPE ALLIANCE_REQUEST_RATE ALLIANCE_STAR_MAX ALLIANCE_STAR_MIN " +
             "APP_ID ASY_REQ_PREFIX ASY_REQ_WAIT_TIME BACKGROUND_INTERVAL BACKGROUND_NET_RECONNECT_INTERVAL " +
@@ -167,6 +166,28 @@ public static class LuaExports
             "m_cur_scene m_current_kindom m_current_server m_has_ad m_is_newhand_guiding m_msid " +
             "m_newhand_floor_id m_uid m_user_url SetAd SetAllianceId SetCityId SetCurMapPos SetCurScene " +
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
+        // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
+        (typeof(MRUI),
+            "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
+            "DestroyAllChilds DestroyChildrenWhenFrameEnd DestroySelf EndColor FindAllTrans FindTrans " +
+            "FindTransByEndName ForceSetRenderContainer ForceSetRenderContainerMargin GetActive GetAllTrans " +
+            "GetBlockSpacingInfo GetClickCharacterIndex GetComponent GetComponentList GetIconName " +
+            "GetInputText GetMonthDayTimeTelve GetRenderContainerMargin GetRenderContainerSize " +
+            "GetSpringPanelTarget GetText GetTextFont GetTextLength GetTimeString GetTrans GetTransCamera " +
+            "GetUILabelProcessedText GetUIRootSize GetWidgetDepth GetWidgetSize InputActive " +
+            "InsertColorForString IsPad LoadMainSceneFinish RebuildPanelDrawcalls Reload " +
+            "ResetTypeWriterEffect ScaleParticles SelectColor SendMessage SendMessageWithParam SetActive " +
+            "SetActiveSelf SetChild SetColor SetComponentEnable SetDirty SetDisplayStyle " +
+            "SetEqualScreenPosition SetEqualScreenView SetErrorLevel SetIcon SetImg SetImgLimitSize " +
+            "SetImgPixelPerfect SetImgSize SetImgUIRootSize SetInputAllTextOnFocus SetInputCancelCallback " +
+            "SetInputChangeCallback SetInputCharacterLimit SetInputDefaultText SetInputHide " +
+            "SetInputSelectCallback SetInputSelected SetInputSubmitCallback SetInputText " +
+            "SetInputTouchCallback SetLayer SetListRenderLayerOrder SetMeshRenderLayerOrder SetPanelAlhpa " +
+            "SetPanelClipOffset SetPanelDepth SetRenderLayerOrder SetRenderQueue SetSpringPanelTarget " +
+            "SetSprite SetStyle SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
+            "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
+            "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
+            "UpdateView sErrorLevel s_queue_tran s_space_info"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),

@@ -9,6 +9,8 @@ public abstract partial class Manager
 
     public static void Init()
     {
+        // Labels apply their style records from the start (templates name styles by number).
+        UiUtil.InstallLabelStyles();
         int n = 0;
         void S(string what, Action a) => Step("Init", ++n, InitSteps, what, a);
         S("ManagerHelper", () => { if (!managerHelper) managerHelper = new GameObject(HostName); });

@@ -16,7 +16,7 @@ public static partial class MRUtil
 
     public static int GetiOSVersion() => 0;
 
-    public static bool IsiPhoneX() => false;
+    public static bool IsiPhoneX() => DeviceSettings.Current.NotchedScreen;
 
     public static int IPhoneXAdaptHeight() => NotchHeight;
 

@@ -9,13 +9,33 @@ public sealed partial class WindowHost
 
     /// <summary>
     /// The windowing library is built for X and crashes the process when it cannot reach a display,
-    /// so the display is opened once here first and the failure reported as an exception.
+    /// so the display is opened once here first and the failure reported as an exception. The probe
+    /// connection stays open until the window is up: an X server resets when its last client leaves,
+    /// and a window opened during that reset is refused.
     /// </summary>
     private static void CheckDisplay()
     {
         if (!OperatingSystem.IsLinux()) return;
         if (DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanOpenX) is { } problem)
             throw new WindowUnavailableException(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoDisplay, problem));
+    }
+
+    private static IntPtr s_probeLib, s_probeDisplay;
+
+    /// <summary>Closes the connection the display check kept open.</summary>
+    private static void ReleaseDisplayProbe()
+    {
+        if (s_probeDisplay != IntPtr.Zero)
+        {
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(NativeLibrary.GetExport(s_probeLib, "XCloseDisplay"));
+            close(s_probeDisplay);
+            s_probeDisplay = IntPtr.Zero;
+        }
+        if (s_probeLib != IntPtr.Zero)
+        {
+            NativeLibrary.Free(s_probeLib);
+            s_probeLib = IntPtr.Zero;
+        }
     }
 
     /// <summary>Why no window can open with these variables, or null when the display answers.</summary>
@@ -30,21 +50,20 @@ public sealed partial class WindowHost
     {
         // Without the X client library the windowing library cannot start either; let it report.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true;
-        try
+        var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        IntPtr handle;
+        try { handle = open(name); }
+        finally { Marshal.FreeCoTaskMem(name); }
+        if (handle == IntPtr.Zero)
         {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
-            var name = Marshal.StringToCoTaskMemUTF8(display);
-            try
-            {
-                var handle = open(name);
-                if (handle == IntPtr.Zero) return false;
-                close(handle);
-                return true;
-            }
-            finally { Marshal.FreeCoTaskMem(name); }
+            NativeLibrary.Free(lib);
+            return false;
         }
-        finally { NativeLibrary.Free(lib); }
+        ReleaseDisplayProbe();
+        s_probeLib = lib;
+        s_probeDisplay = handle;
+        return true;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -59,7 +78,8 @@ public sealed partial class WindowHost
         var flags = R.ConfigFlags.ResizableWindow;
         if (_options.Hidden) flags |= R.ConfigFlags.HiddenWindow;
         R.Raylib.SetConfigFlags(flags);
-        R.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        try { R.Raylib.InitWindow(_options.Width, _options.Height, _options.Title); }
+        finally { ReleaseDisplayProbe(); }
         if (!R.Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened: the display refused it or OpenGL 3.3 is not available.");
         // Escape belongs to the game's screens, not to closing the window.

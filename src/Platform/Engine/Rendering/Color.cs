@@ -17,6 +17,34 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From 0-255 bytes.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
+    /// <summary>
+    /// Reads "#RRGGBB" or "#RRGGBBAA" (hex digits in either case; alpha 1 when absent). Anything
+    /// else fails and gives the all-zero colour.
+    /// </summary>
+    public static bool TryParseHtmlString(string? text, out Color color)
+    {
+        color = default;
+        if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
+        Span<byte> b = stackalloc byte[4];
+        b[3] = 255;
+        for (int i = 0; i < (text.Length - 1) / 2; i++)
+        {
+            int hi = Hex(text[1 + 2 * i]), lo = Hex(text[2 + 2 * i]);
+            if (hi < 0 || lo < 0) return false;
+            b[i] = (byte)(hi * 16 + lo);
+        }
+        color = FromBytes(b[0], b[1], b[2], b[3]);
+        return true;
+    }
+
+    private static int Hex(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
+
     public Color WithAlpha(float a) => new(R, G, B, a);
 
     public static Color Lerp(Color a, Color b, float t)

@@ -7,7 +7,7 @@ namespace Rampart.Widgets;
 /// engine's input, shows its value (or the default text when empty) on its label, masks it for
 /// passwords, and runs its change list on every change and its submit list on return.
 /// </summary>
-public sealed class UIInput : Behaviour
+public sealed partial class UIInput : Behaviour
 {
     private string _value = "";
     private bool _selected;
@@ -72,6 +72,8 @@ public sealed class UIInput : Behaviour
 
     private void OnSelect(bool selected)
     {
+        // On a phone the native field takes the press; the click starts it (ShowNativeEditBox).
+        if (selected && NativeTakesOver) return;
         _selected = selected;
         if (selected)
         {
@@ -81,11 +83,17 @@ public sealed class UIInput : Behaviour
         }
         else if (Selection == this) Selection = null;
         UpdateLabel();
+        if (Application.IsMobilePlatform) KeyboardOnSelect(selected);
     }
 
     protected override void Update()
     {
         if (!_selected) return;
+        if (Application.IsMobilePlatform)
+        {
+            UpdateKeyboard();
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
         var typed = Input.InputString;
         foreach (char c in typed)
@@ -141,5 +149,6 @@ public sealed class UIInput : Behaviour
     protected override void OnDisable()
     {
         if (_selected) IsSelected = false;
+        DropKeyboard();
     }
 }

@@ -19,5 +19,6 @@ internal sealed class WidgetState
     public List<UIButton> Buttons { get; } = new();
     public PanelRenderer Renderer { get; }
     public EventState Events { get; } = new();
+    public ScreenKeyboard? Keyboard;
     public int PanelSequence;
 }

@@ -11,5 +11,7 @@ internal sealed class EventState
     public GameObject? Selected;
     public GameObject? Hovered;
     public bool NeedResort;
+    /// <summary>Sorts done so far (tests see that requests are merged).</summary>
+    public int Resorts;
     public List<UICamera> Sorted = new();
 }

@@ -63,6 +63,9 @@ public sealed partial class UICamera : Behaviour
     /// <summary>Asks for the event cameras to be sorted by depth in the next late pass.</summary>
     public static void ReSortCamera() => m_need_resort_camera = true;
 
+    /// <summary>Client-behaviour logging from the event camera; this build logs nothing.</summary>
+    public static void SendCBLog(object? content) { }
+
     public static void Resort()
     {
         var st = WidgetState.Current;
@@ -76,6 +79,7 @@ public sealed partial class UICamera : Behaviour
             st.Events.Sorted[j + 1] = c;
         }
         st.Events.NeedResort = false;
+        st.Events.Resorts++;
     }
 
     /// <summary>The event camera whose ray found the object of the event being sent.</summary>

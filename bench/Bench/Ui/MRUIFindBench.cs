@@ -1,0 +1,73 @@
+using BenchmarkDotNet.Attributes;
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Bench.Ui;
+
+/// <summary>
+/// MRUI.FindTrans for the last node of a 10,000-object tree (100 branches of 99 leaves) against a
+/// plain breadth-first loop over the same tree with a queue kept by the benchmark.
+/// </summary>
+[MemoryDiagnoser]
+public class MRUIFindBench
+{
+    private HeadlessHost? _host;
+    private Transform _root = null!;
+    private readonly Queue<Transform> _queue = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        _root = new GameObject("root").Transform;
+        for (int b = 0; b < 100; b++)
+        {
+            var branch = new GameObject("branch").Transform;
+            branch.SetParent(_root, false);
+            for (int l = 0; l < 99; l++)
+            {
+                var leaf = new GameObject(b == 99 && l == 98 ? "target" : "leaf").Transform;
+                leaf.SetParent(branch, false);
+            }
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public Transform? PlainLoop()
+    {
+        _queue.Clear();
+        _queue.Enqueue(_root);
+        while (_queue.Count > 0)
+        {
+            var t = _queue.Dequeue();
+            if (t.Name == "target") return t;
+            for (int i = 0; i < t.ChildCount; i++) _queue.Enqueue(t.GetChild(i));
+        }
+        return null;
+    }
+
+    [Benchmark]
+    public Transform? FindTrans() => MRUI.FindTrans(_root, "target");
+}
+
+/// <summary>A label style's record from the table (colour texts parsed per call) against reading a prebuilt array.</summary>
+[MemoryDiagnoser]
+public class LabelStyleBench
+{
+    private LabelStyleInfo[] _prebuilt = Array.Empty<LabelStyleInfo>();
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup() => _prebuilt = Enumerable.Range(0, 105).Select(UiUtil.GetLabelStyleInfo).ToArray();
+
+    [Benchmark(Baseline = true)]
+    public LabelStyleInfo PrebuiltArray() => _prebuilt[Next()];
+
+    [Benchmark]
+    public LabelStyleInfo GetLabelStyleInfo() => UiUtil.GetLabelStyleInfo(Next());
+
+    private int Next() => _next = _next == 104 ? 0 : _next + 1;
+}
