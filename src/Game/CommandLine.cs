@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
@@ -46,6 +46,9 @@ public sealed class CommandLine
 
     /// <summary>Shows the loading window alone at 0.40 of 1.00 MB.</summary>
     public bool LoadingPreview { get; private set; }
+    /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
+    public bool ScrollView { get; private set; }
+    public bool ScrollViewDrag { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -108,6 +111,12 @@ public sealed class CommandLine
                     break;
                 case "--loading-preview":
                     o.LoadingPreview = true;
+                    break;
+                case "--scroll-view":
+                    o.ScrollView = true;
+                    break;
+                case "--scroll-view-drag":
+                    o.ScrollView = o.ScrollViewDrag = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

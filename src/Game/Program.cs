@@ -38,6 +38,7 @@ public static class Program
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
+            else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else
             {
                 string candidates;

@@ -222,6 +222,34 @@ public static class LuaExports
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_netHelper " +
             "m_session_hash m_type_to_queue_hash Name NET_ERR New ProcessReqTimeOut RemoveRequest SendMessage " +
             "SendPkg SetCanRequest StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        // Layout nodes, the draggable scroll camera and the scroll view.
+        (typeof(RenderContainer),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_align " +
+            "m_auto_height m_auto_width m_border m_id m_is_child_ignore m_is_dirty m_is_size_ingore_margin " +
+            "m_layout_type m_margin m_name m_padding m_pivot m_size Name New SendMessage StartRoutine " +
+            "StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(Rampart.Widgets.UIDraggableCamera),
+            "CachedBounds CachedCamera CalculateBounds CalculateConstrainOffset CancelInvoke " +
+            "ConstrainToBounds CurrentMomentum currentMomentum Destroy DestroyImmediate Drag DragEffect " +
+            "dragEffect Enabled Equals GameObject GetCameraOffset GetComponent GetHashCode InstanceId Invoke " +
+            "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsDraging IsInvoking IsPressing " +
+            "MomentumAmount momentumAmount Name New onDrag onPress Press RootForBounds rootForBounds Scale " +
+            "scale Scroll ScrollWheelFactor scrollWheelFactor SendMessage SetToInt SmoothDragStart " +
+            "smoothDragStart StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRScrollView),
+            "CaculateScrollStopTime CancelInvoke CanPreviewTrans ConstrainToBounds Destroy DestroyImmediate " +
+            "Enabled Equals GameObject GetComponent GetDraggableCamera GetFloatTrans GetHashCode " +
+            "GetObjectsPanelBounds GetPreviewTransShiftedPos ImmediateConstrain Init InstanceId Invoke " +
+            "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_bounds m_box_collider " +
+            "m_camera_trans m_can_preview_trans m_cb_in_offset m_cb_out_offset m_cb_refresh m_dirction " +
+            "m_drag_forward m_draggable_camera m_float_window_list m_last_camera_pos m_move_objects_panel " +
+            "m_need_update_bounds m_objects_panel_init_pos m_objects_panel_trans m_offset_distance " +
+            "m_offset_index m_scroll_bar m_show_scroll_bar m_start_time m_stop_scroll_time m_viewport Name " +
+            "New OnUpdate PreviewTrans SendMessage SetCameraPosition SetDirect SetDragBottomCallback " +
+            "SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition SetViewAndCameraPosition " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition " +
+            "UpdateScrollBar UpdateView UpdateViewPort"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
@@ -231,6 +259,7 @@ public static class LuaExports
     {
         foreach (var (type, members) in s_exports)
             Register(lua, type, members);
+        lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         DataScriptBinding.Register(lua);
     }
 
