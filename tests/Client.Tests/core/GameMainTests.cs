@@ -132,7 +132,7 @@ public class GameMainTests
         {
             ["crash report"] = "CrashReporter.ConfigAutoReportLogLevel CrashReporter.ConfigDebugMode CrashReporter.ConfigDefault CrashReporter.ConfigQuitAfterReport CrashReporter.InitWithAppId CrashReporter.RegisterExceptionHandler",
             ["AppEventStat.InitAppEvents"] = "AppEvents.ActivateApp",
-            ["LogManager.CBLog sdk_init"] = "record LOADING sdk_init True True",
+            ["LogManager.CBLog sdk_init"] = "record loading sdk_init True True",
             ["ManagerHelper"] = "host",
             ["GamePlugin.PluginRegister"] = "plug-in list",
             ["NetHttpProtocol, NetHttp, NetSocketProtocol, NetSocket"] = "NetHttpHelper NetHttpProtocolHelper NetSocketHeartbeat NetSocketHelper NetSocketProtocolHelper",
@@ -145,9 +145,10 @@ public class GameMainTests
             ["UrlReplaceModel.Init"] = "UrlReplaceHelper",
             ["UDPSender.Init"] = "UDPSenderHelper",
             ["CrashReportManager.Init"] = "CrashReportHelper",
+            ["SoundManager.Init"] = "AudioListener SoundHelper",
             ["NativeInputMessageHandler"] = "NativeInputMessageHandler",
             // The hand-over reaches the loading screen (through the developer menu), whose road writes its first record.
-            ["GameStartLoad"] = "record LOADING loading_open True True",
+            ["GameStartLoad"] = "record loading loading_open True True",
         };
         foreach (var (step, what) in effects.Where(e => e.Value.Length > 0))
             Assert.True(expected.TryGetValue(step, out var want) && want == what, $"step '{step}' did: {what}");

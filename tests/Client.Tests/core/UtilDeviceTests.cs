@@ -109,7 +109,8 @@ public sealed class UtilDeviceTests : IDisposable
         MRUtil.CBLog("LOADING", "c", null, true, false);
         MRUtil.CBLog("nonsense", "d", "p", false, false);
         var recs = LogManager.Records.Skip(before).ToArray();
-        Assert.Equal(new[] { CB_LOG_TYPE.LOADING, CB_LOG_TYPE.OTHER }, recs.Select(r => r.Type));
+        // A script's type text goes into the record as it is.
+        Assert.Equal(new[] { "LOADING", "nonsense" }, recs.Select(r => r.Type));
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class RoadFixture : IDisposable
     public List<LogManager.CBRecord> Records => LogManager.Records.Skip(_records).ToList();
 
     /// <summary>The contents of the road's own records (type LOADING).</summary>
-    public List<string> Loading => Records.Where(r => r.Type == CB_LOG_TYPE.LOADING).Select(r => r.Content).ToList();
+    public List<string> Loading => Records.Where(r => r.Type == "loading").Select(r => r.Content).ToList();
 
     public List<string> InitsSeen { get { lock (Seen) return Seen.Where(s => s.Command == "init").Select(s => s.Param?.Get("key4") ?? "?").ToList(); } }
 
@@ -130,7 +130,6 @@ public sealed class RoadFixture : IDisposable
     private static void ResetStatics()
     {
         GameUtil.IsPlaying = true;
-        SoundManager.ClearCalls();
         MATStat.ResetCalls();
         AccountLoginCtl.ClearOpenings();
         AccountLoginModel.Init();

@@ -41,7 +41,7 @@ public sealed class StartRoadTests
         Assert.Equal(1, f.Server.ConnectionCount);
         // The served scripts won over the built-in ones.
         Assert.Contains(f.Log.Entries, e => e.Message == "[Main.lua] main scene loaded (served scripts)");
-        Assert.Equal(new[] { "SetSoundSwitch(True, True)", "PlayBG(Start_Scene, 0)" }, SoundManager.Calls);
+        Assert.True(SoundManager.MusicOn && SoundManager.SoundOn);
         Assert.Equal(1, MATStat.DailyFirstOpenCalls);
         Assert.Equal(new[] { "" }, f.InitsSeen);
         Assert.False(f.ErrorBoxShown);
@@ -86,7 +86,7 @@ public sealed class StartRoadTests
         Assert.True(AccountUtil.IsAccountReplace);
         Assert.Equal("", AccountUtil.AccountEmail);
         Assert.False(f.ErrorBoxShown);
-        Assert.Contains(f.Records, r => r.Type == CB_LOG_TYPE.OTHER && r.Content == "[LoadingTrack]Load Init error:" + code);
+        Assert.Contains(f.Records, r => r.Type == "other" && r.Content == "[LoadingTrack]Load Init error:" + code);
     }
 
     [Theory]

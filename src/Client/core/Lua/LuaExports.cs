@@ -261,6 +261,7 @@ public static class LuaExports
             Register(lua, type, members);
         lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         DataScriptBinding.Register(lua);
+        SoundScriptBinding.Register(lua);
     }
 
     /// <summary>Exports <paramref name="type"/> under its own name with the members the space-separated list names.</summary>
