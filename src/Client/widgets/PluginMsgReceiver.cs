@@ -10,7 +10,13 @@ namespace Rampart.Client;
 /// </summary>
 public abstract class PluginMsgReceiver : Behaviour
 {
-    private static readonly Dictionary<int, PluginMsgReceiver> s_receivers = new();
+    private static Dictionary<int, PluginMsgReceiver> s_receivers => ClientState.Of<State>().s_receivers;
+
+    /// <summary>The receivers of the running engine, by id.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<int, PluginMsgReceiver> s_receivers = new();
+    }
 
     public int m_receiver_id;
 
