@@ -84,7 +84,7 @@ public sealed class LoginModelTests : IDisposable
     [Fact]
     public void The_shipped_documents_have_seven_languages_and_the_texts_the_screens_ask_for()
     {
-        BuiltinText.Reader = _reader;
+        BuiltinText.Reader = BuiltinText.ReadBesideProgram;
         foreach (var (language, tip) in new[] { (0, "Updating resources "), (6, "正在更新资源 ") })
         {
             LoginModel.ResetDocuments();
