@@ -3,7 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Client;
 
 /// <summary>The battle scene's manager: one while a battle scene is loaded, none otherwise.</summary>
-public sealed class BattleSceneMgr : Behaviour
+public sealed partial class BattleSceneMgr : Behaviour
 {
     public static BattleSceneMgr? Instance { get; private set; }
 

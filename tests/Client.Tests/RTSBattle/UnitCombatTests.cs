@@ -319,6 +319,97 @@ public sealed class UnitCombatTests : IDisposable
         Assert.Equal([(50, 50), (51, 50), (50, 51), (51, 51), (50, 52), (51, 52)], BattleUtil.GetBuildingGridPosList(50050, 2, 3));
     }
 
+    [Theory]
+    [InlineData(7, 37, true)]
+    [InlineData(7, 74, true)]
+    [InlineData(7, 30, false)]
+    [InlineData(40, 30, true)]
+    [InlineData(40, 37, false)]
+    public void Troops_check_their_attackers_places_on_frames_spread_by_id(int id, int frame, bool expected) =>
+        Assert.Equal(expected, AICharacterBase.IsRespreadFrame(id, frame));
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(5.01f, true)]
+    public void A_troop_target_that_drifted_more_than_one_cell_has_its_attackers_places_made_anew(float drift, bool respread)
+    {
+        var target = Unit(EnumAICharacterType.Solider, Cell5050);
+        target.SetID(40);
+        var tank = Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(0, 0, -40));
+        tank.SetID(1);
+        tank.SetIsAttacker(true);
+        tank.SetAttackRange(3);
+        tank.SetAttackPointSparse(2);
+        _scene.m_attacker_troop_list.Add(tank);
+        tank.SetAttackTarget(target);
+        target.AddWillAttackMeAI(tank);
+        target.UpdateAttackPoints(1);
+        var first = tank.GetOccupiedAttackPoint();
+        Assert.NotNull(first);
+        target.Transform.Position = Cell5050 + new Vector3(drift, 0, 0);
+        target.UpdateAttackPoints(30);
+        Assert.Equal(respread ? Cell5050 + new Vector3(drift, 0, 0) : Cell5050,
+            target.GetAttackPointMgr()!.GetLastGenPointPos(EnumAICharacterType.Tank));
+        Assert.Equal(!respread, ReferenceEquals(first, tank.GetOccupiedAttackPoint()));
+    }
+
+    [Fact]
+    public void A_defender_walks_its_patrol_route_in_a_loop_and_an_attacker_never_patrols()
+    {
+        var guard = Unit(EnumAICharacterType.Solider, Cell5050);
+        guard.SetPartolList([_map.GetGrid(10, 10)!, _map.GetGrid(11, 10)!, _map.GetGrid(12, 10)!]);
+        Assert.True(guard.JudgeIdleToPatrol());
+        var seen = new List<int> { guard.GetCurPartolPoint() };
+        for (int i = 0; i < 4; i++)
+        {
+            guard.TargetReachedCallback();
+            seen.Add(guard.GetCurPartolPoint());
+        }
+        Assert.Equal([0, 1, 2, 0, 1], seen);
+        Assert.Equal(_map.GetGrid(11, 10)!.Pos, guard.GetMoveToPos());
+
+        var attacker = Unit(EnumAICharacterType.Solider, Cell5050);
+        attacker.SetIsAttacker(true);
+        attacker.SetPartolList([_map.GetGrid(10, 10)!]);
+        Assert.False(attacker.JudgeIdleToPatrol());
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_moving_unit_looks_for_a_nearer_target_only_every_tenth_frame_and_never_in_signal_or_taunted(bool signal, bool taunted, bool looks)
+    {
+        _scene.SetBattleConfig(new RTSBattleConfig { search_target_frame_interval = 10 });
+        var far = Unit(EnumAICharacterType.Building, Cell5050 + new Vector3(100, 0, 0));
+        far.SetID(2);
+        var near = Unit(EnumAICharacterType.Building, Cell5050);
+        near.SetID(3);
+        near.SetCanBeAttackedTarget(true);
+        _scene.m_defend_building_list.Add(near);
+        var tank = Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(0, 0, -40));
+        tank.SetIsAttacker(true);
+        tank.SetAttackRange(3);
+        tank.SetAttackPointSparse(2);
+        tank.IsInSignal = signal;
+        if (taunted) tank.Taunted(far);
+        tank.SetCurState(EnumAICharacterState.Move);
+        var frames = new List<int>();
+        for (int i = 0; i < 25; i++)
+        {
+            tank.SetAttackTarget(far);
+            if (tank.IsHaveMoreNearTargetInMoveState()) frames.Add(Time.FrameCount);
+            _f.Host.Step();
+        }
+        if (looks)
+        {
+            Assert.NotEmpty(frames);
+            Assert.All(frames, f => Assert.Equal(0, f % 10));
+            Assert.True(frames.Count >= 2);
+        }
+        else Assert.Empty(frames);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");

@@ -206,7 +206,6 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
         GameObject.AddComponent<RaycastSimplifier>();
     }
 
-    protected virtual void TargetReachedCallback() { }
 
     public virtual void InitGunMuzzle()
     {
