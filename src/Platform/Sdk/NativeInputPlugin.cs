@@ -1,25 +1,204 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Rampart.Sdk;
 
 /// <summary>
-/// The native text-input plug-in's message channel. A desktop has no native text field: every
-/// message is recorded (<see cref="SdkCalls"/>, as "NativeInput.Send(json)") and answered at
-/// once by <see cref="Reply"/>, an empty JSON object unless a host or test sets another answer.
+/// The native text-input plug-in's channel, with a simulated native side: a field per receiver
+/// (created, text, rectangle, focus, visible), a keyboard with a height, an error switch per
+/// message name, and native events (typing, end of editing, done key, height change) that a host
+/// or test raises and <see cref="Receiver"/> gets as JSON texts, on the caller's thread.
+/// Only message names and keys are recorded (<see cref="SdkCalls"/>): never the "text" values,
+/// which carry what the user typed, passwords included.
 /// </summary>
 public static class NativeInputPlugin
 {
+    private static readonly object s_gate = new();
+    private static readonly Dictionary<int, Field> s_fields = new();
+    private static readonly Dictionary<string, string> s_failures = new();
+    private static readonly List<string> s_messages = new();
     private static int s_next_id;
 
-    /// <summary>The native side's answer to one message.</summary>
-    public static Func<string, string> Reply { get; set; } = _ => "{}";
+    /// <summary>One native text field, as the native side holds it for a receiver.</summary>
+    public sealed class Field
+    {
+        public int Id { get; init; }
+        public bool Created { get; internal set; }
+        public string Text { get; internal set; } = "";
+        public float X { get; internal set; }
+        public float Y { get; internal set; }
+        public float Width { get; internal set; }
+        public float Height { get; internal set; }
+        public bool Focused { get; internal set; }
+        public bool Visible { get; internal set; } = true;
+        /// <summary>The settings of the last "CreateEdit" (every key but the rectangle).</summary>
+        public JsonObject Settings { get; internal set; } = new();
+    }
+
+    /// <summary>Gets the native side's messages (JSON texts with "msg" and "senderId").</summary>
+    public static Action<string>? Receiver { get; set; }
+
+    /// <summary>The keyboard's height in screen pixels that "GetKeyBoardHeight" answers.</summary>
+    public static float KeyboardHeight { get; set; }
+
+    public static bool KeyboardOpen { get; private set; }
 
     /// <summary>A new receiver id; ids are never reused in a process.</summary>
     public static int Register() => Interlocked.Increment(ref s_next_id);
 
-    public static void Unregister(int id) => SdkCalls.Record("NativeInput.Unregister(" + id + ")");
+    public static void Unregister(int id)
+    {
+        lock (s_gate) s_fields.Remove(id);
+        SdkCalls.Record("NativeInput.Unregister(" + id + ")");
+    }
 
+    public static Field? GetField(int id)
+    {
+        lock (s_gate) return s_fields.GetValueOrDefault(id);
+    }
+
+    /// <summary>The names of the messages received, in order ("CreateEdit", "SetText", …).</summary>
+    public static IReadOnlyList<string> Messages { get { lock (s_gate) return s_messages.ToArray(); } }
+
+    /// <summary>Answers every later message of that name with an error.</summary>
+    public static void Fail(string msg, string error = "refused")
+    {
+        lock (s_gate) s_failures[msg] = error;
+    }
+
+    /// <summary>The last message received, without its "text" value.</summary>
+    public static JsonObject? LastMessage { get { lock (s_gate) return s_last?.DeepClone().AsObject(); } }
+
+    private static JsonObject? s_last;
+
+    /// <summary>Forgets fields, failures, messages and the keyboard (receiver ids keep counting).</summary>
+    public static void Reset()
+    {
+        lock (s_gate)
+        {
+            s_fields.Clear();
+            s_failures.Clear();
+            s_messages.Clear();
+            s_last = null;
+        }
+        KeyboardHeight = 0;
+        KeyboardOpen = false;
+        Receiver = null;
+    }
+
+    /// <summary>One message to the native side; the answer is a JSON object.</summary>
     public static string Send(string json)
     {
-        SdkCalls.Record("NativeInput.Send(" + json + ")");
-        return Reply(json);
+        JsonObject? msg;
+        try { msg = JsonNode.Parse(json) as JsonObject; }
+        catch (JsonException) { msg = null; }
+        if (msg == null)
+        {
+            SdkCalls.Record("NativeInput.Send(?)");
+            return Error("not a JSON object");
+        }
+        string name = Str(msg, "msg");
+        int id = (int)Num(msg, "senderId");
+        SdkCalls.Record("NativeInput.Send(\"" + name + "\": " + string.Join(", ", msg.Select(p => p.Key).Where(k => k != "msg")) + ")");
+        lock (s_gate)
+        {
+            s_messages.Add(name);
+            s_last = msg.DeepClone().AsObject();
+            s_last.Remove("text");
+            if (s_failures.TryGetValue(name, out var err)) return Error(err);
+            var f = s_fields.GetValueOrDefault(id);
+            switch (name)
+            {
+                case "OpenKeyBoard":
+                    KeyboardOpen = true;
+                    break;
+                case "CreateEdit":
+                    f = s_fields[id] = new Field { Id = id, Created = true };
+                    SetRect(f, msg);
+                    var settings = new JsonObject();
+                    foreach (var (k, v) in msg)
+                        if (k is not ("msg" or "senderId" or "x" or "y" or "width" or "height")) settings[k] = v?.DeepClone();
+                    f.Settings = settings;
+                    break;
+                case "SetText" when f != null:
+                    f.Text = Str(msg, "text");
+                    break;
+                case "GetText":
+                    return f == null ? Error("no field") : new JsonObject { ["text"] = f.Text }.ToJsonString();
+                case "SetRect" when f != null:
+                    SetRect(f, msg);
+                    break;
+                case "SetFocus" when f != null:
+                    f.Focused = msg["isFocus"]?.GetValue<bool>() ?? false;
+                    break;
+                case "SetVisible" when f != null:
+                    f.Visible = msg["isVisible"]?.GetValue<bool>() ?? false;
+                    break;
+                case "RemoveEdit":
+                    if (f != null) { f.Created = false; f.Focused = false; }
+                    KeyboardOpen = false;
+                    break;
+                case "GetKeyBoardHeight":
+                    return new JsonObject { ["height"] = KeyboardHeight }.ToJsonString();
+            }
+        }
+        return "{}";
     }
+
+    // ---- native events ---------------------------------------------------------------------
+
+    /// <summary>The user typed: the field's text changes and the receiver hears "TextChange".</summary>
+    public static void Type(int id, string text)
+    {
+        lock (s_gate) if (s_fields.TryGetValue(id, out var f)) f.Text = text;
+        Raise(id, "TextChange", text);
+    }
+
+    /// <summary>Editing ended on the native side ("TextEndEdit" with the field's text).</summary>
+    public static void EndEdit(int id)
+    {
+        string text;
+        lock (s_gate) text = s_fields.TryGetValue(id, out var f) ? f.Text : "";
+        KeyboardOpen = false;
+        Raise(id, "TextEndEdit", text);
+    }
+
+    /// <summary>The keyboard's done key ("KeyBoardClickDone").</summary>
+    public static void PressDone(int id) => Raise(id, "KeyBoardClickDone", null);
+
+    /// <summary>The keyboard changed its height ("KeyBoardHeightChange", with "height").</summary>
+    public static void ChangeKeyboardHeight(int id, float height)
+    {
+        KeyboardHeight = height;
+        var msg = new JsonObject { ["msg"] = "KeyBoardHeightChange", ["senderId"] = id, ["height"] = height };
+        Receiver?.Invoke(msg.ToJsonString());
+    }
+
+    private static void Raise(int id, string name, string? text)
+    {
+        var msg = new JsonObject { ["msg"] = name, ["senderId"] = id };
+        if (text != null) msg["text"] = text;
+        Receiver?.Invoke(msg.ToJsonString());
+    }
+
+    private static void SetRect(Field f, JsonObject msg)
+    {
+        f.X = (float)Num(msg, "x");
+        f.Y = (float)Num(msg, "y");
+        f.Width = (float)Num(msg, "width");
+        f.Height = (float)Num(msg, "height");
+    }
+
+    private static string Str(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+
+    private static double Num(JsonObject o, string key)
+    {
+        if (o[key] is not JsonValue v) return 0;
+        if (v.TryGetValue<double>(out var d)) return d;
+        return v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d) ? d : 0;
+    }
+
+    private static string Error(string text) => new JsonObject { ["bError"] = true, ["strError"] = text }.ToJsonString();
 }

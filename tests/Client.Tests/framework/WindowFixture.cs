@@ -7,9 +7,9 @@ namespace Rampart.Client.Tests.Framework;
 /// <summary>A headless engine with the shipped built-in templates, a started window manager and a bus tap.</summary>
 public sealed class WindowFixture : IDisposable
 {
-    public WindowFixture(int width = 750, int height = 1334)
+    public WindowFixture(int width = 750, int height = 1334, RuntimePlatform? platform = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessOptions { Platform = platform });
         Rampart.Engine.Resources.RootPath = null!;
         // Views load their extra cameras through the resource facade.
         ResMgr.StaticInit();

@@ -79,7 +79,7 @@ public sealed class IconTests : IDisposable
         AssetTable.Add("dyn_resource_icon", "icon_9.assetbundle", 0, 10);
         AssetUpdateManager.m_stop_download = true;
         var go = new GameObject("w");
-        go.AddComponent<MRIcon>().IconName = "icon_9";
+        go.AddComponent<MRIcon>().m_icon_name = "icon_9";
         Assert.False(ResMgr.LoadIcon(go.Transform, "icon_9"));
         Assert.False(IconCtrl.LoadIcon(go.Transform, "icon_9", false));
         Assert.NotNull(go.GetComponent<DynamicLoadIcon>());
@@ -90,7 +90,7 @@ public sealed class IconTests : IDisposable
     public void A_bundle_icon_is_named_with_the_prefix_and_recorded_with_its_user()
     {
         var go = new GameObject("w");
-        go.AddComponent<MRIcon>().IconName = "icon_1";
+        go.AddComponent<MRIcon>().m_icon_name = "icon_1";
         Assert.True(ResMgr.LoadIcon(go.Transform, "icon_1", is_syn: true));
         Assert.Equal("dyn_icon_1", go.GetComponent<UITexture>()!.MainTexture!.Name);
         Assert.Single(ResMgr.pool_dic["Texture"].m_trans_hash["icon_1"]);

@@ -61,7 +61,7 @@ public sealed class MRUIOperationTests : IDisposable
     {
         var img = Widget<UITexture>("icon", w: 40, h: 40);
         var icon = img.GameObject.AddComponent<MRIcon>();
-        icon.IconName = "icon_9";
+        icon.m_icon_name = "icon_9";
         MRUI.SetImgLimitSize(100, 100, img.Transform);
         _fx.Host.Step();
         Assert.Equal((40, 40), (img.Width, img.Height));
@@ -253,13 +253,13 @@ public sealed class MRUIOperationTests : IDisposable
         var go = Node("img");
         var sprite = go.AddComponent<UISprite>();
         var icon = go.AddComponent<MRIcon>();
-        icon.IconName = "old";
+        icon.m_icon_name = "old";
         MRUI.SetImg("star", go.Transform);
         Assert.Equal(("star", "old"), (sprite.SpriteName, icon.IconName));
 
         var tex = Textured("icon", 8, 8);
         var only = tex.GameObject.AddComponent<MRIcon>();
-        only.IconName = "icon_1";
+        only.m_icon_name = "icon_1";
         MRUI.SetIcon("", tex.Transform);
         Assert.Equal(("", null), (MRUI.GetIconName(tex.Transform, null), tex.MainTexture));
         Assert.Equal(0, MRUI.GetWidgetDepth(Node("bare").Transform, null));

@@ -94,4 +94,105 @@ public class LayoutPageTests
         Assert.NotNull(named.GameObject.GetComponent<RenderContainer>());
         Assert.Null(plain.GameObject.GetComponent<RenderContainer>());
     }
+
+    private static (RenderContainer page, RenderContainer head, RenderContainer body, RenderContainer foot) Page(float w, float h, string thirdId = "foot")
+    {
+        var page = Node(null, "main_page", w, h);
+        var head = Node(page.Transform, "head", w, 100, LayoutType.Aim, id: "head");
+        var body = Node(page.Transform, "body", w, 10, LayoutType.Aim, id: "body");
+        var foot = Node(page.Transform, "foot", w, 200, LayoutType.Aim, id: thirdId);
+        head.m_align = body.m_align = Anchor.TopCenter;
+        foot.m_align = Anchor.BottomCenter;
+        return (page, head, body, foot);
+    }
+
+    [Fact]
+    public void A_page_whose_third_part_is_not_the_foot_is_laid_out_as_a_whole()
+    {
+        using var host = new HeadlessHost();
+        var (page, _, body, _) = Page(750, 1334, thirdId: "tail");
+        var bg = Node(body.Transform, "bg", 1, 1, LayoutType.BodyExtend);
+
+        Layout(page);
+
+        Assert.Equal(new Vector2(750, 10), body.m_size);
+        Assert.Equal(new Vector2(1, 1), bg.m_size);
+        Assert.Equal((1334 - 10) / 2f, body.Transform.LocalPosition.Y);     // anchored, not moved under the head
+    }
+
+    [Fact]
+    public void A_body_sized_node_is_put_back_on_the_body_and_does_not_drift()
+    {
+        using var host = new HeadlessHost();
+        var (page, _, body, _) = Page(750, 1334);
+        var bg = Node(body.Transform, "bg", 1, 1, LayoutType.BodyExtend);
+        bg.m_border = new Vector4(0, 0, 8, 2);
+        bg.Transform.LocalPosition = new Vector3(40, 40, 3);
+
+        var tree = Layout(page);
+        Assert.Equal(new Vector3(0, 3, 0), bg.Transform.LocalPosition);
+        RenderUtil.UpdateUI(tree, false);
+        Assert.Equal(new Vector3(0, 3, 0), bg.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(LayoutType.Extend)]
+    [InlineData(LayoutType.BodyExtend)]
+    [InlineData(LayoutType.ScrollViewExtend)]
+    public void A_stretched_node_off_centre_is_pivot_corrected_on_every_layout(LayoutType type)
+    {
+        using var host = new HeadlessHost();
+        var root = Node(null, "root", 300, 200);
+        Node(root.Transform, "first", 50, 50);
+        var n = Node(root.Transform, "n", 20, 10, type, pivot: WidgetPivot.TopLeft);
+
+        var tree = Layout(root);
+        Assert.Equal(new Vector2(-10, 5), Pos(n));
+        RenderUtil.SetRenderTreeDirty(tree);
+        RenderUtil.UpdateUI(tree, false);
+        Assert.Equal(new Vector2(-20, 10), Pos(n));
+    }
+
+    [Fact]
+    public void Middle_frames_wrap_the_content_with_their_vertical_border_turned_round()
+    {
+        using var host = new HeadlessHost();
+        var root = Node(null, "root", 10, 10);
+        var frame = Node(root.Transform, "frame", 1, 1, LayoutType.Extend);
+        frame.m_border = new Vector4(4, 2, 6, 0.5f);
+        var middle = Node(root.Transform, "middle", 1, 1, LayoutType.Extend);
+        middle.m_border = new Vector4(1, 3, 2, 5);
+        var off = Node(root.Transform, "off", 1, 1, LayoutType.Extend);
+        off.GameObject.SetActive(false);
+        var plain = Node(root.Transform, "plain", 1, 1, LayoutType.Aim);
+        Node(root.Transform, "content", 100, 50);
+
+        Layout(root);
+
+        Assert.Equal(new Vector2(104, 57), middle.m_size);
+        Assert.Equal(new Vector3(2, -1.25f, 0), middle.Transform.LocalPosition);  // content (1, -2.75) + (1, 1.5)
+        Assert.Equal(new Vector2(1, 1), off.m_size);
+        Assert.Equal(new Vector2(1, 1), plain.m_size);
+    }
+
+    [Theory]
+    [InlineData(100.5f, 100, 100)]     // frames round, halves to even
+    [InlineData(101.5f, 102, 101)]
+    [InlineData(100.9f, 101, 100)]     // body-sized widgets truncate
+    public void Frames_round_their_widget_sizes_and_body_sized_widgets_truncate(float width, int framed, int stretched)
+    {
+        using var host = new HeadlessHost();
+        var root = Node(null, "root", 10, 10);
+        var frame = Node(root.Transform, "frame", 1, 1, LayoutType.Extend);
+        var frameSprite = frame.GameObject.AddComponent<UISprite>();
+        Node(root.Transform, "content", width, 50);
+        Layout(root);
+
+        var (page, _, body, _) = Page(width, 1334);
+        var bg = Node(body.Transform, "bg", 1, 1, LayoutType.BodyExtend);
+        var bgSprite = bg.GameObject.AddComponent<UISprite>();
+        Layout(page);
+
+        Assert.Equal((framed, stretched), (frameSprite.Width, bgSprite.Width));
+    }
 }

@@ -70,6 +70,28 @@ public class EventCameraTests
             probe.Events.Where(e => !e.StartsWith("OnHover")));
     }
 
+    [Theory]
+    [InlineData(2, 1)]      // back near where it went down: a click
+    [InlineData(15, 0)]     // still past the threshold: none
+    public void A_touch_marked_by_a_drag_surface_clicks_by_the_distance_at_release(float endX, int clicks)
+    {
+        using var ui = new UiScene();
+        var probe = Button(ui, "surface", Vector3.Zero);
+        ui.Host.Step();
+
+        ui.Input.MoveMouse(UiScene.ScreenOf(0, 0)).PressMouse();
+        ui.Host.Step();
+        ui.Input.MoveMouse(UiScene.ScreenOf(20, 0));
+        ui.Host.Step();
+        UICamera.CurrentTouch!.ClickByDistance = true;
+        ui.Input.MoveMouse(UiScene.ScreenOf(endX, 0));
+        ui.Host.Step();
+        ui.Input.ReleaseMouse();
+        ui.Host.Step();
+
+        Assert.Equal(clicks, probe.Count("OnClick"));
+    }
+
     [Fact]
     public void The_widget_drawn_on_top_wins_and_the_pointer_counts_as_over_the_ui()
     {

@@ -67,6 +67,25 @@ public class PanelDrawTests
     }
 
     [Fact]
+    public void A_camera_drawing_part_of_the_screen_clips_its_panels_to_that_part()
+    {
+        using var ui = new UiScene();
+        // The lower half of the screen, at the same scale: the camera looks 333.5 units lower.
+        ui.Camera.Rect = new RectF(0, 0, 1, 0.5f);
+        ui.Camera.OrthographicSize = 0.5f;
+        ui.Camera.Transform.LocalPosition = new Vector3(0, -333.5f, 0);
+        ui.Quad("across", new Vector3(0, 0, 0), 100, 100);
+        ui.Quad("above", new Vector3(0, 200, 0), 50, 50);
+
+        ui.Host.Step();
+
+        var quads = ui.Quads();
+        Assert.DoesNotContain(quads, q => q.Texture == "above");
+        var across = Assert.Single(quads, q => q.Texture == "across");
+        UiScene.Near(new RectF(325, 667, 100, 50), across.Bounds);        // the upper half is cut away
+    }
+
+    [Fact]
     public void Moving_the_clip_offset_scrolls_what_is_shown()
     {
         using var ui = new UiScene();

@@ -158,7 +158,7 @@ public static class LuaExports
             "s_socket_url_list s_static_url s_translator_url SERVER_MAP_MAX_X SERVER_MAP_MAX_Y " +
             "SERVER_MAP_PLUGIN_NAME SetBoolValue SetContent SHOW_LUA_LOG SUB_PREFIX THRONE_POS THRONE_SIZE " +
             "THROW_CATCHED_EXCEPTION TIP_MAX_CONTINUE_NUM TIP_STAY_TIME TIP_STAY_TIME_MIN ToString " +
-            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_GOOGLECONVERSION " +
+            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_CONVERSION " +
             "WITH_INSTALL_ATTRIBUTION WORLD_MAP_PLUGIN_NAME WRITE_PROTOCOL"),
         (typeof(UtilUserData),
             "GetAllianceId GetCityId GetCurMapPos GetCurScene GetKindomId GetLanguageId GetMSid " +
@@ -166,6 +166,8 @@ public static class LuaExports
             "m_cur_scene m_current_kindom m_current_server m_has_ad m_is_newhand_guiding m_msid " +
             "m_newhand_floor_id m_uid m_user_url SetAd SetAllianceId SetCityId SetCurMapPos SetCurScene " +
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
+        // Of the support chat the scripts reach the set-up and the two views.
+        (typeof(SupportChatUtil), "InitSupportChat OpenSupportChat OpenSupportFAQ"),
         // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
         (typeof(MRUI),
             "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
@@ -222,6 +224,34 @@ public static class LuaExports
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_netHelper " +
             "m_session_hash m_type_to_queue_hash Name NET_ERR New ProcessReqTimeOut RemoveRequest SendMessage " +
             "SendPkg SetCanRequest StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        // Layout nodes, the draggable scroll camera and the scroll view.
+        (typeof(RenderContainer),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_align " +
+            "m_auto_height m_auto_width m_border m_id m_is_child_ignore m_is_dirty m_is_size_ingore_margin " +
+            "m_layout_type m_margin m_name m_padding m_pivot m_size Name New SendMessage StartRoutine " +
+            "StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(Rampart.Widgets.UIDraggableCamera),
+            "CachedBounds CachedCamera CalculateBounds CalculateConstrainOffset CancelInvoke " +
+            "ConstrainToBounds CurrentMomentum currentMomentum Destroy DestroyImmediate Drag DragEffect " +
+            "dragEffect Enabled Equals GameObject GetCameraOffset GetComponent GetHashCode InstanceId Invoke " +
+            "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsDraging IsInvoking IsPressing " +
+            "MomentumAmount momentumAmount Name New onDrag onPress Press RootForBounds rootForBounds Scale " +
+            "scale Scroll ScrollWheelFactor scrollWheelFactor SendMessage SetToInt SmoothDragStart " +
+            "smoothDragStart StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRScrollView),
+            "CaculateScrollStopTime CancelInvoke CanPreviewTrans ConstrainToBounds Destroy DestroyImmediate " +
+            "Enabled Equals GameObject GetComponent GetDraggableCamera GetFloatTrans GetHashCode " +
+            "GetObjectsPanelBounds GetPreviewTransShiftedPos ImmediateConstrain Init InstanceId Invoke " +
+            "InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_bounds m_box_collider " +
+            "m_camera_trans m_can_preview_trans m_cb_in_offset m_cb_out_offset m_cb_refresh m_dirction " +
+            "m_drag_forward m_draggable_camera m_float_window_list m_last_camera_pos m_move_objects_panel " +
+            "m_need_update_bounds m_objects_panel_init_pos m_objects_panel_trans m_offset_distance " +
+            "m_offset_index m_scroll_bar m_show_scroll_bar m_start_time m_stop_scroll_time m_viewport Name " +
+            "New OnUpdate PreviewTrans SendMessage SetCameraPosition SetDirect SetDragBottomCallback " +
+            "SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition SetViewAndCameraPosition " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition " +
+            "UpdateScrollBar UpdateView UpdateViewPort"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
@@ -231,7 +261,9 @@ public static class LuaExports
     {
         foreach (var (type, members) in s_exports)
             Register(lua, type, members);
+        lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         DataScriptBinding.Register(lua);
+        SoundScriptBinding.Register(lua);
     }
 
     /// <summary>Exports <paramref name="type"/> under its own name with the members the space-separated list names.</summary>

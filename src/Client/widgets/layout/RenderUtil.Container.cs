@@ -75,7 +75,8 @@ public static partial class RenderUtil
         if (node.m_auto_width) node.m_size.X = 100000;
         if (node.m_auto_height) node.m_size.Y = 100000;
         float w = node.m_size.X, h = node.m_size.Y;
-        var corners = new Stack<Vector2>();
+        var corners = t_corners ??= new Stack<Vector2>();
+        corners.Clear();
         corners.Push(new Vector2(-w / 2, h / 2));
         var mark = new Vector2(-w / 2, -100000);
         foreach (var child in tree.m_child_list)
@@ -86,6 +87,9 @@ public static partial class RenderUtil
             FixRenderContainerPosition(n);
         }
     }
+
+    // One flow runs at a time per thread (children are laid out before their parent's flow starts).
+    [ThreadStatic] private static Stack<Vector2>? t_corners;
 
     private static void Flow(RenderContainer n, float width, Stack<Vector2> corners, ref Vector2 mark)
     {

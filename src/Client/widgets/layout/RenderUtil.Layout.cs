@@ -21,7 +21,7 @@ public static partial class RenderUtil
             LayoutPage(tree, kids[0].m_node!, kids[1], kids[2].m_node!, dyn_dis);
             return;
         }
-        var first = tree.m_node!.GameObject.GetComponentInChildren<MRScrollView>();
+        var first = FirstActiveScrollView(tree.m_node!.Transform);
         if (first != null) UpdateViewPort(first);
     }
 
@@ -33,7 +33,9 @@ public static partial class RenderUtil
         CalculateContainerSize(bodyTree, bodySize, 0);
         var lp = body.Transform.LocalPosition;
         body.Transform.LocalPosition = new Vector3(lp.X, (size.Y - body.m_size.Y) / 2 - head.m_size.Y, lp.Z);
-        foreach (var t in GetTransformListWithBodyExt(body.Transform))
+        var stretched = t_stretched ??= new List<Transform>();
+        CollectBodyExt(body.Transform, stretched);
+        foreach (var t in stretched)
         {
             var rc = t.GameObject.GetComponent<RenderContainer>()!;
             var b = rc.m_border;
@@ -47,9 +49,34 @@ public static partial class RenderUtil
                 widget.Height = (int)rc.m_size.Y;
             }
         }
-        foreach (var view in body.GameObject.GetComponentsInChildren<MRScrollView>()) UpdateViewPort(view);
+        stretched.Clear();
+        var views = t_views ??= new List<MRScrollView>();
+        if (body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
+        foreach (var view in views) UpdateViewPort(view);
+        views.Clear();
         SetRenderTreeDirty(bodyTree);
         UpdateContainerUI(bodyTree, dyn_dis);
+    }
+
+    // Depth-first like the engine's search, by index: a clean layout run allocates nothing.
+    private static MRScrollView? FirstActiveScrollView(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        return FindScrollView(t);
+    }
+
+    private static MRScrollView? FindScrollView(Transform t)
+    {
+        var own = t.GameObject.GetComponent<MRScrollView>();
+        if (own != null) return own;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.GameObject.ActiveSelf) continue;
+            var found = FindScrollView(c);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The scroll view's viewport spans its own layout box.</summary>
@@ -62,18 +89,42 @@ public static partial class RenderUtil
         view.UpdateViewPort(t.TransformPoint(new Vector3(-w / 2, h / 2, 0)), t.TransformPoint(new Vector3(w / 2, -h / 2, 0)));
     }
 
+    // Page layouts run on every view update; their walks reuse these lists (main thread only).
+    [ThreadStatic] private static List<Transform>? t_stretched;
+    [ThreadStatic] private static Queue<Transform>? t_queue;
+    [ThreadStatic] private static List<MRScrollView>? t_views;
+
     /// <summary>Descendants (inactive included), breadth-first, whose node is stretched to the page body.</summary>
     public static List<Transform> GetTransformListWithBodyExt(Transform trans)
     {
         var result = new List<Transform>();
-        var queue = new Queue<Transform>(trans.Children);
+        CollectBodyExt(trans, result);
+        return result;
+    }
+
+    private static void CollectBodyExt(Transform trans, List<Transform> into)
+    {
+        var queue = t_queue ??= new Queue<Transform>();
+        queue.Clear();
+        for (int i = 0; i < trans.ChildCount; i++) queue.Enqueue(trans.GetChild(i));
         while (queue.Count > 0)
         {
             var t = queue.Dequeue();
             var rc = t.GameObject.GetComponent<RenderContainer>();
-            if (rc is { m_layout_type: LayoutType.BodyExtend or LayoutType.ScrollViewExtend }) result.Add(t);
-            foreach (var c in t.Children) queue.Enqueue(c);
+            if (rc is { m_layout_type: LayoutType.BodyExtend or LayoutType.ScrollViewExtend }) into.Add(t);
+            for (int i = 0; i < t.ChildCount; i++) queue.Enqueue(t.GetChild(i));
         }
-        return result;
+    }
+
+    // Active scroll views at or below t, depth-first in child order.
+    private static void CollectScrollViews(Transform t, List<MRScrollView> into)
+    {
+        var own = t.GameObject.GetComponent<MRScrollView>();
+        if (own != null) into.Add(own);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.ActiveSelf) CollectScrollViews(c, into);
+        }
     }
 }

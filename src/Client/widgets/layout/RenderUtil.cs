@@ -35,8 +35,11 @@ public static partial class RenderUtil
     {
         var tree = new RenderTree(tran.GameObject.GetComponent<RenderContainer>(), parent_tree);
         if (tree.m_node is { m_is_child_ignore: true }) return tree;
-        foreach (var child in tran.Children)
+        for (int i = 0; i < tran.ChildCount; i++)
+        {
+            var child = tran.GetChild(i);
             if (child.GameObject.GetComponent<RenderContainer>() != null) tree.m_child_list.Add(InnerGenerateRenderTree(tree, child));
+        }
         return tree;
     }
 

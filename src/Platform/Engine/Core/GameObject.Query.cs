@@ -32,6 +32,14 @@ public sealed partial class GameObject
         return list.ToArray();
     }
 
+    /// <summary>Fills the caller's list (cleared first), so that a frame's walk allocates nothing.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
     /// <summary>This object first, then its descendants depth-first in child order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

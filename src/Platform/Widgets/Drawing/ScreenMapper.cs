@@ -10,11 +10,22 @@ namespace Rampart.Widgets;
 /// </summary>
 public readonly record struct ScreenMapper(Vector3 Position, Quaternion InverseRotation, bool Orthographic, float HalfHeight, float Aspect, RectF PixelRect, float TargetHeight)
 {
+    /// <summary>A camera that draws only part of its target (a scroll area's camera) clips what it draws to that part.</summary>
+    public bool ClipsToView { get; init; }
+
     public static ScreenMapper For(Camera cam)
     {
         float half = cam.Orthographic ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        return new ScreenMapper(cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation), cam.Orthographic, half, cam.Aspect, cam.PixelRect, cam.TargetSize.Y);
+        var r = cam.Rect;
+        bool partial = r.X > 0 || r.Y > 0 || r.XMax < 1 || r.YMax < 1;
+        return new ScreenMapper(cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation), cam.Orthographic, half, cam.Aspect, cam.PixelRect, cam.TargetSize.Y)
+        {
+            ClipsToView = partial,
+        };
     }
+
+    /// <summary>The camera's area in overlay pixels (origin top-left).</summary>
+    public RectF ViewOnOverlay => new(PixelRect.X, TargetHeight - PixelRect.YMax, PixelRect.Width, PixelRect.Height);
 
     public Vector2 ToOverlay(Vector3 world)
     {

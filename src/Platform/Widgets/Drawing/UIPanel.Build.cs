@@ -45,6 +45,7 @@ public sealed partial class UIPanel
         _dirty = false;
         BuildCount++;
         RectF? clip = IsClipping ? ClipRectOnScreen(map, panelMatrix) : null;
+        if (map.ClipsToView) clip = clip is { } own ? Intersect(own, map.ViewOnOverlay) : map.ViewOnOverlay;
         _activeCalls = 0;
         UIDrawCall? current = null;
         foreach (var w in _widgets)
@@ -93,6 +94,13 @@ public sealed partial class UIPanel
         var dc = _drawCalls[_activeCalls++];
         dc.Reset(kind, tex, font, clip);
         return dc;
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private RectF ClipRectOnScreen(ScreenMapper map, in Matrix4x4 m)

@@ -68,6 +68,7 @@ public sealed partial class UICamera
             p.TotalDelta = Vector2.Zero;
             p.DragStarted = false;
             p.ClickAllowed = true;
+            p.ClickByDistance = false;
             if (hit != null) Notify(hit, "OnPress", true);
             SelectedObject = hit;
         }
@@ -82,11 +83,12 @@ public sealed partial class UICamera
             }
             if (p.DragStarted) Notify(p.Pressed, "OnDrag", p.Delta);
         }
-        if (up && p.IsDown) Release(p, hit);
+        if (up && p.IsDown) Release(p, hit, threshold);
     }
 
-    private void Release(UIPointer p, GameObject? hit)
+    private void Release(UIPointer p, GameObject? hit, float threshold)
     {
+        if (p.ClickByDistance) p.ClickAllowed = (p.Position - p.StartPosition).Length() < threshold;
         p.IsDown = false;
         var pressed = p.Pressed;
         if (p.DragStarted)

@@ -18,6 +18,11 @@ public sealed class UIPointer
     public bool DragStarted { get; internal set; }
     /// <summary>False once the pointer moved past the drag threshold: the release will not click.</summary>
     public bool ClickAllowed { get; internal set; }
+    /// <summary>
+    /// Set by a surface that drags a camera: the release then clicks only when the pointer ended
+    /// within the drag threshold of where it went down. Cleared on every press.
+    /// </summary>
+    public bool ClickByDistance { get; set; }
     public double LastClickTime { get; internal set; } = double.NegativeInfinity;
     public GameObject? LastClicked { get; internal set; }
     public bool IsDown { get; internal set; }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Rampart.Client;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// Developer option: opens a built-in window whose page has a head, a body and a foot, with a
+/// scroll view of 30 coloured rows in the body on a camera of its own; with the drag option a
+/// scripted drag from the middle of the view upwards scrolls it.
+/// </summary>
+public sealed class ScrollViewDemo : Behaviour
+{
+    public const string Plugin = "ScrollDemo";
+    public const int DragStartFrame = 20, DragSteps = 10;
+    /// <summary>Screen pixels the scripted finger moves up per frame.</summary>
+    public const float DragStep = 30f;
+
+    public bool ScriptedDrag;
+    private int _frame;
+    private ScriptedInput? _input;
+    private Vector2 _finger;
+
+    public static void Build(bool scriptedDrag)
+    {
+        PluginManager.Init();
+        WindowManager.Init();
+        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
+        new GameObject("ScrollViewDemo").AddComponent<ScrollViewDemo>().ScriptedDrag = scriptedDrag;
+    }
+
+    protected override void Update()
+    {
+        _frame++;
+        if (_frame == 2) MsgManager.Broadcast(MsgHelper.Action(Plugin, "action_open"), null);
+        if (_frame == 5) LayOut();
+        if (!ScriptedDrag) return;
+        if (_frame == DragStartFrame)
+        {
+            _finger = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            _input = new ScriptedInput();
+            _input.MoveMouse(_finger).PressMouse();
+            InputSystem.Current.Source = _input;
+        }
+        else if (_input != null && _frame > DragStartFrame && _frame <= DragStartFrame + DragSteps)
+        {
+            _finger += new Vector2(0, DragStep);
+            _input.MoveMouse(_finger);
+        }
+        else if (_input != null && _frame == DragStartFrame + DragSteps + 1) _input.ReleaseMouse();
+    }
+
+    /// <summary>The page sizes its body and the scroll view's area; the scroll view then places its rows.</summary>
+    private static void LayOut()
+    {
+        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
+        if (window == null)
+        {
+            EngineLog.Error("[ScrollViewDemo] window did not open");
+            return;
+        }
+        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
+        if (source == null) return;
+        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
+        {
+            // The scroll camera draws the window's layer just above the window's camera.
+            vp.sourceCamera = source;
+            var cam = vp.GetComponent<Camera>();
+            if (cam != null)
+            {
+                cam.CullingMask = 1 << window.GameObject.Layer;
+                cam.Depth = source.Depth + 2;
+            }
+            var events = vp.GetComponent<UICamera>();
+            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
+        }
+        UICamera.ReSortCamera();
+        var view = window.GameObject.GetComponent<ViewBase>();
+        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
+        RenderUtil.SetRenderTreeDirty(tree);
+        RenderUtil.UpdateUI(tree, true);
+        foreach (var scroll in window.GameObject.GetComponentsInChildren<MRScrollView>()) scroll.UpdateView(true);
+    }
+}
+
+/// <summary>The demo window's controller: opening shows it.</summary>
+public sealed class ScrollDemoCtl : WindowBaseCtl
+{
+    public override System.Collections.IEnumerator action_open(System.Collections.Hashtable param)
+    {
+        Util.SetActive(GameObject, true);
+        yield return StartRoutine(base.action_open(param));
+    }
+}
