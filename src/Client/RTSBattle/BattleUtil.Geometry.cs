@@ -20,7 +20,6 @@ public static partial class BattleUtil
     // ---- kinds ----
     public static bool IsTroopType(EnumAICharacterType t) => (int)t is >= 1 and <= 5;
     public static bool IsBuildingType(EnumAICharacterType t) => (int)t is >= 7 and <= 13;
-    public static bool IsTank(EnumAICharacterType t) => t is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle;
     public static bool IsHuman(AICharacterBase ai) => ai.GetCharacterType() is EnumAICharacterType.Solider or EnumAICharacterType.Rocket;
     public static bool IsSameHeight(AICharacterBase a, AICharacterBase b) =>
         (a.GetCharacterType() == EnumAICharacterType.Plane) == (b.GetCharacterType() == EnumAICharacterType.Plane);
