@@ -18,6 +18,11 @@ public sealed partial class BattleSceneMgr : Behaviour
     /// <summary>Attacker kinds (rockets counted as soldiers) whose first target has been marked this battle.</summary>
     public readonly HashSet<EnumAICharacterType> m_selected_target_ai_type_set = new();
 
+    /// <summary>The health-bar pool of the scene.</summary>
+    public BloodBarMgr? BloodBarMgr;
+
+    public BloodBarMgr? GetBloodBarMgr() => BloodBarMgr;
+
     public RTSBattleConfig GetBattleConfig() => m_battle_config;
     public void SetBattleConfig(RTSBattleConfig config) => m_battle_config = config;
     public IRandomSource GetRandom() => m_random;

@@ -202,9 +202,32 @@ public partial class AICharacterBase
         PreDie();
     }
 
+    public const float BloodBarShowTime = 3f;
+
+    /// <summary>Shows the bar for three seconds after the last hit or heal that reached it.</summary>
+    public virtual void ShowBloodBar()
+    {
+        if (m_cur_state == EnumAICharacterState.Die) return;
+        m_blood_bar ??= m_battle_scene_mgr?.GetBloodBarMgr()?.GetBloodBar();
+        if (m_blood_bar is null) return;
+        m_blood_bar.GameObject.SetActive(true);
+        m_blood_bar.SetValue(m_max_hp == 0 ? 0 : (float)m_current_hp / m_max_hp);
+        CancelInvoke(nameof(HideBloodBar));
+        Invoke(nameof(HideBloodBar), BloodBarShowTime);
+    }
+
+    public void HideBloodBar()
+    {
+        if (m_blood_bar is not null) m_blood_bar.GameObject.SetActive(false);
+    }
+
+    public BloodBar? GetBloodBar() => m_blood_bar;
+
     /// <summary>The death step of every kind.</summary>
     public virtual void PreDie()
     {
+        m_battle_scene_mgr?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
+        m_blood_bar = null;
         Invoke(nameof(UpdateAStarMap), DelayUpdateAStarMap);
         FreeAttackPoint();
         Die();
@@ -292,7 +315,6 @@ public partial class AICharacterBase
     }
 
     // ---- the state machine's vocabulary (the kinds override what they use) ----
-    public virtual void ShowBloodBar() { }
     public virtual void PreForceChangeState() { }
     public virtual void PreIdle() { }
     public virtual void PreMove() { }

@@ -75,6 +75,7 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     // Kinds in first-use order: the hand-out of places walks this map and must be reproducible.
     protected readonly OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> m_will_attack_me_ai_dic = new();
     protected bool m_not_play_idle_action_trigger;
+    protected BloodBar? m_blood_bar;
     protected Transform? m_blood_mount_point;
     protected bool need_show_healed_eff;
     protected int m_taunted_id = -1;
