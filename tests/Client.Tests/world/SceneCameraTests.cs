@@ -102,6 +102,21 @@ public class SceneCameraTests
         Assert.Equal(default, cam.currentRay);
     }
 
+    [Fact]
+    public void Scripts_assign_handlers_and_read_state()
+    {
+        using var scene = new CameraScene(touch: false);
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        lua["cam"] = scene.Cam;
+        lua.DoString("clicked = nil; cam.onClick = function(go) clicked = go.Name .. ':' .. cam.currentTouchID end; cam.mouseDragThreshold = 8");
+
+        scene.Run("c 0 0");
+
+        Assert.Equal("a:-1", lua["clicked"]);
+        Assert.Equal(8f, scene.Cam.mouseDragThreshold);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
