@@ -128,4 +128,42 @@ public class PathFinderTests
         Assert.Equal(1, last);
         Assert.Empty(pf.occupy_path_idx_set);
     }
+
+    [Fact]
+    public void A_graph_read_from_the_configuration_walks_its_points_and_buildings()
+    {
+        using var host = new HeadlessHost();
+        const string Json = """
+            {"walk_people":[{"id":1,"model_list":["m1","m2"],"speed_lower_limit":1,"speed_upper_limit":2,"sound_name":"s"}],
+             "round_lower_limit":2,"round_upper_limit":3,
+             "scene":[{"id":2,"build_pos_point_idx":[{"build_id":101,"point_idx":3}],
+               "vertex_list":[{"x":0,"y":0,"z":0},{"x":1,"y":2,"z":0},{"x":4,"y":0,"z":5}],
+               "edge_list":[{"from":1,"to":2}],
+               "total_path_list":[{"path":[1,2]},{"path":[2,3]}],
+               "point_idx_path_idx_list":[{"point_idx":1,"path_idx_list":[0]},{"point_idx":2,"path_idx_list":[1]}]}]}
+            """;
+        var config = JsonRecord.FromJson<MainCityPeopleConfig>(Json);
+        Assert.Equal(new[] { "m1", "m2" }, config.walk_people[0].model_list);
+        Assert.InRange(config.walk_people[0].speed, 1f, 2f);
+        var pf = MainCityPeopleManager.GeneratePathFinder(config.scene[0]);
+
+        Assert.Equal(new[] { Vector3.Zero, new Vector3(1, 2, 0) }, pf.GetPathList(1, 1, -1, false, out _, out int last));
+        Assert.Equal(2, last);
+        Assert.Equal(new[] { new Vector3(1, 2, 0), new Vector3(4, 0, 5) }, pf.GetPathList(1, 2, 1, true, out bool home, out last));
+        Assert.True(home);
+        Assert.Equal(3, last);
+        Assert.Equal(3, pf.build_pos_id_to_point_idx[101]);
+    }
+
+    [Fact]
+    public void Starting_paths_that_cannot_be_walked_are_left_out()
+    {
+        using var host = new HeadlessHost();
+        var pf = new PathFinder(new[] { Vector3.Zero, Vector3.One },
+            new[] { new[] { 1, 2 }, new[] { 1, 9 }, Array.Empty<int>() },
+            new Dictionary<int, List<int>> { [1] = new() { 5, 1, 2, 0, -1 } }, new Dictionary<int, int>());
+
+        Assert.Equal(new[] { 0 }, pf.point_idx_2_path_idx[1]);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.One }, pf.GetPathList(1, 1, -1, false, out _, out _));
+    }
 }

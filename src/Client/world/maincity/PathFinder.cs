@@ -32,13 +32,23 @@ public sealed class PathFinder
         point_pos = new List<Vector3>(vertices);
         path_list = paths.Select(p => new List<int>(p)).ToList();
         point_idx_2_path_idx = new Dictionary<int, List<int>>();
-        foreach (var (point, list) in startingPaths) point_idx_2_path_idx[point] = new List<int>(list);
+        // A starting path that names no path, or a path through a point that does not exist, is
+        // left out: the walker would otherwise fail mid-walk.
+        foreach (var (point, list) in startingPaths)
+        {
+            var usable = list.Where(Walkable).ToList();
+            if (usable.Count < list.Count) EngineLog.Warning($"walk graph: point {point} lists paths that cannot be walked");
+            point_idx_2_path_idx[point] = usable;
+        }
         foreach (var (id, point) in buildingPoints)
         {
             build_pos_id_to_point_idx[id] = point;
             building_point_idx[point] = true;
         }
     }
+
+    private bool Walkable(int path) =>
+        (uint)path < (uint)path_list.Count && path_list[path].Count > 0 && path_list[path].TrueForAll(i => i >= 1 && i <= point_pos.Count);
 
     /// <summary>False for the first area of the city, true for the second (a fixed table).</summary>
     public static bool JudgeArea(int pointIdx) =>
