@@ -1,4 +1,5 @@
 using Rampart.Engine;
+using Rampart.Widgets;
 
 namespace Rampart.Client;
 
@@ -32,8 +33,38 @@ public class UITransform
         set => Util.SetActive(m_trans, value);
     }
 
+    /// <summary>The first label's text at or below the node; setting writes that label.</summary>
     public string text
     {
         get => UiUtil.GetLabel(m_trans);
+        set
+        {
+            var label = m_trans == null ? null : Util.GetOneWidget<UILabel>(m_trans);
+            if (label != null) label!.Text = value ?? "";
+        }
+    }
+
+    /// <summary>The button's sprite by name: the node's first sprite and the button's normal look.</summary>
+    public string sprite
+    {
+        set
+        {
+            if (m_trans == null) return;
+            var button = Util.GetOneWidget<UIButton>(m_trans);
+            if (button != null) button!.NormalSprite = value;
+            var sp = button != null ? button!.GameObject.GetComponent<UISprite>() ?? Util.GetOneWidget<UISprite>(m_trans) : Util.GetOneWidget<UISprite>(m_trans);
+            if (sp != null) sp!.SpriteName = value;
+        }
+    }
+
+    /// <summary>The value of the first progress bar or slider at or below the node; 0 without one.</summary>
+    public float sliderValue
+    {
+        get => m_trans == null ? 0 : Util.GetOneWidget<UIProgressBar>(m_trans)?.Value ?? 0;
+        set
+        {
+            var bar = m_trans == null ? null : Util.GetOneWidget<UIProgressBar>(m_trans);
+            if (bar != null) bar!.Value = value;
+        }
     }
 }
