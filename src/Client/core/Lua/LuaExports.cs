@@ -260,6 +260,17 @@ public static class LuaExports
             "SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition SetViewAndCameraPosition " +
             "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition " +
             "UpdateScrollBar UpdateView UpdateViewPort"),
+        (typeof(SceneCamera),
+            "allowMultiTouch cachedCamera CancelInvoke curTouchPosition currentCamera currentKey currentRay " +
+            "currentScheme currentTouch currentTouchID Destroy DestroyImmediate Enabled Equals " +
+            "eventReceiverMask fallThrough GameObject GetActiveHeight GetCameraSize GetComponent GetHashCode " +
+            "GetMouse GetTouch hoveredObject InstanceId Invoke InvokeRepeating isDragging IsActiveAndEnabled " +
+            "IsAlive IsDestroyed IsInvoking IsPressed isZooming lastHit lastTouchPosition lastWorldPosition " +
+            "mouseClickThreshold mouseDragThreshold Name New onClick onDoubleClick onDrag onDragEnd onDragOut " +
+            "onDragOver onDragStart onDrop onHover onKey onMouseMove onPress onScale onScaleEnd onScaleStart " +
+            "onScreenResize onScroll ProcessMouse ProcessTouch ProcessTouches Raycast RemoveTouch " +
+            "scrollAxisName SendMessage SetCameraSize StartRoutine StopAllRoutines StopRoutine ToString " +
+            "touchClickThreshold touchDragThreshold Transform useMouse useTouch"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
