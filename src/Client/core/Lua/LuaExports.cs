@@ -264,6 +264,10 @@ public static class LuaExports
             "SetDragInViewCallback SetDragTopCallback SetPressCallback SetReUseItemIdx SetScrollBarState " +
             "SetSpringPosition StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateItem " +
             "UpdateView UpdateViewPort"),
+        (typeof(MRButtonGroup),
+            "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
