@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -15,6 +15,9 @@ public sealed class CommandLine
 
     /// <summary>Where the last frame is saved as PNG.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where everything mixed is written as a WAV file when the program ends.</summary>
+    public string? AudioWavPath { get; private set; }
 
     /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
     public int Width { get; private set; } = 540;
@@ -53,6 +56,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrEmpty(o.ScreenshotPath)) return o.Fail("--screenshot needs a file name.");
+                    break;
+                case "--audio-wav":
+                    o.AudioWavPath = Next();
+                    if (string.IsNullOrEmpty(o.AudioWavPath)) return o.Fail("--audio-wav needs a file name.");
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out int w, out int h)) return o.Fail($"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960.");
@@ -98,6 +105,15 @@ public sealed class CommandLine
             var folder = Path.GetDirectoryName(full)!;
             if (!Directory.Exists(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' does not exist.");
             if (!TakesFiles(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' cannot be written.");
+        }
+        if (AudioWavPath is { } wav)
+        {
+            if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return Refuse($"--audio-wav '{wav}': the file name must end in .wav.");
+            var full = Path.GetFullPath(wav);
+            if (Directory.Exists(full)) return Refuse($"--audio-wav '{wav}' is a folder.");
+            var folder = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' does not exist.");
+            if (!TakesFiles(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' cannot be written.");
         }
         if (DataPath is { } data)
         {

@@ -22,6 +22,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
+                AudioWavPath = options.AudioWavPath,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
@@ -40,6 +41,12 @@ public static class Program
                 }));
             }
             host.Run();
+            host.Dispose();
+            if (options.AudioWavPath is { } wav && !host.AudioWavSaved)
+            {
+                Console.Error.WriteLine($"Rampart: the sound could not be saved to {wav}.");
+                return 1;
+            }
             if (options.ScreenshotPath is { } shot && !host.ScreenshotSaved)
             {
                 Console.Error.WriteLine($"Rampart: the screenshot could not be saved to {shot}.");

@@ -44,6 +44,7 @@ public static class Packer
             .Where(d => d.EndsWith(BundleSuffix, StringComparison.Ordinal)).OrderBy(d => d, StringComparer.Ordinal).ToList();
         foreach (var file in Directory.EnumerateFiles(input, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report, writes);
+            else if (Rel(input, file).StartsWith(SoundFolder + "/", StringComparison.Ordinal)) PackSoundFile(input, file, output, report, writes);
             else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
 
@@ -97,6 +98,13 @@ public static class Packer
             string name = Path.GetFileNameWithoutExtension(file);
             if ((BadName(Path.GetFileName(file)) ?? BadName(name)) is { } bad) { report.Errors.Add($"{where}: the asset name {bad}."); continue; }
             if (Read(file, where, report) is not { } bytes) continue;
+            if (file.EndsWith(ToneWriter.Suffix, StringComparison.Ordinal))
+            {
+                name = Path.GetFileName(file)[..^ToneWriter.Suffix.Length];
+                try { writer.Add(name, "AudioClip", name + ".wav", ToneWriter.Generate(System.Text.Encoding.UTF8.GetString(bytes))); }
+                catch (FormatException e) { report.Errors.Add($"{where}: {e.Message}"); }
+                continue;
+            }
             var decoder = AssetDecoders.Choose(file, bytes, typeof(EngineObject));
             if (decoder is null) { report.Errors.Add($"{where}: no asset type reads this file."); continue; }
             try
@@ -117,6 +125,22 @@ public static class Packer
         var path = Path.Combine(outDir, BundleFileName(bundlePath));
         writes.Add((path, data));
         report.Bundles.Add(new PackedBundle(package, bundlePath, path, data.Length, writer.Entries.Select(e => (e.Name, e.Type)).ToList()));
+    }
+
+    /// <summary>The sound engine's folder: its bank files are copied and its tone descriptions become WAV files.</summary>
+    public const string SoundFolder = "audio";
+
+    private static void PackSoundFile(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    {
+        string rel = Rel(input, file);
+        if (Read(file, rel, report) is not { } bytes) return;
+        if (file.EndsWith(ToneWriter.Suffix, StringComparison.Ordinal))
+        {
+            try { writes.Add((Path.Combine(output, rel[..^ToneWriter.Suffix.Length] + ".wav"), ToneWriter.Generate(System.Text.Encoding.UTF8.GetString(bytes)))); }
+            catch (FormatException e) { report.Errors.Add($"{rel}: {e.Message}"); }
+        }
+        else if (file.EndsWith(".bank.json", StringComparison.Ordinal)) writes.Add((Path.Combine(output, rel), bytes));
+        else report.Skipped.Add(rel + " (neither a bank nor a tone description)");
     }
 
     private static void PackTable(string input, string file, string output, PackReport report, List<(string, byte[])> writes)

@@ -5,12 +5,17 @@ namespace Rampart.DevServer;
 /// <summary>The development server's command line, checked before anything listens.</summary>
 public sealed class DevServerCommandLine
 {
-    public const string Usage = "usage: DevServer [--port N] [--http-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE] [--content SERVE_DIR] [--max-connections N] [--frame-timeout SECONDS]";
+    public const string Usage = "usage: DevServer [--port N] [--http-port N] [--log-port N] [--udp-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE] [--content SERVE_DIR] [--max-connections N] [--frame-timeout SECONDS]";
 
     public int Port { get; private set; } = DevServerOptions.DefaultPort;
 
     /// <summary>The HTTP port; unless given, the default beside a fixed port and a free one beside port 0.</summary>
     public int HttpPort { get; private set; } = DevServerOptions.DefaultHttpPort;
+
+    /// <summary>The behaviour-log collector's HTTP port and the statistics listener's UDP port, chosen like <see cref="HttpPort"/>.</summary>
+    public int LogPort { get; private set; } = DefaultLogPort;
+    public int UdpPort { get; private set; } = DevUdpCollector.DefaultPort;
+    public const int DefaultLogPort = 25000;
 
     public bool Development { get; private set; }
     public string? Scenarios { get; private set; }
@@ -25,7 +30,7 @@ public sealed class DevServerCommandLine
     public static DevServerCommandLine Parse(string[] args)
     {
         var o = new DevServerCommandLine();
-        bool httpGiven = false;
+        bool httpGiven = false, logGiven = false, udpGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -40,6 +45,14 @@ public sealed class DevServerCommandLine
                     if (!TryPort(value, out int http)) return o.Fail($"--http-port '{value}': a port is a whole number from 0 to 65535.");
                     o.HttpPort = http;
                     httpGiven = true;
+                    break;
+                case "--log-port":
+                    if (!TryPort(value, out int log)) return o.Fail($"--log-port '{value}': a port is a whole number from 0 to 65535.");
+                    (o.LogPort, logGiven) = (log, true);
+                    break;
+                case "--udp-port":
+                    if (!TryPort(value, out int udp)) return o.Fail($"--udp-port '{value}': a port is a whole number from 0 to 65535.");
+                    (o.UdpPort, udpGiven) = (udp, true);
                     break;
                 case "--dev": o.Development = true; break;
                 case "--scenarios":
@@ -67,6 +80,8 @@ public sealed class DevServerCommandLine
             }
         }
         if (!httpGiven && o.Port == 0) o.HttpPort = 0;
+        if (!logGiven && o.Port == 0) o.LogPort = 0;
+        if (!udpGiven && o.Port == 0) o.UdpPort = 0;
         return o;
     }
 

@@ -32,8 +32,18 @@ public static class DevServerHost
             int httpBound;
             try { httpBound = await http.StartAsync().ConfigureAwait(false); }
             catch (IOException e) { return Fail(errors, $"--http-port {line.HttpPort}: cannot listen on 127.0.0.1:{line.HttpPort} ({e.InnerException?.Message ?? e.Message})."); }
+            var collector = new DevLogCollectorRoutes(output.WriteLine);
+            await using var logHttp = new DevHttpServer(line.LogPort).Add(collector);
+            int logBound;
+            try { logBound = await logHttp.StartAsync().ConfigureAwait(false); }
+            catch (IOException e) { return Fail(errors, $"--log-port {line.LogPort}: cannot listen on 127.0.0.1:{line.LogPort} ({e.InnerException?.Message ?? e.Message})."); }
+            DevUdpCollector udp;
+            try { udp = new DevUdpCollector(line.UdpPort, output.WriteLine); }
+            catch (SocketException e) { return Fail(errors, $"--udp-port {line.UdpPort}: cannot listen on 127.0.0.1:{line.UdpPort} ({e.Message})."); }
+            using var udpOwned = udp;
             output.WriteLine($"socket server listening on 127.0.0.1:{bound}{(line.Development ? " (development mode: quick login by user id)" : "")}");
             output.WriteLine($"http server listening on 127.0.0.1:{httpBound}");
+            output.WriteLine($"behaviour-log collector listening on 127.0.0.1:{logBound}, statistics on udp 127.0.0.1:{udp.Port}");
             await stop.ConfigureAwait(false);
             output.WriteLine("stopping");
         }

@@ -1,24 +1,58 @@
+using System.Collections;
+using System.Globalization;
+using Rampart.Engine;
+
 namespace Rampart.Client;
 
-/// <summary>Operation logs for the server. The "operate_log" request itself comes with the socket protocol.</summary>
+/// <summary>Operate logs: free texts for the operators, sent to the game server without waiting for an answer.</summary>
 public static class LogUtil
 {
-    private static List<string?> s_pending => S.s_pending;
-
-    /// <summary>Texts handed over and not yet sent, oldest first.</summary>
-    internal static IReadOnlyList<string?> Pending => s_pending;
+    public const string Command = "operate_log";
+    public const float TimeOut = 15f;
 
     public static void OperateLog(string? log_content)
     {
-        s_pending.Add(log_content);
-        Debuger.Log("[LogUtil] operate_log");
+        if (log_content is null)
+        {
+            Debuger.LogWarning("[LogUtil]operate log without a text, not sent");
+            return;
+        }
+        var req = new NetReq(Const.s_server_url, Command, (int)REQUEST_TYPE.LOG) { m_time_out = TimeOut };
+        req.AddParam("key0", log_content);
+        NetSocketProtocol.AddRequest(req);
+    }
+}
+
+/// <summary>The system plug-in "LogUtil": operate logs over the message bus.</summary>
+public sealed class LogUtilCtl
+{
+    public const string SendKey = "system:action_send_operate_log";
+
+    public static void Init() => MsgManager.AddListener(SendKey, (Callback<Hashtable>)action_send_operate_log);
+
+    public static void action_send_operate_log(Hashtable param) =>
+        LogUtil.OperateLog(param?["log_content"] as string);
+}
+
+/// <summary>A stopwatch that writes the time between marked steps to the game log.</summary>
+public sealed class TimeCost
+{
+    private readonly string m_prefix;
+    private float m_last;
+    private int m_count;
+
+    public TimeCost(string prefix = "")
+    {
+        m_prefix = prefix;
+        m_last = Time.RealtimeSinceStartup;
     }
 
-    private static State S => ClientState.Of<State>();
-
-    /// <summary>What the statics above hold for the running engine.</summary>
-    private sealed class State
+    public void LogCost(string flag = "")
     {
-        public readonly List<string?> s_pending = new();
+        float now = Time.RealtimeSinceStartup;
+        Debuger.LogWarning(m_prefix + ":  " + flag + "  " + m_count.ToString(CultureInfo.InvariantCulture) + "  "
+            + (now - m_last).ToString(CultureInfo.InvariantCulture));
+        m_last = now;
+        m_count++;
     }
 }

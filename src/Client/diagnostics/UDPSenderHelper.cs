@@ -2,7 +2,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client;
 
-/// <summary>Drains the UDP sender's queue every frame (the queue comes with diagnostics).</summary>
+/// <summary>Drains the UDP sender's queue, one line a frame.</summary>
 public sealed class UDPSenderHelper : Behaviour
 {
+    protected override void Update() => UDPSender.RealSendMessage();
 }

@@ -1,19 +1,62 @@
+using Rampart.Engine;
 using Rampart.Sdk;
 
 namespace Rampart.Client;
 
-/// <summary>Device identifiers; the advertising id is asked once and kept.</summary>
+/// <summary>
+/// The device id: the advertising id where the store services are present, otherwise the engine's
+/// own device identifier. A non-empty answer is kept; an empty one is asked for again next time.
+/// </summary>
 public static class AndroidSetting
 {
-    private static string? s_idfa { get => S.s_idfa; set => S.s_idfa = value; }
+    private static readonly object s_gate = new();
 
-    public static string GetIdfa() => s_idfa ??= DeviceIds.AdvertisingId ?? "";
+    public static string GetIdfa()
+    {
+        var state = S;
+        lock (s_gate)
+        {
+            if (state.s_idfa.Length > 0) return state.s_idfa;
+        }
+        string id;
+        try
+        {
+            id = DeviceIds.StoreServicesPresent() ? DeviceIds.AdvertisingId() ?? ""
+                : !EngineCore.HasCurrent ? "" : SystemInfo.DeviceUniqueIdentifier;
+        }
+        catch (BridgeException e)
+        {
+            Debuger.LogError("AndroidJavaException:" + e.Message);
+            return "";
+        }
+        // A failing bridge answers its failure as text.
+        if (id.Contains("Exception", StringComparison.Ordinal)) id = "";
+        if (id.Length > 0)
+            lock (s_gate) state.s_idfa = id;
+        return id;
+    }
+
+    /// <summary>Answers whether the store services are present.</summary>
+    public static bool IsGooglePlayServiceEnabled()
+    {
+        try { return DeviceIds.StoreServicesPresent(); }
+        catch (BridgeException e)
+        {
+            Debuger.LogError("AndroidJavaException:" + e.Message);
+            return false;
+        }
+    }
+
+    internal static void ForgetForTests()
+    {
+        lock (s_gate) S.s_idfa = "";
+    }
 
     private static State S => ClientState.Of<State>();
 
-    /// <summary>What the statics above hold for the running engine.</summary>
+    /// <summary>The kept id of the running engine (each engine may run on its own data folder).</summary>
     private sealed class State
     {
-        public string? s_idfa;
+        public string s_idfa = "";
     }
 }

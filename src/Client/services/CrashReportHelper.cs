@@ -7,6 +7,6 @@ public sealed class CrashReportHelper : Behaviour
 {
     protected override void Update()
     {
-        if (Time.FrameCount % 5 == 0) CrashReportManager.ReportOne();
+        if (Time.FrameCount % 5 == 0) CrashReportManager.ReportException();
     }
 }

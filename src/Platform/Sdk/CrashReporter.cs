@@ -74,6 +74,19 @@ public static class CrashReporter
     /// <summary>A line of the library's own log at warning level (kept with the reports, not sent alone).</summary>
     public static void LogWarning(string text) => SdkCalls.Record($"CrashReporter.LogWarning({text})");
 
+    /// <summary>
+    /// Where handled exceptions go instead of a report file when set (a test's observer, or one
+    /// that throws to stand for a failing service).
+    /// </summary>
+    public static Action<Exception, string>? ReportSink { get; set; }
+
+    /// <summary>Reports an exception the client caught and survived, with the caller's message.</summary>
+    public static void ReportException(Exception e, string message)
+    {
+        if (ReportSink is { } sink) { sink(e, message); return; }
+        Report(e, "handled: " + message);
+    }
+
     /// <summary>Writes one report file; answers its path (null when it could not be written).</summary>
     public static string? Report(Exception? e, string kind = "handled")
     {

@@ -1,7 +1,26 @@
 namespace Rampart.Sdk;
 
-/// <summary>Device identifiers. A desktop has no advertising id: it answers the empty text unless one is set.</summary>
+/// <summary>
+/// The platform bridge for device identifiers. A desktop has no store services and no advertising
+/// id; a test or a host sets what the bridge answers, or makes it throw.
+/// </summary>
 public static class DeviceIds
 {
-    public static string AdvertisingId { get; set; } = "";
+    /// <summary>Answers whether the store services are present on the device.</summary>
+    public static Func<bool> StoreServicesPresent { get; set; } = () => false;
+
+    /// <summary>Answers the advertising id (a failing bridge may answer a text holding "Exception").</summary>
+    public static Func<string> AdvertisingId { get; set; } = () => "";
+
+    /// <summary>The ad-conversion bridge: account id, label, value text, repeatable. A desktop only records the call.</summary>
+    public static void TrackConversion(string accountId, string label, string value, bool repeatable) =>
+        SdkCalls.Record($"DeviceIds.TrackConversion({accountId}, {label}, {value}, {repeatable})");
+}
+
+/// <summary>A failure on the platform side of a bridge call.</summary>
+public sealed class BridgeException : Exception
+{
+    public BridgeException() { }
+    public BridgeException(string message) : base(message) { }
+    public BridgeException(string message, Exception inner) : base(message, inner) { }
 }

@@ -78,14 +78,15 @@ public sealed class DataRefreshTests : IDisposable
     public void Init_subscribes_the_net_log_relay_which_refuses_a_value_that_is_not_text()
     {
         DataRefreshCtl.Init();
-        int before = LogUtil.Pending.Count;
+        int before = Rampart.Client.Tests.Net.OperateLogProbe.Texts().Count;
 
         MsgManager.Broadcast("AssetUpdateManager:action_send_net_log", new Hashtable { ["log_content"] = "hello" });
         MsgManager.Broadcast("AssetUpdateManager:action_send_net_log", new Hashtable());
         MsgManager.Broadcast("data:action_svr_login_update", new Hashtable());
 
-        Assert.Equal(new[] { "hello", null }, LogUtil.Pending.Skip(before));
+        // A message without a text sends nothing.
+        Assert.Equal(new[] { "hello" }, Rampart.Client.Tests.Net.OperateLogProbe.Texts().Skip(before));
         Assert.Throws<InvalidCastException>(() => new DataRefreshCtl().action_send_net_log(new Hashtable { ["log_content"] = 5 }));
-        Assert.Equal(before + 2, LogUtil.Pending.Count);
+        Assert.Equal(before + 1, Rampart.Client.Tests.Net.OperateLogProbe.Texts().Count);
     }
 }

@@ -62,16 +62,17 @@ public sealed class StaticFilesTests : IDisposable
     {
         StaticPackage.Build(_f, StaticPackage.Descriptions(), missing);
         var cbBefore = LogManager.Records.Count;
-        while (UDPSender.s_queue.TryDequeue(out _)) { }
+        UDPSender.TakeQueued();
 
         Assert.False(SvrMetaManager.LoadStaticFiles());
 
         Assert.Equal(StoredInOrder.Take(storedBefore), BinDatabase.m_need_update_table_list);
         var cb = Assert.Single(LogManager.Records.Skip(cbBefore));
-        Assert.Equal((CB_LOG_TYPE.OTHER, (string?)null, true, false), (cb.Type, cb.ParamContent, cb.Immediate, cb.DeviceIdOnly));
+        Assert.Equal(("other", (string?)null, true, false), (cb.Type, cb.ParamContent, cb.Immediate, cb.DeviceIdOnly));
         AssertTimed(record, cb.Content);
-        Assert.True(UDPSender.s_queue.TryDequeue(out var udp));
-        AssertTimed(line, udp!);
+        var udp = Assert.Single(UDPSender.TakeQueued());
+        // The message, then the sender's fields.
+        AssertTimed(line, udp[..udp.IndexOf("|did=", StringComparison.Ordinal)]);
         Assert.Equal(error, Assert.Single(_f.Log.Errors));
     }
 

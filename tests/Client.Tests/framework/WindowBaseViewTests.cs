@@ -22,7 +22,7 @@ public class WindowBaseViewTests
             w.SetActive(false);
             Assert.Equal(nodes, view.TotalNodeCount());
             Assert.Null(view.m_camera_obj);
-            Assert.Equal(reported, LogUtil.Pending.Any(s => s == "PREFAB_NODE_STAT:Big_uiwindow, node:" + nodes));
+            Assert.Equal(reported, Rampart.Client.Tests.Net.OperateLogProbe.Texts().Any(s => s == "PREFAB_NODE_STAT:Big_uiwindow, node:" + nodes));
         }
         finally { Const.IS_RELEASE = release; }
     }

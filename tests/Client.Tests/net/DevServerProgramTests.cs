@@ -51,6 +51,17 @@ public sealed class DevServerProgramTests : IDisposable
         Assert.Equal((port, http), (line.Port, line.HttpPort));
     }
 
+    [Theory]
+    [InlineData(new[] { "--port", "0" }, 0, 0)]
+    [InlineData(new[] { "--port", "0", "--log-port", "25001", "--udp-port", "15001" }, 25001, 15001)]
+    [InlineData(new string[0], 25000, 15000)]
+    public void The_collectors_take_their_own_ports_or_free_ones_beside_port_0(string[] args, int log, int udp)
+    {
+        var line = DevServerCommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal((log, udp), (line.LogPort, line.UdpPort));
+    }
+
     private static ProcessStartInfo Program(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -96,12 +107,13 @@ public sealed class DevServerProgramTests : IDisposable
     [Theory]
     [InlineData("--port")]
     [InlineData("--http-port")]
+    [InlineData("--log-port")]
     public void A_port_in_use_on_either_side_ends_with_one_line_and_exit_2(string option)
     {
         using var taken = new TcpListener(System.Net.IPAddress.Loopback, 0);
         taken.Start();
         int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
-        var args = option == "--port" ? new[] { "--port", port.ToString(), "--http-port", "0" } : new[] { "--port", "0", "--http-port", port.ToString() };
+        var args = option == "--port" ? new[] { "--port", port.ToString(), "--http-port", "0" } : new[] { "--port", "0", option, port.ToString() };
 
         var (exit, _, err) = Run(args);
 

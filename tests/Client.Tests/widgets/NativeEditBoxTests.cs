@@ -124,7 +124,6 @@ internal sealed class NativeBoxFixture : IDisposable
     public void Dispose()
     {
         NativeInputPlugin.Reset();
-        NativeEditBox.isHandling = false;
         Window.Dispose();
     }
 }

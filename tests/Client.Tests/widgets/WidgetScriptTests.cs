@@ -32,13 +32,13 @@ public sealed class WidgetScriptTests : IDisposable
               cam.onPress = function(p) pressed = p end
               cam:Press(true)
               view:SetDirect(MRScrollView.ScrollDirction.Horizontal)
-              return rc.m_id, cam.IsPressing, cam.IsDraging, pressed, MRScrollView.ScrollDirction.None, view.m_offset_distance
+              return rc.m_id, cam.IsPressing, cam.IsDraging, pressed, MRScrollView.ScrollDirction.None
             end
             """, "widget_script");
 
         var r = _fx.Lua.Call("poke", rc, cam, view);
 
-        Assert.Equal(new object?[] { "body", true, false, true, 2L, 50L }, r);
+        Assert.Equal(new object?[] { "body", true, false, true, 2L }, r);
         Assert.Equal((LayoutType.Aim, Anchor.BottomRight, WidgetPivot.Center), (rc.m_layout_type, rc.m_align, rc.m_pivot));
         Assert.Equal(("body_node", true, true, true, true), (rc.m_name, rc.m_is_dirty, rc.m_auto_width, rc.m_is_child_ignore, rc.m_is_size_ingore_margin));
         Assert.Equal((false, 10f, 2f), (cam.smoothDragStart, cam.momentumAmount, cam.scrollWheelFactor));

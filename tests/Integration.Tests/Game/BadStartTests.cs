@@ -23,6 +23,8 @@ public class BadStartTests : IDisposable
         { new[] { "--data", "{dir}/file.txt" }, "is a file" },
         { new[] { "--data", "/proc/rampart-data" }, "cannot be made" },
         { new[] { "--size", "9000x100" }, "64 to 8192" },
+        { new[] { "--audio-wav", "{dir}/sound.mp3" }, "must end in .wav" },
+        { new[] { "--audio-wav", "{dir}/missing/sound.wav" }, "does not exist" },
         { new[] { "--gallery", "--test-window" }, "give one of them" },
         { new[] { "--bogus" }, "usage:" },
     };

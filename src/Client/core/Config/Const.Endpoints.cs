@@ -19,4 +19,13 @@ public static partial class Const
     public static string s_blog_url { get; set; } = "https://" + GameHost + ":9101/?";
     public static int s_init_port { get; set; } = 27500;
     public static List<string> s_socket_url_list { get; set; } = new();
+
+    // Telemetry collectors. The hosts and the development project are settings; a host or a test
+    // hands other ports.
+    public static string CB_RELEASE_HOST { get; set; } = "cblog.rampart.invalid";
+    public static string CB_DEV_HOST { get; set; } = GameHost;
+    public static int CB_DEV_PORT { get; set; } = 25000;
+    public static string CB_DEV_PROJECT { get; set; } = "rampart_dev";
+    public static string UDP_STAT_HOST { get; set; } = GameHost;
+    public static int UDP_STAT_PORT { get; set; } = 15000;
 }

@@ -158,7 +158,7 @@ public static class LuaExports
             "s_socket_url_list s_static_url s_translator_url SERVER_MAP_MAX_X SERVER_MAP_MAX_Y " +
             "SERVER_MAP_PLUGIN_NAME SetBoolValue SetContent SHOW_LUA_LOG SUB_PREFIX THRONE_POS THRONE_SIZE " +
             "THROW_CATCHED_EXCEPTION TIP_MAX_CONTINUE_NUM TIP_STAY_TIME TIP_STAY_TIME_MIN ToString " +
-            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_GOOGLECONVERSION " +
+            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_CONVERSION " +
             "WITH_INSTALL_ATTRIBUTION WORLD_MAP_PLUGIN_NAME WRITE_PROTOCOL"),
         (typeof(UtilUserData),
             "GetAllianceId GetCityId GetCurMapPos GetCurScene GetKindomId GetLanguageId GetMSid " +
@@ -166,6 +166,8 @@ public static class LuaExports
             "m_cur_scene m_current_kindom m_current_server m_has_ad m_is_newhand_guiding m_msid " +
             "m_newhand_floor_id m_uid m_user_url SetAd SetAllianceId SetCityId SetCurMapPos SetCurScene " +
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
+        // Of the support chat the scripts reach the set-up and the two views.
+        (typeof(SupportChatUtil), "InitSupportChat OpenSupportChat OpenSupportFAQ"),
         // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
         (typeof(MRUI),
             "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
@@ -279,6 +281,7 @@ public static class LuaExports
             Register(lua, type, members);
         lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
         DataScriptBinding.Register(lua);
+        SoundScriptBinding.Register(lua);
     }
 
     /// <summary>Exports <paramref name="type"/> under its own name with the members the space-separated list names.</summary>

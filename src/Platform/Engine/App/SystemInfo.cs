@@ -26,6 +26,46 @@ public static class SystemInfo
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
+    internal const string DeviceIdFileName = "device_uid";
+
+    private static readonly object s_device_gate = new();
+    private static readonly Dictionary<string, string> s_device_ids = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// This installation's own identifier: made at random once and kept in a file of the persistent
+    /// folder, so it holds across runs. Never empty: when the file cannot be kept the id still holds
+    /// for this run.
+    /// </summary>
+    public static string DeviceUniqueIdentifier => DeviceIdIn(Application.PersistentDataPath);
+
+    internal static string DeviceIdIn(string folder)
+    {
+        lock (s_device_gate)
+        {
+            if (s_device_ids.TryGetValue(folder, out var known)) return known;
+            var file = Path.Combine(folder, DeviceIdFileName);
+            string? id = null;
+            try
+            {
+                if (File.Exists(file)) id = File.ReadAllText(file).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (id is null || !IsDeviceId(id))
+            {
+                id = Guid.NewGuid().ToString("N");
+                try { File.WriteAllText(file, id); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    EngineLog.Warning("device id not kept: " + e.Message);
+                }
+            }
+            s_device_ids[folder] = id;
+            return id;
+        }
+    }
+
+    private static bool IsDeviceId(string id) => id.Length == 32 && id.All(Uri.IsHexDigit);
+
     public static SystemLanguage SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
     {
         "zh" => SystemLanguage.Chinese,

@@ -41,6 +41,7 @@ public sealed partial class EngineCore
 
             Phase = FramePhase.Destroy;
             RunPendingDestroys();
+            _audioPhase.Raise();
 
             Phase = FramePhase.Render;
             _renderPhase.Raise();

@@ -42,7 +42,10 @@ public sealed partial class EngineCore
     public bool IsPaused { get; private set; }
     public bool IsShutDown { get; private set; }
 
-    private readonly HookList _inputPhase = new(), _renderPhase = new(), _guiPhase = new();
+    private readonly HookList _inputPhase = new(), _renderPhase = new(), _guiPhase = new(), _audioPhase = new();
+
+    /// <summary>After the deferred destroys: the audio mixer moves playback on and mixes the frame.</summary>
+    internal event Action? AudioPhase { add => _audioPhase.Add(value); remove => _audioPhase.Remove(value); }
 
     /// <summary>Read input for the frame (set by the host).</summary>
     public event Action? InputPhase { add => _inputPhase.Add(value); remove => _inputPhase.Remove(value); }

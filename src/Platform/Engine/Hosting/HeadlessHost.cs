@@ -23,7 +23,14 @@ public sealed class HeadlessHost : IDisposable
             Platform = options.Platform,
         });
         Core.MakeCurrent();
+        _wavPath = options.AudioWavPath;
+        if (_wavPath is not null) AudioMixer.For(Core).Capture = new AudioCapture();
     }
+
+    private readonly string? _wavPath;
+
+    /// <summary>The WAV file of the options was written (false when it could not be).</summary>
+    public bool AudioWavSaved { get; private set; }
 
     public EngineCore Core { get; }
     public ManualClock Clock { get; }
@@ -62,6 +69,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         if (!Core.IsShutDown) Core.Shutdown();
+        AudioWavSaved = AudioWavWriter.Save(AudioMixer.For(Core), _wavPath);
+        AudioMixer.For(Core).Dispose();
         EngineCore.ClearCurrent(Core);
         if (_ownFolder is null || !Directory.Exists(_ownFolder)) return;
         try { Directory.Delete(_ownFolder, recursive: true); }

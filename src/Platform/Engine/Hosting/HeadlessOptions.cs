@@ -11,4 +11,6 @@ public sealed class HeadlessOptions
     public string? StreamingAssetsPath { get; init; }
     public string? DataPath { get; init; }
     public RuntimePlatform? Platform { get; init; }
+    /// <summary>Also write everything mixed to this WAV file when the host closes (always the null device).</summary>
+    public string? AudioWavPath { get; init; }
 }

@@ -28,7 +28,15 @@ public sealed partial class WindowHost : IDisposable
         Graphics = Engine.Graphics.For(Core);
         Graphics.SetBackend(_backend);
         InputSystem.For(Core).Source = new RaylibInput();
+        Audio = AudioMixer.For(Core);
+        if (_options.UseSoundDevice) Audio.TryOpenDevice();
+        if (_options.AudioWavPath is not null) Audio.Capture = new AudioCapture();
     }
+
+    public AudioMixer Audio { get; }
+
+    /// <summary>The WAV file of the options was written (false when it could not be).</summary>
+    public bool AudioWavSaved { get; private set; }
 
     public EngineCore Core { get; }
     public Graphics Graphics { get; }
@@ -88,6 +96,8 @@ public sealed partial class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!Core.IsShutDown) Core.Shutdown();
+        AudioWavSaved = AudioWavWriter.Save(Audio, _options.AudioWavPath);
+        Audio.Dispose();
         _backend.Dispose();
         EngineCore.ClearCurrent(Core);
         R.Raylib.CloseWindow();

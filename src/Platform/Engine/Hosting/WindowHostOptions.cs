@@ -14,4 +14,8 @@ public sealed class WindowHostOptions
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
     public string? PersistentDataPath { get; init; }
+    /// <summary>Also write everything mixed to this WAV file when the host closes.</summary>
+    public string? AudioWavPath { get; init; }
+    /// <summary>Try the sound device (else the null device, with one log line).</summary>
+    public bool UseSoundDevice { get; init; } = true;
 }

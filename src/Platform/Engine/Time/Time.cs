@@ -32,6 +32,9 @@ public static class Time
 
     public static float TimeSinceLevelLoad => (float)State.TimeSinceLevelLoad;
 
+    /// <summary>The current engine's clock itself, for work that must keep reading it after the engine is gone.</summary>
+    public static IClock Clock => EngineCore.Current.Clock;
+
     /// <summary>Wall clock from the engine's clock (injectable in tests).</summary>
     public static DateTime UtcNow => EngineCore.Current.Clock.UtcNow;
 

@@ -12,7 +12,7 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed class WebGetRequest : IDisposable
 {
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler
+    internal static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(30),
@@ -79,5 +79,5 @@ public sealed class WebGetRequest : IDisposable
         }
     }
 
-    private static string Reason(HttpStatusCode code) => Enum.IsDefined(code) ? code.ToString() : "Error";
+    internal static string Reason(HttpStatusCode code) => Enum.IsDefined(code) ? code.ToString() : "Error";
 }

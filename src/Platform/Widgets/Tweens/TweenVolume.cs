@@ -24,9 +24,19 @@ public sealed class TweenVolume : UITweener
         set { if (Find()) _volume!.SetValue(_target, Math.Clamp(value, 0f, 1f)); }
     }
 
+    /// <summary>The component whose volume moves; when none is given, the first one on the object.</summary>
+    public Component? Target
+    {
+        get => _target;
+        set { _target = value; _volume = value?.GetType().GetProperty("Volume", BindingFlags.Public | BindingFlags.Instance); }
+    }
+
+    private bool _explicit;
+
     private bool Find()
     {
         if (_target != null && _volume is not null) return true;
+        if (_explicit) return false; // the given source has gone: nothing to move
         foreach (var c in GameObject.Components)
         {
             var p = c.GetType().GetProperty("Volume", BindingFlags.Public | BindingFlags.Instance);
@@ -48,5 +58,25 @@ public sealed class TweenVolume : UITweener
         t.From = t.Value;
         t.To = targetVolume;
         return UITweener.Begin<TweenVolume>(go, duration, delay);
+    }
+
+    /// <summary>
+    /// A new tweener on the object for one source's volume. Several sources may share one object,
+    /// so each gets a tweener of its own instead of the object's first one.
+    /// </summary>
+    public static TweenVolume Begin(GameObject go, Component source, float duration, float targetVolume, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var t = go.AddComponent<TweenVolume>();
+        t.Target = source;
+        t._explicit = true;
+        t._fromTaken = false;
+        t.From = t.Value;
+        t.To = targetVolume;
+        t.Style = TweenStyle.Once;
+        t.Duration = duration;
+        t.Delay = delay;
+        t.PlayFromStart();
+        return t;
     }
 }

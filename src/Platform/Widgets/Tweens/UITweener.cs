@@ -98,7 +98,8 @@ public abstract class UITweener : Behaviour
             if (_factor > 1f) { _factor = 2f - _factor; Direction = -1; }
             else if (_factor < 0f) { _factor = -_factor; Direction = 1; }
         }
-        bool done = Style == TweenStyle.Once && (Duration <= 0f || _factor >= 1f || _factor <= 0f);
+        // Only the end it runs towards finishes it: a delay ending on a frame's edge leaves the factor at 0.
+        bool done = Style == TweenStyle.Once && (Duration <= 0f || (Direction > 0 ? _factor >= 1f : _factor <= 0f));
         if (!done) { Sample(_factor, false); return; }
         _factor = Math.Clamp(_factor, 0f, 1f);
         Sample(_factor, true);
@@ -129,6 +130,17 @@ public abstract class UITweener : Behaviour
         t.Enabled = true;
         if (duration <= 0f) { t.Sample(1f, true); t.Complete(); }
         return t;
+    }
+
+    /// <summary>Starts this tweener over with its duration and delay as they are set.</summary>
+    protected void PlayFromStart()
+    {
+        _factor = 0f;
+        Direction = 1;
+        _delayLeft = -1f;
+        _running = true;
+        Enabled = true;
+        if (Duration <= 0f && Delay <= 0f) { Sample(1f, true); Complete(); }
     }
 
     /// <summary>True when an enabled tweener sits on the object or any ancestor.</summary>

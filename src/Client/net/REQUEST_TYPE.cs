@@ -1,0 +1,7 @@
+namespace Rampart.Client;
+
+/// <summary>Request kinds that have a name of their own.</summary>
+public enum REQUEST_TYPE
+{
+    LOG = 12,
+}

@@ -1,0 +1,152 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>The battle music configuration: sounds, dubs, limits and intervals per troop, tower and skill kind.</summary>
+public sealed class RTSBattleSoundConfig
+{
+    public List<RTSBattleSoundTroop> troop = new();
+    public List<RTSBattleSoundTower> tower = new();
+    public string landmine = "";
+    public RTSBattleSoundConst const_number = new();
+    public List<RTSBattleSoundSkill> skill = new();
+
+    [NonSerialized] public Dictionary<int, RTSBattleSoundTroop> troop_dict = new();
+    [NonSerialized] public Dictionary<int, RTSBattleSoundTower> tower_dict = new();
+    [NonSerialized] public Dictionary<int, RTSBattleSoundSkill> skill_dict = new();
+
+    /// <summary>Read as plain records: keys by name; absent keys leave empty lists, objects, 0 and ""; other keys are ignored.</summary>
+    /// <exception cref="JsonRecordException">The text is not such a record.</exception>
+    public static RTSBattleSoundConfig Parse(string text)
+    {
+        var config = JsonRecord.FromJson<RTSBattleSoundConfig>(text);
+        config.Normalize();
+        return config;
+    }
+
+    // A JSON null where a list or object belongs reads as absent.
+    private void Normalize()
+    {
+        troop ??= new();
+        tower ??= new();
+        skill ??= new();
+        landmine ??= "";
+        const_number ??= new();
+        const_number.die_music_interval ??= new();
+        troop.RemoveAll(t => t is null);
+        tower.RemoveAll(t => t is null);
+        skill.RemoveAll(t => t is null);
+        foreach (var t in troop) t.Normalize();
+        foreach (var t in tower) t.attack = (t.attack ?? new()).Normalized();
+        foreach (var s in skill)
+        {
+            s.music ??= new();
+            s.dub ??= new();
+        }
+    }
+
+    /// <summary>Indexes the three lists by id; a repeated id keeps its first row. Answers the repeated ids.</summary>
+    public List<string> InitDict()
+    {
+        var repeated = new List<string>();
+        troop_dict = Index(troop, t => t.id, "troop", repeated);
+        tower_dict = Index(tower, t => t.id, "tower", repeated);
+        skill_dict = Index(skill, t => t.id, "skill", repeated);
+        return repeated;
+    }
+
+    private static Dictionary<int, T> Index<T>(List<T> rows, Func<T, int> id, string what, List<string> repeated)
+    {
+        var d = new Dictionary<int, T>();
+        foreach (var r in rows)
+            if (!d.TryAdd(id(r), r)) repeated.Add(what + " " + id(r));
+        return d;
+    }
+}
+
+public sealed class RTSBattleSoundAttack
+{
+    public List<string> shot = new();
+    public List<string> hit = new();
+    public int upper_limit;
+
+    internal RTSBattleSoundAttack Normalized()
+    {
+        shot ??= new();
+        hit ??= new();
+        return this;
+    }
+}
+
+public sealed class RTSBattleSoundTroopDie
+{
+    public List<string> music = new();
+    public float probability;
+}
+
+public sealed class RTSBattleSoundTroopAttacking
+{
+    public List<string> music = new();
+    public float probability;
+}
+
+public sealed class RTSBattleSoundTroopAttacked
+{
+    public List<string> music = new();
+    public float probability;
+}
+
+public sealed class RTSBattleSoundTroop
+{
+    public int id;
+    public RTSBattleSoundAttack attack = new();
+    public RTSBattleSoundTroopDie die = new();
+    public List<string> send_troop = new();
+    public RTSBattleSoundTroopAttacking attacking = new();
+    public RTSBattleSoundTroopAttacked attacked = new();
+    public List<string> retreat = new();
+    public List<string> destroy_building = new();
+    public List<string> signal_dub = new();
+
+    internal void Normalize()
+    {
+        attack = (attack ?? new()).Normalized();
+        die ??= new();
+        die.music ??= new();
+        attacking ??= new();
+        attacking.music ??= new();
+        attacked ??= new();
+        attacked.music ??= new();
+        send_troop ??= new();
+        retreat ??= new();
+        destroy_building ??= new();
+        signal_dub ??= new();
+    }
+}
+
+public sealed class RTSBattleSoundTower
+{
+    public int id;
+    public RTSBattleSoundAttack attack = new();
+}
+
+public sealed class RTSBattleSoundDieMusicInterval
+{
+    public float solider_rocket;
+    public float heli_tank;
+    public float building;
+}
+
+public sealed class RTSBattleSoundConst
+{
+    public RTSBattleSoundDieMusicInterval die_music_interval = new();
+    public float attacking_attacked_music_interval;
+    public float destroy_building_music_interval;
+}
+
+public sealed class RTSBattleSoundSkill
+{
+    public int id;
+    public List<string> music = new();
+    public List<string> dub = new();
+}

@@ -1,0 +1,21 @@
+namespace Rampart.Engine;
+
+/// <summary>Where the mixed sound goes each frame: interleaved stereo float samples at the mixer's rate.</summary>
+public interface IAudioOutput : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>False when nobody listens: the mixer then only advances playback.</summary>
+    bool WantsSamples { get; }
+
+    void Write(ReadOnlySpan<float> stereo);
+}
+
+/// <summary>The output of a machine without a sound device: takes nothing and keeps time through the mixer.</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public string Name => "null device";
+    public bool WantsSamples => false;
+    public void Write(ReadOnlySpan<float> stereo) { }
+    public void Dispose() { }
+}

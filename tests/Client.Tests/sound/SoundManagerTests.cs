@@ -1,0 +1,370 @@
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Sound;
+
+/// <summary>A headless engine at 50 frames a second with the managers' host, tone clips by name and the mix captured.</summary>
+public sealed class SoundFixture : IDisposable
+{
+    public readonly Dictionary<string, AudioClip> Clips = new();
+    public readonly List<string> Loads = new();
+    public HeadlessHost Host { get; private set; }
+    /// <summary>When above 0, a name without a clip of its own gets a tone this long.</summary>
+    public float AnyClipSeconds { get; set; }
+    public AudioCapture Capture { get; private set; } = new();
+
+    public SoundFixture()
+    {
+        Host = Start();
+        Const.USE_SOUND_ENGINE = false;
+        SoundManager.ResetForTests();
+        SoundManager.ClipSource = name =>
+        {
+            Loads.Add(name);
+            return Clips.GetValueOrDefault(name) ?? (AnyClipSeconds > 0 ? Tone(name, 500, AnyClipSeconds) : null);
+        };
+        SoundManager.Init();
+    }
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02 });
+        Manager.managerHelper = new GameObject(Manager.HostName);
+        AudioMixer.For(host.Core).Capture = Capture;
+        return host;
+    }
+
+    /// <summary>A reload: the managers stop, the host object goes with its sources, a new one starts them again.</summary>
+    public void Reload()
+    {
+        SoundManager.UnInit();
+        EngineObject.DestroyImmediate(Manager.managerHelper);
+        Manager.managerHelper = new GameObject(Manager.HostName);
+        SoundManager.Init();
+    }
+
+    public AudioClip Tone(string name, double hz, float seconds)
+    {
+        var clip = Rampart.Client.Tests.Sound.Tones.Make(name, hz, seconds);
+        Clips[name] = clip;
+        return clip;
+    }
+
+    public double Now => Host.Core.Time.UnscaledTime;
+
+    /// <summary>Runs until <paramref name="seconds"/> after <paramref name="from"/>.</summary>
+    public void RunUntil(double from, double seconds)
+    {
+        while (Now < from + seconds - 1e-6) Host.Step();
+    }
+
+    public static float Volume(string name) => SoundManager.Playing[name].m_audio_source.Volume;
+
+    public void Dispose()
+    {
+        SoundManager.ResetForTests();
+        Manager.managerHelper = null;
+        Host.Dispose();
+    }
+}
+
+public static class Tones
+{
+    public static AudioClip Make(string name, double hz, float seconds, int rate = 22050)
+    {
+        var s = new float[(int)(seconds * rate)];
+        for (int i = 0; i < s.Length; i++) s[i] = 0.5f * (float)Math.Sin(2 * Math.PI * hz * i / rate);
+        return new AudioClip(name, s, 1, rate);
+    }
+}
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly SoundFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_cross_fade_lowers_the_old_background_to_silence_and_raises_the_new_one()
+    {
+        _f.Tone("bg_a", 440, 10f);
+        _f.Tone("bg_b", 660, 10f);
+        Assert.True(SoundManager.PlayBG("bg_a"));
+        _f.Host.RunFor(1.0);
+        var old = SoundManager.CurrentBGSource!;
+        double t0 = _f.Now;
+        Assert.True(SoundManager.PlayBG("bg_b", 2f));
+        var next = SoundManager.CurrentBGSource!;
+        Assert.Equal("bg_b", SoundManager.CurrentBG);
+
+        _f.RunUntil(t0, 0.08);
+        Assert.Equal(0f, next.Volume);
+        Assert.InRange(old.Volume, 0.94f, 0.98f);
+        _f.RunUntil(t0, 1.1);
+        Assert.InRange(next.Volume, 0.47f, 0.53f);
+        Assert.InRange(old.Volume, 0.42f, 0.48f);
+        _f.RunUntil(t0, 2.04);
+        Assert.False(old);
+        Assert.False(SoundManager.Playing.ContainsKey("bg_a"));
+        Assert.False(SoundManager.Pool!.ContainsKey("bg_a"));
+        _f.RunUntil(t0, 2.14);
+        Assert.Equal(1f, next.Volume);
+        Assert.True(SoundManager.Playing.ContainsKey("bg_b"));
+
+        // Heard in the mix: only the first tone before, only the second after.
+        Assert.InRange(_f.Capture.Band(440, 0.3, 0.9), 0.45, 0.55);
+        Assert.True(_f.Capture.Band(660, 0.3, 0.9) < 0.01);
+        Assert.True(_f.Capture.Band(440, t0 + 2.05, t0 + 2.14) < 0.01);
+        Assert.InRange(_f.Capture.Band(660, t0 + 2.1, t0 + 2.14), 0.4, 0.55);
+    }
+
+    [Fact]
+    public void A_duck_holds_the_background_low_until_the_sound_nears_its_end()
+    {
+        _f.Tone("bg", 440, 20f);
+        _f.Tone("horn", 880, 3f);
+        _f.Tone("drum", 220, 4f);
+        SoundManager.PlayBG("bg");
+        _f.Host.Step();
+        double t0 = _f.Now;
+        Assert.True(SoundManager.Play("horn", false, false, 0.5f));
+        var horn = SoundManager.Playing["horn"].m_audio_source;
+        Assert.Equal(0f, horn.Volume);
+        _f.RunUntil(t0, 0.6);
+        Assert.Equal(0.05f, SoundFixture.Volume("bg"), 3);
+        Assert.Equal(1f, horn.Volume);
+        _f.RunUntil(t0, 2.4);
+        Assert.Equal(0.05f, SoundFixture.Volume("bg"), 3);
+        _f.RunUntil(t0, 3.06);
+        Assert.Equal(1f, SoundFixture.Volume("bg"));
+        Assert.InRange(_f.Capture.Band(440, t0 + 1, t0 + 2), 0.015, 0.035);
+
+        // A second duck replaces the first and its return.
+        double t1 = _f.Now;
+        SoundManager.Play("horn", true, false, 0.5f);
+        _f.RunUntil(t1, 1.0);
+        SoundManager.Play("drum", false, false, 0.5f);
+        _f.RunUntil(t1, 3.2);
+        Assert.Equal(0.05f, SoundFixture.Volume("bg"), 3);
+        _f.RunUntil(t1, 5.06);
+        Assert.Equal(1f, SoundFixture.Volume("bg"));
+    }
+
+    [Fact]
+    public void Switches_silence_what_plays_and_turning_sounds_on_leaves_them_silent()
+    {
+        _f.Tone("bg", 440, 20f);
+        _f.Tone("loop", 660, 1f);
+        _f.Tone("late", 880, 1f);
+        SoundManager.PlayBG("bg");
+        SoundManager.Play("loop", false, true, 0.5f);
+        _f.Host.RunFor(0.2);
+        SoundManager.SetSoundSwitch(false, false);
+        Assert.Equal(0f, SoundFixture.Volume("bg"));
+        Assert.Equal(0f, SoundFixture.Volume("loop"));
+        Assert.Empty(SoundHelper.cur_tween_dic);
+        Assert.True(SoundManager.Play("late", false, false, 0));
+        Assert.False(SoundManager.IsPlaying("late"));
+        _f.Host.RunFor(1.0);
+        Assert.Equal(0f, SoundFixture.Volume("loop"));
+
+        SoundManager.SetSoundSwitch(true, true);
+        Assert.Equal(1f, SoundFixture.Volume("bg"));
+        Assert.Equal(0f, SoundFixture.Volume("loop"));
+        SoundManager.Play("late", false, false, 0);
+        Assert.Equal(1f, SoundFixture.Volume("late"));
+    }
+
+    [Fact]
+    public void Music_off_starts_a_new_background_silent_and_stops_the_old_at_once()
+    {
+        _f.Tone("a", 440, 20f);
+        _f.Tone("b", 660, 20f);
+        _f.Tone("horn", 880, 3f);
+        SoundManager.PlayBG("a");
+        var a = SoundManager.CurrentBGSource!;
+        SoundManager.SetSoundSwitch(false, true);
+        SoundManager.PlayBG("b", 2f);
+        Assert.Equal(0f, SoundManager.CurrentBGSource!.Volume);
+        Assert.False(SoundManager.IsPlaying("a"));
+        // A duck with music off leaves the background silent.
+        SoundManager.Play("horn", false, false, 0.5f);
+        _f.Host.RunFor(3.2);
+        Assert.False(a);
+        Assert.Equal(0f, SoundFixture.Volume("b"));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.001f)]
+    public void A_background_change_without_fade_time_is_at_once(float wait)
+    {
+        _f.Tone("a", 440, 20f);
+        _f.Tone("b", 660, 20f);
+        SoundManager.PlayBG("a");
+        var a = SoundManager.CurrentBGSource!;
+        SoundManager.PlayBG("b", wait);
+        Assert.Equal(1f, SoundManager.CurrentBGSource!.Volume);
+        Assert.False(SoundManager.IsPlaying("a"));
+        _f.Host.Step();
+        Assert.False(a);
+        Assert.True(SoundManager.Pool!.ContainsKey("a"));
+    }
+
+    [Fact]
+    public void The_same_background_again_changes_nothing_even_when_silenced()
+    {
+        _f.Tone("a", 440, 20f);
+        SoundManager.PlayBG("a");
+        var a = SoundManager.CurrentBGSource!;
+        SoundManager.SetSoundSwitch(false, true);
+        Assert.True(SoundManager.PlayBG("a", 1f));
+        Assert.Same(a, SoundManager.CurrentBGSource);
+        Assert.Equal(0f, a.Volume);
+    }
+
+    [Fact]
+    public void An_interrupted_cross_fade_brings_the_old_background_back_from_silence()
+    {
+        _f.Tone("a", 440, 20f);
+        _f.Tone("b", 660, 20f);
+        SoundManager.PlayBG("a");
+        var a = SoundManager.CurrentBGSource!;
+        _f.Host.RunFor(0.5);
+        SoundManager.PlayBG("b", 2f);
+        var b = SoundManager.CurrentBGSource!;
+        _f.Host.RunFor(1.0);
+        double t0 = _f.Now;
+        SoundManager.PlayBG("a", 1f);
+        Assert.Same(a, SoundManager.CurrentBGSource);
+        Assert.Equal(0f, a.Volume);
+        Assert.InRange(a.Time, 0f, 0.03f);
+        _f.RunUntil(t0, 1.2);
+        Assert.Equal(1f, a.Volume);
+        Assert.False(b);
+        Assert.True(a);
+    }
+
+    [Fact]
+    public void Reset_decides_between_one_source_and_a_second_and_the_first_to_end_takes_the_entry()
+    {
+        _f.Tone("tap", 880, 0.5f);
+        var host = Manager.GetManagerObj()!;
+        SoundManager.Play("tap", false, false, 0);
+        SoundManager.Play("tap", false, false, 0);
+        Assert.Single(host.GetComponents<AudioSource>());
+        _f.Host.RunFor(0.2);
+        SoundManager.Play("tap", true, false, 0);
+        Assert.Equal(2, host.GetComponents<AudioSource>().Length);
+        _f.Host.RunFor(0.36);
+        Assert.False(SoundManager.IsPlaying("tap"));
+        _f.Host.RunFor(0.3);
+        Assert.Empty(host.GetComponents<AudioSource>());
+    }
+
+    [Fact]
+    public void Edge_cases_of_stop_missing_clips_and_a_duck_without_background()
+    {
+        _f.Tone("loop", 440, 0.3f);
+        _f.Tone("x", 660, 1f);
+        Assert.False(SoundManager.Play("missing", true, false, 0));
+        Assert.False(SoundManager.PlayBG("missing", 1));
+        Assert.False(SoundManager.IsPlaying("missing"));
+        Assert.False(SoundManager.IsPlaying(""));
+        Assert.Equal("", SoundManager.CurrentBG);
+
+        SoundManager.Play("x", false, false, 0.5f);
+        Assert.Equal(1f, SoundFixture.Volume("x"));
+
+        SoundManager.Play("loop", false, true, 0);
+        _f.Host.RunFor(1.0);
+        Assert.True(SoundManager.IsPlaying("loop"));
+        var source = SoundManager.Playing["loop"].m_audio_source;
+        SoundManager.Stop("nothing", 0);
+        SoundManager.Stop("loop", 0.5f);
+        Assert.False(SoundManager.IsPlaying("loop"));
+        _f.Host.RunFor(0.3);
+        Assert.InRange(source.Volume, 0.3f, 0.6f);
+        _f.Host.RunFor(0.3);
+        Assert.False(source);
+    }
+
+    [Fact]
+    public void A_one_shot_at_half_time_scale_ends_after_its_length_of_real_time()
+    {
+        _f.Tone("shot", 440, 1f);
+        Time.TimeScale = 0.5f;
+        SoundManager.Play("shot", false, false, 0);
+        var source = SoundManager.Playing["shot"].m_audio_source;
+        _f.Host.RunFor(0.96);
+        Assert.True(SoundManager.IsPlaying("shot"));
+        _f.Host.RunFor(0.1);
+        Assert.False(SoundManager.IsPlaying("shot"));
+        Assert.False(source);
+    }
+
+    [Fact]
+    public void A_reload_plays_the_start_music_again()
+    {
+        _f.Tone("Start_Scene", 440, 5f);
+        Assert.True(SoundManager.PlayBG("Start_Scene"));
+        _f.Host.RunFor(0.2);
+        _f.Reload();
+        _f.Host.RunFor(0.2);
+        Assert.True(SoundManager.PlayBG("Start_Scene"));
+        Assert.True(SoundManager.CurrentBGSource!.IsPlaying);
+        _f.Host.RunFor(0.5);
+        Assert.True(_f.Capture.Band(440, 0.22, 0.38) < 0.01);
+        Assert.InRange(_f.Capture.Band(440, 0.5, 0.9), 0.4, 0.55);
+    }
+
+    [Fact]
+    public void The_pool_evicts_the_least_recently_used_idle_clip_and_grows_while_all_play()
+    {
+        for (int i = 0; i < 17; i++) _f.Tone("c" + i, 300 + 10 * i, i < 15 ? 1f : 5f);
+        for (int i = 0; i < 15; i++) SoundManager.Play("c" + i, false, false, 0);
+        var pool = SoundManager.Pool!;
+        Assert.Equal(15, pool.GetObjectSize());
+        SoundManager.Play("c15", false, false, 0);
+        Assert.Equal(16, pool.GetObjectSize());
+        _f.Host.RunFor(1.1);
+        Assert.Equal(16, pool.GetObjectSize());
+        // Ended clips may now go, the least recently used first.
+        SoundManager.LoadMusic("c3");
+        SoundManager.Play("c16", false, false, 0);
+        Assert.Equal(15, pool.GetObjectSize());
+        Assert.False(pool.ContainsKey("c0"));
+        Assert.False(pool.ContainsKey("c1"));
+        Assert.True(pool.ContainsKey("c3"));
+        Assert.True(pool.ContainsKey("c15"));
+    }
+}
+
+public sealed class SoundScriptTests : IDisposable
+{
+    private readonly SoundFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Scripts_reach_the_facade_with_its_argument_counts()
+    {
+        _f.Tone("bg", 440, 5f);
+        _f.Tone("bg2", 660, 5f);
+        _f.Tone("tap", 880, 0.2f);
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        var r = lua.DoString("""
+            local a = SoundManager.PlayBG("bg")
+            local b = SoundManager.PlayBG("bg2", 1.5)
+            local c = SoundManager.Play("tap", true, false, 0)
+            local four = pcall(SoundManager.Play, "tap")
+            SoundManager.SetSoundSwitch(true, false)
+            return a, b, c, four, SoundManager.IsPlaying("tap"), SoundManager.LoadMusic("none") == nil,
+                   SoundManager.LoadMusic("tap") ~= nil, SoundManager.Started == nil, NewSoundManager.Play("x"),
+                   NewSoundManager.GetSoundBankPath == nil
+            """);
+        Assert.Equal(new object?[] { true, true, true, false, true, true, true, true, false, true }, r);
+        Assert.False(SoundManager.SoundOn);
+        Assert.Equal("bg2", SoundManager.CurrentBG);
+    }
+}
