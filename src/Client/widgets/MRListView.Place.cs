@@ -6,7 +6,12 @@ namespace Rampart.Client;
 // Placement: the corner-stack flow of the layout engine, run over the measured entries.
 public partial class MRListView
 {
-    private readonly Stack<Vector2> m_corners = new();
+    private readonly List<Vector2> m_corners = new();
+    // The forward flow's state after its last placed entry.
+    private readonly List<Vector2> m_fwd_stack = new();
+    private Vector2 m_fwd_mark;
+    private bool m_fwd_wrapped;
+    private int m_fwd_next;
 
     internal void GenerateItemsPlace(int idx, bool force)
     {
@@ -41,10 +46,26 @@ public partial class MRListView
         float wn = node?.m_size.X ?? 0, px = node?.m_padding.X ?? 0, py = node?.m_padding.Y ?? 0;
         var stack = m_corners;
         stack.Clear();
-        stack.Push(new Vector2(px - W / 2, H / 2));
-        var mark = new Vector2(px - W / 2, -float.MaxValue);
-        bool wrapped = false;
-        for (int i = 0; i <= k; i++)
+        Vector2 mark;
+        bool wrapped;
+        int from;
+        // Entries before the checkpoint are placed and unchanged: a run from the start would put
+        // them where they are, so it goes on from the flow's state after them.
+        if (!force && m_fwd_next > 0 && m_fwd_next <= k)
+        {
+            stack.AddRange(m_fwd_stack);
+            mark = m_fwd_mark;
+            wrapped = m_fwd_wrapped;
+            from = m_fwd_next;
+        }
+        else
+        {
+            stack.Add(new Vector2(px - W / 2, H / 2));
+            mark = new Vector2(px - W / 2, -float.MaxValue);
+            wrapped = false;
+            from = 0;
+        }
+        for (int i = from; i <= k; i++)
         {
             var it = m_item_list[i];
             if (it.m_status == ItemStatus.UnInit) SetVirtualItem(i);
@@ -54,7 +75,7 @@ public partial class MRListView
             bool chosen = false;
             while (stack.Count > 0)
             {
-                t = stack.Pop();
+                t = Pop(stack);
                 if (Horizontal || MathF.Round(py + px + wn - W / 2 - t.X) >= MathF.Round(w + mx))
                 {
                     chosen = true;
@@ -66,11 +87,26 @@ public partial class MRListView
             float my = RowGap(it, wrapped);
             PlaceAt(it, chosen ? new Vector3(t.X + mx + w / 2, t.Y - h / 2 - my, 0) : Vector3.Zero);
             float d = t.Y - (h + my), e = t.X;
-            while (stack.Count > 0 && stack.Peek().Y - d > 0.001f) e = stack.Pop().X;
-            if (d - mark.Y > 0.001f) stack.Push(new Vector2(e, d));
-            stack.Push(new Vector2(t.X + w + mx, t.Y));
+            while (stack.Count > 0 && stack[^1].Y - d > 0.001f) e = Pop(stack).X;
+            if (d - mark.Y > 0.001f) stack.Add(new Vector2(e, d));
+            stack.Add(new Vector2(t.X + w + mx, t.Y));
             mark = new Vector2(t.X + w + mx, d);
         }
+        m_fwd_stack.Clear();
+        m_fwd_stack.AddRange(stack);
+        m_fwd_mark = mark;
+        m_fwd_wrapped = wrapped;
+        m_fwd_next = k + 1;
+    }
+
+    /// <summary>Forgets the forward flow's checkpoint: an entry before it may have changed.</summary>
+    private void ResetPlacementCheckpoint() => m_fwd_next = 0;
+
+    private static Vector2 Pop(List<Vector2> stack)
+    {
+        var top = stack[^1];
+        stack.RemoveAt(stack.Count - 1);
+        return top;
     }
 
     internal void GenerateItemsPlaceWhenDragBackward(int idx, bool force)
@@ -83,7 +119,7 @@ public partial class MRListView
         float W = m_view_size.X, H = m_view_size.Y;
         var stack = m_corners;
         stack.Clear();
-        stack.Push(new Vector2(W / 2, -H / 2));
+        stack.Add(new Vector2(W / 2, -H / 2));
         var mark = new Vector2(W / 2, -float.MaxValue);
         bool wrapped = false;
         for (int i = n - 1; i >= k; i--)
@@ -96,7 +132,7 @@ public partial class MRListView
             bool chosen = false;
             while (stack.Count > 0)
             {
-                t = stack.Pop();
+                t = Pop(stack);
                 if (Horizontal || MathF.Round(t.X + W / 2) >= MathF.Round(w + mx))
                 {
                     chosen = true;
@@ -108,9 +144,9 @@ public partial class MRListView
             float my = RowGap(it, wrapped);
             PlaceAt(it, chosen ? new Vector3(t.X - w / 2 - mx, t.Y + h / 2 + my, 0) : Vector3.Zero);
             float top = t.Y + (h + my), u = t.X;
-            while (stack.Count > 0 && top - stack.Peek().Y > 0.001f) u = stack.Pop().X;
-            if (top - mark.Y > 0.001f) stack.Push(new Vector2(u, top));
-            stack.Push(new Vector2(t.X - (w + mx), t.Y));
+            while (stack.Count > 0 && top - stack[^1].Y > 0.001f) u = Pop(stack).X;
+            if (top - mark.Y > 0.001f) stack.Add(new Vector2(u, top));
+            stack.Add(new Vector2(t.X - (w + mx), t.Y));
             mark = new Vector2(t.X - (w + mx), top);
         }
     }

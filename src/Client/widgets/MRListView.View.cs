@@ -194,6 +194,7 @@ public partial class MRListView
         m_item_temp_list = new List<Item>();
         m_max_dynamic_idx = m_item_list.Count;
         RebuildIndex();
+        ResetPlacementCheckpoint();
         SetSpringPosition(false);
         int n = m_item_list.Count;
         if (re_position && m_camera_trans != null)

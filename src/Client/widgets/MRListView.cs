@@ -140,6 +140,7 @@ public partial class MRListView : MRScrollView
         for (int i = m_item_list.Count - 1; i >= 0; i--) m_item_pool.AddItem(m_item_list[i].m_trans, true, m_item_list[i].m_idx);
         m_item_list.Clear();
         RebuildIndex();
+        ResetPlacementCheckpoint();
         m_item_pool.ClearAllItem();
     }
 
@@ -161,6 +162,7 @@ public partial class MRListView : MRScrollView
         var it = m_item_list[idx];
         if (it.m_trans == null || it.m_status is not (ItemStatus.Using or ItemStatus.CanReuse)) return;
         it.m_data = data;
+        ResetPlacementCheckpoint();
         SetStatus(it, ItemStatus.Using);
         SetItemValue(it, callback);
         var node = it.m_trans.GameObject.GetComponent<RenderContainer>();
@@ -171,6 +173,7 @@ public partial class MRListView : MRScrollView
     public void ReplaceItems(int[]? idxs, string name, bool is_static_size, object?[]? data_list, Callback<Transform, object?, int>? callback)
     {
         if (idxs == null) return;
+        ResetPlacementCheckpoint();
         for (int i = 0; i < idxs.Length; i++)
         {
             int k = idxs[i];

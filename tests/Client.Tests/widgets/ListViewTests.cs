@@ -146,6 +146,25 @@ public class ListViewTests
     }
 
     [Fact]
+    public void Placing_on_while_scrolling_gives_the_positions_a_run_from_the_start_gives()
+    {
+        using var f = new ListViewFixture(templates: new[] { new T("row", 290, 100, 10, 10), new T("head", 600, 150, 0, 20) });
+        for (int i = 0; i < 300; i++) f.View.AddItems(i % 7 == 3 ? "head" : "row", true, new object?[1], f.Fill);
+        f.Refresh();
+        for (int frame = 0; frame < 400; frame++)
+        {
+            f.Camera.LocalPosition += new Vector3(0, -60, 0);
+            f.Host.Step();
+        }
+        var placed = f.View.m_item_list.Select(i => i.m_position).ToList();
+        Assert.Equal(299, f.View.m_generate_place_item_extreme_idx);
+        f.View.GenerateItemsPlaceWhenDragForward(299, true);
+        Assert.Equal(placed, f.View.m_item_list.Select(i => i.m_position));
+        Assert.Equal(f.View.m_item_list.Where(i => i.m_trans != null).Select(i => i.m_position),
+            f.View.m_item_list.Where(i => i.m_trans != null).Select(i => i.m_trans!.LocalPosition));
+    }
+
+    [Fact]
     public void A_second_refresh_hands_the_same_instances_back_by_index()
     {
         using var f = new ListViewFixture();
