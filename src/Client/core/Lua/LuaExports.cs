@@ -171,6 +171,7 @@ public static class LuaExports
         // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
         (typeof(MRUI),
             "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
+            "DOColor DOFade DOParticleFade DOShakePosition " +
             "DestroyAllChilds DestroyChildrenWhenFrameEnd DestroySelf EndColor FindAllTrans FindTrans " +
             "FindTransByEndName ForceSetRenderContainer ForceSetRenderContainerMargin GetActive GetAllTrans " +
             "GetBlockSpacingInfo GetClickCharacterIndex GetComponent GetComponentList GetIconName " +
@@ -189,7 +190,14 @@ public static class LuaExports
             "SetSprite SetStyle SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
             "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
             "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
+            "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
+            "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
+            "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
+        // A running tween, so that scripts chain its settings or stop it.
+        (typeof(Rampart.Tween.Tweener),
+            "Complete Delay Duration Elapsed IsActive IsComplete Kill OnComplete OnUpdate SetDelay SetEase " +
+            "SetUpdate ToString Unscaled"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),
