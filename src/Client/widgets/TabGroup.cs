@@ -2,27 +2,59 @@ using Rampart.Engine;
 
 namespace Rampart.Client;
 
-/// <summary>A list of tab transforms of which one at a time is shown.</summary>
+/// <summary>Shows one of its tabs, by transform or by name, and hides the others.</summary>
 public class TabGroup
 {
-    public readonly List<Transform> m_tab_list = new();
+    public List<Transform> m_tab = new();
 
-    public void AddTab(Transform? tab)
+    public void AddTab(Transform? obj)
     {
-        if (tab != null) m_tab_list.Add(tab!);
+        if (obj != null) m_tab.Add(obj);
     }
 
-    /// <summary>Shows exactly the listed tab of that name; a none or empty name hides all.</summary>
-    public void SetTab(string? name)
+    public void DelTab(Transform? obj)
     {
-        foreach (var t in m_tab_list)
-            if (t != null) Util.SetActive(t, !string.IsNullOrEmpty(name) && t.Name == name);
+        if (obj != null) m_tab.Remove(obj);
     }
 
-    /// <summary>Shows exactly the listed tab that is that transform.</summary>
-    public void SetTab(Transform? tab)
+    public void DelAll() => m_tab.Clear();
+
+    public void SetTab(Transform? obj) => TabSwitch.Show(m_tab, obj);
+
+    public void SetTab(string? obj) => TabSwitch.Show(m_tab, obj);
+}
+
+/// <summary>A tab group whose tabs are set in the template.</summary>
+public class TabGroupGameobject : Behaviour
+{
+    public List<Transform> m_tab = new();
+
+    public void AddTab(Transform? obj)
     {
-        foreach (var t in m_tab_list)
-            if (t != null) Util.SetActive(t, tab != null && ReferenceEquals(t, tab));
+        if (obj != null) m_tab.Add(obj);
+    }
+
+    public void DelTab(Transform? obj)
+    {
+        if (obj != null) m_tab.Remove(obj);
+    }
+
+    public void SetTab(Transform? obj) => TabSwitch.Show(m_tab, obj);
+
+    public void SetTab(string? obj) => TabSwitch.Show(m_tab, obj);
+}
+
+internal static class TabSwitch
+{
+    public static void Show(List<Transform> tabs, Transform? obj)
+    {
+        foreach (var t in tabs)
+            if (t != null) Util.SetActive(t, obj != null && t == obj);
+    }
+
+    public static void Show(List<Transform> tabs, string? name)
+    {
+        foreach (var t in tabs)
+            if (t != null) Util.SetActive(t, !string.IsNullOrEmpty(name) && t.GameObject.Name == name);
     }
 }

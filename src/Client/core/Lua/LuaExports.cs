@@ -271,6 +271,24 @@ public static class LuaExports
             "onScreenResize onScroll ProcessMouse ProcessTouch ProcessTouches Raycast RemoveTouch " +
             "scrollAxisName SendMessage SetCameraSize StartRoutine StopAllRoutines StopRoutine ToString " +
             "touchClickThreshold touchDragThreshold Transform useMouse useTouch"),
+        // Item pools and the virtual list view.
+        (typeof(MRItemPool),
+            "AddItem ClearAllItem GetItem GetParent HasItem Init JudgeItemNeedForceDrawCall New SetOtherDeactive " +
+            "SetOtherPosition"),
+        (typeof(MRListView),
+            "AddExtraItems AddItems CaculateScrollStopTime CancelInvoke CanPreviewTrans ClearAllItems " +
+            "ConstrainToBounds Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetDraggableCamera GetFloatTrans GetHashCode GetObjectsPanelBounds ImmediateConstrain Init " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking IsPreviewIndex " +
+            "m_dirction m_drag_forward Name New OnUpdate PreviewIndex PreviewTrans ReplaceItems SendMessage " +
+            "SetCameraLeaveStableRectCallback SetCameraPosition SetDirect SetDragBottomCallback SetDragCallback " +
+            "SetDragInViewCallback SetDragTopCallback SetPressCallback SetReUseItemIdx SetScrollBarState " +
+            "SetSpringPosition StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateItem " +
+            "UpdateView UpdateViewPort"),
+        (typeof(MRButtonGroup),
+            "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
