@@ -5,7 +5,8 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]";
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
+        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -30,6 +31,24 @@ public sealed class CommandLine
     public bool TestWindow { get; private set; }
     public bool TestWindowClick { get; private set; }
 
+    /// <summary>An external game server instead of the development server in process.</summary>
+    public string? ServerHost { get; private set; }
+    public int ServerPort { get; private set; }
+
+    /// <summary>The scenario folder of the development server in process.</summary>
+    public string? ScenarioFolder { get; private set; }
+
+    /// <summary>Quit a few frames after the loading window closed, or after this many seconds with the road's last step.</summary>
+    public float? UntilMainScene { get; private set; }
+
+    /// <summary>A file of frame-stamped input events to replay in the window.</summary>
+    public string? InputFile { get; private set; }
+
+    /// <summary>Shows the engine demo scene alone.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Shows the loading window alone at 0.40 of 1.00 MB.</summary>
+    public bool LoadingPreview { get; private set; }
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
@@ -74,6 +93,31 @@ public sealed class CommandLine
                     break;
                 case "--test-window-click":
                     o.TestWindow = o.TestWindowClick = true;
+                    break;
+                case "--server":
+                    if (!TryParseEndPoint(Next(), out var host, out int port)) return o.Fail("--server needs HOST:PORT, for example 127.0.0.1:9000.");
+                    (o.ServerHost, o.ServerPort) = (host, port);
+                    break;
+                case "--scenarios":
+                    o.ScenarioFolder = Next();
+                    if (string.IsNullOrEmpty(o.ScenarioFolder)) return o.Fail("--scenarios needs a folder.");
+                    if (!Directory.Exists(o.ScenarioFolder)) return o.Fail($"--scenarios: no folder '{o.ScenarioFolder}'.");
+                    break;
+                case "--until-main-scene":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || float.IsInfinity(secs))
+                        return o.Fail("--until-main-scene needs a positive number of seconds.");
+                    o.UntilMainScene = secs;
+                    break;
+                case "--input":
+                    o.InputFile = Next();
+                    if (string.IsNullOrEmpty(o.InputFile)) return o.Fail("--input needs a file.");
+                    if (!File.Exists(o.InputFile)) return o.Fail($"--input: no file '{o.InputFile}'.");
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--loading-preview":
+                    o.LoadingPreview = true;
                     break;
                 case "--scroll-view":
                     o.ScrollView = true;
@@ -159,6 +203,17 @@ public sealed class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+
+    private static bool TryParseEndPoint(string? text, out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        int colon = text?.LastIndexOf(':') ?? -1;
+        if (colon <= 0) return false;
+        host = text![..colon];
+        return int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is > 0 and <= 65535
+            && Uri.CheckHostName(host) != UriHostNameType.Unknown;
     }
 
     private CommandLine Fail(string message)

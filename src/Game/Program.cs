@@ -13,6 +13,17 @@ public static class Program
             Console.Error.WriteLine("Rampart: " + options.Error);
             return 2;
         }
+        List<InputReplay.Event>? input = null;
+        if (options.InputFile is not null)
+        {
+            try { input = InputReplay.Parse(File.ReadAllText(options.InputFile)); }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"--input {options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+        EmbeddedDevServer? server = null;
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -26,20 +37,25 @@ public static class Program
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
+            else if (options.Demo) DemoScene.Build();
+            else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else
             {
-                DemoScene.Build();
-                var game = new GameObject("Game");
-                game.AddComponent<GameMain>();
-                // The loading screen adds the script host once the scripts are in place; until it
-                // exists, the host starts from the built-in scripts on the second frame, after the
-                // start step of the first (work posted while the queue drains waits a frame).
-                Application.PostToMainThread(() => Application.PostToMainThread(() =>
+                string candidates;
+                if (options.ServerHost is null)
                 {
-                    if (game && game.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
-                }));
+                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine);
+                    candidates = server.Candidates();
+                    // The address echo is the server's HTTP side too.
+                    NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
+                }
+                else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
+                PointClientAt(candidates);
+                new GameObject("Game").AddComponent<GameMain>();
+                if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
             }
+            if (input is not null) InputReplay.Start(input);
             host.Run();
             host.Dispose();
             if (options.AudioWavPath is { } wav && !host.AudioWavSaved)
@@ -52,12 +68,24 @@ public static class Program
                 Console.Error.WriteLine($"Rampart: the screenshot could not be saved to {shot}.");
                 return 1;
             }
-            return 0;
+            return RoadWatch.ExitCode;
         }
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine("Rampart: " + e.Message);
             return 3;
         }
+        finally
+        {
+            server?.Dispose();
+        }
+    }
+
+    /// <summary>The end-point candidates the client reads at start name the chosen server; every other built-in text stays.</summary>
+    private static void PointClientAt(string candidates)
+    {
+        var reader = BuiltinText.Reader;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(candidates);
+        BuiltinText.Reader = path => path == UrlReplaceModel.CandidateFile ? bytes : reader(path);
     }
 }

@@ -16,6 +16,8 @@ public static class Packer
 {
     public const string BundleSuffix = ".bundle";
     public const string FileSuffix = ".assetbundle";
+    public const string ScriptPackage = "lua";
+    public const string ScriptSuffix = ".lua";
 
     /// <summary>The file name of a bundle path.</summary>
     public static string BundleFileName(string bundlePath) => AssetUpdateManager.BundleFileName(bundlePath);
@@ -44,6 +46,7 @@ public static class Packer
             .Where(d => d.EndsWith(BundleSuffix, StringComparison.Ordinal)).OrderBy(d => d, StringComparer.Ordinal).ToList();
         foreach (var file in Directory.EnumerateFiles(input, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report, writes);
+            else if (IsScript(input, file)) PackScript(input, file, output, report, writes);
             else if (Rel(input, file).StartsWith(SoundFolder + "/", StringComparison.Ordinal)) PackSoundFile(input, file, output, report, writes);
             else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
@@ -125,6 +128,22 @@ public static class Packer
         var path = Path.Combine(outDir, BundleFileName(bundlePath));
         writes.Add((path, data));
         report.Bundles.Add(new PackedBundle(package, bundlePath, path, data.Length, writer.Entries.Select(e => (e.Name, e.Type)).ToList()));
+    }
+
+    /// <summary>A ".lua" file anywhere under the script package folder "lua".</summary>
+    private static bool IsScript(string input, string file) =>
+        file.EndsWith(ScriptSuffix, StringComparison.Ordinal) && Rel(input, file).StartsWith(ScriptPackage + "/", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A script becomes one file of the package, named by its path under the package with "/" as "%"
+    /// in lower case, scrambled the way the game unscrambles a downloaded script (by its file name).
+    /// </summary>
+    private static void PackScript(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    {
+        string name = Rel(Path.Combine(input, ScriptPackage), file).Replace('/', '%').ToLowerInvariant();
+        string target = Path.Combine(output, ScriptPackage, name);
+        writes.Add((target, Rampart.Client.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
+        report.Scripts.Add(target);
     }
 
     /// <summary>The sound engine's folder: its bank files are copied and its tone descriptions become WAV files.</summary>

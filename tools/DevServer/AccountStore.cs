@@ -21,7 +21,11 @@ public sealed class AccountStore
         [JsonPropertyName("rid")] public string Rid { get; set; } = "";
     }
 
+    public const int FirstGuestUid = 5001;
+
     private readonly List<Account> _accounts;
+    private readonly Dictionary<string, Account> _guests = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
 
     public AccountStore(IEnumerable<Account> accounts) => _accounts = accounts.ToList();
 
@@ -59,7 +63,25 @@ public sealed class AccountStore
         return CryptographicOperations.FixedTimeEquals(want, got) ? a : null;
     }
 
-    public Account? ByUid(int uid) => uid == 0 ? null : _accounts.Find(x => x.Uid == uid);
+    public Account? ByUid(int uid)
+    {
+        if (uid == 0) return null;
+        lock (_gate) return _accounts.Find(x => x.Uid == uid) ?? _guests.Values.FirstOrDefault(g => g.Uid == uid);
+    }
+
+    /// <summary>
+    /// The guest account of a device id (a fresh install logs in without credentials), made on first
+    /// sight; <paramref name="fresh"/> (a new game) replaces it with a new one. An empty id shares one guest.
+    /// </summary>
+    public Account Guest(string did, bool fresh)
+    {
+        lock (_gate)
+        {
+            if (!fresh && _guests.TryGetValue(did, out var known)) return known;
+            int uid = Math.Max(FirstGuestUid - 1, Math.Max(_accounts.Select(a => a.Uid).DefaultIfEmpty(0).Max(), _guests.Values.Select(g => g.Uid).DefaultIfEmpty(0).Max())) + 1;
+            return _guests[did] = new Account { Uid = uid, Sid = 1, Rid = "g" + uid };
+        }
+    }
 
     public Account? ByRid(string rid) => rid.Length == 0 ? null : _accounts.Find(x => x.Rid == rid);
 }

@@ -8,6 +8,9 @@ public sealed partial class DevSocketServer
     public const int ErrBadCredentials = 42005;
     public const int ErrNotLoggedIn = 42008;
 
+    /// <summary>In-process observers (tests) see each request's command and parameters; nothing of them is logged.</summary>
+    public event Action<string, RequestParams?>? RequestSeen;
+
     private async Task Handle(DevConnection conn, ClientRequest req)
     {
         _requests.Add(new RequestRecord(req.Cmd, req.Seq, req.ServiceType, conn.Id));
@@ -36,6 +39,7 @@ public sealed partial class DevSocketServer
             }
         }
         var param = RequestParams.FromQuery(req.ReqUrl.ToStringUtf8());
+        RequestSeen?.Invoke(req.Cmd, param);
         if (param is null) Log("[DevServer] request " + LogText.Name(req.Cmd) + " seq:" + req.Seq + " refused: its parameters do not decipher");
         // Parameters that do not read are never trusted, not even for a quick login.
         if (ret == 0 && (param is null || !Authorise(conn, req, param))) ret = DevCredentials.Refusal(req.Cmd);
@@ -54,9 +58,17 @@ public sealed partial class DevSocketServer
             conn.Account = Accounts.Check(email, secret);
             return conn.Account is not null;
         }
+        bool init = req.Cmd == "init";
+        // A new game asks for a new guest of the device.
+        if (init && param.Get("key4") == "1")
+        {
+            conn.Account = Accounts.Guest(param.Get("did"), fresh: true);
+            return true;
+        }
         if (conn.Account is not null) return true;
-        if (!Development) return false;
-        conn.Account = DevCredentials.QuickLogin(Accounts, req.Uid, param);
+        if (Development) conn.Account = DevCredentials.QuickLogin(Accounts, req.Uid, param);
+        // A fresh install logs in without credentials: it plays as the device's guest.
+        if (conn.Account is null && init) conn.Account = Accounts.Guest(param.Get("did"), fresh: false);
         return conn.Account is not null;
     }
 
@@ -71,9 +83,25 @@ public sealed partial class DevSocketServer
 
     private byte[] AnswerFrame(int type, int ret, ScenarioAnswer answer, uint seq, AccountStore.Account? account, List<ScenarioTable> tables)
     {
-        if (!answer.Compress || tables.Count == 0) return Frame(Response(type, ret, answer.FreshCode, seq, account, tables));
-        var list = tables.Select(t => Response(type, ret, answer.FreshCode, seq, account, new[] { t })).ToList();
-        return Frame(list, list.Select(_ => true).ToList());
+        List<ClientResponse> list;
+        List<bool> compressed;
+        if (!answer.Compress || tables.Count == 0)
+        {
+            list = new() { Response(type, ret, answer.FreshCode, seq, account, tables) };
+            compressed = new() { false };
+        }
+        else
+        {
+            list = tables.Select(t => Response(type, ret, answer.FreshCode, seq, account, new[] { t })).ToList();
+            compressed = list.Select(_ => true).ToList();
+        }
+        // A login answer names the server; a command response after it names the user (the client takes the uid from that one).
+        if (type == (int)PackageType.ClientLoginRsp && ret == 0 && account is not null)
+        {
+            list.Add(Response((int)PackageType.ClientCommandRsp, 0, answer.FreshCode, seq, account, Array.Empty<ScenarioTable>()));
+            compressed.Add(false);
+        }
+        return Frame(list, compressed);
     }
 
     internal static ClientResponse Response(int type, int ret, int fresh, uint seq, AccountStore.Account? account, IEnumerable<ScenarioTable> tables)

@@ -52,6 +52,7 @@ public sealed partial class DevSocketServer : IDisposable
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        Scenario.SocketPort = Port;
         _ = AcceptLoop();
         return Port;
     }

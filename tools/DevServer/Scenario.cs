@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Rampart.DevServer;
 
@@ -36,10 +37,40 @@ public sealed class Scenario
         return s;
     }
 
+    /// <summary>The table naming the game server's end point; an entry with port 0 stands for this server's own.</summary>
+    public const string UserLinkTable = "op_user_link";
+
+    /// <summary>The socket port that a port-0 end point names (the default port until a socket server has started).</summary>
+    public int SocketPort { get; set; } = DevServerOptions.DefaultPort;
+
     public void Set(string command, ScenarioAnswer answer) => _answers[command] = answer;
 
-    /// <summary>The scripted answer, or a bare success for commands nobody scripted.</summary>
-    public ScenarioAnswer Get(string command) => _answers.TryGetValue(command, out var a) ? a : new ScenarioAnswer();
+    /// <summary>The scripted answer, or a bare success for commands nobody scripted; a port-0 end point names the real one.</summary>
+    public ScenarioAnswer Get(string command) => _answers.TryGetValue(command, out var a) ? WithEndPoint(a) : new ScenarioAnswer();
+
+    private ScenarioAnswer WithEndPoint(ScenarioAnswer answer)
+    {
+        int i = answer.Tables.FindIndex(t => t.Name == UserLinkTable);
+        if (i < 0 || answer.Tables[i].Json is not { ValueKind: JsonValueKind.Array } json) return answer;
+        var list = JsonNode.Parse(json.GetRawText())!.AsArray();
+        bool changed = false;
+        foreach (var e in list)
+            if (e is JsonObject o && (o["port"]?.GetValue<int>() ?? 0) == 0)
+            {
+                o["ip"] = "127.0.0.1";
+                o["port"] = SocketPort;
+                changed = true;
+            }
+        if (!changed) return answer;
+        var tables = new List<ScenarioTable>(answer.Tables);
+        var old = tables[i];
+        tables[i] = new ScenarioTable { Name = UserLinkTable, UpdateType = old.UpdateType, Text = list.ToJsonString(), Container = old.Container };
+        return new ScenarioAnswer
+        {
+            RetCode = answer.RetCode, FreshCode = answer.FreshCode, Tables = tables, Compress = answer.Compress,
+            HttpEncrypt = answer.HttpEncrypt, PushAfter = answer.PushAfter,
+        };
+    }
 
     public bool Has(string command) => _answers.ContainsKey(command);
 }

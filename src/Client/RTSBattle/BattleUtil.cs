@@ -1,7 +1,7 @@
 namespace Rampart.Client;
 
 /// <summary>Small questions about battle kinds.</summary>
-public static class BattleUtil
+public static partial class BattleUtil
 {
     public static bool IsGeneralTower(EnumAIBuildingType type) =>
         type is EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2 or EnumAIBuildingType.GeneralTower3;

@@ -10,7 +10,7 @@ internal static class OutsideTouch
     {
         if (callback is null || Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
-        if (touch.Phase != TouchPhase.Began) return;
+        if (!InputSystem.Current.BeganThisFrame(touch)) return;
         // The camera of the last UI event; with none the callback learns of no node.
         var cam = UICamera.CurrentCamera;
         if (cam == null)

@@ -2,11 +2,13 @@ using Rampart.Sdk;
 
 namespace Rampart.Client;
 
-/// <summary>The secondary (install) attribution tracker; sends only when the build has it.</summary>
+/// <summary>The install-tracking service's wrapper; it sends only when the build has it.</summary>
 public static class InstallAttribution
 {
     public static void TrackAction(MATEvent evt)
     {
-        if (Const.WITH_INSTALL_ATTRIBUTION) Attribution.TrackInstallEvent((int)evt);
+        if (!Const.WITH_INSTALL_ATTRIBUTION) return;
+        Debuger.Log("mat_event: " + evt);
+        InstallTracker.TrackEvent(evt.ToString(), "");
     }
 }

@@ -23,14 +23,21 @@ public class TransContainer
 
     public void Prepare(List<string>? names) => GetAllTrans(names);
 
-    /// <summary>A name listed twice, or already cached, fails with a duplicate-key error.</summary>
+    /// <summary>
+    /// A name listed twice, or already cached, fails with a duplicate-key error; the pairs added
+    /// before it stay cached. Names not found are not cached.
+    /// </summary>
     public void GetAllTrans(List<string>? names)
     {
         if (names is null) return;
         var found = new Dictionary<string, Transform>();
         Util.GetAllTrans(m_root, names, ref found);
-        if (names.Count != names.Distinct().Count()) throw new ArgumentException("A name was listed twice.");
-        foreach (var (name, node) in found) m_hash.Add(name, new UITransform(node));
+        var seen = new HashSet<string>();
+        foreach (var name in names)
+        {
+            if (!seen.Add(name)) throw new ArgumentException($"The name \"{name}\" was listed twice.", nameof(names));
+            if (found.TryGetValue(name, out var node)) m_hash.Add(name, new UITransform(node));
+        }
     }
 
     public UITransform? GetTrans(string? name)
@@ -46,13 +53,34 @@ public class TransContainer
 
     public UITransform? Item(GameObject? go) => go == null ? null : new UITransform(go);
 
-    public UITransform? Item(object? value) => value switch
+    /// <summary>By the value's exact run-time type; any other type yields null.</summary>
+    public UITransform? Item(object? value)
     {
-        Transform t => Item(t),
-        string s => GetTrans(s),
-        GameObject g => Item(g),
-        _ => null,
-    };
+        if (value is null) return null;
+        var type = value.GetType();
+        if (type == typeof(Transform)) return Item((Transform)value);
+        if (type == typeof(string)) return GetTrans((string)value);
+        if (type == typeof(GameObject)) return Item((GameObject)value);
+        return null;
+    }
 
     public UITransform root => new(m_root);
+}
+
+/// <summary>The lighter twin of <see cref="TransContainer"/>: plain transforms found in one pass.</summary>
+public class NeedTrans
+{
+    public Hashtable m_hash = new();
+
+    public NeedTrans(Transform? root, List<string>? names)
+    {
+        if (names is null) return;
+        var found = new Dictionary<string, Transform>();
+        Util.GetAllTrans(root, names, ref found);
+        foreach (var (name, node) in found) m_hash[name] = node;
+    }
+
+    public Transform? GetTrans(string? name) => string.IsNullOrEmpty(name) ? null : m_hash[name] as Transform;
+
+    public Transform? Item(string? name) => GetTrans(name);
 }

@@ -122,15 +122,15 @@ public class MRScrollView : Behaviour
         m_box_collider.Center = Vector3.Zero;
     }
 
-    private Vector3 ViewportCenter()
+    protected Vector3 ViewportCenter()
     {
         if (m_viewport?.topLeft == null || m_viewport.bottomRight == null) return Vector3.Zero;
         return (m_viewport.topLeft.LocalPosition + m_viewport.bottomRight.LocalPosition) / 2;
     }
 
-    private Vector3 ViewportSize() => m_box_collider?.Size ?? Vector3.Zero;
+    protected Vector3 ViewportSize() => m_box_collider?.Size ?? Vector3.Zero;
 
-    private Vector3 SlotOffset() => m_dirction == ScrollDirction.Vertical
+    protected Vector3 SlotOffset() => m_dirction == ScrollDirction.Vertical
         ? new Vector3(m_offset_index * SlotDistance, 0, 0)
         : new Vector3(0, m_offset_index * SlotDistance, 0);
 
@@ -200,13 +200,17 @@ public class MRScrollView : Behaviour
             UpdateFloatWindowPosition();
             m_last_camera_pos = pos;
         }
-        else if (!m_start_time)
-        {
-            m_start_time = true;
-            m_stop_scroll_time = 0;
-            if (m_stop_routine != null) StopRoutine(m_stop_routine);
-            m_stop_routine = StartRoutine(CaculateScrollStopTime());
-        }
+        else StartStopCountDown();
+    }
+
+    /// <summary>At rest: starts the bar's fade-out count-down unless it runs already.</summary>
+    protected void StartStopCountDown()
+    {
+        if (m_start_time) return;
+        m_start_time = true;
+        m_stop_scroll_time = 0;
+        if (m_stop_routine != null) StopRoutine(m_stop_routine);
+        m_stop_routine = StartRoutine(CaculateScrollStopTime());
     }
 
     public IEnumerator CaculateScrollStopTime()
@@ -234,7 +238,7 @@ public class MRScrollView : Behaviour
         TweenAlpha.Begin(m_scroll_bar.GameObject, active ? 0.1f : 1f, active ? 1f : 0f);
     }
 
-    private void UpdateScrollBarPosition()
+    protected void UpdateScrollBarPosition()
     {
         if (m_scroll_bar == null || m_camera_trans == null) return;
         var c = m_camera_trans.LocalPosition;
@@ -245,7 +249,7 @@ public class MRScrollView : Behaviour
         bar.LocalPosition = new Vector3(c.X + w - view.X / 2 + px + py, c.Y - view.Y / 2, bar.LocalPosition.Z);
     }
 
-    private void UpdateScrollBarLength()
+    protected void UpdateScrollBarLength()
     {
         var bg = m_scroll_bar?.BackgroundWidget;
         if (bg == null) return;
@@ -254,7 +258,7 @@ public class MRScrollView : Behaviour
         else bg.Height = (int)MathF.Round(view.Y);
     }
 
-    private void UpdateScrollBar()
+    protected void UpdateScrollBar()
     {
         UpdateFloatWindowPosition();
         if (m_camera_trans == null) return;

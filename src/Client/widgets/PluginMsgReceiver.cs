@@ -10,13 +10,7 @@ namespace Rampart.Client;
 /// </summary>
 public abstract class PluginMsgReceiver : Behaviour
 {
-    private static Dictionary<int, PluginMsgReceiver> s_receivers => ClientState.Of<State>().s_receivers;
-
-    /// <summary>The receivers of the running engine, by id.</summary>
-    private sealed class State
-    {
-        public readonly Dictionary<int, PluginMsgReceiver> s_receivers = new();
-    }
+    private static Dictionary<int, PluginMsgReceiver> s_receivers => S.s_receivers;
 
     public int m_receiver_id;
 
@@ -48,4 +42,12 @@ public abstract class PluginMsgReceiver : Behaviour
 
     /// <summary>A message of the native side for this receiver.</summary>
     public abstract void OnPluginMsgDirect(JSONObject msg);
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the statics above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<int, PluginMsgReceiver> s_receivers = new();
+    }
 }

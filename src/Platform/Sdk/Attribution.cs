@@ -1,11 +1,63 @@
+using System.Security.Cryptography;
+
 namespace Rampart.Sdk;
 
-/// <summary>The local attribution trackers (primary and install); events are recorded only.</summary>
+/// <summary>
+/// The local attribution service: events are recorded only. Its device id is made once and kept in
+/// <see cref="DataFolder"/>, so it stays the same over runs.
+/// </summary>
 public static class Attribution
 {
-    public static void TrackEvent(int evt) => SdkCalls.Record($"Attribution.TrackEvent({evt})");
+    internal const string DeviceIdFile = "attribution_did.txt";
+    private static readonly object s_gate = new();
+    private static string? s_device_id;
+    private static string? s_device_id_folder;
 
-    public static void TrackEvent(string name, string value) => SdkCalls.Record($"Attribution.TrackEvent({name}, {value})");
+    /// <summary>Where the device id is kept; the host sets its persistent folder.</summary>
+    public static string? DataFolder { get; set; }
 
-    public static void TrackInstallEvent(int evt) => SdkCalls.Record($"Attribution.TrackInstallEvent({evt})");
+    /// <summary>An event with its custom value "event_data" and the user id.</summary>
+    public static void SendEvent(string name, string eventData, string userId) =>
+        SdkCalls.Record($"Attribution.SendEvent({name}, {eventData}, {userId})");
+
+    public static string DeviceId
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                if (s_device_id is not null && s_device_id_folder == DataFolder) return s_device_id;
+                s_device_id_folder = DataFolder;
+                s_device_id = LoadOrMakeDeviceId(DataFolder);
+                return s_device_id;
+            }
+        }
+    }
+
+    private static string LoadOrMakeDeviceId(string? folder)
+    {
+        string? path = folder is null ? null : Path.Combine(folder, DeviceIdFile);
+        try
+        {
+            if (path is not null && File.Exists(path))
+            {
+                var kept = File.ReadAllText(path).Trim();
+                if (kept.Length == 32 && kept.All(Uri.IsHexDigit)) return kept;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        try
+        {
+            if (path is not null)
+            {
+                Directory.CreateDirectory(folder!);
+                File.WriteAllText(path, id);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return id;
+    }
 }

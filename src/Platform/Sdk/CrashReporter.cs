@@ -38,6 +38,29 @@ public static class CrashReporter
         SdkCalls.Record($"CrashReporter.ConfigDefault({channel}, {version}, {user}, {delay})");
     }
 
+    /// <summary>The logged-in player's id attached to later reports; empty until one is set.</summary>
+    public static string UserId { get; private set; } = "";
+
+    private static readonly Dictionary<string, string> s_scene_data = new();
+
+    /// <summary>Named values attached to later reports (server id, device id ...).</summary>
+    public static IReadOnlyDictionary<string, string> SceneData { get { lock (s_gate) return new Dictionary<string, string>(s_scene_data); } }
+
+    public static void SetUserId(string id) { UserId = id ?? ""; SdkCalls.Record($"CrashReporter.SetUserId({id})"); }
+
+    public static void PutSceneData(string key, string value)
+    {
+        lock (s_gate) s_scene_data[key] = value ?? "";
+        SdkCalls.Record($"CrashReporter.PutSceneData({key})");
+    }
+
+    /// <summary>Forgets the user id and the scene data (a new run of the start-up in tests).</summary>
+    public static void ResetUser()
+    {
+        UserId = "";
+        lock (s_gate) s_scene_data.Clear();
+    }
+
     public static void ConfigAutoReportLogLevel(int level) { AutoReportLevel = level; SdkCalls.Record($"CrashReporter.ConfigAutoReportLogLevel({level})"); }
 
     public static void InitWithAppId(string appId)
@@ -94,6 +117,7 @@ public static class CrashReporter
             .Append("app: ").AppendLine(AppId)
             .Append("version: ").AppendLine(Version)
             .Append("user: ").AppendLine(User)
+            .Append("user id: ").AppendLine(UserId)
             .Append("kind: ").AppendLine(kind)
             .Append("type: ").AppendLine(e?.GetType().FullName ?? "none")
             .Append("message: ").AppendLine(e?.Message ?? "")

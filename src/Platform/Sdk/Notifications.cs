@@ -1,11 +1,29 @@
+using System.Security.Cryptography;
+
 namespace Rampart.Sdk;
 
+/// <summary>What the push-messaging dependency check answers.</summary>
+public enum PushDependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailableUpdating,
+    UnavailableOther,
+}
+
 /// <summary>
-/// The local push-notification service: the badge count and the registration. A desktop has no
-/// push service, so a token arrives only when a host or test delivers one.
+/// The local push-messaging service and the badge count. The dependency check answers on a worker
+/// thread; token and message events are raised on worker threads. A desktop has no push service, so
+/// after the first subscription it hands out a random token for the process soon afterwards, unless
+/// <see cref="ManualTokens"/> is set and a host or test delivers tokens itself.
 /// </summary>
 public static class Notifications
 {
+    private static readonly object s_gate = new();
+    private static string? s_process_token;
+
     public static int BadgeNumber { get; private set; }
 
     public static void ResetBadgeNumber()
@@ -14,22 +32,47 @@ public static class Notifications
         SdkCalls.Record("Notifications.ResetBadgeNumber()");
     }
 
-    private static Action<string>? s_token_cbk;
+    /// <summary>What the next dependency check answers.</summary>
+    public static PushDependencyStatus DependencyStatus { get; set; } = PushDependencyStatus.Available;
 
-    public static string? Token { get; private set; }
+    /// <summary>When set, no token is made up: only <see cref="DeliverToken"/> delivers one.</summary>
+    public static bool ManualTokens { get; set; }
 
-    /// <summary>Starts the registration; <paramref name="onToken"/> receives the token once it is known (at once when it already is).</summary>
-    public static void Register(Action<string> onToken)
+    /// <summary>How long after a subscription the made-up token arrives.</summary>
+    public static TimeSpan TokenDelay { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    public static event EventHandler<string>? TokenReceived;
+    public static event EventHandler<string>? MessageReceived;
+
+    /// <summary>Checks (and would fix) the service's dependencies; answers on a worker thread.</summary>
+    public static Task<PushDependencyStatus> CheckAndFixDependenciesAsync()
     {
-        SdkCalls.Record("Notifications.Register()");
-        s_token_cbk = onToken;
-        if (Token is not null) onToken(Token);
+        SdkCalls.Record("Notifications.CheckAndFixDependencies()");
+        var status = DependencyStatus;
+        return Task.Run(() => status);
     }
 
-    /// <summary>What the push service would do when it hands out a token.</summary>
-    public static void DeliverToken(string token)
+    /// <summary>Subscribes to the token and message events.</summary>
+    public static void Subscribe(EventHandler<string> onToken, EventHandler<string> onMessage)
     {
-        Token = token;
-        s_token_cbk?.Invoke(token);
+        SdkCalls.Record("Notifications.Subscribe()");
+        TokenReceived += onToken;
+        MessageReceived += onMessage;
+        if (ManualTokens) return;
+        string token;
+        lock (s_gate) token = s_process_token ??= Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        _ = Task.Delay(TokenDelay).ContinueWith(_ => TokenReceived?.Invoke(null, token), TaskScheduler.Default);
     }
+
+    public static void Unsubscribe(EventHandler<string> onToken, EventHandler<string> onMessage)
+    {
+        TokenReceived -= onToken;
+        MessageReceived -= onMessage;
+    }
+
+    /// <summary>What the service does when it hands out a token: the event comes on a worker thread.</summary>
+    public static Task DeliverToken(string token) => Task.Run(() => TokenReceived?.Invoke(null, token));
+
+    /// <summary>What the service does when a message arrives: the event comes on a worker thread.</summary>
+    public static Task DeliverMessage(string message) => Task.Run(() => MessageReceived?.Invoke(null, message));
 }

@@ -24,7 +24,7 @@ public sealed class CoreFixture : IDisposable
     private readonly List<(FieldInfo field, object? value)> _saved = new();
     private readonly Func<string, byte[]?> _reader;
 
-    public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null)
+    public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null, string? persistent = null)
     {
         foreach (var t in s_static_types)
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
@@ -38,7 +38,7 @@ public sealed class CoreFixture : IDisposable
         BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         if (edition is not null) WriteSelector(edition);
         ExternalLib.ResetKey();
-        Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform });
+        Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform, PersistentDataPath = persistent });
         DeviceSettings.Current = new DeviceSettings();
     }
 

@@ -49,7 +49,10 @@ public class GameMainTests
         StartGame(f);
         Assert.Equal(s_init_order, Steps(log, "Init"));
         Assert.Contains(("AMeau:action_open", false), seen);
-        Assert.DoesNotContain(seen, s => s.key == "system:game_load");
+        // The start step itself does not load the game: only the menu's open action goes on to it.
+        int menu = seen.IndexOf(("AMeau_uiwindow:action_open:begin", true));
+        Assert.True(menu >= 0);
+        Assert.DoesNotContain(seen.Take(menu), s => s.key == "system:game_load");
         Assert.True(Const.GAME_INIT_FINISH);
         Assert.False(Const.IS_RELEASE);
         Assert.Equal(30, Application.TargetFrameRate);
@@ -128,7 +131,7 @@ public class GameMainTests
         var expected = new Dictionary<string, string>
         {
             ["crash report"] = "CrashReporter.ConfigAutoReportLogLevel CrashReporter.ConfigDebugMode CrashReporter.ConfigDefault CrashReporter.ConfigQuitAfterReport CrashReporter.InitWithAppId CrashReporter.RegisterExceptionHandler",
-            ["AppEventStat.InitAppEvents"] = "AppEvents.ActivateApp",
+            // A development build has no app events.
             ["LogManager.CBLog sdk_init"] = "record loading sdk_init True True",
             ["ManagerHelper"] = "host",
             ["GamePlugin.PluginRegister"] = "plug-in list",
@@ -144,6 +147,10 @@ public class GameMainTests
             ["CrashReportManager.Init"] = "CrashReportHelper",
             ["SoundManager.Init"] = "AudioListener SoundHelper",
             ["NativeInputMessageHandler"] = "NativeInputMessageHandler",
+            // The desktop calls itself "android", so it has a chat client.
+            ["SupportChatUtil.InitSupportChat"] = "SupportChat.Create SupportChat.SetLanguage SupportChat.SetName",
+            // The hand-over reaches the loading screen (through the developer menu), whose road writes its first record.
+            ["GameStartLoad"] = "record loading loading_open True True",
         };
         foreach (var (step, what) in effects.Where(e => e.Value.Length > 0))
             Assert.True(expected.TryGetValue(step, out var want) && want == what, $"step '{step}' did: {what}");
@@ -289,7 +296,9 @@ public class GameMainTests
         var seen = TapBroadcasts();
         StartGame(f);
         Assert.True(Const.IS_RELEASE);
-        Assert.Equal(new[] { ("system:game_load", true), ("Loading:action_open", true) }, seen.ToArray());
+        // The loading window's own actions follow; the developer menu never opens.
+        Assert.Equal(new[] { ("system:game_load", true), ("Loading:action_open", true) }, seen.Take(2).ToArray());
+        Assert.DoesNotContain(seen, s => s.key.StartsWith("AMeau", StringComparison.Ordinal));
         Assert.False(Const.GAME_INIT_FINISH);
     }
 }

@@ -28,6 +28,7 @@ public class LuaManagerTests
         f.WriteBuiltin("Lua/ui/login.lua", "login");
         f.WriteBuiltin("Lua/ui/shop.lua", "builtin shop");
         var asked = new List<string>();
+        var before = LuaResLoader.s_package_reader;
         LuaResLoader.s_package_reader = n => { asked.Add(n); return n == "ui%shop.lua" ? Encoding.UTF8.GetBytes("package shop") : null; };
         try
         {
@@ -36,7 +37,7 @@ public class LuaManagerTests
             Assert.Equal(LuaResLoader.PackageAsset(name), asked.Single());
             Assert.DoesNotContain(".lua.lua", asked.Single());
         }
-        finally { LuaResLoader.s_package_reader = null; }
+        finally { LuaResLoader.s_package_reader = before; }
     }
 
     [Fact]

@@ -51,19 +51,67 @@ public sealed class MRUtilMessagesTests : IDisposable
         Assert.Same(node, got["CardBattle:action_guide_model_clicked"]["trans"]);
     }
 
-    [Theory]
-    [InlineData(49, "Attribution.TrackInstallEvent(49)|Attribution.TrackEvent(49)|AppEvents.LogEvent(49)")]
-    [InlineData(0, "Attribution.TrackInstallEvent(0)|Attribution.TrackEvent(0)|AppEvents.LogEvent(0)")]
-    [InlineData(50, "AppEvents.LogEvent(50)")]
-    [InlineData(99, "AppEvents.LogEvent(99)")]
-    [InlineData(100, "Attribution.TrackEvent(100)")]
-    public void Events_are_routed_by_number_range(int evt, string calls)
+    // Value, release build, both service switches, app-event library initialised: what reaches the
+    // services and the operate log ("log:"), in order.
+    public static TheoryData<int, bool, bool, bool, string> Routes => new()
     {
-        (Const.IS_RELEASE, Const.WITH_ATTRIBUTION, Const.WITH_INSTALL_ATTRIBUTION) = (true, true, true);
-        AppEvents.Initialize(null);
-        SdkCalls.Clear();
-        MRUtil.TrackMATAction((MATEvent)evt);
-        Assert.Equal(calls, string.Join("|", SdkCalls.All));
+        { 120, true, true, true, "log:TrackMATAction[attribution]:120|Attribution.SendEvent(120, , 0)" },
+        { 120, true, false, true, "" },
+        { 100, true, true, true, "log:TrackMATAction[attribution]:Pass_Thousand_Needles|Attribution.SendEvent(Pass_Thousand_Needles, , 0)" },
+        { 52, true, true, true, "AppEvents.LogEvent(std_achievement_unlocked)|log:TrackMATAction[app_events]:std_achievement_unlocked" },
+        { 55, true, true, true, "AppEvents.LogEvent(GameGroupCreate)|log:TrackMATAction[app_events]:GameGroupCreate" },
+        { 99, true, true, true, "AppEvents.LogEvent(99)|log:TrackMATAction[app_events]:99" },
+        { 55, false, true, true, "" },
+        { 55, true, true, false, "" },
+        { 11, true, true, true, "InstallTracker.TrackEvent(OPEN_GAME, )|log:TrackMATAction[attribution]:OPEN_GAME|Attribution.SendEvent(OPEN_GAME, open_game, 0)"
+            + "|AppEvents.LogEvent(OPEN_GAME)|log:TrackMATAction[app_events]:OPEN_GAME" },
+        { 11, true, false, true, "AppEvents.LogEvent(OPEN_GAME)|log:TrackMATAction[app_events]:OPEN_GAME" },
+        { 11, true, false, false, "" },
+        { 11, false, true, false, "InstallTracker.TrackEvent(OPEN_GAME, )|log:TrackMATAction[attribution]:OPEN_GAME|Attribution.SendEvent(OPEN_GAME, open_game, 0)" },
+        { 0, true, true, true, "InstallTracker.TrackEvent(FINISH_FIRST_GUIDE_STAGE, )|log:TrackMATAction[attribution]:FINISH_FIRST_GUIDE_STAGE"
+            + "|Attribution.SendEvent(FINISH_FIRST_GUIDE_STAGE, , 0)|AppEvents.LogEvent(FINISH_FIRST_GUIDE_STAGE)|log:TrackMATAction[app_events]:FINISH_FIRST_GUIDE_STAGE" },
+        { 49, true, true, false, "InstallTracker.TrackEvent(49, )|log:TrackMATAction[attribution]:49|Attribution.SendEvent(49, , 0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void Events_reach_the_services_of_their_range(int evt, bool release, bool switches, bool initialised, string calls)
+    {
+        (Const.IS_RELEASE, Const.WITH_ATTRIBUTION, Const.WITH_INSTALL_ATTRIBUTION) = (release, switches, switches);
+        if (initialised) AppEvents.Initialize(null);
+        else AppEvents.Shutdown();
+        using var log = EngineLog.Capture();
+        var got = ServiceCalls(() => MRUtil.TrackMATAction((MATEvent)evt));
+        AppEvents.Shutdown();
+        Assert.Equal(calls, string.Join("|", got));
+        // The app-event name is on the console whatever happens to the event.
+        if (evt is >= 50 and < 100) Assert.Contains(log.Entries, e => e.Message.EndsWith(AppEventStat.MatStringToAppEventString((MATEvent)evt), StringComparison.Ordinal));
+    }
+
+    /// <summary>The operate-log texts handed over so far, oldest first.</summary>
+    internal static IReadOnlyList<string?> OperateLogs() => Rampart.Client.Tests.Net.OperateLogProbe.Texts();
+
+    /// <summary>The service calls and operate logs ("log:" and the text) that <paramref name="act"/> causes, in order.</summary>
+    internal static List<string> ServiceCalls(Action act)
+    {
+        var got = new List<string>();
+        int seen = OperateLogs().Count;
+        // Operate logs written since the last service call come before it.
+        void TakeLogs()
+        {
+            var logs = OperateLogs();
+            for (; seen < logs.Count; seen++) got.Add("log:" + logs[seen]);
+        }
+        var sink = SdkCalls.Sink;
+        SdkCalls.Sink = line =>
+        {
+            TakeLogs();
+            got.Add(line["[sdk] ".Length..]);
+        };
+        try { act(); }
+        finally { SdkCalls.Sink = sink; }
+        TakeLogs();
+        return got;
     }
 
     [Fact]
@@ -71,11 +119,20 @@ public sealed class MRUtilMessagesTests : IDisposable
     {
         (Const.IS_RELEASE, Const.WITH_ATTRIBUTION) = (true, true);
         AppEvents.Initialize(null);
-        SdkCalls.Clear();
-        MRUtil.TrackAttributionEvent("buy", "9.99");
-        MRUtil.TrackAppEvent("spent", "2.5");
-        MRUtil.TrackAppEvent("spent", "lots");
-        Assert.Equal(new[] { "Attribution.TrackEvent(buy, 9.99)", "AppEvents.LogEvent(spent, 2.5)", "AppEvents.LogEvent(spent, 0)" }, SdkCalls.All);
+        UtilUserData.SetUserId(4711);
+        var got = ServiceCalls(() =>
+        {
+            MRUtil.TrackAttributionEvent("buy", "9.99");
+            MRUtil.TrackAppEvent("spent", "2.5");
+            MRUtil.TrackAppEvent("spent", "lots");
+        });
+        UtilUserData.SetUserId(0);
+        Assert.Equal(new[]
+        {
+            "log:TrackMATAction[attribution]:buy", "Attribution.SendEvent(buy, 9.99, 4711)",
+            "AppEvents.LogEvent(spent, 2.5)", "log:TrackMATAction[app_events]:spent",
+            "AppEvents.LogEvent(spent, 0)", "log:TrackMATAction[app_events]:spent",
+        }, got);
         (Const.IS_RELEASE, Const.WITH_ATTRIBUTION, Const.WITH_INSTALL_ATTRIBUTION) = (false, false, false);
         SdkCalls.Clear();
         MRUtil.TrackMATAction((MATEvent)1);

@@ -49,6 +49,20 @@ public sealed class ScriptClassExportTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_set_up_and_open_the_support_chat_and_see_nothing_else_of_it()
+    {
+        SupportChatUtil.s_client = null;
+        Rampart.Sdk.SdkCalls.Clear();
+        try
+        {
+            Assert.Equal(new object?[] { true, true, true }, _fx.Lua.Call("check_support_chat_surface"));
+            Assert.Equal(new[] { "SupportChat.ShowConversation(Ann, 77, 12, 1)", "SupportChat.ShowFAQs()" },
+                Rampart.Sdk.SdkCalls.All.Where(c => c.StartsWith("SupportChat.Show", StringComparison.Ordinal)));
+        }
+        finally { SupportChatUtil.s_client = null; }
+    }
+
+    [Fact]
     public void Touches_in_a_script_window_reach_the_receivers_the_script_set()
     {
         var shop = WindowFixture.Window("Shop_uiwindow", withView: false);

@@ -114,7 +114,7 @@ public sealed class ScriptLibraryTests : IDisposable
         finally { Rampart.Sdk.UrlOpener.Launch = launch; }
         Assert.Equal(new[] { ("battle text", 1), ("quit", 0) }, got);
         Assert.Equal(new[] { "https://example.com/help" }, opened);
-        Assert.Contains("Attribution.TrackEvent(120)", Rampart.Sdk.SdkCalls.All);
-        Assert.DoesNotContain("Attribution.TrackInstallEvent(120)", Rampart.Sdk.SdkCalls.All);
+        Assert.Contains("Attribution.SendEvent(120, , 0)", Rampart.Sdk.SdkCalls.All);
+        Assert.DoesNotContain(Rampart.Sdk.SdkCalls.All, c => c.StartsWith("InstallTracker.", StringComparison.Ordinal));
     }
 }

@@ -87,16 +87,12 @@ public sealed class UtilDeviceTests : IDisposable
     }
 
     [Fact]
-    public void A_push_token_that_arrives_before_a_reload_reaches_the_next_caller()
+    public void Notifications_are_never_enabled_and_badges_do_nothing()
     {
-        var first = new List<string>();
-        var second = new List<string>();
-        MRUtil.ServerNotification(first.Add);
-        Notifications.DeliverToken("tok");
-        MRUtil.ServerNotification(second.Add);
-        Assert.Equal(new[] { "tok" }, first);
-        Assert.Equal(new[] { "tok" }, second);
+        SdkCalls.Clear();
+        MRUtil.ResetNotification();
         Assert.False(MRUtil.EnabledNotification());
+        Assert.Empty(SdkCalls.All);
     }
 
     [Fact]

@@ -221,6 +221,9 @@ public sealed class LogManagerTests : IDisposable
         _f.Collector.Release();
         _f.Host.Step();
         _f.Hold(() => _f.Collector.Records.Any(r => r.Text("operate") == "after"));
-        Assert.Equal(11, _f.Collector.Records.Count);
+        // The ten that waited and the new one arrive once each; whether the aborted batch reached
+        // the collector before its abort depends on timing.
+        var kept = Enumerable.Range(50, 10).Select(i => "r" + i).Append("after");
+        foreach (var text in kept) Assert.Single(_f.Collector.Records, r => r.Text("operate") == text);
     }
 }

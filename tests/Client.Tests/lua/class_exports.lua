@@ -10,6 +10,13 @@ function check_plugin_surface()
     PluginManager.s_plugin_table == nil, PluginManager.GameLua == nil
 end
 
+function check_support_chat_surface()
+  SupportChatUtil.InitSupportChat()
+  SupportChatUtil.OpenSupportChat('Ann', '77', '12', '1', 'vip')
+  SupportChatUtil.OpenSupportFAQ()
+  return SupportChatUtil.GetCurLanguageString == nil, SupportChatUtil.BackOfficeLink == nil, SupportChatUtil.AppKey == nil
+end
+
 function install_touch_receivers()
   OnClickHandle.SetClickCallback(function(key, trans, delay) note('click ' .. key .. ' ' .. trans.Name .. ' ' .. delay) end)
   OnPressHandle.SetPressCallback(function(key, trans, pressed) note('press ' .. key .. ' ' .. tostring(pressed)) end)

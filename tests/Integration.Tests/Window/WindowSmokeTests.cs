@@ -43,7 +43,7 @@ public class WindowSmokeTests : IDisposable
     {
         string shot = Path.Combine(_dir, "shot.png");
 
-        var (exit, output) = ProgramRunner.RunWithDisplay("--frames", "30", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--demo", "--frames", "30", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written: " + output);

@@ -15,6 +15,8 @@ public class ContentPackerTests
         d.Write("src/ui/prefab/ui/label_font.bundle/notes.txt", "bundle text");
         d.Write("src/music/music/start_scene.bundle/start_scene.wav", TestMedia.Wav16(new short[] { 1, 2, 3, 4 }, 1, 8000));
         d.Write("src/lua/Main.lua", "function Main() end");
+        d.Write("src/lua/ui/Login.lua", "return 1");
+        d.Write("src/notes/readme.md", "not content");
         return d;
     }
 
@@ -36,7 +38,15 @@ public class ContentPackerTests
         Assert.Contains("wrote ui/prefab%ui%label_font.assetbundle (3 assets", text);
         Assert.Contains("wrote music/music%start_scene.assetbundle (1 assets", text);
         Assert.Contains("label_font (Template)", text);
-        Assert.Contains("skipped lua/Main.lua", text);
+        Assert.Contains("skipped notes/readme.md", text);
+        // Scripts of the package "lua" are files of their own, scrambled by their installed name as the game reads them.
+        foreach (var (name, source) in new[] { ("main.lua", "function Main() end"), ("ui%login.lua", "return 1") })
+        {
+            Assert.Contains("wrote script " + name, text);
+            var packed = File.ReadAllBytes(Path.Combine(d.Path, "out", "lua", name));
+            Assert.NotEqual(source, System.Text.Encoding.UTF8.GetString(packed));
+            Assert.Equal(source, System.Text.Encoding.UTF8.GetString(Rampart.Client.CFileUtil.EncryptLua(packed, name)));
+        }
         Assert.Contains("2 bundles, 4 assets, 1 skipped, 0 errors", text);
         Assert.Equal(scramble, File.ReadAllBytes(file)[0] != (byte)'P');
 

@@ -35,6 +35,19 @@ public class EventCameraTests
     }
 
     [Fact]
+    public void A_touch_tap_shorter_than_a_frame_still_clicks()
+    {
+        using var ui = new UiScene();
+        var hit = Button(ui, "hit", Vector3.Zero);
+        ui.Host.Step();
+
+        ui.Input.AddTouch(new Touch(2, TouchPhase.Ended, UiScene.ScreenOf(0, 0), Vector2.Zero, 1));
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "OnPress(True)", "OnPress(False)", "OnClick" }, hit.Events.Where(e => !e.StartsWith("OnHover")));
+    }
+
+    [Fact]
     public void Widget_on_a_layer_outside_the_event_mask_gets_nothing()
     {
         using var ui = new UiScene();

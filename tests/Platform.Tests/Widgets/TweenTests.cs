@@ -86,6 +86,34 @@ public class TweenTests
         Assert.False(other.Enabled);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void A_play_tween_set_to_hide_hides_its_target_only_after_a_backward_play(bool forward, bool hide, bool shownAfter)
+    {
+        using var ui = new UiScene();
+        var target = ui.Child("window");
+        var s = target.AddComponent<TweenScale>();
+        s.Duration = 0.1f; s.From = Vector3.Zero; s.To = Vector3.One; s.Enabled = false;
+        var play = target.AddComponent<UIPlayTween>();
+        play.DisableWhenPlayedBack = hide;
+        int done = 0;
+        play.SetOnFinished(() => done++);
+
+        // The window opens forward; the case under test is the play that follows.
+        play.Play(true);
+        ui.Host.Step(8);
+        play.Play(forward);
+        ui.Host.Step(1);
+        Assert.True(target.ActiveSelf);
+        ui.Host.Step(8);
+
+        Assert.Equal(2, done);
+        Assert.Equal(shownAfter, target.ActiveSelf);
+    }
+
     [Fact]
     public void Spring_helpers_move_part_of_the_way_and_decay_momentum()
     {

@@ -24,7 +24,7 @@ public static partial class Const
         IS_ASSETS_RELEASE = BoolValue(common, IS_ASSETS_RELEASE, "IS_ASSETS_RELEASE");
         IS_IPAD = BoolValue(common, IS_IPAD, "IS_IPAD");
         WITH_ATTRIBUTION = BoolValue(common, WITH_ATTRIBUTION, "WITH_ATTRIBUTION");
-        WITH_GOOGLECONVERSION = BoolValue(common, WITH_GOOGLECONVERSION, "WITH_GOOGLECONVERSION");
+        WITH_CONVERSION = BoolValue(common, WITH_CONVERSION, "WITH_CONVERSION");
         IS_EDITOR_ASSETS = BoolValue(common, IS_EDITOR_ASSETS, "IS_EDITOR_ASSETS");
         IS_EDITOR_LUA = BoolValue(common, IS_EDITOR_LUA, "IS_EDITOR_LUA");
         IS_LOCAL_ICON = BoolValue(common, IS_LOCAL_ICON, "IS_LOCAL_ICON");

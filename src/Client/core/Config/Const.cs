@@ -21,7 +21,7 @@ public static partial class Const
     public static bool WITH_INSTALL_ATTRIBUTION { get; set; }
     public static bool WITH_GAME_CENTER { get; set; }
     public static bool WITH_ATTRIBUTION { get; set; }
-    public static bool WITH_GOOGLECONVERSION { get; set; }
+    public static bool WITH_CONVERSION { get; set; }
     public static bool THROW_CATCHED_EXCEPTION { get; set; } = true;
     public static bool IS_LOCAL_ICON { get; set; }
     public static bool IS_LOCAL_DOC { get; set; }

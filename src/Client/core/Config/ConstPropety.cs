@@ -18,7 +18,7 @@ public sealed class ConstPropety : Behaviour
     public string CLIENT_VERSION = "";
     public string META_VERSION = "";
     public bool WITH_ATTRIBUTION;
-    public bool WITH_GOOGLECONVERSION;
+    public bool WITH_CONVERSION;
     public bool USE_SOUND_ENGINE;
 
     protected override void OnEnable()
@@ -36,7 +36,7 @@ public sealed class ConstPropety : Behaviour
         CLIENT_VERSION = Const.CLIENT_VERSION.ToString(CultureInfo.InvariantCulture);
         META_VERSION = Const.META_VERSION;
         WITH_ATTRIBUTION = Const.WITH_ATTRIBUTION;
-        WITH_GOOGLECONVERSION = Const.WITH_GOOGLECONVERSION;
+        WITH_CONVERSION = Const.WITH_CONVERSION;
         USE_SOUND_ENGINE = Const.USE_SOUND_ENGINE;
     }
 }

@@ -158,7 +158,7 @@ public static class LuaExports
             "s_socket_url_list s_static_url s_translator_url SERVER_MAP_MAX_X SERVER_MAP_MAX_Y " +
             "SERVER_MAP_PLUGIN_NAME SetBoolValue SetContent SHOW_LUA_LOG SUB_PREFIX THRONE_POS THRONE_SIZE " +
             "THROW_CATCHED_EXCEPTION TIP_MAX_CONTINUE_NUM TIP_STAY_TIME TIP_STAY_TIME_MIN ToString " +
-            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_GOOGLECONVERSION " +
+            "USE_SOUND_ENGINE USER_PATH WITH_ATTRIBUTION WITH_ENCRYPT WITH_GAME_CENTER WITH_CONVERSION " +
             "WITH_INSTALL_ATTRIBUTION WORLD_MAP_PLUGIN_NAME WRITE_PROTOCOL"),
         (typeof(UtilUserData),
             "GetAllianceId GetCityId GetCurMapPos GetCurScene GetKindomId GetLanguageId GetMSid " +
@@ -166,9 +166,12 @@ public static class LuaExports
             "m_cur_scene m_current_kindom m_current_server m_has_ad m_is_newhand_guiding m_msid " +
             "m_newhand_floor_id m_uid m_user_url SetAd SetAllianceId SetCityId SetCurMapPos SetCurScene " +
             "SetMSid SetNewhandGuideFloor SetNewhandGuiding SetUserId SwitchKindom SwitchServer ToString"),
+        // Of the support chat the scripts reach the set-up and the two views.
+        (typeof(SupportChatUtil), "InitSupportChat OpenSupportChat OpenSupportFAQ"),
         // The UI library: every operation but the fault report and the collider and curve steps it uses itself.
         (typeof(MRUI),
             "AdaptParticles AddChild AddComponent CalculateAbsoluteWidgetBounds CalculateRelativeWidgetBounds " +
+            "DOColor DOFade DOParticleFade DOShakePosition " +
             "DestroyAllChilds DestroyChildrenWhenFrameEnd DestroySelf EndColor FindAllTrans FindTrans " +
             "FindTransByEndName ForceSetRenderContainer ForceSetRenderContainerMargin GetActive GetAllTrans " +
             "GetBlockSpacingInfo GetClickCharacterIndex GetComponent GetComponentList GetIconName " +
@@ -187,6 +190,9 @@ public static class LuaExports
             "SetSprite SetStyle SetTab SetText SetTextBold SetTextSpace SetTransAngles SetTransPos SetTransWorldPos " +
             "SetTypeWriterEffectCharsPerSecond SetUIButtonHoverPressedColor SetUIButtonTweenTarget SetUid " +
             "SetWidgetDepth SetWidgetSize SetWidgetsAlpha StringContains StringReplace UpdateChatInputSize " +
+            "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
+            "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
+            "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
@@ -199,6 +205,10 @@ public static class LuaExports
         // Birds and clouds: the scripts configure a spawner once and ask for items now and then.
         (typeof(CloudBirdAniControl), "Clear Close DestoryItem GenerateItem InitCtl ToString"),
         (typeof(CloudBirdAniControlNew), "Clear Close DestoryItem GenerateItem InitCtl ToString"),
+        // A running tween, so that scripts chain its settings or stop it.
+        (typeof(Rampart.Tween.Tweener),
+            "Complete Delay Duration Elapsed IsActive IsComplete Kill OnComplete OnUpdate SetDelay SetEase " +
+            "SetUpdate ToString Unscaled"),
         (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         // The request record and both request roads: scripts build requests, queue them and poll them.
         (typeof(NetReq),
@@ -261,6 +271,35 @@ public static class LuaExports
             "SetDragCallback SetDragTopCallback SetScrollBarState SetSpringPosition SetViewAndCameraPosition " +
             "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateFloatWindowPosition " +
             "UpdateScrollBar UpdateView UpdateViewPort"),
+        (typeof(SceneCamera),
+            "allowMultiTouch cachedCamera CancelInvoke curTouchPosition currentCamera currentKey currentRay " +
+            "currentScheme currentTouch currentTouchID Destroy DestroyImmediate Enabled Equals " +
+            "eventReceiverMask fallThrough GameObject GetActiveHeight GetCameraSize GetComponent GetHashCode " +
+            "GetMouse GetTouch hoveredObject InstanceId Invoke InvokeRepeating isDragging IsActiveAndEnabled " +
+            "IsAlive IsDestroyed IsInvoking IsPressed isZooming lastHit lastTouchPosition lastWorldPosition " +
+            "mouseClickThreshold mouseDragThreshold Name New onClick onDoubleClick onDrag onDragEnd onDragOut " +
+            "onDragOver onDragStart onDrop onHover onKey onMouseMove onPress onScale onScaleEnd onScaleStart " +
+            "onScreenResize onScroll ProcessMouse ProcessTouch ProcessTouches Raycast RemoveTouch " +
+            "scrollAxisName SendMessage SetCameraSize StartRoutine StopAllRoutines StopRoutine ToString " +
+            "touchClickThreshold touchDragThreshold Transform useMouse useTouch"),
+        // Item pools and the virtual list view.
+        (typeof(MRItemPool),
+            "AddItem ClearAllItem GetItem GetParent HasItem Init JudgeItemNeedForceDrawCall New SetOtherDeactive " +
+            "SetOtherPosition"),
+        (typeof(MRListView),
+            "AddExtraItems AddItems CaculateScrollStopTime CancelInvoke CanPreviewTrans ClearAllItems " +
+            "ConstrainToBounds Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetDraggableCamera GetFloatTrans GetHashCode GetObjectsPanelBounds ImmediateConstrain Init " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking IsPreviewIndex " +
+            "m_dirction m_drag_forward Name New OnUpdate PreviewIndex PreviewTrans ReplaceItems SendMessage " +
+            "SetCameraLeaveStableRectCallback SetCameraPosition SetDirect SetDragBottomCallback SetDragCallback " +
+            "SetDragInViewCallback SetDragTopCallback SetPressCallback SetReUseItemIdx SetScrollBarState " +
+            "SetSpringPosition StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateItem " +
+            "UpdateView UpdateViewPort"),
+        (typeof(MRButtonGroup),
+            "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),

@@ -12,11 +12,14 @@ public static partial class MRUtil
     private static Shader? m_shadow_shader { get => S.m_shadow_shader; set => S.m_shadow_shader = value; }
 
     /// <summary>A weighted random index; the last index when rounding leaves none (-1 for no weights).</summary>
-    public static int Choose(float[] probs)
+    public static int Choose(float[] probs) => Choose(probs, EngineCore.Current.Random);
+
+    /// <summary>A weighted random index drawn from the given source (a battle's own, for reproducible battles).</summary>
+    public static int Choose(float[] probs, IRandomSource random)
     {
         float total = 0;
         foreach (var w in probs) total += w;
-        float r = total * Rand.Value;
+        float r = total * random.Value();
         for (int j = 0; j < probs.Length; j++)
         {
             if (r < probs[j]) return j;

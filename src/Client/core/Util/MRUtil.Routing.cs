@@ -11,7 +11,10 @@ public static partial class MRUtil
 
     public static bool EnabledNotification() => false;
 
-    /// <summary>100 and above: attribution; 50 to 99: app events; below 50: install attribution, attribution, app events.</summary>
+    /// <summary>
+    /// 100 and above: attribution; 50 to 99: app events; below 50: install tracking, attribution, app
+    /// events, then the daily-open statistics. Each service checks its own switch.
+    /// </summary>
     public static void TrackMATAction(MATEvent evt)
     {
         int n = (int)evt;
@@ -28,6 +31,7 @@ public static partial class MRUtil
             InstallAttribution.TrackAction(evt);
             AttributionUtil.TrackAction(evt);
             AppEventStat.TrackAppEvent(evt);
+            MATStat.TrackAction(evt);
         }
     }
 

@@ -28,6 +28,7 @@ public sealed partial class EngineCore
             Phase = FramePhase.Update;
             RunPendingStarts();
             _update.Run();
+            _updatePhase.Raise();
 
             Phase = FramePhase.Routines;
             TimedCalls.RunDue();

@@ -42,13 +42,15 @@ public sealed partial class EngineCore
     public bool IsPaused { get; private set; }
     public bool IsShutDown { get; private set; }
 
-    private readonly HookList _inputPhase = new(), _renderPhase = new(), _guiPhase = new(), _audioPhase = new();
+    private readonly HookList _inputPhase = new(), _updatePhase = new(), _renderPhase = new(), _guiPhase = new(), _audioPhase = new();
 
     /// <summary>After the deferred destroys: the audio mixer moves playback on and mixes the frame.</summary>
     internal event Action? AudioPhase { add => _audioPhase.Add(value); remove => _audioPhase.Remove(value); }
 
     /// <summary>Read input for the frame (set by the host).</summary>
     public event Action? InputPhase { add => _inputPhase.Add(value); remove => _inputPhase.Remove(value); }
+    /// <summary>Raised after every behaviour's Update, for per-frame services (tweens) that are not behaviours.</summary>
+    public event Action? UpdatePhase { add => _updatePhase.Add(value); remove => _updatePhase.Remove(value); }
     /// <summary>Draw the frame (set by the host).</summary>
     public event Action? RenderPhase { add => _renderPhase.Add(value); remove => _renderPhase.Remove(value); }
     /// <summary>Raised after every behaviour's OnGUI, for hosts that draw overlays.</summary>

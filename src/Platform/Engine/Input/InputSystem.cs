@@ -12,6 +12,7 @@ public sealed class InputSystem
 
     private readonly InputFrame _previousHeld = new();
     private readonly List<Touch> _touches = new();
+    private readonly HashSet<int> _previousFingers = new();
     private Vector2 _lastMouse;
     private int _tapCount;
     private double _lastTapTime = double.NegativeInfinity;
@@ -51,8 +52,18 @@ public sealed class InputSystem
         BuildTouches();
     }
 
+    /// <summary>
+    /// True for a touch that began this frame: reported as begun, or already ended by a finger
+    /// that was not down last frame (a tap shorter than a frame).
+    /// </summary>
+    public bool BeganThisFrame(in Touch touch) =>
+        touch.Phase == TouchPhase.Began || (touch.Phase == TouchPhase.Ended && !_previousFingers.Contains(touch.FingerId));
+
     private void BuildTouches()
     {
+        _previousFingers.Clear();
+        foreach (var t in _touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) _previousFingers.Add(t.FingerId);
         _touches.Clear();
         if (Frame.Touches.Count > 0 || !MouseAsTouch)
         {
@@ -71,7 +82,9 @@ public sealed class InputSystem
             _lastTapTime = now;
             _lastTapPosition = pos;
         }
-        var phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        // A press and release in one frame is a tap: it ends in the frame it began, so touch
+        // consumers see the release (BeganThisFrame tells them it also began).
+        var phase = down && held ? TouchPhase.Began : up || down ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         _touches.Add(new Touch(0, phase, pos, down ? Vector2.Zero : delta, _tapCount));
     }
 }

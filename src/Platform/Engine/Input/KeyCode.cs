@@ -11,5 +11,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftCommand, RightCommand,
     Home, End, PageUp, PageDown, Insert,
+    // Mouse buttons 0 to 2, for code that names a button by key code; never reported as keys.
+    Mouse0, Mouse1, Mouse2,
     Count,
 }

@@ -63,7 +63,7 @@ public abstract class Renderer : Behaviour
         if (_ownsMaterial && _shared is not null) _shared = new Material(_shared) { Name = _shared.Name };
     }
 
-    protected static Bounds TransformBounds(Bounds local, Transform t)
+    protected internal static Bounds TransformBounds(Bounds local, Transform t)
     {
         var m = t.LocalToWorldMatrix;
         var c = System.Numerics.Vector3.Transform(local.Center, m);

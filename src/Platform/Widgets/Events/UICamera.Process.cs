@@ -45,7 +45,7 @@ public sealed partial class UICamera
         {
             if (!st.Pointers.TryGetValue(t.FingerId, out var p)) st.Pointers[t.FingerId] = p = new UIPointer { Id = t.FingerId };
             var hit = Raycast(t.Position, out var by);
-            bool down = t.Phase == TouchPhase.Began, up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            bool down = InputSystem.Current.BeganThisFrame(t), up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(p, t.Position, hit, by, down, up, !up, TouchDragThreshold);
             if (up) st.Pointers.Remove(t.FingerId);
         }

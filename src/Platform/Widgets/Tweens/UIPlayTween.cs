@@ -9,12 +9,15 @@ namespace Rampart.Widgets;
 public sealed class UIPlayTween : Behaviour
 {
     private int _pending;
+    private bool _hideAtEnd;
 
     public GameObject? TweenTarget { get; set; }
     public int TweenGroup { get; set; }
     public bool IncludeChildren { get; set; }
     /// <summary>Starts from the beginning instead of from where the tweens are.</summary>
     public bool ResetOnPlay { get; set; }
+    /// <summary>Hides the target once a backward play has finished (a closing window animates out, then goes away).</summary>
+    public bool DisableWhenPlayedBack { get; set; }
     public List<UICallback> OnFinished { get; } = new();
 
     public void SetOnFinished(Action? callback)
@@ -30,7 +33,8 @@ public sealed class UIPlayTween : Behaviour
         var tweens = IncludeChildren ? target.GetComponentsInChildren<UITweener>(includeInactive: true) : target.GetComponents<UITweener>();
         var chosen = tweens.Where(t => t.TweenGroup == TweenGroup).ToList();
         _pending = chosen.Count;
-        if (_pending == 0) { UICallback.Execute(OnFinished); return; }
+        _hideAtEnd = !forward && DisableWhenPlayedBack;
+        if (_pending == 0) { Finish(); return; }
         foreach (var t in chosen)
         {
             UICallback.Add(t.OnFinished, OnTweenFinished, oneShot: true);
@@ -44,6 +48,17 @@ public sealed class UIPlayTween : Behaviour
 
     private void OnTweenFinished()
     {
-        if (--_pending == 0) UICallback.Execute(OnFinished);
+        if (--_pending == 0) Finish();
+    }
+
+    private void Finish()
+    {
+        if (_hideAtEnd)
+        {
+            _hideAtEnd = false;
+            var target = TweenTarget != null ? TweenTarget : GameObject;
+            if (target != null) target.SetActive(false);
+        }
+        UICallback.Execute(OnFinished);
     }
 }

@@ -114,4 +114,26 @@ public class InputTests
         Assert.Equal(3, Input.GetTouch(0).FingerId);
         Assert.Equal(TouchPhase.Canceled, Input.GetTouch(1).Phase);
     }
+
+    [Fact]
+    public void A_mouse_click_within_one_frame_is_an_ended_touch_that_began_this_frame()
+    {
+        using var host = new HeadlessHost();
+        var script = new ScriptedInput();
+        Input.Source = script;
+
+        script.Click(new Vector2(7, 8));
+        host.Step();
+        var tap = Input.GetTouch(0);
+        Assert.Equal(TouchPhase.Ended, tap.Phase);
+        Assert.True(InputSystem.Current.BeganThisFrame(tap));
+
+        script.PressMouse();
+        host.Step();
+        script.ReleaseMouse();
+        host.Step();
+        var end = Input.GetTouch(0);
+        Assert.Equal(TouchPhase.Ended, end.Phase);
+        Assert.False(InputSystem.Current.BeganThisFrame(end));
+    }
 }

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The standing places around one target, per attacker kind: rings at the attacker's range around
+/// the target's footprint, so that a crowd spreads around the target instead of piling up.
+/// </summary>
+public sealed class AttackPointMgr
+{
+    public BattleSceneMgr? BattleMgr { get; set; }
+
+    private AICharacterBase? m_attached_ai;
+    // Lists keyed by kind, kept in first-use order so that walks over them are reproducible.
+    private readonly OrderedDictionary<EnumAICharacterType, List<AttackPoint>> m_troop_type_grid_dic = new();
+    private readonly OrderedDictionary<EnumAICharacterType, int> m_using_atk_point_count = new();
+    private readonly OrderedDictionary<EnumAICharacterType, Vector3> m_last_gen_point_pos_dict = new();
+
+    public void SetAttachedAI(AICharacterBase ai) => m_attached_ai = ai;
+
+    public OrderedDictionary<EnumAICharacterType, List<AttackPoint>> GetAttackPointDic() => m_troop_type_grid_dic;
+
+    public void ReserveAttackPoint(EnumAICharacterType type)
+    {
+        m_using_atk_point_count.TryGetValue(type, out int n);
+        m_using_atk_point_count[type] = n + 1;
+    }
+
+    public void ReleaseAttackPoint(EnumAICharacterType type)
+    {
+        if (m_using_atk_point_count.TryGetValue(type, out int n)) m_using_atk_point_count[type] = n - 1;
+    }
+
+    public int GetReservedCount(EnumAICharacterType type) => m_using_atk_point_count.TryGetValue(type, out int n) ? n : 0;
+
+    public void ClearAttackPoint(EnumAICharacterType type)
+    {
+        m_troop_type_grid_dic.Remove(type);
+        m_last_gen_point_pos_dict.Remove(type);
+    }
+
+    public Vector3 GetLastGenPointPos(EnumAICharacterType type) =>
+        m_last_gen_point_pos_dict.TryGetValue(type, out var p) ? p : AICharacterBase.InvalidPos;
+
+    public void GenerateAttackPoint(AICharacterBase attacker)
+    {
+        var type = attacker.GetCharacterType();
+        if (m_troop_type_grid_dic.ContainsKey(type) || m_attached_ai is null) return;
+        float r = attacker.GetAttackRange() - 1;
+        float s = attacker.GetAttackPointSparse();
+        var list = GenerateAttackPointByAttackRange(r, s);
+        if (type == EnumAICharacterType.Solider)
+        {
+            var cfg = BattleMgr?.GetBattleConfig();
+            float l = cfg?.solider_atk_point_line_spacing ?? 0.5f;
+            float d = cfg?.solider_atk_point_second_line_spacing_decrease ?? 1f;
+            list.AddRange(GenerateAttackPointByAttackRange(r - l, s - d));
+            list.AddRange(GenerateAttackPointByAttackRange(r - 2 * l, s));
+        }
+        m_troop_type_grid_dic[type] = list;
+        m_last_gen_point_pos_dict[type] = m_attached_ai.Transform.Position;
+    }
+
+    /// <summary>
+    /// One ring: the footprint pushed out by the range on every side, corners cut on the diagonal,
+    /// walked with an even step from its first point. A step that is not positive yields no places.
+    /// </summary>
+    public List<AttackPoint> GenerateAttackPointByAttackRange(float range, float sparse)
+    {
+        var list = new List<AttackPoint>();
+        var ai = m_attached_ai;
+        if (ai is null) return list;
+        float step = AStarMap.GridUnit * sparse;
+        if (!(step > 0)) return list;
+        var own = ai.Transform.Position;
+        var tl = ai.GetTopLeftGrid()?.GetTopLeftPosition() ?? own;
+        var tr = ai.GetTopRightGrid()?.GetTopRightPosition() ?? own;
+        var br = ai.GetBottomRightGrid()?.GetBottomRightPosition() ?? own;
+        var bl = ai.GetBottomLeftGrid()?.GetBottomLeftPosition() ?? own;
+        float d = AStarMap.GridUnit * range;
+        Vector3[] ring =
+        [
+            tl + new Vector3(0, 0, -d), tr + new Vector3(0, 0, -d), tr + new Vector3(-d, 0, 0), br + new Vector3(-d, 0, 0),
+            br + new Vector3(0, 0, d), bl + new Vector3(0, 0, d), bl + new Vector3(d, 0, 0), tl + new Vector3(d, 0, 0),
+            tl + new Vector3(0, 0, -d),
+        ];
+        float c = 0;
+        for (int e = 0; e < 8; e++)
+        {
+            var a = ring[e];
+            var delta = ring[e + 1] - a;
+            float w = delta.Length();
+            if (!(w > 0)) { c -= w; continue; }
+            var u = delta / w;
+            float at = c;
+            for (; at < w; at += step)
+            {
+                var pos = a + u * at;
+                if (RTSBattleUtil.GetPositionId(pos) == 0) continue;
+                list.Add(new AttackPoint { Mgr = this, Pos = pos, NormalizedDir = u });
+            }
+            c = at - w;
+        }
+        if (list.Count >= 2 && Vector3.Distance(list[^1].Pos, list[0].Pos) < step * 0.5f) list.RemoveAt(list.Count - 1);
+        return list;
+    }
+
+    /// <summary>The free walkable place nearest to the attacker, now held by its kind; none when there is none.</summary>
+    public AttackPoint? GetAttackPoint(AICharacterBase attacker)
+    {
+        GenerateAttackPoint(attacker);
+        var type = attacker.GetCharacterType();
+        if (!m_troop_type_grid_dic.TryGetValue(type, out var list)) return null;
+        var from = attacker.Transform.Position;
+        AttackPoint? best = null;
+        float min = float.MaxValue;
+        foreach (var p in list)
+        {
+            if (p.IsOccupied(type) || !WalkableFor(attacker, p)) continue;
+            float dist = Vector3.DistanceSquared(p.Pos, from);
+            if (dist < min) { min = dist; best = p; }
+        }
+        best?.SetOccupied(type, true);
+        return best;
+    }
+
+    public bool HasAttackPoint(AICharacterBase attacker)
+    {
+        GenerateAttackPoint(attacker);
+        var type = attacker.GetCharacterType();
+        if (!m_troop_type_grid_dic.TryGetValue(type, out var list)) return false;
+        if (m_using_atk_point_count.TryGetValue(type, out int n) && n >= list.Count) return false;
+        foreach (var p in list)
+            if (!p.IsOccupied(type) && WalkableFor(attacker, p)) return true;
+        return false;
+    }
+
+    private static bool WalkableFor(AICharacterBase attacker, AttackPoint p)
+    {
+        var grid = attacker.GetAStarMap()?.GetGridByPosition(p.Pos);
+        return grid is not null && attacker.IsWalkable(grid);
+    }
+}

@@ -1,0 +1,8 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>The host object's component that runs the wait for the push token; it goes with the host.</summary>
+public sealed class NotiHelper : Behaviour
+{
+}

@@ -1,0 +1,81 @@
+using Rampart.DevServer;
+using Rampart.Tools.ContentPacker;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// The development server inside the program: socket and HTTP listeners on free loopback ports, the
+/// sample content (content/server, copied beside the program as "devcontent") packed into a fresh
+/// folder with URLs naming the real HTTP port, so a bare run needs no manual step.
+/// </summary>
+public sealed class EmbeddedDevServer : IDisposable
+{
+    public const string ContentFolderName = "devcontent";
+
+    private readonly DevListeners _host;
+    private readonly string _work;
+
+    private EmbeddedDevServer(DevListeners host, string work)
+    {
+        (_host, _work) = (host, work);
+    }
+
+    public int SocketPort => _host.Socket.Port;
+    public int HttpPort => _host.Http.Port;
+    public DevSocketServer Socket => _host.Socket;
+
+    /// <summary>Packs the content and starts both listeners; <paramref name="scenarios"/> replaces the default scenario folder.</summary>
+    public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "rampart-devserver-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var built = Path.Combine(work, "built");
+        var serve = Path.Combine(work, "serve");
+        Directory.CreateDirectory(serve);
+        var defaults = new DevServerOptions();
+        var host = DevListeners.Start(new DevServerOptions
+        {
+            Port = 0,
+            Development = true,
+            ScenarioFolder = scenarios ?? defaults.ScenarioFolder,
+            AccountsFile = defaults.AccountsFile,
+            ContentFolder = serve,
+            Log = log,
+        }, 0, log);
+        var server = new EmbeddedDevServer(host, work);
+        try { server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log); }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        log($"[DevServer] in process: socket 127.0.0.1:{server.SocketPort}, http 127.0.0.1:{server.HttpPort}");
+        return server;
+    }
+
+    private void Pack(string source, string built, string serve, Action<string> log)
+    {
+        var report = Packer.Pack(source, built, scramble: false);
+        foreach (var e in report.Errors) log("[DevServer] content: " + e);
+        if (!Directory.Exists(built)) Directory.CreateDirectory(built);
+        string Base(bool bak) => DevFileRoutes.BaseOf(_host.Http.BaseUrl, bak);
+        var content = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
+        log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");
+    }
+
+    /// <summary>The end-point candidates that point the client at this server (every section of the candidate file).</summary>
+    public string Candidates() => CandidateJson("127.0.0.1:" + SocketPort, "http://127.0.0.1:" + HttpPort + "/rampart/account_sys/index_de.php?");
+
+    /// <summary>Candidates naming one socket end point (and an account URL when given) for every build and back end.</summary>
+    public static string CandidateJson(string socket, string? account)
+    {
+        string Section() => "{" + (account is null ? "" : "\"account_url\": [\"" + account + "\"], ") + "\"socket_url\": [\"" + socket + "\"]}";
+        string debug = "{\"dev\": " + Section() + ", \"test\": " + Section() + ", \"num\": " + Section() + "}";
+        return "{\"time_out\": 0.2, \"android\": {\"debug\": " + debug + ", \"release\": " + Section() + "}}";
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

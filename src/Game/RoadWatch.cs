@@ -1,0 +1,47 @@
+using System.Globalization;
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// Developer option "--until-main-scene SECONDS": quits a few frames after the loading window has
+/// closed (exit 0), or after SECONDS of real time with the road's last step (exit 4).
+/// </summary>
+public sealed class RoadWatch : Behaviour
+{
+    public const int FramesAfterClose = 5;
+    public const int TimedOut = 4;
+
+    public float Limit;
+    private int _afterClose = -1;
+
+    /// <summary>The program's exit code once the watch has decided; 0 while it has not.</summary>
+    public static int ExitCode { get; private set; }
+
+    public static void Start(float seconds) => new GameObject("RoadWatch").AddComponent<RoadWatch>().Limit = seconds;
+
+    private bool _done;
+
+    protected override void Update()
+    {
+        if (_done) return;
+        if (_afterClose < 0 && LoadingCtl.LastStep == "11" && !WindowManager.s_window_pool.ContainsKey("Loading" + WindowManager.WINDOW_END))
+            _afterClose = 0;
+        if (_afterClose >= 0 && ++_afterClose > FramesAfterClose)
+        {
+            Console.WriteLine("Rampart: the start road reached the main scene.");
+            ExitCode = 0;
+            _done = true;
+            Application.Quit();
+            return;
+        }
+        if (Time.RealtimeSinceStartup >= Limit && _afterClose < 0)
+        {
+            Console.Error.WriteLine($"Rampart: the start road did not reach the main scene within {Limit.ToString(CultureInfo.InvariantCulture)} s; last step: {LoadingCtl.LastStep}");
+            ExitCode = TimedOut;
+            _done = true;
+            Application.Quit();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using Rampart.Engine;
+
+namespace Rampart.Tween;
+
+/// <summary>
+/// One engine's running tweens, stepped once a frame after the behaviours' Update. Tweens
+/// started during a step begin on the next frame.
+/// </summary>
+public sealed class TweenRunner : IDisposable
+{
+    private readonly EngineCore _core;
+    private readonly List<Tweener> _running = new();
+    private readonly List<Tweener> _added = new();
+    private bool _stepping;
+
+    internal TweenRunner(EngineCore core)
+    {
+        _core = core;
+        core.UpdatePhase += OnUpdate;
+    }
+
+    public int Count => _running.Count + _added.Count;
+
+    internal void Add(Tweener t)
+    {
+        if (_stepping) _added.Add(t);
+        else _running.Add(t);
+    }
+
+    private void OnUpdate() => Step(_core.Time.DeltaTime, _core.Time.UnscaledDeltaTime);
+
+    /// <summary>Advances every tween by its own clock's delta; removes those that ended.</summary>
+    public void Step(float scaledDelta, float unscaledDelta)
+    {
+        _stepping = true;
+        try
+        {
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var t = _running[i];
+                bool keep;
+                try { keep = t.Step(t.Unscaled ? unscaledDelta : scaledDelta); }
+                catch (Exception e)
+                {
+                    // A failing callback ends only its own tween; the log gets it once.
+                    EngineLog.Exception(e);
+                    t.IsActive = false;
+                    keep = false;
+                }
+                if (!keep) _running[i] = null!;
+            }
+            _running.RemoveAll(static t => t is null || !t.IsActive);
+        }
+        finally
+        {
+            _stepping = false;
+            if (_added.Count > 0) { _running.AddRange(_added); _added.Clear(); }
+        }
+    }
+
+    internal int Kill(object target, bool complete)
+    {
+        int n = 0;
+        foreach (var list in new[] { _running, _added })
+        {
+            foreach (var t in list.ToArray())
+            {
+                if (t is null || !t.IsActive || !Equals(t.Target, target)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        if (!_stepping) _running.RemoveAll(static t => !t.IsActive);
+        _added.RemoveAll(static t => !t.IsActive);
+        return n;
+    }
+
+    internal void KillAll()
+    {
+        foreach (var t in _running) if (t is not null) t.IsActive = false;
+        foreach (var t in _added) t.IsActive = false;
+        _added.Clear();
+        if (!_stepping) _running.Clear();
+    }
+
+    public void Dispose() => _core.UpdatePhase -= OnUpdate;
+}

@@ -1,0 +1,100 @@
+using Rampart.Engine;
+using Rampart.Game;
+
+namespace Rampart.Integration.Tests.Window;
+
+/// <summary>The program's start road in the window (under Xvfb when there is no display), against the development server in process.</summary>
+public class StartRoadWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-road-" + Guid.NewGuid().ToString("N"));
+
+    public StartRoadWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // The loading bar on a 540 by 960 window: one design unit is 960/1334 pixels, the bar 620 units wide at 520 below the centre.
+    private const float Unit = 960f / 1334f;
+    private static readonly int BarRow = (int)(480 + 520 * Unit);
+    private static int BarX(float share) => (int)(270 + (-306 + 612 * share) * Unit);
+
+    private static Texture2D Shot(string file)
+    {
+        Assert.True(File.Exists(file), "no screenshot was written");
+        return Texture2D.FromEncoded("shot", File.ReadAllBytes(file));
+    }
+
+    private static bool IsBarFill(Color c) => c.R > 0.85f && c.G is > 0.5f and < 0.8f && c.B < 0.3f;
+
+    [Fact]
+    public void The_bare_run_reaches_the_main_scene_with_the_served_scripts()
+    {
+        string shot = Path.Combine(_dir, "main.png");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--until-main-scene", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
+        Assert.Contains("the start road reached the main scene", output);
+        var image = Shot(shot);
+        // The demo objects stand in for the main scene: its sky where the loading window drew its bar.
+        for (float share = 0.1f; share < 1; share += 0.2f)
+            Assert.False(IsBarFill(image.GetPixel(BarX(share), BarRow)), "the loading bar is still drawn");
+        var sky = image.GetPixel(270, 120);
+        Assert.True(MathF.Abs(sky.R - DemoScene.Background.R) < 0.03f && MathF.Abs(sky.B - DemoScene.Background.B) < 0.03f, $"sky: found {sky}");
+    }
+
+    [Fact]
+    public void The_loading_preview_shows_the_bar_at_40_percent_with_its_label_and_a_tip()
+    {
+        string shot = Path.Combine(_dir, "preview.png");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--loading-preview", "--frames", "20", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[LoadingPreview] loading_lb: Updating resources 40.00%   0.40MB/1.00MB", output);
+        Assert.Matches(@"\[LoadingPreview\] info_lb: \S+", output);
+        var image = Shot(shot);
+        Assert.True(IsBarFill(image.GetPixel(BarX(0.2f), BarRow)), $"fill at 20%: {image.GetPixel(BarX(0.2f), BarRow)}");
+        Assert.True(IsBarFill(image.GetPixel(BarX(0.36f), BarRow)), "fill at 36%");
+        Assert.False(IsBarFill(image.GetPixel(BarX(0.5f), BarRow)), "no fill at 50%");
+        Assert.False(IsBarFill(image.GetPixel(BarX(0.8f), BarRow)), "no fill at 80%");
+    }
+
+    [Fact]
+    public void A_failed_init_shows_the_box_over_the_loading_screen_and_its_button_runs_the_road_again()
+    {
+        var scenarios = Path.Combine(_dir, "scenarios");
+        Directory.CreateDirectory(scenarios);
+        File.WriteAllText(Path.Combine(scenarios, "init.json"), "{ \"init\": { \"ret_code\": 42003 } }");
+        // The box's centre button: 140 design units below the window's centre.
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, $"# click OK once the box is up\n150 click 270 {(int)(480 + 140 * Unit)}\n");
+        string shot = Path.Combine(_dir, "box.png");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--scenarios", scenarios, "--input", input, "--frames", "260", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Equal(2, output.Split('\n').Count(l => l.StartsWith("[DevServer] request init ", StringComparison.Ordinal)));
+        var image = Shot(shot);
+        // The box's frame over the loading screen, whose bar still shows beside it.
+        var frame = image.GetPixel(100, 480);
+        Assert.True(frame.B > frame.R && frame.B < 0.3f, $"box frame: {frame}");
+        Assert.True(IsBarFill(image.GetPixel(BarX(0.1f), BarRow)) || image.GetPixel(BarX(0.1f), BarRow).R > 0, "loading screen under the box");
+    }
+
+    [Fact]
+    public void With_a_server_option_the_road_logs_in_at_that_server_and_starts_none_of_its_own()
+    {
+        using var server = new Rampart.DevServer.DevSocketServer(new Rampart.DevServer.DevServerOptions { Port = 0, ScenarioFolder = "", AccountsFile = "" });
+        int port = server.Start();
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--server", "127.0.0.1:" + port, "--frames", "90", "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains(server.Requests, r => r.Command == "init");
+        Assert.DoesNotContain("[DevServer] in process", output);
+    }
+}
