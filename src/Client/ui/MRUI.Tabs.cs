@@ -4,7 +4,7 @@ namespace Rampart.Client;
 
 public static partial class MRUI
 {
-    /// <summary>The target's siblings form its tab group: the target is shown, the others hidden.</summary>
+    /// <summary>Shows the target in the tab group on its parent; without a group its siblings count as the tabs.</summary>
     public static void SetTab(Transform? trans, string? path)
     {
         var target = trans == null ? null : GetTrans(trans, path);
@@ -15,6 +15,8 @@ public static partial class MRUI
         }
         var parent = target!.Parent;
         if (parent == null) { target.GameObject.SetActive(true); return; }
+        var group = parent!.GameObject.GetComponent<TabGroupGameobject>();
+        if (group != null) { group!.SetTab(target.Name); return; }
         foreach (var tab in parent!.Children.ToArray()) tab.GameObject.SetActive(tab == target);
     }
 }

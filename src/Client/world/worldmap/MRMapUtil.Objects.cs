@@ -7,12 +7,12 @@ namespace Rampart.Client;
 public static partial class MRMapUtil
 {
     /// <summary>The parking place of replaced template instances.</summary>
-    public static void InitPrefabRoot(GameObject? obj) => s_prefab_parent = obj == null ? null : obj!.Transform;
+    public static void InitPrefabRoot(GameObject? obj) => s_prefab_pool.Init(obj == null ? null : obj!.Transform);
 
     /// <summary>The slot's first child leaves it now and is destroyed when the frame ends.</summary>
     private static void Park(Transform child)
     {
-        var parking = s_prefab_parent;
+        var parking = s_prefab_pool.GetParent();
         child.SetParent(parking == null ? null : parking, false);
         child.LocalPosition = Vector3.Zero;
         EngineObject.Destroy(child.GameObject);

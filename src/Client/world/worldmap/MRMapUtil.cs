@@ -41,7 +41,7 @@ public static partial class MRMapUtil
     public static List<byte[]> s_sample_bytes_list => S.s_sample_bytes_list;
     public static byte[]? bytes { get => S.bytes; set => S.bytes = value; }
     /// <summary>Where replaced template instances wait for the end of the frame (the scene top level when unset).</summary>
-    public static Transform? s_prefab_parent { get => S.s_prefab_parent; private set => S.s_prefab_parent = value; }
+    public static MRItemPool s_prefab_pool => S.s_prefab_pool;
 
     public static void InitMapUnder(GameObject? parent) => FillTable(s_under_sp_list, parent);
 
@@ -226,6 +226,6 @@ public static partial class MRMapUtil
         public readonly List<string> s_sample_name_list = new();
         public readonly List<byte[]> s_sample_bytes_list = new();
         public byte[]? bytes;
-        public Transform? s_prefab_parent;
+        public readonly MRItemPool s_prefab_pool = new();
     }
 }
