@@ -116,7 +116,7 @@ public sealed class UtilDeviceTests : IDisposable
         var child = new GameObject("child");
         child.Transform.SetParent(fx.Transform);
         child.SetActive(false);
-        var anim = child.AddComponent<Animator>();
+        var anim = child.AddComponent<Rampart.Engine.Animator>();
         child.AddComponent<ParticleSystem>();
         MRUtil.SetLowProfile(fx);
         MRUtil.SetLowProfile(null);
@@ -125,8 +125,4 @@ public sealed class UtilDeviceTests : IDisposable
     }
 
     private static void Resize(int w, int h) => ((HeadlessRenderBackend)Graphics.Current.Backend).SetScreenSize(w, h);
-
-    // Stand-ins with the class names an effect carries.
-    private sealed class Animator : Behaviour { }
-
 }
