@@ -69,9 +69,9 @@ public sealed partial class DevSocketServer
                 tables.RemoveAll(t => t.Name == MaintainState.Table);
                 tables.Add(Scenario.Maintain.TableOr(Scenario.Get("init")));
                 break;
-            case "login" when conn.Account is { } account:
-                tables.RemoveAll(t => t.Name == "account_user_node");
-                tables.Add(ScenarioTable.OfText("account_user_node", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["rid"] = account.Rid, ["uid"] = account.Uid })));
+            // The scripted account table names the account that logged in.
+            case "login" when conn.Account is { } account && tables.FindIndex(t => t.Name == "account_user_node") is var i and >= 0:
+                tables[i] = ScenarioTable.OfText("account_user_node", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["rid"] = account.Rid, ["uid"] = account.Uid }));
                 break;
         }
     }

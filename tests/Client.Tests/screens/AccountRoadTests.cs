@@ -17,7 +17,7 @@ public sealed class AccountRoadTests : IDisposable
 
     public AccountRoadTests()
     {
-        _f.Server.Accounts = new AccountStore(new[] { AccountStore.Make(DevEmail, AccountLoginModel.PasswordHash(DevPassword), 1001, rid: "r1001") });
+        _f.Server.Accounts = new AccountStore(new[] { AccountStore.Make(DevEmail, AccountLoginModel.PasswordHash(DevPassword), 1001, rid: "r7") });
         Rampart.Sdk.UrlOpener.Launch = url => { _launched.Add(url); return true; };
     }
 
@@ -65,7 +65,7 @@ public sealed class AccountRoadTests : IDisposable
         var login = Seen.First(s => s.Command == "login").Param!;
         Assert.Equal((DevEmail, AccountLoginModel.PasswordHash(DevPassword)), (login.Get("key0"), login.Get("key1")));
         var init = Seen.Last(s => s.Command == "init").Param!;
-        Assert.Equal(("r1001", DevEmail, AccountLoginModel.PasswordHash(DevPassword)), (init.Get("key0"), init.Get("key1"), init.Get("key2")));
+        Assert.Equal(("r7", DevEmail, AccountLoginModel.PasswordHash(DevPassword)), (init.Get("key0"), init.Get("key1"), init.Get("key2")));
         Assert.False(AccountUtil.IsAccountReplace);
         Assert.False(Shown("AccountLogin"));
         Assert.Contains("loading_close", _f.Loading);
