@@ -78,6 +78,8 @@ public sealed class AccountLoginView : WindowBaseView
         Empty(InputOf(info, "email_input_root", "email_input"));
         Empty(InputOf(info, "password_input_root", "password_input"));
         m_login_tab_group.SetTab("cant_login_tab_status");
+        m_can_login = false;
+        Debuger.Log("[AccountLogin] login page");
     }
 
     public void SetForgetPage()
@@ -87,6 +89,7 @@ public sealed class AccountLoginView : WindowBaseView
         m_account_login_tab_group.SetTab(m_curr_page_trans);
         Empty(InputOf(ui.Item("forget_info_root"), "email_input_root", "email_input"));
         m_submit_tab_group.SetTab("cant_submit_tab_status");
+        Debuger.Log("[AccountLogin] forget page");
     }
 
     public IEnumerator view_forget_btn(Hashtable param)
@@ -120,8 +123,13 @@ public sealed class AccountLoginView : WindowBaseView
         var page = m_ui_container!.Item(m_curr_page_trans);
         m_email_input = page?.Item("email_input")?.Item("input_lb")?.text ?? "";
         m_password_input = page?.Item("password_input")?.Item("input_lb")?.text ?? "";
-        m_login_tab_group.SetTab(m_email_input.Length > 0 && m_password_input.Length > 0 ? "can_login_tab_status" : "cant_login_tab_status");
+        bool can = m_email_input.Length > 0 && m_password_input.Length > 0;
+        if (can != m_can_login) Debuger.Log("[AccountLogin] login button " + (can ? "enabled" : "disabled"));
+        m_can_login = can;
+        m_login_tab_group.SetTab(can ? "can_login_tab_status" : "cant_login_tab_status");
     }
+
+    private bool m_can_login;
 
     public void ForgetPageInputCallBack()
     {

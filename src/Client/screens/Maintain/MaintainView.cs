@@ -44,6 +44,7 @@ public sealed class MaintainView : WindowBaseView
         {
             m_tab_group?.SetTab(tab);
             SetText(ui.Item(label), m_maintain.m_maintain_info);
+            Debuger.Log("[Maintain] " + tab + ": " + m_maintain.m_maintain_info);
         }
         yield return null;
     }
