@@ -90,6 +90,35 @@ public sealed class AccountRoadTests : IDisposable
         Assert.True(commands.IndexOf("login") < commands.IndexOf("init"), string.Join(", ", commands));
     }
 
+    [Fact]
+    public void A_confirmed_new_game_restarts_the_road_with_key4_1_on_the_next_init()
+    {
+        _f.Settings("{\"IsAccountReplaced\": true}");
+        _f.Start();
+        _f.Run(() => Shown("AccountLogin"));
+        _f.Frames(5);
+        Click("AccountLogin", "login_page/new_game_btn");
+        _f.WaitForBox();
+        Click("Error", "left_btn");
+        _f.Run(() => LoadingCtl.LastStep == "11");
+
+        Assert.Equal(new[] { "1" }, _f.InitsSeen);
+        Assert.False(AccountUtil.HaveAccount());
+        Assert.False(Shown("AccountLogin"));
+    }
+
+    [Fact]
+    public void A_record_enciphered_under_another_key_sends_no_password_and_the_refused_init_opens_the_screen()
+    {
+        _f.Settings("{\"Account\": {\"email\": \"" + DevEmail + "\", \"password\": \"AAAAnotours\", \"rid\": \"r7\", \"register_time\": 5}}");
+        _f.Start();
+        _f.Run(() => Shown("AccountLogin"));
+
+        var init = Seen.First(s => s.Command == "init").Param!;
+        Assert.Equal((DevEmail, ""), (init.Get("key1"), init.Get("key2")));
+        Assert.True(AccountUtil.IsAccountReplace);
+    }
+
     [Theory]
     [InlineData(DevEmail, "Password reset", "A link for a new password was sent to your e-mail.")]
     [InlineData("nobody@rampart.local", "Notice", "No account uses this e-mail address.")]
