@@ -62,6 +62,21 @@ public class AccountWindowTests : IDisposable
     }
 
     [Fact]
+    public void Logging_in_with_the_development_account_restarts_the_road_to_the_main_scene()
+    {
+        var input = Path.Combine(_dir, "login.txt");
+        File.WriteAllText(input, $"120 click 270 {Row(170)}\n122 text dev@rampart.local\n126 click 270 {Row(20)}\n128 text rampart1\n135 click {s_login.X + 60} {s_login.Y}\n");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--scenarios", Scenario("rejected-account"), "--input", input, "--until-main-scene", "60", "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        var requests = output.Split('\n').Where(l => l.StartsWith("[DevServer] request ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Where(c => c is "init" or "login").ToList();
+        Assert.Equal(new[] { "init", "login", "init" }, requests);
+        Assert.Contains("the start road reached the main scene", output);
+        Assert.DoesNotContain("rampart1", output);
+    }
+
+    [Fact]
     public void The_forget_button_shows_the_forget_page()
     {
         var (output, shot) = Run("replaced-account", $"120 click 270 {Row(-200)}\n", 150);
