@@ -193,6 +193,9 @@ public static class LuaExports
             "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
             "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
             "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
+            "AddUIFollowTarget GetDraggableCamera GetRayCastPoint GetRaycastHitList HideOrShowView " +
+            "ResetUIRootSize SetCameraDepth SetLocalScale SetMRViewPortRect SetUIRootSize StartCurveMove " +
+            "UIFollowTarget UpdateSceneCameraPosition " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
@@ -300,6 +303,11 @@ public static class LuaExports
             "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
             "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        // A widget kept over a world object; a curve move started by the scripts.
+        (typeof(UIFollowTarget),
+            "disableIfInvisible Enabled Equals gameCamera GameObject GetComponent GetHashCode mIsVisible " +
+            "mTrans Name SetVisible target ToString Transform uiCamera uiPlaneDistanceFromCamera"),
+        (typeof(MRCurveMove), "Begin Enabled GameObject m_duration m_init Name Stop ToString Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
