@@ -73,6 +73,20 @@ public class ViewBaseTests
     }
 
     [Fact]
+    public void A_bloomed_view_blends_the_shared_bloom_picture_into_its_camera_picture()
+    {
+        using var f = new WindowFixture();
+        ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+        var view = View("Glow_uiwindow");
+        view.SetCameraDepth(0);
+        view.SetBloom(Child(view.Transform, "glow"));
+        f.Host.Step(1);
+        var copy = Assert.Single(((HeadlessRenderBackend)Graphics.Current.Backend).Copies);
+        Assert.Equal(("Hidden/BloomBlend", true), (copy.Shader, copy.HasProgram));
+        Assert.Equal(ViewBase.m_render_texture!.Name, copy.Textures["_MainTex1"]);
+    }
+
+    [Fact]
     public void Three_views_take_the_three_bloom_layers_and_a_fourth_waits_until_one_is_hidden()
     {
         using var f = new WindowFixture();

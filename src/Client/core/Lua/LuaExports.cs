@@ -196,6 +196,9 @@ public static class LuaExports
             "AddUIFollowTarget GetDraggableCamera GetRayCastPoint GetRaycastHitList HideOrShowView " +
             "ResetUIRootSize SetCameraDepth SetLocalScale SetMRViewPortRect SetUIRootSize StartCurveMove " +
             "UIFollowTarget UpdateSceneCameraPosition " +
+            "CreateOrDestroytween LoadWeakLoad PlayScreenFade RemoveTweenPosition SetFade TweenAllWidgetAlpha " +
+            "TweenBeginChatNewMessage TweenColorGeneric TweenColorRecursion TweenEndChatNewMessage TweenLabel " +
+            "TweenNumber TweenProgressBar " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
@@ -308,6 +311,11 @@ public static class LuaExports
             "disableIfInvisible Enabled Equals gameCamera GameObject GetComponent GetHashCode mIsVisible " +
             "mTrans Name SetVisible target ToString Transform uiCamera uiPlaneDistanceFromCamera"),
         (typeof(MRCurveMove), "Begin Enabled GameObject m_duration m_init Name Stop ToString Transform"),
+        // The counting label: scripts build its steps and finish callbacks.
+        (typeof(MRTweenLabel),
+            "Begin EndShowTween Enabled FinishShowTween GameObject m_scale mLabel Name onFinished SetOnFinished " +
+            "ToString Transform TweenNum tweenParams"),
+        (typeof(MRTweenLabel.TweenParam), "New scale showTime text ToString"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
