@@ -199,6 +199,12 @@ public static class LuaExports
             "CreateOrDestroytween LoadWeakLoad PlayScreenFade RemoveTweenPosition SetFade TweenAllWidgetAlpha " +
             "TweenBeginChatNewMessage TweenColorGeneric TweenColorRecursion TweenEndChatNewMessage TweenLabel " +
             "TweenNumber TweenProgressBar " +
+            "AdjustModel AdjustModel2 AdjustSketch GetAnimatorStateInfo GetAnimatorStateSpeed GetRendererTex " +
+            "PlayLightSweep ReplaceShader SetAnimationProgress SetAnimator SetAnimatorUpdateMode SetBtnGray " +
+            "SetCanRotate SetDungeonLockStatus SetDungeonSelected SetLightCullingMask SetMaterial SetMaterialColor " +
+            "SetMeshRenderMaterial SetParticleProgress SetParticleSystemTexture SetShader SetShaderValues " +
+            "SetSortLayer SetSortOrder SetTextureFillAmount SetTextureFillDirRadial360 SetTextureFillDirVertical " +
+            "SetTextureInvertFill SetTextureMaterial SetTextureTypeFilled SetUIPanelSortingLayerId StopAllParticles " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
