@@ -322,6 +322,10 @@ public static class LuaExports
             "Begin EndShowTween Enabled FinishShowTween GameObject m_scale mLabel Name onFinished SetOnFinished " +
             "ToString Transform TweenNum tweenParams"),
         (typeof(MRTweenLabel.TweenParam), "New scale showTime text ToString"),
+        // Windows open and close through the shared pop-up animation.
+        (typeof(PopWindowAnimator),
+            "AnimationEvent Enabled GameObject Name PlayCloseAnim PlayOpenAnim RegisterCloseCallback RegisterOpenCallback " +
+            "ToString Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
