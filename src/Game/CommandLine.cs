@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom] [--fixed-step]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
@@ -52,6 +52,12 @@ public sealed class CommandLine
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
+
+    /// <summary>"--motion-demo KIND": fade, popup or bloom (see <see cref="MotionDemo"/>).</summary>
+    public string? MotionDemo { get; private set; }
+
+    /// <summary>"--fixed-step": every frame is 1/30 s of game time, whatever the wall clock.</summary>
+    public bool FixedStep { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -124,6 +130,14 @@ public sealed class CommandLine
                     break;
                 case "--scroll-view-drag":
                     o.ScrollView = o.ScrollViewDrag = true;
+                    break;
+                case "--motion-demo":
+                    o.MotionDemo = Next();
+                    if (o.MotionDemo is null || !Game.MotionDemo.Kinds.Contains(o.MotionDemo))
+                        return o.Fail("--motion-demo needs one of: " + string.Join(", ", Game.MotionDemo.Kinds) + ".");
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");
