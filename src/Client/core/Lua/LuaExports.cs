@@ -205,6 +205,9 @@ public static class LuaExports
             "SetMeshRenderMaterial SetParticleProgress SetParticleSystemTexture SetShader SetShaderValues " +
             "SetSortLayer SetSortOrder SetTextureFillAmount SetTextureFillDirRadial360 SetTextureFillDirVertical " +
             "SetTextureInvertFill SetTextureMaterial SetTextureTypeFilled SetUIPanelSortingLayerId StopAllParticles " +
+            "BeginPlayTween GetCheckBox GetProgressBar GetTabActiveName SetBoxColliderSize SetBoxColliderSizeCenter " +
+            "SetBtn SetCheckBox SetCheckBoxGroup SetClickable SetClickableNew SetDragCallback SetListClickableNew " +
+            "SetProgressBar SetProgressBarCallback SetReward SetStrReward SetTabSelf SetTransPressed " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
@@ -322,6 +325,12 @@ public static class LuaExports
             "Begin EndShowTween Enabled FinishShowTween GameObject m_scale mLabel Name onFinished SetOnFinished " +
             "ToString Transform TweenNum tweenParams"),
         (typeof(MRTweenLabel.TweenParam), "New scale showTime text ToString"),
+        // Swipes and the reward record scripts fill.
+        (typeof(MRDrag), "CanCallBackDistance DragLeftCallback DragRightCallback GameObject m_detla_pos OnPress SetCallback ToString Transform"),
+        (typeof(Reward),
+            "m_big_icon m_big_icon_name m_chest_icon_name m_chest_quality_name m_desc m_dispaly_order m_icon_name m_id " +
+            "m_is_advance m_is_chest m_level m_name m_num m_price m_purple_price m_quality_icon m_rate m_show_dialog " +
+            "m_special_gem m_type New ToString"),
         // Windows open and close through the shared pop-up animation.
         (typeof(PopWindowAnimator),
             "AnimationEvent Enabled GameObject Name PlayCloseAnim PlayOpenAnim RegisterCloseCallback RegisterOpenCallback " +
