@@ -10,9 +10,10 @@ public sealed partial class BattleSceneMgr
     public const string ResultKey = "RTSBattle:action_battle_result";
     public const float WinResultDelay = 1.0f;
     public const int RetreatCheckFrames = 10;
-    private bool m_result_sent;
+    // Counts the battle's end transitions: a delayed result belongs to the end that scheduled it.
+    private int m_end_serial;
 
-    public static bool IsFinalState(BattleState s) => s is BattleState.Win or BattleState.Lose or BattleState.Retreat;
+    public static bool IsFinalState(EnumBattleState s) => s is EnumBattleState.Win or EnumBattleState.Lose or EnumBattleState.Retreat;
 
     /// <summary>1 at the widest view, 2 at the closest; equal sizes give 1.</summary>
     public static float BloodBarScale(float size, float default_size, float min_size)
@@ -31,13 +32,13 @@ public sealed partial class BattleSceneMgr
             m_camera_last_size = m_camera.OrthographicSize;
             BloodBarMgr?.SetScale(BloodBarScale(m_camera_last_size, m_camera_default_size, m_camera_min_size));
         }
-        if (m_paused || m_battle_state != BattleState.Start) return;
+        if (m_paused || m_battle_state != EnumBattleState.Start) return;
         int standing = 0;
         foreach (var u in m_defend_building_list)
             if (u.GetCharacterType() is EnumAICharacterType.Tower or EnumAICharacterType.Building && !IsDead(u)) standing++;
         if (standing == 0)
         {
-            SetBattleState(BattleState.Win);
+            SetBattleState(EnumBattleState.Win);
             return;
         }
         if (standing == 1 && m_main_base_building is { } main && !IsDead(main) && !m_has_notify_only_main_building_alive)
@@ -45,38 +46,43 @@ public sealed partial class BattleSceneMgr
             m_has_notify_only_main_building_alive = true;
             BattleUtil.NotifyOnlyMainBuildingAlive();
         }
-        if (IsAllTroopGenerated() && m_attacker_troop_list.All(IsDead)) SetBattleState(BattleState.Lose);
+        if (IsAllTroopGenerated() && m_attacker_troop_list.All(IsDead)) SetBattleState(EnumBattleState.Lose);
     }
 
     /// <summary>
-    /// The only way the battle state changes during a battle. Win, Lose and Retreat are final until
-    /// teardown: a later request is refused with a log line, so the end routines and the result run once.
+    /// Win, Lose and Retreat are final until teardown: a later request is refused with a log line,
+    /// so the end routines and the result run once per battle.
     /// </summary>
-    public void SetBattleState(BattleState s)
+    public bool RefuseBattleStateChange(EnumBattleState s)
     {
-        if (s == m_battle_state) return;
-        if (IsFinalState(m_battle_state))
+        if (!IsFinalState(m_battle_state)) return false;
+        Debuger.Log($"BattleSceneMgr: the battle has ended ({m_battle_state}); {s} refused");
+        return true;
+    }
+
+    partial void OnBattleStateChanged(EnumBattleState state)
+    {
+        switch (state)
         {
-            Debuger.Log($"BattleSceneMgr: the battle has ended ({m_battle_state}); {s} refused");
-            return;
-        }
-        m_battle_state = s;
-        switch (s)
-        {
-            case BattleState.Win:
+            case EnumBattleState.Win:
                 GameWin();
-                DelayTime(WinResultDelay, () => GameEnd(true));
+                int serial = ++m_end_serial;
+                // A teardown during the delay ends this battle without a late result.
+                DelayTime(WinResultDelay, () => { if (serial == m_end_serial && m_battle_state == EnumBattleState.Win) GameEnd(true); });
                 break;
-            case BattleState.Lose:
+            case EnumBattleState.Lose:
                 GameLose();
                 GameEnd(false);
                 break;
-            case BattleState.Retreat:
+            case EnumBattleState.Retreat:
+                ++m_end_serial;
                 GameLose();
                 StartRoutine(RetreatRoutine());
                 break;
         }
     }
+
+    partial void OnUpdateEnd() => EndFrameStep();
 
     /// <summary>False in the simulator; otherwise every tally has spawned all its units.</summary>
     public bool IsAllTroopGenerated()
@@ -151,9 +157,11 @@ public sealed partial class BattleSceneMgr
     /// <summary>The retreat, then checks on every tenth frame (also while paused) until the transports are done, then the result.</summary>
     public IEnumerator RetreatRoutine()
     {
+        int serial = m_end_serial;
         DoRetreat();
         while (true)
         {
+            if (serial != m_end_serial || m_battle_state != EnumBattleState.Retreat) yield break;
             if (Time.FrameCount % RetreatCheckFrames == 0 && RetreatDone()) break;
             yield return null;
         }
@@ -209,15 +217,6 @@ public sealed partial class BattleSceneMgr
         return o.ToJsonString();
     }
 
-    /// <summary>Sends the result, at most once per battle.</summary>
-    public void GameEnd(bool won)
-    {
-        if (m_result_sent)
-        {
-            Debuger.Log("BattleSceneMgr: the result of this battle was sent already");
-            return;
-        }
-        m_result_sent = true;
-        MsgManager.BroadcastToLua(ResultKey, BuildResult(won));
-    }
+    /// <summary>Sends the result; the end states being final, once per battle.</summary>
+    public void GameEnd(bool won) => MsgManager.BroadcastToLua(ResultKey, BuildResult(won));
 }

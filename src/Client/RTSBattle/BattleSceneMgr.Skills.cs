@@ -11,8 +11,6 @@ public sealed partial class BattleSceneMgr
     /// <summary>Known skill kinds: 0 to 9.</summary>
     public static bool IsKnownSkillType(int type) => type is >= 0 and <= 9;
 
-    public int GetCurCommandPoint() => m_command_point;
-
     public RTSSkillInfo? GetSkillInfo(int skill_id)
     {
         foreach (var r in m_skill_info_list)
@@ -27,8 +25,25 @@ public sealed partial class BattleSceneMgr
             if (!IsKnownSkillType(r.m_type)) Debuger.LogError($"BattleSceneMgr: skill {r.m_id} has the unknown skill_type {r.m_type}; it cannot be released");
     }
 
+    partial void OnSkillClicked(JSONObject str)
+    {
+        if (RequireInt("action_skill_clicked", str, "skill_id", out int id)) SkillClicked(id);
+    }
+
+    partial void OnAddCommandNum(JSONObject str)
+    {
+        if (RequireInt("action_add_command_num", str, "m_num", out int n)) AddCommandNum(n);
+    }
+
+    partial void OnUninitSkillBuffs()
+    {
+        AISkillSoliderAddAtkSpeed.Current = null;
+        AISkillTankAddAtkSpeed.Current = null;
+        AISkillPlaneAddAtkSpeed.Current = null;
+    }
+
     /// <summary>"action_skill_clicked": selects the skill; one that needs no ground click goes off at once at the origin.</summary>
-    public void OnSkillClicked(int skill_id)
+    public void SkillClicked(int skill_id)
     {
         m_select_skill_id = skill_id;
         if (GetSkillInfo(skill_id) is { } r && !AISkillBase.IsSkillReleaseNeedClickGround(r.m_type)) ReleaseSkill(Vector3.Zero);
@@ -36,7 +51,7 @@ public sealed partial class BattleSceneMgr
     }
 
     /// <summary>"action_add_command_num": the scripts' answer to announced points; the only way the balance grows.</summary>
-    public void OnAddCommandNum(int m_num) => m_command_point += m_num;
+    public void AddCommandNum(int m_num) => m_command_point += m_num;
 
     /// <summary>Releases the selected skill at the point when the points last; otherwise nothing at all happens.</summary>
     public void ReleaseSkill(Vector3 p)
@@ -69,7 +84,7 @@ public sealed partial class BattleSceneMgr
         if (!m_has_send_troop_or_skill)
         {
             m_has_send_troop_or_skill = true;
-            SetBattleState(BattleState.Start);
+            SetBattleState(EnumBattleState.Start);
         }
         ConfirmDungeonRpgEnter();
     }

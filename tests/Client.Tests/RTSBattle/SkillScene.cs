@@ -34,17 +34,12 @@ public sealed class SkillScene : IDisposable
         graph.SetActive(true);
         Map = new AStarMap();
         Map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
-        var scene = new GameObject("battle");
-        var battleRoot = new GameObject("battle_root");
-        battleRoot.Transform.SetParent(scene.Transform, false);
-        new GameObject("skill_root").Transform.SetParent(battleRoot.Transform, false);
-        var effectRoot = new GameObject("effect_root");
-        effectRoot.Transform.SetParent(scene.Transform, false);
-        Mgr = scene.AddComponent<BattleSceneMgr>();
-        Mgr.NavigateMap = Map;
-        Mgr.EffectRoot = effectRoot.Transform;
+        var scene = BattleSceneTree.Make();
+        scene.SetActive(true);
+        Mgr = scene.GetComponent<BattleSceneMgr>()!;
+        Mgr.m_solider_astar_map = Map;
         Mgr.SeedRandom(7);
-        Effects = new GameObject("effects").AddComponent<RTSEffectMgr>();
+        Effects = RTSEffectMgr.Instance!;
         MsgManager.SetMsgToLuaCbk((k, m) => Sent.Add((k, m)));
     }
 

@@ -4,6 +4,9 @@ public sealed partial class Graphics
 {
     private bool _frameOpen;
 
+    /// <summary>The camera being drawn (renderers that face it, like particles, read it); null between cameras.</summary>
+    internal Camera? DrawingCamera { get; private set; }
+
     /// <summary>The render phase: every enabled camera in draw order, cameras with a target texture first.</summary>
     private void Render()
     {
@@ -29,11 +32,13 @@ public sealed partial class Graphics
     private void DrawCamera(Camera cam)
     {
         var list = cam.CollectDrawList();
+        DrawingCamera = cam;
         Backend.BeginCamera(cam.GetSetup());
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
             item.Renderer.Draw(Backend, item);
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        DrawingCamera = null;
         CameraDrawn?.Invoke(cam);
     }
 
