@@ -10,6 +10,8 @@ public sealed partial class BattleSceneMgr
 {
     public int GetAssignedID() => m_ai_id++;
 
+    public void PlaySendTroopAnimation(Vector3 click_pos, int troop_id, int count, bool is_attacker, List<Grid>? route, RTSBattleTroop? record) { }
+
     public void NotifyTreeShake(Vector3 position, float duration) { }
 
     public AICharacterBase? FindEnemyBuilding(Grid c, int r)
