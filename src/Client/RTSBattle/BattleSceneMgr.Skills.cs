@@ -77,7 +77,7 @@ public sealed partial class BattleSceneMgr
         r.m_used_time += 1;
         m_command_point -= cost;
         if (AISkillBase.IsSkillReleaseNeedClickGround(r.m_type) && RTSEffectMgr.Instance is { } effects && EffectRoot is { } root)
-            effects.GetEffect("click_circle_green", root.GameObject, true, go => { if (go != null) go.Transform.Position = p; }, null);
+            effects.GetEffect("click_circle_green", root, true, go => { if (go != null) go.Transform.Position = p; }, null);
         var skill = CreateSkillObject(r.m_type, p);
         InitSkill(skill, r.m_type, r.m_id);
         BattleUtil.NotifyConfirmSkill(r.m_id);

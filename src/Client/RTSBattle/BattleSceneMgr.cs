@@ -416,7 +416,11 @@ public sealed partial class BattleSceneMgr : Behaviour
 
     public void CloseInvestigateEffect()
     {
-        if (m_investigate_effect != null && RTSEffectMgr.Instance is { } effects) effects.DestoryEffect(m_investigate_effect);
+        if (m_investigate_effect != null)
+        {
+            if (RTSEffectMgr.Instance is { } effects) effects.DestoryEffect(m_investigate_effect);
+            else EngineObject.Destroy(m_investigate_effect);
+        }
         m_investigate_effect = null;
         BattleUtil.NotifyCloseInvestigatePopView();
     }

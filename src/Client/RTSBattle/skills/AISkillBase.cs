@@ -109,7 +109,7 @@ public class AISkillBase : Behaviour
     /// <summary>Requests an effect under the parent; skill effects arrive at once.</summary>
     protected static void LoadEffect(string name, Transform parent, bool removeAfterDuration, Action<GameObject?>? loaded)
     {
-        if (RTSEffectMgr.Instance is { } mgr) mgr.GetEffect(name, parent.GameObject, removeAfterDuration, go => loaded?.Invoke(go), null);
+        if (RTSEffectMgr.Instance is { } mgr) mgr.GetEffect(name, parent, removeAfterDuration, go => loaded?.Invoke(go), null);
         else loaded?.Invoke(null);
     }
 
