@@ -12,8 +12,6 @@ public sealed partial class BattleSceneMgr
 
     public void PlaySendTroopAnimation(Vector3 click_pos, int troop_id, int count, bool is_attacker, List<Grid>? route, RTSBattleTroop? record) { }
 
-    public void NotifyTreeShake(Vector3 position, float duration) { }
-
     public AICharacterBase? FindEnemyBuilding(Grid c, int r)
     {
         AICharacterBase? best = null;
@@ -90,12 +88,4 @@ public class AICharacterTroop : AICharacterBase
     {
         if (ReferenceEquals(m_cur_shield, shield)) m_cur_shield = null;
     }
-}
-
-public class AICharacterTower : AICharacterBase
-{
-    private int m_in_palsy;
-    public int GetInPalsy() => m_in_palsy;
-    public void AddInPalsy() => m_in_palsy++;
-    public void ReduceInPalsy() => m_in_palsy--;
 }

@@ -28,6 +28,10 @@ public sealed class SkillScene : IDisposable
 
     public SkillScene()
     {
+        // Before anything loads: the built-in folder is indexed at the first load.
+        foreach (var n in new[] { "eff_strike", "eff_plain" })
+            F.Text("3dui/high/effects/RTSBattle/" + n, "{\"format\":\"rampart-template\",\"version\":1,\"root\":{\"name\":\"" + n + "\"}}");
+        F.Text(RTSEffectMgr.ConfigPath, EffectConfig);
         var graph = new GameObject("astar_path");
         graph.SetActive(false);
         graph.AddComponent<PathHost>().graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
@@ -39,8 +43,29 @@ public sealed class SkillScene : IDisposable
         Mgr = scene.GetComponent<BattleSceneMgr>()!;
         Mgr.m_solider_astar_map = Map;
         Mgr.SeedRandom(7);
-        Effects = RTSEffectMgr.Instance!;
+        new GameObject("loader").AddComponent<DynamicLoadHelp>();
+        Effects = new GameObject("effect_mgr").AddComponent<RTSEffectMgr>();
+        F.Host.Step();
         MsgManager.SetMsgToLuaCbk((k, m) => Sent.Add((k, m)));
+    }
+
+    // The cannon's effect waits 0.5 s and lasts 2 s; every other name lasts 5 s.
+    private static readonly string EffectConfig = "{\"effect\":[{\"name\":\"eff_strike\",\"duration\":2,\"delay\":0.5,\"reusability\":false,\"mapping\":[\"skill_0\"]}," +
+        "{\"name\":\"eff_plain\",\"duration\":5,\"reusability\":false,\"mapping\":[" +
+        string.Join(",", new[] { "skill_1", "skill_2", "skill_3", "skill_4", "skill_5", "skill_6", "skill_7", "skill_8", "skill_9", "click_circle_green",
+            "signal_drop_building", "solider_add_atk_speed", "tank_add_atk_speed", "plane_add_atk_speed", "bomb_decrease_troop_damage_1",
+            "bomb_decrease_troop_damage_2", "bomb_decrease_troop_damage_5", "onheal", "onshield", "onpalsy", "taunted_effect" }.Select(n => "\"" + n + "\"")) + "]}]}";
+
+    /// <summary>Steps frames until the condition holds, giving the loader's worker time (at most 5 s).</summary>
+    public void Until(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "timed out");
+            Step();
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()

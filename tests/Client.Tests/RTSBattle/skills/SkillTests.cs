@@ -116,7 +116,6 @@ public sealed class SkillTests : IDisposable
     public void The_cannon_hits_the_area_after_the_effect_delay_and_a_mine_inside_explodes_harmlessly()
     {
         _s.F.Host.FrameTime = 0.1;
-        _s.Effects.timings["skill_0"] = (2f, 0.5f);
         var near = _s.Building(SkillScene.Cell(50, 50));
         var far = _s.Building(SkillScene.Cell(80, 80));
         var mine = _s.Building(SkillScene.Cell(51, 50), hp: 1, type: EnumAICharacterType.LandMine);
@@ -142,7 +141,6 @@ public sealed class SkillTests : IDisposable
     [Fact]
     public void The_cannon_damages_by_kind_and_shows_the_troop_effect_on_defenders_inside()
     {
-        _s.Effects.timings["bomb_decrease_troop_damage_2"] = (5f, 0f);
         var tower = _s.Tower(SkillScene.Cell(50, 50));
         var wall = _s.Building(SkillScene.Cell(51, 51), type: EnumAICharacterType.Wall);
         var troop = _s.Unit<SkillProbeTroop>(EnumAICharacterType.Tank, SkillScene.Cell(49, 50));
@@ -151,9 +149,9 @@ public sealed class SkillTests : IDisposable
         var cannon = go.AddComponent<AISkillCannon>();
         cannon.Init(_s.Mgr, _s.Map.GetGridByPosition(go.Transform.Position), 3, 0, 0, 0, [1, 0.5f, 1, 1, 2], 100, 1, 0, 0);
         cannon.Begin();
-        _s.Step();
+        _s.Run(0.6f);
         Assert.Equal((800, 800, 950), (tower.GetCurrentHP(), wall.GetCurrentHP(), troop.GetCurrentHP()));
-        Assert.NotNull(troop.GetShadowTrans()!.Find("effect_bomb_decrease_troop_damage_2"));
+        _s.Until(() => troop.GetShadowTrans()!.Find("effect_bomb_decrease_troop_damage_2") is not null);
     }
 
     private static Hashtable Fire(Vector3 at) => new() { ["target_position"] = at };
@@ -173,7 +171,9 @@ public sealed class SkillTests : IDisposable
         MsgManager.Broadcast(AISkillMissle.FireKey, Fire(SkillScene.Cell(60, 60)));
         MsgManager.Broadcast(AISkillMissle.FireKey, Fire(SkillScene.Cell(60, 60)));
         Assert.Equal(900, b.GetCurrentHP());
-        _s.Step(2);
+        _s.Run(4.9f);
+        Assert.True(_s.Mgr.IsHellFireMissleGoing);
+        _s.Run(0.2f);
         Assert.False(_s.Mgr.IsHellFireMissleGoing);
         MsgManager.Broadcast(AISkillMissle.FireKey, Fire(SkillScene.Cell(60, 60)));
         Assert.Equal(900, b.GetCurrentHP());
@@ -219,11 +219,11 @@ public sealed class SkillTests : IDisposable
         _s.Skill<AISkillPalsy>(EnumAISkillType.Palsy, SkillScene.Cell(50, 50), range: 2, duration: 2);
         _s.Run(1);
         _s.Skill<AISkillPalsy>(EnumAISkillType.Palsy, SkillScene.Cell(51, 50), range: 2, duration: 2);
-        Assert.Equal((2, 0), (tower.GetInPalsy(), away.GetInPalsy()));
+        Assert.Equal((2, 0), (tower.InPalsy, away.InPalsy));
         _s.Run(1);
-        Assert.Equal(1, tower.GetInPalsy());
+        Assert.Equal(1, tower.InPalsy);
         _s.Run(1);
-        Assert.Equal(0, tower.GetInPalsy());
+        Assert.Equal(0, tower.InPalsy);
     }
 
     [Fact]
