@@ -130,7 +130,7 @@ public sealed partial class BattleSceneMgr
 
     private static void SetSimulatorLabel(string text)
     {
-        var label = GameObject.Find("UIRoot/Canvas/win_lb")?.GetComponent<Rampart.Widgets.UILabel>();
+        var label = GameObject.Find("UIRoot")?.Transform.Find("Canvas/win_lb")?.GameObject.GetComponent<Rampart.Widgets.UILabel>();
         if (label != null) label.Text = text;
     }
 

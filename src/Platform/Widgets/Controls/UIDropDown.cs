@@ -10,7 +10,7 @@ public class UIDropDown : Behaviour
 {
     private int _selected;
 
-    public List<string> Items { get; } = new();
+    public List<string> Items { get; set; } = new();
     public UILabel? TextLabel { get; set; }
     public List<UICallback> OnChangeList { get; } = new();
 
