@@ -8,10 +8,6 @@ namespace Rampart.Client;
 
 public sealed partial class BattleSceneMgr
 {
-    public int GetAssignedID() => m_ai_id++;
-
-    public void PlaySendTroopAnimation(Vector3 click_pos, int troop_id, int count, bool is_attacker, List<Grid>? route, RTSBattleTroop? record) { }
-
     public AICharacterBase? FindEnemyBuilding(Grid c, int r)
     {
         AICharacterBase? best = null;
@@ -76,16 +72,4 @@ public sealed partial class BattleSceneMgr
         }
     }
 
-}
-
-public class AICharacterTroop : AICharacterBase
-{
-    private RTSTroopShiled? m_cur_shield;
-    public RTSTroopShiled? GetCurShield() => m_cur_shield;
-    public void AddShield(RTSTroopShiled shield) => m_cur_shield = shield;
-
-    public void RemoveShield(RTSTroopShiled shield)
-    {
-        if (ReferenceEquals(m_cur_shield, shield)) m_cur_shield = null;
-    }
 }
