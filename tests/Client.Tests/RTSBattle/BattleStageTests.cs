@@ -203,4 +203,18 @@ public sealed class BattleStageTests : IDisposable
         Send("action_resume_game", null);
         Assert.Empty(_f.Errors);
     }
+
+    [Fact]
+    public void The_simulator_loads_the_tuning_s_level_a_tenth_of_a_second_after_start_and_starts_the_battle()
+    {
+        BattleSceneMgr.IsSimulator = true;
+        var scene = Scene();
+        BattleSceneMgr.IsSimulator = false; // the tables stay the packed ones
+        var mgr = scene.GetComponent<BattleSceneMgr>()!;
+        Assert.Equal(EnumBattleState.NotStart, mgr.m_battle_state);
+        _f.Host.RunFor(0.15);
+        Assert.Equal(EnumBattleState.Start, mgr.m_battle_state);
+        Assert.Equal(RTSBattleUtil.ReadBattleLevel(10101)!.battleBuildingList.Count, scene.Transform.Find("block_root")!.ChildCount);
+        Assert.Same(RTSBattleUtil.ReadBattleLevel(10101), mgr.m_level_info);
+    }
 }
