@@ -217,4 +217,18 @@ public sealed class BattleStageTests : IDisposable
         Assert.Equal(RTSBattleUtil.ReadBattleLevel(10101)!.battleBuildingList.Count, scene.Transform.Find("block_root")!.ChildCount);
         Assert.Same(RTSBattleUtil.ReadBattleLevel(10101), mgr.m_level_info);
     }
+
+    [Fact]
+    public void The_scene_s_effect_and_bullet_roots_are_the_ones_teardown_empties()
+    {
+        var mgr = Scene().GetComponent<BattleSceneMgr>()!;
+        Assert.Same(mgr.Transform.Find("battle_root/effect_root"), mgr.EffectRoot);
+        Assert.Same(mgr.Transform.Find("battle_root/bullet_root"), mgr.BattleBulletRoot);
+        Assert.Same(mgr.Transform.Find("battle_root/transport_root"), mgr.m_transport_root);
+        var left = new GameObject("effect_explode_building_1");
+        left.Transform.SetParent(mgr.EffectRoot, false);
+        mgr.Uninit();
+        _f.Host.Step();
+        Assert.True(left == null);
+    }
 }
