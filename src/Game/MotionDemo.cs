@@ -9,7 +9,8 @@ namespace Rampart.Game;
 /// Developer option "--motion-demo KIND": a light grey screen of widgets with a red square in the
 /// middle, and one motion started at frame 2. "fade": the whole screen fades out over 2 seconds;
 /// "popup": the square is the page of a pop-up window that opens; "bloom": the square lies on a
-/// bloom layer, seen only by the bloom camera, and shows through the view camera's blend. With
+/// bloom layer, seen only by the bloom camera, and shows through the view camera's blend;
+/// "particles": a model with a particle cloud is fitted into a frame left of the square. With
 /// "--fixed-step" every frame is 1/30 s of game time, so frame N shows a known moment.
 /// </summary>
 public sealed class MotionDemo : Behaviour
@@ -25,7 +26,8 @@ public sealed class MotionDemo : Behaviour
     private ViewBaseNative? _view;
     private Transform? _square;
 
-    public static readonly string[] Kinds = { "fade", "popup", "bloom" };
+    public static readonly string[] Kinds = { "fade", "popup", "bloom", "particles" };
+    public static readonly Color SparkColour = new(0.1f, 0.9f, 0.2f, 1f);
 
     public static void Build(string kind)
     {
@@ -88,6 +90,7 @@ public sealed class MotionDemo : Behaviour
         {
             case "fade": MRUI.PlayScreenFade(false, FadeSeconds); break;
             case "popup": _pop?.PlayOpenAnim(); break;
+            case "particles": FitModel(); break;
             case "bloom":
                 if (_view == null || _square == null) break;
                 ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
@@ -95,5 +98,38 @@ public sealed class MotionDemo : Behaviour
                 _view.SetBloom(_square);
                 break;
         }
+    }
+
+    /// <summary>A model with a cloud of green particles, fitted into a 300-unit frame over the top of the screen.</summary>
+    private void FitModel()
+    {
+        var window = _square!.Parent!.Parent!;
+        Transform Marker(string name, float x)
+        {
+            var t = new GameObject(name).Transform;
+            t.SetParent(window, false);
+            t.LocalPosition = new Vector3(x, 450, 0);
+            return t;
+        }
+        var left = Marker("top_left", -150);
+        var right = Marker("bottom_right", 150);
+        var model = new GameObject("model");
+        model.Transform.SetParent(window, false);
+        model.AddComponent<BoxCollider>();
+        var fx = new GameObject("fx");
+        fx.Transform.SetParent(model.Transform, false);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.Main.StartColor = SparkColour;
+        ps.Main.StartLifetime = 100f;
+        ps.Main.StartSpeed = 0f;
+        ps.Main.StartSize = 0.3f;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+        ps.Shape.Radius = 0.3f;
+        ps.Emission.RateOverTime = 400f;
+        var r = fx.AddComponent<ParticleSystemRenderer>();
+        r.RenderMode = ParticleSystemRenderMode.Billboard;
+        MRUI.SetLayer(window.GameObject.Layer, model.Transform);
+        MRUI.AdjustModel(model.Transform, left, right);
+        ps.Play();
     }
 }

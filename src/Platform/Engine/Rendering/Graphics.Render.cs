@@ -4,6 +4,9 @@ public sealed partial class Graphics
 {
     private bool _frameOpen;
 
+    /// <summary>The camera being drawn (renderers that face it, like particles, read it); null between cameras.</summary>
+    internal Camera? DrawingCamera { get; private set; }
+
     /// <summary>The render phase: every enabled camera in draw order, cameras with a target texture first.</summary>
     private void Render()
     {
@@ -35,11 +38,13 @@ public sealed partial class Graphics
         CollectEffects(cam);
         bool picture = _effects.Count > 0;
         if (picture) Backend.BeginPicture(setup, keepBelow: cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing);
+        DrawingCamera = cam;
         Backend.BeginCamera(setup);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
             item.Renderer.Draw(Backend, item);
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        DrawingCamera = null;
         CameraDrawn?.Invoke(cam);
         if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
     }

@@ -32,6 +32,10 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Quads drawn through a material's program this frame, by shader name.</summary>
     public IReadOnlyList<string> ProgramDraws => _programDraws;
     private readonly List<string> _programDraws = new();
+
+    /// <summary>This frame's world-space quads (particles), one entry per quad, in order.</summary>
+    public IReadOnlyList<WorldQuadRecord> RecordedWorldQuads => _worldQuads;
+    private readonly List<WorldQuadRecord> _worldQuads = new();
     private RectF? _clip;
 
     public void SetScreenSize(int width, int height)
@@ -51,6 +55,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         _copies.Clear();
         _programDraws.Clear();
         _pictureDepth = 0;
+        _worldQuads.Clear();
         _clip = null;
     }
 
@@ -58,6 +63,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) => MeshDraws++;
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY) => SpriteDraws++;
     public void DrawLine(Vector3 from, Vector3 to, Color color) => LineDraws++;
+    public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
+    {
+        for (int i = 0; i + 4 <= vertices.Length; i += 4)
+            _worldQuads.Add(new(texture?.Name, vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position, vertices[i + 3].Position, vertices[i].Color));
+    }
+
     public void EndCamera() { }
     public void BeginOverlay() { }
     public void DrawRect(RectF rect, Color color) => _recorded.Add(new(DrawRecordKind.Rect, null, rect, null, color, 0, _clip));

@@ -18,6 +18,8 @@ public interface IRenderBackend : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
     void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY);
     void DrawLine(Vector3 from, Vector3 to, Color color);
+    /// <summary>World-space quads, four vertices each, drawn from both sides, blended; a null texture is plain white.</summary>
+    void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices);
     void EndCamera();
 
     /// <summary>

@@ -70,6 +70,37 @@ public sealed partial class RaylibRenderBackend
         if (_inCamera) R.Raylib.DrawLine3D(from, to, ToRaylib(color));
     }
 
+    public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
+    {
+        CheckThread();
+        if (!_inCamera || vertices.Length < 4) return;
+        uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
+        // Billboards turn with the camera, so either face may be the one seen.
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableBackfaceCulling();
+        R.Rlgl.DisableDepthMask();
+        const int Chunk = 1024;
+        for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
+        {
+            int end = Math.Min(vertices.Length - vertices.Length % 4, start + Chunk * 4);
+            R.Rlgl.CheckRenderBatchLimit(end - start);
+            R.Rlgl.SetTexture(id);
+            R.Rlgl.Begin(RlQuads);
+            for (int i = start; i < end; i++)
+            {
+                var v = vertices[i];
+                R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+                R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                R.Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+            R.Rlgl.End();
+            R.Rlgl.SetTexture(0);
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableDepthMask();
+        R.Rlgl.EnableBackfaceCulling();
+    }
+
     public void DrawRect(RectF rect, Color color)
     {
         CheckThread();
