@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom] [--fixed-step]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
@@ -53,7 +53,7 @@ public sealed class CommandLine
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
 
-    /// <summary>"--motion-demo KIND": fade, popup or bloom (see <see cref="MotionDemo"/>).</summary>
+    /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
 
     /// <summary>"--fixed-step": every frame is 1/30 s of game time, whatever the wall clock.</summary>

@@ -10,7 +10,7 @@ namespace Rampart.Game;
 /// middle, and one motion started at frame 2. "fade": the whole screen fades out over 2 seconds;
 /// "popup": the square is the page of a pop-up window that opens; "bloom": the square lies on a
 /// bloom layer, seen only by the bloom camera, and shows through the view camera's blend;
-/// "particles": a model with a particle cloud is fitted into a frame left of the square. With
+/// "particles": a model with a particle cloud is fitted into a frame in the square's place. With
 /// "--fixed-step" every frame is 1/30 s of game time, so frame N shows a known moment.
 /// </summary>
 public sealed class MotionDemo : Behaviour
@@ -65,7 +65,7 @@ public sealed class MotionDemo : Behaviour
         cam.CullingMask = 1 << 5;
         camGo.AddComponent<UICamera>();
         window.AddComponent<UIPanel>();
-        Texture("bg", window.Transform, 2000, 2000, Background, 0);
+        // The camera clears to the background: a full-screen widget would cover the 3D pass.
         var popNode = new GameObject("motion_pop_page");
         popNode.Transform.SetParent(window.Transform, false);
         popNode.Layer = 5;
@@ -90,7 +90,11 @@ public sealed class MotionDemo : Behaviour
         {
             case "fade": MRUI.PlayScreenFade(false, FadeSeconds); break;
             case "popup": _pop?.PlayOpenAnim(); break;
-            case "particles": FitModel(); break;
+            case "particles":
+                // The model sits at the frame's centre, where the square would cover it.
+                _square?.GameObject.SetActive(false);
+                FitModel();
+                break;
             case "bloom":
                 if (_view == null || _square == null) break;
                 ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
@@ -100,7 +104,7 @@ public sealed class MotionDemo : Behaviour
         }
     }
 
-    /// <summary>A model with a cloud of green particles, fitted into a 300-unit frame over the top of the screen.</summary>
+    /// <summary>A model with a cloud of green particles, fitted into a 300-unit frame (it is centred on its window).</summary>
     private void FitModel()
     {
         var window = _square!.Parent!.Parent!;

@@ -2,7 +2,7 @@ using Rampart.Engine;
 
 namespace Rampart.Integration.Tests.Window;
 
-/// <summary>The motion demo on the fixed step (1/30 s a frame): a fade, a pop-up opening and a bloomed node, as drawn.</summary>
+/// <summary>The motion demo on the fixed step (1/30 s a frame): a fade, a pop-up opening, a bloomed node and particles in a UI frame, as drawn.</summary>
 public class MotionScreenshotTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-motion-" + Guid.NewGuid().ToString("N"));
@@ -54,5 +54,15 @@ public class MotionScreenshotTests : IDisposable
         var shot = Run("bloom", 8);
         Assert.True(Red(shot.GetPixel(270, 480)), shot.GetPixel(270, 480).ToString());
         Assert.False(Red(shot.GetPixel(20, 20)));
+    }
+
+    [Fact]
+    public void A_models_particles_fitted_into_a_ui_frame_are_visible()
+    {
+        var shot = Run("particles", 20);
+        var c = shot.GetPixel(270, 480);
+        Assert.True(c.G > 0.6f && c.R < 0.4f && c.B < 0.4f, c.ToString());
+        var corner = shot.GetPixel(20, 20);
+        Assert.True(MathF.Abs(corner.R - 0.8f) < 0.05f && MathF.Abs(corner.G - 0.8f) < 0.05f, corner.ToString());
     }
 }
