@@ -53,6 +53,9 @@ public sealed class CommandLine
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
 
+    /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
+    public string? CityProbeFolder { get; private set; }
+
     public string? Error { get; private set; }
 
     public static CommandLine Parse(string[] args)
@@ -124,6 +127,10 @@ public sealed class CommandLine
                     break;
                 case "--scroll-view-drag":
                     o.ScrollView = o.ScrollViewDrag = true;
+                    break;
+                case "--city-probe":
+                    o.CityProbeFolder = Next();
+                    if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -54,6 +54,7 @@ public static class Program
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

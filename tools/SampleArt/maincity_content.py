@@ -155,7 +155,7 @@ def scene():
                 {"name": "ground", "transform": {"position": [0, -20, 10], "scale": [1000, 1300, 1]}, "components": [sprite("ground", -30000)]},
                 {"name": "roads", "children": roads},
                 {"name": "buildings", "children": buildings},
-                {"name": "tower_flag", "transform": {"position": [flag_x + 22, flag_y + 150, 1], "scale": [100, 100, 1]},
+                {"name": "tower_flag", "transform": {"position": [flag_x + 42, flag_y + 96, 1], "scale": [100, 100, 1]},
                  "components": [sprite("flag", -int(flag_y) - 1),
                                 {"type": "Rampart.Engine.Animator", "fields": {"controller": {"asset": "city_flag"}}},
                                 {"type": "MainCityAnimatorCtl"}, {"type": "MainSceneAnimationEvent"}]},

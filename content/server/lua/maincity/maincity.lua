@@ -22,7 +22,7 @@ local function on_click(go)
     if go == nil then return end
     local name = go.Name
     if string.find(name, "[", 1, true) then
-        Debuger.Log("[MainCity] tapped " .. name)
+        Debuger.Log("[MainCity] MainCityPeople:action_click " .. name)
         send("MainCityPeople:action_click", name)
     end
 end
