@@ -56,6 +56,9 @@ public sealed class CommandLine
     /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
     public string? CityProbeFolder { get; private set; }
 
+    /// <summary>"--map-sample KIND": the served sample script of that map (<see cref="MapSample"/>); "chapter" so far.</summary>
+    public string? MapSampleKind { get; private set; }
+
     public string? Error { get; private set; }
 
     public static CommandLine Parse(string[] args)
@@ -131,6 +134,10 @@ public sealed class CommandLine
                 case "--city-probe":
                     o.CityProbeFolder = Next();
                     if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
+                    break;
+                case "--map-sample":
+                    o.MapSampleKind = Next();
+                    if (o.MapSampleKind != "chapter") return o.Fail("--map-sample needs a map: chapter.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");
