@@ -56,7 +56,7 @@ public sealed class CommandLine
     /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
     public string? CityProbeFolder { get; private set; }
 
-    /// <summary>"--map-sample KIND": the served sample script of that map (<see cref="MapSample"/>); "chapter" so far.</summary>
+    /// <summary>"--map-sample KIND": the served sample script of that map (<see cref="MapSample"/>); "chapter" or "world".</summary>
     public string? MapSampleKind { get; private set; }
 
     public string? Error { get; private set; }
@@ -137,7 +137,7 @@ public sealed class CommandLine
                     break;
                 case "--map-sample":
                     o.MapSampleKind = Next();
-                    if (o.MapSampleKind != "chapter") return o.Fail("--map-sample needs a map: chapter.");
+                    if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -5,21 +5,27 @@ namespace Rampart.Game;
 
 /// <summary>
 /// Developer option "--map-sample KIND": once the start road has reached the main scene, runs the
-/// served sample script "maps/mapsample" for that map, ticks it every half second until it has sent
-/// every command, and quits a second later (the screenshot, if asked for, is of that last frame).
+/// served sample script "maps/mapsample" for that map, ticks it every half second until its run is
+/// over, and quits a moment later. With a screenshot asked for, a first one ("NAME_early.png")
+/// is saved three seconds before the end; the last frame is the asked one.
 /// </summary>
 public sealed class MapSample : Behaviour
 {
     private const float TickSeconds = 0.5f, LingerSeconds = 1.5f;
 
-    private string _kind = "chapter";
-    private bool _started, _done;
-    private float _next;
+    private const float EarlyShotSeconds = 3f;
 
-    public static MapSample Start(string kind)
+    private string _kind = "chapter";
+    private string? _earlyShot;
+    private bool _started, _done;
+    private float _next, _endsAt;
+
+    public static MapSample Start(string kind, string? screenshot)
     {
         var sample = new GameObject("MapSample").AddComponent<MapSample>();
         sample._kind = kind;
+        if (screenshot is not null)
+            sample._earlyShot = Path.Combine(Path.GetDirectoryName(screenshot) ?? "", Path.GetFileNameWithoutExtension(screenshot) + "_early.png");
         return sample;
     }
 
@@ -45,14 +51,21 @@ public sealed class MapSample : Behaviour
             _next = now + TickSeconds;
             return;
         }
-        if (now < _next) return;
         if (_done)
         {
-            Application.Quit();
+            if (now >= _endsAt) Application.Quit();
             return;
         }
+        if (now < _next) return;
         var more = lua.DoString("return MapSample.Tick()", "map sample tick");
         _done = more.Length == 0 || more[0] is not true;
-        _next = now + (_done ? LingerSeconds : TickSeconds);
+        _next = now + TickSeconds;
+        if (!_done) return;
+        _endsAt = now + (_earlyShot is null ? LingerSeconds : EarlyShotSeconds);
+        if (_earlyShot is not null && Graphics.Current.Backend is RaylibRenderBackend raylib)
+        {
+            raylib.CaptureNextFrame(_earlyShot);
+            Console.WriteLine("[MapSample] " + Path.GetFileName(_earlyShot));
+        }
     }
 }

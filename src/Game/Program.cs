@@ -55,7 +55,7 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
-                if (options.MapSampleKind is { } map) MapSample.Start(map);
+                if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

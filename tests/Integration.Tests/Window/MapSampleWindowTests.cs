@@ -43,4 +43,38 @@ public class MapSampleWindowTests : IDisposable
             Assert.True(n > 10, $"no {what} on the screenshot ({n} pixels)");
         }
     }
+
+    private static int Count(Texture2D image, Func<Color, bool> looks)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+                if (looks(image.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Birds_and_clouds_cross_the_world_map_between_two_screenshots()
+    {
+        string shot = Path.Combine(_dir, "world.png");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[MapSample] GenerateItem", output);
+        Assert.DoesNotContain("[MapSample] the world map scene did not load", output);
+        var early = Texture2D.FromEncoded("early", File.ReadAllBytes(Path.Combine(_dir, "world_early.png")));
+        var late = Texture2D.FromEncoded("late", File.ReadAllBytes(shot));
+        static bool Cloud(Color c) => c.R > 0.68f && c.G > 0.78f && c.B > 0.62f;
+        static bool Bird(Color c) => c.R < 0.25f && c.G < 0.25f && c.B < 0.3f;
+        Assert.True(Count(early, Cloud) + Count(late, Cloud) > 50, "no clouds");
+        Assert.True(Count(early, Bird) + Count(late, Bird) > 10, "no birds");
+        int changed = 0;
+        for (int y = 0; y < early.Height; y += 4)
+            for (int x = 0; x < early.Width; x += 4)
+            {
+                Color a = early.GetPixel(x, y), b = late.GetPixel(x, y);
+                if (Cloud(a) != Cloud(b) || Bird(a) != Bird(b)) changed++;
+            }
+        Assert.True(changed > 50, $"nothing moved ({changed})");
+    }
 }

@@ -1,5 +1,6 @@
 -- Sample map runs for the developer option "--map-sample": the chapter map on the scripts'
--- orders, one command per tick (the option ticks every half second).
+-- orders, one command per tick, or the world map with birds and clouds, new ones every second
+-- (the option ticks every half second).
 MapSample = {}
 
 local CHAPTER_SCENE = "UI/Scene/RPGSelectChapter/RPGSelectChapterScene"
@@ -36,7 +37,11 @@ local CHAPTER_STEPS = {
     '{"type":7,"target_pos":"0,0,2","needAnim":false}',
 }
 
+local WORLD_SCENE = "UI/Scene/WorldMap/WorldMapScene"
+local WORLD_TICKS = 40
+
 local steps, cursor = {}, 0
+local birds, clouds
 
 local function open_chapter()
     local opened = false
@@ -50,17 +55,44 @@ local function open_chapter()
     steps = CHAPTER_STEPS
 end
 
+-- Birds (sorting layer 3) and clouds (4) drift over the world map's ground.
+local function open_world()
+    ResMgr.LoadScene(WORLD_SCENE, function(param, trans)
+        if trans == nil then return end
+        local area = Vector2.New(6, 10)
+        birds = MRUI.GetComponent("CloudBirdAniControlNew", trans, "birds")
+        clouds = MRUI.GetComponent("CloudBirdAniControlNew", trans, "clouds")
+        birds:InitCtl(trans:Find("birds"), area, 0, 3, 16, 10, 8)
+        clouds:InitCtl(trans:Find("clouds"), area, 1, 2, 8, 5, 4)
+    end, nil)
+    if birds == nil then Debuger.LogError("[MapSample] the world map scene did not load") end
+end
+
+local function world_tick()
+    if cursor > WORLD_TICKS then return false end
+    if birds ~= nil and cursor % 2 == 1 then
+        birds:GenerateItem(Vector3.New(0, 0, 0))
+        clouds:GenerateItem(Vector3.New(0, 0, 0))
+        Debuger.Log("[MapSample] GenerateItem")
+    end
+    return true
+end
+
 -- The main city steps aside; the map of that kind opens.
 function MapSample.Open(kind)
     local city = GameObject.Find("MainCityScene")
     if city ~= nil then city:SetActive(false) end
-    if kind == "chapter" then open_chapter() else Debuger.LogError("[MapSample] no sample map '" .. tostring(kind) .. "'") end
+    MapSample.kind = kind
+    if kind == "chapter" then open_chapter()
+    elseif kind == "world" then open_world()
+    else Debuger.LogError("[MapSample] no sample map '" .. tostring(kind) .. "'") end
     cursor = 0
 end
 
--- Sends the next command; false once every command is sent.
+-- Sends the next command (or spawns birds and clouds); false once the run is over.
 function MapSample.Tick()
     cursor = cursor + 1
+    if MapSample.kind == "world" then return world_tick() end
     local step = steps[cursor]
     if step == nil then return false end
     Debuger.Log("[MapSample] " .. step)
