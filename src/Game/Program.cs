@@ -54,6 +54,8 @@ public static class Program
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
+                if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();
