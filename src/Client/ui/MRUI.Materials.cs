@@ -224,13 +224,6 @@ public static partial class MRUI
         foreach (var r in trans!.GameObject.GetComponentsInChildren<Renderer>(true)) r.SortingLayerName = layer ?? "";
     }
 
-    public static void SetSortOrder(Transform? trans, int order)
-    {
-        if (trans == null) return;
-        foreach (var r in trans!.GameObject.GetComponentsInChildren<Renderer>(true)) r.SortingOrder = order;
-        foreach (var p in trans.GameObject.GetComponentsInChildren<UIPanel>(true)) p.SortingOrder = order;
-    }
-
     public static void SetUIPanelSortingLayerId(int sorting_layer_id, Transform? trans, string? path = null)
     {
         var panel = Target<UIPanel>(trans, path, "SetUIPanelSortingLayerId trans null");

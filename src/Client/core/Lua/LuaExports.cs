@@ -338,6 +338,9 @@ public static class LuaExports
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
+        // Plain vectors: the scene camera's drag deltas, positions and scales.
+        (typeof(System.Numerics.Vector2), "New X Y"),
+        (typeof(System.Numerics.Vector3), "New X Y Z"),
     };
 
     public static void Bind(LuaState lua)
