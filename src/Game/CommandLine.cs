@@ -6,7 +6,8 @@ namespace Rampart.Game;
 public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
-        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
+        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -52,6 +53,12 @@ public sealed class CommandLine
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
+
+    /// <summary>The developer start menu's back-end, pressed on its first frame; "ask" waits for a person; none counts down to dev.</summary>
+    public string? Backend { get; private set; }
+
+    /// <summary>Developer overlays put on the object "Game".</summary>
+    public List<string>? Overlays { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -124,6 +131,14 @@ public sealed class CommandLine
                     break;
                 case "--scroll-view-drag":
                     o.ScrollView = o.ScrollViewDrag = true;
+                    break;
+                case "--backend":
+                    o.Backend = Next();
+                    if (o.Backend is not ("dev" or "test" or "num" or "ask")) return o.Fail("--backend needs dev, test, num or ask.");
+                    break;
+                case "--overlay":
+                    o.Overlays = OverlayOption.Parse(Next(), out var overlayError);
+                    if (o.Overlays is null) return o.Fail(overlayError!);
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -53,6 +53,7 @@ public static class Program
                 else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
+                StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
             }
             if (input is not null) InputReplay.Start(input);
@@ -78,6 +79,21 @@ public static class Program
         finally
         {
             server?.Dispose();
+        }
+    }
+
+    /// <summary>The developer start menu's answer (a back-end now, a person, or the count-down to dev), F12 and the overlays.</summary>
+    internal static MenuCountdown? StartDeveloperOptions(CommandLine options)
+    {
+        DeveloperKeys.Launch();
+        if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
+        switch (options.Backend)
+        {
+            case null: return MenuCountdown.Launch();
+            case "ask": return null;
+            default:
+                AMeauCtl.s_backend_choice = options.Backend;
+                return null;
         }
     }
 
