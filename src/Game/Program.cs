@@ -83,7 +83,7 @@ public static class Program
     }
 
     /// <summary>The developer start menu's answer (a back-end now, a person, or the count-down to dev), F12 and the overlays.</summary>
-    internal static MenuCountdown? StartDeveloperOptions(CommandLine options)
+    public static MenuCountdown? StartDeveloperOptions(CommandLine options)
     {
         DeveloperKeys.Launch();
         if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
