@@ -10,6 +10,8 @@ public sealed class DebugWindowTests : IDisposable
 {
     private readonly WindowFixture _f = new();
     private readonly bool _release = Const.IS_RELEASE;
+    // The build time is read once per process: put back what the next test expects.
+    private readonly long _build_time = Const.S_BUILD_VERSION_TIME;
     private readonly List<(string Key, Hashtable? Param)> _seen = new();
     private readonly List<string> _writes = new();
 
@@ -27,6 +29,7 @@ public sealed class DebugWindowTests : IDisposable
     public void Dispose()
     {
         Const.IS_RELEASE = _release;
+        Const.S_BUILD_VERSION_TIME = _build_time;
         _f.Dispose();
     }
 
@@ -76,6 +79,8 @@ public sealed class DebugWindowTests : IDisposable
         // Oldest first; the window's own opening record follows.
         Assert.True(LogText.StartsWith("<CB><1970.01.01 00:00:00>\nfirst record\n\n<DEBUG><1970.01.01 00:00:00>\nAN ERROR second line\n\n<CB>", StringComparison.Ordinal), LogText);
         Assert.Equal(("DEBUG", "CB"), (UiUtil.GetLabel(FilterItem(0).Find("type_item_lb")), UiUtil.GetLabel(FilterItem(1).Find("type_item_lb"))));
+        Assert.True(FilterItem(0).Find("checked_status")!.GameObject.ActiveInHierarchy && FilterItem(1).Find("checked_status")!.GameObject.ActiveInHierarchy);
+        Assert.Equal((0f, 120f), (FilterItem(0).LocalPosition.X, FilterItem(1).LocalPosition.X));
 
         Send("action_[1]type_item", new Hashtable { ["button"] = FilterItem(1) });
         Assert.False(FilterItem(1).Find("checked_status")!.GameObject.ActiveSelf);
@@ -142,6 +147,18 @@ public sealed class DebugWindowTests : IDisposable
         Send("action_new_account_btn");
         Assert.True(AccountUtil.IsAccountReplace);
         Assert.Single(_seen, s => s.Key == "system:reload");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_window_is_registered_outside_release_builds_only(bool release, bool opens)
+    {
+        Const.IS_RELEASE = release;
+        PluginManager.Init();
+        Manager.PluginRegister();
+        Send("action_open");
+        Assert.Equal(opens, WindowManager.s_window_pool.ContainsKey("Debug_uiwindow"));
     }
 
     [Fact]

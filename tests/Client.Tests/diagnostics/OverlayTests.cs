@@ -163,6 +163,30 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void Show_before_any_save_lists_every_cached_asset_and_after_a_save_only_the_new_ones()
+    {
+        ResMgr.StaticInit();
+        var keys = ResMgr.pool_keys;
+        ResMgr.pool_dic[keys[0]].AddObject("a/old", new object());
+        ResMgr.pool_dic[keys[2]].AddObject("c/old", new object());
+        var view = new GameObject("Game").AddComponent<ShowAssetsChange>();
+        view.Compare();
+        Assert.Equal(new[] { "a/old" }, view.change_dict[keys[0]]);
+        Assert.Empty(view.change_dict[keys[1]]);
+
+        view.Snapshot();
+        ResMgr.pool_dic[keys[2]].AddObject("c/new", new object());
+        ResMgr.pool_dic[keys[3]].AddObject("d/new", new object());
+        view.Compare();
+        Assert.Equal(new[] { "c/new" }, view.change_dict[keys[2]]);
+        Frame();
+        // One button per cache with new paths, packed from the left 200 pixels apart.
+        var recorded = ((HeadlessRenderBackend)Graphics.Current.Backend).Recorded;
+        Assert.Equal(new[] { 0f, 200f }, recorded.Where(r => r.Kind == DrawRecordKind.Rect && r.Bounds is { Y: 200, Width: 100 }).Select(r => r.Bounds.X));
+        Assert.Equal(2, recorded.Count(r => r.Text == keys[2] || r.Text == keys[3]));
+    }
+
+    [Fact]
     public void Flag_objects_count_only_the_entries_whose_value_is_1()
     {
         BuiltinText.Reader = p => p switch

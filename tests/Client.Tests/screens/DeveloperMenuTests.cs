@@ -11,6 +11,8 @@ public sealed class DeveloperMenuTests : IDisposable
 {
     private readonly WindowFixture _f = new(attended: true);
     private readonly bool _release = Const.IS_RELEASE;
+    // The build time is read once per process: put back what the next test expects.
+    private readonly long _build_time = Const.S_BUILD_VERSION_TIME;
     private readonly List<(string Key, Hashtable? Param)> _seen = new();
     private readonly List<string> _writes = new();
 
@@ -29,6 +31,7 @@ public sealed class DeveloperMenuTests : IDisposable
     public void Dispose()
     {
         Const.IS_RELEASE = _release;
+        Const.S_BUILD_VERSION_TIME = _build_time;
         DeviceSettings.Current = new DeviceSettings();
         _f.Dispose();
     }
@@ -139,6 +142,15 @@ public sealed class DeveloperMenuTests : IDisposable
         Assert.Equal("GID:" + MRUtil.GetDeviceId(), UiUtil.GetLabel(Bottom("did_lb")));
         Assert.Single(_f.Log.Entries, e => e.Message.StartsWith("[AMeau] GID:", StringComparison.Ordinal));
         Assert.NotNull(Item("bg_icon").texture);
+    }
+
+    [Fact]
+    public void The_first_use_removes_a_stale_tool_file_from_the_data_folder()
+    {
+        var stale = Path.Combine(Application.PersistentDataPath, AMeauView.StaleConfigFile);
+        File.WriteAllText(stale, "{}");
+        Open();
+        Assert.False(File.Exists(stale));
     }
 
     [Fact]
