@@ -60,6 +60,9 @@ public sealed class CommandLine
     /// <summary>Developer overlays put on the object "Game".</summary>
     public List<string>? Overlays { get; private set; }
 
+    /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
+    public string? CityProbeFolder { get; private set; }
+
     public string? Error { get; private set; }
 
     public static CommandLine Parse(string[] args)
@@ -139,6 +142,10 @@ public sealed class CommandLine
                 case "--overlay":
                     o.Overlays = OverlayOption.Parse(Next(), out var overlayError);
                     if (o.Overlays is null) return o.Fail(overlayError!);
+                    break;
+                case "--city-probe":
+                    o.CityProbeFolder = Next();
+                    if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -55,6 +55,7 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

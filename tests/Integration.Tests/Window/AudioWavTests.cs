@@ -18,7 +18,7 @@ public class AudioWavTests : IDisposable
     public void The_mix_of_a_run_is_written_as_a_wav_file_and_the_missing_device_is_one_line()
     {
         var wav = Path.Combine(_dir, "start.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--frames", "30", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "30", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         var clip = AudioClip.FromEncoded("start", File.ReadAllBytes(wav));
