@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -62,6 +62,9 @@ public sealed class CommandLine
 
     /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
     public string? CityProbeFolder { get; private set; }
+
+    /// <summary>The walk-graph editor over the sample main city, reading and saving this graph file.</summary>
+    public string? WalkEditorFile { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -138,6 +141,11 @@ public sealed class CommandLine
                 case "--backend":
                     o.Backend = Next();
                     if (o.Backend is not ("dev" or "test" or "num" or "ask")) return o.Fail("--backend needs dev, test, num or ask.");
+                    break;
+                case "--walk-editor":
+                    o.WalkEditorFile = Next();
+                    if (string.IsNullOrEmpty(o.WalkEditorFile)) return o.Fail("--walk-editor needs the graph file.");
+                    if (Directory.Exists(o.WalkEditorFile)) return o.Fail($"--walk-editor '{o.WalkEditorFile}' is a folder.");
                     break;
                 case "--overlay":
                     o.Overlays = OverlayOption.Parse(Next(), out var overlayError);

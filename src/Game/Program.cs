@@ -40,6 +40,7 @@ public static class Program
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
             else
             {
                 string candidates;
