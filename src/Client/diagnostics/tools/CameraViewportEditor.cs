@@ -3,47 +3,70 @@ using Rampart.Engine;
 
 namespace Rampart.Client;
 
-/// <summary>Draws, in yellow debug lines, where the camera's view meets the ground plane y = 0; V switches it.</summary>
+/// <summary>
+/// Draws in yellow debug lines the part of the ground a camera sees: the rectangles across its view
+/// at the distances where the lower and upper view edges reach the ground; V switches it. The upper
+/// edge is left out once it points at or above the horizon, where that distance has no value.
+/// </summary>
 public sealed class CameraViewportEditor : Behaviour
 {
+    public Camera? theCamera;
+    public float upperDistance = 8.5f;
+    public float lowerDistance = 12f;
+    public Transform? tx;
     public bool show = true;
+
+    protected override void Start()
+    {
+        if (Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
+        {
+            Destroy(this);
+            return;
+        }
+        theCamera ??= GetComponent<Camera>();
+        tx = theCamera != null ? theCamera!.Transform : null;
+    }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.V)) show = !show;
-        if (!show) return;
-        var cam = GetComponent<Camera>();
-        if (cam == null || cam!.Orthographic) return;
-        var (near, far) = Footprint(Transform.Position.Y, cam.Transform.EulerAngles.X, cam.FieldOfView, cam.Aspect);
+        if (!show || theCamera == null || tx == null) return;
+        var (lower, upper) = Distances(Transform.Position.Y, Transform.LocalEulerAngles.X, theCamera!.FieldOfView);
+        lowerDistance = lower;
         var lines = Graphics.Current.DebugLines;
-        var basePos = new Vector3(Transform.Position.X, 0, Transform.Position.Z);
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, cam.Transform.EulerAngles.Y * MathF.PI / 180f);
-        Vector3 W(Vector2 p) => basePos + Vector3.Transform(new Vector3(p.X, 0, p.Y), yaw);
-        var nl = W(new Vector2(-near.X, near.Y));
-        var nr = W(near);
-        lines.Add(nl, nr, Color.Yellow);
-        if (far is not { } f) return;
-        var fl = W(new Vector2(-f.X, f.Y));
-        var fr = W(f);
-        lines.Add(fr, fl, Color.Yellow);
-        lines.Add(nl, fl, Color.Yellow);
-        lines.Add(nr, fr, Color.Yellow);
+        var l = GetCorners(lower);
+        if (upper is not { } up)
+        {
+            lines.Add(l[2], l[3], Color.Yellow);
+            return;
+        }
+        upperDistance = up;
+        FindCorners(GetCorners(up), l, lines);
     }
 
-    /// <summary>
-    /// The right-hand corners (half width, forward distance) of the view's footprint on the ground
-    /// for a camera at height h pitched down by pitch degrees: the lower edge always, the upper edge
-    /// only while it still points below the horizon (its cosine term above 0).
-    /// </summary>
-    public static (Vector2 Near, Vector2? Far) Footprint(float height, float pitch, float fov, float aspect)
+    /// <summary>h / cos(90 - p - v/2) and h / cos(90 - p + v/2); the second is none when its cosine is 0 or less.</summary>
+    public static (float Lower, float? Upper) Distances(float height, float pitch, float fov)
     {
-        float half = fov * 0.5f * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
-        float tanH = MathF.Tan(half) * aspect;
-        // A ray of the view's middle column at "down" below the horizon meets the ground after
-        // height / sin(down); its depth along the view axis is that times cos(half).
-        Vector2 Corner(float down) => new(height / MathF.Sin(down) * MathF.Cos(half) * tanH, height / MathF.Tan(down));
-        var near = Corner(p + half);
-        float up = p - half;
-        return (near, up > 0 ? Corner(up) : null);
+        static float Cos(float degrees) => MathF.Cos(degrees * MathF.PI / 180f);
+        float lowerCos = Cos(90 - pitch - fov / 2), upperCos = Cos(90 - pitch + fov / 2);
+        return (height / lowerCos, upperCos > 1e-6f ? height / upperCos : null);
+    }
+
+    /// <summary>The four corners across the view at a distance: upper left, upper right, lower left, lower right.</summary>
+    public Vector3[] GetCorners(float distance)
+    {
+        float a = MathF.Tan(theCamera!.FieldOfView * 0.5f * MathF.PI / 180f) * distance;
+        float b = a * theCamera.Aspect;
+        var t = tx!;
+        var p = t.Position + t.Forward * distance;
+        return new[] { p - t.Right * b + t.Up * a, p + t.Right * b + t.Up * a, p - t.Right * b - t.Up * a, p + t.Right * b - t.Up * a };
+    }
+
+    private static void FindCorners(Vector3[] upper, Vector3[] lower, DebugLines lines)
+    {
+        lines.Add(upper[0], upper[1], Color.Yellow);
+        lines.Add(upper[1], lower[3], Color.Yellow);
+        lines.Add(lower[3], lower[2], Color.Yellow);
+        lines.Add(lower[2], upper[0], Color.Yellow);
     }
 }
