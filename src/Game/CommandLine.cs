@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -65,6 +65,9 @@ public sealed class CommandLine
 
     /// <summary>The walk-graph editor over the sample main city, reading and saving this graph file.</summary>
     public string? WalkEditorFile { get; private set; }
+
+    /// <summary>The window template "NAME_uiwindow" alone under the preview harness.</summary>
+    public string? PreviewWindow { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -146,6 +149,11 @@ public sealed class CommandLine
                     o.WalkEditorFile = Next();
                     if (string.IsNullOrEmpty(o.WalkEditorFile)) return o.Fail("--walk-editor needs the graph file.");
                     if (Directory.Exists(o.WalkEditorFile)) return o.Fail($"--walk-editor '{o.WalkEditorFile}' is a folder.");
+                    break;
+                case "--preview-window":
+                    o.PreviewWindow = Next();
+                    if (string.IsNullOrEmpty(o.PreviewWindow) || !o.PreviewWindow.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                        return o.Fail("--preview-window needs a window name, for example Error.");
                     break;
                 case "--overlay":
                     o.Overlays = OverlayOption.Parse(Next(), out var overlayError);

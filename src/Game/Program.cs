@@ -41,6 +41,10 @@ public static class Program
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
+            else if (options.PreviewWindow is { } preview)
+            {
+                if (!WindowPreviewMode.Build(preview, Console.Error.WriteLine)) return 2;
+            }
             else
             {
                 string candidates;

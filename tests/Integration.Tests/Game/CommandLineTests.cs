@@ -33,6 +33,9 @@ public class CommandLineTests
     [InlineData("--backend")]
     [InlineData("--overlay", "calls,fps")]
     [InlineData("--overlay", "")]
+    [InlineData("--walk-editor")]
+    [InlineData("--preview-window", "../Error")]
+    [InlineData("--preview-window")]
     public void Bad_options_are_refused(params string[] args) =>
         Assert.NotNull(CommandLine.Parse(args).Error);
 

@@ -56,5 +56,16 @@ public sealed class WalkEditorWindowTests : IDisposable
         Assert.True(red > 10, $"red edge pixels: {red}");
     }
 
+    [Theory]
+    [InlineData("Error", 0, "[Preview] prefab/ui/ui_window/Error_uiwindow")]
+    [InlineData("NoSuch", 2, "no window template 'prefab/ui/ui_window/NoSuch_uiwindow'")]
+    public void A_window_template_previews_alone_and_a_missing_one_is_one_line(string name, int code, string line)
+    {
+        var (exit, output) = ProgramRunner.RunWithDisplay("--preview-window", name, "--frames", "10", "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == code, $"exit {exit}: {output}");
+        Assert.Contains(line, output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
     private static bool IsYellow(Color c) => c.R > 0.8f && c.G > 0.7f && c.B < 0.3f;
 }
