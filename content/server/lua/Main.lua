@@ -42,6 +42,8 @@ function LoadMainScene()
     MainCity.Open(function()
         Debuger.Log("[Main.lua] main scene loaded (" .. SCRIPT_ORIGIN .. ")")
         MRUI.LoadMainSceneFinish()
+        -- The game is open: the milestone goes to the analytics services (their operate logs to the server).
+        MRUtil.TrackMATAction(11)
     end)
 end
 
