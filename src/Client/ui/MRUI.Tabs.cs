@@ -81,43 +81,12 @@ public static partial class MRUI
         play.Play(forward);
     }
 
-    private static UIToggle? Toggle(Transform? trans, string? path)
-    {
-        var toggle = trans == null ? null : GetTrans(trans, path)?.GameObject.GetComponent<UIToggle>();
-        if (toggle == null) ReportError("UIToggle component is null");
-        return toggle;
-    }
-
     private static UISlider? Slider(Transform? trans, string? path)
     {
         var slider = trans == null ? null : GetTrans(trans, path)?.GameObject.GetComponent<UISlider>();
         if (slider == null) ReportError("UISlider component is null");
         return slider;
     }
-
-    /// <summary>
-    /// Sets the check box; with ignore_group the others of its group keep their state; the
-    /// instant flag is false afterwards whatever it was.
-    /// </summary>
-    public static void SetCheckBox(bool status, Transform? trans, string? path = null, bool instant = false, bool ignore_group = false)
-    {
-        var toggle = Toggle(trans, path);
-        if (toggle == null) return;
-        int group = toggle.Group;
-        if (ignore_group) toggle.Group = 0;
-        toggle.InstantTween = instant;
-        toggle.Value = status;
-        toggle.InstantTween = false;
-        toggle.Group = group;
-    }
-
-    public static void SetCheckBoxGroup(int group, Transform? trans, string? path = null)
-    {
-        var toggle = Toggle(trans, path);
-        if (toggle != null) toggle.Group = group;
-    }
-
-    public static bool GetCheckBox(Transform? trans, string? path = null) => Toggle(trans, path)?.Value ?? false;
 
     public static void SetProgressBar(float value, Transform? trans, string? path = null)
     {
