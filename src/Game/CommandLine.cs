@@ -53,6 +53,12 @@ public sealed class CommandLine
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
 
+    /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
+    public string? CityProbeFolder { get; private set; }
+
+    /// <summary>"--map-sample KIND": the served sample script of that map (<see cref="MapSample"/>); "chapter" or "world".</summary>
+    public string? MapSampleKind { get; private set; }
+
     public string? Error { get; private set; }
 
     public static CommandLine Parse(string[] args)
@@ -124,6 +130,14 @@ public sealed class CommandLine
                     break;
                 case "--scroll-view-drag":
                     o.ScrollView = o.ScrollViewDrag = true;
+                    break;
+                case "--city-probe":
+                    o.CityProbeFolder = Next();
+                    if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
+                    break;
+                case "--map-sample":
+                    o.MapSampleKind = Next();
+                    if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -45,7 +45,7 @@ public static class Program
                 string candidates;
                 if (options.ServerHost is null)
                 {
-                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine);
+                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName));
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
@@ -54,6 +54,8 @@ public static class Program
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
+                if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

@@ -39,11 +39,11 @@ public class StartRoadWindowTests : IDisposable
         Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
         Assert.Contains("the start road reached the main scene", output);
         var image = Shot(shot);
-        // The demo objects stand in for the main scene: its sky where the loading window drew its bar.
+        // The main city: no loading bar any more, its grass between the two sub-scenes.
         for (float share = 0.1f; share < 1; share += 0.2f)
             Assert.False(IsBarFill(image.GetPixel(BarX(share), BarRow)), "the loading bar is still drawn");
-        var sky = image.GetPixel(270, 120);
-        Assert.True(MathF.Abs(sky.R - DemoScene.Background.R) < 0.03f && MathF.Abs(sky.B - DemoScene.Background.B) < 0.03f, $"sky: found {sky}");
+        var grass = image.GetPixel(270, 470);
+        Assert.True(grass.G > grass.R + 0.1f && grass.G > grass.B + 0.1f, $"grass: found {grass}");
     }
 
     [Fact]
