@@ -40,6 +40,11 @@ public static class Program
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
+            else if (options.PreviewWindow is { } preview)
+            {
+                if (!WindowPreviewMode.Build(preview, Console.Error.WriteLine)) return 2;
+            }
             else
             {
                 string candidates;
@@ -53,6 +58,7 @@ public static class Program
                 else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
+                StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
@@ -80,6 +86,21 @@ public static class Program
         finally
         {
             server?.Dispose();
+        }
+    }
+
+    /// <summary>The developer start menu's answer (a back-end now, a person, or the count-down to dev), F12 and the overlays.</summary>
+    public static MenuCountdown? StartDeveloperOptions(CommandLine options)
+    {
+        DeveloperKeys.Launch();
+        if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
+        switch (options.Backend)
+        {
+            case null: return MenuCountdown.Launch();
+            case "ask": return null;
+            default:
+                AMeauCtl.s_backend_choice = options.Backend;
+                return null;
         }
     }
 

@@ -24,7 +24,7 @@ public class MainCityWindowTests : IDisposable
     [Fact]
     public void Townspeople_walk_and_a_tapped_walker_plays_its_feedback()
     {
-        var (exit, output) = ProgramRunner.RunWithDisplay("--city-probe", _dir, "--frames", "3000", "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--city-probe", _dir, "--frames", "3000", "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MainCity] the city is open", output);
