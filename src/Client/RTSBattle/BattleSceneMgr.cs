@@ -346,7 +346,7 @@ public sealed partial class BattleSceneMgr : Behaviour
     /// <summary>Only a change has an effect: the state is stored, then the end routines for it run.</summary>
     public void SetBattleState(EnumBattleState state)
     {
-        if (state == m_battle_state) return;
+        if (state == m_battle_state || RefuseBattleStateChange(state)) return;
         m_battle_state = state;
         OnBattleStateChanged(state);
     }

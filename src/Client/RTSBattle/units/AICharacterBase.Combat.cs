@@ -246,7 +246,9 @@ public partial class AICharacterBase
         var cells = new List<Grid>();
         foreach (var g in GetOccupiedGridList())
             if (g is not null) cells.Add(g);
-        m_astar_map.SetGridWalkable(cells);
+        // In a battle the scene batches every building freed in a frame into one graph update.
+        if (m_battle_scene_mgr is not null) m_battle_scene_mgr.SetSoliderAStarMapWalkable(cells);
+        else m_astar_map.SetGridWalkable(cells);
     }
 
     // ---- taunt ----
