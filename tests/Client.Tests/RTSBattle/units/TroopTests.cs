@@ -169,6 +169,21 @@ public sealed class TroopTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_without_a_head_drives_but_never_fires_and_the_fault_is_logged_once()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var tank = _s.Unit<AICharacterTank>(EnumAICharacterType.Tank, FieldScene.Cell(50 + i, 50), before: u => u.SetAttackRange(4),
+                model: m => FieldScene.Child(m.Transform, "normal"));
+            Assert.Null(tank.Kanone);
+            tank.SetAttackTarget(_s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 52)));
+            tank.PreAttack();
+            tank.AttackTarget();
+        }
+        Assert.Single(_s.F.Lines(LogLevel.Error), l => l.Contains("\"head\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_transport_puts_troops_down_at_2_s_and_is_gone_at_4_5_s()
     {
         var t = _s.Mgr.Transform.Find("battle_root/transport_root")!.GameObject.AddComponent<RTSTransport>();
