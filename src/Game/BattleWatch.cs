@@ -33,7 +33,7 @@ public sealed class BattleWatch : Behaviour
             try
             {
                 lua.DoFile(Script);
-                lua.Call("BattleSampleStart");
+                lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
                 _onFrame = lua.GetFunction("BattleSampleOnFrame");
             }
             catch (LuaException e)
