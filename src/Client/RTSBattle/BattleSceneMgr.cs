@@ -374,10 +374,11 @@ public sealed partial class BattleSceneMgr : Behaviour
             Debuger.LogError("[BattleSceneMgr] OnSceneLoaded: no level record under \"level\"; ignored.");
             return;
         }
+        m_level_info = level;
         OnSceneLoadedSetUp(level);
     }
 
-    // The level set-up; its file stores the record and builds the field.
+    // The level set-up (m_level_info already holds the record); its file builds the field.
     partial void OnSceneLoadedSetUp(RTSBattleLevel level);
 
     /// <summary>Runs the callback after that many seconds of game time (stands still while paused).</summary>

@@ -4,7 +4,7 @@ using Rampart.Tween;
 
 namespace Rampart.Client;
 
-/// <summary>Bullet tails, the damaged look and small look-ups shared by towers, defences and troops.</summary>
+/// <summary>The damaged look and small look-ups shared by towers, defences and troops.</summary>
 public partial class AICharacterBase
 {
     public const string TintColor = "_TintColor";
@@ -19,29 +19,9 @@ public partial class AICharacterBase
     public float GetAttackContinueInterval() => m_attack_continue_interval;
     public float GetAttackNextTime() => m_attack_next_time;
     public bool GetEnterAttackBigInterval() => m_enter_attack_big_interval;
-    public const string BulletTailPath = "bullet/Particle System";
 
     /// <summary>Game seconds, the clock every battle timer reads.</summary>
     protected static float Now => Time.GameTime;
-
-    private static Material? TailMaterial(Transform? bullet)
-    {
-        var tail = bullet?.Find(BulletTailPath);
-        var r = tail?.GameObject.GetComponent<Renderer>();
-        return r == null ? null : r.SharedMaterial;
-    }
-
-    public virtual Color GetBulletTailColor(Transform? bullet) =>
-        TailMaterial(bullet) is { } m && m.Properties.Contains(TintColor) ? m.GetColor(TintColor) : Color.White;
-
-    public virtual void ResetBulletTailColor(Transform? bullet, Color color) => TailMaterial(bullet)?.SetColor(TintColor, color);
-
-    public virtual void TweenAlphaBulletTail(Transform? bullet, float alpha, float time, float delay)
-    {
-        if (TailMaterial(bullet) is not { } m) return;
-        var c = m.Properties.Contains(TintColor) ? m.GetColor(TintColor) : Color.White;
-        m.TweenColor(TintColor, c.WithAlpha(alpha), time).SetDelay(delay);
-    }
 
     /// <summary>The damaged look: "_cover" 0.8 on the material of every active renderer under the unit.</summary>
     protected void ApplyCoverLook()

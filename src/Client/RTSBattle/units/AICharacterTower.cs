@@ -37,6 +37,7 @@ public class AICharacterTower : AICharacterBase
     private EnumAIBuildingType Kind => (EnumAIBuildingType)m_tower_type;
 
     public int InPalsy => m_in_palsy;
+    public int GetInPalsy() => m_in_palsy;
     public bool CanAttack => m_can_attack;
     public bool IsGeneralTower3Open => m_general_tower3_open;
     public GameObject? PalsyEffectObject => m_palsy_effect;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rampart.Engine;
 
 namespace Rampart.Client;
@@ -15,6 +16,7 @@ public static class BattleFx
     private sealed class Slot
     {
         public Func<string, Transform?, GameObject?>? maker;
+        public Func<string, Vector3, GameObject?>? models;
         public readonly List<string> requested = new();
     }
 
@@ -23,6 +25,13 @@ public static class BattleFx
     /// <summary>Makes effects by name under a parent instead of the cache (null restores the cache).</summary>
     public static void SetMaker(Func<string, Transform?, GameObject?>? maker) => S.maker = maker;
 
+    /// <summary>Makes troop models by asset name instead of the troop cache (null restores the cache).</summary>
+    public static void SetModelMaker(Func<string, Vector3, GameObject?>? maker) => S.models = maker;
+
+    /// <summary>A troop model placed at the position, from the maker or the troop cache.</summary>
+    public static GameObject? GetTroopModel(string name, Vector3 position) =>
+        S.models is { } make ? make(name, position) : ResMgr.GetRTSTroop(name, position);
+
     /// <summary>Every effect name asked for on this engine, in order.</summary>
     public static IReadOnlyList<string> Requested => S.requested;
 
@@ -30,26 +39,35 @@ public static class BattleFx
     {
         var s = S;
         s.requested.Add(name);
+        if (s.maker is null && RTSEffectMgr.Instance is { } fx)
+        {
+            fx.GetEffect(name, parent, remove, call_back);
+            return;
+        }
         var go = s.maker is { } make ? make(name, parent) : ResMgr.GetEffect(name, null, null, parent);
         if (go != null && remove) EngineObject.Destroy(go, DefaultDuration);
         call_back?.Invoke(go);
     }
 
-    public static float Delay(string name)
-    {
-        _ = name;
-        return 0f;
-    }
+    /// <summary>The effect's configured delay; 0 without an effect manager.</summary>
+    public static float Delay(string name) => S.maker is null && RTSEffectMgr.Instance is { } fx ? fx.GetEffectDelay(name) : 0f;
 
     public static void Release(GameObject? effect)
     {
-        if (effect != null) EngineObject.Destroy(effect);
+        if (effect == null) return;
+        if (S.maker is null && RTSEffectMgr.Instance is { } fx) fx.DestoryEffect(effect);
+        else EngineObject.Destroy(effect);
     }
 
     /// <summary>Releases the effect after the delay, running the callback just before.</summary>
     public static void Release(GameObject? effect, float delay, Action? before)
     {
         if (effect == null) return;
+        if (S.maker is null && RTSEffectMgr.Instance is { } fx)
+        {
+            fx.DestoryEffect(effect, delay, before);
+            return;
+        }
         var host = BattleSceneMgr.Instance;
         if (host == null)
         {
