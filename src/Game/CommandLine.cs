@@ -6,7 +6,7 @@ namespace Rampart.Game;
 public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
-        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
+        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview] [--battle]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -52,6 +52,9 @@ public sealed class CommandLine
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
+
+    /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
+    public bool Battle { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -115,6 +118,9 @@ public sealed class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--battle":
+                    o.Battle = true;
                     break;
                 case "--loading-preview":
                     o.LoadingPreview = true;

@@ -34,6 +34,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
                 AudioWavPath = options.AudioWavPath,
+                // The sample battle runs the same on every machine: every frame stands for 1/30 s.
+                FixedFrameTime = options.Battle ? BattleWatch.FrameTime : null,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
@@ -54,6 +56,7 @@ public static class Program
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.Battle) BattleWatch.Begin();
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

@@ -303,6 +303,10 @@ public static class LuaExports
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
+        // Touches through a camera: a screen point in, the hits with their objects and points out.
+        (typeof(System.Numerics.Vector2), "New X Y"),
+        (typeof(System.Numerics.Vector3), "New X Y Z"),
+        (typeof(RaycastHit), "Distance GameObject Point Transform"),
     };
 
     public static void Bind(LuaState lua)
