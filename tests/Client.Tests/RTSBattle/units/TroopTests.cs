@@ -169,6 +169,41 @@ public sealed class TroopTests : IDisposable
     }
 
     [Fact]
+    public void During_the_hold_after_setting_off_the_turret_neither_turns_nor_fires()
+    {
+        _s.Config.tank_armored_stay_rotation_time = 0.5f;
+        _s.Config.tank_kanone_rotate_speed = 100000f;
+        var tank = _s.Unit<AICharacterTank>(EnumAICharacterType.Tank, FieldScene.Cell(50, 50), before: u =>
+        {
+            u.SetAttackRange(4);
+            u.SetAttackContinueTimes(1);
+            u.SetAttackInterval(0.1f);
+            u.SetMoveSpeed(1);
+        }, model: m =>
+        {
+            var normal = FieldScene.Child(m.Transform, "normal");
+            var head = FieldScene.Child(normal.Transform, "head");
+            FieldScene.Child(head.Transform, "Gun_muzzle", new Vector3(0, 0, 1));
+        });
+        tank.OnPaused();
+        var kanone = tank.Kanone!;
+        kanone.OnResume();   // the body stands still; the turret runs
+        int shots = 0;
+        kanone.Fired += (_, _) => shots++;
+        var target = _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        var held = kanone.Transform.Rotation;
+        tank.SetAttackTarget(target);
+        tank.PreMove();
+        kanone.SetCurState(EnumAICharacterState.Attack);
+        _s.Run(0.4f);
+        Assert.Equal(0, shots);
+        Assert.Equal(held, kanone.Transform.Rotation);
+        _s.Run(0.5f);
+        Assert.False(kanone.IsStayRotation);
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
     public void A_vehicle_without_a_head_drives_but_never_fires_and_the_fault_is_logged_once()
     {
         for (int i = 0; i < 2; i++)
