@@ -193,7 +193,7 @@ public static class LuaExports
             "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
             "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
             "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
-            "UpdateView sErrorLevel s_queue_tran s_space_info"),
+            "UpdateView sErrorLevel s_queue_tran s_space_info GetRaycastHitList"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
             "ACTION_PATH AddChild AddWildChild ANIM_PATH bytes CreateSphere GetPrefab GetSampleBytes HIVE_LINE " +
