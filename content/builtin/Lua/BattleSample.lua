@@ -102,6 +102,8 @@ function BattleSampleStart(w, h)
         scene = t
         camera = t and MRUI.GetComponent("Camera", t, "UICamera")
         camera_trans = t and t:Find("UICamera")
+        -- Zoomed in as far as the scene allows: the whole base still fits.
+        if camera ~= nil then camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min end
     end, nil)
     if scene == nil then Debuger.LogError("[BattleSample] the battle scene did not load") end
     -- The battle takes the screen: the main scene's objects step aside.
