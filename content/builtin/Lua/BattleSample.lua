@@ -8,6 +8,7 @@ local SCENE = "ui/scene/rtsbattle/rts_battle_scene"
 local RESULT_KEY = "RTSBattle:action_battle_result"
 local scene = nil
 local camera = nil
+local camera_trans = nil
 local width, height = 540, 960
 local result_shown = false
 
@@ -49,16 +50,23 @@ local function touch(x, y, wanted)
     return false
 end
 
--- The first screen point, scanning rows from the given fraction of the height, that hits the collider.
-local function touch_first(wanted, from_row)
-    local step = 12
-    for y = math.floor(height * from_row), height - 1, step do
-        for x = step, width - 1, step do
-            if touch(x, y, wanted) then return true end
-        end
-    end
-    Debuger.LogWarning("[BattleSample] no " .. wanted .. " under the battle camera")
-    return false
+-- A touch in the middle of the screen with the battle camera moved over the target for that frame
+-- (the player drags the view there), offset by (dx, dy) pixels; the view then returns.
+local function touch_over(target, wanted, dx, dy)
+    if camera_trans == nil or target == nil then return false end
+    local cam = camera_trans
+    local home = cam.Position
+    local p = target.Position
+    cam.Position = Vector3.New(p.X, home.Y, p.Z)
+    local ok = touch(width / 2 + dx, height / 2 + dy, wanted)
+    cam.Position = home
+    if not ok then Debuger.LogWarning("[BattleSample] no " .. wanted .. " under the battle camera") end
+    return ok
+end
+
+local function drop(troop_id, dx, dy)
+    send("action_troop_clicked", '{"troop_id":' .. troop_id .. '}')
+    touch_over(MRUI.FindTrans(scene, "battle_area_collider"), "battle_area_collider", dx, dy)
 end
 
 local ATTACK = '{"troop":['
@@ -77,18 +85,10 @@ local steps = {
     [2] = function() send("action_load_scene", '{"level":10101,"mode":0}') end,
     [10] = function() send("action_enter_detect", '{}') end,
     [20] = function() send("action_enter_attack", '{"enter_param":"' .. escape(ATTACK) .. '","battle_key":"sample"}') end,
-    [30] = function()
-        send("action_troop_clicked", '{"troop_id":101}')
-        touch_first("battle_area_collider", 0.05)
-    end,
-    [60] = function()
-        send("action_troop_clicked", '{"troop_id":201}')
-        touch_first("battle_area_collider", 0.25)
-    end,
-    [90] = function()
-        send("action_troop_clicked", '{"troop_id":301}')
-        touch_first("battle_area_collider", 0.45)
-    end,
+    [30] = function() drop(101, 0, 0) end,
+    [45] = function() drop(101, 20, 0) end,
+    [60] = function() drop(201, 0, 20) end,
+    [90] = function() drop(301, -20, 0) end,
     [300] = function()
         send("action_skill_clicked", '{"skill_id":1}')
         touch(width / 2, height / 2, "valid_collider")
@@ -100,10 +100,15 @@ function BattleSampleStart(w, h)
     MRUtil.SetBroadcastMsgToLuaCbk(on_native_message)
     ResMgr.LoadScene(SCENE, function(_, t)
         scene = t
-        local cam = t and t:Find("UICamera")
-        camera = cam and cam:GetComponent("Camera")
+        camera = t and MRUI.GetComponent("Camera", t, "UICamera")
+        camera_trans = t and t:Find("UICamera")
+        -- Zoomed in as far as the scene allows: the whole base still fits.
+        if camera ~= nil then camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min end
     end, nil)
     if scene == nil then Debuger.LogError("[BattleSample] the battle scene did not load") end
+    -- The battle takes the screen: the main scene's objects step aside.
+    local main = GameObject.Find("main_scene")
+    if main ~= nil then main:SetActive(false) end
     Debuger.Log("[BattleSample] started")
 end
 

@@ -195,7 +195,7 @@ public static class LuaExports
             "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
             "UpdateView sErrorLevel s_queue_tran s_space_info " +
             "SetSortOrder" +
-            " GetCheckBox SetCheckBox SetCheckBoxGroup"),
+            " GetCheckBox SetCheckBox SetCheckBoxGroup GetRaycastHitList"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
             "ACTION_PATH AddChild AddWildChild ANIM_PATH bytes CreateSphere GetPrefab GetSampleBytes HIVE_LINE " +
@@ -309,6 +309,8 @@ public static class LuaExports
         (typeof(System.Numerics.Vector2), "New X Y"),
         (typeof(System.Numerics.Vector3), "New X Y Z"),
         (typeof(RaycastHit), "Distance GameObject Point Transform"),
+        // The battle view's zoom, which the scripts set between the scene's sizes.
+        (typeof(Camera), "OrthographicSize"),
     };
 
     public static void Bind(LuaState lua)
