@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -53,6 +53,9 @@ public sealed class CommandLine
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
+
+    /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
+    public bool Battle { get; private set; }
 
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
@@ -140,6 +143,9 @@ public sealed class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--battle":
+                    o.Battle = true;
                     break;
                 case "--loading-preview":
                     o.LoadingPreview = true;

@@ -34,7 +34,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
                 AudioWavPath = options.AudioWavPath,
-                FixedStep = options.FixedStep ? 1.0 / 30 : null,
+                // The sample battle runs the same on every machine: every frame stands for 1/30 s.
+                FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
@@ -62,6 +63,7 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.Battle) BattleWatch.Begin();
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
