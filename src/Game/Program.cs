@@ -42,12 +42,17 @@ public static class Program
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
+            else if (options.PreviewWindow is { } preview)
+            {
+                if (!WindowPreviewMode.Build(preview, Console.Error.WriteLine)) return 2;
+            }
             else
             {
                 string candidates;
                 if (options.ServerHost is null)
                 {
-                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine);
+                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName));
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
@@ -55,7 +60,10 @@ public static class Program
                 else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
+                StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
+                if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
                 if (options.Battle) BattleWatch.Begin();
             }
             if (input is not null) InputReplay.Start(input);
@@ -81,6 +89,23 @@ public static class Program
         finally
         {
             server?.Dispose();
+        }
+    }
+
+    /// <summary>The developer start menu's answer (a back-end now, a person, or the count-down to dev), F12 and the overlays.</summary>
+    public static MenuCountdown? StartDeveloperOptions(CommandLine options)
+    {
+        DeveloperKeys.Launch();
+        if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
+        // The sample battle goes straight on, as with "--backend dev".
+        string? backend = options.Backend ?? (options.Battle ? "dev" : null);
+        switch (backend)
+        {
+            case null: return MenuCountdown.Launch();
+            case "ask": return null;
+            default:
+                AMeauCtl.s_backend_choice = backend;
+                return null;
         }
     }
 

@@ -60,7 +60,8 @@ public sealed partial class LogManager : Behaviour
         public string? CurrentFile;
         public StreamWriter? Writer;
         public string? WriterFile;
-        public string CbUrl = MakeUrl();
+        // Chosen at the first send, once the build configuration has been read.
+        public string? CbUrl;
         public bool Quitting;
         // What was recorded, for tests and the development tools; bounded.
         public readonly List<CBRecord> Trace = new();
@@ -82,7 +83,7 @@ public sealed partial class LogManager : Behaviour
     private static SharedState? Shared => ClientState.Engine is { IsShutDown: false } ? ClientState.Of<SharedState>() : null;
 
     /// <summary>The collector URL: chosen when the log is first used in a run.</summary>
-    public static string CB_URL => Shared?.CbUrl ?? MakeUrl();
+    public static string CB_URL => Shared is { } shared ? shared.CbUrl ??= MakeUrl() : MakeUrl();
 
     private static string MakeUrl() => Const.IS_RELEASE
         ? "https://" + Const.CB_RELEASE_HOST + "/log_svr/proj=game_client?request="
@@ -117,6 +118,9 @@ public sealed partial class LogManager : Behaviour
         }
     }
 
+    /// <summary>The live component when there is one; never makes one.</summary>
+    internal static LogManager? Existing => Shared is { Quitting: false, Instance: { } live } && live ? live : null;
+
     public static void CBLog(CB_LOG_TYPE cb_type, string content, string? param_content = null, bool immediate = false, bool only_did = false) =>
         CBLog(cb_type.ToString().ToLowerInvariant(), content, param_content, immediate, only_did);
 
@@ -129,6 +133,7 @@ public sealed partial class LogManager : Behaviour
             shared.Trace.Add(new CBRecord(cb_type, content, param_content, immediate, only_did));
         }
         Instance?.AddCBLog(LOG_TYPE.DEBUG, cb_type, content, param_content, immediate, only_did);
+        DebugLogRing.Add(LOG_TYPE.CB, cb_type + ":" + content);
     }
 
     /// <summary>A local log sink; this build keeps nothing.</summary>

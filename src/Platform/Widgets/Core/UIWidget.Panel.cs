@@ -10,7 +10,14 @@ public partial class UIWidget
     /// <summary>The panel that draws this widget (the nearest among its ancestors).</summary>
     public UIPanel? Panel { get; private set; }
 
-    internal WidgetGeometry Geometry { get; } = new();
+    internal WidgetGeometry Geometry { get; private set; } = new();
+
+    // A copy draws its own quads and texts, not the template's.
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        Geometry = new WidgetGeometry();
+    }
 
     /// <summary>What the widget draws with: its texture (quads) or null for plain colour.</summary>
     internal virtual Texture? DrawTexture => MainTexture;
