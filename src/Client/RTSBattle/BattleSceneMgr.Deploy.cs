@@ -209,7 +209,8 @@ public sealed partial class BattleSceneMgr
         CloseInvestigateEffect();
         if (block == null || m_scene_state != EnumSceneState.Detect) return;
         var unit = block.GameObject.GetComponent<AICharacterBase>();
-        var record = m_level_info?.battleBuildingList.FirstOrDefault(b => b.transform == block);
+        var record = block.GameObject.GetComponent<RTSBattleSceneBuilding>()?.battleBuilding
+            ?? m_level_info?.battleBuildingList.FirstOrDefault(b => b.transform == block);
         if (unit is null || record is null) return;
         var row = RTSBattleGameData.GetBuildingRPGById(record.id);
         int v = m_is_sea_island_floor ? m_sea_island_building_lv : record.level;

@@ -149,6 +149,51 @@ public sealed class DeployTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(30000, EnumSceneState.Detect, 6, true)]
+    [InlineData(0, EnumSceneState.Detect, 0, true)]        // no weapon: no ring, the pop-up all the same
+    [InlineData(30000, EnumSceneState.SendTroop, 0, false)] // after scouting: only the close
+    public void A_click_on_a_building_s_box_opens_the_pop_up_with_a_ring_of_twice_its_range(int range, EnumSceneState state, int ring, bool opens)
+    {
+        var row = Building(12, new[] { 1, 0, 0, 2, 2 });
+        row.B = new game_building_rpg.Types.BuildingRPG.Types.BattleProperty { A0 = { 9 }, A1 = { 3 }, A2 = { 500 }, A4 = { 70 } };
+        if (range > 0) row.B.A3.Add(new[] { 10000, range, 0, 0, 0, 1 });
+        Store("game_building_rpg", Buildings(row));
+        var block = new GameObject("block");
+        var box = FieldScene.Child(FieldScene.Child(block.Transform, "block_collider_root").Transform, "block_collider");
+        var record = new RTSBattleBuilding { id = 12, level = 1, posId = 50050, transform = block.Transform };
+        _s.Mgr.m_level_info = new RTSBattleLevel { battleBuildingList = { record } };
+        _s.Mgr.InitBuildingAI(block, 12, false, record);
+        _s.Mgr.m_scene_state = state;
+        var js = new JSONObject("{\"position\":{\"x\":1,\"y\":0,\"z\":2},\"name\":\"block_collider\"}");
+        _s.Mgr.OnSceneClicked(js, box.Transform);
+        var open = _s.Sent.Where(m => m.key == "RpgInvestigateTipsPop:action_open").Select(m => m.text).ToList();
+        Assert.Equal(opens ? 1 : 0, open.Count);
+        if (opens) Assert.Contains("\"hp\":500", open[0]);
+        Assert.Equal(ring > 0, _s.Mgr.m_investigate_effect != null);
+        if (ring > 0) Assert.Equal(new Vector3(ring, ring, ring), _s.Mgr.m_investigate_effect!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_drop_area_circle_replays_every_repeat_time_a_second_replaces_it_and_the_destroy_cancels_the_replays()
+    {
+        static void Show() => BattleSceneTree.Send("action_click_send_troop_area_circle_effect", "{\"world_pos\":{\"x\":5,\"y\":0,\"z\":6},\"repeat_time\":1}");
+        Show();
+        var first = _s.Mgr.m_circle_effect!;
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(new Vector3(5, 0, 6), first.Transform.Position);
+        _s.Run(0.6f);
+        Assert.True(first.ActiveSelf);
+        Show();
+        var second = _s.Mgr.m_circle_effect!;
+        Assert.NotSame(first, second);
+        _s.Step();
+        Assert.True(first == null || first.IsDestroyed);
+        BattleSceneTree.Send("action_destroy_send_troop_area_circle_effect", null);
+        Assert.Null(_s.Mgr.m_circle_effect);
+        Assert.False(_s.Mgr.IsInvoking(nameof(BattleSceneMgr.ReplayCircleEffect)));
+    }
+
     [Fact]
     public void A_unit_s_numbers_come_from_the_row_the_rate_its_life_and_the_bonuses_in_single_precision()
     {
