@@ -35,13 +35,14 @@ public static class Program
                 PersistentDataPath = options.DataPath,
                 AudioWavPath = options.AudioWavPath,
                 // The sample battle runs the same on every machine: every frame stands for 1/30 s.
-                FixedFrameTime = options.Battle ? BattleWatch.FrameTime : null,
+                FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.MotionDemo is { } motion) MotionDemo.Build(motion);
             else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
             else if (options.PreviewWindow is { } preview)
             {
@@ -62,9 +63,9 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.Battle) BattleWatch.Begin();
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
-                if (options.Battle) BattleWatch.Begin();
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();

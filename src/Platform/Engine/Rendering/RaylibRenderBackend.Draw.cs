@@ -35,6 +35,12 @@ public sealed partial class RaylibRenderBackend
         float vTop = (float)rect.Y / tex.Height, vBottom = (float)(rect.Y + rect.Height) / tex.Height;
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (vTop, vBottom) = (vBottom, vTop);
+        var program = Program(material.Shader);
+        if (program is { } p)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            BeginProgram(p, material, Time.TimeSinceLevelLoad);
+        }
         R.Rlgl.SetTexture(tex.Id);
         R.Rlgl.Begin(RlQuads);
         R.Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
@@ -44,6 +50,11 @@ public sealed partial class RaylibRenderBackend
         Corner(world, x0, y1, u0, vTop);
         R.Rlgl.End();
         R.Rlgl.SetTexture(0);
+        if (program is not null)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            R.Raylib.EndShaderMode();
+        }
     }
 
     private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
