@@ -98,12 +98,14 @@ public static class Program
     {
         DeveloperKeys.Launch();
         if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
-        switch (options.Backend)
+        // The sample battle goes straight on, as with "--backend dev".
+        string? backend = options.Backend ?? (options.Battle ? "dev" : null);
+        switch (backend)
         {
             case null: return MenuCountdown.Launch();
             case "ask": return null;
             default:
-                AMeauCtl.s_backend_choice = options.Backend;
+                AMeauCtl.s_backend_choice = backend;
                 return null;
         }
     }

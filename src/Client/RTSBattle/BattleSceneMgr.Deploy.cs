@@ -96,6 +96,7 @@ public sealed partial class BattleSceneMgr
         if (inner["skill"] is JsonArray skills)
             foreach (var e in skills)
                 if (e is JsonObject o) m_skill_info_list.Add(RTSSkillInfo.FromJson(o));
+        CheckSkillInfos();
     }
 
     private void Preload()
