@@ -300,6 +300,41 @@ public static class LuaExports
             "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
             "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        // Pooled list, select, grid and marquee widgets; rewards.
+        (typeof(MRList),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_auto_width Name New SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform " +
+            "UpdateView"),
+        (typeof(MRSelect),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "Name New offset_list_1 offset_list_2 offset_list_3 offset_list_4 offset_list_5 SendMessage " +
+            "SetOffsetListData StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRGrid),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_cell_tb_padding m_col_num m_col_style m_grid_pool_root m_grid_root_trans m_interlace " +
+            "m_objects_panel_trans m_row_min_height m_row_width Name New SendMessage StartRoutine " +
+            "StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRMarquee),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_objects_panel_trans Name New SendMessage SetActiveIndex StartRoutine StopAllRoutines " +
+            "StopRoutine ToString Transform UpdateView"),
+        (typeof(Reward),
+            "Equals GetHashCode m_big_icon m_big_icon_name m_chest_icon_name m_chest_quality_name m_desc " +
+            "m_dispaly_order m_icon_name m_id m_is_advance m_is_chest m_level m_name m_num m_price " +
+            "m_purple_price m_quality_icon m_rate m_show_dialog m_special_gem m_type New ToString"),
+        (typeof(RewardForm),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_reward " +
+            "Name New SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRReward),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "GetRewardSizeByType Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive " +
+            "IsDestroyed IsInvoking m_clk_callback m_trans_callback Name New OnHandleClick scale SendMessage " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
