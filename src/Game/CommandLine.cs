@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--list-view] [--list-view-drag]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
@@ -52,6 +52,8 @@ public sealed class CommandLine
     /// <summary>Opens the scroll view demo window; with the drag option a scripted drag scrolls it.</summary>
     public bool ScrollView { get; private set; }
     public bool ScrollViewDrag { get; private set; }
+    public bool ListView { get; private set; }
+    public bool ListViewDrag { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -124,6 +126,12 @@ public sealed class CommandLine
                     break;
                 case "--scroll-view-drag":
                     o.ScrollView = o.ScrollViewDrag = true;
+                    break;
+                case "--list-view":
+                    o.ListView = true;
+                    break;
+                case "--list-view-drag":
+                    o.ListView = o.ListViewDrag = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

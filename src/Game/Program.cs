@@ -40,6 +40,7 @@ public static class Program
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
             else
             {
                 string candidates;

@@ -84,7 +84,8 @@ public class DynamicItemPool
                 EngineLog.Error("have no item transform");
                 return null;
             }
-            item = GameObject.Instantiate(template.GameObject).Transform;
+            // Copied in place, so its widgets find the panel that draws them as they wake.
+            item = GameObject.Instantiate(template.GameObject, m_parent ?? template.Parent).Transform;
         }
         if (m_parent != null)
         {

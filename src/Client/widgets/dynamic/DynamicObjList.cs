@@ -328,7 +328,7 @@ public partial class DynamicObjList
             if (i < create_item_list.Count) item = create_item_list[i];
             else
             {
-                item = GameObject.Instantiate(instantiate_obj).Transform;
+                item = GameObject.Instantiate(instantiate_obj, cur_parent).Transform;
                 create_item_list.Add(item);
             }
             WidgetTools.SetLayer(item.GameObject, cur_parent.GameObject.Layer);

@@ -37,8 +37,7 @@ public class ListItemPool
         {
             var child = m_tmp_root.GetChild(i);
             if (child.GameObject.Name != name) continue;
-            var clone = GameObject.Instantiate(child.GameObject).Transform;
-            clone.SetParent(m_list_root, false);
+            var clone = GameObject.Instantiate(child.GameObject, m_list_root).Transform;
             clone.LocalScale = Vector3.One;
             clone.LocalRotation = Quaternion.Identity;
             clone.GameObject.SetActive(false);

@@ -86,6 +86,7 @@ public class MRReward : Behaviour
             {
                 pool.AddItem(c, false, ParkIndex);
                 c.SetParent(S.root.Transform, false);
+                Rehome(c);
             }
             else
             {
@@ -102,6 +103,7 @@ public class MRReward : Behaviour
         item.LocalScale = Vector3.One;
         item.GameObject.Name = GameObject.Name;
         MRUI.SetLayer(GameObject.Layer, item);
+        Rehome(item);
         var placeholder = GameObject.GetComponent<UISprite>();
         if (placeholder != null) placeholder.Enabled = false;
         var node = GameObject.GetComponent<RenderContainer>();
@@ -117,6 +119,12 @@ public class MRReward : Behaviour
         var forward = collider.GameObject.GetComponent<UIDragCamera>() ?? collider.GameObject.AddComponent<UIDragCamera>();
         var scroll = item.GetComponentInParent<MRScrollView>(true);
         if (scroll != null) forward.DraggableCamera = scroll.GetDraggableCamera();
+    }
+
+    // Widgets look for the panel that draws them only when told they moved.
+    private static void Rehome(Transform item)
+    {
+        foreach (var w in item.GameObject.GetComponentsInChildren<UIWidget>(true)) w.ParentHasChanged();
     }
 
     /// <summary>Loads the icon onto the shown item, without waiting.</summary>
