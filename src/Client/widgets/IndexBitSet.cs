@@ -95,4 +95,15 @@ internal sealed class IndexBitSet
             return i;
         }
     }
+
+    /// <summary>The members in ascending order (for checks; allocates).</summary>
+    public List<int> ToList()
+    {
+        var list = new List<int>(Count);
+        var bits = _levels[0];
+        for (int w = 0; w < bits.Length; w++)
+            for (ulong word = bits[w]; word != 0; word &= word - 1)
+                list.Add((w << 6) + BitOperations.TrailingZeroCount(word));
+        return list;
+    }
 }

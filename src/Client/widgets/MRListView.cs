@@ -99,6 +99,11 @@ public partial class MRListView : MRScrollView
             set.Remove(it.m_idx);
     }
 
+    /// <summary>The indexed entries that may give up their instance, by template (for checks).</summary>
+    internal List<int> ReusableIndices(string name) => m_reusable.TryGetValue(name, out var set) ? set.ToList() : new List<int>();
+
+    internal IReadOnlyCollection<Item> UsingItems => m_using;
+
     private void RebuildIndex()
     {
         m_using.Clear();
