@@ -1,0 +1,71 @@
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// Turns a block of widgets grey and unclickable and back, restoring the exact colours recorded
+/// the first time the block was shown.
+/// </summary>
+public class RestoreGrayColor : Behaviour
+{
+    public class SpriteColor
+    {
+        public UIBasicSprite? m_sprite;
+        public Color m_color;
+    }
+
+    public class LabelColor
+    {
+        public UILabel? m_label;
+        public Color m_color;
+    }
+
+    public List<SpriteColor> m_sprite_list = new();
+    public List<LabelColor> m_label_list = new();
+    public BoxCollider? m_box;
+    public bool mInit;
+    public Color mGrayColor;
+
+    protected override void OnEnable() => TryInit();
+
+    protected override void OnDisable()
+    {
+        TryInit();
+        Reset();
+    }
+
+    public void TryInit()
+    {
+        if (mInit) return;
+        var sprites = new List<UIBasicSprite>();
+        Util.GetAllWidget(Transform, ref sprites);
+        foreach (var s in sprites) m_sprite_list.Add(new SpriteColor { m_sprite = s, m_color = s.Color });
+        var labels = new List<UILabel>();
+        Util.GetAllWidget(Transform, ref labels);
+        foreach (var l in labels) m_label_list.Add(new LabelColor { m_label = l, m_color = l.Color });
+        m_box = GameObject.GetComponentInChildren<BoxCollider>();
+        mGrayColor = UiUtil.IntToColor("#c7c8c8ff");
+        mInit = true;
+    }
+
+    public void SetGray()
+    {
+        TryInit();
+        foreach (var s in m_sprite_list)
+            if (s.m_sprite != null) s.m_sprite.Color = new Color(0, 0, 0, 1);
+        foreach (var l in m_label_list)
+            if (l.m_label != null) l.m_label.Color = mGrayColor;
+        if (m_box != null) m_box.Enabled = false;
+    }
+
+    public void Reset()
+    {
+        TryInit();
+        foreach (var s in m_sprite_list)
+            if (s.m_sprite != null) s.m_sprite.Color = s.m_color;
+        foreach (var l in m_label_list)
+            if (l.m_label != null) l.m_label.Color = l.m_color;
+        if (m_box != null) m_box.Enabled = true;
+    }
+}
