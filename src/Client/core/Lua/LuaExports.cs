@@ -335,6 +335,25 @@ public static class LuaExports
             "GetRewardSizeByType Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive " +
             "IsDestroyed IsInvoking m_clk_callback m_trans_callback Name New OnHandleClick scale SendMessage " +
             "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        // Progress bars, the percent row and the view document.
+        (typeof(MRProgressStepBar),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRProgress),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRPercent),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_chance_list m_count m_select_index Name New SendMessage SetData StartRoutine StopAllRoutines " +
+            "StopRoutine ToString Transform UpdateView"),
+        (typeof(MRViewDoc),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "GetIdList Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed " +
+            "IsInvoking m_doc Name New SendMessage SetTexts StartRoutine StopAllRoutines StopRoutine ToString " +
+            "Transform"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
