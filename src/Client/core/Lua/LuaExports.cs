@@ -354,6 +354,30 @@ public static class LuaExports
             "GetIdList Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed " +
             "IsInvoking m_doc Name New SendMessage SetTexts StartRoutine StopAllRoutines StopRoutine ToString " +
             "Transform"),
+        // Animation events, curve moves, swipes, map slots and the stepping label.
+        (typeof(MRAnimatorEvent),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage SetAnimCallback StartRoutine StopAllRoutines StopRoutine ToString Transform " +
+            "TriggerEvent"),
+        (typeof(MRCurveMove),
+            "Begin CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage StartRoutine Stop StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRDrag),
+            "CanCallBackDistance CancelInvoke Destroy DestroyImmediate DragLeftCallback DragRightCallback " +
+            "Enabled Equals GameObject GetComponent GetHashCode InstanceId Invoke InvokeRepeating " +
+            "IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New OnPress SendMessage SetCallback " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRSvrMapUtil),
+            "InitPrefabRoot SetPrefab"),
+        (typeof(MRTweenLabel),
+            "Begin CancelInvoke Destroy DestroyImmediate Enabled EndShowTween Equals FinishShowTween " +
+            "GameObject GetComponent GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive " +
+            "IsDestroyed IsInvoking Name New onFinished SendMessage SetOnFinished StartRoutine " +
+            "StopAllRoutines StopRoutine ToString Transform TweenNum tweenParams"),
+        (typeof(MRTweenLabel.TweenParam),
+            "Equals GetHashCode New scale showTime text ToString"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
@@ -364,6 +388,7 @@ public static class LuaExports
         foreach (var (type, members) in s_exports)
             Register(lua, type, members);
         lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
+        lua.DoString("rawset(MRTweenLabel, 'TweenParam', TweenParam)", "exports");
         DataScriptBinding.Register(lua);
         SoundScriptBinding.Register(lua);
     }
