@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--list-view] [--list-view-drag]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--list-view] [--list-view-drag] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
@@ -54,6 +54,7 @@ public sealed class CommandLine
     public bool ScrollViewDrag { get; private set; }
     public bool ListView { get; private set; }
     public bool ListViewDrag { get; private set; }
+    public bool GalleryWidgets { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -132,6 +133,9 @@ public sealed class CommandLine
                     break;
                 case "--list-view-drag":
                     o.ListView = o.ListViewDrag = true;
+                    break;
+                case "--gallery-widgets":
+                    o.GalleryWidgets = true;
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

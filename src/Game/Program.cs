@@ -41,6 +41,7 @@ public static class Program
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
+            else if (options.GalleryWidgets) WidgetGallery.BuildPeriphery();
             else
             {
                 string candidates;
