@@ -24,15 +24,23 @@ public sealed class EmbeddedDevServer : IDisposable
     public int HttpPort => _host.Http.Port;
     public DevSocketServer Socket => _host.Socket;
 
-    /// <summary>Packs the content and starts both listeners; <paramref name="scenarios"/> replaces the default scenario folder.</summary>
-    public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null)
+    /// <summary>Where a data folder remembers the HTTP port of its last run.</summary>
+    public const string PortFileName = "devserver_http_port.txt";
+
+    /// <summary>
+    /// Packs the content and starts both listeners; <paramref name="scenarios"/> replaces the default
+    /// scenario folder. The HTTP port named in <paramref name="portFile"/> is taken again when it is
+    /// free: the packages name it, so the same port keeps them unchanged and a second run of the same
+    /// data folder downloads nothing again.
+    /// </summary>
+    public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null, string? portFile = null)
     {
         var work = Path.Combine(Path.GetTempPath(), "rampart-devserver-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         var built = Path.Combine(work, "built");
         var serve = Path.Combine(work, "serve");
         Directory.CreateDirectory(serve);
         var defaults = new DevServerOptions();
-        var host = DevListeners.Start(new DevServerOptions
+        var options = new DevServerOptions
         {
             Port = 0,
             Development = true,
@@ -40,7 +48,12 @@ public sealed class EmbeddedDevServer : IDisposable
             AccountsFile = defaults.AccountsFile,
             ContentFolder = serve,
             Log = log,
-        }, 0, log);
+        };
+        int remembered = ReadPort(portFile);
+        DevListeners host;
+        try { host = DevListeners.Start(options, remembered, log); }
+        catch (IOException) when (remembered != 0) { host = DevListeners.Start(options, 0, log); }
+        WritePort(portFile, host.Http.Port, log);
         var server = new EmbeddedDevServer(host, work);
         try { server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log); }
         catch
@@ -60,6 +73,23 @@ public sealed class EmbeddedDevServer : IDisposable
         string Base(bool bak) => DevFileRoutes.BaseOf(_host.Http.BaseUrl, bak);
         var content = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
         log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");
+    }
+
+    private static int ReadPort(string? file)
+    {
+        if (file is null || !File.Exists(file)) return 0;
+        try
+        {
+            return int.TryParse(File.ReadAllText(file).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) && port is > 1023 and < 65536 ? port : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    private static void WritePort(string? file, int port, Action<string> log)
+    {
+        if (file is null) return;
+        try { File.WriteAllText(file, port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log("[DevServer] the port was not remembered: " + e.Message); }
     }
 
     /// <summary>The end-point candidates that point the client at this server (every section of the candidate file).</summary>

@@ -47,7 +47,7 @@ public static class Program
                 string candidates;
                 if (options.ServerHost is null)
                 {
-                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine);
+                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName));
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;

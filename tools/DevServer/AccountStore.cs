@@ -63,6 +63,8 @@ public sealed class AccountStore
         return CryptographicOperations.FixedTimeEquals(want, got) ? a : null;
     }
 
+    public bool Knows(string email) => email.Length > 0 && _accounts.Exists(x => string.Equals(x.Email, email, StringComparison.OrdinalIgnoreCase));
+
     public Account? ByUid(int uid)
     {
         if (uid == 0) return null;

@@ -7,6 +7,7 @@ public sealed partial class DevSocketServer
 {
     public const int ErrBadCredentials = 42005;
     public const int ErrNotLoggedIn = 42008;
+    public const int ErrUnknownEmail = 42009;
 
     /// <summary>In-process observers (tests) see each request's command and parameters; nothing of them is logged.</summary>
     public event Action<string, RequestParams?>? RequestSeen;
@@ -20,7 +21,7 @@ public sealed partial class DevSocketServer
             await conn.Send(Frame(Response((int)PackageType.ClientHeartbeatRsp, 0, 0, req.Seq, conn.Account, Array.Empty<ScenarioTable>())));
             return;
         }
-        var answer = Scenario.Get(req.Cmd);
+        var answer = Scenario.TakeFirst(req.Cmd) ?? Scenario.Get(req.Cmd);
         int ret = answer.RetCode;
         if (_switches.TryRemove(req.Cmd, out var sw))
         {
@@ -43,10 +44,36 @@ public sealed partial class DevSocketServer
         if (param is null) Log("[DevServer] request " + LogText.Name(req.Cmd) + " seq:" + req.Seq + " refused: its parameters do not decipher");
         // Parameters that do not read are never trusted, not even for a quick login.
         if (ret == 0 && (param is null || !Authorise(conn, req, param))) ret = DevCredentials.Refusal(req.Cmd);
+        if (ret == 0 && req.Cmd == "forget_passwd" && !Accounts.Knows(param!.Get("key0"))) ret = ErrUnknownEmail;
         var tables = ret == 0 || answer.FreshCode == 1 ? WithMeta(req.Cmd, answer.Tables) : new List<ScenarioTable>();
+        if (ret == 0)
+        {
+            tables = new List<ScenarioTable>(tables);
+            Special(req.Cmd, param!, conn, tables);
+        }
         await conn.Send(AnswerFrame(AnswerType(req.ServiceType), ret, answer, req.Seq, conn.Account, tables));
         if (ret == 0 && answer.PushAfter.Count > 0)
             await conn.Send(Frame(Response((int)PackageType.ClientDataPushRsp, 0, 0, 0, conn.Account, answer.PushAfter)));
+    }
+
+    /// <summary>Tables the server makes itself: the maintenance state, the logged-in account's role id.</summary>
+    private void Special(string cmd, RequestParams param, DevConnection conn, List<ScenarioTable> tables)
+    {
+        switch (cmd)
+        {
+            case "init" when Scenario.Maintain.IsSet:
+                tables.RemoveAll(t => t.Name == MaintainState.Table);
+                tables.Add(Scenario.Maintain.TableOr(Scenario.Get("init")));
+                break;
+            case "getdata" when param.Get("key0") == "new_maintain":
+                tables.RemoveAll(t => t.Name == MaintainState.Table);
+                tables.Add(Scenario.Maintain.TableOr(Scenario.Get("init")));
+                break;
+            // The scripted account table names the account that logged in.
+            case "login" when conn.Account is { } account && tables.FindIndex(t => t.Name == "account_user_node") is var i and >= 0:
+                tables[i] = ScenarioTable.OfText("account_user_node", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["rid"] = account.Rid, ["uid"] = account.Uid }));
+                break;
+        }
     }
 
     /// <summary>Credentials on "login" and "init"; afterwards the session; quick login by user id in development mode only.</summary>
@@ -58,6 +85,8 @@ public sealed partial class DevSocketServer
             conn.Account = Accounts.Check(email, secret);
             return conn.Account is not null;
         }
+        // Asking for a new-password mail needs no session: the answer only says whether the address is known.
+        if (req.Cmd == "forget_passwd") return true;
         bool init = req.Cmd == "init";
         // A new game asks for a new guest of the device.
         if (init && param.Get("key4") == "1")

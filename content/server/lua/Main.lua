@@ -42,6 +42,8 @@ function LoadMainScene()
     if not ok then Debuger.LogWarning("[Main.lua] the demo objects did not load: " .. tostring(err)) end
     Debuger.Log("[Main.lua] main scene loaded (" .. SCRIPT_ORIGIN .. ")")
     MRUI.LoadMainSceneFinish()
+    -- The game is open: the milestone goes to the analytics services (their operate logs to the server).
+    MRUtil.TrackMATAction(11)
 end
 
 function OnApplicationPause(paused)

@@ -60,7 +60,8 @@ public sealed partial class LogManager : Behaviour
         public string? CurrentFile;
         public StreamWriter? Writer;
         public string? WriterFile;
-        public string CbUrl = MakeUrl();
+        // Chosen at the first send, once the build configuration has been read.
+        public string? CbUrl;
         public bool Quitting;
         // What was recorded, for tests and the development tools; bounded.
         public readonly List<CBRecord> Trace = new();
@@ -82,7 +83,7 @@ public sealed partial class LogManager : Behaviour
     private static SharedState? Shared => ClientState.Engine is { IsShutDown: false } ? ClientState.Of<SharedState>() : null;
 
     /// <summary>The collector URL: chosen when the log is first used in a run.</summary>
-    public static string CB_URL => Shared?.CbUrl ?? MakeUrl();
+    public static string CB_URL => Shared is { } shared ? shared.CbUrl ??= MakeUrl() : MakeUrl();
 
     private static string MakeUrl() => Const.IS_RELEASE
         ? "https://" + Const.CB_RELEASE_HOST + "/log_svr/proj=game_client?request="

@@ -34,6 +34,7 @@ public static class SoundManager
     private static bool s_has_init { get => S.s_has_init; set => S.s_has_init = value; }
     private static AudioSource? s_cur_bgm { get => S.s_cur_bgm; set => S.s_cur_bgm = value; }
     private static string s_cur_bgm_name { get => S.s_cur_bgm_name; set => S.s_cur_bgm_name = value; }
+    private static string s_pending_bgm { get => S.s_pending_bgm; set => S.s_pending_bgm = value; }
 
     public static bool Started => s_has_init;
     public static bool MusicOn => s_music_switch;
@@ -62,6 +63,7 @@ public static class SoundManager
         // A reload must be able to start the same background again.
         s_cur_bgm = null;
         s_cur_bgm_name = "";
+        s_pending_bgm = "";
         SoundHelper.cur_tween_dic.Clear();
     }
 
@@ -121,7 +123,13 @@ public static class SoundManager
             source.Volume = s_music_switch ? 1f : 0f;
         }
         else source = GetAudioSource(sound_name, true, s_music_switch, true);
-        if (source == null) return false;
+        if (source == null)
+        {
+            // Its package may not be there yet (a first start before the download): tried again by PlayPendingBG.
+            s_pending_bgm = sound_name;
+            return false;
+        }
+        s_pending_bgm = "";
         SoundHelper.StopTween(ClipName(source));
 
         var old = s_cur_bgm;
@@ -147,6 +155,17 @@ public static class SoundManager
         s_cur_bgm = source;
         s_cur_bgm_name = sound_name;
         return true;
+    }
+
+    /// <summary>The background whose clip did not load, "" without one.</summary>
+    public static string PendingBG => s_pending_bgm;
+
+    /// <summary>Starts the background that could not load before (once its package has arrived); false when none is waiting or it still does not load.</summary>
+    public static bool PlayPendingBG()
+    {
+        var name = s_pending_bgm;
+        if (name.Length == 0 || Const.USE_SOUND_ENGINE) return false;
+        return PlayBG(name, 0f);
     }
 
     public static bool Play(string sound_name, bool reset, bool loop, float weak_bg_time)
@@ -181,6 +200,7 @@ public static class SoundManager
             return;
         }
         sound_name ??= "";
+        if (sound_name == s_pending_bgm) s_pending_bgm = "";
         SoundHelper.StopTween(sound_name);
         if (!s_playing_dict.Remove(sound_name, out var data)) return;
         var source = data.m_audio_source;
@@ -257,6 +277,7 @@ public static class SoundManager
         public SoundHelper? s_helper;
         public AudioSource? s_cur_bgm;
         public string s_cur_bgm_name = "";
+        public string s_pending_bgm = "";
         public Func<string, AudioClip?> ClipSource = ResMgr.GetMusic;
 
         public void Reset()
@@ -268,6 +289,7 @@ public static class SoundManager
             s_helper = null;
             s_cur_bgm = null;
             s_cur_bgm_name = "";
+            s_pending_bgm = "";
             ClipSource = ResMgr.GetMusic;
         }
     }

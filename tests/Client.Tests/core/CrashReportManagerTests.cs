@@ -150,4 +150,51 @@ public sealed class CrashReportManagerTests : IDisposable
         Assert.Equal(accepted.OrderBy(e => e.Message), seen.OrderBy(e => e.Message));
         Assert.True(seen.Count > 1);
     }
+
+    [Fact]
+    public void A_disk_full_raised_on_a_worker_while_eight_threads_report_shows_one_box_on_the_main_thread()
+    {
+        using var w = new Rampart.Client.Tests.Framework.WindowFixture();
+        Rampart.Widgets.UIAtlasFormat.Register();
+        LoginModel.ResetDocuments();
+        AssetUpdateManager.m_disk_full = false;
+        MainThreadGate.MarkMainThread();
+        PluginManager.Init();
+        PluginManager.RegistPlugin("Error", (int)Plugin.EnumPluginType.UI);
+        Manager.managerHelper = new GameObject("ManagerHelper");
+        CrashReportManager.Init();
+        bool stop = false;
+        var threads = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            for (int n = 0; !Volatile.Read(ref stop); n++) CrashReportManager.Offer(new InvalidOperationException("t" + i + "-" + n));
+        })).ToList();
+        var disk = new Thread(() =>
+        {
+            // Two savers hit the full disk one after the other.
+            CFileUtil.OnFailure(new IOException("Disk full"), announce: true, report: false);
+            CFileUtil.OnFailure(new IOException("Disk full"), announce: true, report: false);
+        });
+        threads.ForEach(t => t.Start());
+        disk.Start();
+        disk.Join();
+        for (int round = 0; round < 10; round++) { w.Host.Step(5); Thread.Yield(); }
+        Volatile.Write(ref stop, true);
+        threads.ForEach(t => t.Join());
+        w.Host.Step(10);
+
+        try
+        {
+            Assert.True(WindowManager.s_window_pool.GetObject("Error_uiwindow", out var box) && box!.GameObject.ActiveSelf);
+            Assert.Single(WindowManager.s_window_pool.GetObjectHash().Keys, k => k == "Error_uiwindow");
+            Assert.Equal("The disk is full. Free some space and start the game again.", new TransContainer(box).Item("error_desc")!.text);
+            Assert.True(AssetUpdateManager.m_disk_full);
+            Assert.NotEmpty(_reported);
+        }
+        finally
+        {
+            AssetUpdateManager.m_disk_full = false;
+            LoginModel.ResetDocuments();
+            Manager.managerHelper = null;
+        }
+    }
 }

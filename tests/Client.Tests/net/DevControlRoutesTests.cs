@@ -76,4 +76,17 @@ public sealed class DevControlRoutesTests : IDisposable
         _f.Pump(() => login.isDone);
         Assert.Equal(0, login.m_err_code);
     }
+
+    [Theory]
+    [InlineData("{\"status\": 2, \"begin\": 10, \"servers\": [{\"sid\": \"3\", \"status\": 1, \"sb\": 4, \"se\": 5}]}", HttpStatusCode.OK,
+        "{\"global\":{\"status\":2,\"begin\":10,\"end\":0,\"url\":\"\"},\"base\":{\"maintain_info\":\"\",\"to_maintain\":\"\",\"update_info\":\"\"},\"svrList\":[{\"sid\":\"3\",\"status\":1,\"sb\":4,\"se\":5}]}")]
+    [InlineData("{\"status\": 9}", HttpStatusCode.BadRequest, "{\"global\":{\"status\":0}}")]
+    [InlineData("{\"state\": 2}", HttpStatusCode.BadRequest, "{\"global\":{\"status\":0}}")]
+    [InlineData("", HttpStatusCode.OK, "{\"global\":{\"status\":0}}")]
+    public async Task The_maintenance_state_is_set_over_the_route_and_a_bad_one_changes_nothing(string body, HttpStatusCode code, string table)
+    {
+        using var answer = await _client.PostAsync(_http.BaseUrl + "/control/maintain", new StringContent(body));
+        Assert.Equal(code, answer.StatusCode);
+        Assert.Equal(table, await _client.GetStringAsync(_http.BaseUrl + "/control/maintain"));
+    }
 }

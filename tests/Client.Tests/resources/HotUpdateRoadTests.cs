@@ -69,6 +69,30 @@ public sealed class HotUpdateRoadTests
         Assert.True(AssetUpdateManager.IsAssetDownloaded("lua", "main.lua", false, 0));
     }
 
+    [Fact]
+    public void After_a_restart_the_files_of_installed_packages_are_known_before_the_meta_is_read()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(shipPackages: false);
+        fx.Start();
+        AssetUpdateManager.UpdateInterval = 15;
+        AssetUpdateManager.LoadMeta();
+        WaitDone(fx);
+        // The installed files' list is written at the updater's pace.
+        fx.Pump(() => File.Exists(AssetUpdateManager.GetAssetUpdateFileName()) && File.ReadAllText(AssetUpdateManager.GetAssetUpdateFileName()).Contains("main.lua", StringComparison.Ordinal));
+        int requests = fx.Routes.Requests.Count;
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(AssetUpdateManager.GetSvrFileListName()))!["pkg"]!["lua"]);
+
+        fx.Start();
+
+        Assert.True(AssetUpdateManager.HasAssetKey("lua", "main.lua"));
+        Assert.True(AssetUpdateManager.IsAssetDownloaded("lua", "main.lua", true, 10));
+        Assert.False(AssetUpdateManager.HasAssetKey("lua", "nothing.lua"));
+        fx.Host.Step(10);
+        Assert.Equal(requests, fx.Routes.Requests.Count);
+    }
+
     [Theory]
     [InlineData("../up", "lua")]          // the package file name "lua.../up.zip" would leave its folder
     [InlineData("1", "../lua")]           // so would the package itself

@@ -244,7 +244,7 @@ public sealed class StartRoadTests
     {
         using var f = new RoadFixture();
         f.Server.Accounts = new AccountStore(new[] { AccountStore.Make(RoadFixture.Email, RoadFixture.Secret, uid) });
-        AccountUtil.UpdateAccount(RoadFixture.Email, RoadFixture.Secret, 0, 0);
+        AccountUtil.UpdateAccount(RoadFixture.Email, RoadFixture.Secret, "", 0);
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11");
 

@@ -302,6 +302,23 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(source);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_background_whose_clip_is_not_there_yet_plays_once_asked_again_unless_it_was_stopped(bool stopped)
+    {
+        Assert.False(SoundManager.PlayBG("Start_Scene"));
+        Assert.Equal("Start_Scene", SoundManager.PendingBG);
+        Assert.False(SoundManager.PlayPendingBG());
+        if (stopped) SoundManager.Stop("Start_Scene", 0f);
+        _f.Tone("Start_Scene", 440, 5f);
+
+        Assert.Equal(!stopped, SoundManager.PlayPendingBG());
+        Assert.Equal(stopped ? "" : "Start_Scene", SoundManager.CurrentBG);
+        Assert.Equal("", SoundManager.PendingBG);
+        Assert.False(SoundManager.PlayPendingBG());
+    }
+
     [Fact]
     public void A_reload_plays_the_start_music_again()
     {

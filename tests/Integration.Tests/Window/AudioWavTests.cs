@@ -28,4 +28,40 @@ public class AudioWavTests : IDisposable
         Assert.Single(output.Split('\n'), l => l.Contains("sound goes to the null device"));
         Assert.False(File.Exists(wav + ".part"));
     }
+
+    /// <summary>Level of one frequency on the left channel over [from, to) seconds: a full-scale sine reads about 1.</summary>
+    private static double Band(AudioClip clip, double hz, double from, double to)
+    {
+        int a = (int)(from * clip.Frequency), b = Math.Min(clip.SampleCount, (int)(to * clip.Frequency));
+        double k = 2 * Math.Cos(2 * Math.PI * hz / clip.Frequency), p1 = 0, p2 = 0;
+        for (int i = a; i < b; i++)
+        {
+            double p0 = clip.Samples[i * clip.Channels] + k * p1 - p2;
+            p2 = p1;
+            p1 = p0;
+        }
+        return b <= a ? 0 : 2 * Math.Sqrt(Math.Max(0, p1 * p1 + p2 * p2 - k * p1 * p2)) / (b - a);
+    }
+
+    [Fact]
+    public void The_start_music_is_in_the_capture_once_its_package_is_there_and_a_second_run_plays_it_at_once_without_a_download()
+    {
+        var data = Path.Combine(_dir, "data");
+        var first = Path.Combine(_dir, "first.wav");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--frames", "150", "--audio-wav", first, "--data", data);
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("download url = ", output);
+        var clip = AudioClip.FromEncoded("first", File.ReadAllBytes(first));
+        // "Start_Scene" is a 440 Hz tone; the last second holds it, and nothing at another pitch.
+        double end = clip.Length;
+        Assert.InRange(Band(clip, 440, end - 1, end), 0.2, 1.1);
+        Assert.True(Band(clip, 600, end - 1, end) < 0.02, "600 Hz in the capture");
+
+        var second = Path.Combine(_dir, "second.wav");
+        (exit, output) = ProgramRunner.RunWithDisplay("--frames", "60", "--audio-wav", second, "--data", data);
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.DoesNotContain("download url = ", output);
+        clip = AudioClip.FromEncoded("second", File.ReadAllBytes(second));
+        Assert.InRange(Band(clip, 440, 0, 0.5), 0.2, 1.1);
+    }
 }

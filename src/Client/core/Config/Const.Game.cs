@@ -63,3 +63,12 @@ public static partial class Const
     public static string S_CLIENT_AD_VERSION { get; set; } = "";
     public static long S_BUILD_VERSION_TIME { get; set; }
 }
+
+public static partial class Const
+{
+    /// <summary>The salt after the password in its hash; the account service knows the same one.</summary>
+    public static string ACCOUNT_PASSWORD_SALT { get; set; } = "907%^&";
+
+    /// <summary>Where the account screen's help mail goes.</summary>
+    public static string SUPPORT_EMAIL { get; set; } = "support@rampart.local";
+}

@@ -12,7 +12,19 @@ public static partial class MRUtil
     public static string GetClientActionId(long uid, long client_seq, long client_offset) =>
         unchecked((uid << 32) + ClientActionBase + client_seq + client_offset).ToString(CultureInfo.InvariantCulture);
 
-    public static bool RegexIsMatch(string input, string pattern) => Regex.IsMatch(input, pattern);
+    /// <summary>How long one match may run; a longer one counts as no match.</summary>
+    internal static readonly TimeSpan RegexTimeOut = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>.NET's default dialect; a match that runs past <see cref="RegexTimeOut"/> fails.</summary>
+    public static bool RegexIsMatch(string input, string pattern)
+    {
+        try { return Regex.IsMatch(input ?? "", pattern, RegexOptions.None, RegexTimeOut); }
+        catch (RegexMatchTimeoutException)
+        {
+            Debuger.LogWarning("[RegexIsMatch] the match ran out of time");
+            return false;
+        }
+    }
 
     /// <summary>The text escaped as a whole address: what may not stand in one is percent-encoded as UTF-8; reserved and unreserved characters stay.</summary>
     public static string StringToUri(string? text)

@@ -18,8 +18,18 @@ public static partial class MRUtil
 
     public static string GetDragonModelName(int id, int form) => "dragon_" + id + "_" + form;
 
-    public static void UpdateAccount(string? email, string? password, long role_id, long register_time) =>
-        AccountUtil.UpdateAccount(email, password, role_id, register_time);
+    /// <summary>The scripts' account change; the role id may come as text or as a number.</summary>
+    public static void UpdateAccount(string? email, string? password, object? rid, long register_time) =>
+        AccountUtil.UpdateAccount(email, password, RidText(rid), register_time);
+
+    private static string RidText(object? rid) => rid switch
+    {
+        null => "",
+        string s => s,
+        double d when d == Math.Floor(d) && Math.Abs(d) < 1e15 => ((long)d).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => rid.ToString() ?? "",
+    };
 
     private static State S => ClientState.Of<State>();
 

@@ -51,6 +51,27 @@ public static partial class AssetUpdateManager
             m_raw_file_data = raw;
         }
         lock (m_lock_temp_server_data) m_temp_server_file_data = null;
+        RegisterKeptFiles(server);
+    }
+
+    // The files of packages kept from an earlier start are known at once, so what is on disk loads
+    // before the meta has been read (the start music) and without a download of an unchanged package.
+    private static void RegisterKeptFiles(JSONObject? server)
+    {
+        if (server?["pkg"] is not { IsTable: true } pkgs) return;
+        foreach (var kv in pkgs.Node!.Members.All.ToArray())
+        {
+            if (!CFileUtil.IsPlainName(kv.Key)) continue;
+            var list = new JSONObject(kv.Value);
+            if (!list.IsTable) continue;
+            foreach (var e in list.Node!.Members.All.ToArray())
+            {
+                var info = ParseAssetInfo(new JSONObject(e.Value), kv.Key, e.Key);
+                if (!CFileUtil.IsPlainName(info.m_asset_name)) continue;
+                info.m_is_local = InitAssetInfoStatus(info);
+                AddAssetDict(info);
+            }
+        }
     }
 
     /// <summary>Replaces the list by the file's JSON when the file exists; a missing file leaves it.</summary>

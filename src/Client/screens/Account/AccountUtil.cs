@@ -16,7 +16,7 @@ public static class AccountUtil
 
     private static string Member(string name) => Record()?[name] is { IsString: true } v ? v.str : "";
 
-    /// <summary>The stored e-mail; empty when there is none.</summary>
+    /// <summary>The stored e-mail; empty when there is none (the empty answer is cached too).</summary>
     public static string AccountEmail => m_email ??= Member("email");
 
     /// <summary>The stored password hash, deciphered; empty when there is none.</summary>
@@ -25,6 +25,7 @@ public static class AccountUtil
         get
         {
             if (m_password is not null) return m_password;
+            // A record enciphered under another installation's key reads as no password.
             var stored = Member("password");
             return m_password = stored.Length == 0 ? "" : MRUtil.DecryptString(stored);
         }
@@ -50,6 +51,22 @@ public static class AccountUtil
 
     public static bool HaveAccount() => Member("email").Length > 0;
 
+    /// <summary>
+    /// Stores the account of a successful login: the cleared record first (which also clears the
+    /// replacement flag), then e-mail, the enciphered salted hash, the role id and the game time.
+    /// The typed password itself is never stored.
+    /// </summary>
+    public static void ModifyAccountField(string? email, string? password)
+    {
+        ClearAccount();
+        var record = new JSONObject(JSONObject.Type.OBJECT);
+        record.AddField("email", JSONObject.StringJson(email ?? ""));
+        record.AddField("password", JSONObject.StringJson(MRUtil.EncryptString(AccountLoginModel.PasswordHash(password ?? ""))));
+        record.AddField("rid", JSONObject.StringJson(AccountLoginModel.ParseAccountRid()));
+        record.AddField("register_time", new JSONObject(TimerManager.GameTime));
+        ConfigUtil.ModifyField(ConfigType.Account, record);
+    }
+
     /// <summary>Empties the cache, stores the cleared record and clears the replacement flag.</summary>
     public static void ClearAccount()
     {
@@ -68,12 +85,12 @@ public static class AccountUtil
 
     public static void ModifyAccountReplaceField(bool replaced) => ConfigUtil.ModifyField(ConfigType.IsAccountReplaced, new JSONObject(replaced));
 
-    /// <summary>Overwrites the four cached values; the stored record stays as it is.</summary>
-    public static void UpdateAccount(string? email, string? password, long role_id, long register_time)
+    /// <summary>Overwrites the four cached values (the password as its hash); the stored record stays as it is.</summary>
+    public static void UpdateAccount(string? email, string? password, string? rid, long register_time)
     {
         m_email = email ?? "";
         m_password = password ?? "";
-        m_rid = role_id == 0 ? "" : role_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_rid = rid ?? "";
         m_regist_time = register_time;
     }
 

@@ -222,6 +222,8 @@ public sealed class LoadingCtl : WindowBaseCtl
 
         // 4: the base files, once the opening animation has played (or the time limit passed).
         Step("4");
+        // On a first start the music package has only just arrived.
+        SoundManager.PlayPendingBG();
         while (!m_is_animation_finish && Time.RealtimeSinceStartup - start < TIME_LIMIT) yield return new WaitForSeconds(Poll);
         AssetUpdateManager.InitDownLoadSize();
         AssetUpdateManager.UpdatePkgVersion();

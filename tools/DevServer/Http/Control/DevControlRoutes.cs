@@ -33,6 +33,7 @@ public sealed partial class DevControlRoutes : IDevHttpRoutes
         routes.MapPost(Prefix + "next-answer", (Func<HttpContext, IResult>)(ctx => Guard(ctx, NextAnswer)));
         routes.MapPost(Prefix + "candidate", (Func<HttpContext, IResult>)(ctx => Guard(ctx, Candidate)));
         routes.MapPost(Prefix + "file-fault", (Func<HttpContext, IResult>)(ctx => Guard(ctx, FileFault)));
+        MapMaintain(routes);
     }
 
     private static IResult Guard(HttpContext ctx, Func<IQueryCollection, IResult> handle) =>
