@@ -26,9 +26,9 @@ public class MRCurveMove : Behaviour
     public float m_duration;
     public float m_begin_time;
     public int point_num;
-    public Callback? m_end_callback;
+    public Action? m_end_callback;
 
-    public void Begin(Vector3[]? poss, float duration, Callback? callback)
+    public void Begin(Vector3[]? poss, float duration, Action? callback = null)
     {
         if (poss == null || poss.Length < 2)
         {

@@ -7,11 +7,11 @@ namespace Rampart.Client;
 public class MRDrag : Behaviour
 {
     public Vector2 m_detla_pos;
-    public Callback? DragLeftCallback;
-    public Callback? DragRightCallback;
+    public Action? DragLeftCallback;
+    public Action? DragRightCallback;
     public float CanCallBackDistance = 10;
 
-    public void SetCallback(Callback? dragLeft, Callback? dragRight, float can_call_back_distance)
+    public void SetCallback(Action? dragLeft, Action? dragRight, float can_call_back_distance)
     {
         DragLeftCallback = dragLeft;
         DragRightCallback = dragRight;

@@ -50,10 +50,10 @@ public class MRTweenLabel : Behaviour
         StartRoutine(RealTweenNum(show_time));
     }
 
-    public void SetOnFinished(Callback? callback)
+    public void SetOnFinished(Action? callback)
     {
         onFinished = new List<UICallback>();
-        if (callback != null) onFinished.Add(new UICallback(() => callback()));
+        if (callback != null) onFinished.Add(new UICallback(callback));
     }
 
     public void EndShowTween() => StopRoutine(ListRoutine);

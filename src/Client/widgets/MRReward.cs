@@ -31,8 +31,8 @@ public class MRReward : Behaviour
     public static List<string> reuse_list { get => S.reuse_list; set => S.reuse_list = value ?? new List<string>(); }
 
     public Transform? target;
-    public Callback<Transform>? m_trans_callback;
-    public Callback<Transform>? m_clk_callback;
+    public Action<Transform>? m_trans_callback;
+    public Action<Transform>? m_clk_callback;
     public float scale = 1;
 
     /// <summary>Prepares the shared pool, again after "reward_root" was destroyed.</summary>
@@ -72,7 +72,7 @@ public class MRReward : Behaviour
     }
 
     /// <summary>Shows an item of the type, giving back (or destroying) what the widget held.</summary>
-    public void UpdateView(string reward_type, Callback<Transform>? trans_callback, Callback<Transform>? clk_callback)
+    public void UpdateView(string? reward_type, Action<Transform>? trans_callback, Action<Transform>? clk_callback)
     {
         Init();
         m_trans_callback = trans_callback;
@@ -95,7 +95,7 @@ public class MRReward : Behaviour
                 EngineObject.Destroy(c.GameObject);
             }
         }
-        var item = pool.GetItem(reward_type, 0);
+        var item = pool.GetItem(reward_type ?? "", 0);
         target = item;
         if (item == null) return;
         item.SetParent(Transform, false);
