@@ -125,6 +125,23 @@ public sealed class WidgetPeripheryTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_never_seen_is_loaded_once_and_kept_as_the_template_of_later_copies()
+    {
+        var root = Child(null, "svr_map_pool");
+        MRSvrMapUtil.InitPrefabRoot(root);
+        var a = Child(null, "slot_a");
+        var b = Child(null, "slot_b");
+        MRSvrMapUtil.SetPrefab(a, "UI/Reward/", "reward_root");
+        var template = MRSvrMapUtil.s_prefab_pool.m_item_template_dict["reward_root"];
+        Assert.Same(root, template.Parent);
+        Assert.Equal("reward_root", a.GetChild(0).GameObject.Name);
+        Assert.NotSame(template, a.GetChild(0));
+        MRSvrMapUtil.SetPrefab(b, "UI/Reward/", "reward_root");
+        Assert.Same(template, MRSvrMapUtil.s_prefab_pool.m_item_template_dict["reward_root"]);
+        Assert.Equal(1, root.ChildCount);
+    }
+
+    [Fact]
     public void A_stepping_label_pops_a_message_and_runs_its_finish_callbacks_after_the_showing_time()
     {
         var go = Child(null, "gain");
