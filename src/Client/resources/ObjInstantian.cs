@@ -208,7 +208,8 @@ public partial class ObjInstantian
         item_in_use_list.Clear();
     }
 
-    private Transform MakeCopy() => GameObject.Instantiate(instantiate_obj!).Transform;
+    // Copied under the parent, so the copy's widgets find the panel that draws them as they wake.
+    private Transform MakeCopy() => GameObject.Instantiate(instantiate_obj!, cur_parent).Transform;
 
     internal static Transform? DirectChild(Transform t, string name)
     {

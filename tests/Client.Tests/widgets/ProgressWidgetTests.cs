@@ -90,6 +90,29 @@ public sealed class ProgressWidgetTests : IDisposable
     public void MyProgress_rates_the_value_between_its_marks_with_a_zero_in_front(int cur, float rate) =>
         Assert.Equal(rate, MyProgress.CalculateProgressValueRate(new List<int> { 0, 10, 20 }, cur), 4);
 
+    [Fact]
+    public void MyProgress_marks_every_value_and_moves_its_detached_thumb_to_the_rate()
+    {
+        var go = Child(_win, "exp_bar");
+        var slider = go.GameObject.AddComponent<UISlider>();
+        var fg = Widget<UISprite>(Child(go, "fg"), 200, 20);
+        fg.Transform.LocalPosition = new Vector3(-100, 0, 0);
+        slider.ForegroundWidget = fg;
+        var thumb = Child(go, "thumb");
+        thumb.LocalPosition = new Vector3(0, 7, 0);
+        slider.Thumb = thumb;
+        Widget<UILabel>(Child(go, "exp_value"), 80, 20);
+        var bar = go.GameObject.AddComponent<MyProgress>();
+        bar.InitProgress(new List<int> { 10, 20 }, 15);
+        var marks = Enumerable.Range(0, go.ChildCount).Select(go.GetChild).Where(t => t.GameObject.Name == "progress_thumb" && t.GameObject.ActiveSelf).ToList();
+        Assert.Equal(new[] { -100f, 0, 100 }, marks.Select(m => m.LocalPosition.X));
+        Assert.Equal(new[] { "0", "10", "20" }, marks.Select(m => m.Find("label")!.GameObject.GetComponent<UILabel>()!.Text));
+        Assert.Equal("15", go.Find("exp_value")!.GameObject.GetComponent<UILabel>()!.Text);
+        Assert.Null(slider.Thumb);
+        Assert.Equal(new Vector3(50, 7, 0), thumb.LocalPosition);
+        Assert.Equal(0.75f, slider.Value, 4);
+    }
+
     [Theory]
     [InlineData(1L, 0.01f)]
     [InlineData(0L, 0f)]
