@@ -6,7 +6,8 @@ namespace Rampart.Game;
 public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--list-view] [--list-view-drag] [--gallery-widgets]"
-        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]";
+        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -55,6 +56,24 @@ public sealed class CommandLine
     public bool ListView { get; private set; }
     public bool ListViewDrag { get; private set; }
     public bool GalleryWidgets { get; private set; }
+
+    /// <summary>The developer start menu's back-end, pressed on its first frame; "ask" waits for a person; none counts down to dev.</summary>
+    public string? Backend { get; private set; }
+
+    /// <summary>Developer overlays put on the object "Game".</summary>
+    public List<string>? Overlays { get; private set; }
+
+    /// <summary>"--city-probe DIR": screenshots of the main city and a tap on a walker (<see cref="CityProbe"/>).</summary>
+    public string? CityProbeFolder { get; private set; }
+
+    /// <summary>"--map-sample KIND": the served sample script of that map (<see cref="MapSample"/>); "chapter" or "world".</summary>
+    public string? MapSampleKind { get; private set; }
+
+    /// <summary>The walk-graph editor over the sample main city, reading and saving this graph file.</summary>
+    public string? WalkEditorFile { get; private set; }
+
+    /// <summary>The window template "NAME_uiwindow" alone under the preview harness.</summary>
+    public string? PreviewWindow { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -136,6 +155,32 @@ public sealed class CommandLine
                     break;
                 case "--gallery-widgets":
                     o.GalleryWidgets = true;
+                    break;
+                case "--backend":
+                    o.Backend = Next();
+                    if (o.Backend is not ("dev" or "test" or "num" or "ask")) return o.Fail("--backend needs dev, test, num or ask.");
+                    break;
+                case "--walk-editor":
+                    o.WalkEditorFile = Next();
+                    if (string.IsNullOrEmpty(o.WalkEditorFile)) return o.Fail("--walk-editor needs the graph file.");
+                    if (Directory.Exists(o.WalkEditorFile)) return o.Fail($"--walk-editor '{o.WalkEditorFile}' is a folder.");
+                    break;
+                case "--preview-window":
+                    o.PreviewWindow = Next();
+                    if (string.IsNullOrEmpty(o.PreviewWindow) || !o.PreviewWindow.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                        return o.Fail("--preview-window needs a window name, for example Error.");
+                    break;
+                case "--overlay":
+                    o.Overlays = OverlayOption.Parse(Next(), out var overlayError);
+                    if (o.Overlays is null) return o.Fail(overlayError!);
+                    break;
+                case "--city-probe":
+                    o.CityProbeFolder = Next();
+                    if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
+                    break;
+                case "--map-sample":
+                    o.MapSampleKind = Next();
+                    if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
                     break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");

@@ -13,6 +13,8 @@ namespace Rampart.Game;
 /// 44 up 300 480       pointer up
 /// 50 click 270 480    down and up in one frame
 /// 60 key Return       a key pressed and released (a KeyCode name)
+/// 61 keydown LeftControl   a key held from here ...
+/// 64 keyup LeftControl     ... to here
 /// 62 text hello       typed text (the rest of the line)
 /// </code>
 /// </summary>
@@ -49,7 +51,7 @@ public sealed class InputReplay : Behaviour
                         throw new FormatException($"line {i + 1}: {kind} needs X Y");
                     list.Add(new Event(frame, kind, new Vector2(x, y), default, ""));
                     break;
-                case "key":
+                case "key" or "keydown" or "keyup":
                     if (!Enum.TryParse<KeyCode>(rest.Trim(), ignoreCase: true, out var key)) throw new FormatException($"line {i + 1}: unknown key '{rest.Trim()}'");
                     list.Add(new Event(frame, kind, default, key, ""));
                     break;
@@ -88,6 +90,8 @@ public sealed class InputReplay : Behaviour
             case "up": _input.MoveMouse(at).ReleaseMouse(); break;
             case "click": _input.Click(at); break;
             case "key": _input.TapKey(e.Key); break;
+            case "keydown": _input.PressKey(e.Key); break;
+            case "keyup": _input.ReleaseKey(e.Key); break;
             case "text": _input.Type(e.Text); break;
         }
     }

@@ -42,6 +42,11 @@ public static class Program
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
             else if (options.GalleryWidgets) WidgetGallery.BuildPeriphery();
+            else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
+            else if (options.PreviewWindow is { } preview)
+            {
+                if (!WindowPreviewMode.Build(preview, Console.Error.WriteLine)) return 2;
+            }
             else
             {
                 string candidates;
@@ -55,7 +60,10 @@ public static class Program
                 else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
+                StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
+                if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
             if (input is not null) InputReplay.Start(input);
             host.Run();
@@ -80,6 +88,21 @@ public static class Program
         finally
         {
             server?.Dispose();
+        }
+    }
+
+    /// <summary>The developer start menu's answer (a back-end now, a person, or the count-down to dev), F12 and the overlays.</summary>
+    public static MenuCountdown? StartDeveloperOptions(CommandLine options)
+    {
+        DeveloperKeys.Launch();
+        if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
+        switch (options.Backend)
+        {
+            case null: return MenuCountdown.Launch();
+            case "ask": return null;
+            default:
+                AMeauCtl.s_backend_choice = options.Backend;
+                return null;
         }
     }
 

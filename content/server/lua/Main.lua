@@ -1,5 +1,6 @@
 -- Entry of the served scripts (package "lua"): downloaded by the start road, it wins over the built-in one.
 SCRIPT_ORIGIN = "served scripts"
+require "maincity/maincity"
 
 -- A script plug-in: bus keys "ScriptDemo:<action>" call the function of that name here.
 ScriptDemo = {}
@@ -15,6 +16,7 @@ end
 
 -- What the system's own classes send to the scripts (a key and a text, usually JSON).
 local function on_native_message(key, text)
+    if MainCity.OnMessage(key, text) then return end
     Debuger.Log("[Main.lua] message " .. tostring(key))
 end
 
@@ -35,15 +37,14 @@ function IsCompatibilityAppVerson(build_time)
     return "True"
 end
 
--- The main scene so far: the demo scene's objects, then the report that it has loaded.
+-- The main scene: the main city with its walkers, then the report that it has loaded.
 function LoadMainScene()
-    local root = GameObject.New("main_scene")
-    local ok, err = pcall(ResMgr.LoadPrefab, "prefab/demo/DemoScene", nil, nil, root.Transform)
-    if not ok then Debuger.LogWarning("[Main.lua] the demo objects did not load: " .. tostring(err)) end
-    Debuger.Log("[Main.lua] main scene loaded (" .. SCRIPT_ORIGIN .. ")")
-    MRUI.LoadMainSceneFinish()
-    -- The game is open: the milestone goes to the analytics services (their operate logs to the server).
-    MRUtil.TrackMATAction(11)
+    MainCity.Open(function()
+        Debuger.Log("[Main.lua] main scene loaded (" .. SCRIPT_ORIGIN .. ")")
+        MRUI.LoadMainSceneFinish()
+        -- The game is open: the milestone goes to the analytics services (their operate logs to the server).
+        MRUtil.TrackMATAction(11)
+    end)
 end
 
 function OnApplicationPause(paused)

@@ -38,6 +38,7 @@ public static class Debuger
     public static void LogWarning(object? value)
     {
         if (s_logwarning_close) return;
+        DebugLogRing.Add(LOG_TYPE.DEBUG, TextOf(value));
         if (s_log_console) EngineLog.Warning(TextOf(value));
         else SaveLog(value);
     }
@@ -45,6 +46,7 @@ public static class Debuger
     public static void LogError(object? value)
     {
         if (s_logerror_close) return;
+        DebugLogRing.Add(LOG_TYPE.DEBUG, TextOf(value));
         if (s_log_console) EngineLog.Error(TextOf(value));
         else SaveLog(value);
     }

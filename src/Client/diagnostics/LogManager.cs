@@ -118,6 +118,9 @@ public sealed partial class LogManager : Behaviour
         }
     }
 
+    /// <summary>The live component when there is one; never makes one.</summary>
+    internal static LogManager? Existing => Shared is { Quitting: false, Instance: { } live } && live ? live : null;
+
     public static void CBLog(CB_LOG_TYPE cb_type, string content, string? param_content = null, bool immediate = false, bool only_did = false) =>
         CBLog(cb_type.ToString().ToLowerInvariant(), content, param_content, immediate, only_did);
 
@@ -130,6 +133,7 @@ public sealed partial class LogManager : Behaviour
             shared.Trace.Add(new CBRecord(cb_type, content, param_content, immediate, only_did));
         }
         Instance?.AddCBLog(LOG_TYPE.DEBUG, cb_type, content, param_content, immediate, only_did);
+        DebugLogRing.Add(LOG_TYPE.CB, cb_type + ":" + content);
     }
 
     /// <summary>A local log sink; this build keeps nothing.</summary>

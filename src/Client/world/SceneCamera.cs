@@ -142,7 +142,8 @@ public sealed class SceneCamera : Behaviour
 
     protected override void Update()
     {
-        if (!isDragging && !isZooming && UICamera.IsOverUI) return;
+        // A press on an immediate-mode control (a tool's button) is not a press on the scene.
+        if (!isDragging && !isZooming && (UICamera.IsOverUI || Gui.PointerOverControl)) return;
         if (useTouch) ProcessTouches();
         else if (useMouse) ProcessMouse();
         if (useMouse && _mouseHover != null && MouseOnScreen())

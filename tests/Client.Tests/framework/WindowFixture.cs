@@ -7,9 +7,9 @@ namespace Rampart.Client.Tests.Framework;
 /// <summary>A headless engine with the shipped built-in templates, a started window manager and a bus tap.</summary>
 public sealed class WindowFixture : IDisposable
 {
-    public WindowFixture(int width = 750, int height = 1334, RuntimePlatform? platform = null)
+    public WindowFixture(int width = 750, int height = 1334, RuntimePlatform? platform = null, bool attended = false)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Platform = platform });
+        Host = new HeadlessHost(new HeadlessOptions { Platform = platform, Attended = attended });
         // The shipped texts, whatever reader an earlier test left behind.
         _reader = BuiltinText.Reader;
         BuiltinText.Reader = BuiltinText.ReadBesideProgram;

@@ -253,7 +253,7 @@ public sealed class ChapterMapTests : IDisposable
         Assert.Equal(1, role6.ChildCount);
         var opened = _f.Chapter.Find("opened_node_root")!;
         _f.Send("{'type':20}");
-        Assert.False(tween.IsPlaying);
+        Assert.False(tween.IsActive);
         Assert.Null(M.m_move_tweener);
         Assert.Equal(0, _f["scene_root"]!.ChildCount);
         Assert.True(opened == null || opened.Children.All(c => c.ChildCount == 0));

@@ -29,6 +29,13 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--gallery", "--test-window")]
     [InlineData("--test-window-click", "--gallery")]
+    [InlineData("--backend", "prod")]
+    [InlineData("--backend")]
+    [InlineData("--overlay", "calls,fps")]
+    [InlineData("--overlay", "")]
+    [InlineData("--walk-editor")]
+    [InlineData("--preview-window", "../Error")]
+    [InlineData("--preview-window")]
     public void Bad_options_are_refused(params string[] args) =>
         Assert.NotNull(CommandLine.Parse(args).Error);
 

@@ -25,7 +25,7 @@ public class AccountWindowTests : IDisposable
         var file = Path.Combine(_dir, "input.txt");
         File.WriteAllText(file, input);
         string shot = Path.Combine(_dir, "shot.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (output, Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)));
@@ -67,7 +67,7 @@ public class AccountWindowTests : IDisposable
         var input = Path.Combine(_dir, "login.txt");
         File.WriteAllText(input, $"120 click 270 {Row(170)}\n122 text dev@rampart.local\n126 click 270 {Row(20)}\n128 text rampart1\n135 click {s_login.X + 60} {s_login.Y}\n");
 
-        var (exit, output) = ProgramRunner.RunWithDisplay("--scenarios", Scenario("rejected-account"), "--input", input, "--until-main-scene", "60", "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario("rejected-account"), "--input", input, "--until-main-scene", "60", "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         var requests = output.Split('\n').Where(l => l.StartsWith("[DevServer] request ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Where(c => c is "init" or "login").ToList();

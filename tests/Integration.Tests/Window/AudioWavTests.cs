@@ -18,7 +18,7 @@ public class AudioWavTests : IDisposable
     public void The_mix_of_a_run_is_written_as_a_wav_file_and_the_missing_device_is_one_line()
     {
         var wav = Path.Combine(_dir, "start.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--frames", "30", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "30", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         var clip = AudioClip.FromEncoded("start", File.ReadAllBytes(wav));
@@ -48,7 +48,7 @@ public class AudioWavTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var first = Path.Combine(_dir, "first.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--frames", "150", "--audio-wav", first, "--data", data);
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "150", "--audio-wav", first, "--data", data);
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("download url = ", output);
         var clip = AudioClip.FromEncoded("first", File.ReadAllBytes(first));
@@ -58,7 +58,7 @@ public class AudioWavTests : IDisposable
         Assert.True(Band(clip, 600, end - 1, end) < 0.02, "600 Hz in the capture");
 
         var second = Path.Combine(_dir, "second.wav");
-        (exit, output) = ProgramRunner.RunWithDisplay("--frames", "60", "--audio-wav", second, "--data", data);
+        (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "60", "--audio-wav", second, "--data", data);
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.DoesNotContain("download url = ", output);
         clip = AudioClip.FromEncoded("second", File.ReadAllBytes(second));

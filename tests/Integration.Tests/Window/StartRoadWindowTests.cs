@@ -39,11 +39,36 @@ public class StartRoadWindowTests : IDisposable
         Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
         Assert.Contains("the start road reached the main scene", output);
         var image = Shot(shot);
-        // The demo objects stand in for the main scene: its sky where the loading window drew its bar.
+        // The main city: no loading bar any more, its grass between the two sub-scenes.
         for (float share = 0.1f; share < 1; share += 0.2f)
             Assert.False(IsBarFill(image.GetPixel(BarX(share), BarRow)), "the loading bar is still drawn");
-        var sky = image.GetPixel(270, 120);
-        Assert.True(MathF.Abs(sky.R - DemoScene.Background.R) < 0.03f && MathF.Abs(sky.B - DemoScene.Background.B) < 0.03f, $"sky: found {sky}");
+        var grass = image.GetPixel(270, 470);
+        Assert.True(grass.G > grass.R + 0.1f && grass.G > grass.B + 0.1f, $"grass: found {grass}");
+    }
+
+    [Fact]
+    public void The_developer_menu_waits_when_asked_and_a_replayed_click_turns_the_frame_rate_on()
+    {
+        string shot = Path.Combine(_dir, "menu.png");
+        // The frame-rate switch: 300 design units left of the centre, 440 below it.
+        var input = Path.Combine(_dir, "fps.txt");
+        File.WriteAllText(input, $"30 click {(int)(270 - 300 * Unit)} {(int)(480 + 440 * Unit)}\n");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "ask", "--input", input, "--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Single(output.Split('\n'), l => l.StartsWith("[AMeau] CPU:", StringComparison.Ordinal));
+        Assert.Single(output.Split('\n'), l => l.StartsWith("[AMeau] GID:", StringComparison.Ordinal));
+        Assert.DoesNotContain("request init", output);
+        var image = Shot(shot);
+        int red = 0;
+        for (int y = 50; y < 120; y++)
+            for (int x = 0; x < 300; x++)
+                if (image.GetPixel(x, y) is { R: > 0.7f, G: < 0.3f, B: < 0.3f }) red++;
+        Assert.True(red > 20, $"red frame-rate text: {red} pixels");
+        // The background picture, not the camera's clear colour, behind the menu.
+        var bg = image.GetPixel(20, 300);
+        Assert.True(bg.B > bg.R && bg.B > 0.1f, $"background: {bg}");
     }
 
     [Fact]
@@ -74,7 +99,7 @@ public class StartRoadWindowTests : IDisposable
         File.WriteAllText(input, $"# click OK once the box is up\n150 click 270 {(int)(480 + 140 * Unit)}\n");
         string shot = Path.Combine(_dir, "box.png");
 
-        var (exit, output) = ProgramRunner.RunWithDisplay("--scenarios", scenarios, "--input", input, "--frames", "260", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", scenarios, "--input", input, "--frames", "260", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Equal(2, output.Split('\n').Count(l => l.StartsWith("[DevServer] request init ", StringComparison.Ordinal)));
@@ -91,7 +116,7 @@ public class StartRoadWindowTests : IDisposable
         using var server = new Rampart.DevServer.DevSocketServer(new Rampart.DevServer.DevServerOptions { Port = 0, ScenarioFolder = "", AccountsFile = "" });
         int port = server.Start();
 
-        var (exit, output) = ProgramRunner.RunWithDisplay("--server", "127.0.0.1:" + port, "--frames", "90", "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--server", "127.0.0.1:" + port, "--frames", "90", "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains(server.Requests, r => r.Command == "init");

@@ -7,6 +7,25 @@ namespace Rampart.Platform.Tests.Widgets;
 public class PanelDrawTests
 {
     [Fact]
+    public void A_copy_of_a_drawn_label_draws_its_own_text_beside_the_template()
+    {
+        using var ui = new UiScene();
+        var template = ui.Child("item");
+        var label = template.AddComponent<UILabel>();
+        label.Text = "first";
+        ui.Host.Step();
+        var copy = GameObject.Instantiate(template, ui.Panel.Transform);
+        copy.Transform.LocalPosition = new Vector3(0, -100, 0);
+        copy.GetComponent<UILabel>()!.Text = "second";
+
+        ui.Host.Step();
+
+        var texts = ui.Backend.Recorded.Where(r => r.Text is not null).Select(r => r.Text).ToList();
+        Assert.Contains("first", texts);
+        Assert.Contains("second", texts);
+    }
+
+    [Fact]
     public void Widget_depth_orders_draws_within_a_panel_and_panel_depth_orders_panels()
     {
         using var ui = new UiScene();

@@ -193,7 +193,9 @@ public static class LuaExports
             "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
             "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
             "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
-            "UpdateView sErrorLevel s_queue_tran s_space_info"),
+            "UpdateView sErrorLevel s_queue_tran s_space_info " +
+            "SetSortOrder" +
+            " GetCheckBox SetCheckBox SetCheckBoxGroup"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
             "ACTION_PATH AddChild AddWildChild ANIM_PATH bytes CreateSphere GetPrefab GetSampleBytes HIVE_LINE " +
@@ -381,6 +383,9 @@ public static class LuaExports
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
+        // Plain vectors: the scene camera's drag deltas, positions and scales.
+        (typeof(System.Numerics.Vector2), "New X Y"),
+        (typeof(System.Numerics.Vector3), "New X Y Z"),
     };
 
     public static void Bind(LuaState lua)

@@ -14,6 +14,9 @@ public static partial class ConfigUtil
 
     public static JSONObject? s_config_json { get => S.s_config_json; set => S.s_config_json = value; }
 
+    /// <summary>Sees every change in order before it is stored (tests watch the order of writes).</summary>
+    internal static Action<string, JSONObject?>? s_modify_tap { get => S.s_modify_tap; set => S.s_modify_tap = value; }
+
     /// <summary>Loads the file, repairs it when it is not an object, adds missing members in order and writes it.</summary>
     public static void Init()
     {
@@ -74,6 +77,7 @@ public static partial class ConfigUtil
     public static void ModifyField(string key, JSONObject? value)
     {
         if (s_config_json is null) Init();
+        s_modify_tap?.Invoke(key, value);
         s_config_json!.AddField(key, value);
         Save();
     }
@@ -109,5 +113,6 @@ public static partial class ConfigUtil
     private sealed class State
     {
         public JSONObject? s_config_json;
+        public Action<string, JSONObject?>? s_modify_tap;
     }
 }

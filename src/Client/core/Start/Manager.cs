@@ -35,6 +35,8 @@ public abstract partial class Manager : Behaviour
     public static void PluginRegister()
     {
         foreach (var kv in m_plugin_hash.ToArray()) PluginManager.RegistPlugin(kv.Key, kv.Value);
+        // Outside the built-in list, which keeps its order, and never in a release build: its buttons wipe the stored account.
+        if (!Const.IS_RELEASE) PluginManager.RegistPlugin("Debug", GamePlugin.UI);
     }
 
     /// <summary>The main script state (the script host's), or null while none runs.</summary>

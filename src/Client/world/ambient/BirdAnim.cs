@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 
 namespace Rampart.Client;
 
@@ -36,7 +37,7 @@ public abstract class BirdMoverBase : CloudBirdMover
             {
                 Debuger.LogError("[bird_obj not exist]: " + m_asset_path + name);
                 // A bird without a model would stand at its start for good and count against the limit.
-                MapTweenDriver.Of(Transform).KillAll();
+                Tweens.Kill(Transform);
                 m_control?.Return(Transform);
                 return;
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 using Rampart.Widgets;
 
 namespace Rampart.Client;
@@ -74,13 +75,12 @@ public abstract class CloudBirdMover : Behaviour
         Fly(t);
     }
 
+    private Action? _arrived;
+
     private void Fly(float t)
     {
-        var runner = MapTweenDriver.Of(Transform);
-        runner.KillAll();
-        var tween = MapTween.LocalMove(Transform, m_end_point, t);
-        tween.OnComplete = DestoryItem;
-        runner.Add(tween);
+        Tweens.Kill(Transform);
+        Transform.TweenLocalMove(m_end_point, t).SetEase(Ease.Linear).OnComplete(_arrived ??= DestoryItem);
     }
 
     public void DestoryItem()

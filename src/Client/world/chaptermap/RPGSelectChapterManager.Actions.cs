@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 
 namespace Rampart.Client;
 
@@ -71,7 +72,30 @@ public sealed partial class RPGSelectChapterManager
         if (template != null) MRUI.AddChild(parent.GameObject, template);
     }
 
-    private MapTween Move(Transform t, Vector3 to, float time) => m_move_tweener = _tweens.Add(MapTween.Move(t, to, time));
+    private Tweener Move(Transform t, Vector3 to, float time) =>
+        m_move_tweener = Track(Tweens.To(() => t.Position, v => t.Position = v, to, time).SetTarget(t));
+
+    /// <summary>A scale along x only; y and z keep what they hold at each step.</summary>
+    private Tweener ScaleX(Transform t, float to, float time) =>
+        Track(Tweens.To(() => t.LocalScale.X, x => { var s = t.LocalScale; t.LocalScale = new Vector3(x, s.Y, s.Z); }, to, time).SetTarget(t));
+
+    /// <summary>A turn towards the point, from the rotation held now.</summary>
+    private Tweener LookAt(Transform t, Vector3 point, float time)
+    {
+        var from = t.Rotation;
+        var dir = point - t.Position;
+        var to = dir.LengthSquared() < 1e-12f ? from : Quat.LookRotation(Vector3.Normalize(dir));
+        return Track(Tweens.To(() => 0f, k => t.Rotation = Quaternion.Slerp(from, to, k), 1f, time).SetTarget(t));
+    }
+
+    // All the map's tweens are linear; the list answers which still run.
+    private Tweener Track(Tweener t)
+    {
+        t.SetEase(Ease.Linear);
+        _tweens.RemoveAll(x => !x.IsActive);
+        _tweens.Add(t);
+        return t;
+    }
 
     public void OpenNode(int i, bool show, bool anim)
     {
@@ -113,7 +137,7 @@ public sealed partial class RPGSelectChapterManager
         if (anim)
         {
             road.LocalScale = new Vector3(0, 1, 1);
-            m_scale_tweener = _tweens.Add(MapTween.ScaleX(road, 1, TIME_SCALE_X));
+            m_scale_tweener = ScaleX(road, 1, TIME_SCALE_X);
         }
         road.GameObject.SetActive(true);
     }
@@ -149,7 +173,7 @@ public sealed partial class RPGSelectChapterManager
     public void ScaleStar(int i, int s)
     {
         var star = BossItem(i)?.Find("stars_root/star_" + s);
-        if (star != null) m_scale_tweener = _tweens.Add(MapTween.Scale(star, 1, TIME_SCALE));
+        if (star != null) m_scale_tweener = Track(star.TweenScale(Vector3.One, TIME_SCALE));
     }
 
     private static readonly float[] s_star_x = { -1f, -0.5f, 0f };
@@ -213,7 +237,7 @@ public sealed partial class RPGSelectChapterManager
     public void MoveHero(Vector3 target)
     {
         if (m_hero_trans == null) return;
-        m_rotation_tweener = _tweens.Add(MapTween.LookAt(m_hero_trans, target, TIME_ROTATION));
+        m_rotation_tweener = LookAt(m_hero_trans, target, TIME_ROTATION);
         Move(m_hero_trans, target, TIME_MOVE);
     }
 
@@ -311,7 +335,7 @@ public sealed partial class RPGSelectChapterManager
         if (_listening) MsgManager.RemoveListener(Key, _listener!);
         _listening = false;
         foreach (var t in new[] { m_move_tweener, m_rotation_tweener, m_scale_tweener })
-            if (t is { IsPlaying: true }) t.Kill();
+            if (t is { IsActive: true }) t.Kill(false);
         m_move_tweener = m_rotation_tweener = m_scale_tweener = null;
 
         ClearNodes(m_opened_node_trans, NODE_NUM);

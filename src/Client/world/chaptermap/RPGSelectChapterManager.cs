@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 
 namespace Rampart.Client;
 
@@ -71,14 +72,14 @@ public sealed partial class RPGSelectChapterManager : Behaviour
     public string m_old_hero_card_type = "";
     public int m_old_monster_card_type;
     public float m_last_monster_time;
-    public MapTween? m_move_tweener, m_rotation_tweener, m_scale_tweener;
+    public Tweener? m_move_tweener, m_rotation_tweener, m_scale_tweener;
 
-    private readonly MapTweenRunner _tweens = new();
+    private readonly List<Tweener> _tweens = new();
     private Callback<Hashtable>? _listener;
     private bool _listening;
 
     /// <summary>Tweens still running (older ones the handles forgot included).</summary>
-    public int RunningTweens => _tweens.Count;
+    public int RunningTweens => _tweens.Count(t => t.IsActive);
 
     protected override void Awake()
     {
@@ -101,7 +102,6 @@ public sealed partial class RPGSelectChapterManager : Behaviour
 
     protected override void Update()
     {
-        _tweens.Step(Time.DeltaTime);
         if (is_res_loaded && m_monster_trans != null && Time.GameTime - m_last_monster_time >= IDLE_SECONDS)
             SetMonsterAction(ANIM_VICTORY_STATE_NAME);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 
 namespace Rampart.Client;
 
@@ -39,7 +40,7 @@ public sealed class CameraShake : Behaviour
     public void StopShake()
     {
         _shaking = false;
-        GameObject.GetComponent<MapTweenDriver>()?.Tweens.KillAll();
+        Tweens.Kill(Transform);
     }
 
     private Vector3 Offset()

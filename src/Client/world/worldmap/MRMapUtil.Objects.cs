@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Engine;
+using Rampart.Tween;
 using Rampart.Widgets;
 
 namespace Rampart.Client;
@@ -148,7 +149,7 @@ public static partial class MRMapUtil
             float f = cost_time <= 0 ? 1 : Math.Clamp(1 - time_left / cost_time, 0, 1);
             t.LocalPosition = Vector3.Lerp(source, target, f);
         }
-        MapTweenDriver.Of(t).Add(MapTween.LocalMove(t, target, time_left));
+        t.TweenLocalMove(target, time_left).SetEase(Ease.Linear);
     }
 
     public static void SetLayerGrass(GameObject? obj)

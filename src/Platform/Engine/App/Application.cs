@@ -26,6 +26,9 @@ public static class Application
 
     public static bool IsEditor => Platform is RuntimePlatform.OSXEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor;
 
+    /// <summary>Whether a person may answer what the program shows (see <see cref="EngineOptions.Attended"/>).</summary>
+    public static bool IsAttended => Core.Options.Attended;
+
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>True while the engine runs frames and has not been asked to quit.</summary>

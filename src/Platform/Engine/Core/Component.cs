@@ -24,7 +24,14 @@ public abstract class Component : EngineObject
         _gameObject = null;
         IsDestroyed = false;
         RenewId();
+        OnCloned();
     }
+
+    /// <summary>
+    /// A copy made by instancing shares the template's reference fields (other than objects,
+    /// arrays and lists, which the cloner handles): a class with caches of its own renews them here.
+    /// </summary>
+    protected virtual void OnCloned() { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public Component? GetComponent(Type type) => GameObject.GetComponent(type);

@@ -21,4 +21,7 @@ public sealed class EngineOptions
     public string ProductName { get; init; } = "Rampart";
 
     public string Version { get; init; } = "1.0.0";
+
+    /// <summary>A person may answer what the program shows (a window); unattended hosts take the choices a person would be asked for.</summary>
+    public bool Attended { get; init; } = true;
 }

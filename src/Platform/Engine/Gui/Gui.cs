@@ -10,6 +10,8 @@ namespace Rampart.Engine;
 public static partial class Gui
 {
     private static int s_frame = -1, s_nextId, s_pressedId = -1, s_focusId = -1;
+    // Control rectangles of the pass being drawn and of the one before it.
+    private static List<RectF> s_controls = new(), s_previousControls = new();
 
     /// <summary>Tint applied to every control (white: none).</summary>
     public static Color Color { get; set; } = Color.White;
@@ -36,10 +38,28 @@ public static partial class Gui
         if (text.Length > 0) DrawText(rect, text, style);
     }
 
+    /// <summary>
+    /// The pointer is over a button or text field of the last finished GUI pass, so a press there
+    /// belongs to the GUI (scene input skips it).
+    /// </summary>
+    public static bool PointerOverControl
+    {
+        get
+        {
+            int now = Time.FrameCount;
+            if (s_frame < now - 1 || s_frame > now) return false;
+            var last = s_frame == now ? s_previousControls : s_controls;
+            var at = MousePosition;
+            foreach (var r in last) if (r.Contains(at)) return true;
+            return false;
+        }
+    }
+
     /// <summary>True in the frame the click completes.</summary>
     public static bool Button(RectF rect, string text, GuiStyle? style = null)
     {
         int id = NextId();
+        s_controls.Add(rect);
         style ??= ButtonStyle;
         bool over = rect.Contains(MousePosition), clicked = false;
         if (over && Input.GetMouseButtonDown(0)) s_pressedId = id;
@@ -58,6 +78,7 @@ public static partial class Gui
     public static string TextField(RectF rect, string text, int maxLength = 0, GuiStyle? style = null)
     {
         int id = NextId();
+        s_controls.Add(rect);
         style ??= TextFieldStyle;
         if (Input.GetMouseButtonDown(0)) s_focusId = rect.Contains(MousePosition) ? id : s_focusId == id ? -1 : s_focusId;
         if (s_focusId == id) text = ApplyTyping(text, maxLength);
@@ -94,6 +115,12 @@ public static partial class Gui
     internal static void CheckFrame()
     {
         int frame = Time.FrameCount;
-        if (frame != s_frame) { s_frame = frame; s_nextId = 0; GuiLayout.Reset(); }
+        if (frame == s_frame) return;
+        // A frame without a pass leaves no controls behind.
+        (s_previousControls, s_controls) = frame == s_frame + 1 ? (s_controls, s_previousControls) : (new List<RectF>(), s_previousControls);
+        s_controls.Clear();
+        s_frame = frame;
+        s_nextId = 0;
+        GuiLayout.Reset();
     }
 }

@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
             StreamingAssetsPath = options.StreamingAssetsPath,
             DataPath = options.DataPath,
             Platform = options.Platform,
+            Attended = options.Attended,
         });
         Core.MakeCurrent();
         _wavPath = options.AudioWavPath;

@@ -13,4 +13,6 @@ public sealed class HeadlessOptions
     public RuntimePlatform? Platform { get; init; }
     /// <summary>Also write everything mixed to this WAV file when the host closes (always the null device).</summary>
     public string? AudioWavPath { get; init; }
+    /// <summary>Nobody answers a headless host unless a test says it plays that part.</summary>
+    public bool Attended { get; init; }
 }

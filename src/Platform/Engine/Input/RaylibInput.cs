@@ -8,6 +8,12 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, R.KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
+    /// <summary>
+    /// A desktop has no accelerometer: when set, the arrow keys stand for a tilt of ±1 on x and y
+    /// (tilt tests turn it on); otherwise the acceleration is zero.
+    /// </summary>
+    public bool ArrowKeysTilt { get; set; }
+
     public void Poll(InputFrame frame)
     {
         var mouse = R.Raylib.GetMousePosition();
@@ -26,6 +32,10 @@ public sealed class RaylibInput : IInputSource
             frame.KeyPressed[(int)key] = R.Raylib.IsKeyPressed(rk);
             frame.KeyReleased[(int)key] = R.Raylib.IsKeyReleased(rk);
         }
+        frame.Acceleration = ArrowKeysTilt
+            ? new System.Numerics.Vector3(Axis(KeyCode.RightArrow, KeyCode.LeftArrow), Axis(KeyCode.UpArrow, KeyCode.DownArrow), 0)
+            : default;
+        float Axis(KeyCode plus, KeyCode minus) => (frame.KeyHeld[(int)plus] ? 1 : 0) - (frame.KeyHeld[(int)minus] ? 1 : 0);
         Span<char> buf = stackalloc char[2];
         for (int cp = R.Raylib.GetCharPressed(); cp != 0; cp = R.Raylib.GetCharPressed())
             if (Rune.TryCreate(cp, out var rune))

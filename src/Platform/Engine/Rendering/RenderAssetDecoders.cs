@@ -27,6 +27,7 @@ internal static class RenderAssetDecoders
         AssetDecoders.Register(new AssetDecoder("Sprite", typeof(Sprite), new[] { ".png", ".jpg", ".jpeg" },
             s => Texture2D.FromEncoded(s.Name, s.Bytes),
             (tex, s) => WholeSprite((Texture2D)tex, s.Name)));
+        AssetDecoders.Register(ShaderVariantCollection.Decoder());
     }
 
     // Binary glTF starts with its magic, text glTF with a JSON object; anything else is read as OBJ.

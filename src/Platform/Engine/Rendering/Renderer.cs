@@ -7,7 +7,7 @@ namespace Rampart.Engine;
 /// may be shared with other renderers; <see cref="Material"/> gives this renderer its own copy
 /// the first time it is read.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     private Material? _shared;
     private bool _ownsMaterial;

@@ -10,24 +10,13 @@ public partial class UIWidget
     /// <summary>The panel that draws this widget (the nearest among its ancestors).</summary>
     public UIPanel? Panel { get; private set; }
 
-    private WidgetGeometry? _geometry;
-    // Who made the geometry, by id: a reference would be pointed at the copy when it is copied.
-    private int _geometryOwner;
+    internal WidgetGeometry Geometry { get; private set; } = new();
 
-    // A copy of a widget starts with its template's fields: it makes geometry of its own on first
-    // use instead of drawing into (and over) the template's.
-    internal WidgetGeometry Geometry
+    // A copy draws its own quads and texts, not the template's.
+    protected override void OnCloned()
     {
-        get
-        {
-            if (_geometryOwner != InstanceId || _geometry is null)
-            {
-                _geometry = new WidgetGeometry();
-                _geometryOwner = InstanceId;
-                _changed = true;
-            }
-            return _geometry;
-        }
+        base.OnCloned();
+        Geometry = new WidgetGeometry();
     }
 
     /// <summary>What the widget draws with: its texture (quads) or null for plain colour.</summary>

@@ -61,7 +61,9 @@ public class ResourcesTests
     public void Shipped_config_files_are_beside_the_program()
     {
         using var host = new HeadlessHost();
-        Assert.StartsWith("1700000000", Resources.Load<TextAsset>("Config/build_config")!.Text);   // no extension on disk
+        // No extension on disk; the build writes its own time into the copy.
+        long built = long.Parse(Resources.Load<TextAsset>("Config/build_config")!.Text.Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(built, 1_700_000_000, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60);
         Assert.Contains("\"common\"", Resources.Load<TextAsset>("Config/game_config")!.Text);     // ".json" on disk
     }
 

@@ -1,0 +1,18 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Keeps its object at its target's world position (rotation and scale stay its own).</summary>
+public sealed class Follow : Behaviour
+{
+    public Transform? Target;
+
+    protected override void Start() => FollowTarget();
+
+    protected override void Update() => FollowTarget();
+
+    public void FollowTarget()
+    {
+        if (Target != null) Transform.Position = Target.Position;
+    }
+}

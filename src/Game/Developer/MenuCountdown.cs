@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Globalization;
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// The bare run's answer to the developer start menu: once the menu shows, a line under it counts
+/// down, and with no press or key in the window for the whole time it presses "dev" itself, so
+/// the run goes on to the main scene without a person. A press or a key stops the count.
+/// </summary>
+public sealed class MenuCountdown : Behaviour
+{
+    public const float DefaultSeconds = 5f;
+
+    public float Seconds = DefaultSeconds;
+
+    /// <summary>Whether the menu is showing; tests give their own.</summary>
+    public Func<bool> MenuShown = () => WindowManager.s_window_pool.GetObject("AMeau" + WindowManager.WINDOW_END, out var t) && t != null && t!.GameObject.ActiveInHierarchy;
+
+    private float _shownAt = -1;
+
+    /// <summary>The count ended: the person stayed, the menu was answered, or it ran out.</summary>
+    public bool Done { get; private set; }
+
+    public float Remaining => _shownAt < 0 ? Seconds : Math.Max(0, Seconds - (Time.RealtimeSinceStartup - _shownAt));
+
+    public static MenuCountdown Launch(float seconds = DefaultSeconds)
+    {
+        var c = new GameObject("MenuCountdown").AddComponent<MenuCountdown>();
+        c.Seconds = seconds;
+        return c;
+    }
+
+    protected override void Update()
+    {
+        if (Done) return;
+        bool shown = MenuShown();
+        if (_shownAt < 0)
+        {
+            if (shown) _shownAt = Time.RealtimeSinceStartup;
+            return;
+        }
+        if (!shown || PersonActed())
+        {
+            Done = true;
+            return;
+        }
+        if (Time.RealtimeSinceStartup - _shownAt < Seconds) return;
+        Done = true;
+        Console.WriteLine("Rampart: nobody answered the developer menu: going on with dev.");
+        MsgManager.Broadcast(MsgHelper.Action("AMeau", "action_dev_use_btn"), new Hashtable());
+    }
+
+    protected override void OnGUI()
+    {
+        if (Done || _shownAt < 0) return;
+        int left = (int)MathF.Ceiling(Remaining);
+        var style = new GuiStyle { FontSize = 22, Alignment = TextAnchor.MiddleCenter, Background = new Color(0, 0, 0, 0.6f) };
+        Gui.Box(new RectF(0, Screen.Height - 40, Screen.Width, 40),
+            "dev in " + left.ToString(CultureInfo.InvariantCulture) + " s – click or press a key to stay", style);
+    }
+
+    private static bool PersonActed()
+    {
+        for (int b = 0; b < 3; b++)
+            if (Input.GetMouseButtonDown(b)) return true;
+        return Input.AnyKey || Input.TouchCount > 0;
+    }
+}

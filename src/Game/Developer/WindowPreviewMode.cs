@@ -1,0 +1,38 @@
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Game;
+
+/// <summary>Mode "--preview-window NAME": the window template "prefab/ui/ui_window/NAME_uiwindow" alone under the preview harness.</summary>
+public static class WindowPreviewMode
+{
+    public static bool Build(string name, Action<string> log)
+    {
+        Rampart.Widgets.UIAtlasFormat.Register();
+        PluginManager.Init();
+        WindowManager.Init();
+        var path = "prefab/ui/ui_window/" + name + WindowManager.WINDOW_END;
+        GameObject? template;
+        try { template = Resources.Load<GameObject>(path); }
+        catch (TemplateException e)
+        {
+            log($"[Preview] the window template '{path}' does not build: {e.Message}");
+            return false;
+        }
+        if (template == null)
+        {
+            log($"[Preview] no window template '{path}'.");
+            return false;
+        }
+        var harness = new GameObject("TestUIWindow");
+        harness.SetActive(false);
+        harness.Transform.SetParent(WindowManager.s_root, false);
+        var window = GameObject.Instantiate(template!, harness.Transform);
+        window.Name = template!.Name;
+        harness.AddComponent<TestUIWindow>();
+        harness.SetActive(true);
+        Util.SetActive(window.Transform, true);
+        log("[Preview] " + path);
+        return true;
+    }
+}

@@ -1,0 +1,71 @@
+using Rampart.Engine;
+
+namespace Rampart.Integration.Tests.Window;
+
+/// <summary>The walk-graph editor mode in the window, driven by replayed input; the saved graphs are compared with files beside this test.</summary>
+public sealed class WalkEditorWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-walk-" + Guid.NewGuid().ToString("N"));
+
+    public WalkEditorWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // Three ground clicks, a control-click on the first point, save; a double click on the second point, save.
+    private const string Replay = """
+        20 click 200 400
+        30 click 330 520
+        40 click 200 640
+        50 keydown LeftControl
+        52 click 200 400
+        54 keyup LeftControl
+        60 click 90 32
+        70 click 330 520
+        72 click 330 520
+        80 click 90 32
+        """;
+
+    private static string Expected(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "TestData", name));
+
+    [Theory]
+    [InlineData(66, "walk_three_points.json")]
+    [InlineData(90, "walk_two_points.json")]
+    public void Points_joined_and_deleted_in_the_window_are_saved_as_the_expected_graph(int frames, string expected)
+    {
+        var file = Path.Combine(_dir, "graph.json");
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, Replay);
+        string shot = Path.Combine(_dir, "walk.png");
+
+        var (exit, output) = ProgramRunner.RunWithDisplay("--walk-editor", file, "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Equal(Expected(expected), File.ReadAllText(file));
+        if (frames != 66) return;
+        var image = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
+        // The selected first point (yellow) and a red edge between the second and the first.
+        Assert.True(IsYellow(image.GetPixel(200, 400)), $"point: {image.GetPixel(200, 400)}");
+        int red = 0;
+        for (int x = 210; x < 320; x++)
+            for (int y = 390; y < 510; y++)
+                if (image.GetPixel(x, y) is { R: > 0.5f, G: < 0.25f, B: < 0.25f }) red++;
+        Assert.True(red > 10, $"red edge pixels: {red}");
+    }
+
+    [Theory]
+    [InlineData("Error", 0, "[Preview] prefab/ui/ui_window/Error_uiwindow")]
+    [InlineData("NoSuch", 2, "no window template 'prefab/ui/ui_window/NoSuch_uiwindow'")]
+    public void A_window_template_previews_alone_and_a_missing_one_is_one_line(string name, int code, string line)
+    {
+        var (exit, output) = ProgramRunner.RunWithDisplay("--preview-window", name, "--frames", "10", "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == code, $"exit {exit}: {output}");
+        Assert.Contains(line, output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    private static bool IsYellow(Color c) => c.R > 0.8f && c.G > 0.7f && c.B < 0.3f;
+}
