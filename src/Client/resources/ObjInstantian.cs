@@ -208,8 +208,7 @@ public partial class ObjInstantian
         item_in_use_list.Clear();
     }
 
-    // Copied under the parent, so the copy's widgets find the panel that draws them as they wake.
-    private Transform MakeCopy() => GameObject.Instantiate(instantiate_obj!, cur_parent).Transform;
+    private Transform MakeCopy() => GameObject.Instantiate(instantiate_obj!).Transform;
 
     internal static Transform? DirectChild(Transform t, string name)
     {
