@@ -85,7 +85,7 @@ public class MRItemPool
                 return null;
             }
             // Copied in place, so its widgets find the panel that draws them as they wake.
-            result = GameObject.Instantiate(template.GameObject, m_parent_trans ?? template.Parent).Transform;
+            result = (m_parent_trans == null ? GameObject.Instantiate(template.GameObject) : GameObject.Instantiate(template.GameObject, m_parent_trans)).Transform;
         }
         else
         {
