@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--list-view] [--list-view-drag] [--gallery-widgets]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
         + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME]";
 
@@ -56,6 +56,12 @@ public sealed class CommandLine
     public bool ListView { get; private set; }
     public bool ListViewDrag { get; private set; }
     public bool GalleryWidgets { get; private set; }
+
+    /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
+    public string? MotionDemo { get; private set; }
+
+    /// <summary>"--fixed-step": every frame is 1/30 s of game time, whatever the wall clock.</summary>
+    public bool FixedStep { get; private set; }
 
     /// <summary>The developer start menu's back-end, pressed on its first frame; "ask" waits for a person; none counts down to dev.</summary>
     public string? Backend { get; private set; }
@@ -155,6 +161,14 @@ public sealed class CommandLine
                     break;
                 case "--gallery-widgets":
                     o.GalleryWidgets = true;
+                    break;
+                case "--motion-demo":
+                    o.MotionDemo = Next();
+                    if (o.MotionDemo is null || !Game.MotionDemo.Kinds.Contains(o.MotionDemo))
+                        return o.Fail("--motion-demo needs one of: " + string.Join(", ", Game.MotionDemo.Kinds) + ".");
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--backend":
                     o.Backend = Next();

@@ -20,6 +20,9 @@ public static class DemoScene
     public static readonly Vector3 SpritePosition = new(0, 3.1f, 0);
     public static readonly Vector3 GroundPoint = new(0, 0, -3f);
     public static readonly Vector3 SkyPoint = new(-2f, 5f, 8f);
+    /// <summary>Where the particle fountain emits, and its particles' colour.</summary>
+    public static readonly Vector3 SparkPosition = new(-1.4f, 3.1f, 0f);
+    public static readonly Color SparkColor = Color.FromBytes(40, 200, 230);
 
     /// <summary>Loads the demo scene from its built-in template ("Scenes/Demo").</summary>
     public static Camera Build()

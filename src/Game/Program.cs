@@ -34,6 +34,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
                 AudioWavPath = options.AudioWavPath,
+                FixedStep = options.FixedStep ? 1.0 / 30 : null,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
@@ -42,6 +43,7 @@ public static class Program
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
             else if (options.GalleryWidgets) WidgetGallery.BuildPeriphery();
+            else if (options.MotionDemo is { } motion) MotionDemo.Build(motion);
             else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
             else if (options.PreviewWindow is { } preview)
             {

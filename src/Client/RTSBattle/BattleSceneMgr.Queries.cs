@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rampart.Engine;
 
 namespace Rampart.Client;
@@ -86,5 +87,122 @@ public sealed partial class BattleSceneMgr
             list.Add(c);
         }
         return result;
+    }
+
+    /// <summary>The first tank (attackers first, then defenders) standing in the bush's rectangle, edges included.</summary>
+    public AICharacterBase? FindBushTarget(AICharacterBase bush)
+    {
+        if (bush.GetTopRightGrid() is not { } tr || bush.GetBottomLeftGrid() is not { } bl) return null;
+        var a = tr.GetTopRightPosition();
+        var b = bl.GetBottomLeftPosition();
+        foreach (var list in new[] { m_attacker_troop_list, m_defender_troop_list })
+            foreach (var c in list)
+            {
+                if (!BattleUtil.IsTank(c.GetCharacterType())) continue;
+                var p = c.Transform.Position;
+                if (a.X <= p.X && p.X <= b.X && a.Z <= p.Z && p.Z <= b.Z) return c;
+            }
+        return null;
+    }
+
+    /// <summary>The nearest living, targetable defence whose footprint touches the circle of <paramref name="range"/> cells around the cell.</summary>
+    public AICharacterBase? FindEnemyBuilding(Grid center, int range)
+    {
+        AICharacterBase? best = null;
+        float min = float.PositiveInfinity;
+        foreach (var c in m_defend_building_list)
+        {
+            if (!c.CanBeAttackedTarget() || IsDead(c) || !BattleUtil.IsCircleIntersectRect(center.Pos, range, c)) continue;
+            float d = BattleUtil.GetSqrDistance(center.Pos, c.Transform.Position);
+            if (d < min) { min = d; best = c; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The units of the side of <paramref name="target"/> at its height whose footprints touch the circle around
+    /// <paramref name="center"/> (at height 0): living attackers; or defences then defender troops, dead ones included.
+    /// </summary>
+    public List<AICharacterBase> FindRangeTargetList(AICharacterBase target, int range, Vector3 center)
+    {
+        var o = center with { Y = 0 };
+        var result = new List<AICharacterBase>();
+        if (target.IsAttacker())
+        {
+            foreach (var c in m_attacker_troop_list)
+                if (!IsDead(c) && BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
+            return result;
+        }
+        foreach (var list in new[] { m_defend_building_list, m_defender_troop_list })
+            foreach (var c in list)
+                if (BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
+        return result;
+    }
+
+    /// <summary>The attackers at the mine's height touching the circle around its centre cell, dead ones included.</summary>
+    public List<AICharacterBase> FindRangeTargetListLandMine(AICharacterBase mine, int range)
+    {
+        var result = new List<AICharacterBase>();
+        if (mine.GetCenterGrid() is not { } cell) return result;
+        foreach (var c in m_attacker_troop_list)
+            if (BattleUtil.IsSameHeight(mine, c) && BattleUtil.IsCircleIntersectRect(cell.Pos, range, c)) result.Add(c);
+        return result;
+    }
+
+    private static bool SignalLeavesAlone(AICharacterBase u) =>
+        u.GetCurState() is EnumAICharacterState.Die or EnumAICharacterState.Retreat or EnumAICharacterState.Win;
+
+    public void NotifySignalToGround(Grid cell, float distance)
+    {
+        foreach (var u in m_attacker_troop_list.ToArray()) NotifySignalToGroundSingle(cell, u, distance);
+    }
+
+    /// <summary>Sends one attacker to the cell (unless it is dead, retreating or celebrating).</summary>
+    public void NotifySignalToGroundSingle(Grid cell, AICharacterBase u, float distance)
+    {
+        if (SignalLeavesAlone(u)) return;
+        u.PreForceChangeState();
+        u.SetCurState(EnumAICharacterState.Move);
+        u.SetMoveToPos(cell.Pos);
+        u.SetMoveDistance(distance);
+        u.SetAttackTarget(null);
+        u.PreMove();
+        u.IsInSignal = true;
+    }
+
+    public void NotifySignalToBuilding(AICharacterBase target)
+    {
+        foreach (var u in m_attacker_troop_list.ToArray()) NotifySignalToBuildingSingle(target, u);
+    }
+
+    /// <summary>Turns one attacker on the building (unless it is dead, retreating or celebrating).</summary>
+    public void NotifySignalToBuildingSingle(AICharacterBase target, AICharacterBase u)
+    {
+        if (SignalLeavesAlone(u)) return;
+        u.PreForceChangeState();
+        u.SetCurState(EnumAICharacterState.Idle);
+        u.PreIdle();
+        u.SetMoveToPos(AICharacterBase.InvalidPos);
+        u.SetMoveDistance(0);
+        u.SetAttackTarget(target);
+        u.IsInSignal = true;
+    }
+
+    /// <summary>Idles the attackers without a target; every one that was not left alone loses its signal mark.</summary>
+    public void NotifySignalEnd()
+    {
+        foreach (var u in m_attacker_troop_list.ToArray())
+        {
+            if (SignalLeavesAlone(u)) continue;
+            if (u.GetAttackTarget() is null)
+            {
+                u.PreForceChangeState();
+                u.SetCurState(EnumAICharacterState.Idle);
+                u.PreIdle();
+                u.SetMoveToPos(AICharacterBase.InvalidPos);
+                u.SetAttackTarget(null);
+            }
+            u.IsInSignal = false;
+        }
     }
 }

@@ -189,4 +189,14 @@ public static partial class BattleUtil
     {
         foreach (var c in parent_trans.Children.ToArray()) c.GameObject.SetActive(active);
     }
+
+    /// <summary>Switches every child off, then destroys it (at the frame's end, as destroys are).</summary>
+    public static void SetChildrenUnActiveAndDestroy(Transform parent_trans)
+    {
+        foreach (var c in parent_trans.Children.ToArray())
+        {
+            c.GameObject.SetActive(false);
+            EngineObject.Destroy(c.GameObject);
+        }
+    }
 }

@@ -217,4 +217,47 @@ public static class RTSBattleUtil
             call_back(path);
         });
     }
+
+    // ---- stage templates ----
+
+    /// <summary>Loads one stage piece under the parent, synchronously; a missing template calls nothing.</summary>
+    public static void LoadBattleScenePrefab(string path, Callback<object?, Transform?>? call_back, object? param, Transform? parent, string? default_path = null)
+    {
+        if (parent == null)
+        {
+            Debuger.LogError("[RTSBattleUtil] " + path + " has no parent to stand under; not loaded.");
+            return;
+        }
+        ResMgr.LoadRtsBuilding(path, call_back, param, parent);
+    }
+
+    public static void LoadBuildingPrefab(RTSBattleBuilding building, Callback<object?, Transform?>? call_back, object? param, Transform? parent) =>
+        LoadBattleScenePrefab(GetBuildingPrefabName(building), call_back, param, parent);
+
+    public static string GetBuildingPrefabName(int id, string index) => BuildingPrefabLoadPath + "/rts_building_" + id + "_" + index;
+
+    /// <summary>
+    /// The building's model for its level, or the first model while that one's bundle is not on the
+    /// device (its download starts, so a later battle shows it).
+    /// </summary>
+    public static string GetBuildingPrefabName(RTSBattleBuilding building)
+    {
+        string wanted = GetBuildingPrefabName(building.id, building.GetPrefabModeIdx());
+        int slash = wanted.LastIndexOf('/');
+        string bundle = wanted[..(slash + 1)] + ResMgr.GetRTSBuildingModelNameByAssetName(wanted[(slash + 1)..]);
+        bool present = AssetUpdateManager.IsAssetDownloaded("ui", AssetUpdateManager.BundleFileName(bundle), true, 10);
+        return present ? wanted : GetBuildingPrefabName(building.id, "1");
+    }
+
+    public static string GetBuildingBasePrefabName(int building_id, int terrain_id) =>
+        BuildingPrefabLoadPath + "/rts_building_base_" + terrain_id + "_" + (TowerBuildingIds.Contains(building_id) ? 2 : 1);
+
+    public static string GetTroopPrefabName(int troop_id) =>
+        TroopPrefabLoadPath + "/rts_troop_" + (int)RTSBattleGameData.GetTroopTypeByTroopId(troop_id) + "_" + troop_id + "_enemy";
+
+    public static void LoadTroopPrefab(RTSBattleTroop troop, Callback<object?, Transform?>? call_back, object? param, Transform? parent) =>
+        LoadBattleScenePrefab(GetTroopPrefabName(troop.id), call_back, param, parent);
+
+    /// <summary>Every child of the parent goes at the frame's end.</summary>
+    public static void DestroyAllChild(Transform parent) => MRUI.DestroyChildrenWhenFrameEnd(parent.GameObject);
 }

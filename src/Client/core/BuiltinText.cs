@@ -6,16 +6,17 @@ namespace Rampart.Client;
 /// Reads a built-in text resource by its path without extension ("Config/game_config").
 /// <see cref="Reader"/> is the one seam: by default it reads "builtin/&lt;path&gt;" beside the
 /// program, trying ".json", ".txt" and no extension; a host may point it at the engine's loader.
+/// The reader and its folder belong to the running engine, so a new engine starts from the default.
 /// </summary>
 public static class BuiltinText
 {
     private static readonly string[] s_extensions = { ".json", ".txt", "" };
 
     /// <summary>Path without extension → the resource's bytes, or null when there is none.</summary>
-    public static Func<string, byte[]?> Reader { get; set; } = ReadBesideProgram;
+    public static Func<string, byte[]?> Reader { get => S.Reader; set => S.Reader = value; }
 
     /// <summary>The folder the default reader looks in.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "builtin");
+    public static string Root { get => S.Root; set => S.Root = value; }
 
     public static byte[]? LoadBytes(string path) => Reader(path);
 
@@ -41,4 +42,13 @@ public static class BuiltinText
 
     private static bool IsSafe(string path) =>
         !string.IsNullOrEmpty(path) && !Path.IsPathRooted(path) && !path.Split('/', '\\').Contains("..");
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>What the settings above hold for the running engine.</summary>
+    private sealed class State
+    {
+        public Func<string, byte[]?> Reader = ReadBesideProgram;
+        public string Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+    }
 }

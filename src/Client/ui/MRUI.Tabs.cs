@@ -1,22 +1,108 @@
 using Rampart.Engine;
+using Rampart.Widgets;
 
 namespace Rampart.Client;
 
+// Tab and button groups, rewards, swipes, play-tweens, check boxes and progress bars.
 public static partial class MRUI
 {
-    /// <summary>Shows the target in the tab group on its parent; without a group its siblings count as the tabs.</summary>
-    public static void SetTab(Transform? trans, string? path)
+    private static string PathReport(string text, string? path) => string.IsNullOrEmpty(path) ? text : text + ",path:" + path;
+
+    /// <summary>Shows the target's tab in the tab group of its parent; map tab groups of the older kind are switched too.</summary>
+    public static void SetTab(Transform? trans, string? path = null) => ShowTab(trans, path, self: false);
+
+    /// <summary>As <see cref="SetTab"/> through the tabs' own active flags.</summary>
+    public static void SetTabSelf(Transform? trans, string? path = null) => ShowTab(trans, path, self: true);
+
+    private static void ShowTab(Transform? trans, string? path, bool self)
     {
         var target = trans == null ? null : GetTrans(trans, path);
         if (target == null)
         {
-            ReportError("SetTabGroup trans null,path:" + path);
+            ReportError(PathReport("SetTabGroup trans null", path));
             return;
         }
         var parent = target!.Parent;
-        if (parent == null) { target.GameObject.SetActive(true); return; }
-        var group = parent!.GameObject.GetComponent<TabGroupGameobject>();
+        if (parent == null) return;
+        var tabs = parent!.GameObject.GetComponent<MRTabGroup>();
+        if (tabs != null)
+        {
+            if (self) tabs.ActiveSelf(target.Name);
+            else tabs.Active(target.Name);
+            return;
+        }
+        // Map templates group their states with the older tab group, or with nothing at all.
+        var group = parent.GameObject.GetComponent<TabGroupGameobject>();
         if (group != null) { group!.SetTab(target.Name); return; }
-        foreach (var tab in parent!.Children.ToArray()) tab.GameObject.SetActive(tab == target);
+        foreach (var tab in parent.Children.ToArray()) tab.GameObject.SetActive(tab == target);
+    }
+
+    public static string GetTabActiveName(Transform? trans, string? path = null)
+    {
+        var target = trans == null ? null : GetTrans(trans, path);
+        if (target == null)
+        {
+            ReportError(PathReport("GetTabActiveName trans null", path));
+            return "";
+        }
+        return target!.GameObject.GetComponent<MRTabGroup>()?.ActiveTabName ?? "";
+    }
+
+    public static void SetBtn(Transform? trans, string? path = null)
+    {
+        var target = Target(trans, path, "SetButtonGroup trans null");
+        target?.Parent?.GameObject.GetComponent<MRButtonGroup>()?.Click(target.Name);
+    }
+
+    public static void SetReward(string? reward_type, Action<Transform>? trans_callback, Action<Transform>? clk_callback, Transform? trans, string? path = null)
+    {
+        var reward = Target<MRReward>(trans, path, "SetReward trans null");
+        reward?.UpdateView(reward_type, trans_callback, clk_callback);
+    }
+
+    public static void SetStrReward(string? reward, Transform? trans, string? path = null)
+    {
+        var r = Target<MRReward>(trans, path, "SetStrReward trans null");
+        r?.UpdateView(reward);
+    }
+
+    /// <summary>Swipes on the transform itself call the left or right callback.</summary>
+    public static void SetDragCallback(Transform? trans, Action? dragLeft, Action? dragRight, float can_call_back_distance)
+    {
+        trans?.GameObject.GetComponent<MRDrag>()?.SetCallback(dragLeft, dragRight, can_call_back_distance);
+    }
+
+    public static void BeginPlayTween(bool forward, Transform? trans, string? path = null)
+    {
+        var target = Target(trans, path, "BeginPlayTween trans null");
+        if (target == null) return;
+        var play = target.GameObject.GetComponent<UIPlayTween>();
+        if (play == null) { ReportError("BeginPlayTween UIPlayTween null"); return; }
+        play.Play(forward);
+    }
+
+    private static UISlider? Slider(Transform? trans, string? path)
+    {
+        var slider = trans == null ? null : GetTrans(trans, path)?.GameObject.GetComponent<UISlider>();
+        if (slider == null) ReportError("UISlider component is null");
+        return slider;
+    }
+
+    public static void SetProgressBar(float value, Transform? trans, string? path = null)
+    {
+        var slider = Slider(trans, path);
+        if (slider != null) slider.Value = Math.Clamp(value, 0f, 1f);
+    }
+
+    public static float GetProgressBar(Transform? trans, string? path = null) => Slider(trans, path)?.Value ?? 0f;
+
+    public static void SetProgressBarCallback(Action? callback, Transform? trans, string? path = null)
+    {
+        var target = trans == null ? null : GetTrans(trans, path);
+        if (target == null) { ReportError("UISlider component is null"); return; }
+        var slider = target.GameObject.GetComponent<UISlider>();
+        if (slider == null) return;
+        if (callback is null) slider.OnChange.Clear();
+        else UICallback.Set(slider.OnChange, callback);
     }
 }

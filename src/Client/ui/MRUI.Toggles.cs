@@ -14,7 +14,7 @@ public static partial class MRUI
     /// </summary>
     public static void SetCheckBox(bool status, Transform? trans, string? path = null, bool instant = false, bool ignore_group = false)
     {
-        var toggle = Toggle(trans, path, "SetCheckBox trans null");
+        var toggle = Toggle(trans, path);
         if (toggle is null) return;
         int group = toggle.Group;
         if (ignore_group) toggle.Group = 0;
@@ -30,18 +30,17 @@ public static partial class MRUI
     /// <summary>Puts the toggle in a group (0: none).</summary>
     public static void SetCheckBoxGroup(int group, Transform? trans, string? path = null)
     {
-        var toggle = Toggle(trans, path, "SetCheckBoxGroup trans null");
+        var toggle = Toggle(trans, path);
         if (toggle is not null) toggle.Group = group;
     }
 
     /// <summary>The toggle's value; false without a toggle.</summary>
-    public static bool GetCheckBox(Transform? trans, string? path = null) => Toggle(trans, path, "GetCheckBox trans null")?.Value ?? false;
+    public static bool GetCheckBox(Transform? trans, string? path = null) => Toggle(trans, path)?.Value ?? false;
 
-    private static UIToggle? Toggle(Transform? trans, string? path, string error)
+    // A missing target counts as a missing toggle and gets the same report.
+    private static UIToggle? Toggle(Transform? trans, string? path)
     {
-        var target = Target(trans, path, error);
-        if (target == null) return null;
-        var toggle = target.GameObject.GetComponent<UIToggle>();
+        var toggle = trans == null ? null : GetTrans(trans, path)?.GameObject.GetComponent<UIToggle>();
         if (toggle == null)
         {
             ReportError(ToggleMissing);

@@ -405,4 +405,12 @@ public class UITransform
     }
 
     public UIDraggableCamera? draggableCamera => Own<UIDraggableCamera>();
+
+    /// <summary>The nearest button group at or above the node clicks it.</summary>
+    public void SetButton() => Util.FindInParents<ButtonGroupGameobject>(gameObject)?.ClickOnObject(m_trans);
+
+    /// <summary>The nearest tab group at or above the node shows it; nothing without one.</summary>
+    public void SetTab() => Util.FindInParents<TabGroupGameobject>(gameObject)?.SetTab(m_trans);
+
+    public MyUIAnimation? my_animation => One<MyUIAnimation>();
 }

@@ -5,20 +5,14 @@ using Rampart.Widgets;
 namespace Rampart.Client;
 
 /// <summary>
-/// Moves its object along a Bézier curve through its control points within a time, paced by one
-/// timing curve shared by all curve moves, and reports the arrival once.
+/// Moves its object along a Bézier curve through its control points in a given time, paced by one
+/// timing curve shared by every curve move, and reports the arrival. The curve is sampled once
+/// when the move begins (two samples per hundredth of a second).
 /// </summary>
-public class MRCurveMove : Behaviour
+public sealed class MRCurveMove : Behaviour
 {
-    public const string CurveEffect = "UI_Effect/curve_move_curve";
-
-    private sealed class Shared
-    {
-        public AnimationCurve? curve;
-    }
-
-    /// <summary>The shared timing curve: elapsed share of the time → share of the way.</summary>
-    public static AnimationCurve? m_curve { get => ClientState.Of<Shared>().curve; set => ClientState.Of<Shared>().curve = value; }
+    private const string CurvePath = "ui_effect/curve_move_curve";
+    private const string CurveEffect = "UI_Effect/curve_move_curve";
 
     public Vector3[] m_poss = Array.Empty<Vector3>();
     public List<Vector3> point = new();
@@ -28,6 +22,9 @@ public class MRCurveMove : Behaviour
     public int point_num;
     public Action? m_end_callback;
 
+    /// <summary>The shared timing curve; a missing curve effect paces the move linearly.</summary>
+    public static AnimationCurve? m_curve { get => ClientState.Of<Shared>().Curve; set => ClientState.Of<Shared>().Curve = value; }
+
     public void Begin(Vector3[]? poss, float duration, Action? callback = null)
     {
         if (poss == null || poss.Length < 2)
@@ -35,7 +32,7 @@ public class MRCurveMove : Behaviour
             EngineLog.Error("point not enough, can't start!!!!!!!!");
             return;
         }
-        m_poss = (Vector3[])poss.Clone();
+        m_poss = poss;
         m_duration = duration;
         m_end_callback = callback;
         Init();
@@ -47,7 +44,8 @@ public class MRCurveMove : Behaviour
     {
         point_num = 2 * (int)(m_duration * 100);
         point.Clear();
-        for (int i = 0; i < point_num; i++) point.Add(GetStackPos(point_num == 1 ? 0 : (float)i / (point_num - 1)));
+        for (int i = 0; i < point_num; i++)
+            point.Add(GetStackPos(point_num > 1 ? (float)i / (point_num - 1) : 0f));
         m_init = true;
         m_begin_time = Time.GameTime;
     }
@@ -55,7 +53,7 @@ public class MRCurveMove : Behaviour
     public Vector3 GetStackPos(float lerp)
     {
         var list = (Vector3[])m_poss.Clone();
-        for (int k = 0; k < m_poss.Length - 2; k++) list = GetLerpStackPoss(list, lerp);
+        for (int n = 0; n < m_poss.Length - 2; n++) list = GetLerpStackPoss(list, lerp);
         return Vector3.Lerp(list[0], list[1], lerp);
     }
 
@@ -70,37 +68,46 @@ public class MRCurveMove : Behaviour
     {
         if (!m_init) return;
         var curve = m_curve ?? LoadCurve();
-        // No samples (a duration below a hundredth of a second): straight to the last control point.
+        // Without samples (a duration under a hundredth of a second) the move ends at once, on the last control point.
         if (point_num == 0)
         {
-            Arrive(m_poss[^1]);
+            m_init = false;
+            if (m_poss.Length > 0) Transform.Position = m_poss[^1];
+            m_end_callback?.Invoke();
             return;
         }
-        float share = m_duration <= 0 ? 1 : (Time.GameTime - m_begin_time) / m_duration;
-        int k = Math.Max(0, (int)(curve.Evaluate(share) * point_num));
-        if (k < point_num - 1) Transform.Position = point[k];
-        else Arrive(point[^1]);
-    }
-
-    private void Arrive(Vector3 at)
-    {
+        float share = m_duration > 0 ? (Time.GameTime - m_begin_time) / m_duration : 1f;
+        float f = curve?.Evaluate(share) ?? share;
+        int k = Math.Max(0, (int)(f * point_num));
+        if (k < point_num - 1)
+        {
+            Transform.Position = point[k];
+            return;
+        }
         m_init = false;
-        Transform.Position = at;
+        Transform.Position = point[point_num - 1];
         m_end_callback?.Invoke();
     }
 
-    private AnimationCurve LoadCurve()
+    private AnimationCurve? LoadCurve()
     {
-        ResMgr.SetWhiteList(POOL_TYPE.Effect, "ui_effect/curve_move_curve", true);
-        AnimationCurve? found = null;
-        ResMgr.LoadEffect(CurveEffect, (_, inst) =>
+        var shared = ClientState.Of<Shared>();
+        if (shared.Tried) return shared.Curve;
+        shared.Tried = true;
+        ResMgr.SetWhiteList(POOL_TYPE.Effect, CurvePath, true);
+        GameObject? loaded = null;
+        ResMgr.LoadEffect(CurveEffect, (_, t) => loaded = t?.GameObject, null, Transform);
+        if (loaded != null)
         {
-            if (inst == null) return;
-            found = inst.GameObject.GetComponent<TweenPosition>()?.Curve;
-            EngineObject.Destroy(inst.GameObject);
-        }, null, Transform);
-        // Without the effect the pace eases in and out, as the shipped curve does.
-        m_curve = found ?? AnimationCurve.EaseInOut(0, 0, 1, 1);
-        return m_curve;
+            shared.Curve = loaded.GetComponent<TweenPosition>()?.Curve;
+            DestroyImmediate(loaded);
+        }
+        return shared.Curve;
+    }
+
+    private sealed class Shared
+    {
+        public AnimationCurve? Curve;
+        public bool Tried;
     }
 }

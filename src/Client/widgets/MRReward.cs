@@ -34,6 +34,8 @@ public class MRReward : Behaviour
     public Action<Transform>? m_trans_callback;
     public Action<Transform>? m_clk_callback;
     public float scale = 1;
+    /// <summary>The icon last asked for.</summary>
+    public string? m_icon_name;
 
     /// <summary>Prepares the shared pool, again after "reward_root" was destroyed.</summary>
     public static void Init()
@@ -130,6 +132,7 @@ public class MRReward : Behaviour
     /// <summary>Loads the icon onto the shown item, without waiting.</summary>
     public void UpdateView(string? icon_name)
     {
+        m_icon_name = icon_name;
         if (target == null) return;
         IconUtil.LoadIcon(target, icon_name, null, false);
     }

@@ -7,38 +7,39 @@ using Rampart.Widgets;
 namespace Rampart.Client;
 
 /// <summary>
-/// Brings a number or a message onto a label with a small scale animation: a list of steps each
-/// with its text, scale and time, or a count through every integer between two numbers.
+/// Brings a number or a message onto a label with a small scale animation: a list of steps, each
+/// with its text, scale and showing time, or a count through every integer between two numbers
+/// in real time, after which the component removes itself.
 /// </summary>
-public class MRTweenLabel : Behaviour
+public sealed class MRTweenLabel : Behaviour
 {
-    public class TweenParam
+    public sealed class TweenParam
     {
         public string? text;
         public float scale;
         public float showTime;
     }
 
-    private const string ListRoutine = nameof(ShowTween);
+    private const float PopSeconds = 0.25f;
 
     public List<TweenParam> tweenParams = new();
     public List<UICallback> onFinished = new();
     public UILabel? mLabel;
-    public float m_scale = 1;
+    public float m_scale = 1f;
 
-    protected override void Awake() => mLabel = GameObject.GetComponent<UILabel>();
+    protected override void Awake() => mLabel = GetComponent<UILabel>();
 
-    protected override void OnEnable() => StartRoutine(ListRoutine);
+    protected override void OnEnable() => StartRoutine(nameof(ShowTween));
 
     public static void Begin(GameObject? obj, string? text, float scale, float show_time)
     {
         if (obj == null) return;
-        var tl = obj.GetComponent<MRTweenLabel>() ?? obj.AddComponent<MRTweenLabel>();
+        var tl = obj!.GetComponent<MRTweenLabel>() ?? obj.AddComponent<MRTweenLabel>();
         tl.EndShowTween();
         tl.tweenParams.Clear();
         tl.tweenParams.Add(new TweenParam { text = text, scale = scale, showTime = show_time });
         tl.mLabel = obj.GetComponent<UILabel>();
-        tl.StartRoutine(ListRoutine);
+        tl.StartRoutine(nameof(ShowTween));
     }
 
     public void TweenNum(GameObject? obj, int from_num, int to_num, float scale, float show_time)
@@ -46,26 +47,20 @@ public class MRTweenLabel : Behaviour
         EndShowTween();
         m_scale = scale;
         tweenParams.Clear();
-        for (int i = from_num; i <= to_num; i++) tweenParams.Add(new TweenParam { text = i.ToString(CultureInfo.InvariantCulture) });
+        for (long n = from_num; n <= to_num; n++)
+            tweenParams.Add(new TweenParam { text = n.ToString(CultureInfo.InvariantCulture) });
         StartRoutine(RealTweenNum(show_time));
     }
 
     public void SetOnFinished(Action? callback)
     {
-        onFinished = new List<UICallback>();
-        if (callback != null) onFinished.Add(new UICallback(callback));
+        if (callback is null) onFinished.Clear();
+        else UICallback.Set(onFinished, callback);
     }
 
-    public void EndShowTween() => StopRoutine(ListRoutine);
+    public void EndShowTween() => StopRoutine(nameof(ShowTween));
 
     public void FinishShowTween() => UICallback.Execute(onFinished);
-
-    private void Scale(Vector3 to, float duration) => TweenScale.Begin(GameObject, duration, to);
-
-    private void Show(string? text)
-    {
-        if (mLabel != null) mLabel.Text = text ?? "";
-    }
 
     public IEnumerator ShowTween()
     {
@@ -74,7 +69,7 @@ public class MRTweenLabel : Behaviour
         for (int i = 0; i < n && i < tweenParams.Count; i++)
         {
             var step = tweenParams[i];
-            Scale(Vector3.One * step.scale, step.showTime);
+            TweenScale.Begin(GameObject, step.showTime, Vector3.One * step.scale);
             Show(step.text);
             yield return new WaitForSeconds(step.showTime);
         }
@@ -84,7 +79,7 @@ public class MRTweenLabel : Behaviour
     public IEnumerator RealTweenNum(float show_time)
     {
         Transform.LocalScale = Vector3.One;
-        Scale(Vector3.One * m_scale, 0.25f);
+        TweenScale.Begin(GameObject, PopSeconds, Vector3.One * m_scale);
         float start = Time.RealtimeSinceStartup;
         if (tweenParams.Count > 0)
         {
@@ -96,9 +91,14 @@ public class MRTweenLabel : Behaviour
                 int n = tweenParams.Count;
                 i = show_time <= 0 ? n : (int)MathF.Floor((Time.RealtimeSinceStartup - start) / show_time * n);
             }
-            if (tweenParams.Count > 0) Show(tweenParams[^1].text);
+            Show(tweenParams[^1].text);
         }
-        Scale(Vector3.One, 0.25f);
-        EngineObject.Destroy(this);
+        TweenScale.Begin(GameObject, PopSeconds, Vector3.One);
+        Destroy(this);
+    }
+
+    private void Show(string? text)
+    {
+        if (mLabel != null) mLabel.Text = text ?? "";
     }
 }

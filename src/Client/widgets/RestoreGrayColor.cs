@@ -4,18 +4,18 @@ using Rampart.Widgets;
 namespace Rampart.Client;
 
 /// <summary>
-/// Turns a block of widgets grey and unclickable and back, restoring the exact colours recorded
-/// the first time the block was shown.
+/// Switches a block of widgets to a grey, unclickable look and back to the exact colours recorded
+/// the first time the block was shown. A block hidden while grey comes back in its normal look.
 /// </summary>
-public class RestoreGrayColor : Behaviour
+public sealed class RestoreGrayColor : Behaviour
 {
-    public class SpriteColor
+    public sealed class SpriteColor
     {
         public UIBasicSprite? m_sprite;
         public Color m_color;
     }
 
-    public class LabelColor
+    public sealed class LabelColor
     {
         public UILabel? m_label;
         public Color m_color;
@@ -44,7 +44,7 @@ public class RestoreGrayColor : Behaviour
         var labels = new List<UILabel>();
         Util.GetAllWidget(Transform, ref labels);
         foreach (var l in labels) m_label_list.Add(new LabelColor { m_label = l, m_color = l.Color });
-        m_box = GameObject.GetComponentInChildren<BoxCollider>();
+        m_box = GameObject.GetComponentsInChildren<BoxCollider>(false).FirstOrDefault();
         mGrayColor = UiUtil.IntToColor("#c7c8c8ff");
         mInit = true;
     }
@@ -52,20 +52,16 @@ public class RestoreGrayColor : Behaviour
     public void SetGray()
     {
         TryInit();
-        foreach (var s in m_sprite_list)
-            if (s.m_sprite != null) s.m_sprite.Color = new Color(0, 0, 0, 1);
-        foreach (var l in m_label_list)
-            if (l.m_label != null) l.m_label.Color = mGrayColor;
+        foreach (var s in m_sprite_list) if (s.m_sprite != null) s.m_sprite.Color = new Color(0, 0, 0, 1);
+        foreach (var l in m_label_list) if (l.m_label != null) l.m_label.Color = mGrayColor;
         if (m_box != null) m_box.Enabled = false;
     }
 
     public void Reset()
     {
         TryInit();
-        foreach (var s in m_sprite_list)
-            if (s.m_sprite != null) s.m_sprite.Color = s.m_color;
-        foreach (var l in m_label_list)
-            if (l.m_label != null) l.m_label.Color = l.m_color;
+        foreach (var s in m_sprite_list) if (s.m_sprite != null) s.m_sprite.Color = s.m_color;
+        foreach (var l in m_label_list) if (l.m_label != null) l.m_label.Color = l.m_color;
         if (m_box != null) m_box.Enabled = true;
     }
 }

@@ -159,5 +159,10 @@ public sealed class PathHost : Behaviour
             return;
         }
         foreach (var i in p.NodePath) p.VectorPath.Add(graph.NodePosition(i % graph.width, i / graph.width));
+        // A goal inside its end node is reached exactly, not at the node's centre.
+        var last = p.VectorPath[^1];
+        float half = graph.nodeSize * 0.5f;
+        if (p.VectorPath.Count > 1 && MathF.Abs(p.EndPoint.X - last.X) <= half && MathF.Abs(p.EndPoint.Z - last.Z) <= half)
+            p.VectorPath[^1] = p.EndPoint with { Y = last.Y };
     }
 }

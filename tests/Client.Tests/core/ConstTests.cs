@@ -88,13 +88,9 @@ public class ConstTests
         BuiltinText.Root = Path.Combine(root, "content", "builtin");
         BuiltinText.Reader = BuiltinText.ReadBesideProgram;
         File.Copy(Path.Combine(root, "content", "streaming", "config", "game_config.txt"), Path.Combine(f.Streaming, "config", "game_config.txt"));
-        try
-        {
-            Const.SetContent();
-            Assert.False(Const.IS_RELEASE);
-            Assert.True(Const.BUILD_VERSION_TIME > 28800);
-        }
-        finally { BuiltinText.Root = Path.Combine(AppContext.BaseDirectory, "builtin"); }
+        Const.SetContent();
+        Assert.False(Const.IS_RELEASE);
+        Assert.True(Const.BUILD_VERSION_TIME > 28800);
     }
 
     private static string FindRepo()

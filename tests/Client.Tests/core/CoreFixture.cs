@@ -22,23 +22,22 @@ public sealed class CoreFixture : IDisposable
 
     private static readonly Type[] s_static_types = { typeof(Const) };
     private readonly List<(FieldInfo field, object? value)> _saved = new();
-    private readonly Func<string, byte[]?> _reader;
 
     public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null, string? persistent = null)
     {
         foreach (var t in s_static_types)
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
                 if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
-        _reader = BuiltinText.Reader;
         Streaming = Path.Combine(Path.GetTempPath(), "rampart-core-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Streaming, "config"));
         Builtin["Config/game_config"] = Encoding.UTF8.GetBytes(DevConfig);
         Builtin["Config/crypt_config"] = Encoding.UTF8.GetBytes($"{{\"content_key\":\"{Convert.ToBase64String(TestKey)}\"}}");
         Builtin["Config/build_config"] = Encoding.UTF8.GetBytes("1500000000\nsecond line\n");
-        BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         if (edition is not null) WriteSelector(edition);
         ExternalLib.ResetKey();
         Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform, PersistentDataPath = persistent });
+        // The reader belongs to the engine: set once it is current.
+        BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         DeviceSettings.Current = new DeviceSettings();
     }
 
@@ -60,7 +59,6 @@ public sealed class CoreFixture : IDisposable
     {
         Host.Dispose();
         foreach (var (f, v) in _saved) f.SetValue(null, v);
-        BuiltinText.Reader = _reader;
         DeviceSettings.Current = new DeviceSettings();
         ExternalLib.ResetKey();
         try { Directory.Delete(Streaming, recursive: true); } catch (IOException) { }

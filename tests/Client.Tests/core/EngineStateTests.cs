@@ -29,6 +29,8 @@ public sealed class EngineStateTests
         }),
         new("socket state", () => NetSocket.m_net_state = NetWorkState.CONNECTED, () => NetSocket.m_net_state != NetWorkState.CLOSED),
         new("user data", () => UtilUserData.m_uid = 1001, () => UtilUserData.m_uid != 0),
+        new("built-in reader", () => BuiltinText.Reader = p => p == "probe/mark" ? new byte[] { 1 } : null, () => BuiltinText.LoadBytes("probe/mark") is not null),
+        new("built-in folder", () => BuiltinText.Root = Path.Combine(Path.GetTempPath(), "probe"), () => BuiltinText.Root != Path.Combine(AppContext.BaseDirectory, "builtin")),
     };
 
     [Theory]

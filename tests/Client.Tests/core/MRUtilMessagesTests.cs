@@ -177,9 +177,9 @@ public sealed class MRUtilMessagesTests : IDisposable
     {
         Assert.False(MRUtil.IsRTSBattleStartAndNotWin());
         var mgr = new GameObject("battle").AddComponent<BattleSceneMgr>();
-        mgr.m_battle_state = BattleState.Start;
+        mgr.m_battle_state = EnumBattleState.Start;
         Assert.True(MRUtil.IsRTSBattleStartAndNotWin());
-        mgr.m_battle_state = BattleState.Win;
+        mgr.m_battle_state = EnumBattleState.Win;
         Assert.False(MRUtil.IsRTSBattleStartAndNotWin());
         EngineObject.DestroyImmediate(mgr.GameObject);
         Assert.False(MRUtil.IsRTSBattleStartAndNotWin());

@@ -43,6 +43,8 @@ public sealed class MRUtilNodesTests
         var model = new GameObject("hero").Transform;
         var body = Child(model, "body");
         var shared = new Material("NewP/Character_ShowSpec");
+        // The character art carries the shadow shader; its materials make it known to the engine.
+        Shader.Declare("NewP/Character_ShowSpec_H");
         MeshRenderer Limb(string name, Material? m, bool active = true)
         {
             var t = Child(body, name);

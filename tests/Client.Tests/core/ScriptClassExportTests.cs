@@ -128,6 +128,8 @@ public sealed class ScriptClassExportTests : IDisposable
         var wing = Child(Child(model, "body"), "left_wing");
         var skin = wing.GameObject.AddComponent<MeshRenderer>();
         skin.SharedMaterial = new Material("NewP/Character_ShowSpec");
+        // The character art carries the shadow shader; its materials make it known to the engine.
+        Shader.Declare("NewP/Character_ShowSpec_H");
         var window = WindowFixture.Window("Edit_uiwindow", withView: false).Transform;
         window.GameObject.AddComponent<NativeEditBox>();
         var field = Child(window, "field");

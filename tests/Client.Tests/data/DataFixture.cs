@@ -12,7 +12,6 @@ namespace Rampart.Client.Tests.Data;
 public sealed class DataFixture : IDisposable
 {
     private readonly bool _release = Const.IS_RELEASE;
-    private readonly Func<string, byte[]?> _reader = BuiltinText.Reader;
 
     public DataFixture()
     {
@@ -49,7 +48,6 @@ public sealed class DataFixture : IDisposable
         Log.Dispose();
         Host.Dispose();
         Const.IS_RELEASE = _release;
-        BuiltinText.Reader = _reader;
         try { Directory.Delete(Persistent, recursive: true); } catch (IOException) { }
     }
 }

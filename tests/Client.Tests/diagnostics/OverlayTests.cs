@@ -9,7 +9,6 @@ public sealed class OverlayTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly bool _release = Const.IS_RELEASE;
     private readonly EngineLog.LogCapture _log = EngineLog.Capture();
-    private readonly Func<string, byte[]?> _reader = BuiltinText.Reader;
 
     public OverlayTests()
     {
@@ -21,7 +20,6 @@ public sealed class OverlayTests : IDisposable
     public void Dispose()
     {
         Const.IS_RELEASE = _release;
-        BuiltinText.Reader = _reader;
         _log.Dispose();
         _host.Dispose();
     }

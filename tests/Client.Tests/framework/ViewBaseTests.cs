@@ -73,6 +73,20 @@ public class ViewBaseTests
     }
 
     [Fact]
+    public void A_bloomed_view_blends_the_shared_bloom_picture_into_its_camera_picture()
+    {
+        using var f = new WindowFixture();
+        ViewBase.BloomLayerDict = new() { [13] = false, [14] = false, [15] = false };
+        var view = View("Glow_uiwindow");
+        view.SetCameraDepth(0);
+        view.SetBloom(Child(view.Transform, "glow"));
+        f.Host.Step(1);
+        var copy = Assert.Single(((HeadlessRenderBackend)Graphics.Current.Backend).Copies);
+        Assert.Equal(("Hidden/BloomBlend", true), (copy.Shader, copy.HasProgram));
+        Assert.Equal(ViewBase.m_render_texture!.Name, copy.Textures["_MainTex1"]);
+    }
+
+    [Fact]
     public void Three_views_take_the_three_bloom_layers_and_a_fourth_waits_until_one_is_hidden()
     {
         using var f = new WindowFixture();
@@ -156,5 +170,35 @@ public class ViewBaseTests
         f.Host.Step();
 
         Assert.Equal(new Transform?[] { null }, got);
+    }
+
+    [Fact]
+    public void A_script_makes_a_button_clickable_and_a_click_on_it_sends_the_windows_key_until_switched_off()
+    {
+        using var f = new WindowFixture(540, 960);
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        lua.DoString("function clickable(btn, on) MRUI.SetClickable(btn, on) end");
+        var view = View("Shop_uiwindow");
+        var cam = view.Transform.Find("UICamera")!.GameObject.GetComponent<Camera>()!;
+        (cam.Orthographic, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane) = (true, 1f, -10f, 10f);
+        view.SetCameraDepth(0);
+        var btn = Child(view.Transform, "buy_btn");
+        btn.GameObject.Layer = view.GameObject.Layer;
+        var w = btn.GameObject.AddComponent<UISprite>();
+        (w.Width, w.Height) = (200, 200);
+        lua.Call("clickable", btn, true);
+        f.Host.Step();
+        void Click()
+        {
+            InputSystem.Current.Source = new ScriptedInput().Click(new Vector2(270, 480));
+            f.Host.Step(10);
+        }
+        Click();
+        Assert.Contains("Shop:action_buy_btn", f.Keys);
+        f.Keys.Clear();
+        lua.Call("clickable", btn, false);
+        Click();
+        Assert.DoesNotContain("Shop:action_buy_btn", f.Keys);
     }
 }

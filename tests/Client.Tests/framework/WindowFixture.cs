@@ -10,9 +10,6 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture(int width = 750, int height = 1334, RuntimePlatform? platform = null, bool attended = false)
     {
         Host = new HeadlessHost(new HeadlessOptions { Platform = platform, Attended = attended });
-        // The shipped texts, whatever reader an earlier test left behind.
-        _reader = BuiltinText.Reader;
-        BuiltinText.Reader = BuiltinText.ReadBesideProgram;
         Rampart.Engine.Resources.RootPath = null!;
         // Views load their extra cameras through the resource facade.
         ResMgr.StaticInit();
@@ -38,11 +35,8 @@ public sealed class WindowFixture : IDisposable
         return go;
     }
 
-    private readonly Func<string, byte[]?> _reader;
-
     public void Dispose()
     {
-        BuiltinText.Reader = _reader;
         Log.Dispose();
         Host.Dispose();
     }

@@ -30,3 +30,21 @@ function faults()
   MRUI.SetErrorLevel(0)
   return ok1, e1, ok2, e2, MRUI.ReportError, UiUtil
 end
+
+-- Selecting widgets and touch colliders, the way screen scripts use them.
+function select(group, box, bar, btn)
+  MRUI.SetTab(group, 'tab_2')
+  MRUI.SetCheckBox(true, box)
+  MRUI.SetCheckBoxGroup(2, box)
+  MRUI.SetProgressBar(1.7, bar)
+  MRUI.SetClickable(btn, true)
+  local r = Reward.New()
+  r.m_type = 3
+  MRUI.SetStrReward('icon_gold', btn)
+  local ok, e = pcall(MRUI.SetCheckBox, 'yes', box)
+  return MRUI.GetTabActiveName(group), MRUI.GetCheckBox(box), MRUI.GetProgressBar(bar), r.m_type, ok, e, MRUI.AddBoxCollider
+end
+
+function clickable(btn, on)
+  MRUI.SetClickable(btn, on)
+end

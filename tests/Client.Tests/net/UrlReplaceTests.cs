@@ -14,14 +14,10 @@ public sealed class UrlReplaceTests
         Const.NEED_REPLACE_URL = true;
         Const.ACCOUNT_LOGIN_PLATFROM = "android";
         UrlReplaceModel.BACKSTAGE_SELECT = BACKSTAGE_SELECT_TYPE.dev;
-        var reader = BuiltinText.Reader;
-        BuiltinText.Reader = p => p == UrlReplaceModel.CandidateFile ? Encoding.UTF8.GetBytes(json) : null;
-        try
-        {
-            UrlReplaceModel.Init();
-            UrlReplaceModel.StartReplaceUrl();
-        }
-        finally { BuiltinText.Reader = reader; }
+        var shipped = BuiltinText.Reader;
+        BuiltinText.Reader = p => p == UrlReplaceModel.CandidateFile ? Encoding.UTF8.GetBytes(json) : shipped(p);
+        UrlReplaceModel.Init();
+        UrlReplaceModel.StartReplaceUrl();
     }
 
     [Fact]

@@ -7,13 +7,7 @@ namespace Rampart.Client.Tests.Resources;
 public sealed class IconTests : IDisposable
 {
     private readonly ResFixture _f = new();
-    private readonly Func<string, byte[]?> _reader = BuiltinText.Reader;
-
-    public void Dispose()
-    {
-        BuiltinText.Reader = _reader;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void An_icon_shown_by_two_widgets_goes_only_when_both_are_inactive()

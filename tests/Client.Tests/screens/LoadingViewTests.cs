@@ -10,13 +10,10 @@ public sealed class LoadingViewTests : IDisposable
 {
     private WindowFixture _f = null!;
     private readonly Net.ConstSnapshot _const = new();
-    private readonly Func<string, byte[]?> _reader = BuiltinText.Reader;
 
     private void Start(int width = 750, int height = 1334, bool release = false)
     {
         _f = new WindowFixture(width, height);
-        // The shipped templates and documents, whatever reader an earlier test left behind.
-        BuiltinText.Reader = BuiltinText.ReadBesideProgram;
         Const.IS_RELEASE = release;
         LoginModel.ResetDocuments();
         AssetUpdateManager.InitDownLoadSize();
@@ -30,7 +27,6 @@ public sealed class LoadingViewTests : IDisposable
         LoginModel.ResetDocuments();
         _f?.Dispose();
         _const.Dispose();
-        BuiltinText.Reader = _reader;
     }
 
     private Transform Window => WindowManager.GetPluginTrans("Loading", true, "")!;

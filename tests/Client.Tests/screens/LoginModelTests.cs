@@ -7,7 +7,6 @@ namespace Rampart.Client.Tests.Screens;
 public sealed class LoginModelTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly Func<string, byte[]?> _reader = BuiltinText.Reader;
     private readonly JSONObject? _settings = ConfigUtil.s_config_json;
     private readonly Dictionary<string, string> _docs = new();
     private readonly EngineLog.LogCapture _log = EngineLog.Capture();
@@ -20,7 +19,6 @@ public sealed class LoginModelTests : IDisposable
 
     public void Dispose()
     {
-        BuiltinText.Reader = _reader;
         ConfigUtil.s_config_json = _settings;
         LoginModel.ResetDocuments();
         _log.Dispose();

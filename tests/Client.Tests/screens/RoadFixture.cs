@@ -127,28 +127,13 @@ public sealed class RoadFixture : IDisposable
 
     public int Count(string key) => Broadcasts.Count(b => b.Key == key);
 
+    /// <summary>The engine of this test starts every client manager fresh; these few stay process-wide.</summary>
     private static void ResetStatics()
     {
+        // Process-wide: worker loops poll it, and a test that quits lowers it.
         GameUtil.IsPlaying = true;
-        AccountLoginCtl.ClearOpenings();
-        AccountLoginModel.Init();
-        AccountUtil.m_email = AccountUtil.m_password = AccountUtil.m_rid = null;
-        AccountUtil.m_regist_time = -1;
-        LoginModel.ResetDocuments();
+        // Process-wide: the crash reporter lives outside any engine.
         Rampart.Sdk.CrashReporter.ResetUser();
-        LoadingCtl.m_load_finish = LoadingCtl.m_download_finish = false;
-        LoadingCtl.LastStep = "";
-        NetSocket.m_bak_host_list = new();
-        NetSocket.m_bak_port_list = new();
-        NetSocket.s_cur_bak_idx = 0;
-        NetSocket.m_need_reconnect = false;
-        NetSocket.m_net_state = NetWorkState.CLOSED;
-        NetSocketHeartbeat.m_last_send_time = 0;
-        NetSocketHeartbeat.m_need_sync_data = false;
-        AssetUpdateManager.ClearDownloadData();
-        lock (AssetUpdateClient.m_lock_downloaded_list) AssetUpdateClient.m_downloaded_list.Clear();
-        AssetUpdateManager.m_disk_full = false;
-        UrlReplaceModel.m_url_replace_over = false;
     }
 
     public void Dispose()
@@ -164,14 +149,11 @@ public sealed class RoadFixture : IDisposable
             Thread.Sleep(2);
         }
         NetSocket.DisConnect();
-        AssetUpdateManager.ClearDownloadData();
-        lock (AssetUpdateClient.m_lock_downloaded_list) AssetUpdateClient.m_downloaded_list.Clear();
         Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Server.Dispose();
         Log.Dispose();
         string persistent = Application.PersistentDataPath;
         Core.Dispose();
-        LoginModel.ResetDocuments();
         foreach (var dir in _ownsPersistent ? new[] { _work, persistent } : new[] { _work })
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using Rampart.Engine;
 using Rampart.SoundBank;
+using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Sound;
 
@@ -30,21 +30,9 @@ public sealed class BankFixture : IDisposable
     {
         const int rate = 8000;
         int n = (int)(seconds * rate);
-        var b = new byte[44 + n * 2];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + n * 2);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), n * 2);
-        for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + 2 * i), (short)(i % 40 < 20 ? 8000 : -8000));
-        File.WriteAllBytes(Path.Combine(Folder, name + ".wav"), b);
+        var samples = new short[n];
+        for (int i = 0; i < n; i++) samples[i] = (short)(i % 40 < 20 ? 8000 : -8000);
+        File.WriteAllBytes(Path.Combine(Folder, name + ".wav"), ToneWriter.Wav16(samples, 1, rate));
     }
 
     /// <summary>The bank with a play and a stop event for every name (and the switch events as bus mutes).</summary>

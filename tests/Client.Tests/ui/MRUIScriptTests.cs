@@ -58,4 +58,21 @@ public sealed class MRUIScriptTests : IDisposable
             null, null,   // the report and the toolbox stay off the script side
         }, r);
     }
+
+    [Fact]
+    public void A_script_switches_tabs_ticks_boxes_fills_bars_and_makes_nodes_touchable()
+    {
+        var group = new GameObject("tabs").AddComponent<MRTabGroup>();
+        var tabs = new[] { "tab_1", "tab_2" }.Select(n => { var t = new GameObject(n).Transform; t.SetParent(group.Transform, false); return t; }).ToList();
+        group.m_trans_list = tabs;
+        var box = new GameObject("box").AddComponent<UIToggle>();
+        var bar = new GameObject("bar").AddComponent<UISlider>();
+        var btn = MRUIFixture.Widget<UISprite>("btn");
+        var reward = btn.GameObject.AddComponent<MRReward>();
+        var r = _lua.Call("select", group.Transform, box.Transform, bar.Transform, btn.Transform);
+        Assert.Equal(new object?[] { "tab_2", true, 1.0, 3L, false, "invalid arguments to method: MRUI.SetCheckBox", null }, r);
+        Assert.Equal(2, box.Group);
+        Assert.NotNull(btn.GameObject.GetComponent<BoxCollider>());
+        Assert.Equal("icon_gold", reward.m_icon_name);
+    }
 }

@@ -245,6 +245,9 @@ public sealed class RenderHelperTests : IDisposable
     public void Dragon_shaders_go_on_the_first_fitting_renderer_only()
     {
         Assert.False(ShaderUtil.FixDragonModel(null));
+        // The dragon art carries both shaders; its materials make them known to the engine.
+        Shader.Declare(ShaderUtil.DragonModelShader);
+        Shader.Declare(ShaderUtil.DragonFenceShader);
         var fence = Cube("fence");
         Assert.False(ShaderUtil.FixDragonModel(fence.Transform));
         Assert.Equal("Standard", fence.SharedMaterial!.Shader.Name);

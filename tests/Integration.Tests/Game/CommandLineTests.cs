@@ -27,6 +27,8 @@ public class CommandLineTests
     [InlineData("--size", "axb")]
     [InlineData("--screenshot")]
     [InlineData("--bogus")]
+    [InlineData("--motion-demo")]
+    [InlineData("--motion-demo", "spin")]
     [InlineData("--gallery", "--test-window")]
     [InlineData("--test-window-click", "--gallery")]
     [InlineData("--backend", "prod")]

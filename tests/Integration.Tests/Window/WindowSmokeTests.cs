@@ -31,6 +31,7 @@ public class WindowSmokeTests : IDisposable
             ["cube"] = At(DemoScene.CubePosition),
             ["ground"] = At(DemoScene.GroundPoint),
             ["sprite"] = At(DemoScene.SpritePosition),
+            ["sparks"] = At(DemoScene.SparkPosition),
         };
     }
 
@@ -58,6 +59,20 @@ public class WindowSmokeTests : IDisposable
         var ground = image.GetPixel(at["ground"].X, at["ground"].Y);
         Assert.True(ground.G > 0.3f && ground.G > ground.R * 1.5f && ground.G > ground.B * 1.5f, $"ground: expected lit green, found {ground}");
         Assert.True(TextPixels(image, DemoOverlay.TitleRect) > 50, "the title line was not drawn");
+        Assert.True(ColourNear(image, at["sparks"], 12, DemoScene.SparkColor) > 20, "the particle fountain was not drawn where it emits");
+    }
+
+    private static int ColourNear(Texture2D image, (int X, int Y) at, int radius, Color colour)
+    {
+        int n = 0;
+        for (int y = at.Y - radius; y <= at.Y + radius; y++)
+            for (int x = at.X - radius; x <= at.X + radius; x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                var c = image.GetPixel(x, y);
+                if (MathF.Abs(c.R - colour.R) < 0.08f && MathF.Abs(c.G - colour.G) < 0.08f && MathF.Abs(c.B - colour.B) < 0.08f) n++;
+            }
+        return n;
     }
 
     private static int TextPixels(Texture2D image, RectF rect)

@@ -128,6 +128,17 @@ public sealed class PathSearchTests : IDisposable
     }
 
     [Fact]
+    public void A_goal_inside_its_end_node_is_the_path_s_exact_last_point()
+    {
+        _f.Map("...", "...", "...");
+        var goal = _f.At(2, 2) + new Vector3(0.3f, 0, -0.2f);
+        var p = Search(_f.At(0, 0), goal);
+        Assert.False(p.Error);
+        Assert.Equal(goal.X, p.VectorPath[^1].X, 4);
+        Assert.Equal(goal.Z, p.VectorPath[^1].Z, 4);
+    }
+
+    [Fact]
     public void Simplified_paths_keep_their_ends_and_every_leg_is_in_plain_sight()
     {
         _f.Scatter(7, 0.25);

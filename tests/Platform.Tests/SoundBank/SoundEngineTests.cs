@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using Rampart.Engine;
 using Rampart.SoundBank;
+using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Platform.Tests.SoundBankLayer;
 
@@ -15,21 +15,9 @@ public sealed class BankFolder : IDisposable
     {
         const int rate = 22050;
         int n = (int)(seconds * rate);
-        var b = new byte[44 + n * 2];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + n * 2);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), n * 2);
-        for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + 2 * i), (short)(12000 * Math.Sin(2 * Math.PI * hz * i / rate)));
-        File.WriteAllBytes(System.IO.Path.Combine(Path, file), b);
+        var samples = new short[n];
+        for (int i = 0; i < n; i++) samples[i] = (short)(12000 * Math.Sin(2 * Math.PI * hz * i / rate));
+        File.WriteAllBytes(System.IO.Path.Combine(Path, file), ToneWriter.Wav16(samples, 1, rate));
     }
 
     public void Bank(string name, string eventsJson) =>

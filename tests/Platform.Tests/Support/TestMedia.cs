@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Platform.Tests.Support;
 
@@ -34,24 +35,7 @@ public static class TestMedia
     }
 
     /// <summary>A 16-bit PCM WAV of the given samples (interleaved).</summary>
-    public static byte[] Wav16(short[] samples, int channels, int rate)
-    {
-        var o = new byte[44 + samples.Length * 2];
-        "RIFF"u8.CopyTo(o);
-        BinaryPrimitives.WriteInt32LittleEndian(o.AsSpan(4), o.Length - 8);
-        "WAVEfmt "u8.CopyTo(o.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(o.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(22), (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(o.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(o.AsSpan(28), rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(32), (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(34), 16);
-        "data"u8.CopyTo(o.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(o.AsSpan(40), samples.Length * 2);
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(44 + i * 2), samples[i]);
-        return o;
-    }
+    public static byte[] Wav16(short[] samples, int channels, int rate) => ToneWriter.Wav16(samples, channels, rate);
 
     private static void Chunk(Stream s, string type, byte[] data)
     {

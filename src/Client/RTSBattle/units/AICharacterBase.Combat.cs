@@ -158,8 +158,12 @@ public partial class AICharacterBase
         CheckDie();
     }
 
-    /// <summary>Shows the named hit effect under the hit point; the effect manager comes with the battle effects.</summary>
-    protected virtual void ShowHitEffect(string name, Transform hitted_point, Vector3 local_position) { }
+    /// <summary>Shows the named hit effect under the hit point at the given local place, removed after its duration.</summary>
+    protected virtual void ShowHitEffect(string name, Transform hitted_point, Vector3 local_position) =>
+        RTSEffectMgr.Instance?.GetEffect(name, hitted_point, true, e =>
+        {
+            if (e != null) e.Transform.LocalPosition = local_position;
+        });
 
     public string HitEffectName(EnumAttackType attack_type) =>
         "onattacked_" + attack_type.ToString().ToLowerInvariant() + "_" + (int)m_onattack_type;
@@ -191,8 +195,8 @@ public partial class AICharacterBase
         }
     }
 
-    /// <summary>Shows the heal effect "onheal" on the unit; the effect manager comes with the battle effects.</summary>
-    protected virtual void ShowHealEffect() { }
+    /// <summary>Shows the heal effect "onheal" on the unit, removed after its duration.</summary>
+    protected virtual void ShowHealEffect() => RTSEffectMgr.Instance?.GetEffect("onheal", Transform, true, null);
 
     public virtual void CheckDie()
     {
@@ -242,7 +246,9 @@ public partial class AICharacterBase
         var cells = new List<Grid>();
         foreach (var g in GetOccupiedGridList())
             if (g is not null) cells.Add(g);
-        m_astar_map.SetGridWalkable(cells);
+        // In a battle the scene batches every building freed in a frame into one graph update.
+        if (m_battle_scene_mgr is not null) m_battle_scene_mgr.SetSoliderAStarMapWalkable(cells);
+        else m_astar_map.SetGridWalkable(cells);
     }
 
     // ---- taunt ----

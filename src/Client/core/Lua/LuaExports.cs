@@ -193,9 +193,22 @@ public static class LuaExports
             "SetAimLayoutPopListAnimate SetPopListAnimate SetUITweenerAnimationCurve ShowTextureFillAmountAnimation " +
             "TweenAllMaterialFloat TweenLabelColor TweenLabelEffectColor TweenMaterialFloat TweenPanelAlpha " +
             "TweenSpriteRendererAlpha TweenTransAlpha TweenTransAlphaCallback " +
-            "UpdateView sErrorLevel s_queue_tran s_space_info " +
-            "SetSortOrder" +
-            " GetCheckBox SetCheckBox SetCheckBoxGroup"),
+            "AddUIFollowTarget GetDraggableCamera GetRayCastPoint GetRaycastHitList HideOrShowView " +
+            "ResetUIRootSize SetCameraDepth SetLocalScale SetMRViewPortRect SetUIRootSize StartCurveMove " +
+            "UIFollowTarget UpdateSceneCameraPosition " +
+            "CreateOrDestroytween LoadWeakLoad PlayScreenFade RemoveTweenPosition SetFade TweenAllWidgetAlpha " +
+            "TweenBeginChatNewMessage TweenColorGeneric TweenColorRecursion TweenEndChatNewMessage TweenLabel " +
+            "TweenNumber TweenProgressBar " +
+            "AdjustModel AdjustModel2 AdjustSketch GetAnimatorStateInfo GetAnimatorStateSpeed GetRendererTex " +
+            "PlayLightSweep ReplaceShader SetAnimationProgress SetAnimator SetAnimatorUpdateMode SetBtnGray " +
+            "SetCanRotate SetDungeonLockStatus SetDungeonSelected SetLightCullingMask SetMaterial SetMaterialColor " +
+            "SetMeshRenderMaterial SetParticleProgress SetParticleSystemTexture SetShader SetShaderValues " +
+            "SetSortLayer SetSortOrder SetTextureFillAmount SetTextureFillDirRadial360 SetTextureFillDirVertical " +
+            "SetTextureInvertFill SetTextureMaterial SetTextureTypeFilled SetUIPanelSortingLayerId StopAllParticles " +
+            "BeginPlayTween GetCheckBox GetProgressBar GetTabActiveName SetBoxColliderSize SetBoxColliderSizeCenter " +
+            "SetBtn SetCheckBox SetCheckBoxGroup SetClickable SetClickableNew SetDragCallback SetListClickableNew " +
+            "SetProgressBar SetProgressBarCallback SetReward SetStrReward SetTabSelf SetTransPressed " +
+            "UpdateView sErrorLevel s_queue_tran s_space_info"),
         // The world map's per-tile work; the reduced-definition sizing is reached only through the list form.
         (typeof(MRMapUtil),
             "ACTION_PATH AddChild AddWildChild ANIM_PATH bytes CreateSphere GetPrefab GetSampleBytes HIVE_LINE " +
@@ -302,6 +315,26 @@ public static class LuaExports
             "CancelInvoke Click Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
             "SendMessage sound_type StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        // A widget kept over a world object; a curve move started by the scripts.
+        (typeof(UIFollowTarget),
+            "disableIfInvisible Enabled Equals gameCamera GameObject GetComponent GetHashCode mIsVisible " +
+            "mTrans Name SetVisible target ToString Transform uiCamera uiPlaneDistanceFromCamera"),
+        (typeof(MRCurveMove), "Begin Enabled GameObject m_duration m_init Name Stop ToString Transform"),
+        // The counting label: scripts build its steps and finish callbacks.
+        (typeof(MRTweenLabel),
+            "Begin EndShowTween Enabled FinishShowTween GameObject m_scale mLabel Name onFinished SetOnFinished " +
+            "ToString Transform TweenNum tweenParams"),
+        (typeof(MRTweenLabel.TweenParam), "New scale showTime text ToString"),
+        // Swipes and the reward record scripts fill.
+        (typeof(MRDrag), "CanCallBackDistance DragLeftCallback DragRightCallback GameObject m_detla_pos OnPress SetCallback ToString Transform"),
+        (typeof(Reward),
+            "m_big_icon m_big_icon_name m_chest_icon_name m_chest_quality_name m_desc m_dispaly_order m_icon_name m_id " +
+            "m_is_advance m_is_chest m_level m_name m_num m_price m_purple_price m_quality_icon m_rate m_show_dialog " +
+            "m_special_gem m_type New ToString"),
+        // Windows open and close through the shared pop-up animation.
+        (typeof(PopWindowAnimator),
+            "AnimationEvent Enabled GameObject Name PlayCloseAnim PlayOpenAnim RegisterCloseCallback RegisterOpenCallback " +
+            "ToString Transform"),
         // Pooled list, select, grid and marquee widgets; rewards.
         (typeof(MRList),
             "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
@@ -324,10 +357,6 @@ public static class LuaExports
             "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
             "m_objects_panel_trans Name New SendMessage SetActiveIndex StartRoutine StopAllRoutines " +
             "StopRoutine ToString Transform UpdateView"),
-        (typeof(Reward),
-            "Equals GetHashCode m_big_icon m_big_icon_name m_chest_icon_name m_chest_quality_name m_desc " +
-            "m_dispaly_order m_icon_name m_id m_is_advance m_is_chest m_level m_name m_num m_price " +
-            "m_purple_price m_quality_icon m_rate m_show_dialog m_special_gem m_type New ToString"),
         (typeof(RewardForm),
             "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_reward " +
@@ -362,24 +391,8 @@ public static class LuaExports
             "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
             "SendMessage SetAnimCallback StartRoutine StopAllRoutines StopRoutine ToString Transform " +
             "TriggerEvent"),
-        (typeof(MRCurveMove),
-            "Begin CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
-            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
-            "SendMessage StartRoutine Stop StopAllRoutines StopRoutine ToString Transform"),
-        (typeof(MRDrag),
-            "CanCallBackDistance CancelInvoke Destroy DestroyImmediate DragLeftCallback DragRightCallback " +
-            "Enabled Equals GameObject GetComponent GetHashCode InstanceId Invoke InvokeRepeating " +
-            "IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New OnPress SendMessage SetCallback " +
-            "StartRoutine StopAllRoutines StopRoutine ToString Transform"),
         (typeof(MRSvrMapUtil),
             "InitPrefabRoot SetPrefab"),
-        (typeof(MRTweenLabel),
-            "Begin CancelInvoke Destroy DestroyImmediate Enabled EndShowTween Equals FinishShowTween " +
-            "GameObject GetComponent GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive " +
-            "IsDestroyed IsInvoking Name New onFinished SendMessage SetOnFinished StartRoutine " +
-            "StopAllRoutines StopRoutine ToString Transform TweenNum tweenParams"),
-        (typeof(MRTweenLabel.TweenParam),
-            "Equals GetHashCode New scale showTime text ToString"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),

@@ -4,7 +4,6 @@ namespace Rampart.Client;
 
 public static partial class MRUtil
 {
-    private const string SpeedSuffix = "_speed";
 
     /// <summary>The same as <see cref="Util.ReStartAnimtor"/>.</summary>
     public static void ReStartAnimtor(Transform? node) => Util.ReStartAnimtor(node);
@@ -48,7 +47,7 @@ public static partial class MRUtil
         float length = 0f;
         foreach (var clip in animator.AnimationClips)
             if (clip.Name.Trim() == clip_name) length = clip.Length;
-        float speed = StateSpeed(animator, string.IsNullOrEmpty(state_name) ? clip_name : state_name);
+        float speed = MRUI.GetAnimatorStateSpeed(animator, string.IsNullOrEmpty(state_name) ? clip_name : state_name);
         return speed > 0f ? length / speed : length;
     }
 
@@ -69,14 +68,5 @@ public static partial class MRUtil
             return null;
         }
         return node.GameObject.GetComponent<Animator>();
-    }
-
-    // The float parameter named state + "_speed" (its name compared without surrounding blanks), else 1.
-    private static float StateSpeed(Animator animator, string state)
-    {
-        string wanted = state + SpeedSuffix;
-        foreach (var p in animator.Parameters)
-            if (p.Name.Trim() == wanted) return animator.GetFloat(p.Name);
-        return 1f;
     }
 }

@@ -63,7 +63,7 @@ public sealed partial class WindowHost : IDisposable
                 captured = true;
             }
             double now = watch.Elapsed.TotalSeconds;
-            Step(FramesRun == 0 ? 1.0 / Math.Max(1, _options.TargetFrameRate) : now - last);
+            Step(_options.FixedStep ?? (FramesRun == 0 ? 1.0 / Math.Max(1, _options.TargetFrameRate) : now - last));
             last = now;
             if (stop) break;
         }

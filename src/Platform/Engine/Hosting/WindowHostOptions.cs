@@ -18,4 +18,6 @@ public sealed class WindowHostOptions
     public string? AudioWavPath { get; init; }
     /// <summary>Try the sound device (else the null device, with one log line).</summary>
     public bool UseSoundDevice { get; init; } = true;
+    /// <summary>Seconds of game time each frame stands for, whatever the wall clock (screenshots of a known moment); null follows the clock.</summary>
+    public double? FixedStep { get; init; }
 }

@@ -8,6 +8,9 @@ public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
 
+    /// <summary>No keys (templates fill <see cref="Keys"/>).</summary>
+    public AnimationCurve() : this(Array.Empty<Keyframe>()) { }
+
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = (keys ?? Array.Empty<Keyframe>()).OrderBy(k => k.Time).ToArray();

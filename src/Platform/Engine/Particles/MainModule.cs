@@ -11,6 +11,8 @@ public sealed class MainModule
     public MinMaxCurve StartLifetime { get; set; } = 5f;
     public MinMaxCurve StartSpeed { get; set; } = 5f;
     public MinMaxCurve StartSize { get; set; } = 1f;
+    /// <summary>Tint of every particle of the system.</summary>
+    public Color StartColor { get; set; } = Color.White;
     /// <summary>Times the standard gravity pulling live particles down.</summary>
     public MinMaxCurve GravityModifier { get; set; } = 0f;
     /// <summary>Playback speed factor.</summary>

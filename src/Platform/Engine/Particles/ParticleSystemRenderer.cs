@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Rampart.Engine;
 
 /// <summary>
-/// The draw settings of the particle system on the same object. Stretched quads are
-/// <see cref="LengthScale"/> sizes long plus the speed times <see cref="VelocityScale"/> (and the
-/// camera's speed times <see cref="CameraVelocityScale"/>). It keeps the settings; this engine
-/// draws no particles yet.
+/// Draws the live particles of the particle system on the same object, one quad each, in world
+/// space through the object's transform (so a scaled object spreads and stretches them).
+/// Billboards face the drawing camera; stretched quads run from the particle back along its
+/// motion, <see cref="StretchedLength"/> long in the system's space. Colour: the system's start
+/// colour times the material's "_TintColor" when it has one (effects fade tails through it), else
+/// the material colour.
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
+    public const string TintColorName = "_TintColor";
+
+    private WorldQuadVertex[] _vertices = Array.Empty<WorldQuadVertex>();
+
     public ParticleSystemRenderMode RenderMode { get; set; } = ParticleSystemRenderMode.Billboard;
     public float LengthScale { get; set; } = 2f;
     public float VelocityScale { get; set; }
@@ -20,8 +26,74 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public override Bounds Bounds => new(Transform.Position, Vector3.Zero);
 
+    private ParticleSystem? System => GetComponent<ParticleSystem>();
+
     internal override Vector3 LocalCenter => Vector3.Zero;
-    internal override bool CanDraw => false;
+    internal override bool CanDraw => System is { ParticleCount: > 0 };
     internal override Material DefaultMaterial => Graphics.Current.DefaultSpriteMaterial;
-    internal override void Draw(IRenderBackend backend, in DrawItem item) { }
+
+    internal override void Draw(IRenderBackend backend, in DrawItem item)
+    {
+        var ps = System;
+        var cam = Graphics.Current.DrawingCamera;
+        if (ps is null || cam is null || ps.ParticleCount == 0) return;
+        var material = item.Material;
+        var tint = material.Properties.Contains(TintColorName) ? material.GetColor(TintColorName) : material.Color;
+        var color = ps.Main.StartColor * tint;
+        int n = BuildQuads(ps.Particles, item.World, cam.Transform, color);
+        backend.DrawWorldQuads(material.MainTexture, _vertices.AsSpan(0, n * 4));
+    }
+
+    private int BuildQuads(IReadOnlyList<Particle> particles, in Matrix4x4 world, Transform cam, Color color)
+    {
+        if (_vertices.Length < particles.Count * 4) _vertices = new WorldQuadVertex[Math.Max(particles.Count * 4, _vertices.Length * 2)];
+        var right = cam.Right;
+        var up = cam.Up;
+        var camPos = cam.Position;
+        // A billboard keeps its size against the object's average scale: it has no axis of its own.
+        var s = world.GetScaleApprox();
+        // A stretched quad's width keeps to the object's thinnest scale, so a beam scaled along its length stays as wide.
+        var thin = world.GetMinScale();
+        int k = 0;
+        foreach (var p in particles)
+        {
+            var centre = Vector3.Transform(p.Position, world);
+            float speed = p.Velocity.Length();
+            if (RenderMode == ParticleSystemRenderMode.Stretch && speed > 1e-6f)
+            {
+                var axis = Vector3.TransformNormal(p.Velocity / speed * StretchedLength(p.Size, speed), world);
+                var side = Vector3.Cross(axis, camPos - centre);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (p.Size * thin * 0.5f) : right * (p.Size * thin * 0.5f);
+                var tail = centre - axis;
+                Put(ref k, tail - side, centre - side, centre + side, tail + side, color);
+            }
+            else
+            {
+                float h = p.Size * s * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                Put(ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
+            }
+        }
+        return k / 4;
+    }
+
+    private void Put(ref int k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        _vertices[k++] = new WorldQuadVertex(a, new Vector2(0, 1), color);
+        _vertices[k++] = new WorldQuadVertex(b, new Vector2(1, 1), color);
+        _vertices[k++] = new WorldQuadVertex(c, new Vector2(1, 0), color);
+        _vertices[k++] = new WorldQuadVertex(d, new Vector2(0, 0), color);
+    }
+}
+
+internal static class MatrixScale
+{
+    /// <summary>The mean length of the matrix's three axes.</summary>
+    public static float GetScaleApprox(this in Matrix4x4 m) =>
+        (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length()) / 3f;
+
+    /// <summary>The shortest of the matrix's three axes.</summary>
+    public static float GetMinScale(this in Matrix4x4 m) =>
+        MathF.Min(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Min(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 }

@@ -4,6 +4,9 @@ public sealed partial class Graphics
 {
     private bool _frameOpen;
 
+    /// <summary>The camera being drawn (renderers that face it, like particles, read it); null between cameras.</summary>
+    internal Camera? DrawingCamera { get; private set; }
+
     /// <summary>The render phase: every enabled camera in draw order, cameras with a target texture first.</summary>
     private void Render()
     {
@@ -26,15 +29,33 @@ public sealed partial class Graphics
         Backend.EndFrame();
     }
 
+    private readonly List<Material?> _effects = new();
+
     private void DrawCamera(Camera cam)
     {
         var list = cam.CollectDrawList();
-        Backend.BeginCamera(cam.GetSetup());
+        var setup = cam.GetSetup();
+        CollectEffects(cam);
+        bool picture = _effects.Count > 0;
+        if (picture) Backend.BeginPicture(setup, keepBelow: cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing);
+        DrawingCamera = cam;
+        Backend.BeginCamera(setup);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
             item.Renderer.Draw(Backend, item);
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        DrawingCamera = null;
         CameraDrawn?.Invoke(cam);
+        if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
+    }
+
+    /// <summary>The materials of the camera object's enabled picture effects, in component order.</summary>
+    private void CollectEffects(Camera cam)
+    {
+        _effects.Clear();
+        var components = cam.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPictureEffect effect and Behaviour { IsActiveAndEnabled: true }) _effects.Add(effect.PictureMaterial);
     }
 
     /// <summary>Raised after each camera has drawn, so overlay layers (the widget kit) draw in camera order.</summary>

@@ -23,6 +23,19 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>This frame's overlay drawing, in order (tests assert on it).</summary>
     public IReadOnlyList<DrawRecord> Recorded => _recorded;
     private readonly List<DrawRecord> _recorded = new();
+
+    /// <summary>This frame's picture copies, in order, with the values each material handed over.</summary>
+    public IReadOnlyList<PictureCopy> Copies => _copies;
+    private readonly List<PictureCopy> _copies = new();
+    private int _pictureDepth;
+
+    /// <summary>Quads drawn through a material's program this frame, by shader name.</summary>
+    public IReadOnlyList<string> ProgramDraws => _programDraws;
+    private readonly List<string> _programDraws = new();
+
+    /// <summary>This frame's world-space quads (particles), one entry per quad, in order.</summary>
+    public IReadOnlyList<WorldQuadRecord> RecordedWorldQuads => _worldQuads;
+    private readonly List<WorldQuadRecord> _worldQuads = new();
     private RectF? _clip;
 
     public void SetScreenSize(int width, int height)
@@ -39,6 +52,10 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         Frames++;
         MeshDraws = SpriteDraws = TextDraws = LineDraws = 0;
         _recorded.Clear();
+        _copies.Clear();
+        _programDraws.Clear();
+        _pictureDepth = 0;
+        _worldQuads.Clear();
         _clip = null;
     }
 
@@ -46,6 +63,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) => MeshDraws++;
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY) => SpriteDraws++;
     public void DrawLine(Vector3 from, Vector3 to, Color color) => LineDraws++;
+    public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
+    {
+        for (int i = 0; i + 4 <= vertices.Length; i += 4)
+            _worldQuads.Add(new(texture?.Name, vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position, vertices[i + 3].Position, vertices[i].Color));
+    }
+
     public void EndCamera() { }
     public void BeginOverlay() { }
     public void DrawRect(RectF rect, Color color) => _recorded.Add(new(DrawRecordKind.Rect, null, rect, null, color, 0, _clip));
@@ -69,6 +92,21 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
         }
         _recorded.Add(new(DrawRecordKind.Quads, texture?.Name, new RectF(x0, y0, x1 - x0, y1 - y0), null, vertices[0].Color, vertices.Length / 4, _clip));
+    }
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices, Material? material)
+    {
+        if (material?.Shader.Program is not null && vertices.Length >= 4) _programDraws.Add(material.Shader.Name);
+        DrawQuads(texture, vertices);
+    }
+
+    public void BeginPicture(in CameraSetup setup, bool keepBelow) => _pictureDepth++;
+
+    public void EndPicture(ReadOnlySpan<Material?> materials, float sceneTime)
+    {
+        if (_pictureDepth == 0) return;
+        _pictureDepth--;
+        foreach (var m in materials) _copies.Add(PictureCopy.Of(m, sceneTime));
     }
 
     public void SetClip(RectF? rect) => _clip = rect;

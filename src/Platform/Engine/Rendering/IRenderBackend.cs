@@ -18,7 +18,22 @@ public interface IRenderBackend : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
     void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY);
     void DrawLine(Vector3 from, Vector3 to, Color color);
+    /// <summary>World-space quads, four vertices each, drawn from both sides, blended; a null texture is plain white.</summary>
+    void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices);
     void EndCamera();
+
+    /// <summary>
+    /// What is drawn from here to <see cref="EndPicture"/> (a camera and what draws after it) goes
+    /// into an off-screen picture the size of the camera's target; with <paramref name="keepBelow"/>
+    /// the picture starts as what the target holds.
+    /// </summary>
+    void BeginPicture(in CameraSetup setup, bool keepBelow);
+    /// <summary>
+    /// Copies the picture to the camera's target (inside its pixel rectangle) through each material
+    /// in turn, each copy's result the next one's picture; a null material, or a shader without a
+    /// program, copies plainly. <paramref name="sceneTime"/> is the seconds since the scene loaded.
+    /// </summary>
+    void EndPicture(ReadOnlySpan<Material?> materials, float sceneTime);
 
     void BeginOverlay();
     void DrawRect(RectF rect, Color color);
@@ -27,6 +42,8 @@ public interface IRenderBackend : IDisposable
     void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color);
     /// <summary>Textured quads, four vertices each, in overlay pixels; a null texture is plain white.</summary>
     void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices);
+    /// <summary>The same through the material's program when its shader has one.</summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<QuadVertex> vertices, Material? material);
     /// <summary>Limits overlay drawing to a rectangle of overlay pixels; null lifts the limit.</summary>
     void SetClip(RectF? rect);
     void EndFrame();

@@ -18,8 +18,8 @@ public sealed class Material : Asset
         Shader = shader;
     }
 
-    /// <summary>A material of the shader of that name.</summary>
-    public Material(string shaderName) : this(Shader.Find(shaderName) ?? throw new ArgumentException("A material needs a shader name.", nameof(shaderName))) { }
+    /// <summary>A material of the shader of that name (which the engine knows from then on).</summary>
+    public Material(string shaderName) : this(Shader.Declare(string.IsNullOrEmpty(shaderName) ? throw new ArgumentException("A material needs a shader name.", nameof(shaderName)) : shaderName)) { }
 
     /// <summary>A copy: same shader, queue and values.</summary>
     public Material(Material source) : base(source.Name)

@@ -55,4 +55,23 @@ public sealed class MaterialPropertyBag
         _values.Clear();
         foreach (var kv in other._values) _values[kv.Key] = kv.Value;
     }
+
+    /// <summary>The kinds a program receives values as.</summary>
+    public enum ValueKind : byte { Float, Int, Vector, Texture }
+
+    /// <summary>Each value a program can take, by name: floats, ints, colours and vectors (as four floats), textures.</summary>
+    public void Visit(Action<string, ValueKind, Vector4, Texture?> visitor)
+    {
+        ArgumentNullException.ThrowIfNull(visitor);
+        foreach (var (name, e) in _values)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Float: visitor(name, ValueKind.Float, e.Vector, null); break;
+                case Kind.Int: visitor(name, ValueKind.Int, e.Vector, null); break;
+                case Kind.Color or Kind.Vector: visitor(name, ValueKind.Vector, e.Vector, null); break;
+                case Kind.Texture: visitor(name, ValueKind.Texture, e.Vector, e.Texture); break;
+            }
+        }
+    }
 }

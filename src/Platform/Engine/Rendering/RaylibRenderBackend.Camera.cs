@@ -11,7 +11,8 @@ public sealed partial class RaylibRenderBackend
     public void BeginCamera(in CameraSetup setup)
     {
         CheckThread();
-        if (setup.Target is { } rt) Bind(GpuRenderTexture(rt));
+        if (_picture is { } pic) Bind(pic);
+        else if (setup.Target is { } rt) Bind(GpuRenderTexture(rt));
         else BindScreen();
         R.Rlgl.DrawRenderBatchActive();
         var p = setup.PixelRect;

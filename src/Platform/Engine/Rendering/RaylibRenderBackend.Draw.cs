@@ -35,6 +35,12 @@ public sealed partial class RaylibRenderBackend
         float vTop = (float)rect.Y / tex.Height, vBottom = (float)(rect.Y + rect.Height) / tex.Height;
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (vTop, vBottom) = (vBottom, vTop);
+        var program = Program(material.Shader);
+        if (program is { } p)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            BeginProgram(p, material, Time.TimeSinceLevelLoad);
+        }
         R.Rlgl.SetTexture(tex.Id);
         R.Rlgl.Begin(RlQuads);
         R.Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
@@ -44,6 +50,11 @@ public sealed partial class RaylibRenderBackend
         Corner(world, x0, y1, u0, vTop);
         R.Rlgl.End();
         R.Rlgl.SetTexture(0);
+        if (program is not null)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            R.Raylib.EndShaderMode();
+        }
     }
 
     private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
@@ -57,6 +68,37 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (_inCamera) R.Raylib.DrawLine3D(from, to, ToRaylib(color));
+    }
+
+    public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
+    {
+        CheckThread();
+        if (!_inCamera || vertices.Length < 4) return;
+        uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
+        // Billboards turn with the camera, so either face may be the one seen.
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableBackfaceCulling();
+        R.Rlgl.DisableDepthMask();
+        const int Chunk = 1024;
+        for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
+        {
+            int end = Math.Min(vertices.Length - vertices.Length % 4, start + Chunk * 4);
+            R.Rlgl.CheckRenderBatchLimit(end - start);
+            R.Rlgl.SetTexture(id);
+            R.Rlgl.Begin(RlQuads);
+            for (int i = start; i < end; i++)
+            {
+                var v = vertices[i];
+                R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+                R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                R.Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+            R.Rlgl.End();
+            R.Rlgl.SetTexture(0);
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableDepthMask();
+        R.Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawRect(RectF rect, Color color)

@@ -48,12 +48,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         R.Raylib.BeginDrawing();
         _inFrame = true;
         R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
-        if (_capturePath is not null)
-        {
-            EnsureCaptureTarget();
-            Bind(_capture);
-            R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
-        }
+        // The frame is drawn off-screen, so that picture effects can read what lies below a camera.
+        EnsureCaptureTarget();
+        Bind(_capture);
+        R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
     }
 
     public void BeginOverlay()
@@ -71,14 +69,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         {
             SaveCapture(_capturePath);
             _capturePath = null;
-            var tex = _capture.Texture;
-            R.Raylib.DrawTextureRec(tex, new R.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, R.Color.White);
         }
+        var tex = _capture.Texture;
+        R.Raylib.DrawTextureRec(tex, new R.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, R.Color.White);
         R.Raylib.EndDrawing();
         _inFrame = false;
     }
 
-    private void BindScreen() => Bind(_capturePath is not null ? _capture : null);
+    private void BindScreen() => Bind(_picture ?? _capture);
 
     /// <summary>Switches the drawing target (null: the window). raylib's texture modes do not nest.</summary>
     private void Bind(R.RenderTexture2D? target)
@@ -128,6 +126,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (_inFrame) EndFrame();
         DrainReleases();
         UnloadAll();
+        UnloadPrograms();
         if (_capture.Id != 0) R.Raylib.UnloadRenderTexture(_capture);
         _disposed = true;
     }

@@ -5,7 +5,8 @@ namespace Rampart.Engine;
 
 /// <summary>
 /// A shader known by name. The window backend lights shaders whose names do not say "Unlit",
-/// "Sprite" or "UI"; every shader stores what materials and global values hand it.
+/// "Sprite" or "UI", and draws through the shader's program where it has one; every shader
+/// stores what materials and global values hand it.
 /// </summary>
 public sealed class Shader
 {
@@ -29,12 +30,36 @@ public sealed class Shader
 
     public bool HasProperty(string name) => _properties.Contains(name);
 
-    /// <summary>The shader of that name; every non-empty name is a shader, so this answers null only for an empty one.</summary>
+    /// <summary>
+    /// The shader of that name when the engine knows it: a built-in one, one with a full-screen or
+    /// widget program (<see cref="ShaderPrograms"/>), or one a material has named. Null otherwise,
+    /// so that a shader the content does not carry is reported as missing.
+    /// </summary>
     public static Shader? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (s_byName.TryGetValue(name, out var known)) return known;
+        if (!s_builtin.Contains(name) && !ShaderPrograms.Has(name)) return null;
+        return Declare(name);
+    }
+
+    /// <summary>The shader a material names, made known to the engine from then on.</summary>
+    public static Shader Declare(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
         return s_byName.GetOrAdd(name, static n => Create(n));
     }
+
+    /// <summary>The fragment program drawn with this shader, or null to draw plainly.</summary>
+    public string? Program => ShaderPrograms.Get(Name);
+
+    // Shaders every engine carries.
+    private static readonly HashSet<string> s_builtin = new(StringComparer.Ordinal)
+    {
+        "Standard", "Diffuse", "Legacy Shaders/Diffuse", "Unlit/Texture", "Unlit/Color", "Unlit/Transparent",
+        "Unlit/Transparent Colored", "Sprites/Default", "UI/Default", "Particles/Additive", "Particles/Alpha Blended",
+        "Mobile/Diffuse", "Mobile/Particles/Additive", "Mobile/Particles/Alpha Blended", "Hidden/Internal-Colored",
+    };
 
     private static Shader Create(string name)
     {

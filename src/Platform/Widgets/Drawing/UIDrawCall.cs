@@ -25,6 +25,8 @@ public sealed class UIDrawCall
     public bool IsActive { get; internal set; }
     public DrawCallKind Kind { get; internal set; }
     public Texture? Texture { get; internal set; }
+    /// <summary>The widgets' material when its shader has a program; the batch then draws through it.</summary>
+    public Material? Material { get; internal set; }
     public Font? Font { get; internal set; }
     public RectF? Clip { get; internal set; }
     public string SortingLayerName => Panel.SortingLayerName;
@@ -33,9 +35,9 @@ public sealed class UIDrawCall
     public IReadOnlyList<UIWidget> Widgets => WidgetList;
     public IEnumerable<string> Texts => TextRuns.ToArray().Select(t => t.Text);
 
-    internal void Reset(DrawCallKind kind, Texture? texture, Font? font, RectF? clip)
+    internal void Reset(DrawCallKind kind, Texture? texture, Font? font, RectF? clip, Material? material = null)
     {
-        Kind = kind; Texture = texture; Font = font; Clip = clip;
+        Kind = kind; Texture = texture; Font = font; Clip = clip; Material = material;
         Vertices.Clear(); TextRuns.Clear(); WidgetList.Clear();
         IsActive = true;
     }
@@ -44,7 +46,7 @@ public sealed class UIDrawCall
     {
         if (Kind == DrawCallKind.Quads)
         {
-            if (Vertices.Size > 0) backend.DrawQuads(Texture, Vertices.AsSpan());
+            if (Vertices.Size > 0) backend.DrawQuads(Texture, Vertices.AsSpan(), Material);
             return;
         }
         if (Font is null) return;

@@ -56,8 +56,9 @@ public sealed partial class UIPanel
             if (g.QuadCount > 0)
             {
                 var tex = w.DrawTexture;
-                if (current is null || current.Kind != DrawCallKind.Quads || current.Texture != tex)
-                    current = Next(DrawCallKind.Quads, tex, null, clip);
+                var program = w.Material is { Shader.Program: not null } pm ? pm : null;
+                if (current is null || current.Kind != DrawCallKind.Quads || current.Texture != tex || current.Material != program)
+                    current = Next(DrawCallKind.Quads, tex, null, clip, program);
                 int before = current.Vertices.Size;
                 QuadClipper.Append(g, map, tint, clip, current.Vertices);
                 if (current.Vertices.Size > before) current.WidgetList.Add(w);
@@ -88,11 +89,11 @@ public sealed partial class UIPanel
         return current;
     }
 
-    private UIDrawCall Next(DrawCallKind kind, Texture? tex, Font? font, RectF? clip)
+    private UIDrawCall Next(DrawCallKind kind, Texture? tex, Font? font, RectF? clip, Material? material = null)
     {
         if (_activeCalls == _drawCalls.Count) _drawCalls.Add(new UIDrawCall(this, _drawCalls.Count));
         var dc = _drawCalls[_activeCalls++];
-        dc.Reset(kind, tex, font, clip);
+        dc.Reset(kind, tex, font, clip, material);
         return dc;
     }
 

@@ -1,0 +1,178 @@
+using System.Collections;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// The battle's effects by logical name: each name maps onto a template and its timing; reusable
+/// effects given back wait, inactive, under the manager in their template's pool, and the next
+/// request takes one of them before it loads anything.
+/// </summary>
+public sealed class RTSEffectMgr : Behaviour
+{
+    public const string ConfigPath = "ui/scene/rtsbattle/RTSBattle_effect_config";
+    public const string TemplateFolder = "RTSBattle/";
+    public const string NamePrefix = "effect_";
+
+    private static Slot S => ClientState.Of<Slot>();
+
+    /// <summary>The effect manager of the running battle scene; null until it has started.</summary>
+    public static RTSEffectMgr? Instance => S.instance != null ? S.instance : null;
+
+    public RTSEffectConfig m_effect_config = new();
+    // Insertion order keeps the pools and names in configuration order for anyone walking them.
+    public readonly OrderedDictionary<string, RTSEffectInfo> m_effect_prefabs = new();
+    public readonly Dictionary<string, List<GameObject>> m_effectpools = new();
+
+    protected override void Start()
+    {
+        Init();
+        S.instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(S.instance, this)) S.instance = null;
+    }
+
+    /// <summary>
+    /// Reads the configuration. A missing or unreadable one leaves no names (one error line); a
+    /// logical name that occurs again keeps its first entry (one warning).
+    /// </summary>
+    public void Init()
+    {
+        if (!ResMgr.m_has_init) ResMgr.StaticInit();
+        m_effect_prefabs.Clear();
+        m_effect_config = new RTSEffectConfig();
+        string? text = null;
+        ResMgr.LoadObject(ConfigPath, o => text = (o as TextAsset)?.Text);
+        if (text is null)
+        {
+            Debuger.LogError("[RTSEffectMgr] effect configuration " + ConfigPath + " is missing: the battle shows no effects.");
+            return;
+        }
+        try { m_effect_config = JsonRecord.FromJson<RTSEffectConfig>(text); }
+        catch (JsonRecordException e)
+        {
+            Debuger.LogError("[RTSEffectMgr] effect configuration " + ConfigPath + " does not read (" + e.Message + "): the battle shows no effects.");
+            return;
+        }
+        foreach (var entry in m_effect_config.effect)
+        {
+            if (entry is null) continue;
+            foreach (var name in entry.mapping)
+            {
+                if (name is null) continue;
+                if (!m_effect_prefabs.TryAdd(name, new RTSEffectInfo(entry)))
+                    Debuger.LogWarning("[RTSEffectMgr] effect name " + name + " occurs again; its first entry (" + m_effect_prefabs[name].PrefabName + ") holds.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives the callback an effect under the parent: a pooled one when its template has one idle,
+    /// else a new one (names beginning "skill", "bullet", "lay_troop_effect" or "onshield" load
+    /// before this returns, others later). With <paramref name="remove"/> it is given back after its duration.
+    /// </summary>
+    public void GetEffect(string effect_name, Transform? parent, bool remove, Action<GameObject?>? call_back, string? id = null)
+    {
+        if (!m_effect_prefabs.TryGetValue(effect_name, out var info))
+        {
+            EngineLog.Error("effect not exist!!!your name is " + effect_name);
+            return;
+        }
+        string object_name = EffectObjectName(effect_name, id);
+        if (m_effectpools.TryGetValue(info.PrefabName, out var pool) && pool.Count > 0)
+        {
+            var go = pool[0];
+            pool.RemoveAt(0);
+            go.SetActive(true);
+            go.Name = object_name;
+            go.Transform.SetParent(parent, true);
+            if (parent != null)
+            {
+                go.Transform.Position = parent.Position;
+                go.Transform.Rotation = parent.Rotation;
+            }
+            if (remove) StartRoutine(Destory(go, info.Duration, null));
+            call_back?.Invoke(go);
+            return;
+        }
+        Callback<object?, Transform?> loaded = (_, t) =>
+        {
+            if (t == null) return;
+            t.GameObject.Name = object_name;
+            if (remove) StartRoutine(Destory(t.GameObject, info.Duration, null));
+            call_back?.Invoke(t.GameObject);
+        };
+        if (LoadsAtOnce(effect_name)) ResMgr.LoadEffect(TemplateFolder + info.PrefabName, loaded, null, parent);
+        else ResMgr.LoadEffectAsyn(TemplateFolder + info.PrefabName, loaded, null, parent);
+    }
+
+    public static bool LoadsAtOnce(string effect_name) =>
+        effect_name.StartsWith("skill", StringComparison.Ordinal) || effect_name.StartsWith("bullet", StringComparison.Ordinal)
+        || effect_name.StartsWith("lay_troop_effect", StringComparison.Ordinal) || effect_name.StartsWith("onshield", StringComparison.Ordinal);
+
+    public static string EffectObjectName(string effect_name, string? id) =>
+        id is null ? NamePrefix + effect_name : NamePrefix + effect_name + "[" + id + "]";
+
+    /// <summary>The logical name an effect object carries: after the first "_", without a trailing "[...]".</summary>
+    public static string LogicalName(string object_name)
+    {
+        int u = object_name.IndexOf('_', StringComparison.Ordinal);
+        string rest = u < 0 ? object_name : object_name[(u + 1)..];
+        int close = rest.LastIndexOf(']');
+        int open = close < 0 ? -1 : rest.IndexOf('[', StringComparison.Ordinal);
+        return open >= 0 && open < close ? rest.Remove(open, close - open + 1) : rest;
+    }
+
+    /// <summary>Gives an effect back now: to its pool when reusable, destroyed otherwise (also when its name is not configured).</summary>
+    public void DestoryEffect(GameObject? effect)
+    {
+        if (effect == null) return;
+        string name = LogicalName(effect.Name);
+        if (!m_effect_prefabs.TryGetValue(name, out var info))
+        {
+            Debuger.LogWarning("[RTSEffectMgr] " + effect.Name + " is no configured effect; destroyed.");
+            EngineObject.Destroy(effect);
+            return;
+        }
+        if (!info.Reusability)
+        {
+            EngineObject.Destroy(effect);
+            return;
+        }
+        effect.SetActive(false);
+        effect.Transform.SetParent(Transform, true);
+        if (!m_effectpools.TryGetValue(info.PrefabName, out var pool)) m_effectpools[info.PrefabName] = pool = new List<GameObject>();
+        if (!pool.Contains(effect)) pool.Add(effect);
+    }
+
+    /// <summary>After the delay (game time) calls the callback, then gives the effect back.</summary>
+    public void DestoryEffect(GameObject? effect, float delay, Action? call_back) => StartRoutine(Destory(effect, delay, call_back));
+
+    private IEnumerator Destory(GameObject? effect, float delay, Action? call_back)
+    {
+        yield return new WaitForSeconds(delay);
+        call_back?.Invoke();
+        DestoryEffect(effect);
+    }
+
+    public float GetEffectDuration(string effect_name) => m_effect_prefabs.TryGetValue(effect_name, out var i) ? i.Duration : 0;
+
+    public float GetEffectDelay(string effect_name) => m_effect_prefabs.TryGetValue(effect_name, out var i) ? i.Delay : 0;
+
+    /// <summary>Ends every timed removal, destroys what the manager holds and empties the pools.</summary>
+    public void ClearEffects()
+    {
+        StopAllRoutines();
+        foreach (var c in Transform.Children.ToArray()) c.GameObject.SetActive(false);
+        MRUI.DestroyChildrenWhenFrameEnd(GameObject);
+        m_effectpools.Clear();
+    }
+
+    private sealed class Slot
+    {
+        public RTSEffectMgr? instance;
+    }
+}

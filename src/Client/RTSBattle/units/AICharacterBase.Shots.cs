@@ -1,0 +1,64 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Tween;
+
+namespace Rampart.Client;
+
+/// <summary>The damaged look and small look-ups shared by towers, defences and troops.</summary>
+public partial class AICharacterBase
+{
+    public const string TintColor = "_TintColor";
+
+    public BattleSceneMgr? GetBattleSceneMgr() => m_battle_scene_mgr;
+    public void SetHittedPointRange(int v) => m_hitted_point_range = v;
+    public int GetHittedPointRange() => m_hitted_point_range;
+    public void SetLevel(int v) => m_level = v;
+    public int GetLevel() => m_level;
+    public int GetScopeDamageRange() => m_scope_damage_range;
+    public int GetAttackContinueTimes() => m_attack_continue_times;
+    public float GetAttackContinueInterval() => m_attack_continue_interval;
+    public float GetAttackNextTime() => m_attack_next_time;
+    public bool GetEnterAttackBigInterval() => m_enter_attack_big_interval;
+
+    /// <summary>Game seconds, the clock every battle timer reads.</summary>
+    protected static float Now => Time.GameTime;
+
+    /// <summary>The damaged look: "_cover" 0.8 on the material of every active renderer under the unit.</summary>
+    protected void ApplyCoverLook()
+    {
+        foreach (var r in GetComponentsInChildren<Renderer>())
+            if (r.SharedMaterial != null || r is MeshRenderer) r.Material.SetFloat("_cover", 0.8f);
+    }
+
+    /// <summary>True once the health share has dropped strictly below the tuning's low-health share.</summary>
+    protected bool IsLowHealth() =>
+        m_max_hp > 0 && (double)m_current_hp / m_max_hp < (m_battle_scene_mgr?.GetBattleConfig().low_health_change_percent ?? 0);
+
+    internal RTSBattleConfig Config => m_battle_scene_mgr?.GetBattleConfig() ?? s_default_config;
+    private static readonly RTSBattleConfig s_default_config = new();
+
+    /// <summary>Makes the particle system under the bullet's "bullet" child live as long as the flight.</summary>
+    protected static void SetBulletLifetime(Transform bullet, float fly_time)
+    {
+        var b = FindDescendant(bullet, "bullet", includeInactive: true);
+        var ps = b?.GameObject.GetComponent<ParticleSystem>();
+        if (ps != null) ps.Main.StartLifetime = fly_time;
+    }
+
+    /// <summary>The point in the hit point's frame at the offset, in world space.</summary>
+    protected static Vector3 HitWorld(Transform hitted_point, Vector3 local) => Vector3.Transform(local, hitted_point.LocalToWorldMatrix);
+
+    /// <summary>The rotation facing the flattened direction, keeping the given up.</summary>
+    protected static Quaternion Facing(Vector3 dir, Vector3 up)
+    {
+        var d = BattleUtil.IgnoreY(dir);
+        return d.LengthSquared() < 1e-12f ? Quaternion.Identity : Quat.LookRotation(Vector3.Normalize(d), up);
+    }
+
+    protected static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-9f || lb < 1e-9f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * 180f / MathF.PI;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>A camp, warehouse or other building: a target that burns when low, collapses into ruins and explodes.</summary>
+public class AICharacterBuilding : AICharacterBase
+{
+    public const string FireEffect = "building_fire";
+    public const string MainBaseRuin = "rts_building_damage_13";
+    public const string BuildingRuin = "rts_building_damage_8";
+
+    public bool IsMainBase { get; set; }
+    private EnumAIBuildingType m_building_type;
+    public EnumAIBuildingType BuildingType { get => m_building_type; set => m_building_type = value; }
+    protected bool m_low_health_changed;
+
+    public bool LowHealthChanged => m_low_health_changed;
+
+    private string DropEffectName => "rts_building_" + (int)m_building_type + "_eff";
+
+    public override void Init()
+    {
+        base.Init();
+        if (m_building_type != EnumAIBuildingType.Warehouse) return;
+        var eff = FindDescendant(Transform, DropEffectName, includeInactive: true);
+        // While scouting the warehouse keeps showing what it drops.
+        if (eff != null && m_battle_scene_mgr != null && m_battle_scene_mgr.GetSceneState() != EnumSceneState.Detect)
+            eff.GameObject.SetActive(false);
+    }
+
+    public void WarehhouseStopDrop()
+    {
+        var eff = FindDescendant(Transform, DropEffectName, includeInactive: true);
+        if (eff != null) eff.GameObject.SetActive(false);
+    }
+
+    public override void OnAttacked(int damage, EnumAttackType attack_type, Transform? hitted_point, Vector3 local_position)
+    {
+        base.OnAttacked(damage, attack_type, hitted_point, local_position);
+        if (m_cur_state == EnumAICharacterState.Die || m_low_health_changed || !IsLowHealth()) return;
+        ApplyCoverLook();
+        BattleFx.Get(FireEffect, Transform, false, null);
+        m_low_health_changed = true;
+    }
+
+    public override void Die()
+    {
+        Invoke(nameof(LoadRuins), DelayLoadRuin);
+        Invoke(nameof(LoadExplode), DelayLoadExplode);
+        BattleUtil.SetChildrenActive(false, Transform);
+        if (m_building_type == EnumAIBuildingType.Camp && m_battle_scene_mgr != null
+            && m_battle_scene_mgr.GetCurFloorId() == UtilUserData.GetNewhandGuideFloor())
+            MsgManager.BroadcastToLua(BattleSceneMgr.PluginName + ":action_newhand_camp_destroyed", "");
+    }
+
+    public void LoadRuins() => LoadRuinsOf(this, IsMainBase ? MainBaseRuin : BuildingRuin);
+
+    public void LoadExplode() => LoadExplodeOf(this);
+
+    /// <summary>The ruin under the scene's "damage_root", kept, at the unit's position.</summary>
+    internal static void LoadRuinsOf(AICharacterBase u, string name)
+    {
+        var mgr = u.GetBattleSceneMgr();
+        var root = mgr == null ? null : FindDescendant(mgr.Transform, "damage_root", includeInactive: true);
+        var pos = u.Transform.Position;
+        BattleFx.Get(name, root, false, go => { if (go != null) go.Transform.Position = pos; });
+    }
+
+    /// <summary>The explosion of the unit's type at its position; types 0 and 1 also shake the camera and the trees.</summary>
+    internal static void LoadExplodeOf(AICharacterBase u)
+    {
+        var pos = u.Transform.Position;
+        var mgr = u.GetBattleSceneMgr();
+        BattleFx.Get("explode_building_" + u.GetExplodeType(), mgr?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
+        if (u.GetExplodeType() > 1) return;
+        BattleUtil.ShakeCamera(BattleUtil.CameraShakeDefaultStrength, 20, 1f);
+        mgr?.NotifyTreeShake(pos, u.Config.tree_shake_time);
+    }
+}
+
+/// <summary>A wall segment: blocks shots (its object is on the wall layer) and explodes when destroyed.</summary>
+public class AICharacterWall : AICharacterBase
+{
+    public override void Die()
+    {
+        base.Die();
+        var pos = Transform.Position;
+        BattleFx.Get("explode_building_" + m_explode_type, m_battle_scene_mgr?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
+    }
+}
+
+/// <summary>An oil drum that bursts as soon as a tank comes within its attack range; it deals no damage.</summary>
+public class AICharacterOilDrum : AICharacterBase
+{
+    public const string BurntDrum = "UI/Scene/RTSBattle/building/rts_building_18_1";
+
+    protected override void Update()
+    {
+        if (m_paused || m_cur_state != EnumAICharacterState.Idle) return;
+        if (JudgeIdleToAttack()) PreAttack();
+        else SearchTarget();
+    }
+
+    public override void SearchTarget()
+    {
+        var t = FindTarget();
+        if (t is not null && BattleUtil.IsTank(t.GetCharacterType())) SetAttackTarget(t);
+    }
+
+    public override void PreAttack()
+    {
+        SetCurState(EnumAICharacterState.Die);
+        PreDie();
+    }
+
+    public override void PreDie()
+    {
+        var name = GameObject.Name;
+        var pos = Transform.Position;
+        ResMgr.LoadPrefab(BurntDrum, (_, t) =>
+        {
+            if (t == null) return;
+            t.GameObject.Name = name;
+            t.Position = pos;
+        }, null, Transform.Parent);
+        base.PreDie();
+    }
+}
+
+/// <summary>A land mine: blasts every ground attacker in its blast radius once a ground troop comes within its attack range.</summary>
+public class AICharacterLandMine : AICharacterBase
+{
+    public const string ExplodeEffect = "explode_landmine";
+    public readonly Dictionary<EnumAICharacterType, bool> m_search_target_exclude_type_dict = new();
+
+    public override void Init()
+    {
+        base.Init();
+        m_search_target_exclude_type_dict[EnumAICharacterType.Plane] = true;
+    }
+
+    public override AICharacterBase? FindTarget() => m_battle_scene_mgr?.FindTarget(this, m_search_target_exclude_type_dict);
+
+    public new virtual void SearchTarget() => SetAttackTarget(FindTarget());
+
+    protected override void Update()
+    {
+        if (m_paused) return;
+        if (m_cur_state == EnumAICharacterState.Attack) AttackTarget();
+        else if (m_cur_state == EnumAICharacterState.Idle)
+        {
+            if (JudgeIdleToAttack()) AttackTarget();
+            else SearchTarget();
+        }
+    }
+
+    public override void AttackTarget()
+    {
+        RTSBattleSoundMgr.PlayLandmineShotSound();
+        if (m_battle_scene_mgr is not null)
+            foreach (var v in m_battle_scene_mgr.FindRangeTargetListLandMine(this, m_scope_damage_range))
+            {
+                int damage = DamageCalculation(v);
+                v.OnAttacked(damage, EnumAttackType.Cannon, v.FindNearestHittedPoint(Transform), Vector3.Zero);
+            }
+        SetCurState(EnumAICharacterState.Die);
+        PreDie();
+    }
+
+    public override void Die()
+    {
+        BattleFx.Get(ExplodeEffect, Transform, true, null);
+        Invoke(nameof(DieMove), BattleFx.Delay(ExplodeEffect));
+    }
+
+    public void DieMove() => BattleUtil.SetChildrenActive(false, Transform);
+}

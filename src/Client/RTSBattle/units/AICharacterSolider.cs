@@ -1,0 +1,116 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Tween;
+
+namespace Rampart.Client;
+
+/// <summary>Infantry: gathers, attacks standing (or crouching or lying against towers), steps aside first when the target asks, slides back when it dies.</summary>
+public class AICharacterSolider : AICharacterTroop
+{
+    protected string m_attack_state = "stand";
+
+    public string AttackState => m_attack_state;
+    protected virtual float SquatShare => Config.solider_squat_per;
+    protected virtual float MoveAnimSpeed => Config.solider_move_anim_speed;
+    protected virtual float DieSlideLimit => Config.solider_die_dis_upper_limit;
+    protected override bool StopPatrolBeforeIdle => true;
+
+    public override void Init()
+    {
+        base.Init();
+        if (!m_is_attacker) return;
+        SetCurState(EnumAICharacterState.Gather);
+        PreGather();
+    }
+
+    public override void PreGather()
+    {
+        m_move_to_pos = MeetingPoint;
+        SetMoveDistance(15);
+        Move();
+    }
+
+    public override void PostGather() => StopMove();
+
+    /// <summary>Against a tower: crouch for the kind's share of draws, else lie down; against anything else: stand.</summary>
+    public void ChooseAttackState()
+    {
+        if (m_attack_target?.GetCharacterType() == EnumAICharacterType.Tower)
+            m_attack_state = BattleRandom().Value() < SquatShare ? "squat" : "down";
+        else m_attack_state = "stand";
+    }
+
+    public override void PreAttack()
+    {
+        ChooseAttackState();
+        base.PreAttack();
+    }
+
+    public override void TinyAdjustPosition(Action callback)
+    {
+        var adjust = m_attack_target?.m_solider_tiny_adjust_pos ?? EnumSoliderTinyAdjustPos.NonAdjust;
+        if (adjust == EnumSoliderTinyAdjustPos.NonAdjust)
+        {
+            callback();
+            return;
+        }
+        float step = Config.solider_tiny_adjust_distance * AStarMap.GridUnit;
+        var t = Transform;
+        var dir = adjust switch
+        {
+            EnumSoliderTinyAdjustPos.Left => -t.Right,
+            EnumSoliderTinyAdjustPos.Right => t.Right,
+            EnumSoliderTinyAdjustPos.Forward => t.Forward,
+            EnumSoliderTinyAdjustPos.Backward => -t.Forward,
+            _ => Vector3.Zero,
+        };
+        var to = t.Position + dir * step;
+        var cell = m_astar_map?.GetGridByPosition(to);
+        if (cell is null || !IsWalkable(cell))
+        {
+            callback();
+            return;
+        }
+        t.TweenMove(to, 0.05f, delay: 0.05f).OnComplete(() =>
+        {
+            PlayAttackIdleAnimation();
+            callback();
+        });
+    }
+
+    public override void PlayAttackIdleAnimation() => SetAnimationState("Attack_" + m_attack_state + "_idle", 0);
+    public override void PlayAttackAnimation() => SetAnimationState("Attack_" + m_attack_state, 0);
+    public override float GetAttackClipLength() => GetAnimatorClipLength("Attack_" + m_attack_state);
+
+    public override void PlayMoveAnimation()
+    {
+        SetAnimationState("Move", 0);
+        if (m_animator_ctl != null) m_animator_ctl.Speed = MoveAnimSpeed;
+    }
+
+    public override void PostMove()
+    {
+        base.PostMove();
+        if (m_animator_ctl != null) m_animator_ctl.Speed = 1;
+    }
+
+    public override void PreWin() => SetAnimationState("Win", BattleRandom().Value());
+    public override void PreStop() => SetAnimationState("Idle", 0);
+
+    public override void PreDie()
+    {
+        base.PreDie();
+        float d = BattleRandom().Real(0, DieSlideLimit);
+        Transform.TweenMove(Transform.Position - Transform.Forward * d, GetAnimatorClipLength("Die"));
+    }
+}
+
+/// <summary>Rocket infantry: as the soldier, with its own tuning and no side step.</summary>
+public class AICharacterRocket : AICharacterSolider
+{
+    protected override float SquatShare => Config.rocket_squat_per;
+    protected override float MoveAnimSpeed => Config.rocket_move_anim_speed;
+    protected override float DieSlideLimit => Config.rocket_die_dis_upper_limit;
+
+    public override void TinyAdjustPosition(Action callback) => callback();
+}

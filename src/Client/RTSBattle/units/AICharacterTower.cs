@@ -1,0 +1,474 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Tween;
+
+namespace Rampart.Client;
+
+/// <summary>
+/// A defending tower: turns its gun base and tilts its gun towards attacking troops, fires bursts of
+/// bullets, shells or a laser, can be stunned (palsy), burns when low and leaves ruins and an explosion.
+/// </summary>
+public class AICharacterTower : AICharacterBase
+{
+    public const string PalsyEffect = "onpalsy";
+
+    protected int m_in_palsy;
+    protected int m_tower_type;
+    protected bool m_gun_base_can_rotate;
+    protected Transform? m_gun_base;
+    protected bool m_gun_can_rotate;
+    protected Transform? m_gun;
+    protected List<Transform> m_gun_muzzle_sky = new();
+    protected bool m_low_health_changed;
+    protected bool m_can_attack;
+    protected Animator? m_animator_ctl;
+    protected GameObject? m_palsy_effect;
+    protected int m_tower_rotate_search_range;
+    protected AICharacterBase? m_tower_rotate_search_target;
+    protected Tweener? m_last_rotate;
+    protected float m_detect_next_time;
+    protected bool m_general_tower3_open;
+    protected bool m_bullet_need_curve;
+    private static readonly HashSet<string> s_content_errors = new();
+
+    public bool BulletNeedCurve { get => m_bullet_need_curve; set => m_bullet_need_curve = value; }
+    public void SetTowerType(int type) => m_tower_type = type;
+    public int GetTowerType() => m_tower_type;
+    private EnumAIBuildingType Kind => (EnumAIBuildingType)m_tower_type;
+
+    public int InPalsy => m_in_palsy;
+    public int GetInPalsy() => m_in_palsy;
+    public bool CanAttack => m_can_attack;
+    public bool IsGeneralTower3Open => m_general_tower3_open;
+    public GameObject? PalsyEffectObject => m_palsy_effect;
+    public Transform? GunBase => m_gun_base;
+    public Transform? Gun => m_gun;
+    public IReadOnlyList<Transform> SkyMuzzles => m_gun_muzzle_sky;
+    public IReadOnlyList<Transform> GroundMuzzles => m_gun_muzzle;
+    public float DetectNextTime => m_detect_next_time;
+
+    /// <summary>Raised at each volley with the muzzles, the attack type and the clip (tests and effects watch it).</summary>
+    public event Action<IReadOnlyList<Transform>, EnumAttackType, string>? Fired;
+
+    // ---- set-up ----
+
+    public override void Init()
+    {
+        base.Init();
+        m_animator_ctl = GetComponentInChildren<Animator>();
+        m_gun_base_can_rotate = Kind is EnumAIBuildingType.SoliderTower or EnumAIBuildingType.TankTower or EnumAIBuildingType.GeneralTower3;
+        m_gun_can_rotate = Kind is EnumAIBuildingType.SoliderTower or EnumAIBuildingType.TankTower;
+        if (m_gun_base_can_rotate)
+        {
+            m_gun_base = FindDescendant(Transform, "gun_base", includeInactive: false);
+            if (m_gun_base == null) ContentError("gun_base");
+        }
+        if (m_gun_can_rotate)
+        {
+            m_gun = FindDescendant(Transform, "gun", includeInactive: false);
+            if (m_gun == null) ContentError("gun");
+        }
+        // A model without the turning part does not turn or tilt (reported once per tower kind and part).
+        if (m_gun_base == null) m_gun_base_can_rotate = false;
+        if (m_gun == null) m_gun_can_rotate = false;
+        var cfg = Config;
+        m_tower_rotate_search_range = (int)(m_attack_range * cfg.tower_rotate_search_factor);
+        float delay = Kind == EnumAIBuildingType.GeneralTower3 ? cfg.general_tower3_detect_open_close_start_delay : cfg.tower_detect_rotate_start_delay;
+        m_detect_next_time = Now + BattleRandom().Real(0, delay);
+    }
+
+    private void ContentError(string part)
+    {
+        if (s_content_errors.Add(m_tower_type + "/" + part))
+            Debuger.LogError("[AICharacterTower] tower " + m_tower_type + " has no \"" + part + "\": it will not turn that part.");
+    }
+
+    public override void InitGunMuzzle()
+    {
+        if (Kind != EnumAIBuildingType.SoliderTower)
+        {
+            base.InitGunMuzzle();
+            return;
+        }
+        m_gun_muzzle_sky = FindAllActive(Transform, "Gun_muzzle_S");
+        if (m_gun_muzzle_sky.Count == 0) m_gun_muzzle_sky.Add(Transform);
+        m_gun_muzzle = FindAllActive(Transform, "Gun_muzzle_G");
+        if (m_gun_muzzle.Count == 0) m_gun_muzzle.Add(Transform);
+    }
+
+    public static EnumAttackType GetTowerAttackType(int kind) => (EnumAIBuildingType)kind switch
+    {
+        EnumAIBuildingType.TankTower => EnumAttackType.Cannon,
+        EnumAIBuildingType.PlaneTower => EnumAttackType.Laser,
+        _ => EnumAttackType.Bullet,
+    };
+
+    private bool TargetIsPlane => m_attack_target?.GetCharacterType() == EnumAICharacterType.Plane;
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        if (m_paused) return;
+        if (m_cur_state == EnumAICharacterState.Attack)
+        {
+            if (JudgeAttackToIdle())
+            {
+                PostAttack();
+                PreIdle();
+            }
+            else AttackTarget();
+        }
+        else if (m_cur_state == EnumAICharacterState.Idle)
+        {
+            if (JudgeIdleToAttack()) PreAttack();
+            else if (m_battle_scene_mgr == null || m_battle_scene_mgr.GetSceneState() != EnumSceneState.Detect)
+            {
+                SearchTarget();
+                TowerIdleRotate();
+            }
+            else DetectMotion();
+        }
+    }
+
+    private void DetectMotion()
+    {
+        if (Now < m_detect_next_time) return;
+        var cfg = Config;
+        if (Kind == EnumAIBuildingType.GeneralTower3)
+        {
+            if (m_general_tower3_open) GeneralTower3Close(cfg.general_tower3_detect_open_close_speed);
+            else GeneralTower3Open(cfg.general_tower3_detect_open_close_speed);
+            m_detect_next_time = Now + cfg.general_tower3_detect_open_close_interval;
+        }
+        else if (m_gun_base_can_rotate)
+        {
+            RotateGunbase(BattleRandom().Real(-360f, 360f));
+            m_detect_next_time = Now + cfg.tower_detect_rotate_interval;
+        }
+    }
+
+    // ---- gun movement ----
+
+    public Tweener? RotateGunbase(float angle)
+    {
+        if (m_gun_base == null) return null;
+        Tweens.Kill(m_gun_base);
+        var e = Transform.LocalEulerAngles;
+        float speed = Config.tower_detect_rotate_speed;
+        return m_gun_base.TweenRotate(new Vector3(e.X, e.Y + angle, e.Z), speed > 0 ? MathF.Abs(angle) / speed : 0f);
+    }
+
+    public Tweener? RotateGunbase(Transform target)
+    {
+        if (m_gun_base == null) return null;
+        var dir = BattleUtil.IgnoreY(target.Position - m_gun_base.Position);
+        var heading = BattleUtil.IgnoreY(m_gun_base.Forward);
+        float angle = AngleBetween(heading, dir);
+        var goal = dir.LengthSquared() < 1e-12f ? m_gun_base.Rotation : Quat.LookRotation(Vector3.Normalize(dir), Transform.Up);
+        if (m_last_rotate is { IsComplete: false }) m_last_rotate.Kill();
+        float speed = Config.tower_rotate_speed;
+        m_last_rotate = m_gun_base.TweenRotate(Quat.ToEulerAngles(goal), speed > 0 ? angle / speed : 0f);
+        return m_last_rotate;
+    }
+
+    public void RotateGun(AICharacterBase target)
+    {
+        if (m_gun == null)
+        {
+            AfterAim();
+            return;
+        }
+        var cfg = Config;
+        float tilt = target.GetCharacterType() == EnumAICharacterType.Plane ? cfg.GetTowerDegreeForSky(Kind) : cfg.GetTowerDegreeForGround(Kind);
+        var e = m_gun.LocalEulerAngles;
+        m_gun.TweenLocalRotate(new Vector3(tilt, e.Y, e.Z), cfg.GetTowerGunRotateTime(Kind)).OnComplete(AfterAim);
+    }
+
+    private void AfterAim()
+    {
+        m_can_attack = true;
+        PlayAttackAnimation();
+        if (BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Shot);
+    }
+
+    /// <summary>One frame of tracking: the gun base turns at the tower rotate speed and stops on the target.</summary>
+    public void LerpRotateGunbase(Transform target)
+    {
+        if (m_gun_base == null) return;
+        var dir = BattleUtil.IgnoreY(target.Position - m_gun_base.Position);
+        var heading = BattleUtil.IgnoreY(m_gun_base.Forward);
+        float angle = AngleBetween(heading, dir);
+        if (angle <= 0 || dir.LengthSquared() < 1e-12f) return;
+        var from = Quat.LookRotation(Vector3.Normalize(heading), Transform.Up);
+        var to = Quat.LookRotation(Vector3.Normalize(dir), Transform.Up);
+        float f = Math.Min(1f, Time.DeltaTime * Config.tower_rotate_speed / angle);
+        m_gun_base.Rotation = Quaternion.Slerp(from, to, f);
+    }
+
+    public void TowerIdleRotate()
+    {
+        if (!m_gun_base_can_rotate || m_battle_scene_mgr is null) return;
+        float best = float.PositiveInfinity;
+        AICharacterBase? found = null;
+        m_battle_scene_mgr.BuildingFindNearestTarget(this, m_tower_rotate_search_range, ref best, ref found, null);
+        if (found is not null) m_tower_rotate_search_target = found;
+        if (m_tower_rotate_search_target is not null) RotateGunbase(m_tower_rotate_search_target.Transform);
+    }
+
+    public Transform FindNearestGunMuzzle(Transform to)
+    {
+        Transform best = m_gun_muzzle[0];
+        float min = float.PositiveInfinity;
+        foreach (var m in m_gun_muzzle)
+        {
+            float d = Vector3.DistanceSquared(m.Position, to.Position);
+            if (d < min) { min = d; best = m; }
+        }
+        return best;
+    }
+
+    public float GetAnimatorClipLength(string clip)
+    {
+        if (m_animator_ctl == null) return 0f;
+        float len = 0f;
+        foreach (var c in m_animator_ctl.AnimationClips)
+            if (c.Name == clip) len = c.Length;
+        return len;
+    }
+
+    // ---- attack ----
+
+    public override void PreAttack()
+    {
+        m_enter_attack_big_interval = false;
+        var target = m_attack_target;
+        if (target is null) return;
+        m_wait_attack_target_hitted_point = target.FindNearestHittedPoint(Transform) ?? target.Transform;
+        void Next()
+        {
+            if (m_gun_can_rotate) RotateGun(target);
+            else AfterAim();
+        }
+        if (m_gun_base_can_rotate && RotateGunbase(m_wait_attack_target_hitted_point) is { } tw) tw.OnComplete(Next);
+        else Next();
+    }
+
+    public override void AttackTarget()
+    {
+        if (!m_can_attack || m_attack_target is null) return;
+        var aim = m_wait_attack_target_hitted_point ?? m_attack_target.Transform;
+        if (m_gun_base_can_rotate && m_gun_base != null
+            && AngleBetween(BattleUtil.IgnoreY(m_gun_base.Forward), BattleUtil.IgnoreY(aim.Position - m_gun_base.Position)) > 1f)
+            LerpRotateGunbase(aim);
+        if (m_in_palsy > 0) return;
+        if (Now < m_attack_next_time) return;
+        m_cur_attack_times++;
+        float f = 1 - AttackSpeedBuff / 10000f;
+        if (m_cur_attack_times == m_attack_continue_times)
+        {
+            m_cur_attack_times = 0;
+            m_attack_next_time = Now + m_attack_interval * f;
+            m_enter_attack_big_interval = true;
+        }
+        else m_attack_next_time = Now + m_attack_continue_interval * f;
+
+        var (type, muzzles, suffix, clip) = Volley();
+        PlayAttackAnimation();
+        CancelInvoke(nameof(PlayAttackIdleAnimation));
+        Invoke(nameof(PlayAttackIdleAnimation), GetAnimatorClipLength(clip));
+        bool general = BattleUtil.IsGeneralTower(m_tower_type);
+        if (!general) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Shot);
+        Fired?.Invoke(muzzles, type, clip);
+        var target = m_attack_target;
+        for (int i = 0; i < muzzles.Count; i++)
+        {
+            var muzzle = muzzles[i];
+            int order = i;
+            BattleFx.Get("attack_tower_" + suffix, muzzle, true, flash =>
+            {
+                if (flash == null || Kind is not (EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2)) return;
+                var d = BattleUtil.IgnoreY(aim.Position - muzzle.Position);
+                if (d.LengthSquared() > 1e-12f) flash.Transform.Position += Vector3.Normalize(d) * Config.GetTowerAttackEffectOffset(Kind);
+                flash.Transform.LookAt(aim.Position, Vector3.UnitY);
+            });
+            BattleFx.Get("bullet_tower_" + suffix, m_battle_scene_mgr?.BattleBulletRoot, false,
+                b => SetupProjectile(b, muzzle, order, aim, target, type));
+        }
+    }
+
+    private (EnumAttackType type, IReadOnlyList<Transform> muzzles, string suffix, string clip) Volley()
+    {
+        switch (Kind)
+        {
+            case EnumAIBuildingType.SoliderTower:
+                return TargetIsPlane
+                    ? (EnumAttackType.Cannon, m_gun_muzzle_sky, "8_S", "Attack_S")
+                    : (EnumAttackType.Bullet, m_gun_muzzle, "8_G", "Attack_G");
+            case EnumAIBuildingType.TankTower: return (EnumAttackType.Cannon, m_gun_muzzle, "9", "Attack");
+            case EnumAIBuildingType.PlaneTower: return (EnumAttackType.Laser, m_gun_muzzle, "10", "Attack");
+            case EnumAIBuildingType.GeneralTower1:
+            case EnumAIBuildingType.GeneralTower2:
+                var aim = m_wait_attack_target_hitted_point ?? m_attack_target!.Transform;
+                return (EnumAttackType.Bullet, new[] { FindNearestGunMuzzle(aim) }, m_tower_type.ToString(System.Globalization.CultureInfo.InvariantCulture), "Attack");
+            default: return (EnumAttackType.Bullet, m_gun_muzzle, m_tower_type.ToString(System.Globalization.CultureInfo.InvariantCulture), "Attack");
+        }
+    }
+
+    private void SetupProjectile(GameObject? bullet, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
+    {
+        if (bullet == null) return;
+        var bt = bullet.Transform;
+        SetBulletLifetime(bt, m_attack_fly_time);
+        bt.Position = muzzle.Position;
+        bt.LookAt(aim.Position, Vector3.UnitY);
+        var local = GetRandomHittedPointPosition(target.GetHittedPointRange());
+        var end = HitWorld(aim, local);
+        if (Kind == EnumAIBuildingType.PlaneTower)
+        {
+            var systems = bullet.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            UpdateLaserBullet(bt, aim, local, systems);
+            BulletFlyFinish(aim, target, order, type, bt, local, end);
+            bt.TweenMove(bt.Position, m_attack_fly_time).SetEase(Ease.Linear).OnUpdate(() => UpdateLaserBullet(bt, aim, local, systems));
+            return;
+        }
+        if (m_bullet_need_curve)
+        {
+            var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
+            var mid = BattleUtil.ParabolaPointForTwoPoint(bt.Position, aim.Position, bt.Right, Config.GetTowerBulletFlyCurveRadio(Kind));
+            curve.Init(bt.Position, end, mid, m_attack_fly_time, 8);
+            curve.FinishAction = () => BulletFlyFinish(aim, target, order, type, bt, local, end);
+            return;
+        }
+        bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(() => BulletFlyFinish(aim, target, order, type, bt, local, end));
+    }
+
+    /// <summary>The beam looks at the hit point and its particle systems stretch to reach it (length over one cell).</summary>
+    public void UpdateLaserBullet(Transform bullet, Transform hitted, Vector3 local, ParticleSystem[] systems)
+    {
+        var to = HitWorld(hitted, local);
+        bullet.LookAt(to, Vector3.UnitY);
+        float length = Vector3.Distance(bullet.Position, to);
+        foreach (var ps in systems)
+        {
+            var s = ps.Transform.LocalScale;
+            ps.Transform.LocalScale = new Vector3(s.X, length / AStarMap.GridUnit, s.Z);
+        }
+    }
+
+    public void BulletFlyFinish(Transform hitted, AICharacterBase target, int order, EnumAttackType type, Transform bullet, Vector3 local, Vector3 end)
+    {
+        var tail = GetBulletTailColor(bullet);
+        var cfg = Config;
+        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, () => ResetBulletTailColor(bullet, tail));
+        TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
+        // One volley, one hit: only the first muzzle's projectile does damage.
+        if (order != 0) return;
+        if (!BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Hit);
+        bool human = false;
+        if (m_damage_type == EnumDamageType.Range && m_battle_scene_mgr is not null)
+        {
+            foreach (var u in m_battle_scene_mgr.FindRangeTargetList(target, m_scope_damage_range, end))
+            {
+                u.OnAttacked(DamageCalculation(u), type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
+                human |= BattleUtil.IsHuman(u);
+            }
+        }
+        else
+        {
+            target.OnAttacked(DamageCalculation(target), type, hitted, local);
+            human = BattleUtil.IsHuman(target);
+        }
+        if (Kind != EnumAIBuildingType.TankTower) return;
+        bool blood = human;
+        BattleFx.Get("tank_tower_fog", m_battle_scene_mgr?.EffectRoot, true, fog =>
+        {
+            if (fog == null) return;
+            fog.Transform.Position = end;
+            var b = FindDescendant(fog.Transform, "blood", includeInactive: true);
+            if (b != null) b.GameObject.SetActive(blood);
+        });
+    }
+
+    public override void PlayAttackAnimation()
+    {
+        if (m_animator_ctl == null) return;
+        m_animator_ctl.Play(Kind == EnumAIBuildingType.SoliderTower ? (TargetIsPlane ? "Attack_S" : "Attack_G") : "Attack", 0, 0);
+    }
+
+    public void PlayAttackIdleAnimation()
+    {
+        if (m_animator_ctl != null) m_animator_ctl.Play("Idle", 0, 0);
+    }
+
+    public override void PreStop() => PlayAttackIdleAnimation();
+
+    public override void PostAttack()
+    {
+        RTSBattleSoundMgr.TowerStopAttack(Kind, m_id);
+        m_can_attack = false;
+        CancelInvoke(nameof(PlayAttackIdleAnimation));
+        Tweens.Kill(Transform);
+        if (m_gun_base != null) Tweens.Kill(m_gun_base);
+        if (m_gun != null) Tweens.Kill(m_gun);
+    }
+
+    public override void PreForceChangeState()
+    {
+        if (m_cur_state == EnumAICharacterState.Stop) PostAttackerStop();
+        else if (m_cur_state == EnumAICharacterState.Attack) PostAttack();
+    }
+
+    // ---- palsy, kind 26 ----
+
+    public void AddInPalsy()
+    {
+        if (m_in_palsy++ == 0) BattleFx.Get(PalsyEffect, Transform, false, go => m_palsy_effect = go);
+    }
+
+    public void ReduceInPalsy()
+    {
+        if (m_in_palsy <= 0) return;
+        if (m_in_palsy-- == 1)
+        {
+            BattleFx.Release(m_palsy_effect);
+            m_palsy_effect = null;
+        }
+    }
+
+    public void GeneralTower3Open(float speed) => OpenClose(true, "start", speed);
+
+    public void GeneralTower3Close(float speed) => OpenClose(false, "close", speed);
+
+    private void OpenClose(bool open, string state, float speed)
+    {
+        if (Kind != EnumAIBuildingType.GeneralTower3 || m_animator_ctl == null) return;
+        m_animator_ctl.Play(state, 0, 0);
+        m_general_tower3_open = open;
+        m_animator_ctl.Speed = speed;
+    }
+
+    // ---- hits and death ----
+
+    public override void OnAttacked(int damage, EnumAttackType attack_type, Transform? hitted_point, Vector3 local_position)
+    {
+        base.OnAttacked(damage, attack_type, hitted_point, local_position);
+        if (m_cur_state == EnumAICharacterState.Die || m_low_health_changed || !IsLowHealth()) return;
+        ApplyCoverLook();
+        BattleFx.Get(AICharacterBuilding.FireEffect, Transform, false, null);
+        m_low_health_changed = true;
+    }
+
+    public override void Die()
+    {
+        BattleUtil.SetChildrenActive(false, Transform);
+        Invoke(nameof(LoadRuins), 1f / 30f);
+        Invoke(nameof(LoadExplode), 2f / 30f);
+    }
+
+    public void LoadRuins() => AICharacterBuilding.LoadRuinsOf(this, AICharacterBuilding.BuildingRuin);
+
+    public void LoadExplode() => AICharacterBuilding.LoadExplodeOf(this);
+
+    public void ChangeToDamage() { }
+}

@@ -1,0 +1,42 @@
+using Rampart.Engine;
+
+namespace Rampart.Client;
+
+/// <summary>Sits on the pop-up animator template and forwards its clip events to the window's <see cref="PopWindowAnimator"/>.</summary>
+public sealed class PopWindowAnimatorEvent : Behaviour
+{
+    public PopWindowAnimator? controller;
+    public bool init;
+
+    protected override void Start()
+    {
+        var parent = Transform.Parent;
+        controller = parent?.GameObject.GetComponent<PopWindowAnimator>();
+        if (controller == null)
+        {
+            MRUtil.CrashReportLog(parent == null ? "PopWindowAnimatorEvent can't find parent" : "PopWindowAnimatorEvent can't find PopWindowAnimator");
+            Destroy(this);
+        }
+        init = true;
+    }
+
+    public void AnimationEvent(string? name)
+    {
+        if (!init)
+        {
+            EngineLog.Error("animation event init false!");
+            return;
+        }
+        if (controller == null)
+        {
+            MRUtil.CrashReportLog("animation controller is null" + name + "init = " + init);
+            return;
+        }
+        if (name == null)
+        {
+            MRUtil.CrashReportLog("animation name is null" + Transform.Parent?.Name);
+            return;
+        }
+        controller.AnimationEvent(name);
+    }
+}

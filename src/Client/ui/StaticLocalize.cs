@@ -1,0 +1,77 @@
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Client;
+
+/// <summary>A label or sprite whose text or sprite name comes from the lookup by its key (by default the template's text).</summary>
+public sealed class StaticLocalize : Behaviour
+{
+    public string key = "";
+
+    protected override void OnEnable()
+    {
+        BaseLocalize.AddLocalize(this);
+        OnLocalize();
+    }
+
+    protected override void OnDisable() => BaseLocalize.RemoveLocalize(this);
+
+    public void OnLocalize()
+    {
+        if (string.IsNullOrEmpty(key) && GetComponent<UILabel>() is { } label) key = label.Text ?? "";
+        if (string.IsNullOrEmpty(key) || BaseLocalize.GetLabel is not { } get) return;
+        string text = get(key);
+        if (!string.IsNullOrEmpty(text)) value = text;
+    }
+
+    /// <summary>A label's text (an input's placeholder when it is the input's label), or a sprite's name.</summary>
+    public string value
+    {
+        set
+        {
+            if (string.IsNullOrEmpty(value)) return;
+            var widget = GetComponent<UIWidget>();
+            if (widget is UILabel label)
+            {
+                var input = Util.FindInParents<UIInput>(GameObject);
+                if (input != null && input.Label == label) input.DefaultText = value;
+                else label.Text = value;
+            }
+            else if (widget is UISprite sprite)
+            {
+                var button = Util.FindInParents<UIButton>(GameObject);
+                if (button != null && button.TweenTarget == GameObject) button.NormalSprite = value;
+                sprite.SpriteName = value;
+                sprite.MakePixelPerfect();
+            }
+        }
+    }
+}
+
+/// <summary>Every enabled <see cref="StaticLocalize"/>, and the one lookup they localise through.</summary>
+public static class BaseLocalize
+{
+    public delegate string GetFunc(string key);
+
+    public static List<StaticLocalize> m_need_localize => ClientState.Of<State>().List;
+
+    public static GetFunc? GetLabel { get => ClientState.Of<State>().Get; private set => ClientState.Of<State>().Get = value; }
+
+    /// <summary>Appended without a check: a component enabled twice is listed twice.</summary>
+    public static void AddLocalize(StaticLocalize c) => m_need_localize.Add(c);
+
+    public static void RemoveLocalize(StaticLocalize c) => m_need_localize.Remove(c);
+
+    public static void LocalizeAll()
+    {
+        foreach (var c in m_need_localize.ToArray()) if (c != null) c.OnLocalize();
+    }
+
+    public static void SetGet(GetFunc? get) => GetLabel = get;
+
+    private sealed class State
+    {
+        public readonly List<StaticLocalize> List = new();
+        public GetFunc? Get;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Tween;
+
+/// <summary>A rotation from the getter's value (read when the tween begins) to an end rotation, the short way round.</summary>
+public sealed class RotationTweener : Tweener
+{
+    private readonly Func<Quaternion> _get;
+    private readonly Action<Quaternion> _set;
+    private readonly Quaternion _end;
+    private Quaternion _start;
+
+    public RotationTweener(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration, object? target = null)
+        : base(duration, target)
+    {
+        _get = getter ?? throw new ArgumentNullException(nameof(getter));
+        _set = setter ?? throw new ArgumentNullException(nameof(setter));
+        _end = Quaternion.Normalize(end);
+    }
+
+    protected override void Begin() => _start = _get();
+
+    protected override void Apply(float eased, float progress) => _set(Quaternion.Normalize(Quaternion.Slerp(_start, _end, eased)));
+}
+
+/// <summary>Turning and moving transforms; each tween is targeted at its transform, so killing the transform's tweens stops it.</summary>
+public static class TransformTweens
+{
+    /// <summary>The world rotation to <paramref name="end"/>.</summary>
+    public static Tweener TweenRotate(this Transform t, Quaternion end, float duration, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.Start(new RotationTweener(() => t.Rotation, q => t.Rotation = q, end, duration, t)).SetDelay(delay);
+    }
+
+    /// <summary>The world rotation to the Euler angles <paramref name="endEuler"/> (degrees).</summary>
+    public static Tweener TweenRotate(this Transform t, Vector3 endEuler, float duration, float delay = 0f) =>
+        t.TweenRotate(Quat.Euler(endEuler), duration, delay);
+
+    /// <summary>The local rotation to the Euler angles <paramref name="endEuler"/> (degrees).</summary>
+    public static Tweener TweenLocalRotate(this Transform t, Vector3 endEuler, float duration, float delay = 0f) =>
+        t.TweenLocalRotate(Quat.Euler(endEuler), duration, delay);
+
+    public static Tweener TweenLocalRotate(this Transform t, Quaternion end, float duration, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.Start(new RotationTweener(() => t.LocalRotation, q => t.LocalRotation = q, end, duration, t)).SetDelay(delay);
+    }
+
+    /// <summary>The world position to <paramref name="end"/>.</summary>
+    public static Tweener TweenMove(this Transform t, Vector3 end, float duration, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.Start(new VectorTweener(() => t.Position, v => t.Position = v, end, duration, t)).SetDelay(delay);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Rampart.Client;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.RTSBattle;
+
+public sealed class TowerTests : IDisposable
+{
+    private readonly FieldScene _s = new(frame: 0.01);
+
+    public void Dispose() => _s.Dispose();
+
+    private AICharacterTower Tower(int kind, int times = 3, float burst = 0.5f, float interval = 2f, Action<GameObject>? model = null) =>
+        _s.Unit<AICharacterTower>(EnumAICharacterType.Tower, FieldScene.Cell(50, 50), before: t =>
+        {
+            t.SetTowerType(kind);
+            t.GameBuildingId = kind;
+            t.SetAttackRange(6);
+            t.SetAttackInterval(interval);
+            t.SetAttackContinueInterval(burst);
+            t.SetAttackContinueTimes(times);
+            t.SetAtk(300);
+        }, model: model);
+
+    private static List<float> ShotTimes(AICharacterTower t)
+    {
+        var times = new List<float>();
+        t.Fired += (_, _, _) => times.Add(Time.GameTime);
+        return times;
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 0f, 0.5f, 1.0f, 3.0f, 3.5f })]
+    [InlineData(5000, new[] { 0f, 0.25f, 0.5f, 1.5f, 1.75f })]
+    public void A_burst_of_three_fires_at_its_interval_then_pauses_and_a_speed_buff_halves_both(int buff, float[] expected)
+    {
+        var tower = Tower(99);
+        tower.AttackSpeedBuff = buff;
+        var times = ShotTimes(tower);
+        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        _s.RunUntil(() => times.Count >= expected.Length);
+        var rel = times.Take(expected.Length).Select(t => t - times[0]).ToArray();
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], rel[i], 1);
+    }
+
+    [Fact]
+    public void A_shell_tower_with_two_muzzles_fires_two_shells_and_damages_once()
+    {
+        var tower = Tower(9, model: m =>
+        {
+            var gb = FieldScene.Child(m.Transform, "gun_base");
+            var gun = FieldScene.Child(gb.Transform, "gun");
+            FieldScene.Child(gun.Transform, "Gun_muzzle", new Vector3(-0.5f, 0, 1));
+            FieldScene.Child(gun.Transform, "Gun_muzzle", new Vector3(0.5f, 0, 1));
+        });
+        _s.Config.tank_tower_gun_rotate_time = 0.1f;
+        tower.SetAttackFlyTime(0.2f);
+        var target = _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        var times = ShotTimes(tower);
+        _s.RunUntil(() => times.Count == 1);
+        _s.Run(0.4f);
+        Assert.Equal(2, _s.Requested("bullet_tower_9"));
+        Assert.Equal(100000 - tower.DamageCalculation(target), target.GetCurrentHP());
+        Assert.Equal(1, _s.Requested("tank_tower_fog"));
+    }
+
+    [Fact]
+    public void A_palsied_tower_keeps_aiming_fires_nothing_and_resumes_without_a_new_turn_and_two_palsies_show_one_effect()
+    {
+        var tower = Tower(99, times: 1, interval: 0.2f);
+        var times = ShotTimes(tower);
+        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        _s.RunUntil(() => times.Count == 1);
+        tower.AddInPalsy();
+        tower.AddInPalsy();
+        int before = times.Count;
+        _s.Run(1f);
+        Assert.Equal(before, times.Count);
+        Assert.Equal(1, _s.Requested(AICharacterTower.PalsyEffect));
+        tower.ReduceInPalsy();
+        Assert.NotNull(tower.PalsyEffectObject);
+        tower.ReduceInPalsy();
+        Assert.Null(tower.PalsyEffectObject);
+        Assert.True(tower.CanAttack);
+        _s.Step(2);
+        Assert.Equal(before + 1, times.Count);
+    }
+
+    [Fact]
+    public void The_soldier_tower_fires_its_sky_set_at_planes_and_its_ground_set_at_ground_troops()
+    {
+        var tower = Tower(8, times: 1, interval: 0.1f, model: m =>
+        {
+            var gb = FieldScene.Child(m.Transform, "gun_base");
+            var gun = FieldScene.Child(gb.Transform, "gun");
+            FieldScene.Child(gun.Transform, "Gun_muzzle_S");
+            FieldScene.Child(gun.Transform, "Gun_muzzle_S");
+            FieldScene.Child(gun.Transform, "Gun_muzzle_G");
+        });
+        _s.Config.solider_tower_degree_for_sky = -50;
+        _s.Config.solider_tower_degree_for_ground = -5;
+        _s.Config.solider_tower_gun_rotate_time = 0.05f;
+        var shots = new List<(int muzzles, EnumAttackType type, string clip)>();
+        tower.Fired += (m, t, c) => shots.Add((m.Count, t, c));
+        var plane = _s.Target(EnumAICharacterType.Plane, FieldScene.Cell(52, 50));
+        _s.RunUntil(() => shots.Count == 1);
+        Assert.Equal((2, EnumAttackType.Cannon, "Attack_S"), shots[0]);
+        Assert.Equal(-50f, Wrap(tower.Gun!.LocalEulerAngles.X), 0);
+        Assert.Equal(2, _s.Requested("bullet_tower_8_S"));
+
+        FieldScene.Kill(plane);
+        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(50, 52));
+        _s.RunUntil(() => shots.Count == 2);
+        Assert.Equal((1, EnumAttackType.Bullet, "Attack_G"), shots[1]);
+        Assert.Equal(-5f, Wrap(tower.Gun!.LocalEulerAngles.X), 0);
+    }
+
+    private static float Wrap(float a) => a > 180 ? a - 360 : a;
+
+    [Fact]
+    public void The_kind_26_tower_opens_on_the_first_drop_order_and_other_kinds_ignore_it()
+    {
+        var states = new[] { new AnimatorState("start", new AnimationClip("start", 1)), new AnimatorState("close", new AnimationClip("close", 1)) };
+        var ctl = new AnimatorController("t26", Array.Empty<AnimatorControllerParameter>(), states);
+        var t26 = Tower(26, model: m => m.AddComponent<Animator>().Controller = ctl);
+        var t9 = Tower(9);
+        _s.Mgr.m_defender_tower_list.Add(t26);
+        _s.Mgr.m_defender_tower_list.Add(t9);
+        _s.Config.general_tower3_attack_open_close_speed = 2f;
+        _s.Mgr.NotifyGeneralTower3Open();
+        Assert.True(t26.IsGeneralTower3Open);
+        Assert.Equal("start", t26.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(2f, t26.GetComponent<Animator>()!.Speed);
+        Assert.False(t9.IsGeneralTower3Open);
+    }
+}

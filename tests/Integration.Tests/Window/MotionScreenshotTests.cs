@@ -1,0 +1,68 @@
+using Rampart.Engine;
+
+namespace Rampart.Integration.Tests.Window;
+
+/// <summary>The motion demo on the fixed step (1/30 s a frame): a fade, a pop-up opening, a bloomed node and particles in a UI frame, as drawn.</summary>
+public class MotionScreenshotTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-motion-" + Guid.NewGuid().ToString("N"));
+
+    public MotionScreenshotTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Texture2D Run(string kind, int frames)
+    {
+        string shot = Path.Combine(_dir, kind + frames + ".png");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--motion-demo", kind, "--fixed-step", "--frames", frames.ToString(),
+            "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        return Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
+    }
+
+    private static bool Red(Color c) => c.R > 0.6f && c.G < 0.3f && c.B < 0.3f;
+
+    /// <summary>Red pixels across the middle row (540 by 960 window).</summary>
+    private static int RedWidth(Texture2D shot) => Enumerable.Range(0, 540).Count(x => Red(shot.GetPixel(x, 480)));
+
+    [Fact]
+    public void Half_way_through_a_two_second_fade_out_the_screen_is_about_half_as_bright()
+    {
+        // The fade starts at frame 2: frame 32 is one second in.
+        var shot = Run("fade", 32);
+        var c = shot.GetPixel(20, 20);
+        Assert.InRange(c.R, 0.8f * 0.4f, 0.8f * 0.6f);
+        Assert.InRange(c.G, 0.8f * 0.4f, 0.8f * 0.6f);
+    }
+
+    [Fact]
+    public void A_pop_up_window_is_smaller_mid_open_and_full_size_at_the_end()
+    {
+        int mid = RedWidth(Run("popup", 5));
+        int end = RedWidth(Run("popup", 25));
+        // 400 units at 960 / 1334 pixels a unit.
+        Assert.InRange(end, 286, 290);
+        Assert.InRange(mid, 150, end - 20);
+    }
+
+    [Fact]
+    public void A_bloomed_node_shows_through_its_view_cameras_blend()
+    {
+        var shot = Run("bloom", 8);
+        Assert.True(Red(shot.GetPixel(270, 480)), shot.GetPixel(270, 480).ToString());
+        Assert.False(Red(shot.GetPixel(20, 20)));
+    }
+
+    [Fact]
+    public void A_models_particles_fitted_into_a_ui_frame_are_visible()
+    {
+        var shot = Run("particles", 20);
+        var c = shot.GetPixel(270, 480);
+        Assert.True(c.G > 0.6f && c.R < 0.4f && c.B < 0.4f, c.ToString());
+        var corner = shot.GetPixel(20, 20);
+        Assert.True(MathF.Abs(corner.R - 0.8f) < 0.05f && MathF.Abs(corner.G - 0.8f) < 0.05f, corner.ToString());
+    }
+}

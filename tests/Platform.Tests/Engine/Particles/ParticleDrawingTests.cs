@@ -1,0 +1,93 @@
+using System.Numerics;
+using Rampart.Engine;
+
+namespace Rampart.Platform.Tests.Engine.Particles;
+
+public sealed class ParticleDrawingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.05 });
+    private readonly HeadlessRenderBackend _backend = new();
+    private readonly Camera _cam;
+
+    public ParticleDrawingTests()
+    {
+        Graphics.Current.SetBackend(_backend);
+        _cam = new GameObject("cam").AddComponent<Camera>();
+        _cam.Transform.Position = new Vector3(6, 3, -4);
+        _cam.Transform.LookAt(Vector3.Zero);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    // Particles leave the origin along local +z at speed 2; shape off so every draw is known.
+    private static (ParticleSystem, ParticleSystemRenderer) Emitter(ParticleSystemRenderMode mode, Vector3 scale)
+    {
+        var go = new GameObject("fx");
+        go.Transform.LocalScale = scale;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartSpeed = 2f;
+        ps.Main.StartSize = 0.5f;
+        ps.Main.StartLifetime = 10f;
+        ps.Shape.Enabled = false;
+        ps.Emission.RateOverTime = 10f;
+        var r = go.AddComponent<ParticleSystemRenderer>();
+        r.RenderMode = mode;
+        r.LengthScale = 2f;
+        r.VelocityScale = 0.5f;
+        ps.Simulate(0.55f);
+        return (ps, r);
+    }
+
+    [Fact]
+    public void Each_live_particle_is_one_quad_facing_the_camera()
+    {
+        var (ps, _) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        _host.Step(1);
+        Assert.True(ps.ParticleCount >= 4);
+        var quads = _backend.RecordedWorldQuads;
+        Assert.Equal(ps.ParticleCount, quads.Count);
+        var fwd = _cam.Transform.Forward;
+        foreach (var q in quads)
+        {
+            Assert.Equal(0f, Vector3.Dot(q.B - q.A, fwd), 3);
+            Assert.Equal(0f, Vector3.Dot(q.D - q.A, fwd), 3);
+            Assert.Equal(0.5f, (q.B - q.A).Length(), 3);
+            Assert.Equal(0.5f, (q.D - q.A).Length(), 3);
+        }
+        ps.Clear();
+        _host.Step(1);
+        Assert.Empty(_backend.RecordedWorldQuads);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.5f)]
+    [InlineData(3f, 3f, 0.5f)]   // a beam scaled along its motion grows longer, not wider
+    [InlineData(0.2f, 0.2f, 0.1f)]
+    public void Stretched_quads_are_the_stretched_length_long_times_the_scale_along_the_motion(float scaleZ, float factor, float width)
+    {
+        var (ps, r) = Emitter(ParticleSystemRenderMode.Stretch, new Vector3(1, 1, scaleZ));
+        _host.Step(1);
+        var quads = _backend.RecordedWorldQuads;
+        Assert.Equal(ps.ParticleCount, quads.Count);
+        float expected = r.StretchedLength(0.5f, 2f) * factor;
+        foreach (var q in quads)
+        {
+            Assert.Equal(expected, (q.B - q.A).Length(), 3);
+            Assert.Equal(1f, Vector3.Normalize(q.B - q.A).Z, 3);
+            Assert.Equal(width, (q.D - q.A).Length(), 3);
+        }
+    }
+
+    [Fact]
+    public void The_material_tint_colour_fades_the_quads()
+    {
+        var (ps, r) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        ps.Main.StartColor = new Color(1, 0.5f, 1, 1);
+        r.Material.SetColor(ParticleSystemRenderer.TintColorName, new Color(1, 1, 1, 0.25f));
+        _host.Step(1);
+        var c = _backend.RecordedWorldQuads[0].Color;
+        Assert.Equal(0.5f, c.G, 3);
+        Assert.Equal(0.25f, c.A, 3);
+    }
+}
