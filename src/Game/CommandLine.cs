@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -56,6 +56,9 @@ public sealed class CommandLine
     public bool ListView { get; private set; }
     public bool ListViewDrag { get; private set; }
     public bool GalleryWidgets { get; private set; }
+
+    /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
+    public bool Battle { get; private set; }
 
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
@@ -143,6 +146,9 @@ public sealed class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--battle":
+                    o.Battle = true;
                     break;
                 case "--loading-preview":
                     o.LoadingPreview = true;

@@ -34,7 +34,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 PersistentDataPath = options.DataPath,
                 AudioWavPath = options.AudioWavPath,
-                FixedStep = options.FixedStep ? 1.0 / 30 : null,
+                // The sample battle runs the same on every machine: every frame stands for 1/30 s.
+                FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
@@ -64,6 +65,7 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.Battle) BattleWatch.Begin();
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
@@ -98,12 +100,14 @@ public static class Program
     {
         DeveloperKeys.Launch();
         if (options.Overlays is { } overlays) OverlayOption.Launch(overlays);
-        switch (options.Backend)
+        // The sample battle goes straight on, as with "--backend dev".
+        string? backend = options.Backend ?? (options.Battle ? "dev" : null);
+        switch (backend)
         {
             case null: return MenuCountdown.Launch();
             case "ask": return null;
             default:
-                AMeauCtl.s_backend_choice = options.Backend;
+                AMeauCtl.s_backend_choice = backend;
                 return null;
         }
     }

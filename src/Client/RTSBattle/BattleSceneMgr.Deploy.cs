@@ -96,6 +96,7 @@ public sealed partial class BattleSceneMgr
         if (inner["skill"] is JsonArray skills)
             foreach (var e in skills)
                 if (e is JsonObject o) m_skill_info_list.Add(RTSSkillInfo.FromJson(o));
+        CheckSkillInfos();
     }
 
     private void Preload()
@@ -178,7 +179,12 @@ public sealed partial class BattleSceneMgr
         if (t.m_save_num < 1) return;
         int n = Math.Min(t.m_save_num, RTSBattleGameData.GetSendTroopMaxNumById(m_select_troop_id));
         int spawned = t.m_ai_list.Count + (t.m_total_num - t.m_save_num - t.m_ai_list.Count);
-        if (n < 1 || t.life_troop_list.Count < spawned + n)
+        if (n < 1)
+        {
+            Debuger.LogError("[BattleSceneMgr] troop " + t.m_id + " has no send maximum in its table row; the drop is refused.");
+            return;
+        }
+        if (t.life_troop_list.Count < spawned + n)
         {
             Debuger.LogError("[BattleSceneMgr] troop " + t.m_id + ": " + t.life_troop_list.Count + " life values for " + (spawned + n) + " units; the drop is refused.");
             return;

@@ -234,4 +234,24 @@ public sealed class BattleStageTests : IDisposable
         _f.Host.Step();
         Assert.True(left == null);
     }
+
+    [Fact]
+    public void The_battle_camera_shows_every_building_of_the_sample_level()
+    {
+        var mgr = Scene().GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        var cam = mgr.m_camera!;
+        Assert.True(cam.Orthographic);
+        var drawn = cam.CollectDrawList().Select(d => d.Renderer.Transform).ToList();
+        Assert.Contains(drawn, t => t.Name == "ground");
+        foreach (var b in mgr.m_level_info!.battleBuildingList)
+        {
+            var p = cam.WorldToScreenPoint(b.GetCenterPosition());
+            Assert.InRange(p.X, 0, Screen.Width);
+            Assert.InRange(p.Y, 0, Screen.Height);
+            Assert.True(p.Z > 0);
+            var main = b.transform!.Find("main_root")!;
+            Assert.Contains(drawn, t => t.IsChildOf(main));
+        }
+    }
 }

@@ -83,7 +83,7 @@ public sealed class SkillScene : IDisposable
 
     public static Vector3 Cell(int x, int z) => new((x - 50) * 5 - 2.5f, 0, (z - 50) * 5 - 2.5f);
 
-    public T Unit<T>(EnumAICharacterType type, Vector3 at, int hp = 1000, bool attacker = false, int w = 1, int h = 1)
+    public T Unit<T>(EnumAICharacterType type, Vector3 at, int hp = 1000, bool attacker = false, int w = 1, int h = 1, Action<T>? before = null)
         where T : AICharacterBase, new()
     {
         var go = new GameObject("unit_" + type);
@@ -98,6 +98,7 @@ public sealed class SkillScene : IDisposable
         u.SetHeight(h);
         u.SetMaxHP(hp);
         u.SetCanBeAttackedTarget(true);
+        before?.Invoke(u);
         u.Init();
         return u;
     }

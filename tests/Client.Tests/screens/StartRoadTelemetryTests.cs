@@ -36,7 +36,12 @@ public sealed class StartRoadTelemetryTests : IDisposable
         (Const.CB_DEV_HOST, Const.CB_DEV_PORT, Const.CB_DEV_PROJECT, Const.UDP_STAT_HOST, Const.UDP_STAT_PORT) = _settings;
     }
 
-    private List<string> Loading => _collector.Records.Where(r => r.Text("log_type") == "loading").Select(r => r.Text("operate")).ToList();
+    // Two batches may be in flight at once, so arrival order is not creation order: the records'
+    // second and per-second counter are.
+    private List<string> Loading => _collector.Records.Where(r => r.Text("log_type") == "loading")
+        .OrderBy(r => r.Record.GetProperty("timestamp").GetInt64())
+        .ThenBy(r => int.Parse(r.Text("cb_count"), System.Globalization.CultureInfo.InvariantCulture))
+        .Select(r => r.Text("operate")).ToList();
 
     [Fact]
     public void The_collector_receives_the_roads_records_in_order_and_the_listener_the_sockets_connect_line()

@@ -134,7 +134,7 @@ public sealed class RTSBattleSceneManager : Behaviour
     {
         if (BattleSceneCamera == null) return;
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        foreach (var hit in Physics.RaycastAll(BattleSceneCamera.ScreenPointToRay(centre)))
+        foreach (var hit in MRUI.GetRaycastHitList(BattleSceneCamera, centre))
         {
             if (hit.GameObject.Name != "base_collider") continue;
             MsgManager.Broadcast(MsgHelper.Action(PluginName, "action_hellfire_missile_fire"),

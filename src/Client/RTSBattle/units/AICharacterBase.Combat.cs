@@ -212,8 +212,12 @@ public partial class AICharacterBase
     public virtual void ShowBloodBar()
     {
         if (m_cur_state == EnumAICharacterState.Die) return;
-        m_blood_bar ??= m_battle_scene_mgr?.GetBloodBarMgr()?.GetBloodBar();
-        if (m_blood_bar is null) return;
+        if (m_blood_bar is null)
+        {
+            m_blood_bar = m_battle_scene_mgr?.GetBloodBarMgr()?.GetBloodBar();
+            if (m_blood_bar is null) return;
+            if (m_blood_bar.GetComponent<UIFollowTarget>() is { } follow) follow.target = m_blood_mount_point ?? Transform;
+        }
         m_blood_bar.GameObject.SetActive(true);
         m_blood_bar.SetValue(m_max_hp == 0 ? 0 : (float)m_current_hp / m_max_hp);
         CancelInvoke(nameof(HideBloodBar));

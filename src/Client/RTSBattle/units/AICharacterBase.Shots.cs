@@ -34,8 +34,8 @@ public partial class AICharacterBase
     protected bool IsLowHealth() =>
         m_max_hp > 0 && (double)m_current_hp / m_max_hp < (m_battle_scene_mgr?.GetBattleConfig().low_health_change_percent ?? 0);
 
-    internal RTSBattleConfig Config => m_battle_scene_mgr?.GetBattleConfig() ?? s_default_config;
-    private static readonly RTSBattleConfig s_default_config = new();
+    /// <summary>The battle's tuning; a unit outside a battle reads the engine's default record.</summary>
+    internal RTSBattleConfig Config => m_battle_scene_mgr?.GetBattleConfig() ?? ClientState.Of<DefaultTuning>().config;
 
     /// <summary>Makes the particle system under the bullet's "bullet" child live as long as the flight.</summary>
     protected static void SetBulletLifetime(Transform bullet, float fly_time)
@@ -61,4 +61,15 @@ public partial class AICharacterBase
         if (la < 1e-9f || lb < 1e-9f) return 0f;
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * 180f / MathF.PI;
     }
+}
+
+/// <summary>Content faults of unit models already reported on this engine: each is logged once.</summary>
+internal sealed class ReportedContentErrors
+{
+    public readonly HashSet<string> keys = new();
+}
+
+internal sealed class DefaultTuning
+{
+    public readonly RTSBattleConfig config = new();
 }

@@ -29,7 +29,6 @@ public class AICharacterTower : AICharacterBase
     protected float m_detect_next_time;
     protected bool m_general_tower3_open;
     protected bool m_bullet_need_curve;
-    private static readonly HashSet<string> s_content_errors = new();
 
     public bool BulletNeedCurve { get => m_bullet_need_curve; set => m_bullet_need_curve = value; }
     public void SetTowerType(int type) => m_tower_type = type;
@@ -79,7 +78,7 @@ public class AICharacterTower : AICharacterBase
 
     private void ContentError(string part)
     {
-        if (s_content_errors.Add(m_tower_type + "/" + part))
+        if (ClientState.Of<ReportedContentErrors>().keys.Add(m_tower_type + "/" + part))
             Debuger.LogError("[AICharacterTower] tower " + m_tower_type + " has no \"" + part + "\": it will not turn that part.");
     }
 

@@ -35,7 +35,6 @@ public partial class AICharacterTroop : AICharacterBase
     protected RTSBackCarCurveComponent? m_backcar_curve_comp;
     protected RTSTroopShiled? m_cur_shield;
     protected GameObject? m_shield_effect;
-    private static readonly HashSet<string> s_content_errors = new();
 
     public bool BulletNeedCurve { get => m_bullet_need_curve; set => m_bullet_need_curve = value; }
     public void SetTroopId(int id) => m_troop_id = id;
@@ -56,7 +55,7 @@ public partial class AICharacterTroop : AICharacterBase
 
     protected void ContentError(string what)
     {
-        if (s_content_errors.Add(GetType().Name + "/" + what))
+        if (ClientState.Of<ReportedContentErrors>().keys.Add(GetType().Name + "/" + what))
             Debuger.LogError("[" + GetType().Name + "] the model has no \"" + what + "\"; " + (what == "normal" ? "the unit's own object serves." : "that part is skipped."));
     }
 

@@ -32,13 +32,13 @@ public static class BattleFx
     public static GameObject? GetTroopModel(string name, Vector3 position) =>
         S.models is { } make ? make(name, position) : ResMgr.GetRTSTroop(name, position);
 
-    /// <summary>Every effect name asked for on this engine, in order.</summary>
+    /// <summary>Every effect name asked for while a maker of its own is installed, in order (the cache's requests are not kept).</summary>
     public static IReadOnlyList<string> Requested => S.requested;
 
     public static void Get(string name, Transform? parent, bool remove, Action<GameObject?>? call_back)
     {
         var s = S;
-        s.requested.Add(name);
+        if (s.maker is not null) s.requested.Add(name);
         if (s.maker is null && RTSEffectMgr.Instance is { } fx)
         {
             fx.GetEffect(name, parent, remove, call_back);

@@ -21,6 +21,7 @@ public sealed class CommandNum : Behaviour
         m_num_lb = MRUI.FindTrans(Transform, "command_num");
         if (m_num_lb?.GetComponent<UILabel>() is { } label) label.Text = command_points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_follow_target = target;
+        if (GetComponent<UIFollowTarget>() is { } follow) follow.target = target;
     }
 
     private CommandNumMgr? FindPool()

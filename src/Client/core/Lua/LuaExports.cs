@@ -399,6 +399,9 @@ public static class LuaExports
         // Plain vectors: the scene camera's drag deltas, positions and scales.
         (typeof(System.Numerics.Vector2), "New X Y"),
         (typeof(System.Numerics.Vector3), "New X Y Z"),
+        (typeof(RaycastHit), "Distance GameObject Point Transform"),
+        // The battle view's zoom, which the scripts set between the scene's sizes.
+        (typeof(Camera), "OrthographicSize"),
     };
 
     public static void Bind(LuaState lua)

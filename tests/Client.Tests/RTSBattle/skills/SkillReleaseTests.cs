@@ -89,9 +89,9 @@ public sealed class SkillReleaseTests : IDisposable
     [Fact]
     public void Unknown_kinds_are_logged_when_the_attack_brings_them()
     {
-        Record(1, 2, 1);
-        Record(2, 12, 1);
-        M.CheckSkillInfos();
+        var inner = "{\"troop\":[],\"skill\":[{\"skill_id\":1,\"skill_type\":2,\"command_point_list\":[1]},{\"skill_id\":2,\"skill_type\":12,\"command_point_list\":[1]}],\"floor_id\":1,\"honor_point\":3}";
+        BattleSceneTree.Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(inner) + ",\"battle_key\":\"k\"}");
+        Assert.Equal(2, M.m_skill_info_list.Count);
         Assert.Single(_s.F.Lines(LogLevel.Error), l => l.Contains("skill 2") && l.Contains("12"));
     }
 

@@ -307,6 +307,35 @@ public sealed class SkillTests : IDisposable
     }
 
     [Fact]
+    public void A_taunted_tower_that_cannot_reach_the_decoy_holds_its_fire_until_the_taunt_ends()
+    {
+        _s.F.Host.FrameTime = 0.05;
+        _s.Mgr.m_scene_state = EnumSceneState.Normal;
+        var tower = _s.Unit<AICharacterTower>(EnumAICharacterType.Tower, SkillScene.Cell(50, 60), before: t =>
+        {
+            t.SetTowerType(99);
+            t.GameBuildingId = 99;
+            t.SetAttackRange(3);
+            t.SetAttackInterval(0.2f);
+            t.SetAttackContinueInterval(0.2f);
+            t.SetAttackContinueTimes(1);
+            t.SetAtk(10);
+        });
+        _s.Mgr.m_defend_building_list.Add(tower);
+        _s.Mgr.m_defender_tower_list.Add(tower);
+        var shots = 0;
+        tower.Fired += (_, _, _) => shots++;
+        var taunt = _s.Skill<AISkillTaunt>(EnumAISkillType.TauntEnemy, SkillScene.Cell(50, 50), range: 12, duration: 2);
+        _s.Attacker(EnumAICharacterType.Solider, SkillScene.Cell(51, 60));
+        _s.Run(1.5f);
+        Assert.Same(taunt.m_taunt_ai, tower.GetAttackTarget());
+        Assert.Equal(0, shots);
+        _s.Run(2f);
+        Assert.False(tower.IsTaunted());
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
     public void The_particle_scaling_records_scale_root_once_so_scales_do_not_compound()
     {
         var effect = new GameObject("effect_skill_0");

@@ -26,6 +26,19 @@ public sealed class DefenceTests : IDisposable
         Assert.Equal(1, _s.Requested(AICharacterBuilding.FireEffect));
     }
 
+    [Fact]
+    public void A_warehouse_keeps_its_drop_effect_while_scouting_and_stops_it_when_the_troops_are_chosen()
+    {
+        _s.Mgr.m_scene_state = EnumSceneState.Detect;
+        var w = _s.Unit<AICharacterBuilding>(EnumAICharacterType.Building, FieldScene.Cell(50, 50), before: b => b.BuildingType = EnumAIBuildingType.Warehouse,
+            model: m => FieldScene.Child(FieldScene.Child(m.Transform, "main_root").Transform, "rts_building_2_eff"));
+        _s.Mgr.m_defender_building_list.Add(w);
+        var eff = w.Transform.Find("main_root/rts_building_2_eff")!.GameObject;
+        Assert.True(eff.ActiveSelf);
+        _s.Mgr.SetSceneState(EnumSceneState.SendTroop);
+        Assert.False(eff.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, true)]

@@ -175,6 +175,26 @@ public sealed class DeployTests : IDisposable
     }
 
     [Fact]
+    public void The_drop_area_circle_replays_every_repeat_time_a_second_replaces_it_and_the_destroy_cancels_the_replays()
+    {
+        static void Show() => BattleSceneTree.Send("action_click_send_troop_area_circle_effect", "{\"world_pos\":{\"x\":5,\"y\":0,\"z\":6},\"repeat_time\":1}");
+        Show();
+        var first = _s.Mgr.m_circle_effect!;
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(new Vector3(5, 0, 6), first.Transform.Position);
+        _s.Run(0.6f);
+        Assert.True(first.ActiveSelf);
+        Show();
+        var second = _s.Mgr.m_circle_effect!;
+        Assert.NotSame(first, second);
+        _s.Step();
+        Assert.True(first == null || first.IsDestroyed);
+        BattleSceneTree.Send("action_destroy_send_troop_area_circle_effect", null);
+        Assert.Null(_s.Mgr.m_circle_effect);
+        Assert.False(_s.Mgr.IsInvoking(nameof(BattleSceneMgr.ReplayCircleEffect)));
+    }
+
+    [Fact]
     public void A_unit_s_numbers_come_from_the_row_the_rate_its_life_and_the_bonuses_in_single_precision()
     {
         var row = new game_troop_rpg.Types.TroopRPG { Id = 101, A = { Row(0) } };

@@ -116,6 +116,36 @@ public sealed class ScenarioTests : IDisposable
     private static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
+    public void Level_10101_sets_up_its_units_by_kind_the_main_base_blocked_footprints_and_its_two_defenders()
+    {
+        Transform? sceneT = null;
+        ResMgr.LoadScene("ui/scene/rtsbattle/rts_battle_scene", (_, t) => sceneT = t, null);
+        _f.Host.Step();
+        var mgr = sceneT!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        var level = RTSBattleUtil.ReadBattleLevel(10101)!;
+        Assert.Equal((4, 1, 26, 1, 3, 1), (mgr.m_defender_tower_list.Count, mgr.m_defender_building_list.Count, mgr.m_defender_wall_list.Count,
+            mgr.m_defender_oildrum_list.Count, mgr.m_defender_bush_list.Count, mgr.m_defender_landmine_list.Count));
+        Assert.Same(level.battleBuildingList[0].transform!.GetComponent<AICharacterBase>(), mgr.m_main_base_building);
+        for (int i = 0; i < level.battleBuildingList.Count; i++)
+            Assert.StartsWith("[" + i + "]", level.battleBuildingList[i].transform!.Name);
+        var map = mgr.m_solider_astar_map!;
+        foreach (var b in level.battleBuildingList)
+        {
+            var (w, h) = RTSBattleGameData.GetBuildingSizeByBuildingId(b.id);
+            bool bush = BattleUtil.IsBush(b.id);
+            foreach (var (x, y) in BattleUtil.GetBuildingGridPosList(b.posId, (int)w, (int)h))
+                Assert.Equal(!bush, map.GetGrid(x, y)!.IsObstacle);
+        }
+        var defenders = mgr.m_defender_troop_list.Cast<AICharacterTroop>().ToList();
+        Assert.Equal(new[] { 101, 201 }, defenders.Select(d => d.GetTroopId()));
+        Assert.Equal(new[] { 1000, 5000 }, defenders.Select(d => d.GetMaxHP()));
+        Assert.Equal(RTSBattleUtil.GetPosition(50044) with { Y = 0 }, defenders[0].Transform.Position);
+        Assert.Equal(EnumAICharacterState.Idle, defenders[1].GetCurState());
+        Assert.All(defenders, d => Assert.False(d.IsAttacker()));
+    }
+
+    [Fact]
     public void A_seeded_attack_drops_five_in_formation_gathers_and_hits_the_first_target_on_the_same_frame_each_time()
     {
         var a = Run(11);

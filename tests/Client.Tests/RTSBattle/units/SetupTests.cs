@@ -66,6 +66,47 @@ public sealed class SetupTests : IDisposable
         Assert.Equal((105, 1), (lv0.GetMaxHP(), lv0.GetLevel()));
     }
 
+    [Theory]
+    [InlineData(false, 0, 105, 1)]    // level 0 or less: the first column, level 1
+    [InlineData(false, 2, 205, 2)]
+    [InlineData(true, 0, 200, 2)]     // an island field forces its level and ignores the entry's amounts
+    public void Numbers_come_from_the_level_s_column_plus_the_entry_or_from_the_forced_island_level(bool island, int lv, int hp, int level)
+    {
+        _s.Mgr.m_is_sea_island_floor = island;
+        _s.Mgr.m_sea_island_building_lv = 2;
+        _s.Mgr.InitScene(Level((2, 30030, lv)));
+        var u = _s.Mgr.m_defender_building_list.Single();
+        Assert.Equal((hp, level), (u.GetMaxHP(), u.GetLevel()));
+    }
+
+    [Fact]
+    public void A_row_of_twelve_entries_has_no_spread_and_a_defender_on_route_2_walks_the_second_route()
+    {
+        var row = Building(70, new[] { 1, 0, 0, 1, 1, 0, 1, 0, 1, 0, 0, 0 });
+        row.B = new game_building_rpg.Types.BuildingRPG.Types.BattleProperty { A0 = { 1 }, A1 = { 1 }, A2 = { 10 } };
+        Store("game_building_rpg", Buildings(row));
+        var level = new RTSBattleLevel();
+        Store("game_troop_rpg", Troops((101, new int[16])));
+        level.battleBuildingList.Add(new RTSBattleBuilding { id = 70, posId = 60060, level = 1, transform = new GameObject("b70").Transform });
+        level.patrolRoutineList.Add(new RTSPatrolRoutine { points = { 10010 } });
+        level.patrolRoutineList.Add(new RTSPatrolRoutine { points = { 20030, 20031 } });
+        level.battleTroopList.Add(new RTSBattleTroop { id = 101, posId = 40040, patrolRoutineId = 2, hp = 50 });
+        BattleFx.SetModelMaker((name, pos) =>
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = pos;
+            FieldScene.Child(go.Transform, "normal");
+            return go;
+        });
+        _s.Mgr.InitScene(level);
+        Assert.Equal(0, _s.Mgr.m_defender_building_list.Single().GetHittedPointRange());
+        var d = (AICharacterTroop)_s.Mgr.m_defender_troop_list.Single();
+        d.SetCurState(EnumAICharacterState.Idle);
+        Assert.True(d.JudgeIdleToPatrol());
+        Assert.Equal(_s.Mgr.m_solider_astar_map!.GetGrid(20, 30)!.Pos, d.GetMoveToPos());
+        Assert.Equal(50, d.GetMaxHP());
+    }
+
     [Fact]
     public void Entries_without_a_row_a_level_beyond_the_lists_or_a_route_beyond_the_routes_are_skipped_with_a_line()
     {

@@ -115,6 +115,53 @@ public sealed class TowerTests : IDisposable
         Assert.Equal(-5f, Wrap(tower.Gun!.LocalEulerAngles.X), 0);
     }
 
+    [Fact]
+    public void A_laser_hits_at_once_and_its_beam_is_scaled_to_a_fifth_of_its_length()
+    {
+        var tower = Tower(10, times: 1, interval: 5f);
+        tower.SetAttackFlyTime(0.5f);
+        var target = _s.Target(EnumAICharacterType.Plane, FieldScene.Cell(53, 50));
+        var times = ShotTimes(tower);
+        _s.RunUntil(() => times.Count == 1);
+        Assert.True(target.GetCurrentHP() < 100000);
+        var beam = _s.Effects.Last(e => e.Name == "bullet_tower_10");
+        var ps = beam.GetComponentInChildren<ParticleSystem>()!;
+        float length = Vector3.Distance(beam.Transform.Position, target.Transform.Position);
+        Assert.Equal(length / AStarMap.GridUnit, ps.Transform.LocalScale.Y, 1);
+    }
+
+    [Fact]
+    public void A_gun_already_at_its_tilt_still_waits_the_whole_gun_turn_before_the_first_shot()
+    {
+        var tower = Tower(9, times: 1, model: m =>
+        {
+            var gb = FieldScene.Child(m.Transform, "gun_base");
+            FieldScene.Child(gb.Transform, "gun");
+        });
+        _s.Config.tank_tower_degree_for_ground = 0;
+        _s.Config.tank_tower_gun_rotate_time = 0.5f;
+        _s.Config.tower_rotate_speed = 100000;
+        var times = ShotTimes(tower);
+        float start = Time.GameTime;
+        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(50, 52));
+        _s.RunUntil(() => times.Count == 1);
+        Assert.InRange(times[0] - start, 0.5f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(EnumAIBuildingType.Camp, true, 1)]
+    [InlineData(EnumAIBuildingType.Camp, false, 0)]
+    [InlineData(EnumAIBuildingType.Warehouse, true, 0)]
+    public void Destroying_the_camp_on_the_guide_floor_tells_the_scripts_once(EnumAIBuildingType type, bool guideFloor, int messages)
+    {
+        _s.Mgr.m_floor_id = guideFloor ? UtilUserData.GetNewhandGuideFloor() : UtilUserData.GetNewhandGuideFloor() + 1;
+        var b = _s.Unit<AICharacterBuilding>(EnumAICharacterType.Building, FieldScene.Cell(50, 50), before: u => u.BuildingType = type);
+        FieldScene.Kill(b);
+        FieldScene.Kill(b);
+        _s.Run(0.2f);
+        Assert.Equal(messages, _s.Sent.Count(m => m.key == "RTSBattle:action_newhand_camp_destroyed"));
+    }
+
     private static float Wrap(float a) => a > 180 ? a - 360 : a;
 
     [Fact]

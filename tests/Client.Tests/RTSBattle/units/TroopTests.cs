@@ -169,6 +169,105 @@ public sealed class TroopTests : IDisposable
     }
 
     [Fact]
+    public void During_the_hold_after_setting_off_the_turret_neither_turns_nor_fires()
+    {
+        _s.Config.tank_armored_stay_rotation_time = 0.5f;
+        _s.Config.tank_kanone_rotate_speed = 100000f;
+        var tank = _s.Unit<AICharacterTank>(EnumAICharacterType.Tank, FieldScene.Cell(50, 50), before: u =>
+        {
+            u.SetAttackRange(4);
+            u.SetAttackContinueTimes(1);
+            u.SetAttackInterval(0.1f);
+            u.SetMoveSpeed(1);
+        }, model: m =>
+        {
+            var normal = FieldScene.Child(m.Transform, "normal");
+            var head = FieldScene.Child(normal.Transform, "head");
+            FieldScene.Child(head.Transform, "Gun_muzzle", new Vector3(0, 0, 1));
+        });
+        tank.OnPaused();
+        var kanone = tank.Kanone!;
+        kanone.OnResume();   // the body stands still; the turret runs
+        int shots = 0;
+        kanone.Fired += (_, _) => shots++;
+        var target = _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        var held = kanone.Transform.Rotation;
+        tank.SetAttackTarget(target);
+        tank.PreMove();
+        kanone.SetCurState(EnumAICharacterState.Attack);
+        _s.Run(0.4f);
+        Assert.Equal(0, shots);
+        Assert.Equal(held, kanone.Transform.Rotation);
+        _s.Run(0.5f);
+        Assert.False(kanone.IsStayRotation);
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
+    public void A_vehicle_without_a_head_drives_but_never_fires_and_the_fault_is_logged_once()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var tank = _s.Unit<AICharacterTank>(EnumAICharacterType.Tank, FieldScene.Cell(50 + i, 50), before: u => u.SetAttackRange(4),
+                model: m => FieldScene.Child(m.Transform, "normal"));
+            Assert.Null(tank.Kanone);
+            tank.SetAttackTarget(_s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 52)));
+            tank.PreAttack();
+            tank.AttackTarget();
+        }
+        Assert.Single(_s.F.Lines(LogLevel.Error), l => l.Contains("\"head\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_plane_s_call_by_name_sets_its_flight_trigger_while_the_troop_s_slot_still_plays_Move()
+    {
+        var clips = new[] { new AnimationClip("Idle", 1, loop: true), new AnimationClip("Move", 1, loop: true), new AnimationClip("start", 0.5f), new AnimationClip("stop", 0.5f) };
+        var ctl = new AnimatorController("plane", new[] { new AnimatorControllerParameter("start_end", AnimatorControllerParameterType.Trigger) },
+            clips.Select(c => new AnimatorState(c.Name, c)).ToArray(), clips: clips);
+        _s.Config.helicopter_move_acceleration_time = 0.3f;
+        var plane = _s.Unit<AICharacterPlane>(EnumAICharacterType.Plane, FieldScene.Cell(50, 50), model: m =>
+            FieldScene.Child(m.Transform, "normal").AddComponent<Animator>().Controller = ctl);
+        var animator = plane.AnimatorCtl!;
+        ((AICharacterTroop)plane).PlayMoveAnimation();
+        Assert.Equal("Move", animator.CurrentStateName);
+        Assert.False(animator.GetTrigger("start_end"));
+        plane.OnAccelerateStart();
+        Assert.Equal("start", animator.CurrentStateName);
+        _s.Run(0.2f);
+        Assert.False(animator.GetTrigger("start_end"));
+        _s.Run(0.2f);
+        Assert.True(animator.GetTrigger("start_end"));
+    }
+
+    [Theory]
+    [InlineData(EnumSoliderTinyAdjustPos.Forward, 0f, 1f)]
+    [InlineData(EnumSoliderTinyAdjustPos.Left, -1f, 0f)]
+    [InlineData(EnumSoliderTinyAdjustPos.NonAdjust, 0f, 0f)]
+    public void A_soldier_steps_aside_as_its_target_asks_before_turning_and_a_rocket_never_steps(EnumSoliderTinyAdjustPos adjust, float dx, float dz)
+    {
+        _s.Config.solider_tiny_adjust_distance = 0.4f;
+        var at = FieldScene.Cell(50, 50);
+        var soldier = Soldier(at);
+        var rocket = _s.Unit<AICharacterRocket>(EnumAICharacterType.Rocket, FieldScene.Cell(40, 40), model: Model);
+        soldier.OnPaused();
+        rocket.OnPaused();
+        var building = _s.Unit<FieldDummy>(EnumAICharacterType.Building, FieldScene.Cell(50, 53));
+        building.m_solider_tiny_adjust_pos = adjust;
+        bool soldierDone = false, rocketDone = false;
+        soldier.SetAttackTarget(building);
+        rocket.SetAttackTarget(building);
+        soldier.TinyAdjustPosition(() => soldierDone = true);
+        rocket.TinyAdjustPosition(() => rocketDone = true);
+        Assert.True(rocketDone);
+        _s.Run(0.2f);
+        Assert.True(soldierDone);
+        var moved = soldier.Transform.Position - at;
+        Assert.Equal(dx * 2f, moved.X, 3);
+        Assert.Equal(dz * 2f, moved.Z, 3);
+        Assert.Equal(FieldScene.Cell(40, 40), rocket.Transform.Position);
+    }
+
+    [Fact]
     public void The_transport_puts_troops_down_at_2_s_and_is_gone_at_4_5_s()
     {
         var t = _s.Mgr.Transform.Find("battle_root/transport_root")!.GameObject.AddComponent<RTSTransport>();

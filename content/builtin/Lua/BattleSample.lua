@@ -1,0 +1,118 @@
+-- The sample battle of the developer option --battle: sends what the battle scripts send, at fixed
+-- frames, so the same battle plays in every run (the window runs at a fixed frame time).
+-- Level 10101; the attack carries troops 101 (soldiers), 201 (tanks) and 301 (planes) and a cannon.
+
+SceneRTSBattle = { m_camera_size_default_max = 140, m_camera_size_default_min = 68 }
+
+local SCENE = "ui/scene/rtsbattle/rts_battle_scene"
+local RESULT_KEY = "RTSBattle:action_battle_result"
+local scene = nil
+local camera = nil
+local camera_trans = nil
+local width, height = 540, 960
+local result_shown = false
+
+local function send(action, json)
+    MRUtil.BroadcastMsgToNative("RTSBattle:" .. action, json)
+end
+
+local function show_result(text)
+    local won = string.find(text, '"is_win":true', 1, true) ~= nil
+    MRUtil.BroadcastMsgToNativeWithParam("Error:action_open", {
+        err_title = "Battle result",
+        content = won and "Victory: every building has fallen." or "Defeat: the attack is over.",
+        center_btn_lb = "OK",
+    })
+end
+
+-- What the system's own classes send to the scripts: the result is logged and shown once.
+local function on_native_message(key, text)
+    if key == RESULT_KEY and not result_shown then
+        result_shown = true
+        Debuger.Log("[BattleSample] result " .. text)
+        show_result(text)
+    end
+end
+
+-- A touch as the touch layer sends it: the first collider of that name under the screen point.
+local function touch(x, y, wanted)
+    if camera == nil then return false end
+    local hits = MRUI.GetRaycastHitList(camera, Vector2.New(x, y))
+    for _, hit in ipairs(hits) do
+        local go = hit.GameObject
+        if go.Name == wanted then
+            local p = hit.Point
+            local json = string.format('{"position":{"x":%.3f,"y":%.3f,"z":%.3f},"name":"%s"}', p.X, p.Y, p.Z, go.Name)
+            MRUtil.BroadcastMsgToNativeWithParam("RTSBattle:action_click", { str = json, trans = hit.Transform })
+            return true
+        end
+    end
+    return false
+end
+
+-- A touch in the middle of the screen with the battle camera moved over the target for that frame
+-- (the player drags the view there), offset by (dx, dy) pixels; the view then returns.
+local function touch_over(target, wanted, dx, dy)
+    if camera_trans == nil or target == nil then return false end
+    local cam = camera_trans
+    local home = cam.Position
+    local p = target.Position
+    cam.Position = Vector3.New(p.X, home.Y, p.Z)
+    local ok = touch(width / 2 + dx, height / 2 + dy, wanted)
+    cam.Position = home
+    if not ok then Debuger.LogWarning("[BattleSample] no " .. wanted .. " under the battle camera") end
+    return ok
+end
+
+local function drop(troop_id, dx, dy)
+    send("action_troop_clicked", '{"troop_id":' .. troop_id .. '}')
+    touch_over(MRUI.FindTrans(scene, "battle_area_collider"), "battle_area_collider", dx, dy)
+end
+
+local ATTACK = '{"troop":['
+    .. '{"m_id":101,"m_save_num":10,"m_conv_rate":1.0,"m_attack_buff":0,"m_defense_buff":0,"m_health_buff":0,"life_troop_list":[1,1,1,1,1,1,1,1,1,1]},'
+    .. '{"m_id":201,"m_save_num":3,"m_conv_rate":1.0,"m_attack_buff":0,"m_defense_buff":0,"m_health_buff":0,"life_troop_list":[1,1,1]},'
+    .. '{"m_id":301,"m_save_num":2,"m_conv_rate":1.0,"m_attack_buff":0,"m_defense_buff":0,"m_health_buff":0,"life_troop_list":[1,1]}],'
+    .. '"skill":[{"skill_id":1,"skill_type":0,"skill_value":400,"counter_list":[10000,10000,10000,10000,20000],'
+    .. '"skill_duration":0,"m_bound_type":0,"skill_range":4,"effect_frequency":0,"associate_skill_frequency":0,'
+    .. '"associate_skill_value":0,"effect_scale":10000,"command_point_list":[2,3]}],'
+    .. '"floor_id":10101,"honor_point":5}'
+
+local function escape(s) return (string.gsub(s, '"', '\\"')) end
+
+-- Frame by frame: scene, level, scouting, attack, three drops, the cannon.
+local steps = {
+    [2] = function() send("action_load_scene", '{"level":10101,"mode":0}') end,
+    [10] = function() send("action_enter_detect", '{}') end,
+    [20] = function() send("action_enter_attack", '{"enter_param":"' .. escape(ATTACK) .. '","battle_key":"sample"}') end,
+    [30] = function() drop(101, 0, 0) end,
+    [45] = function() drop(101, 20, 0) end,
+    [60] = function() drop(201, 0, 20) end,
+    [90] = function() drop(301, -20, 0) end,
+    [300] = function()
+        send("action_skill_clicked", '{"skill_id":1}')
+        touch(width / 2, height / 2, "valid_collider")
+    end,
+}
+
+function BattleSampleStart(w, h)
+    width, height = w or width, h or height
+    MRUtil.SetBroadcastMsgToLuaCbk(on_native_message)
+    ResMgr.LoadScene(SCENE, function(_, t)
+        scene = t
+        camera = t and MRUI.GetComponent("Camera", t, "UICamera")
+        camera_trans = t and t:Find("UICamera")
+        -- Zoomed in as far as the scene allows: the whole base still fits.
+        if camera ~= nil then camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min end
+    end, nil)
+    if scene == nil then Debuger.LogError("[BattleSample] the battle scene did not load") end
+    -- The battle takes the screen: the main scene's objects step aside.
+    local main = GameObject.Find("main_scene")
+    if main ~= nil then main:SetActive(false) end
+    Debuger.Log("[BattleSample] started")
+end
+
+function BattleSampleOnFrame(frame)
+    local step = steps[frame]
+    if step ~= nil then step() end
+end

@@ -1,0 +1,58 @@
+using Rampart.Client;
+using Rampart.Engine;
+using Rampart.Lua;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// Developer option "--battle": once the start road has reached the main scene, runs the built-in
+/// sample script "BattleSample.lua", calls BattleSampleStart, then BattleSampleOnFrame with the frames since it
+/// started, every frame, so the script can send what the battle scripts send at fixed frames.
+/// </summary>
+public sealed class BattleWatch : Behaviour
+{
+    public const double FrameTime = 1.0 / 30.0;
+    public const string Script = "BattleSample.lua";
+
+    private int _frame = -1;
+    private LuaFunction? _onFrame;
+
+    public static void Begin() => new GameObject("BattleWatch").AddComponent<BattleWatch>();
+
+    protected override void Update()
+    {
+        if (_frame < 0)
+        {
+            if (LoadingCtl.LastStep != "11" || WindowManager.s_window_pool.ContainsKey("Loading" + WindowManager.WINDOW_END)) return;
+            if (LuaManager.GameLua is not { } lua)
+            {
+                Console.Error.WriteLine("Rampart: --battle: no script host is running.");
+                Enabled = false;
+                return;
+            }
+            try
+            {
+                lua.DoFile(Script);
+                lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
+                _onFrame = lua.GetFunction("BattleSampleOnFrame");
+            }
+            catch (LuaException e)
+            {
+                Console.Error.WriteLine("Rampart: --battle: the sample script failed: " + e.Message);
+                Enabled = false;
+                return;
+            }
+            _frame = 0;
+            return;
+        }
+        _frame++;
+        try { _onFrame?.Call(_frame); }
+        catch (LuaException e)
+        {
+            Console.Error.WriteLine("Rampart: --battle: the sample script failed: " + e.Message);
+            _onFrame = null;
+        }
+    }
+
+    protected override void OnDestroy() => _onFrame?.Dispose();
+}
