@@ -15,6 +15,8 @@ public sealed class MapSample : Behaviour
 
     private const float EarlyShotSeconds = 3f;
 
+    private const int SampleSeed = 20261227;
+
     private string _kind = "chapter";
     private string? _earlyShot;
     private bool _started, _done;
@@ -22,6 +24,9 @@ public sealed class MapSample : Behaviour
 
     public static MapSample Start(string kind, string? screenshot)
     {
+        // A fixed seed: where birds and clouds enter, and how many, is the same every run, so the
+        // sample's screenshots can be compared.
+        Rand.Seed(SampleSeed);
         var sample = new GameObject("MapSample").AddComponent<MapSample>();
         sample._kind = kind;
         if (screenshot is not null)

@@ -42,6 +42,8 @@ public static class Program
             else if (options.Demo) DemoScene.Build();
             else if (options.LoadingPreview) LoadingPreview.Build();
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
+            else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
+            else if (options.GalleryWidgets) WidgetGallery.BuildPeriphery();
             else if (options.MotionDemo is { } motion) MotionDemo.Build(motion);
             else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);
             else if (options.PreviewWindow is { } preview)

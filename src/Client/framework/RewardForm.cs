@@ -5,5 +5,5 @@ namespace Rampart.Client;
 /// <summary>Holds the reward record a clicked button opens the reward dialog with.</summary>
 public sealed class RewardForm : Behaviour
 {
-    public object? m_reward;
+    public Reward? m_reward;
 }

@@ -68,10 +68,11 @@ public sealed class MRCurveMove : Behaviour
     {
         if (!m_init) return;
         var curve = m_curve ?? LoadCurve();
-        // Without samples (a duration under a hundredth of a second) the move ends at once.
+        // Without samples (a duration under a hundredth of a second) the move ends at once, on the last control point.
         if (point_num == 0)
         {
             m_init = false;
+            if (m_poss.Length > 0) Transform.Position = m_poss[^1];
             m_end_callback?.Invoke();
             return;
         }

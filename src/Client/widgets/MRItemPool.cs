@@ -84,7 +84,8 @@ public class MRItemPool
                 EngineLog.Error("[Error, GetItem !m_item_dict.ContainsKey:" + name);
                 return null;
             }
-            result = GameObject.Instantiate(template.GameObject).Transform;
+            // Copied in place, so its widgets find the panel that draws them as they wake.
+            result = (m_parent_trans == null ? GameObject.Instantiate(template.GameObject) : GameObject.Instantiate(template.GameObject, m_parent_trans)).Transform;
         }
         else
         {

@@ -66,11 +66,12 @@ public partial class MRListView : MRScrollView
 
     // Entries in state UnValue or CanReuse by template, ordered by index: the first (moving
     // forward) or last (otherwise) of them gives up its instance, as a scan of the list would find.
-    private readonly Dictionary<string, SortedSet<int>> m_reusable = new();
+    private readonly Dictionary<string, IndexBitSet> m_reusable = new();
     // Entries in state Using: only these can leave the visible area.
     private readonly HashSet<Item> m_using = new();
     private readonly List<Item> m_scratch = new();
     private readonly List<Action> m_in_view_handlers = new();
+    private readonly Dictionary<Transform, RenderTree?> m_trees = new();
 
     // ---- entry states --------------------------------------------------------------------
 
@@ -86,7 +87,7 @@ public partial class MRListView : MRScrollView
         if (it.m_status == ItemStatus.Using) m_using.Add(it);
         else if (it.m_status is ItemStatus.UnValue or ItemStatus.CanReuse)
         {
-            if (!m_reusable.TryGetValue(it.m_name, out var set)) m_reusable[it.m_name] = set = new SortedSet<int>();
+            if (!m_reusable.TryGetValue(it.m_name, out var set)) m_reusable[it.m_name] = set = new IndexBitSet();
             set.Add(it.m_idx);
         }
     }
@@ -97,6 +98,11 @@ public partial class MRListView : MRScrollView
         else if (it.m_status is ItemStatus.UnValue or ItemStatus.CanReuse && m_reusable.TryGetValue(it.m_name, out var set))
             set.Remove(it.m_idx);
     }
+
+    /// <summary>The indexed entries that may give up their instance, by template (for checks).</summary>
+    internal List<int> ReusableIndices(string name) => m_reusable.TryGetValue(name, out var set) ? set.ToList() : new List<int>();
+
+    internal IReadOnlyCollection<Item> UsingItems => m_using;
 
     private void RebuildIndex()
     {
@@ -142,6 +148,7 @@ public partial class MRListView : MRScrollView
         RebuildIndex();
         ResetPlacementCheckpoint();
         m_item_pool.ClearAllItem();
+        m_trees.Clear();
     }
 
     /// <summary>Keeps the measured sizes of the leading entries for the next fill.</summary>
@@ -232,7 +239,12 @@ public partial class MRListView : MRScrollView
         var cb = callback ?? it.m_set_value_func;
         if (cb == null || it.m_trans == null) return;
         cb(it.m_trans, it.m_data, it.m_idx);
-        var tree = RenderUtil.GenerateRenderTree(it.m_trans);
+        // The instance's tree is collected again only when its nodes changed since the last fill.
+        if (!m_trees.TryGetValue(it.m_trans, out var tree) || !RenderUtil.IsRenderTreeCurrent(tree, it.m_trans))
+        {
+            tree = RenderUtil.GenerateRenderTree(it.m_trans);
+            if (tree?.m_node != null && ReferenceEquals(tree.m_node.Transform, it.m_trans)) m_trees[it.m_trans] = tree;
+        }
         RenderUtil.SetRenderTreeDirty(tree);
         RenderUtil.UpdateUI(tree, false);
         if (m_item_pool.JudgeItemNeedForceDrawCall(it.m_idx, it.m_trans))

@@ -4,13 +4,27 @@ using Rampart.Engine;
 namespace Rampart.Client;
 
 /// <summary>
-/// The animation-event receiver of the system's own windows: an event of the window's animation
-/// ("OnAnimatorEvent" with a text) broadcasts the window's plug-in and "action_anim_event" with
-/// "event_name" and "event_id" (a running count).
+/// The animation-event receiver of the system's own windows and scenes: "TriggerEvent" with an
+/// event id broadcasts the owner's plug-in and "action_anim_event" with the controller's name as
+/// "event_name" and the id as "event_id". The loading window's clip calls "OnAnimatorEvent" with
+/// a text, broadcast with a running count.
 /// </summary>
 public sealed class MRNativeAnimatorEvent : Behaviour
 {
     private int m_event_id;
+    public Animator? animator;
+
+    public void TriggerEvent(string? event_id)
+    {
+        var key = AnimEventKey.Key(Transform);
+        if (key == null)
+        {
+            Debuger.LogError("uiwindow not exist!");
+            return;
+        }
+        animator ??= GameObject.GetComponent<Animator>();
+        MsgManager.Broadcast(key, new Hashtable { ["event_name"] = AnimEventKey.Controller(animator), ["event_id"] = event_id ?? "" });
+    }
 
     public void OnAnimatorEvent(string event_name)
     {

@@ -1,8 +1,9 @@
 namespace Rampart.Client;
 
-/// <summary>A reward the game hands out, as the screens are told of it; scripts create and fill it.</summary>
+/// <summary>A reward as the screens describe it; scripts fill it, the client only carries it.</summary>
 public class Reward
 {
+    /// <summary>The reward type numbers (<see cref="m_type"/>) the client tells apart.</summary>
     public const int ITEM = 0, GEM = 1, HONOR = 2, RESOURCE = 3, TROOP = 4, LORD_EXP = 5, EQUIP_CRYSTAL = 24, SCROLL = 51;
 
     public int m_type;

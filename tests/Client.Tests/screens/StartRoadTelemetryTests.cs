@@ -2,7 +2,12 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Screens;
 
-/// <summary>The start road's records and statistics lines at the development server's collectors, over loopback.</summary>
+/// <summary>
+/// The start road's records and statistics lines at the development server's collectors, over
+/// loopback. The collector's address is process-wide: the class runs alone, so that no other
+/// road running at the same time sends its records here.
+/// </summary>
+[Collection(nameof(StartRoadTelemetryTests))]
 public sealed class StartRoadTelemetryTests : IDisposable
 {
     private readonly (string, int, string, string, int) _settings =
@@ -51,3 +56,6 @@ public sealed class StartRoadTelemetryTests : IDisposable
         Assert.Contains(_udp.Lines, l => l.StartsWith("[Socket]: start connect: 127.0.0.1:" + _f.Server.Port, StringComparison.Ordinal));
     }
 }
+
+[CollectionDefinition(nameof(StartRoadTelemetryTests), DisableParallelization = true)]
+public sealed class StartRoadTelemetryCollection;

@@ -102,4 +102,30 @@ public class LayoutTreeTests
         RenderUtil.SetRenderTreeDirty(tree);
         Assert.All(new[] { root, a, b }, n => Assert.True(n.m_is_dirty));
     }
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("add node", false)]
+    [InlineData("remove node", false)]
+    [InlineData("reorder", false)]
+    [InlineData("plain child", true)]
+    [InlineData("ignored grandchild", true)]
+    public void A_collected_tree_stays_current_until_the_nodes_under_it_change(string change, bool current)
+    {
+        using var host = new HeadlessHost();
+        var root = Node(null, "item", 100, 50);
+        var a = Node(root.Transform, "a", 10, 10);
+        var b = Node(root.Transform, "b", 10, 10);
+        b.m_is_child_ignore = true;
+        Node(a.Transform, "a1", 5, 5);
+        var tree = RenderUtil.GenerateRenderTree(root.Transform);
+        switch (change)
+        {
+            case "add node": Node(a.Transform, "a2", 5, 5); break;
+            case "remove node": EngineObject.DestroyImmediate(a.Transform.GetChild(0).GameObject); break;
+            case "reorder": b.Transform.SetSiblingIndex(0); break;
+            case "plain child": new GameObject("label").Transform.SetParent(a.Transform, false); break;
+            case "ignored grandchild": Node(b.Transform, "b1", 5, 5); break;
+        }
+        Assert.Equal(current, RenderUtil.IsRenderTreeCurrent(tree, root.Transform));
+    }
 }

@@ -57,7 +57,7 @@ public class MapSampleWindowTests : IDisposable
     public void Birds_and_clouds_cross_the_world_map_between_two_screenshots()
     {
         string shot = Path.Combine(_dir, "world.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--fixed-step", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MapSample] GenerateItem", output);

@@ -64,6 +64,23 @@ public class PanelDrawTests
     }
 
     [Fact]
+    public void Copies_of_a_drawn_widget_draw_at_their_own_places()
+    {
+        using var ui = new UiScene();
+        var template = ui.Quad("row", new Vector3(0, 300, 0), w: 40, h: 20);
+        ui.Host.Step();
+        template.GameObject.SetActive(false);
+        foreach (var y in new[] { 100f, -100f })
+            GameObject.Instantiate(template.GameObject, ui.Root.Transform).Transform.LocalPosition = new Vector3(0, y, 0);
+        foreach (var t in ui.Root.Transform.Children.Where(c => c.GameObject.Name == "row").Skip(1)) t.GameObject.SetActive(true);
+
+        ui.Host.Step();
+
+        var q = Assert.Single(ui.Quads(), r => r.Texture == "row" && r.Quads == 2);
+        UiScene.Near(new RectF(375 - 20, 667 - 110, 40, 220), q.Bounds);
+    }
+
+    [Fact]
     public void Clipping_drops_widgets_outside_the_region_and_cuts_those_across_its_edge()
     {
         using var ui = new UiScene();

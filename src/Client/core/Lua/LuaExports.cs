@@ -335,6 +335,64 @@ public static class LuaExports
         (typeof(PopWindowAnimator),
             "AnimationEvent Enabled GameObject Name PlayCloseAnim PlayOpenAnim RegisterCloseCallback RegisterOpenCallback " +
             "ToString Transform"),
+        // Pooled list, select, grid and marquee widgets; rewards.
+        (typeof(MRList),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_auto_width Name New SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform " +
+            "UpdateView"),
+        (typeof(MRSelect),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "Name New offset_list_1 offset_list_2 offset_list_3 offset_list_4 offset_list_5 SendMessage " +
+            "SetOffsetListData StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRGrid),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_cell_tb_padding m_col_num m_col_style m_grid_pool_root m_grid_root_trans m_interlace " +
+            "m_objects_panel_trans m_row_min_height m_row_width Name New SendMessage StartRoutine " +
+            "StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRMarquee),
+            "AddItems CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent " +
+            "GetHashCode InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_objects_panel_trans Name New SendMessage SetActiveIndex StartRoutine StopAllRoutines " +
+            "StopRoutine ToString Transform UpdateView"),
+        (typeof(RewardForm),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking m_reward " +
+            "Name New SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform"),
+        (typeof(MRReward),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "GetRewardSizeByType Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive " +
+            "IsDestroyed IsInvoking m_clk_callback m_trans_callback Name New OnHandleClick scale SendMessage " +
+            "StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        // Progress bars, the percent row and the view document.
+        (typeof(MRProgressStepBar),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRProgress),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage StartRoutine StopAllRoutines StopRoutine ToString Transform UpdateView"),
+        (typeof(MRPercent),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking " +
+            "m_chance_list m_count m_select_index Name New SendMessage SetData StartRoutine StopAllRoutines " +
+            "StopRoutine ToString Transform UpdateView"),
+        (typeof(MRViewDoc),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "GetIdList Init InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed " +
+            "IsInvoking m_doc Name New SendMessage SetTexts StartRoutine StopAllRoutines StopRoutine ToString " +
+            "Transform"),
+        // Animation events, curve moves, swipes, map slots and the stepping label.
+        (typeof(MRAnimatorEvent),
+            "CancelInvoke Destroy DestroyImmediate Enabled Equals GameObject GetComponent GetHashCode " +
+            "InstanceId Invoke InvokeRepeating IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New " +
+            "SendMessage SetAnimCallback StartRoutine StopAllRoutines StopRoutine ToString Transform " +
+            "TriggerEvent"),
+        (typeof(MRSvrMapUtil),
+            "InitPrefabRoot SetPrefab"),
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +
             "Insert Length MaxCapacity New Remove Replace ToString"),
@@ -351,6 +409,7 @@ public static class LuaExports
         foreach (var (type, members) in s_exports)
             Register(lua, type, members);
         lua.DoString("rawset(MRScrollView, 'ScrollDirction', { Horizontal = 0, Vertical = 1, None = 2 })", "exports");
+        lua.DoString("rawset(MRTweenLabel, 'TweenParam', TweenParam)", "exports");
         DataScriptBinding.Register(lua);
         SoundScriptBinding.Register(lua);
     }

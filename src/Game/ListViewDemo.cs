@@ -1,0 +1,121 @@
+using System.Numerics;
+using Rampart.Client;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// Developer option: a built-in window whose page holds a vertical list view of 1,000 entries
+/// of two templates (every third entry the short one), filled through the calls scripts use and
+/// coloured by index; with the drag option a scripted finger drags it upwards and the number of
+/// row instances is logged as it goes.
+/// </summary>
+public sealed class ListViewDemo : Behaviour
+{
+    public const string Plugin = "ListDemo";
+    public const int Entries = 1000, DragStartFrame = 20, DragSteps = 30;
+    /// <summary>Screen pixels the scripted finger moves up per frame.</summary>
+    public const float DragStep = 20f;
+
+    public bool ScriptedDrag;
+    private int _frame;
+    private ScriptedInput? _input;
+    private Vector2 _finger;
+    private MRListView? _list;
+
+    /// <summary>An entry's colour: red and blue name the index, green the template.</summary>
+    public static Color RowColour(int index) => new(index % 8 / 7f, TemplateOf(index) == "row_tall" ? 0.8f : 0.3f, index / 8 / 124f, 1f);
+
+    public static string TemplateOf(int index) => index % 3 == 2 ? "row_short" : "row_tall";
+
+    public static void Build(bool scriptedDrag)
+    {
+        PluginManager.Init();
+        WindowManager.Init();
+        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
+        new GameObject("ListViewDemo").AddComponent<ListViewDemo>().ScriptedDrag = scriptedDrag;
+    }
+
+    protected override void Update()
+    {
+        _frame++;
+        if (_frame == 2) MsgManager.Broadcast(MsgHelper.Action(Plugin, "action_open"), null);
+        if (_frame == 5) _list = Fill();
+        if (_list != null && _frame % 10 == 0) EngineLog.Log("[ListViewDemo] frame " + _frame + ", instances " + Instances(_list));
+        if (!ScriptedDrag) return;
+        if (_frame == DragStartFrame)
+        {
+            _finger = new Vector2(Screen.Width / 2f, Screen.Height * 0.2f);
+            _input = new ScriptedInput();
+            _input.MoveMouse(_finger).PressMouse();
+            InputSystem.Current.Source = _input;
+        }
+        else if (_input != null && _frame > DragStartFrame && _frame <= DragStartFrame + DragSteps)
+        {
+            _finger += new Vector2(0, DragStep);
+            _input.MoveMouse(_finger);
+        }
+        else if (_input != null && _frame == DragStartFrame + DragSteps + 1) _input.ReleaseMouse();
+    }
+
+    /// <summary>Row instances under the objects panel, templates not counted.</summary>
+    public static int Instances(MRListView list) => list.m_objects_panel_trans == null ? 0 : list.m_objects_panel_trans.ChildCount - 2;
+
+    private static MRListView? Fill()
+    {
+        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
+        if (window == null)
+        {
+            EngineLog.Error("[ListViewDemo] window did not open");
+            return null;
+        }
+        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
+        if (source == null) return null;
+        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
+        {
+            vp.sourceCamera = source;
+            var cam = vp.GetComponent<Camera>();
+            if (cam != null)
+            {
+                cam.CullingMask = 1 << window.GameObject.Layer;
+                cam.Depth = source.Depth + 2;
+            }
+            var events = vp.GetComponent<UICamera>();
+            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
+        }
+        UICamera.ReSortCamera();
+        var view = window.GameObject.GetComponent<ViewBase>();
+        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
+        RenderUtil.SetRenderTreeDirty(tree);
+        RenderUtil.UpdateUI(tree, true);
+        var list = window.GameObject.GetComponentInChildren<MRListView>();
+        if (list == null) return null;
+        Callback<Transform, object?, int> colour = (t, _, i) =>
+        {
+            var tex = t.GameObject.GetComponent<UITexture>();
+            if (tex != null) tex.Color = RowColour(i);
+        };
+        // Runs of one template staged together, as a script's loop over its data would.
+        int start = 0;
+        for (int i = 1; i <= Entries; i++)
+        {
+            if (i < Entries && TemplateOf(i) == TemplateOf(start)) continue;
+            list.AddItems(TemplateOf(start), true, new object?[i - start], colour);
+            start = i;
+        }
+        list.UpdateView(true);
+        EngineLog.Log("[ListViewDemo] filled " + Entries + " entries, instances " + Instances(list));
+        return list;
+    }
+}
+
+/// <summary>The demo window's controller: opening shows it.</summary>
+public sealed class ListDemoCtl : WindowBaseCtl
+{
+    public override System.Collections.IEnumerator action_open(System.Collections.Hashtable param)
+    {
+        Util.SetActive(GameObject, true);
+        yield return StartRoutine(base.action_open(param));
+    }
+}
