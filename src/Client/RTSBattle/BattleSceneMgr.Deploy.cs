@@ -107,10 +107,14 @@ public sealed partial class BattleSceneMgr
             if (RTSBattleGameData.GetTroopTypeByTroopId(t.m_id) == EnumAICharacterType.Solider)
                 ResMgr.PreLoadRTSTroopAsync(BattleUtil.GetRTSTroopAssetName(BattleUtil.GetEqualLevelRocketIdBySoliderId(t.m_id), true), null);
         }
-        foreach (var s in m_skill_info_list) ResMgr.PreLoadEffectAsync("rtsbattle/skill_" + s.m_type.ToString(CultureInfo.InvariantCulture), null);
-        foreach (var e in new[] { "rtsbattle/lay_troop_effect", "rtsbattle/explode_building_0", "rtsbattle/explode_building_1", "rtsbattle/explode_building_2" })
-            ResMgr.PreLoadEffectAsync(e, null);
+        foreach (var s in m_skill_info_list) ResMgr.PreLoadEffectAsync(EffectTemplatePath("skill_" + s.m_type.ToString(CultureInfo.InvariantCulture)), null);
+        foreach (var e in new[] { "lay_troop_effect", "explode_building_0", "explode_building_1", "explode_building_2" })
+            ResMgr.PreLoadEffectAsync(EffectTemplatePath(e), null);
     }
+
+    // Effect names share templates through the effect config: warm the template the name is drawn with.
+    private static string EffectTemplatePath(string effect_name) =>
+        "rtsbattle/" + (RTSEffectMgr.Instance is { } fx && fx.m_effect_prefabs.TryGetValue(effect_name, out var info) ? info.PrefabName : effect_name);
 
     /// <summary>The tally of a troop id; a rocket id counts on its equal-level soldier's tally.</summary>
     public RTSTroopInfo? GetTroopInfo(int troop_id)
