@@ -9,7 +9,11 @@ public sealed class MapUtilTests : IDisposable
     private readonly ResFixture _f = new();
     private readonly Texture2D _tex = new("tiles", 64, 64);
 
-    public MapUtilTests() => _f.Host.FrameTime = 0.05;
+    public MapUtilTests()
+    {
+        _f.Host.FrameTime = 0.05;
+        _f.BuiltinFolder("worldmap");
+    }
 
     public void Dispose() => _f.Dispose();
 

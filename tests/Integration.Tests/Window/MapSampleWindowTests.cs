@@ -54,27 +54,42 @@ public class MapSampleWindowTests : IDisposable
     }
 
     [Fact]
-    public void Birds_and_clouds_cross_the_world_map_between_two_screenshots()
+    public void The_world_map_shows_its_tiles_lines_marches_and_monster_and_birds_and_clouds_cross_it()
     {
         string shot = Path.Combine(_dir, "world.png");
         var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--fixed-step", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MapSample] GenerateItem", output);
+        Assert.Contains("[MapSample] block sample 12: 60 tiles", output);
+        foreach (var slot in new[] { "Action_Camp", "Wild_Tree", "Anim_Flag", "Action_Tent" })
+            Assert.Contains("[MapSample] slot " + slot, output);
         Assert.DoesNotContain("[MapSample] the world map scene did not load", output);
+        Assert.DoesNotContain("SetSprite Error name:", output);
         var early = Texture2D.FromEncoded("early", File.ReadAllBytes(Path.Combine(_dir, "world_early.png")));
         var late = Texture2D.FromEncoded("late", File.ReadAllBytes(shot));
+        var kinds = new (string what, int least, Func<Color, bool> looks)[]
+        {
+            ("water tile", 2000, c => c.B > 0.65f && c.R < 0.3f && c.G is > 0.38f and < 0.5f),
+            ("hills tile", 500, c => c.R is > 0.55f and < 0.7f && c.G is > 0.52f and < 0.65f && c.B is > 0.35f and < 0.45f),
+            ("hive line", 200, c => c.R > 0.85f && c.G < 0.3f && c.B < 0.2f),
+            ("footprints", 30, c => c.R is > 0.35f and < 0.6f && c.G < 0.25f && c.B is > 0.15f and < 0.35f),
+            ("monster", 100, c => c.R is > 0.45f and < 0.7f && c.G < 0.35f && c.B > 0.65f),
+        };
+        foreach (var (what, least, looks) in kinds)
+            Assert.True(Count(late, looks) > least, $"no {what} on the screenshot ({Count(late, looks)} pixels)");
+        // Only birds and clouds move in these colours: everything else on the map holds still or has other colours.
         static bool Cloud(Color c) => c.R > 0.68f && c.G > 0.78f && c.B > 0.62f;
-        static bool Bird(Color c) => c.R < 0.25f && c.G < 0.25f && c.B < 0.3f;
-        Assert.True(Count(early, Cloud) + Count(late, Cloud) > 50, "no clouds");
-        Assert.True(Count(early, Bird) + Count(late, Bird) > 10, "no birds");
-        int changed = 0;
-        for (int y = 0; y < early.Height; y += 4)
-            for (int x = 0; x < early.Width; x += 4)
+        static bool Bird(Color c) => c.R < 0.2f && c.G < 0.2f && c.B < 0.25f;
+        int clouds = 0, birds = 0;
+        for (int y = 0; y < early.Height; y += 2)
+            for (int x = 0; x < early.Width; x += 2)
             {
                 Color a = early.GetPixel(x, y), b = late.GetPixel(x, y);
-                if (Cloud(a) != Cloud(b) || Bird(a) != Bird(b)) changed++;
+                if (Cloud(a) != Cloud(b)) clouds++;
+                if (Bird(a) != Bird(b)) birds++;
             }
-        Assert.True(changed > 50, $"nothing moved ({changed})");
+        Assert.True(clouds > 200, $"the clouds did not move ({clouds})");
+        Assert.True(birds > 20, $"the birds did not move ({birds})");
     }
 }
