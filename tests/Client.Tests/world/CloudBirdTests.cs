@@ -163,6 +163,32 @@ public sealed class CloudBirdTests : IDisposable
         Assert.False(item.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bird_flying_again_as_the_same_kind_keeps_its_model_and_only_a_flock_is_scattered_again(bool first_generation)
+    {
+        CloudBirdSpawner s = first_generation ? Spawner<CloudBirdAniControl>(0) : Spawner<CloudBirdAniControlNew>(0);
+        SpawnAtLeast(s, 1, Vector3.Zero);
+        var item = s.m_trans_list[0];
+        var mover = item.GameObject.GetComponent<BirdMoverBase>()!;
+        var parent = first_generation ? item.Find("pos_root")! : item;
+        int kept = 0;
+        for (int i = 0; i < 60 && kept < 3; i++)
+        {
+            string last = mover.last_prefab_name;
+            var model = parent.Find("MapBird")!;
+            var before = model.Children.Select(b => b.LocalPosition).ToList();
+            mover.BirdRandomMove(Vector3.Zero);
+            Assert.Single(parent.Children, c => c.Name == "MapBird");
+            if (mover.last_prefab_name != last) continue;
+            kept++;
+            Assert.Same(model, parent.Find("MapBird"));
+            Assert.Equal(first_generation, !before.SequenceEqual(model.Children.Select(b => b.LocalPosition)));
+        }
+        Assert.Equal(3, kept);
+    }
+
     [Fact]
     public void A_bird_whose_model_is_missing_is_logged_and_returned_to_the_pool()
     {

@@ -222,11 +222,12 @@ public sealed class MapUtilTests : IDisposable
     {
         Under(("foot", new Vector3(0, 0, 0), 50));
         var o = Footprints();
-        MRMapUtil.SetMoveFootprint(o, Vector3.Zero, new Vector3(0, 0, 9.9f), "foot", 0, 9.9f, 3, 5);
+        MRMapUtil.SetMoveFootprint(o, Vector3.Zero, new Vector3(0, 0, 9.9f), "foot", 45, 9.9f, 3, 5);
         Assert.True(o.Transform.Find("short_tab_status")!.GameObject.ActiveSelf);
         Assert.False(o.Transform.Find("long_tab_status")!.GameObject.ActiveSelf);
         var sp = o.Transform.Find("short_tab_status/footprint_sp")!;
         ChapterMapFixture.Near(new Vector3(0, 0, 4.95f), sp.LocalPosition);
+        ChapterMapFixture.Near(new Vector3(90, 45, 0), Quat.ToEulerAngles(sp.LocalRotation));
         Assert.Equal(9.9f / 50, sp.LocalScale.X, 5);
         Assert.Equal((9.9f / 50, 3f), (F(sp, "_Repeat"), F(sp, "_Speed")));
 
