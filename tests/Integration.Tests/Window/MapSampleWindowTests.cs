@@ -27,6 +27,7 @@ public class MapSampleWindowTests : IDisposable
         var kinds = new (string what, Func<Color, bool> looks)[]
         {
             ("opened node", c => c.R > 0.8f && c.G is > 0.6f and < 0.85f && c.B < 0.3f),
+            ("unopened node", c => c.R is > 0.5f and < 0.6f && Math.Abs(c.R - c.G) < 0.02f && c.B - c.R is > 0.02f and < 0.08f),
             ("road", c => c.R > 0.7f && c.G is > 0.55f and < 0.75f && c.B is > 0.3f and < 0.5f),
             ("boss node", c => c.R > 0.55f && c.G < 0.25f && c.B < 0.25f),
             ("hero", c => c.B > 0.6f && c.R < 0.3f && c.G < 0.5f),
