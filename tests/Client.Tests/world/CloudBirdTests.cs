@@ -214,6 +214,22 @@ public sealed class CloudBirdTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scripts_set_up_either_spawner_with_the_default_limits_and_size(bool first_generation)
+    {
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        var go = new GameObject("spawner");
+        CloudBirdSpawner s = first_generation ? go.AddComponent<CloudBirdAniControl>() : go.AddComponent<CloudBirdAniControlNew>();
+        lua["parent"] = _parent.Transform;
+        lua["ctl"] = s;
+        lua.DoString("ctl:InitCtl(parent, Vector2.New(40, 30), 1, 2); ctl:GenerateItem(Vector3.New(0, 0, 0))");
+        Assert.Equal((10, 3, 1f, 1, 2), (s.m_max_count, s.m_area_max_count, s.m_size, s.m_type, s.m_move_speed));
+        Assert.Equal(new Vector2(40, 30), s.m_area);
+    }
+
+    [Theory]
     [InlineData(29.9f, 0f, true)]
     [InlineData(30f, 0f, false)]
     [InlineData(0f, 31.2f, true)]
