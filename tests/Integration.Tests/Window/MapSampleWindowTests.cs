@@ -71,11 +71,11 @@ public class MapSampleWindowTests : IDisposable
         var late = Texture2D.FromEncoded("late", File.ReadAllBytes(shot));
         var kinds = new (string what, int least, Func<Color, bool> looks)[]
         {
-            ("water tile", 2000, c => c.B > 0.65f && c.R < 0.3f && c.G is > 0.38f and < 0.5f),
-            ("hills tile", 500, c => c.R is > 0.55f and < 0.7f && c.G is > 0.52f and < 0.65f && c.B is > 0.35f and < 0.45f),
-            ("hive line", 200, c => c.R > 0.85f && c.G < 0.3f && c.B < 0.2f),
-            ("footprints", 30, c => c.R is > 0.35f and < 0.6f && c.G < 0.25f && c.B is > 0.15f and < 0.35f),
-            ("monster", 100, c => c.R is > 0.45f and < 0.7f && c.G < 0.35f && c.B > 0.65f),
+            ("water tile", 8000, c => c.B > 0.65f && c.R < 0.3f && c.G is > 0.38f and < 0.5f),
+            ("hills tile", 3000, c => c.R is > 0.55f and < 0.7f && c.G is > 0.52f and < 0.65f && c.B is > 0.35f and < 0.45f),
+            ("hive line", 500, c => c.R > 0.85f && c.G < 0.3f && c.B < 0.2f),
+            ("footprints", 100, c => c.R is > 0.35f and < 0.6f && c.G < 0.25f && c.B is > 0.15f and < 0.35f),
+            ("monster", 200, c => c.R is > 0.45f and < 0.7f && c.G < 0.35f && c.B > 0.65f),
         };
         foreach (var (what, least, looks) in kinds)
             Assert.True(Count(late, looks) > least, $"no {what} on the screenshot ({Count(late, looks)} pixels)");
