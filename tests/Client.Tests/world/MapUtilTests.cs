@@ -221,6 +221,18 @@ public sealed class MapUtilTests : IDisposable
         Assert.Equal(new byte[] { 7 }, MRMapUtil.bytes);
     }
 
+    [Fact]
+    public void Scripts_read_the_chosen_sample_as_bytes_and_may_replace_it()
+    {
+        SampleFile("BlockData5", new byte[] { 1, 2, 250 });
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        lua.DoString("MRMapUtil.InitSamples('[\"BlockData5\"]'); n = MRMapUtil.GetSampleBytes(0); " +
+                     "a, b, c = string.byte(MRMapUtil.bytes, 1, 3); size = #MRMapUtil.bytes; MRMapUtil.bytes = 'xy'");
+        Assert.Equal(new object?[] { 5L, 1L, 2L, 250L, 3L }, new[] { lua["n"], lua["a"], lua["b"], lua["c"], lua["size"] });
+        Assert.Equal("xy"u8.ToArray(), MRMapUtil.bytes);
+    }
+
     private static GameObject Footprints()
     {
         var o = new GameObject("march");
