@@ -145,7 +145,15 @@ public sealed class CloudBirdTests : IDisposable
         Assert.Equal(v, mover.m_speed);
         Assert.Contains(item, s.m_trans_list);
 
+        // The test uses the latest centre: a centre moved next to the item prolongs its flight.
         item.LocalPosition = new Vector3(500, 0, 0);
+        s.GenerateItem(new Vector3(490, 0, 0));
+        end = mover.m_end_point;
+        s.DestoryItem(item);
+        Assert.Equal(end, mover.m_start_point);
+        Assert.Contains(item, s.m_trans_list);
+
+        s.m_center_pos = Vector3.Zero;
         s.DestoryItem(item);
         Assert.DoesNotContain(item, s.m_trans_list);
         Assert.False(item.GameObject.ActiveSelf);
