@@ -45,6 +45,17 @@ public class MapSampleWindowTests : IDisposable
         }
     }
 
+    /// <summary>The mean pixel position (rows from the top) of the pixels that look so, or null when none do.</summary>
+    private static System.Numerics.Vector2? Centre(Texture2D image, Func<Color, bool> looks)
+    {
+        double x = 0, y = 0;
+        int n = 0;
+        for (int py = 0; py < image.Height; py += 2)
+            for (int px = 0; px < image.Width; px += 2)
+                if (looks(image.GetPixel(px, py))) (x, y, n) = (x + px, y + py, n + 1);
+        return n == 0 ? null : new System.Numerics.Vector2((float)(x / n), (float)(y / n));
+    }
+
     private static int Count(Texture2D image, Func<Color, bool> looks)
     {
         int n = 0;
@@ -79,6 +90,11 @@ public class MapSampleWindowTests : IDisposable
         };
         foreach (var (what, least, looks) in kinds)
             Assert.True(Count(late, looks) > least, $"no {what} on the screenshot ({Count(late, looks)} pixels)");
+        // The troop marches up the long march: its banner is higher on the later screenshot.
+        static bool Troop(Color c) => c.B > 0.8f && c.R < 0.22f && c.G is > 0.3f and < 0.4f;
+        var (troopBefore, troopAfter) = (Centre(early, Troop), Centre(late, Troop));
+        Assert.True(troopBefore is not null && troopAfter is not null, "no troop on the screenshots");
+        Assert.True(troopAfter!.Value.Y < troopBefore!.Value.Y - 10, $"the troop did not march ({troopBefore} to {troopAfter})");
         // Only birds and clouds move in these colours: everything else on the map holds still or has other colours.
         static bool Cloud(Color c) => c.R > 0.68f && c.G > 0.78f && c.B > 0.62f;
         static bool Bird(Color c) => c.R < 0.2f && c.G < 0.2f && c.B < 0.25f;
