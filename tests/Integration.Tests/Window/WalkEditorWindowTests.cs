@@ -67,5 +67,24 @@ public sealed class WalkEditorWindowTests : IDisposable
         Assert.DoesNotContain("   at ", output);
     }
 
+    [Fact]
+    public void The_sample_window_previews_with_its_editor_tab_grid_rows_and_list_items()
+    {
+        string shot = Path.Combine(_dir, "preview.png");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--preview-window", "PreviewSample", "--frames", "20", "--screenshot", shot,
+            "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        var image = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
+        Color At(float fx, float fy) => image.GetPixel((int)(fx * image.Width), (int)(fy * image.Height));
+        // The chosen tab (green) alone in the head; the red and blue tabs beside it stay hidden.
+        Assert.True(At(0.33f, 0.037f) is { G: > 0.5f, R: < 0.4f }, $"green tab: {At(0.33f, 0.037f)}");
+        Assert.True(At(0.1f, 0.037f) is { R: < 0.1f, G: < 0.1f, B: < 0.1f }, $"red tab hidden: {At(0.1f, 0.037f)}");
+        // Grid rows: header (blue), normal (grey), highlighted (yellow); then the list's last item (teal).
+        Assert.True(At(0.15f, 0.096f) is { B: > 0.45f, R: < 0.3f }, $"header row: {At(0.15f, 0.096f)}");
+        Assert.True(At(0.15f, 0.128f) is { R: > 0.25f, B: > 0.35f, G: < 0.5f }, $"normal row: {At(0.15f, 0.128f)}");
+        Assert.True(At(0.15f, 0.16f) is { R: > 0.7f, G: > 0.5f, B: < 0.3f }, $"highlighted row: {At(0.15f, 0.16f)}");
+        Assert.True(At(0.15f, 0.31f) is { G: > 0.45f, B: > 0.45f, R: < 0.4f }, $"list item: {At(0.15f, 0.31f)}");
+    }
+
     private static bool IsYellow(Color c) => c.R > 0.8f && c.G > 0.7f && c.B < 0.3f;
 }

@@ -250,6 +250,8 @@ public class MRGrid : Behaviour
         {
             label.Overflow = LabelOverflow.ResizeHeight;
             label.Width = (int)(cell_width * 0.9);
+            // Wrapped now, so the row measures the label's new height rather than its old one.
+            label.ProcessText();
         }
     }
 
