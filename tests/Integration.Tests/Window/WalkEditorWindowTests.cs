@@ -30,10 +30,12 @@ public sealed class WalkEditorWindowTests : IDisposable
 
     private static string Expected(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "TestData", name));
 
+    // Frame 53 is taken while control is held, before the first save.
     [Theory]
-    [InlineData(66, "walk_three_points.json")]
-    [InlineData(90, "walk_two_points.json")]
-    public void Points_joined_and_deleted_in_the_window_are_saved_as_the_expected_graph(int frames, string expected)
+    [InlineData(53, null, true)]
+    [InlineData(66, "walk_three_points.json", false)]
+    [InlineData(90, "walk_two_points.json", false)]
+    public void Points_joined_and_deleted_in_the_window_are_saved_as_the_expected_graph(int frames, string? expected, bool joining)
     {
         var file = Path.Combine(_dir, "graph.json");
         var input = Path.Combine(_dir, "input.txt");
@@ -44,16 +46,30 @@ public sealed class WalkEditorWindowTests : IDisposable
             "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
-        Assert.Equal(Expected(expected), File.ReadAllText(file));
-        if (frames != 66) return;
+        if (expected is null) Assert.False(File.Exists(file));
+        else Assert.Equal(Expected(expected), File.ReadAllText(file));
+        if (frames == 90) return;
         var image = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
-        // The selected first point (yellow) and a red edge between the second and the first.
-        Assert.True(IsYellow(image.GetPixel(200, 400)), $"point: {image.GetPixel(200, 400)}");
+        // The first and the third point (yellow).
+        Assert.True(IsYellow(image.GetPixel(200, 400)) && IsYellow(image.GetPixel(200, 640)), $"points: {image.GetPixel(200, 400)} {image.GetPixel(200, 640)}");
+        // A red edge between the second point and the first.
         int red = 0;
         for (int x = 210; x < 320; x++)
             for (int y = 390; y < 510; y++)
                 if (image.GetPixel(x, y) is { R: > 0.5f, G: < 0.25f, B: < 0.25f }) red++;
         Assert.True(red > 10, $"red edge pixels: {red}");
+        // The mode label at (40, 60): the short joining text ends before x 160, the adding text runs on.
+        int Text(int x0, int x1)
+        {
+            int n = 0;
+            for (int x = x0; x < x1; x++)
+                for (int y = 62; y < 84; y++)
+                    if (image.GetPixel(x, y) is { R: > 0.9f, G: > 0.9f, B: > 0.9f }) n++;
+            return n;
+        }
+        Assert.True(Text(40, 140) > 20, $"label text pixels: {Text(40, 140)}");
+        int beyond = Text(160, 330);
+        Assert.True(joining ? beyond == 0 : beyond > 40, $"text pixels past the joining label: {beyond}");
     }
 
     [Theory]

@@ -145,6 +145,23 @@ public sealed class WalkPathEditorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3f, -2f)]
+    [InlineData(1f, 1f)]
+    public void A_drag_on_a_point_puts_it_on_the_ground_under_the_pointer_never_on_its_own_collider(float x, float z)
+    {
+        GroundClick(1, 1);
+        var start = _tool.camera!.Transform.Position;
+        var screen = _tool.camera.WorldToScreenPoint(new Vector3(x, 0, z));
+        _input.MoveMouse(new Vector2(screen.X, screen.Y));
+        _host.Step();
+        _tool.OnDragHandler(Hit(1), new Vector2(5, 5));
+        var moved = _tool.vec_pos_list[0].Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(x, 0, z), moved) < 0.05f, moved.ToString());
+        Assert.Equal(start, _tool.camera.Transform.Position);
+        Assert.True(_tool.vec_pos_list[0].ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(40, -25)]
     [InlineData(-7, 90)]
     public void On_a_flat_view_the_ground_under_the_pointer_follows_a_drag(float dx, float dy)
