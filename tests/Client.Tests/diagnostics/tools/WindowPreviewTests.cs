@@ -27,6 +27,17 @@ public sealed class WindowPreviewTests : IDisposable
         return group;
     }
 
+    /// <summary>Moves the window under a new harness that wakes with it in place.</summary>
+    internal static GameObject UnderHarness(Transform window)
+    {
+        var harness = new GameObject("TestUIWindow");
+        harness.SetActive(false);
+        window.SetParent(harness.Transform, false);
+        harness.AddComponent<TestUIWindow>();
+        harness.SetActive(true);
+        return harness;
+    }
+
     [Fact]
     public void The_harness_shows_the_editor_tabs_of_free_groups_and_fills_lists_with_their_editor_items()
     {
@@ -34,11 +45,7 @@ public sealed class WindowPreviewTests : IDisposable
         var free = Tabs(window, "free", false, "a_tab_status", "b_tab_status");
         var driven = Tabs(window, "driven", true, "x_tab_status", "y_tab_status");
         _list.View.m_editor_item_str_list = "1:3";
-        var harness = new GameObject("TestUIWindow");
-        harness.SetActive(false);
-        window.SetParent(harness.Transform, false);
-        harness.AddComponent<TestUIWindow>();
-        harness.SetActive(true);
+        var harness = UnderHarness(window);
         _list.Host.Step(3);
 
         Assert.Equal("b_tab_status", free.ActiveTabName);
@@ -111,11 +118,7 @@ public sealed class WindowPreviewSampleTests : IDisposable
         select.SetEditorItems("2:2");
         var marquee = Widget<MRMarquee>(window, "marquee", "m1", "m2");
         marquee.SetEditorItems(5, 1, "", "");
-        var harness = new GameObject("TestUIWindow");
-        harness.SetActive(false);
-        window.SetParent(harness.Transform, false);
-        harness.AddComponent<TestUIWindow>();
-        harness.SetActive(true);
+        WindowPreviewTests.UnderHarness(window);
         _f.Host.Step(2);
 
         Assert.Equal(new[] { "b", "b" }, select.m_item_list.Select(i => i.m_name));
