@@ -72,6 +72,41 @@ public sealed class WalkEditorWindowTests : IDisposable
         Assert.True(joining ? beyond == 0 : beyond > 40, $"text pixels past the joining label: {beyond}");
     }
 
+    // A point, a drag of the ground 100 pixels to the right, a point 300 pixels lower and 100 to the
+    // right of the first; one wheel step out, then two points 100 pixels apart; save.
+    private const string Navigate = """
+        10 click 200 300
+        20 down 270 700
+        22 move 300 700
+        24 move 340 700
+        26 move 370 700
+        28 up 370 700
+        40 click 300 600
+        50 wheel 270 480 1
+        60 click 270 150
+        70 click 370 150
+        80 click 90 32
+        """;
+
+    [Fact]
+    public void On_the_flat_city_the_ground_follows_a_drag_and_a_wheel_step_scales_the_view()
+    {
+        var file = Path.Combine(_dir, "graph.json");
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, Navigate);
+        var (exit, output) = ProgramRunner.RunWithDisplay("--walk-editor", file, "--input", input, "--frames", "90", "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+
+        using var graph = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var v = graph.RootElement.GetProperty("vertex").EnumerateArray()
+            .Select(p => new System.Numerics.Vector2(p[0].GetSingle(), p[1].GetSingle())).ToArray();
+        Assert.Equal(4, v.Length);
+        // The sample city's view shows one world unit a pixel: the second point lies on the first's column, 300 units lower.
+        Assert.True(System.Numerics.Vector2.Distance(v[0] + new System.Numerics.Vector2(0, -300), v[1]) < 2, $"{v[0]} {v[1]}");
+        // A tenth wider view: 100 pixels are 110 units.
+        Assert.True(System.Numerics.Vector2.Distance(v[2] + new System.Numerics.Vector2(110, 0), v[3]) < 2, $"{v[2]} {v[3]}");
+    }
+
     [Theory]
     [InlineData("Error", 0, "[Preview] prefab/ui/ui_window/Error_uiwindow")]
     [InlineData("NoSuch", 2, "no window template 'prefab/ui/ui_window/NoSuch_uiwindow'")]
