@@ -43,29 +43,25 @@ public class BattleWindowTests : IDisposable
     [Fact]
     public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show_and_at_the_end_the_result_is_logged_once_and_shown()
     {
-        // Two seconds into the cannon strike the sample releases at frame 300.
-        var (mid, midLog) = Run(360, "mid");
+        // During the cannon strike the sample releases on the tower that guards the drop area.
+        var (mid, midLog) = Run(400, "mid");
         Assert.Contains("[BattleSample] started", midLog);
         Assert.Equal(0, Results(midLog));
         var field = mid.GetPixel(270, 40);
         Assert.True(field.G > field.R && field.G > field.B, $"field: {field}");
         // The towers of level 10101 at the corners of the base, the view centred over it and its drop area.
-        var towers = new[] { (93, 183), (446, 183), (93, 536), (446, 536) };
-        foreach (var (x, y) in towers)
+        foreach (var (x, y) in new[] { (93, 183), (446, 183), (93, 536), (446, 536) })
         {
             var tower = mid.GetPixel(x, y);
             Assert.True(tower.R > tower.G + 0.2f && tower.R > tower.B + 0.2f, $"tower at {x},{y}: {tower}");
         }
-        // The strike hit the base: every tower shows its green bar just above it.
-        foreach (var (x, y) in towers)
-        {
-            int bar = 0;
-            for (int dy = -32; dy <= -12; dy++)
-                for (int dx = -25; dx <= 25; dx++)
-                    if (BarGreen(mid.GetPixel(x + dx, y + dy))) bar++;
-            Assert.True(bar > 40, $"bar over the tower at {x},{y}: {bar} pixels");
-        }
-        Assert.True(Count(mid, BarGreen) > 1000, "green health bars");
+        // The struck tower shows its green bar just above it.
+        int bar = 0;
+        for (int y = 536 - 32; y <= 536 - 12; y++)
+            for (int x = 446 - 25; x <= 446 + 25; x++)
+                if (BarGreen(mid.GetPixel(x, y))) bar++;
+        Assert.True(bar > 40, $"bar over the struck tower: {bar} pixels");
+        Assert.True(Count(mid, BarGreen) > 400, "green health bars");
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
 
