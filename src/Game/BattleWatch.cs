@@ -15,9 +15,14 @@ public sealed class BattleWatch : Behaviour
     public const string Script = "BattleSample.lua";
 
     private int _frame = -1;
+    private int? _quitAt;
     private LuaFunction? _onFrame;
 
-    public static void Begin() => new GameObject("BattleWatch").AddComponent<BattleWatch>();
+    /// <summary>
+    /// Starts the watch; with <paramref name="quitAt"/> the program quits that many frames after the
+    /// battle began, so a screenshot shows the same moment however long the start road took.
+    /// </summary>
+    public static void Begin(int? quitAt = null) => new GameObject("BattleWatch").AddComponent<BattleWatch>()._quitAt = quitAt;
 
     protected override void Update()
     {
@@ -46,6 +51,7 @@ public sealed class BattleWatch : Behaviour
             return;
         }
         _frame++;
+        if (_frame == _quitAt) Application.Quit();
         try { _onFrame?.Call(_frame); }
         catch (LuaException e)
         {

@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--viewport-probe] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle] [--battle-frames N]";
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -60,6 +60,9 @@ public sealed class CommandLine
 
     /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
     public bool Battle { get; private set; }
+
+    /// <summary>"--battle-frames N": with --battle, quit (and take the screenshot) N frames after the sample battle starts.</summary>
+    public int? BattleFrames { get; private set; }
 
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
@@ -149,6 +152,11 @@ public sealed class CommandLine
                     o.Demo = true;
                     break;
                 case "--battle":
+                    o.Battle = true;
+                    break;
+                case "--battle-frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bf) || bf < 1) return o.Fail("--battle-frames needs a positive whole number.");
+                    o.BattleFrames = bf;
                     o.Battle = true;
                     break;
                 case "--loading-preview":

@@ -66,7 +66,7 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
-                if (options.Battle) BattleWatch.Begin();
+                if (options.Battle) BattleWatch.Begin(options.BattleFrames);
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }

@@ -48,7 +48,20 @@ public partial class UICameraManeger
         foreach (var root in m_scroll_camera_dic.Keys)
             if (root != null && root != info.m_trans) max = Math.Max(max, root.LocalPosition.X);
         var p = info.m_trans!.LocalPosition;
-        info.m_trans.LocalPosition = new Vector3(max + info.m_parent_x_offset + X_OFFSET, p.Y, p.Z);
+        info.m_trans.LocalPosition = new Vector3(max + info.m_parent_x_offset + SideOffset(info.m_trans), p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// X_OFFSET clears the window camera's sight on a screen of the design's shape; a wider screen
+    /// shows more of the side, so the moved content goes that much further out (else the window
+    /// camera draws it a second time at the screen's edge).
+    /// </summary>
+    private float SideOffset(Transform s)
+    {
+        var root = Rampart.Widgets.UIRoot.Find(s);
+        if (root == null) return X_OFFSET;
+        float seen = Screen.Width * root.PixelSizeAdjustment;
+        return X_OFFSET + Math.Max(0f, (seen - root.ManualWidth) / 2f);
     }
 
     private static void ResetPos(ScrollInfo info)

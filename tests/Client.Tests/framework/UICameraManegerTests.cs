@@ -71,6 +71,22 @@ public class UICameraManegerTests
         Assert.Equal(3020f, roots[1].LocalPosition.X);       // active: keeps its slot and place
     }
 
+    [Theory]
+    [InlineData(750, 1334, 1500f)]    // the design's shape: the plain offset
+    [InlineData(600, 1334, 1500f)]    // narrower than the design: the plain offset
+    [InlineData(1280, 720, 2311f)]  // landscape: the window camera sees 2371.6 units across
+    public void Scroll_content_moves_out_of_the_window_cameras_sight_on_wide_screens(int w, int h, float expected)
+    {
+        using var f = new WindowFixture(w, h);
+        var window = Bare("A_uiwindow");
+        Mgr.GetCamera(window, true, 0);
+        var root = new GameObject("s").Transform;
+        root.SetParent(window, false);
+
+        Mgr.GetCamera(root, false, 0);
+        Assert.InRange(root.LocalPosition.X, expected - 1, expected + 1);   // UI heights are whole units
+    }
+
     [Fact]
     public void A_fixed_depth_window_is_left_out_of_the_stacking()
     {

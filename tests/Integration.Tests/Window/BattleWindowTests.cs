@@ -17,8 +17,10 @@ public class BattleWindowTests : IDisposable
     private (Texture2D image, string output) Run(int frames, string name)
     {
         string shot = Path.Combine(_dir, name + ".png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data", Path.Combine(_dir, name));
+        // Counted from the battle's start, so the picture shows the same moment however long the
+        // start road took on this machine; --frames only bounds a run whose battle never starts.
+        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--frames", "4000", "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (Texture2D.FromEncoded(name, File.ReadAllBytes(shot)), output);
@@ -44,7 +46,7 @@ public class BattleWindowTests : IDisposable
     public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show_and_at_the_end_the_result_is_logged_once_and_shown()
     {
         // During the cannon strike the sample releases on the tower that guards the drop area.
-        var (mid, midLog) = Run(400, "mid");
+        var (mid, midLog) = Run(355, "mid");
         Assert.Contains("[BattleSample] started", midLog);
         Assert.Equal(0, Results(midLog));
         var field = mid.GetPixel(270, 40);
@@ -65,7 +67,7 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
 
-        var (end, endLog) = Run(2200, "end");
+        var (end, endLog) = Run(2150, "end");
         Assert.Equal(1, Results(endLog));
         Assert.Contains("\"battle_key\":\"asample\"", endLog);
         var panel = end.GetPixel(270, 420);
