@@ -7,7 +7,12 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]"
+        + " [--city-probe DIR] [--map-sample chapter|world] [--help|-h]";
+
+    /// <summary>The options the usage names.</summary>
+    public static readonly IReadOnlySet<string> Known = Usage.Split(' ', '[', ']', '|')
+        .Where(w => w.StartsWith('-')).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -86,6 +91,9 @@ public sealed class CommandLine
 
     public string? Error { get; private set; }
 
+    /// <summary>"--help" or "-h": print the usage and stop.</summary>
+    public bool Help { get; private set; }
+
     public static CommandLine Parse(string[] args)
     {
         var o = new CommandLine();
@@ -93,8 +101,13 @@ public sealed class CommandLine
         {
             string a = args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
+            // The usage is the list of options: one that works is always shown there.
+            if (!Known.Contains(a)) return o.Fail($"unknown option '{a}'; {Usage}");
             switch (a)
             {
+                case "--help" or "-h":
+                    o.Help = true;
+                    return o;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return o.Fail("--frames needs a positive whole number.");
                     o.Frames = n;
@@ -203,7 +216,7 @@ public sealed class CommandLine
                     if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
                     break;
                 default:
-                    return o.Fail($"unknown option '{a}'; {Usage}");
+                    throw new InvalidOperationException($"the usage names '{a}', which the parser does not read.");
             }
         }
         if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
