@@ -50,31 +50,8 @@ public sealed class ListViewDemo : Behaviour
 
     private static MRListView? Fill()
     {
-        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
-        if (window == null)
-        {
-            EngineLog.Error("[ListViewDemo] window did not open");
-            return null;
-        }
-        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
-        if (source == null) return null;
-        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
-        {
-            vp.sourceCamera = source;
-            var cam = vp.GetComponent<Camera>();
-            if (cam != null)
-            {
-                cam.CullingMask = 1 << window.GameObject.Layer;
-                cam.Depth = source.Depth + 2;
-            }
-            var events = vp.GetComponent<UICamera>();
-            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
-        }
-        UICamera.ReSortCamera();
-        var view = window.GameObject.GetComponent<ViewBase>();
-        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
-        RenderUtil.SetRenderTreeDirty(tree);
-        RenderUtil.UpdateUI(tree, true);
+        var window = DemoWindow.LayOut(Plugin, "ListViewDemo");
+        if (window == null) return null;
         var list = window.GameObject.GetComponentInChildren<MRListView>();
         if (list == null) return null;
         Callback<Transform, object?, int> colour = (t, _, i) =>

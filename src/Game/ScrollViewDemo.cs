@@ -40,32 +40,8 @@ public sealed class ScrollViewDemo : Behaviour
     /// <summary>The page sizes its body and the scroll view's area; the scroll view then places its rows.</summary>
     private static void LayOut()
     {
-        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
-        if (window == null)
-        {
-            EngineLog.Error("[ScrollViewDemo] window did not open");
-            return;
-        }
-        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
-        if (source == null) return;
-        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
-        {
-            // The scroll camera draws the window's layer just above the window's camera.
-            vp.sourceCamera = source;
-            var cam = vp.GetComponent<Camera>();
-            if (cam != null)
-            {
-                cam.CullingMask = 1 << window.GameObject.Layer;
-                cam.Depth = source.Depth + 2;
-            }
-            var events = vp.GetComponent<UICamera>();
-            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
-        }
-        UICamera.ReSortCamera();
-        var view = window.GameObject.GetComponent<ViewBase>();
-        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
-        RenderUtil.SetRenderTreeDirty(tree);
-        RenderUtil.UpdateUI(tree, true);
+        var window = DemoWindow.LayOut(Plugin, "ScrollViewDemo");
+        if (window == null) return;
         foreach (var scroll in window.GameObject.GetComponentsInChildren<MRScrollView>()) scroll.UpdateView(true);
     }
 }
