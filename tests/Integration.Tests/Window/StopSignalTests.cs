@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>Ctrl+C and SIGTERM end the program on the start road, with the server in process running, as closing the window does.</summary>
