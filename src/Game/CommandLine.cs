@@ -224,9 +224,9 @@ public sealed class CommandLine
     }
 
     /// <summary>
-    /// Checks the paths against the file system before the window opens: the screenshot's folder
-    /// must exist and take files, the data folder must be (or become, one level deep) a folder that
-    /// takes files. Sets <see cref="Error"/> and answers false when one does not.
+    /// Checks the paths against the file system before the window opens: the folders of the
+    /// screenshot, the sound file and the walk graph must exist and take files, the data folder
+    /// must be (or become, one level deep) a folder that takes files. Sets <see cref="Error"/> and answers false when one does not.
     /// </summary>
     public bool CheckPaths()
     {
@@ -248,6 +248,13 @@ public sealed class CommandLine
             var folder = Path.GetDirectoryName(full)!;
             if (!Directory.Exists(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' does not exist.");
             if (!TakesFiles(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' cannot be written.");
+        }
+        if (WalkEditorFile is { } graph)
+        {
+            // The editor saves here: a folder that is missing would lose the work at the first save.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(graph))!;
+            if (!Directory.Exists(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' does not exist.");
+            if (!TakesFiles(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' cannot be written.");
         }
         if (DataPath is { } data)
         {

@@ -25,6 +25,8 @@ public class BadStartTests : IDisposable
         { new[] { "--size", "9000x100" }, "64 to 8192" },
         { new[] { "--audio-wav", "{dir}/sound.mp3" }, "must end in .wav" },
         { new[] { "--audio-wav", "{dir}/missing/sound.wav" }, "does not exist" },
+        { new[] { "--walk-editor", "{dir}/missing/graph.json" }, "does not exist" },
+        { new[] { "--walk-editor", "/proc/graph.json" }, "cannot be written" },
         { new[] { "--gallery", "--test-window" }, "give one of them" },
         { new[] { "--bogus" }, "usage:" },
     };
