@@ -122,6 +122,8 @@ public static class Program
         {
             void Stop(PosixSignalContext c, int code)
             {
+                // A second signal is not held back: a run that does not stop can still be ended.
+                if (Received is not null) return;
                 c.Cancel = true;
                 Received = code;
                 core.RequestQuit();
