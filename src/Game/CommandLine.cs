@@ -7,7 +7,12 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--viewport-probe] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle] [--battle-frames N]";
+        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle] [--battle-frames N]"
+        + " [--city-probe DIR] [--map-sample chapter|world] [--help|-h]";
+
+    /// <summary>The options the usage names.</summary>
+    public static readonly IReadOnlySet<string> Known = Usage.Split(' ', '[', ']', '|')
+        .Where(w => w.StartsWith('-')).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
@@ -90,6 +95,9 @@ public sealed class CommandLine
 
     public string? Error { get; private set; }
 
+    /// <summary>"--help" or "-h": print the usage and stop.</summary>
+    public bool Help { get; private set; }
+
     public static CommandLine Parse(string[] args)
     {
         var o = new CommandLine();
@@ -97,8 +105,13 @@ public sealed class CommandLine
         {
             string a = args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
+            // The usage is the list of options: one that works is always shown there.
+            if (!Known.Contains(a)) return o.Fail($"unknown option '{a}'; {Usage}");
             switch (a)
             {
+                case "--help" or "-h":
+                    o.Help = true;
+                    return o;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return o.Fail("--frames needs a positive whole number.");
                     o.Frames = n;
@@ -215,7 +228,7 @@ public sealed class CommandLine
                     if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
                     break;
                 default:
-                    return o.Fail($"unknown option '{a}'; {Usage}");
+                    throw new InvalidOperationException($"the usage names '{a}', which the parser does not read.");
             }
         }
         if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
@@ -223,9 +236,9 @@ public sealed class CommandLine
     }
 
     /// <summary>
-    /// Checks the paths against the file system before the window opens: the screenshot's folder
-    /// must exist and take files, the data folder must be (or become, one level deep) a folder that
-    /// takes files. Sets <see cref="Error"/> and answers false when one does not.
+    /// Checks the paths against the file system before the window opens: the folders of the
+    /// screenshot, the sound file and the walk graph must exist and take files, the data folder
+    /// must be (or become, one level deep) a folder that takes files. Sets <see cref="Error"/> and answers false when one does not.
     /// </summary>
     public bool CheckPaths()
     {
@@ -247,6 +260,13 @@ public sealed class CommandLine
             var folder = Path.GetDirectoryName(full)!;
             if (!Directory.Exists(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' does not exist.");
             if (!TakesFiles(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' cannot be written.");
+        }
+        if (WalkEditorFile is { } graph)
+        {
+            // The editor saves here: a folder that is missing would lose the work at the first save.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(graph))!;
+            if (!Directory.Exists(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' does not exist.");
+            if (!TakesFiles(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' cannot be written.");
         }
         if (DataPath is { } data)
         {

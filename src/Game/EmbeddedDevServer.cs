@@ -51,8 +51,17 @@ public sealed class EmbeddedDevServer : IDisposable
         };
         int remembered = ReadPort(portFile);
         DevListeners host;
-        try { host = DevListeners.Start(options, remembered, log); }
-        catch (IOException) when (remembered != 0) { host = DevListeners.Start(options, 0, log); }
+        try
+        {
+            try { host = DevListeners.Start(options, remembered, log); }
+            catch (IOException) when (remembered != 0) { host = DevListeners.Start(options, 0, log); }
+        }
+        catch
+        {
+            // A scenario it cannot read: leave no packing folder behind.
+            DeleteWork(work);
+            throw;
+        }
         WritePort(portFile, host.Http.Port, log);
         var server = new EmbeddedDevServer(host, work);
         try { server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log); }
@@ -106,6 +115,11 @@ public sealed class EmbeddedDevServer : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        try { Directory.Delete(_work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        DeleteWork(_work);
+    }
+
+    private static void DeleteWork(string work)
+    {
+        try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

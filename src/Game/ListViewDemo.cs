@@ -18,10 +18,8 @@ public sealed class ListViewDemo : Behaviour
     /// <summary>Screen pixels the scripted finger moves up per frame.</summary>
     public const float DragStep = 20f;
 
-    public bool ScriptedDrag;
+    private FingerDrag? _drag;
     private int _frame;
-    private ScriptedInput? _input;
-    private Vector2 _finger;
     private MRListView? _list;
 
     /// <summary>An entry's colour: red and blue name the index, green the template.</summary>
@@ -34,7 +32,8 @@ public sealed class ListViewDemo : Behaviour
         PluginManager.Init();
         WindowManager.Init();
         PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
-        new GameObject("ListViewDemo").AddComponent<ListViewDemo>().ScriptedDrag = scriptedDrag;
+        var demo = new GameObject("ListViewDemo").AddComponent<ListViewDemo>();
+        if (scriptedDrag) demo._drag = new FingerDrag(DragStartFrame, DragSteps, DragStep, () => new Vector2(Screen.Width / 2f, Screen.Height * 0.2f));
     }
 
     protected override void Update()
@@ -43,20 +42,7 @@ public sealed class ListViewDemo : Behaviour
         if (_frame == 2) MsgManager.Broadcast(MsgHelper.Action(Plugin, "action_open"), null);
         if (_frame == 5) _list = Fill();
         if (_list != null && _frame % 10 == 0) EngineLog.Log("[ListViewDemo] frame " + _frame + ", instances " + Instances(_list));
-        if (!ScriptedDrag) return;
-        if (_frame == DragStartFrame)
-        {
-            _finger = new Vector2(Screen.Width / 2f, Screen.Height * 0.2f);
-            _input = new ScriptedInput();
-            _input.MoveMouse(_finger).PressMouse();
-            InputSystem.Current.Source = _input;
-        }
-        else if (_input != null && _frame > DragStartFrame && _frame <= DragStartFrame + DragSteps)
-        {
-            _finger += new Vector2(0, DragStep);
-            _input.MoveMouse(_finger);
-        }
-        else if (_input != null && _frame == DragStartFrame + DragSteps + 1) _input.ReleaseMouse();
+        _drag?.Update(_frame);
     }
 
     /// <summary>Row instances under the objects panel, templates not counted.</summary>
@@ -64,31 +50,8 @@ public sealed class ListViewDemo : Behaviour
 
     private static MRListView? Fill()
     {
-        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
-        if (window == null)
-        {
-            EngineLog.Error("[ListViewDemo] window did not open");
-            return null;
-        }
-        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
-        if (source == null) return null;
-        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
-        {
-            vp.sourceCamera = source;
-            var cam = vp.GetComponent<Camera>();
-            if (cam != null)
-            {
-                cam.CullingMask = 1 << window.GameObject.Layer;
-                cam.Depth = source.Depth + 2;
-            }
-            var events = vp.GetComponent<UICamera>();
-            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
-        }
-        UICamera.ReSortCamera();
-        var view = window.GameObject.GetComponent<ViewBase>();
-        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
-        RenderUtil.SetRenderTreeDirty(tree);
-        RenderUtil.UpdateUI(tree, true);
+        var window = DemoWindow.LayOut(Plugin, "ListViewDemo");
+        if (window == null) return null;
         var list = window.GameObject.GetComponentInChildren<MRListView>();
         if (list == null) return null;
         Callback<Transform, object?, int> colour = (t, _, i) =>

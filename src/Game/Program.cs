@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rampart.Client;
 using Rampart.Engine;
 
@@ -8,6 +9,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         if (options.Error is not null || !options.CheckPaths())
         {
             Console.Error.WriteLine("Rampart: " + options.Error);
@@ -19,7 +25,7 @@ public static class Program
             try { input = InputReplay.Parse(File.ReadAllText(options.InputFile)); }
             catch (FormatException e)
             {
-                Console.Error.WriteLine($"--input {options.InputFile}: {e.Message}");
+                Console.Error.WriteLine($"Rampart: --input {options.InputFile}: {e.Message}");
                 return 2;
             }
         }
@@ -37,6 +43,7 @@ public static class Program
                 // The sample battle runs the same on every machine: every frame stands for 1/30 s.
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
+            using var signals = StopOnSignals(host.Core);
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();
@@ -56,7 +63,13 @@ public static class Program
                 string candidates;
                 if (options.ServerHost is null)
                 {
-                    server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName));
+                    try { server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName)); }
+                    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+                    {
+                        // A scenario folder is the user's own input: say what is wrong with it.
+                        Console.Error.WriteLine("Rampart: the development server cannot start: " + e.Message);
+                        return 2;
+                    }
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
@@ -83,7 +96,7 @@ public static class Program
                 Console.Error.WriteLine($"Rampart: the screenshot could not be saved to {shot}.");
                 return 1;
             }
-            return RoadWatch.ExitCode;
+            return signals.Received ?? RoadWatch.ExitCode;
         }
         catch (WindowUnavailableException e)
         {
@@ -93,6 +106,41 @@ public static class Program
         finally
         {
             server?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C and SIGTERM end the run as closing the window does: the frame loop stops, the server in
+    /// process and its packed content are cleaned away, and the exit code is 128 + the signal.
+    /// </summary>
+    private static SignalStop StopOnSignals(EngineCore core) => new(core);
+
+    private sealed class SignalStop : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+
+        public SignalStop(EngineCore core)
+        {
+            void Stop(PosixSignalContext c, int code)
+            {
+                // A second signal is not held back: a run that does not stop can still be ended.
+                if (Received is not null) return;
+                c.Cancel = true;
+                Received = code;
+                core.RequestQuit();
+            }
+            _registrations = new[]
+            {
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, 130)),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, 143)),
+            };
+        }
+
+        public int? Received { get; private set; }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class RoadWatch : Behaviour
         }
         if (Time.RealtimeSinceStartup >= Limit && _afterClose < 0)
         {
-            Console.Error.WriteLine($"Rampart: the start road did not reach the main scene within {Limit.ToString(CultureInfo.InvariantCulture)} s; last step: {LoadingCtl.LastStep}");
+            Console.Error.WriteLine($"Rampart: the start road did not reach the main scene within {Limit.ToString(CultureInfo.InvariantCulture)} s; {(LoadingCtl.LastStep.Length == 0 ? "the loading window had not begun" : "last step: " + LoadingCtl.LastStep)}.");
             ExitCode = TimedOut;
             _done = true;
             Application.Quit();

@@ -17,17 +17,16 @@ public sealed class ScrollViewDemo : Behaviour
     /// <summary>Screen pixels the scripted finger moves up per frame.</summary>
     public const float DragStep = 30f;
 
-    public bool ScriptedDrag;
+    private FingerDrag? _drag;
     private int _frame;
-    private ScriptedInput? _input;
-    private Vector2 _finger;
 
     public static void Build(bool scriptedDrag)
     {
         PluginManager.Init();
         WindowManager.Init();
         PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
-        new GameObject("ScrollViewDemo").AddComponent<ScrollViewDemo>().ScriptedDrag = scriptedDrag;
+        var demo = new GameObject("ScrollViewDemo").AddComponent<ScrollViewDemo>();
+        if (scriptedDrag) demo._drag = new FingerDrag(DragStartFrame, DragSteps, DragStep, () => new Vector2(Screen.Width / 2f, Screen.Height / 2f));
     }
 
     protected override void Update()
@@ -35,51 +34,14 @@ public sealed class ScrollViewDemo : Behaviour
         _frame++;
         if (_frame == 2) MsgManager.Broadcast(MsgHelper.Action(Plugin, "action_open"), null);
         if (_frame == 5) LayOut();
-        if (!ScriptedDrag) return;
-        if (_frame == DragStartFrame)
-        {
-            _finger = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-            _input = new ScriptedInput();
-            _input.MoveMouse(_finger).PressMouse();
-            InputSystem.Current.Source = _input;
-        }
-        else if (_input != null && _frame > DragStartFrame && _frame <= DragStartFrame + DragSteps)
-        {
-            _finger += new Vector2(0, DragStep);
-            _input.MoveMouse(_finger);
-        }
-        else if (_input != null && _frame == DragStartFrame + DragSteps + 1) _input.ReleaseMouse();
+        _drag?.Update(_frame);
     }
 
     /// <summary>The page sizes its body and the scroll view's area; the scroll view then places its rows.</summary>
     private static void LayOut()
     {
-        var window = WindowManager.s_root?.Find(Plugin + WindowManager.WINDOW_END);
-        if (window == null)
-        {
-            EngineLog.Error("[ScrollViewDemo] window did not open");
-            return;
-        }
-        var source = UICameraManeger.GetInstance().GetUICameraByTrans(window) ?? UICameraManeger.GetInstance().GetUICamera();
-        if (source == null) return;
-        foreach (var vp in window.GameObject.GetComponentsInChildren<MRViewport>(true))
-        {
-            // The scroll camera draws the window's layer just above the window's camera.
-            vp.sourceCamera = source;
-            var cam = vp.GetComponent<Camera>();
-            if (cam != null)
-            {
-                cam.CullingMask = 1 << window.GameObject.Layer;
-                cam.Depth = source.Depth + 2;
-            }
-            var events = vp.GetComponent<UICamera>();
-            if (events != null) events.EventReceiverMask = 1 << window.GameObject.Layer;
-        }
-        UICamera.ReSortCamera();
-        var view = window.GameObject.GetComponent<ViewBase>();
-        var tree = view?.m_render_tree ?? RenderUtil.GenerateRenderTree(window);
-        RenderUtil.SetRenderTreeDirty(tree);
-        RenderUtil.UpdateUI(tree, true);
+        var window = DemoWindow.LayOut(Plugin, "ScrollViewDemo");
+        if (window == null) return;
         foreach (var scroll in window.GameObject.GetComponentsInChildren<MRScrollView>()) scroll.UpdateView(true);
     }
 }

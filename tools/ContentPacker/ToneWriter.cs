@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Text.Json;
+using Rampart.Engine;
 
 namespace Rampart.Tools.ContentPacker;
 
@@ -46,22 +46,5 @@ public static class ToneWriter
     }
 
     /// <summary>A 16-bit PCM WAV of these samples (interleaved when there are several channels).</summary>
-    public static byte[] Wav16(ReadOnlySpan<short> samples, int channels, int rate)
-    {
-        var b = new byte[44 + samples.Length * 2];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), b.Length - 8);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), samples.Length * 2);
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + 2 * i), samples[i]);
-        return b;
-    }
+    public static byte[] Wav16(ReadOnlySpan<short> samples, int channels, int rate) => WavFile.Pcm16(samples, channels, rate);
 }

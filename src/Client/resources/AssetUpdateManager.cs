@@ -42,7 +42,18 @@ public static partial class AssetUpdateManager
     public static List<DownloadedAssetInfo> m_tmp_downloaded_info_list { get => S.m_tmp_downloaded_info_list; set => S.m_tmp_downloaded_info_list = value; }
     public static readonly object m_lock_downloaded_info_list = new();
     private static string? s_asset_save_path { get => S.s_asset_save_path; set => S.s_asset_save_path = value; }
-    public static Dictionary<string, Dictionary<string, AssetInfo>> m_asset_dict { get => S.m_asset_dict; set => S.m_asset_dict = value; }
+    public static Dictionary<string, Dictionary<string, AssetInfo>> m_asset_dict
+    {
+        get => S.m_asset_dict;
+        set
+        {
+            S.m_asset_dict = value;
+            S.m_asset_table_version++;
+        }
+    }
+
+    /// <summary>Counts the additions to the asset table (and its resets), so a path found in no package can be asked again.</summary>
+    internal static int m_asset_table_version { get => S.m_asset_table_version; private set => S.m_asset_table_version = value; }
     public static byte[]? m_uncompress_buff { get => S.m_uncompress_buff; set => S.m_uncompress_buff = value; }
     private static string s_load_url { get => S.s_load_url; set => S.s_load_url = value; }
     private static string s_load_bak_url { get => S.s_load_bak_url; set => S.s_load_bak_url = value; }
@@ -185,6 +196,7 @@ public static partial class AssetUpdateManager
         public List<DownloadedAssetInfo> m_tmp_downloaded_info_list = new();
         public volatile string? s_asset_save_path;
         public Dictionary<string, Dictionary<string, AssetInfo>> m_asset_dict = new();
+        public int m_asset_table_version;
         public byte[]? m_uncompress_buff;
         public volatile string s_load_url = "";
         public volatile string s_load_bak_url = "";

@@ -40,10 +40,25 @@ public static partial class PrefabCtrl
         return true;
     }
 
+    /// <summary>
+    /// Whether the path was found missing while the built-in files and the asset table are as they
+    /// are now; once either changes, what was missing is asked for again.
+    /// </summary>
+    private static bool RememberedMissing(string path)
+    {
+        var stamp = (Resources.ContentVersion, AssetUpdateManager.m_asset_table_version);
+        if (S.missing_stamp != stamp)
+        {
+            s_not_exist_list.Clear();
+            S.missing_stamp = stamp;
+        }
+        return s_not_exist_list.Contains(path);
+    }
+
     /// <summary>Hands the template itself to every waiting caller once; paths missing everywhere are remembered and ignored.</summary>
     public static void DownloadPrefab(string path, Callback<GameObject?>? callback)
     {
-        if (s_not_exist_list.Contains(path)) return;
+        if (RememberedMissing(path)) return;
         if (s_call_back_dict.TryGetValue(path, out var waiting))
         {
             if (callback is not null && !waiting.Contains(callback)) waiting.Add(callback);

@@ -96,5 +96,6 @@ public static partial class PrefabCtrl
         public Hashtable s_param = new();
         public Dictionary<string, List<Callback<GameObject?>>> s_call_back_dict = new();
         public List<string> s_not_exist_list = new();
+        public (int Builtin, int Table) missing_stamp;
     }
 }

@@ -17,18 +17,7 @@ public static partial class WidgetGallery
 
     public static UIRoot BuildPeriphery()
     {
-        s_atlas = GalleryArt.MakeAtlas();
-        var root = new GameObject("UI Root") { Layer = Layer }.AddComponent<UIRoot>();
-        var camGo = Child(root.Transform, "UICamera", Vector3.Zero);
-        var cam = camGo.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 1;
-        cam.NearClipPlane = -10;
-        cam.FarClipPlane = 10;
-        cam.CullingMask = 1 << Layer;
-        cam.BackgroundColor = Background;
-        camGo.AddComponent<UICamera>();
-        root.GameObject.AddComponent<UIPanel>();
+        var root = NewPage();
         var r = root.Transform;
         Label(r, "Screen widgets", new Vector3(0, 580, 0), 48, Color.White);
 

@@ -19,7 +19,8 @@ public static partial class WidgetGallery
     private static UIAtlas s_atlas = null!;
     private static UILabel s_status = null!;
 
-    public static UIRoot Build()
+    /// <summary>A gallery page: the atlas made anew, a UI root on the gallery's layer and its orthographic camera.</summary>
+    private static UIRoot NewPage()
     {
         s_atlas = GalleryArt.MakeAtlas();
         var root = new GameObject("UI Root") { Layer = Layer }.AddComponent<UIRoot>();
@@ -33,6 +34,12 @@ public static partial class WidgetGallery
         cam.BackgroundColor = Background;
         camGo.AddComponent<UICamera>();
         root.GameObject.AddComponent<UIPanel>();
+        return root;
+    }
+
+    public static UIRoot Build()
+    {
+        var root = NewPage();
 
         var frame = Sprite(root.Transform, "frame", new Vector3(0, 0, 0), 700, 1280, -10);
         frame.Type = SpriteType.Sliced;

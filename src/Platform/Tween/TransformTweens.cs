@@ -3,27 +3,6 @@ using Rampart.Engine;
 
 namespace Rampart.Tween;
 
-/// <summary>A rotation from the getter's value (read when the tween begins) to an end rotation, the short way round.</summary>
-public sealed class RotationTweener : Tweener
-{
-    private readonly Func<Quaternion> _get;
-    private readonly Action<Quaternion> _set;
-    private readonly Quaternion _end;
-    private Quaternion _start;
-
-    public RotationTweener(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration, object? target = null)
-        : base(duration, target)
-    {
-        _get = getter ?? throw new ArgumentNullException(nameof(getter));
-        _set = setter ?? throw new ArgumentNullException(nameof(setter));
-        _end = Quaternion.Normalize(end);
-    }
-
-    protected override void Begin() => _start = _get();
-
-    protected override void Apply(float eased, float progress) => _set(Quaternion.Normalize(Quaternion.Slerp(_start, _end, eased)));
-}
-
 /// <summary>Turning and moving transforms; each tween is targeted at its transform, so killing the transform's tweens stops it.</summary>
 public static class TransformTweens
 {

@@ -3,72 +3,54 @@ using Rampart.Engine;
 
 namespace Rampart.Tween;
 
-public sealed class FloatTweener : Tweener
+/// <summary>
+/// A value from the getter's value (read when the tween begins, unless <see cref="From"/> gave
+/// one) to an end value; each value type brings its own interpolation.
+/// </summary>
+public class ValueTweener<T> : Tweener where T : struct
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _end;
-    private float _start;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly Func<T, T, float, T> _interpolate;
+    private readonly T _end;
+    private T _start;
+    private bool _hasFrom;
 
-    public FloatTweener(Func<float> getter, Action<float> setter, float end, float duration, object? target = null)
+    public ValueTweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate, object? target = null)
         : base(duration, target)
     {
         _get = getter ?? throw new ArgumentNullException(nameof(getter));
         _set = setter ?? throw new ArgumentNullException(nameof(setter));
+        _interpolate = interpolate ?? throw new ArgumentNullException(nameof(interpolate));
         _end = end;
     }
 
     /// <summary>Starts from this value instead of reading the getter.</summary>
-    public FloatTweener From(float start) { _start = start; _hasFrom = true; return this; }
-
-    private bool _hasFrom;
-
-    protected override void Begin() { if (!_hasFrom) _start = _get(); }
-
-    protected override void Apply(float eased, float progress) => _set(_start + (_end - _start) * eased);
-}
-
-public sealed class ColorTweener : Tweener
-{
-    private readonly Func<Color> _get;
-    private readonly Action<Color> _set;
-    private readonly Color _end;
-    private Color _start;
-
-    public ColorTweener(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null)
-        : base(duration, target)
+    public ValueTweener<T> From(T start)
     {
-        _get = getter ?? throw new ArgumentNullException(nameof(getter));
-        _set = setter ?? throw new ArgumentNullException(nameof(setter));
-        _end = end;
+        _start = start;
+        _hasFrom = true;
+        return this;
     }
 
-    protected override void Begin() => _start = _get();
-
-    protected override void Apply(float eased, float progress) =>
-        _set(new Color(
-            _start.R + (_end.R - _start.R) * eased,
-            _start.G + (_end.G - _start.G) * eased,
-            _start.B + (_end.B - _start.B) * eased,
-            _start.A + (_end.A - _start.A) * eased));
-}
-
-public sealed class VectorTweener : Tweener
-{
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _end;
-    private Vector3 _start;
-
-    public VectorTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null)
-        : base(duration, target)
+    protected override void Begin()
     {
-        _get = getter ?? throw new ArgumentNullException(nameof(getter));
-        _set = setter ?? throw new ArgumentNullException(nameof(setter));
-        _end = end;
+        if (!_hasFrom) _start = _get();
     }
 
-    protected override void Begin() => _start = _get();
-
-    protected override void Apply(float eased, float progress) => _set(_start + (_end - _start) * eased);
+    protected override void Apply(float eased, float progress) => _set(_interpolate(_start, _end, eased));
 }
+
+public sealed class FloatTweener(Func<float> getter, Action<float> setter, float end, float duration, object? target = null)
+    : ValueTweener<float>(getter, setter, end, duration, static (a, b, t) => a + (b - a) * t, target);
+
+public sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null)
+    : ValueTweener<Color>(getter, setter, end, duration, static (a, b, t) =>
+        new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t), target);
+
+public sealed class VectorTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null)
+    : ValueTweener<Vector3>(getter, setter, end, duration, static (a, b, t) => a + (b - a) * t, target);
+
+/// <summary>A rotation to an end rotation, the short way round.</summary>
+public sealed class RotationTweener(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration, object? target = null)
+    : ValueTweener<Quaternion>(getter, setter, Quaternion.Normalize(end), duration, static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t)), target);

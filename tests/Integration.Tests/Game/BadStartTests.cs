@@ -25,6 +25,8 @@ public class BadStartTests : IDisposable
         { new[] { "--size", "9000x100" }, "64 to 8192" },
         { new[] { "--audio-wav", "{dir}/sound.mp3" }, "must end in .wav" },
         { new[] { "--audio-wav", "{dir}/missing/sound.wav" }, "does not exist" },
+        { new[] { "--walk-editor", "{dir}/missing/graph.json" }, "does not exist" },
+        { new[] { "--walk-editor", "/proc/graph.json" }, "cannot be written" },
         { new[] { "--gallery", "--test-window" }, "give one of them" },
         { new[] { "--bogus" }, "usage:" },
     };
@@ -69,5 +71,32 @@ public class BadStartTests : IDisposable
         Assert.True(exit == 1, $"exit {exit}: {output}");
         Assert.Contains("could not be saved", output);
         Assert.False(Directory.Exists(shots), "the screenshot's folder was made again");
+    }
+
+    [Fact]
+    public void A_scenario_folder_that_cannot_be_read_ends_with_one_line_and_exit_2()
+    {
+        var scenarios = Directory.CreateDirectory(Path.Combine(_dir, "scenarios")).FullName;
+        File.WriteAllText(Path.Combine(scenarios, "default.json"), "{not json");
+        int pid = 0;
+
+        var (exit, output) = ProgramRunner.RunWithDisplayWhile(() => true, p => pid = p.Id,
+            "--scenarios", scenarios, "--frames", "300", "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 2, $"exit {exit}: {output}");
+        Assert.Single(output.Split('\n'), l => l.StartsWith("Rampart: the development server cannot start: ", StringComparison.Ordinal) && l.Contains("default.json", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", output);
+        Assert.Empty(StopSignalTests.ServerFolders(pid));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_and_exits_0(string option)
+    {
+        var (exit, output) = ProgramRunner.RunWithoutDisplay(option);
+
+        Assert.Equal(0, exit);
+        Assert.StartsWith("usage: Rampart ", output, StringComparison.Ordinal);
     }
 }

@@ -48,4 +48,48 @@ public class CommandLineTests
         Assert.Null(o.Error);
         Assert.True(o.TestWindowClick);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "10", "--help", "--bogus")]
+    public void Help_is_asked_for_before_anything_else_is_read(params string[] args)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.Help);
+        Assert.Null(o.Error);
+    }
+
+    // Each option the usage names is read by the parser (a sample value after it); the parser
+    // refuses what the usage does not name, so the usage cannot leave a working option out.
+    [Fact]
+    public void Every_option_in_the_usage_is_understood()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rampart-usage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "input.txt");
+        File.WriteAllText(file, "");
+        var samples = new Dictionary<string, string>
+        {
+            ["N"] = "30", ["DIR"] = dir, ["FILE"] = file, ["FILE.png"] = "shot.png", ["FILE.wav"] = "sound.wav",
+            ["WIDTHxHEIGHT"] = "720x1280", ["HOST:PORT"] = "127.0.0.1:9000", ["SECONDS"] = "5", ["NAME"] = "Error",
+        };
+        try
+        {
+            Assert.Contains("--map-sample", CommandLine.Known);
+            Assert.Contains("--city-probe", CommandLine.Known);
+            foreach (var group in CommandLine.Usage.Split('[', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+            {
+                var parts = group.TrimEnd().TrimEnd(']').Split(' ');
+                foreach (var option in parts[0].Split('|'))
+                {
+                    var args = new List<string> { option };
+                    if (parts.Length > 1) args.Add(samples.TryGetValue(parts[1], out var v) ? v : parts[1].Split('|', ',')[0]);
+                    var o = CommandLine.Parse(args.ToArray());
+                    Assert.True(o.Error is null, $"{string.Join(' ', args)}: {o.Error}");
+                }
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -45,7 +45,21 @@ internal static class ProgramRunner
     /// </summary>
     public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action meanwhile, params string[] args)
     {
+        return Finish(StartWithDisplay(args), (started, _ => meanwhile()));
+    }
+
+    /// <summary>Like the other, with the running program handed to <paramref name="meanwhile"/> (to signal it, or learn its id).</summary>
+    public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action<Process> meanwhile, params string[] args)
+    {
         return Finish(StartWithDisplay(args), (started, meanwhile));
+    }
+
+    /// <summary>Sends a POSIX signal ("TERM", "INT") to a process.</summary>
+    public static void Signal(Process process, string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     private static (int, string) Run(string file, string[] args, string[]? removeEnv) => Finish(Start(file, args, removeEnv), null);
@@ -58,7 +72,7 @@ internal static class ProgramRunner
         return psi;
     }
 
-    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action Meanwhile)? during)
+    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action<Process> Meanwhile)? during)
     {
         string file = psi.FileName;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}.");
@@ -68,7 +82,7 @@ internal static class ProgramRunner
         {
             var until = DateTime.UtcNow + s_timeout;
             while (!d.Started() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
-            d.Meanwhile();
+            d.Meanwhile(p);
         }
         if (!p.WaitForExit(s_timeout))
         {

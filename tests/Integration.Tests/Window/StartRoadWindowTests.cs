@@ -49,6 +49,20 @@ public class StartRoadWindowTests : IDisposable
         Assert.True(grass.G > grass.R + 0.1f && grass.G > grass.B + 0.1f, $"grass: found {grass}");
     }
 
+    // A road that stops short names where it stopped: still on the menu, or at a step of the loading window.
+    [Theory]
+    [InlineData("the loading window had not begun", "--backend", "ask")]
+    [InlineData("last step: ", "--backend", "dev", "--server", "127.0.0.1:1")]
+    public void A_road_that_runs_out_of_time_exits_4_and_says_where_it_stood(string message, params string[] args)
+    {
+        var (exit, output) = ProgramRunner.RunWithDisplay(args.Concat(new[] { "--until-main-scene", "2", "--data", Path.Combine(_dir, "data") }).ToArray());
+
+        Assert.True(exit == 4, $"exit {exit}: {output}");
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("Rampart: the start road did not reach", StringComparison.Ordinal));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.DoesNotMatch(@"last step: \.$", line.TrimEnd());
+    }
+
     [Fact]
     public void The_developer_menu_waits_when_asked_and_a_replayed_click_turns_the_frame_rate_on()
     {

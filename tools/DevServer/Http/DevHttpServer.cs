@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Rampart.DevServer;
@@ -36,6 +37,9 @@ public sealed class DevHttpServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        // The listener lives inside a larger program (the client, a test run, the server's own
+        // host): Ctrl+C and SIGTERM belong to that program, which stops the listener itself.
+        builder.Services.AddSingleton<IHostLifetime, ListenerLifetime>();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, _requestedPort));
         var app = builder.Build();
         foreach (var r in _routes) r.Map(app);
@@ -53,4 +57,12 @@ public sealed class DevHttpServer : IAsyncDisposable
         await _app.DisposeAsync().ConfigureAwait(false);
         _app = null;
     }
+}
+
+/// <summary>A host lifetime that takes no signals: the default one swallows SIGINT and SIGTERM for the whole process.</summary>
+internal sealed class ListenerLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -9,7 +9,7 @@ public static partial class AssetUpdateManager
         lock (m_lock_asset_state)
         {
             if (!m_asset_dict.TryGetValue(info.m_pkg_name, out var pkg)) m_asset_dict[info.m_pkg_name] = pkg = new Dictionary<string, AssetInfo>();
-            pkg.TryAdd(info.m_asset_name, info);
+            if (pkg.TryAdd(info.m_asset_name, info)) m_asset_table_version++;
         }
     }
 

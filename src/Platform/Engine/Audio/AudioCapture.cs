@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Rampart.Engine;
 
 /// <summary>The mix kept in memory (interleaved stereo at the mixer's rate), readable as a WAV file.</summary>
@@ -21,26 +19,7 @@ public sealed class AudioCapture
     }
 
     /// <summary>The capture as a 16-bit PCM stereo WAV file.</summary>
-    public byte[] ToWav()
-    {
-        int dataBytes = _count * 2;
-        var b = new byte[44 + dataBytes];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), AudioMixer.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), AudioMixer.Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), AudioMixer.Rate * AudioMixer.Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), AudioMixer.Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataBytes);
-        for (int i = 0; i < _count; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), (short)Math.Round(Math.Clamp(_data[i], -1f, 1f) * 32767f));
-        return b;
-    }
+    public byte[] ToWav() => WavFile.Pcm16(Samples, AudioMixer.Channels, AudioMixer.Rate);
 
     /// <summary>RMS level of the left channel over [from, to) seconds.</summary>
     public double Level(double from, double to)

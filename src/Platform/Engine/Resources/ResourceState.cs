@@ -23,6 +23,7 @@ internal sealed class ResourceState
             {
                 _root = value;
                 _index = null;
+                Version++;
             }
             Loaded.Clear();
         }
@@ -40,6 +41,13 @@ internal sealed class ResourceState
     /// <summary>Forgets the file list (files added or removed since).</summary>
     public void Rescan()
     {
-        lock (_gate) _index = null;
+        lock (_gate)
+        {
+            _index = null;
+            Version++;
+        }
     }
+
+    /// <summary>Counts the changes of the file set (a new root, a rescan), so what was found missing can be asked again.</summary>
+    public int Version { get; private set; }
 }

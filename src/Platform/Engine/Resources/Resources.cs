@@ -15,6 +15,9 @@ public static class Resources
         set => ResourceState.Current.Root = value ?? ResourceState.DefaultRoot;
     }
 
+    /// <summary>Changes whenever the set of built-in files may have changed (a new root, a rescan).</summary>
+    public static int ContentVersion => ResourceState.Current.Version;
+
     public static EngineObject? Load(string path) => Load<EngineObject>(path);
 
     public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
