@@ -13,6 +13,7 @@ public sealed class BattleWatch : Behaviour
 {
     public const double FrameTime = 1.0 / 30.0;
     public const string Script = "BattleSample.lua";
+    public const int SampleSeed = 10101;
 
     private int _frame = -1;
     private int? _quitAt;
@@ -35,6 +36,10 @@ public sealed class BattleWatch : Behaviour
                 Enabled = false;
                 return;
             }
+            // The battle draws from its own seeded source; particles and sounds draw from the
+            // shared one, which the road before used for as long as it took: seeded here, the
+            // effects fall the same way every run too.
+            Rand.Seed(SampleSeed);
             try
             {
                 lua.DoFile(Script);

@@ -52,10 +52,17 @@ public class BattleWindowTests : IDisposable
         var field = mid.GetPixel(270, 40);
         Assert.True(field.G > field.R && field.G > field.B, $"field: {field}");
         // The towers of level 10101 at the corners of the base, the view centred over it and its drop area.
+        // Red around each centre; the strike's particles and smoke cover up to about half of the struck one.
         foreach (var (x, y) in new[] { (93, 183), (446, 183), (93, 536), (446, 536) })
         {
-            var tower = mid.GetPixel(x, y);
-            Assert.True(tower.R > tower.G + 0.2f && tower.R > tower.B + 0.2f, $"tower at {x},{y}: {tower}");
+            int red = 0;
+            for (int dy = -10; dy <= 10; dy++)
+                for (int dx = -10; dx <= 10; dx++)
+                {
+                    var c = mid.GetPixel(x + dx, y + dy);
+                    if (c.R > c.G + 0.2f && c.R > c.B + 0.2f) red++;
+                }
+            Assert.True(red > 441 / 4, $"tower at {x},{y}: {red} of 441 pixels red");
         }
         // The struck tower shows its green bar just above it.
         int bar = 0;
