@@ -92,8 +92,10 @@ public class BattleFrameBench
         return u;
     }
 
-    private static void Troop(AICharacterBase u, int range, float speed)
+    private void Troop(AICharacterBase u, int range, float speed)
     {
+        // Places around targets as the deployment spaces them: without them nobody would take a defence.
+        u.SetAttackPointSparse(_mgr.GetBattleConfig().GetTroopSparse(u.GetCharacterType()));
         u.SetAttackRange(range);
         u.SetSearchRange(range + 2);
         u.SetAttackInterval(1f);

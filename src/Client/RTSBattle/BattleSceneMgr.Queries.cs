@@ -55,6 +55,8 @@ public sealed partial class BattleSceneMgr
         {
             if (Excluded(c, exclude) || IsDead(c)) continue;
             if (needTargetable && !c.CanBeAttackedTarget()) continue;
+            // A target known to have no free place for this kind is passed over before it is measured.
+            if (needPoint && c.AttackPlacesKnownFull(u)) continue;
             float d = BattleUtil.GetSqrDistanceBetweenAttackerAndTarget(u, c);
             if (d > limit || !(d < min)) continue;
             if (needPoint && !c.HasAttackPoint(u)) continue;
