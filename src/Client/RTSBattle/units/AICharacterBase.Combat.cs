@@ -21,12 +21,32 @@ public partial class AICharacterBase
     {
         var type = attacker.GetCharacterType();
         if (!m_will_attack_me_ai_dic.TryGetValue(type, out var list))
-            m_will_attack_me_ai_dic[type] = list = new List<AICharacterBase>();
+            m_will_attack_me_ai_dic[type] = list = m_spare_waiting_lists.Count > 0 ? m_spare_waiting_lists.Pop() : new List<AICharacterBase>();
         list.Add(attacker);
         m_attack_point_mgr?.ReserveAttackPoint(type);
     }
 
     public OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> GetWillAttackMeAIDic() => m_will_attack_me_ai_dic;
+
+    // Attackers wait here for a frame or so; their lists are kept for the next ones.
+    private readonly Stack<List<AICharacterBase>> m_spare_waiting_lists = new();
+
+    private void ForgetWaiting(EnumAICharacterType kind)
+    {
+        if (!m_will_attack_me_ai_dic.Remove(kind, out var list)) return;
+        list.Clear();
+        m_spare_waiting_lists.Push(list);
+    }
+
+    private void ForgetAllWaiting()
+    {
+        foreach (var (_, list) in m_will_attack_me_ai_dic)
+        {
+            list.Clear();
+            m_spare_waiting_lists.Push(list);
+        }
+        m_will_attack_me_ai_dic.Clear();
+    }
 
     public void FreeAttackPoint()
     {

@@ -173,7 +173,7 @@ public partial class AICharacterBase
             var p = m_attack_point_mgr.GetLastGenPointPos(kind);
             if (p != InvalidPos && Vector3.DistanceSquared(Transform.Position, p) <= AStarMap.GridUnit * AStarMap.GridUnit) continue;
             AssignAttackPoint(list, reassign: true);
-            m_will_attack_me_ai_dic.Remove(kind);
+            ForgetWaiting(kind);
         }
     }
 
@@ -183,6 +183,6 @@ public partial class AICharacterBase
             m_battle_scene_mgr.WithMovingAttackMeEnemies(this, s_respread);
         if (m_will_attack_me_ai_dic.Count == 0) return;
         foreach (var (_, list) in m_will_attack_me_ai_dic) AssignAttackPoint(list, reassign: false);
-        m_will_attack_me_ai_dic.Clear();
+        ForgetAllWaiting();
     }
 }

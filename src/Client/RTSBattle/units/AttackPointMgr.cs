@@ -100,7 +100,7 @@ public sealed class AttackPointMgr
         var br = ai.GetBottomRightGrid()?.GetBottomRightPosition() ?? own;
         var bl = ai.GetBottomLeftGrid()?.GetBottomLeftPosition() ?? own;
         float d = AStarMap.GridUnit * range;
-        Vector3[] ring =
+        Span<Vector3> ring =
         [
             tl + new Vector3(0, 0, -d), tr + new Vector3(0, 0, -d), tr + new Vector3(-d, 0, 0), br + new Vector3(-d, 0, 0),
             br + new Vector3(0, 0, d), bl + new Vector3(0, 0, d), bl + new Vector3(d, 0, 0), tl + new Vector3(d, 0, 0),
