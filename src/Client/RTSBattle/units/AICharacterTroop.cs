@@ -115,8 +115,11 @@ public partial class AICharacterTroop : AICharacterBase
         if (m_attack_target is null) return;
         m_wait_attack_target_hitted_point = m_attack_target.FindNearestHittedPoint(Transform) ?? m_attack_target.Transform;
         PlayAttackIdleAnimation();
-        TinyAdjustPosition(TurnToAim);
+        TinyAdjustPosition(m_turn_to_aim ??= TurnToAim);
     }
+
+    // Every attack starts with these: made once per troop.
+    private Action? m_turn_to_aim, m_aimed;
 
     private void TurnToAim()
     {
@@ -125,11 +128,13 @@ public partial class AICharacterTroop : AICharacterBase
         var dir = BattleUtil.IgnoreY(aim.Position - Transform.Position);
         float a = AngleBetween(dir, BattleUtil.IgnoreY(Transform.Forward));
         float speed = Config.GetTroopRotateSpeed(m_character_type);
-        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f).OnComplete(() =>
-        {
-            m_can_attack = true;
-            PlayAttackAnimation();
-        });
+        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f).OnComplete(m_aimed ??= Aimed);
+    }
+
+    private void Aimed()
+    {
+        m_can_attack = true;
+        PlayAttackAnimation();
     }
 
     public virtual void TinyAdjustPosition(Action callback) => callback();
