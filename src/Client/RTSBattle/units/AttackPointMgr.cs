@@ -28,6 +28,7 @@ public sealed class AttackPointMgr
         public int version, walk_version, mask;
         public List<AttackPoint>? list;
         public AStarMap? map;
+        public Grid[,]? cells;
         public PathGrid.GridGraph? graph;
     }
 
@@ -158,11 +159,12 @@ public sealed class AttackPointMgr
         var map = attacker.GetAStarMap();
         var (graph, walk) = map?.WalkState ?? (null, 0);
         int mask = attacker.WalkMask;
-        if (a.known && a.version == m_version && ReferenceEquals(a.list, list) && ReferenceEquals(a.map, map)
+        var cells = map?.Cells;
+        if (a.known && a.version == m_version && ReferenceEquals(a.list, list) && ReferenceEquals(a.map, map) && ReferenceEquals(a.cells, cells)
             && ReferenceEquals(a.graph, graph) && a.walk_version == walk && a.mask == mask)
             return a.free;
         bool free = ScanForFreePlace(attacker, type, list);
-        a = new Answer { known = true, free = free, version = m_version, walk_version = walk, mask = mask, list = list, map = map, graph = graph };
+        a = new Answer { known = true, free = free, version = m_version, walk_version = walk, mask = mask, list = list, map = map, cells = cells, graph = graph };
         return free;
     }
 
@@ -176,7 +178,8 @@ public sealed class AttackPointMgr
         if (!a.known || a.free || a.version != m_version || !m_troop_type_grid_dic.TryGetValue(type, out var list) || !ReferenceEquals(a.list, list)) return false;
         var map = attacker.GetAStarMap();
         var (graph, walk) = map?.WalkState ?? (null, 0);
-        return ReferenceEquals(a.map, map) && ReferenceEquals(a.graph, graph) && a.walk_version == walk && a.mask == attacker.WalkMask;
+        return ReferenceEquals(a.map, map) && ReferenceEquals(a.cells, map?.Cells) && ReferenceEquals(a.graph, graph) && a.walk_version == walk
+            && a.mask == attacker.WalkMask;
     }
 
     /// <summary>The plain walk over the kind's places: a reserved count that covers them all answers no at once.</summary>
