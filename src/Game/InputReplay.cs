@@ -16,11 +16,12 @@ namespace Rampart.Game;
 /// 61 keydown LeftControl   a key held from here ...
 /// 64 keyup LeftControl     ... to here
 /// 62 text hello       typed text (the rest of the line)
+/// 70 wheel 270 480 -2 the pointer there, the wheel turned by -2 steps
 /// </code>
 /// </summary>
 public sealed class InputReplay : Behaviour
 {
-    public sealed record Event(int Frame, string Kind, Vector2 At, KeyCode Key, string Text);
+    public sealed record Event(int Frame, string Kind, Vector2 At, KeyCode Key, string Text, float Steps = 0);
 
     private readonly ScriptedInput _input = new();
     private List<Event> _events = new();
@@ -50,6 +51,14 @@ public sealed class InputReplay : Behaviour
                         || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
                         throw new FormatException($"line {i + 1}: {kind} needs X Y");
                     list.Add(new Event(frame, kind, new Vector2(x, y), default, ""));
+                    break;
+                case "wheel":
+                    var w = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (w.Length != 3 || !float.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float wx)
+                        || !float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float wy)
+                        || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float steps))
+                        throw new FormatException($"line {i + 1}: wheel needs X Y STEPS");
+                    list.Add(new Event(frame, kind, new Vector2(wx, wy), default, "", steps));
                     break;
                 case "key" or "keydown" or "keyup":
                     if (!Enum.TryParse<KeyCode>(rest.Trim(), ignoreCase: true, out var key)) throw new FormatException($"line {i + 1}: unknown key '{rest.Trim()}'");
@@ -93,6 +102,7 @@ public sealed class InputReplay : Behaviour
             case "keydown": _input.PressKey(e.Key); break;
             case "keyup": _input.ReleaseKey(e.Key); break;
             case "text": _input.Type(e.Text); break;
+            case "wheel": _input.MoveMouse(at).Scroll(new Vector2(0, e.Steps)); break;
         }
     }
 }

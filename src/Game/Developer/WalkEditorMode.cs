@@ -44,7 +44,8 @@ public static class WalkEditorMode
         var root = new GameObject("point_list_root");
         var tool = camera.AddComponent<MainCityPersonPathEditTool>();
         tool.point_list_root = root.Transform;
-        tool.point_prefab = PointTemplate();
+        tool.point_prefab = Resources.Load<GameObject>(PointTemplatePath);
+        if (tool.point_prefab == null) log("[WalkEditor] no point template '" + PointTemplatePath + "': points cannot be placed");
         tool.config_path = file;
         camera.AddComponent<CameraViewportEditor>();
         log("[WalkEditor] editing " + file);
@@ -68,29 +69,8 @@ public static class WalkEditorMode
         camera.eventReceiverMask |= 1 << layer;
     }
 
-    // The marker is a child, so the editor's scale 1 and 2 (selected) scale it.
-    private static GameObject PointTemplate()
-    {
-        var template = new GameObject("point_template");
-        var markerGo = new GameObject("marker");
-        markerGo.Transform.SetParent(template.Transform, false);
-        markerGo.Transform.LocalScale = new Vector3(700, 700, 1);
-        // In front of the city's sprites, which are drawn depth-tested.
-        markerGo.Transform.LocalPosition = new Vector3(0, 0, -20);
-        var marker = markerGo.AddComponent<SpriteRenderer>();
-        var white = new Texture2D("walk_point", 2, 2, Enumerable.Repeat((byte)255, 16).ToArray());
-        marker.Sprite = new Sprite("walk_point", white, new RectI(0, 0, 2, 2), default, new Vector2(0.5f, 0.5f));
-        marker.Color = new Color(1f, 0.85f, 0.1f, 1f);
-        marker.SortingOrder = 30000;
-        var body = new GameObject("body");
-        body.Transform.SetParent(template.Transform, false);
-        var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Radius = 8;
-        capsule.Height = 16;
-        capsule.Direction = 2;
-        template.SetActive(false);
-        return template;
-    }
+    /// <summary>The point template: a marker child (scaled with the point: 1, or 2 when selected) and a child with the capsule the rays hit.</summary>
+    public const string PointTemplatePath = "prefab/tools/walk_point";
 
     private static GameObject PlainCamera()
     {

@@ -24,14 +24,7 @@ public static class WindowPreviewMode
             log($"[Preview] no window template '{path}'.");
             return false;
         }
-        var harness = new GameObject("TestUIWindow");
-        harness.SetActive(false);
-        harness.Transform.SetParent(WindowManager.s_root, false);
-        var window = GameObject.Instantiate(template!, harness.Transform);
-        window.Name = template!.Name;
-        harness.AddComponent<TestUIWindow>();
-        harness.SetActive(true);
-        Util.SetActive(window.Transform, true);
+        TestUIWindow.Preview(template!, WindowManager.s_root);
         log("[Preview] " + path);
         return true;
     }

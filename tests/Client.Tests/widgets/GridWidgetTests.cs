@@ -163,6 +163,22 @@ public sealed class GridWidgetTests : IDisposable
         Assert.Equal(new[] { 300, 300 }, widths);
     }
 
+    [Fact]
+    public void A_row_grows_to_a_cell_label_wrapped_to_its_new_width()
+    {
+        var wrapped = Child(_grid.m_grid_pool_root!, "wrapped");
+        var label = wrapped.GameObject.AddComponent<UILabel>();
+        label.FontSize = 20;
+        label.Width = 1000;
+        label.Height = 20;
+        label.Text = "one two three four five six seven eight nine ten eleven twelve";
+        _grid.AddItems("wrapped", new object?[2], null);
+        _grid.UpdateView(2, -1);
+        var cell = _grid.m_item_list[0].m_trans!.GameObject.GetComponent<UILabel>()!;
+        Assert.True(cell.Height > 40, $"wrapped label height {cell.Height}");
+        Assert.Equal(cell.Height + 20, Bg(Rows()[0], "header_bg").Height);
+    }
+
     [Theory]
     [InlineData(0, "1:3")]
     [InlineData(3, "1:0")]

@@ -50,6 +50,8 @@ public class StartOptionsTests
         Assert.Equal(285.5f, events[1].At.X);
         Assert.Equal(Rampart.Engine.KeyCode.Return, events[3].Key);
         Assert.Equal("hello world", events[4].Text);
+        var wheel = Assert.Single(InputReplay.Parse("7 wheel 10 20 -1.5"));
+        Assert.Equal(("wheel", new System.Numerics.Vector2(10, 20), -1.5f), (wheel.Kind, wheel.At, wheel.Steps));
     }
 
     [Theory]
@@ -57,6 +59,7 @@ public class StartOptionsTests
     [InlineData("5 down 1", "line 1")]
     [InlineData("\n5 key NoSuchKey", "line 2")]
     [InlineData("5 jump 1 2", "unknown event")]
+    [InlineData("5 wheel 1 2", "wheel needs X Y STEPS")]
     public void A_line_that_does_not_read_names_its_number(string text, string message) =>
         Assert.Contains(message, Assert.Throws<FormatException>(() => InputReplay.Parse(text)).Message);
 }

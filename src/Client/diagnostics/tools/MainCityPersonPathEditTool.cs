@@ -9,6 +9,7 @@ namespace Rampart.Client;
 /// Draws the main city's walk graph over the scene camera: a click on the ground places a point
 /// (joined to the selected one), a control-click joins two points, a drag moves a point or pans,
 /// a double click deletes a point with its edges, the wheel zooms, and the button saves the file.
+/// On a flat (orthographic) view the pan follows the pointer and the wheel scales the view size.
 /// </summary>
 public sealed class MainCityPersonPathEditTool : Behaviour
 {
@@ -31,7 +32,12 @@ public sealed class MainCityPersonPathEditTool : Behaviour
     /// <summary>The graph file.</summary>
     public string config_path = "";
 
+    /// <summary>How far a flat (orthographic) view may zoom in and out, as parts of the size it started with.</summary>
+    public const float MinOrthoScale = 0.125f, MaxOrthoScale = 3f;
+
     private SceneCamera? m_scene_camera;
+    // The flat view's size at the first wheel step: the zoom bounds are parts of it.
+    private float m_start_ortho_size;
 
     protected override void Start()
     {
@@ -88,13 +94,30 @@ public sealed class MainCityPersonPathEditTool : Behaviour
             return;
         }
         if (camera == null) return;
+        if (camera!.Orthographic)
+        {
+            // The ground follows the pointer: the view moves back by the pointer's travel in world units.
+            float perPixel = 2f * camera.OrthographicSize / Math.Max(1, camera.PixelHeight);
+            var t = camera.Transform;
+            t.Position -= (t.Right * delta.X + t.Up * delta.Y) * perPixel;
+            return;
+        }
         float k = MathF.Sqrt(2) / 30f;
-        camera!.Transform.LocalPosition += new Vector3((delta.X + delta.Y) * k, 0, (delta.Y - delta.X) * k);
+        camera.Transform.LocalPosition += new Vector3((delta.X + delta.Y) * k, 0, (delta.Y - delta.X) * k);
     }
 
     public void OnScrollHandler(GameObject? go, float delta)
     {
-        if (camera != null) camera!.FieldOfView = Math.Clamp(camera.FieldOfView + delta, 1f, 30f);
+        if (camera == null) return;
+        if (camera!.Orthographic)
+        {
+            // A field of view means nothing to a flat view: each wheel step scales the view by a tenth instead.
+            if (m_start_ortho_size <= 0) m_start_ortho_size = camera.OrthographicSize;
+            camera.OrthographicSize = Math.Clamp(camera.OrthographicSize * MathF.Pow(1.1f, delta),
+                m_start_ortho_size * MinOrthoScale, m_start_ortho_size * MaxOrthoScale);
+            return;
+        }
+        camera.FieldOfView = Math.Clamp(camera.FieldOfView + delta, 1f, 30f);
     }
 
     /// <summary>

@@ -4,28 +4,60 @@ namespace Rampart.Client;
 
 /// <summary>
 /// A preview harness for window templates: its first child is the window. The editor-chosen tab
-/// of every tab group that no controller drives is shown, list views get their editor items, and
-/// the layout runs again whenever a node is dirty. Grids, marquees and selects have no editor
-/// items in this client yet.
+/// of every tab group that no controller drives is shown, grids, marquees, lists, selects and list
+/// views get their editor items, and the layout runs again whenever a node is dirty.
 /// </summary>
 public sealed class TestUIWindow : Behaviour
 {
     public RenderTree? m_tree;
     public Transform? m_window_trans;
 
+    // A window without layout nodes has no tree: it is reported once, not every frame.
+    private bool m_tree_tried;
+
+    /// <summary>A copy of the window template as the first child of a new harness under the parent.</summary>
+    public static TestUIWindow Preview(GameObject template, Transform? parent)
+    {
+        var harness = new GameObject(nameof(TestUIWindow));
+        harness.SetActive(false);
+        harness.Transform.SetParent(parent, false);
+        var window = GameObject.Instantiate(template, harness.Transform);
+        window.Name = template.Name;
+        // Before the harness wakes: switching the whole window on afterwards would undo the chosen tabs.
+        Util.SetActive(window.Transform, true);
+        var tool = harness.AddComponent<TestUIWindow>();
+        harness.SetActive(true);
+        return tool;
+    }
+
     protected override void Awake()
     {
         ConfigUtil.Init();
         m_window_trans = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         ApplyEditorTabs(Transform);
+        if (m_window_trans != null)
+            foreach (var grid in m_window_trans!.GameObject.GetComponentsInChildren<MRGrid>(true)) grid.UseEditorItems();
+        foreach (var marquee in GameObject.GetComponentsInChildren<MRMarquee>(true))
+        {
+            marquee.UseEditorItems();
+            marquee.UpdateView(1, -1);
+        }
+        // List views are filled again once the layout runs; a window with no page tree still shows them.
+        if (m_window_trans != null)
+            foreach (var view in m_window_trans!.GameObject.GetComponentsInChildren<MRListView>(true))
+            {
+                view.UseEditorItems(ListItemSetValue);
+                view.UpdateView(true);
+            }
         FillLists();
     }
 
     protected override void Update()
     {
         if (m_window_trans == null) return;
-        if (m_tree is null)
+        if (m_tree is null && !m_tree_tried)
         {
+            m_tree_tried = true;
             m_tree = RenderUtil.GenerateRenderTree(m_window_trans!);
             SetDirty();
         }
@@ -40,14 +72,16 @@ public sealed class TestUIWindow : Behaviour
                 ApplyEditorTabs(view.Transform);
             }
         }
+        FillLists();
     }
 
-    /// <summary>Marks every layout node of the window dirty, but not those inside a list view.</summary>
+    /// <summary>Marks every layout node of the window dirty, but not those inside a list view or a grid.</summary>
     public void SetDirty()
     {
         if (m_window_trans == null) return;
         foreach (var node in m_window_trans!.GameObject.GetComponentsInChildren<RenderContainer>(true))
-            if (node.GameObject.GetComponentInParent<MRListView>(true) == null) node.m_is_dirty = true;
+            if (node.GameObject.GetComponentInParent<MRListView>(true) == null && node.GameObject.GetComponentInParent<MRGrid>(true) == null)
+                node.m_is_dirty = true;
     }
 
     public static bool IsTreeDirty(RenderTree? tree) =>
@@ -73,10 +107,15 @@ public sealed class TestUIWindow : Behaviour
     private void FillLists()
     {
         if (m_window_trans == null) return;
-        foreach (var list in m_window_trans!.GameObject.GetComponentsInChildren<MRListView>(true))
+        foreach (var list in m_window_trans!.GameObject.GetComponentsInChildren<MRList>(true))
         {
             list.UseEditorItems(ListItemSetValue);
-            list.UpdateView(true);
+            list.UpdateView();
+        }
+        foreach (var select in m_window_trans!.GameObject.GetComponentsInChildren<MRSelect>(true))
+        {
+            select.UseEditorItems(ListItemSetValue);
+            select.UpdateView();
         }
     }
 

@@ -21,21 +21,13 @@ public class MRGrid : Behaviour
     private const string CellPath = "cell_content/cell_item_content";
     private static readonly string[] Backgrounds = { "dark_bg", "highlight_bg", "normal_bg", "header_bg" };
 
-    public class Item
+    public class Item : PooledListItem
     {
-        public int m_idx;
-        public Transform? m_trans;
-        public string m_name = "";
-        public object? m_data;
-        public Callback<Transform, object?, int>? m_set_value_func;
         public Callback<Transform, int>? m_adapter_func;
 
-        public void Init()
+        public override void Init()
         {
-            m_idx = 0;
-            m_trans = null;
-            m_data = null;
-            m_set_value_func = null;
+            base.Init();
             m_adapter_func = null;
         }
     }
@@ -64,21 +56,8 @@ public class MRGrid : Behaviour
     private bool m_widths_valid = true;
     private readonly List<Transform> m_rows = new();
 
-    public void AddItems(string name, object?[]? data_list, Callback<Transform, object?, int>? callback, Callback<Transform, int>? adapter_callback = null)
-    {
-        if (data_list == null) return;
-        foreach (var d in data_list)
-        {
-            var it = new Item();
-            it.Init();
-            it.m_idx = m_item_temp_list.Count;
-            it.m_name = name;
-            it.m_data = d;
-            it.m_set_value_func = callback;
-            it.m_adapter_func = adapter_callback ?? ProcessCellDefaultStyle;
-            m_item_temp_list.Add(it);
-        }
-    }
+    public void AddItems(string name, object?[]? data_list, Callback<Transform, object?, int>? callback, Callback<Transform, int>? adapter_callback = null) =>
+        PooledItems.Stage(m_item_temp_list, name, data_list, callback, it => it.m_adapter_func = adapter_callback ?? ProcessCellDefaultStyle);
 
     public void UpdateView(int col_num, int rhl)
     {
@@ -99,9 +78,7 @@ public class MRGrid : Behaviour
         UpdateItemsView();
         if (m_grid_root_trans != null)
         {
-            var tree = RenderUtil.GenerateRenderTree(m_grid_root_trans);
-            RenderUtil.SetRenderTreeDirty(tree);
-            RenderUtil.UpdateUI(tree, true);
+            var tree = PooledItems.Relayout(m_grid_root_trans);
             var own = GameObject.GetComponent<RenderContainer>();
             var up = Transform.Parent == null ? null : Transform.Parent.GameObject.GetComponent<RenderContainer>();
             if (own != null && tree?.m_node != null)
@@ -273,6 +250,8 @@ public class MRGrid : Behaviour
         {
             label.Overflow = LabelOverflow.ResizeHeight;
             label.Width = (int)(cell_width * 0.9);
+            // Wrapped now, so the row measures the label's new height rather than its old one.
+            label.ProcessText();
         }
     }
 

@@ -167,4 +167,20 @@ public sealed class EditorToolTests : IDisposable
         _host.Step();
         Assert.Equal(1L, Convert.ToInt64(LuaManager.GameLua!.DoString("return calls")[0], System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    [Fact]
+    public void The_script_host_test_reads_main_lua_through_its_own_resource_loader()
+    {
+        var asked = new List<string>();
+        LuaResLoader.s_package_reader = asset =>
+        {
+            asked.Add(asset);
+            return asset == "Main.lua" ? System.Text.Encoding.UTF8.GetBytes("calls = 0\nfunction Main() calls = calls + 1 end\n") : null;
+        };
+        var client = new GameObject("lua_res_test").AddComponent<TestLuaClient>();
+        _host.Step(3);
+        Assert.IsType<LuaResLoader>(client.InitLoader());
+        Assert.Contains("Main.lua", asked);
+        Assert.Equal(1L, Convert.ToInt64(LuaManager.GameLua!.DoString("return calls")[0], System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

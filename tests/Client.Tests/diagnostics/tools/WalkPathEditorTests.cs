@@ -144,6 +144,57 @@ public sealed class WalkPathEditorTests : IDisposable
         Assert.Equal(1, _tool.camera.FieldOfView);
     }
 
+    [Theory]
+    [InlineData(3f, -2f)]
+    [InlineData(1f, 1f)]
+    public void A_drag_on_a_point_puts_it_on_the_ground_under_the_pointer_never_on_its_own_collider(float x, float z)
+    {
+        GroundClick(1, 1);
+        var start = _tool.camera!.Transform.Position;
+        var screen = _tool.camera.WorldToScreenPoint(new Vector3(x, 0, z));
+        _input.MoveMouse(new Vector2(screen.X, screen.Y));
+        _host.Step();
+        _tool.OnDragHandler(Hit(1), new Vector2(5, 5));
+        var moved = _tool.vec_pos_list[0].Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(x, 0, z), moved) < 0.05f, moved.ToString());
+        Assert.Equal(start, _tool.camera.Transform.Position);
+        Assert.True(_tool.vec_pos_list[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(40, -25)]
+    [InlineData(-7, 90)]
+    public void On_a_flat_view_the_ground_under_the_pointer_follows_a_drag(float dx, float dy)
+    {
+        var cam = _tool.camera!;
+        cam.Orthographic = true;
+        cam.OrthographicSize = 50;
+        cam.Transform.Position = new Vector3(10, 5, -100);
+        cam.Transform.Rotation = Quaternion.Identity;
+        var from = new Vector3(300, 200, 100);
+        var grabbed = cam.ScreenToWorldPoint(from);
+        _tool.OnDragHandler(GameObject.Find("ground"), new Vector2(dx, dy));
+        var under = cam.ScreenToWorldPoint(from + new Vector3(dx, dy, 0));
+        Assert.True(Vector2.Distance(new Vector2(grabbed.X, grabbed.Y), new Vector2(under.X, under.Y)) < 1e-3f, $"{grabbed} -> {under}");
+        Assert.Equal(-100, cam.Transform.Position.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1f }, 55f)]
+    [InlineData(new[] { -1f, -1f }, 50f / 1.21f)]
+    [InlineData(new[] { 100f }, 150f)]
+    [InlineData(new[] { -100f }, 6.25f)]
+    [InlineData(new[] { -100f, 1f }, 6.875f)]
+    public void On_a_flat_view_the_wheel_scales_the_size_within_an_eighth_and_three_times_the_first(float[] steps, float size)
+    {
+        var cam = _tool.camera!;
+        cam.Orthographic = true;
+        cam.OrthographicSize = 50;
+        foreach (var step in steps) _tool.OnScrollHandler(null, step);
+        Assert.Equal(size, cam.OrthographicSize, 3);
+        Assert.Equal(20, cam.FieldOfView);
+    }
+
     [Fact]
     public void A_click_on_the_ground_through_the_camera_places_a_point_there_and_one_on_the_button_places_none()
     {
