@@ -6,8 +6,12 @@ namespace Rampart.Tween;
 /// <summary>A rotation from the getter's value (read when the tween begins) to an end rotation, the short way round.</summary>
 public sealed class RotationTweener : Tweener
 {
-    private readonly Func<Quaternion> _get;
-    private readonly Action<Quaternion> _set;
+    private readonly Func<Quaternion>? _get;
+    private readonly Action<Quaternion>? _set;
+    // A transform's own turn reads and writes the transform itself: many units start one at every
+    // change of state, and a getter and setter pair would be made for each.
+    private readonly Transform? _transform;
+    private readonly bool _local;
     private readonly Quaternion _end;
     private Quaternion _start;
 
@@ -19,9 +23,23 @@ public sealed class RotationTweener : Tweener
         _end = Quaternion.Normalize(end);
     }
 
-    protected override void Begin() => _start = _get();
+    internal RotationTweener(Transform transform, bool local, Quaternion end, float duration)
+        : base(duration, transform)
+    {
+        _transform = transform;
+        _local = local;
+        _end = Quaternion.Normalize(end);
+    }
 
-    protected override void Apply(float eased, float progress) => _set(Quaternion.Normalize(Quaternion.Slerp(_start, _end, eased)));
+    protected override void Begin() => _start = _transform is { } t ? (_local ? t.LocalRotation : t.Rotation) : _get!();
+
+    protected override void Apply(float eased, float progress)
+    {
+        var q = Quaternion.Normalize(Quaternion.Slerp(_start, _end, eased));
+        if (_transform is not { } t) _set!(q);
+        else if (_local) t.LocalRotation = q;
+        else t.Rotation = q;
+    }
 }
 
 /// <summary>Turning and moving transforms; each tween is targeted at its transform, so killing the transform's tweens stops it.</summary>
@@ -31,7 +49,7 @@ public static class TransformTweens
     public static Tweener TweenRotate(this Transform t, Quaternion end, float duration, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Start(new RotationTweener(() => t.Rotation, q => t.Rotation = q, end, duration, t)).SetDelay(delay);
+        return Tweens.Start(new RotationTweener(t, local: false, end, duration)).SetDelay(delay);
     }
 
     /// <summary>The world rotation to the Euler angles <paramref name="endEuler"/> (degrees).</summary>
@@ -45,7 +63,7 @@ public static class TransformTweens
     public static Tweener TweenLocalRotate(this Transform t, Quaternion end, float duration, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Start(new RotationTweener(() => t.LocalRotation, q => t.LocalRotation = q, end, duration, t)).SetDelay(delay);
+        return Tweens.Start(new RotationTweener(t, local: true, end, duration)).SetDelay(delay);
     }
 
     /// <summary>The world position to <paramref name="end"/>.</summary>
