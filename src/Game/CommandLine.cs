@@ -5,7 +5,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--gallery-widgets]"
+    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--viewport-probe] [--gallery-widgets]"
         + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
         + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle]";
 
@@ -55,6 +55,7 @@ public sealed class CommandLine
     public bool ScrollViewDrag { get; private set; }
     public bool ListView { get; private set; }
     public bool ListViewDrag { get; private set; }
+    public bool ViewportProbe { get; private set; }
     public bool GalleryWidgets { get; private set; }
 
     /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
@@ -164,6 +165,9 @@ public sealed class CommandLine
                     break;
                 case "--list-view-drag":
                     o.ListView = o.ListViewDrag = true;
+                    break;
+                case "--viewport-probe":
+                    o.ViewportProbe = true;
                     break;
                 case "--gallery-widgets":
                     o.GalleryWidgets = true;

@@ -24,9 +24,6 @@ public sealed class MapSample : Behaviour
 
     public static MapSample Start(string kind, string? screenshot)
     {
-        // A fixed seed: where birds and clouds enter, and how many, is the same every run, so the
-        // sample's screenshots can be compared.
-        Rand.Seed(SampleSeed);
         var sample = new GameObject("MapSample").AddComponent<MapSample>();
         sample._kind = kind;
         if (screenshot is not null)
@@ -52,6 +49,10 @@ public sealed class MapSample : Behaviour
         if (!_started)
         {
             _started = true;
+            // A fixed seed as the map opens: where birds and clouds enter, and how many, is the same
+            // every run (the start road and the city before it draw from the same source as long as
+            // they take), so the sample's screenshots can be compared.
+            Rand.Seed(SampleSeed);
             lua.DoString("require 'maps/mapsample'; MapSample.Open('" + _kind.Replace("'", "", StringComparison.Ordinal) + "')", "map sample");
             _next = now + TickSeconds;
             return;

@@ -48,6 +48,7 @@ public static class Packer
             if (file.EndsWith(TableFileWriter.DescriptionSuffix, StringComparison.Ordinal)) PackTable(input, file, output, report, writes);
             else if (IsScript(input, file)) PackScript(input, file, output, report, writes);
             else if (Rel(input, file).StartsWith(SoundFolder + "/", StringComparison.Ordinal)) PackSoundFile(input, file, output, report, writes);
+            else if (IsDataFile(input, file, bundleDirs)) PackDataFile(input, file, output, report, writes);
             else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
 
@@ -144,6 +145,26 @@ public static class Packer
         string target = Path.Combine(output, ScriptPackage, name);
         writes.Add((target, Rampart.Client.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
         report.Scripts.Add(target);
+    }
+
+    public const string DataSuffix = ".bytes";
+
+    /// <summary>A plain data file "name.bytes" inside a package folder but in no bundle folder.</summary>
+    private static bool IsDataFile(string input, string file, List<string> bundleDirs) =>
+        file.EndsWith(DataSuffix, StringComparison.Ordinal) && Rel(input, file).Contains('/', StringComparison.Ordinal)
+        && !bundleDirs.Any(d => file.StartsWith(d + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Copied as it is to the same place, in lower case: the game reads such files by package and
+    /// lower-cased name (block samples, for one).
+    /// </summary>
+    private static void PackDataFile(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    {
+        string rel = Rel(input, file);
+        if (BadName(Path.GetFileNameWithoutExtension(file)) is { } bad) { report.Errors.Add($"{rel}: the file name {bad}."); return; }
+        if (Read(file, rel, report) is not { } bytes) return;
+        int slash = rel.IndexOf('/');
+        writes.Add((Path.Combine(output, rel[..slash], rel[(slash + 1)..].ToLowerInvariant()), bytes));
     }
 
     /// <summary>The sound engine's folder: its bank files are copied and its tone descriptions become WAV files.</summary>

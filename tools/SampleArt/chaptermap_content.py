@@ -87,19 +87,20 @@ if __name__ == "__main__":
          lambda r: with_shape(r, shape("node", "cube", "chapter_boss", (0, 0.1, 0), (0.9, 0.5, 0.9), (0, 45, 0))))
     for card in ("101", "102"):
         edit(os.path.join(UI, "rpg_role_card", "rpg_role_%s.bundle" % card, "RPG_role_%s.json" % card),
-             lambda r: with_shape(r, shape("card", "cube", "chapter_card", (-0.6, 0.2, 0), (1.0, 1.4, 0.05), (50, 0, 0))))
+             lambda r: with_shape(r, shape("card", "cube", "chapter_card", (0, 0.2, -1.1), (1.0, 1.4, 0.05), (90, 0, 0))))
     for lord in ("lord_1", "lord_2"):
         edit(os.path.join(CHAR, lord + ".bundle", lord + ".json"),
              lambda r: with_shape(r, shape("hero", "capsule", "chapter_hero", (0, 0.6, 0), (0.6, 0.6, 0.6))))
     for dragon, colour in (("dragon_10021", "chapter_dragon_old"), ("dragon_10025", "chapter_dragon")):
         folder = os.path.join(CHAR, dragon + ".bundle")
         for f in sorted(os.listdir(folder)):
-            if f.endswith("_ctl.json"):
+            if f.endswith("_ctl.json") or not f.startswith("dragon_"):
                 continue
             size = 1.0 if f.endswith("_1.json") else 1.4
             edit(os.path.join(folder, f), lambda r, s=size, c=colour: with_shape(r, shape("dragon", "sphere", c, (0, 0.5 * s, 0), (s, 0.8 * s, 1.3 * s))))
     scene = {"format": "rampart-template", "version": 1, "root": {"name": "RPGSelectChapterScene", "children": [
-        {"name": "Camera", "transform": {"position": [0, 24, -19], "rotation": [52, 0, 0]},
+        # The map runs along x: the camera looks along it, so the portrait window holds all of it.
+        {"name": "Camera", "transform": {"position": [-4.2, 21.3, 1], "rotation": [75, 90, 0]},
          "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": [0.45, 0.6, 0.75, 1]}}]},
         {"name": "RPGSelectChapter", "components": [{"type": "RPGSelectChapterManager"}], "children": [
             {"name": "model_root", "children": [{"name": "hero_model_root"}, {"name": "monster_model_root"}, {"name": "eff_root"}, {"name": "bubble_root"}]},

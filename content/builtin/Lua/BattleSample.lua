@@ -11,6 +11,9 @@ local camera = nil
 local camera_trans = nil
 local width, height = 540, 960
 local result_shown = false
+-- The base of level 10101 stands around (-5, -5); its drop area lies below it.
+local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -22
+local GUARD_TOWER = 54044
 
 local function send(action, json)
     MRUtil.BroadcastMsgToNative("RTSBattle:" .. action, json)
@@ -64,9 +67,28 @@ local function touch_over(target, wanted, dx, dy)
     return ok
 end
 
+-- The level's last drop area: the one below the base, in the window.
+local function drop_area()
+    local root = scene and scene:Find("dispatch_area_root")
+    if root == nil or root.ChildCount == 0 then return nil end
+    return MRUI.FindTrans(root:GetChild(root.ChildCount - 1), "battle_area_collider")
+end
+
+-- The placed block standing on that position id.
+local function block_at(pos_id)
+    local root = scene and scene:Find("block_root")
+    if root == nil then return nil end
+    local tail = "[" .. pos_id .. "]block_item"
+    for i = 0, root.ChildCount - 1 do
+        local child = root:GetChild(i)
+        if string.find(child.Name, tail, 1, true) then return child end
+    end
+    return nil
+end
+
 local function drop(troop_id, dx, dy)
     send("action_troop_clicked", '{"troop_id":' .. troop_id .. '}')
-    touch_over(MRUI.FindTrans(scene, "battle_area_collider"), "battle_area_collider", dx, dy)
+    touch_over(drop_area(), "battle_area_collider", dx, dy)
 end
 
 local ATTACK = '{"troop":['
@@ -80,7 +102,7 @@ local ATTACK = '{"troop":['
 
 local function escape(s) return (string.gsub(s, '"', '\\"')) end
 
--- Frame by frame: scene, level, scouting, attack, three drops, the cannon.
+-- Frame by frame: scene, level, scouting, attack, four drops, the cannon.
 local steps = {
     [2] = function() send("action_load_scene", '{"level":10101,"mode":0}') end,
     [10] = function() send("action_enter_detect", '{}') end,
@@ -89,9 +111,10 @@ local steps = {
     [45] = function() drop(101, 20, 0) end,
     [60] = function() drop(201, 0, 20) end,
     [90] = function() drop(301, -20, 0) end,
+    -- The cannon on the tower that guards the drop area.
     [300] = function()
         send("action_skill_clicked", '{"skill_id":1}')
-        touch(width / 2, height / 2, "valid_collider")
+        touch_over(block_at(GUARD_TOWER), "valid_collider", 0, 0)
     end,
 }
 
@@ -102,8 +125,13 @@ function BattleSampleStart(w, h)
         scene = t
         camera = t and MRUI.GetComponent("Camera", t, "UICamera")
         camera_trans = t and t:Find("UICamera")
-        -- Zoomed in as far as the scene allows: the whole base still fits.
+        -- Zoomed in as far as the scene allows, over the base with the drop area below it: the
+        -- whole fight stays in the window.
         if camera ~= nil then camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min end
+        if camera_trans ~= nil then
+            local home = camera_trans.Position
+            camera_trans.Position = Vector3.New(VIEW_CENTRE_X, home.Y, VIEW_CENTRE_Z)
+        end
     end, nil)
     if scene == nil then Debuger.LogError("[BattleSample] the battle scene did not load") end
     -- The battle takes the screen: the main scene's objects step aside.

@@ -27,12 +27,7 @@ public class CameraView
 
     public CameraView() => dragable_camera_template = "prefab/ui/scroll_view_camera_tmp";
 
-    private static Vector2 ScaleOf(ScrollDirection direction) => direction switch
-    {
-        ScrollDirection.Horizontal => new Vector2(1, 0),
-        ScrollDirection.Vertical => new Vector2(0, 1),
-        _ => Vector2.Zero,
-    };
+    private static Vector2 ScaleOf(ScrollDirection direction) => ScrollCameraBuilder.DragScale((int)direction);
 
     public void Init(Transform root, ScrollDirection direction)
     {
@@ -49,60 +44,22 @@ public class CameraView
     public GameObject? CreateCamera(Transform root, ScrollDirection direction)
     {
         root.GameObject.SetActive(true);
-        var template = ResourceManager.Load(dragable_camera_template);
-        var go = template == null ? null : GameObject.Instantiate(template);
-        if (go == null)
+        var go = ScrollCameraBuilder.Instantiate(dragable_camera_template, root, ScaleOf(direction), out cur_dragable_camera_sp);
+        if (go == null) return null;
+        var view = ScrollCameraBuilder.FitToBox(go, root, out bool failed);
+        if (failed) return null;
+        if (view is { } v)
         {
-            Debuger.Log("[scroll_view_camera load fail].");
-            return null;
-        }
-        go.Name = root.GameObject.Name + "_scroll_camera";
-        cur_dragable_camera_sp = go.GetComponent<UIDraggableCamera>();
-        if (cur_dragable_camera_sp != null) cur_dragable_camera_sp.scale = ScaleOf(direction);
-        go.Transform.SetParent(root, false);
-        go.Transform.LocalScale = Vector3.One;
-        go.SetActive(false);
-        var box = root.GameObject.GetComponent<BoxCollider>();
-        if (box != null)
-        {
-            var camBox = go.AddComponent<BoxCollider>();
-            camBox.Center = new Vector3(0, 0, 10);
-            camBox.Size = box.Size;
-            var viewport = go.GetComponent<UIViewport>();
-            var ui = UICameraManeger.GetInstance().GetUICamera();
-            if (ui == null)
-            {
-                Debuger.Log("[important err.view port camera null]");
-                return null;
-            }
-            if (viewport != null) viewport.SourceCamera = ui;
-            float w = MathF.Abs(box.Size.X), h = MathF.Abs(box.Size.Y);
-            box.Size = new Vector3(w, h, 0);
-            var c = box.Center;
-            m_top_left = Marker(root, "top_left", c + new Vector3(-w / 2, h / 2, 0));
+            m_top_left = v.TopLeft;
             start_tl_pos = m_top_left.Transform.LocalPosition;
-            m_button_right = Marker(root, "bottom_right", c + new Vector3(w / 2, -h / 2, 0));
+            m_button_right = v.BottomRight;
             start_br_pos = m_button_right.Transform.LocalPosition;
-            if (viewport != null)
-            {
-                viewport.TopLeft = m_top_left.Transform;
-                viewport.BottomRight = m_button_right.Transform;
-            }
             m_cur_root = root;
             m_parent_offset = root.LocalPosition;
             go.Transform.LocalPosition = CenterLocalPos();
-            EngineObject.Destroy(box);
+            EngineObject.Destroy(v.Box);
         }
         UICamera.ReSortCamera();
-        return go;
-    }
-
-    private static GameObject Marker(Transform root, string name, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(root, false);
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = at;
         return go;
     }
 

@@ -105,6 +105,23 @@ public sealed class DebugWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_log_tab_click_inside_a_frame_shows_the_first_entry_at_the_top_of_the_view()
+    {
+        for (int i = 0; i < 40; i++) DebugLogRing.Add(LOG_TYPE.DEBUG, "entry " + i);
+        _f.Host.Step();
+        Send("action_open");
+        // As a click in the window does: the tab opens while the frame runs, its camera switched on with it.
+        new GameObject("click_probe").AddComponent<BroadcastInUpdateProbe>().Key = "Debug:action_log_group_btn";
+        _f.Host.Step(40);
+
+        var view = Root.GameObject.GetComponent<DebugView>()!.m_log_content_view;
+        var label = Item("log_content_lb").transform!;
+        // The label's top edge (top-left pivot) at the top of the 800-unit view.
+        Assert.Equal(label.LocalPosition.Y - 400, view.m_scroll_view_camera!.Transform.LocalPosition.Y, 1);
+        Assert.StartsWith("<DEBUG>", LogText);
+    }
+
+    [Fact]
     public void New_entries_refresh_the_shown_window_at_most_twice_a_second()
     {
         OpenLog();
@@ -172,5 +189,18 @@ public sealed class DebugWindowTests : IDisposable
         Assert.Empty(_writes);
         Assert.DoesNotContain(_seen, s => s.Key == "system:reload");
         Assert.Single(_f.Log.Entries, e => e.Message.Contains("development builds only", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>Sends one bus message from its first update, inside the frame.</summary>
+public sealed class BroadcastInUpdateProbe : Behaviour
+{
+    public string Key = "";
+
+    protected override void Update()
+    {
+        if (Key.Length == 0) return;
+        MsgManager.Broadcast(Key, new Hashtable());
+        Key = "";
     }
 }

@@ -5,10 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 /// <summary>What the facade strips off scene and battle instances on a low device, and leaves elsewhere.</summary>
 public sealed class LowDeviceTests : IDisposable
 {
-    // Stand-ins for effect and scene components of other layers; the facade finds them by class name.
-    private sealed class ParticleSystemUnscaledTime : Behaviour { }
-    private sealed class ShaderSetGlobalVector : Behaviour { }
-
+    // The facade finds the effect and scene components of other layers by class name; these are the real ones.
     private readonly DeviceTier _tier = new(RESOURCE_LEVEL.high);
     private readonly ResFixture _f = new(DeviceTier.Platform);
 

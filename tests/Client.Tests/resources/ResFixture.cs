@@ -57,6 +57,14 @@ public sealed class ResFixture : IDisposable
 
     public void Texture(string path) => CopyBuiltin(Path.Combine(Repo, "content", "builtin", "texture", "ui_white.png"), path + ".png");
 
+    /// <summary>The repository's built-in folder of that name (pictures the served templates name), copied in.</summary>
+    public void BuiltinFolder(string folder)
+    {
+        var from = Path.Combine(Repo, "content", "builtin", folder);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            CopyBuiltin(file, Path.Combine(folder, Path.GetRelativePath(from, file)));
+    }
+
     private void CopyBuiltin(string from, string rel)
     {
         var file = Path.Combine(Builtin, rel);

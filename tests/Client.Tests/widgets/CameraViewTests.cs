@@ -60,6 +60,11 @@ public sealed class CameraViewTests : IDisposable
         Assert.Equal(new Vector3(-300, 200, 0), view.start_tl_pos);
         Assert.Equal(new Vector3(300, -200, 0), view.start_br_pos);
         Assert.Equal(new Vector3(0, 120 - 200, 0), cam.Transform.LocalPosition);   // content top at the view's top
+        // The viewport follows the markers over the UI camera's screen.
+        var viewport = cam.GetComponent<UIViewport>()!;
+        Assert.Same(UICameraManeger.GetInstance().GetUICamera(), viewport.SourceCamera);
+        Assert.Same(view.m_top_left!.Transform, viewport.TopLeft);
+        Assert.Same(view.m_button_right!.Transform, viewport.BottomRight);
     }
 
     [Fact]

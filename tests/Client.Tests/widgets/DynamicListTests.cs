@@ -61,6 +61,27 @@ public sealed class DynamicListTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_is_built_switched_off_under_the_panel_on_its_layer_with_its_view_at_the_collider_corners()
+    {
+        _panel.GameObject.Layer = 21;
+        _panel.GameObject.GetComponent<BoxCollider>()!.Center = new Vector3(10, -20, 5);
+        _list.Init(_panel, _content, 0, 0, 1, (int)DynamicObjList.ScrollDirection.Horizontal, false);
+        var cam = _list.cur_dragable_camera!;
+        Assert.Equal(("mail_panel_scroll_camera", false), (cam.Name, cam.GameObject.ActiveSelf));
+        Assert.Same(_panel, cam.Parent);
+        Assert.Equal(21, cam.GameObject.Layer);
+        Assert.Equal(new Vector2(1, 0), _list.cur_dragable_camera_sp!.scale);
+        Assert.Same(_content, _list.cur_dragable_camera_sp.rootForBounds);
+        Assert.Equal((new Vector3(-140, 180, 5), new Vector3(160, -220, 5)), (_list.m_top_left!.Transform.LocalPosition, _list.m_button_right!.Transform.LocalPosition));
+        Assert.Equal(new Vector3(10, -20, 0), cam.LocalPosition);
+        var viewport = cam.GameObject.GetComponent<UIViewport>()!;
+        Assert.Same(UICameraManeger.GetInstance().GetUICamera(), viewport.SourceCamera);
+        Assert.Same(_list.m_top_left.Transform, viewport.TopLeft);
+        Assert.Same(_list.m_button_right.Transform, viewport.BottomRight);
+        Assert.Equal((new Vector3(0, 0, 10), new Vector3(300, 400, 0)), (cam.GameObject.GetComponent<BoxCollider>()!.Center, cam.GameObject.GetComponent<BoxCollider>()!.Size));
+    }
+
+    [Fact]
     public void Only_entries_touching_the_view_and_its_margin_are_realised_and_measuring_stops_at_the_first_below()
     {
         Virtual(Enumerable.Repeat("a", 100));

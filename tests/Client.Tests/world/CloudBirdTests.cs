@@ -145,7 +145,15 @@ public sealed class CloudBirdTests : IDisposable
         Assert.Equal(v, mover.m_speed);
         Assert.Contains(item, s.m_trans_list);
 
+        // The test uses the latest centre: a centre moved next to the item prolongs its flight.
         item.LocalPosition = new Vector3(500, 0, 0);
+        s.GenerateItem(new Vector3(490, 0, 0));
+        end = mover.m_end_point;
+        s.DestoryItem(item);
+        Assert.Equal(end, mover.m_start_point);
+        Assert.Contains(item, s.m_trans_list);
+
+        s.m_center_pos = Vector3.Zero;
         s.DestoryItem(item);
         Assert.DoesNotContain(item, s.m_trans_list);
         Assert.False(item.GameObject.ActiveSelf);
@@ -161,6 +169,32 @@ public sealed class CloudBirdTests : IDisposable
         _f.Host.RunFor(200);
         Assert.DoesNotContain(item, s.m_trans_list);
         Assert.False(item.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bird_flying_again_as_the_same_kind_keeps_its_model_and_only_a_flock_is_scattered_again(bool first_generation)
+    {
+        CloudBirdSpawner s = first_generation ? Spawner<CloudBirdAniControl>(0) : Spawner<CloudBirdAniControlNew>(0);
+        SpawnAtLeast(s, 1, Vector3.Zero);
+        var item = s.m_trans_list[0];
+        var mover = item.GameObject.GetComponent<BirdMoverBase>()!;
+        var parent = first_generation ? item.Find("pos_root")! : item;
+        int kept = 0;
+        for (int i = 0; i < 60 && kept < 3; i++)
+        {
+            string last = mover.last_prefab_name;
+            var model = parent.Find("MapBird")!;
+            var before = model.Children.Select(b => b.LocalPosition).ToList();
+            mover.BirdRandomMove(Vector3.Zero);
+            Assert.Single(parent.Children, c => c.Name == "MapBird");
+            if (mover.last_prefab_name != last) continue;
+            kept++;
+            Assert.Same(model, parent.Find("MapBird"));
+            Assert.Equal(first_generation, !before.SequenceEqual(model.Children.Select(b => b.LocalPosition)));
+        }
+        Assert.Equal(3, kept);
     }
 
     [Fact]
@@ -185,6 +219,22 @@ public sealed class CloudBirdTests : IDisposable
         s.Clear();
         Assert.Empty(s.m_trans_list);
         Assert.Equal(0, _parent.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scripts_set_up_either_spawner_with_the_default_limits_and_size(bool first_generation)
+    {
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        var go = new GameObject("spawner");
+        CloudBirdSpawner s = first_generation ? go.AddComponent<CloudBirdAniControl>() : go.AddComponent<CloudBirdAniControlNew>();
+        lua["parent"] = _parent.Transform;
+        lua["ctl"] = s;
+        lua.DoString("ctl:InitCtl(parent, Vector2.New(40, 30), 1, 2); ctl:GenerateItem(Vector3.New(0, 0, 0))");
+        Assert.Equal((10, 3, 1f, 1, 2), (s.m_max_count, s.m_area_max_count, s.m_size, s.m_type, s.m_move_speed));
+        Assert.Equal(new Vector2(40, 30), s.m_area);
     }
 
     [Theory]

@@ -9,7 +9,11 @@ public sealed class MapUtilTests : IDisposable
     private readonly ResFixture _f = new();
     private readonly Texture2D _tex = new("tiles", 64, 64);
 
-    public MapUtilTests() => _f.Host.FrameTime = 0.05;
+    public MapUtilTests()
+    {
+        _f.Host.FrameTime = 0.05;
+        _f.BuiltinFolder("worldmap");
+    }
 
     public void Dispose() => _f.Dispose();
 
@@ -151,6 +155,41 @@ public sealed class MapUtilTests : IDisposable
         Assert.Equal(new[] { "Anim_Flag" }, root.Transform.Find("a")!.Children.Select(c => c.Name));
     }
 
+    [Fact]
+    public void A_wild_slot_of_a_closed_script_is_filled_without_its_callback()
+    {
+        var root = new GameObject("root");
+        Callback<GameObject?> dead;
+        using (var lua = new Rampart.Lua.LuaState())
+            dead = ((Rampart.Lua.LuaFunction)lua.DoString("return function(o) error('called') end")[0]!).ToDelegate<Callback<GameObject?>>();
+        MRMapUtil.SetWildPrefab(root, "Wild_Tree", dead, "");
+        Assert.Equal(new[] { "Wild_Tree" }, root.Transform.Children.Select(c => c.Name));
+        Assert.Single(_f.Errors, e => e == "func has been disposed");
+    }
+
+    [Fact]
+    public void Asking_for_a_wild_template_clears_the_root_and_a_missing_one_loads_the_default()
+    {
+        var root = new GameObject("root");
+        var old = new GameObject("old");
+        old.Transform.SetParent(root.Transform, false);
+        // The template goes only to a script callback of a live script.
+        using var lua = new Rampart.Lua.LuaState();
+        var cb = ((Rampart.Lua.LuaFunction)lua.DoString("return function(o) handed = o end")[0]!).ToDelegate<Callback<GameObject?>>();
+        MRMapUtil.GetPrefab(root, "Wild_Tree", cb, null);
+        var handed = lua["handed"] as GameObject;
+        Assert.Equal("Wild_Tree", handed?.Name);
+        Assert.False(handed!.InScene); // the template itself, not an instance
+        Assert.Equal(0, root.Transform.ChildCount);
+
+        lua["handed"] = null;
+        MRMapUtil.GetPrefab(root, "Missing", cb, "Wild_Tree");
+        Assert.Null(lua["handed"]);
+        Assert.Equal(new[] { "Wild_Tree" }, root.Transform.Children.Select(c => c.Name));
+        MRMapUtil.GetPrefab(root, "Missing", null, null);
+        Assert.Equal(0, root.Transform.ChildCount);
+    }
+
     private void SampleFile(string name, byte[] data)
     {
         var dir = Path.Combine(_f.AssetRoot, MRMapUtil.SAMPLE_PKG);
@@ -180,6 +219,18 @@ public sealed class MapUtilTests : IDisposable
         MRMapUtil.ReleaseSampleBytes();
         Assert.Equal((0, 0), (MRMapUtil.s_sample_name_list.Count, MRMapUtil.s_sample_bytes_list.Count));
         Assert.Equal(new byte[] { 7 }, MRMapUtil.bytes);
+    }
+
+    [Fact]
+    public void Scripts_read_the_chosen_sample_as_bytes_and_may_replace_it()
+    {
+        SampleFile("BlockData5", new byte[] { 1, 2, 250 });
+        using var lua = new Rampart.Lua.LuaState();
+        LuaExports.Bind(lua);
+        lua.DoString("MRMapUtil.InitSamples('[\"BlockData5\"]'); n = MRMapUtil.GetSampleBytes(0); " +
+                     "a, b, c = string.byte(MRMapUtil.bytes, 1, 3); size = #MRMapUtil.bytes; MRMapUtil.bytes = 'xy'");
+        Assert.Equal(new object?[] { 5L, 1L, 2L, 250L, 3L }, new[] { lua["n"], lua["a"], lua["b"], lua["c"], lua["size"] });
+        Assert.Equal("xy"u8.ToArray(), MRMapUtil.bytes);
     }
 
     private static GameObject Footprints()
@@ -218,11 +269,12 @@ public sealed class MapUtilTests : IDisposable
     {
         Under(("foot", new Vector3(0, 0, 0), 50));
         var o = Footprints();
-        MRMapUtil.SetMoveFootprint(o, Vector3.Zero, new Vector3(0, 0, 9.9f), "foot", 0, 9.9f, 3, 5);
+        MRMapUtil.SetMoveFootprint(o, Vector3.Zero, new Vector3(0, 0, 9.9f), "foot", 45, 9.9f, 3, 5);
         Assert.True(o.Transform.Find("short_tab_status")!.GameObject.ActiveSelf);
         Assert.False(o.Transform.Find("long_tab_status")!.GameObject.ActiveSelf);
         var sp = o.Transform.Find("short_tab_status/footprint_sp")!;
         ChapterMapFixture.Near(new Vector3(0, 0, 4.95f), sp.LocalPosition);
+        ChapterMapFixture.Near(new Vector3(90, 45, 0), Quat.ToEulerAngles(sp.LocalRotation));
         Assert.Equal(9.9f / 50, sp.LocalScale.X, 5);
         Assert.Equal((9.9f / 50, 3f), (F(sp, "_Repeat"), F(sp, "_Speed")));
 
@@ -231,6 +283,23 @@ public sealed class MapUtilTests : IDisposable
         MRMapUtil.SetMoveFootprint(bare, Vector3.Zero, Vector3.UnitX, "0-00-10", 0, 1, 3, 5);
         Assert.Equal((Vector3.One, Vector3.Zero), (bareSp.LocalScale, bareSp.LocalPosition));
         Assert.False(float.IsNaN(bareSp.LocalScale.X));
+    }
+
+    [Theory]
+    [InlineData(64, true)]
+    [InlineData(0, false)]
+    public void Grass_takes_one_texture_pixel_of_the_UI_root_and_a_bare_renderer_is_left_alone(int width, bool scaled)
+    {
+        var root = new GameObject("ui_root").AddComponent<Rampart.Widgets.UIRoot>();
+        var layer = Obj("grass_layer", root.Transform, false);
+        var grass = Obj("grass", layer.Transform);
+        var sr = grass.GetComponent<SpriteRenderer>()!;
+        if (width > 0) sr.Sprite = new Sprite("grass", new Texture2D("grass", width, 8), new RectI(0, 0, 16, 8));
+        sr.Material.SetFloat("_TexScale", -1);
+        MRMapUtil.SetLayerGrass(layer);
+        float x = root.Transform.LocalScale.X;
+        Assert.Equal(scaled ? 1 / x / width : -1, sr.Material.GetFloat("_TexScale"), 5);
+        Assert.False(float.IsNaN(sr.Material.GetFloat("_TexScale")));
     }
 
     [Theory]

@@ -26,20 +26,44 @@ public class BattleWindowTests : IDisposable
 
     private static int Results(string output) => output.Split('\n').Count(l => l.StartsWith("[BattleSample] result {", StringComparison.Ordinal));
 
-    [Fact]
-    public void Mid_battle_the_field_and_its_towers_show_and_at_the_end_the_result_is_logged_once_and_shown()
+    // Pixels of one kind anywhere in the picture.
+    private static int Count(Texture2D image, Func<Color, bool> kind)
     {
-        var (mid, midLog) = Run(900, "mid");
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (kind(image.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    private static bool BarGreen(Color c) => c.G > 0.7f && c.R < 0.4f && c.B < 0.35f;
+    private static bool Fire(Color c) => c.R > 0.85f && c.G > 0.35f && c.G < 0.7f && c.B < 0.25f;
+    private static bool Troop(Color c) => c.B > c.R + 0.25f && c.B > c.G + 0.15f;
+
+    [Fact]
+    public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show_and_at_the_end_the_result_is_logged_once_and_shown()
+    {
+        // During the cannon strike the sample releases on the tower that guards the drop area.
+        var (mid, midLog) = Run(400, "mid");
         Assert.Contains("[BattleSample] started", midLog);
         Assert.Equal(0, Results(midLog));
-        var field = mid.GetPixel(270, 120);
+        var field = mid.GetPixel(270, 40);
         Assert.True(field.G > field.R && field.G > field.B, $"field: {field}");
-        // The towers of level 10101 at the corners of the base, zoomed in as far as the scene allows.
-        foreach (var (x, y) in new[] { (58, 338), (410, 338), (58, 690), (410, 690) })
+        // The towers of level 10101 at the corners of the base, the view centred over it and its drop area.
+        foreach (var (x, y) in new[] { (93, 183), (446, 183), (93, 536), (446, 536) })
         {
             var tower = mid.GetPixel(x, y);
             Assert.True(tower.R > tower.G + 0.2f && tower.R > tower.B + 0.2f, $"tower at {x},{y}: {tower}");
         }
+        // The struck tower shows its green bar just above it.
+        int bar = 0;
+        for (int y = 536 - 32; y <= 536 - 12; y++)
+            for (int x = 446 - 25; x <= 446 + 25; x++)
+                if (BarGreen(mid.GetPixel(x, y))) bar++;
+        Assert.True(bar > 40, $"bar over the struck tower: {bar} pixels");
+        Assert.True(Count(mid, BarGreen) > 400, "green health bars");
+        Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
+        Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
 
         var (end, endLog) = Run(2200, "end");
         Assert.Equal(1, Results(endLog));

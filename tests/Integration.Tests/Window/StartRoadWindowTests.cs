@@ -38,6 +38,9 @@ public class StartRoadWindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
         Assert.Contains("the start road reached the main scene", output);
+        // No back-end was given: the menu's count-down chose dev before the road began.
+        int chosen = output.IndexOf("nobody answered the developer menu: going on with dev", StringComparison.Ordinal);
+        Assert.True(chosen >= 0 && chosen < output.IndexOf("[Main.lua] main scene loaded", StringComparison.Ordinal), "the count-down did not choose dev before the main scene");
         var image = Shot(shot);
         // The main city: no loading bar any more, its grass between the two sub-scenes.
         for (float share = 0.1f; share < 1; share += 0.2f)
@@ -69,6 +72,37 @@ public class StartRoadWindowTests : IDisposable
         // The background picture, not the camera's clear colour, behind the menu.
         var bg = image.GetPixel(20, 300);
         Assert.True(bg.B > bg.R && bg.B > 0.1f, $"background: {bg}");
+        // Each line drawn whole where the template puts it (design units above the centre, font size):
+        // the status, the build time with its date, and the hardware and device lines the view logged.
+        string Logged(string prefix) => output.Split('\n').Single(l => l.StartsWith("[AMeau] " + prefix, StringComparison.Ordinal))["[AMeau] ".Length..].TrimEnd('\r');
+        var lines = new (string What, string Text, float Above, int Size)[]
+        {
+            ("status", "当前走正常账号流程", 470, 30),
+            ("build time", "Build Time ：" + "12/31/2026 23:59:59", 420, 26),
+            ("hardware", Logged("CPU:"), -330, 24),
+            ("device id", Logged("GID:"), -370, 22),
+        };
+        foreach (var (what, text, above, size) in lines)
+        {
+            var (from, to) = LightSpan(image, (int)MathF.Round(480 - above * Unit));
+            float want = Font.Default.MeasureText(text, size * Unit).X;
+            Assert.True(to - from + 1 >= want * 0.85f, $"{what} line \"{text}\": light pixels from {from} to {to}, the text is {want:0} wide");
+            Assert.True(MathF.Abs((from + to) / 2f - 270) < 20, $"{what} line not centred: {from} to {to}");
+        }
+    }
+
+    /// <summary>The leftmost and rightmost light pixel within a few rows of a line of text's middle.</summary>
+    private static (int From, int To) LightSpan(Texture2D image, int row)
+    {
+        int from = int.MaxValue, to = -1;
+        for (int y = row - 8; y <= row + 8; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y) is { R: > 0.6f, G: > 0.6f, B: > 0.6f })
+                {
+                    from = Math.Min(from, x);
+                    to = Math.Max(to, x);
+                }
+        return (from, to);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public class ContentPackerTests
         d.Write("src/lua/Main.lua", "function Main() end");
         d.Write("src/lua/ui/Login.lua", "return 1");
         d.Write("src/notes/readme.md", "not content");
+        d.Write("src/blocksample/BlockData7.bytes", new byte[] { 7, 0, 255 });
         return d;
     }
 
@@ -48,6 +49,8 @@ public class ContentPackerTests
             Assert.Equal(source, System.Text.Encoding.UTF8.GetString(Rampart.Client.CFileUtil.EncryptLua(packed, name)));
         }
         Assert.Contains("2 bundles, 4 assets, 1 skipped, 0 errors", text);
+        // A plain data file of a package is read by lower-cased name, byte for byte, scrambled or not.
+        Assert.Equal(new byte[] { 7, 0, 255 }, File.ReadAllBytes(Path.Combine(d.Path, "out", "blocksample", "blockdata7.bytes")));
         Assert.Equal(scramble, File.ReadAllBytes(file)[0] != (byte)'P');
 
         var bundle = AssetBundle.LoadFromFile(file);

@@ -181,4 +181,35 @@ public sealed class DraggableCameraTests : IDisposable
         Assert.True(bare.IsPressing);
         Assert.False(bare.ConstrainToBounds(true));
     }
+
+    [Fact]
+    public void A_camera_switched_on_this_frame_constrains_against_its_viewport_not_the_whole_screen()
+    {
+        // A scroll camera still as its template left it (whole screen), its area 600 x 600 units in
+        // the middle by two markers, over one 100-unit row around y 0; nothing has run a late pass.
+        var content = _ui.Child("short_content").Transform;
+        _ui.Quad("only_row", Vector3.Zero, w: 600, parent: content);
+        var go = _ui.Child("part_camera");
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 1;
+        cam.NearClipPlane = -10;
+        cam.FarClipPlane = 10;
+        var viewport = go.AddComponent<UIViewport>();
+        viewport.SourceCamera = _ui.Camera;
+        viewport.TopLeft = _ui.Child("tl", at: new Vector3(-300, 300, 0)).Transform;
+        viewport.BottomRight = _ui.Child("br", at: new Vector3(300, -300, 0)).Transform;
+        var drag = go.AddComponent<UIDraggableCamera>();
+        drag.rootForBounds = content;
+        drag.scale = new Vector2(0, 1);
+
+        go.SetActive(true);
+        drag.CalculateBounds();
+        Assert.True(drag.ConstrainToBounds(true));
+
+        // The row's top (50) at the top of the 600-unit view, not of the 1334-unit screen.
+        UiScene.Near(new Vector3(0, 50 - 300, 0), go.Transform.LocalPosition);
+        UiScene.Near(new RectF(0.1f, 367f / 1334, 0.8f, 600f / 1334), cam.Rect);
+    }
 }

@@ -98,9 +98,13 @@ public class AISkillBase : Behaviour
     protected bool InRange(AICharacterBase unit) =>
         BattleUtil.GetSqrDistance(Centre, unit.Transform.Position) < BattleUtil.GridLengthToSqrWorldLength(m_range);
 
-    /// <summary>The skill's circle meets the unit's footprint.</summary>
+    /// <summary>
+    /// The skill's circle (radius <see cref="m_range"/> cells, as for <see cref="InRange"/>) meets the
+    /// unit's footprint. The circle test takes cells: handing it world units would widen the circle
+    /// fivefold, and a small strike would hit the whole base.
+    /// </summary>
     protected bool InArea(Vector3 centre, AICharacterBase unit) =>
-        BattleUtil.IsCircleIntersectRect(centre, m_range * AStarMap.GridUnit, unit);
+        BattleUtil.IsCircleIntersectRect(centre, m_range, unit);
 
     protected static bool IsDead(AICharacterBase u) => u.GetCurState() == EnumAICharacterState.Die;
 

@@ -167,64 +167,20 @@ public partial class DynamicObjList
 
     private Transform? CreateCamera(Transform root)
     {
-        var template = ResourceManager.Load(dragable_camera_template);
-        var go = template == null ? null : GameObject.Instantiate(template);
-        if (go == null)
+        var go = ScrollCameraBuilder.Instantiate(dragable_camera_template, root, ScrollCameraBuilder.DragScale((int)m_direction), out cur_dragable_camera_sp, root.GameObject.Layer);
+        if (go == null) return null;
+        var view = ScrollCameraBuilder.FitToBox(go, root, out bool failed);
+        if (failed) return null;
+        if (view is { } v)
         {
-            Debuger.Log("[scroll_view_camera load fail].");
-            return null;
-        }
-        go.Name = root.GameObject.Name + "_scroll_camera";
-        cur_dragable_camera_sp = go.GetComponent<UIDraggableCamera>();
-        if (cur_dragable_camera_sp != null)
-            cur_dragable_camera_sp.scale = m_direction switch
-            {
-                ScrollDirection.Horizontal => new Vector2(1, 0),
-                ScrollDirection.Vertical => new Vector2(0, 1),
-                _ => Vector2.Zero,
-            };
-        go.Transform.SetParent(root, false);
-        UiUtil.SetUICameraLayer(go, root.GameObject.Layer);
-        go.Transform.LocalScale = Vector3.One;
-        go.SetActive(false);
-        var box = root.GameObject.GetComponent<BoxCollider>();
-        if (box != null)
-        {
-            var camBox = go.AddComponent<BoxCollider>();
-            camBox.Center = new Vector3(0, 0, 10);
-            camBox.Size = box.Size;
-            var viewport = go.GetComponent<UIViewport>();
-            var ui = UICameraManeger.GetInstance().GetUICamera();
-            if (ui == null)
-            {
-                Debuger.Log("[important err.view port camera null]");
-                return null;
-            }
-            if (viewport != null) viewport.SourceCamera = ui;
-            float w = MathF.Abs(box.Size.X), h = MathF.Abs(box.Size.Y);
-            box.Size = new Vector3(w, h, 0);
-            var c = box.Center;
-            m_top_left = Marker(root, "top_left", c + new Vector3(-w / 2, h / 2, 0));
-            m_button_right = Marker(root, "bottom_right", c + new Vector3(w / 2, -h / 2, 0));
-            if (viewport != null)
-            {
-                viewport.TopLeft = m_top_left.Transform;
-                viewport.BottomRight = m_button_right.Transform;
-            }
+            m_top_left = v.TopLeft;
+            m_button_right = v.BottomRight;
+            var c = v.Box.Center;
             go.Transform.LocalPosition = new Vector3(c.X, c.Y, 0);
-            EngineObject.Destroy(box);
+            EngineObject.Destroy(v.Box);
         }
         UICamera.ReSortCamera();
         return go.Transform;
-    }
-
-    private static GameObject Marker(Transform root, string name, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(root, false);
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = at;
-        return go;
     }
 
     // ---- camera ---------------------------------------------------------------------------

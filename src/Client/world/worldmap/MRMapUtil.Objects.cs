@@ -160,7 +160,8 @@ public static partial class MRMapUtil
         if (root == null || sr == null) return;
         root!.UpdateScale();
         float x = root.Transform.LocalScale.X;
-        float w = sr!.Material.MainTexture?.Width ?? 0;
+        // The texture the renderer draws: its sprite's (a sprite renderer's material holds none).
+        float w = sr!.Sprite?.Texture.Width ?? sr.SharedMaterial?.MainTexture?.Width ?? 0;
         if (x == 0 || w <= 0) return; // nothing to scale by
         sr.Material.SetFloat("_TexScale", 1 / x / w);
     }

@@ -17,11 +17,13 @@ public sealed partial class ParticleSystem : Behaviour
     private bool _playing, _paused, _emitting;
     private float _delayLeft, _cycleTime, _emitDebt;
 
-    public MainModule Main => _main;
-    public EmissionModule Emission => _emission;
-    public ShapeModule Shape => _shape;
-    public LifetimeVectorModule VelocityOverLifetime => _velocity;
-    public LifetimeVectorModule ForceOverLifetime => _force;
+    // Settable so that effect templates can describe a system; a module written there starts from
+    // the defaults and takes the members the template names.
+    public MainModule Main { get => _main; set => _main = value ?? new(); }
+    public EmissionModule Emission { get => _emission; set => _emission = value ?? new(); }
+    public ShapeModule Shape { get => _shape; set => _shape = value ?? new(); }
+    public LifetimeVectorModule VelocityOverLifetime { get => _velocity; set => _velocity = value ?? new(); }
+    public LifetimeVectorModule ForceOverLifetime { get => _force; set => _force = value ?? new(); }
 
     public IReadOnlyList<Particle> Particles => _particles;
     public int ParticleCount => _particles.Count;

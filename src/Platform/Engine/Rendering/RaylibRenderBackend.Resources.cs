@@ -60,17 +60,62 @@ public sealed partial class RaylibRenderBackend
         return r;
     }
 
-    private R.Font GpuFont(Font font)
+    private unsafe R.Font GpuFont(Font font)
     {
         if (font.GpuHandle is Gpu<R.Font> g && font.GpuVersion == font.Version) return g.Value;
         if (font.GpuHandle is Gpu<R.Font> old) R.Raylib.UnloadFont(old.Value);
-        var cps = font.Codepoints.ToArray();
-        var f = R.Raylib.LoadFontFromMemory(".ttf", font.Data, font.BaseSize, cps, cps.Length);
+        var f = BuildFont(font.Data, font.BaseSize, font.Codepoints.ToArray());
         R.Raylib.SetTextureFilter(f.Texture, R.TextureFilter.Bilinear);
         font.GpuHandle = new Gpu<R.Font>(f);
         font.GpuVersion = font.Version;
         _uploaded.Add(font);
         return f;
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The font's glyphs in an atlas of our own layout. raylib's own atlas is sized by an estimate
+    /// that is too small for a handful of large glyphs: the ones that did not fit came out as
+    /// stripes of whatever lay at the atlas origin.
+    /// </summary>
+    private static unsafe R.Font BuildFont(byte[] data, int baseSize, int[] cps)
+    {
+        R.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = R.Raylib.LoadFontData(d, data.Length, baseSize, c, cps.Length, R.FontType.Default);
+        if (glyphs == null) return R.Raylib.GetFontDefault();
+        int n = cps.Length;
+        var sizes = new (int W, int H)[n];
+        for (int i = 0; i < n; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            if (image.Data != null && image.Format != R.PixelFormat.UncompressedGrayscale) R.Raylib.ImageFormat(ref image, R.PixelFormat.UncompressedGrayscale);
+            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
+        }
+        var at = new (int X, int Y)[n];
+        var (w, h) = GlyphAtlasLayout.Place(sizes, GlyphPadding, at);
+        // White with the glyph's coverage as alpha, as tinted text expects.
+        var pixels = new byte[w * h * 2];
+        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        var recs = (R.Rectangle*)R.Raylib.MemAlloc((uint)(n * sizeof(R.Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            var (gw, gh) = sizes[i];
+            var (x, y) = at[i];
+            // Beyond the largest atlas: the glyph draws as nothing.
+            if (x + gw > w || y + gh > h) { recs[i] = new R.Rectangle(0, 0, 0, 0); continue; }
+            recs[i] = new R.Rectangle(x, y, gw, gh);
+            var src = (byte*)glyphs[i].Image.Data;
+            for (int row = 0; row < gh; row++)
+                for (int col = 0; col < gw; col++)
+                    pixels[((y + row) * w + x + col) * 2 + 1] = src[row * gw + col];
+        }
+        R.Texture2D texture;
+        fixed (byte* px = pixels)
+            texture = R.Raylib.LoadTextureFromImage(new R.Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = R.PixelFormat.UncompressedGrayAlpha });
+        return new R.Font { BaseSize = baseSize, GlyphCount = n, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     private unsafe R.Mesh GpuMesh(Mesh mesh)

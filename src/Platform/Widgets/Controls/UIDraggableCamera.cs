@@ -96,6 +96,8 @@ public sealed class UIDraggableCamera : Behaviour
     {
         var cam = CachedCamera;
         if (rootForBounds == null || rootForBounds.ChildCount == 0 || cam == null) return Vector3.Zero;
+        // A camera switched on this frame still has the rectangle its template gave it.
+        GetComponent<UIViewport>()?.Fit();
         var r = cam.Rect;
         float sw = Screen.Width, sh = Screen.Height;
         var min = cam.ScreenToWorldPoint(new Vector3(r.X * sw, r.Y * sh, 0));

@@ -5,7 +5,8 @@ namespace Rampart.Widgets;
 
 /// <summary>
 /// Fits the camera on its object to the screen area between two corner objects, as the source
-/// camera sees them, every late pass.
+/// camera sees them: when switched on, every late pass, and whenever asked (a drag camera asks
+/// before it measures its view, which may be before the first late pass).
 /// </summary>
 public sealed class UIViewport : Behaviour
 {
@@ -15,7 +16,11 @@ public sealed class UIViewport : Behaviour
     /// <summary>The full height, in world units, the camera shows when the area is the whole screen.</summary>
     public float FullSize { get; set; } = 1f;
 
-    protected override void LateUpdate()
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
     {
         var cam = GetComponent<Camera>();
         var cams = UICamera.List;

@@ -138,6 +138,24 @@ public sealed class SkillTests : IDisposable
         Assert.Single(_s.Texts("RTSBattle:action_shake_camera"));
     }
 
+    // Range 3 is 15 world units: a one-cell footprint reaches 2.5 units towards the centre.
+    [Theory]
+    [InlineData(53, 50, true)]
+    [InlineData(54, 50, false)]
+    [InlineData(52, 52, true)]
+    [InlineData(53, 53, false)]
+    [InlineData(60, 50, false)]
+    public void The_cannon_s_area_is_its_range_in_cells_around_the_centre(int x, int z, bool hit)
+    {
+        var b = _s.Building(SkillScene.Cell(x, z));
+        var go = _s.Mgr.CreateSkillObject(0, SkillScene.Cell(50, 50));
+        var cannon = go.AddComponent<AISkillCannon>();
+        cannon.Init(_s.Mgr, _s.Map.GetGridByPosition(go.Transform.Position), 3, 0, 0, 0, [1, 1, 1, 1, 1], 100, 1, 0, 0);
+        cannon.Begin();
+        _s.Run(0.6f);
+        Assert.Equal(hit ? 900 : 1000, b.GetCurrentHP());
+    }
+
     [Fact]
     public void The_cannon_damages_by_kind_and_shows_the_troop_effect_on_defenders_inside()
     {

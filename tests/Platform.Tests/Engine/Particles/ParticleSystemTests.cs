@@ -130,4 +130,32 @@ public sealed class ParticleSystemTests
         Assert.Equal(1f, ps.Main.StartSize.Constant);
         Assert.Equal(10f, copy.Emission.RateOverTime.Constant);
     }
+
+    [Fact]
+    public void A_template_describes_the_modules_and_members_it_leaves_out_keep_their_defaults()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        const string json = """
+        { "format": "rampart-template", "root": { "name": "fx", "components": [
+          { "type": "ParticleSystem", "fields": {
+              "main": { "duration": 0.3, "loop": false, "startLifetime": { "constant": 2 },
+                        "startSize": { "mode": "TwoConstants", "constantMin": 0.5, "constantMax": 1.5 },
+                        "startColor": [1, 0.5, 0, 1] },
+              "emission": { "rateOverTime": { "constant": 100 } },
+              "shape": { "shapeType": "Sphere", "radius": 2 } } } ] } }
+        """;
+        var template = TemplateBuilder.Build(TemplateParser.Parse("fx", System.Text.Encoding.UTF8.GetBytes(json)), (_, _) => null);
+        var ps = GameObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.Equal((0.3f, false, 2f, 1.5f), (ps.Main.Duration, ps.Main.Loop, ps.Main.StartLifetime.Evaluate(0), ps.Main.StartSize.Max));
+        Assert.Equal(new Color(1, 0.5f, 0, 1), ps.Main.StartColor);
+        Assert.Equal((1000, true, 1f), (ps.Main.MaxParticles, ps.Main.PlayOnAwake, ps.Main.SimulationSpeed));
+        Assert.Equal((ParticleSystemShapeType.Sphere, 2f), (ps.Shape.ShapeType, ps.Shape.Radius));
+        host.RunFor(1.0);
+        Assert.InRange(ps.ParticleCount, 29, 31);
+        Assert.False(ps.IsEmitting);
+        Assert.All(ps.Particles, p => Assert.InRange(p.Size, 0.5f, 1.5f));
+        var other = GameObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        other.Main.Duration = 4f;
+        Assert.Equal(0.3f, ps.Main.Duration);
+    }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Rampart.Engine;
+using Rampart.Widgets;
+
+namespace Rampart.Game;
+
+/// <summary>
+/// Developer option "--viewport-probe": a camera that draws only the middle of the window, as a
+/// scroll area's camera does, over a full-window camera that only clears. Through it: a widget
+/// quad wider than its view (so the view must clip it), a label, and an unlit mesh quad. Laid out
+/// for 540 by 960, one UI unit per pixel; window tests read the colours at the places below.
+/// </summary>
+public static class ViewportProbe
+{
+    public const int Layer = 9;
+    public const int Width = 540, Height = 960;
+    /// <summary>The view, normalised with the origin bottom-left: pixels 135-405 across, 240-720 down.</summary>
+    public static readonly RectF View = new(0.25f, 0.25f, 0.5f, 0.5f);
+    public static readonly Color Background = Color.FromBytes(40, 40, 40);
+    public static readonly Color ViewBackground = Color.FromBytes(20, 30, 90);
+    public static readonly Color QuadColor = Color.FromBytes(230, 40, 40);
+    public static readonly Color MeshColor = Color.FromBytes(40, 220, 60);
+    public const string LabelText = "PROBE";
+    /// <summary>Under the root: the quad (400 by 120, wider than the 270-pixel view), the mesh (100 square) and the label.</summary>
+    public static readonly Vector3 QuadAt = new(0, 0, 0), MeshAt = new(0, 150, 0), LabelAt = new(0, -150, 0);
+
+    public static Camera Build()
+    {
+        var back = new GameObject("ProbeBackCamera").AddComponent<Camera>();
+        back.Orthographic = true;
+        back.CullingMask = 0;
+        back.BackgroundColor = Background;
+        back.Depth = 0;
+
+        var root = new GameObject("ProbeRoot") { Layer = Layer }.AddComponent<UIRoot>();
+        root.ManualWidth = Width;
+        root.ManualHeight = Height;
+        var camGo = Child(root.Transform, "ProbeViewCamera", Vector3.Zero);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Orthographic = true;
+        // Half the view's height in root units: one UI unit stays one pixel inside the view.
+        cam.OrthographicSize = View.Height;
+        cam.NearClipPlane = -10;
+        cam.FarClipPlane = 10;
+        cam.CullingMask = 1 << Layer;
+        cam.Rect = View;
+        cam.BackgroundColor = ViewBackground;
+        cam.Depth = 1;
+        camGo.AddComponent<UICamera>();
+        root.GameObject.AddComponent<UIPanel>();
+
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        var quad = Child(root.Transform, "probe_quad", QuadAt).AddComponent<UITexture>();
+        quad.MainTexture = new Texture2D("probe_white", 4, 4, white);
+        quad.Width = 400;
+        quad.Height = 120;
+        quad.Color = QuadColor;
+
+        var label = Child(root.Transform, "probe_label", LabelAt).AddComponent<UILabel>();
+        label.Text = LabelText;
+        label.FontSize = 48;
+        label.Color = Color.White;
+        label.Overflow = LabelOverflow.ResizeFreely;
+        label.Depth = 2;
+
+        var mesh = Child(root.Transform, "probe_mesh", MeshAt);
+        mesh.Transform.LocalScale = new Vector3(100, 100, 1);
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.GetPrimitive(PrimitiveType.Quad);
+        renderer.SharedMaterial = new Material("Unlit/Color") { Color = MeshColor };
+        return cam;
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name) { Layer = Layer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        return go;
+    }
+}

@@ -1,0 +1,266 @@
+#!/usr/bin/env python3
+"""The sample battle's view content: the health-bar atlas, the bar and number layer of the battle
+scene, and the particle systems of the battle effects.
+
+Run from the repository root: python3 tools/SampleArt/battle_content.py
+Writes content/server/atlas/atlas/rtsbattle.bundle, and rewrites in place the battle scene
+template and the effect templates under content/server (running it twice gives the same files).
+Plain Python, no imaging library.
+"""
+import json
+import os
+import struct
+import zlib
+
+SERVER = os.path.join("content", "server")
+ATLAS_DIR = os.path.join(SERVER, "atlas", "atlas", "rtsbattle.bundle")
+SCENE_DIR = os.path.join(SERVER, "ui", "ui", "scene", "rtsbattle", "rts_battle_scene.bundle")
+EFFECT_DIR = os.path.join(SERVER, "3dui", "3dui", "high", "effects", "rtsbattle")
+
+# Bars and numbers live on a layer of their own, drawn only by the scene's bar camera; the battle
+# camera leaves that layer out. 17 and up belong to the windows' cameras.
+BAR_LAYER = 11
+BATTLE_CAMERA_MASK = -1 & ~(1 << BAR_LAYER)
+
+# One 4 x 4 cell per sprite; the sprite takes the inner 2 x 2 so filtering never reaches a neighbour.
+SPRITES = [
+    ("bg_std_battle_progress_bg", (24, 24, 24, 230)),
+    ("bg_std_battle_progress_green", (70, 210, 60, 255)),
+    ("bg_std_battle_progress_yellow", (240, 200, 40, 255)),
+    ("bg_std_battle_progress_red", (225, 50, 40, 255)),
+    ("bg_std_battle_progress_lost", (120, 25, 20, 255)),
+    ("bg_std_battle_progress_shield", (90, 170, 255, 255)),
+]
+
+
+def png(w, h, px):
+    raw = b"".join(b"\x00" + bytes(v for p in px[y * w:(y + 1) * w] for v in p) for y in range(h))
+
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
+
+
+def write_json(path, value):
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(value, f, indent=1)
+        f.write("\n")
+
+
+def atlas():
+    os.makedirs(ATLAS_DIR, exist_ok=True)
+    w, h = 4 * len(SPRITES), 4
+    px = [(0, 0, 0, 0)] * (w * h)
+    sprites = []
+    for i, (name, colour) in enumerate(SPRITES):
+        for y in range(4):
+            for x in range(4):
+                px[y * w + i * 4 + x] = colour
+        sprites.append({"name": name, "x": i * 4 + 1, "y": 1, "width": 2, "height": 2})
+    with open(os.path.join(ATLAS_DIR, "rtsbattle_tex.png"), "wb") as f:
+        f.write(png(w, h, px))
+    write_json(os.path.join(ATLAS_DIR, "rtsbattle.json"), {"format": "rampart-atlas", "texture": "rtsbattle_tex", "sprites": sprites})
+    # The scene's sprites name this stand-in; the real atlas replaces it when a bar is made.
+    write_json(os.path.join(SCENE_DIR, "RTSBattle_ref.json"), {"format": "rampart-atlas", "sprites": sprites})
+
+
+def sprite(name, sprite_name, width, height, depth, y=0.0, filled=False, active=True):
+    fields = {"atlas": {"asset": "RTSBattle_ref"}, "spriteName": sprite_name, "width": width, "height": height, "depth": depth}
+    if filled:
+        fields["type"] = "Filled"
+    node = {"name": name, "components": [{"type": "UISprite", "fields": fields}]}
+    if y:
+        node["transform"] = {"position": [0, y, 0]}
+    if not active:
+        node["active"] = False
+    return node
+
+
+def find(node, name):
+    for c in node.get("children", []):
+        if c["name"] == name:
+            return c
+    return None
+
+
+def set_layer(node, layer):
+    node["layer"] = layer
+    for c in node.get("children", []):
+        set_layer(c, layer)
+
+
+def bar_pool(base):
+    """A bar: dark frame, lost health from the right, the health band, the shield line, above its unit."""
+    follow = {"type": "UIFollowTarget", "fields": {"gameCamera": {"path": "UICamera"}, "uiCamera": {"path": "battle_ui/Camera"}}}
+    # Above the unit on screen: the camera looks straight down, so the mount's height does not show.
+    lift = 16
+    bar = {
+        "name": "blood_bar",
+        "active": False,
+        "components": [
+            {"type": "UIProgressBar", "fields": {
+                "foregroundWidget": {"path": base + "/blood_bar/Overlay"},
+                "backgroundWidget": {"path": base + "/blood_bar/bg"}}},
+            {"type": "BloodBar"},
+            follow,
+        ],
+        "children": [
+            sprite("bg", "bg_std_battle_progress_bg", 36, 8, 1, y=lift),
+            {"name": "right_to_left_bar", "components": [{"type": "UIProgressBar", "fields": {
+                "direction": "RightToLeft", "value": 0,
+                "foregroundWidget": {"path": base + "/blood_bar/right_to_left_bar/lost"}}}],
+             "children": [sprite("lost", "bg_std_battle_progress_lost", 32, 4, 2, y=lift, filled=True)]},
+            {"name": "shield_bar", "components": [{"type": "UIProgressBar", "fields": {
+                "value": 0,
+                "foregroundWidget": {"path": base + "/blood_bar/shield_bar/shield"}}}],
+             "children": [sprite("shield", "bg_std_battle_progress_shield", 32, 2, 4, y=lift + 3, filled=True)]},
+            sprite("Overlay", "bg_std_battle_progress_green", 32, 4, 3, y=lift, filled=True),
+        ],
+    }
+    return {"name": "blood_bar_pool",
+            "components": [{"type": "BloodBarMgr", "fields": {"blood_prefab": {"path": base + "/blood_bar"}}}],
+            "children": [bar]}
+
+
+def num_pool(base, old):
+    item = old["children"][0]
+    item["components"] = [c for c in item["components"] if c["type"] != "UIFollowTarget"] + [
+        {"type": "UIFollowTarget", "fields": {"gameCamera": {"path": "UICamera"}, "uiCamera": {"path": "battle_ui/Camera"}}}]
+    label = item["children"][0]
+    label["components"] = [{"type": "UILabel", "fields": {"text": "0", "fontSize": 28, "width": 80, "height": 32, "depth": 10,
+                                                          "color": [1, 0.85, 0.2, 1]}}]
+    label.setdefault("transform", {"position": [0, 0, 0]})
+    old["components"][0]["fields"]["command_num_prefab"] = {"path": base + "/command_num_item"}
+    return old
+
+
+def scene():
+    path = os.path.join(SCENE_DIR, "rts_battle_scene.json")
+    with open(path, encoding="utf-8") as f:
+        doc = json.load(f)
+    root = doc["root"]
+    cam = find(root, "UICamera")
+    cam["components"][0]["fields"]["cullingMask"] = BATTLE_CAMERA_MASK
+    ui = find(root, "battle_ui")
+    old_nums = find(root, "command_num_pool") or find(ui, "command_num_pool")
+    root["children"] = [c for c in root["children"] if c["name"] not in ("blood_bar_pool", "command_num_pool", "battle_ui")]
+    ui = {
+        "name": "battle_ui",
+        # Out of the battle camera's way; only the bar camera below draws this layer.
+        "transform": {"position": [0, -2000, 0]},
+        "components": [{"type": "UIRoot"}, {"type": "UIPanel", "fields": {"depth": 1}}],
+        "children": [
+            {"name": "Camera", "components": [
+                {"type": "Camera", "fields": {"orthographic": True, "orthographicSize": 1, "nearClipPlane": -10, "farClipPlane": 10,
+                                              "clearFlags": "Depth", "cullingMask": 1 << BAR_LAYER, "depth": 1}}]},
+            bar_pool("battle_ui/blood_bar_pool"),
+            num_pool("battle_ui/command_num_pool", old_nums),
+        ],
+    }
+    set_layer(ui, BAR_LAYER)
+    root["children"].append(ui)
+    for c in root["components"]:
+        if c["type"] == "BattleSceneMgr":
+            c["fields"]["BloodBarMgr"] = {"path": "battle_ui/blood_bar_pool"}
+            c["fields"]["CommandNumMgr"] = {"path": "battle_ui/command_num_pool"}
+    write_json(path, doc)
+
+
+def curve(a, b=None):
+    return {"constant": a} if b is None else {"mode": "TwoConstants", "constantMin": a, "constantMax": b}
+
+
+# Sizes and speeds are in the effect's own units: effects under a unit take the unit's scale.
+def particles(name, colour, life, speed, size, rate, duration, loop, shape, radius, angle=25, gravity=0.0, position=None,
+              stretch=False, max_particles=200):
+    """A node with one particle system and its renderer (default sprite material: flat squares)."""
+    main = {"duration": duration, "loop": loop, "startLifetime": curve(*life), "startSpeed": curve(*speed),
+            "startSize": curve(*size), "startColor": colour, "maxParticles": max_particles}
+    if gravity:
+        main["gravityModifier"] = curve(gravity)
+    node = {"name": name, "components": [
+        {"type": "ParticleSystem", "fields": {
+            "main": main,
+            "emission": {"rateOverTime": curve(rate)},
+            "shape": {"shapeType": shape, "radius": radius, "angle": angle}}},
+        {"type": "ParticleSystemRenderer", "fields": {"renderMode": "Stretch" if stretch else "Billboard", "lengthScale": 1.5,
+                                                      "velocityScale": 0.04}},
+    ]}
+    if position:
+        # Cones open along +z: turned to open upwards, towards the battle camera.
+        node["transform"] = {"position": position, "rotation": [-90, 0, 0]} if shape != "Sphere" else {"position": position}
+    return node
+
+
+def effect(bundle, change):
+    path = os.path.join(EFFECT_DIR, bundle + ".bundle", bundle + ".json")
+    with open(path, encoding="utf-8") as f:
+        doc = json.load(f)
+    change(doc["root"])
+    write_json(path, doc)
+
+
+FIRE = [1.0, 0.55, 0.12, 1]
+FLAME = [1.0, 0.85, 0.3, 1]
+SMOKE = [0.32, 0.3, 0.28, 1]
+
+
+def burst(root):
+    # Explosions and fires: a quick flash of flame thrown out in every direction, then smoke.
+    root["children"] = [
+        particles("smoke", SMOKE, (0.8, 1.6), (1, 2.5), (0.8, 1.6), 50, 0.6, False, "Sphere", 0.8, position=[0, 2, 0]),
+        particles("fire", FIRE, (0.3, 0.6), (3, 7), (0.5, 1.1), 160, 0.3, False, "Sphere", 0.6, position=[0, 3, 0]),
+        particles("sparks", FLAME, (0.15, 0.35), (4, 8), (0.2, 0.4), 100, 0.2, False, "Sphere", 0.3, position=[0, 3, 0]),
+    ]
+
+
+def flash(root):
+    # A muzzle flash: a short spray along the muzzle; looping, so a pooled flash sprays again when reused.
+    root["children"] = [
+        {"name": "flash", "transform": {"position": [0, 1.5, 0]}, "children": [
+            particles("spray", FLAME, (0.05, 0.12), (3, 6), (0.2, 0.45), 90, 0.3, True, "Cone", 0.1, angle=18)]},
+    ]
+
+
+def mark(root):
+    # Hit, heal and buff marks: sparks around the unit for as long as the mark shows.
+    root["children"] = [
+        {"name": "mark", "transform": {"position": [0, 6, 0]}},
+        particles("sparks", [1.0, 1.0, 0.7, 1], (0.1, 0.25), (2, 4), (0.25, 0.5), 30, 1.0, True, "Sphere", 0.4, position=[0, 6, 0]),
+    ]
+
+
+def bullet(root):
+    ps = find(root, "bullet")
+    # The carrier only groups the tail; it emits nothing itself.
+    ps["components"] = [{"type": "ParticleSystem", "fields": {"emission": {"enabled": False}}}]
+    tail = particles("Particle System", FLAME, (0.08, 0.18), (0.3, 1), (0.3, 0.6), 80, 1.0, True, "Sphere", 0.15)
+    ps["children"] = [tail]
+    shell = find(root, "shell")
+    shell["transform"]["scale"] = [0.8, 0.8, 0.8]
+
+
+def skill(root):
+    # A strike: shells bursting all over its area for the skill's life, over a scorched disc.
+    scale_root = find(root, "scale_root")
+    scale_root["children"] = [
+        particles("smoke", SMOKE, (0.6, 1.4), (1, 4), (1.5, 3), 50, 3.0, True, "Sphere", 9, position=[0, 1.5, 0]),
+        particles("blasts", FIRE, (0.3, 0.7), (4, 12), (1.2, 2.4), 220, 3.0, True, "Sphere", 9, position=[0, 2, 0], max_particles=300),
+        particles("flames", FLAME, (0.2, 0.45), (6, 14), (0.6, 1.2), 120, 3.0, True, "Sphere", 8, position=[0, 2.5, 0]),
+    ]
+
+
+def main():
+    atlas()
+    scene()
+    effect("eff_burst", burst)
+    effect("eff_flash", flash)
+    effect("eff_mark", mark)
+    effect("eff_bullet", bullet)
+    effect("eff_skill", skill)
+
+
+if __name__ == "__main__":
+    main()
