@@ -65,7 +65,8 @@ public class BattleFrameBench
         go.Transform.Position = at;
         if (BattleUtil.IsTroopType(type))
         {
-            Child(go.Transform, "normal");
+            // An animator without clips, as the content's models carry one (a troop without one logs at every shot).
+            Child(go.Transform, "normal").AddComponent<Animator>();
             Child(go.Transform, "die").SetActive(false);
             go.AddComponent<Seeker>();
         }
@@ -92,8 +93,10 @@ public class BattleFrameBench
         return u;
     }
 
-    private static void Troop(AICharacterBase u, int range, float speed)
+    private void Troop(AICharacterBase u, int range, float speed)
     {
+        // Places around targets as the deployment spaces them: without them nobody would take a defence.
+        u.SetAttackPointSparse(_mgr.GetBattleConfig().GetTroopSparse(u.GetCharacterType()));
         u.SetAttackRange(range);
         u.SetSearchRange(range + 2);
         u.SetAttackInterval(1f);
@@ -213,5 +216,10 @@ public class BattleFrameBench
     }
 
     [Benchmark]
-    public void BattleFrame() => _host.Step();
+    public void BattleFrame()
+    {
+        _host.Step();
+        // The maker's record of effect names is a test aid; emptied, it stops growing.
+        BattleFx.ClearRequested();
+    }
 }

@@ -29,6 +29,12 @@ public sealed class AStarMap
 
     public bool IsBound => m_grid_graph is not null;
 
+    /// <summary>The cells bound by the last <see cref="Init"/> (none before).</summary>
+    internal Grid[,]? Cells => m_grid_array;
+
+    /// <summary>The bound graph and its change count: walkability read through this map stays as it was while both do.</summary>
+    internal (GridGraph? graph, int version) WalkState => (m_grid_graph, m_grid_graph?.Version ?? 0);
+
     public int OffsetWidth => m_grid_graph is null ? 0 : (m_grid_graph.width - Width) / 2;
 
     public int OffsetDepth => m_grid_graph is null ? 0 : (m_grid_graph.depth - Height) / 2;

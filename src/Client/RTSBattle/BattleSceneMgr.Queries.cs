@@ -55,6 +55,8 @@ public sealed partial class BattleSceneMgr
         {
             if (Excluded(c, exclude) || IsDead(c)) continue;
             if (needTargetable && !c.CanBeAttackedTarget()) continue;
+            // A target known to have no free place for this kind is passed over before it is measured.
+            if (needPoint && c.AttackPlacesKnownFull(u)) continue;
             float d = BattleUtil.GetSqrDistanceBetweenAttackerAndTarget(u, c);
             if (d > limit || !(d < min)) continue;
             if (needPoint && !c.HasAttackPoint(u)) continue;
@@ -80,13 +82,56 @@ public sealed partial class BattleSceneMgr
     public OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> FindMovingAttackMeEnemies(AICharacterBase u)
     {
         var result = new OrderedDictionary<EnumAICharacterType, List<AICharacterBase>>();
+        FillMovingAttackMeEnemies(u, result, null);
+        return result;
+    }
+
+    /// <summary>Fills the (emptied) map as <see cref="FindMovingAttackMeEnemies"/> answers, taking its lists from the spares first.</summary>
+    internal void FillMovingAttackMeEnemies(AICharacterBase u, OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> result,
+        Stack<List<AICharacterBase>>? spares)
+    {
+        result.Clear();
         foreach (var c in u.IsAttacker() ? m_defender_troop_list : m_attacker_troop_list)
         {
             if (IsDead(c) || c.GetAttackTarget() is not { } t || t.GetID() != u.GetID()) continue;
-            if (!result.TryGetValue(c.GetCharacterType(), out var list)) result[c.GetCharacterType()] = list = new List<AICharacterBase>();
+            if (!result.TryGetValue(c.GetCharacterType(), out var list))
+                result[c.GetCharacterType()] = list = spares is { Count: > 0 } ? spares.Pop() : new List<AICharacterBase>();
             list.Add(c);
         }
-        return result;
+    }
+
+    // The respread checks of the troops run every frame for some of them; their lists are reused.
+    private readonly OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> m_respread_enemies = new();
+    private readonly Stack<List<AICharacterBase>> m_respread_spares = new();
+    private bool m_respread_busy;
+
+    /// <summary>
+    /// Runs the step on the enemies moving to attack the unit (as <see cref="FindMovingAttackMeEnemies"/> finds them)
+    /// with lists that are reused afterwards: the step must not keep them.
+    /// </summary>
+    internal void WithMovingAttackMeEnemies(AICharacterBase u, Action<AICharacterBase, OrderedDictionary<EnumAICharacterType, List<AICharacterBase>>> step)
+    {
+        if (m_respread_busy)
+        {
+            step(u, FindMovingAttackMeEnemies(u));
+            return;
+        }
+        m_respread_busy = true;
+        try
+        {
+            FillMovingAttackMeEnemies(u, m_respread_enemies, m_respread_spares);
+            step(u, m_respread_enemies);
+        }
+        finally
+        {
+            foreach (var (_, list) in m_respread_enemies)
+            {
+                list.Clear();
+                m_respread_spares.Push(list);
+            }
+            m_respread_enemies.Clear();
+            m_respread_busy = false;
+        }
     }
 
     /// <summary>The first tank (attackers first, then defenders) standing in the bush's rectangle, edges included.</summary>

@@ -69,12 +69,13 @@ public static partial class BattleUtil
     }
 
     /// <summary>The footprint's outer corners; a corner cell off the field stands as the unit's position.</summary>
-    public static (Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl) Corners(AICharacterBase ai)
-    {
-        var own = ai.Transform.Position;
-        return (ai.GetTopLeftGrid()?.GetTopLeftPosition() ?? own, ai.GetTopRightGrid()?.GetTopRightPosition() ?? own,
-            ai.GetBottomRightGrid()?.GetBottomRightPosition() ?? own, ai.GetBottomLeftGrid()?.GetBottomLeftPosition() ?? own);
-    }
+    public static (Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl) Corners(AICharacterBase ai) => ai.FootprintCorners();
+
+    /// <summary>Equal bit for bit (a moved unit is never taken for one that stayed, whatever its zeros and NaNs).</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Cells from a1's position to a2's footprint: straight beside an edge, city-block beyond a corner.</summary>
     public static float GetAttackPointGridDistance(AICharacterBase a1, AICharacterBase a2)

@@ -29,7 +29,7 @@ public sealed class GridGraph
     private GridSearch? _search;
 
     /// <summary>Counts changes of walkable flags and tags, so searches can keep what they derived from them.</summary>
-    internal int Version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Erosion steps around unwalkable nodes; a change takes effect at once on a scanned graph.</summary>
     public int erodeIterations

@@ -58,20 +58,37 @@ public sealed class TweenRunner : IDisposable
         }
     }
 
+    // Kills run every frame for many units; their snapshots of the lists are reused (a kill's
+    // callbacks may kill again, so each nesting level takes its own).
+    private readonly Stack<List<Tweener>> _snapshots = new();
+
     internal int Kill(object target, bool complete)
     {
+        int n = KillIn(_running, target, complete) + KillIn(_added, target, complete);
+        if (!_stepping) _running.RemoveAll(static t => !t.IsActive);
+        _added.RemoveAll(static t => !t.IsActive);
+        return n;
+    }
+
+    private int KillIn(List<Tweener> list, object target, bool complete)
+    {
+        var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Tweener>();
+        snapshot.AddRange(list);
         int n = 0;
-        foreach (var list in new[] { _running, _added })
+        try
         {
-            foreach (var t in list.ToArray())
+            foreach (var t in snapshot)
             {
                 if (t is null || !t.IsActive || !Equals(t.Target, target)) continue;
                 t.Kill(complete);
                 n++;
             }
         }
-        if (!_stepping) _running.RemoveAll(static t => !t.IsActive);
-        _added.RemoveAll(static t => !t.IsActive);
+        finally
+        {
+            snapshot.Clear();
+            _snapshots.Push(snapshot);
+        }
         return n;
     }
 

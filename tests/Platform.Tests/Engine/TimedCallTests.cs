@@ -59,6 +59,42 @@ public class TimedCallTests : IDisposable
         Assert.Single(b.Calls);
     }
 
+    public sealed class Relay : Behaviour
+    {
+        public Relay? Other;
+        public readonly List<string> Calls = new();
+
+        public void First()
+        {
+            Calls.Add($"First@{Time.FrameCount}");
+            Other?.CancelInvoke("Second");
+            Invoke("Later", 0.2f);
+        }
+
+        public void Second() => Calls.Add($"Second@{Time.FrameCount}");
+        public void Later() => Calls.Add($"Later@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_call_cancelled_and_one_scheduled_by_a_timed_call_in_the_same_run_keep_their_own_times_round_after_round()
+    {
+        var a = new GameObject("a").AddComponent<Relay>();
+        var b = new GameObject("b").AddComponent<Relay>();
+        a.Other = b;
+        var expected = new List<string>();
+        for (int round = 0; round < 4; round++)
+        {
+            int start = Time.FrameCount;
+            a.Invoke("First", 0.1f);
+            b.Invoke("Second", 0.1f); // due with First, after it: First cancels it
+            _host.Step(4);
+            expected.Add($"First@{start + 1}");
+            expected.Add($"Later@{start + 3}");
+        }
+        Assert.Equal(expected, a.Calls);
+        Assert.Empty(b.Calls);
+    }
+
     [Fact]
     public void Reaches_a_method_that_hides_the_base_one()
     {

@@ -123,6 +123,28 @@ public sealed class TweenTimelineTests : IDisposable
     }
 
     [Fact]
+    public void A_completing_kill_whose_callback_kills_another_target_ends_both_and_can_run_again()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var log = new List<string>();
+        for (int round = 0; round < 2; round++)
+        {
+            a.Transform.TweenLocalMove(new Vector3(4, 0, 0), 1f).OnComplete(() =>
+            {
+                log.Add("a");
+                Assert.Equal(2, Tweens.Kill(b.Transform, complete: true));
+            });
+            b.Transform.TweenLocalMove(new Vector3(0, 4, 0), 1f).OnComplete(() => log.Add("b1"));
+            b.Transform.TweenScale(new Vector3(2, 2, 2), 1f).OnComplete(() => log.Add("b2"));
+            Assert.Equal(1, Tweens.Kill(a.Transform, complete: true));
+            Assert.Equal(0, Tweens.Kill(b.Transform));
+        }
+        Assert.Equal(new[] { "a", "b1", "b2", "a", "b1", "b2" }, log);
+        Assert.Equal(new Vector3(0, 4, 0), b.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Killing_a_target_stops_all_its_tweens_and_no_other()
     {
         var go = new GameObject("a");

@@ -21,12 +21,32 @@ public partial class AICharacterBase
     {
         var type = attacker.GetCharacterType();
         if (!m_will_attack_me_ai_dic.TryGetValue(type, out var list))
-            m_will_attack_me_ai_dic[type] = list = new List<AICharacterBase>();
+            m_will_attack_me_ai_dic[type] = list = m_spare_waiting_lists.Count > 0 ? m_spare_waiting_lists.Pop() : new List<AICharacterBase>();
         list.Add(attacker);
         m_attack_point_mgr?.ReserveAttackPoint(type);
     }
 
     public OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> GetWillAttackMeAIDic() => m_will_attack_me_ai_dic;
+
+    // Attackers wait here for a frame or so; their lists are kept for the next ones.
+    private readonly Stack<List<AICharacterBase>> m_spare_waiting_lists = new();
+
+    private void ForgetWaiting(EnumAICharacterType kind)
+    {
+        if (!m_will_attack_me_ai_dic.Remove(kind, out var list)) return;
+        list.Clear();
+        m_spare_waiting_lists.Push(list);
+    }
+
+    private void ForgetAllWaiting()
+    {
+        foreach (var (_, list) in m_will_attack_me_ai_dic)
+        {
+            list.Clear();
+            m_spare_waiting_lists.Push(list);
+        }
+        m_will_attack_me_ai_dic.Clear();
+    }
 
     public void FreeAttackPoint()
     {
@@ -51,32 +71,68 @@ public partial class AICharacterBase
             foreach (var a in attackers) a.m_occupied_attack_point = null;
         }
         var me = Transform.Position;
-        var quads = new List<AICharacterBase>[4];
-        var sums = new Vector3[4];
-        var maxSq = new float[4];
-        for (int i = 0; i < 4; i++) quads[i] = new List<AICharacterBase>();
-        foreach (var a in attackers)
+        // The quadrant lists are this unit's own and reused; a nested call (none is expected) gets fresh ones.
+        var quads = m_assign_busy || m_assign_quads is null ? NewQuads() : m_assign_quads;
+        if (!m_assign_busy) m_assign_quads = quads;
+        bool mine = !m_assign_busy;
+        m_assign_busy = true;
+        try
         {
-            var d = a.Transform.Position - me;
-            d.Y = 0;
-            int q = d.X >= 0 ? (d.Z >= 0 ? 0 : 3) : (d.Z >= 0 ? 1 : 2);
-            quads[q].Add(a);
-            sums[q] += d;
-            maxSq[q] = Math.Max(maxSq[q], d.LengthSquared());
+            Span<Vector3> sums = stackalloc Vector3[4];
+            Span<float> maxSq = stackalloc float[4];
+            sums.Clear();
+            maxSq.Clear();
+            for (int i = 0; i < 4; i++) quads[i].Clear();
+            foreach (var a in attackers)
+            {
+                var d = a.Transform.Position - me;
+                d.Y = 0;
+                int q = d.X >= 0 ? (d.Z >= 0 ? 0 : 3) : (d.Z >= 0 ? 1 : 2);
+                quads[q].Add(a);
+                sums[q] += d;
+                maxSq[q] = Math.Max(maxSq[q], d.LengthSquared());
+            }
+            for (int q = 0; q < 4; q++)
+            {
+                if (quads[q].Count == 0) continue;
+                float len = sums[q].Length();
+                var dir = len > 0 ? sums[q] / len : Vector3.Zero;
+                var compare = me + dir * MathF.Sqrt(maxSq[q]);
+                foreach (var a in quads[q]) a.m_distance_from_compare_point = Vector3.DistanceSquared(a.Transform.Position, compare);
+                SortStable(quads[q]);
+            }
+            for (int q = 0; q < 4; q++)
+                foreach (var a in quads[q]) a.SetOccupiedAttackPoint(m_attack_point_mgr.GetAttackPoint(a));
         }
-        for (int q = 0; q < 4; q++)
+        finally
         {
-            if (quads[q].Count == 0) continue;
-            float len = sums[q].Length();
-            var dir = len > 0 ? sums[q] / len : Vector3.Zero;
-            var compare = me + dir * MathF.Sqrt(maxSq[q]);
-            foreach (var a in quads[q]) a.m_distance_from_compare_point = Vector3.DistanceSquared(a.Transform.Position, compare);
-            // A stable sort: attackers at equal distance keep their list order.
-            var sorted = quads[q].OrderBy(a => a, Comparer<AICharacterBase>.Create(SortByDistanceFromComparePoint)).ToList();
-            quads[q] = sorted;
+            if (mine)
+            {
+                for (int i = 0; i < 4; i++) quads[i].Clear();
+                m_assign_busy = false;
+            }
         }
-        for (int q = 0; q < 4; q++)
-            foreach (var a in quads[q]) a.SetOccupiedAttackPoint(m_attack_point_mgr.GetAttackPoint(a));
+    }
+
+    private List<AICharacterBase>[]? m_assign_quads;
+    private bool m_assign_busy;
+
+    private static List<AICharacterBase>[] NewQuads() => [new(), new(), new(), new()];
+
+    /// <summary>Nearest the compare point first; attackers at equal distance keep their list order.</summary>
+    private static void SortStable(List<AICharacterBase> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var a = list[i];
+            int j = i - 1;
+            while (j >= 0 && SortByDistanceFromComparePoint(list[j], a) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = a;
+        }
     }
 
     public static int SortByDistanceFromComparePoint(AICharacterBase a, AICharacterBase b) =>

@@ -162,20 +162,27 @@ public partial class AICharacterBase
     // Runs also while paused: places handed out late would leave attackers without a goal after resume.
     protected override void LateUpdate() => UpdateAttackPoints(Time.FrameCount);
 
+    private static readonly Action<AICharacterBase, OrderedDictionary<EnumAICharacterType, List<AICharacterBase>>> s_respread = static (me, enemies) => me.Respread(enemies);
+
+    // Places are spread anew for each kind whose places were made while this troop stood more than a cell away.
+    private void Respread(OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> enemies)
+    {
+        if (m_attack_point_mgr is null) return;
+        foreach (var (kind, list) in enemies)
+        {
+            var p = m_attack_point_mgr.GetLastGenPointPos(kind);
+            if (p != InvalidPos && Vector3.DistanceSquared(Transform.Position, p) <= AStarMap.GridUnit * AStarMap.GridUnit) continue;
+            AssignAttackPoint(list, reassign: true);
+            ForgetWaiting(kind);
+        }
+    }
+
     public void UpdateAttackPoints(int frame)
     {
         if (BattleUtil.IsTroopType(m_character_type) && IsRespreadFrame(m_id, frame) && m_battle_scene_mgr is not null && m_attack_point_mgr is not null)
-        {
-            foreach (var (kind, list) in m_battle_scene_mgr.FindMovingAttackMeEnemies(this))
-            {
-                var p = m_attack_point_mgr.GetLastGenPointPos(kind);
-                if (p != InvalidPos && Vector3.DistanceSquared(Transform.Position, p) <= AStarMap.GridUnit * AStarMap.GridUnit) continue;
-                AssignAttackPoint(list, reassign: true);
-                m_will_attack_me_ai_dic.Remove(kind);
-            }
-        }
+            m_battle_scene_mgr.WithMovingAttackMeEnemies(this, s_respread);
         if (m_will_attack_me_ai_dic.Count == 0) return;
         foreach (var (_, list) in m_will_attack_me_ai_dic) AssignAttackPoint(list, reassign: false);
-        m_will_attack_me_ai_dic.Clear();
+        ForgetAllWaiting();
     }
 }

@@ -265,7 +265,13 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
 
     public bool HasAttackPoint(AICharacterBase attacker) => m_attack_point_mgr?.HasAttackPoint(attacker) ?? false;
 
-    public bool IsWalkable(Grid grid) => m_astar_map is not null && m_astar_map.IsWalkable(grid, m_seeker?.traversableTags ?? 1);
+    /// <summary>True when <see cref="HasAttackPoint"/> is sure to answer no without any side effect (its last answer still holds).</summary>
+    internal bool AttackPlacesKnownFull(AICharacterBase attacker) => m_attack_point_mgr is null || m_attack_point_mgr.KnownFull(attacker);
+
+    public bool IsWalkable(Grid grid) => m_astar_map is not null && m_astar_map.IsWalkable(grid, WalkMask);
+
+    /// <summary>The node tags this unit may walk on (its seeker's, soldiers' tags without one).</summary>
+    public int WalkMask => m_seeker?.traversableTags ?? 1;
 
     // ---- footprint ----
     private float HalfW => (m_width * 0.5f - 0.5f) * AStarMap.GridUnit;
@@ -277,6 +283,38 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     public Grid? GetTopLeftGrid() => CellAt(new Vector3(HalfW, 0, -HalfH));
     public Grid? GetBottomLeftGrid() => CellAt(new Vector3(HalfW, 0, HalfH));
     public Grid? GetCenterGrid() => CellAt(Vector3.Zero);
+
+    // Every searcher of a frame measures against the footprint's corners. They follow only from where
+    // the unit stands, its size and its map's cells, so they are kept until one of those changes.
+    private bool m_corner_known;
+    private Vector3 m_corner_at;
+    private int m_corner_w, m_corner_h;
+    private AStarMap? m_corner_map;
+    private Grid[,]? m_corner_cells;
+    private (Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl) m_corners;
+
+    /// <summary>The footprint's outer corners; a corner cell off the field stands as the unit's position.</summary>
+    public (Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl) FootprintCorners()
+    {
+        var own = Transform.Position;
+        var map = m_astar_map;
+        var cells = map?.Cells;
+        if (m_corner_known && BattleUtil.SameBits(own, m_corner_at) && m_corner_w == m_width && m_corner_h == m_height
+            && ReferenceEquals(map, m_corner_map) && ReferenceEquals(cells, m_corner_cells))
+            return m_corners;
+        float hw = HalfW, hh = HalfH;
+        m_corners = (map?.GetGridByPosition(own + new Vector3(hw, 0, -hh))?.GetTopLeftPosition() ?? own,
+            map?.GetGridByPosition(own + new Vector3(-hw, 0, -hh))?.GetTopRightPosition() ?? own,
+            map?.GetGridByPosition(own + new Vector3(-hw, 0, hh))?.GetBottomRightPosition() ?? own,
+            map?.GetGridByPosition(own + new Vector3(hw, 0, hh))?.GetBottomLeftPosition() ?? own);
+        m_corner_known = true;
+        m_corner_at = own;
+        m_corner_w = m_width;
+        m_corner_h = m_height;
+        m_corner_map = map;
+        m_corner_cells = cells;
+        return m_corners;
+    }
 
     private (int x, int y)? TopRightCoord()
     {

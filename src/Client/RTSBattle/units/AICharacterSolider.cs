@@ -78,9 +78,26 @@ public class AICharacterSolider : AICharacterTroop
         });
     }
 
-    public override void PlayAttackIdleAnimation() => SetAnimationState("Attack_" + m_attack_state + "_idle", 0);
-    public override void PlayAttackAnimation() => SetAnimationState("Attack_" + m_attack_state, 0);
-    public override float GetAttackClipLength() => GetAnimatorClipLength("Attack_" + m_attack_state);
+    public override void PlayAttackIdleAnimation() => SetAnimationState(AttackIdleClip, 0);
+    public override void PlayAttackAnimation() => SetAnimationState(AttackClip, 0);
+    public override float GetAttackClipLength() => GetAnimatorClipLength(AttackClip);
+
+    // Played at every shot: the stances' clip names are not built anew each time.
+    private string AttackClip => m_attack_state switch
+    {
+        "stand" => "Attack_stand",
+        "squat" => "Attack_squat",
+        "down" => "Attack_down",
+        _ => "Attack_" + m_attack_state,
+    };
+
+    private string AttackIdleClip => m_attack_state switch
+    {
+        "stand" => "Attack_stand_idle",
+        "squat" => "Attack_squat_idle",
+        "down" => "Attack_down_idle",
+        _ => "Attack_" + m_attack_state + "_idle",
+    };
 
     public override void PlayMoveAnimation()
     {

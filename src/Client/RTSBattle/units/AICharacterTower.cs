@@ -262,6 +262,13 @@ public class AICharacterTower : AICharacterBase
             LerpRotateGunbase(aim);
         if (m_in_palsy > 0) return;
         if (Now < m_attack_next_time) return;
+        FireVolley(aim);
+    }
+
+    // Apart from the checks above, which run every frame: the shots' callbacks hold on to what they
+    // need, and that should be made only when the tower fires.
+    private void FireVolley(Transform aim)
+    {
         m_cur_attack_times++;
         float f = 1 - AttackSpeedBuff / 10000f;
         if (m_cur_attack_times == m_attack_continue_times)
@@ -279,7 +286,7 @@ public class AICharacterTower : AICharacterBase
         bool general = BattleUtil.IsGeneralTower(m_tower_type);
         if (!general) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Shot);
         Fired?.Invoke(muzzles, type, clip);
-        var target = m_attack_target;
+        var target = m_attack_target!;
         for (int i = 0; i < muzzles.Count; i++)
         {
             var muzzle = muzzles[i];
@@ -316,7 +323,11 @@ public class AICharacterTower : AICharacterBase
 
     private void SetupProjectile(GameObject? bullet, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
     {
-        if (bullet == null) return;
+        if (bullet != null) LaunchProjectile(bullet, muzzle, order, aim, target, type);
+    }
+
+    private void LaunchProjectile(GameObject bullet, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
+    {
         var bt = bullet.Transform;
         SetBulletLifetime(bt, m_attack_fly_time);
         bt.Position = muzzle.Position;

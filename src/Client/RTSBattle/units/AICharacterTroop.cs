@@ -115,8 +115,11 @@ public partial class AICharacterTroop : AICharacterBase
         if (m_attack_target is null) return;
         m_wait_attack_target_hitted_point = m_attack_target.FindNearestHittedPoint(Transform) ?? m_attack_target.Transform;
         PlayAttackIdleAnimation();
-        TinyAdjustPosition(TurnToAim);
+        TinyAdjustPosition(m_turn_to_aim ??= TurnToAim);
     }
+
+    // Every attack starts with these: made once per troop.
+    private Action? m_turn_to_aim, m_aimed;
 
     private void TurnToAim()
     {
@@ -125,11 +128,13 @@ public partial class AICharacterTroop : AICharacterBase
         var dir = BattleUtil.IgnoreY(aim.Position - Transform.Position);
         float a = AngleBetween(dir, BattleUtil.IgnoreY(Transform.Forward));
         float speed = Config.GetTroopRotateSpeed(m_character_type);
-        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f).OnComplete(() =>
-        {
-            m_can_attack = true;
-            PlayAttackAnimation();
-        });
+        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f).OnComplete(m_aimed ??= Aimed);
+    }
+
+    private void Aimed()
+    {
+        m_can_attack = true;
+        PlayAttackAnimation();
     }
 
     public virtual void TinyAdjustPosition(Action callback) => callback();
@@ -163,11 +168,52 @@ public partial class AICharacterTroop : AICharacterBase
         for (int i = 0; i < m_gun_muzzle.Count; i++)
         {
             var muzzle = m_gun_muzzle[i];
-            int order = i;
-            var t = target;
-            var a = aim;
-            BattleFx.Get("attack_troop_" + kind, muzzle, true, null);
-            BattleFx.Get("bullet_troop_" + kind, m_battle_scene_mgr?.BattleBulletRoot, false, b => LaunchBullet(b, muzzle, order, a, t));
+            BattleFx.Get(KindName(s_attack_names, "attack_troop_", kind), muzzle, true, null);
+            var shot = m_free_shots.Count > 0 ? m_free_shots.Pop() : new BulletShot();
+            shot.Aim(this, muzzle, i, aim, target);
+            BattleFx.Get(KindName(s_bullet_names, "bullet_troop_", kind), m_battle_scene_mgr?.BattleBulletRoot, false, shot.Callback);
+        }
+    }
+
+    // Every shot asks for its effects by name and waits for its bullet: the names are made once and
+    // the waiting shots are reused, so that shooting costs no garbage.
+    private static readonly string[] s_attack_names = KindNames("attack_troop_");
+    private static readonly string[] s_bullet_names = KindNames("bullet_troop_");
+    private readonly Stack<BulletShot> m_free_shots = new();
+
+    private static string[] KindNames(string prefix) => Enumerable.Range(0, 16).Select(k => prefix + k).ToArray();
+
+    private static string KindName(string[] names, string prefix, int kind) => (uint)kind < (uint)names.Length ? names[kind] : prefix + kind;
+
+    /// <summary>One shot waiting for its bullet; back to its troop once the bullet has come (or not).</summary>
+    private sealed class BulletShot
+    {
+        public readonly Action<GameObject?> Callback;
+        private AICharacterTroop? m_owner;
+        private Transform? m_muzzle, m_aim;
+        private int m_order;
+        private AICharacterBase? m_target;
+
+        public BulletShot() => Callback = Arrived;
+
+        public void Aim(AICharacterTroop owner, Transform muzzle, int order, Transform aim, AICharacterBase target)
+        {
+            m_owner = owner;
+            m_muzzle = muzzle;
+            m_order = order;
+            m_aim = aim;
+            m_target = target;
+        }
+
+        private void Arrived(GameObject? bullet)
+        {
+            if (m_owner is not { } owner) return;
+            var (muzzle, order, aim, target) = (m_muzzle!, m_order, m_aim!, m_target!);
+            m_owner = null;
+            m_muzzle = m_aim = null;
+            m_target = null;
+            owner.m_free_shots.Push(this);
+            owner.LaunchBullet(bullet, muzzle, order, aim, target);
         }
     }
 
@@ -176,7 +222,12 @@ public partial class AICharacterTroop : AICharacterBase
 
     private void LaunchBullet(GameObject? bullet, Transform muzzle, int order, Transform aim, AICharacterBase target)
     {
-        if (bullet == null) return;
+        if (bullet != null) FlyBullet(bullet, muzzle, order, aim, target);
+    }
+
+    // Apart from the check above: the flight's callbacks hold on to what they need only when a bullet flies.
+    private void FlyBullet(GameObject bullet, Transform muzzle, int order, Transform aim, AICharacterBase target)
+    {
         var bt = bullet.Transform;
         SetBulletLifetime(bt, m_attack_fly_time);
         bt.Position = muzzle.Position;

@@ -14,8 +14,11 @@ public sealed class AttackPoint
 
     public void SetOccupied(EnumAICharacterType type, bool flag)
     {
-        if (flag) { if (!m_occupied_dic.Contains(type)) m_occupied_dic.Add(type); }
+        bool changed = flag ? !m_occupied_dic.Contains(type) : m_occupied_dic.Contains(type);
+        if (!changed) return;
+        if (flag) m_occupied_dic.Add(type);
         else m_occupied_dic.Remove(type);
+        Mgr?.PlacesChanged();
     }
 
     public bool IsOccupied(EnumAICharacterType type) => m_occupied_dic.Contains(type);

@@ -16,6 +16,25 @@ public sealed class AttackPointMgr
     private readonly OrderedDictionary<EnumAICharacterType, int> m_using_atk_point_count = new();
     private readonly OrderedDictionary<EnumAICharacterType, Vector3> m_last_gen_point_pos_dict = new();
 
+    // Whether a kind finds a free place here is asked by every searcher of that kind each frame, and
+    // while no place is taken or freed and the ground stays as it was the answer stays the same: it is
+    // kept per kind with the change count, the map state and the walk mask it was found with.
+    private int m_version;
+    private Answer[] m_answers = [];
+
+    private struct Answer
+    {
+        public bool known, free;
+        public int version, walk_version, mask;
+        public List<AttackPoint>? list;
+        public AStarMap? map;
+        public Grid[,]? cells;
+        public PathGrid.GridGraph? graph;
+    }
+
+    /// <summary>A place was taken or freed, or the places were made anew: kept answers no longer hold.</summary>
+    internal void PlacesChanged() => m_version++;
+
     public void SetAttachedAI(AICharacterBase ai) => m_attached_ai = ai;
 
     public OrderedDictionary<EnumAICharacterType, List<AttackPoint>> GetAttackPointDic() => m_troop_type_grid_dic;
@@ -24,11 +43,13 @@ public sealed class AttackPointMgr
     {
         m_using_atk_point_count.TryGetValue(type, out int n);
         m_using_atk_point_count[type] = n + 1;
+        PlacesChanged();
     }
 
     public void ReleaseAttackPoint(EnumAICharacterType type)
     {
         if (m_using_atk_point_count.TryGetValue(type, out int n)) m_using_atk_point_count[type] = n - 1;
+        PlacesChanged();
     }
 
     public int GetReservedCount(EnumAICharacterType type) => m_using_atk_point_count.TryGetValue(type, out int n) ? n : 0;
@@ -37,6 +58,7 @@ public sealed class AttackPointMgr
     {
         m_troop_type_grid_dic.Remove(type);
         m_last_gen_point_pos_dict.Remove(type);
+        PlacesChanged();
     }
 
     public Vector3 GetLastGenPointPos(EnumAICharacterType type) =>
@@ -59,6 +81,7 @@ public sealed class AttackPointMgr
         }
         m_troop_type_grid_dic[type] = list;
         m_last_gen_point_pos_dict[type] = m_attached_ai.Transform.Position;
+        PlacesChanged();
     }
 
     /// <summary>
@@ -78,7 +101,7 @@ public sealed class AttackPointMgr
         var br = ai.GetBottomRightGrid()?.GetBottomRightPosition() ?? own;
         var bl = ai.GetBottomLeftGrid()?.GetBottomLeftPosition() ?? own;
         float d = AStarMap.GridUnit * range;
-        Vector3[] ring =
+        Span<Vector3> ring =
         [
             tl + new Vector3(0, 0, -d), tr + new Vector3(0, 0, -d), tr + new Vector3(-d, 0, 0), br + new Vector3(-d, 0, 0),
             br + new Vector3(0, 0, d), bl + new Vector3(0, 0, d), bl + new Vector3(d, 0, 0), tl + new Vector3(d, 0, 0),
@@ -129,6 +152,39 @@ public sealed class AttackPointMgr
         GenerateAttackPoint(attacker);
         var type = attacker.GetCharacterType();
         if (!m_troop_type_grid_dic.TryGetValue(type, out var list)) return false;
+        int k = (int)type;
+        if ((uint)k >= 64) return ScanForFreePlace(attacker, type, list);
+        if (k >= m_answers.Length) Array.Resize(ref m_answers, Math.Max(k + 1, 16));
+        ref var a = ref m_answers[k];
+        var map = attacker.GetAStarMap();
+        var (graph, walk) = map?.WalkState ?? (null, 0);
+        int mask = attacker.WalkMask;
+        var cells = map?.Cells;
+        if (a.known && a.version == m_version && ReferenceEquals(a.list, list) && ReferenceEquals(a.map, map) && ReferenceEquals(a.cells, cells)
+            && ReferenceEquals(a.graph, graph) && a.walk_version == walk && a.mask == mask)
+            return a.free;
+        bool free = ScanForFreePlace(attacker, type, list);
+        a = new Answer { known = true, free = free, version = m_version, walk_version = walk, mask = mask, list = list, map = map, cells = cells, graph = graph };
+        return free;
+    }
+
+    /// <summary>The kept answer of <see cref="HasAttackPoint"/> when it still holds: true for no free place, without asking anything anew.</summary>
+    internal bool KnownFull(AICharacterBase attacker)
+    {
+        var type = attacker.GetCharacterType();
+        int k = (int)type;
+        if ((uint)k >= (uint)m_answers.Length) return false;
+        ref var a = ref m_answers[k];
+        if (!a.known || a.free || a.version != m_version || !m_troop_type_grid_dic.TryGetValue(type, out var list) || !ReferenceEquals(a.list, list)) return false;
+        var map = attacker.GetAStarMap();
+        var (graph, walk) = map?.WalkState ?? (null, 0);
+        return ReferenceEquals(a.map, map) && ReferenceEquals(a.cells, map?.Cells) && ReferenceEquals(a.graph, graph) && a.walk_version == walk
+            && a.mask == attacker.WalkMask;
+    }
+
+    /// <summary>The plain walk over the kind's places: a reserved count that covers them all answers no at once.</summary>
+    internal bool ScanForFreePlace(AICharacterBase attacker, EnumAICharacterType type, List<AttackPoint> list)
+    {
         if (m_using_atk_point_count.TryGetValue(type, out int n) && n >= list.Count) return false;
         foreach (var p in list)
             if (!p.IsOccupied(type) && WalkableFor(attacker, p)) return true;

@@ -35,6 +35,9 @@ public static class BattleFx
     /// <summary>Every effect name asked for while a maker of its own is installed, in order (the cache's requests are not kept).</summary>
     public static IReadOnlyList<string> Requested => S.requested;
 
+    /// <summary>Empties the record of requested names (a long stand-alone run keeps it from growing).</summary>
+    public static void ClearRequested() => S.requested.Clear();
+
     public static void Get(string name, Transform? parent, bool remove, Action<GameObject?>? call_back)
     {
         var s = S;

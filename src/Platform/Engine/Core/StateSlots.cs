@@ -30,8 +30,11 @@ public sealed class StateSlots : IDisposable
         int i = Slot<T>.Index;
         var slots = Volatile.Read(ref _slots);
         if (i < slots.Length && slots[i] is T found) return found;
-        return Create(i, () => create(arg));
+        return CreateWith(i, arg, create);
     }
+
+    // Apart from the lookup above: the closure would otherwise be made at every call, found or not.
+    private T CreateWith<T, TArg>(int i, TArg arg, Func<TArg, T> create) where T : class => Create(i, () => create(arg));
 
     private T Create<T>(int i, Func<T> create) where T : class
     {

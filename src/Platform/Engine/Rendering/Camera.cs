@@ -38,9 +38,10 @@ public sealed partial class Camera : Behaviour
     {
         get
         {
+            // Asked every frame: index loops, no boxed enumerator.
             var all = AllCameras;
-            foreach (var c in all) if (c.IsActiveAndEnabled && c.Name == "Main Camera") return c;
-            foreach (var c in all) if (c.IsActiveAndEnabled) return c;
+            for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled && all[i].Name == "Main Camera") return all[i];
+            for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) return all[i];
             return null;
         }
     }

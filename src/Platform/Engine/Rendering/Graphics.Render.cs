@@ -14,9 +14,10 @@ public sealed partial class Graphics
         Backend.BeginFrame();
         _frameOpen = true;
         var order = CamerasInDrawOrder();
+        // Index loops: a foreach over the interface would box its enumerator every frame.
         for (int pass = 0; pass < 2; pass++)
-            foreach (var cam in order)
-                if ((cam.TargetTexture is not null) == (pass == 0)) DrawCamera(cam);
+            for (int i = 0; i < order.Count; i++)
+                if ((order[i].TargetTexture is not null) == (pass == 0)) DrawCamera(order[i]);
         DebugLines.EndFrame(Time.UnscaledTime);
         Backend.BeginOverlay();
     }

@@ -8,12 +8,22 @@ internal sealed class TimedCallScheduler
 {
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
+        public Behaviour Owner = null!;
+        public string Name = "";
         public double Due;
         public double Period; // <= 0: once
         public long Seq;
         public bool Cancelled { get; private set; }
+
+        public void Start(Behaviour owner, string name, double due, double period, long seq)
+        {
+            Owner = owner;
+            Name = name;
+            Due = due;
+            Period = period;
+            Seq = seq;
+            Cancelled = false;
+        }
 
         public void Cancel()
         {
@@ -26,23 +36,37 @@ internal sealed class TimedCallScheduler
     private readonly EngineCore _core;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // Many units schedule calls every frame: finished entries are reused. They are taken back only
+    // while no run is walking its due list, so that a call scheduled from a timed call never
+    // reuses an entry that list still holds.
+    private readonly Stack<Entry> _free = new();
+    private readonly Predicate<Entry> _dropCancelled;
+    private bool _running;
     private long _seq;
 
-    public TimedCallScheduler(EngineCore core) => _core = core;
+    public TimedCallScheduler(EngineCore core)
+    {
+        _core = core;
+        _dropCancelled = e =>
+        {
+            if (!e.Cancelled) return false;
+            if (!_running)
+            {
+                e.Owner = null!;
+                _free.Push(e);
+            }
+            return true;
+        };
+    }
 
     public void Schedule(Behaviour owner, string name, float delay, float period)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (owner.IsDestroyed) return;
         owner._timedCalls++;
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Name = name,
-            Due = _core.Time.GameTime + Math.Max(0f, delay),
-            Period = period,
-            Seq = ++_seq,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Start(owner, name, _core.Time.GameTime + Math.Max(0f, delay), period, ++_seq);
+        _entries.Add(e);
     }
 
     /// <summary>Cancels every pending call of that name (or all, when <paramref name="name"/> is null).</summary>
@@ -51,7 +75,7 @@ internal sealed class TimedCallScheduler
         if (owner._timedCalls == 0) return;
         foreach (var e in _entries)
             if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) e.Cancel();
-        _entries.RemoveAll(static e => e.Cancelled);
+        _entries.RemoveAll(_dropCancelled);
     }
 
     public bool IsPending(Behaviour owner, string? name)
@@ -70,15 +94,26 @@ internal sealed class TimedCallScheduler
         foreach (var e in _entries)
             if (!e.Cancelled && e.Due <= now) _due.Add(e);
         if (_due.Count == 0) return;
-        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
-        foreach (var e in _due)
+        _due.Sort(ByDueThenSeq);
+        _running = true;
+        try
         {
-            if (e.Cancelled) continue;
-            if (e.Owner.IsDestroyed) { e.Cancel(); continue; }
-            if (e.Period > 0) e.Due += e.Period;
-            else e.Cancel();
-            MessageDispatch.InvokeTimed(e.Owner, e.Name);
+            foreach (var e in _due)
+            {
+                if (e.Cancelled) continue;
+                if (e.Owner.IsDestroyed) { e.Cancel(); continue; }
+                if (e.Period > 0) e.Due += e.Period;
+                else e.Cancel();
+                MessageDispatch.InvokeTimed(e.Owner, e.Name);
+            }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        finally
+        {
+            _running = false;
+            _due.Clear();
+        }
+        _entries.RemoveAll(_dropCancelled);
     }
+
+    private static readonly Comparison<Entry> ByDueThenSeq = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
 }
