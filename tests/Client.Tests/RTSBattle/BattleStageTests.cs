@@ -10,31 +10,17 @@ namespace Rampart.Client.Tests.RTSBattle;
 public sealed class BattleStageTests : IDisposable
 {
     private const string ScenePath = "ui/scene/rtsbattle/rts_battle_scene";
-    private readonly ResFixture _f = new();
-    private readonly List<(string key, string? text)> _sent = new();
+    private readonly SampleBattleContent _content = new();
+    private readonly ResFixture _f;
+    private readonly List<(string key, string? text)> _sent;
 
     public BattleStageTests()
     {
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        Assert.True(SvrMetaManager.LoadStaticFiles());
-        MsgManager.SetMsgToLuaCbk((k, m) => _sent.Add((k, m)));
+        _f = _content.Res;
+        _sent = _content.Sent;
     }
 
-    public void Dispose()
-    {
-        MsgManager.SetMsgToLuaCbk(null);
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        _f.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     private GameObject Scene()
     {

@@ -7,27 +7,15 @@ namespace Rampart.Client.Tests.RTSBattle;
 /// <summary>The sample battle content of content/server, packed and loaded like downloaded content.</summary>
 public sealed class SampleContentTests : IDisposable
 {
-    private readonly ResFixture _f = new();
+    private readonly SampleBattleContent _content = new(serverTables: false);
+    private readonly ResFixture _f;
 
     public SampleContentTests()
     {
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
-        RTSBattleUtil.UnInitBattleLevelConfig();
+        _f = _content.Res;
     }
 
-    public void Dispose()
-    {
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        _f.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void The_sample_tuning_needs_no_replacement()

@@ -84,24 +84,8 @@ public sealed class SkillScene : IDisposable
     public static Vector3 Cell(int x, int z) => new((x - 50) * 5 - 2.5f, 0, (z - 50) * 5 - 2.5f);
 
     public T Unit<T>(EnumAICharacterType type, Vector3 at, int hp = 1000, bool attacker = false, int w = 1, int h = 1, Action<T>? before = null)
-        where T : AICharacterBase, new()
-    {
-        var go = new GameObject("unit_" + type);
-        go.Transform.Position = at;
-        var u = go.AddComponent<T>();
-        u.SetID(Mgr.GetAssignedID());
-        u.SetCharacterType(type);
-        u.SetIsAttacker(attacker);
-        u.SetBattleSceneMgr(Mgr);
-        u.SetAStarMap(Map);
-        u.SetWidth(w);
-        u.SetHeight(h);
-        u.SetMaxHP(hp);
-        u.SetCanBeAttackedTarget(true);
-        before?.Invoke(u);
-        u.Init();
-        return u;
-    }
+        where T : AICharacterBase, new() =>
+        ProbeUnits.Make(Mgr, Map, type, at, hp, attacker, w, h, before);
 
     public SkillProbeTroop Attacker(EnumAICharacterType type, Vector3 at, int hp = 1000)
     {

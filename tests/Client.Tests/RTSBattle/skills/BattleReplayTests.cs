@@ -52,70 +52,51 @@ public sealed class BattleReplayTests
 
     private static Replay Run(int? randSeed)
     {
-        using var f = new ResFixture();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        Assert.True(SvrMetaManager.LoadStaticFiles());
-        var results = new List<string>();
-        MsgManager.SetMsgToLuaCbk((k, m) => { if (k == BattleSceneMgr.ResultKey) results.Add(m ?? ""); });
-        try
+        using var content = new SampleBattleContent();
+        var f = content.Res;
+        List<string> Results() => content.Sent.Where(s => s.key == BattleSceneMgr.ResultKey).Select(s => s.text ?? "").ToList();
+        if (randSeed is int seed) Rand.Seed(seed);
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        f.Host.Step();
+        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        f.Host.Step();
+        Send("action_enter_detect", "{}");
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"golden\"}");
+        var area = FindDeep(scene, "battle_area_collider")!;
+        var ground = FindDeep(scene, "valid_collider")!;
+        var hashes = new List<ulong>();
+        int frame = 0;
+        void Drop(int troop)
         {
-            if (randSeed is int seed) Rand.Seed(seed);
-            Transform? scene = null;
-            ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
-            Assert.NotNull(scene);
-            f.Host.Step();
-            var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
-            Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
-            f.Host.Step();
-            Send("action_enter_detect", "{}");
-            Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"golden\"}");
-            var area = FindDeep(scene, "battle_area_collider")!;
-            var ground = FindDeep(scene, "valid_collider")!;
-            var hashes = new List<ulong>();
-            int frame = 0;
-            void Drop(int troop)
-            {
-                Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
-                Send("action_click", Click(area.Position, "battle_area_collider"), area);
-            }
-            void Skill(int id, System.Numerics.Vector3 at)
-            {
-                Send("action_skill_clicked", "{\"skill_id\":" + id + "}");
-                Send("action_click", Click(at, "valid_collider"), ground);
-            }
-            while (frame < LastFrame + 60 && (results.Count == 0 || frame % 30 != 0))
-            {
-                frame++;
-                switch (frame)
-                {
-                    case 5: Drop(101); break;
-                    case 35: Drop(201); break;
-                    case 65: Drop(301); break;
-                    case 95: Drop(101); break;
-                    case 200: Skill(1, mgr.m_defender_building_list.Count > 0 ? mgr.m_defender_building_list[0].Transform.Position : default); break;
-                    case 260: Skill(2, mgr.m_attacker_troop_list.Count > 0 ? mgr.m_attacker_troop_list[0].Transform.Position : default); break;
-                    case 320: Skill(3, mgr.m_defender_tower_list.Count > 0 ? mgr.m_defender_tower_list[0].Transform.Position : default); break;
-                    case LastFrame: Send("action_battle_end_countdown_end", "{}"); break;
-                }
-                f.Host.Step();
-                if (frame % 30 == 0) hashes.Add(mgr.StateHash());
-            }
-            return new Replay(hashes, results, frame);
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position, "battle_area_collider"), area);
         }
-        finally
+        void Skill(int id, System.Numerics.Vector3 at)
         {
-            MsgManager.SetMsgToLuaCbk(null);
-            RTSBattleUtil.UnInitBattleLevelConfig();
-            BinDatabase.UnInit();
-            BinDatabase.Init();
-            Database.Init();
-            GameData.Init();
+            Send("action_skill_clicked", "{\"skill_id\":" + id + "}");
+            Send("action_click", Click(at, "valid_collider"), ground);
         }
+        while (frame < LastFrame + 60 && (Results().Count == 0 || frame % 30 != 0))
+        {
+            frame++;
+            switch (frame)
+            {
+                case 5: Drop(101); break;
+                case 35: Drop(201); break;
+                case 65: Drop(301); break;
+                case 95: Drop(101); break;
+                case 200: Skill(1, mgr.m_defender_building_list.Count > 0 ? mgr.m_defender_building_list[0].Transform.Position : default); break;
+                case 260: Skill(2, mgr.m_attacker_troop_list.Count > 0 ? mgr.m_attacker_troop_list[0].Transform.Position : default); break;
+                case 320: Skill(3, mgr.m_defender_tower_list.Count > 0 ? mgr.m_defender_tower_list[0].Transform.Position : default); break;
+                case LastFrame: Send("action_battle_end_countdown_end", "{}"); break;
+            }
+            f.Host.Step();
+            if (frame % 30 == 0) hashes.Add(mgr.StateHash());
+        }
+        return new Replay(hashes, Results(), frame);
     }
 
     [Fact]

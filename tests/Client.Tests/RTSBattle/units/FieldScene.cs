@@ -102,21 +102,7 @@ public sealed class FieldScene : IDisposable
     public T Unit<T>(EnumAICharacterType type, Vector3 at, int hp = 1000, bool attacker = false, int w = 1, int h = 1,
         Action<T>? before = null, Action<GameObject>? model = null) where T : AICharacterBase, new()
     {
-        var go = new GameObject("unit_" + type);
-        go.Transform.Position = at;
-        model?.Invoke(go);
-        var u = go.AddComponent<T>();
-        u.SetID(Mgr.GetAssignedID());
-        u.SetCharacterType(type);
-        u.SetIsAttacker(attacker);
-        u.SetBattleSceneMgr(Mgr);
-        u.SetAStarMap(Map);
-        u.SetWidth(w);
-        u.SetHeight(h);
-        u.SetMaxHP(hp);
-        u.SetCanBeAttackedTarget(true);
-        before?.Invoke(u);
-        u.Init();
+        var u = ProbeUnits.Make(Mgr, Map, type, at, hp, attacker, w, h, before, model);
         if (attacker) Mgr.m_attacker_troop_list.Add(u);
         else if (BattleUtil.IsTroopType(type)) Mgr.m_defender_troop_list.Add(u);
         else Mgr.m_defend_building_list.Add(u);

@@ -9,31 +9,17 @@ namespace Rampart.Client.Tests.RTSBattle;
 /// <summary>A seeded attack on level 10101 of the sample content, from the scripts' first message to the first building hit.</summary>
 public sealed class ScenarioTests : IDisposable
 {
-    private readonly ResFixture _f = new();
-    private readonly List<(string key, string? text)> _sent = new();
+    private readonly SampleBattleContent _content = new();
+    private readonly ResFixture _f;
+    private readonly List<(string key, string? text)> _sent;
 
     public ScenarioTests()
     {
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        Assert.True(SvrMetaManager.LoadStaticFiles());
-        MsgManager.SetMsgToLuaCbk((k, m) => _sent.Add((k, m)));
+        _f = _content.Res;
+        _sent = _content.Sent;
     }
 
-    public void Dispose()
-    {
-        MsgManager.SetMsgToLuaCbk(null);
-        RTSBattleUtil.UnInitBattleLevelConfig();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        _f.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     private static void Send(string action, string? str, Transform? trans = null)
     {
