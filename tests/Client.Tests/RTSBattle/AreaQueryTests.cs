@@ -13,12 +13,7 @@ public sealed class AreaQueryTests : IDisposable
 
     public AreaQueryTests()
     {
-        var go = new GameObject("astar_path");
-        go.SetActive(false);
-        go.AddComponent<PathHost>().graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
-        go.SetActive(true);
-        _map = new AStarMap();
-        _map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        _map = BattleFixture.SoldierGrid();
         _scene = new GameObject("battle").AddComponent<BattleSceneMgr>();
     }
 

@@ -1,5 +1,6 @@
 using Rampart.Client;
 using Rampart.Engine;
+using Rampart.PathGrid;
 
 namespace Rampart.Client.Tests.RTSBattle;
 
@@ -70,6 +71,21 @@ public sealed class BattleFixture : IDisposable
         GameData.Init();
         RTSBattleGameData.ResetForTests();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The soldiers' 100 by 100 path graph on its host object and a map over it.</summary>
+    public static AStarMap SoldierGrid() => SoldierGrid(out _);
+
+    public static AStarMap SoldierGrid(out PathHost host)
+    {
+        var go = new GameObject("astar_path");
+        go.SetActive(false);
+        host = go.AddComponent<PathHost>();
+        host.graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
+        go.SetActive(true);
+        var map = new AStarMap();
+        map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        return map;
     }
 }
 

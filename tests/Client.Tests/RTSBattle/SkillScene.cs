@@ -32,12 +32,7 @@ public sealed class SkillScene : IDisposable
         foreach (var n in new[] { "eff_strike", "eff_plain" })
             F.Text("3dui/high/effects/RTSBattle/" + n, "{\"format\":\"rampart-template\",\"version\":1,\"root\":{\"name\":\"" + n + "\"}}");
         F.Text(RTSEffectMgr.ConfigPath, EffectConfig);
-        var graph = new GameObject("astar_path");
-        graph.SetActive(false);
-        graph.AddComponent<PathHost>().graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
-        graph.SetActive(true);
-        Map = new AStarMap();
-        Map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        Map = BattleFixture.SoldierGrid();
         var scene = BattleSceneTree.Make();
         scene.SetActive(true);
         Mgr = scene.GetComponent<BattleSceneMgr>()!;

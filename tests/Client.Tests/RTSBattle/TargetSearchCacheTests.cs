@@ -19,13 +19,7 @@ public sealed class TargetSearchCacheTests : IDisposable
 
     public TargetSearchCacheTests()
     {
-        var go = new GameObject("astar_path");
-        go.SetActive(false);
-        _host = go.AddComponent<PathHost>();
-        _host.graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
-        go.SetActive(true);
-        _map = new AStarMap();
-        _map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        _map = BattleFixture.SoldierGrid(out _host);
         _host.FlushWorkItems();
         _scene = new GameObject("battle").AddComponent<BattleSceneMgr>();
     }

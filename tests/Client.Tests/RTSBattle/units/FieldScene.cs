@@ -23,12 +23,7 @@ public sealed class FieldScene : IDisposable
     public FieldScene(double frame = 0.05)
     {
         F.Host.FrameTime = frame;
-        var graph = new GameObject("astar_path");
-        graph.SetActive(false);
-        graph.AddComponent<PathHost>().graphs.Add(new GridGraph { width = 100, depth = 100, nodeSize = AStarMap.GridUnit });
-        graph.SetActive(true);
-        Map = new AStarMap();
-        Map.Init(AStarMap.NewCells(), AStarMap.SoliderGridGraphId, 0);
+        Map = BattleFixture.SoldierGrid();
         var scene = BattleSceneTree.Make();
         scene.SetActive(true);
         Mgr = scene.GetComponent<BattleSceneMgr>()!;
