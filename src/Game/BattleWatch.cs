@@ -1,4 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Lua;
 

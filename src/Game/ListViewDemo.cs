@@ -1,5 +1,7 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -31,7 +33,7 @@ public sealed class ListViewDemo : Behaviour
     {
         PluginManager.Init();
         WindowManager.Init();
-        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
+        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Framework.Plugin.EnumPluginType.UI);
         var demo = new GameObject("ListViewDemo").AddComponent<ListViewDemo>();
         if (scriptedDrag) demo._drag = new FingerDrag(DragStartFrame, DragSteps, DragStep, () => new Vector2(Screen.Width / 2f, Screen.Height * 0.2f));
     }

@@ -1,5 +1,8 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Game;

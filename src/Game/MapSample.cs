@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Game;

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Game;

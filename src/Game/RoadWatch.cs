@@ -1,5 +1,6 @@
 using System.Globalization;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Game;

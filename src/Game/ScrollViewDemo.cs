@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
-using Rampart.Widgets;
 
 namespace Rampart.Game;
 
@@ -24,7 +25,7 @@ public sealed class ScrollViewDemo : Behaviour
     {
         PluginManager.Init();
         WindowManager.Init();
-        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
+        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Framework.Plugin.EnumPluginType.UI);
         var demo = new GameObject("ScrollViewDemo").AddComponent<ScrollViewDemo>();
         if (scriptedDrag) demo._drag = new FingerDrag(DragStartFrame, DragSteps, DragStep, () => new Vector2(Screen.Width / 2f, Screen.Height / 2f));
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Game;
@@ -21,7 +21,7 @@ public sealed class TestWindowDemo : Behaviour
     {
         PluginManager.Init();
         WindowManager.Init();
-        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Plugin.EnumPluginType.UI);
+        PluginManager.RegistPlugin(Plugin, (int)Rampart.Client.Framework.Plugin.EnumPluginType.UI);
         new GameObject("TestWindowDemo").AddComponent<TestWindowDemo>().ScriptedClick = scriptedClick;
     }
 

@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Tools.ContentPacker;
@@ -143,7 +143,7 @@ public static class Packer
     {
         string name = Rel(Path.Combine(input, ScriptPackage), file).Replace('/', '%').ToLowerInvariant();
         string target = Path.Combine(output, ScriptPackage, name);
-        writes.Add((target, Rampart.Client.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
+        writes.Add((target, Rampart.Client.Resources.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
         report.Scripts.Add(target);
     }
 

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
-using Rampart.Client;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
 
 namespace Rampart.DevServer;
 

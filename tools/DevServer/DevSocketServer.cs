@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
 
 namespace Rampart.DevServer;
 

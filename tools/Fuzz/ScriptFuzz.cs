@@ -1,7 +1,7 @@
 using System.Text;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using Rampart.PathGrid;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Rampart.Client;
+using Rampart.Client.Core;
 
 namespace Rampart.Bench.Core;
 

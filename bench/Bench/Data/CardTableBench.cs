@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 
 namespace Rampart.Bench.Data;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
 
 namespace Rampart.Bench.Net;
 

@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
 using Rampart.DevServer;
 using Rampart.Engine;
 

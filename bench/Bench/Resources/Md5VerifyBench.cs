@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Core;
 
 namespace Rampart.Bench.Resources;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Resources;

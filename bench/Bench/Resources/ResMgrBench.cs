@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Resources;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Sound;

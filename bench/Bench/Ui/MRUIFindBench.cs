@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Ui;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Widgets;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Widgets;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.PathGrid;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The layer's steering follower with two additions: the end of a path is reported (like

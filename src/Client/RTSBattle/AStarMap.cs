@@ -1,8 +1,8 @@
 using System.Numerics;
-using Rampart.Engine;
+using Rampart.Client.Core;
 using Rampart.PathGrid;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The battle field's 100 by 100 cells and their mirror in one grid graph of the active path host:

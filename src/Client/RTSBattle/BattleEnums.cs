@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The kind of a battle unit. Troop kinds are 1 to 5, building kinds 7 to 13.</summary>
 public enum EnumAICharacterType

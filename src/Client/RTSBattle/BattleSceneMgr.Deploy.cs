@@ -1,10 +1,14 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// Attack entry and troop deployment: the tallies of the attack message, preloads, the scene-click

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The end of a battle: per-frame win and lose tests, the end states, the retreat and the result.</summary>
 public sealed partial class BattleSceneMgr

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A fingerprint of the battle's state, to check that a replayed battle runs the same.</summary>
 public sealed partial class BattleSceneMgr

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The group orders that reach the static defences and towers.</summary>
 public sealed partial class BattleSceneMgr

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Target queries over the battle's unit lists: linear scans, list order breaks ties.</summary>
 public sealed partial class BattleSceneMgr

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Which side a tree sways to, from where the explosion lies.</summary>
 public enum EnumTreeExplodeShakeDirection

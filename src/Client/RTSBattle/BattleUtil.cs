@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Small questions about battle kinds.</summary>
 public static partial class BattleUtil

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The kinds of battle skill.</summary>
 public enum EnumAISkillType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// One cell of the battle field. Sides: left is +x, right −x, top −z, bottom +z.

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>What the movers read of the battle unit on their object: its current state.</summary>
 public interface IAICharacterState

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 public sealed partial class RTSBattleConfig
 {

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 public sealed partial class RTSBattleConfig
 {

@@ -1,6 +1,4 @@
-using Rampart.Engine;
-
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The battle's tuning values, read from a JSON text asset when the battle scene manager starts.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Moves a bullet object along its curve every frame and reports its arrival, then removes itself.</summary>
 public sealed class RTSBattleCurveMgr : Behaviour

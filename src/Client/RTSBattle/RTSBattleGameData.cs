@@ -1,7 +1,11 @@
 using Google.Protobuf;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The battle's tables: troops, buildings and battle constants, decoded once per process and indexed

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>One battle level: terrain, buildings, defenders, patrol routes, dispatch areas and decorations.</summary>
 [Serializable]

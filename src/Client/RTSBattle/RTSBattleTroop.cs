@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A defender troop of a battle level.</summary>
 [Serializable]

@@ -1,8 +1,11 @@
 using System.Numerics;
-using System.Reflection;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The battle's level configuration and grid geometry. Position ids are x × 1000 + z for columns x

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The tally of one troop id in an attack: units left to drop, alive, spawned, and their numbers.</summary>
 public sealed class RTSTroopInfo

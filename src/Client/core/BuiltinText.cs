@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Reads a built-in text resource by its path without extension ("Config/game_config").

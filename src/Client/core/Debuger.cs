@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The game-wide logger: normal, warning and error lines, each with its own off switch, to the

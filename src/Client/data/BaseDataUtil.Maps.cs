@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 public static partial class BaseDataUtil
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>The writing forms: 64-bit values are carried as doubles; texts and records' text forms are read as JSON when they are JSON.</summary>
 public static partial class BaseDataUtil

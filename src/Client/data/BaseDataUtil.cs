@@ -1,6 +1,7 @@
 using System.Globalization;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// Conversions between JSON values and the plain collections records hold. Every reading form is

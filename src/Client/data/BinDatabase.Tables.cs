@@ -1,4 +1,7 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+
+namespace Rampart.Client.Data;
 
 public sealed partial class BinDatabase
 {

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The binary table store: every data table the client receives, as raw payloads queued per name

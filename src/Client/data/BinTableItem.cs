@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>One queued payload of the table store. The bytes are the sender's array, shared with the table cache.</summary>
 public sealed class BinTableItem

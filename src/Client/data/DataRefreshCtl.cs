@@ -1,6 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The system plug-in "DataRefresh": the compiled receiver of the data-refresh actions. Two relay a

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// What the scripts see of the table store: <see cref="BinDatabase"/> (its public operations, the

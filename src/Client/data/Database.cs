@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The table cache: one entry per table name holding the newest payload the store delivered.

@@ -1,4 +1,7 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// Developer marks on data tables: the tables listed in "Config/DebugJson", request types whose

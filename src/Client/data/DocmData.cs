@@ -1,4 +1,7 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Proto;
+
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The text tables (names and descriptions of cards, card skills and skill effects) decoded once

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Proto;
+
+namespace Rampart.Client.Data;
 
 public static partial class GameData
 {

@@ -1,4 +1,7 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Proto;
+
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The game tables that compiled code reads (skill effects, cards, card skills, battle constants,

@@ -1,7 +1,8 @@
 using Google.Protobuf;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// The decode-once pattern of the record caches: a table is decoded from the table cache on first

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Screens;
+
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// One row of the static table files: the file, whether it is a response envelope (else one raw

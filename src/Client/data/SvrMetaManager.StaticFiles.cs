@@ -1,8 +1,12 @@
 using System.Globalization;
 using Google.Protobuf;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 public static partial class SvrMetaManager
 {

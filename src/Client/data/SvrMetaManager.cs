@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>
 /// Loads the static table files into the table store at start-up, and keeps the server meta

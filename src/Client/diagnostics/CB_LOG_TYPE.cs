@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Client-behaviour log record types.</summary>
 public enum CB_LOG_TYPE

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 public sealed partial class LogManager
 {

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 public sealed partial class LogManager
 {

@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Kinds of the debug ring's lines.</summary>
 public enum LOG_TYPE

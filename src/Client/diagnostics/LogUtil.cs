@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Operate logs: free texts for the operators, sent to the game server without waiting for an answer.</summary>
 public static class LogUtil

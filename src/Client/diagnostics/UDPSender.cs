@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// The UDP statistics sender: one text line per datagram to the statistics collector, no answer

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Drains the UDP sender's queue, one line a frame.</summary>
 public sealed class UDPSenderHelper : Behaviour

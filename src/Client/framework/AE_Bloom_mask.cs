@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// Blends a view's bloom picture ("_MainTex1" of the material) into its camera's image: the

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public abstract partial class BaseController
 {

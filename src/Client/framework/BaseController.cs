@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.RegularExpressions;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// A plug-in's controller: its actions are step routines named "action_..." that receive their

@@ -1,7 +1,7 @@
 using System.Collections;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>A plug-in's view: handlers named "view_..." draw what the controller's action decided.</summary>
 public abstract class BaseView : Behaviour

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>A parameterless bus listener or completion callback.</summary>
 public delegate void Callback();

@@ -1,7 +1,9 @@
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Loads script views.</summary>
 public static class CamMgr

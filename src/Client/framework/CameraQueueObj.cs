@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>A camera record: the layer and depth lent to a window, or to a scroll view inside one.</summary>
 public class CameraQueueObj

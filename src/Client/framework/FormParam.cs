@@ -1,7 +1,8 @@
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>A form field: its node's name is the key; the value is its input field's text, else its first label's.</summary>
 public sealed class FormParam : Behaviour

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The result of a script handler and of a returning delivery: whether a handler took the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public abstract partial class Messenger
 {

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public abstract partial class Messenger
 {

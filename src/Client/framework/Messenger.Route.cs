@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public abstract partial class Messenger
 {

@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Text.RegularExpressions;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The bus's listener table: per key one combined delegate of one callback type. Broadcasting

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Framework;
 
 /// <summary>Builds bus keys: plug-in name, ":" and action name.</summary>
 public sealed class MsgHelper

@@ -1,7 +1,8 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public sealed partial class MsgManager
 {

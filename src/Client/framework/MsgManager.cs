@@ -1,7 +1,8 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The message bus. A broadcast is delivered at once, re-entrantly, in four stages: the key's

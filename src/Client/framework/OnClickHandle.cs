@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Turns a click (or press or release) on a button into the bus key "Plugin:action_" + the button's name.</summary>
 public sealed class OnClickHandle : Behaviour

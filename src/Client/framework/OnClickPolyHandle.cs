@@ -1,7 +1,6 @@
 using Rampart.Engine;
-using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Reports a touch that begins outside its own subtree (the node hit, or none without an event camera).</summary>
 public sealed class OnClickPolyHandle : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Sends "Plugin:action_drag_" + the widget's name with the delta, enabled or not, and hands it to the scripts too.</summary>
 public sealed class OnDragHandle : Behaviour

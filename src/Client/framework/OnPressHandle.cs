@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Sends "Plugin:action_press_" + the widget's name on every press change (press and release alike).</summary>
 public sealed class OnPressHandle : Behaviour

@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The per-frame test of a touch that began outside a node's subtree.</summary>
 internal static class OutsideTouch

@@ -1,8 +1,9 @@
 using System.Reflection;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// A registered plug-in: a named receiver of bus actions of one kind. Its controller class is

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Framework;
 
 /// <summary>The plug-in registry: per name, at most one plug-in of each kind, highest kind first.</summary>
 public abstract class PluginManager : Manager

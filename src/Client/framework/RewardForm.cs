@@ -1,6 +1,7 @@
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>Holds the reward record a clicked button opens the reward dialog with.</summary>
 public sealed class RewardForm : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The depth slot of one scroll view and the x its root had before it was moved aside.</summary>
 public class ScrollInfo

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Text;
 using System.Text.RegularExpressions;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The walk shared by the touch handlers: from the widget up to its window or scene, collecting

@@ -1,7 +1,10 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// Lends every open window a pooled UI camera with a layer (17 to 31) and a depth range of 14

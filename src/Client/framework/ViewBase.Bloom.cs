@@ -1,8 +1,9 @@
-using System.Numerics;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
-using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 public abstract partial class ViewBase
 {

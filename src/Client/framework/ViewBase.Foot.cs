@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 // The extra space under a page's foot and the portrait switch.
 public abstract partial class ViewBase

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The view component of screens whose logic runs in the scripts: fits the layout to the screen's

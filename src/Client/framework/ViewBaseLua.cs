@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The script view component: scripted windows are recognised by it.</summary>
 public sealed class ViewBaseLua : ViewBase

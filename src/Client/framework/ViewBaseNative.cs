@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The same view component for views of the system's own code.</summary>
 public sealed class ViewBaseNative : ViewBase

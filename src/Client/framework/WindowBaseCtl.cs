@@ -1,7 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The controller base of the system's own windows: the four standard actions and the shared button actions.</summary>
 public abstract class WindowBaseCtl : BaseController

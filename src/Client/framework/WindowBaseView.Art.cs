@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 // Art-preview builds show windows with loose textures in place of atlas sprites, so artists can
 // try pictures before they are packed.

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// The view base of the system's own windows: while its window is shown it holds a camera, a
@@ -75,7 +79,7 @@ public abstract partial class WindowBaseView : BaseView
 
     public int TotalNodeCount() => m_total_node;
 
-    public Texture2D? LoadTexture(string sprite_name) => Resources.Load<Texture2D>(TEXTURE_PATH + sprite_name);
+    public Texture2D? LoadTexture(string sprite_name) => Rampart.Engine.Resources.Load<Texture2D>(TEXTURE_PATH + sprite_name);
 
     protected override void OnEnable()
     {

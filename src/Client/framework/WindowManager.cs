@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>
 /// Owns the UI root and the windows under it. Closed windows stay pooled (at most seven) so that

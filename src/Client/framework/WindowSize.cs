@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Framework;
 
 /// <summary>The screen size a window was last re-fitted to.</summary>
 public struct WindowSize

@@ -1,4 +1,7 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Proto;
+
+namespace Rampart.Client.Net;
 
 public sealed partial class AsynchronousClient
 {

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The socket client of the running engine (stopped with it): one connection, a send thread writing at most one frame per

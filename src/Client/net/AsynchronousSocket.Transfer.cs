@@ -1,6 +1,7 @@
 using System.Net.Sockets;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public sealed partial class AsynchronousSocket
 {

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>One connection attempt and its TCP socket; reports each state change once.</summary>
 public sealed partial class AsynchronousSocket

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The development back end chosen from the developer start menu.</summary>
 public enum BACKSTAGE_SELECT_TYPE

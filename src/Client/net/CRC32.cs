@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The frame-head check: reflected CRC-32 of 0xEDB88320, register seeded by the caller, no final inversion.</summary>
 public static class CRC32

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>One HTTP exchange: what to fetch, how long it may take, and what came back.</summary>
 public sealed class HttpPackage

@@ -1,8 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public static partial class NetHttp
 {

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public static partial class NetHttp
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public static partial class NetHttp
 {

@@ -1,6 +1,6 @@
-using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The HTTP transport: packages wait here until the helper's per-frame exchange routine takes

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The HTTP transport's per-frame component: one exchange routine started each frame, the address echo every 300 s.</summary>
 public sealed class NetHttpHelper : Behaviour

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public sealed partial class NetHttpProtocol
 {
@@ -14,7 +16,7 @@ public sealed partial class NetHttpProtocol
             if (!queue.CanRequest()) continue;
             var req = queue.GetRequest();
             NetHttp.AddPackage(new HttpPackage(req));
-            req.m_status = (int)Client.REQUEST_STATUS.SENT;
+            req.m_status = (int)Rampart.Client.Net.REQUEST_STATUS.SENT;
             Debuger.Log("[Http]send request type:" + type + ", cmd:" + req.m_command);
         }
     }
@@ -33,7 +35,7 @@ public sealed partial class NetHttpProtocol
         req.m_table_data_list = package.m_data_list;
         req.m_err_code = package.m_ret_code;
         req.m_is_parse_error = package.m_is_parse_error;
-        req.m_status = (int)Client.REQUEST_STATUS.RECEIVED;
+        req.m_status = (int)Rampart.Client.Net.REQUEST_STATUS.RECEIVED;
     }
 
     /// <summary>Answers and time-outs of every waiting request; the finished ones leave the table.</summary>
@@ -44,7 +46,7 @@ public sealed partial class NetHttpProtocol
         {
             HandleReceivePkg(req);
             ProcessReqTimeOut(req);
-            if (req.m_status == (int)Client.REQUEST_STATUS.FINISH) s_finished.Add(req);
+            if (req.m_status == (int)Rampart.Client.Net.REQUEST_STATUS.FINISH) s_finished.Add(req);
         }
         foreach (var req in s_finished) m_session_hash.Remove(req.m_seq_num);
         s_finished.Clear();
@@ -52,7 +54,7 @@ public sealed partial class NetHttpProtocol
 
     public static void HandleReceivePkg(NetReq req)
     {
-        if (req.m_status != (int)Client.REQUEST_STATUS.RECEIVED || !req.m_can_process_pkg) return;
+        if (req.m_status != (int)Rampart.Client.Net.REQUEST_STATUS.RECEIVED || !req.m_can_process_pkg) return;
         req.Finish();
         if (req.m_err_code != 0)
         {
@@ -67,9 +69,9 @@ public sealed partial class NetHttpProtocol
 
     public static void ProcessReqTimeOut(NetReq req)
     {
-        if (req.m_status == (int)Client.REQUEST_STATUS.FINISH) return;
+        if (req.m_status == (int)Rampart.Client.Net.REQUEST_STATUS.FINISH) return;
         if (Time.RealtimeSinceStartup <= req.m_begin_time + req.m_time_out) return;
-        bool wasQueued = req.m_status == (int)Client.REQUEST_STATUS.WAIT_SEND;
+        bool wasQueued = req.m_status == (int)Rampart.Client.Net.REQUEST_STATUS.WAIT_SEND;
         SetReqTimeOut(req);
         // A request that ran out of time while still queued leaves its queue, so it is never sent.
         if (wasQueued && m_type_to_queue_hash.TryGetValue(req.m_request_type, out var queue)) queue.Remove(req);

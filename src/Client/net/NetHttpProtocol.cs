@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The HTTP request layer, twin of the socket one: a queue per request type (one request of a type
@@ -14,11 +15,11 @@ public sealed partial class NetHttpProtocol : Behaviour
 
     public enum REQUEST_STATUS
     {
-        WAIT_SEND = Client.REQUEST_STATUS.WAIT_SEND,
-        SENT = Client.REQUEST_STATUS.SENT,
-        TIMEOUT = Client.REQUEST_STATUS.TIMEOUT,
-        RECEIVED = Client.REQUEST_STATUS.RECEIVED,
-        FINISH = Client.REQUEST_STATUS.FINISH,
+        WAIT_SEND = Rampart.Client.Net.REQUEST_STATUS.WAIT_SEND,
+        SENT = Rampart.Client.Net.REQUEST_STATUS.SENT,
+        TIMEOUT = Rampart.Client.Net.REQUEST_STATUS.TIMEOUT,
+        RECEIVED = Rampart.Client.Net.REQUEST_STATUS.RECEIVED,
+        FINISH = Rampart.Client.Net.REQUEST_STATUS.FINISH,
     }
 
     public static NetHttpProtocolHelper? m_netHelper { get => S.m_netHelper; set => S.m_netHelper = value; }

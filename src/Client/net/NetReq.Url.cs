@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Text;
 using System.Web;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public sealed partial class NetReq
 {

@@ -1,6 +1,9 @@
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// One request to a game server, whichever transport carries it. Callers add parameters, hand it

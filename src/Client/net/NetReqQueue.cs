@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The first-in-first-out queue of one request type; one of its requests is in flight at a time.</summary>
 public sealed class NetReqQueue

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The request bookkeeping the socket and HTTP protocols share: a queue per request type, the

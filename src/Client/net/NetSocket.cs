@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The socket facade: current and backup end points, the connection state as the main thread

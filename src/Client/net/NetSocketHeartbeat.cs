@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// Keeps the connection alive: a "heart_beat" after every interval without answered traffic, and

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The socket pump on the manager object: applies recorded states, moves packages both ways, reconnects after login.</summary>
 public sealed class NetSocketHelper : Behaviour

@@ -1,7 +1,11 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Proto;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public sealed partial class NetSocketProtocol
 {

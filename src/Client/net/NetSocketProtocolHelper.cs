@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>Drives the socket request layer once per frame: send, release waits, handle answers and time-outs.</summary>
 public sealed class NetSocketProtocolHelper : Behaviour

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The socket connection state.</summary>
 public enum NetWorkState

@@ -1,7 +1,10 @@
 using System.Text;
 using Google.Protobuf;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>One socket exchange: the request envelope built from a request, or the responses of a received frame.</summary>
 public sealed class Package

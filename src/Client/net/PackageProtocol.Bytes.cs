@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public static partial class PackageProtocol
 {

@@ -1,6 +1,6 @@
 using Rampart.CryptCompress;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 public static partial class PackageProtocol
 {

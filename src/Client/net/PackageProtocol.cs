@@ -1,7 +1,10 @@
 using Google.Protobuf;
+using Rampart.Client.Core;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The socket frame codec: a 17-byte head (length, tag "SOSO", reserved byte, random word, check)

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The life of a request record; TIMEOUT is declared for scripts and never assigned.</summary>
 public enum REQUEST_STATUS

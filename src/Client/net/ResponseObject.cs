@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The receive state of one connection: the read buffer, the head being assembled and the frame buffer.</summary>
 public sealed class ResponseObject

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>Where the receive side is within the current frame.</summary>
 public enum SessionState

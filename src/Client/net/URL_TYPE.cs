@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The kinds of probed end point, walked in this order.</summary>
 public enum URL_TYPE

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// Probes the end-point candidates, one request at a time: a later candidate is chosen when it

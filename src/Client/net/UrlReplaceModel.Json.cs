@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Net;
 
 public static partial class UrlReplaceModel
 {

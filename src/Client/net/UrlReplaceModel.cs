@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// Chooses the account-service URL and the first socket end point from the built-in candidate

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Net;
 
 /// <summary>The game server's end point after the login, from the data table "op_user_link" (element 0: "ip", "port").</summary>
 public static class UserLinkerModel

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>A handled asset failure reported to the crash-report queue under the name "Asset Error".</summary>
 public sealed class AssetErrorException : Exception

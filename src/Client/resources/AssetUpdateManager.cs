@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The hot update: the asset lists and the asset table, the start-up road (meta, packages, base

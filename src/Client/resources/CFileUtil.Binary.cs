@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class CFileUtil
 {

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class CFileUtil
 {

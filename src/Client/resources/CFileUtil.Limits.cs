@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class CFileUtil
 {

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class CFileUtil
 {

@@ -1,7 +1,8 @@
 using System.Text;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Services;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Guarded local file access. Every guarded operation runs through <see cref="FileAction"/>: a

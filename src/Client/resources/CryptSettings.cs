@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The built-in "Config/crypt_config": "content_key" (Base64 of the crypt library's 32-byte key)

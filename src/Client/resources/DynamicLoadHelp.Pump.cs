@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public partial class DynamicLoadHelp
 {

@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The dynamic-load pump on the host object: once a frame it re-runs loads that waited for a

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Put on a widget whose icon bundle is still downloading: polls every 0.1 s until the bundle is

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>Waits on a parent object until a template's bundle is present, then loads it and removes itself.</summary>
 public class DynamicLoadPrefab : Behaviour

@@ -1,7 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>Re-runs the UI resource manager's loads that waited for a download, once their file is present.</summary>
 public class DynamicLoadPrefabHelp : Behaviour

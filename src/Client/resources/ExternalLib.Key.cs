@@ -1,6 +1,6 @@
 using Rampart.CryptCompress;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ExternalLib
 {

@@ -1,8 +1,9 @@
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The one door to the crypt library. With <see cref="Const.WITH_ENCRYPT"/> clear the wrappers hand

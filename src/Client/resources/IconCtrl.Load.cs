@@ -1,7 +1,10 @@
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public partial class IconCtrl
 {

@@ -1,8 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Shows icons on widget objects through a texture widget. Textures stay in a pool of 70 together
@@ -28,11 +29,11 @@ public partial class IconCtrl : Behaviour
         s_tran_list.Clear();
         if (s_texture_pool is null) return;
         foreach (var t in s_texture_pool.m_obj_hash.Values)
-            if (t != null) Resources.UnloadAsset(t);
+            if (t != null) Rampart.Engine.Resources.UnloadAsset(t);
         s_texture_pool.Clear();
     }
 
-    public static Texture? LoadTexture(string sp_name) => Resources.Load<Texture>(TEXTURE_PATH + sp_name);
+    public static Texture? LoadTexture(string sp_name) => Rampart.Engine.Resources.Load<Texture>(TEXTURE_PATH + sp_name);
 
     public static string GetDynTextureName(string sp_name) => s_dyn_prefix + sp_name;
 
@@ -84,7 +85,7 @@ public partial class IconCtrl : Behaviour
             return;
         }
         if (s_tran_list.Remove(obj!.Name, out var list)) DelBetterList(list);
-        Resources.UnloadAsset(obj);
+        Rampart.Engine.Resources.UnloadAsset(obj);
     }
 
     private static State S => ClientState.Of<State>();

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The icon entry of widgets: the facade's icon road, then a default icon from "Config/icon_default_config".</summary>
 public static class IconUtil

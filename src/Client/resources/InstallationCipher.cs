@@ -1,9 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The cipher of stored secrets (the account's password hash): the crypt library's format with a

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Strips detail levels off the object it is created on by the device's resource level: a low

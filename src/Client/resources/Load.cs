@@ -1,6 +1,7 @@
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Reads one downloadable file of a package in the form its type calls for: a bundle (opened at

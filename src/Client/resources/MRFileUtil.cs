@@ -1,7 +1,8 @@
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The scripts' guarded file access: 0 for success, -1 for failure (with the bus announcements and

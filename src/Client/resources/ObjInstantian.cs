@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Every copy ever made of one item template under one parent: free copies are handed out

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// A keyed pool in order of last use (least recent first) with a size limit. Its owner decides

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The same order of use as <see cref="ObjectPool{K,T}"/> without eviction: its owner removes entries itself.</summary>
 public class ObjectPoolNew<K, T> : UseOrderPool<K, T> where K : notnull

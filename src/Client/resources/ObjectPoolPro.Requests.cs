@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public partial class ObjectPoolPro
 {
@@ -57,7 +59,7 @@ public partial class ObjectPoolPro
     {
         if (is_syn)
         {
-            var asset = Resources.Load(obj_path);
+            var asset = Rampart.Engine.Resources.Load(obj_path);
             if (asset == null)
             {
                 Debuger.LogError(obj_path + " load failed,please check assets !");
@@ -90,7 +92,7 @@ public partial class ObjectPoolPro
     public void AddResourceReq(string obj_path)
     {
         if (resource_request_dic.ContainsKey(obj_path)) return;
-        resource_request_dic[obj_path] = Resources.LoadAsync(obj_path);
+        resource_request_dic[obj_path] = Rampart.Engine.Resources.LoadAsync(obj_path);
         resource_request_keys.Add(obj_path);
     }
 

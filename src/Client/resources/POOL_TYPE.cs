@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The pool keys of the resource facade's caches.</summary>
 public static class POOL_TYPE

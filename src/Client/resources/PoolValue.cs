@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>Whether a pooled value is missing or a destroyed engine object.</summary>
 internal static class PoolValue

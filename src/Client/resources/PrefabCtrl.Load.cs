@@ -1,7 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class PrefabCtrl
 {
@@ -21,7 +23,7 @@ public static partial class PrefabCtrl
                 if (AssetUpdateManager.IsAssetDownloaded(m_pkg_name, file, start_download: true, priority: 10)) template = FromPresentBundle(path, file);
                 else trans_parent!.GameObject.AddComponent<DynamicLoadPrefab>().SetPrefab(path, callback);
             }
-            else template = Resources.Load<GameObject>(path);
+            else template = Rampart.Engine.Resources.Load<GameObject>(path);
         }
         if (template == null) return false;
         var inst = GameObject.Instantiate(template!);
@@ -46,7 +48,7 @@ public static partial class PrefabCtrl
     /// </summary>
     private static bool RememberedMissing(string path)
     {
-        var stamp = (Resources.ContentVersion, AssetUpdateManager.m_asset_table_version);
+        var stamp = (Rampart.Engine.Resources.ContentVersion, AssetUpdateManager.m_asset_table_version);
         if (S.missing_stamp != stamp)
         {
             s_not_exist_list.Clear();
@@ -88,7 +90,7 @@ public static partial class PrefabCtrl
             }
             else
             {
-                template = Resources.Load<GameObject>(path);
+                template = Rampart.Engine.Resources.Load<GameObject>(path);
                 if (template == null && !s_not_exist_list.Contains(path)) s_not_exist_list.Add(path);
             }
         }

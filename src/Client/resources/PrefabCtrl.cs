@@ -1,8 +1,9 @@
 using System.Collections;
-using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Object templates of package "asset_bundle" (or built-in) kept in a pool of 60 with the

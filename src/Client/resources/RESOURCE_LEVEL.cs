@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The device's resource level, from its profile tier.</summary>
 public enum RESOURCE_LEVEL

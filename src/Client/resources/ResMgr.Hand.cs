@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {

@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Rampart.Client.Data;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {

@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {
@@ -106,5 +107,5 @@ public static partial class ResMgr
         return pool is null ? Load(key, "", path) : Load(pool.m_pool_key, pool.m_pkg_name, StringToLower(path), null, true, "");
     }
 
-    public static string LoadText(string path) => Resources.Load<TextAsset>(path)?.Text ?? "";
+    public static string LoadText(string path) => Rampart.Engine.Resources.Load<TextAsset>(path)?.Text ?? "";
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {

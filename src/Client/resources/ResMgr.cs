@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The resource facade: fifteen category caches (<see cref="ObjectPoolPro"/>) with their packages,

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public abstract partial class ResourceManager
 {
@@ -56,7 +59,7 @@ public abstract partial class ResourceManager
             string key = m_atlas_path + atlas.Name.Replace("_ref", "", StringComparison.Ordinal);
             if (!s_altas_object.TryGetValue(key, out var real))
             {
-                var loaded = Resources.Load(key);
+                var loaded = Rampart.Engine.Resources.Load(key);
                 if (loaded is null) continue;
                 real = ResMgr.RealAtlasOf(loaded);
                 s_altas_object[key] = real;

@@ -1,8 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The UI resource manager: one object per path from package "ui" when the package lists its
@@ -35,7 +37,7 @@ public abstract partial class ResourceManager : Manager
     {
         s_param.Clear();
         foreach (var v in s_loaded_object.Values)
-            if (v is EngineObject o && o != null && o is not Rampart.Engine.GameObject && CheckCanUnload(o)) Resources.UnloadAsset(o);
+            if (v is EngineObject o && o != null && o is not Rampart.Engine.GameObject && CheckCanUnload(o)) Rampart.Engine.Resources.UnloadAsset(o);
         s_loaded_object.Clear();
         foreach (var v in s_asset_hash.Values) (v as AssetBundle)?.Unload(true);
         s_asset_hash.Clear();
@@ -72,7 +74,7 @@ public abstract partial class ResourceManager : Manager
             }
             else
             {
-                result = Resources.Load(path);
+                result = Rampart.Engine.Resources.Load(path);
                 if (result is not null) s_loaded_object[path] = result;
             }
         }
@@ -124,7 +126,7 @@ public abstract partial class ResourceManager : Manager
         if (!s_loaded_object.ContainsKey(path)) return;
         if (s_loaded_object[path] is EngineObject o && CheckCanUnload(o))
         {
-            Resources.UnloadAsset(o);
+            Rampart.Engine.Resources.UnloadAsset(o);
             s_loaded_object.Remove(path);
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>One instance pool per template name under a common root; handed-out items carry that name.</summary>
 public class SceneObjectPool

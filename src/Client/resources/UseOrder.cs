@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Keys in order of use, least recently used first, each at most once. Appending, removing and

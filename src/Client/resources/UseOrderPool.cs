@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// What <see cref="ObjectPool{K,T}"/> and <see cref="ObjectPoolNew{K,T}"/> share: values by key in

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// Where each entry's stored bytes lie in a zip file, read from its central directory and local

@@ -1,8 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The app-event service's wrapper: used only in release builds on a device (the desktop counts as

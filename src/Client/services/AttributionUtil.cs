@@ -1,8 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>The attribution service's wrapper; it sends only when the build has attribution.</summary>
 public static class AttributionUtil

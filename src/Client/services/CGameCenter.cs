@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The game-centre wrapper: sign-in, leaderboard, achievements and score reports. Every platform

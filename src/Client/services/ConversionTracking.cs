@@ -1,6 +1,6 @@
-using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The ad-conversion tracker's wrapper: the milestones it reports, each with a label, a value and

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>Drains the crash-report queue on the host object, one report every fifth frame.</summary>
 public sealed class CrashReportHelper : Behaviour

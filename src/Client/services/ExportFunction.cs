@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>Platform facts and actions exported to the scripts.</summary>
 public static class ExportFunction

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>The install-tracking service's wrapper; it sends only when the build has it.</summary>
 public static class InstallAttribution

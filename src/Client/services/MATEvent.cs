@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// Analytics milestones the scripts and the loading screen report. Their range decides the services:

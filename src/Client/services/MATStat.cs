@@ -1,7 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The first open of each day. The last open's date is kept as the UTC date "yyyy-MM-dd" (invariant),

@@ -1,7 +1,10 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The native text-input plug-in's message handler on the host object: the native side's

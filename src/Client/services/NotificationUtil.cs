@@ -1,8 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The push-messaging wrapper: it hands the device's token to the scripts. The dependency check and

@@ -1,8 +1,8 @@
-using System.Globalization;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>
 /// The customer-support chat wrapper. A client exists on Android only; the desktop calls itself

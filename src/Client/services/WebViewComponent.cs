@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Services;
 
 /// <summary>The in-app web view on its host object (one per host, made on first use).</summary>
 public sealed class WebViewComponent : Behaviour

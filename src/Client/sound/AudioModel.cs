@@ -1,8 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>The result of a click-sound look-up.</summary>
 public sealed class AudioData

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// Click and music names of the older music manager; a value's name is its clip's name. Values

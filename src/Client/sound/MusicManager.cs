@@ -1,7 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// The older music player: a component on the managers' host with a clip pool, the list of

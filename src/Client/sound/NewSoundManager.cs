@@ -1,7 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.SoundBank;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// Music and sounds through the sound engine's bank "events": a sound name becomes the event

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>The battle music configuration: sounds, dubs, limits and intervals per troop, tower and skill kind.</summary>
 public sealed class RTSBattleSoundConfig

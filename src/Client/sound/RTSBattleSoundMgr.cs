@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>The sound an attack makes, by when it is called.</summary>
 public enum EnumRTSBattleAttackSoundType

@@ -1,7 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
-using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// Runs the sound manager's volume fades and its one-shot routines. Fades are keyed by the
@@ -10,15 +10,15 @@ namespace Rampart.Client;
 /// </summary>
 public sealed class SoundHelper : Behaviour
 {
-    private static Dictionary<string, Widgets.TweenVolume> s_tweens => ClientState.Of<TweenTable>().Tweens;
+    private static Dictionary<string, Rampart.Widgets.TweenVolume> s_tweens => ClientState.Of<TweenTable>().Tweens;
 
     private sealed class TweenTable
     {
-        public readonly Dictionary<string, Widgets.TweenVolume> Tweens = new();
+        public readonly Dictionary<string, Rampart.Widgets.TweenVolume> Tweens = new();
     }
 
     /// <summary>Clip name to the volume tween running for that clip.</summary>
-    public static Dictionary<string, Widgets.TweenVolume> cur_tween_dic => s_tweens;
+    public static Dictionary<string, Rampart.Widgets.TweenVolume> cur_tween_dic => s_tweens;
 
     public void TweenVolume(AudioSource source, float to, float duration, float delay, Action? call_func)
     {
@@ -27,7 +27,7 @@ public sealed class SoundHelper : Behaviour
         StopTween(key);
         var host = GameObject;
         // Built stopped so that a zero duration finishes only once it is registered.
-        var tween = Widgets.TweenVolume.Begin(host, source, Math.Max(duration, 1e-4f), to, Math.Max(0f, delay));
+        var tween = Rampart.Widgets.TweenVolume.Begin(host, source, Math.Max(duration, 1e-4f), to, Math.Max(0f, delay));
         tween.IgnoreTimeScale = true;
         s_tweens[key] = tween;
         tween.SetOnFinished(() =>
@@ -57,7 +57,7 @@ public sealed class SoundHelper : Behaviour
     }
 
     // Destroying waits for the end of the frame; disabled, it moves nothing before then.
-    private static void End(Widgets.TweenVolume tween)
+    private static void End(Rampart.Widgets.TweenVolume tween)
     {
         if (!tween) return;
         tween.Enabled = false;

@@ -1,7 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// The one entry for music and sounds by sound name. On the engine-audio path it plays audio

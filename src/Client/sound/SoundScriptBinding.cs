@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Sound;
 
 /// <summary>
 /// What the scripts see of sound: <see cref="SoundManager"/> (Init, UnInit, SetSoundSwitch, PlayBG

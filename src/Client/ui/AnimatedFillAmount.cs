@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Shows an animated value as the fill amount of the image widget on its object.</summary>
 public sealed class AnimatedFillAmount : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Keeps the animator on unscaled time in its idle state (or in every state), on scaled time otherwise.</summary>
 public sealed class AnimatorActionIgnoreTimeScale : Behaviour

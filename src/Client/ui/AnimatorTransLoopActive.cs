@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Restarts its object (and so its animators) each time the first animator below it ends a pass.</summary>
 public sealed class AnimatorTransLoopActive : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Copies the shared press animation's scale onto its button.</summary>
 public sealed class ButtonAnimator : Behaviour
@@ -23,7 +24,7 @@ public sealed class ButtonAnimator : Behaviour
             return;
         }
         m_button_trans = click.Transform;
-        var template = Resources.Load<GameObject>(TemplatePath);
+        var template = Rampart.Engine.Resources.Load<GameObject>(TemplatePath);
         if (template == null)
         {
             EngineLog.Error("ButtonAnimator awake can't find animator prefab");

@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Re-applies a texture widget's colour whenever something else changed it, so that the widget redraws with it.</summary>
 public sealed class ColorWatcher : Behaviour

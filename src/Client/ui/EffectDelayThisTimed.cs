@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Shows its object only after a delay of game time, announcing "anim:action_" + name + "_destory" then.</summary>
 public sealed class EffectDelayThisTimed : Behaviour

@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Destroys its object after a lifetime of game time (not while paused), announcing

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public enum COLLECT_EFFECT_TYPE
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Floating texts over an object: the floating-text root template is placed under a parent once,

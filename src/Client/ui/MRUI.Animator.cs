@@ -1,6 +1,8 @@
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Animator components: controllers, triggers and states, progress, update modes, and models turned by drags.
 public static partial class MRUI

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class MRUI
 {
@@ -16,7 +17,7 @@ public static partial class MRUI
         if (string.IsNullOrEmpty(upId) || string.IsNullOrEmpty(downId)) return false;
         if (s_space_info is null)
         {
-            var text = Resources.Load<TextAsset>(BlockSpacingPath);
+            var text = Rampart.Engine.Resources.Load<TextAsset>(BlockSpacingPath);
             s_space_info = new JSONObject(text?.Text ?? "{}");
         }
         var value = s_space_info.GetField(upId + "-" + downId);

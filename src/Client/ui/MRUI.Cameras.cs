@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Widgets;
+using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Camera depth and viewports, the UI root's design size, ray casts from screen points, the pan of
 // a scene camera, widgets kept over 3D objects and curve moves.

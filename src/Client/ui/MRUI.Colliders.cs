@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Touch colliders: boxes fitted to widgets with click or press handlers.
 public static partial class MRUI

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
-using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class MRUI
 {

@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class MRUI
 {

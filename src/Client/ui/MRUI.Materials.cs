@@ -1,7 +1,10 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Materials and shaders of widgets and renderers, the light-sweep and grey-lock looks, texture
 // fills, sorting layers and orders, and light culling.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // 3D models and their particle effects fitted into frames of the 2D UI; particle stop, progress and textures.
 public static partial class MRUI

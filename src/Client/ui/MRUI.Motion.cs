@@ -1,9 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Slider, number and colour tweens, the widget kit's alpha and scale tweeners, camera fades, the
 // counting label and the weak-load animation beside a widget.

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class MRUI
 {

@@ -1,7 +1,8 @@
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Tab and button groups, rewards, swipes, play-tweens, check boxes and progress bars.
 public static partial class MRUI

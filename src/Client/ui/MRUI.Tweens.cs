@@ -1,9 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Tweens of colours, alphas, material values, fills, positions and scales, and the widget kit's own tweener curves.
 public static partial class MRUI

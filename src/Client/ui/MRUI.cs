@@ -1,7 +1,9 @@
-using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// The static UI library the scripts drive widgets through: values first, then a transform, then

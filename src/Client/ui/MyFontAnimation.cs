@@ -4,7 +4,7 @@ using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// A one-shot label effect: the label pops in at a large font size, runs through a list of

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Moves the particle systems of its subtree on by real time, whatever the game's time scale.</summary>
 public sealed class ParticleIgnoreTimeScale : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Plays the particle systems of its subtree at <see cref="Speed"/> in real time: by playback

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Gives a window the shared open and close animation: one animator template is instantiated
@@ -38,7 +38,7 @@ public sealed class PopWindowAnimator : Behaviour
             Destroy(this);
             return;
         }
-        var template = Resources.Load<GameObject>(TemplatePath);
+        var template = Rampart.Engine.Resources.Load<GameObject>(TemplatePath);
         if (template == null)
         {
             EngineLog.Error("PopWindowAnimator awake can't find animator prefab " + TemplatePath);

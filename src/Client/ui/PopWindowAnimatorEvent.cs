@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Sits on the pop-up animator template and forwards its clip events to the window's <see cref="PopWindowAnimator"/>.</summary>
 public sealed class PopWindowAnimatorEvent : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Darkens or brightens one camera's whole picture over <see cref="duration"/> through the

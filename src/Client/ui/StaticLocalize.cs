@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>A label or sprite whose text or sprite name comes from the lookup by its key (by default the template's text).</summary>
 public sealed class StaticLocalize : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// A view's name-to-handle cache over its window: prepared names are found in one breadth-first

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Keeps a UI object over a point of the 3D world (a unit's bar over the unit): late in every frame

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Widget groups placed next to, outside or inside each other from their measured extents; backgrounds fitted around content.
 public static partial class UiUtil

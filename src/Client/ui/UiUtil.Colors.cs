@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>The palette the screens name their colours by; values 40 to 57 are roles sharing a colour.</summary>
 public enum EnumColor

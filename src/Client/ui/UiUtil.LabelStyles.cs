@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Label text styles by the numbers templates store; the names do not always describe the rows.</summary>
 public enum LabelStyle

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class UiUtil
 {
@@ -139,7 +140,7 @@ public static partial class UiUtil
         return slider.Value;
     }
 
-    public static Font? GetFont() => Resources.Load<Font>("fonts/dy_Trebuchet");
+    public static Font? GetFont() => Rampart.Engine.Resources.Load<Font>("fonts/dy_Trebuchet");
 
     public static void SetParent(GameObject? obj, Transform? parent)
     {

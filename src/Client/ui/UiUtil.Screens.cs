@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Blocks of a screen: the grey lock mask, the weak-load spinner, the VIP badge and the dragon model.
 public static partial class UiUtil

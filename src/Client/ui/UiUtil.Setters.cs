@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 public static partial class UiUtil
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 // Texts shortened to fit a label: by UTF-16 units, by whole UTF-8 characters, or by printed width.
 public static partial class UiUtil

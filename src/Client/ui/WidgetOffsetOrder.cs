@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Ui;
 
 /// <summary>Keeps its listed widgets in consecutive depths starting at <see cref="offset"/>.</summary>
 public sealed class WidgetOffsetOrder : Behaviour

@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The bus key and controller name an animation event of a UI object is reported with.</summary>
 internal static partial class AnimEventKey

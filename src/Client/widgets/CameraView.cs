@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Gives a plain panel its own scrolling camera: the camera comes from a template, its view is the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A set of non-negative indices with its smallest and largest member in a few word operations:

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Hands the animation events of a script-driven screen's objects to one callback the scripts register.</summary>
 public class MRAnimatorEvent : Behaviour

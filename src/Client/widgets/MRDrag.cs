@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Recognises a horizontal swipe on its object and calls the left or right callback when the finger is lifted.</summary>
 public sealed class MRDrag : Behaviour

@@ -2,7 +2,7 @@ using System.Text;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A label text with the placeholders STRING0, STRING1, … filled from a list of strings.</summary>
 public class MRDynDoc : Behaviour

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// An image that shows a dynamically loaded icon: it asks the icon loader for the texture, gives

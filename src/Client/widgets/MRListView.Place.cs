@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 // Placement: the corner-stack flow of the layout engine, run over the measured entries.
 public partial class MRListView

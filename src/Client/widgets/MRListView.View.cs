@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 // Viewing: which entries hold instances as the camera moves, the refresh, the frame step and previews.
 public partial class MRListView

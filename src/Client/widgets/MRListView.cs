@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The virtual list: a scroll view whose content is a sequence of entries, each shown by an

@@ -1,7 +1,9 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The animation-event receiver of the system's own windows and scenes: "TriggerEvent" with an

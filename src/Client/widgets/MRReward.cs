@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Shows a reward item of a type in the widget's layout box: the item comes from one pool shared

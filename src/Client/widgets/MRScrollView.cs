@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The scroll area of a screen: the content hangs still under the objects panel and the scroll

@@ -4,7 +4,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Brings a number or a message onto a label with a small scale animation: a list of steps, each

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The fixed texts of a view by text id: one line per label, "path id"; scripts read the ids and

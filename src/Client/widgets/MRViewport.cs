@@ -1,7 +1,6 @@
-using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Keeps its camera's screen rectangle on the area between two anchor objects as the source

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Turns a 3D model shown in a screen under drags on the collider this component sits on: about

@@ -1,8 +1,11 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The native text-input box: on a phone a native text field of the platform stands in for the

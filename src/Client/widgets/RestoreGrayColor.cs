@@ -1,7 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Switches a block of widgets to a grey, unclickable look and back to the exact colours recorded

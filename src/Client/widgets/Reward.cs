@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A reward as the screens describe it; scripts fill it, the client only carries it.</summary>
 public class Reward

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Builds the scroll camera of a panel whose box collider marks its view: an instance of the

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Shows one of its tabs, by transform or by name, and hides the others.</summary>
 public class TabGroup

@@ -3,7 +3,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// Pointer input of a 3D scene camera: casts rays from the camera through touches or the mouse

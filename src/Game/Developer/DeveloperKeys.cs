@@ -1,5 +1,6 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Game;

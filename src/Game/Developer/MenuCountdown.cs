@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Game;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Tools.ContentPacker;
 

@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Game;

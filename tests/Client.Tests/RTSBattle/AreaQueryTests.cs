@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
-using Rampart.PathGrid;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

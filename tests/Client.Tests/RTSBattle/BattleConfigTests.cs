@@ -1,5 +1,5 @@
 using System.Reflection;
-using Rampart.Client;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

@@ -1,4 +1,8 @@
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using Rampart.PathGrid;
 

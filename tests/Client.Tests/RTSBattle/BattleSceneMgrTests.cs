@@ -1,5 +1,6 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

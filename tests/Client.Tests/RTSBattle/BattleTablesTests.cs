@@ -1,4 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using static Rampart.Client.Tests.RTSBattle.BattleFixture;
 

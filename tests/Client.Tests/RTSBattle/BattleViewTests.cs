@@ -1,6 +1,8 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Client.Tests.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

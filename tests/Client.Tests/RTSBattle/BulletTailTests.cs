@@ -1,4 +1,3 @@
-using Rampart.Client;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

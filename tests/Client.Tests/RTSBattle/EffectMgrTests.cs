@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

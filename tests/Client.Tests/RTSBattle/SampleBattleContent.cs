@@ -1,6 +1,7 @@
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.RTSBattle;
 using Rampart.Client.Tests.Resources;
-using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

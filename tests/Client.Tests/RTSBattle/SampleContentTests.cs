@@ -1,4 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 

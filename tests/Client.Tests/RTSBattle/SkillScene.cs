@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
-using Rampart.PathGrid;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

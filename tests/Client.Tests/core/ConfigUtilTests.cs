@@ -3,6 +3,9 @@ using Rampart.Client.Tests.Resources;
 
 namespace Rampart.Client.Tests.Core;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+
 public sealed class ConfigUtilTests
 {
     private static string[] MemberNames(string path)

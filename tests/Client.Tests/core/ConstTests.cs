@@ -1,5 +1,5 @@
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;

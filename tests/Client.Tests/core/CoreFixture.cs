@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 

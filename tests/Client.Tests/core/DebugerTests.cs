@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;

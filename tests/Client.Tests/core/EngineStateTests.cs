@@ -3,6 +3,11 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+
 /// <summary>Client state belongs to the engine that made it: a new engine, or a second one beside it, sees none of it.</summary>
 public sealed class EngineStateTests
 {

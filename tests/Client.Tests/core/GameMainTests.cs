@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;

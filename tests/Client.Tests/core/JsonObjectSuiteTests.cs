@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Rampart.Client;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Core;
 

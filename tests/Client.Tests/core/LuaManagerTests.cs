@@ -1,5 +1,6 @@
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Tests.Framework;
 using Rampart.Engine;
 

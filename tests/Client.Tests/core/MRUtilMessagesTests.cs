@@ -1,5 +1,8 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.RTSBattle;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 

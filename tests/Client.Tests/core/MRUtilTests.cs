@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Services;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Tests.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

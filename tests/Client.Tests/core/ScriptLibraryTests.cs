@@ -1,7 +1,8 @@
 using System.Collections;
-using System.Text;
 using System.Text.Json;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Client.Tests.Resources;
 using Rampart.Lua;
 

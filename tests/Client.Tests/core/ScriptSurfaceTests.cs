@@ -3,6 +3,8 @@ using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Core;
 
+using Rampart.Client.Core;
+
 /// <summary>
 /// The whole script surface against the checked-in snapshot (core/script-surface.txt): any member
 /// that joins or leaves it shows in review. After a deliberate change, copy the listed lines into it.

@@ -1,8 +1,9 @@
-using System.Collections;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
+
+using Rampart.Client.Core;
 
 public sealed class TimerManagerTests
 {

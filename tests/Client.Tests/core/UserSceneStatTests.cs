@@ -3,6 +3,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+
 public sealed class UserSceneStatTests
 {
     private static FileFixture WithSettings(bool quick, int quickKey, int lastUid)

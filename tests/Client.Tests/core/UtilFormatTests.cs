@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

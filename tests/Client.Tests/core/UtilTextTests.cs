@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 
 namespace Rampart.Client.Tests.Data;
 

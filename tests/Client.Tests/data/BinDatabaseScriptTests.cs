@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Data;
 using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Data;

@@ -1,4 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Data;

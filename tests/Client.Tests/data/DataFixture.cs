@@ -1,6 +1,8 @@
 using System.Text;
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Data;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 
 namespace Rampart.Client.Tests.Data;
 

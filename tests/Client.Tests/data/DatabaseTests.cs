@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Data;
 
 namespace Rampart.Client.Tests.Data;
 

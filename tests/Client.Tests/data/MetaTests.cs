@@ -1,5 +1,7 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Data;

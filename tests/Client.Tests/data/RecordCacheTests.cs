@@ -1,5 +1,6 @@
-using Rampart.Client;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 
 namespace Rampart.Client.Tests.Data;
 

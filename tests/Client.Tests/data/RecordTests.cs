@@ -1,5 +1,6 @@
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
 
 namespace Rampart.Client.Tests.Data;
 

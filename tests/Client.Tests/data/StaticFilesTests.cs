@@ -1,5 +1,10 @@
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Data;

@@ -1,7 +1,6 @@
 using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Data;
-
 /// <summary>Table descriptions of a small "static_files" package, packed by the content packer into the asset root.</summary>
 public static class StaticPackage
 {

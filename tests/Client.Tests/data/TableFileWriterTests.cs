@@ -1,5 +1,5 @@
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Proto;
 using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Data;

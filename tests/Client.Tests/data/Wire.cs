@@ -1,7 +1,6 @@
 using Google.Protobuf;
 
 namespace Rampart.Client.Tests.Data;
-
 /// <summary>Hand-written protocol-buffer bytes, for field orders and forms a generated writer would not produce.</summary>
 public sealed class Wire : IDisposable
 {

@@ -5,6 +5,12 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The debug window on the headless widget tree of its shipped template, over a debug ring the test writes.</summary>
 public sealed class DebugWindowTests : IDisposable
 {

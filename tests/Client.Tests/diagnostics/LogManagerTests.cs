@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
 using Rampart.DevServer;
 using Rampart.Engine;
 

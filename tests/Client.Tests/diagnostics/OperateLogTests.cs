@@ -1,5 +1,8 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Client.Tests.Core;
 using Rampart.Client.Tests.Net;
 using Rampart.Engine;

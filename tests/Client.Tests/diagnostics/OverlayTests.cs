@@ -3,6 +3,11 @@ using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Resources;
+
 /// <summary>The developer overlays and tables on a headless engine with a fixed clock; what they draw is read from the recorded draws.</summary>
 public sealed class OverlayTests : IDisposable
 {

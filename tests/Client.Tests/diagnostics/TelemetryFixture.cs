@@ -4,6 +4,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+
 /// <summary>
 /// A headless engine with the log collector and the statistics listener of the development
 /// server in process on free loopback ports, handed to the client.

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Rampart.Client;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 
 namespace Rampart.Client.Tests.Diagnostics;
 

@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Framework;

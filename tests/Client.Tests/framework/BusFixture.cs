@@ -1,5 +1,4 @@
-using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
 

@@ -1,6 +1,5 @@
 using System.Collections;
-using Rampart.Client;
-using Rampart.Engine;
+using Rampart.Client.Framework;
 
 namespace Rampart.Client.Tests.Framework;
 

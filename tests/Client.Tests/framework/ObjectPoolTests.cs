@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

@@ -1,6 +1,6 @@
-using Rampart.Sdk;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Framework;
 

@@ -1,8 +1,9 @@
-using Rampart.Sdk;
 using System.Collections;
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
+using Rampart.Sdk;
 using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Framework;

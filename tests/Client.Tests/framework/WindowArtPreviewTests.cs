@@ -1,5 +1,7 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Widgets;
 

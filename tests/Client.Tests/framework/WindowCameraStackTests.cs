@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

@@ -1,5 +1,6 @@
-using System.Collections;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Engine;
-using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Framework;
 

@@ -1,5 +1,4 @@
 namespace Rampart.Client.Tests.Fuzz;
-
 /// <summary>
 /// The script binding, pb and the native image decoder under hostile input, in a child process
 /// (tools/Fuzz): a crash there fails these tests instead of ending the test run.

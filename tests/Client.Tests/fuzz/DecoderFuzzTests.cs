@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Net.Sockets;
 using System.Text;
 using Google.Protobuf;
@@ -6,6 +5,12 @@ using Rampart.Client.Tests.Net;
 using Rampart.Client.Tests.Resources;
 
 namespace Rampart.Client.Tests.Fuzz;
+
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
 
 /// <summary>
 /// Seeded mutation tests of every decoder of outside bytes: each input ends in a result or the

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 
 namespace Rampart.Client.Tests.Fuzz;
-
 /// <summary>Runs a harness of tools/Fuzz (built beside the tests) as a child process.</summary>
 internal static class FuzzChild
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
 
 namespace Rampart.Client.Tests.Fuzz;
-
 /// <summary>
 /// How long the fuzz tests run. By default a few thousand inputs in seconds; with
 /// RAMPART_FUZZ_MINUTES=M each harness runs for about M minutes instead (for a person hunting).

@@ -1,5 +1,4 @@
 namespace Rampart.Client.Tests.Fuzz;
-
 /// <summary>Seeded byte mutations: bit flips, random and boundary values, inserted, repeated and cut pieces.</summary>
 internal static class Mutator
 {

@@ -2,6 +2,8 @@ using System.Reflection;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+
 /// <summary>Puts the build configuration's static values back (requests read and cache some of them).</summary>
 internal sealed class ConstSnapshot : IDisposable
 {

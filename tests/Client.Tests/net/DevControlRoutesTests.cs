@@ -1,8 +1,9 @@
 using System.Net;
-using System.Text;
 using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
+
+using Rampart.Client.Data;
 
 /// <summary>The scenario switches set over the loopback control route change the next answers.</summary>
 public sealed class DevControlRoutesTests : IDisposable

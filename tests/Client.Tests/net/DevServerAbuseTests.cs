@@ -4,6 +4,9 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
+
 /// <summary>
 /// The development server under abuse over loopback: each case ends by itself, and afterwards a
 /// well-formed request is still answered.

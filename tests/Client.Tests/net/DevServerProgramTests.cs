@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
-
 /// <summary>The development server as a program: its command line, its one-line errors and how it stops.</summary>
 public sealed class DevServerProgramTests : IDisposable
 {

@@ -2,6 +2,10 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+
 /// <summary>What the development server answers to the start road's "init": guests, user ids and the game server's end point.</summary>
 public sealed class DevServerStartAnswersTests : IDisposable
 {

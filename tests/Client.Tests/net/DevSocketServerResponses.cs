@@ -2,6 +2,8 @@ using Google.Protobuf;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Proto;
+
 /// <summary>Server-side envelopes for raw frames.</summary>
 internal static class DevSocketServerResponses
 {

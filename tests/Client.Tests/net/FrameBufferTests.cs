@@ -2,6 +2,8 @@ using System.Net.Sockets;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Net;
+
 public sealed class FrameBufferTests
 {
     [Fact]

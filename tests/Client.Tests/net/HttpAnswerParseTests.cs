@@ -2,6 +2,10 @@ using System.Text;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+
 /// <summary>The HTTP answer parser against hand-written bodies (not the development server's writer).</summary>
 public sealed class HttpAnswerParseTests : IDisposable
 {

@@ -3,6 +3,11 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+
 /// <summary>
 /// A headless engine with the HTTP road on the manager object and the development server's
 /// HTTP protocol side in process on a free loopback port. Network waits step frames with short

@@ -3,6 +3,10 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+
 public sealed class HttpLoopbackTests
 {
     private static readonly ScenarioAnswer TwoContainers = new()

@@ -2,6 +2,8 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Net;
+
 public sealed class HttpProtocolTests
 {
     [Fact]

@@ -4,6 +4,11 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+
 /// <summary>
 /// A headless engine with the socket road started on the manager object and a development server
 /// in process on a free loopback port. Network waits step frames with short real pauses.

@@ -2,6 +2,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+
 public sealed class NetReqTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -3,7 +3,6 @@ using Rampart.Engine;
 using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Net;
-
 /// <summary>Scripts make requests on both roads to the development server (lua/net_requests.lua).</summary>
 public sealed class NetScriptTests
 {

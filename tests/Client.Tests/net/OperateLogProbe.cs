@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Net;
 
 namespace Rampart.Client.Tests.Net;
 

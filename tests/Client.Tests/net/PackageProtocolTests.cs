@@ -2,6 +2,10 @@ using Google.Protobuf;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
+
 public sealed class PackageProtocolTests
 {
     private static ClientRequest RequestOfSize(int size)

@@ -2,7 +2,6 @@ using Rampart.Client.Tests.Resources;
 using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
-
 /// <summary>The shipped scenario folders: each includes the default answers and adds its own state.</summary>
 public sealed class ScenarioFolderTests
 {

@@ -6,6 +6,10 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
+
 /// <summary>A client that enciphers its parameter strings logs in over the socket; text that does not decipher is refused.</summary>
 public sealed class SocketEncryptedLoginTests : IDisposable
 {

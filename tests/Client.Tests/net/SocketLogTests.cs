@@ -5,6 +5,9 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+
 /// <summary>The socket road names a request by command and sequence number in every log, never by its parameters.</summary>
 public sealed class SocketLogTests
 {

@@ -2,6 +2,12 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Proto;
+
 public sealed class SocketLoopbackTests : IDisposable
 {
     private readonly NetFixture _f = new();

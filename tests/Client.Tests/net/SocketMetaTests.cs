@@ -2,6 +2,10 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+
 /// <summary>The server meta the content packer writes reaches the client's meta manager over the socket.</summary>
 public sealed class SocketMetaTests : IDisposable
 {

@@ -2,6 +2,9 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Data;
+using Rampart.Client.Net;
+
 public sealed class SocketProtocolLoopbackTests : IDisposable
 {
     private readonly NetFixture _f = new();

@@ -3,6 +3,9 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+
 public sealed class UrlReplaceTests
 {
     private static string Candidates(float timeOut, IEnumerable<string> accounts, string socket = "127.0.0.1:9000") =>

@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class AssetLookupTests
 {
     [Fact]

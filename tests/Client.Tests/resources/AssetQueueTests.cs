@@ -1,5 +1,7 @@
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class AssetQueueTests
 {
     private const int MiB = 1024 * 1024;

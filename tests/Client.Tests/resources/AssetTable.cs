@@ -1,5 +1,7 @@
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 /// <summary>Lists files that a test put into the asset root as downloaded, without the hot update's lists.</summary>
 public static class AssetTable
 {

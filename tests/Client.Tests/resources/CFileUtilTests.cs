@@ -3,6 +3,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class CFileUtilTests
 {
     [Fact]

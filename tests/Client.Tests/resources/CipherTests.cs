@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class CipherTests
 {
     // Expected texts were made independently with a command-line DES-CBC (key = IV = the key text).

@@ -2,6 +2,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+
 /// <summary>
 /// An Android device of the given resource level for the facade; the machine's facts come back
 /// on dispose. Make it before the <see cref="ResFixture"/> so the facade reads the level, and dispose

@@ -3,6 +3,9 @@ using Rampart.CryptCompress;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+
 public sealed class ExternalLibTests
 {
     [Fact]

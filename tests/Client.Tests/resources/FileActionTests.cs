@@ -1,5 +1,8 @@
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+
 public sealed class FileActionTests
 {
     public static TheoryData<string, Exception, string?> Failures() => new()

@@ -3,6 +3,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+
 /// <summary>
 /// A core fixture plus the static state of the file layer, settings, timers and user data put
 /// back afterwards; records bus deliveries with their thread and frame, and crash reports.

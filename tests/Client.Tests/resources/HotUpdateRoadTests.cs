@@ -3,6 +3,9 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+
 public sealed class HotUpdateRoadTests
 {
     private static void Content(UpdateFixture fx)

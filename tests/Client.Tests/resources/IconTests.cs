@@ -4,6 +4,10 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
+
 public sealed class IconTests : IDisposable
 {
     private readonly ResFixture _f = new();

@@ -2,6 +2,8 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class InterruptionTests
 {
     [Theory]

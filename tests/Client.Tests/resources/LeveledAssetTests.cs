@@ -2,6 +2,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class LeveledAssetTests : IDisposable
 {
     private readonly DeviceTier _tier = new(RESOURCE_LEVEL.high);

@@ -2,6 +2,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class LoadAnimationTests : IDisposable
 {
     private readonly ResFixture _f = new();

@@ -2,6 +2,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.World;
+
 /// <summary>What the facade strips off scene and battle instances on a low device, and leaves elsewhere.</summary>
 public sealed class LowDeviceTests : IDisposable
 {

@@ -1,5 +1,5 @@
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Resources;
 
 namespace Rampart.Client.Tests.Resources;
 

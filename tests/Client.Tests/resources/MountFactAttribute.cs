@@ -1,5 +1,4 @@
 namespace Rampart.Client.Tests.Resources;
-
 /// <summary>A fact that runs only where a small tmpfs folder can be mounted, and says why it is skipped otherwise.</summary>
 public sealed class MountFactAttribute : FactAttribute
 {

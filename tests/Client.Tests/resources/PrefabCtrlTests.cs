@@ -2,6 +2,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 /// <summary>Handing out templates by path: a path missing everywhere is remembered until the content changes.</summary>
 public sealed class PrefabCtrlTests : IDisposable
 {

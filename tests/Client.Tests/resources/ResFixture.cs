@@ -3,6 +3,10 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
+
 /// <summary>
 /// A headless engine with the sample content of content/server packed into the asset root and
 /// listed as present, a built-in folder of the test's own, the managers' host object, and the

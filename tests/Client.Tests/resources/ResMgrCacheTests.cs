@@ -2,6 +2,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
+
 public sealed class ResMgrCacheTests : IDisposable
 {
     private readonly ResFixture _f = new();

@@ -2,6 +2,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
+
 /// <summary>A facade load that waits for a bundle the development server delivers.</summary>
 public sealed class ResMgrDownloadTests
 {

@@ -2,6 +2,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+
 public sealed class ResMgrRoadTests : IDisposable
 {
     private readonly ResFixture _f = new();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 
 namespace Rampart.Client.Tests.Resources;
-
 /// <summary>
 /// A small size-limited (or read-only) tmpfs folder made and removed by the test itself. Needs
 /// root and a kernel that allows mounting; elsewhere the tests that need it are skipped.

@@ -4,6 +4,9 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+
 /// <summary>Whole-window and block operations of the system's own screens: full-screen test, lock mask, spinners, badge and dragon model.</summary>
 public sealed class UiUtilScreenTests : IDisposable
 {

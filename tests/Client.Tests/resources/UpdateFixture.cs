@@ -6,6 +6,11 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+
 /// <summary>
 /// The hot update against the development server on a free loopback port: content built from
 /// files the test names, shipped lists in the streaming-assets folder, the meta in the meta

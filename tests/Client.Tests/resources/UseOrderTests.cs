@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
 
 namespace Rampart.Client.Tests.Resources;
 

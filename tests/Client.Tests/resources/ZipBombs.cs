@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Text;
 
 namespace Rampart.Client.Tests.Resources;
-
 /// <summary>
 /// Hostile archives made at test time: highly compressible entries streamed into the writer (never
 /// held whole, never checked in) and directories edited to lie.

@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Rampart.Client.Tests.Resources;
 
+using Rampart.Client.Resources;
+
 public sealed class ZipTests
 {
     private static byte[] Archive(params (string name, string? content)[] entries)

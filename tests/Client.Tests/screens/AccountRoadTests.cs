@@ -5,6 +5,11 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The account screen and the maintenance notice on the start road, against the development server in process.</summary>
 public sealed class AccountRoadTests : IDisposable
 {

@@ -5,6 +5,13 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The account screen on the headless widget tree of its shipped template, with the message box beside it.</summary>
 public sealed class AccountScreenTests : IDisposable
 {

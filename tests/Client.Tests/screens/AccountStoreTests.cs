@@ -1,8 +1,13 @@
 using System.Text;
 using Rampart.Client.Tests.Data;
-using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
+
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
 
 /// <summary>The stored account, its cache, the two account requests and the password hash.</summary>
 public sealed class AccountStoreTests : IDisposable

@@ -6,6 +6,13 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The developer start menu on the headless widget tree of its shipped template, a development build with a person at the window.</summary>
 public sealed class DeveloperMenuTests : IDisposable
 {

@@ -5,6 +5,11 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The message box on the headless widget tree of its shipped template.</summary>
 public sealed class ErrorBoxTests : IDisposable
 {

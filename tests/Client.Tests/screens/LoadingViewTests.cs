@@ -5,6 +5,12 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The loading window's bar, size label, tips and background on the headless widget tree of its shipped template.</summary>
 public sealed class LoadingViewTests : IDisposable
 {

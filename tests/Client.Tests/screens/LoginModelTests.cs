@@ -3,6 +3,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Screens;
+
 /// <summary>The start-up texts: documents by language, labels by id, fallbacks and the language's file names.</summary>
 public sealed class LoginModelTests : IDisposable
 {

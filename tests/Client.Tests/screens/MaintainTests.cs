@@ -6,6 +6,12 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>The maintenance table's reading, the listener and the notice on the headless widget tree.</summary>
 public sealed class MaintainTests : IDisposable
 {

@@ -8,6 +8,14 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+
 /// <summary>
 /// The whole start road, headless on the fixed clock: the client's start step with the shipped
 /// built-in resources (the build configuration and end-point candidates of the test's choosing)

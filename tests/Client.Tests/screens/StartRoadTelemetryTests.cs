@@ -2,6 +2,10 @@ using Rampart.DevServer;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Screens;
+
 /// <summary>
 /// The start road's records and statistics lines at the development server's collectors, over
 /// loopback. The collector's address is process-wide: the class runs alone, so that no other

@@ -1,9 +1,19 @@
 using System.Collections;
-using Rampart.DevServer;
 using Rampart.Client.Tests.Resources;
+using Rampart.DevServer;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
+
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Services;
+using Rampart.Client.Sound;
+using Rampart.Client.Ui;
 
 /// <summary>The start road end to end against the development server in process: what the server does, and where the road ends.</summary>
 public sealed class StartRoadTests

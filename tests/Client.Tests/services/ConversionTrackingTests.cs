@@ -1,4 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Net;
+using Rampart.Client.Services;
 using Rampart.Client.Tests.Core;
 using Rampart.Engine;
 using Rampart.Sdk;

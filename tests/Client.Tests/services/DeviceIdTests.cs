@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 

@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Services;
 using Rampart.Client.Tests.Core;
 using Rampart.Engine;
 using Rampart.Sdk;

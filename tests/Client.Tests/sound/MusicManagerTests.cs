@@ -3,6 +3,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Sound;
+
 public sealed class MusicManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.02 });

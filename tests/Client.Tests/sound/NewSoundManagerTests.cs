@@ -4,6 +4,9 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Sound;
 
+using Rampart.Client.Core;
+using Rampart.Client.Sound;
+
 /// <summary>The sound-engine path on a headless engine with a bank "events" of the test's own under the asset root.</summary>
 public sealed class BankFixture : IDisposable
 {

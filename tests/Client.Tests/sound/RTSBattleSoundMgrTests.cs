@@ -3,6 +3,12 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Proto;
+using Rampart.Client.RTSBattle;
+using Rampart.Client.Sound;
+
 /// <summary>Draws given by the test: each value in turn for <see cref="Value"/>, index 0 for ranges.</summary>
 public sealed class ScriptedDraws : IRandomSource
 {

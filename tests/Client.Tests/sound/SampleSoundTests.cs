@@ -3,6 +3,11 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
 
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.RTSBattle;
+using Rampart.Client.Sound;
+
 /// <summary>The sample sounds, battle configuration and bank of content/server, packed and played.</summary>
 public sealed class SampleSoundTests : IDisposable
 {

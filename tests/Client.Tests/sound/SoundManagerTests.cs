@@ -2,6 +2,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
 
+using Rampart.Client.Core;
+using Rampart.Client.Sound;
+
 /// <summary>A headless engine at 50 frames a second with the managers' host, tone clips by name and the mix captured.</summary>
 public sealed class SoundFixture : IDisposable
 {

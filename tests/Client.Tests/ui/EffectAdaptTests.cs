@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 

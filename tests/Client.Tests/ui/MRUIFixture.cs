@@ -1,5 +1,6 @@
-using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.UI.MRUIFixture;

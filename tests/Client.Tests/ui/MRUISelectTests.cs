@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.UI.MRUIFixture;

@@ -3,6 +3,8 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.UI;
 
+using Rampart.Client.Ui;
+
 public sealed class MRUISortOrderTests : IDisposable
 {
     private readonly MRUIFixture _f = new();

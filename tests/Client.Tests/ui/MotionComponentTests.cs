@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.UI.MRUIFixture;

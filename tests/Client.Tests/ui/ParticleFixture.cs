@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Rampart.Client;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,5 +1,5 @@
-using Rampart.Client;
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Widgets;

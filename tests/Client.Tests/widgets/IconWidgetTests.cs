@@ -1,5 +1,6 @@
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Client.Tests.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

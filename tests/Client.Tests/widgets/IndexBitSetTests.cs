@@ -1,4 +1,4 @@
-using Rampart.Client;
+using Rampart.Client.Widgets;
 
 namespace Rampart.Client.Tests.Widgets;
 

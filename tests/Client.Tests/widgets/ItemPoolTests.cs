@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Widgets;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.Widgets.LayoutFixture;

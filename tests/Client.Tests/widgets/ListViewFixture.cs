@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Widgets;
 using T = Rampart.Client.Tests.Widgets.ListViewFixture.Template;
 
 namespace Rampart.Client.Tests.Widgets;

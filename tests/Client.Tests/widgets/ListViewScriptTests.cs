@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
 

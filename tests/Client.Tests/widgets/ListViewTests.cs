@@ -1,7 +1,8 @@
 using System.Numerics;
-using Rampart.Client;
-using Rampart.Engine;
-using static Rampart.Client.MRScrollView;
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
+using static Rampart.Client.Widgets.MRScrollView;
 using T = Rampart.Client.Tests.Widgets.ListViewFixture.Template;
 
 namespace Rampart.Client.Tests.Widgets;

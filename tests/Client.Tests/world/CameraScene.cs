@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;

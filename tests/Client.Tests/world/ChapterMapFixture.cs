@@ -5,6 +5,11 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.World;
+
 /// <summary>
 /// The chapter-map scene on the headless host over the sample content: the presenter's object
 /// with its roots, the sample map 1 placed under "scene_root" as the scripts do, 0.05 s frames.

@@ -3,6 +3,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+using Rampart.Client.World;
+
 public sealed class ChapterMapTests : IDisposable
 {
     private readonly ChapterMapFixture _f = new();

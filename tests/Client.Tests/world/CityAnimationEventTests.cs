@@ -1,4 +1,5 @@
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;

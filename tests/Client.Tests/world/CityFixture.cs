@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;

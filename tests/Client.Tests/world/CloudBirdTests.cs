@@ -4,6 +4,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.World;
+
 /// <summary>Birds and clouds over the built-in sample templates, on the host's seeded random and 0.1 s frames.</summary>
 public sealed class CloudBirdTests : IDisposable
 {

@@ -4,6 +4,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+using Rampart.Client.Resources;
+using Rampart.Client.World;
+
 /// <summary>The shader time of a scene the facade loads: switched off before its first frame on a low device.</summary>
 public sealed class LowTierShaderTimeTests : IDisposable
 {

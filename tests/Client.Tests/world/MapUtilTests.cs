@@ -4,6 +4,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.World;
+
 public sealed class MapUtilTests : IDisposable
 {
     private readonly ResFixture _f = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Resources;
 using Rampart.Client.Tests.Resources;
+using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;

@@ -1,5 +1,4 @@
 using Rampart.Engine;
-using Rampart.Game;
 
 namespace Rampart.Integration.Tests.Window;
 

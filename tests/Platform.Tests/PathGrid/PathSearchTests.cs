@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Engine;
 using Rampart.PathGrid;
 
 namespace Rampart.Platform.Tests.PathGrid;

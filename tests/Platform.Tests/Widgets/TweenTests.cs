@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Engine;
 using Rampart.Widgets;
 
 namespace Rampart.Platform.Tests.Widgets;

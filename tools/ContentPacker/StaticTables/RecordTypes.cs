@@ -1,6 +1,6 @@
 using System.Reflection;
 using Google.Protobuf.Reflection;
-using Rampart.Client;
+using Rampart.Client.Proto;
 
 namespace Rampart.Tools.ContentPacker;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Google.Protobuf;
-using Rampart.Client;
+using Rampart.Client.Proto;
 
 namespace Rampart.Tools.ContentPacker;
 

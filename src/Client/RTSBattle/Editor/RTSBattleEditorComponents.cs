@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Shows which level record a placed block stands for.</summary>
 public sealed class RTSBattleBuildingEditor : Behaviour

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// A building of a level. Its footprint is read from the building table; the anchor cell

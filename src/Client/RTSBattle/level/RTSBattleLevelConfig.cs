@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The root of the level configuration: every level (the first of a repeated id wins).</summary>
 [Serializable]

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>How the battle scene is used: its dispatch areas and the buildings' click boxes follow it.</summary>
 public enum EnumRTSBattleSceneMode

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A test panel button: sends troops or drops a skill, by the name of its button's object.</summary>
 public sealed class CmdButton : Behaviour

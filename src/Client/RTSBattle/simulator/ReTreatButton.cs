@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A test panel button: orders the retreat.</summary>
 public sealed class ReTreatButton : Behaviour

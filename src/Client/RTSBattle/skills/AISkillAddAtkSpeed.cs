@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// What the three attack-speed skills share: every troop of one family attacks faster while the skill

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.World;
+
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The artillery strike: one area hit around the clicked cell after the effect's delay.</summary>
 public sealed class AISkillCannon : AISkillStrike

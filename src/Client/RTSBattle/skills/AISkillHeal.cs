@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Heals the attacking troops that stood in range at its start, every tick while they live.</summary>
 public sealed class AISkillHeal : AISkillBase

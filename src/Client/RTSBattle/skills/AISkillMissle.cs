@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The missile strike: the scripts' missile screen aims it, their fire message hits the area around

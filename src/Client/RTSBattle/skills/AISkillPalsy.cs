@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Stuns the towers in range for the skill's duration (counted, so overlapping stuns add up).</summary>
 public sealed class AISkillPalsy : AISkillBase

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Gives the attacking troops in range a shield of the skill's value; takes back those still current at its end.</summary>
 public sealed class AISkillShield : AISkillBase

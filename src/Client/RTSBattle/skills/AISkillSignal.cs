@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// Gives every attacking troop one objective: the building next to the click, or the clicked ground.

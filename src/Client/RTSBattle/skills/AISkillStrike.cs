@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// What the two strike skills share: the damage of one unit by its kind and the area hit, which

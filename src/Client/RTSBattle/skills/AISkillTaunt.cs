@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>An invincible decoy draws the defenders and towers that come into its area, each once.</summary>
 public sealed class AISkillTaunt : AISkillBase

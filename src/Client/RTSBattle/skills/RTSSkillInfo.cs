@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>One skill the player took into the attack, with its command-point prices.</summary>
 public sealed class RTSSkillInfo

@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The tail colour of a bullet effect: "_TintColor" of the renderer at "bullet/Particle System".</summary>
 public partial class AICharacterBase

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 public partial class AICharacterBase
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
-using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The damaged look and small look-ups shared by towers, defences and troops.</summary>
 public partial class AICharacterBase

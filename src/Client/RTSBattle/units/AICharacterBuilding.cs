@@ -1,7 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A camp, warehouse or other building: a target that burns when low, collapses into ruins and explodes.</summary>
 public class AICharacterBuilding : AICharacterBase

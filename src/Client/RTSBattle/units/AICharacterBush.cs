@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A bush or tree: bushes play a bump when a tank drives into them; both sway when a building explodes nearby.</summary>
 public class AICharacterBush : AICharacterBase

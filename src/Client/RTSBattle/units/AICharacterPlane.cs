@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The air unit: flies in without a transport, hunts at once, crashes and sinks with a fading shadow.</summary>
 public class AICharacterPlane : AICharacterTroop

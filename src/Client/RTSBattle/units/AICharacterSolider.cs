@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Infantry: gathers, attacks standing (or crouching or lying against towers), steps aside first when the target asks, slides back when it dies.</summary>
 public class AICharacterSolider : AICharacterTroop

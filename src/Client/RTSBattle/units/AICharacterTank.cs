@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The body of the two vehicle kinds: drives and takes the hits; its turret on "head" turns and fires on its own.</summary>
 public class AICharacterTank : AICharacterTroop

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Moving: a straight run while gathering, the path mover otherwise, and the backing manoeuvre of armoured vehicles.</summary>
 public partial class AICharacterTroop

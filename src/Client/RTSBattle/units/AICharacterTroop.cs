@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>How a troop's current move runs.</summary>
 public enum EnumMoveMode

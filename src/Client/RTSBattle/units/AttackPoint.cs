@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>One standing place around a target; one attacker of each kind may hold it.</summary>
 public sealed class AttackPoint

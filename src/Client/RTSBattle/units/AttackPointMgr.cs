@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The standing places around one target, per attacker kind: rings at the attacker's range around

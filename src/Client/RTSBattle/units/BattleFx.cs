@@ -1,7 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>
 /// The units' one way to the battle's effects: by default from the effect cache; a stand-alone run

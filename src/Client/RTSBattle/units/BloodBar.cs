@@ -1,7 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A unit's health bar: health, lost health from the other side, shield, and a sprite for the health band.</summary>
 public sealed class BloodBar : Behaviour

@@ -1,8 +1,10 @@
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A floating command-point number: rises, fades during the rest of the rise, then goes back to its pool.</summary>
 public sealed class CommandNum : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>Whether a transport is on its delivery run.</summary>
 public enum EnumRTSTransportState

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>A shield a skill puts on a troop: absorbs hits smaller than what is left of it.</summary>
 public sealed class RTSTroopShiled

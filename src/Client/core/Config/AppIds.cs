@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The application ids of the four editions and the crash-report ids of the four builds.</summary>
 public static class AppIds

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Const
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Rampart.Engine;
+using Rampart.Client.Resources;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Const
 {

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The build configuration and server defaults. Every value has its default here;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>Shows the configured build switches on an object during development.</summary>
 public sealed class ConstPropety : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The screen and device facts the start-up reads and sets: resolution, fog, sleep time-out and the

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public partial class JSONObject
 {

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The system's JSON value: a handle on a shared node of the JSON tree. Parsing, compact printing

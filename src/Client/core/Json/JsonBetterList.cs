@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>A growable list with the two members the JSON key cache uses, <see cref="LegalAdd"/> and <see cref="Count"/>.</summary>
 public sealed class JsonBetterList<T>

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The members of a JSON object in insertion order. Replacing a member keeps its place. Small

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>What a node of the JSON tree holds. <see cref="None"/> stands for a missing member or item.</summary>
 public enum JsonNodeKind

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// A small direct-mapped cache of short ASCII strings keyed by their UTF-8 bytes, so a document that

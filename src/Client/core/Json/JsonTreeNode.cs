@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// One value of a JSON tree, as the reader builds it: a typed scalar, an array, or an object whose

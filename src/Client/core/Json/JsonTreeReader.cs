@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Builds a <see cref="JsonTreeNode"/> tree from UTF-8 JSON with System.Text.Json's reader. One

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Prints a <see cref="JsonTreeNode"/> tree with System.Text.Json's writer, compact or indented.

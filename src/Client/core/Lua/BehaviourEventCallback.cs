@@ -1,7 +1,8 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>Forwards the engine's callbacks of its object to script functions the scripts set.</summary>
 public class BehaviourEventCallback : Behaviour

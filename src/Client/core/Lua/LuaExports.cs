@@ -1,8 +1,17 @@
 using System.Text;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+using Rampart.Client.Services;
+using Rampart.Client.Sound;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
+using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The classes the scripts see, by their own names, and exactly the members each exports ("New"

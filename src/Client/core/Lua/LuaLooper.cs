@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Gives the scripts their per-frame beats: each frame it calls the scripts' global

@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The script host component on the "Game" object: owns the main interpreter state and starts its

@@ -1,7 +1,8 @@
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Script name to bytes: the asset "name.lua" with "/" turned into "%" from the downloaded package
@@ -32,10 +33,10 @@ public class LuaResLoader : LuaFileLoader
 
     public virtual byte[]? ReadResourceFile(string name)
     {
-        var asset = Resources.Load<TextAsset>(RESOURCE_ROOT + WithSuffix(name));
+        var asset = Rampart.Engine.Resources.Load<TextAsset>(RESOURCE_ROOT + WithSuffix(name));
         if (asset is null) return null;
         var bytes = asset.Bytes;
-        Resources.UnloadAsset(asset);
+        Rampart.Engine.Resources.UnloadAsset(asset);
         return bytes;
     }
 

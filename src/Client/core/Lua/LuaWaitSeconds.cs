@@ -1,6 +1,6 @@
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Waits for scripts: a slot per wait, checked every fifth frame; a slot whose interval has passed

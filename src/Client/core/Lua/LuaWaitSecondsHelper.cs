@@ -1,7 +1,7 @@
 using System.Collections;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>Drives the script waits: a check every fifth frame, and one at the end of a frame for waits of 0.</summary>
 public class LuaWaitSecondsHelper : Behaviour

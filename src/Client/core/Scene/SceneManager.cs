@@ -1,7 +1,7 @@
 using System.Collections;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The four scene plug-ins' names, and the scene a node belongs to, found by node names.</summary>
 public sealed class SceneManager : Manager

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The length of one load, from its begin and end times (seconds since start).</summary>
 public static class StatModel

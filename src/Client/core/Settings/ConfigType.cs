@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The user settings; each value's name is its key in "config.json".</summary>
 public enum ConfigType

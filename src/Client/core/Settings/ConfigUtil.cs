@@ -1,6 +1,7 @@
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The user settings: one JSON object held in memory and written whole to "config.json" in the

@@ -1,6 +1,7 @@
+using Rampart.Client.World;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public sealed partial class GameMain
 {

@@ -1,8 +1,11 @@
 using System.Collections;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public sealed partial class GameMain
 {

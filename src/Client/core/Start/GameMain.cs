@@ -1,6 +1,8 @@
+using Rampart.Client.Framework;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The one start-up component: prepares the screen, runs the start step in a fixed order, hands

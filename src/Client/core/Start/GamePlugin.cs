@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The plug-ins built into the client; every other plug-in is registered by the scripts.</summary>
 public static class GamePlugin

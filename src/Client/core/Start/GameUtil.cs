@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>The process-wide playing flag that worker loops poll; cleared once at quit.</summary>
 public static class GameUtil

@@ -1,6 +1,14 @@
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+using Rampart.Client.Services;
+using Rampart.Client.Sound;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public abstract partial class Manager
 {

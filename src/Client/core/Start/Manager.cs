@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Starts and stops the global managers in one fixed order and owns their host object

@@ -1,6 +1,7 @@
 using System.Collections;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>One timer: run time, type (−1 untyped), callback with its parameter table, and a guard.</summary>
 public sealed class TimerInfo

@@ -1,6 +1,7 @@
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The game time (the server's clock as last reported plus the real seconds since), the device's

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Data;
+
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The logged-in user's identity and current place, in memory only; the scripts fill it after

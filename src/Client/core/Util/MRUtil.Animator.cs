@@ -1,6 +1,7 @@
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

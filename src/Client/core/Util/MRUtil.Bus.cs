@@ -1,7 +1,8 @@
 using System.Collections;
+using Rampart.Client.Framework;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Screens;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

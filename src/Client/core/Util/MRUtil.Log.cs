@@ -1,8 +1,9 @@
 using System.Globalization;
+using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

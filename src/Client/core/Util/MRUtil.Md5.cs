@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

@@ -1,7 +1,8 @@
 using System.Collections;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // Bus messages to the plug-ins the scripts register for the battle, the dragon feeding and the card-battle guide.
 public static partial class MRUtil

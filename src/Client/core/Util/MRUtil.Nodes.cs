@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // Scale and shader changes over the nodes of a model.
 public static partial class MRUtil

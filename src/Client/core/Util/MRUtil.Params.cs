@@ -1,7 +1,7 @@
 using System.Text;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // Bracket parameters in names, for the system's own code (widgets, router); not exported.
 public static partial class MRUtil

@@ -1,6 +1,8 @@
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // Questions about downloads and the native text box, answered by their owners.
 public static partial class MRUtil

@@ -1,6 +1,10 @@
 using System.Globalization;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.RTSBattle;
+using Rampart.Client.Services;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // Notifications, analytics and attribution, and the battle's questions.
 public static partial class MRUtil

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Resources;
+
+namespace Rampart.Client.Core;
 
 public static partial class MRUtil
 {

@@ -1,8 +1,10 @@
 using System.Net;
+using Rampart.Client.Framework;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 // The in-app web view between two UI nodes, and opening addresses.
 public static partial class MRUtil

@@ -1,7 +1,9 @@
+using Rampart.Client.Screens;
+using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// The helper library exported to the scripts (one file per concern). The operations that are

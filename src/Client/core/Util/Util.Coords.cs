@@ -1,6 +1,7 @@
 using System.Globalization;
+using Rampart.Client.Data;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

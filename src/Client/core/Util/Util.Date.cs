@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Net;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

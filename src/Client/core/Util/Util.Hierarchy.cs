@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Hierarchy searches. The breadth-first ones share one queue so a search allocates nothing but

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

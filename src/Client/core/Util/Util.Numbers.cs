@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

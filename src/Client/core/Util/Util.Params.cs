@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 public static partial class Util
 {

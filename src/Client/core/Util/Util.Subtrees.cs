@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Core;
 
 /// <summary>Splitting, paths, activation, creation, layers and drawing order of subtrees.</summary>
 public static partial class Util

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>A base's basic values. Two are equal by id, coordinate id and name; the coordinate and unlock block take no part.</summary>
 public struct BaseBasic : IEquatable<BaseBasic>

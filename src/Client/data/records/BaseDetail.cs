@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>A base with its protection status.</summary>
 public struct BaseDetail

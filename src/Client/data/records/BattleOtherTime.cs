@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 /// <summary>The six other battle timings.</summary>
 public sealed class BattleOtherTime : BaseData

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 /// <summary>One skill's time for one card: the player's side first, the enemy's second.</summary>
 public sealed class BattleSkillPlayerEnemyTime : BaseData

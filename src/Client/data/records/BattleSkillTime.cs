@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 /// <summary>The timings of one skill, per card id.</summary>
 public sealed class BattleSkillTime : BaseData

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Data;
 
 /// <summary>The skill-timing resource: timings per skill id, and the other battle timings.</summary>
 public sealed class BattleTime : BaseData

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>The result of a requirement check with what is lacking.</summary>
 public struct CheckRequirement

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>A grid coordinate, copied on assignment.</summary>
 public struct Coord

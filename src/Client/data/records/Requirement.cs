@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Data;
 
 /// <summary>One requirement of a check; ids and amounts start at −1 ("none").</summary>
 public struct Requirement

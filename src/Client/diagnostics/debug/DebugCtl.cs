@@ -1,7 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Screens;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// The debug window (plug-in "Debug"): the stored account and build time, the debug log with

@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// Whether an asset is a debug asset (never, in this client) and two name lists of a developer's

@@ -1,7 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Lists in red, down the left side, the UI draw calls that exist but draw nothing. Gone in release builds.</summary>
 public sealed class DebugInfo : Behaviour

@@ -1,6 +1,6 @@
-using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// Feeds the client-behaviour log's debug ring outside release builds: every client-behaviour

@@ -3,9 +3,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// The debug window's view: the basic page (account e-mail, an always empty password row, build

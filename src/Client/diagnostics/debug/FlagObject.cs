@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>The developer lists' JSON form: an object whose members count when their value is the number 1.</summary>
 internal static class FlagObject

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>Frame rate every 0.2 s and the engine's five memory counters, drawn at the top left while the panel is open.</summary>
 public sealed class ProfilerPanel : Behaviour

@@ -1,6 +1,7 @@
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// Shows which assets entered the resource caches since a snapshot: "save" takes the snapshot,

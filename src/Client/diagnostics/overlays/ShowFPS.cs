@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>The frame-rate counter: frames per real second, measured every half second, in red at the top left.</summary>
 public sealed class ShowFPS : Behaviour

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// Counts the scripts' calls into exported functions while enabled (through the script state's

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>The script interpreter's memory in KB, read every thirtieth frame, in red under the frame rate.</summary>
 public sealed class ShowLuaMemory : Behaviour

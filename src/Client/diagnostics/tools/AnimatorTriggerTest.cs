@@ -1,7 +1,7 @@
 using System.Collections;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>An animation test: fires two triggers in turn with random waits of 0.5 to 3 s; its footstep event plays a sound at a varied pitch.</summary>
 public sealed class AnimatorTriggerTest : Behaviour

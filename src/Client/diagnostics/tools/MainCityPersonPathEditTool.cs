@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.World;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// Draws the main city's walk graph over the scene camera: a click on the ground places a point

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// A tilt test: the object leans from where it started towards the device's acceleration, within

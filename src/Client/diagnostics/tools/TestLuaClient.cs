@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Lua;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>A script-host test: a host of its own with a fresh loader that runs "Main.lua" and calls its Main once.</summary>
 public sealed class TestLuaClient : LuaManager

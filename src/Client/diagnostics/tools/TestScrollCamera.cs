@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.World;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>A 2D camera test on a scene camera: a drag moves the object against the pointer, the wheel zooms within 0.1 to 10.</summary>
 public sealed class TestScrollCamera : Behaviour

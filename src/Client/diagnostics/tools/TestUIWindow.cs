@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// A preview harness for window templates: its first child is the window. The editor-chosen tab

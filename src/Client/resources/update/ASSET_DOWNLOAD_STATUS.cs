@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The outcome of one running download, written by its worker thread.</summary>
 public enum ASSET_DOWNLOAD_STATUS

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>What a list record stands for: one file, or a package zip.</summary>
 public enum ASSET_TYPE

@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The download queue: records in priority order (then smallest first), started one per frame

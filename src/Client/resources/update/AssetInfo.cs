@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>One downloadable file or package as the lists describe it.</summary>
 public class AssetInfo

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>The load type of a downloadable file, from the suffix after its first dot.</summary>
 public enum AssetType

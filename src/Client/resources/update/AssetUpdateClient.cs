@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Services;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The one save-to-disk thread: takes the downloads the main thread handed over, verifies and

@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class AssetUpdateManager
 {

@@ -1,6 +1,8 @@
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 public static partial class AssetUpdateManager
 {

@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// One running download. The worker thread writes the received count and the status; the main

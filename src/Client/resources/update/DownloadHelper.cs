@@ -1,7 +1,7 @@
-using System.Net.Http;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// One download on a thread of its own: a GET whose body streams through a 1024-byte buffer into

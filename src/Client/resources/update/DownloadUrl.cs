@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// The URI escaping of download addresses: ASCII letters, digits and - . _ ~ ! # $ &amp; ' ( ) * + , / : ; = ? @

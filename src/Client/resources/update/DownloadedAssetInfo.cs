@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>An installed record handed back to the main thread by the save thread or a take-over.</summary>
 public struct DownloadedAssetInfo

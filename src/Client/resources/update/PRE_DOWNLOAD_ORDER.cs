@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Resources;
 
 /// <summary>Queue priorities the scripts use for their pre-downloads.</summary>
 public enum PRE_DOWNLOAD_ORDER

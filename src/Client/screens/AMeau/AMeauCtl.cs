@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The developer start menu (plug-in "AMeau"), shown once per process before the loading screen

@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The developer start menu's view: the stored quick-login key, the account status line, the
@@ -39,7 +44,7 @@ public sealed class AMeauView : WindowBaseView
         var ui = m_ui_container!;
         ShowStoredKey();
         var bg = ui.Item("bg_icon");
-        if (bg is not null && Resources.Load<Texture2D>(BackgroundTexture) is { } tex) bg.texture = tex;
+        if (bg is not null && Rampart.Engine.Resources.Load<Texture2D>(BackgroundTexture) is { } tex) bg.texture = tex;
         Util.SetActive(m_trans, true);
         m_play_tween?.Play(true);
         SetStatus(AccountUtil.IsAccountReplace ? NewAccountStatus
@@ -56,7 +61,7 @@ public sealed class AMeauView : WindowBaseView
         if (bg?.texture is { } tex)
         {
             bg.texture = null;
-            Resources.UnloadAsset(tex);
+            Rampart.Engine.Resources.UnloadAsset(tex);
         }
         if (m_play_tween != null) m_play_tween!.Play(false);
         else GameObject.SetActive(false);

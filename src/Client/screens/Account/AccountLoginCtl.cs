@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The account screen's controller: login with e-mail and password, a new-password mail, a new

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Net;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>The account service's two requests, the role id of a login's answer, and the player's new-game choice.</summary>
 public static class AccountLoginModel

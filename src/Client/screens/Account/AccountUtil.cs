@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The stored account in the user settings ("Account" and the flag "IsAccountReplaced"), read

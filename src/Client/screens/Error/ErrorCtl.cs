@@ -1,7 +1,10 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The one message box of the system (plug-in "Error"): an optional title, a text, no, one or

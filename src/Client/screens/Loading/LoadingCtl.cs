@@ -1,9 +1,17 @@
 using System.Collections;
 using System.Globalization;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Resources;
+using Rampart.Client.Services;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The loading screen's controller. Its open action is the start road: end-point probing, the

@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The loading screen's view: a background, the bar with a trail on its front, a random tip, the
@@ -123,7 +126,7 @@ public sealed class LoadingView : WindowBaseView
         if (body == null) return;
         if (mTrailEffect == null)
         {
-            var template = Resources.Load<GameObject>(TrailEffect);
+            var template = Rampart.Engine.Resources.Load<GameObject>(TrailEffect);
             if (template == null) return;
             mTrailEffect = GameObject.Instantiate(template!, body);
             MRUI.SetLayer(body!.GameObject.Layer, mTrailEffect.Transform);
@@ -162,7 +165,7 @@ public sealed class LoadingView : WindowBaseView
     private IEnumerator LoadEffect(string path, bool logo)
     {
         if (logo) m_logo_loading = true; else m_loading_loading = true;
-        var request = Resources.LoadAsync<GameObject>(path);
+        var request = Rampart.Engine.Resources.LoadAsync<GameObject>(path);
         while (!request.IsDone) yield return null;
         if (logo) m_logo_loading = false; else m_loading_loading = false;
         var body = m_ui_container?.Item("body")?.transform;
@@ -182,7 +185,7 @@ public sealed class LoadingView : WindowBaseView
             var node = Util.GetTrans(effect.Transform, part);
             var texture = node == null ? null : node!.GameObject.GetComponent<UITexture>();
             if (texture == null) continue;
-            var picture = Resources.Load<Texture2D>(LogoTexture);
+            var picture = Rampart.Engine.Resources.Load<Texture2D>(LogoTexture);
             if (picture != null) texture!.MainTexture = picture;
         }
     }
@@ -192,7 +195,7 @@ public sealed class LoadingView : WindowBaseView
         var t = m_ui_container?.Item(node)?.transform;
         var widget = t == null ? null : t!.GameObject.GetComponent<UITexture>();
         if (widget == null) return;
-        var picture = Resources.Load<Texture2D>(path);
+        var picture = Rampart.Engine.Resources.Load<Texture2D>(path);
         if (picture != null) widget!.MainTexture = picture;
     }
 
@@ -202,6 +205,6 @@ public sealed class LoadingView : WindowBaseView
         var widget = t == null ? null : t!.GameObject.GetComponent<UITexture>();
         if (widget == null || widget!.MainTexture is not Texture2D picture) return;
         widget.MainTexture = null;
-        Resources.UnloadAsset(picture);
+        Rampart.Engine.Resources.UnloadAsset(picture);
     }
 }

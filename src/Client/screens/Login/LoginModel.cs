@@ -1,6 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The start-up screens' texts, read before any data table or script is there: the account and

@@ -1,7 +1,11 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Net;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The maintenance notice (plug-in "Maintain"). While the player is not in the game it opens by

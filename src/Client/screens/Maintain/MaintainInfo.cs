@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>The maintenance record of a server: status (0 open, 1 announced, 2 maintenance, 3 forced update, 4 optional update), its times, the update address and the notice.</summary>
 public sealed class MaintainInfo

@@ -1,7 +1,8 @@
 using System.Text;
-using Rampart.Engine;
+using Rampart.Client.Core;
+using Rampart.Client.Data;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// Reads the server's maintenance table "op_new_maintain" (JSON: "global", "base" notices and the

@@ -1,9 +1,13 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>
 /// The maintenance notice's view: one of three tabs (maintenance, forced or optional update, or a

@@ -1,6 +1,8 @@
 using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Screens;
 
 /// <summary>A small window for trying the window road (developer option and tests): its button closes it.</summary>
 public sealed class TestWindowCtl : WindowBaseCtl

@@ -1,4 +1,6 @@
-namespace Rampart.Client;
+using Rampart.Client.Framework;
+
+namespace Rampart.Client.Screens;
 
 /// <summary>The test window's view: the base's camera, layer and depth only.</summary>
 public sealed class TestWindowView : WindowBaseView

@@ -1,7 +1,8 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Sits on a list's footer: while its camera drags (or glides), every fifth frame it reports on

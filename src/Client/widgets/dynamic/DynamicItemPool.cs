@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Item objects of the dynamic list by template name (the name less its bracketed part): one

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A template shelf for a list: the list's children move into a hidden sibling, and the list

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 public enum ButtonSoundType { Top = 0, Side = 1 }
 

@@ -1,6 +1,9 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Shows one of its entries (status children) by name and hides the others.</summary>
 public class MRTabGroup : Behaviour

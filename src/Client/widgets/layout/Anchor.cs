@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The anchor points of a parent box, row by row.</summary>
 public enum Anchor

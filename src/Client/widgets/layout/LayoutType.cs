@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>How a layout node is placed inside its parent.</summary>
 public enum LayoutType

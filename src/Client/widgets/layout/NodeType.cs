@@ -1,4 +1,4 @@
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The kinds of node in a screen description of the layout tool; nothing reads them at run time.</summary>
 public enum NodeType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A layout node written by the layout tool; switching it on or off marks it for layout.</summary>
 public class RenderContainer : Behaviour

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A snapshot of the layout nodes of one hierarchy, children in child order.</summary>
 public class RenderTree

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 public static partial class RenderUtil
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 // Records of the layout tool's style vocabulary. The client only creates them empty; the block
 // spacing it uses at run time comes from MRUI.GetBlockSpacingInfo.

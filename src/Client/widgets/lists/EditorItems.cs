@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The layout tool's item strings: "child:count" entries joined by ",", children counted from 1.</summary>
 internal static class EditorItems

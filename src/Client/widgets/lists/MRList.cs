@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A short list whose every item is an instance under the objects panel, taken from a pool over

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A ticker: the staged items are shown one at a time, each sliding across the marquee's box

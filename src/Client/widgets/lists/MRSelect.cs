@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A row of one to five choices: filled and laid out like <see cref="MRList"/>, then every item is

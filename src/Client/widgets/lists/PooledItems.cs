@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>An item staged in a pooled widget: its template name, value and fill callback, and once shown its instance.</summary>
 public class PooledListItem

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A row of segments under "grid_root" whose widths follow chance percentages (60 % of the row

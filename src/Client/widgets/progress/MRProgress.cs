@@ -1,7 +1,7 @@
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A current amount and a pending gain on two overlaid bars.</summary>
 public class MRProgress : Behaviour

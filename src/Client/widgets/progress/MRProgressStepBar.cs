@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// A slider against a list of thresholds: each threshold gets an equal share of the bar, a mark

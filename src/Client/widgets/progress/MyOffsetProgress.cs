@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A step bar whose span leaves a share free at each end and whose foreground moves with the value.</summary>
 public class MyOffsetProgress : Behaviour

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A slider with a mark per value (0 first) and a thumb of its own placed at the rate.</summary>
 public class MyProgress : Behaviour

@@ -1,7 +1,8 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Grows a bar step by step, wrapping through full passes before it stops at its end value.</summary>
 public class ProgressAnimation : Behaviour

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>A bird of either generation: a model named "MapBird" that is swapped when its kind changes.</summary>
 public abstract class BirdMoverBase : CloudBirdMover
@@ -30,7 +33,7 @@ public abstract class BirdMoverBase : CloudBirdMover
         Transform.LocalRotation = turned ? Quat.Euler(TurnedEuler) : Quaternion.Identity;
         if (name != last_prefab_name)
         {
-            var old = Rampart.Client.ObjInstantian.DirectChild(ModelParent, bird_animation_name);
+            var old = Rampart.Client.Resources.ObjInstantian.DirectChild(ModelParent, bird_animation_name);
             if (old != null) EngineObject.DestroyImmediate(old.GameObject);
             var model = ResourceManager.LoadInstantiate(m_asset_path + name);
             if (model == null)
@@ -69,7 +72,7 @@ public sealed class BirdAnim : BirdMoverBase
 
     protected override void Rearrange()
     {
-        var model = Rampart.Client.ObjInstantian.DirectChild(PosRoot, bird_animation_name);
+        var model = Rampart.Client.Resources.ObjInstantian.DirectChild(PosRoot, bird_animation_name);
         if (model != null) SetRandom(model);
     }
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>What the four bird and cloud movers share: the settings, the legs and their tween.</summary>
 public abstract class CloudBirdMover : Behaviour
@@ -105,7 +106,7 @@ public abstract class CloudMoverBase : CloudBirdMover
         {
             pic.LocalScale = new Vector3(m_size, m_size, 1);
             var sr = pic.GameObject.GetComponent<SpriteRenderer>();
-            if (sr != null) sr.Sprite = Resources.Load<Sprite>(m_asset_path + m_cloud_prename + p);
+            if (sr != null) sr.Sprite = Rampart.Engine.Resources.Load<Sprite>(m_asset_path + m_cloud_prename + p);
         }
         Launch(center, 0.7f, 1.5f, out var start);
         FirstLeg(start);

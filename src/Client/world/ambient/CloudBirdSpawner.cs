@@ -1,7 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// What both generations of the bird and cloud spawner share: the settings, the item pool and the

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 public sealed partial class RPGSelectChapterManager
 {

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// Presents the chapter map on the scripts' orders: one JSON command at a time over the bus key

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>The walker configuration ("ui/scene/maincity/config"), read as plain-record JSON.</summary>
 public sealed class MainCityPeopleConfig

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+using Rampart.Client.Sound;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Tween;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// One walker of the main city, on a pooled model: appears, walks the paths its sub-scene's

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>One pooled walker model and the configuration row it was drawn from.</summary>
 public sealed class MainCityPeopleModelItem

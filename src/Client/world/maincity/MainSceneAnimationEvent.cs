@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>On an animated main-scene object: a clip's event id goes to the scripts as a CG animation event.</summary>
 public sealed class MainSceneAnimationEvent : Behaviour

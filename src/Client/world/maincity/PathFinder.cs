@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// The walk graph of one sub-scene: authored paths between points, which walker walks which

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Keeps its object at its target's world position (rotation and scale stay its own).</summary>
 public sealed class Follow : Behaviour

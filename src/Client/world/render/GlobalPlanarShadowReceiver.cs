@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>The ground plane of planar shadows: its matrices, the light and the shadow colour as global shader values.</summary>
 public sealed class GlobalPlanarShadowReceiver : Behaviour

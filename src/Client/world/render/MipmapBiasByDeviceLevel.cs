@@ -1,6 +1,8 @@
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Sets its main texture's mipmap bias for the device tier once, then removes itself.</summary>
 public sealed class MipmapBiasByDeviceLevel : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// The lightmaps a model baked elsewhere brings into the scene: its textures join the scene's

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>The fog a model baked elsewhere wants, written into the scene's settings when enabled (none on a low-tier device).</summary>
 public sealed class PrefabSceneSettingsData : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Spins its object about its own axes, in degrees per second.</summary>
 public sealed class RotationController : Behaviour

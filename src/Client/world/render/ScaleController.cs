@@ -1,6 +1,7 @@
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Scales its object by <see cref="Scale"/> at every call, its particle settings only at the first.</summary>
 public sealed class ScaleController : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>The global shader time "_RealTime" (t/20, t, 2t, 3t), on real or scaled game time.</summary>
 public sealed class ShaderSetGlobalVector : Behaviour

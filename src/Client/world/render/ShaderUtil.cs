@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Puts the dragon shaders on a model's or a fence's material.</summary>
 public static class ShaderUtil

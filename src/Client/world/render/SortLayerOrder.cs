@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Holds its renderer at a sorting layer and order, after every frame's updates.</summary>
 public sealed class SortLayerOrder : Behaviour

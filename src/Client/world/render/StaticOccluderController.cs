@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Marks its object as an occluder of outlines: it hides the outlines of objects behind it.</summary>
 public sealed class StaticOccluderController : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>Prepares its shader variants at its first frame, so that they are ready before first drawn.</summary>
 public sealed class WarmShader : Behaviour

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client;
+namespace Rampart.Client.World;
 
 /// <summary>
 /// The world map's per-tile work for the scripts: under-layer sprite tables, hive border lines,

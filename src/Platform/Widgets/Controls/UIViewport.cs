@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rampart.Engine;
 
 namespace Rampart.Widgets;

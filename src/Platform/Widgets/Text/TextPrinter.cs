@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Rampart.Engine;
 
 namespace Rampart.Widgets;
 

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Text.Json.Nodes;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

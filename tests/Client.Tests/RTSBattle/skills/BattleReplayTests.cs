@@ -1,6 +1,7 @@
 using System.Collections;
-using Rampart.Client;
-using Rampart.Client.Tests.Resources;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

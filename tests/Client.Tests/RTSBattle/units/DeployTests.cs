@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.Proto;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using static Rampart.Client.Tests.RTSBattle.BattleFixture;
 

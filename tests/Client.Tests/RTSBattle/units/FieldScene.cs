@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
-using Rampart.PathGrid;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rampart.Client;
+using Rampart.Client.Core;
+using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

@@ -4,6 +4,11 @@ using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Diagnostics.Tools;
 
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.World;
+
 /// <summary>The small editor and test tools on a headless engine with a fixed clock and seeded draws.</summary>
 public sealed class EditorToolTests : IDisposable
 {
