@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Rampart.Game;
@@ -5,15 +7,15 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Rampart [--frames N] [--data DIR] [--screenshot FILE.png] [--audio-wav FILE.wav] [--size WIDTHxHEIGHT] [--gallery] [--test-window] [--test-window-click] [--scroll-view] [--scroll-view-drag] [--motion-demo fade|popup|bloom|particles] [--fixed-step] [--list-view] [--list-view-drag] [--viewport-probe] [--gallery-widgets]"
-        + " [--server HOST:PORT] [--scenarios DIR] [--until-main-scene SECONDS] [--input FILE] [--demo] [--loading-preview]"
-        + " [--backend dev|test|num|ask] [--overlay calls,assets,profiler,drawcalls] [--walk-editor FILE] [--preview-window NAME] [--battle] [--battle-frames N]"
-        + " [--city-probe DIR] [--map-sample chapter|world] [--help|-h]";
+    /// <summary>One line naming every option, as "[--name VALUE]"; it begins the help and the message for an unknown option.</summary>
+    public static readonly string Usage = "usage: Rampart " + string.Join(' ', Definition.Described.Groups.SelectMany(g => g.Options).Select(o => "[" + Form(o, "|") + "]"));
 
     /// <summary>The options the usage names.</summary>
-    public static readonly IReadOnlySet<string> Known = Usage.Split(' ', '[', ']', '|')
-        .Where(w => w.StartsWith('-')).ToHashSet(StringComparer.Ordinal);
+    public static readonly IReadOnlySet<string> Known = Definition.Described.Groups.SelectMany(g => g.Options)
+        .SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
 
+    /// <summary>What "--help" prints: the usage, then each group's options with one line each.</summary>
+    public static readonly string HelpText = BuildHelp();
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
 
@@ -95,144 +97,201 @@ public sealed class CommandLine
 
     public string? Error { get; private set; }
 
-    /// <summary>"--help" or "-h": print the usage and stop.</summary>
+    /// <summary>"--help" or "-h": print the help and stop.</summary>
     public bool Help { get; private set; }
 
     public static CommandLine Parse(string[] args)
     {
         var o = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
+        var d = new Definition();
+        // The root's name goes first so that an argument spelled like it is not taken for the command itself;
+        // no response files and no bundled short options: every argument is an option or its value.
+        var result = d.Root.Parse(args.Prepend(d.Root.Name).ToArray(), new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+        // Asking for help is answered whatever else the line holds.
+        if (result.GetResult(d.Help) is { Implicit: false })
         {
-            string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            // The usage is the list of options: one that works is always shown there.
-            if (!Known.Contains(a)) return o.Fail($"unknown option '{a}'; {Usage}");
-            switch (a)
-            {
-                case "--help" or "-h":
-                    o.Help = true;
-                    return o;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return o.Fail("--frames needs a positive whole number.");
-                    o.Frames = n;
-                    break;
-                case "--data":
-                    o.DataPath = Next();
-                    if (string.IsNullOrEmpty(o.DataPath)) return o.Fail("--data needs a folder.");
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Next();
-                    if (string.IsNullOrEmpty(o.ScreenshotPath)) return o.Fail("--screenshot needs a file name.");
-                    break;
-                case "--audio-wav":
-                    o.AudioWavPath = Next();
-                    if (string.IsNullOrEmpty(o.AudioWavPath)) return o.Fail("--audio-wav needs a file name.");
-                    break;
-                case "--size":
-                    if (!TryParseSize(Next(), out int w, out int h)) return o.Fail($"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960.");
-                    o.Width = w;
-                    o.Height = h;
-                    break;
-                case "--gallery":
-                    o.Gallery = true;
-                    break;
-                case "--test-window":
-                    o.TestWindow = true;
-                    break;
-                case "--test-window-click":
-                    o.TestWindow = o.TestWindowClick = true;
-                    break;
-                case "--server":
-                    if (!TryParseEndPoint(Next(), out var host, out int port)) return o.Fail("--server needs HOST:PORT, for example 127.0.0.1:9000.");
-                    (o.ServerHost, o.ServerPort) = (host, port);
-                    break;
-                case "--scenarios":
-                    o.ScenarioFolder = Next();
-                    if (string.IsNullOrEmpty(o.ScenarioFolder)) return o.Fail("--scenarios needs a folder.");
-                    if (!Directory.Exists(o.ScenarioFolder)) return o.Fail($"--scenarios: no folder '{o.ScenarioFolder}'.");
-                    break;
-                case "--until-main-scene":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || float.IsInfinity(secs))
-                        return o.Fail("--until-main-scene needs a positive number of seconds.");
-                    o.UntilMainScene = secs;
-                    break;
-                case "--input":
-                    o.InputFile = Next();
-                    if (string.IsNullOrEmpty(o.InputFile)) return o.Fail("--input needs a file.");
-                    if (!File.Exists(o.InputFile)) return o.Fail($"--input: no file '{o.InputFile}'.");
-                    break;
-                case "--demo":
-                    o.Demo = true;
-                    break;
-                case "--battle":
-                    o.Battle = true;
-                    break;
-                case "--battle-frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bf) || bf < 1) return o.Fail("--battle-frames needs a positive whole number.");
-                    o.BattleFrames = bf;
-                    o.Battle = true;
-                    break;
-                case "--loading-preview":
-                    o.LoadingPreview = true;
-                    break;
-                case "--scroll-view":
-                    o.ScrollView = true;
-                    break;
-                case "--scroll-view-drag":
-                    o.ScrollView = o.ScrollViewDrag = true;
-                    break;
-                case "--list-view":
-                    o.ListView = true;
-                    break;
-                case "--list-view-drag":
-                    o.ListView = o.ListViewDrag = true;
-                    break;
-                case "--viewport-probe":
-                    o.ViewportProbe = true;
-                    break;
-                case "--gallery-widgets":
-                    o.GalleryWidgets = true;
-                    break;
-                case "--motion-demo":
-                    o.MotionDemo = Next();
-                    if (o.MotionDemo is null || !Game.MotionDemo.Kinds.Contains(o.MotionDemo))
-                        return o.Fail("--motion-demo needs one of: " + string.Join(", ", Game.MotionDemo.Kinds) + ".");
-                    break;
-                case "--fixed-step":
-                    o.FixedStep = true;
-                    break;
-                case "--backend":
-                    o.Backend = Next();
-                    if (o.Backend is not ("dev" or "test" or "num" or "ask")) return o.Fail("--backend needs dev, test, num or ask.");
-                    break;
-                case "--walk-editor":
-                    o.WalkEditorFile = Next();
-                    if (string.IsNullOrEmpty(o.WalkEditorFile)) return o.Fail("--walk-editor needs the graph file.");
-                    if (Directory.Exists(o.WalkEditorFile)) return o.Fail($"--walk-editor '{o.WalkEditorFile}' is a folder.");
-                    break;
-                case "--preview-window":
-                    o.PreviewWindow = Next();
-                    if (string.IsNullOrEmpty(o.PreviewWindow) || !o.PreviewWindow.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
-                        return o.Fail("--preview-window needs a window name, for example Error.");
-                    break;
-                case "--overlay":
-                    o.Overlays = OverlayOption.Parse(Next(), out var overlayError);
-                    if (o.Overlays is null) return o.Fail(overlayError!);
-                    break;
-                case "--city-probe":
-                    o.CityProbeFolder = Next();
-                    if (string.IsNullOrEmpty(o.CityProbeFolder) || !Directory.Exists(o.CityProbeFolder)) return o.Fail("--city-probe needs an existing folder.");
-                    break;
-                case "--map-sample":
-                    o.MapSampleKind = Next();
-                    if (o.MapSampleKind is not ("chapter" or "world")) return o.Fail("--map-sample needs a map: chapter or world.");
-                    break;
-                default:
-                    throw new InvalidOperationException($"the usage names '{a}', which the parser does not read.");
-            }
+            o.Help = true;
+            return o;
         }
+        // A leading "[...]" is read as a directive, which the program has none of: unknown as well.
+        var unknown = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive)?.Value ?? (result.UnmatchedTokens.Count > 0 ? result.UnmatchedTokens[0] : null);
+        if (unknown is not null) return o.Fail($"unknown option '{unknown}'; {Usage}");
+        if (result.Errors.Count > 0) return o.Fail(result.Errors[0].Message);
+
+        o.Frames = result.GetValue(d.Frames);
+        o.DataPath = result.GetValue(d.Data);
+        o.ScreenshotPath = result.GetValue(d.Screenshot);
+        o.AudioWavPath = result.GetValue(d.AudioWav);
+        if (result.GetValue(d.Size) is var (w, h)) (o.Width, o.Height) = (w, h);
+        o.FixedStep = result.GetValue(d.FixedStep);
+        o.InputFile = result.GetValue(d.Input);
+        o.Backend = result.GetValue(d.Backend);
+        if (result.GetValue(d.Server) is var (host, port)) (o.ServerHost, o.ServerPort) = (host, port);
+        o.ScenarioFolder = result.GetValue(d.Scenarios);
+        o.Demo = result.GetValue(d.Demo);
+        o.LoadingPreview = result.GetValue(d.LoadingPreview);
+        o.Gallery = result.GetValue(d.Gallery);
+        o.GalleryWidgets = result.GetValue(d.GalleryWidgets);
+        o.TestWindowClick = result.GetValue(d.TestWindowClick);
+        o.TestWindow = o.TestWindowClick || result.GetValue(d.TestWindow);
+        o.ScrollViewDrag = result.GetValue(d.ScrollViewDrag);
+        o.ScrollView = o.ScrollViewDrag || result.GetValue(d.ScrollView);
+        o.ListViewDrag = result.GetValue(d.ListViewDrag);
+        o.ListView = o.ListViewDrag || result.GetValue(d.ListView);
+        o.ViewportProbe = result.GetValue(d.ViewportProbe);
+        o.MotionDemo = result.GetValue(d.MotionDemo);
+        o.Overlays = result.GetValue(d.Overlay);
+        o.UntilMainScene = result.GetValue(d.UntilMainScene);
+        o.BattleFrames = result.GetValue(d.BattleFrames);
+        o.Battle = o.BattleFrames is not null || result.GetValue(d.Battle);
+        o.CityProbeFolder = result.GetValue(d.CityProbe);
+        o.MapSampleKind = result.GetValue(d.MapSample);
+        o.WalkEditorFile = result.GetValue(d.WalkEditor);
+        o.PreviewWindow = result.GetValue(d.PreviewWindow);
+
         if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
         return o;
+    }
+
+    private static string Form(Option option, string between) =>
+        string.Join(between, option.Aliases.Prepend(option.Name)) + (option.HelpName is { } value ? " " + value : "");
+
+    private static string BuildHelp()
+    {
+        var groups = Definition.Described.Groups;
+        int width = groups.SelectMany(g => g.Options).Max(o => Form(o, ", ").Length) + 2;
+        var text = new System.Text.StringBuilder(Usage).Append('\n');
+        foreach (var (title, options) in groups)
+        {
+            text.Append('\n').Append(title).Append(":\n");
+            foreach (var option in options) text.Append("  ").Append(Form(option, ", ").PadRight(width)).Append(option.Description).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// The options as the parser knows them, in the groups the help shows. A fresh set for each parse:
+    /// the parser's objects are not shared between threads.
+    /// </summary>
+    private sealed class Definition
+    {
+        public static readonly Definition Described = new();
+
+        public readonly Command Root = new("Rampart");
+        public readonly List<(string Title, List<Option> Options)> Groups = new();
+
+        public readonly Option<int?> Frames, BattleFrames;
+        public readonly Option<string?> Data, Screenshot, AudioWav, Input, Backend, Scenarios, MotionDemo, CityProbe, MapSample, WalkEditor, PreviewWindow;
+        public readonly Option<(int Width, int Height)?> Size;
+        public readonly Option<(string Host, int Port)?> Server;
+        public readonly Option<float?> UntilMainScene;
+        public readonly Option<List<string>?> Overlay;
+        public readonly Option<bool> Help, FixedStep, Demo, LoadingPreview, Gallery, GalleryWidgets, TestWindow, TestWindowClick,
+            ScrollView, ScrollViewDrag, ListView, ListViewDrag, ViewportProbe, Battle;
+
+        public Definition()
+        {
+            Group("Play");
+            Frames = Valued<int?>("--frames", "N", "run N frames, then quit (default: until the window is closed)", PositiveWhole("--frames"));
+            Data = Valued<string?>("--data", "DIR", "keep the player's data (settings, downloads, logs) in DIR", Given("--data needs a folder."));
+            Size = Valued<(int, int)?>("--size", "WIDTHxHEIGHT", $"the window size, {MinSide} to {MaxSide} per side (default 540x960)",
+                v => TryParseSize(v, out int w, out int h) ? ((w, h), null) : (null, $"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960."));
+            Screenshot = Valued<string?>("--screenshot", "FILE.png", "save the last frame drawn (a save that fails is exit 1)", Given("--screenshot needs a file name."));
+            AudioWav = Valued<string?>("--audio-wav", "FILE.wav", "write everything the game mixed to a WAV file at the end", Given("--audio-wav needs a file name."));
+            FixedStep = Flag("--fixed-step", "every frame is 1/30 s of game time, whatever the wall clock");
+            Input = Valued<string?>("--input", "FILE", "replay the frame-stamped input events of FILE in the window", v =>
+                string.IsNullOrEmpty(v) ? (null, "--input needs a file.") : File.Exists(v) ? (v, null) : (null, $"--input: no file '{v}'."));
+            Backend = Valued<string?>("--backend", "dev|test|num|ask", "press that back-end on the start menu's first frame; ask waits for a person", v =>
+                v is "dev" or "test" or "num" or "ask" ? (v, null) : (null, "--backend needs dev, test, num or ask."));
+            Help = Flag("--help", "print this help and exit", "-h");
+
+            Group("Server");
+            Server = Valued<(string, int)?>("--server", "HOST:PORT", "use an external game server instead of the one in process",
+                v => TryParseEndPoint(v, out var host, out int port) ? ((host, port), null) : (null, "--server needs HOST:PORT, for example 127.0.0.1:9000."));
+            Scenarios = Valued<string?>("--scenarios", "DIR", "the scenario folder of the server in process", v =>
+                string.IsNullOrEmpty(v) ? (null, "--scenarios needs a folder.") : Directory.Exists(v) ? (v, null) : (null, $"--scenarios: no folder '{v}'."));
+
+            Group("Developer views");
+            Demo = Flag("--demo", "the engine demo scene alone");
+            LoadingPreview = Flag("--loading-preview", "the loading window alone at 0.40 of 1.00 MB");
+            Gallery = Flag("--gallery", "the widget gallery, every kind of widget, clickable");
+            GalleryWidgets = Flag("--gallery-widgets", "the gallery's second page: progress bars, a percent row, a grey block");
+            TestWindow = Flag("--test-window", "a test window opened through the message bus");
+            TestWindowClick = Flag("--test-window-click", "the test window, and a scripted click on its close button");
+            ScrollView = Flag("--scroll-view", "a window with a scroll view of 30 rows");
+            ScrollViewDrag = Flag("--scroll-view-drag", "the scroll view, dragged by scripted input");
+            ListView = Flag("--list-view", "a list view of 1,000 entries coloured by index");
+            ListViewDrag = Flag("--list-view-drag", "the list view, dragged, logging how many rows exist");
+            ViewportProbe = Flag("--viewport-probe", "a camera drawing only the middle of the window");
+            MotionDemo = Valued<string?>("--motion-demo", string.Join('|', Game.MotionDemo.Kinds), "a screen fade, a window popping up, a bloomed node or particles", v =>
+                v is not null && Game.MotionDemo.Kinds.Contains(v) ? (v, null) : (null, "--motion-demo needs one of: " + string.Join(", ", Game.MotionDemo.Kinds) + "."));
+            Overlay = Valued<List<string>?>("--overlay", string.Join(',', OverlayOption.Names), "developer overlays on the road (none in a release build)", v =>
+                OverlayOption.Parse(v, out var error) is { } list ? (list, null) : (null, error));
+
+            Group("Probes");
+            UntilMainScene = Valued<float?>("--until-main-scene", "SECONDS", "quit once the road reached the main scene (exit 0), or after SECONDS (exit 4)", v =>
+                float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0 && !float.IsInfinity(secs)
+                    ? (secs, null) : (null, "--until-main-scene needs a positive number of seconds."));
+            Battle = Flag("--battle", "after the road, the built-in sample battle at 1/30 s a frame");
+            BattleFrames = Valued<int?>("--battle-frames", "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
+            CityProbe = Valued<string?>("--city-probe", "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>
+                !string.IsNullOrEmpty(v) && Directory.Exists(v) ? (v, null) : (null, "--city-probe needs an existing folder."));
+            MapSample = Valued<string?>("--map-sample", "chapter|world", "the served sample script of that map after the road, then quit", v =>
+                v is "chapter" or "world" ? (v, null) : (null, "--map-sample needs a map: chapter or world."));
+
+            Group("Editors");
+            WalkEditor = Valued<string?>("--walk-editor", "FILE", "the walk-graph editor over the sample main city, saving FILE", v =>
+                string.IsNullOrEmpty(v) ? (null, "--walk-editor needs the graph file.") : Directory.Exists(v) ? (null, $"--walk-editor '{v}' is a folder.") : (v, null));
+            PreviewWindow = Valued<string?>("--preview-window", "NAME", "the window template NAME_uiwindow alone with its editor items", v =>
+                !string.IsNullOrEmpty(v) && v.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? (v, null) : (null, "--preview-window needs a window name, for example Error."));
+        }
+
+        private void Group(string title) => Groups.Add((title, new List<Option>()));
+
+        private void Add(Option option)
+        {
+            Root.Options.Add(option);
+            Groups[^1].Options.Add(option);
+        }
+
+        private Option<bool> Flag(string name, string text, params string[] aliases)
+        {
+            // No value: "--gallery false" is an unknown argument, not a switch turned off.
+            var option = new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero, Description = text };
+            Add(option);
+            return option;
+        }
+
+        /// <summary>
+        /// An option with one value, read by <paramref name="read"/>, which answers the value or the line
+        /// that refuses it. A missing value is read as null so the refusal names the option's own need;
+        /// given twice, the last one counts.
+        /// </summary>
+        private Option<T> Valued<T>(string name, string value, string text, Func<string?, (T Value, string? Error)> read)
+        {
+            var option = new Option<T>(name)
+            {
+                HelpName = value,
+                Description = text,
+                Arity = ArgumentArity.ZeroOrMore,
+                AllowMultipleArgumentsPerToken = false,
+                CustomParser = r =>
+                {
+                    // Each time the option is given it takes at most one value: fewer values than times means one went without.
+                    bool everyOneHasItsValue = r.Parent is not OptionResult given || given.IdentifierTokenCount <= r.Tokens.Count;
+                    var (v, error) = read(r.Tokens.Count == 0 || !everyOneHasItsValue ? null : r.Tokens[^1].Value);
+                    if (error is not null) r.AddError(error);
+                    return v;
+                },
+            };
+            Add(option);
+            return option;
+        }
+
+        private static Func<string?, (int?, string?)> PositiveWhole(string name) => v =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? (n, null) : (null, $"{name} needs a positive whole number.");
+
+        private static Func<string?, (string?, string?)> Given(string need) => v => string.IsNullOrEmpty(v) ? (null, need) : (v, null);
     }
 
     /// <summary>

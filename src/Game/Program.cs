@@ -13,7 +13,7 @@ public static class Program
         var options = CommandLine.Parse(args);
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.Write(CommandLine.HelpText);
             return 0;
         }
         if (options.Error is not null || !options.CheckPaths())
