@@ -16,6 +16,7 @@ public sealed class CommandLine
 
     /// <summary>What "--help" prints: the usage, then each group's options with one line each.</summary>
     public static readonly string HelpText = BuildHelp();
+
     /// <summary>Frames to run before exiting; null runs until quit.</summary>
     public int? Frames { get; private set; }
 
@@ -104,19 +105,19 @@ public sealed class CommandLine
     {
         var o = new CommandLine();
         var d = new Definition();
-        // The root's name goes first so that an argument spelled like it is not taken for the command itself;
-        // no response files and no bundled short options: every argument is an option or its value.
-        var result = d.Root.Parse(args.Prepend(d.Root.Name).ToArray(), new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
-        // Asking for help is answered whatever else the line holds.
-        if (result.GetResult(d.Help) is { Implicit: false })
+        // The line is read from the left: help is answered once it is reached, unless what came before it is refused.
+        for (int i = 0; i < args.Length; i++)
         {
-            o.Help = true;
-            return o;
+            if (args[i] is not ("--help" or "-h")) continue;
+            if (Refusal(args[..i], Read(d, args[..i])) is null)
+            {
+                o.Help = true;
+                return o;
+            }
+            break;
         }
-        // A leading "[...]" is read as a directive, which the program has none of: unknown as well.
-        var unknown = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive)?.Value ?? (result.UnmatchedTokens.Count > 0 ? result.UnmatchedTokens[0] : null);
-        if (unknown is not null) return o.Fail($"unknown option '{unknown}'; {Usage}");
-        if (result.Errors.Count > 0) return o.Fail(result.Errors[0].Message);
+        var result = Read(d, args);
+        if (Refusal(args, result) is { } refusal) return o.Fail(refusal);
 
         o.Frames = result.GetValue(d.Frames);
         o.DataPath = result.GetValue(d.Data);
@@ -152,6 +153,30 @@ public sealed class CommandLine
         if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
         return o;
     }
+
+    // The root's name goes first so that an argument spelled like it is not taken for the command itself;
+    // no response files and no bundled short options: every argument is an option or its value.
+    private static ParseResult Read(Definition d, string[] args) =>
+        d.Root.Parse(args.Prepend(d.Root.Name).ToArray(), new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+
+    /// <summary>What refuses the line, the leftmost problem first as when reading it by hand; null when nothing does.</summary>
+    private static string? Refusal(string[] args, ParseResult result)
+    {
+        // A leading "[...]" is read as a directive, which the program has none of: unknown as well.
+        var unknown = result.Tokens.Where(t => t.Type == TokenType.Directive).Select(t => t.Value).Concat(result.UnmatchedTokens)
+            .Select(t => (At: Array.IndexOf(args, t), Message: $"unknown option '{t}'; {Usage}"));
+        var refused = result.Errors.Select(e => (At: e.SymbolResult switch
+        {
+            OptionResult given => At(args, given.Option),
+            ArgumentResult { Parent: OptionResult given } => At(args, given.Option),
+            _ => args.Length,
+        }, e.Message));
+        var first = unknown.Concat(refused).OrderBy(p => p.At).FirstOrDefault();
+        return first.Message;
+    }
+
+    private static int At(string[] args, Option option) =>
+        option.Aliases.Prepend(option.Name).Select(n => Array.IndexOf(args, n)).Where(i => i >= 0).DefaultIfEmpty(args.Length).Min();
 
     private static string Form(Option option, string between) =>
         string.Join(between, option.Aliases.Prepend(option.Name)) + (option.HelpName is { } value ? " " + value : "");

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Rampart.Game;
 
 namespace Rampart.Integration.Tests.Game;
@@ -91,5 +92,53 @@ public class CommandLineTests
             }
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    // Each option as "NAME VALUE" (or "NAME"), read from the usage line.
+    private static SortedSet<string> UsageForms() => new(
+        CommandLine.Usage.Split('[', StringSplitOptions.RemoveEmptyEntries).Skip(1).SelectMany(group =>
+        {
+            var parts = group.TrimEnd().TrimEnd(']').Split(' ', 2);
+            return parts[0].Split('|').Select(name => parts.Length > 1 ? name + " " + parts[1] : name);
+        }), StringComparer.Ordinal);
+
+    [Fact]
+    public void The_readme_table_names_exactly_the_options_of_the_program()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "Rampart.slnx"))) repo = repo.Parent!;
+        var rows = File.ReadAllLines(Path.Combine(repo.FullName, "README.md"))
+            .SkipWhile(l => l.Trim() != "| option | what it does |").Skip(2).TakeWhile(l => l.StartsWith('|')).ToList();
+        Assert.NotEmpty(rows);
+        // The first cell holds each spelling of the option in backticks, its value after a space; "\|" is a "|" in a table.
+        var documented = new SortedSet<string>(rows.SelectMany(row =>
+            Regex.Matches(row.Replace("\\|", "\u0001", StringComparison.Ordinal).Split('|')[1], "`([^`]+)`")
+                .Select(m => m.Groups[1].Value.Replace('\u0001', '|'))), StringComparer.Ordinal);
+
+        var program = UsageForms();
+        Assert.True(program.SetEquals(documented),
+            $"README lacks: {string.Join(", ", program.Except(documented))}; README names what the program does not read: {string.Join(", ", documented.Except(program))}");
+    }
+
+    [Fact]
+    public void Help_gives_every_option_one_line_under_its_group()
+    {
+        var lines = CommandLine.HelpText.TrimEnd('\n').Split('\n');
+        Assert.StartsWith("usage: Rampart ", lines[0], StringComparison.Ordinal);
+        Assert.Equal("", lines[1]);
+        Assert.Equal(new[] { "Play:", "Server:", "Developer views:", "Probes:", "Editors:" }, lines.Where(l => l.EndsWith(':')));
+        // Below the usage only group titles, blank lines between groups, and "  SPELLINGS [VALUE]  WHAT IT DOES".
+        var described = new List<string>();
+        foreach (var line in lines.Skip(2).Where(l => l.Length > 0 && !l.EndsWith(':')))
+        {
+            var m = Regex.Match(line, @"^  (\S.*?) {2,}(\S.*)$");
+            Assert.True(m.Success, $"not an option line: '{line}'");
+            var names = m.Groups[1].Value.Split(", ");
+            var last = names[^1].Split(' ', 2);
+            names[^1] = last[0];
+            described.AddRange(names.Select(n => last.Length > 1 ? n + " " + last[1] : n));
+        }
+        Assert.Equal(UsageForms(), new SortedSet<string>(described, StringComparer.Ordinal));
+        Assert.Equal(described.Count, described.Distinct().Count());
     }
 }
