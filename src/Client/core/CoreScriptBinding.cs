@@ -1,6 +1,6 @@
+using System.Text;
 using Rampart.Engine;
 using Rampart.Lua;
-using System.Text;
 
 namespace Rampart.Client.Core;
 
