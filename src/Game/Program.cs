@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Net;
 using Rampart.Client.Screens;
@@ -46,6 +47,8 @@ public static class Program
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
             using var signals = StopOnSignals(host.Core);
+            // The script host of this engine registers the whole surface.
+            ScriptExports.Install();
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();

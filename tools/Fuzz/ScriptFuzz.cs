@@ -1,6 +1,7 @@
 using System.Text;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
@@ -26,7 +27,7 @@ public sealed class ScriptFuzz : IDisposable
         _out = output;
         _host = new HeadlessHost();
         _lua = new LuaState();
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.Register(typeof(FuzzProbe));
         _lua.Register<FuzzTouchy>();
         _lua["node_descriptor"] = NodeDescriptor().ToByteArray();

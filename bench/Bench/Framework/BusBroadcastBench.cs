@@ -1,5 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Engine;
@@ -27,7 +28,7 @@ public class BusBroadcastBench
         MsgManager.AddListener("Bench:listener", _direct);
         MsgManager.AddListener("Bench:script", _direct);
         _lua = new LuaState();
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.DoString("MsgManager.AddListener('Bench:script', function(p) return false, false end)");
     }
 

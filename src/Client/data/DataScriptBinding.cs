@@ -5,14 +5,16 @@ namespace Rampart.Client.Data;
 
 /// <summary>
 /// What the scripts see of the table store: <see cref="BinDatabase"/> (its public operations, the
-/// two callback fields, which a script function is assigned to, and the login properties) and
-/// <see cref="BinTableItem"/>. The static-name test and the store's maps stay internal.
+/// two callback fields, which a script function is assigned to, and the login properties),
+/// <see cref="BinTableItem"/>, and the map coordinate record <see cref="Coord"/>. The static-name
+/// test and the store's maps stay internal. A name listed here that the class does not have fails
+/// the registration.
 /// </summary>
-public static class DataScriptBinding
+internal static class DataScriptBinding
 {
-    public static void Register(LuaState lua)
+    internal static void Register(LuaState lua)
     {
-        foreach (var (type, members) in s_exports) LuaExports.Register(lua, type, members);
+        foreach (var (type, members) in s_exports) ScriptRegistration.Export(lua, type, members);
     }
 
     private static readonly (Type type, string members)[] s_exports =
@@ -22,5 +24,6 @@ public static class DataScriptBinding
             "m_set_table_seq_cbk New PopTable PopUpdateTable ServerId SetGameTime SetTableSeqCbk ToString " +
             "UnInit UserId"),
         (typeof(BinTableItem), "m_data m_data_seq m_update_type New ToString"),
+        (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
     };
 }

@@ -6,13 +6,14 @@ namespace Rampart.Client.Sound;
 /// <summary>
 /// What the scripts see of sound: <see cref="SoundManager"/> (Init, UnInit, SetSoundSwitch, PlayBG
 /// with a name or a name and a fade time, Play with its four arguments, Stop, IsPlaying, LoadMusic)
-/// and <see cref="NewSoundManager"/> (Init, UnInit, Play, Stop).
+/// and <see cref="NewSoundManager"/> (Init, UnInit, Play, Stop). A name listed here that the class
+/// does not have fails the registration.
 /// </summary>
-public static class SoundScriptBinding
+internal static class SoundScriptBinding
 {
-    public static void Register(LuaState lua)
+    internal static void Register(LuaState lua)
     {
-        LuaExports.Register(lua, typeof(SoundManager), "Init UnInit SetSoundSwitch PlayBG Play Stop IsPlaying LoadMusic");
-        LuaExports.Register(lua, typeof(NewSoundManager), "Init UnInit Play Stop");
+        ScriptRegistration.Export(lua, typeof(SoundManager), "Init UnInit SetSoundSwitch PlayBG Play Stop IsPlaying LoadMusic");
+        ScriptRegistration.Export(lua, typeof(NewSoundManager), "Init UnInit Play Stop");
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
@@ -156,6 +157,7 @@ public sealed class BattleStageTests : IDisposable
     [InlineData(false, 220, 90)]
     public void Set_up_reads_camera_sizes_shake_curves_and_the_camera_quality(bool simulator, int max, int min)
     {
+        ScriptExports.Install();
         new GameObject("Script").AddComponent<LuaManager>();
         LuaManager.GameLua!.DoString("SceneRTSBattle = { m_camera_size_default_max = 220, m_camera_size_default_min = 90 }");
         BattleSceneMgr.IsSimulator = simulator;

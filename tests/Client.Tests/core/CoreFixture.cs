@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.CryptCompress;
@@ -40,6 +41,7 @@ public sealed class CoreFixture : IDisposable
         // The reader belongs to the engine: set once it is current.
         BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         DeviceSettings.Current = new DeviceSettings();
+        ScriptExports.Install();
     }
 
     public HeadlessHost Host { get; }

@@ -1,3 +1,4 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
@@ -136,7 +137,7 @@ public sealed class MRUtilAnimatorTests : IDisposable
     {
         var a = Hero(new GameObject("H"));
         using var lua = new LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         lua["node"] = a.Transform;
         lua["anim"] = a;
         var r = lua.DoString("""

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
@@ -16,7 +17,7 @@ public sealed class ScriptLibraryTests : IDisposable
 
     public ScriptLibraryTests()
     {
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "utility_libraries.lua")));
     }
 

@@ -1,3 +1,4 @@
+using Rampart.Client.Composition;
 using Rampart.Engine;
 using Rampart.Lua;
 
@@ -14,7 +15,7 @@ public sealed class ScriptSurfaceTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly LuaState _lua = new();
 
-    public ScriptSurfaceTests() => LuaExports.Bind(_lua);
+    public ScriptSurfaceTests() => ScriptExports.Bind(_lua);
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
@@ -5,7 +6,7 @@ using Rampart.Lua;
 namespace Rampart.Client.Tests.Framework;
 
 /// <summary>
-/// A headless engine, a script state with the client's exports, an empty bus and plug-in
+/// A headless engine, a script state with the client's exports (installed as a start-up does), an empty bus and plug-in
 /// registry, a log capture and a built-in folder of the test's own; all put back afterwards.
 /// </summary>
 public sealed class BusFixture : IDisposable
@@ -15,6 +16,7 @@ public sealed class BusFixture : IDisposable
     public BusFixture()
     {
         Host = new HeadlessHost();
+        ScriptExports.Install();
         Lua = new GameObject("Game").AddComponent<BareLuaManager>().State;
         Lua.DoString("calls = {}  function note(s) calls[#calls + 1] = s end");
         Builtin = Path.Combine(Path.GetTempPath(), "rampart-bus-" + Guid.NewGuid().ToString("N"));

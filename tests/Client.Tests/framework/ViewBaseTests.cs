@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Widgets;
@@ -179,7 +180,7 @@ public class ViewBaseTests
     {
         using var f = new WindowFixture(540, 960);
         using var lua = new Rampart.Lua.LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         lua.DoString("function clickable(btn, on) MRUI.SetClickable(btn, on) end");
         var view = View("Shop_uiwindow");
         var cam = view.Transform.Find("UICamera")!.GameObject.GetComponent<Camera>()!;

@@ -1,3 +1,4 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Tests.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
@@ -8,6 +9,7 @@ public sealed class NetScriptTests
 {
     private static LuaState Script()
     {
+        ScriptExports.Install();
         var lua = new GameObject("Game").AddComponent<BareLuaManager>().State;
         lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "net_requests.lua")), "net_requests");
         return lua;

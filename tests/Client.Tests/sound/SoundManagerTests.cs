@@ -1,3 +1,4 @@
+using Rampart.Client.Composition;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
@@ -372,7 +373,7 @@ public sealed class SoundScriptTests : IDisposable
         _f.Tone("bg2", 660, 5f);
         _f.Tone("tap", 880, 0.2f);
         using var lua = new Rampart.Lua.LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         var r = lua.DoString("""
             local a = SoundManager.PlayBG("bg")
             local b = SoundManager.PlayBG("bg2", 1.5)

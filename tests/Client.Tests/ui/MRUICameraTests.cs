@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Client.World;
@@ -141,7 +142,7 @@ public sealed class MRUICameraTests : IDisposable
     public void Scripts_choose_the_follow_form_by_the_third_argument()
     {
         using var lua = new LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         lua.DoString("function place(ui, t, z, uc, gc) MRUI.UIFollowTarget(ui, t, z, uc, gc) end " +
                      "function bad(ui, t, uc, gc) return pcall(MRUI.UIFollowTarget, ui, t, 'x', uc, gc) end");
         var game = Cam("game", Vector3.Zero);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
@@ -17,7 +18,7 @@ public sealed class MRUIScriptTests : IDisposable
     public MRUIScriptTests()
     {
         UiUtil.InstallLabelStyles();
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "mrui.lua")));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "TestData", "ui", "mrui_panel.json"), Path.Combine(_fx.Builtin, "mrui_panel.json"));
         Directory.CreateDirectory(Path.Combine(_fx.Builtin, "UI", "Config"));

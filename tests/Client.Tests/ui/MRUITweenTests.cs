@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
@@ -172,7 +173,7 @@ public sealed class MRUITweenTests : IDisposable
     public void Scripts_pick_the_group_alpha_form_by_count_and_hold_the_tween()
     {
         using var lua = new LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         var (root, a, _, _, _) = Group();
         var (root4, a4, _, _, _) = Group();
         var (root3, a3, _, _, _) = Group();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
@@ -13,7 +14,7 @@ public sealed class ListViewScriptTests : IDisposable
 
     public ListViewScriptTests()
     {
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "list_view.lua")), "list_view");
         var t = _fx.View.Transform;
         _fx.View.UpdateViewPort(t.TransformPoint(new Vector3(-300, 400, 0)), t.TransformPoint(new Vector3(300, -400, 0)));

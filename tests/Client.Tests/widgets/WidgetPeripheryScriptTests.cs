@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
@@ -18,7 +19,7 @@ public sealed class WidgetPeripheryScriptTests : IDisposable
 
     public WidgetPeripheryScriptTests()
     {
-        LuaExports.Bind(_lua);
+        ScriptExports.Bind(_lua);
         _lua.DoString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "lua", "widget_periphery.lua")), "widget_periphery");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 
@@ -231,7 +232,7 @@ public sealed class CloudBirdTests : IDisposable
     public void Scripts_set_up_either_spawner_with_the_default_limits_and_size(bool first_generation)
     {
         using var lua = new Rampart.Lua.LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         var go = new GameObject("spawner");
         CloudBirdSpawner s = first_generation ? go.AddComponent<CloudBirdAniControl>() : go.AddComponent<CloudBirdAniControlNew>();
         lua["parent"] = _parent.Transform;

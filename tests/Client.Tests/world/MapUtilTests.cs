@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Tests.Resources;
 using Rampart.Engine;
 
@@ -230,7 +231,7 @@ public sealed class MapUtilTests : IDisposable
     {
         SampleFile("BlockData5", new byte[] { 1, 2, 250 });
         using var lua = new Rampart.Lua.LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         lua.DoString("MRMapUtil.InitSamples('[\"BlockData5\"]'); n = MRMapUtil.GetSampleBytes(0); " +
                      "a, b, c = string.byte(MRMapUtil.bytes, 1, 3); size = #MRMapUtil.bytes; MRMapUtil.bytes = 'xy'");
         Assert.Equal(new object?[] { 5L, 1L, 2L, 250L, 3L }, new[] { lua["n"], lua["a"], lua["b"], lua["c"], lua["size"] });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
 
@@ -107,7 +108,7 @@ public class SceneCameraTests
     {
         using var scene = new CameraScene(touch: false);
         using var lua = new Rampart.Lua.LuaState();
-        LuaExports.Bind(lua);
+        ScriptExports.Bind(lua);
         lua["cam"] = scene.Cam;
         lua.DoString("clicked = nil; cam.onClick = function(go) clicked = go.Name .. ':' .. cam.currentTouchID end; cam.mouseDragThreshold = 8");
 

@@ -41,13 +41,48 @@ public sealed class ExportListTests : IDisposable
     }
 
     [Fact]
-    public void The_surface_lists_each_member_with_its_kind()
+    public void The_surface_lists_each_member_with_its_kind_and_each_overload_with_its_signature()
     {
         Assert.Equal(new[]
         {
-            "SampleNode Hit method", "SampleNode Name get/set", "SampleNode New constructor",
-            "SampleUi FIXED static get", "SampleUi Twice static method", "SampleUi s_last static get/set",
+            "SampleNode Hit method (int) : int", "SampleNode Name get/set : string", "SampleNode New constructor ()",
+            "SampleUi FIXED static get : int", "SampleUi Twice static method (long) : long", "SampleUi s_last static get/set : string",
         }, _lua.ScriptSurface());
+
+        using var lua = new LuaState();
+        lua.Register(typeof(SampleUi), "SampleUi", new[] { "Follow", "Place", "Count", "Counter" });
+        lua.Register(typeof(SampleFiles), "SampleFiles", new[] { "Read", "Grow" });
+        lua.Register(typeof(SampleNode), "SampleNode", new[] { "Depth", "OnPair" });
+        Assert.Equal(new[]
+        {
+            "SampleFiles Grow static method (ref List<string>, string) : bool",
+            "SampleFiles Read static method (string, out string) : int",
+            "SampleNode Depth get : int",
+            "SampleNode OnPair get/set : Action<SampleNode, int>",
+            "SampleUi Count static method (List<string>) : int",
+            "SampleUi Counter static get : int",
+            "SampleUi Follow static method (SampleNode) : string",
+            "SampleUi Follow static method (double) : string",
+            "SampleUi Follow static method (string) : string",
+            "SampleUi Place static method (string, int = 10, bool = true) : string",
+        }, lua.ScriptSurface());
+    }
+
+    public static TheoryData<Type, string[], string> Unknown => new()
+    {
+        { typeof(SampleUi), new[] { "Twice", "Twise" }, "SampleUi.Twise is listed for the scripts, but Rampart.Platform.Tests.Lua.Fixtures.SampleUi has no public" },
+        { typeof(SampleUi), new[] { "New" }, "SampleUi.New is listed" },
+        { typeof(SampleNode), new[] { "Name", "get_Name", "m_nope" }, "SampleNode.get_Name is listed for the scripts, but Rampart.Platform.Tests.Lua.Fixtures.SampleNode has no public constructor, method, field or property 'get_Name' to export; SampleNode.m_nope is listed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unknown))]
+    public void A_listed_name_the_class_does_not_have_fails_the_registration(Type type, string[] members, string error)
+    {
+        using var lua = new LuaState();
+        var e = Assert.Throws<ArgumentException>(() => lua.Register(type, type.Name, members));
+        Assert.StartsWith(error, e.Message);
+        Assert.Equal(true, lua.DoString($"return {type.Name} == nil")[0]);
     }
 
     [Fact]

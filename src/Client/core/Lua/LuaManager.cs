@@ -4,8 +4,9 @@ using Rampart.Lua;
 namespace Rampart.Client.Core;
 
 /// <summary>
-/// The script host component on the "Game" object: owns the main interpreter state and starts its
-/// looper (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
+/// The script host component on the "Game" object: owns the main interpreter state, gives it the
+/// surface the start-up set (<see cref="ScriptRegistration"/>) and starts its looper
+/// (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
 /// and runs "UnInitGame" before a reload destroys it.
 /// </summary>
 public class LuaManager : Behaviour, IDisposable
@@ -66,7 +67,7 @@ public class LuaManager : Behaviour, IDisposable
         m_lua = new LuaState();
         m_lua.ErrorReported += e => Debuger.LogError("[lua] " + e.Message + "\n" + e.ScriptTrace);
         m_lua.Loader = InitLoader();
-        LuaExports.Bind(m_lua);
+        ScriptRegistration.Apply(m_lua);
         s_main = this;
         var looper = GetComponent<LuaLooper>() ?? GameObject.AddComponent<LuaLooper>();
         looper.Begin(m_lua);

@@ -19,15 +19,19 @@ internal sealed partial class ClassBinder
 
     public bool IsOwnMetatable(IntPtr p) => _ownMetatables.Contains(p);
 
-    /// <summary>Every registered member as "Class member kind", sorted: the whole surface the scripts see.</summary>
+    /// <summary>
+    /// Every registered member as "Class member kind signature", sorted: the whole surface the scripts
+    /// see, each overload on its own line with its parameter and return types, each field and property
+    /// with its access and type.
+    /// </summary>
     public IEnumerable<string> Surface()
     {
         var lines = new List<string>();
         foreach (var info in _registered.Values)
         {
-            if (info.Constructors != 0) lines.Add(info.Name + " New constructor");
-            foreach (var m in info.StaticMethods.Keys) lines.Add(info.Name + " " + m + " static method");
-            foreach (var m in info.InstanceMethods.Keys) lines.Add(info.Name + " " + m + " method");
+            if (info.Constructors != 0) Overloads(lines, info.Name + " New constructor ", info.Constructors);
+            foreach (var (m, id) in info.StaticMethods) Overloads(lines, info.Name + " " + m + " static method ", id);
+            foreach (var (m, id) in info.InstanceMethods) Overloads(lines, info.Name + " " + m + " method ", id);
             foreach (var (n, m) in info.StaticMembers) lines.Add(info.Name + " " + n + " static " + Access(m));
             foreach (var (n, m) in info.InstanceMembers) lines.Add(info.Name + " " + n + " " + Access(m));
         }
@@ -35,10 +39,16 @@ internal sealed partial class ClassBinder
         return lines;
     }
 
+    private static void Overloads(List<string> lines, string head, int set)
+    {
+        foreach (var m in ClassInfo.Set(set).Overloads) lines.Add(head + ScriptSignature.Of(m));
+    }
+
     private static string Access(System.Reflection.MemberInfo m) => m switch
     {
-        System.Reflection.FieldInfo f => f.IsInitOnly || f.IsLiteral ? "get" : "get/set",
-        System.Reflection.PropertyInfo p => (p.GetMethod?.IsPublic == true ? "get" : "") + (p.SetMethod?.IsPublic == true ? "/set" : ""),
+        System.Reflection.FieldInfo f => (f.IsInitOnly || f.IsLiteral ? "get" : "get/set") + " : " + ScriptSignature.TypeName(f.FieldType),
+        System.Reflection.PropertyInfo p => (p.GetMethod?.IsPublic == true ? "get" : "") + (p.SetMethod?.IsPublic == true ? "/set" : "")
+            + " : " + ScriptSignature.TypeName(p.PropertyType),
         _ => "",
     };
 

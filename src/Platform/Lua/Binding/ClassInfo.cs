@@ -4,7 +4,9 @@ namespace Rampart.Lua;
 
 /// <summary>
 /// The surface of one exported class, read once per process: its public members, or only those an
-/// export list names ("New" for the constructors). Public members left out are <see cref="Hidden"/>.
+/// export list names ("New" for the constructors). Public members left out are <see cref="Hidden"/>;
+/// a listed name the class does not have is refused, so a misspelt or removed member cannot vanish
+/// from the scripts unnoticed.
 /// </summary>
 internal sealed class ClassInfo
 {
@@ -13,24 +15,27 @@ internal sealed class ClassInfo
     private static readonly Dictionary<(Type, string, string), ClassInfo> s_byType = new();
 
     private readonly IReadOnlySet<string>? _exported;
+    private readonly HashSet<string> _found = new(StringComparer.Ordinal);
 
     private ClassInfo(Type type, string name, IReadOnlySet<string>? exported)
     {
         Type = type;
         Name = name;
         _exported = exported;
-        Id = s_all.Count;
-        s_all.Add(this);
         const BindingFlags pub = BindingFlags.Public | BindingFlags.FlattenHierarchy;
         InstanceMembers = Members(type, pub | BindingFlags.Instance);
         StaticMembers = Members(type, pub | BindingFlags.Static);
         InstanceMethods = Methods(type, pub | BindingFlags.Instance);
         StaticMethods = Methods(type, pub | BindingFlags.Static);
         var ctors = type.IsAbstract || !Exports("New") ? Array.Empty<ConstructorInfo>() : type.GetConstructors();
-        if (ctors.Length > 0) Constructors = AddSet(new MethodSet(name + ".New", ctors));
+        if (ctors.Length > 0)
+        {
+            Constructors = AddSet(new MethodSet(name + ".New", ctors));
+            _found.Add("New");
+        }
     }
 
-    public int Id { get; }
+    public int Id { get; private set; }
     public Type Type { get; }
     public string Name { get; }
     public Dictionary<string, MemberInfo> InstanceMembers { get; }
@@ -48,8 +53,15 @@ internal sealed class ClassInfo
         var key = (type, name, exported is null ? "*" : string.Join(" ", exported.Order(StringComparer.Ordinal)));
         lock (s_byType)
         {
-            if (!s_byType.TryGetValue(key, out var info)) s_byType[key] = info = new ClassInfo(type, name, exported);
-            return info;
+            if (s_byType.TryGetValue(key, out var info)) return info;
+            info = new ClassInfo(type, name, exported);
+            var missing = exported?.Where(m => !info._found.Contains(m)).Order(StringComparer.Ordinal).ToArray() ?? [];
+            if (missing.Length > 0)
+                throw new ArgumentException(string.Join("; ", missing.Select(m =>
+                    $"{name}.{m} is listed for the scripts, but {type.FullName} has no public constructor, method, field or property '{m}' to export")));
+            info.Id = s_all.Count;
+            s_all.Add(info);
+            return s_byType[key] = info;
         }
     }
 
@@ -73,9 +85,9 @@ internal sealed class ClassInfo
     {
         var d = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
         foreach (var f in type.GetFields(flags))
-            if (Exports(f.Name)) d.TryAdd(f.Name, f);
+            if (Exports(f.Name) && d.TryAdd(f.Name, f)) _found.Add(f.Name);
         foreach (var p in type.GetProperties(flags))
-            if (p.GetIndexParameters().Length == 0 && Exports(p.Name)) d.TryAdd(p.Name, p);
+            if (p.GetIndexParameters().Length == 0 && Exports(p.Name) && d.TryAdd(p.Name, p)) _found.Add(p.Name);
         return d;
     }
 
@@ -86,7 +98,11 @@ internal sealed class ClassInfo
             .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object) || m.Name == "ToString" && !m.IsSpecialName)
             .GroupBy(m => m.Name);
         foreach (var g in groups)
-            if (Exports(g.Key)) d[g.Key] = AddSet(new MethodSet(Name + "." + g.Key, Distinct(g)));
+            if (Exports(g.Key))
+            {
+                d[g.Key] = AddSet(new MethodSet(Name + "." + g.Key, Distinct(g)));
+                _found.Add(g.Key);
+            }
         return d;
     }
 

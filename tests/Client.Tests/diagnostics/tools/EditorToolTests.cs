@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Composition;
 using Rampart.Engine;
 using Rampart.Lua;
 
@@ -159,6 +160,7 @@ public sealed class EditorToolTests : IDisposable
         var dir = Path.Combine(Application.PersistentDataPath, "lua");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "Main.lua"), "calls = 0\nfunction Main() calls = calls + 1 end\n");
+        ScriptExports.Install();
         var go = new GameObject("lua_test");
         go.SetActive(false);
         var client = go.AddComponent<TestLuaClient>();
@@ -182,6 +184,7 @@ public sealed class EditorToolTests : IDisposable
             asked.Add(asset);
             return asset == "Main.lua" ? System.Text.Encoding.UTF8.GetBytes("calls = 0\nfunction Main() calls = calls + 1 end\n") : null;
         };
+        ScriptExports.Install();
         var client = new GameObject("lua_res_test").AddComponent<TestLuaClient>();
         _host.Step(3);
         Assert.IsType<LuaResLoader>(client.InitLoader());
