@@ -22,7 +22,7 @@ public partial class AICharacterBase
 
     public virtual void ResetBulletTailColor(Transform? bullet, Color color) => BulletTailMaterial(bullet)?.SetColor(BulletTailProperty, color);
 
-    /// <summary>Gives a landed bullet back to the pool after the tuning's delay, its tail fading meanwhile and its colour restored.</summary>
+    /// <summary>Lets go of a landed bullet after the tuning's delay, its tail fading meanwhile and its colour put back.</summary>
     protected void ReleaseBullet(Transform bullet)
     {
         var tail = GetBulletTailColor(bullet);
