@@ -4,19 +4,12 @@ using Rampart.Engine;
 namespace Rampart.Client.RTSBattle;
 
 /// <summary>
-/// A vehicle backing along a quadratic Bezier curve: it accelerates from standstill to full speed in
-/// the acceleration time, runs, and over the last share of the curve's length slows in proportion to
-/// what is left. Evaluated at most once per frame on game time. An acceleration time of 0 or less is
-/// full speed at once.
+/// A vehicle backing along its sampled curve: it accelerates from standstill to full speed in the
+/// acceleration time, runs, and over the last share of the curve's length slows in proportion to what
+/// is left. An acceleration time of 0 or less is full speed at once.
 /// </summary>
-public sealed class RTSBackCarCurve
+public sealed class RTSBackCarCurve : SampledCurve
 {
-    public Vector3 m_from_pos, m_to_pos, m_mid_pos;
-    public float m_start_time;
-    public Vector3[] m_point_list;
-    public Vector3 m_current_pos;
-    public Quaternion m_current_rotation = Quaternion.Identity;
-    public float m_current_frame;
     public float m_max_speed;
     public float m_accelerate_time;
     public float m_slowdown_perecent_distance;
@@ -26,21 +19,15 @@ public sealed class RTSBackCarCurve
     public float[] m_point_distance_list;
 
     public RTSBackCarCurve(Vector3 from, Vector3 to, Vector3 mid, float max_speed, float accelerate_time, float slowdown_percent, int precision)
+        : base(from, to, mid, precision)
     {
-        m_from_pos = from;
-        m_to_pos = to;
-        m_mid_pos = mid;
         m_max_speed = max_speed;
         m_accelerate_time = accelerate_time;
         m_slowdown_perecent_distance = slowdown_percent;
-        m_start_time = Time.GameTime;
-        m_current_frame = Time.FrameCount;
-        m_point_list = BezierCurves.Build(from, mid, to, Math.Max(precision, 1));
         m_point_distance_list = new float[m_point_list.Length];
         for (int i = 1; i < m_point_list.Length; i++)
             m_point_distance_list[i] = m_point_distance_list[i - 1] + Vector3.Distance(m_point_list[i - 1], m_point_list[i]);
         m_slowdown_distance = m_point_distance_list[^1] * slowdown_percent;
-        m_current_pos = from;
     }
 
     public float TotalDistance => m_point_distance_list[^1];
@@ -55,25 +42,8 @@ public sealed class RTSBackCarCurve
         return 0;
     }
 
-    public Vector3 CurrentPos()
+    protected override Vector3 Advance()
     {
-        Evaluate();
-        return m_current_pos;
-    }
-
-    public Quaternion CurrentRotation()
-    {
-        Evaluate();
-        return m_current_rotation;
-    }
-
-    public Vector3[] GetPointList() => m_point_list;
-
-    private void Evaluate()
-    {
-        float frame = Time.FrameCount;
-        if (frame == m_current_frame) return;
-        m_current_frame = frame;
         float remaining = RemainingDistance();
         if (m_slowdown_distance > 0 && remaining <= m_slowdown_distance)
             m_cur_speed = Math.Min(m_max_speed * remaining / m_slowdown_distance, m_cur_speed);
@@ -82,21 +52,16 @@ public sealed class RTSBackCarCurve
                 ? m_max_speed * Math.Clamp((Time.GameTime - m_start_time) / m_accelerate_time, 0, 1)
                 : m_max_speed;
         m_cur_distance += m_cur_speed * Time.DeltaTime;
-        int last = m_point_list.Length - 1;
-        Vector3 direction;
         if (m_cur_distance >= TotalDistance)
         {
             m_current_pos = m_to_pos;
-            direction = m_point_list[last] - m_point_list[last - 1];
+            return EndDirection;
         }
-        else
-        {
-            int k = GetCurStep();
-            var seg = m_point_list[k + 1] - m_point_list[k];
-            direction = seg.LengthSquared() > 1e-12f ? Vector3.Normalize(seg) : Vector3.Zero;
-            m_current_pos = m_point_list[k] + direction * (m_cur_distance - m_point_distance_list[k]);
-        }
-        m_current_rotation = BezierCurves.Facing(direction, m_current_rotation);
+        int k = GetCurStep();
+        var seg = m_point_list[k + 1] - m_point_list[k];
+        var direction = seg.LengthSquared() > 1e-12f ? Vector3.Normalize(seg) : Vector3.Zero;
+        m_current_pos = m_point_list[k] + direction * (m_cur_distance - m_point_distance_list[k]);
+        return direction;
     }
 }
 

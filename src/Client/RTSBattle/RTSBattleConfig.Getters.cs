@@ -2,143 +2,75 @@ namespace Rampart.Client.RTSBattle;
 
 public sealed partial class RTSBattleConfig
 {
-    public float GetTroopBulletFlyTime(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_bullet_fly_time,
-        EnumAICharacterType.Tank => tank_bullet_fly_time,
-        EnumAICharacterType.Plane => helicopter_bullet_fly_time,
-        EnumAICharacterType.Rocket => rocket_bullet_fly_time,
-        EnumAICharacterType.ArmoredVehicle => armored_bullet_fly_time,
-        _ => 0.2f,
-    };
+    public float GetTroopBulletFlyTime(EnumAICharacterType t) =>
+        ByTroop(t, solider_bullet_fly_time, tank_bullet_fly_time, helicopter_bullet_fly_time, rocket_bullet_fly_time, armored_bullet_fly_time, other: 0.2f);
 
-    public float GetTroopBulletFlyCurveRadio(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Tank => tank_bullet_fly_curve_radio,
-        EnumAICharacterType.Rocket => rocket_bullet_fly_curve_radio,
-        EnumAICharacterType.ArmoredVehicle => armored_bullet_fly_curve_radio,
-        _ => 0,
-    };
+    public float GetTroopBulletFlyCurveRadio(EnumAICharacterType t) =>
+        ByTroop(t, solider: 0, tank_bullet_fly_curve_radio, plane: 0, rocket_bullet_fly_curve_radio, armored_bullet_fly_curve_radio, other: 0);
 
-    public float GetTroopSparse(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_attack_point_sparse,
-        EnumAICharacterType.Tank => tank_attack_point_sparse,
-        EnumAICharacterType.Plane => helicopter_attack_point_sparse,
-        EnumAICharacterType.Rocket => rocket_attack_point_sparse,
-        EnumAICharacterType.ArmoredVehicle => armored_attack_point_sparse,
-        _ => 1,
-    };
+    public float GetTroopSparse(EnumAICharacterType t) =>
+        ByTroop(t, solider_attack_point_sparse, tank_attack_point_sparse, helicopter_attack_point_sparse, rocket_attack_point_sparse, armored_attack_point_sparse, other: 1);
 
-    public float GetTroopRotateSpeed(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_rotate_speed,
-        EnumAICharacterType.Tank => tank_kanone_rotate_speed,
-        EnumAICharacterType.Plane => helicopter_rotate_speed,
-        EnumAICharacterType.Rocket => rocket_rotate_speed,
-        EnumAICharacterType.ArmoredVehicle => armored_kanone_rotate_speed,
-        _ => 0.2f,
-    };
+    public float GetTroopRotateSpeed(EnumAICharacterType t) =>
+        ByTroop(t, solider_rotate_speed, tank_kanone_rotate_speed, helicopter_rotate_speed, rocket_rotate_speed, armored_kanone_rotate_speed, other: 0.2f);
 
-    public float GetMoveRotateSpeed(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_move_rotate_speed,
-        EnumAICharacterType.Tank => tank_move_rotate_speed,
-        EnumAICharacterType.Plane => helicopter_move_rotate_speed,
-        EnumAICharacterType.Rocket => rocket_move_rotate_speed,
-        EnumAICharacterType.ArmoredVehicle => armored_move_rotate_speed,
-        _ => 0,
-    };
+    public float GetMoveRotateSpeed(EnumAICharacterType t) =>
+        ByTroop(t, solider_move_rotate_speed, tank_move_rotate_speed, helicopter_move_rotate_speed, rocket_move_rotate_speed, armored_move_rotate_speed, other: 0);
 
-    public float GetMaxSlowDownDistance(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_max_slowdown_distance,
-        EnumAICharacterType.Tank => tank_max_slowdown_distance,
-        EnumAICharacterType.Plane => helicopter_max_slowdown_distance,
-        EnumAICharacterType.Rocket => rocket_max_slowdown_distance,
-        EnumAICharacterType.ArmoredVehicle => armored_max_slowdown_distance,
-        _ => 0,
-    };
+    public float GetMaxSlowDownDistance(EnumAICharacterType t) =>
+        ByTroop(t, solider_max_slowdown_distance, tank_max_slowdown_distance, helicopter_max_slowdown_distance, rocket_max_slowdown_distance, armored_max_slowdown_distance, other: 0);
 
-    public float GetSlowDownPercentDistance(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_slowdown_percent_distance,
-        EnumAICharacterType.Tank => tank_slowdown_percent_distance,
-        EnumAICharacterType.Plane => helicopter_slowdown_percent_distance,
-        EnumAICharacterType.Rocket => rocket_slowdown_percent_distance,
-        EnumAICharacterType.ArmoredVehicle => armored_slowdown_percent_distance,
-        _ => 0,
-    };
+    public float GetSlowDownPercentDistance(EnumAICharacterType t) =>
+        ByTroop(t, solider_slowdown_percent_distance, tank_slowdown_percent_distance, helicopter_slowdown_percent_distance, rocket_slowdown_percent_distance, armored_slowdown_percent_distance, other: 0);
 
-    public float GetEndReachedDistance(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_end_reached_distance,
-        EnumAICharacterType.Tank => tank_end_reached_distance,
-        EnumAICharacterType.Plane => helicopter_end_reached_distance,
-        EnumAICharacterType.Rocket => rocket_end_reached_distance,
-        EnumAICharacterType.ArmoredVehicle => armored_end_reached_distance,
-        _ => 0,
-    };
+    public float GetEndReachedDistance(EnumAICharacterType t) =>
+        ByTroop(t, solider_end_reached_distance, tank_end_reached_distance, helicopter_end_reached_distance, rocket_end_reached_distance, armored_end_reached_distance, other: 0);
 
-    public float GetMoveAccelerationTime(EnumAICharacterType t) => t switch
-    {
-        EnumAICharacterType.Solider => solider_move_acceleration_time,
-        EnumAICharacterType.Tank => tank_move_acceleration_time,
-        EnumAICharacterType.Plane => helicopter_move_acceleration_time,
-        EnumAICharacterType.Rocket => rocket_move_acceleration_time,
-        EnumAICharacterType.ArmoredVehicle => armored_move_acceleration_time,
-        _ => 0,
-    };
+    public float GetMoveAccelerationTime(EnumAICharacterType t) =>
+        ByTroop(t, solider_move_acceleration_time, tank_move_acceleration_time, helicopter_move_acceleration_time, rocket_move_acceleration_time, armored_move_acceleration_time, other: 0);
 
     /// <summary>Armoured vehicles have no erosion of their own: always 0.</summary>
-    public int GetAstarmapErode(EnumAICharacterType t) => t switch
+    public int GetAstarmapErode(EnumAICharacterType t) =>
+        ByTroop(t, solider_astarmap_erode, tank_astarmap_erode, helicopter_astarmap_erode, rocket_astarmap_erode, armored: 0, other: 0);
+
+    public float GetTowerBulletFlyTime(EnumAIBuildingType t) => ByTower(t, other: 0.2f,
+        soliderTower: solider_tower_bullet_fly_time, tankTower: tank_tower_bullet_fly_time, planeTower: plane_tower_bullet_fly_time,
+        general1: general_tower1_bullet_fly_time, general2: general_tower2_bullet_fly_time, general3: general_tower3_bullet_fly_time);
+
+    public float GetTowerBulletFlyCurveRadio(EnumAIBuildingType t) => ByTower(t, tankTower: tank_tower_bullet_fly_curve_radio);
+
+    public float GetTowerDegreeForSky(EnumAIBuildingType t) =>
+        ByTower(t, soliderTower: solider_tower_degree_for_sky, tankTower: tank_tower_degree_for_sky);
+
+    public float GetTowerDegreeForGround(EnumAIBuildingType t) =>
+        ByTower(t, soliderTower: solider_tower_degree_for_ground, tankTower: tank_tower_degree_for_ground);
+
+    public float GetTowerGunRotateTime(EnumAIBuildingType t) =>
+        ByTower(t, soliderTower: solider_tower_gun_rotate_time, tankTower: tank_tower_gun_rotate_time);
+
+    public float GetTowerAttackEffectOffset(EnumAIBuildingType t) =>
+        ByTower(t, other: 10, general1: general_tower1_attack_effect_offset, general2: general_tower2_attack_effect_offset);
+
+    // The per-kind getters all read one value a kind; a kind without a value of its own gets the other one.
+    private static T ByTroop<T>(EnumAICharacterType t, T solider, T tank, T plane, T rocket, T armored, T other) => t switch
     {
-        EnumAICharacterType.Solider => solider_astarmap_erode,
-        EnumAICharacterType.Tank => tank_astarmap_erode,
-        EnumAICharacterType.Plane => helicopter_astarmap_erode,
-        EnumAICharacterType.Rocket => rocket_astarmap_erode,
-        _ => 0,
+        EnumAICharacterType.Solider => solider,
+        EnumAICharacterType.Tank => tank,
+        EnumAICharacterType.Plane => plane,
+        EnumAICharacterType.Rocket => rocket,
+        EnumAICharacterType.ArmoredVehicle => armored,
+        _ => other,
     };
 
-    public float GetTowerBulletFlyTime(EnumAIBuildingType t) => t switch
+    private static float ByTower(EnumAIBuildingType t, float other = 0, float? soliderTower = null, float? tankTower = null,
+        float? planeTower = null, float? general1 = null, float? general2 = null, float? general3 = null) => t switch
     {
-        EnumAIBuildingType.SoliderTower => solider_tower_bullet_fly_time,
-        EnumAIBuildingType.TankTower => tank_tower_bullet_fly_time,
-        EnumAIBuildingType.PlaneTower => plane_tower_bullet_fly_time,
-        EnumAIBuildingType.GeneralTower1 => general_tower1_bullet_fly_time,
-        EnumAIBuildingType.GeneralTower2 => general_tower2_bullet_fly_time,
-        EnumAIBuildingType.GeneralTower3 => general_tower3_bullet_fly_time,
-        _ => 0.2f,
-    };
-
-    public float GetTowerBulletFlyCurveRadio(EnumAIBuildingType t) =>
-        t == EnumAIBuildingType.TankTower ? tank_tower_bullet_fly_curve_radio : 0;
-
-    public float GetTowerDegreeForSky(EnumAIBuildingType t) => t switch
-    {
-        EnumAIBuildingType.SoliderTower => solider_tower_degree_for_sky,
-        EnumAIBuildingType.TankTower => tank_tower_degree_for_sky,
-        _ => 0,
-    };
-
-    public float GetTowerDegreeForGround(EnumAIBuildingType t) => t switch
-    {
-        EnumAIBuildingType.SoliderTower => solider_tower_degree_for_ground,
-        EnumAIBuildingType.TankTower => tank_tower_degree_for_ground,
-        _ => 0,
-    };
-
-    public float GetTowerGunRotateTime(EnumAIBuildingType t) => t switch
-    {
-        EnumAIBuildingType.SoliderTower => solider_tower_gun_rotate_time,
-        EnumAIBuildingType.TankTower => tank_tower_gun_rotate_time,
-        _ => 0,
-    };
-
-    public float GetTowerAttackEffectOffset(EnumAIBuildingType t) => t switch
-    {
-        EnumAIBuildingType.GeneralTower1 => general_tower1_attack_effect_offset,
-        EnumAIBuildingType.GeneralTower2 => general_tower2_attack_effect_offset,
-        _ => 10,
+        EnumAIBuildingType.SoliderTower => soliderTower ?? other,
+        EnumAIBuildingType.TankTower => tankTower ?? other,
+        EnumAIBuildingType.PlaneTower => planeTower ?? other,
+        EnumAIBuildingType.GeneralTower1 => general1 ?? other,
+        EnumAIBuildingType.GeneralTower2 => general2 ?? other,
+        EnumAIBuildingType.GeneralTower3 => general3 ?? other,
+        _ => other,
     };
 }

@@ -75,15 +75,34 @@ public sealed partial class AsynchronousClient
                 Debuger.LogWarning("[Socket] frame without response dropped");
                 return;
             }
-            if (IsKept(pkg.FirstServiceType)) AddReceivePackage(pkg);
+            if (KeptAs(pkg.FirstServiceType) is not null) AddReceivePackage(pkg);
         }
     }
 
-    private static bool IsKept(int serviceType) => serviceType switch
+    /// <summary>What a kept package is, by the service type of its first response.</summary>
+    internal enum Kept
     {
-        (int)PackageType.ClientCommandRsp or (int)PackageType.ClientChatRsp or (int)PackageType.ClientRankRsp
-            or (int)PackageType.ClientLoginRsp or (int)PackageType.ClientAccountRsp or (int)PackageType.ClientDataPushRsp
-            or (int)PackageType.ClientAllRefreshRsp or (int)PackageType.ClientIncRefreshRsp => true,
-        _ => false,
+        /// <summary>The answer to a request the client sent, matched by its sequence number.</summary>
+        Answer,
+        /// <summary>Tables the server pushes unasked.</summary>
+        DataPush,
+        /// <summary>The server asks for a full reload of the player's data.</summary>
+        AllRefresh,
+        /// <summary>The server asks for the changed part of the player's data.</summary>
+        IncRefresh,
+    }
+
+    /// <summary>
+    /// The service types the client keeps, and what each is; none for the types it drops as they arrive.
+    /// The receive thread filters by it and the protocol dispatches by it.
+    /// </summary>
+    internal static Kept? KeptAs(int serviceType) => serviceType switch
+    {
+        (int)PackageType.ClientCommandRsp or (int)PackageType.ClientRankRsp or (int)PackageType.ClientChatRsp
+            or (int)PackageType.ClientLoginRsp or (int)PackageType.ClientAccountRsp => Kept.Answer,
+        (int)PackageType.ClientDataPushRsp => Kept.DataPush,
+        (int)PackageType.ClientAllRefreshRsp => Kept.AllRefresh,
+        (int)PackageType.ClientIncRefreshRsp => Kept.IncRefresh,
+        _ => null,
     };
 }

@@ -12,19 +12,15 @@ public sealed partial class NetSocketProtocol
     private static List<NetReq> s_handled => S.s_handled;
     private static List<string> s_stored_tables => S.s_stored_tables;
 
-    /// <summary>Called by the pump for each received package; the first response's service type decides.</summary>
+    /// <summary>Called by the pump for each received package; the first response's service type decides (<see cref="AsynchronousClient.KeptAs"/>).</summary>
     public static void ReceivePkgCallback(int seq, Package package)
     {
         var list = package.m_response_list;
         if (list is not { Count: > 0 }) return;
         var first = list[0];
-        switch (first.ServiceType)
+        switch (AsynchronousClient.KeptAs(first.ServiceType))
         {
-            case (int)PackageType.ClientCommandRsp:
-            case (int)PackageType.ClientRankRsp:
-            case (int)PackageType.ClientChatRsp:
-            case (int)PackageType.ClientLoginRsp:
-            case (int)PackageType.ClientAccountRsp:
+            case AsynchronousClient.Kept.Answer:
                 if (!m_session_hash.TryGetValue(unchecked((int)first.Seq), out var req)) return;
                 req.m_socket_response_list = list;
                 req.m_err_code = first.RetCode;
@@ -32,15 +28,15 @@ public sealed partial class NetSocketProtocol
                 req.m_time_cost = Time.RealtimeSinceStartup - req.m_begin_time;
                 NetReq.SetLastNetCost(req.m_time_cost);
                 break;
-            case (int)PackageType.ClientDataPushRsp:
+            case AsynchronousClient.Kept.DataPush:
                 SetGameTime(first);
                 foreach (var rsp in list)
                     foreach (var t in rsp.TableDomData) BinDatabase.AddTable(t.TableName, t.UpdtType, t.DomData.ToByteArray());
                 break;
-            case (int)PackageType.ClientAllRefreshRsp:
+            case AsynchronousClient.Kept.AllRefresh:
                 AddRequest(new NetReq(Const.s_server_url, "login_get", 0) { m_refresh_type = 1 });
                 break;
-            case (int)PackageType.ClientIncRefreshRsp:
+            case AsynchronousClient.Kept.IncRefresh:
                 AddRequest(new NetReq(Const.s_server_url, "login_get", 0) { m_can_abandon = true });
                 break;
             default:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Resources;
 using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Tools.ContentPacker;
@@ -24,7 +25,7 @@ public static class WalkEditorMode
         {
             var report = Packer.Pack(Path.Combine(AppContext.BaseDirectory, EmbeddedDevServer.ContentFolderName), work, scramble: false);
             foreach (var e in report.Errors) log("[WalkEditor] content: " + e);
-            var bundleFile = Path.Combine(work, "ui", ScenePath.Replace('/', '%') + ".assetbundle");
+            var bundleFile = Path.Combine(work, "ui", AssetUpdateManager.BundleFileName(ScenePath));
             var bundle = AssetBundle.LoadFromFile(bundleFile);
             var template = bundle.LoadAsset<GameObject>("MainCityScene");
             if (template != null) scene = GameObject.Instantiate(template!);

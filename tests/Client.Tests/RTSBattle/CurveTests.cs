@@ -23,7 +23,7 @@ public sealed class CurveTests : IDisposable
         Assert.Equal(From, p[0]);
         Assert.Equal(To, p[8]);
         Assert.True(Near(0.25f * From + 0.5f * Mid + 0.25f * To, p[4]));
-        Assert.Equal(Vector3.Zero, BezierCurves.BezierRecursion(Array.Empty<Vector3>(), 0.5f));
+        Assert.Equal(Vector3.Zero, SampledCurve.BezierRecursion(Array.Empty<Vector3>(), 0.5f));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ namespace Rampart.Client.Tests.Net;
 
 using Rampart.Client.Data;
 using Rampart.Client.Net;
+using Rampart.Client.Proto;
 
 public sealed class SocketProtocolLoopbackTests : IDisposable
 {
@@ -84,14 +85,40 @@ public sealed class SocketProtocolLoopbackTests : IDisposable
         Assert.Empty(NetSocket.m_bak_host_list);
     }
 
-    [Fact]
-    public async Task A_full_refresh_request_from_the_server_queues_login_get_with_refresh_type_1()
+    [Theory]
+    [InlineData(true, 1, false)]
+    [InlineData(false, 0, true)]
+    public async Task A_refresh_request_from_the_server_queues_login_get_full_with_refresh_type_1_and_changes_only_as_abandonable(
+        bool full, int refreshType, bool abandonable)
     {
         _f.Connect();
         BinDatabase.UserId = NetFixture.Uid;
-        await _f.Server.RequestRefresh(full: true);
+        await _f.Server.RequestRefresh(full);
 
-        _f.Pump(() => NetSocketProtocol.m_session_hash.Values.Any(r => r.m_command == "login_get" && r.m_refresh_type == 1));
+        _f.Pump(() => NetSocketProtocol.m_session_hash.Values.Any(r =>
+            r.m_command == "login_get" && r.m_refresh_type == refreshType && r.m_can_abandon == abandonable));
         _f.Pump(() => _f.Count("login_get") == 1);
+    }
+
+    [Theory]
+    [InlineData(PackageType.ClientHeartbeatRsp)]
+    [InlineData(PackageType.ClientCommandReq)]
+    public void A_frame_of_a_service_type_the_client_does_not_keep_never_reaches_the_protocol(PackageType type)
+    {
+        _f.Connect();
+        var reached = new List<int>();
+        NetSocket.SetPackageReceiveCallback((seq, pkg) =>
+        {
+            reached.Add(pkg.FirstServiceType);
+            NetSocketProtocol.ReceivePkgCallback(seq, pkg);
+        });
+        var dropped = DevSocketServerResponses.Push("dropped", new byte[4]);
+        dropped.ServiceType = (int)type;
+        _f.Raw(_f.Server.Frame(dropped));
+        _f.Raw(_f.Server.Frame(DevSocketServerResponses.Push("after", new byte[4])));
+
+        _f.Pump(() => BinDatabase.m_table_data_map.ContainsKey("after"));
+
+        Assert.Equal(new[] { (int)PackageType.ClientDataPushRsp }, reached);
     }
 }

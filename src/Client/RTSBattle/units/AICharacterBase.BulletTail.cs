@@ -22,6 +22,15 @@ public partial class AICharacterBase
 
     public virtual void ResetBulletTailColor(Transform? bullet, Color color) => BulletTailMaterial(bullet)?.SetColor(BulletTailProperty, color);
 
+    /// <summary>Lets go of a landed bullet after the tuning's delay, its tail fading meanwhile and its colour put back.</summary>
+    protected void ReleaseBullet(Transform bullet)
+    {
+        var tail = GetBulletTailColor(bullet);
+        var cfg = Config;
+        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, () => ResetBulletTailColor(bullet, tail));
+        TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
+    }
+
     /// <summary>Fades the tail to <paramref name="alpha"/> over <paramref name="time"/> after <paramref name="delay"/>, keeping its colour.</summary>
     public virtual void TweenAlphaBulletTail(Transform? bullet, float alpha, float time, float delay)
     {

@@ -45,6 +45,19 @@ public partial class AICharacterBase
         if (ps != null) ps.Main.StartLifetime = fly_time;
     }
 
+    /// <summary>
+    /// Starts a bullet at the muzzle looking at the aim, its effect living as long as the flight, and draws
+    /// the spot it hits: the offset in the aim's frame and that spot in world space.
+    /// </summary>
+    protected (Vector3 local, Vector3 end) StartBullet(Transform bullet, Transform muzzle, Transform aim, AICharacterBase target)
+    {
+        SetBulletLifetime(bullet, m_attack_fly_time);
+        bullet.Position = muzzle.Position;
+        bullet.LookAt(aim.Position, Vector3.UnitY);
+        var local = GetRandomHittedPointPosition(target.GetHittedPointRange());
+        return (local, HitWorld(aim, local));
+    }
+
     /// <summary>The point in the hit point's frame at the offset, in world space.</summary>
     protected static Vector3 HitWorld(Transform hitted_point, Vector3 local) => Vector3.Transform(local, hitted_point.LocalToWorldMatrix);
 

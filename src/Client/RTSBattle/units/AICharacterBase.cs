@@ -85,8 +85,41 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     protected int m_attack_speed_buff;
     protected GameObject? m_taunted_effect;
 
-    public float TotalAttackInterval => m_attack_interval * (1 - AttackSpeedBuff / 10000f);
-    public float TotalAttackContinueInterval => m_attack_continue_interval * (1 - AttackSpeedBuff / 10000f);
+    public float TotalAttackInterval => m_attack_interval * AttackSpeedFactor;
+    public float TotalAttackContinueInterval => m_attack_continue_interval * AttackSpeedFactor;
+
+    // The buff is in ten-thousandths: 5000 halves both intervals, a negative one lengthens them.
+    private float AttackSpeedFactor => 1 - AttackSpeedBuff / 10000f;
+
+    /// <summary>Whether the next shot of the cadence is still to come.</summary>
+    protected bool ShotWaits => Now < m_attack_next_time;
+
+    /// <summary>
+    /// Counts the shot fired now and sets when the next may fire: the burst interval between the shots
+    /// of a burst, the attack interval after its last one, which starts the big interval; both shortened
+    /// by the attack-speed buff.
+    /// </summary>
+    protected void CountShot()
+    {
+        m_cur_attack_times++;
+        if (m_cur_attack_times == m_attack_continue_times)
+        {
+            m_cur_attack_times = 0;
+            m_attack_next_time = Now + TotalAttackInterval;
+            m_enter_attack_big_interval = true;
+        }
+        else m_attack_next_time = Now + TotalAttackContinueInterval;
+    }
+
+    /// <summary>The length of the animator's clip of that name (the last of that name); 0 without an animator.</summary>
+    protected static float ClipLength(Animator? animator, string clip)
+    {
+        if (animator == null) return 0f;
+        float len = 0f;
+        foreach (var c in animator.AnimationClips)
+            if (c.Name == clip) len = c.Length;
+        return len;
+    }
 
     public virtual int AttackSpeedBuff { get => m_attack_speed_buff; set => m_attack_speed_buff = value; }
 

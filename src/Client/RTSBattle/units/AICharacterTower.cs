@@ -229,14 +229,7 @@ public class AICharacterTower : AICharacterBase
         return best;
     }
 
-    public float GetAnimatorClipLength(string clip)
-    {
-        if (m_animator_ctl == null) return 0f;
-        float len = 0f;
-        foreach (var c in m_animator_ctl.AnimationClips)
-            if (c.Name == clip) len = c.Length;
-        return len;
-    }
+    public float GetAnimatorClipLength(string clip) => ClipLength(m_animator_ctl, clip);
 
     // ---- attack ----
 
@@ -263,7 +256,7 @@ public class AICharacterTower : AICharacterBase
             && AngleBetween(BattleUtil.IgnoreY(m_gun_base.Forward), BattleUtil.IgnoreY(aim.Position - m_gun_base.Position)) > 1f)
             LerpRotateGunbase(aim);
         if (m_in_palsy > 0) return;
-        if (Now < m_attack_next_time) return;
+        if (ShotWaits) return;
         FireVolley(aim);
     }
 
@@ -271,16 +264,7 @@ public class AICharacterTower : AICharacterBase
     // need, and that should be made only when the tower fires.
     private void FireVolley(Transform aim)
     {
-        m_cur_attack_times++;
-        float f = 1 - AttackSpeedBuff / 10000f;
-        if (m_cur_attack_times == m_attack_continue_times)
-        {
-            m_cur_attack_times = 0;
-            m_attack_next_time = Now + m_attack_interval * f;
-            m_enter_attack_big_interval = true;
-        }
-        else m_attack_next_time = Now + m_attack_continue_interval * f;
-
+        CountShot();
         var (type, muzzles, suffix, clip) = Volley();
         PlayAttackAnimation();
         CancelInvoke(nameof(PlayAttackIdleAnimation));
@@ -331,11 +315,7 @@ public class AICharacterTower : AICharacterBase
     private void LaunchProjectile(GameObject bullet, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
     {
         var bt = bullet.Transform;
-        SetBulletLifetime(bt, m_attack_fly_time);
-        bt.Position = muzzle.Position;
-        bt.LookAt(aim.Position, Vector3.UnitY);
-        var local = GetRandomHittedPointPosition(target.GetHittedPointRange());
-        var end = HitWorld(aim, local);
+        var (local, end) = StartBullet(bt, muzzle, aim, target);
         if (Kind == EnumAIBuildingType.PlaneTower)
         {
             var systems = bullet.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
@@ -370,10 +350,7 @@ public class AICharacterTower : AICharacterBase
 
     public void BulletFlyFinish(Transform hitted, AICharacterBase target, int order, EnumAttackType type, Transform bullet, Vector3 local, Vector3 end)
     {
-        var tail = GetBulletTailColor(bullet);
-        var cfg = Config;
-        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, () => ResetBulletTailColor(bullet, tail));
-        TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
+        ReleaseBullet(bullet);
         // One volley, one hit: only the first muzzle's projectile does damage.
         if (order != 0) return;
         if (!BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Hit);

@@ -94,14 +94,7 @@ public partial class AICharacterTroop : AICharacterBase
         _ => EnumAttackType.Bullet,
     };
 
-    public float GetAnimatorClipLength(string clip)
-    {
-        if (m_animator_ctl == null) return 0f;
-        float len = 0f;
-        foreach (var c in m_animator_ctl.AnimationClips)
-            if (c.Name == clip) len = c.Length;
-        return len;
-    }
+    public float GetAnimatorClipLength(string clip) => ClipLength(m_animator_ctl, clip);
 
     public float RandomTime()
     {
@@ -143,16 +136,8 @@ public partial class AICharacterTroop : AICharacterBase
 
     public override void AttackTarget()
     {
-        if (!m_can_attack || Now < m_attack_next_time || m_attack_target is null) return;
-        m_cur_attack_times++;
-        float f = 1 - AttackSpeedBuff / 10000f;
-        if (m_cur_attack_times == m_attack_continue_times)
-        {
-            m_cur_attack_times = 0;
-            m_attack_next_time = Now + m_attack_interval * f;
-            m_enter_attack_big_interval = true;
-        }
-        else m_attack_next_time = Now + m_attack_continue_interval * f;
+        if (!m_can_attack || ShotWaits || m_attack_target is null) return;
+        CountShot();
         var target = m_attack_target;
         var aim = m_wait_attack_target_hitted_point ?? target.Transform;
         if (m_is_attacker && !AttackIgnoreWall && IsWallBlockedInMiddle(Transform.Position, target.Transform.Position, out var wall)
@@ -231,11 +216,7 @@ public partial class AICharacterTroop : AICharacterBase
     private void FlyBullet(GameObject bullet, Transform muzzle, int order, Transform aim, AICharacterBase target)
     {
         var bt = bullet.Transform;
-        SetBulletLifetime(bt, m_attack_fly_time);
-        bt.Position = muzzle.Position;
-        bt.LookAt(aim.Position, Vector3.UnitY);
-        var local = GetRandomHittedPointPosition(target.GetHittedPointRange());
-        var to = HitWorld(aim, local);
+        var (local, to) = StartBullet(bt, muzzle, aim, target);
         if (!m_bullet_need_curve)
         {
             bt.TweenMove(to, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(() => BulletFlyFinish(aim, target, order, bt, local, to));
@@ -250,10 +231,7 @@ public partial class AICharacterTroop : AICharacterBase
     public void BulletFlyFinish(Transform hitted_point, AICharacterBase target, int order, Transform bullet, Vector3 local_pos, Vector3 to_position)
     {
         if (order == 0) RTSBattleSoundMgr.PlayTroopAttackSound(ShotKind, m_is_attacker, m_id, EnumRTSBattleAttackSoundType.Hit);
-        var tail = GetBulletTailColor(bullet);
-        var cfg = Config;
-        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, () => ResetBulletTailColor(bullet, tail));
-        TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
+        ReleaseBullet(bullet);
         var type = GetTroopAttackType(ShotKind);
         if (m_damage_type == EnumDamageType.Single)
         {

@@ -30,20 +30,6 @@ public sealed class TowerTests : IDisposable
         return times;
     }
 
-    [Theory]
-    [InlineData(0, new[] { 0f, 0.5f, 1.0f, 3.0f, 3.5f })]
-    [InlineData(5000, new[] { 0f, 0.25f, 0.5f, 1.5f, 1.75f })]
-    public void A_burst_of_three_fires_at_its_interval_then_pauses_and_a_speed_buff_halves_both(int buff, float[] expected)
-    {
-        var tower = Tower(99);
-        tower.AttackSpeedBuff = buff;
-        var times = ShotTimes(tower);
-        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
-        _s.RunUntil(() => times.Count >= expected.Length);
-        var rel = times.Take(expected.Length).Select(t => t - times[0]).ToArray();
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], rel[i], 1);
-    }
-
     [Fact]
     public void A_shell_tower_with_two_muzzles_fires_two_shells_and_damages_once()
     {

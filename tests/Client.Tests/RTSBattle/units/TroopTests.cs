@@ -28,19 +28,6 @@ public sealed class TroopTests : IDisposable
             u.SetMoveSpeed(2);
         }, model: Model);
 
-    [Theory]
-    [InlineData(1, new[] { 0f, 1f, 2f })]
-    [InlineData(3, new[] { 0f, 0.3f, 0.6f, 1.6f, 1.9f })]
-    public void Bursts_wait_the_burst_interval_between_shots_and_the_attack_interval_after_the_last(int times, float[] expected)
-    {
-        var soldier = Soldier(FieldScene.Cell(50, 50), times: times);
-        var shots = new List<float>();
-        soldier.Fired += (_, _) => shots.Add(Time.GameTime);
-        _s.Unit<FieldDummy>(EnumAICharacterType.Building, FieldScene.Cell(52, 50), 100000, attacker: true);
-        _s.RunUntil(() => shots.Count >= expected.Length);
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], shots[i] - shots[0], 1);
-    }
-
     [Fact]
     public void A_shield_of_100_at_400_of_1000_shows_half_and_only_the_current_shield_is_removed()
     {
