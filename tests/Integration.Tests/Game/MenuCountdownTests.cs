@@ -3,6 +3,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Game;
+using Rampart.Client.Core;
 
 namespace Rampart.Integration.Tests.Game;
 
