@@ -3,6 +3,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Net;
 using Rampart.Client.Screens;
 using Rampart.Engine;
+using Rampart.Client.Diagnostics;
 
 namespace Rampart.Game;
 

@@ -79,7 +79,7 @@ public sealed partial class NetReq
         p.Append("&reqcost=").Append(GetLastNetCost());
         p.Append("&syslang=").Append(Util.GetSystemLanguage());
         p.Append("&ad_version=").Append(Const.CLIENT_AD_VERSION).Append("&meta_ver=").Append(SvrMetaManager.MetaVersion);
-        p.Append("&kochava_did=").Append(AttributionUtil.GetAttributionDid());
+        p.Append("&kochava_did=").Append(AndroidSetting.GetAttributionDid());
         p.Append("&command=").Append(m_command);
         p.Append("&in_check=").Append(UtilUserData.HasAd() ? 1 : 0);
     }

@@ -4,6 +4,7 @@ using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Game;
 using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 
 namespace Rampart.Integration.Tests.Game;
 

@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
 
@@ -46,6 +45,19 @@ public static class AndroidSetting
             Debuger.LogError("AndroidJavaException:" + e.Message);
             return false;
         }
+    }
+
+    internal const string NoAttributionDid = "none";
+
+    /// <summary>
+    /// The attribution service's device id (kept in "attribution_did.txt" of the persistent folder);
+    /// "none" when the build has no attribution. Requests of the socket layer carry it.
+    /// </summary>
+    public static string GetAttributionDid()
+    {
+        if (!Const.WITH_ATTRIBUTION) return NoAttributionDid;
+        Attribution.DataFolder = Application.PersistentDataPath;
+        return Attribution.DeviceId;
     }
 
     internal static void ForgetForTests()

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

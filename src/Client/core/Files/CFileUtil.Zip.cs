@@ -26,13 +26,13 @@ public static partial class CFileUtil
     private static long FileLength(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
 
     /// <summary>
-    /// Unpacks a package: each file entry goes to the package folder as its name cut at "---" plus
+    /// Unpacks a package: each file entry goes to the package folder (asset root + "/" + package) as its name cut at "---" plus
     /// ".cdel". Only the entry's file-name part is used, so nothing lands outside the folder. The
     /// whole package unpacks to at most <paramref name="max_bytes"/> (default: the cap for its file's
     /// size); overlapping entries and repeated names are refused before anything is written, and a
     /// failure removes what this call staged.
     /// </summary>
-    public static bool UnCompressForceZip(string raw_path, string pkg_name, out List<string> file_list, long max_bytes = -1)
+    public static bool UnCompressForceZip(string raw_path, string asset_root, string pkg_name, out List<string> file_list, long max_bytes = -1)
     {
         file_list = new List<string>();
         var staged = new List<string>();
@@ -51,7 +51,7 @@ public static partial class CFileUtil
                 var name = FileNamePart(entry.FullName);
                 file_list.Add(name);
                 var piece = StagedPiece(entry) ?? throw new InvalidDataException("entry has no usable name: " + entry.FullName);
-                var path = AssetUpdateManager.GetAssetFullName(pkg_name, piece + StagingExtension);
+                var path = asset_root + "/" + pkg_name + "/" + piece + StagingExtension;
                 staged.Add(path);
                 using var output = new FileStream(path, FileMode.Create, FileAccess.Write);
                 CopyEntry(entry, output, buffer, ref budget, flushEach: true);

@@ -1,5 +1,4 @@
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 

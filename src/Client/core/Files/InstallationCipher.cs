@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Resources;
 using Rampart.Engine;

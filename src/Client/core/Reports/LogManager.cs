@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Engine;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

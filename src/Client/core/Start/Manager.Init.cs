@@ -7,6 +7,7 @@ using Rampart.Client.Services;
 using Rampart.Client.Sound;
 using Rampart.Client.Ui;
 using Rampart.Engine;
+using Rampart.Client.Widgets;
 
 namespace Rampart.Client.Core;
 

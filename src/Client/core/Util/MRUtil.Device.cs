@@ -2,6 +2,7 @@ using System.Globalization;
 using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Client.Widgets;
 
 namespace Rampart.Client.Core;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Net;
 
 namespace Rampart.Client.Core;
 

@@ -1,6 +1,6 @@
 using Rampart.Engine;
 
-namespace Rampart.Client.Ui;
+namespace Rampart.Client.Core;
 
 /// <summary>Marks a subtree whose drawing order sits <see cref="m_sortorder"/> above the order given to its window.</summary>
 public sealed class ResetSortingOrder : Behaviour

@@ -1,6 +1,6 @@
 using Rampart.Client.Core;
 
-namespace Rampart.Client.Diagnostics;
+namespace Rampart.Client.Core;
 
 /// <summary>The developer lists' JSON form: an object whose members count when their value is the number 1.</summary>
 internal static class FlagObject

@@ -7,8 +7,9 @@ using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Screens;
 
-namespace Rampart.Client.Screens;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// The developer start menu's view: the stored quick-login key, the account status line, the

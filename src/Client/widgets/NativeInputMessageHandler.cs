@@ -4,7 +4,7 @@ using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 
-namespace Rampart.Client.Services;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The native text-input plug-in's message handler on the host object: the native side's

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Rampart.Client.Resources;
+namespace Rampart.Client.Core;
 
 /// <summary>
 /// Where each entry's stored bytes lie in a zip file, read from its central directory and local

@@ -4,8 +4,9 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Engine;
+using Rampart.Client.Screens;
 
-namespace Rampart.Client.Screens;
+namespace Rampart.Client.Diagnostics;
 
 /// <summary>
 /// The developer start menu (plug-in "AMeau"), shown once per process before the loading screen

@@ -5,7 +5,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Engine;
 
-namespace Rampart.Client.Diagnostics;
+namespace Rampart.Client.Net;
 
 /// <summary>Operate logs: free texts for the operators, sent to the game server without waiting for an answer.</summary>
 public static class LogUtil
