@@ -4,6 +4,7 @@ using Rampart.Client.Net;
 using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Composition;
 
 namespace Rampart.Game;
 

@@ -4,6 +4,7 @@ using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 
@@ -208,10 +209,10 @@ public class GameMainTests
     {
         using var f = new CoreFixture();
         StartGame(f);
-        Manager.UnInit();
+        Managers.UnInit();
         Assert.Null(Manager.GetManagerObj());
         Assert.Empty(Manager.m_plugin_hash);
-        Manager.Init();
+        Managers.Init();
         Assert.NotNull(Manager.GetManagerObj());
     }
 

@@ -1,6 +1,7 @@
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

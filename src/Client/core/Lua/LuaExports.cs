@@ -10,6 +10,7 @@ using Rampart.Client.Widgets;
 using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Lua;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Core;
 

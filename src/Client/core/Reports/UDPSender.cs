@@ -45,7 +45,7 @@ public static class UDPSender
         s.s_retry_wait = FirstRetrySeconds;
         StartResolve(s);
         s.s_is_sending = false;
-        s.s_device_id = MRUtil.GetDeviceId();
+        s.s_device_id = AndroidSetting.GetIdfa();
         s.s_advs = Const.CLIENT_AD_VERSION;
         s.s_app_id = Const.APP_ID;
         var host = Manager.GetManagerObj()!;

@@ -99,7 +99,7 @@ public sealed class AMeauView : WindowBaseView
         var device = DeviceSettings.Current;
         string line = ProfileLine(device.ProcessorFrequency, device.SystemMemorySize, device.GraphicsMemorySize,
             ResMgr.IsLowProfileDevice() ? "低端机" : ResMgr.IsMediumProfileDevice() ? "中端机" : "高端机");
-        string did = "GID:" + MRUtil.GetDeviceId();
+        string did = "GID:" + AndroidSetting.GetIdfa();
         var bottom = Bottom();
         SetText(bottom, "profile_lb", line);
         SetText(bottom, "did_lb", did);

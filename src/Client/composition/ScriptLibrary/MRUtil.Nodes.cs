@@ -1,8 +1,9 @@
 using System.Numerics;
 using Rampart.Client.Ui;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // Scale and shader changes over the nodes of a model.
 public static partial class MRUtil

@@ -2,8 +2,9 @@ using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 /// <summary>
 /// The helper library exported to the scripts (one file per concern). The operations that are

@@ -1,4 +1,6 @@
-namespace Rampart.Client.Core;
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Composition;
 
 /// <summary>The plug-ins built into the client; every other plug-in is registered by the scripts.</summary>
 public static class GamePlugin

@@ -3,8 +3,9 @@ using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.RTSBattle;
 using Rampart.Client.Services;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // Notifications, analytics and attribution, and the battle's questions.
 public static partial class MRUtil

@@ -2,7 +2,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // Questions about downloads and the native text box, answered by their owners.
 public static partial class MRUtil

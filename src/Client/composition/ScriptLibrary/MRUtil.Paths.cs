@@ -1,7 +1,8 @@
 using Rampart.Client.Resources;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {

@@ -1,8 +1,9 @@
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 /// <summary>
 /// The one start-up component: prepares the screen, runs the start step in a fixed order, hands
@@ -17,6 +18,7 @@ public sealed partial class GameMain : Behaviour
     /// <summary>The start callback; <see cref="Reload"/> runs it again.</summary>
     protected override void Start()
     {
+        ClientWiring.Connect();
         if (MRUtil.IsLowProfileDevice() && Application.Platform == RuntimePlatform.Android)
         {
             var screen = DeviceSettings.Current;

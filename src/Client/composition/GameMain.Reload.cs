@@ -1,7 +1,8 @@
 using Rampart.Client.World;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public sealed partial class GameMain
 {
@@ -18,7 +19,7 @@ public sealed partial class GameMain
             Destroy(lua);
         }
         ConfigUtil.Init();
-        Manager.UnInit();
+        Managers.UnInit();
         MRMapUtil.UnInit();
         var logManager = GameObject.Find("LogManager");
         if (logManager) Destroy(logManager);

@@ -2,7 +2,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Core;
 
-public static partial class MRUtil
+public static partial class Util
 {
     // Component classes an effect may carry that the low tier switches off, and the one it removes.
     private static readonly string[] s_low_profile_off = { "ParticleIgnoreTimeScale", "ParticleSystemUnscaledTime", "Animator" };
@@ -39,7 +39,7 @@ public static partial class MRUtil
                 if (!gpu || d.ProcessorFrequency <= 1500 || d.SystemMemorySize <= 2000) return 0;
                 return d.ProcessorFrequency > 2200 && d.SystemMemorySize > 3000 ? 2 : 1;
             case RuntimePlatform.IPhonePlayer:
-                if (!Util.GetiOSDeviceType(out var kind, out var gen)) return -1;
+                if (!GetiOSDeviceType(out var kind, out var gen)) return -1;
                 return kind switch
                 {
                     1 => gen < 7 ? 0 : gen <= 8 ? 1 : 2,

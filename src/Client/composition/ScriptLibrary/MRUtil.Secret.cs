@@ -1,6 +1,7 @@
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {

@@ -3,8 +3,9 @@ using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // The in-app web view between two UI nodes, and opening addresses.
 public static partial class MRUtil

@@ -2,7 +2,7 @@ using System.Collections;
 using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // Bus messages to the plug-ins the scripts register for the battle, the dragon feeding and the card-battle guide.
 public static partial class MRUtil

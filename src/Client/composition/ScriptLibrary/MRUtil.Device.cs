@@ -3,13 +3,14 @@ using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Client.Widgets;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {
     /// <summary>The top inset for notched screens.</summary>
-    public const int NotchHeight = 60;
+    public const int NotchHeight = Util.NotchHeight;
     private const int DesktopKeyboardHeight = 300;
 
     /// <summary>As <see cref="Util.GetDevice"/>, computed on every call.</summary>
@@ -19,9 +20,9 @@ public static partial class MRUtil
 
     public static int GetiOSVersion() => 0;
 
-    public static bool IsiPhoneX() => DeviceSettings.Current.NotchedScreen;
+    public static bool IsiPhoneX() => Util.IsiPhoneX();
 
-    public static int IPhoneXAdaptHeight() => NotchHeight;
+    public static int IPhoneXAdaptHeight() => Util.IPhoneXAdaptHeight();
 
     /// <summary>A screen wider than 2.164 : 1.</summary>
     public static bool IsHighScreen() => (float)Screen.Width / Screen.Height > 2.164f;

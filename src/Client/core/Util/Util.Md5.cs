@@ -2,12 +2,10 @@ using System.Security.Cryptography;
 
 namespace Rampart.Client.Core;
 
-public static partial class MRUtil
+// File checksums of the update lists; the scripts reach them through MRUtil.
+public static partial class Util
 {
     private const string Md5Failure = "GetMD5HashFromFile() fail,error:";
-
-    /// <summary>32 lower-case hexadecimal digits.</summary>
-    public static string GetMd5(byte[] bytes) => Util.GetMd5(bytes);
 
     /// <summary>The MD5 of an existing file; any failure raises with <c>"GetMD5HashFromFile() fail,error:"</c> and the cause. Any thread.</summary>
     public static string GetFileMd5(string file)

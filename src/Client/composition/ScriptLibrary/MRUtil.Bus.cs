@@ -1,8 +1,9 @@
 using System.Collections;
 using Rampart.Client.Framework;
 using Rampart.Lua;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {

@@ -4,8 +4,9 @@ using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public sealed partial class GameMain
 {
@@ -32,7 +33,7 @@ public sealed partial class GameMain
             step = "Debuger switches"; Log(5, step);
             Debuger.s_log_close = Debuger.s_logwarning_close = Debuger.s_logerror_close = Const.LOG_CLOSE;
             step = "ConfigUtil.Init"; Log(6, step); ConfigUtil.Init();
-            step = "Manager.Init"; Log(7, step); Manager.Init();
+            step = "Manager.Init"; Log(7, step); Managers.Init();
             step = "SupportChatUtil.InitSupportChat"; Log(8, step); SupportChatUtil.InitSupportChat();
             step = "listen system:reload"; Log(9, step);
             if (Const.IS_VERSION_NEW) MsgManager.AddListener(MsgHelper.Action("system", "reload"), (Callback)Reload);

@@ -1,8 +1,7 @@
-using Rampart.Client.Services;
 using Rampart.Engine;
-using Rampart.Sdk;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {
@@ -13,38 +12,15 @@ public static partial class MRUtil
     private static Shader? m_shadow_shader { get => S.m_shadow_shader; set => S.m_shadow_shader = value; }
 
     /// <summary>A weighted random index; the last index when rounding leaves none (-1 for no weights).</summary>
-    public static int Choose(float[] probs) => Choose(probs, EngineCore.Current.Random);
+    public static int Choose(float[] probs) => Util.Choose(probs);
 
     /// <summary>A weighted random index drawn from the given source (a battle's own, for reproducible battles).</summary>
-    public static int Choose(float[] probs, IRandomSource random)
-    {
-        float total = 0;
-        foreach (var w in probs) total += w;
-        float r = total * random.Value();
-        for (int j = 0; j < probs.Length; j++)
-        {
-            if (r < probs[j]) return j;
-            r -= probs[j];
-        }
-        return probs.Length - 1;
-    }
+    public static int Choose(float[] probs, IRandomSource random) => Util.Choose(probs, random);
 
     /// <summary>Eight full collections in a row, each waiting for the finalisers.</summary>
-    public static void ReleaseMemory()
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-            GC.WaitForPendingFinalizers();
-        }
-    }
+    public static void ReleaseMemory() => Util.ReleaseMemory();
 
-    public static void Quit()
-    {
-        EngineLog.Error("Quit Game!");
-        CrashReporter.UnregisterExceptionHandler();
-        ExportFunction.SafeExit();
-    }
+    public static void Quit() => Util.Quit();
 
     /// <summary>Nodes of the subtree, the node included, counted breadth-first.</summary>
     public static int GetTransAllNodeCount(Transform? node)

@@ -1,7 +1,8 @@
 using System.Text;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // Bracket parameters in names, for the system's own code (widgets, router); not exported.
 public static partial class MRUtil
@@ -18,12 +19,5 @@ public static partial class MRUtil
 
     internal static string[] GetParamList(string? name) => Util.GetParamList(name).ToArray();
 
-    /// <summary>Cuts the span from the first "[" to the last "]" out of the node's name: "cell[3][4]" becomes "cell".</summary>
-    internal static void RemoveParamList(Transform node)
-    {
-        var name = node.GameObject.Name;
-        int first = name.IndexOf('['), last = name.LastIndexOf(']');
-        if (first >= 0 && first < last) name = name.Remove(first, last - first + 1);
-        node.GameObject.Name = name;
-    }
+    internal static void RemoveParamList(Transform node) => Util.RemoveParamList(node);
 }

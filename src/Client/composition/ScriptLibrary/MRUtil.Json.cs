@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 // JSON text fragments, each ending in "," for the caller to drop or follow. Keys and texts are
 // escaped by the JSON rules, so a value holding quotes, backslashes or line ends stays one value.

@@ -1,3 +1,4 @@
+using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
@@ -9,9 +10,14 @@ using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Client.Widgets;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
-public abstract partial class Manager
+/// <summary>
+/// Starts and stops the global managers in one fixed order, logging each step as
+/// "[Manager] Init n/19 ..." so the order is visible. The managers' host object and plug-in start
+/// list stay with <see cref="Manager"/> in the core, where the managers themselves reach them.
+/// </summary>
+public static class Managers
 {
     internal const int InitSteps = 19;
     internal const int UnInitSteps = 12;
@@ -22,7 +28,7 @@ public abstract partial class Manager
         UiUtil.InstallLabelStyles();
         int n = 0;
         void S(string what, Action a) => Step("Init", ++n, InitSteps, what, a);
-        S("ManagerHelper", () => { if (!managerHelper) managerHelper = new GameObject(HostName); });
+        S("ManagerHelper", () => { if (!Manager.managerHelper) Manager.managerHelper = new GameObject(Manager.HostName); });
         S("GamePlugin.PluginRegister", GamePlugin.PluginRegister);
         S("PluginManager.Init", PluginManager.Init);
         S("BinDatabase.Init", BinDatabase.Init);
@@ -52,7 +58,7 @@ public abstract partial class Manager
         });
         S("NativeInputMessageHandler", () =>
         {
-            var host = GetManagerObj()!;
+            var host = Manager.GetManagerObj()!;
             if (host.GetComponent<NativeInputMessageHandler>() == null) host.AddComponent<NativeInputMessageHandler>();
         });
     }
@@ -72,10 +78,24 @@ public abstract partial class Manager
         S("SoundManager.UnInit, NewSoundManager.UnInit", () => { SoundManager.UnInit(); NewSoundManager.UnInit(); });
         S("destroy ManagerHelper", () =>
         {
-            if (managerHelper) DestroyImmediate(managerHelper);
-            managerHelper = null;
+            if (Manager.managerHelper) EngineObject.DestroyImmediate(Manager.managerHelper);
+            Manager.managerHelper = null;
         });
-        S("clear plug-in list", m_plugin_hash.Clear);
+        S("clear plug-in list", Manager.m_plugin_hash.Clear);
         S("reclaim memory", () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true));
+    }
+
+    /// <summary>Registers every start-list entry with the plug-in registry, in list order.</summary>
+    public static void PluginRegister()
+    {
+        foreach (var kv in Manager.m_plugin_hash.ToArray()) PluginManager.RegistPlugin(kv.Key, kv.Value);
+        // Outside the built-in list, which keeps its order, and never in a release build: its buttons wipe the stored account.
+        if (!Const.IS_RELEASE) PluginManager.RegistPlugin("Debug", GamePlugin.UI);
+    }
+
+    private static void Step(string phase, int n, int of, string what, Action action)
+    {
+        Debuger.Log($"[Manager] {phase} {n}/{of} {what}");
+        action();
     }
 }

@@ -1,10 +1,10 @@
-using System.Globalization;
 using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Client.Net;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {
@@ -16,7 +16,7 @@ public static partial class MRUtil
     public static void LogError(object? value) => EngineLog.Error(LogPre() + value);
 
     /// <summary>Seconds since start-up and ">", as "12.5>".</summary>
-    internal static string LogPre() => Time.RealtimeSinceStartup.ToString("G7", CultureInfo.InvariantCulture) + ">";
+    internal static string LogPre() => Util.LogPre();
 
     public static void OperateLog(string? str) => LogUtil.OperateLog(str);
 

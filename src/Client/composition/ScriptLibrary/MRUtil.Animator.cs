@@ -1,7 +1,8 @@
 using Rampart.Client.Ui;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
-namespace Rampart.Client.Core;
+namespace Rampart.Client.Composition;
 
 public static partial class MRUtil
 {
@@ -38,19 +39,9 @@ public static partial class MRUtil
         if (a != null) a.Enabled = enabled;
     }
 
-    /// <summary>
-    /// The length of the controller's clip of that name (blanks around clip names ignored; the last
-    /// match wins; 0 for none), divided by the state's speed parameter when that is above 0.
-    /// </summary>
-    public static float GetAnimationClipLength(Animator? animator, string clip_name, string? state_name)
-    {
-        if (animator == null) return 0f;
-        float length = 0f;
-        foreach (var clip in animator.AnimationClips)
-            if (clip.Name.Trim() == clip_name) length = clip.Length;
-        float speed = MRUI.GetAnimatorStateSpeed(animator, string.IsNullOrEmpty(state_name) ? clip_name : state_name);
-        return speed > 0f ? length / speed : length;
-    }
+    /// <summary>The length of the controller's clip of that name over its state's speed (<see cref="MRUI.GetAnimationClipLength"/>).</summary>
+    public static float GetAnimationClipLength(Animator? animator, string clip_name, string? state_name) =>
+        MRUI.GetAnimationClipLength(animator, clip_name, state_name);
 
     /// <summary>The number of clips of the controller of the animator at the path under the node; 0 when either is missing.</summary>
     public static int GetAnimationClipCount(Transform? node, string? path)

@@ -4,14 +4,9 @@ using System.Text.RegularExpressions;
 
 namespace Rampart.Client.Core;
 
-public static partial class MRUtil
+// Pattern matches and address escaping of the scripts' helper library (MRUtil forwards here); the account screens use them too.
+public static partial class Util
 {
-    private const long ClientActionBase = 4000000000;
-
-    /// <summary>(user id &lt;&lt; 32) + 4000000000 + sequence + offset, in wrapping 64-bit arithmetic.</summary>
-    public static string GetClientActionId(long uid, long client_seq, long client_offset) =>
-        unchecked((uid << 32) + ClientActionBase + client_seq + client_offset).ToString(CultureInfo.InvariantCulture);
-
     /// <summary>How long one match may run; a longer one counts as no match.</summary>
     internal static readonly TimeSpan RegexTimeOut = TimeSpan.FromMilliseconds(250);
 
@@ -47,7 +42,4 @@ public static partial class MRUtil
         }
         return b.ToString();
     }
-
-    /// <summary>Removes every surrogate code unit: characters beyond the Basic Multilingual Plane (most emoji) go, the rest stays.</summary>
-    public static string FilterEmoji(string? text) => text is null ? "" : Regex.Replace(text, @"\p{Cs}", "");
 }
