@@ -48,6 +48,8 @@ public static class Program
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
             });
             using var signals = StopOnSignals(host.Core);
+            // The lower subsystems' upward links, for the developer views as for the game (which connects them again).
+            ClientWiring.Connect();
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();
