@@ -283,6 +283,30 @@ public class GameMainTests
     }
 
     [Fact]
+    public void The_start_connects_the_roads_the_lower_subsystems_take_upwards()
+    {
+        // A bare engine: only the start may connect the links. Its road stops at the first step, so
+        // nothing else of the start runs (the links come before it).
+        using var host = new HeadlessHost(new HeadlessOptions());
+        BuiltinText.Reader = _ => throw new IOException("no build configuration");
+        var seen = TapBroadcasts();
+        CoreLinks.Announce("Probe", "action_ping");
+        CoreLinks.OperateLog("before the start");
+        Assert.Empty(seen);
+        Assert.Empty(Rampart.Client.Tests.Net.OperateLogProbe.Texts());
+        Assert.Null(LuaResLoader.s_package_reader);
+
+        new GameObject("Game").AddComponent<GameMain>();
+        host.Step();
+        seen.Clear();
+        CoreLinks.Announce("Probe", "action_ping");
+        CoreLinks.OperateLog("after the start");
+        Assert.Equal(new[] { ("Probe:action_ping", false) }, seen);
+        Assert.Equal(new[] { "after the start" }, Rampart.Client.Tests.Net.OperateLogProbe.Texts());
+        Assert.NotNull(LuaResLoader.s_package_reader);
+    }
+
+    [Fact]
     public void Quit_clears_the_playing_flag()
     {
         GameUtil.IsPlaying = true;
