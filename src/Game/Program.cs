@@ -4,6 +4,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Net;
 using Rampart.Client.Screens;
 using Rampart.Engine;
+using Rampart.Client.Diagnostics;
 
 namespace Rampart.Game;
 
@@ -49,6 +50,8 @@ public static class Program
             using var signals = StopOnSignals(host.Core);
             // The script host of this engine registers the whole surface.
             ScriptExports.Install();
+            // The lower subsystems' upward links, for the developer views as for the game (which connects them again).
+            ClientWiring.Connect();
             if (options.Gallery) WidgetGallery.Build();
             else if (options.TestWindow) TestWindowDemo.Build(options.TestWindowClick);
             else if (options.Demo) DemoScene.Build();

@@ -1,5 +1,6 @@
 using Rampart.Client.Resources;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Tools.ContentPacker;
 
@@ -143,7 +144,7 @@ public static class Packer
     {
         string name = Rel(Path.Combine(input, ScriptPackage), file).Replace('/', '%').ToLowerInvariant();
         string target = Path.Combine(output, ScriptPackage, name);
-        writes.Add((target, Rampart.Client.Resources.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
+        writes.Add((target, Rampart.Client.Core.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
         report.Scripts.Add(target);
     }
 

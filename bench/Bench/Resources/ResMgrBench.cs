@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Bench.Resources;
 

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Rampart.Client.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Bench.Widgets;
 

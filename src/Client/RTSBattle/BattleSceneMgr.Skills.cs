@@ -94,7 +94,7 @@ public sealed partial class BattleSceneMgr
     /// <summary>An empty object "[type]skill" under the skill root at the local point.</summary>
     public GameObject CreateSkillObject(int type, Vector3 p)
     {
-        var go = new GameObject(MRUtil.AddParam(type) + "skill");
+        var go = new GameObject(Util.AddParam(type) + "skill");
         var root = Transform.Find(SkillRootPath);
         if (root is not null) go.Transform.SetParent(root, false);
         go.Transform.LocalPosition = p;

@@ -22,6 +22,7 @@ public static class ScriptExports
     public static void Bind(LuaState lua)
     {
         CoreScriptBinding.Register(lua);
+        CompositionScriptBinding.Register(lua);
         FrameworkScriptBinding.Register(lua);
         ResourcesScriptBinding.Register(lua);
         DataScriptBinding.Register(lua);

@@ -5,7 +5,7 @@ using Rampart.Lua;
 namespace Rampart.Client.Core;
 
 /// <summary>
-/// What the scripts see of the core: the log, the utility library, the script waits and behaviour
+/// What the scripts see of the core: the log, the script waits and behaviour
 /// callbacks, the build constants and the user record, and of the engine the scene objects, the
 /// animator, ray hits, the camera's zoom, the text builder and plain vectors.
 /// A name listed here that the class does not have fails the registration.
@@ -19,27 +19,10 @@ internal static class CoreScriptBinding
 
     private static readonly (Type type, string members)[] s_exports =
     {
+        (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
         (typeof(Debuger),
             "Log LogError LogWarning s_log_close s_log_console s_logerror_close s_logwarning_close SaveLog " +
             "ToString"),
-        (typeof(MRUtil),
-            "AddJsonBool AddJsonFloat AddJsonInt AddJsonLong AddJsonString Assert BroadcastMsgToNative " +
-            "BroadcastMsgToNativeWithParam BuglyLog CBLog ChangeFeedDragon Choose CrashReportLog " +
-            "DecryptString DoFile EnableCharacterRealtimeShadow EnabledNotification EncryptString " +
-            "EndSLGBattle FilterEmoji GetAdvertiseId GetAnimationClipCount GetAnimationClipLength " +
-            "GetAnimtorLength GetClientActionId GetDevice GetDeviceId GetDragonModelName " +
-            "GetDungeonPreDownloadProgress GetEditorDataTestPath GetFileMd5 GetiOSVersion GetKeyboardHeight " +
-            "GetMd5 GetMsgParamsByString GetOS GetPersistentDataPath GetProtocolPath " +
-            "GetRTSBattleLevelTroopList GetScreenSafeArea GetStreamassetPath GetStreamMd5 GetSystemLanguageId " +
-            "GetTimeScale GetTransAllNodeCount GetVersion GetWebView IPhoneXAdaptHeight IsAssetDownloaded " +
-            "IsGuideSimulator IsHighProfileDevice IsHighScreen IsiPhoneX IsLowProfileDevice " +
-            "IsMediumProfileDevice IsRTSBattleStartAndNotWin Log LogError LogWarning NotchHeight " +
-            "NotifyCardBattleModelClicked OpenURL OpenUrlByString OperateLog PauseSLGBattle PlayAnimatorClip " +
-            "Quit RegexIsMatch ReleaseMemory ReplaySLGBattle ResetNotification ReStartAnimtor ResumeSLGBattle " +
-            "ServerNotification SetAnimatorStatus SetBroadcastMsgToLuaCbk SetContainsNameObjLocalScale " +
-            "SetLowProfile SetNativeEditRect SetQualitySettingAnisotropicFiltering SetUrlBakList " +
-            "StartDragonFeed StartSLGBattle StringToUri ToString TrackAppEvent TrackAttributionEvent " +
-            "TrackMATAction UpdateAccount WebScheme"),
         (typeof(LuaWaitSeconds),
             "AddWaitSeconds CheckWait Init INVALID_INTERVAL m_call_func_name m_call_param m_lua_func " +
             "m_wait_list RemoveWait ToString waitforsecondHelper"),

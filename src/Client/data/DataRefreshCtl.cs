@@ -23,7 +23,7 @@ public sealed class DataRefreshCtl
     public void action_svr_list_update(Hashtable param) => MsgManager.Broadcast("data:action_svr_list_load_done", new Hashtable());
 
     /// <summary>Sends "log_content" as an operation log; a value that is not text is a type error.</summary>
-    public void action_send_net_log(Hashtable param) => LogUtil.OperateLog((string?)param["log_content"]);
+    public void action_send_net_log(Hashtable param) => CoreLinks.OperateLog((string?)param["log_content"]);
 
     public void action_svr_login_update(Hashtable param) { }
 

@@ -5,8 +5,8 @@ namespace Rampart.Client.Data;
 
 /// <summary>
 /// What the scripts see of the table store: <see cref="BinDatabase"/> (its public operations, the
-/// two callback fields, which a script function is assigned to, and the login properties),
-/// <see cref="BinTableItem"/>, and the map coordinate record <see cref="Coord"/>. The static-name
+/// two callback fields, which a script function is assigned to, and the login properties) and
+/// <see cref="BinTableItem"/>. The static-name
 /// test and the store's maps stay internal. A name listed here that the class does not have fails
 /// the registration.
 /// </summary>
@@ -24,6 +24,5 @@ internal static class DataScriptBinding
             "m_set_table_seq_cbk New PopTable PopUpdateTable ServerId SetGameTime SetTableSeqCbk ToString " +
             "UnInit UserId"),
         (typeof(BinTableItem), "m_data m_data_seq m_update_type New ToString"),
-        (typeof(Coord), "Equals GetHashCode m_x m_y New ToString"),
     };
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Framework;
 

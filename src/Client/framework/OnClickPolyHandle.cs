@@ -1,4 +1,5 @@
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Framework;
 

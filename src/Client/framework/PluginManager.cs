@@ -9,9 +9,9 @@ public abstract class PluginManager : Manager
 
     private static Comparison<Plugin>? s_compare { get => S.s_compare; set => S.s_compare = value; }
 
-    public static new void Init() => s_plugin_table = new Dictionary<string, List<Plugin>>();
+    public static void Init() => s_plugin_table = new Dictionary<string, List<Plugin>>();
 
-    public static new void UnInit() => s_plugin_table.Clear();
+    public static void UnInit() => s_plugin_table.Clear();
 
     public static new void RegistPlugin(string name, int kind)
     {

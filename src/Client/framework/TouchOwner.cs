@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using System.Collections;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -59,6 +60,6 @@ internal static class TouchOwner
     {
         if (!Const.INIT_REQUEST_OVER) return;
         LogManager.CBLog(CB_LOG_TYPE.OTHER, "click_button:" + path, null, false, false);
-        MRUtil.BuglyLog(string.Format("click_button:{0}", path));
+        CrashReporter.LogWarning(string.Format("click_button:{0}", path));
     }
 }

@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
@@ -27,7 +28,7 @@ public abstract class WindowBaseCtl : BaseController
     public override IEnumerator action_open(Hashtable param)
     {
         LogManager.CBLog(CB_LOG_TYPE.OTHER, "window_open:" + m_cur_plugin, null, false, false);
-        MRUtil.BuglyLog(string.Format("window_open:{0}", m_cur_plugin));
+        CrashReporter.LogWarning(string.Format("window_open:{0}", m_cur_plugin));
         if (param.ContainsKey("top")) AddParam(param, "top", param["top"] is true);
         yield return new WaitForEndOfFrame();
     }

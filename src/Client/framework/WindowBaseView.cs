@@ -106,7 +106,7 @@ public abstract partial class WindowBaseView : BaseView
         m_camera_obj = null;
         m_total_node = Util.GetChildCount(Transform);
         if (!Const.IS_RELEASE && m_total_node > NodeStatLimit)
-            LogUtil.OperateLog("PREFAB_NODE_STAT:" + GameObject.Name + ", node:" + m_total_node);
+            CoreLinks.OperateLog("PREFAB_NODE_STAT:" + GameObject.Name + ", node:" + m_total_node);
     }
 
     /// <summary>Every "bg" under a "window_bg_root" node is centred and shows the shared background.</summary>

@@ -23,7 +23,7 @@ public abstract partial class WindowManager : Manager
     public static Dictionary<string, WindowSize> window_size { get => S.window_size; set => S.window_size = value; }
     public static Dictionary<string, string> m_plugin_to_win_name { get => S.m_plugin_to_win_name; set => S.m_plugin_to_win_name = value; }
 
-    public static new void Init()
+    public static void Init()
     {
         // Templates name widget classes; make sure the widget kit is loaded before they are read.
         TypeRegistry.Register(nameof(Rampart.Widgets.UIRoot), typeof(Rampart.Widgets.UIRoot));
@@ -44,7 +44,7 @@ public abstract partial class WindowManager : Manager
         UICameraManeger.GetInstance().Init(s_root);
     }
 
-    public static new void UnInit()
+    public static void UnInit()
     {
         foreach (var name in s_window_pool.GetObjectHash().Keys.ToList())
             MsgManager.Broadcast(MsgHelper.Action(name.Replace(WINDOW_END, ""), "action_uninit"), null);

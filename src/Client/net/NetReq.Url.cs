@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using System.Globalization;
 using System.Text;
 using System.Web;
@@ -33,7 +34,7 @@ public sealed partial class NetReq
             Debuger.LogWarning("[MdNetParam ToUrl]:" + m_command + ":" + Time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
             ExternalLib.EncryptUrl(p.ToString(), out var enciphered);
             // The parameters never reach a log: the command and the sequence number identify the request.
-            MRUtil.BuglyLog("net request:" + LogName);
+            CrashReporter.LogWarning("net request:" + LogName);
             url.Append(enciphered);
         }
         else url.Append(p);
@@ -79,7 +80,7 @@ public sealed partial class NetReq
         p.Append("&reqcost=").Append(GetLastNetCost());
         p.Append("&syslang=").Append(Util.GetSystemLanguage());
         p.Append("&ad_version=").Append(Const.CLIENT_AD_VERSION).Append("&meta_ver=").Append(SvrMetaManager.MetaVersion);
-        p.Append("&kochava_did=").Append(AttributionUtil.GetAttributionDid());
+        p.Append("&kochava_did=").Append(AndroidSetting.GetAttributionDid());
         p.Append("&command=").Append(m_command);
         p.Append("&in_check=").Append(UtilUserData.HasAd() ? 1 : 0);
     }
@@ -92,7 +93,7 @@ public sealed partial class NetReq
             {
                 // Reported, then written empty so the server sees the key.
                 Debuger.LogError("!!!!!!!!!!!!!!!!!!!!command:" + m_command + "  key:" + key);
-                MRUtil.BuglyLog("command:" + m_command + "  key:" + key);
+                CrashReporter.LogWarning("command:" + m_command + "  key:" + key);
             }
             p.Append('&').Append(key).Append('=').Append(HttpUtility.UrlEncode(TextOf(value), Encoding.UTF8));
         }

@@ -218,7 +218,7 @@ public static partial class AssetUpdateManager
         public string? m_update_file_name;
         public byte[] m_fi_cache_bytes = new byte[1024];
         public int m_load_meta_count;
-        public Func<string, string> s_file_md5 = MRUtil.GetFileMd5;
+        public Func<string, string> s_file_md5 = Util.GetFileMd5;
         public int s_progress_mark;
     }
 }

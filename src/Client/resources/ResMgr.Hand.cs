@@ -3,6 +3,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 

@@ -14,7 +14,7 @@ public static partial class ResMgr
     /// <summary>Strips particle systems and switches their time helpers off (inactive parts included).</summary>
     public static void SetLowProfile(Transform? trans)
     {
-        if (trans != null) MRUtil.SetLowProfile(trans!.GameObject);
+        if (trans != null) Util.SetLowProfile(trans!.GameObject);
     }
 
     /// <summary>On a low-level device: low profile, every animator off, then the caller's callback.</summary>

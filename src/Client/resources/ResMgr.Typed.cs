@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rampart.Client.Framework;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 

@@ -92,8 +92,8 @@ public static partial class ResMgr
 
     public static void InitResourceLevel()
     {
-        resource_level = MRUtil.IsLowProfileDevice() ? RESOURCE_LEVEL.low
-            : MRUtil.IsMediumProfileDevice() ? RESOURCE_LEVEL.medium : RESOURCE_LEVEL.high;
+        resource_level = Util.IsLowProfileDevice() ? RESOURCE_LEVEL.low
+            : Util.IsMediumProfileDevice() ? RESOURCE_LEVEL.medium : RESOURCE_LEVEL.high;
         resource_path = "high";
     }
 

@@ -20,7 +20,7 @@ public abstract partial class ResourceManager : Manager
     public static Dictionary<string, UIAtlas?> s_altas_object { get => S.s_altas_object; set => S.s_altas_object = value; }
     public static string m_atlas_path { get => S.m_atlas_path; set => S.m_atlas_path = value; }
 
-    public static new void Init()
+    public static void Init()
     {
         UIAtlasFormat.Register();
         s_asset_hash = new Hashtable();
@@ -33,7 +33,7 @@ public abstract partial class ResourceManager : Manager
         if (host != null && host.GetComponent<DynamicLoadPrefabHelp>() == null) host.AddComponent<DynamicLoadPrefabHelp>();
     }
 
-    public static new void UnInit()
+    public static void UnInit()
     {
         s_param.Clear();
         foreach (var v in s_loaded_object.Values)

@@ -2,6 +2,7 @@ using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Net;
 
 namespace Rampart.Client.Services;
 
@@ -64,6 +65,6 @@ public static class AppEventStat
                 if (e.Key is string key) table[key] = e.Value;
         }
         AppEvents.LogEvent(name, valueToSum, table);
-        MRUtil.OperateLog("TrackMATAction[" + ServiceTag + "]:" + name);
+        LogUtil.OperateLog("TrackMATAction[" + ServiceTag + "]:" + name);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Net;
 
 namespace Rampart.Client.Services;
 
@@ -9,7 +10,6 @@ namespace Rampart.Client.Services;
 public static class AttributionUtil
 {
     internal const string ServiceTag = "attribution";
-    internal const string NoDeviceId = "none";
 
     public static void TrackAction(MATEvent evt)
     {
@@ -29,17 +29,12 @@ public static class AttributionUtil
     /// <summary>The operate log goes first, then the event with its "event_data" and the user id.</summary>
     public static void SendEvent(string event_name, string event_data)
     {
-        MRUtil.OperateLog("TrackMATAction[" + ServiceTag + "]:" + event_name);
+        LogUtil.OperateLog("TrackMATAction[" + ServiceTag + "]:" + event_name);
         Attribution.SendEvent(event_name, event_data, FillUseIdParam());
     }
 
     public static string FillUseIdParam() => UtilUserData.GetUserId().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The service's device id, kept in the persistent folder; "none" while the build has no attribution.</summary>
-    public static string GetAttributionDid()
-    {
-        if (!Const.WITH_ATTRIBUTION) return NoDeviceId;
-        Attribution.DataFolder = Application.PersistentDataPath;
-        return Attribution.DeviceId;
-    }
+    public static string GetAttributionDid() => AndroidSetting.GetAttributionDid();
 }

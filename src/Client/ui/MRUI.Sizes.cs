@@ -83,7 +83,7 @@ public static partial class MRUI
         if (width != -1) img.Width = width + root.ManualWidth;
         if (height == -1) return;
         int h = height + root.ActiveHeight;
-        if (MRUtil.IsiPhoneX()) h -= 2 * MRUtil.IPhoneXAdaptHeight();
+        if (Util.IsiPhoneX()) h -= 2 * Util.IPhoneXAdaptHeight();
         img.Height = h;
     }
 

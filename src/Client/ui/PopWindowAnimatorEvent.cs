@@ -1,3 +1,4 @@
+using Rampart.Sdk;
 using Rampart.Client.Core;
 using Rampart.Engine;
 
@@ -15,7 +16,7 @@ public sealed class PopWindowAnimatorEvent : Behaviour
         controller = parent?.GameObject.GetComponent<PopWindowAnimator>();
         if (controller == null)
         {
-            MRUtil.CrashReportLog(parent == null ? "PopWindowAnimatorEvent can't find parent" : "PopWindowAnimatorEvent can't find PopWindowAnimator");
+            CrashReporter.LogWarning(parent == null ? "PopWindowAnimatorEvent can't find parent" : "PopWindowAnimatorEvent can't find PopWindowAnimator");
             Destroy(this);
         }
         init = true;
@@ -30,12 +31,12 @@ public sealed class PopWindowAnimatorEvent : Behaviour
         }
         if (controller == null)
         {
-            MRUtil.CrashReportLog("animation controller is null" + name + "init = " + init);
+            CrashReporter.LogWarning("animation controller is null" + name + "init = " + init);
             return;
         }
         if (name == null)
         {
-            MRUtil.CrashReportLog("animation name is null" + Transform.Parent?.Name);
+            CrashReporter.LogWarning("animation name is null" + Transform.Parent?.Name);
             return;
         }
         controller.AnimationEvent(name);

@@ -39,7 +39,7 @@ public class MRItemPool
     {
         if (tran == null) return;
         m_item_index_dict[index] = tran;
-        MRUtil.RemoveParamList(tran);
+        Util.RemoveParamList(tran);
         var key = tran.GameObject.Name;
         if (!m_item_dict.TryGetValue(key, out var free))
         {
@@ -64,7 +64,7 @@ public class MRItemPool
     internal void AddTemplateItem(Transform? tran)
     {
         if (tran == null) return;
-        MRUtil.RemoveParamList(tran);
+        Util.RemoveParamList(tran);
         m_item_template_dict.TryAdd(tran.GameObject.Name, tran);
     }
 

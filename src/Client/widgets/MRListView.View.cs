@@ -2,6 +2,7 @@ using System.Numerics;
 using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

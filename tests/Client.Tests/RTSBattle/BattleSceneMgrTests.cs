@@ -2,6 +2,7 @@ using System.Collections;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

@@ -38,6 +38,8 @@ public sealed class CoreFixture : IDisposable
         if (edition is not null) WriteSelector(edition);
         ExternalLib.ResetKey();
         Host = new HeadlessHost(new HeadlessOptions { StreamingAssetsPath = Streaming, Platform = platform, PersistentDataPath = persistent });
+        // The upward links of the core and the first floor, as the start-up connects them.
+        ClientWiring.Connect();
         // The reader belongs to the engine: set once it is current.
         BuiltinText.Reader = p => { Reads.Add(p); return Builtin.TryGetValue(p, out var b) ? b : null; };
         DeviceSettings.Current = new DeviceSettings();

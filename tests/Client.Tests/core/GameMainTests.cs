@@ -4,6 +4,7 @@ using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 
@@ -208,10 +209,10 @@ public class GameMainTests
     {
         using var f = new CoreFixture();
         StartGame(f);
-        Manager.UnInit();
+        Managers.UnInit();
         Assert.Null(Manager.GetManagerObj());
         Assert.Empty(Manager.m_plugin_hash);
-        Manager.Init();
+        Managers.Init();
         Assert.NotNull(Manager.GetManagerObj());
     }
 
@@ -279,6 +280,30 @@ public class GameMainTests
         StartGame(f);
         Assert.Contains("[GameMain] start step failed at Const.SetContent: IOException: disk gone", log.Errors);
         Assert.Null(Manager.GetManagerObj());
+    }
+
+    [Fact]
+    public void The_start_connects_the_roads_the_lower_subsystems_take_upwards()
+    {
+        // A bare engine: only the start may connect the links. Its road stops at the first step, so
+        // nothing else of the start runs (the links come before it).
+        using var host = new HeadlessHost(new HeadlessOptions());
+        BuiltinText.Reader = _ => throw new IOException("no build configuration");
+        var seen = TapBroadcasts();
+        CoreLinks.Announce("Probe", "action_ping");
+        CoreLinks.OperateLog("before the start");
+        Assert.Empty(seen);
+        Assert.Empty(Rampart.Client.Tests.Net.OperateLogProbe.Texts());
+        Assert.Null(LuaResLoader.s_package_reader);
+
+        new GameObject("Game").AddComponent<GameMain>();
+        host.Step();
+        seen.Clear();
+        CoreLinks.Announce("Probe", "action_ping");
+        CoreLinks.OperateLog("after the start");
+        Assert.Equal(new[] { ("Probe:action_ping", false) }, seen);
+        Assert.Equal(new[] { "after the start" }, Rampart.Client.Tests.Net.OperateLogProbe.Texts());
+        Assert.NotNull(LuaResLoader.s_package_reader);
     }
 
     [Fact]

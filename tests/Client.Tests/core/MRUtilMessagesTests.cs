@@ -5,6 +5,7 @@ using Rampart.Client.RTSBattle;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

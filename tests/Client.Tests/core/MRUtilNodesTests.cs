@@ -6,6 +6,7 @@ using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Widgets;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Rampart.Client.Core;
 using Rampart.Engine;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -3,6 +3,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

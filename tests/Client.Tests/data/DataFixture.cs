@@ -4,6 +4,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Resources;
 using Rampart.Engine;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Data;
 
@@ -20,6 +21,8 @@ public sealed class DataFixture : IDisposable
         Persistent = Path.Combine(Path.GetTempPath(), "rampart-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Persistent);
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Persistent });
+        // The upward links of the core and the first floor, as the start-up connects them.
+        ClientWiring.Connect();
         Log = EngineLog.Capture();
         ConfigUtil.Init();
         BinDatabase.Init();

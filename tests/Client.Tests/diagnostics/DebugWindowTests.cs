@@ -10,6 +10,7 @@ using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
+using Rampart.Client.Composition;
 
 /// <summary>The debug window on the headless widget tree of its shipped template, over a debug ring the test writes.</summary>
 public sealed class DebugWindowTests : IDisposable
@@ -179,7 +180,7 @@ public sealed class DebugWindowTests : IDisposable
     {
         Const.IS_RELEASE = release;
         PluginManager.Init();
-        Manager.PluginRegister();
+        Managers.PluginRegister();
         Send("action_open");
         Assert.Equal(opens, WindowManager.s_window_pool.ContainsKey("Debug_uiwindow"));
     }

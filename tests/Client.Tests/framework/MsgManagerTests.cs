@@ -1,5 +1,6 @@
 using System.Collections;
 using Rampart.Client.Framework;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Framework;
 

@@ -2,6 +2,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Engine;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Framework;
 
@@ -11,6 +12,8 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture(int width = 750, int height = 1334, RuntimePlatform? platform = null, bool attended = false)
     {
         Host = new HeadlessHost(new HeadlessOptions { Platform = platform, Attended = attended });
+        // The upward links of the core and the first floor, as the start-up connects them.
+        ClientWiring.Connect();
         Rampart.Engine.Resources.RootPath = null!;
         // Views load their extra cameras through the resource facade.
         ResMgr.StaticInit();

@@ -137,7 +137,7 @@ public sealed class DecoderFuzzTests : IDisposable
         {
             File.WriteAllBytes(zipPath, bytes);
             long cap = CFileUtil.UnpackCap(bytes.Length);
-            if (CFileUtil.UnCompressForceZip(zipPath, "pkg", out _))
+            if (CFileUtil.UnCompressForceZip(zipPath, AssetUpdateManager.GetAssetPath(), "pkg", out _))
                 Assert.True(Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length) <= cap);
             else Assert.Empty(Directory.GetFiles(folder));
             foreach (var f in Directory.GetFiles(folder)) File.Delete(f);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 public sealed class AssetLookupTests
 {

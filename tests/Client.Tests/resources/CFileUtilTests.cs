@@ -4,6 +4,7 @@ using Rampart.Engine;
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 public sealed class CFileUtilTests
 {

@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
+using Rampart.Client.Composition;
 
 public sealed class ExternalLibTests
 {

@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 /// <summary>
 /// A core fixture plus the static state of the file layer, settings, timers and user data put

@@ -1,5 +1,6 @@
 using System.Text;
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Resources;
 

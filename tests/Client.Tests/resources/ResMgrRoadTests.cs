@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 using Rampart.Client.Data;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 public sealed class ResMgrRoadTests : IDisposable
 {

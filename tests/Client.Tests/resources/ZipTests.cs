@@ -4,6 +4,7 @@ using System.Text;
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Resources;
+using Rampart.Client.Core;
 
 public sealed class ZipTests
 {
@@ -61,7 +62,7 @@ public sealed class ZipTests
         Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("lua", ""));
         File.WriteAllBytes(fx.PathOf("pkg.zip"), Archive(("a.lua---x", "A"), ("dir/", null), ("dir/b.txt---y", "B")));
 
-        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "lua", out var list));
+        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "lua", out var list));
 
         Assert.Equal(new[] { "a.lua---x", "b.txt---y" }, list);
         Assert.Equal("A", File.ReadAllText(AssetUpdateManager.GetAssetFullName("lua", "a.lua.cdel")));
@@ -81,7 +82,7 @@ public sealed class ZipTests
         File.WriteAllBytes(fx.PathOf("pkg.zip"), Archive((entry, "E")));
         var before = Directory.GetFiles(fx.Persistent, "*", SearchOption.AllDirectories).Length;
 
-        Assert.Equal(ok, CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out var list));
+        Assert.Equal(ok, CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out var list));
 
         Assert.Single(list);
         var after = Directory.GetFiles(fx.Persistent, "*", SearchOption.AllDirectories);
@@ -95,7 +96,7 @@ public sealed class ZipTests
     {
         using var fx = new FileFixture();
         File.WriteAllBytes(fx.PathOf("pkg.zip"), Archive(("a---x", "A")));
-        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "..", out var list));
+        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "..", out var list));
         Assert.Empty(list);
     }
 
@@ -134,10 +135,10 @@ public sealed class ZipTests
         };
         File.WriteAllBytes(fx.PathOf("pkg.zip"), zip);
 
-        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _));
+        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out _));
         Assert.Empty(Staged("pkg"));
         Assert.Single(fx.Reports);
-        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _, max_bytes: 0) is false);
+        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out _, max_bytes: 0) is false);
     }
 
     [Fact]
@@ -146,9 +147,9 @@ public sealed class ZipTests
         using var fx = new FileFixture();
         Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
         File.WriteAllBytes(fx.PathOf("pkg.zip"), ZipBombs.Zeros(100_000, "a---x", "b---x"));
-        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _, max_bytes: 199_999));
+        Assert.False(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out _, max_bytes: 199_999));
         Assert.Empty(Staged("pkg"));
-        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out var list, max_bytes: 200_000));
+        Assert.True(CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out var list, max_bytes: 200_000));
         Assert.Equal(new[] { "a---x", "b---x" }, list);
         Assert.Equal(100_000, new FileInfo(AssetUpdateManager.GetAssetFullName("pkg", "b.cdel")).Length);
     }
@@ -181,7 +182,7 @@ public sealed class ZipTests
         Directory.CreateDirectory(AssetUpdateManager.GetAssetFullName("pkg", ""));
         var zip = ZipBombs.DeclaredSize(ZipBombs.Zeros(6 << 20, "ok---x"), 1000);
         File.WriteAllBytes(fx.PathOf("pkg.zip"), zip);
-        if (CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), "pkg", out _))
+        if (CFileUtil.UnCompressForceZip(fx.PathOf("pkg.zip"), AssetUpdateManager.GetAssetPath(), "pkg", out _))
             Assert.Equal(1000, new FileInfo(AssetUpdateManager.GetAssetFullName("pkg", "ok.cdel")).Length);
         else Assert.Empty(Staged("pkg"));
         if (CFileUtil.UnCompressBytesList(zip, out var table)) Assert.Equal(1000, table["ok---x"].Length);

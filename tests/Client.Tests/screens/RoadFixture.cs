@@ -15,6 +15,7 @@ using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
+using Rampart.Client.Composition;
 
 /// <summary>
 /// The whole start road, headless on the fixed clock: the client's start step with the shipped

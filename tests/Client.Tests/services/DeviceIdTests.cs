@@ -1,6 +1,7 @@
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Services;
 

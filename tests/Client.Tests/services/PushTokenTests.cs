@@ -3,6 +3,7 @@ using Rampart.Client.Services;
 using Rampart.Client.Tests.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
+using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Services;
 

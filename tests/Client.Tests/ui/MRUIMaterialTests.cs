@@ -4,6 +4,7 @@ using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Composition;
 using static Rampart.Client.Tests.UI.MRUIFixture;
 
 namespace Rampart.Client.Tests.UI;

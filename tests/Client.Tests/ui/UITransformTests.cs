@@ -3,6 +3,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.UI;
 

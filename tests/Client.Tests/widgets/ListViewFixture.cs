@@ -4,6 +4,7 @@ using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Widgets;
 

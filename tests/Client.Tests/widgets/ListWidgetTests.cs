@@ -3,6 +3,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
+using Rampart.Client.Core;
 using static Rampart.Client.Tests.Widgets.LayoutFixture;
 
 namespace Rampart.Client.Tests.Widgets;

@@ -3,6 +3,8 @@ using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Engine;
 using Rampart.Game;
+using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 
 namespace Rampart.Integration.Tests.Game;
 

@@ -46,7 +46,7 @@ public class ContentPackerTests
             Assert.Contains("wrote script " + name, text);
             var packed = File.ReadAllBytes(Path.Combine(d.Path, "out", "lua", name));
             Assert.NotEqual(source, System.Text.Encoding.UTF8.GetString(packed));
-            Assert.Equal(source, System.Text.Encoding.UTF8.GetString(Rampart.Client.Resources.CFileUtil.EncryptLua(packed, name)));
+            Assert.Equal(source, System.Text.Encoding.UTF8.GetString(Rampart.Client.Core.CFileUtil.EncryptLua(packed, name)));
         }
         Assert.Contains("2 bundles, 4 assets, 1 skipped, 0 errors", text);
         // A plain data file of a package is read by lower-cased name, byte for byte, scrambled or not.

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Rampart.Client.Core;
 
 namespace Rampart.Tools.ContentPacker;
 
@@ -39,7 +40,7 @@ public static class HotUpdateWriter
                 var param = o.ParamOf?.Invoke(pkg, name) ?? "";
                 var key = name + "---" + param;
                 var source = File.ReadAllBytes(file);
-                var served = param.Contains(".zip", StringComparison.Ordinal) ? Rampart.Client.Resources.CFileUtil.CompressBytes(source) : source;
+                var served = param.Contains(".zip", StringComparison.Ordinal) ? Rampart.Client.Core.CFileUtil.CompressBytes(source) : source;
                 File.WriteAllBytes(Path.Combine(outDir, key), served);
                 var md5 = Md5(served);
                 list[key] = new JsonObject { ["md5"] = md5, ["size"] = served.Length, ["ts"] = o.Ts };

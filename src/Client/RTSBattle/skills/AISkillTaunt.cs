@@ -1,3 +1,4 @@
+using Rampart.Client.Ui;
 using Rampart.Client.Core;
 using Rampart.Engine;
 
@@ -86,7 +87,7 @@ public sealed class AISkillTaunt : AISkillBase
         {
             var animator = effect.GetComponent<Animator>();
             if (animator != null) animator.Enabled = true;
-            float length = MRUtil.GetAnimationClipLength(animator, EndClip, null);
+            float length = MRUI.GetAnimationClipLength(animator, EndClip, null);
             if (RTSEffectMgr.Instance is { } mgr)
                 mgr.DestoryEffect(effect, length, () =>
                 {

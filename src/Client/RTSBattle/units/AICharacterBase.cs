@@ -265,7 +265,7 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
         if (!BattleUtil.IsBuildingType(m_character_type)) return;
         var weights = m_battle_scene_mgr?.GetBattleConfig().solider_tiny_adjust_pos;
         if (weights is null || weights.Length == 0) return;
-        m_solider_tiny_adjust_pos = (EnumSoliderTinyAdjustPos)MRUtil.Choose(weights, BattleRandom());
+        m_solider_tiny_adjust_pos = (EnumSoliderTinyAdjustPos)Util.Choose(weights, BattleRandom());
     }
 
     /// <summary>The battle's own random source; a unit outside a battle draws from a fixed-seed one.</summary>

@@ -1,3 +1,4 @@
+using Rampart.Client.Ui;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Engine;
@@ -80,7 +81,7 @@ public class AICharacterTank : AICharacterTroop
         m_start_time = GetAnimatorClipLength("Start_body");
         if (m_character_type != EnumAICharacterType.ArmoredVehicle) return;
         m_start_time = Config.GetMoveAccelerationTime(EnumAICharacterType.ArmoredVehicle);
-        m_backcar_stop_time = MRUtil.GetAnimationClipLength(m_animator_ctl, "Forward_start_body", "") + MRUtil.GetAnimationClipLength(m_animator_ctl, "Forward_stop_body", "");
+        m_backcar_stop_time = MRUI.GetAnimationClipLength(m_animator_ctl, "Forward_start_body", "") + MRUI.GetAnimationClipLength(m_animator_ctl, "Forward_stop_body", "");
     }
 
     private void TrackSpeed(float v)

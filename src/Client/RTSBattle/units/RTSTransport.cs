@@ -1,3 +1,4 @@
+using Rampart.Client.Ui;
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
@@ -50,7 +51,7 @@ public class RTSTransport : Behaviour
     public EnumRTSTransportStage Stage => m_stage;
     public GameObject? TransportObject => m_transport_go;
 
-    private float Len(string clip) => MRUtil.GetAnimationClipLength(m_animator, clip, null);
+    private float Len(string clip) => MRUI.GetAnimationClipLength(m_animator, clip, null);
 
     private void Play(string state)
     {

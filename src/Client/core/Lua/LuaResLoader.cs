@@ -1,4 +1,3 @@
-using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Lua;
 
@@ -15,17 +14,10 @@ public class LuaResLoader : LuaFileLoader
 
     /// <summary>
     /// Reads an asset of the downloaded package "lua" by asset name (null when it is not there):
-    /// through the resource layer, so served scripts win over the built-in ones once downloaded.
+    /// through the resource layer above the core, which the composition root plugs in at start-up
+    /// (<c>AssetUpdateManager.ReadServedScript</c>), so served scripts win over the built-in ones once downloaded.
     /// </summary>
     public static Func<string, byte[]?>? s_package_reader { get => S.s_package_reader; set => S.s_package_reader = value; }
-
-    /// <summary>A script of the package that the hot update lists and has on disk; none otherwise (nothing is queued).</summary>
-    public static byte[]? ReadServedScript(string asset)
-    {
-        if (AssetUpdateManager.GetAssetInfo(PACKAGE, asset) is null) return null;
-        if (!AssetUpdateManager.IsAssetDownloaded(PACKAGE, asset, false, 0)) return null;
-        return new Load(PACKAGE, asset, true).bytes;
-    }
 
     public override byte[]? ReadFile(string name) => ReadDownLoadFile(name) ?? ReadResourceFile(name);
 
@@ -50,6 +42,6 @@ public class LuaResLoader : LuaFileLoader
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public Func<string, byte[]?>? s_package_reader = ReadServedScript;
+        public Func<string, byte[]?>? s_package_reader;
     }
 }

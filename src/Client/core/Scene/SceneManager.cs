@@ -12,13 +12,13 @@ public sealed class SceneManager : Manager
     public static Hashtable? s_scene_hash { get => S.s_scene_hash; set => S.s_scene_hash = value; }
     public static string m_cur_scene { get => S.m_cur_scene; set => S.m_cur_scene = value; }
 
-    public static new void Init()
+    public static void Init()
     {
         s_scene_hash = new Hashtable();
         m_cur_scene = Const.MAIN_SCENE_PLUGIN_NAME;
     }
 
-    public static new void UnInit() { }
+    public static void UnInit() { }
 
     public static void SetCurScene(string name) => m_cur_scene = name;
 

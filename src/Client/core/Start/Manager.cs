@@ -1,14 +1,13 @@
-using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;
 
 /// <summary>
-/// Starts and stops the global managers in one fixed order and owns their host object
-/// "ManagerHelper", which carries their per-frame components. Also the base class of the
-/// manager components; it adds no state of its own to a behaviour.
+/// Owns the global managers' host object "ManagerHelper", which carries their per-frame
+/// components, and the plug-in start list; the composition root's <c>Managers</c> starts and stops
+/// them in order. Also the base class of the manager components; it adds no state of its own to a behaviour.
 /// </summary>
-public abstract partial class Manager : Behaviour
+public abstract class Manager : Behaviour
 {
     public const string HostName = "ManagerHelper";
 
@@ -32,25 +31,11 @@ public abstract partial class Manager : Behaviour
         m_plugin_hash.Add(new(name, kind));
     }
 
-    /// <summary>Registers every start-list entry with the plug-in registry, in list order.</summary>
-    public static void PluginRegister()
-    {
-        foreach (var kv in m_plugin_hash.ToArray()) PluginManager.RegistPlugin(kv.Key, kv.Value);
-        // Outside the built-in list, which keeps its order, and never in a release build: its buttons wipe the stored account.
-        if (!Const.IS_RELEASE) PluginManager.RegistPlugin("Debug", GamePlugin.UI);
-    }
-
     /// <summary>The main script state (the script host's), or null while none runs.</summary>
     public static Rampart.Lua.LuaState? GameLua => LuaManager.GameLua;
 
     /// <summary>Nothing to reset: the script host keeps its own state.</summary>
     public static void ResetLua() { }
-
-    private static void Step(string phase, int n, int of, string what, Action action)
-    {
-        Debuger.Log($"[Manager] {phase} {n}/{of} {what}");
-        action();
-    }
 
     private static Statics St => ClientState.Of<Statics>();
 

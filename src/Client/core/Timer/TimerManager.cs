@@ -50,7 +50,7 @@ public sealed class TimerManager : Manager
         s_last_sync = Time.RealtimeSinceStartup;
     }
 
-    public static new void Init()
+    public static void Init()
     {
         MainThreadGate.MarkMainThread();
         m_timer_objects.Clear();
@@ -58,7 +58,7 @@ public sealed class TimerManager : Manager
         m_timer_manager.StartTimer();
     }
 
-    public static new void UnInit()
+    public static void UnInit()
     {
         if (m_timer_manager) m_timer_manager!.StopTimer();
         m_timer_objects.Clear();

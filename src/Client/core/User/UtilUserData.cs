@@ -66,7 +66,7 @@ public static class UtilUserData
     public static int GetUserId()
     {
         if (m_uid == 0) return ConfigUtil.GetIntField(ConfigType.LastUid);
-        if (!Const.IS_RELEASE && !BinDatabase.LoginOver && ConfigUtil.GetBoolField(ConfigType.USE_QUICK_LOGIN))
+        if (!Const.IS_RELEASE && !LoginState.LoginOver && ConfigUtil.GetBoolField(ConfigType.USE_QUICK_LOGIN))
             return ConfigUtil.GetIntField(ConfigType.QUICK_LOGIN_KEY);
         return m_uid;
     }

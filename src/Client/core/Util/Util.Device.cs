@@ -30,8 +30,6 @@ public static partial class Util
 
     public static string GetAdvertiseId() => AndroidSetting.GetIdfa();
 
-    public static string GameCenterId() => CGameCenter.GetLocalUser();
-
     /// <summary>The model text made safe for addresses ("none" when empty, cut at ","), cached.</summary>
     public static string GetDevice()
     {

@@ -1,4 +1,3 @@
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -18,7 +17,7 @@ public static partial class Util
         if (root == null || ui == null) return;
         var ui_component = ui!.GetComponent<UIRoot>();
         if (ui_component == null) return;
-        float ratio = MRUI.UiRatio(ui_component);
+        float ratio = UiRatio(ui_component);
         var systems = new List<ParticleSystem>();
         GetAllWidget(root, ref systems);
         foreach (var ps in systems)
@@ -28,7 +27,7 @@ public static partial class Util
             if (ratio > 0f)
             {
                 var size = ps.Main.StartSize;
-                MRUI.ScaleMinMaxCurve(ref size, 1f / ratio);
+                ScaleMinMaxCurve(ref size, 1f / ratio);
                 ps.Main.StartSize = size;
             }
             ps.Play();

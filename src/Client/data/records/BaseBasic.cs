@@ -1,3 +1,5 @@
+using Rampart.Client.Core;
+
 namespace Rampart.Client.Data;
 
 /// <summary>A base's basic values. Two are equal by id, coordinate id and name; the coordinate and unlock block take no part.</summary>

@@ -5,6 +5,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Client.World;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Diagnostics;
 

@@ -87,7 +87,7 @@ public static class AssetUpdateClient
                 s_report(e);
                 EngineLog.Error(SaveError + " " + e.Message);
                 var text = SaveError + " " + e.Message;
-                MainThreadGate.Run(() => LogUtil.OperateLog(text));
+                MainThreadGate.Run(() => CoreLinks.OperateLog(text));
             }
             if (ok)
             {

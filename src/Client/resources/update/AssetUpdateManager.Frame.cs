@@ -1,5 +1,6 @@
 using Rampart.Client.Diagnostics;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 

@@ -56,7 +56,7 @@ public static partial class AssetUpdateManager
         var temp = GetAssetFullName(pkg) + PERSIST_EXP;
         // The list gives the package's size, so what it may unpack to follows from it (else from the file).
         long cap = pkg.m_size > 0 ? CFileUtil.UnpackCap(pkg.m_size) : -1;
-        if (!CFileUtil.UnCompressForceZip(temp, pkg_name, out var names, cap)) return false;
+        if (!CFileUtil.UnCompressForceZip(temp, GetAssetPath(), pkg_name, out var names, cap)) return false;
         var op_name = "op_" + pkg_name + ".json";
         var op_temp = GetAssetFullName(pkg_name, op_name + PERSIST_EXP);
         var op = new JSONObject(CFileUtil.LoadFileBytes(op_temp), false);

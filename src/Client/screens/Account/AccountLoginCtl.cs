@@ -164,7 +164,7 @@ public sealed class AccountLoginCtl : WindowBaseCtl
         var link = HelpMail();
         EngineLog.Log("val = " + link);
         // The only mail link of the system: built here, so the opener's scheme check lets it through.
-        if (!UrlOpener.Open(MRUtil.StringToUri(link))) Debuger.LogWarning("[AccountLogin] the help mail did not open");
+        if (!UrlOpener.Open(Util.StringToUri(link))) Debuger.LogWarning("[AccountLogin] the help mail did not open");
         yield break;
     }
 
@@ -180,7 +180,7 @@ public sealed class AccountLoginCtl : WindowBaseCtl
 
     private static bool Check(string? text, string pattern, int error)
     {
-        if (MRUtil.RegexIsMatch(text ?? "", pattern)) return true;
+        if (Util.RegexIsMatch(text ?? "", pattern)) return true;
         OpenBox(new Hashtable
         {
             ["err_title"] = LoginModel.GetLoginAccountLabel(TitleText),

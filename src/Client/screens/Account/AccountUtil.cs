@@ -29,7 +29,7 @@ public static class AccountUtil
             if (m_password is not null) return m_password;
             // A record enciphered under another installation's key reads as no password.
             var stored = Member("password");
-            return m_password = stored.Length == 0 ? "" : MRUtil.DecryptString(stored);
+            return m_password = stored.Length == 0 ? "" : InstallationCipher.DecryptString(stored);
         }
     }
 
@@ -63,7 +63,7 @@ public static class AccountUtil
         ClearAccount();
         var record = new JSONObject(JSONObject.Type.OBJECT);
         record.AddField("email", JSONObject.StringJson(email ?? ""));
-        record.AddField("password", JSONObject.StringJson(MRUtil.EncryptString(AccountLoginModel.PasswordHash(password ?? ""))));
+        record.AddField("password", JSONObject.StringJson(InstallationCipher.EncryptString(AccountLoginModel.PasswordHash(password ?? ""))));
         record.AddField("rid", JSONObject.StringJson(AccountLoginModel.ParseAccountRid()));
         record.AddField("register_time", new JSONObject(TimerManager.GameTime));
         ConfigUtil.ModifyField(ConfigType.Account, record);

@@ -40,7 +40,7 @@ public sealed class ErrorCtl : WindowBaseCtl
         });
     }
 
-    public static void action_disk_full_call_back(Hashtable param) => MRUtil.Quit();
+    public static void action_disk_full_call_back(Hashtable param) => Util.Quit();
 
     /// <summary>Codes 30000 to 39999 write "CloseWindow" to the console log at error level.</summary>
     public static void CloseWindow(int err_code)

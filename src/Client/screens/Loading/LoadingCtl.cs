@@ -211,7 +211,7 @@ public sealed class LoadingCtl : WindowBaseCtl
         Const.INIT_REQUEST_OVER = true;
         if (BinDatabase.UserId >= 1) CrashReporter.SetUserId(BinDatabase.UserId.ToString(CultureInfo.InvariantCulture));
         CrashReporter.PutSceneData("Server Id", BinDatabase.ServerId.ToString(CultureInfo.InvariantCulture));
-        CrashReporter.PutSceneData("Unique Id", MRUtil.GetDeviceId());
+        CrashReporter.PutSceneData("Unique Id", AndroidSetting.GetIdfa());
         CBLog("check_maintain");
         var maintain = MaintainModel.GetMaintain();
         if (maintain.m_status is 2 or 3)
@@ -278,7 +278,7 @@ public sealed class LoadingCtl : WindowBaseCtl
 
         // 8: memory, the updater's pace, the last band.
         Step("8");
-        MRUtil.ReleaseMemory();
+        Util.ReleaseMemory();
         AssetUpdateManager.UpdateInterval = 200;
         AssetUpdateClient.SetSaveDiskCout(2);
         SetBar(param, stage_5_rate, stage_6_rate, Rate);

@@ -1,6 +1,7 @@
 using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

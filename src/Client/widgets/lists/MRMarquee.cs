@@ -4,6 +4,7 @@ using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

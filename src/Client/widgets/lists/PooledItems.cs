@@ -1,5 +1,6 @@
 using Rampart.Client.Framework;
 using Rampart.Engine;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

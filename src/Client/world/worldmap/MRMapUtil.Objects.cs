@@ -175,7 +175,7 @@ public static partial class MRMapUtil
         var animator = obj == null ? null : obj!.GetComponentInChildren<Animator>(true);
         if (animator == null) return;
         var state = Enum.IsDefined(typeof(DRAGON_FIGHT_STATUS), status) ? (DRAGON_FIGHT_STATUS)status : DRAGON_FIGHT_STATUS.monster_idle;
-        if (state == DRAGON_FIGHT_STATUS.monster_die) MRUtil.Log("play " + state);
+        if (state == DRAGON_FIGHT_STATUS.monster_die) EngineLog.Log(Util.LogPre() + "play " + state);
         animator!.Play(state.ToString());
     }
 }

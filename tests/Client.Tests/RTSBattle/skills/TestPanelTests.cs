@@ -2,6 +2,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using Rampart.Widgets;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

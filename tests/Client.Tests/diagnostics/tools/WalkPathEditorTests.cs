@@ -7,6 +7,7 @@ namespace Rampart.Client.Tests.Diagnostics.Tools;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Resources;
 using Rampart.Client.World;
+using Rampart.Client.Core;
 
 /// <summary>The walk-graph editor on a headless scene: a camera over a flat ground, a point template with a capsule child.</summary>
 public sealed class WalkPathEditorTests : IDisposable

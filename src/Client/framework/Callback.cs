@@ -1,4 +1,0 @@
-namespace Rampart.Client.Framework;
-
-/// <summary>A parameterless bus listener or completion callback.</summary>
-public delegate void Callback();

@@ -1,4 +1,0 @@
-namespace Rampart.Client.Framework;
-
-/// <summary>A callback without arguments that answers a value (<c>Callback2&lt;LuaReturn&gt;</c> answers a returning broadcast).</summary>
-public delegate K Callback2<K>();

@@ -1,4 +1,0 @@
-namespace Rampart.Client.Framework;
-
-/// <summary>A callback with one argument that answers a value (the timer guard is <c>Callback2&lt;bool, TimerInfo&gt;</c>).</summary>
-public delegate K Callback2<K, T>(T arg);

@@ -1,9 +1,0 @@
-using Rampart.Engine;
-
-namespace Rampart.Client.Ui;
-
-/// <summary>Marks a subtree whose drawing order sits <see cref="m_sortorder"/> above the order given to its window.</summary>
-public sealed class ResetSortingOrder : Behaviour
-{
-    public int m_sortorder;
-}
