@@ -1,5 +1,6 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
+using Rampart.Client.Ui;
 using Rampart.Client.World;
 using Rampart.Engine;
 

@@ -1,9 +1,9 @@
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
-using Rampart.Client.RTSBattle;
+using Rampart.Client.Sound;
 using Rampart.Engine;
 
-namespace Rampart.Client.Sound;
+namespace Rampart.Client.RTSBattle;
 
 /// <summary>The sound an attack makes, by when it is called.</summary>
 public enum EnumRTSBattleAttackSoundType

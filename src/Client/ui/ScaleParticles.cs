@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rampart.Engine;
 
-namespace Rampart.Client.World;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Scales an effect's particles through the transforms under its child "scale_root", recorded when

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Widgets;
+namespace Rampart.Client.Resources;
 
 /// <summary>
 /// An image that shows a dynamically loaded icon: it asks the icon loader for the texture, gives
@@ -147,17 +146,5 @@ public class MRIcon : Behaviour
                 yield break;
             }
         }
-    }
-}
-
-/// <summary>Records the depth class of an image for the layout tool.</summary>
-public class MRImgDepth : Behaviour
-{
-    public ImgDepthType m_depthType = ImgDepthType.BgIcon;
-
-    public ImgDepthType depthType
-    {
-        get => m_depthType;
-        set { if (m_depthType != value) m_depthType = value; }
     }
 }
