@@ -1,5 +1,6 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Data;
@@ -25,7 +26,8 @@ public sealed partial class BinDatabase
     internal static List<string> m_need_update_table_list => S.m_need_update_table_list;
     internal static int s_curr_sid { get => S.s_curr_sid; set => S.s_curr_sid = value; }
     internal static int s_curr_uid { get => S.s_curr_uid; set => S.s_curr_uid = value; }
-    internal static bool s_login_over { get => S.s_login_over; set => S.s_login_over = value; }
+    // The flag lives in the resource layer, whose deferred loads and hot update wait for it.
+    internal static bool s_login_over { get => LoginState.LoginOver; set => LoginState.LoginOver = value; }
 
     public static int ServerId
     {
@@ -97,6 +99,5 @@ public sealed partial class BinDatabase
         public readonly List<string> m_need_update_table_list = new();
         public int s_curr_sid;
         public int s_curr_uid;
-        public bool s_login_over;
     }
 }

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;

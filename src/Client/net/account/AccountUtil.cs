@@ -1,6 +1,6 @@
 using Rampart.Client.Core;
 
-namespace Rampart.Client.Screens;
+namespace Rampart.Client.Net;
 
 /// <summary>
 /// The stored account in the user settings ("Account" and the flag "IsAccountReplaced"), read

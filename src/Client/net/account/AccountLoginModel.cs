@@ -3,9 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Net;
 
-namespace Rampart.Client.Screens;
+namespace Rampart.Client.Net;
 
 /// <summary>The account service's two requests, the role id of a login's answer, and the player's new-game choice.</summary>
 public static class AccountLoginModel
