@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
@@ -22,31 +23,14 @@ public static partial class MRUI
     }
 
     /// <summary>An instance of the template; under a parent it is reset there and takes the parent's layer.</summary>
-    public static GameObject? AddChild(GameObject? parent, GameObject? template)
-    {
-        if (template == null) return null;
-        var go = GameObject.Instantiate(template!, parent == null ? null : parent!.Transform);
-        if (go != null && parent != null) PlaceUnder(parent!, go);
-        return go;
-    }
+    public static GameObject? AddChild(GameObject? parent, GameObject? template) => ObjInstantian.AddChild(parent, template);
 
     /// <summary>The child goes under the parent with a reset transform and the parent's layer.</summary>
     public static void SetChild(GameObject? parent, GameObject? child)
     {
-        if (parent != null && child != null) PlaceUnder(parent!, child!);
+        if (parent != null && child != null) ObjInstantian.PlaceUnder(parent!, child!);
     }
 
-    private static void PlaceUnder(GameObject parent, GameObject child)
-    {
-        var t = child.Transform;
-        t.SetParent(parent.Transform, false);
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        t.LocalScale = Vector3.One;
-        SetLayer(parent.Layer, t);
-    }
-
-    /// <summary>Destroys the children at once, first child first.</summary>
     public static void DestroyAllChilds(GameObject? parent)
     {
         if (parent == null)

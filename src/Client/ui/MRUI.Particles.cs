@@ -1,3 +1,4 @@
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -44,23 +45,7 @@ public static partial class MRUI
     }
 
     /// <summary>Constants are scaled; curves keep their keys and only their multiplier changes.</summary>
-    public static void ScaleMinMaxCurve(ref MinMaxCurve curve, float scale_ratio)
-    {
-        switch (curve.Mode)
-        {
-            case ParticleSystemCurveMode.Constant:
-                curve.Constant *= scale_ratio;
-                break;
-            case ParticleSystemCurveMode.Curve:
-            case ParticleSystemCurveMode.TwoCurves:
-                curve.CurveMultiplier *= scale_ratio;
-                break;
-            case ParticleSystemCurveMode.TwoConstants:
-                curve.ConstantMin *= scale_ratio;
-                curve.ConstantMax *= scale_ratio;
-                break;
-        }
-    }
+    public static void ScaleMinMaxCurve(ref MinMaxCurve curve, float scale_ratio) => ParticleFit.ScaleMinMaxCurve(ref curve, scale_ratio);
 
     /// <summary>
     /// Under a UI root, divides the start size of every particle system of the target's subtree
@@ -74,22 +59,11 @@ public static partial class MRUI
             ReportError("AdaptParticles trans null");
             return;
         }
-        var root = UIRoot.Find(target!);
-        if (root == null) return;
-        float ratio = UiRatio(root);
-        foreach (var ps in target.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            if (ratio > 0f) ps.Main.StartSize = Scaled(ps.Main.StartSize, 1f / ratio);
-            ps.Play();
-        }
+        ParticleFit.AdaptToUiRoot(target!);
     }
 
     /// <summary>Active over manual height; 0 when that is no usable number (a root with no design height).</summary>
-    internal static float UiRatio(UIRoot root)
-    {
-        float ratio = (float)root.ActiveHeight / root.ManualHeight;
-        return float.IsFinite(ratio) && ratio > 0f ? ratio : 0f;
-    }
+    internal static float UiRatio(UIRoot root) => ParticleFit.UiRatio(root);
 
     private static MinMaxCurve Scaled(MinMaxCurve curve, float scale_ratio)
     {
