@@ -1,6 +1,7 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 

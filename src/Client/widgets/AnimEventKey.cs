@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -17,7 +18,7 @@ internal static partial class AnimEventKey
         for (var t = start; t != null; t = t.Parent!)
         {
             var name = t.GameObject.Name;
-            string? plugin = name.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal) ? name.Replace(WindowManager.WINDOW_END, "", StringComparison.Ordinal)
+            string? plugin = name.EndsWith(MsgHelper.WINDOW_END, StringComparison.Ordinal) ? name.Replace(MsgHelper.WINDOW_END, "", StringComparison.Ordinal)
                 : name.EndsWith(SceneManager.SCENE_END, StringComparison.Ordinal) ? name.Replace(SceneManager.SCENE_END, "", StringComparison.Ordinal)
                 : null;
             if (plugin != null) return Brackets().Replace(MsgHelper.Action(plugin, "action_anim_event"), "");

@@ -99,7 +99,7 @@ public class MRItemPool
             free.RemoveAt(at);
         }
         if (m_parent_trans != null) result.SetParent(m_parent_trans, false);
-        MRUI.SetActive(true, result);
+        WidgetOps.SetActive(true, result);
         result.GameObject.Name = name;
         result.LocalPosition = Vector3.Zero;
         result.LocalScale = Vector3.One;

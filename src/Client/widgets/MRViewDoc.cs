@@ -53,7 +53,7 @@ public class MRViewDoc : Behaviour
                 doc.m_doc = text;
                 doc.m_id = item.m_id;
             }
-            else MRUI.SetText(new List<string?> { text }, target);
+            else WidgetOps.SetText(new List<string?> { text }, target);
         }
     }
 }

@@ -62,9 +62,9 @@ public sealed class ModelController : Behaviour
             camera = camGo.AddComponent<Camera>();
             camera.ClearFlags = CameraClearFlags.Nothing;
             camera.CullingMask = 1 << layer;
-            var ui = MRUI.GetTransCamera(Transform);
+            var ui = WidgetOps.GetTransCamera(Transform);
             if (ui != null) camera.Depth = ui.Depth;
-            MRUI.SetLayer(layer, model);
+            WidgetOps.SetLayer(layer, model);
             camGo.Transform.LookAt(center.Position);
             return;
         }

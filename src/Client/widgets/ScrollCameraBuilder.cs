@@ -40,7 +40,7 @@ internal static class ScrollCameraBuilder
         draggable = go.GetComponent<UIDraggableCamera>();
         if (draggable != null) draggable.scale = dragScale;
         go.Transform.SetParent(root, false);
-        if (layer is { } l) UiUtil.SetUICameraLayer(go, l);
+        if (layer is { } l) WidgetOps.SetUICameraLayer(go, l);
         go.Transform.LocalScale = Vector3.One;
         go.SetActive(false);
         return go;

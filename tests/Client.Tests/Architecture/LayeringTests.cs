@@ -30,9 +30,10 @@ public sealed class LayeringTests
                 ["Net"] = [.. bottom, "Framework", "Resources", "Data"],
             };
             string[] first = [.. bottom, "Framework", "Resources", "Data", "Net"];
-            // The toolkit.
-            t["Ui"] = [.. first];
-            t["Widgets"] = [.. first, "Ui"];
+            // The toolkit: the widgets, views, windows' cameras and touch handlers; above them the
+            // UI library the scripts and screens drive them through, and the window manager.
+            t["Widgets"] = [.. first];
+            t["Ui"] = [.. first, "Widgets"];
             string[] toolkit = [.. first, "Ui", "Widgets"];
             // The game's screens and parts above the toolkit.
             t["Sound"] = [.. toolkit];

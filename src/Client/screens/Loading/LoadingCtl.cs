@@ -8,6 +8,7 @@ using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Services;
 using Rampart.Client.Sound;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Sdk;
 

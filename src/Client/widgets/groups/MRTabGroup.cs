@@ -56,9 +56,9 @@ public class MRTabGroup : Behaviour
         {
             if (t == null) continue;
             Active(t.GameObject.Name);
-            MRUI.UpdateView(Transform);
+            WidgetOps.UpdateView(Transform);
         }
         Active(m_editor_active_name);
-        MRUI.UpdateView(Transform);
+        WidgetOps.UpdateView(Transform);
     }
 }

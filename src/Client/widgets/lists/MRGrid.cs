@@ -148,7 +148,7 @@ public class MRGrid : Behaviour
     public void ReturnChild(Transform t)
     {
         t.SetParent(m_grid_pool_root, false);
-        MRUI.SetActive(false, t);
+        WidgetOps.SetActive(false, t);
         m_grid_pool.AddItem(t, false, MRItemPool.NoIndex);
     }
 

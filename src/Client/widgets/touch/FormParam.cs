@@ -1,8 +1,9 @@
+using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A form field: its node's name is the key; the value is its input field's text, else its first label's.</summary>
 public sealed class FormParam : Behaviour
@@ -17,7 +18,7 @@ public sealed class FormParam : Behaviour
         {
             m_trans ??= Transform;
             var input = m_trans.GameObject.GetComponent<UIInput>();
-            return input != null ? input.Value : UiUtil.GetLabel(m_trans);
+            return input != null ? input.Value : WidgetOps.GetLabel(m_trans);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The script view component: scripted windows are recognised by it.</summary>
 public sealed class ViewBaseLua : ViewBase

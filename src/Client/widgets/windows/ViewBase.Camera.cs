@@ -1,9 +1,10 @@
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 public abstract partial class ViewBase
 {
@@ -34,9 +35,9 @@ public abstract partial class ViewBase
         {
             m_camera_obj = mgr.GetCamera(Transform, true, m_window_depth);
             int layer = m_camera_obj.m_layer, depth = m_camera_obj.m_camera_depth;
-            if (layer >= 0) MRUI.SetLayer(layer, Transform);
+            if (layer >= 0) WidgetOps.SetLayer(layer, Transform);
             if (m_camera != null) SetUICameraLayer(m_camera!.GameObject, m_camera.GameObject.Layer, depth);
-            if (m_camera_obj.m_camera != null) MRUI.SetActive(false, m_camera_obj.m_camera);
+            if (m_camera_obj.m_camera != null) WidgetOps.SetActive(false, m_camera_obj.m_camera);
             for (int i = 0; i < m_views.Length; i++)
             {
                 if (i < 6) m_inner_cam_depth += 2;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 public partial class UICameraManeger
 {
@@ -114,7 +115,7 @@ public partial class UICameraManeger
             return;
         }
         var k = record.m_use_tran!;
-        UiUtil.SetUICameraLayer(k.GameObject, record.m_layer);
+        WidgetOps.SetUICameraLayer(k.GameObject, record.m_layer);
         var cam = k.GameObject.GetComponent<Camera>();
         if (cam != null) cam.Depth = record.m_camera_depth;
         foreach (var info in list)

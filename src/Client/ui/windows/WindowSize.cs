@@ -1,4 +1,6 @@
-namespace Rampart.Client.Framework;
+using Rampart.Client.Framework;
+
+namespace Rampart.Client.Ui;
 
 /// <summary>The screen size a window was last re-fitted to.</summary>
 public struct WindowSize

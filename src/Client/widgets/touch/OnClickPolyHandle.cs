@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Reports a touch that begins outside its own subtree (the node hit, or none without an event camera).</summary>
 public sealed class OnClickPolyHandle : Behaviour

@@ -2,12 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// The view base of the system's own windows: while its window is shown it holds a camera, a

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Ui;
 
 // Art-preview builds show windows with loose textures in place of atlas sprites, so artists can
 // try pictures before they are packed.

@@ -1,10 +1,11 @@
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// Lends every open window a pooled UI camera with a layer (17 to 31) and a depth range of 14
@@ -109,7 +110,7 @@ public partial class UICameraManeger
             cam.Depth = record.m_camera_depth;
             cam.OrthographicSize = 1;
         }
-        if (record.m_layer >= 0) UiUtil.SetUICameraLayer(camTrans.GameObject, record.m_layer);
+        if (record.m_layer >= 0) WidgetOps.SetUICameraLayer(camTrans.GameObject, record.m_layer);
     }
 
     private int GetLayer()
@@ -142,7 +143,7 @@ public partial class UICameraManeger
         var camGo = record.m_camera!.GameObject;
         var cam = camGo.GetComponent<Camera>();
         if (cam != null) cam.Enabled = false;
-        UiUtil.SetUICameraLayer(camGo, UI_TEMP_LAYER);
+        WidgetOps.SetUICameraLayer(camGo, UI_TEMP_LAYER);
         m_ui_camera_pool.ReturnItem(record.m_camera!, true);
         ReturnWindowScrollCamera(trans, consider_active);
         m_used_camera_dic.Remove(trans);
@@ -175,14 +176,14 @@ public partial class UICameraManeger
     private static Transform? GetWindowsTrans(Transform trans)
     {
         for (var t = trans; t != null; t = t.Parent)
-            if (t.Name.Contains(WindowManager.WINDOW_END, StringComparison.Ordinal)) return t;
+            if (t.Name.Contains(MsgHelper.WINDOW_END, StringComparison.Ordinal)) return t;
         return null;
     }
 
     public static void SetUILayerDepth(Transform root, GameObject cur_camera, CameraQueueObj m_last_queue_obj)
     {
         Util.SetLayer(root.GameObject, m_last_queue_obj.m_layer);
-        UiUtil.SetUICameraLayer(cur_camera, m_last_queue_obj.m_layer);
+        WidgetOps.SetUICameraLayer(cur_camera, m_last_queue_obj.m_layer);
         var cam = cur_camera.GetComponent<Camera>();
         if (cam != null) cam.Depth = m_last_queue_obj.m_camera_depth;
         UICamera.ReSortCamera();

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Sends "Plugin:action_drag_" + the widget's name with the delta, enabled or not, and hands it to the scripts too.</summary>
 public sealed class OnDragHandle : Behaviour

@@ -1,9 +1,9 @@
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 public abstract partial class ViewBase
 {
@@ -21,7 +21,7 @@ public abstract partial class ViewBase
         if (existing != null)
         {
             m_inner_cam_depth++;
-            MRUI.SetLayer(layer, trans);
+            WidgetOps.SetLayer(layer, trans);
             SetUICameraLayer(existing!.GameObject, layer, (int)m_camera!.Depth + m_inner_cam_depth);
             return;
         }
@@ -39,7 +39,7 @@ public abstract partial class ViewBase
             BloomLayerDict[layer] = false;
             return;
         }
-        MRUI.SetLayer(layer, trans);
+        WidgetOps.SetLayer(layer, trans);
         m_inner_cam_depth++;
         SetUICameraLayer(cam!.GameObject, layer, (int)m_camera.Depth + m_inner_cam_depth);
         m_render_texture ??= new RenderTexture(Screen.Width, Screen.Height, 16);

@@ -3,9 +3,11 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The walk shared by the touch handlers: from the widget up to its window or scene, collecting
@@ -29,7 +31,7 @@ internal static class TouchOwner
                 path.Insert(0, x.Name);
             }
             if (x.GameObject.GetComponent<Form>() != null) Collect(x, p);
-            if (x.Name.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal)) return (x, x.Name[..^WindowManager.WINDOW_END.Length]);
+            if (x.Name.EndsWith(MsgHelper.WINDOW_END, StringComparison.Ordinal)) return (x, x.Name[..^MsgHelper.WINDOW_END.Length]);
             if (x.Name.EndsWith("_scene", StringComparison.Ordinal)) return (x, x.Name[..^"_scene".Length]);
         }
         Debuger.LogError("uiwindow not exist!");

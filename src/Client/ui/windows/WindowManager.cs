@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Owns the UI root and the windows under it. Closed windows stay pooled (at most seven) so that
@@ -18,13 +20,14 @@ public abstract partial class WindowManager : Manager
     public static string s_window_path { get => S.s_window_path; set => S.s_window_path = value; }
     public static string s_window_ipad_path { get => S.s_window_ipad_path; set => S.s_window_ipad_path = value; }
     public static string s_window_other_path { get => S.s_window_other_path; set => S.s_window_other_path = value; }
-    public const string WINDOW_END = "_uiwindow";
+    public const string WINDOW_END = MsgHelper.WINDOW_END;
     public static Transform? s_root { get => S.s_root; set => S.s_root = value; }
     public static Dictionary<string, WindowSize> window_size { get => S.window_size; set => S.window_size = value; }
     public static Dictionary<string, string> m_plugin_to_win_name { get => S.m_plugin_to_win_name; set => S.m_plugin_to_win_name = value; }
 
     public static new void Init()
     {
+        Plugin.UseWindows((name, force) => GetPluginTrans(name, force, ""));
         // Templates name widget classes; make sure the widget kit is loaded before they are read.
         TypeRegistry.Register(nameof(Rampart.Widgets.UIRoot), typeof(Rampart.Widgets.UIRoot));
         s_window_pool = new ObjectPool<string, Transform>(MAX_WINDOW_NUM)

@@ -1,7 +1,7 @@
-using Rampart.Client.Widgets;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Holds the reward record a clicked button opens the reward dialog with.</summary>
 public sealed class RewardForm : Behaviour

@@ -1,7 +1,7 @@
-using Rampart.Client.Ui;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Ui;
 
 public abstract partial class WindowManager
 {
@@ -84,12 +84,7 @@ public abstract partial class WindowManager
     public static bool IsForgeTypeWindowOpen() =>
         RootChildren.Any(c => IsWindow(c) && c.Name.StartsWith("Forge", StringComparison.Ordinal) && c.GameObject.ActiveSelf);
 
-    public static string GetWindowName(Transform? trans)
-    {
-        for (var t = trans; t != null; t = t.Parent)
-            if (IsWindow(t!)) return t!.Name[..^WINDOW_END.Length];
-        return "";
-    }
+    public static string GetWindowName(Transform? trans) => MsgHelper.WindowPlugin(trans);
 
     public static List<Transform> GetAllWindow() => RootChildren.Where(IsWindow).ToList();
 }

@@ -1,6 +1,7 @@
 using System.Collections;
+using Rampart.Client.Framework;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The same view component for views of the system's own code.</summary>
 public sealed class ViewBaseNative : ViewBase

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Text;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Turns a click (or press or release) on a button into the bus key "Plugin:action_" + the button's name.</summary>
 public sealed class OnClickHandle : Behaviour

@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The depth slot of one scroll view and the x its root had before it was moved aside.</summary>
 public class ScrollInfo

@@ -1,6 +1,7 @@
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>A camera record: the layer and depth lent to a window, or to a scroll view inside one.</summary>
 public class CameraQueueObj

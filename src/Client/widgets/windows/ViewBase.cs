@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>
 /// The view component of screens whose logic runs in the scripts: fits the layout to the screen's
@@ -41,7 +41,7 @@ public abstract partial class ViewBase : Behaviour
     {
         if (m_is_init) return;
         m_is_init = true;
-        MRUI.SetActive(true, Transform);
+        WidgetOps.SetActive(true, Transform);
         m_render_tree = RenderUtil.GenerateRenderTree(Transform);
         var p = m_render_tree?.m_node;
         if (p != null)

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Ui;
 
 public abstract partial class WindowManager
 {

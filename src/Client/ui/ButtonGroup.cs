@@ -1,8 +1,8 @@
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
-namespace Rampart.Client.Widgets;
+namespace Rampart.Client.Ui;
 
 /// <summary>
 /// Marks one of its buttons chosen: "tab_selected_bg" shows on it and "tab_unselect_bg" on the

@@ -1,9 +1,10 @@
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Loads script views.</summary>
 public static class CamMgr
@@ -12,7 +13,7 @@ public static class CamMgr
     public static void LoadView(string path, LuaFunction? func, object? param, GameObject? parent)
     {
         var template = ResourceManager.Load(path);
-        var go = MRUI.AddChild(parent, template);
+        var go = ObjInstantian.AddChild(parent, template);
         if (go == null) return;
         go!.Name = template!.Name;
         go.AddComponent<ViewBaseLua>();

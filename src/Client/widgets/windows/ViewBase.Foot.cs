@@ -1,8 +1,8 @@
 using System.Numerics;
-using Rampart.Client.Widgets;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 // The extra space under a page's foot and the portrait switch.
 public abstract partial class ViewBase

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Text;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>Sends "Plugin:action_press_" + the widget's name on every press change (press and release alike).</summary>
 public sealed class OnPressHandle : Behaviour

@@ -1,8 +1,9 @@
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 
-namespace Rampart.Client.Framework;
+namespace Rampart.Client.Widgets;
 
 /// <summary>The per-frame test of a touch that began outside a node's subtree.</summary>
 internal static class OutsideTouch
