@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Engine;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Framework;

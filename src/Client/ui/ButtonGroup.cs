@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Ui;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

@@ -1,4 +1,3 @@
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Engine;

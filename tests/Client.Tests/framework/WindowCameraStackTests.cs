@@ -1,5 +1,4 @@
 using System.Collections;
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

@@ -3,7 +3,6 @@ using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.UI.MRUIFixture;

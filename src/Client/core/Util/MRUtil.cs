@@ -1,5 +1,4 @@
 using Rampart.Client.Net;
-using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;

@@ -7,7 +7,6 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;
-using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

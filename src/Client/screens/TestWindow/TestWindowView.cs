@@ -1,4 +1,3 @@
-using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 
 namespace Rampart.Client.Screens;

@@ -1,5 +1,3 @@
-using Rampart.Client.Framework;
-
 namespace Rampart.Client.Ui;
 
 /// <summary>The screen size a window was last re-fitted to.</summary>

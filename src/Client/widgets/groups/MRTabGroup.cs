@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

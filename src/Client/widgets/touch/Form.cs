@@ -1,4 +1,3 @@
-using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

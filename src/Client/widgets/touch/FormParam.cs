@@ -1,5 +1,3 @@
-using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

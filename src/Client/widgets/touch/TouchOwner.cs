@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

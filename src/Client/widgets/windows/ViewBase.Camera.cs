@@ -1,6 +1,4 @@
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

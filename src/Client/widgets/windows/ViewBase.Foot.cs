@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
 using Rampart.Client.Ui;
-using Rampart.Client.World;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;
