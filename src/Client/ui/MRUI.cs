@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Screens;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 
@@ -52,7 +51,18 @@ public static partial class MRUI
     public static void Reload() => MsgManager.Broadcast("system:reload", null);
 
     /// <summary>The main scene has loaded: the loading road ends and the client counts as in game.</summary>
-    public static void LoadMainSceneFinish() => LoadingCtl.LoadMainScenFinish();
+    public static void LoadMainSceneFinish()
+    {
+        MainSceneLoaded = true;
+        Const.IS_IN_GAME = true;
+    }
+
+    /// <summary>Set once the scripts announced the main scene; the loading road (<c>LoadingCtl.m_load_finish</c>) waits for it.</summary>
+    internal static bool MainSceneLoaded
+    {
+        get => S.m_main_scene_loaded;
+        set => S.m_main_scene_loaded = value;
+    }
 
     private static State S => ClientState.Of<State>();
 
@@ -60,5 +70,6 @@ public static partial class MRUI
     private sealed class State
     {
         public Queue<Transform> s_queue_tran = new();
+        public bool m_main_scene_loaded;
     }
 }
