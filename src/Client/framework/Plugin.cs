@@ -1,6 +1,5 @@
 using System.Reflection;
 using Rampart.Client.Core;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Lua;
 

@@ -1,5 +1,3 @@
-using Rampart.Client.Ui;
-
 namespace Rampart.Client.Widgets;
 
 /// <summary>The kinds of node in a screen description of the layout tool; nothing reads them at run time.</summary>
