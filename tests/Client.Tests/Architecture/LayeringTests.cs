@@ -23,7 +23,7 @@ public sealed class LayeringTests
             {
                 ["Proto"] = [],
                 ["Core"] = ["Proto"],
-                // The first floor: the bus and windows' base, resources, tables, the network.
+                // The first floor: the bus and plug-ins, resources, tables, the network.
                 ["Framework"] = [.. bottom],
                 ["Resources"] = [.. bottom, "Framework"],
                 ["Data"] = [.. bottom, "Framework", "Resources"],
