@@ -1,6 +1,6 @@
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 

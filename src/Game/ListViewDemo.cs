@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Game;

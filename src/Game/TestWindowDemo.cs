@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Game;

@@ -1,5 +1,6 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Data;

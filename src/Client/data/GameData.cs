@@ -1,5 +1,6 @@
 using Rampart.Client.Core;
 using Rampart.Client.Proto;
+using Rampart.Client.Resources;
 
 namespace Rampart.Client.Data;
 
@@ -23,6 +24,8 @@ public static partial class GameData
 
     public static void Init()
     {
+        // The resource layer names models after the card table.
+        ResMgr.UseCardModels(id => GetCardByID(id) is { } card && card.A.Count > 1 ? card.A[1] : null);
         m_game_skill_effect = null;
         m_game_card = null;
         m_game_card_skill = null;

@@ -1,4 +1,5 @@
-using Rampart.Client.Screens;
+using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Data;
 
@@ -13,6 +14,15 @@ internal sealed record StaticTableFile(string File, bool Envelope, bool Fatal, s
     /// <summary>The table name of a raw row: the file name without its suffix.</summary>
     public string TableName => File[..^Suffix.Length];
 
+    /// <summary>The word of the language setting in the document tables' file names ("english", "chinese").</summary>
+    public static string Language() => Util.GetCurLanguageString((SystemLanguage)ConfigUtil.GetIntField(ConfigType.LanguageId));
+
+    /// <summary>The file of the current language's document table.</summary>
+    public static string DocName() => "document_" + Language() + Suffix;
+
+    /// <summary>The file of the current language's secondary document table.</summary>
+    public static string SubDocName() => "sub_document_" + Language() + Suffix;
+
     public static StaticTableFile Raw(string table) => new(table + Suffix, false, true, table.Replace('_', ' '));
 
     /// <summary>The fourteen files in reading order, for the current language.</summary>
@@ -20,8 +30,8 @@ internal sealed record StaticTableFile(string File, bool Envelope, bool Fatal, s
     {
         new StaticTableFile("game.bytes.txt", true, true, "game"),
         new StaticTableFile("sub_game.bytes.txt", true, false, "sub_game"),
-        new StaticTableFile(LoginModel.GetCurDocName(), true, true, "doc"),
-        new StaticTableFile(LoginModel.GetCurSubDocName(), true, false, "sub_doc"),
+        new StaticTableFile(DocName(), true, true, "doc"),
+        new StaticTableFile(SubDocName(), true, false, "sub_doc"),
         new StaticTableFile("equip.bytes.txt", true, true, "equip"),
         Raw("op_guide"),
         Raw("op_dungeon_config"),

@@ -15,9 +15,10 @@ public static partial class SvrMetaManager
     public const string StaticPackage = "static_files";
     public const string MetaTable = "op_new_meta";
 
-    internal static JSONObject m_meta_data { get => S.m_meta_data; set => S.m_meta_data = value; }
+    // The record and version live in the resource layer, whose hot update reads them.
+    internal static JSONObject m_meta_data { get => PackageMeta.Record; set => PackageMeta.Record = value; }
     internal static long m_last_seq { get => S.m_last_seq; set => S.m_last_seq = value; }
-    internal static string m_meta_version { get => S.m_meta_version; set => S.m_meta_version = value; }
+    internal static string m_meta_version { get => PackageMeta.Version; set => PackageMeta.Version = value; }
 
     internal static readonly string MetaUpdateKey = MsgHelper.Action("data", "action_op_new_meta_update");
 
@@ -58,8 +59,6 @@ public static partial class SvrMetaManager
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public JSONObject m_meta_data = new();
         public long m_last_seq = -1;
-        public string m_meta_version = Const.META_VERSION;
     }
 }

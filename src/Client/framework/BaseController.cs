@@ -39,7 +39,7 @@ public abstract partial class BaseController : Behaviour
         if (!m_action_params.TryGetValue(action, out var stored)) m_action_params[action] = stored = new Hashtable();
         stored.Clear();
         string window = GameObject.Name;
-        if (!own.ContainsKey("module")) own["module"] = window.Replace(WindowManager.WINDOW_END, "");
+        if (!own.ContainsKey("module")) own["module"] = window.Replace(MsgHelper.WINDOW_END, "");
         stored["action_param"] = own;
         var announce = new Hashtable { ["trans"] = Transform };
         bool isWindowAction = action is "action_open" or "action_close";

@@ -38,6 +38,12 @@ public sealed class Plugin
         init?.Invoke(null, null);
     }
 
+    /// <summary>
+    /// How a window plug-in finds its window (pooled, or loaded when forced): the window manager,
+    /// which sits above the bus, sets it as it starts.
+    /// </summary>
+    internal static void UseWindows(Func<string, bool, Transform?> windows) => S.m_windows = windows;
+
     public string GetPluginName() => m_plugin_name;
 
     public int GetPluginType() => m_plugin_type;
@@ -54,7 +60,7 @@ public sealed class Plugin
             case (int)EnumPluginType.SCENE:
                 return null;
             case (int)EnumPluginType.UI:
-                var trans = WindowManager.GetPluginTrans(m_plugin_name, force, "");
+                var trans = S.m_windows?.Invoke(m_plugin_name, force);
                 if (trans == null) return null;
                 return (object?)trans!.GameObject.GetComponent<BaseController>() ?? trans.GameObject.GetComponent("ViewBase");
             default:
@@ -80,5 +86,6 @@ public sealed class Plugin
     private sealed class State
     {
         public string CONTROLLER_END = "Ctl";
+        public Func<string, bool, Transform?>? m_windows;
     }
 }

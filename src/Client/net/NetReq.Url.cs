@@ -5,7 +5,6 @@ using System.Web;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Resources;
-using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Engine;
 

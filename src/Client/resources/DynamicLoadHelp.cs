@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Data;
 using Rampart.Client.Framework;
 using Rampart.Engine;
 
@@ -63,7 +62,7 @@ public partial class DynamicLoadHelp : Behaviour
     protected override void Update()
     {
         int frame = Time.FrameCount;
-        if (frame % 5 == 0 && BinDatabase.LoginOver) RunDownloaded();
+        if (frame % 5 == 0 && LoginState.LoginOver) RunDownloaded();
         if (frame % 10 == 0 && unload_icon_list.Count > 0)
         {
             foreach (var name in unload_icon_list.ToArray()) ResMgr.UnLoadIcon(name);

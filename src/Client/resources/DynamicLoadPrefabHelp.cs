@@ -1,6 +1,5 @@
 using System.Collections;
 using Rampart.Client.Core;
-using Rampart.Client.Data;
 using Rampart.Client.Framework;
 using Rampart.Engine;
 
@@ -24,7 +23,7 @@ public class DynamicLoadPrefabHelp : Behaviour
 
     protected override void Update()
     {
-        if (Time.FrameCount % 5 != 0 || !BinDatabase.LoginOver) return;
+        if (Time.FrameCount % 5 != 0 || !LoginState.LoginOver) return;
         foreach (var path in down_load_prefab_dic.Keys.ToArray())
         {
             string pkg = s_path_pkg.TryGetValue(path, out var p) ? p : m_pkg_name;

@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
@@ -16,8 +15,8 @@ public sealed class LeveledAsset : Behaviour
 
     protected override void Awake()
     {
-        var h = MRUI.GetTrans(Transform, HighNode);
-        var m = MRUI.GetTrans(Transform, MediumNode);
+        var h = Transform.Find(HighNode);
+        var m = Transform.Find(MediumNode);
         if (ResMgr.IsLowProfileDevice())
         {
             Strip(h, HighNode);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;
 using Rampart.Client.Core;
@@ -26,7 +25,7 @@ public static partial class ResMgr
         Load(pool.m_pool_key, pool.m_pkg_name, bundle, obj =>
         {
             if (obj is not GameObject template || template == null || parent == null) return;
-            var inst = MRUI.AddChild(parent!.GameObject, template)!;
+            var inst = ObjInstantian.AddChild(parent!.GameObject, template)!;
             pool.AddTrans(bundle, inst);
             inst.Name = template.Name;
             CallLive(call_back, param, inst.Transform);
@@ -93,12 +92,13 @@ public static partial class ResMgr
         Load(pool.m_pool_key, pool.m_pkg_name, view_path, obj =>
         {
             if (obj is not GameObject template || template == null) return;
-            var inst = MRUI.AddChild(parent == null ? null : parent!.GameObject, template)!;
+            var inst = ObjInstantian.AddChild(parent == null ? null : parent!.GameObject, template)!;
             pool.AddTrans(view_path, inst);
             ProcessAssetAltas(inst);
             ProcessLabelFont(inst);
             inst.Name = template.Name;
-            inst.AddComponent<ViewBaseLua>();
+            // The script view's class sits above the resource layer: added by name, as templates name it.
+            inst.AddComponent("ViewBaseLua");
             call_back?.Invoke(param, inst.Transform);
         }, true, "");
     }
@@ -112,7 +112,7 @@ public static partial class ResMgr
     /// <summary>An instance of a template the caller loaded itself, recorded with the cache.</summary>
     public static GameObject? AddChild(string pool_key, string path, GameObject? parent, GameObject? template)
     {
-        var inst = MRUI.AddChild(parent, template);
+        var inst = ObjInstantian.AddChild(parent, template);
         Pool(pool_key)?.AddTrans(StringToLower(path), inst);
         return inst;
     }

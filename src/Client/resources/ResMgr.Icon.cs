@@ -1,5 +1,4 @@
 using Rampart.Client.Framework;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using Rampart.Client.Core;

@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
@@ -45,7 +44,7 @@ public static partial class ResMgr
     private static Callback<object?, Transform?> LoadAdaptEffect(Callback<object?, Transform?>? call_back) => (param, trans) =>
     {
         if (trans == null) return;
-        MRUI.AdaptParticles(trans, null);
+        ParticleFit.AdaptToUiRoot(trans);
         call_back?.Invoke(param, trans);
     };
 }

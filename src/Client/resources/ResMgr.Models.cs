@@ -1,13 +1,25 @@
 using System.Globalization;
-using Rampart.Client.Data;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 
 public static partial class ResMgr
 {
+    /// <summary>
+    /// The card table's model number of a card id; the data tables set it as they start (the
+    /// resource layer does not know them), and until then no card has a model.
+    /// </summary>
+    internal static void UseCardModels(Func<int, int?> lookup) => ClientState.Of<CardModels>().Lookup = lookup;
+
     private static int? ModelNumber(string id_text) =>
-        int.TryParse(id_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && GameData.GetCardByID(id) is { } card && card.A.Count > 1
-            ? card.A[1] : null;
+        int.TryParse(id_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && ClientState.Of<CardModels>().Lookup is { } lookup
+            ? lookup(id) : null;
+
+    /// <summary>The card-model lookup of the running engine.</summary>
+    private sealed class CardModels
+    {
+        public Func<int, int?>? Lookup;
+    }
 
     private static string StripCharacter(string c_name) =>
         c_name.Replace("C_", "", StringComparison.Ordinal).Replace("_H", "", StringComparison.Ordinal).Replace("_PBR", "", StringComparison.Ordinal);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -40,7 +39,7 @@ public abstract partial class ResourceManager
             inst.Name = name;
             inst.Transform.LocalPosition = Vector3.Zero;
             inst.Transform.LocalScale = Vector3.One;
-            MRUI.SetLayer(parent!.GameObject.Layer, inst.Transform);
+            WidgetTools.SetLayer(inst, parent!.GameObject.Layer);
             Util.AdaptParticles(inst.Transform);
             Util.AdjustRenderQueue(inst.Transform, 4000, -1);
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

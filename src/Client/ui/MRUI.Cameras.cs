@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Widgets;
-using Rampart.Client.World;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -73,10 +72,10 @@ public static partial class MRUI
         if (camera_trans == null) return Vector3.Zero;
         var go = camera_trans!.GameObject;
         var cam = go.GetComponent<Camera>();
-        var scene = go.GetComponent<SceneCamera>();
+        var scene = go.GetComponent<IScenePointer>();
         if (cam == null || scene == null) return camera_trans.LocalPosition;
-        var a = GetRayCastPoint(cam, scene.lastTouchPosition);
-        var b = GetRayCastPoint(cam, scene.curTouchPosition);
+        var a = GetRayCastPoint(cam, scene.LastTouchPosition);
+        var b = GetRayCastPoint(cam, scene.CurTouchPosition);
         return camera_trans.LocalPosition + PanStep(a, b, camera_trans.LocalEulerAngles);
     }
 

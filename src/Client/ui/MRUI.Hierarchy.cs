@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Core;
-using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
@@ -9,44 +9,19 @@ namespace Rampart.Client.Ui;
 public static partial class MRUI
 {
     /// <summary>The target's object and all its descendants go on the layer.</summary>
-    public static void SetLayer(int layer, Transform? trans, string? path = null)
-    {
-        var target = trans == null ? null : GetTrans(trans, path);
-        if (target != null) InnerSetLayer(layer, target!);
-    }
+    public static void SetLayer(int layer, Transform? trans, string? path = null) => WidgetOps.SetLayer(layer, trans, path);
 
-    internal static void InnerSetLayer(int layer, Transform trans)
-    {
-        trans.GameObject.Layer = layer;
-        for (int i = 0; i < trans.ChildCount; i++) InnerSetLayer(layer, trans.GetChild(i));
-    }
+    internal static void InnerSetLayer(int layer, Transform trans) => WidgetOps.InnerSetLayer(layer, trans);
 
     /// <summary>An instance of the template; under a parent it is reset there and takes the parent's layer.</summary>
-    public static GameObject? AddChild(GameObject? parent, GameObject? template)
-    {
-        if (template == null) return null;
-        var go = GameObject.Instantiate(template!, parent == null ? null : parent!.Transform);
-        if (go != null && parent != null) PlaceUnder(parent!, go);
-        return go;
-    }
+    public static GameObject? AddChild(GameObject? parent, GameObject? template) => ObjInstantian.AddChild(parent, template);
 
     /// <summary>The child goes under the parent with a reset transform and the parent's layer.</summary>
     public static void SetChild(GameObject? parent, GameObject? child)
     {
-        if (parent != null && child != null) PlaceUnder(parent!, child!);
+        if (parent != null && child != null) ObjInstantian.PlaceUnder(parent!, child!);
     }
 
-    private static void PlaceUnder(GameObject parent, GameObject child)
-    {
-        var t = child.Transform;
-        t.SetParent(parent.Transform, false);
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        t.LocalScale = Vector3.One;
-        SetLayer(parent.Layer, t);
-    }
-
-    /// <summary>Destroys the children at once, first child first.</summary>
     public static void DestroyAllChilds(GameObject? parent)
     {
         if (parent == null)
@@ -82,22 +57,7 @@ public static partial class MRUI
     }
 
     /// <summary>The camera of the nearest window, scene, scroll view or list view above the target.</summary>
-    public static Camera? GetTransCamera(Transform? trans, string? path = null)
-    {
-        var target = Target(trans, path, "GetTransCamera trans null");
-        if (target == null) return null;
-        for (var t = target.Parent; t != null; t = t.Parent)
-        {
-            string n = t.Name;
-            string? child = n.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal) || n.EndsWith(SceneManager.SCENE_END, StringComparison.Ordinal)
-                ? "UICamera"
-                : n.EndsWith("_scroll_view", StringComparison.Ordinal) || n.EndsWith("_list_view", StringComparison.Ordinal) ? "view_camera" : null;
-            if (child is null) continue;
-            var cam = t.Find(child)?.GameObject.GetComponent<Camera>();
-            return cam == null ? null : cam;
-        }
-        return null;
-    }
+    public static Camera? GetTransCamera(Transform? trans, string? path = null) => WidgetOps.GetTransCamera(trans, path);
 
     /// <summary>Every renderer of the subtree (inactive ones too) gets the layer named by the number and the order.</summary>
     public static void SetRenderLayerOrder(int layer, int order, Transform? trans, string? path = null)

@@ -1,5 +1,5 @@
 using Rampart.Client.Core;
-using Rampart.Client.Widgets;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 

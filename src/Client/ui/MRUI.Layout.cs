@@ -8,13 +8,7 @@ namespace Rampart.Client.Ui;
 public static partial class MRUI
 {
     /// <summary>Lays out the layout nodes under the transform again, now.</summary>
-    public static void UpdateView(Transform? trans)
-    {
-        if (trans == null) return;
-        var tree = RenderUtil.GenerateRenderTree(trans!);
-        RenderUtil.SetRenderTreeDirty(tree);
-        RenderUtil.UpdateUI(tree, true);
-    }
+    public static void UpdateView(Transform? trans) => WidgetOps.UpdateView(trans);
 
     public static void SetDirty(Transform? trans, string? path = null)
     {

@@ -1,4 +1,5 @@
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -59,14 +60,7 @@ public static partial class MRUI
             ReportError("AdaptParticles trans null");
             return;
         }
-        var root = UIRoot.Find(target!);
-        if (root == null) return;
-        float ratio = UiRatio(root);
-        foreach (var ps in target.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            if (ratio > 0f) ps.Main.StartSize = Scaled(ps.Main.StartSize, 1f / ratio);
-            ps.Play();
-        }
+        ParticleFit.AdaptToUiRoot(target!);
     }
 
     internal static float UiRatio(UIRoot root) => Util.UiRatio(root);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Widgets;
+using Rampart.Client.Resources;
 using Rampart.Engine;
 using Rampart.Widgets;
 

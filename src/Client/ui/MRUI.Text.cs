@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
@@ -9,11 +10,7 @@ namespace Rampart.Client.Ui;
 public static partial class MRUI
 {
     /// <summary>Switches the target on or off the way the widget kit activates subtrees.</summary>
-    public static void SetActive(bool active, Transform? trans, string? path = null)
-    {
-        var target = Target(trans, path, path is null ? "SetActive trans null" : "SetActive trans null,path:" + path);
-        if (target != null) WidgetTools.SetActive(target.GameObject, active, true);
-    }
+    public static void SetActive(bool active, Transform? trans, string? path = null) => WidgetOps.SetActive(active, trans, path);
 
     /// <summary>Switches only the target object's own flag.</summary>
     public static void SetActiveSelf(bool active, Transform? trans, string? path = null)
@@ -26,37 +23,7 @@ public static partial class MRUI
     /// A document label takes the whole list; a plain label shows the first string. An empty list
     /// is reported and blanks the label.
     /// </summary>
-    public static void SetText(List<string?>? strs, Transform? trans, string? path = null)
-    {
-        var target = GetTrans(trans, path);
-        if (target == null)
-        {
-            string list = ListText(strs);
-            ReportError(path is null ? "SetText trans null,str:" + list : "SetText trans null,path:" + path + ",str:" + list);
-            return;
-        }
-        var doc = target.GameObject.GetComponent<MRDynDoc>();
-        if (doc != null)
-        {
-            doc.SetLocalText(strs?.Select(s => s ?? "").ToArray());
-            return;
-        }
-        var label = target.GameObject.GetComponent<UILabel>();
-        if (label == null)
-        {
-            ReportError("Text lbl null");
-            return;
-        }
-        if (strs is { Count: > 0 })
-        {
-            label.Text = strs[0] ?? "";
-            return;
-        }
-        ReportError("doc param null");
-        label.Text = "";
-    }
-
-    private static string ListText(List<string?>? strs) => strs is null ? "null" : "[" + string.Join(",", strs) + "]";
+    public static void SetText(List<string?>? strs, Transform? trans, string? path = null) => WidgetOps.SetText(strs, trans, path);
 
     public static void SetSprite(string? sprite_name, Transform? trans, string? path = null)
     {

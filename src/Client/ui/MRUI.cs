@@ -1,6 +1,6 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Screens;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
@@ -20,7 +20,8 @@ public static partial class MRUI
     /// <summary>End colour of the flashing dungeon highlight.</summary>
     public static readonly Color EndColor = new(1f, 1f, 1f, 0f);
 
-    public static MRUIErrorLevel sErrorLevel { get => S.sErrorLevel; set => S.sErrorLevel = value; }
+    // The level and the reports live below the library, with the widgets' shared operations.
+    public static MRUIErrorLevel sErrorLevel { get => (MRUIErrorLevel)WidgetOps.ErrorLevel; set => WidgetOps.ErrorLevel = (int)value; }
 
     /// <summary>The one queue every breadth-first walk uses, so a walk allocates only its result.</summary>
     public static Queue<Transform> s_queue_tran { get => S.s_queue_tran; set => S.s_queue_tran = value; }
@@ -28,34 +29,13 @@ public static partial class MRUI
     public static void SetErrorLevel(MRUIErrorLevel level) => sErrorLevel = level;
 
     /// <summary>Logs the fault (level Error) or raises it (level Exception); other levels stay silent.</summary>
-    public static void ReportError(string error)
-    {
-        string message = "[MRUI Error]:" + error;
-        switch (sErrorLevel)
-        {
-            case MRUIErrorLevel.Error: EngineLog.Error(message); break;
-            case MRUIErrorLevel.Exception: throw new InvalidOperationException(message);
-        }
-    }
+    public static void ReportError(string error) => WidgetOps.ReportError(error);
 
     /// <summary>The transform itself for an empty path, else the direct child path under it.</summary>
-    public static Transform? GetTrans(Transform? trans, string? path)
-    {
-        if (trans == null)
-        {
-            ReportError("GetTrans trans null");
-            return null;
-        }
-        return string.IsNullOrEmpty(path) ? trans : trans!.Find(path!);
-    }
+    public static Transform? GetTrans(Transform? trans, string? path) => WidgetOps.GetTrans(trans, path);
 
     /// <summary>The target, or null after the operation's own report.</summary>
-    private static Transform? Target(Transform? trans, string? path, string error)
-    {
-        var target = GetTrans(trans, path);
-        if (target == null) ReportError(error);
-        return target == null ? null : target;
-    }
+    private static Transform? Target(Transform? trans, string? path, string error) => WidgetOps.Target(trans, path, error);
 
     /// <summary>The component of the target's object, or null (no report of its own for a missing component).</summary>
     private static T? Target<T>(Transform? trans, string? path, string error) where T : class =>
@@ -71,15 +51,25 @@ public static partial class MRUI
     public static void Reload() => MsgManager.Broadcast("system:reload", null);
 
     /// <summary>The main scene has loaded: the loading road ends and the client counts as in game.</summary>
-    public static void LoadMainSceneFinish() => LoadingCtl.LoadMainScenFinish();
+    public static void LoadMainSceneFinish()
+    {
+        MainSceneLoaded = true;
+        Const.IS_IN_GAME = true;
+    }
+
+    /// <summary>Set once the scripts announced the main scene; the loading road (<c>LoadingCtl.m_load_finish</c>) waits for it.</summary>
+    internal static bool MainSceneLoaded
+    {
+        get => S.m_main_scene_loaded;
+        set => S.m_main_scene_loaded = value;
+    }
 
     private static State S => ClientState.Of<State>();
 
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public JSONObject? s_space_info;
-        public MRUIErrorLevel sErrorLevel = MRUIErrorLevel.Error;
         public Queue<Transform> s_queue_tran = new();
+        public bool m_main_scene_loaded;
     }
 }

@@ -1,4 +1,5 @@
 using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -15,12 +16,7 @@ public static partial class UiUtil
         label.Color = color;
     }
 
-    public static void SetLabel(Transform? trans, string? text)
-    {
-        if (trans == null) return;
-        var label = Util.GetOneWidget<UILabel>(trans);
-        if (label is not null) label.Text = text ?? "";
-    }
+    public static void SetLabel(Transform? trans, string? text) => WidgetOps.SetLabel(trans, text);
 
     /// <summary>The label at the end of a comma-separated path of direct-child names.</summary>
     public static void SetLabelByPath(Transform? root, string? path, string? text)

@@ -1,4 +1,4 @@
-using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -8,21 +8,10 @@ namespace Rampart.Client.Ui;
 public static partial class UiUtil
 {
     /// <summary>The text of the first label at or below the node; empty for none.</summary>
-    public static string GetLabel(Transform? trans)
-    {
-        if (trans == null) return "";
-        return Util.GetOneWidget<UILabel>(trans)?.Text ?? "";
-    }
+    public static string GetLabel(Transform? trans) => WidgetOps.GetLabel(trans);
 
     /// <summary>The subtree goes on the layer; its camera and event camera then see only that layer.</summary>
-    public static void SetUICameraLayer(GameObject scroll_view_camera, int layer)
-    {
-        WidgetTools.SetLayer(scroll_view_camera, layer);
-        var cam = scroll_view_camera.GetComponent<Camera>();
-        if (cam != null) cam.CullingMask = 1 << layer;
-        var events = scroll_view_camera.GetComponent<UICamera>();
-        if (events != null) events.EventReceiverMask = 1 << layer;
-    }
+    public static void SetUICameraLayer(GameObject scroll_view_camera, int layer) => WidgetOps.SetUICameraLayer(scroll_view_camera, layer);
 
     /// <summary>A window with a "_page" child holding a header, a footer and a content covers the screen.</summary>
     public static bool IsFullScreenWindow(Transform window_trans)

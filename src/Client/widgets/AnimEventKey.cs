@@ -17,7 +17,7 @@ internal static partial class AnimEventKey
         for (var t = start; t != null; t = t.Parent!)
         {
             var name = t.GameObject.Name;
-            string? plugin = name.EndsWith(WindowManager.WINDOW_END, StringComparison.Ordinal) ? name.Replace(WindowManager.WINDOW_END, "", StringComparison.Ordinal)
+            string? plugin = name.EndsWith(MsgHelper.WINDOW_END, StringComparison.Ordinal) ? name.Replace(MsgHelper.WINDOW_END, "", StringComparison.Ordinal)
                 : name.EndsWith(SceneManager.SCENE_END, StringComparison.Ordinal) ? name.Replace(SceneManager.SCENE_END, "", StringComparison.Ordinal)
                 : null;
             if (plugin != null) return Brackets().Replace(MsgHelper.Action(plugin, "action_anim_event"), "");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -99,7 +98,7 @@ public class MRItemPool
             free.RemoveAt(at);
         }
         if (m_parent_trans != null) result.SetParent(m_parent_trans, false);
-        MRUI.SetActive(true, result);
+        WidgetOps.SetActive(true, result);
         result.GameObject.Name = name;
         result.LocalPosition = Vector3.Zero;
         result.LocalScale = Vector3.One;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -26,7 +25,7 @@ public partial class MRListView
     private static float RowGap(Item it, bool wrapped)
     {
         if (!wrapped) return 0;
-        return MRUI.GetBlockSpacingInfo(it.m_gap_id, it.m_gap_id, out float spacing) ? spacing : it.m_margin.Y;
+        return WidgetOps.GetBlockSpacingInfo(it.m_gap_id, it.m_gap_id, out float spacing) ? spacing : it.m_margin.Y;
     }
 
     private void PlaceAt(Item it, Vector3 pos)

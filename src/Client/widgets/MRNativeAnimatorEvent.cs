@@ -30,7 +30,7 @@ public sealed class MRNativeAnimatorEvent : Behaviour
 
     public void OnAnimatorEvent(string event_name)
     {
-        string plugin = WindowManager.GetWindowName(Transform);
+        string plugin = MsgHelper.WindowPlugin(Transform);
         if (plugin.Length == 0) return;
         MsgManager.Broadcast(MsgHelper.Action(plugin, "action_anim_event"), new Hashtable { ["event_name"] = event_name ?? "", ["event_id"] = ++m_event_id });
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -107,7 +106,7 @@ public class MRReward : Behaviour
         item.LocalPosition = Vector3.Zero;
         item.LocalScale = Vector3.One;
         item.GameObject.Name = GameObject.Name;
-        MRUI.SetLayer(GameObject.Layer, item);
+        WidgetOps.SetLayer(GameObject.Layer, item);
         Rehome(item);
         var placeholder = GameObject.GetComponent<UISprite>();
         if (placeholder != null) placeholder.Enabled = false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -53,7 +52,7 @@ public class MRViewDoc : Behaviour
                 doc.m_doc = text;
                 doc.m_id = item.m_id;
             }
-            else MRUI.SetText(new List<string?> { text }, target);
+            else WidgetOps.SetText(new List<string?> { text }, target);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -62,9 +61,9 @@ public sealed class ModelController : Behaviour
             camera = camGo.AddComponent<Camera>();
             camera.ClearFlags = CameraClearFlags.Nothing;
             camera.CullingMask = 1 << layer;
-            var ui = MRUI.GetTransCamera(Transform);
+            var ui = WidgetOps.GetTransCamera(Transform);
             if (ui != null) camera.Depth = ui.Depth;
-            MRUI.SetLayer(layer, model);
+            WidgetOps.SetLayer(layer, model);
             camGo.Transform.LookAt(center.Position);
             return;
         }

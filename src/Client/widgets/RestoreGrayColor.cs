@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -47,7 +46,7 @@ public sealed class RestoreGrayColor : Behaviour
         Util.GetAllWidget(Transform, ref labels);
         foreach (var l in labels) m_label_list.Add(new LabelColor { m_label = l, m_color = l.Color });
         m_box = GameObject.GetComponentsInChildren<BoxCollider>(false).FirstOrDefault();
-        mGrayColor = UiUtil.IntToColor("#c7c8c8ff");
+        mGrayColor = Color.TryParseHtmlString("#c7c8c8ff", out var gray) ? gray : default;
         mInit = true;
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -40,7 +38,7 @@ internal static class ScrollCameraBuilder
         draggable = go.GetComponent<UIDraggableCamera>();
         if (draggable != null) draggable.scale = dragScale;
         go.Transform.SetParent(root, false);
-        if (layer is { } l) UiUtil.SetUICameraLayer(go, l);
+        if (layer is { } l) WidgetOps.SetUICameraLayer(go, l);
         go.Transform.LocalScale = Vector3.One;
         go.SetActive(false);
         return go;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -10,7 +11,7 @@ namespace Rampart.Client.World;
 /// and turns what they hit into press, click, drag, scroll and pinch events for the scripts.
 /// It never moves the camera. Desktop platforms read the mouse, phone platforms the touches.
 /// </summary>
-public sealed class SceneCamera : Behaviour
+public sealed class SceneCamera : Behaviour, IScenePointer
 {
     public enum ControlScheme { Mouse = 0, Touch = 1, Controller = 2 }
 
@@ -63,6 +64,9 @@ public sealed class SceneCamera : Behaviour
 
     public Vector2 lastTouchPosition;
     public Vector2 curTouchPosition;
+
+    Vector2 IScenePointer.LastTouchPosition => lastTouchPosition;
+    Vector2 IScenePointer.CurTouchPosition => curTouchPosition;
     public Vector3 lastWorldPosition;
     public RaycastHit lastHit;
     public Camera? currentCamera;

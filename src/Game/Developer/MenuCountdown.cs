@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Game;

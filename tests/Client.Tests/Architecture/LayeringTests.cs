@@ -23,16 +23,17 @@ public sealed class LayeringTests
             {
                 ["Proto"] = [],
                 ["Core"] = ["Proto"],
-                // The first floor: the bus and windows' base, resources, tables, the network.
+                // The first floor: the bus and plug-ins, resources, tables, the network.
                 ["Framework"] = [.. bottom],
                 ["Resources"] = [.. bottom, "Framework"],
                 ["Data"] = [.. bottom, "Framework", "Resources"],
                 ["Net"] = [.. bottom, "Framework", "Resources", "Data"],
             };
             string[] first = [.. bottom, "Framework", "Resources", "Data", "Net"];
-            // The toolkit.
-            t["Ui"] = [.. first];
-            t["Widgets"] = [.. first, "Ui"];
+            // The toolkit: the widgets, views, windows' cameras and touch handlers; above them the
+            // UI library the scripts and screens drive them through, and the window manager.
+            t["Widgets"] = [.. first];
+            t["Ui"] = [.. first, "Widgets"];
             string[] toolkit = [.. first, "Ui", "Widgets"];
             // The game's screens and parts above the toolkit.
             t["Sound"] = [.. toolkit];

@@ -3,6 +3,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Client.Composition;
 

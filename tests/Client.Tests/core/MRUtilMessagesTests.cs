@@ -3,6 +3,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
 using Rampart.Client.Services;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Client.Composition;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Rampart.Client.Net;
 using Rampart.Client.Tests.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;

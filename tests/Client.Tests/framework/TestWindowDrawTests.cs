@@ -1,4 +1,6 @@
 using Rampart.Client.Framework;
+using Rampart.Client.Ui;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Widgets;

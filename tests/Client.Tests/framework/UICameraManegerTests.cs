@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

@@ -1,5 +1,5 @@
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Rampart.Client.Framework;
 using Rampart.Client.Screens;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Framework;

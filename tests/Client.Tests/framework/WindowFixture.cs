@@ -1,6 +1,7 @@
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Client.Composition;
 

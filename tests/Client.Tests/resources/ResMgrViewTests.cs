@@ -1,3 +1,4 @@
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

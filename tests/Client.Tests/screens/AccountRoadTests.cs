@@ -1,4 +1,6 @@
 using System.Collections;
+using Rampart.Client.Net;
+using Rampart.Client.Widgets;
 using Rampart.DevServer;
 using Rampart.Engine;
 using Rampart.Widgets;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

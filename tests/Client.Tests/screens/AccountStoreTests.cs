@@ -1,4 +1,5 @@
 using System.Text;
+using Rampart.Client.Net;
 using Rampart.Client.Tests.Data;
 
 namespace Rampart.Client.Tests.Screens;

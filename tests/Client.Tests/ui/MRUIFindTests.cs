@@ -1,8 +1,8 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 using static Rampart.Client.Tests.UI.MRUIFixture;

@@ -1,4 +1,5 @@
 using Rampart.Client.Tests.Framework;
+using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 

@@ -1,4 +1,4 @@
-using Rampart.Client.World;
+using Rampart.Client.Ui;
 
 namespace Rampart.Client.RTSBattle;
 

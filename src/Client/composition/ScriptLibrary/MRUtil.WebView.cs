@@ -1,6 +1,7 @@
 using System.Net;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
+using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Client.Core;

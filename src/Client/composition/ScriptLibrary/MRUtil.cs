@@ -1,4 +1,4 @@
-using Rampart.Client.Screens;
+using Rampart.Client.Net;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;

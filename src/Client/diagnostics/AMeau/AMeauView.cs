@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
-using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;

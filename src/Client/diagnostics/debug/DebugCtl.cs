@@ -1,6 +1,7 @@
 using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Client.Net;
 using Rampart.Client.Screens;
 using Rampart.Engine;
 

@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Data;
 using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
@@ -185,7 +184,7 @@ public static partial class AssetUpdateManager
             pending.SetField(info.m_pkg_name, pkg);
             return;
         }
-        var record = SvrMetaManager.GetMetaData()["pkg"]?[info.m_pkg_name];
+        var record = PackageMeta.Record["pkg"]?[info.m_pkg_name];
         if (!JSONObject.IsObject(record)) return;
         var list = m_local_pkg_data is { IsTable: true } l ? l : (m_local_pkg_data = new JSONObject(JSONObject.Type.OBJECT));
         var pkgs = list["pkg"] is { IsTable: true } x ? x : new JSONObject(JSONObject.Type.OBJECT);

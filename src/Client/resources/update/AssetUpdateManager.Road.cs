@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Data;
 using Rampart.Client.Framework;
 
 namespace Rampart.Client.Resources;
@@ -13,7 +12,7 @@ public static partial class AssetUpdateManager
     {
         m_load_meta_count++;
         InitDownLoadSize();
-        var meta = SvrMetaManager.GetMetaData();
+        var meta = PackageMeta.Record;
         var pkgs = meta["pkg"];
         if (pkgs is not { IsTable: true }) return;
         m_load_pkg_url = meta["url"]?.str ?? "";
@@ -34,7 +33,7 @@ public static partial class AssetUpdateManager
             var local_op = local_pkgs is { IsTable: true } ? local_pkgs[pkg]?["op_md5"] : null;
             bool fetch = local_op is null || local_op.str != (remote["op_md5"]?.str ?? "");
             if (!fetch) continue;
-            if (reload_flag == 1 && BinDatabase.LoginOver)
+            if (reload_flag == 1 && LoginState.LoginOver)
             {
                 MsgManager.Broadcast(MsgHelper.Action("system", "reload"), null);
                 return;
@@ -54,7 +53,7 @@ public static partial class AssetUpdateManager
     public static void UpdatePkgVersion()
     {
         ConfigUtil.ModifyField(ConfigType.MetaVersion, JSONObject.StringJson(m_pkg_version));
-        SvrMetaManager.MetaVersion = m_pkg_version;
+        PackageMeta.Version = m_pkg_version;
     }
 
     public static bool IsFinishedBaseUpdate() => m_needful_assets_loaded_size >= m_needful_assets_total_size;

@@ -8,6 +8,7 @@ using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Services;
 using Rampart.Client.Sound;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Sdk;
 
@@ -39,7 +40,8 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const string IncompatibleText = "请更新到最新版本~";
 
     /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
-    public static bool m_load_finish { get => S.m_load_finish; set => S.m_load_finish = value; }
+    // The flag lives with the UI library, whose LoadMainSceneFinish the scripts call.
+    public static bool m_load_finish { get => MRUI.MainSceneLoaded; set => MRUI.MainSceneLoaded = value; }
 
     /// <summary>The current download stage has finished; cleared before each stage message.</summary>
     public static bool m_download_finish { get => S.m_download_finish; set => S.m_download_finish = value; }
@@ -67,11 +69,7 @@ public sealed class LoadingCtl : WindowBaseCtl
     }
 
     /// <summary>The scripts have loaded the main scene.</summary>
-    public static void LoadMainScenFinish()
-    {
-        m_load_finish = true;
-        Const.IS_IN_GAME = true;
-    }
+    public static void LoadMainScenFinish() => MRUI.LoadMainSceneFinish();
 
     public override IEnumerator action_open(Hashtable param)
     {
@@ -436,7 +434,6 @@ public sealed class LoadingCtl : WindowBaseCtl
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public bool m_load_finish;
         public bool m_download_finish;
         public float TIME_LIMIT = 5f;
         public int s_generation;

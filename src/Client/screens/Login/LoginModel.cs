@@ -1,4 +1,5 @@
 using Rampart.Client.Core;
+using Rampart.Client.Data;
 using Rampart.Engine;
 
 namespace Rampart.Client.Screens;
@@ -25,11 +26,12 @@ public static class LoginModel
     /// <summary>The language id for a system language: 0 for every one, the setting's default.</summary>
     public static int GetLangId(SystemLanguage language) => 0;
 
-    public static string GetCurLanguageString() => Util.GetCurLanguageString((SystemLanguage)ConfigUtil.GetIntField(ConfigType.LanguageId));
+    // The document tables' file names are the static table files' rule.
+    public static string GetCurLanguageString() => StaticTableFile.Language();
 
-    public static string GetCurDocName() => "document_" + GetCurLanguageString() + ".bytes.txt";
+    public static string GetCurDocName() => StaticTableFile.DocName();
 
-    public static string GetCurSubDocName() => "sub_document_" + GetCurLanguageString() + ".bytes.txt";
+    public static string GetCurSubDocName() => StaticTableFile.SubDocName();
 
     public static JSONObject? GetLoginAccountJson() => s_account_json ??= LoadDocument(AccountDoc, "account_english ERROR!");
 

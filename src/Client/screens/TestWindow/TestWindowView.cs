@@ -1,4 +1,4 @@
-using Rampart.Client.Framework;
+using Rampart.Client.Ui;
 
 namespace Rampart.Client.Screens;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -93,7 +92,7 @@ public class DynamicItemPool
             item.SetParent(m_parent, false);
             WidgetTools.SetLayer(item.GameObject, m_parent.GameObject.Layer);
         }
-        MRUI.SetActive(true, item);
+        WidgetOps.SetActive(true, item);
         item.GameObject.Name = name;
         item.LocalPosition = Vector3.Zero;
         item.LocalScale = Vector3.One;

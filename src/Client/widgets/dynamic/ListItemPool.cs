@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -25,14 +24,14 @@ public class ListItemPool
         shelf.Transform.SetParent(list.Parent, false);
         m_tmp_root = shelf.Transform;
         while (list.ChildCount > 0) list.GetChild(0).SetParent(m_tmp_root, false);
-        MRUI.SetActive(false, m_tmp_root);
+        WidgetOps.SetActive(false, m_tmp_root);
     }
 
     /// <summary>Clones every shelf child of the name into the list, hidden; the last clone, or none.</summary>
     public Transform? AddItem(string name)
     {
         if (m_tmp_root == null || m_list_root == null) return null;
-        MRUI.SetActive(false, m_tmp_root);
+        WidgetOps.SetActive(false, m_tmp_root);
         Transform? last = null;
         for (int i = 0; i < m_tmp_root.ChildCount; i++)
         {

@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
@@ -56,9 +55,9 @@ public class MRTabGroup : Behaviour
         {
             if (t == null) continue;
             Active(t.GameObject.Name);
-            MRUI.UpdateView(Transform);
+            WidgetOps.UpdateView(Transform);
         }
         Active(m_editor_active_name);
-        MRUI.UpdateView(Transform);
+        WidgetOps.UpdateView(Transform);
     }
 }

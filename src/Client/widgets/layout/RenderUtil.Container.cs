@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 
 namespace Rampart.Client.Widgets;
 
@@ -18,7 +17,7 @@ public static partial class RenderUtil
             if (n.GameObject.ActiveInHierarchy)
             {
                 bool r = UpdateContainerUI(child, dyn_dis);
-                if (dyn_dis && MRUI.GetBlockSpacingInfo(upper, n.m_id, out float s))
+                if (dyn_dis && WidgetOps.GetBlockSpacingInfo(upper, n.m_id, out float s))
                 {
                     n.m_margin = new Vector2(n.m_margin.X, s);
                     spacing = true;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -148,7 +147,7 @@ public class MRGrid : Behaviour
     public void ReturnChild(Transform t)
     {
         t.SetParent(m_grid_pool_root, false);
-        MRUI.SetActive(false, t);
+        WidgetOps.SetActive(false, t);
         m_grid_pool.AddItem(t, false, MRItemPool.NoIndex);
     }
 

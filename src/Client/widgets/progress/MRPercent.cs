@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -66,7 +65,7 @@ public class MRPercent : Behaviour
                 EngineLog.Error("param error");
                 break;
             }
-            MRUI.SetActive(true, seg);
+            WidgetOps.SetActive(true, seg);
             float x = prev == null ? widths[0] / 2 - w * 0.5f : prev.LocalPosition.X + widths[i] / 2 + widths[i - 1] / 2;
             seg.LocalPosition = new Vector3(x, 0, 0);
             prev = seg;

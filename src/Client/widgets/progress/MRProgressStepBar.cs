@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -54,8 +53,8 @@ public class MRProgressStepBar : Behaviour
                 var item = m_item_pool.GetItem("step_item", 0);
                 if (item == null) continue;
                 item.LocalPosition = new Vector3(x, 0, 0);
-                MRUI.SetText(new List<string?> { "(" + Util.LongValueToCommaString(m_value_list[k]) + ")" }, item, "label_desc");
-                if (k == n - 1) MRUI.SetActive(false, item, "split_sp");
+                WidgetOps.SetText(new List<string?> { "(" + Util.LongValueToCommaString(m_value_list[k]) + ")" }, item, "label_desc");
+                if (k == n - 1) WidgetOps.SetActive(false, item, "split_sp");
                 else
                 {
                     var split = item.Find("split_sp");

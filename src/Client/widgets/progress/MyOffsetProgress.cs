@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -49,7 +48,7 @@ public class MyOffsetProgress : Behaviour
             {
                 var mark = m_progress_obj_list.AddItem();
                 mark.LocalPosition = new Vector3(x0 + s * i, 0, 0);
-                UiUtil.SetLabel(Util.GetTrans(mark, "label_desc"), "(" + Util.LongValueToCommaString(m_values[i]) + ")");
+                WidgetOps.SetLabel(Util.GetTrans(mark, "label_desc"), "(" + Util.LongValueToCommaString(m_values[i]) + ")");
                 if (i == n - 1) Util.SetActive(Util.GetTrans(mark, "split_sp"), false);
             }
         float rate = CalculateProgressValueRate(cur_value);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 
@@ -32,7 +31,7 @@ public class MyProgress : Behaviour
     {
         if (!m_has_init) Init();
         values.Insert(0, 0);
-        UiUtil.SetLabel(Util.GetTrans(Transform, "exp_value"), cur_value.ToString(CultureInfo.InvariantCulture));
+        WidgetOps.SetLabel(Util.GetTrans(Transform, "exp_value"), cur_value.ToString(CultureInfo.InvariantCulture));
         var slider = GameObject.GetComponent<UISlider>();
         var fg = slider?.ForegroundWidget;
         if (m_progress_obj_list.instantiate_obj != null) m_progress_obj_list.ReturnAllItem();
@@ -46,7 +45,7 @@ public class MyProgress : Behaviour
             {
                 var mark = m_progress_obj_list.AddItem();
                 mark.LocalPosition = new Vector3(x0 + d * i, 0, 0);
-                UiUtil.SetLabel(Util.GetTrans(mark, "label"), values[i].ToString(CultureInfo.InvariantCulture));
+                WidgetOps.SetLabel(Util.GetTrans(mark, "label"), values[i].ToString(CultureInfo.InvariantCulture));
             }
         }
         if (!m_has_init && slider != null)

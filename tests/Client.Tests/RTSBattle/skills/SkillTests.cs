@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
-using Rampart.Client.World;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;

@@ -1,5 +1,6 @@
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Tests.Widgets;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics.Tools;

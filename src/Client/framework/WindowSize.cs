@@ -1,8 +1,0 @@
-namespace Rampart.Client.Framework;
-
-/// <summary>The screen size a window was last re-fitted to.</summary>
-public struct WindowSize
-{
-    public int height;
-    public int width;
-}

@@ -1,0 +1,134 @@
+using Rampart.Client.Core;
+using Rampart.Engine;
+
+namespace Rampart.Client.Ui;
+
+/// <summary>
+/// Marks one of its buttons chosen: "tab_selected_bg" shows on it and "tab_unselect_bg" on the
+/// others (the label form also switches "select_lb" and "unselect_lb"). The colours and styles
+/// are kept with the group for its owner.
+/// </summary>
+public class ButtonGroup
+{
+    public List<Transform> button_list = new();
+    public Color m_select_color = UiUtil.GetEnumColor((int)EnumColor.White);
+    public Color m_unselect_color = UiUtil.GetEnumColor((int)EnumColor.Color_Grey);
+    public LabelStyle m_select_style = LabelStyle.LightYellow26BOutline;
+    public LabelStyle m_unselect_style = LabelStyle.Yellow26BOutline;
+    public Transform? last_click_trans;
+
+    public void InitGroup(Color select_color, Color unselect_color)
+    {
+        m_select_color = select_color;
+        m_unselect_color = unselect_color;
+    }
+
+    public void InitGroup() { }
+
+    public void AddButtonInGroup(Transform? button)
+    {
+        if (button == null)
+        {
+            EngineLog.Warning("Add Button group null.");
+            return;
+        }
+        button_list.Add(button);
+    }
+
+    public Transform? LastClickObj() => last_click_trans;
+
+    public bool ClickOnObject(Transform? cur_click_tran) => Choose(cur_click_tran, labels: false);
+
+    public bool ClickOnObject(GameObject? cur_click_obj) => ClickOnObject(cur_click_obj == null ? null : cur_click_obj.Transform);
+
+    public bool ClickOnObject(string? name) => ClickOnObject(ButtonMarks.ByName(button_list, name));
+
+    public bool ClickObjectLabel(Transform? cur_click_tran) => Choose(cur_click_tran, labels: true);
+
+    public bool ClickObjectLabel(GameObject? cur_click_obj) => ClickObjectLabel(cur_click_obj == null ? null : cur_click_obj.Transform);
+
+    public bool ClickObjectLabel(string? name) => ClickObjectLabel(ButtonMarks.ByName(button_list, name));
+
+    public void ResetButton()
+    {
+        ButtonMarks.Reset(button_list);
+        last_click_trans = null;
+    }
+
+    private bool Choose(Transform? chosen, bool labels)
+    {
+        if (chosen == null) return false;
+        last_click_trans = chosen;
+        ButtonMarks.Mark(button_list, chosen, labels);
+        return true;
+    }
+}
+
+/// <summary>A button group whose buttons are set in the template.</summary>
+public class ButtonGroupGameobject : Behaviour
+{
+    public List<Transform> button_list = new();
+    public Color m_select_color = UiUtil.GetEnumColor((int)EnumColor.White);
+    public Color m_unselect_color = UiUtil.GetEnumColor((int)EnumColor.Color_Grey);
+    public Transform? last_click_trans;
+
+    public void InitGroup(Color select_color, Color unselect_color) { }
+
+    public void InitGroup() { }
+
+    public bool ClickOnObject(Transform? cur_click_tran)
+    {
+        if (cur_click_tran == null) return false;
+        last_click_trans = cur_click_tran;
+        ButtonMarks.Mark(button_list, cur_click_tran, labels: false);
+        return true;
+    }
+
+    public bool ClickOnObject(GameObject? cur_click_obj) => ClickOnObject(cur_click_obj == null ? null : cur_click_obj.Transform);
+
+    public bool ClickOnObject(string? name) => ClickOnObject(ButtonMarks.ByName(button_list, name));
+
+    public void ResetButton()
+    {
+        ButtonMarks.Reset(button_list);
+        last_click_trans = null;
+    }
+}
+
+internal static class ButtonMarks
+{
+    public static Transform? ByName(List<Transform> buttons, string? name)
+    {
+        if (name == null) return null;
+        foreach (var b in buttons)
+            if (b != null && b.GameObject.Name == name) return b;
+        return null;
+    }
+
+    public static void Mark(List<Transform> buttons, Transform chosen, bool labels)
+    {
+        var name = chosen.GameObject.Name;
+        foreach (var b in buttons)
+        {
+            if (b == null) continue;
+            bool on = b.GameObject.Name == name;
+            Switch(b, "tab_selected_bg", on);
+            Switch(b, "tab_unselect_bg", !on);
+            if (!labels) continue;
+            Switch(b, "select_lb", on);
+            Switch(b, "unselect_lb", !on);
+        }
+    }
+
+    public static void Reset(List<Transform> buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (b == null) continue;
+            Switch(b, "tab_unselect_bg", true);
+            Switch(b, "tab_selected_bg", false);
+        }
+    }
+
+    private static void Switch(Transform button, string child, bool on) => Util.SetActive(Util.GetTrans(button, child), on);
+}

@@ -1,0 +1,21 @@
+using System.Collections;
+using Rampart.Client.Core;
+using Rampart.Client.Framework;
+
+namespace Rampart.Client.Widgets;
+
+/// <summary>The script view component: scripted windows are recognised by it.</summary>
+public sealed class ViewBaseLua : ViewBase
+{
+    public Callback? InitFinshCallback;
+
+    public override bool OnMessage(string msg_name, Hashtable msg_param) => true;
+
+    protected override void Start()
+    {
+        Init();
+        var cb = InitFinshCallback;
+        InitFinshCallback = null;
+        cb?.Invoke();
+    }
+}
