@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
@@ -25,8 +26,8 @@ public static class CrashReporter
     public static bool Started { get; private set; }
     public static bool HandlerInstalled => s_handler is not null;
 
-    /// <summary>Where reports are written; the host sets it (a folder under the persistent data).</summary>
-    public static string ReportFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rampart-crash-reports");
+    /// <summary>Where the running engine's reports are written; the host sets it (a folder under the persistent data).</summary>
+    public static string ReportFolder { get => S.ReportFolder; set => S.ReportFolder = value; }
 
     public static void ConfigDebugMode(bool on) { DebugMode = on; SdkCalls.Record($"CrashReporter.ConfigDebugMode({on})"); }
 
@@ -101,7 +102,7 @@ public static class CrashReporter
     /// Where handled exceptions go instead of a report file when set (a test's observer, or one
     /// that throws to stand for a failing service).
     /// </summary>
-    public static Action<Exception, string>? ReportSink { get; set; }
+    public static Action<Exception, string>? ReportSink { get => S.ReportSink; set => S.ReportSink = value; }
 
     /// <summary>Reports an exception the client caught and survived, with the caller's message.</summary>
     public static void ReportException(Exception e, string message)
@@ -123,12 +124,13 @@ public static class CrashReporter
             .Append("message: ").AppendLine(e?.Message ?? "")
             .AppendLine(e?.StackTrace ?? "")
             .ToString();
+        var folder = ReportFolder;
         try
         {
-            Directory.CreateDirectory(ReportFolder);
+            Directory.CreateDirectory(folder);
             int n = Interlocked.Increment(ref s_reportCount);
 #pragma warning disable RS0030 // a report file is named by wall-clock time; the SDK layer knows no engine clock
-            var file = Path.Combine(ReportFolder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+            var file = Path.Combine(folder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
 #pragma warning restore RS0030
             File.WriteAllText(file, text, new UTF8Encoding(false));
             SdkCalls.Record($"CrashReporter.Report({e?.GetType().Name ?? "none"})");
@@ -136,5 +138,14 @@ public static class CrashReporter
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    /// <summary>The running engine's report destinations.</summary>
+    private sealed class State
+    {
+        public string ReportFolder = Path.Combine(Path.GetTempPath(), "rampart-crash-reports");
+        public Action<Exception, string>? ReportSink;
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
@@ -32,14 +33,14 @@ public static class Notifications
         SdkCalls.Record("Notifications.ResetBadgeNumber()");
     }
 
-    /// <summary>What the next dependency check answers.</summary>
-    public static PushDependencyStatus DependencyStatus { get; set; } = PushDependencyStatus.Available;
+    /// <summary>What the next dependency check of the running engine answers.</summary>
+    public static PushDependencyStatus DependencyStatus { get => S.DependencyStatus; set => S.DependencyStatus = value; }
 
-    /// <summary>When set, no token is made up: only <see cref="DeliverToken"/> delivers one.</summary>
-    public static bool ManualTokens { get; set; }
+    /// <summary>When set, no token is made up for the running engine: only <see cref="DeliverToken"/> delivers one.</summary>
+    public static bool ManualTokens { get => S.ManualTokens; set => S.ManualTokens = value; }
 
     /// <summary>How long after a subscription the made-up token arrives.</summary>
-    public static TimeSpan TokenDelay { get; set; } = TimeSpan.FromMilliseconds(200);
+    public static TimeSpan TokenDelay { get => S.TokenDelay; set => S.TokenDelay = value; }
 
     public static event EventHandler<string>? TokenReceived;
     public static event EventHandler<string>? MessageReceived;
@@ -75,4 +76,13 @@ public static class Notifications
 
     /// <summary>What the service does when a message arrives: the event comes on a worker thread.</summary>
     public static Task DeliverMessage(string message) => Task.Run(() => MessageReceived?.Invoke(null, message));
+
+    private static State S => EngineState.Of<State>();
+
+    private sealed class State
+    {
+        public PushDependencyStatus DependencyStatus = PushDependencyStatus.Available;
+        public bool ManualTokens;
+        public TimeSpan TokenDelay = TimeSpan.FromMilliseconds(200);
+    }
 }

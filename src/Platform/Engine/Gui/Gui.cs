@@ -13,13 +13,26 @@ public static partial class Gui
     // Control rectangles of the pass being drawn and of the one before it.
     private static List<RectF> s_controls = new(), s_previousControls = new();
 
+    // The running engine's look: tint, font and the default styles.
     /// <summary>Tint applied to every control (white: none).</summary>
-    public static Color Color { get; set; } = Color.White;
-    public static Font? Font { get; set; }
-    public static GuiStyle LabelStyle { get; set; } = GuiStyle.Label();
-    public static GuiStyle BoxStyle { get; set; } = GuiStyle.Box();
-    public static GuiStyle ButtonStyle { get; set; } = GuiStyle.Button();
-    public static GuiStyle TextFieldStyle { get; set; } = GuiStyle.TextField();
+    public static Color Color { get => Look.Color; set => Look.Color = value; }
+    public static Font? Font { get => Look.Font; set => Look.Font = value; }
+    public static GuiStyle LabelStyle { get => Look.LabelStyle; set => Look.LabelStyle = value; }
+    public static GuiStyle BoxStyle { get => Look.BoxStyle; set => Look.BoxStyle = value; }
+    public static GuiStyle ButtonStyle { get => Look.ButtonStyle; set => Look.ButtonStyle = value; }
+    public static GuiStyle TextFieldStyle { get => Look.TextFieldStyle; set => Look.TextFieldStyle = value; }
+
+    private static LookState Look => EngineState.Of<LookState>();
+
+    private sealed class LookState
+    {
+        public Color Color = Color.White;
+        public Font? Font;
+        public GuiStyle LabelStyle = GuiStyle.Label();
+        public GuiStyle BoxStyle = GuiStyle.Box();
+        public GuiStyle ButtonStyle = GuiStyle.Button();
+        public GuiStyle TextFieldStyle = GuiStyle.TextField();
+    }
 
     /// <summary>The mouse in GUI coordinates (origin top-left).</summary>
     public static Vector2 MousePosition => new(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);

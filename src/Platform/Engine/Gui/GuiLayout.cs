@@ -9,7 +9,8 @@ public static class GuiLayout
     private static float s_y;
     private static bool s_inArea;
 
-    public static float Spacing { get; set; } = 2f;
+    /// <summary>Pixels between two controls, for the running engine.</summary>
+    public static float Spacing { get => EngineState.Of<SpacingState>().Spacing; set => EngineState.Of<SpacingState>().Spacing = value; }
 
     /// <summary>Where the next control goes, in pixels from the top.</summary>
     public static float NextY
@@ -55,5 +56,10 @@ public static class GuiLayout
         var r = new RectF(area.X, s_y, MathF.Min(area.Width, MathF.Max(size.X, 0)), size.Y);
         s_y += size.Y + Spacing;
         return r;
+    }
+
+    private sealed class SpacingState
+    {
+        public float Spacing = 2f;
     }
 }
