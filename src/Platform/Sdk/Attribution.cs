@@ -25,9 +25,9 @@ public static class Attribution
     {
         get
         {
+            var folder = DataFolder;
             lock (s_gate)
             {
-                var folder = DataFolder;
                 if (s_device_id is not null && s_device_id_folder == folder) return s_device_id;
                 s_device_id_folder = folder;
                 s_device_id = LoadOrMakeDeviceId(folder);

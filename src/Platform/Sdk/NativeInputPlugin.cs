@@ -46,40 +46,44 @@ public static class NativeInputPlugin
 
     public static void Unregister(int id)
     {
-        lock (S.Gate) S.Fields.Remove(id);
+        var s = S;
+        lock (s.Gate) s.Fields.Remove(id);
         SdkCalls.Record("NativeInput.Unregister(" + id + ")");
     }
 
     public static Field? GetField(int id)
     {
-        lock (S.Gate) return S.Fields.GetValueOrDefault(id);
+        var s = S;
+        lock (s.Gate) return s.Fields.GetValueOrDefault(id);
     }
 
     /// <summary>The names of the messages received, in order ("CreateEdit", "SetText", …).</summary>
-    public static IReadOnlyList<string> Messages { get { lock (S.Gate) return S.Messages.ToArray(); } }
+    public static IReadOnlyList<string> Messages { get { var s = S; lock (s.Gate) return s.Messages.ToArray(); } }
 
     /// <summary>Answers every later message of that name with an error.</summary>
     public static void Fail(string msg, string error = "refused")
     {
-        lock (S.Gate) S.Failures[msg] = error;
+        var s = S;
+        lock (s.Gate) s.Failures[msg] = error;
     }
 
     /// <summary>The last message received, without its "text" value.</summary>
-    public static JsonObject? LastMessage { get { lock (S.Gate) return S.Last?.DeepClone().AsObject(); } }
+    public static JsonObject? LastMessage { get { var s = S; lock (s.Gate) return s.Last?.DeepClone().AsObject(); } }
 
     /// <summary>Forgets fields, failures, messages and the keyboard (receiver ids keep counting).</summary>
     public static void Reset()
     {
-        lock (S.Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            S.Fields.Clear();
-            S.Failures.Clear();
-            S.Messages.Clear();
-            S.Last = null;
+            s.Fields.Clear();
+            s.Failures.Clear();
+            s.Messages.Clear();
+            s.Last = null;
         }
-        KeyboardHeight = 0;
-        KeyboardOpen = false;
-        Receiver = null;
+        s.KeyboardHeight = 0;
+        s.KeyboardOpen = false;
+        s.Receiver = null;
     }
 
     /// <summary>One message to the native side; the answer is a JSON object.</summary>
@@ -96,20 +100,21 @@ public static class NativeInputPlugin
         string name = Str(msg, "msg");
         int id = (int)Num(msg, "senderId");
         SdkCalls.Record("NativeInput.Send(\"" + name + "\": " + string.Join(", ", msg.Select(p => p.Key).Where(k => k != "msg")) + ")");
-        lock (S.Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            S.Messages.Add(name);
-            S.Last = msg.DeepClone().AsObject();
-            S.Last.Remove("text");
-            if (S.Failures.TryGetValue(name, out var err)) return Error(err);
-            var f = S.Fields.GetValueOrDefault(id);
+            s.Messages.Add(name);
+            s.Last = msg.DeepClone().AsObject();
+            s.Last.Remove("text");
+            if (s.Failures.TryGetValue(name, out var err)) return Error(err);
+            var f = s.Fields.GetValueOrDefault(id);
             switch (name)
             {
                 case "OpenKeyBoard":
-                    KeyboardOpen = true;
+                    s.KeyboardOpen = true;
                     break;
                 case "CreateEdit":
-                    f = S.Fields[id] = new Field { Id = id, Created = true };
+                    f = s.Fields[id] = new Field { Id = id, Created = true };
                     SetRect(f, msg);
                     var settings = new JsonObject();
                     foreach (var (k, v) in msg)
@@ -132,10 +137,10 @@ public static class NativeInputPlugin
                     break;
                 case "RemoveEdit":
                     if (f != null) { f.Created = false; f.Focused = false; }
-                    KeyboardOpen = false;
+                    s.KeyboardOpen = false;
                     break;
                 case "GetKeyBoardHeight":
-                    return new JsonObject { ["height"] = KeyboardHeight }.ToJsonString();
+                    return new JsonObject { ["height"] = s.KeyboardHeight }.ToJsonString();
             }
         }
         return "{}";
@@ -146,16 +151,18 @@ public static class NativeInputPlugin
     /// <summary>The user typed: the field's text changes and the receiver hears "TextChange".</summary>
     public static void Type(int id, string text)
     {
-        lock (S.Gate) if (S.Fields.TryGetValue(id, out var f)) f.Text = text;
+        var s = S;
+        lock (s.Gate) if (s.Fields.TryGetValue(id, out var f)) f.Text = text;
         Raise(id, "TextChange", text);
     }
 
     /// <summary>Editing ended on the native side ("TextEndEdit" with the field's text).</summary>
     public static void EndEdit(int id)
     {
+        var s = S;
         string text;
-        lock (S.Gate) text = S.Fields.TryGetValue(id, out var f) ? f.Text : "";
-        KeyboardOpen = false;
+        lock (s.Gate) text = s.Fields.TryGetValue(id, out var f) ? f.Text : "";
+        s.KeyboardOpen = false;
         Raise(id, "TextEndEdit", text);
     }
 

@@ -44,12 +44,14 @@ public static class EngineLog
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        // Read before the lock: the first read makes the engine's switch, under the engine's own lock.
+        bool console = WriteToConsole;
         Action<LogEntry>? handlers;
         lock (s_gate)
         {
             foreach (var c in s_captures) c.Add(entry);
             handlers = Logged;
-            if (s_captures.Count == 0 && WriteToConsole)
+            if (s_captures.Count == 0 && console)
             {
                 var w = level == LogLevel.Log ? Console.Out : Console.Error;
                 w.WriteLine(level == LogLevel.Log ? message : $"{level}: {message}");
