@@ -1,5 +1,4 @@
 using Rampart.Client.Data;
-using Rampart.Client.Framework;
 using Rampart.Client.Proto;
 using Rampart.Client.Resources;
 using Rampart.Client.RTSBattle;
