@@ -44,8 +44,6 @@ public class HotUpdateBench
         foreach (var f in content.Files) _files.Add((f.Key, f.Size));
         Const.IS_RELEASE = false;
         Const.THROW_CATCHED_EXCEPTION = false;
-        EngineLog.WriteToConsole = false;
-        Debuger.s_log_close = true;
     }
 
     [GlobalCleanup]
@@ -89,6 +87,9 @@ public class HotUpdateBench
         // A short frame keeps the fixed clock's stall watch far from a real download's pace.
         using (var host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = persistent, StreamingAssetsPath = Path.Combine(persistent, "streaming"), FrameTime = 1e-4 }))
         {
+            // Quiet logs; the switches belong to the engine, so they are set once it runs.
+            EngineLog.WriteToConsole = false;
+            Debuger.s_log_close = true;
             Manager.managerHelper = new GameObject(Manager.HostName);
             AssetUpdateManager.Init();
             AssetUpdateManager.CheckBaseFile(null);

@@ -17,7 +17,7 @@ public static class CGameCenter
     internal const int OpNone = 5;
 
     /// <summary>The leaderboard scores go to.</summary>
-    public static string LeaderboardId { get; set; } = "rampart.leaderboard.power";
+    public const string LeaderboardId = "rampart.leaderboard.power";
 
     private static int s_operation { get => S.s_operation; set => S.s_operation = value; }
     private static string s_achievement_id { get => S.s_achievement_id; set => S.s_achievement_id = value; }

@@ -8,8 +8,8 @@ namespace Rampart.Client.Services;
 /// </summary>
 public static class ConversionTracking
 {
-    /// <summary>The conversion account: nine decimal digits.</summary>
-    public static string AccountId { get; set; } = "000000000";
+    /// <summary>The conversion account of the running engine: nine decimal digits.</summary>
+    public static string AccountId { get => S.AccountId; set => S.AccountId = value; }
 
     private static readonly Dictionary<MATEvent, (string label, string value, bool repeatable)> s_table = new()
     {
@@ -35,5 +35,12 @@ public static class ConversionTracking
         }
         ExportFunction.ConversionTracking(AccountId, row.label, row.value, row.repeatable);
         Debuger.Log("[ConversionTracking] " + mat_event);
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    private sealed class State
+    {
+        public string AccountId = "000000000";
     }
 }

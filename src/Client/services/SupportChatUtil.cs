@@ -11,13 +11,13 @@ namespace Rampart.Client.Services;
 public static class SupportChatUtil
 {
     // Settings of ours, in the forms the service expects.
-    public static string AppKey { get; set; } = "rampart_0123456789abcdef0123456789abcdef";
-    public static string Domain { get; set; } = "rampart@support.invalid";
-    public static string AndroidPlatformId { get; set; } = "rampart_android_00000000-0000-4000-8000-000000000001";
-    public static string IosPlatformId { get; set; } = "rampart_ios_00000000-0000-4000-8000-000000000002";
+    public const string AppKey = "rampart_0123456789abcdef0123456789abcdef";
+    public const string Domain = "rampart@support.invalid";
+    public const string AndroidPlatformId = "rampart_android_00000000-0000-4000-8000-000000000001";
+    public const string IosPlatformId = "rampart_ios_00000000-0000-4000-8000-000000000002";
 
     /// <summary>The operators' page of a player; "{0}" is the player's uid.</summary>
-    public static string BackOfficeLink { get; set; } = "https://backoffice.invalid/player?uid={0}";
+    public const string BackOfficeLink = "https://backoffice.invalid/player?uid={0}";
 
     public static SupportChat? s_client { get => S.s_client; set => S.s_client = value; }
 

@@ -258,9 +258,7 @@ public static partial class UiUtil
 
 public static partial class UiUtil
 {
-    static UiUtil() => InstallLabelStyles();
-
-    /// <summary>Hands the style table to the labels, which apply a record whenever their style changes.</summary>
+    /// <summary>Hands the style table to the running engine's labels, which apply a record whenever their style changes.</summary>
     public static void InstallLabelStyles() => UILabel.StyleResolver = static id =>
     {
         var s = GetLabelStyleInfo(id);

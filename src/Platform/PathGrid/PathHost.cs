@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Rampart.Engine;
 
 namespace Rampart.PathGrid;
@@ -12,8 +11,6 @@ namespace Rampart.PathGrid;
 /// </summary>
 public sealed class PathHost : Behaviour
 {
-    private static readonly ConditionalWeakTable<EngineCore, PathHost> s_active = new();
-
     public List<GridGraph> graphs = new();
     /// <summary>Scan every graph when the host wakes.</summary>
     public bool scanOnAwake = true;
@@ -27,9 +24,15 @@ public sealed class PathHost : Behaviour
     {
         get
         {
-            if (!EngineCore.HasCurrent || !s_active.TryGetValue(EngineCore.Current, out var host)) return null;
+            var host = EngineCore.CurrentOrNull?.State<ActiveHost>().Host;
             return host == null ? null : host;
         }
+    }
+
+    // The running engine's host: the first one to wake.
+    private sealed class ActiveHost
+    {
+        public PathHost? Host;
     }
 
     public int PendingSearches => _searches.Count;
@@ -37,14 +40,13 @@ public sealed class PathHost : Behaviour
 
     protected override void Awake()
     {
-        if (Active is null) s_active.AddOrUpdate(EngineCore.Current, this);
+        if (Active is null) EngineCore.Current.State<ActiveHost>().Host = this;
         if (scanOnAwake) Scan();
     }
 
     protected override void OnDestroy()
     {
-        if (EngineCore.HasCurrent && s_active.TryGetValue(EngineCore.Current, out var host) && ReferenceEquals(host, this))
-            s_active.Remove(EngineCore.Current);
+        if (EngineCore.CurrentOrNull?.State<ActiveHost>() is { } active && ReferenceEquals(active.Host, this)) active.Host = null;
     }
 
     protected override void Update() => Step();

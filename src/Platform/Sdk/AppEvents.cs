@@ -1,10 +1,12 @@
 using System.Globalization;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
 /// <summary>
 /// The local app-event analytics service: initialisation, activation and events are recorded only.
 /// A test can hold the initialisation back (<see cref="HoldInitialization"/>) and finish it later.
+/// Each engine has its own service.
 /// </summary>
 public static class AppEvents
 {
@@ -15,45 +17,44 @@ public static class AppEvents
     public const string CompletedRegistration = "std_registration_completed";
     public const string CompletedTutorial = "std_tutorial_completed";
 
-    private static readonly object s_gate = new();
-    private static Action? s_waiting;
-    private static volatile bool s_initialized;
-
-    public static bool IsInitialized => s_initialized;
+    public static bool IsInitialized => S.Initialized;
 
     /// <summary>When set, <see cref="Initialize"/> waits for <see cref="CompleteInitialization"/>.</summary>
-    public static bool HoldInitialization { get; set; }
+    public static bool HoldInitialization { get => S.HoldInitialization; set => S.HoldInitialization = value; }
 
     /// <summary>Starts the initialisation; <paramref name="done"/> runs when it completes.</summary>
     public static void Initialize(Action? done)
     {
         SdkCalls.Record("AppEvents.Initialize()");
-        lock (s_gate)
+        var s = S;
+        lock (s.Gate)
         {
-            if (HoldInitialization)
+            if (s.HoldInitialization)
             {
-                s_waiting += done;
+                s.Waiting += done;
                 return;
             }
         }
-        s_initialized = true;
+        s.Initialized = true;
         done?.Invoke();
     }
 
     /// <summary>Completes a held initialisation.</summary>
     public static void CompleteInitialization()
     {
+        var s = S;
         Action? done;
-        lock (s_gate) { done = s_waiting; s_waiting = null; }
-        s_initialized = true;
+        lock (s.Gate) { done = s.Waiting; s.Waiting = null; }
+        s.Initialized = true;
         done?.Invoke();
     }
 
     /// <summary>Stops the service, as a new process would find it.</summary>
     public static void Shutdown()
     {
-        lock (s_gate) { s_waiting = null; HoldInitialization = false; }
-        s_initialized = false;
+        var s = S;
+        lock (s.Gate) { s.Waiting = null; s.HoldInitialization = false; }
+        s.Initialized = false;
     }
 
     public static void ActivateApp() => SdkCalls.Record("AppEvents.ActivateApp()");
@@ -65,5 +66,15 @@ public static class AppEvents
         if (parameters is { Count: > 0 })
             text += ", {" + string.Join(", ", parameters.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}")) + "}";
         SdkCalls.Record($"AppEvents.LogEvent({text})");
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public Action? Waiting;
+        public volatile bool Initialized;
+        public bool HoldInitialization;
     }
 }

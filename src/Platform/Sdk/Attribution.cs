@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
@@ -13,8 +14,8 @@ public static class Attribution
     private static string? s_device_id;
     private static string? s_device_id_folder;
 
-    /// <summary>Where the device id is kept; the host sets its persistent folder.</summary>
-    public static string? DataFolder { get; set; }
+    /// <summary>Where the device id is kept; the host sets its persistent folder (for its engine).</summary>
+    public static string? DataFolder { get => S.DataFolder; set => S.DataFolder = value; }
 
     /// <summary>An event with its custom value "event_data" and the user id.</summary>
     public static void SendEvent(string name, string eventData, string userId) =>
@@ -24,11 +25,12 @@ public static class Attribution
     {
         get
         {
+            var folder = DataFolder;
             lock (s_gate)
             {
-                if (s_device_id is not null && s_device_id_folder == DataFolder) return s_device_id;
-                s_device_id_folder = DataFolder;
-                s_device_id = LoadOrMakeDeviceId(DataFolder);
+                if (s_device_id is not null && s_device_id_folder == folder) return s_device_id;
+                s_device_id_folder = folder;
+                s_device_id = LoadOrMakeDeviceId(folder);
                 return s_device_id;
             }
         }
@@ -59,5 +61,12 @@ public static class Attribution
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return id;
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    private sealed class State
+    {
+        public string? DataFolder;
     }
 }

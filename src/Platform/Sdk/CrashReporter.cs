@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
 /// <summary>
 /// The local crash-report service: keeps its start-up configuration and writes each report as a
-/// text file under <see cref="ReportFolder"/> instead of sending it.
+/// text file under <see cref="ReportFolder"/> instead of sending it. The configuration belongs to the
+/// running engine; the handler of uncaught exceptions is the process's.
 /// </summary>
 public static class CrashReporter
 {
@@ -13,20 +15,20 @@ public static class CrashReporter
     private static int s_reportCount;
     private static UnhandledExceptionEventHandler? s_handler;
 
-    public static bool DebugMode { get; private set; }
-    public static bool QuitAfterReport { get; private set; }
-    public static string Channel { get; private set; } = "";
-    public static string Version { get; private set; } = "";
-    public static string User { get; private set; } = "";
-    public static int Delay { get; private set; }
+    public static bool DebugMode { get => S.DebugMode; private set => S.DebugMode = value; }
+    public static bool QuitAfterReport { get => S.QuitAfterReport; private set => S.QuitAfterReport = value; }
+    public static string Channel { get => S.Channel; private set => S.Channel = value; }
+    public static string Version { get => S.Version; private set => S.Version = value; }
+    public static string User { get => S.User; private set => S.User = value; }
+    public static int Delay { get => S.Delay; private set => S.Delay = value; }
     /// <summary>Log entries from this level upward (0 log .. 6 exception) are reported on their own.</summary>
-    public static int AutoReportLevel { get; private set; } = 6;
-    public static string AppId { get; private set; } = "";
-    public static bool Started { get; private set; }
+    public static int AutoReportLevel { get => S.AutoReportLevel; private set => S.AutoReportLevel = value; }
+    public static string AppId { get => S.AppId; private set => S.AppId = value; }
+    public static bool Started { get => S.Started; private set => S.Started = value; }
     public static bool HandlerInstalled => s_handler is not null;
 
-    /// <summary>Where reports are written; the host sets it (a folder under the persistent data).</summary>
-    public static string ReportFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rampart-crash-reports");
+    /// <summary>Where the running engine's reports are written; the host sets it (a folder under the persistent data).</summary>
+    public static string ReportFolder { get => S.ReportFolder; set => S.ReportFolder = value; }
 
     public static void ConfigDebugMode(bool on) { DebugMode = on; SdkCalls.Record($"CrashReporter.ConfigDebugMode({on})"); }
 
@@ -39,26 +41,26 @@ public static class CrashReporter
     }
 
     /// <summary>The logged-in player's id attached to later reports; empty until one is set.</summary>
-    public static string UserId { get; private set; } = "";
-
-    private static readonly Dictionary<string, string> s_scene_data = new();
+    public static string UserId { get => S.UserId; private set => S.UserId = value; }
 
     /// <summary>Named values attached to later reports (server id, device id ...).</summary>
-    public static IReadOnlyDictionary<string, string> SceneData { get { lock (s_gate) return new Dictionary<string, string>(s_scene_data); } }
+    public static IReadOnlyDictionary<string, string> SceneData { get { var s = S; lock (s_gate) return new Dictionary<string, string>(s.SceneData); } }
 
     public static void SetUserId(string id) { UserId = id ?? ""; SdkCalls.Record($"CrashReporter.SetUserId({id})"); }
 
     public static void PutSceneData(string key, string value)
     {
-        lock (s_gate) s_scene_data[key] = value ?? "";
+        var s = S;
+        lock (s_gate) s.SceneData[key] = value ?? "";
         SdkCalls.Record($"CrashReporter.PutSceneData({key})");
     }
 
     /// <summary>Forgets the user id and the scene data (a new run of the start-up in tests).</summary>
     public static void ResetUser()
     {
-        UserId = "";
-        lock (s_gate) s_scene_data.Clear();
+        var s = S;
+        s.UserId = "";
+        lock (s_gate) s.SceneData.Clear();
     }
 
     public static void ConfigAutoReportLogLevel(int level) { AutoReportLevel = level; SdkCalls.Record($"CrashReporter.ConfigAutoReportLogLevel({level})"); }
@@ -101,7 +103,7 @@ public static class CrashReporter
     /// Where handled exceptions go instead of a report file when set (a test's observer, or one
     /// that throws to stand for a failing service).
     /// </summary>
-    public static Action<Exception, string>? ReportSink { get; set; }
+    public static Action<Exception, string>? ReportSink { get => S.ReportSink; set => S.ReportSink = value; }
 
     /// <summary>Reports an exception the client caught and survived, with the caller's message.</summary>
     public static void ReportException(Exception e, string message)
@@ -123,12 +125,13 @@ public static class CrashReporter
             .Append("message: ").AppendLine(e?.Message ?? "")
             .AppendLine(e?.StackTrace ?? "")
             .ToString();
+        var folder = ReportFolder;
         try
         {
-            Directory.CreateDirectory(ReportFolder);
+            Directory.CreateDirectory(folder);
             int n = Interlocked.Increment(ref s_reportCount);
 #pragma warning disable RS0030 // a report file is named by wall-clock time; the SDK layer knows no engine clock
-            var file = Path.Combine(ReportFolder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+            var file = Path.Combine(folder, $"report-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
 #pragma warning restore RS0030
             File.WriteAllText(file, text, new UTF8Encoding(false));
             SdkCalls.Record($"CrashReporter.Report({e?.GetType().Name ?? "none"})");
@@ -136,5 +139,25 @@ public static class CrashReporter
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    /// <summary>The running engine's configuration, user, scene data and report destinations.</summary>
+    private sealed class State
+    {
+        public bool DebugMode;
+        public bool QuitAfterReport;
+        public string Channel = "";
+        public string Version = "";
+        public string User = "";
+        public int Delay;
+        public int AutoReportLevel = 6;
+        public string AppId = "";
+        public bool Started;
+        public string UserId = "";
+        public readonly Dictionary<string, string> SceneData = new();
+        public string ReportFolder = Path.Combine(Path.GetTempPath(), "rampart-crash-reports");
+        public Action<Exception, string>? ReportSink;
     }
 }

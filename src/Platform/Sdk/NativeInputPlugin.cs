@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
@@ -10,14 +11,10 @@ namespace Rampart.Sdk;
 /// message name, and native events (typing, end of editing, done key, height change) that a host
 /// or test raises and <see cref="Receiver"/> gets as JSON texts, on the caller's thread.
 /// Only message names and keys are recorded (<see cref="SdkCalls"/>): never the "text" values,
-/// which carry what the user typed, passwords included.
+/// which carry what the user typed, passwords included. The native side belongs to the running engine.
 /// </summary>
 public static class NativeInputPlugin
 {
-    private static readonly object s_gate = new();
-    private static readonly Dictionary<int, Field> s_fields = new();
-    private static readonly Dictionary<string, string> s_failures = new();
-    private static readonly List<string> s_messages = new();
     private static int s_next_id;
 
     /// <summary>One native text field, as the native side holds it for a receiver.</summary>
@@ -37,54 +34,56 @@ public static class NativeInputPlugin
     }
 
     /// <summary>Gets the native side's messages (JSON texts with "msg" and "senderId").</summary>
-    public static Action<string>? Receiver { get; set; }
+    public static Action<string>? Receiver { get => S.Receiver; set => S.Receiver = value; }
 
     /// <summary>The keyboard's height in screen pixels that "GetKeyBoardHeight" answers.</summary>
-    public static float KeyboardHeight { get; set; }
+    public static float KeyboardHeight { get => S.KeyboardHeight; set => S.KeyboardHeight = value; }
 
-    public static bool KeyboardOpen { get; private set; }
+    public static bool KeyboardOpen { get => S.KeyboardOpen; private set => S.KeyboardOpen = value; }
 
     /// <summary>A new receiver id; ids are never reused in a process.</summary>
     public static int Register() => Interlocked.Increment(ref s_next_id);
 
     public static void Unregister(int id)
     {
-        lock (s_gate) s_fields.Remove(id);
+        var s = S;
+        lock (s.Gate) s.Fields.Remove(id);
         SdkCalls.Record("NativeInput.Unregister(" + id + ")");
     }
 
     public static Field? GetField(int id)
     {
-        lock (s_gate) return s_fields.GetValueOrDefault(id);
+        var s = S;
+        lock (s.Gate) return s.Fields.GetValueOrDefault(id);
     }
 
     /// <summary>The names of the messages received, in order ("CreateEdit", "SetText", …).</summary>
-    public static IReadOnlyList<string> Messages { get { lock (s_gate) return s_messages.ToArray(); } }
+    public static IReadOnlyList<string> Messages { get { var s = S; lock (s.Gate) return s.Messages.ToArray(); } }
 
     /// <summary>Answers every later message of that name with an error.</summary>
     public static void Fail(string msg, string error = "refused")
     {
-        lock (s_gate) s_failures[msg] = error;
+        var s = S;
+        lock (s.Gate) s.Failures[msg] = error;
     }
 
     /// <summary>The last message received, without its "text" value.</summary>
-    public static JsonObject? LastMessage { get { lock (s_gate) return s_last?.DeepClone().AsObject(); } }
-
-    private static JsonObject? s_last;
+    public static JsonObject? LastMessage { get { var s = S; lock (s.Gate) return s.Last?.DeepClone().AsObject(); } }
 
     /// <summary>Forgets fields, failures, messages and the keyboard (receiver ids keep counting).</summary>
     public static void Reset()
     {
-        lock (s_gate)
+        var s = S;
+        lock (s.Gate)
         {
-            s_fields.Clear();
-            s_failures.Clear();
-            s_messages.Clear();
-            s_last = null;
+            s.Fields.Clear();
+            s.Failures.Clear();
+            s.Messages.Clear();
+            s.Last = null;
         }
-        KeyboardHeight = 0;
-        KeyboardOpen = false;
-        Receiver = null;
+        s.KeyboardHeight = 0;
+        s.KeyboardOpen = false;
+        s.Receiver = null;
     }
 
     /// <summary>One message to the native side; the answer is a JSON object.</summary>
@@ -101,20 +100,21 @@ public static class NativeInputPlugin
         string name = Str(msg, "msg");
         int id = (int)Num(msg, "senderId");
         SdkCalls.Record("NativeInput.Send(\"" + name + "\": " + string.Join(", ", msg.Select(p => p.Key).Where(k => k != "msg")) + ")");
-        lock (s_gate)
+        var s = S;
+        lock (s.Gate)
         {
-            s_messages.Add(name);
-            s_last = msg.DeepClone().AsObject();
-            s_last.Remove("text");
-            if (s_failures.TryGetValue(name, out var err)) return Error(err);
-            var f = s_fields.GetValueOrDefault(id);
+            s.Messages.Add(name);
+            s.Last = msg.DeepClone().AsObject();
+            s.Last.Remove("text");
+            if (s.Failures.TryGetValue(name, out var err)) return Error(err);
+            var f = s.Fields.GetValueOrDefault(id);
             switch (name)
             {
                 case "OpenKeyBoard":
-                    KeyboardOpen = true;
+                    s.KeyboardOpen = true;
                     break;
                 case "CreateEdit":
-                    f = s_fields[id] = new Field { Id = id, Created = true };
+                    f = s.Fields[id] = new Field { Id = id, Created = true };
                     SetRect(f, msg);
                     var settings = new JsonObject();
                     foreach (var (k, v) in msg)
@@ -137,10 +137,10 @@ public static class NativeInputPlugin
                     break;
                 case "RemoveEdit":
                     if (f != null) { f.Created = false; f.Focused = false; }
-                    KeyboardOpen = false;
+                    s.KeyboardOpen = false;
                     break;
                 case "GetKeyBoardHeight":
-                    return new JsonObject { ["height"] = KeyboardHeight }.ToJsonString();
+                    return new JsonObject { ["height"] = s.KeyboardHeight }.ToJsonString();
             }
         }
         return "{}";
@@ -151,16 +151,18 @@ public static class NativeInputPlugin
     /// <summary>The user typed: the field's text changes and the receiver hears "TextChange".</summary>
     public static void Type(int id, string text)
     {
-        lock (s_gate) if (s_fields.TryGetValue(id, out var f)) f.Text = text;
+        var s = S;
+        lock (s.Gate) if (s.Fields.TryGetValue(id, out var f)) f.Text = text;
         Raise(id, "TextChange", text);
     }
 
     /// <summary>Editing ended on the native side ("TextEndEdit" with the field's text).</summary>
     public static void EndEdit(int id)
     {
+        var s = S;
         string text;
-        lock (s_gate) text = s_fields.TryGetValue(id, out var f) ? f.Text : "";
-        KeyboardOpen = false;
+        lock (s.Gate) text = s.Fields.TryGetValue(id, out var f) ? f.Text : "";
+        s.KeyboardOpen = false;
         Raise(id, "TextEndEdit", text);
     }
 
@@ -201,4 +203,19 @@ public static class NativeInputPlugin
     }
 
     private static string Error(string text) => new JsonObject { ["bError"] = true, ["strError"] = text }.ToJsonString();
+
+    private static State S => EngineState.Of<State>();
+
+    /// <summary>The running engine's native side.</summary>
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly Dictionary<int, Field> Fields = new();
+        public readonly Dictionary<string, string> Failures = new();
+        public readonly List<string> Messages = new();
+        public JsonObject? Last;
+        public Action<string>? Receiver;
+        public float KeyboardHeight;
+        public bool KeyboardOpen;
+    }
 }

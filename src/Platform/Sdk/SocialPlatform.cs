@@ -1,24 +1,26 @@
+using Rampart.Engine;
+
 namespace Rampart.Sdk;
 
 /// <summary>
 /// The local social platform (game centre): sign-in, two views, progress and score reports. Every
 /// request is recorded and answered with the success a test sets; the caller brings the answer to
-/// its main thread.
+/// its main thread. Each engine has its own sign-in.
 /// </summary>
 public static class SocialPlatform
 {
     /// <summary>Whether the next sign-in succeeds.</summary>
-    public static bool SignInSucceeds { get; set; }
+    public static bool SignInSucceeds { get => S.SignInSucceeds; set => S.SignInSucceeds = value; }
 
     /// <summary>Whether reports succeed.</summary>
-    public static bool ReportsSucceed { get; set; } = true;
+    public static bool ReportsSucceed { get => S.ReportsSucceed; set => S.ReportsSucceed = value; }
 
     /// <summary>The user id a successful sign-in gives.</summary>
-    public static string SignInUserId { get; set; } = "local-player";
+    public static string SignInUserId { get => S.SignInUserId; set => S.SignInUserId = value; }
 
-    public static bool Authenticated { get; private set; }
+    public static bool Authenticated { get => S.Authenticated; private set => S.Authenticated = value; }
 
-    public static string LocalUserId { get; private set; } = "";
+    public static string LocalUserId { get => S.LocalUserId; private set => S.LocalUserId = value; }
 
     public static void Authenticate(Action<bool> answer)
     {
@@ -51,5 +53,16 @@ public static class SocialPlatform
         SdkCalls.Record($"SocialPlatform.ReportScore({score}, {board})");
         bool ok = ReportsSucceed;
         answer(ok);
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    private sealed class State
+    {
+        public bool SignInSucceeds;
+        public bool ReportsSucceed = true;
+        public string SignInUserId = "local-player";
+        public bool Authenticated;
+        public string LocalUserId = "";
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
@@ -11,8 +12,8 @@ public static class UrlOpener
 {
     private static readonly string[] s_allowed = { "http", "https", "mailto" };
 
-    /// <summary>Starts the browser with an address already checked; tests replace it. True when it started.</summary>
-    public static Func<string, bool> Launch { get; set; } = StartBrowser;
+    /// <summary>Starts the browser with an address already checked; tests replace it (for the running engine). True when it started.</summary>
+    public static Func<string, bool> Launch { get => S.Launch; set => S.Launch = value; }
 
     public static bool IsAllowed(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && s_allowed.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
@@ -45,5 +46,12 @@ public static class UrlOpener
             SdkCalls.Record("UrlOpener.NoBrowser()");
             return false;
         }
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    private sealed class State
+    {
+        public Func<string, bool> Launch = StartBrowser;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Rampart.Engine;
 
 namespace Rampart.SoundBank;
@@ -11,8 +10,6 @@ namespace Rampart.SoundBank;
 /// </summary>
 public sealed class SoundEngine
 {
-    private static readonly ConditionalWeakTable<EngineCore, SoundEngine> s_byCore = new();
-
     private readonly EngineCore _core;
     private readonly Dictionary<string, Bank> _banks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _prepared = new(StringComparer.Ordinal);
@@ -38,7 +35,7 @@ public sealed class SoundEngine
         AudioMixer.For(core).Mixed += CheckEnds;
     }
 
-    public static SoundEngine For(EngineCore core) => s_byCore.GetValue(core, static c => new SoundEngine(c));
+    public static SoundEngine For(EngineCore core) => core.State(static c => new SoundEngine(c));
     public static SoundEngine Current => For(EngineCore.Current);
 
     /// <summary>The folder banks and their clips are read from.</summary>

@@ -1,5 +1,4 @@
 using Rampart.Client.Data;
-using Rampart.Client.Framework;
 using Rampart.Client.Proto;
 using Rampart.Client.Resources;
 using Rampart.Client.RTSBattle;
@@ -10,7 +9,8 @@ namespace Rampart.Client.Tests.RTSBattle;
 
 /// <summary>
 /// A headless engine with a built-in folder of the test's own (where the battle's text assets are
-/// written), the resource facade started, the data stores emptied and the engine log captured.
+/// written), the resource facade started and the engine log captured. The engine is new, so its data
+/// stores start empty.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
@@ -22,12 +22,6 @@ public sealed class BattleFixture : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { PersistentDataPath = Folder, DataPath = Folder });
         Log = EngineLog.Capture();
         Rampart.Engine.Resources.RootPath = Builtin;
-        MsgManager.UnInit();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
         ResMgr.StaticInit();
     }
 
@@ -69,11 +63,6 @@ public sealed class BattleFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        BinDatabase.UnInit();
-        BinDatabase.Init();
-        Database.Init();
-        GameData.Init();
-        RTSBattleGameData.ResetForTests();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 

@@ -26,8 +26,10 @@ public sealed class CrashReportManagerTests : IDisposable
     public CrashReportManagerTests()
     {
         CrashReportManager.ResetForTests();
-        CrashReporter.ReportSink = (e, m) => { lock (_reported) _reported.Add((e, m)); };
     }
+
+    // The sink belongs to the engine: set it once the test's engine runs.
+    private void WatchReports() => CrashReporter.ReportSink = (e, m) => { lock (_reported) _reported.Add((e, m)); };
 
     public void Dispose()
     {
@@ -39,6 +41,7 @@ public sealed class CrashReportManagerTests : IDisposable
     private CoreFixture Started()
     {
         _f = new CoreFixture();
+        WatchReports();
         Manager.managerHelper = new GameObject("ManagerHelper");
         CrashReportManager.Init();
         return _f;
@@ -160,6 +163,7 @@ public sealed class CrashReportManagerTests : IDisposable
     public void A_disk_full_raised_on_a_worker_while_eight_threads_report_shows_one_box_on_the_main_thread()
     {
         using var w = new Rampart.Client.Tests.Framework.WindowFixture();
+        WatchReports();
         Rampart.Widgets.UIAtlasFormat.Register();
         LoginModel.ResetDocuments();
         AssetUpdateManager.m_disk_full = false;

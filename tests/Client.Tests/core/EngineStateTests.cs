@@ -1,12 +1,18 @@
 using System.Collections;
+using System.Net;
+using System.Net.Sockets;
 using Rampart.Engine;
+using Rampart.Sdk;
+using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Core;
 
 using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;
+using Rampart.Client.Services;
 
 /// <summary>Client state belongs to the engine that made it: a new engine, or a second one beside it, sees none of it.</summary>
 public sealed class EngineStateTests
@@ -36,7 +42,23 @@ public sealed class EngineStateTests
         new("user data", () => UtilUserData.m_uid = 1001, () => UtilUserData.m_uid != 0),
         new("built-in reader", () => BuiltinText.Reader = p => p == "probe/mark" ? new byte[] { 1 } : null, () => BuiltinText.LoadBytes("probe/mark") is not null),
         new("built-in folder", () => BuiltinText.Root = Path.Combine(Path.GetTempPath(), "probe"), () => BuiltinText.Root != Path.Combine(AppContext.BaseDirectory, "builtin")),
+        // Settings and seams: a test's setting ends with its engine.
+        new("unpack cap", () => CFileUtil.MaxUnpackBytes = 4 << 20, () => CFileUtil.MaxUnpackBytes != 1L << 30),
+        new("device", () => DeviceSettings.Current = new DeviceSettings { DeviceModel = "probe" }, () => DeviceSettings.Current.DeviceModel == "probe"),
+        new("conversion account", () => ConversionTracking.AccountId = "123456789", () => ConversionTracking.AccountId != "000000000"),
+        new("datagram seam", () => UDPSender.Send = s_probeSend, () => ReferenceEquals(UDPSender.Send, s_probeSend)),
+        new("browser seam", () => UrlOpener.Launch = s_probeLaunch, () => ReferenceEquals(UrlOpener.Launch, s_probeLaunch)),
+        new("sdk switches", () => (SocialPlatform.SignInSucceeds, Notifications.ManualTokens, AppEvents.HoldInitialization) = (true, true, true),
+            () => SocialPlatform.SignInSucceeds || Notifications.ManualTokens || AppEvents.HoldInitialization),
+        new("crash report folder", () => CrashReporter.ReportFolder = "probe", () => CrashReporter.ReportFolder == "probe"),
+        new("gui tint", () => Gui.Color = Color.Red, () => Gui.Color != Color.White),
+        new("label styles", () => UILabel.StyleResolver = _ => default, () => UILabel.StyleResolver is not null),
+        new("quality", () => QualitySettings.AnisotropicFiltering = AnisotropicFiltering.Disable, () => QualitySettings.AnisotropicFiltering != AnisotropicFiltering.Enable),
+        new("log console", () => EngineLog.WriteToConsole = false, () => !EngineLog.WriteToConsole),
     };
+
+    private static readonly Func<UdpClient, byte[], IPEndPoint, Task<int>> s_probeSend = (_, _, _) => Task.FromResult(0);
+    private static readonly Func<string, bool> s_probeLaunch = _ => false;
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -8,14 +8,10 @@ namespace Rampart.Client.Tests.Diagnostics;
 public sealed class UDPSenderTests : IDisposable
 {
     private readonly TelemetryFixture _f = new();
-    private readonly Func<string, CancellationToken, Task<IPAddress[]>> _resolver = UDPSender.Resolver;
-    private readonly Func<UdpClient, byte[], IPEndPoint, Task<int>> _send = UDPSender.Send;
     private readonly int _uid = UtilUserData.m_uid;
 
     public void Dispose()
     {
-        UDPSender.Resolver = _resolver;
-        UDPSender.Send = _send;
         UtilUserData.m_uid = _uid;
         UDPSender.TakeQueued();
         _f.Dispose();
@@ -74,9 +70,10 @@ public sealed class UDPSenderTests : IDisposable
     {
         Start();
         int calls = 0;
+        var send = UDPSender.Send;
         UDPSender.Send = (c, b, to) => Interlocked.Increment(ref calls) == 1
             ? Task.FromException<int>(new SocketException((int)SocketError.HostUnreachable))
-            : _send(c, b, to);
+            : send(c, b, to);
         foreach (var m in new[] { "lost", "next", "last" }) UDPSender.sendMessageOnlyDeviceid(m);
         _f.Pump(() => _f.Udp.Lines.Count >= 2);
         Assert.Equal(new[] { "next", "last" }, _f.Udp.Lines.Select(l => l.Split('|')[0]));

@@ -98,17 +98,14 @@ public sealed class CallbackTests : IDisposable
     public void A_destroyed_engine_object_reaches_scripts_as_nil()
     {
         using var host = new HeadlessHost();
-        LuaBinding.IsGone = o => o is EngineObject e && e.IsDestroyed;
-        try
-        {
-            var go = new GameObject("tower");
-            _lua["tower"] = go;
-            Assert.Equal(new object?[] { false, "tower" }, _lua.DoString("return tower == nil, tower.Name"));
-            EngineObject.Destroy(go);
-            host.Step(1);
-            _lua["tower"] = go;
-            Assert.Equal(new object?[] { true }, _lua.DoString("return tower == nil"));
-        }
-        finally { LuaBinding.IsGone = null; }
+        using var lua = new LuaState { IsGone = static o => o is EngineObject e && e.IsDestroyed };
+        lua.Register<GameObject>();
+        var go = new GameObject("tower");
+        lua["tower"] = go;
+        Assert.Equal(new object?[] { false, "tower" }, lua.DoString("return tower == nil, tower.Name"));
+        EngineObject.Destroy(go);
+        host.Step(1);
+        lua["tower"] = go;
+        Assert.Equal(new object?[] { true }, lua.DoString("return tower == nil"));
     }
 }

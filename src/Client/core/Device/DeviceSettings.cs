@@ -6,13 +6,14 @@ namespace Rampart.Client.Core;
 /// The screen and device facts the start-up reads and sets: resolution, fog, sleep time-out and the
 /// sizes that decide the device tier. <see cref="Current"/> starts with this machine's facts
 /// (<see cref="FromMachine"/>) and is the seam a window host replaces with one backed by its
-/// screen; tests construct one that simulates a device (the constructor's fixed figures).
+/// screen; tests construct one that simulates a device (the constructor's fixed figures). Each
+/// engine has its own <see cref="Current"/>.
 /// </summary>
 public class DeviceSettings
 {
     public const int NeverSleep = -1;
 
-    public static DeviceSettings Current { get; set; } = FromMachine();
+    public static DeviceSettings Current { get => S.Current; set => S.Current = value; }
 
     public int ScreenWidth { get; protected set; } = 540;
     public int ScreenHeight { get; protected set; } = 960;
@@ -51,5 +52,13 @@ public class DeviceSettings
         ScreenWidth = width;
         ScreenHeight = height;
         FullScreen = fullScreen;
+    }
+
+    private static State S => ClientState.Of<State>();
+
+    /// <summary>The running engine's device.</summary>
+    private sealed class State
+    {
+        public DeviceSettings Current = FromMachine();
     }
 }

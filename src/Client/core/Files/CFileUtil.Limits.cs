@@ -7,9 +7,9 @@ public static partial class CFileUtil
 {
     /// <summary>
     /// The most bytes one package or archive may unpack to, whatever its entries declare. A setting:
-    /// the default fits every package the game ships with room to spare.
+    /// the default fits every package the game ships with room to spare. The running engine's.
     /// </summary>
-    public static long MaxUnpackBytes { get; set; } = 1L << 30;
+    public static long MaxUnpackBytes { get => S.s_max_unpack_bytes; set => S.s_max_unpack_bytes = value; }
 
     /// <summary>
     /// How many times its own size an archive may unpack to. Packages hold bundles (already

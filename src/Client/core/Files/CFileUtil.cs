@@ -112,5 +112,6 @@ public static partial class CFileUtil
         public Func<string, (byte[]? bytes, string? error)> s_packaged_read = ReadPackagedFile;
         public Action<Exception> s_report = CrashReportManager.AddException;
         public Action<string>? s_before_replace;
+        public long s_max_unpack_bytes = 1L << 30;
     }
 }

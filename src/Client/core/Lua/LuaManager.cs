@@ -63,8 +63,7 @@ public class LuaManager : Behaviour, IDisposable
 
     protected override void Awake()
     {
-        LuaBinding.IsGone = o => o is EngineObject e && e.IsDestroyed;
-        m_lua = new LuaState();
+        m_lua = new LuaState { IsGone = static o => o is EngineObject e && e.IsDestroyed };
         m_lua.ErrorReported += e => Debuger.LogError("[lua] " + e.Message + "\n" + e.ScriptTrace);
         m_lua.Loader = InitLoader();
         ScriptRegistration.Apply(m_lua);

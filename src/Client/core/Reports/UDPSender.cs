@@ -20,12 +20,11 @@ public static class UDPSender
     internal const float FirstRetrySeconds = 5f;
     internal const float MaxRetrySeconds = 300f;
 
-    /// <summary>Name resolution; a test hands its own so that nothing asks the system resolver.</summary>
-    internal static Func<string, CancellationToken, Task<IPAddress[]>> Resolver { get; set; } = DefaultResolve;
+    /// <summary>Name resolution of the running engine's sender; a test hands its own so that nothing asks the system resolver.</summary>
+    internal static Func<string, CancellationToken, Task<IPAddress[]>> Resolver { get => S.s_resolver; set => S.s_resolver = value; }
 
-    /// <summary>The datagram send; a test hands one that fails.</summary>
-    internal static Func<UdpClient, byte[], IPEndPoint, Task<int>> Send { get; set; } =
-        (client, bytes, to) => client.SendAsync(bytes, bytes.Length, to);
+    /// <summary>The datagram send of the running engine's sender; a test hands one that fails.</summary>
+    internal static Func<UdpClient, byte[], IPEndPoint, Task<int>> Send { get => S.s_send; set => S.s_send = value; }
 
     public static string DeviceId => S.s_device_id;
 
@@ -106,7 +105,7 @@ public static class UDPSender
         s.s_is_sending = true;
         Debuger.Log("[UDPSender]sending:" + line);
         Task<int> sending;
-        try { sending = Send(client, Encoding.UTF8.GetBytes(line), to); }
+        try { sending = s.s_send(client, Encoding.UTF8.GetBytes(line), to); }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {
             Debuger.Log("[UDPSender]err:" + e.Message);
@@ -160,7 +159,7 @@ public static class UDPSender
         string why = "no address";
         try
         {
-            var answer = await Resolver(name, CancellationToken.None).ConfigureAwait(false);
+            var answer = await s.s_resolver(name, CancellationToken.None).ConfigureAwait(false);
             address = answer.FirstOrDefault(a => a.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6);
         }
         catch (Exception e) when (e is SocketException or ArgumentException or OperationCanceledException)
@@ -230,6 +229,8 @@ public static class UDPSender
         public int s_generation;
         public float s_retry_wait = FirstRetrySeconds;
         public float s_next_resolve = float.NaN;
+        public Func<string, CancellationToken, Task<IPAddress[]>> s_resolver = DefaultResolve;
+        public Func<UdpClient, byte[], IPEndPoint, Task<int>> s_send = (client, bytes, to) => client.SendAsync(bytes, bytes.Length, to);
 
         public void Dispose()
         {

@@ -18,8 +18,16 @@ public static class EngineLog
     private static readonly object s_gate = new();
     private static readonly List<List<LogEntry>> s_captures = new();
 
-    /// <summary>Whether lines are also written to the console (hosts may turn it off).</summary>
-    public static bool WriteToConsole { get; set; } = true;
+    /// <summary>
+    /// Whether the running engine's lines are also written to the console (hosts may turn it off).
+    /// While a capture is open nothing goes to the console.
+    /// </summary>
+    public static bool WriteToConsole { get => EngineState.Of<ConsoleSwitch>().On; set => EngineState.Of<ConsoleSwitch>().On = value; }
+
+    private sealed class ConsoleSwitch
+    {
+        public bool On = true;
+    }
 
     public static event Action<LogEntry>? Logged;
 
@@ -36,12 +44,14 @@ public static class EngineLog
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        // Read before the lock: the first read makes the engine's switch, under the engine's own lock.
+        bool console = WriteToConsole;
         Action<LogEntry>? handlers;
         lock (s_gate)
         {
             foreach (var c in s_captures) c.Add(entry);
             handlers = Logged;
-            if (WriteToConsole)
+            if (s_captures.Count == 0 && console)
             {
                 var w = level == LogLevel.Log ? Console.Out : Console.Error;
                 w.WriteLine(level == LogLevel.Log ? message : $"{level}: {message}");
@@ -56,16 +66,10 @@ public static class EngineLog
     public sealed class LogCapture : IDisposable
     {
         private readonly List<LogEntry> _entries = new();
-        private readonly bool _console;
 
         internal LogCapture()
         {
-            lock (s_gate)
-            {
-                s_captures.Add(_entries);
-                _console = WriteToConsole;
-                WriteToConsole = false;
-            }
+            lock (s_gate) s_captures.Add(_entries);
         }
 
         public IReadOnlyList<LogEntry> Entries { get { lock (s_gate) return _entries.ToArray(); } }
@@ -76,11 +80,7 @@ public static class EngineLog
 
         public void Dispose()
         {
-            lock (s_gate)
-            {
-                s_captures.Remove(_entries);
-                WriteToConsole = _console;
-            }
+            lock (s_gate) s_captures.Remove(_entries);
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Rampart.Engine;
 
 /// <summary>
@@ -13,8 +11,6 @@ public sealed class AudioMixer : IDisposable
     public const int Rate = 44100;
     public const int Channels = 2;
 
-    private static readonly ConditionalWeakTable<EngineCore, AudioMixer> s_byCore = new();
-
     private readonly EngineCore _core;
     private readonly List<AudioSource> _sources = new();
     private float[] _buffer = new float[4096];
@@ -27,7 +23,7 @@ public sealed class AudioMixer : IDisposable
         core.AudioPhase += EndFrame;
     }
 
-    public static AudioMixer For(EngineCore core) => s_byCore.GetValue(core, static c => new AudioMixer(c));
+    public static AudioMixer For(EngineCore core) => core.State(static c => new AudioMixer(c));
     public static AudioMixer Current => For(EngineCore.Current);
 
     public IAudioOutput Output => _output;

@@ -9,17 +9,29 @@ namespace Rampart.Engine;
 /// </summary>
 public static partial class Gui
 {
-    private static int s_frame = -1, s_nextId, s_pressedId = -1, s_focusId = -1;
-    // Control rectangles of the pass being drawn and of the one before it.
-    private static List<RectF> s_controls = new(), s_previousControls = new();
-
     /// <summary>Tint applied to every control (white: none).</summary>
-    public static Color Color { get; set; } = Color.White;
-    public static Font? Font { get; set; }
-    public static GuiStyle LabelStyle { get; set; } = GuiStyle.Label();
-    public static GuiStyle BoxStyle { get; set; } = GuiStyle.Box();
-    public static GuiStyle ButtonStyle { get; set; } = GuiStyle.Button();
-    public static GuiStyle TextFieldStyle { get; set; } = GuiStyle.TextField();
+    public static Color Color { get => S.Color; set => S.Color = value; }
+    public static Font? Font { get => S.Font; set => S.Font = value; }
+    public static GuiStyle LabelStyle { get => S.LabelStyle; set => S.LabelStyle = value; }
+    public static GuiStyle BoxStyle { get => S.BoxStyle; set => S.BoxStyle = value; }
+    public static GuiStyle ButtonStyle { get => S.ButtonStyle; set => S.ButtonStyle = value; }
+    public static GuiStyle TextFieldStyle { get => S.TextFieldStyle; set => S.TextFieldStyle = value; }
+
+    private static State S => EngineState.Of<State>();
+
+    /// <summary>The running engine's GUI: its look and the passes' controls, ids, press and focus.</summary>
+    private sealed class State
+    {
+        public Color Color = Color.White;
+        public Font? Font;
+        public GuiStyle LabelStyle = GuiStyle.Label();
+        public GuiStyle BoxStyle = GuiStyle.Box();
+        public GuiStyle ButtonStyle = GuiStyle.Button();
+        public GuiStyle TextFieldStyle = GuiStyle.TextField();
+        public int Frame = -1, NextControlId, PressedId = -1, FocusId = -1;
+        // Control rectangles of the pass being drawn and of the one before it.
+        public List<RectF> Controls = new(), PreviousControls = new();
+    }
 
     /// <summary>The mouse in GUI coordinates (origin top-left).</summary>
     public static Vector2 MousePosition => new(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
@@ -47,8 +59,8 @@ public static partial class Gui
         get
         {
             int now = Time.FrameCount;
-            if (s_frame < now - 1 || s_frame > now) return false;
-            var last = s_frame == now ? s_previousControls : s_controls;
+            if (S.Frame < now - 1 || S.Frame > now) return false;
+            var last = S.Frame == now ? S.PreviousControls : S.Controls;
             var at = MousePosition;
             foreach (var r in last) if (r.Contains(at)) return true;
             return false;
@@ -59,16 +71,16 @@ public static partial class Gui
     public static bool Button(RectF rect, string text, GuiStyle? style = null)
     {
         int id = NextId();
-        s_controls.Add(rect);
+        S.Controls.Add(rect);
         style ??= ButtonStyle;
         bool over = rect.Contains(MousePosition), clicked = false;
-        if (over && Input.GetMouseButtonDown(0)) s_pressedId = id;
+        if (over && Input.GetMouseButtonDown(0)) S.PressedId = id;
         if (Input.GetMouseButtonUp(0))
         {
-            clicked = over && s_pressedId == id;
-            if (s_pressedId == id) s_pressedId = -1;
+            clicked = over && S.PressedId == id;
+            if (S.PressedId == id) S.PressedId = -1;
         }
-        var bg = s_pressedId == id ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
+        var bg = S.PressedId == id ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
         Backend.DrawRect(rect, bg * Color);
         DrawText(rect, text, style);
         return clicked;
@@ -78,17 +90,17 @@ public static partial class Gui
     public static string TextField(RectF rect, string text, int maxLength = 0, GuiStyle? style = null)
     {
         int id = NextId();
-        s_controls.Add(rect);
+        S.Controls.Add(rect);
         style ??= TextFieldStyle;
-        if (Input.GetMouseButtonDown(0)) s_focusId = rect.Contains(MousePosition) ? id : s_focusId == id ? -1 : s_focusId;
-        if (s_focusId == id) text = ApplyTyping(text, maxLength);
+        if (Input.GetMouseButtonDown(0)) S.FocusId = rect.Contains(MousePosition) ? id : S.FocusId == id ? -1 : S.FocusId;
+        if (S.FocusId == id) text = ApplyTyping(text, maxLength);
         Backend.DrawRect(rect, style.Background * Color);
-        if (s_focusId == id) Backend.DrawRectOutline(rect, 1, style.TextColor * Color);
+        if (S.FocusId == id) Backend.DrawRectOutline(rect, 1, style.TextColor * Color);
         DrawText(rect, text, style);
         return text;
     }
 
-    public static bool HasFocus(int controlId) => s_focusId == controlId;
+    public static bool HasFocus(int controlId) => S.FocusId == controlId;
 
     private static string ApplyTyping(string text, int maxLength)
     {
@@ -108,19 +120,19 @@ public static partial class Gui
     private static int NextId()
     {
         CheckFrame();
-        return s_nextId++;
+        return S.NextControlId++;
     }
 
     /// <summary>Control ids and the automatic layout start again each frame.</summary>
     internal static void CheckFrame()
     {
         int frame = Time.FrameCount;
-        if (frame == s_frame) return;
+        if (frame == S.Frame) return;
         // A frame without a pass leaves no controls behind.
-        (s_previousControls, s_controls) = frame == s_frame + 1 ? (s_controls, s_previousControls) : (new List<RectF>(), s_previousControls);
-        s_controls.Clear();
-        s_frame = frame;
-        s_nextId = 0;
+        (S.PreviousControls, S.Controls) = frame == S.Frame + 1 ? (S.Controls, S.PreviousControls) : (new List<RectF>(), S.PreviousControls);
+        S.Controls.Clear();
+        S.Frame = frame;
+        S.NextControlId = 0;
         GuiLayout.Reset();
     }
 }

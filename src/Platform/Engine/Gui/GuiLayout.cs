@@ -5,29 +5,26 @@ namespace Rampart.Engine;
 /// <summary>Controls stacked top to bottom, each as tall as its text, inside an area (the screen by default).</summary>
 public static class GuiLayout
 {
-    private static RectF s_area;
-    private static float s_y;
-    private static bool s_inArea;
-
-    public static float Spacing { get; set; } = 2f;
+    /// <summary>Pixels between two controls, for the running engine.</summary>
+    public static float Spacing { get => S.Spacing; set => S.Spacing = value; }
 
     /// <summary>Where the next control goes, in pixels from the top.</summary>
     public static float NextY
     {
-        get { Gui.CheckFrame(); return s_y; }
+        get { Gui.CheckFrame(); return S.Y; }
     }
 
     public static void BeginArea(RectF area)
     {
-        s_area = area;
-        s_y = area.Y;
-        s_inArea = true;
+        S.Area = area;
+        S.Y = area.Y;
+        S.InArea = true;
     }
 
     public static void EndArea()
     {
-        s_inArea = false;
-        s_y = 0;
+        S.InArea = false;
+        S.Y = 0;
     }
 
     public static void Label(string text, GuiStyle? style = null) => Gui.Label(Next(text, style ?? Gui.LabelStyle), text, style);
@@ -39,21 +36,32 @@ public static class GuiLayout
     public static void Space(float pixels)
     {
         Gui.CheckFrame();
-        s_y += pixels;
+        S.Y += pixels;
     }
 
     internal static void Reset()
     {
-        if (!s_inArea) s_y = 0;
+        if (!S.InArea) S.Y = 0;
     }
 
     private static RectF Next(string text, GuiStyle style)
     {
         Gui.CheckFrame();
-        var area = s_inArea ? s_area : new RectF(0, 0, Screen.Width, Screen.Height);
+        var area = S.InArea ? S.Area : new RectF(0, 0, Screen.Width, Screen.Height);
         Vector2 size = Gui.CalcSize(text, style);
-        var r = new RectF(area.X, s_y, MathF.Min(area.Width, MathF.Max(size.X, 0)), size.Y);
-        s_y += size.Y + Spacing;
+        var r = new RectF(area.X, S.Y, MathF.Min(area.Width, MathF.Max(size.X, 0)), size.Y);
+        S.Y += size.Y + Spacing;
         return r;
+    }
+
+    private static State S => EngineState.Of<State>();
+
+    /// <summary>The running engine's layout: the spacing, the area and where the next control goes.</summary>
+    private sealed class State
+    {
+        public float Spacing = 2f;
+        public RectF Area;
+        public float Y;
+        public bool InArea;
     }
 }

@@ -25,10 +25,12 @@ public sealed class HeadlessHost : IDisposable
         });
         Core.MakeCurrent();
         _wavPath = options.AudioWavPath;
-        if (_wavPath is not null) AudioMixer.For(Core).Capture = new AudioCapture();
+        // Kept here: the engine disposes its mixer when it shuts down, and the capture is read after.
+        if (_wavPath is not null) (_capturing = AudioMixer.For(Core)).Capture = new AudioCapture();
     }
 
     private readonly string? _wavPath;
+    private readonly AudioMixer? _capturing;
 
     /// <summary>The WAV file of the options was written (false when it could not be).</summary>
     public bool AudioWavSaved { get; private set; }
@@ -70,8 +72,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         if (!Core.IsShutDown) Core.Shutdown();
-        AudioWavSaved = AudioWavWriter.Save(AudioMixer.For(Core), _wavPath);
-        AudioMixer.For(Core).Dispose();
+        AudioWavSaved = _capturing is not null && AudioWavWriter.Save(_capturing, _wavPath);
         EngineCore.ClearCurrent(Core);
         if (_ownFolder is null || !Directory.Exists(_ownFolder)) return;
         try { Directory.Delete(_ownFolder, recursive: true); }

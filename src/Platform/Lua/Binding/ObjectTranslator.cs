@@ -63,7 +63,7 @@ internal sealed partial class ObjectTranslator
                 PushRef(l, owner.State, owner.Ref, "function"); return;
             case IDictionary or IList when v is not Array { Rank: > 1 }: PushCollection(l, v); return;
         }
-        if (LuaBinding.IsGone is { } gone && gone(v)) { l.PushNil(); return; }
+        if (_state.IsGone is { } gone && gone(v)) { l.PushNil(); return; }
         PushUserData(l, v);
     }
 

@@ -35,6 +35,13 @@ public sealed partial class LuaState : IDisposable
     internal ObjectTranslator Translator { get; }
     internal ClassBinder Binder { get; }
 
+    /// <summary>
+    /// "This object is gone": such an object is handed to scripts as nil, so a destroyed engine
+    /// object compares equal to nil there. Given by the engine side when it makes the state; this
+    /// layer knows no engine types.
+    /// </summary>
+    public Func<object, bool>? IsGone { get; init; }
+
     /// <summary>True once <see cref="Dispose"/> ran; functions and tables of this state are then gone.</summary>
     public bool IsClosed { get; private set; }
 

@@ -11,10 +11,19 @@ public readonly record struct LabelStyleRecord(
 public partial class UILabel
 {
     /// <summary>
-    /// The style table: a style id to its record. The game installs it at start-up; the kit has
-    /// no styles of its own, so without it a style change only stores the id.
+    /// The style table of the running engine: a style id to its record. The game installs it at
+    /// start-up; the kit has no styles of its own, so without it a style change only stores the id.
     /// </summary>
-    public static Func<int, LabelStyleRecord>? StyleResolver { get; set; }
+    public static Func<int, LabelStyleRecord>? StyleResolver
+    {
+        get => EngineState.Of<StyleTable>().Resolve;
+        set => EngineState.Of<StyleTable>().Resolve = value;
+    }
+
+    private sealed class StyleTable
+    {
+        public Func<int, LabelStyleRecord>? Resolve;
+    }
 
     /// <summary>The style last applied; templates store it with the label. -1: none.</summary>
     public int mLabelStyle = -1;

@@ -74,6 +74,30 @@ public class GuiTests
         Assert.Equal("ab城堡x", panel.Text);
     }
 
+    [Fact]
+    public void A_text_field_focused_in_one_engine_is_not_focused_in_the_next()
+    {
+        using (var first = new HeadlessHost())
+        {
+            var script = new ScriptedInput();
+            Rampart.Engine.Input.Source = script;
+            var panel = new GameObject("p").AddComponent<Panel>();
+            script.Click(Gui2Screen(20, 110));
+            first.Step();
+            script.Type("ab");
+            first.Step();
+            Assert.Equal("ab", panel.Text);
+        }
+        using var next = new HeadlessHost();
+        var typing = new ScriptedInput();
+        Rampart.Engine.Input.Source = typing;
+        var fresh = new GameObject("p").AddComponent<Panel>();
+        next.Step();
+        typing.Type("cd");
+        next.Step();
+        Assert.Equal("", fresh.Text);
+    }
+
     private sealed class Overlay : Behaviour
     {
         public readonly List<float> Ys = new();
