@@ -47,7 +47,11 @@ public sealed partial class EngineCore
     /// The current engine, or null when none runs: the one engine alive, or, with more alive, the
     /// one the calling flow made current last (by <see cref="MakeCurrent"/> or running a frame).
     /// </summary>
-    public static EngineCore? CurrentOrNull => s_only ?? s_flow.Value ?? t_current;
+    public static EngineCore? CurrentOrNull => s_only ?? FlowCurrent();
+
+    // Apart, so the read above stays small enough to inline.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static EngineCore? FlowCurrent() => s_flow.Value ?? t_current;
 
     public EngineOptions Options { get; }
     public IClock Clock { get; }
