@@ -60,7 +60,10 @@ public sealed class StaticStateTests
         foreach (var name in s_ownAssemblies) yield return Path.Combine(AppContext.BaseDirectory, name + ".dll");
         // The program is an executable the tests do not load: read it where its own build put it.
         var root = RepoRoot();
-        var outDir = Path.GetRelativePath(Path.Combine(root, "tests", "Client.Tests"), AppContext.BaseDirectory);
+        // The same "bin/<configuration>/<framework>" part as this test project's own output.
+        var bin = new DirectoryInfo(AppContext.BaseDirectory);
+        while (bin.Parent is not null && bin.Name != "bin") bin = bin.Parent;
+        var outDir = Path.GetRelativePath(bin.Parent!.FullName, AppContext.BaseDirectory);
         var game = Path.Combine(root, "src", "Game", outDir, "Rampart.dll");
         Assert.True(File.Exists(game), $"The program's assembly is not built at {game}.");
         yield return game;

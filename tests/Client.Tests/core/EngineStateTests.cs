@@ -119,4 +119,42 @@ public sealed class EngineStateTests
         Assert.True(worker.Join(5000));
         Assert.Equal(5, seen);
     }
+
+    [Fact]
+    public void Two_engines_on_two_threads_run_frames_at_the_same_time_each_with_its_own_state()
+    {
+        using var barrier = new Barrier(2);
+        var wrong = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Play(int uid)
+        {
+            try
+            {
+                using var host = new HeadlessHost();
+                for (int frame = 1; frame <= 30; frame++)
+                {
+                    // Both engines are made and current at once, each on its own thread.
+                    if (!barrier.SignalAndWait(5000)) throw new TimeoutException("the other engine's thread stopped");
+                    UtilUserData.m_uid = uid * 1000 + frame;
+                    _ = new GameObject("probe" + uid);
+                    host.Step();
+                    if (!barrier.SignalAndWait(5000)) throw new TimeoutException("the other engine's thread stopped");
+                    // Work this engine hands to the thread pool sees it too.
+                    int pooled = Task.Run(() => UtilUserData.m_uid).GetAwaiter().GetResult();
+                    if (UtilUserData.m_uid != uid * 1000 + frame || pooled != uid * 1000 + frame)
+                        wrong.Enqueue($"engine {uid}, frame {frame}: uid {UtilUserData.m_uid}, on the pool {pooled}");
+                    if (!ReferenceEquals(EngineCore.Current, host.Core) || host.Core.Roots.Count(r => r.Name == "probe" + uid) != frame || host.Core.Roots.Any(r => r.Name == "probe" + (3 - uid)))
+                        wrong.Enqueue($"engine {uid}, frame {frame}: another engine's objects or engine");
+                }
+            }
+            catch (Exception e)
+            {
+                wrong.Enqueue($"engine {uid}: {e.GetType().Name}: {e.Message}");
+                barrier.RemoveParticipant();
+            }
+        }
+        var threads = new[] { new Thread(() => Play(1)), new Thread(() => Play(2)) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) Assert.True(t.Join(30_000), "an engine's thread did not end");
+        Assert.Empty(wrong);
+    }
 }

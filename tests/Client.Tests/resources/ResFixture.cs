@@ -25,8 +25,7 @@ public sealed class ResFixture : IDisposable
         _log = EngineLog.Capture();
         Rampart.Engine.Resources.RootPath = Builtin;
         BinDatabase.LoginOver = true;
-        var report = Packer.Pack(Path.Combine(Repo, "content", "server"), AssetRoot, scramble: false);
-        Assert.True(report.Ok, string.Join("\n", report.Errors));
+        SamplePack.CopyTo(AssetRoot);
         AssetTable.ListPresent(AssetRoot);
         Manager.managerHelper = new GameObject(Manager.HostName);
         ResMgr.Init();

@@ -21,7 +21,7 @@ using Rampart.Client.Composition;
 /// The whole start road, headless on the fixed clock: the client's start step with the shipped
 /// built-in resources (the build configuration and end-point candidates of the test's choosing)
 /// against the development server in process, serving the sample content of content/server packed
-/// for this test. While the peer is busy (a request or a download in flight) frames hold the clock
+/// for this test (a copy of the content packed once per run). While the peer is busy (a request or a download in flight) frames hold the clock
 /// and give the peer real time, so time-outs only pass when a test lets them.
 /// </summary>
 public sealed class RoadFixture : IDisposable
@@ -43,8 +43,7 @@ public sealed class RoadFixture : IDisposable
         ResetStatics();
         var built = Path.Combine(_work, "built");
         Serve = Path.Combine(_work, "serve");
-        var report = Packer.Pack(Path.Combine(ResFixture.Repo, "content", "server"), built, scramble: false);
-        Assert.True(report.Ok, string.Join("; ", report.Errors));
+        SamplePack.CopyTo(built);
         content?.Invoke(built);
         Server = new DevSocketServer(new DevServerOptions { Port = 0, Development = development, ContentFolder = Serve, AccountsFile = "" });
         Server.Accounts = new AccountStore(new[] { AccountStore.Make(Email, Secret, 1001) });

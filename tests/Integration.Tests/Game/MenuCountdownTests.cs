@@ -9,6 +9,7 @@ using Rampart.Client.Diagnostics;
 namespace Rampart.Integration.Tests.Game;
 
 /// <summary>The bare run's count-down under the developer menu, on a fixed clock at 30 frames a second.</summary>
+[Collection(InProcessEngine.Name)]
 public sealed class MenuCountdownTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -2,7 +2,11 @@ using Rampart.Engine;
 
 namespace Rampart.Integration.Tests.Window;
 
-/// <summary>The sample battle of "--battle" in the window at the fixed frame time (under Xvfb when there is no display).</summary>
+/// <summary>
+/// The sample battle of "--battle" in the window at the fixed frame time (under Xvfb when there is no
+/// display). Its end, the result logged once and shown, is checked without a window
+/// (Client.Tests: BattleSampleRoadTests), since the whole battle takes thousands of drawn frames.
+/// </summary>
 public class BattleWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-battle-" + Guid.NewGuid().ToString("N"));
@@ -43,7 +47,7 @@ public class BattleWindowTests : IDisposable
     private static bool Troop(Color c) => c.B > c.R + 0.25f && c.B > c.G + 0.15f;
 
     [Fact]
-    public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show_and_at_the_end_the_result_is_logged_once_and_shown()
+    public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show()
     {
         // During the cannon strike the sample releases on the tower that guards the drop area.
         var (mid, midLog) = Run(355, "mid");
@@ -74,10 +78,5 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
 
-        var (end, endLog) = Run(2150, "end");
-        Assert.Equal(1, Results(endLog));
-        Assert.Contains("\"battle_key\":\"asample\"", endLog);
-        var panel = end.GetPixel(270, 420);
-        Assert.True(panel.B > panel.R && panel.B > panel.G && panel.R < 0.4f, $"result window: {panel}");
     }
 }

@@ -3,6 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The main city at the end of the start road, in the window against the development server in process.</summary>
+[Collection(WallClock.Name)]
 public class MainCityWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-city-" + Guid.NewGuid().ToString("N"));

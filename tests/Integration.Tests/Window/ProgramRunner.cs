@@ -10,20 +10,20 @@ internal static class ProgramRunner
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Rampart.dll");
 
     /// <summary>
-    /// Runs the program with a display: the current one, or the shared virtual one when DISPLAY is
+    /// Runs the program with a display: the current one, or a virtual one of its own when DISPLAY is
     /// not set. Fails the test, rather than passing it, when neither is there.
     /// </summary>
-    public static (int Exit, string Output) RunWithDisplay(params string[] args) => Finish(StartWithDisplay(args), null);
+    public static (int Exit, string Output) RunWithDisplay(params string[] args) => RunOnDisplay(args, null);
 
-    private static ProcessStartInfo StartWithDisplay(string[] args)
+    private static (int, string) RunOnDisplay(string[] args, (Func<bool> Started, Action<Process> Meanwhile)? during)
     {
         var psi = Start("dotnet", Prepend(ProgramPath, args), null);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return psi;
-        string? display = VirtualDisplay.Display;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Finish(psi, during);
+        using var display = VirtualDisplay.Borrow();
         Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
-        psi.Environment["DISPLAY"] = display;
+        psi.Environment["DISPLAY"] = display.Display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        return psi;
+        return Finish(psi, during);
     }
 
     /// <summary>Runs the program with no display at all.</summary>
@@ -45,13 +45,13 @@ internal static class ProgramRunner
     /// </summary>
     public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action meanwhile, params string[] args)
     {
-        return Finish(StartWithDisplay(args), (started, _ => meanwhile()));
+        return RunOnDisplay(args, (started, _ => meanwhile()));
     }
 
     /// <summary>Like the other, with the running program handed to <paramref name="meanwhile"/> (to signal it, or learn its id).</summary>
     public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action<Process> meanwhile, params string[] args)
     {
-        return Finish(StartWithDisplay(args), (started, meanwhile));
+        return RunOnDisplay(args, (started, meanwhile));
     }
 
     /// <summary>Sends a POSIX signal ("TERM", "INT") to a process.</summary>
@@ -87,7 +87,8 @@ internal static class ProgramRunner
         if (!p.WaitForExit(s_timeout))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{file} did not finish within {s_timeout}.");
+            p.WaitForExit();
+            Assert.Fail($"{file} did not finish within {s_timeout}:\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());

@@ -49,12 +49,13 @@ public class StartRoadWindowTests : IDisposable
     }
 
     // A road that stops short names where it stopped: still on the menu, or at a step of the loading window.
+    // Six seconds, so that the window is up and the road has begun even on a machine busy with other runs.
     [Theory]
     [InlineData("the loading window had not begun", "--backend", "ask")]
     [InlineData("last step: ", "--backend", "dev", "--server", "127.0.0.1:1")]
     public void A_road_that_runs_out_of_time_exits_4_and_says_where_it_stood(string message, params string[] args)
     {
-        var (exit, output) = ProgramRunner.RunWithDisplay(args.Concat(new[] { "--until-main-scene", "2", "--data", Path.Combine(_dir, "data") }).ToArray());
+        var (exit, output) = ProgramRunner.RunWithDisplay(args.Concat(new[] { "--until-main-scene", "6", "--data", Path.Combine(_dir, "data") }).ToArray());
 
         Assert.True(exit == 4, $"exit {exit}: {output}");
         var line = Assert.Single(output.Split('\n'), l => l.StartsWith("Rampart: the start road did not reach", StringComparison.Ordinal));

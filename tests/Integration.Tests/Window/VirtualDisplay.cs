@@ -1,33 +1,51 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>
-/// One Xvfb server for the whole test run. It is started with -displayfd, so the server itself
-/// binds a free display number and reports it: no two runs on one machine can pick the same
-/// number, which searching from a fixed or random start (as xvfb-run does) cannot promise.
+/// Xvfb servers for the test run, one per program running at a time: window tests run side by side,
+/// and two windows on one screen would cover each other's pixels. A server is lent to one program
+/// and taken back when it ends, so a run starts only as many servers as programs ran at once. Each
+/// is started with -displayfd, so the server itself binds a free display number and reports it: no
+/// two runs on one machine can pick the same number, which searching from a fixed or random start
+/// (as xvfb-run does) cannot promise.
 /// </summary>
 internal static class VirtualDisplay
 {
-    private static readonly object s_gate = new();
-    private static Process? s_server;
-    private static string? s_display;
+    private static readonly ConcurrentBag<Server> s_idle = new();
+    private static readonly ConcurrentBag<Server> s_all = new();
 
-    /// <summary>The display ("":N") of the shared server, started on first use; null without Xvfb.</summary>
-    public static string? Display
+    static VirtualDisplay() => AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+    /// <summary>A display (":N") for one program, until disposed; null without Xvfb.</summary>
+    public static Lease? Borrow()
     {
-        get
+        while (s_idle.TryTake(out var idle))
+            if (!idle.Process.HasExited) return new Lease(idle);
+        var started = Start();
+        if (started is null) return null;
+        s_all.Add(started);
+        return new Lease(started);
+    }
+
+    internal sealed record Server(Process Process, string Display);
+
+    internal sealed class Lease : IDisposable
+    {
+        private Server? _server;
+
+        public Lease(Server server) => _server = server;
+
+        public string Display => _server?.Display ?? throw new ObjectDisposedException(nameof(Lease));
+
+        public void Dispose()
         {
-            lock (s_gate)
-            {
-                if (s_display is not null && s_server is { HasExited: false }) return s_display;
-                s_display = Start();
-                return s_display;
-            }
+            if (Interlocked.Exchange(ref _server, null) is { } s) s_idle.Add(s);
         }
     }
 
-    private static string? Start()
+    private static Server? Start()
     {
         string? xvfb = ProgramRunner.FindOnPath("Xvfb");
         if (xvfb is null) return null;
@@ -41,21 +59,18 @@ internal static class VirtualDisplay
         if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
         {
             try { server.Kill(); } catch (InvalidOperationException) { }
+            server.Dispose();
             return null;
         }
-        s_server = server;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + line.Result.Trim();
+        return new Server(server, ":" + line.Result.Trim());
     }
 
-    private static void Stop()
+    private static void StopAll()
     {
-        lock (s_gate)
+        foreach (var s in s_all)
         {
-            try { if (s_server is { HasExited: false }) s_server.Kill(); } catch (InvalidOperationException) { }
-            s_server?.Dispose();
-            s_server = null;
-            s_display = null;
+            try { if (!s.Process.HasExited) s.Process.Kill(); } catch (InvalidOperationException) { }
+            s.Process.Dispose();
         }
     }
 }

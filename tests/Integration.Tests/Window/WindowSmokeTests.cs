@@ -4,6 +4,7 @@ using Rampart.Game;
 
 namespace Rampart.Integration.Tests.Window;
 
+[Collection(InProcessEngine.Name)]
 public class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-window-" + Guid.NewGuid().ToString("N"));

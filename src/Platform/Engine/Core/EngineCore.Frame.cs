@@ -13,7 +13,9 @@ public sealed partial class EngineCore
     public void RunFrame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
-        s_current = this;
+        if (!ReferenceEquals(s_flow.Value, this)) s_flow.Value = this;
+        t_current = this;
+        TakeOnlySlot();
         MarkMainThread();
         try
         {

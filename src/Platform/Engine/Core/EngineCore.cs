@@ -2,11 +2,23 @@ namespace Rampart.Engine;
 
 /// <summary>
 /// The running engine: the scene, the per-frame lists, routines, timed calls, time, the clock,
-/// the random source and the main-thread queue. One is current at a time; hosts create it.
+/// the random source and the main-thread queue. Hosts create it. The current engine is the one
+/// the calling code's flow made current (see <see cref="CurrentOrNull"/>), so two engines can run
+/// side by side on two threads.
 /// </summary>
 public sealed partial class EngineCore
 {
-    private static EngineCore? s_current;
+    // The engine each flow of work made current: it follows the flow into awaits, thread-pool work,
+    // timers and threads started from it.
+    private static readonly AsyncLocal<EngineCore?> s_flow = new();
+    // The engine the thread made current last, for code on that thread outside the flow that did
+    // (a test's clean-up after the test method that made its engine).
+    [ThreadStatic] private static EngineCore? t_current;
+    // While exactly one engine lives (a program; tests one at a time) reads take it from here, as
+    // fast as a plain static; with two or more alive it is null and each flow's own one answers.
+    private static EngineCore? s_only;
+    private static int s_alive;
+    private static readonly object s_aliveGate = new();
 
     private readonly RootList _roots = new();
 
@@ -19,15 +31,27 @@ public sealed partial class EngineCore
         TimedCalls = new TimedCallScheduler(this);
         MainThread = new MainThreadQueue();
         Time = new TimeState(Clock.RealSeconds);
+        lock (s_aliveGate)
+        {
+            s_alive++;
+            s_only = null;
+        }
     }
 
     public static EngineCore Current =>
-        s_current ?? throw new InvalidOperationException("No engine is running: start a HeadlessHost or the window host first.");
+        CurrentOrNull ?? throw new InvalidOperationException("No engine is running: start a HeadlessHost or the window host first.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
 
-    /// <summary>The current engine, or null when none runs.</summary>
-    public static EngineCore? CurrentOrNull => s_current;
+    /// <summary>
+    /// The current engine, or null when none runs: the one engine alive, or, with more alive, the
+    /// one the calling flow made current last (by <see cref="MakeCurrent"/> or running a frame).
+    /// </summary>
+    public static EngineCore? CurrentOrNull => s_only ?? FlowCurrent();
+
+    // Apart, so the read above stays small enough to inline.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static EngineCore? FlowCurrent() => s_flow.Value ?? t_current;
 
     public EngineOptions Options { get; }
     public IClock Clock { get; }
@@ -58,11 +82,37 @@ public sealed partial class EngineCore
     public event Action<bool>? PauseChanged;
     public event Action? Quitting;
 
-    public void MakeCurrent() => s_current = this;
+    /// <summary>Makes this the current engine of the calling flow (and of the work it starts from now on).</summary>
+    public void MakeCurrent()
+    {
+        s_flow.Value = this;
+        t_current = this;
+        TakeOnlySlot();
+    }
+
+    // The one engine alive answers every read from the fast slot; the count and the slot change together.
+    private void TakeOnlySlot()
+    {
+        if (ReferenceEquals(s_only, this)) return;
+        lock (s_aliveGate)
+            if (s_alive == 1 && !IsShutDown) s_only = this;
+    }
+
+    private void LeaveAlive()
+    {
+        lock (s_aliveGate)
+        {
+            s_alive--;
+            if (ReferenceEquals(s_only, this)) s_only = null;
+        }
+    }
 
     internal static void ClearCurrent(EngineCore core)
     {
-        if (ReferenceEquals(s_current, core)) s_current = null;
+        if (ReferenceEquals(s_flow.Value, core)) s_flow.Value = null;
+        if (ReferenceEquals(t_current, core)) t_current = null;
+        lock (s_aliveGate)
+            if (ReferenceEquals(s_only, core)) s_only = null;
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -103,11 +153,24 @@ public sealed partial class EngineCore
     public void Shutdown()
     {
         if (IsShutDown) return;
-        foreach (var b in AwakeBehaviours()) Safe(b, static (x, _) => x.OnApplicationQuit(), false);
-        try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
-        foreach (var root in _roots.ToArray()) DestroyNow(root);
-        IsShutDown = true;
-        DisposeState();
+        // Whichever thread or flow shuts it down, the callbacks and destroys act on this engine.
+        var (flow, thread) = (s_flow.Value, t_current);
+        s_flow.Value = this;
+        t_current = this;
+        try
+        {
+            foreach (var b in AwakeBehaviours()) Safe(b, static (x, _) => x.OnApplicationQuit(), false);
+            try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
+            foreach (var root in _roots.ToArray()) DestroyNow(root);
+            IsShutDown = true;
+            LeaveAlive();
+            DisposeState();
+        }
+        finally
+        {
+            s_flow.Value = flow;
+            t_current = thread;
+        }
     }
 
     private List<Behaviour> AwakeBehaviours()

@@ -1,0 +1,54 @@
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.Screens;
+
+using Rampart.Client.Core;
+using Rampart.Client.Screens;
+
+/// <summary>
+/// The sample battle of the program's "--battle" run to its end without a window: after the start
+/// road, the built-in sample script plays what the window shows (the window test checks its middle
+/// by the pixels), frame by frame at 1/30 s, and its result is logged once and shown.
+/// </summary>
+public sealed class BattleSampleRoadTests
+{
+    // As the program's battle watch: the script, its seed and the frame it is counted from.
+    private const string Script = "BattleSample.lua";
+    private const int SampleSeed = 10101;
+
+    private static int Results(RoadFixture f) => f.Log.Entries.Count(e => e.Message.StartsWith("[BattleSample] result {", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_sample_battle_ends_with_its_result_logged_once_and_shown_in_the_result_box()
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "11" && !f.LoadingWindowPooled);
+        var lua = LuaManager.GameLua;
+        Assert.NotNull(lua);
+        Rand.Seed(SampleSeed);
+        lua!.DoFile(Script);
+        lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
+        using var onFrame = lua.GetFunction("BattleSampleOnFrame");
+        Assert.Contains(f.Log.Entries, e => e.Message == "[BattleSample] started");
+
+        int frame = 0;
+        void Next()
+        {
+            frame++;
+            onFrame!.Call(frame);
+            f.Frames(1);
+        }
+        // Where the window test takes its picture, the battle still goes on.
+        while (frame < 355) Next();
+        Assert.Equal(0, Results(f));
+        // The window run ends at 2150 frames, with the result shown by then.
+        while (frame < 2150 && Results(f) == 0) Next();
+        Assert.Equal(1, Results(f));
+        Assert.Contains(f.Log.Entries, e => e.Message.StartsWith("[BattleSample] result {", StringComparison.Ordinal) && e.Message.Contains("\"battle_key\":\"asample\"", StringComparison.Ordinal));
+        while (frame < 2150) Next();
+        Assert.Equal(1, Results(f));
+        Assert.True(f.ErrorBoxShown, "the result box is not shown");
+        Assert.Contains(f.ErrorText, new[] { "Victory: every building has fallen.", "Defeat: the attack is over." });
+    }
+}
