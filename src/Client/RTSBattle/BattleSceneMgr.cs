@@ -137,6 +137,7 @@ public sealed partial class BattleSceneMgr : Behaviour
     public Transform? EffectRoot => m_effect_root;
     public Transform? BattleBulletRoot => m_battle_bullet_effect;
     public BloodBarMgr? GetBloodBarMgr() => BloodBarMgr;
+    public CommandNumMgr? GetCommandNumMgr() => CommandNumMgr;
 
     public List<AICharacterBase> GetMyAttackerTroop() => m_attacker_troop_list;
     public List<AICharacterBase> GetDefendTroop() => m_defender_troop_list;

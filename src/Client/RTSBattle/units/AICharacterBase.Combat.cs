@@ -291,11 +291,26 @@ public partial class AICharacterBase
     /// <summary>The death step of every kind.</summary>
     public virtual void PreDie()
     {
+        if (m_is_attacker) m_battle_scene_mgr?.UpdateAttackerAliveNum(this);
+        if (m_bonus >= 1) GrantBonus();
         m_battle_scene_mgr?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
         m_blood_bar = null;
         Invoke(nameof(UpdateAStarMap), DelayUpdateAStarMap);
         FreeAttackPoint();
         Die();
+        if (BattleUtil.IsBuildingType(m_character_type)) RTSBattleSoundMgr.PlayBuildingDieSound(GameBuildingId);
+    }
+
+    /// <summary>The scripts are told of the points (their answer adds them); the number floats up where the unit fell.</summary>
+    private void GrantBonus()
+    {
+        var mgr = m_battle_scene_mgr;
+        if (mgr is null) return;
+        mgr.AddCommandPoint(m_bonus, GameObject);
+        if (mgr.GetCommandNumMgr()?.GetCommandNum() is not { } num) return;
+        var cfg = mgr.GetBattleConfig();
+        num.Init(m_bonus, Transform);
+        num.DoMotion(cfg.command_num_move_distance, cfg.command_num_move_duration, cfg.command_num_fade_delay);
     }
 
     public virtual void Die() => BattleUtil.SetChildrenActive(false, Transform);

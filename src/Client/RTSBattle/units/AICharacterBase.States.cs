@@ -15,11 +15,8 @@ public partial class AICharacterBase
         SetAttackTarget(t);
         if (t is null || !m_is_attacker || m_battle_scene_mgr is null) return;
         var kind = m_character_type == EnumAICharacterType.Rocket ? EnumAICharacterType.Solider : m_character_type;
-        if (m_battle_scene_mgr.m_selected_target_ai_type_set.Add(kind)) OnFirstSelectTarget(t);
+        if (m_battle_scene_mgr.m_selected_target_ai_type_set.Add(kind)) BattleUtil.NotifyPlayFirstSelectTargetEffect(t.GameObject);
     }
-
-    /// <summary>Tells the scripts to mark the first target of a kind; the notifications come with the scripts' battle messages.</summary>
-    protected virtual void OnFirstSelectTarget(AICharacterBase target) { }
 
     public virtual AICharacterBase? FindTarget() => m_battle_scene_mgr?.FindTarget(this);
 

@@ -267,7 +267,7 @@ public class AICharacterTower : AICharacterBase
         CountShot();
         var (type, muzzles, suffix, clip) = Volley();
         PlayAttackAnimation();
-        CancelInvoke(nameof(PlayAttackIdleAnimation));
+        // Each shot returns to idle a clip length after it, also when the next shot comes sooner.
         Invoke(nameof(PlayAttackIdleAnimation), GetAnimatorClipLength(clip));
         bool general = BattleUtil.IsGeneralTower(m_tower_type);
         if (!general) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Shot);
@@ -335,12 +335,14 @@ public class AICharacterTower : AICharacterBase
         bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(() => BulletFlyFinish(aim, target, order, type, bt, local, end));
     }
 
-    /// <summary>The beam looks at the hit point and its particle systems stretch to reach it (length over one cell).</summary>
+    /// <summary>
+    /// The beam looks at the hit point itself; its particle systems stretch to the scattered point at the
+    /// offset from it (length over one cell).
+    /// </summary>
     public void UpdateLaserBullet(Transform bullet, Transform hitted, Vector3 local, ParticleSystem[] systems)
     {
-        var to = HitWorld(hitted, local);
-        bullet.LookAt(to, Vector3.UnitY);
-        float length = Vector3.Distance(bullet.Position, to);
+        bullet.LookAt(hitted.Position, Vector3.UnitY);
+        float length = Vector3.Distance(bullet.Position, HitWorld(hitted, local));
         foreach (var ps in systems)
         {
             var s = ps.Transform.LocalScale;

@@ -118,6 +118,54 @@ public sealed class TowerTests : IDisposable
     }
 
     [Fact]
+    public void The_beam_looks_at_the_hit_point_and_reaches_the_scattered_point_beside_it()
+    {
+        var tower = Tower(10, times: 1, interval: 5f);
+        tower.SetAttackFlyTime(0.5f);
+        _s.Config.hitted_point_offset_limit = [4f];
+        var target = _s.Target(EnumAICharacterType.Plane, FieldScene.Cell(53, 50));
+        var times = ShotTimes(tower);
+        _s.RunUntil(() => times.Count == 1);
+        _s.Step(3);
+        var beam = _s.Effects.Last(e => e.Name == "bullet_tower_10").Transform;
+        var hit = target.Transform.Position;
+        var scattered = hit + target.LastHitLocal;
+        Assert.True(target.LastHitLocal.Length() > 0.1f, "the hit should land off the hit point");
+        var toHit = Vector3.Normalize(hit - beam.Position);
+        Assert.True(Vector3.Dot(beam.Forward, toHit) > 0.99999f, $"the beam looks along {beam.Forward}, the hit point lies along {toHit}");
+        var ps = beam.GetComponentInChildren<ParticleSystem>()!;
+        Assert.Equal(Vector3.Distance(beam.Position, scattered) / AStarMap.GridUnit, ps.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void Every_shot_of_a_burst_returns_to_idle_a_clip_length_after_it_even_when_the_next_shot_comes_sooner()
+    {
+        var attack = new AnimationClip("Attack", 0.6f);
+        var idle = new AnimationClip("Idle", 1f, loop: true);
+        var ctl = new AnimatorController("t99", Array.Empty<AnimatorControllerParameter>(),
+            new[] { new AnimatorState("Idle", idle), new AnimatorState("Attack", attack) }, clips: new[] { attack, idle });
+        var tower = Tower(99, times: 3, burst: 0.4f, interval: 5f, model: m => m.AddComponent<Animator>().Controller = ctl);
+        var animator = tower.GetComponent<Animator>()!;
+        var times = ShotTimes(tower);
+        _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        _s.RunUntil(() => times.Count == 1);
+        // Where the animator stands each frame, from the first shot until the end of the burst's last return.
+        var idleFrom = new List<float>();
+        string last = animator.CurrentStateName;
+        _s.RunUntil(() =>
+        {
+            if (animator.CurrentStateName == "Idle" && last != "Idle") idleFrom.Add(Time.GameTime - times[0]);
+            last = animator.CurrentStateName;
+            return Time.GameTime - times[0] > 1.6f;
+        });
+        Assert.Equal(3, times.Count);
+        // Shots at 0, 0.4 and 0.8: idle at 0.6 (until the shot at 0.8) and again from 1.0 on.
+        Assert.Equal(2, idleFrom.Count);
+        Assert.Equal(0.6f, idleFrom[0], 0.03f);
+        Assert.Equal(1.0f, idleFrom[1], 0.03f);
+    }
+
+    [Fact]
     public void A_gun_already_at_its_tilt_still_waits_the_whole_gun_turn_before_the_first_shot()
     {
         var tower = Tower(9, times: 1, model: m =>
