@@ -93,7 +93,7 @@ public sealed class FallenDefenceTests : IDisposable
         Assert.Equal(_mgr.GetBattleConfig().command_num_fly_time, (float)told["fly_time"]!);
 
         // The number floats over the fallen tower with its bonus.
-        var pool = _mgr.GetCommandNumMgr()!;
+        var pool = _mgr.CommandNumMgr!;
         var num = pool.GetComponentsInChildren<CommandNum>(true).Single(n => n.GameObject.ActiveSelf);
         Assert.Same(tower.Transform, num.m_follow_target);
         Assert.Equal("20", num.m_num_lb!.GetComponent<UILabel>()!.Text);
