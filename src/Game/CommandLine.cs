@@ -239,7 +239,7 @@ public sealed class CommandLine
             Group("Developer views");
             Demo = Flag("--demo", "the engine demo scene alone");
             LoadingPreview = Flag("--loading-preview", "the loading window alone at 0.40 of 1.00 MB");
-            Gallery = Flag("--gallery", "the widget gallery, every kind of widget, clickable");
+            Gallery = Flag("--gallery", "the widget gallery's first page: labels, frames, a list, toggles, a slider, an input field; clickable");
             GalleryWidgets = Flag("--gallery-widgets", "the gallery's second page: progress bars, a percent row, a grey block");
             TestWindow = Flag("--test-window", "a test window opened through the message bus");
             TestWindowClick = Flag("--test-window-click", "the test window, and a scripted click on its close button");

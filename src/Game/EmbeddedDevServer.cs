@@ -22,6 +22,10 @@ public sealed class EmbeddedDevServer : IDisposable
 
     public int SocketPort => _host.Socket.Port;
     public int HttpPort => _host.Http.Port;
+
+    /// <summary>The behaviour-log collector's port (the HTTP side's) and the statistics listener's UDP port.</summary>
+    public int LogPort => _host.Http.Port;
+    public int UdpPort => _host.Udp.Port;
     public DevSocketServer Socket => _host.Socket;
 
     /// <summary>Where a data folder remembers the HTTP port of its last run.</summary>
@@ -70,7 +74,7 @@ public sealed class EmbeddedDevServer : IDisposable
             server.Dispose();
             throw;
         }
-        log($"[DevServer] in process: socket 127.0.0.1:{server.SocketPort}, http 127.0.0.1:{server.HttpPort}");
+        log($"[DevServer] in process: socket 127.0.0.1:{server.SocketPort}, http 127.0.0.1:{server.HttpPort}, statistics udp 127.0.0.1:{server.UdpPort}");
         return server;
     }
 

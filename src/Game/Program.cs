@@ -81,8 +81,15 @@ public static class Program
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
+                    // Telemetry goes to the collectors of the server in process, wherever they listen.
+                    SendTelemetryTo("127.0.0.1", server.LogPort, server.UdpPort);
                 }
-                else candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
+                else
+                {
+                    candidates = EmbeddedDevServer.CandidateJson(options.ServerHost + ":" + options.ServerPort, null);
+                    // An outside development server keeps its collectors on their fixed ports.
+                    SendTelemetryTo(options.ServerHost, Const.CB_DEV_PORT, Const.UDP_STAT_PORT);
+                }
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
@@ -167,6 +174,13 @@ public static class Program
                 AMeauCtl.s_backend_choice = backend;
                 return null;
         }
+    }
+
+    /// <summary>Where a development build sends its behaviour log and its statistics lines.</summary>
+    private static void SendTelemetryTo(string host, int logPort, int udpPort)
+    {
+        (Const.CB_DEV_HOST, Const.CB_DEV_PORT) = (host, logPort);
+        (Const.UDP_STAT_HOST, Const.UDP_STAT_PORT) = (host, udpPort);
     }
 
     /// <summary>The end-point candidates the client reads at start name the chosen server; every other built-in text stays.</summary>

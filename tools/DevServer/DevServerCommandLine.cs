@@ -12,7 +12,11 @@ public sealed class DevServerCommandLine
     /// <summary>The HTTP port; unless given, the default beside a fixed port and a free one beside port 0.</summary>
     public int HttpPort { get; private set; } = DevServerOptions.DefaultHttpPort;
 
-    /// <summary>The behaviour-log collector's HTTP port and the statistics listener's UDP port, chosen like <see cref="HttpPort"/>.</summary>
+    /// <summary>
+    /// The behaviour-log collector's HTTP port and the statistics listener's UDP port. They stay on
+    /// their defaults beside <c>--port 0</c> too: a development client sends there, so any client
+    /// pointed at this server finds them without being told.
+    /// </summary>
     public int LogPort { get; private set; } = DefaultLogPort;
     public int UdpPort { get; private set; } = DevUdpCollector.DefaultPort;
     public const int DefaultLogPort = 25000;
@@ -30,7 +34,7 @@ public sealed class DevServerCommandLine
     public static DevServerCommandLine Parse(string[] args)
     {
         var o = new DevServerCommandLine();
-        bool httpGiven = false, logGiven = false, udpGiven = false;
+        bool httpGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -48,11 +52,11 @@ public sealed class DevServerCommandLine
                     break;
                 case "--log-port":
                     if (!TryPort(value, out int log)) return o.Fail($"--log-port '{value}': a port is a whole number from 0 to 65535.");
-                    (o.LogPort, logGiven) = (log, true);
+                    o.LogPort = log;
                     break;
                 case "--udp-port":
                     if (!TryPort(value, out int udp)) return o.Fail($"--udp-port '{value}': a port is a whole number from 0 to 65535.");
-                    (o.UdpPort, udpGiven) = (udp, true);
+                    o.UdpPort = udp;
                     break;
                 case "--dev": o.Development = true; break;
                 case "--scenarios":
@@ -80,8 +84,6 @@ public sealed class DevServerCommandLine
             }
         }
         if (!httpGiven && o.Port == 0) o.HttpPort = 0;
-        if (!logGiven && o.Port == 0) o.LogPort = 0;
-        if (!udpGiven && o.Port == 0) o.UdpPort = 0;
         return o;
     }
 

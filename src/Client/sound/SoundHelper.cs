@@ -66,15 +66,27 @@ public sealed class SoundHelper : Behaviour
 
     /// <summary>
     /// Pushes the background down to the duck level, holds it, and brings it back up so that the
-    /// return starts <paramref name="clipLength"/> − <paramref name="time"/> after this call. One
-    /// sequence under the background's clip name: a later fade of that clip replaces both halves.
+    /// return starts <paramref name="clipLength"/> − <paramref name="time"/> after this call, even
+    /// while the duck still runs: then the return starts from the level reached by that moment.
+    /// One sequence under the background's clip name: a later fade of that clip replaces both halves.
     /// </summary>
     internal void Duck(AudioSource background, float time, float clipLength)
     {
-        float hold = Math.Max(0f, clipLength - 2f * time);
-        TweenVolume(background, SoundManager.DuckLevel, time, 0f, () =>
+        float back = Math.Max(0f, clipLength - time);
+        if (back >= time)
         {
-            if (background) TweenVolume(background, 1f, time, hold, null);
+            TweenVolume(background, SoundManager.DuckLevel, time, 0f, () =>
+            {
+                if (background) TweenVolume(background, 1f, time, back - time, null);
+            });
+            return;
+        }
+        // The return comes before the duck's end: the duck stops where its line stands by then.
+        float from = background.Volume;
+        float reached = from + (SoundManager.DuckLevel - from) * (back / time);
+        TweenVolume(background, reached, back, 0f, () =>
+        {
+            if (background) TweenVolume(background, 1f, time, 0f, null);
         });
     }
 }

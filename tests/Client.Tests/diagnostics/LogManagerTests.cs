@@ -209,6 +209,30 @@ public sealed class LogManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_upload_warns_once_with_the_collector_and_the_error_and_again_only_after_30_seconds()
+    {
+        using var log = EngineLog.Capture();
+        string prefix = "[LogManager]behaviour-log upload to 127.0.0.1:" + Const.CB_DEV_PORT + " failed: ";
+        string[] Warned() => log.Warnings.Where(w => w.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        _f.Collector.Mode = DevLogCollectorMode.Fail;
+        void Lose(string content, int arrivals)
+        {
+            LogManager.CBLog(CB_LOG_TYPE.OTHER, content, null, immediate: true);
+            _f.Hold(() => _f.Collector.Arrivals == arrivals && LogManager.Queue == (0, 0));
+        }
+        Lose("first", 1);
+        Assert.StartsWith(prefix + "HTTP/1.1 500", Assert.Single(Warned()));
+        // Within 30 s a second lost batch adds no line; the batch itself is still lost.
+        _f.Seconds(20);
+        Lose("second", 2);
+        Assert.Single(Warned());
+        _f.Seconds(11);
+        Lose("third", 3);
+        Assert.Equal(2, Warned().Length);
+        Assert.Empty(_f.Collector.Records);
+    }
+
+    [Fact]
     public void A_reload_makes_a_new_component_that_keeps_the_waiting_list_and_frees_the_places_in_flight()
     {
         _f.Collector.Mode = DevLogCollectorMode.Hang;

@@ -61,6 +61,9 @@ public sealed class UDPSenderTests : IDisposable
         // Before each frame: the frames between only wait for the one datagram in flight.
         Assert.Equal(new[] { 4, 3, 2, 1 }, queued);
         Assert.Equal(new[] { "early", "one", "two", "three" }, _f.Udp.Lines.Select(l => l.Split('|')[0]));
+        // The early line already carries the device id and app id: both are read at the first use.
+        Assert.NotEqual("", UDPSender.DeviceId);
+        Assert.Equal("early|did=" + UDPSender.DeviceId + "|appid=" + Const.APP_ID, _f.Udp.Lines[0]);
     }
 
     private static bool Sending => UDPSender.Sending;

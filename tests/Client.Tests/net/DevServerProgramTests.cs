@@ -51,10 +51,11 @@ public sealed class DevServerProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--port", "0" }, 0, 0)]
+    [InlineData(new[] { "--port", "0" }, 25000, 15000)]
     [InlineData(new[] { "--port", "0", "--log-port", "25001", "--udp-port", "15001" }, 25001, 15001)]
+    [InlineData(new[] { "--port", "0", "--log-port", "0", "--udp-port", "0" }, 0, 0)]
     [InlineData(new string[0], 25000, 15000)]
-    public void The_collectors_take_their_own_ports_or_free_ones_beside_port_0(string[] args, int log, int udp)
+    public void The_collectors_keep_their_fixed_ports_beside_port_0_unless_told_otherwise(string[] args, int log, int udp)
     {
         var line = DevServerCommandLine.Parse(args);
         Assert.Null(line.Error);
@@ -129,7 +130,8 @@ public sealed class DevServerProgramTests : IDisposable
     [InlineData(2)]  // SIGINT
     public async Task A_stop_signal_closes_both_sides_and_exits_0(int signal)
     {
-        using var p = Process.Start(Program("--port", "0"))!;
+        // Free collector ports too: the fixed ones may be another run's.
+        using var p = Process.Start(Program("--port", "0", "--log-port", "0", "--udp-port", "0"))!;
         var stderr = p.StandardError.ReadToEndAsync();
         var ports = new List<int>();
         while (ports.Count < 2 && p.StandardOutput.ReadLine() is { } line)

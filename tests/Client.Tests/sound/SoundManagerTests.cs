@@ -154,6 +154,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_shorter_than_two_duck_times_brings_the_background_back_before_the_duck_ends()
+    {
+        _f.Tone("bg", 440, 20f);
+        _f.Tone("blip", 880, 0.6f);
+        SoundManager.PlayBG("bg");
+        _f.Host.Step();
+        double t0 = _f.Now;
+        SoundManager.Play("blip", false, false, 0.5f);
+        // The return begins 0.6 − 0.5 s after the call, from where the duck stood (0.81), and takes 0.5 s.
+        _f.RunUntil(t0, 0.1);
+        Assert.InRange(SoundFixture.Volume("bg"), 0.79f, 0.85f);
+        _f.RunUntil(t0, 0.3);
+        Assert.InRange(SoundFixture.Volume("bg"), 0.86f, 0.92f);
+        _f.RunUntil(t0, 0.64);
+        Assert.Equal(1f, SoundFixture.Volume("bg"));
+    }
+
+    [Fact]
     public void Switches_silence_what_plays_and_turning_sounds_on_leaves_them_silent()
     {
         _f.Tone("bg", 440, 20f);

@@ -78,6 +78,25 @@ public sealed class MRUIMaterialTests : IDisposable
         Assert.Contains("[MRUI Error]:GetComponent Collider null", _f.Reports);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fitted_models_plane_draws_over_the_frame_found_deep_and_inactive_too_while_hidden_particles_keep_their_order(bool holderActive)
+    {
+        var left = Node("tl").Transform;
+        var right = Node("br").Transform;
+        right.LocalPosition = new Vector3(1.47f, 0, 0);
+        var model = Node("model");
+        model.AddComponent<BoxCollider>();
+        var holder = Node("holder", model.Transform, active: holderActive);
+        var plane = Mesh("Plane_model", Node("deeper", holder.Transform).Transform, "Legacy Shaders/Diffuse");
+        var other = Mesh("Plane_other", model.Transform, "Legacy Shaders/Diffuse");
+        var hidden = Node("hidden_fx", model.Transform, active: false).AddComponent<ParticleSystem>().GameObject.AddComponent<ParticleSystemRenderer>();
+        MRUI.AdjustModel(model.Transform, left, right);
+        Assert.Equal((1000, 0, 0), (plane.SortingOrder, other.SortingOrder, hidden.SortingOrder));
+        Assert.Empty(_f.Reports);
+    }
+
     private static MeshRenderer Mesh(string name, Transform? parent, string shader, int queue = 3000)
     {
         var r = Node(name, parent).AddComponent<MeshRenderer>();

@@ -49,11 +49,28 @@ public class MotionScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void A_bloomed_node_shows_through_its_view_cameras_blend()
+    public void A_bloomed_node_shows_through_its_view_cameras_blend_and_glows_beside_the_same_node_unbloomed()
     {
+        // The node is bloomed at frame 2: the first frame shows it plain.
+        var plain = Run("bloom", 1);
         var shot = Run("bloom", 8);
+        Assert.True(Red(plain.GetPixel(270, 480)), plain.GetPixel(270, 480).ToString());
         Assert.True(Red(shot.GetPixel(270, 480)), shot.GetPixel(270, 480).ToString());
         Assert.False(Red(shot.GetPixel(20, 20)));
+        static float Light(Color c) => c.R + c.G + c.B;
+        // The node itself shines brighter than plain, across its face.
+        foreach (var (x, y) in new[] { (270, 480), (160, 360), (380, 600) })
+            Assert.True(Light(shot.GetPixel(x, y)) > Light(plain.GetPixel(x, y)) + 0.15f, $"({x}, {y}): {shot.GetPixel(x, y)} against {plain.GetPixel(x, y)}");
+        // And its light bleeds past its edges (the 400-unit square spans x 126 to 414) onto the grey.
+        foreach (int x in new[] { 120, 420 })
+        {
+            var bloomed = shot.GetPixel(x, 480);
+            var grey = plain.GetPixel(x, 480);
+            Assert.True(MathF.Abs(grey.R - grey.G) < 0.03f, $"plain ({x}, 480): {grey}");
+            Assert.True(bloomed.R > bloomed.G + 0.08f, $"bloomed ({x}, 480): {bloomed}");
+        }
+        // Far from the node the screen is as plain.
+        Assert.Equal(plain.GetPixel(20, 20).ToString(), shot.GetPixel(20, 20).ToString());
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public class StartRoadWindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
         Assert.Contains("the start road reached the main scene", output);
+        // The telemetry reached the collectors of the server in process.
+        Assert.Contains(output.Split('\n'), l => l.StartsWith("cblog proj=rampart_dev: ", StringComparison.Ordinal));
+        Assert.Contains("udp statistics: 1 lines", output);
         // No back-end was given: the menu's count-down chose dev before the road began.
         int chosen = output.IndexOf("nobody answered the developer menu: going on with dev", StringComparison.Ordinal);
         Assert.True(chosen >= 0 && chosen < output.IndexOf("[Main.lua] main scene loaded", StringComparison.Ordinal), "the count-down did not choose dev before the main scene");
@@ -169,5 +172,71 @@ public class StartRoadWindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains(server.Requests, r => r.Command == "init");
         Assert.DoesNotContain("[DevServer] in process", output);
+    }
+
+    [Fact]
+    public async Task A_client_with_a_server_option_sends_its_telemetry_to_a_server_started_on_port_0()
+    {
+        // The collectors keep their fixed ports: runs that use them take turns.
+        using var turn = await FixedCollectorPorts.TakeAsync();
+        var lines = new List<string>();
+        var log = new LineWriter(l => { lock (lines) lines.Add(l); });
+        var stop = new TaskCompletionSource();
+        var running = Task.Run(() => Rampart.DevServer.DevServerHost.RunAsync(new[] { "--port", "0", "--dev" }, log, log, stop.Task));
+        string Logged(string prefix)
+        {
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until)
+            {
+                lock (lines)
+                    if (lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } found) return found;
+                Assert.False(running.IsCompleted, "the server ended: " + string.Join("\n", lines));
+                Thread.Sleep(50);
+            }
+            throw new TimeoutException("the server did not log " + prefix);
+        }
+        try
+        {
+            var socket = Logged("socket server listening on 127.0.0.1:");
+            int port = int.Parse(socket["socket server listening on 127.0.0.1:".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+            var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--server", "127.0.0.1:" + port, "--frames", "120", "--data", Path.Combine(_dir, "data"));
+
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+            var records = Logged("cblog proj=rampart_dev: ");
+            Assert.True(int.Parse(records.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 0, records);
+            Logged("udp statistics: 1 lines");
+        }
+        finally
+        {
+            stop.TrySetResult();
+            await running;
+        }
+    }
+
+    /// <summary>A text writer that hands on whole lines, from any thread.</summary>
+    private sealed class LineWriter(Action<string> line) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void WriteLine(string? value) => line(value ?? "");
+        public override void Write(char value) => throw new NotSupportedException();
+    }
+}
+
+/// <summary>
+/// The development server's fixed collector ports (25000, 15000), held by one test run at a time
+/// on this machine: a lock file that the holder keeps open.
+/// </summary>
+internal static class FixedCollectorPorts
+{
+    public static async Task<IDisposable> TakeAsync()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "rampart-fixed-collector-ports.lock");
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (true)
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (DateTime.UtcNow < until) { await Task.Delay(200); }
+        }
     }
 }

@@ -120,8 +120,13 @@ public sealed partial class LogManager
         m_batches.Add(req);
         float start = Time.RealtimeSinceStartup;
         while (!req.IsDone && Time.RealtimeSinceStartup - start <= CB_TIMEOUT) yield return null;
-        if (!req.IsDone) req.Abort();
+        if (!req.IsDone)
+        {
+            req.Abort();
+            WarnUploadFailed(NoAnswer);
+        }
         else if (req.Error is null) Debuger.Log("upload cblog suc:" + batch);
+        else WarnUploadFailed(req.Error);
         if (m_batches.Remove(req) && Shared is { } shared) shared.InFlight = Math.Max(0, shared.InFlight - 1);
     }
 
@@ -189,9 +194,11 @@ public sealed partial class LogManager
                     Debuger.Log("upload log file: " + path);
                     TryDelete(path);
                 }
+                else WarnUploadFailed(req.Error);
                 yield return new WaitForSeconds(UPLOAD_INTERVAL);
                 continue;
             }
+            WarnUploadFailed(NoAnswer);
             // Timed out: the file stays. A late answer still counts (a success means the file was
             // sent), and an upload still open when the wait ends is aborted before the file goes again.
             float idle = Time.RealtimeSinceStartup;
@@ -208,6 +215,23 @@ public sealed partial class LogManager
             if (!req.IsDone) req.Abort();
             m_upload = null;
         }
+    }
+
+    private const string NoAnswer = "no answer within 60 s";
+
+    /// <summary>
+    /// A failed upload says so once, with the collector and the error; while the collector stays
+    /// away, at most one line every <see cref="FAILURE_WARNING_INTERVAL"/> seconds.
+    /// </summary>
+    private static void WarnUploadFailed(string error)
+    {
+        if (Shared is not { } shared) return;
+        float now = Time.RealtimeSinceStartup;
+        if (!float.IsNaN(shared.LastFailureWarning) && now - shared.LastFailureWarning < FAILURE_WARNING_INTERVAL) return;
+        shared.LastFailureWarning = now;
+        var url = CB_URL;
+        string address = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.Authority : url;
+        Debuger.LogWarning("[LogManager]behaviour-log upload to " + address + " failed: " + error);
     }
 
     private static string[] Finished(string folder)

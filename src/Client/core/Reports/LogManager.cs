@@ -30,6 +30,8 @@ public sealed partial class LogManager : Behaviour
     public const float UPLOAD_IDLE_INTERVAL = 120f;
     public const float CB_TIMEOUT = 60f;
     public const int MAX_RECORD_SIZE = 10240;
+    /// <summary>Failed uploads are reported at most once in this many seconds.</summary>
+    internal const float FAILURE_WARNING_INTERVAL = 30f;
     /// <summary>Immediate records waiting at most; past it the oldest go (the collector is away for long).</summary>
     public const int MAX_WAITING = 2000;
     public const string LOG_REGEX = "<(\\d)><(\\d+)>(.*)\\n";
@@ -62,6 +64,8 @@ public sealed partial class LogManager : Behaviour
         // Chosen at the first send, once the build configuration has been read.
         public string? CbUrl;
         public bool Quitting;
+        // When the last failed upload was reported (real seconds); none yet.
+        public float LastFailureWarning = float.NaN;
         // What was recorded, for tests and the development tools; bounded.
         public readonly List<CBRecord> Trace = new();
 

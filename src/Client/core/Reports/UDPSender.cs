@@ -214,7 +214,8 @@ public static class UDPSender
         public readonly object s_lock = new();
         public readonly Queue<string> s_queue = new();
         public volatile bool s_is_sending;
-        public string s_device_id = "";
+        // Taken when the class is first used, so that a line queued before Init carries them too.
+        public string s_device_id = AndroidSetting.GetIdfa();
         public string s_app_id = Const.APP_ID;
         public string s_address = Const.UDP_STAT_HOST;
         public int s_port = Port;

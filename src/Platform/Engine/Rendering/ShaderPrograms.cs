@@ -33,7 +33,9 @@ public static class ShaderPrograms
                 finalColor = vec4(c.rgb * k, c.a);
             }
             """,
-        // Adds the bloom picture (_MainTex1) over the camera's picture.
+        // Lays the bloom picture (_MainTex1) over the camera's picture and adds its glow: the
+        // picture blurred over some 30 pixels, added as light, so the node shines and bleeds
+        // past its edges.
         ["Hidden/BloomBlend"] = """
             uniform sampler2D _MainTex1;
             uniform float _Intensity;
@@ -41,7 +43,19 @@ public static class ShaderPrograms
                 vec4 c = texture(_MainTex, fragTexCoord);
                 vec4 b = texture(_MainTex1, fragTexCoord);
                 float k = _Intensity > 0.0 ? _Intensity : 1.0;
-                finalColor = vec4(mix(c.rgb, b.rgb, b.a * k), max(c.a, b.a));
+                vec2 stride = 6.0 / vec2(textureSize(_MainTex1, 0));
+                vec3 glow = vec3(0.0);
+                float weight = 0.0;
+                for (int i = -2; i <= 2; i++)
+                    for (int j = -2; j <= 2; j++) {
+                        float w = exp(-float(i * i + j * j) / 4.0);
+                        vec4 s = texture(_MainTex1, fragTexCoord + vec2(float(i), float(j)) * stride);
+                        glow += s.rgb * s.a * w;
+                        weight += w;
+                    }
+                glow /= weight;
+                vec3 lit = mix(c.rgb, b.rgb, b.a * k) + glow * k;
+                finalColor = vec4(min(lit, vec3(1.0)), max(c.a, b.a));
             }
             """,
         // A locked look: the texture in grey.
