@@ -169,15 +169,125 @@ public static class RTSBattleUtil
     }
 
     /// <summary>
-    /// A deep copy of a record marked serialisable, through its JSON form: run-time links to engine
-    /// objects are not copied. Null gives null.
+    /// A deep copy of a value of a type marked serialisable, member by member as the standard
+    /// serialiser copies: every instance field, public or not, of the class and its bases (so the
+    /// values of properties too), except fields marked [NonSerialized]; lists, sets, dictionaries and
+    /// arrays element by element; texts, numbers and enums as they are; structs as values; an object
+    /// reached twice is copied once. Links to engine objects are run-time links: null in the copy.
+    /// Null gives null. A class reached that is not marked serialisable, a delegate, a pointer or a
+    /// type that keeps its state through ISerializable is refused with an
+    /// <see cref="ArgumentException"/> naming the type and where it was reached.
     /// </summary>
     public static T? Clone<T>(T? source)
     {
-        if (!typeof(T).IsDefined(typeof(SerializableAttribute), false))
+        if (!typeof(T).IsEnum && !typeof(T).IsDefined(typeof(SerializableAttribute), false))
             throw new ArgumentException("The type must be serializable.", nameof(source));
         if (source is null) return default;
-        return (T)JsonRecord.FromJson(JsonRecord.ToJson(source), source.GetType());
+        try { return (T?)new DeepCopy().Copy(source, nameof(source)); }
+        catch (DeepCopy.Refused e) { throw new ArgumentException(e.Message, nameof(source)); }
+    }
+
+    /// <summary>One copy's walk; <c>m_copies</c> maps each object met to its copy.</summary>
+    private sealed class DeepCopy
+    {
+        private readonly Dictionary<object, object> m_copies = new(ReferenceEqualityComparer.Instance);
+
+        public sealed class Refused(string message) : Exception(message);
+
+        private static Refused Refuse(string where, Type type, string why) =>
+            new($"The type must be serializable: {where} is a {type.FullName}, which {why}.");
+
+        private static bool IsLeaf(Type t) =>
+            t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t == typeof(DateTime)
+            || t == typeof(DateTimeOffset) || t == typeof(TimeSpan) || t == typeof(Guid);
+
+        public object? Copy(object? value, string where)
+        {
+            if (value is null) return null;
+            var t = value.GetType();
+            if (IsLeaf(t)) return value;
+            if (value is EngineObject) return null;
+            if (value is Delegate) throw Refuse(where, t, "is a delegate and cannot be copied");
+            if (value is System.Reflection.Pointer) throw Refuse(where, t, "is a pointer and cannot be copied");
+            if (m_copies.TryGetValue(value, out var known)) return known;
+            if (value is Array array) return CopyArray(array, where);
+            if (!t.IsValueType && !t.IsDefined(typeof(SerializableAttribute), false)) throw Refuse(where, t, "is not marked serializable");
+            if (TryRebuild(value, t, where) is { } rebuilt) return rebuilt;
+            if (value is System.Runtime.Serialization.ISerializable) throw Refuse(where, t, "keeps its state through ISerializable, which a member copy cannot follow");
+            return CopyFields(value, t, where);
+        }
+
+        private Array CopyArray(Array array, string where)
+        {
+            var lengths = new int[array.Rank];
+            for (int d = 0; d < lengths.Length; d++) lengths[d] = array.GetLength(d);
+            var copy = Array.CreateInstance(array.GetType().GetElementType()!, lengths);
+            m_copies[array] = copy;
+            if (array.Length == 0) return copy;
+            var index = new int[array.Rank];
+            for (int n = 0; n < array.Length; n++)
+            {
+                copy.SetValue(Copy(array.GetValue(index), where + "[" + string.Join(",", index) + "]"), index);
+                for (int d = index.Length - 1; d >= 0 && ++index[d] == lengths[d]; d--) if (d > 0) index[d] = 0;
+            }
+            return copy;
+        }
+
+        /// <summary>A collection that can be filled anew (hashed ones must be: copied keys hash anew), keeping its comparer; null for anything else.</summary>
+        private object? TryRebuild(object value, Type t, string where)
+        {
+            var element = t.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+            bool dictionary = value is System.Collections.IDictionary;
+            bool list = value is System.Collections.IList { IsFixedSize: false, IsReadOnly: false };
+            bool collection = element is not null && !(bool)element.GetProperty(nameof(ICollection<int>.IsReadOnly))!.GetValue(value)!;
+            if (!dictionary && !list && !collection) return null;
+            if (dictionary && ((System.Collections.IDictionary)value).IsReadOnly) return null;
+            var copy = NewLike(value, t);
+            if (copy is null) return null;
+            m_copies[value] = copy;
+            int n = 0;
+            if (copy is System.Collections.IDictionary into)
+            {
+                foreach (System.Collections.DictionaryEntry e in (System.Collections.IDictionary)value)
+                {
+                    var key = Copy(e.Key, where + ".key" + n) ?? throw Refuse(where + ".key" + n, e.Key.GetType(), "is a run-time link and cannot be a copied key");
+                    into.Add(key, Copy(e.Value, where + "[" + n++ + "]"));
+                }
+            }
+            else if (copy is System.Collections.IList items)
+                foreach (var item in (System.Collections.IEnumerable)value) items.Add(Copy(item, where + "[" + n++ + "]"));
+            else
+            {
+                var add = element!.GetMethod(nameof(ICollection<int>.Add))!;
+                foreach (var item in (System.Collections.IEnumerable)value) add.Invoke(copy, [Copy(item, where + "[" + n++ + "]")]);
+            }
+            return copy;
+        }
+
+        /// <summary>An empty collection of the same type with the same comparer, or null when the type has no such constructor.</summary>
+        private static object? NewLike(object value, Type t)
+        {
+            if (t.GetProperty("Comparer") is { } comparer && t.GetConstructor([comparer.PropertyType]) is { } withComparer)
+                return withComparer.Invoke([comparer.GetValue(value)]);
+            return t.GetConstructor(Type.EmptyTypes)?.Invoke(null);
+        }
+
+        private object CopyFields(object value, Type t, string where)
+        {
+            var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+            if (!t.IsValueType) m_copies[value] = copy;
+            for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
+                foreach (var f in c.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                    f.SetValue(copy, Copy(f.GetValue(value), where + "." + MemberName(f.Name)));
+                }
+            return copy;
+        }
+
+        // An auto-property's field is named "<Name>k__BackingField".
+        private static string MemberName(string field) =>
+            field.StartsWith('<') && field.IndexOf('>') is > 1 and var end ? field[1..end] : field;
     }
 
     // ---- editor support ----

@@ -26,6 +26,9 @@ public sealed partial class MsgManager
     /// <summary>Sees every delivery on the main thread before its stages run (diagnostics and tests).</summary>
     internal static Action<string, Hashtable?>? s_broadcast_tap { get => S.s_broadcast_tap; set => S.s_broadcast_tap = value; }
 
+    /// <summary>Sees every message handed to the scripts' receiver, as they get it (diagnostics and tests).</summary>
+    internal static Action<string, string>? s_to_lua_tap { get => S.s_to_lua_tap; set => S.s_to_lua_tap = value; }
+
     public MsgManager() { }
 
     public static void Init() { }
@@ -93,6 +96,7 @@ public sealed partial class MsgManager
             Debuger.LogError("MsgToLuaCbk has not registed!!!! msg:" + key);
             return;
         }
+        s_to_lua_tap?.Invoke(key, msg);
         m_broadcast_msg_to_luacbk(key, msg);
     }
 
@@ -148,5 +152,6 @@ public sealed partial class MsgManager
         public int s_depth;
         public bool s_overflow;
         public Action<string, Hashtable?>? s_broadcast_tap;
+        public Action<string, string>? s_to_lua_tap;
     }
 }

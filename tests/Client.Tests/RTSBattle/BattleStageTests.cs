@@ -85,6 +85,22 @@ public sealed class BattleStageTests : IDisposable
     }
 
     [Fact]
+    public void The_builder_shows_a_patrol_route_as_one_cell_cube_per_point_under_the_patrol_root()
+    {
+        var scene = Scene();
+        var route = new RTSPatrolRoutine { points = { 40012, 40013, 41013 } };
+        Transform? shown = null;
+        scene.GetComponent<RTSBattleSceneManager>()!.LoadPatrolRoutine(route, t => shown = t);
+        var item = scene.Transform.Find("patrol_root/patrol_item");
+        Assert.NotNull(item);
+        Assert.Same(item, shown);
+        var editor = item!.GameObject.GetComponent<RTSBattleRTSPatrolRoutineEditor>()!;
+        Assert.Same(route, editor.PatrolRoutine);
+        Assert.Equal(route.points.Select(RTSBattleUtil.GetPosition), editor.PointTransList.Select(t => t.Position));
+        Assert.All(editor.PointTransList, t => Assert.Equal(new Vector3(5, 1, 5), t.LocalScale));
+    }
+
+    [Fact]
     public void Scouting_set_later_opens_the_click_boxes_but_not_the_areas()
     {
         var scene = Scene();

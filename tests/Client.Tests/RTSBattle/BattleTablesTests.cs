@@ -139,4 +139,93 @@ public sealed class BattleTablesTests : IDisposable
         Assert.Equal("source", e.ParamName);
         Assert.StartsWith("The type must be serializable.", e.Message);
     }
+
+    [Serializable]
+    public sealed class CopyProbeRecord
+    {
+        public int number;
+        public string text = "";
+        public List<int> numbers = new();
+        public List<CopyProbeRecord> children = new();
+        public int[,] grid = new int[2, 3];
+        public Dictionary<string, double> weights = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<string> tags = new();
+        public System.Numerics.Vector3 at;
+        public EnumRTSBattleDirection direction;
+        public CopyProbeRecord? shared;
+        [NonSerialized] public int scratch;
+        private long m_hidden;
+        public string Name { get; set; } = "";
+        public int Fixed { get; }
+        public float Ratio { get; private set; }
+
+        public CopyProbeRecord() { }
+
+        public CopyProbeRecord(int fixed_value, long hidden, float ratio)
+        {
+            Fixed = fixed_value;
+            m_hidden = hidden;
+            Ratio = ratio;
+        }
+
+        public long Hidden => m_hidden;
+    }
+
+    public sealed class NotMarkedProbe { public int value; }
+
+    [Serializable]
+    public sealed class HoldsProbe { public object? held; }
+
+    [Fact]
+    public void Clone_copies_every_serialisable_member_faithfully()
+    {
+        var child = new CopyProbeRecord { number = 3, text = "child" };
+        var source = new CopyProbeRecord(11, 1L << 40, 0.25f)
+        {
+            number = -5, text = "top \"quoted\"", numbers = { 1, 2, 3 }, children = { child, child },
+            weights = { ["Alpha"] = 0.5 }, tags = { "x", "y" }, at = new(1, 2, 3),
+            direction = EnumRTSBattleDirection.Left, shared = child, scratch = 9, Name = "named",
+        };
+        source.grid[1, 2] = 12;
+        var copy = RTSBattleUtil.Clone(source)!;
+
+        Assert.NotSame(source, copy);
+        Assert.Equal((-5, "top \"quoted\"", 11, 1L << 40, 0.25f, "named"), (copy.number, copy.text, copy.Fixed, copy.Hidden, copy.Ratio, copy.Name));
+        Assert.Equal(new[] { 1, 2, 3 }, copy.numbers);
+        Assert.NotSame(source.numbers, copy.numbers);
+        Assert.Equal((12, 2, 3), (copy.grid[1, 2], copy.grid.GetLength(0), copy.grid.GetLength(1)));
+        Assert.Equal(0.5, copy.weights["alpha"]);
+        Assert.Equal(new[] { "x", "y" }, copy.tags.Order());
+        Assert.Equal((new System.Numerics.Vector3(1, 2, 3), EnumRTSBattleDirection.Left), (copy.at, copy.direction));
+        Assert.Equal(0, copy.scratch);
+        // One child reached three times is one copied child.
+        Assert.NotSame(child, copy.shared);
+        Assert.Equal(("child", 3), (copy.shared!.text, copy.shared.number));
+        Assert.Same(copy.shared, copy.children[0]);
+        Assert.Same(copy.shared, copy.children[1]);
+
+        Assert.Equal(42, RTSBattleUtil.Clone(42));
+        Assert.Equal("text", RTSBattleUtil.Clone("text"));
+        Assert.Equal(new[] { 4, 5 }, RTSBattleUtil.Clone(new List<int> { 4, 5 }));
+        Assert.Equal(EnumRTSBattleDirection.Right, RTSBattleUtil.Clone(EnumRTSBattleDirection.Right));
+    }
+
+    [Theory]
+    [InlineData("class", "source.held", "NotMarkedProbe", "is not marked serializable")]
+    [InlineData("list", "source.held[1]", "NotMarkedProbe", "is not marked serializable")]
+    [InlineData("delegate", "source.held", "Action", "is a delegate")]
+    public void Clone_refuses_a_member_it_cannot_copy_naming_where_it_is(string kind, string where, string type, string why)
+    {
+        object held = kind switch
+        {
+            "class" => new NotMarkedProbe(),
+            "list" => new List<object> { 1, new NotMarkedProbe() },
+            _ => (Action)(() => { }),
+        };
+        var e = Assert.Throws<ArgumentException>(() => RTSBattleUtil.Clone(new HoldsProbe { held = held }));
+        Assert.Equal("source", e.ParamName);
+        Assert.StartsWith("The type must be serializable: " + where + " is a ", e.Message);
+        Assert.Contains(type, e.Message);
+        Assert.Contains(why, e.Message);
+    }
 }

@@ -234,12 +234,12 @@ public sealed class RTSBattleSceneManager : Behaviour
         }, null, BattleRootTrans);
     }
 
-    /// <summary>Shows a patrol route as an empty "patrol_item" under the patrol root.</summary>
+    /// <summary>Shows a patrol route as a "patrol_item" under the patrol root: one cell-sized cube per point.</summary>
     public void LoadPatrolRoutine(RTSPatrolRoutine route, Action<Transform?>? call_back)
     {
         var item = new GameObject("patrol_item");
         item.Transform.SetParent(PatrolRootTrans, false);
-        item.AddComponent<RTSBattleRTSPatrolRoutineEditor>().PatrolRoutine = route;
+        item.AddComponent<RTSBattleRTSPatrolRoutineEditor>().Show(route);
         call_back?.Invoke(item.Transform);
     }
 

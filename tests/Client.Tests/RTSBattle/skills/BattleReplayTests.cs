@@ -7,9 +7,12 @@ using Rampart.Engine;
 namespace Rampart.Client.Tests.RTSBattle;
 
 /// <summary>
-/// A whole battle of level 10101 from the sample content with a scripted deployment (drops at fixed
-/// frames, a cannon, a heal, a signal, the end countdown at the latest), run in a fresh engine and
-/// battle scene each time.
+/// Whole battles of level 10101 from the sample content, each in a fresh engine and battle scene:
+/// the test's own deployment (drops at fixed frames, a heavy cannon that brings the first defender
+/// tower and its command-point bonus down, a cannon, a heal, a signal, the end countdown at the
+/// latest; announced command points answered as the scripts do), and the sample battle of the
+/// program's "--battle". Each must give what is stored beside this file in "replay/"
+/// (<see cref="StoredReplay"/>; rewritten with RAMPART_REWRITE_REPLAY=1).
 /// </summary>
 public sealed class BattleReplayTests
 {
@@ -23,7 +26,8 @@ public sealed class BattleReplayTests
         + "\"skill\":["
         + "{\"skill_id\":1,\"skill_type\":0,\"skill_value\":400,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":4,\"effect_scale\":10000,\"command_point_list\":[2,3]},"
         + "{\"skill_id\":2,\"skill_type\":2,\"skill_value\":50,\"skill_duration\":5,\"skill_range\":6,\"effect_frequency\":2,\"effect_scale\":10000,\"command_point_list\":[2]},"
-        + "{\"skill_id\":3,\"skill_type\":5,\"skill_duration\":6,\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]}],"
+        + "{\"skill_id\":3,\"skill_type\":5,\"skill_duration\":6,\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":4,\"skill_type\":0,\"skill_value\":100000,\"counter_list\":[10000,10000,10000,10000,10000],\"skill_range\":1,\"effect_scale\":10000,\"command_point_list\":[3]}],"
         + "\"floor_id\":10101,\"honor_point\":10}";
 
     private static void Send(string action, string? str, Transform? trans = null)
@@ -49,13 +53,13 @@ public sealed class BattleReplayTests
         return null;
     }
 
-    private sealed record Replay(List<ulong> Hashes, List<string> Results, int EndFrame);
+    private const string AddCommandPointKey = "RpgDispatchTroopsMain:action_add_command_point";
 
-    private static Replay Run(int? randSeed)
+    private static ReplayRun Run(int? randSeed)
     {
         using var content = new SampleBattleContent();
+        using var transcript = new ScriptTranscript();
         var f = content.Res;
-        List<string> Results() => content.Sent.Where(s => s.key == BattleSceneMgr.ResultKey).Select(s => s.text ?? "").ToList();
         if (randSeed is int seed) Rand.Seed(seed);
         Transform? scene = null;
         ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
@@ -68,8 +72,9 @@ public sealed class BattleReplayTests
         Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"golden\"}");
         var area = FindDeep(scene, "battle_area_collider")!;
         var ground = FindDeep(scene, "valid_collider")!;
-        var hashes = new List<ulong>();
-        int frame = 0;
+        var with_bonus = mgr.m_defend_building_list.Where(b => b.GetBonus() > 0).ToList();
+        var hashes = new List<(int, ulong)>();
+        int frame = 0, answered = 0;
         void Drop(int troop)
         {
             Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
@@ -80,24 +85,77 @@ public sealed class BattleReplayTests
             Send("action_skill_clicked", "{\"skill_id\":" + id + "}");
             Send("action_click", Click(at, "valid_collider"), ground);
         }
+        // As the scripts do: announced command points are answered with the amount, a frame later.
+        void AnswerCommandPoints()
+        {
+            for (; answered < transcript.Messages.Count; answered++)
+                if (transcript.Messages[answered] is (AddCommandPointKey, { } text)
+                    && System.Text.Json.Nodes.JsonNode.Parse(text)?["add_command_point"] is { } points)
+                    Send("action_add_command_num", "{\"m_num\":" + points.GetValue<int>() + "}");
+        }
+        List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
         while (frame < LastFrame + 60 && (Results().Count == 0 || frame % 30 != 0))
         {
             frame++;
+            AnswerCommandPoints();
             switch (frame)
             {
                 case 5: Drop(101); break;
                 case 35: Drop(201); break;
                 case 65: Drop(301); break;
                 case 95: Drop(101); break;
+                case 140: Skill(4, mgr.m_defender_tower_list.Count > 0 ? mgr.m_defender_tower_list[0].Transform.Position : default); break;
                 case 200: Skill(1, mgr.m_defender_building_list.Count > 0 ? mgr.m_defender_building_list[0].Transform.Position : default); break;
                 case 260: Skill(2, mgr.m_attacker_troop_list.Count > 0 ? mgr.m_attacker_troop_list[0].Transform.Position : default); break;
                 case 320: Skill(3, mgr.m_defender_tower_list.Count > 0 ? mgr.m_defender_tower_list[0].Transform.Position : default); break;
                 case LastFrame: Send("action_battle_end_countdown_end", "{}"); break;
             }
             f.Host.Step();
-            if (frame % 30 == 0) hashes.Add(mgr.StateHash());
+            if (frame % 30 == 0) hashes.Add((frame, mgr.StateHash()));
         }
-        return new Replay(hashes, Results(), frame);
+        int fallen = with_bonus.Count(b => b == null || b.GetCurState() == EnumAICharacterState.Die);
+        return new ReplayRun(hashes, Results(), transcript.Lines, frame) { FallenWithBonus = fallen };
+    }
+
+    // As the program's battle watch: the script, its seed, and frames counted from its start.
+    private const string SampleScript = "BattleSample.lua";
+    private const int SampleSeed = 10101;
+    private const int SampleLastFrame = 2400;
+
+    /// <summary>
+    /// The sample battle of the program's "--battle": the built-in script, seeded and called frame by
+    /// frame as the program's battle watch does, in a fresh engine with the sample content. Not after
+    /// the start road: units act on frame numbers (search intervals, attack point respread), and the
+    /// road's length in frames depends on the loopback peer.
+    /// </summary>
+    private static ReplayRun RunSample()
+    {
+        using var content = new SampleBattleContent();
+        var lua_folder = Path.Combine(content.Res.Builtin, "Lua");
+        Directory.CreateDirectory(lua_folder);
+        foreach (var file in new[] { "Main.lua", SampleScript })
+            File.Copy(Path.Combine(Rampart.Client.Tests.Resources.ResFixture.Repo, "content", "builtin", "Lua", file), Path.Combine(lua_folder, file));
+        Rampart.Client.Composition.ScriptExports.Install();
+        new GameObject("Game").AddComponent<Rampart.Client.Core.LuaManager>();
+        var lua = Rampart.Client.Core.LuaManager.GameLua;
+        Assert.NotNull(lua);
+        using var transcript = new ScriptTranscript();
+        Rand.Seed(SampleSeed);
+        lua!.DoFile(SampleScript);
+        lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
+        using var onFrame = lua.GetFunction("BattleSampleOnFrame");
+        var hashes = new List<(int, ulong)>();
+        List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
+        int frame = 0;
+        while (frame < SampleLastFrame && (Results().Count == 0 || frame % 30 != 0))
+        {
+            frame++;
+            onFrame!.Call(frame);
+            content.Res.Host.Step();
+            if (frame % 30 == 0) hashes.Add((frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
+        }
+        Assert.DoesNotContain(content.Res.Errors, e => e.Contains("[BattleSample]", StringComparison.Ordinal));
+        return new ReplayRun(hashes, Results(), transcript.Lines, frame);
     }
 
     [Fact]
@@ -108,10 +166,38 @@ public sealed class BattleReplayTests
         var reseeded = Run(987654);
         Assert.Single(first.Results);
         Assert.True(first.EndFrame < LastFrame, "the battle should end before the end countdown");
-        Assert.Equal(first.Hashes, second.Hashes);
+        Assert.Equal(first.HashValues, second.HashValues);
         Assert.Equal(first.Results, second.Results);
-        Assert.Equal(first.Hashes, reseeded.Hashes);
+        Assert.Equal(first.HashValues, reseeded.HashValues);
         Assert.Equal(first.Results, reseeded.Results);
-        Assert.True(first.Hashes.Distinct().Count() > first.Hashes.Count / 2, "the battle should change between samples");
+        Assert.Equal(first.Transcript, second.Transcript);
+        Assert.True(first.HashValues.Distinct().Count() > first.Hashes.Count / 2, "the battle should change between samples");
     }
+
+    /// <summary>Rewriting writes only what two runs agree on.</summary>
+    private static void CheckStored(string name, Func<ReplayRun> run)
+    {
+        var now = run();
+        if (StoredReplay.Rewriting)
+        {
+            var again = run();
+            foreach (var ((file, a), (_, b)) in StoredReplay.Files(name, now).Zip(StoredReplay.Files(name, again)))
+                Assert.True(StoredReplay.FirstDifference(a, b) is null, "two runs differ, nothing rewritten: " + file + ": " + StoredReplay.FirstDifference(a, b));
+        }
+        StoredReplay.Check(name, now);
+    }
+
+    [Fact]
+    public void The_fixture_battle_gives_its_stored_hashes_result_and_transcript()
+    {
+        CheckStored("fixture", () =>
+        {
+            var run = Run(null);
+            Assert.True(run.FallenWithBonus > 0, "the attack should bring down a defence with a bonus");
+            return run;
+        });
+    }
+
+    [Fact]
+    public void The_sample_battle_of_the_battle_option_gives_its_stored_hashes_result_and_transcript() => CheckStored("sample", RunSample);
 }
