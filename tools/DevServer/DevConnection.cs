@@ -29,14 +29,18 @@ public sealed class DevConnection : IDisposable
     {
         var head = new byte[PackageProtocol.HEAD_LENGTH];
         string? why = null;
+        // A connection that completes no frame within the idle limit is closed, so that silent peers
+        // cannot hold every place under the connection cap; each complete frame starts the limit again.
+        using var idle = new CancellationTokenSource(limits.IdleTimeout);
         try
         {
             while (true)
             {
-                // Between frames a client may idle (heartbeats come seconds apart); a frame once begun must arrive in time.
-                int first = await _socket.ReceiveAsync(head.AsMemory(), SocketFlags.None);
+                // Between frames a client may pause (heartbeats come seconds apart); a frame once begun must arrive in time.
+                int first = await _socket.ReceiveAsync(head.AsMemory(), SocketFlags.None, idle.Token);
                 if (first == 0) break;
-                using var due = new CancellationTokenSource(limits.FrameReadTimeout);
+                using var due = CancellationTokenSource.CreateLinkedTokenSource(idle.Token);
+                due.CancelAfter(limits.FrameReadTimeout);
                 if (!await ReadExactly(head, first, head.Length - first, due.Token)) break;
                 long total = PackageProtocol.readUInt(0, head);
                 if (total < PackageProtocol.HEAD_LENGTH || total > limits.MaxFrameBytes)
@@ -54,9 +58,13 @@ public sealed class DevConnection : IDisposable
                     if (subs is { Count: > 0 }) req = ClientRequest.Parser.ParseFrom(frame, subs[0].Start, subs[0].Length);
                 }
                 finally { budget.Give(frame.Length); }
+                // The server's own time answering does not count against the peer.
+                idle.CancelAfter(Timeout.InfiniteTimeSpan);
                 if (req is not null) await handle(this, req);
+                idle.CancelAfter(limits.IdleTimeout);
             }
         }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested) { why = "no frame completed within " + limits.IdleTimeout.TotalSeconds + " s (idle)"; }
         catch (OperationCanceledException) { why = "frame not complete within " + limits.FrameReadTimeout.TotalSeconds + " s"; }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or Google.Protobuf.InvalidProtocolBufferException or IOException) { }
         Close();

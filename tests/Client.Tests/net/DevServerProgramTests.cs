@@ -26,6 +26,8 @@ public sealed class DevServerProgramTests : IDisposable
         { new[] { "--accounts", "/no/such/file.json" }, "--accounts '/no/such/file.json': no such file" },
         { new[] { "--content", "/no/such/folder" }, "--content '/no/such/folder': no such folder" },
         { new[] { "--max-connections", "0" }, "--max-connections '0'" },
+        { new[] { "--idle-timeout", "0" }, "--idle-timeout '0': a positive number of seconds" },
+        { new[] { "--log-bytes", "-5" }, "--log-bytes '-5': a positive whole number of bytes" },
         { new[] { "--serve" }, "unknown option '--serve'" },
     };
 
@@ -48,6 +50,16 @@ public sealed class DevServerProgramTests : IDisposable
         var line = DevServerCommandLine.Parse(args);
         Assert.Null(line.Error);
         Assert.Equal((port, http), (line.Port, line.HttpPort));
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60, 64L * 1024 * 1024)]
+    [InlineData(new[] { "--idle-timeout", "2.5", "--log-bytes", "1000" }, 2.5, 1000L)]
+    public void The_idle_limit_and_the_log_byte_cap_default_or_come_from_the_line(string[] args, double idleSeconds, long logBytes)
+    {
+        var line = DevServerCommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal((TimeSpan.FromSeconds(idleSeconds), logBytes), (line.ToOptions(null).IdleTimeout, line.LogBytes));
     }
 
     [Theory]
