@@ -219,6 +219,8 @@ public sealed class DevServerAbuseTests : IDisposable
         Assert.DoesNotContain('\r', line);
         Assert.True(line.Length < 200, $"a line of {line.Length} characters");
         Assert.DoesNotContain(Log(), l => l.StartsWith("[DevServer] request login", StringComparison.Ordinal));
+        // The request record keeps the command's start only.
+        Assert.Equal(forged[..DevSocketServer.MaxRecordedCommand], Assert.Single(server.Requests).Command);
         AssertAnswers();
     }
 
