@@ -42,7 +42,7 @@ public static class Packer
             report.Errors.Add($"the output '{output}' is a file, not a folder.");
             return report;
         }
-        var writes = new List<(string Path, byte[] Data)>();
+        var writes = new List<(string Path, byte[] Data, string Source)>();
         var bundleDirs = Directory.EnumerateDirectories(input, "*" + BundleSuffix, SearchOption.AllDirectories)
             .Where(d => d.EndsWith(BundleSuffix, StringComparison.Ordinal)).OrderBy(d => d, StringComparer.Ordinal).ToList();
         foreach (var file in Directory.EnumerateFiles(input, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
@@ -53,7 +53,8 @@ public static class Packer
             else if (!bundleDirs.Any(d => Path.GetDirectoryName(file) == d))
                 report.Skipped.Add(Rel(input, file) + " (not directly in a " + BundleSuffix + " folder)");
 
-        var made = new Dictionary<string, string>(StringComparer.Ordinal);
+        // The game looks files up by lower-cased name, so names that differ only in case are one file.
+        var made = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var dir in bundleDirs)
         {
             var rel = Rel(input, dir);
@@ -77,11 +78,13 @@ public static class Packer
                 report.Warnings.Add($"{rel}: bundle path '{bundlePath}' is not lower case; the game looks bundles up in lower case.");
             PackOne(dir, package, bundlePath, Path.Combine(output, package), scramble, report, writes);
         }
+        RefuseCollisions(output, writes, report);
         if (report.Ok) WriteAll(writes, report);
         if (!report.Ok)
         {
             report.Bundles.Clear();
             report.Tables.Clear();
+            report.Scripts.Clear();
         }
         return report;
     }
@@ -93,7 +96,7 @@ public static class Packer
         : name[0] == '.' ? "starts with '.'"
         : null;
 
-    private static void PackOne(string dir, string package, string bundlePath, string outDir, bool scramble, PackReport report, List<(string, byte[])> writes)
+    private static void PackOne(string dir, string package, string bundlePath, string outDir, bool scramble, PackReport report, List<(string, byte[], string)> writes)
     {
         var writer = new BundleWriter(bundlePath);
         int errors = report.Errors.Count;
@@ -128,7 +131,7 @@ public static class Packer
         if (writer.Entries.Count == 0) { report.Warnings.Add($"{package}/{bundlePath}: empty bundle folder, nothing written."); return; }
         var data = writer.ToBytes(scramble);
         var path = Path.Combine(outDir, BundleFileName(bundlePath));
-        writes.Add((path, data));
+        writes.Add((path, data, package + "/" + bundlePath + BundleSuffix));
         report.Bundles.Add(new PackedBundle(package, bundlePath, path, data.Length, writer.Entries.Select(e => (e.Name, e.Type)).ToList()));
     }
 
@@ -140,11 +143,11 @@ public static class Packer
     /// A script becomes one file of the package, named by its path under the package with "/" as "%"
     /// in lower case, scrambled the way the game unscrambles a downloaded script (by its file name).
     /// </summary>
-    private static void PackScript(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    private static void PackScript(string input, string file, string output, PackReport report, List<(string, byte[], string)> writes)
     {
         string name = Rel(Path.Combine(input, ScriptPackage), file).Replace('/', '%').ToLowerInvariant();
         string target = Path.Combine(output, ScriptPackage, name);
-        writes.Add((target, Rampart.Client.Core.CFileUtil.EncryptLua(File.ReadAllBytes(file), name)));
+        writes.Add((target, Rampart.Client.Core.CFileUtil.EncryptLua(File.ReadAllBytes(file), name), Rel(input, file)));
         report.Scripts.Add(target);
     }
 
@@ -159,32 +162,32 @@ public static class Packer
     /// Copied as it is to the same place, in lower case: the game reads such files by package and
     /// lower-cased name (block samples, for one).
     /// </summary>
-    private static void PackDataFile(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    private static void PackDataFile(string input, string file, string output, PackReport report, List<(string, byte[], string)> writes)
     {
         string rel = Rel(input, file);
         if (BadName(Path.GetFileNameWithoutExtension(file)) is { } bad) { report.Errors.Add($"{rel}: the file name {bad}."); return; }
         if (Read(file, rel, report) is not { } bytes) return;
         int slash = rel.IndexOf('/');
-        writes.Add((Path.Combine(output, rel[..slash], rel[(slash + 1)..].ToLowerInvariant()), bytes));
+        writes.Add((Path.Combine(output, rel[..slash], rel[(slash + 1)..].ToLowerInvariant()), bytes, rel));
     }
 
     /// <summary>The sound engine's folder: its bank files are copied and its tone descriptions become WAV files.</summary>
     public const string SoundFolder = "audio";
 
-    private static void PackSoundFile(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    private static void PackSoundFile(string input, string file, string output, PackReport report, List<(string, byte[], string)> writes)
     {
         string rel = Rel(input, file);
         if (Read(file, rel, report) is not { } bytes) return;
         if (file.EndsWith(ToneWriter.Suffix, StringComparison.Ordinal))
         {
-            try { writes.Add((Path.Combine(output, rel[..^ToneWriter.Suffix.Length] + ".wav"), ToneWriter.Generate(System.Text.Encoding.UTF8.GetString(bytes)))); }
+            try { writes.Add((Path.Combine(output, rel[..^ToneWriter.Suffix.Length] + ".wav"), ToneWriter.Generate(System.Text.Encoding.UTF8.GetString(bytes)), rel)); }
             catch (FormatException e) { report.Errors.Add($"{rel}: {e.Message}"); }
         }
-        else if (file.EndsWith(".bank.json", StringComparison.Ordinal)) writes.Add((Path.Combine(output, rel), bytes));
+        else if (file.EndsWith(".bank.json", StringComparison.Ordinal)) writes.Add((Path.Combine(output, rel), bytes, rel));
         else report.Skipped.Add(rel + " (neither a bank nor a tone description)");
     }
 
-    private static void PackTable(string input, string file, string output, PackReport report, List<(string, byte[])> writes)
+    private static void PackTable(string input, string file, string output, PackReport report, List<(string, byte[], string)> writes)
     {
         string rel = Rel(input, file);
         string target = Path.Combine(output, rel[..^TableFileWriter.DescriptionSuffix.Length] + TableFileWriter.FileSuffix);
@@ -196,7 +199,7 @@ public static class Packer
             // As the text reader did: a byte-order mark is not part of the description.
             int start = bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? 3 : 0;
             var data = TableFileWriter.Write(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start));
-            writes.Add((target, data));
+            writes.Add((target, data, rel));
             report.Tables.Add(new PackedTable(rel, target, data.Length));
         }
         catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or OverflowException)
@@ -216,9 +219,24 @@ public static class Packer
         }
     }
 
-    private static void WriteAll(List<(string Path, byte[] Data)> writes, PackReport report)
+    /// <summary>
+    /// Two sources that would write one output file, counting names that differ only in case as one
+    /// (the game lower-cases the names it looks up): each pair is an error naming both sources.
+    /// </summary>
+    private static void RefuseCollisions(string output, List<(string Path, byte[] Data, string Source)> writes, PackReport report)
     {
-        foreach (var (path, data) in writes)
+        var claimed = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (path, _, source) in writes)
+        {
+            var target = Rel(output, path);
+            if (claimed.TryGetValue(target, out var first)) report.Errors.Add($"{first} and {source} both make the file {target}.");
+            else claimed[target] = source;
+        }
+    }
+
+    private static void WriteAll(List<(string Path, byte[] Data, string Source)> writes, PackReport report)
+    {
+        foreach (var (path, data, _) in writes)
         {
             var temp = path + ".part";
             try

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using Rampart.Client.Net;
 using Rampart.Client.Proto;
@@ -29,14 +30,18 @@ public sealed class DevConnection : IDisposable
     {
         var head = new byte[PackageProtocol.HEAD_LENGTH];
         string? why = null;
+        // A connection that completes no frame within the idle limit is closed, so that silent peers
+        // cannot hold every place under the connection cap; each complete frame starts the limit again.
+        using var idle = new CancellationTokenSource(limits.IdleTimeout);
         try
         {
             while (true)
             {
-                // Between frames a client may idle (heartbeats come seconds apart); a frame once begun must arrive in time.
-                int first = await _socket.ReceiveAsync(head.AsMemory(), SocketFlags.None);
+                // Between frames a client may pause (heartbeats come seconds apart); a frame once begun must arrive in time.
+                int first = await _socket.ReceiveAsync(head.AsMemory(), SocketFlags.None, idle.Token);
                 if (first == 0) break;
-                using var due = new CancellationTokenSource(limits.FrameReadTimeout);
+                using var due = CancellationTokenSource.CreateLinkedTokenSource(idle.Token);
+                due.CancelAfter(limits.FrameReadTimeout);
                 if (!await ReadExactly(head, first, head.Length - first, due.Token)) break;
                 long total = PackageProtocol.readUInt(0, head);
                 if (total < PackageProtocol.HEAD_LENGTH || total > limits.MaxFrameBytes)
@@ -54,47 +59,86 @@ public sealed class DevConnection : IDisposable
                     if (subs is { Count: > 0 }) req = ClientRequest.Parser.ParseFrom(frame, subs[0].Start, subs[0].Length);
                 }
                 finally { budget.Give(frame.Length); }
+                // The server's own time answering does not count against the peer.
+                idle.CancelAfter(Timeout.InfiniteTimeSpan);
                 if (req is not null) await handle(this, req);
+                idle.CancelAfter(limits.IdleTimeout);
             }
         }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested) { why = "no frame completed within " + limits.IdleTimeout.TotalSeconds + " s (idle)"; }
         catch (OperationCanceledException) { why = "frame not complete within " + limits.FrameReadTimeout.TotalSeconds + " s"; }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or Google.Protobuf.InvalidProtocolBufferException or IOException) { }
         Close();
         return why;
     }
 
-    // The buffer grows as bytes arrive, so a declared length alone reserves nothing.
+    // The body arrives into small pieces (below the large-object size, so the collector compacts and
+    // returns them) and a declared length alone reserves nothing; only a complete frame is put
+    // together in one array. Half frames abandoned by the thousand thus leave no large arrays behind.
+    private const int Piece = 64 * 1024;
+
+    // Pieces come back for the next frame; the pool keeps at most as many as the default buffer
+    // allowance can hold at once, so what it keeps after any abuse is bounded.
+    private static readonly ArrayPool<byte> s_pieces = ArrayPool<byte>.Create(Piece, (int)(new DevServerOptions().MaxBufferedBytes / Piece));
+
     private async Task<(byte[]? Frame, string? Why)> ReadFrame(byte[] head, int total, ByteBudget budget, CancellationToken due)
     {
-        const int Step = 64 * 1024;
-        int size = Math.Min(total, Math.Max(Step, head.Length));
-        if (!budget.TryTake(size)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
-        var buffer = new byte[size];
-        head.CopyTo(buffer, 0);
-        int have = head.Length;
+        if (total <= Piece) return await ReadSmallFrame(head, total, budget, due);
+        var pieces = new List<byte[]>();
+        long taken = 0;
         try
         {
+            int have = head.Length;
+            int inPiece = Piece;
             while (have < total)
             {
-                if (have == buffer.Length)
+                if (inPiece == Piece)
                 {
-                    int grown = (int)Math.Min(total, (long)buffer.Length * 2);
-                    if (!budget.TryTake(grown - buffer.Length)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
-                    var bigger = new byte[grown];
-                    Buffer.BlockCopy(buffer, 0, bigger, 0, have);
-                    buffer = bigger;
+                    if (!budget.TryTake(Piece)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
+                    taken += Piece;
+                    pieces.Add(s_pieces.Rent(Piece));
+                    inPiece = 0;
                 }
-                int n = await _socket.ReceiveAsync(buffer.AsMemory(have, Math.Min(buffer.Length, total) - have), SocketFlags.None, due);
+                int n = await _socket.ReceiveAsync(pieces[^1].AsMemory(inPiece, Math.Min(Piece - inPiece, total - have)), SocketFlags.None, due);
                 if (n == 0) return (null, null);
+                inPiece += n;
                 have += n;
             }
-            var done = buffer;
-            buffer = null!;
-            return (done, null);
+            if (!budget.TryTake(total)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
+            var frame = new byte[total];
+            head.CopyTo(frame, 0);
+            int at = head.Length;
+            foreach (var piece in pieces)
+            {
+                int count = Math.Min(Piece, total - at);
+                Buffer.BlockCopy(piece, 0, frame, at, count);
+                at += count;
+            }
+            return (frame, null);
         }
         finally
         {
-            if (buffer is not null) budget.Give(buffer.Length);
+            foreach (var piece in pieces) s_pieces.Return(piece);
+            budget.Give(taken);
+        }
+    }
+
+    private async Task<(byte[]? Frame, string? Why)> ReadSmallFrame(byte[] head, int total, ByteBudget budget, CancellationToken due)
+    {
+        int size = Math.Max(total, head.Length);
+        if (!budget.TryTake(size)) return (null, "buffer allowance of " + budget.Max + " bytes used up");
+        var buffer = new byte[size];
+        head.CopyTo(buffer, 0);
+        bool done = false;
+        try
+        {
+            if (!await ReadExactly(buffer, head.Length, total - head.Length, due)) return (null, null);
+            done = true;
+            return (buffer, null);
+        }
+        finally
+        {
+            if (!done) budget.Give(size);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Rampart.DevServer;
 /// <summary>The development server's command line, checked before anything listens.</summary>
 public sealed class DevServerCommandLine
 {
-    public const string Usage = "usage: DevServer [--port N] [--http-port N] [--log-port N] [--udp-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE] [--content SERVE_DIR] [--max-connections N] [--frame-timeout SECONDS]";
+    public const string Usage = "usage: DevServer [--port N] [--http-port N] [--log-port N] [--udp-port N] (0 = any free port) [--dev] [--scenarios DIR] [--accounts FILE] [--content SERVE_DIR] [--max-connections N] [--frame-timeout SECONDS] [--idle-timeout SECONDS] [--log-bytes N]";
 
     public int Port { get; private set; } = DevServerOptions.DefaultPort;
 
@@ -27,6 +27,10 @@ public sealed class DevServerCommandLine
     public string? Content { get; private set; }
     public int? MaxConnections { get; private set; }
     public double? FrameTimeoutSeconds { get; private set; }
+    public double? IdleTimeoutSeconds { get; private set; }
+
+    /// <summary>Bytes of records the behaviour-log collector keeps at most.</summary>
+    public long LogBytes { get; private set; } = DevLogCollectorRoutes.DefaultMaxBytes;
 
     /// <summary>One line naming the option and the problem; null when the line is good.</summary>
     public string? Error { get; private set; }
@@ -79,6 +83,14 @@ public sealed class DevServerCommandLine
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double secs) || secs <= 0) return o.Fail($"--frame-timeout '{value}': a positive number of seconds.");
                     o.FrameTimeoutSeconds = secs;
                     break;
+                case "--idle-timeout":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double idle) || idle <= 0) return o.Fail($"--idle-timeout '{value}': a positive number of seconds.");
+                    o.IdleTimeoutSeconds = idle;
+                    break;
+                case "--log-bytes":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long bytes) || bytes < 1) return o.Fail($"--log-bytes '{value}': a positive whole number of bytes.");
+                    o.LogBytes = bytes;
+                    break;
                 default:
                     return o.Fail($"unknown option '{a}'; {Usage}");
             }
@@ -101,6 +113,7 @@ public sealed class DevServerCommandLine
             Log = log,
             MaxConnections = MaxConnections ?? d.MaxConnections,
             FrameReadTimeout = FrameTimeoutSeconds is double s ? TimeSpan.FromSeconds(s) : d.FrameReadTimeout,
+            IdleTimeout = IdleTimeoutSeconds is double i ? TimeSpan.FromSeconds(i) : d.IdleTimeout,
         };
     }
 

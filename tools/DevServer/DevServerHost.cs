@@ -32,7 +32,7 @@ public static class DevServerHost
             int httpBound;
             try { httpBound = await http.StartAsync().ConfigureAwait(false); }
             catch (IOException e) { return Fail(errors, $"--http-port {line.HttpPort}: cannot listen on 127.0.0.1:{line.HttpPort} ({e.InnerException?.Message ?? e.Message})."); }
-            var collector = new DevLogCollectorRoutes(output.WriteLine);
+            var collector = new DevLogCollectorRoutes(output.WriteLine) { MaxBytes = line.LogBytes };
             await using var logHttp = new DevHttpServer(line.LogPort).Add(collector);
             int logBound;
             try { logBound = await logHttp.StartAsync().ConfigureAwait(false); }

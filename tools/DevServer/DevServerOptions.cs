@@ -28,6 +28,9 @@ public sealed class DevServerOptions
     /// <summary>A frame, once its first byte arrived, must be complete within this time; a connection idle between frames may wait.</summary>
     public TimeSpan FrameReadTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>A connection that completes no frame for this long is closed (its place under the cap goes to others).</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
     /// <summary>The longest frame one connection may send (the client's own cap).</summary>
     public int MaxFrameBytes { get; init; } = PackageProtocol.s_max_frame_length;
 

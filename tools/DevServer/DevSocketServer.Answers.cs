@@ -10,12 +10,16 @@ public sealed partial class DevSocketServer
     public const int ErrNotLoggedIn = 42008;
     public const int ErrUnknownEmail = 42009;
 
+    /// <summary>Characters of a command a request record keeps.</summary>
+    public const int MaxRecordedCommand = 256;
+
     /// <summary>In-process observers (tests) see each request's command and parameters; nothing of them is logged.</summary>
     public event Action<string, RequestParams?>? RequestSeen;
 
     private async Task Handle(DevConnection conn, ClientRequest req)
     {
-        _requests.Add(new RequestRecord(req.Cmd, req.Seq, req.ServiceType, conn.Id));
+        // A record holds a bounded command: ten thousand records of frame-sized commands would hold gigabytes.
+        _requests.Add(new RequestRecord(req.Cmd.Length > MaxRecordedCommand ? req.Cmd[..MaxRecordedCommand] : req.Cmd, req.Seq, req.ServiceType, conn.Id));
         Log("[DevServer] request " + LogText.Name(req.Cmd) + " seq:" + req.Seq + " service:" + req.ServiceType);
         if (req.ServiceType == (int)PackageType.ClientHeartbeatReq)
         {

@@ -48,6 +48,31 @@ public sealed class ConfigUtilTests
         ConfigUtil.Init();
 
         Assert.Equal(Enum.GetNames<ConfigType>(), MemberNames(ConfigUtil.GetConfigFullPath()));
+        // Set aside, not thrown away; with no last good copy the defaults are what is left.
+        Assert.Equal(content, File.ReadAllText(Path.Combine(fx.Persistent, ConfigUtil.DamagedFileName)));
+        Assert.Equal(File.ReadAllText(ConfigUtil.GetConfigFullPath()), File.ReadAllText(Path.Combine(fx.Persistent, ConfigUtil.GoodFileName)));
+    }
+
+    [Fact]
+    public void A_missing_or_damaged_file_gives_way_to_the_last_good_copy_and_forgetting_the_settings_forgets_it()
+    {
+        using var fx = new FileFixture();
+        ConfigUtil.Init();
+        ConfigUtil.ModifyField(ConfigType.MusicOn, new JSONObject(false));
+        File.Delete(ConfigUtil.GetConfigFullPath());
+
+        ConfigUtil.Init();
+        Assert.False(ConfigUtil.GetBoolField(ConfigType.MusicOn));
+
+        File.WriteAllText(Path.Combine(fx.Persistent, ConfigUtil.GoodFileName), "{\"MusicOn\":");
+        File.WriteAllText(ConfigUtil.GetConfigFullPath(), "");
+        ConfigUtil.Init();
+        Assert.True(ConfigUtil.GetBoolField(ConfigType.MusicOn));
+
+        ConfigUtil.ModifyField(ConfigType.MusicOn, new JSONObject(false));
+        ConfigUtil.DeleteFile();
+        ConfigUtil.Init();
+        Assert.True(ConfigUtil.GetBoolField(ConfigType.MusicOn));
     }
 
     [Fact]
@@ -96,6 +121,7 @@ public sealed class ConfigUtilTests
         File.WriteAllText(ConfigUtil.GetConfigFullPath(), "abc");
         Assert.False(ConfigUtil.HasField(ConfigType.SoundOn));
         Assert.False(ConfigUtil.HasConfigFile());
+        Assert.Equal("abc", File.ReadAllText(Path.Combine(fx.Persistent, ConfigUtil.DamagedFileName)));
     }
 
     [Fact]

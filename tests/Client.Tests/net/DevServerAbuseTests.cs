@@ -17,12 +17,13 @@ public sealed class DevServerAbuseTests : IDisposable
     private readonly List<Socket> _sockets = new();
     private DevSocketServer? _server;
 
-    private DevSocketServer Start(int maxConnections = 256, int frameTimeoutMs = 30_000, int records = 10_000)
+    private DevSocketServer Start(int maxConnections = 256, int frameTimeoutMs = 30_000, int records = 10_000, int idleMs = 60_000)
     {
         _server = new DevSocketServer(new DevServerOptions
         {
             Port = 0, ScenarioFolder = "", AccountsFile = "",
             MaxConnections = maxConnections, FrameReadTimeout = TimeSpan.FromMilliseconds(frameTimeoutMs), MaxRequestRecords = records,
+            IdleTimeout = TimeSpan.FromMilliseconds(idleMs),
             Log = line => { lock (_log) _log.Add(line); },
         });
         _server.Start();
@@ -54,7 +55,12 @@ public sealed class DevServerAbuseTests : IDisposable
     private void AssertAnswers()
     {
         using var s = Connect(keep: false);
-        s.Send(Heartbeat(77));
+        AssertAnswers(s, 77);
+    }
+
+    private static void AssertAnswers(Socket s, uint seq)
+    {
+        s.Send(Heartbeat(seq));
         var head = new byte[PackageProtocol.HEAD_LENGTH];
         ReadExactly(s, head);
         var frame = new byte[PackageProtocol.readUInt(0, head)];
@@ -62,7 +68,7 @@ public sealed class DevServerAbuseTests : IDisposable
         ReadExactly(s, frame.AsSpan(head.Length));
         var sub = PackageProtocol.splitFrame(frame)!.Single();
         var answer = ClientResponse.Parser.ParseFrom(frame, sub.Start, sub.Length);
-        Assert.Equal(((int)PackageType.ClientHeartbeatRsp, 77u), (answer.ServiceType, answer.Seq));
+        Assert.Equal(((int)PackageType.ClientHeartbeatRsp, seq), (answer.ServiceType, answer.Seq));
     }
 
     private static void ReadExactly(Socket s, Span<byte> into)
@@ -123,6 +129,31 @@ public sealed class DevServerAbuseTests : IDisposable
         Assert.Single(Log(), l => l.Contains("connection limit of 8 reached"));
         foreach (var s in _sockets) s.Close();
         Wait(() => server.ConnectionTableSize == 0);
+        AssertAnswers();
+    }
+
+    [Fact]
+    public void Silent_connections_are_closed_after_the_idle_limit_while_one_that_talks_keeps_its_answers()
+    {
+        var server = Start(maxConnections: 8, idleMs: 600);
+        var talker = Connect();
+        AssertAnswers(talker, 1);
+        var silent = Enumerable.Range(0, 7).Select(_ => Connect()).ToList();
+        Wait(() => server.ConnectionCount == 8);
+        // Full: the cap refuses a newcomer rather than closing anyone.
+        using (var newcomer = Connect(keep: false)) Assert.True(ClosedByServer(newcomer), "a connection past the cap stayed open");
+
+        // Heartbeats closer together than the limit: answered throughout, past several limits.
+        for (uint i = 2; i < 20; i++)
+        {
+            AssertAnswers(talker, i);
+            Thread.Sleep(100);
+        }
+
+        Assert.All(silent, s => Assert.True(ClosedByServer(s), "a silent connection stayed open"));
+        Wait(() => server.ConnectionCount == 1);
+        Assert.Equal(7, Log().Count(l => l.Contains("no frame completed within 0.6 s")));
+        AssertAnswers(talker, 20);
         AssertAnswers();
     }
 
@@ -188,6 +219,8 @@ public sealed class DevServerAbuseTests : IDisposable
         Assert.DoesNotContain('\r', line);
         Assert.True(line.Length < 200, $"a line of {line.Length} characters");
         Assert.DoesNotContain(Log(), l => l.StartsWith("[DevServer] request login", StringComparison.Ordinal));
+        // The request record keeps the command's start only.
+        Assert.Equal(forged[..DevSocketServer.MaxRecordedCommand], Assert.Single(server.Requests).Command);
         AssertAnswers();
     }
 

@@ -26,6 +26,8 @@ public sealed class DevServerProgramTests : IDisposable
         { new[] { "--accounts", "/no/such/file.json" }, "--accounts '/no/such/file.json': no such file" },
         { new[] { "--content", "/no/such/folder" }, "--content '/no/such/folder': no such folder" },
         { new[] { "--max-connections", "0" }, "--max-connections '0'" },
+        { new[] { "--idle-timeout", "0" }, "--idle-timeout '0': a positive number of seconds" },
+        { new[] { "--log-bytes", "-5" }, "--log-bytes '-5': a positive whole number of bytes" },
         { new[] { "--serve" }, "unknown option '--serve'" },
     };
 
@@ -48,6 +50,16 @@ public sealed class DevServerProgramTests : IDisposable
         var line = DevServerCommandLine.Parse(args);
         Assert.Null(line.Error);
         Assert.Equal((port, http), (line.Port, line.HttpPort));
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60, 64L * 1024 * 1024)]
+    [InlineData(new[] { "--idle-timeout", "2.5", "--log-bytes", "1000" }, 2.5, 1000L)]
+    public void The_idle_limit_and_the_log_byte_cap_default_or_come_from_the_line(string[] args, double idleSeconds, long logBytes)
+    {
+        var line = DevServerCommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal((TimeSpan.FromSeconds(idleSeconds), logBytes), (line.ToOptions(null).IdleTimeout, line.LogBytes));
     }
 
     [Theory]
@@ -97,7 +109,8 @@ public sealed class DevServerProgramTests : IDisposable
         File.WriteAllText(file, text);
         var value = option == "--scenarios" ? Path.GetDirectoryName(file)! : file;
 
-        var (exit, _, err) = Run("--port", "0", option, value);
+        // Free collector ports: the fixed ones may be held by a server of another test.
+        var (exit, _, err) = Run("--port", "0", "--log-port", "0", "--udp-port", "0", option, value);
 
         Assert.Equal(2, exit);
         Assert.Contains(file, err);
@@ -113,7 +126,9 @@ public sealed class DevServerProgramTests : IDisposable
         using var taken = new TcpListener(System.Net.IPAddress.Loopback, 0);
         taken.Start();
         int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
-        var args = option == "--port" ? new[] { "--port", port.ToString(), "--http-port", "0" } : new[] { "--port", "0", option, port.ToString() };
+        var args = option == "--port" ? new[] { "--port", port.ToString(), "--http-port", "0", "--log-port", "0", "--udp-port", "0" }
+            : option == "--log-port" ? new[] { "--port", "0", "--udp-port", "0", option, port.ToString() }
+            : new[] { "--port", "0", "--log-port", "0", "--udp-port", "0", option, port.ToString() };
 
         var (exit, _, err) = Run(args);
 

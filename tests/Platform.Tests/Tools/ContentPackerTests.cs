@@ -119,6 +119,11 @@ public class ContentPackerTests
         { new[] { "ui/.cache/x.bundle/x.txt" }, "ui/.cache/x.bundle: bundle name 'ui/.cache/x' starts with '.'" },
         { new[] { ".git/x.bundle/x.txt" }, ".git/x.bundle: bundle name '.git/x' starts with '.'" },
         { new[] { "data/.table.json" }, "data/.table.json: the table file name is empty" },
+        // The game lower-cases the names it looks up: names apart only in case or in "/" against "%" are one file.
+        { new[] { "lua/x/b.lua", "lua/x%b.lua" }, "lua/x%b.lua and lua/x/b.lua both make the file lua/x%b.lua" },
+        { new[] { "lua/Main.lua", "lua/main.lua" }, "lua/Main.lua and lua/main.lua both make the file lua/main.lua" },
+        { new[] { "ui/x.bundle/a.txt", "ui/X.bundle/b.txt" }, "ui/X.bundle and ui/x.bundle both make the bundle file ui/x.assetbundle" },
+        { new[] { "blocksample/Data.bytes", "blocksample/data.bytes" }, "blocksample/Data.bytes and blocksample/data.bytes both make the file blocksample/data.bytes" },
     };
 
     [Theory]

@@ -22,21 +22,26 @@ public enum DevLogCollectorMode
 /// <summary>One client-behaviour record as it arrived: the project of the URL and the deciphered inner record.</summary>
 public sealed record DevLogRecord(string Project, JsonElement Record)
 {
+    /// <summary>The inner record's length in UTF-8 bytes: what keeping it costs.</summary>
+    public long Bytes { get; init; }
+
     public string Text(string key) => Record.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 }
 
 /// <summary>
 /// The client-behaviour log collector: POST "/log_svr/proj=&lt;id&gt;?request=" with a batch, a
 /// JSON array of envelopes {"headers","body"} whose body deciphers to a JSON object. A batch that
-/// does not is answered 400 and kept out. Records are kept for tests (the oldest forgotten first);
-/// the log gets counts only, never record contents.
+/// does not is answered 400 and kept out. Records are kept for tests up to a count and a total of
+/// bytes (the oldest forgotten first, and counted); the log gets counts only, never record contents.
 /// </summary>
 public sealed class DevLogCollectorRoutes : IDevHttpRoutes
 {
     public const string Prefix = "/log_svr/";
     private const int MaxBodyBytes = 8 * 1024 * 1024;
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
     private readonly object _gate = new();
-    private readonly List<DevLogRecord> _records = new();
+    private readonly Queue<DevLogRecord> _records = new();
+    private long _kept, _droppedRecords, _droppedBytes;
     private readonly Action<string>? _log;
     private int _batches;
 
@@ -65,6 +70,15 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
     private int _held;
 
     public int MaxRecords { get; set; } = 10000;
+
+    /// <summary>Bytes of records kept at most (see <see cref="DevLogRecord.Bytes"/>); the oldest go first.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
+
+    /// <summary>Bytes of the records kept now.</summary>
+    public long KeptBytes { get { lock (_gate) return _kept; } }
+
+    /// <summary>Records forgotten to stay within the caps, and their bytes.</summary>
+    public (long Records, long Bytes) Dropped { get { lock (_gate) return (_droppedRecords, _droppedBytes); } }
 
     public IReadOnlyList<DevLogRecord> Records { get { lock (_gate) return _records.ToArray(); } }
 
@@ -108,25 +122,39 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
             if (body.Length + n > MaxBodyBytes) { ctx.Response.StatusCode = 413; return; }
             body.Write(buffer, 0, n);
         }
-        var records = Parse(project, body.ToArray());
+        var records = Parse(project, body.GetBuffer().AsMemory(0, (int)body.Length));
         if (records is null)
         {
             _log?.Invoke($"cblog proj={project}: a batch that is not an array of envelopes, refused");
             ctx.Response.StatusCode = 400;
             return;
         }
+        long droppedNow = 0;
         lock (_gate)
         {
-            _records.AddRange(records);
-            if (_records.Count > MaxRecords) _records.RemoveRange(0, _records.Count - MaxRecords);
+            foreach (var r in records)
+            {
+                _records.Enqueue(r);
+                _kept += r.Bytes;
+            }
+            while (_records.Count > 0 && (_records.Count > MaxRecords || _kept > MaxBytes))
+            {
+                var old = _records.Dequeue();
+                _kept -= old.Bytes;
+                _droppedRecords++;
+                _droppedBytes += old.Bytes;
+                droppedNow++;
+            }
             _batches++;
         }
-        _log?.Invoke($"cblog proj={project}: {records.Count} records");
+        _log?.Invoke($"cblog proj={project}: {records.Count} records" + (droppedNow > 0 ? $", {droppedNow} oldest dropped to stay within {MaxRecords} records and {MaxBytes} bytes" : ""));
         ctx.Response.StatusCode = 200;
     }
 
     /// <summary>The batch's inner records, or null when it is not a JSON array of sound envelopes.</summary>
-    public static List<DevLogRecord>? Parse(string project, byte[] batch)
+    public static List<DevLogRecord>? Parse(string project, byte[] batch) => Parse(project, batch.AsMemory());
+
+    public static List<DevLogRecord>? Parse(string project, ReadOnlyMemory<byte> batch)
     {
         try
         {
@@ -143,7 +171,7 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
                 if (inner is null) return null;
                 using var rec = JsonDocument.Parse(inner);
                 if (rec.RootElement.ValueKind != JsonValueKind.Object) return null;
-                list.Add(new DevLogRecord(project, rec.RootElement.Clone()));
+                list.Add(new DevLogRecord(project, rec.RootElement.Clone()) { Bytes = Encoding.UTF8.GetByteCount(inner) });
             }
             return list;
         }

@@ -5,7 +5,8 @@ namespace Rampart.Client.Core;
 
 /// <summary>
 /// The user settings: one JSON object held in memory and written whole to "config.json" in the
-/// persistent folder after every change (through a temporary file renamed over the old one).
+/// persistent folder after every change (through a temporary file renamed over the old one), with
+/// the last good copy beside it.
 /// Main thread only.
 /// </summary>
 public static partial class ConfigUtil
@@ -18,7 +19,16 @@ public static partial class ConfigUtil
     /// <summary>Sees every change in order before it is stored (tests watch the order of writes).</summary>
     internal static Action<string, JSONObject?>? s_modify_tap { get => S.s_modify_tap; set => S.s_modify_tap = value; }
 
-    /// <summary>Loads the file, repairs it when it is not an object, adds missing members in order and writes it.</summary>
+    /// <summary>The last copy that loaded or was saved whole, kept beside the file to come back to after damage.</summary>
+    public const string GoodFileName = "config.last-good.json";
+
+    /// <summary>Where a damaged file is set aside (the latest one) instead of being thrown away.</summary>
+    public const string DamagedFileName = "config.damaged.json";
+
+    /// <summary>
+    /// Loads the file; a damaged or missing one gives way to the last good copy (defaults only when
+    /// there is none), the damaged one set aside and logged; then adds missing members in order and writes it.
+    /// </summary>
     public static void Init()
     {
         MainThreadGate.MarkMainThread();
@@ -26,9 +36,18 @@ public static partial class ConfigUtil
         var path = GetConfigFullPath();
         if (File.Exists(path))
         {
-            var parsed = new JSONObject(CFileUtil.LoadFile(path));
-            if (JSONObject.IsObject(parsed)) s_config_json = parsed;
-            else CFileUtil.DeleteFile(path);
+            s_config_json = Read(path, out var why);
+            if (s_config_json is null)
+            {
+                SetAside(path, why!);
+                if (!File.Exists(GoodPath())) EngineLog.Error("[ConfigUtil] no last good copy of the settings: starting from the defaults");
+            }
+        }
+        if (s_config_json is null && File.Exists(GoodPath()))
+        {
+            s_config_json = Read(GoodPath(), out var why);
+            if (s_config_json is null) EngineLog.Error("[ConfigUtil] the last good copy " + GoodPath() + " is damaged too (" + why + "): starting from the defaults");
+            else EngineLog.Warning("[ConfigUtil] settings loaded from the last good copy " + GoodPath());
         }
         s_config_json ??= new JSONObject(JSONObject.Type.OBJECT);
         for (int i = 0; i < TypeCount; i++)
@@ -38,6 +57,33 @@ public static partial class ConfigUtil
             if (!s_config_json.HasField(key)) s_config_json.AddField(key, GetDefaultField(type));
         }
         Save();
+    }
+
+    private static string GoodPath() => Application.PersistentDataPath + "/" + GoodFileName;
+
+    private static string DamagedPath() => Application.PersistentDataPath + "/" + DamagedFileName;
+
+    /// <summary>The file's object, or null with the reason it is not one.</summary>
+    private static JSONObject? Read(string path, out string? why)
+    {
+        var text = CFileUtil.LoadFile(path);
+        why = null;
+        if (string.IsNullOrWhiteSpace(text)) { why = "it is empty"; return null; }
+        var parsed = new JSONObject(text);
+        if (JSONObject.IsObject(parsed)) return parsed;
+        why = parsed.IsArray ? "it holds an array, not an object"
+            : parsed.IsNumber ? "it holds a number, not an object"
+            : parsed.IsBool || parsed.IsNull ? "it holds " + text.Trim() + ", not an object"
+            : parsed.IsString && text.TrimStart().StartsWith('"') ? "it holds a text, not an object"
+            : "it does not read as JSON (" + text.Length + " characters)";
+        return null;
+    }
+
+    // Kept for whoever looks into it later; the next save writes the file anew.
+    private static void SetAside(string path, string why)
+    {
+        EngineLog.Error("[ConfigUtil] the settings file " + path + " is damaged (" + why + "): kept aside as " + DamagedPath());
+        if (CFileUtil.FileAction(() => File.Move(path, DamagedPath(), overwrite: true)) != 0) CFileUtil.DeleteFile(path);
     }
 
     public static string GetConfigFullPath() => Application.PersistentDataPath + "/" + FileName;
@@ -63,10 +109,10 @@ public static partial class ConfigUtil
     {
         var path = GetConfigFullPath();
         if (!File.Exists(path)) return false;
-        var parsed = new JSONObject(CFileUtil.LoadFile(path));
-        if (!JSONObject.IsObject(parsed))
+        var parsed = Read(path, out var why);
+        if (parsed is null)
         {
-            CFileUtil.DeleteFile(path);
+            SetAside(path, why!);
             return false;
         }
         return parsed[GetConfigKey(type)] is { IsNull: false } v && v.IsAny;
@@ -99,13 +145,18 @@ public static partial class ConfigUtil
     public static void DeleteFile()
     {
         CFileUtil.DeleteFile(GetConfigFullPath());
+        // Forgetting the settings forgets the copy that would bring them back.
+        CFileUtil.DeleteFile(GoodPath());
         s_config_json = null;
     }
 
-    // A failed write is announced by the file layer; the object in memory keeps the change.
+    // A failed write is announced by the file layer; the object in memory keeps the change. Only a
+    // file written whole becomes the last good copy, so a crash in either write leaves one good copy.
     private static void Save()
     {
-        if (s_config_json is not null) CFileUtil.SaveFile(GetConfigFullPath(), s_config_json.print());
+        if (s_config_json is null) return;
+        var text = s_config_json.print();
+        if (CFileUtil.SaveFile(GetConfigFullPath(), text) == 0) CFileUtil.SaveFile(GoodPath(), text);
     }
 
     private static State S => ClientState.Of<State>();
