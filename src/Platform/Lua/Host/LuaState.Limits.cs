@@ -59,12 +59,12 @@ public sealed unsafe partial class LuaState
     /// <summary>Bytes the scripts may hold; an allocation past it fails with Lua's memory error.</summary>
     public long MemoryLimit
     {
-        get => _alloc->Limit;
-        set => _alloc->Limit = value;
+        get => _alloc == null ? 0 : _alloc->Limit;
+        set { ThrowIfClosed(); _alloc->Limit = value; }
     }
 
-    /// <summary>Bytes the interpreter holds now.</summary>
-    public long MemoryUsed => _alloc->Used;
+    /// <summary>Bytes the interpreter holds now (0 once closed).</summary>
+    public long MemoryUsed => _alloc == null ? 0 : _alloc->Used;
 
     /// <summary>
     /// True once the program is to stop (given by the engine side): a call still running half a
