@@ -40,6 +40,22 @@ public class ConstTests
         Assert.Equal(AppIds.StandardRelease, Const.APP_ID);
     }
 
+    [Theory]
+    [InlineData("{\"common\":{\"LUA_CALL_TIME_LIMIT\":0.5,\"LUA_MEMORY_LIMIT_MB\":64}}", 0.5, 64, 0)]
+    [InlineData("{\"common\":{\"LUA_CALL_TIME_LIMIT\":0,\"LUA_MEMORY_LIMIT_MB\":2048}}", 0.0, 2048, 0)]
+    [InlineData("{\"common\":{\"LUA_CALL_TIME_LIMIT\":\"1\",\"LUA_MEMORY_LIMIT_MB\":1}}", 5.0, 512, 2)]
+    [InlineData("{\"common\":{\"LUA_CALL_TIME_LIMIT\":-1}}", 5.0, 512, 1)]
+    [InlineData("{\"common\":{}}", 5.0, 512, 0)]
+    public void The_script_limits_come_from_the_common_section_within_their_ranges(string config, double seconds, int mib, int warnings)
+    {
+        using var f = new CoreFixture();
+        f.Builtin["Config/game_config"] = Encoding.UTF8.GetBytes(config);
+        using var log = EngineLog.Capture();
+        Const.SetContent();
+        Assert.Equal((seconds, mib), (Const.LUA_CALL_TIME_LIMIT, Const.LUA_MEMORY_LIMIT_MB));
+        Assert.Equal(warnings, log.Warnings.Count(w => w.Contains("LUA_", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_tampered_edition_selector_is_refused_and_the_edition_keeps_its_defaults()
     {

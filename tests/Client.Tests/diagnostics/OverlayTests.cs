@@ -59,7 +59,8 @@ public sealed class OverlayTests : IDisposable
             Frame();
             if (counter.m_lua_memory != last) reads.Add(Time.FrameCount);
             last = counter.m_lua_memory;
-            lua.DoString("t = {} for i = 1, 2000 do t[i] = tostring(i) end");
+            // Memory grows every frame, so every read shows a new figure.
+            lua.DoString("t = t or {} for i = #t + 1, #t + 2000 do t[i] = tostring(i) end");
         }
         Assert.Equal(new[] { 30, 60 }, reads.Where(r => r > 1));
         OverlayGui.LuaSource = () => null;

@@ -15,9 +15,9 @@ internal static class ProgramRunner
     /// </summary>
     public static (int Exit, string Output) RunWithDisplay(params string[] args) => RunOnDisplay(args, null);
 
-    private static (int, string) RunOnDisplay(string[] args, (Func<bool> Started, Action<Process> Meanwhile)? during)
+    private static (int, string) RunOnDisplay(string[] args, (Func<bool> Started, Action<Process> Meanwhile)? during, string? program = null)
     {
-        var psi = Start("dotnet", Prepend(ProgramPath, args), null);
+        var psi = Start("dotnet", Prepend(program ?? ProgramPath, args), null);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Finish(psi, during);
         using var display = VirtualDisplay.Borrow();
         Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
@@ -52,6 +52,12 @@ internal static class ProgramRunner
     public static (int Exit, string Output) RunWithDisplayWhile(Func<bool> started, Action<Process> meanwhile, params string[] args)
     {
         return RunOnDisplay(args, (started, meanwhile));
+    }
+
+    /// <summary>Like the other, running the program at <paramref name="program"/> (a copy with content of the test's own).</summary>
+    public static (int Exit, string Output) RunCopyWithDisplayWhile(string program, Func<bool> started, Action<Process> meanwhile, params string[] args)
+    {
+        return RunOnDisplay(args, (started, meanwhile), program);
     }
 
     /// <summary>Sends a POSIX signal ("TERM", "INT") to a process.</summary>

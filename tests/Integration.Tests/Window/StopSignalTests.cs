@@ -37,4 +37,40 @@ public class StopSignalTests : IDisposable
         Assert.DoesNotContain("   at ", output);
         Assert.Empty(ServerFolders(pid));
     }
+
+    [Fact]
+    public void A_stop_signal_ends_the_program_within_two_seconds_while_a_served_script_spins()
+    {
+        // A copy of the program whose served Main.lua (packed at start) spins once it has said so in the data folder.
+        var copy = Path.Combine(_dir, "program");
+        CopyFolder(AppContext.BaseDirectory, copy);
+        var main = Path.Combine(copy, "devcontent", "lua", "Main.lua");
+        File.AppendAllText(main, "\nfunction Main() MRFileUtil.SaveString(MRUtil.GetPersistentDataPath() .. 'spinning.txt', 'x') while true do end end\n");
+        var data = Path.Combine(_dir, "data");
+        var watch = new System.Diagnostics.Stopwatch();
+
+        var (exit, output) = ProgramRunner.RunCopyWithDisplayWhile(Path.Combine(copy, "Rampart.dll"),
+            () => File.Exists(Path.Combine(data, "spinning.txt")),
+            p =>
+            {
+                Thread.Sleep(300);
+                watch.Start();
+                ProgramRunner.Signal(p, "TERM");
+            },
+            "--backend", "dev", "--data", data);
+        watch.Stop();
+
+        Assert.True(File.Exists(Path.Combine(data, "spinning.txt")), output);
+        Assert.True(exit == 143, $"exit {exit}: {output}");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"ended {watch.Elapsed} after the signal");
+        Assert.Contains("'Main' was ended: the program is stopping", output);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+            if (Path.GetFileName(dir) != "TestResults") CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
 }

@@ -25,8 +25,8 @@ public sealed class HostTests : IDisposable
     [Fact]
     public void The_native_interpreter_loads_with_the_standard_libraries()
     {
-        Assert.Equal(new object?[] { "Lua 5.4", "table", "table", "table", "table", "function", 0x7fffffffffffffffL },
-            _lua.DoString("return _VERSION, type(string), type(io), type(os), type(debug), type(coroutine.wrap), math.maxinteger"));
+        Assert.Equal(new object?[] { "Lua 5.4", "table", "table", "table", "function", 0x7fffffffffffffffL },
+            _lua.DoString("return _VERSION, type(string), type(os), type(debug), type(coroutine.wrap), math.maxinteger"));
         Assert.True(_lua.MemoryKB > 0);
     }
 

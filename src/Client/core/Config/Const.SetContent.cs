@@ -36,6 +36,8 @@ public static partial class Const
             CLIENT_VERSION = v;
         var meta = common?["META_VERSION"];
         if (meta is { IsString: true }) META_VERSION = meta.str;
+        LUA_CALL_TIME_LIMIT = NumberValue(common, LUA_CALL_TIME_LIMIT, "LUA_CALL_TIME_LIMIT", 0, 3600);
+        LUA_MEMORY_LIMIT_MB = (int)NumberValue(common, LUA_MEMORY_LIMIT_MB, "LUA_MEMORY_LIMIT_MB", 16, 1 << 20);
 
         APP_ID = (IS_ELITE, IS_RELEASE) switch
         {
@@ -52,6 +54,16 @@ public static partial class Const
     private static bool BoolValue(JSONObject? section, bool value, string key)
     {
         SetBoolValue(section, ref value, key);
+        return value;
+    }
+
+    /// <summary>When the section has the key, a number within [min, max]; otherwise (or with a warning) the value kept.</summary>
+    private static double NumberValue(JSONObject? section, double value, string key, double min, double max)
+    {
+        if (section is null || !section.HasField(key)) return value;
+        var node = section[key];
+        if (node is { IsNumber: true } && node.n >= min && node.n <= max) return node.n;
+        Debuger.LogWarning($"game_config: \"{key}\" is not a number from {min} to {max}; keeping {value}.");
         return value;
     }
 

@@ -49,4 +49,10 @@ public static partial class Const
     public static int REQUEST_ASSET_INTERVAL { get; set; } = 300;
 
     public static bool INIT_REQUEST_OVER { get; set; }
+
+    /// <summary>Wall-clock seconds one call from C# into the scripts may run before it ends as a script error (0: none).</summary>
+    public static double LUA_CALL_TIME_LIMIT { get; set; } = 5;
+
+    /// <summary>MiB the scripts' interpreter may hold; past it an allocation is the script's memory error.</summary>
+    public static int LUA_MEMORY_LIMIT_MB { get; set; } = 512;
 }

@@ -32,12 +32,10 @@ public class LuaManager : Behaviour, IDisposable
         CallMain();
     }
 
+    /// <summary>Called by name, so a script error that ends it (the time limit) names "Main".</summary>
     public virtual void CallMain()
     {
-        var main = m_lua!.GetFunction("Main");
-        if (main is null) return;
-        main.Call();
-        main.Dispose();
+        if (m_lua!.HasFunction("Main")) m_lua.Call("Main");
     }
 
     /// <summary>Runs the scripts' "UnInitGame" while the state still exists.</summary>
@@ -45,10 +43,7 @@ public class LuaManager : Behaviour, IDisposable
     {
         Debuger.Log("[LuaManager] UnInit");
         if (m_lua is not { IsClosed: false }) return;
-        var uninit = m_lua.GetFunction("UnInitGame");
-        if (uninit is null) return;
-        uninit.Call();
-        uninit.Dispose();
+        if (m_lua.HasFunction("UnInitGame")) m_lua.Call("UnInitGame");
     }
 
     /// <summary>Closes the state, then forgets "OnApplicationPause".</summary>
@@ -63,7 +58,15 @@ public class LuaManager : Behaviour, IDisposable
 
     protected override void Awake()
     {
-        m_lua = new LuaState { IsGone = static o => o is EngineObject e && e.IsDestroyed };
+        var core = EngineCore.Current;
+        m_lua = new LuaState
+        {
+            IsGone = static o => o is EngineObject e && e.IsDestroyed,
+            // A stop signal or a closed window: a spinning script must not hold the program up.
+            StopRequested = () => core.QuitRequested,
+            CallTimeLimitSeconds = Const.LUA_CALL_TIME_LIMIT,
+            MemoryLimit = (long)Const.LUA_MEMORY_LIMIT_MB << 20,
+        };
         m_lua.ErrorReported += e => Debuger.LogError("[lua] " + e.Message + "\n" + e.ScriptTrace);
         m_lua.Loader = InitLoader();
         ScriptRegistration.Apply(m_lua);

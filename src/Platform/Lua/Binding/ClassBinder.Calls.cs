@@ -19,10 +19,15 @@ internal sealed partial class ClassBinder
     private static int InvokeMethod(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
+        int strict = st.EnterManaged(p);
         var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
-        st.CallHook?.Invoke(set.FullName);
-        try { return Invoke(l, st, set); }
+        try
+        {
+            st.CallHook?.Invoke(set.FullName);
+            return Invoke(l, st, set);
+        }
         catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
+        finally { st.LeaveManaged(p, strict); }
     }
 
     private static int Invoke(KeraLua.Lua l, LuaState st, MethodSet set)
@@ -69,10 +74,18 @@ internal sealed partial class ClassBinder
         return pushed;
     }
 
-    private static int InstanceGet(IntPtr p) => Get(p, instance: true);
-    private static int StaticGet(IntPtr p) => Get(p, instance: false);
-    private static int InstanceSet(IntPtr p) => Set(p, instance: true);
-    private static int StaticSet(IntPtr p) => Set(p, instance: false);
+    private static int InstanceGet(IntPtr p) => Guarded(p, instance: true, Get);
+    private static int StaticGet(IntPtr p) => Guarded(p, instance: false, Get);
+    private static int InstanceSet(IntPtr p) => Guarded(p, instance: true, Set);
+    private static int StaticSet(IntPtr p) => Guarded(p, instance: false, Set);
+
+    private static int Guarded(IntPtr p, bool instance, Func<IntPtr, bool, int> body)
+    {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return body(p, instance); }
+        finally { st.LeaveManaged(p, strict); }
+    }
 
     private static int Get(IntPtr p, bool instance)
     {
@@ -131,6 +144,14 @@ internal sealed partial class ClassBinder
     // Wrapped like a method: an Equals that throws is the script's error, not the process's end.
     private static int Equal(IntPtr p)
     {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return EqualBody(p); }
+        finally { st.LeaveManaged(p, strict); }
+    }
+
+    private static int EqualBody(IntPtr p)
+    {
         var (l, st) = LuaState.FromHandle(p);
         try
         {
@@ -142,6 +163,14 @@ internal sealed partial class ClassBinder
     }
 
     private static int Text(IntPtr p)
+    {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return TextBody(p); }
+        finally { st.LeaveManaged(p, strict); }
+    }
+
+    private static int TextBody(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
         string s;

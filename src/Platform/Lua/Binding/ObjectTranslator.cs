@@ -223,8 +223,10 @@ internal sealed partial class ObjectTranslator
         try
         {
             var (l, st) = LuaState.FromHandle(p);
+            int strict = st.EnterManaged(p);
             IntPtr block = l.ToUserData(1);
             if (block != IntPtr.Zero) st.Translator.Objects.Release(Marshal.ReadInt32(block));
+            st.LeaveManaged(p, strict);
         }
         catch (Exception) { }
         return 0;

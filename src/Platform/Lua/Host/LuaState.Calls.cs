@@ -11,7 +11,7 @@ public sealed partial class LuaState
     public object?[] DoBytes(byte[] chunk, string chunkName)
     {
         ThrowIfClosed();
-        if (_lua.LoadBuffer(chunk, chunkName) != LuaStatus.OK)
+        if (_lua.LoadBuffer(chunk, chunkName, "t") != LuaStatus.OK)
         {
             string msg = _lua.ToString(-1) ?? "load error";
             _lua.Pop(1);
@@ -40,6 +40,7 @@ public sealed partial class LuaState
             throw new LuaException("global function '" + name + "' does not exist", "");
         }
         Translator.PushArguments(_lua, args, top);
+        if (_callDepth == 0) _entryName = name;
         return CallOnStack(args.Length);
     }
 
@@ -92,8 +93,10 @@ public sealed partial class LuaState
         int funcIndex = _lua.GetTop() - nargs;
         _lua.RawGetInteger(LuaRegistry.Index, _msghRef);
         _lua.Insert(funcIndex);
+        int saved = BeginCall();
         var status = _lua.PCall(nargs, -1, funcIndex);
-        if (status != LuaStatus.OK) ThrowTopError(funcIndex);
+        string? ended = EndCall(saved);
+        if (status != LuaStatus.OK) ThrowTopError(funcIndex, status, ended);
         int n = _lua.GetTop() - funcIndex;
         object?[] results = n == 0 ? Array.Empty<object?>() : new object?[n];
         for (int i = 0; i < n; i++) results[i] = Translator.ToObject(_lua, funcIndex + 1 + i);
@@ -101,7 +104,11 @@ public sealed partial class LuaState
         return results;
     }
 
-    private void ThrowTopError(int msghIndex)
+    /// <summary>
+    /// Throws the error of a failed protected call: the host's text when it ended the call
+    /// (<paramref name="ended"/>), Lua's memory error with the cap named.
+    /// </summary>
+    internal void ThrowTopError(int msghIndex, LuaStatus status, string? ended)
     {
         string msg, trace = "";
         if (_lua.Type(-1) == LuaType.Table)
@@ -112,6 +119,9 @@ public sealed partial class LuaState
         }
         else msg = _lua.ToString(-1) ?? "error object is not a string";
         _lua.SetTop(msghIndex - 1);
+        if (ended is not null) msg = ended;
+        else if (status == LuaStatus.ErrMem)
+            msg += " (the scripts may hold " + (MemoryLimit >> 20) + " MiB)";
         throw new LuaException(msg, trace.TrimStart('\n'));
     }
 

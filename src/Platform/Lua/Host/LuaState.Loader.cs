@@ -39,6 +39,7 @@ public sealed partial class LuaState
     private static int Searcher(IntPtr p)
     {
         var (l, st) = FromHandle(p);
+        int strict = st.EnterManaged(p);
         string name = l.ToString(1) ?? "";
         try
         {
@@ -48,25 +49,28 @@ public sealed partial class LuaState
                 l.PushString(st.SearchedLines(name).TrimStart('\n', '\t'));
                 return 1;
             }
-            if (l.LoadBuffer(bytes, "@" + name) != LuaStatus.OK)
+            if (l.LoadBuffer(bytes, "@" + name, "t") != LuaStatus.OK)
                 return RaiseError(l, st, "error loading module '" + name + "':\n\t" + l.ToString(-1));
             l.PushString(name);
             return 2;
         }
         catch (Exception e) { return RaiseError(l, st, e.Message); }
+        finally { st.LeaveManaged(p, strict); }
     }
 
     private static int LoadScript(IntPtr p)
     {
         var (l, st) = FromHandle(p);
+        int strict = st.EnterManaged(p);
         string name = l.ToString(1) ?? "";
         try
         {
             byte[]? bytes = st.Loader.ReadFile(name);
             if (bytes is null) return RaiseError(l, st, st.NotFoundText(name));
-            if (l.LoadBuffer(bytes, "@" + name) != LuaStatus.OK) return RaiseError(l, st, l.ToString(-1) ?? "");
+            if (l.LoadBuffer(bytes, "@" + name, "t") != LuaStatus.OK) return RaiseError(l, st, l.ToString(-1) ?? "");
             return 1;
         }
         catch (Exception e) { return RaiseError(l, st, e.Message); }
+        finally { st.LeaveManaged(p, strict); }
     }
 }

@@ -14,8 +14,10 @@ public sealed partial class LuaState
         int funcIndex = _lua.GetTop() - nargs;
         _lua.RawGetInteger(LuaRegistry.Index, _msghRef);
         _lua.Insert(funcIndex);
+        int saved = BeginCall();
         var status = _lua.PCall(nargs, -1, funcIndex);
-        if (status != LuaStatus.OK) ThrowTopError(funcIndex);
+        string? ended = EndCall(saved);
+        if (status != LuaStatus.OK) ThrowTopError(funcIndex, status, ended);
         return funcIndex;
     }
 }

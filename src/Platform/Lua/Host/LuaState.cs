@@ -22,12 +22,16 @@ public sealed partial class LuaState : IDisposable
         _lua = new KeraLua.Lua(openLibs: true) { Encoding = new UTF8Encoding(false) };
         Handle = _lua.Handle;
         s_states[Handle] = this;
+        InstallLimits();
         Translator = new ObjectTranslator(this);
         Binder = new ClassBinder(this);
         OpenBindingHelpers();
         InstallLoader();
         RunResource("compat");
         OpenModules();
+        LoadResourceChunk("sandbox");
+        _lua.RawGetInteger(LuaRegistry.Index, _bindingRef);
+        CallOnStack(1);
     }
 
     internal IntPtr Handle { get; }
@@ -65,6 +69,7 @@ public sealed partial class LuaState : IDisposable
         if (IsClosed) return;
         IsClosed = true;
         _lua.Close();                              // finalizers of userdata still find this state
+        FreeLimits();
         s_states.Remove(Handle);
         if (s_lastHandle == Handle) { s_lastHandle = IntPtr.Zero; s_last = null; }
     }
@@ -121,7 +126,7 @@ public sealed partial class LuaState : IDisposable
         _lua.GetField(-1, "msgh"); _msghRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "index"); _indexRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "E"); _markerRef = _lua.Ref(LuaRegistry.Index);
-        _lua.Pop(1);
+        _bindingRef = _lua.Ref(LuaRegistry.Index);
     }
 
     internal static byte[] ReadResource(string name)

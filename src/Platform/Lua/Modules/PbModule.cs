@@ -41,6 +41,14 @@ internal static class PbModule
 
     private static int Load(IntPtr p)
     {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return LoadBody(p); }
+        finally { st.LeaveManaged(p, strict); }
+    }
+
+    private static int LoadBody(IntPtr p)
+    {
         var (l, st) = LuaState.FromHandle(p);
         try
         {
@@ -56,6 +64,14 @@ internal static class PbModule
 
     private static int Encode(IntPtr p)
     {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return EncodeBody(p); }
+        finally { st.LeaveManaged(p, strict); }
+    }
+
+    private static int EncodeBody(IntPtr p)
+    {
         var (l, st) = LuaState.FromHandle(p);
         try
         {
@@ -68,6 +84,14 @@ internal static class PbModule
     }
 
     private static int Decode(IntPtr p)
+    {
+        var st = LuaState.FromHandle(p).st;
+        int strict = st.EnterManaged(p);
+        try { return DecodeBody(p); }
+        finally { st.LeaveManaged(p, strict); }
+    }
+
+    private static int DecodeBody(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
         try

@@ -9,7 +9,8 @@ local function check(e, ...)
   return e, ...
 end
 
-local B = { E = E }
+-- stop: the text of a call the host is ending (time limit, stop of the program), else false.
+local B = { E = E, stop = false }
 
 function B.wrap(cf)
   return function(...) return check(cf(...)) end
@@ -36,6 +37,9 @@ end
 
 -- Message handler of every call made from C#: keeps the message and the stack apart.
 function B.msgh(e)
+  -- An ended call raises whatever value lay on the stack: give the host's text, never touch it.
+  local stop = B.stop
+  if stop then return { msg = stop, trace = traceback("", 2) } end
   return { msg = tostring(e), trace = traceback("", 2) }
 end
 

@@ -1,0 +1,38 @@
+using Rampart.Client.Tests.Resources;
+
+namespace Rampart.Client.Tests.Screens;
+
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+
+/// <summary>A served Main.lua that attacks the program: each attack ends as a logged script error and the road still finishes.</summary>
+public sealed class HostileScriptRoadTests
+{
+    private const string Road = "function LoadMainScene() Debuger.Log('[test] main scene') MRUI.LoadMainSceneFinish() end\n" +
+                                "function IsCompatibilityAppVerson(t) return 'True' end\n";
+
+    [Theory]
+    [InlineData("while true do end", "'Main' ran past the time limit of 0.3 s")]
+    [InlineData("local t = {} for i = 1, math.maxinteger do t[i] = string.rep('x', 1 << 20) .. i end", "not enough memory (the scripts may hold 64 MiB)")]
+    [InlineData("os.execute('touch MARK')", "attempt to call a nil value (field 'execute')")]
+    [InlineData("io.open('MARK', 'w'):write('x')", "attempt to index a nil value (global 'io')")]
+    [InlineData("local function f(n) return 1 + f(n + 1) end f(1)", "stack overflow")]
+    [InlineData("local s = string.rep('x', 2^31)", "resulting string too large")]
+    public void A_hostile_served_script_ends_as_a_logged_script_error_and_the_road_reaches_the_main_scene(string attack, string error)
+    {
+        string mark = Path.Combine(Path.GetTempPath(), "rampart-hostile-" + Guid.NewGuid().ToString("N"));
+        string main = Road + "function Main() " + attack.Replace("MARK", mark) + " end\n";
+        using var f = new RoadFixture(content: built =>
+            File.WriteAllBytes(Path.Combine(built, "lua", "main.lua"), CFileUtil.EncryptLua(System.Text.Encoding.UTF8.GetBytes(main), "main.lua")));
+        Const.LUA_CALL_TIME_LIMIT = 0.3;
+        Const.LUA_MEMORY_LIMIT_MB = 64;
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "11");
+
+        Assert.True(f.Log.Errors.Any(e => e.StartsWith("[LuaManager] ", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal)),
+            string.Join("\n", f.Log.Errors.Where(e => e.Contains("[LuaManager]"))));
+        Assert.Contains(f.Log.Entries, e => e.Message == "[test] main scene");
+        Assert.False(File.Exists(mark), "the script wrote " + mark);
+    }
+}

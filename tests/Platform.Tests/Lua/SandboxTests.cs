@@ -1,0 +1,158 @@
+using Rampart.Lua;
+
+namespace Rampart.Platform.Tests.Lua;
+
+/// <summary>A C# function that calls back into the scripts, for limits met in a nested call.</summary>
+public static class LimitCallbackProbe
+{
+    public static long Run(Func<long> f) => f();
+
+    public static string Big(int length) => new('x', length);
+}
+
+/// <summary>What served scripts cannot reach, and the time and memory limits of a call from C#.</summary>
+public sealed class SandboxTests : IDisposable
+{
+    private readonly LuaState _lua = new();
+
+    public SandboxTests() => _lua.Register(typeof(LimitCallbackProbe));
+
+    public void Dispose() => _lua.Dispose();
+
+    [Theory]
+    [InlineData("os.execute")]
+    [InlineData("os.exit")]
+    [InlineData("os.getenv")]
+    [InlineData("os.remove")]
+    [InlineData("os.rename")]
+    [InlineData("os.tmpname")]
+    [InlineData("os.setlocale")]
+    [InlineData("io")]
+    [InlineData("package.loaded.io")]
+    [InlineData("package.loadlib")]
+    [InlineData("package.searchpath")]
+    [InlineData("loadfile")]
+    [InlineData("debug.getinfo")]
+    [InlineData("debug.sethook")]
+    [InlineData("debug.getupvalue")]
+    [InlineData("debug.setmetatable")]
+    [InlineData("debug.getregistry")]
+    [InlineData("package.loaded.debug.getlocal")]
+    public void What_reaches_the_process_files_or_other_functions_is_gone(string name)
+    {
+        Assert.Equal("nil", _lua.DoString("return type(" + name + ")")[0]);
+    }
+
+    [Fact]
+    public void What_the_prelude_and_scripts_use_stays()
+    {
+        var r = _lua.DoString(@"
+            local f = function() return x end
+            setfenv(f, { x = 5 })
+            return type(os.time()), type(os.clock()), os.date('!%Y', 0), type(debug.traceback('t')), f(),
+                   load('return 1 + 1')(), loadstring('return 3')(), #string.rep('ab', 3)");
+        Assert.Equal(new object?[] { "number", "number", "1970", "string", 5L, 2L, 3L, 6L }, r);
+    }
+
+    [Fact]
+    public void Binary_chunks_are_refused_by_load_and_by_the_host()
+    {
+        var r = _lua.DoString("local f, e = load(string.dump(function() return 1 end), 'b', 'b') return f, e");
+        Assert.Null(r[0]);
+        Assert.Contains("binary", (string)r[1]!);
+        var dumped = (string)_lua.DoString("return string.dump(function() return 1 end)")[0]!;
+        var e = Assert.Throws<LuaException>(() => _lua.DoBytes(System.Text.Encoding.Latin1.GetBytes(dumped), "=dumped"));
+        Assert.Contains("binary", e.Message);
+    }
+
+    [Fact]
+    public void A_finaliser_on_a_table_is_refused_and_other_metatables_work()
+    {
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("setmetatable({}, { __gc = function() while true do end end })"));
+        Assert.Contains("__gc", e.Message);
+        Assert.Equal(new object?[] { 7L }, _lua.DoString("return setmetatable({}, { __index = function() return 7 end }).x"));
+    }
+
+    // Each spins in its own way; each ends as a script error naming what C# called.
+    [Theory]
+    [InlineData("function spin() while true do end end", "'spin'")]
+    [InlineData("function spin() while true do pcall(function() while true do end end) end end", "'spin'")]
+    [InlineData("function spin() local co = coroutine.wrap(function() while true do end end) co() end", "'spin'")]
+    [InlineData("function spin() while true do xpcall(function() while true do end end, function() while true do end end) end end", "'spin'")]
+    [InlineData("function spin() return LimitCallbackProbe.Run(function() while true do end end) end", "'spin'")]
+    [InlineData("function spin() local s = 0 for i = 1, math.maxinteger do s = s + #tostring(i) end end", "'spin'")]
+    public void A_call_that_runs_past_the_time_limit_ends_with_a_script_error_and_the_state_goes_on(string script, string name)
+    {
+        _lua.CallTimeLimitSeconds = 0.2;
+        _lua.DoString(script);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<LuaException>(() => _lua.Call("spin"));
+        Assert.Equal(name + " ran past the time limit of 0.2 s", e.Message);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), watch.Elapsed.ToString());
+        Assert.Equal(new object?[] { 2L }, _lua.DoString("return 1 + 1"));
+        // The next call has its own time again, and a pcall inside works as before.
+        Assert.Equal(new object?[] { false }, _lua.DoString("return (pcall(error, 'x'))"));
+    }
+
+    [Fact]
+    public void A_function_held_by_CSharp_is_named_by_where_it_is_defined_and_reported_by_PCall()
+    {
+        _lua.CallTimeLimitSeconds = 0.1;
+        var errors = new List<LuaScriptError>();
+        _lua.ErrorReported += errors.Add;
+        var f = (LuaFunction)_lua.DoString("return function()\n while true do end\n end", "=spin.lua")[0]!;
+        Assert.Null(f.PCall());
+        Assert.Equal("function <spin.lua:1> ran past the time limit of 0.1 s", Assert.Single(errors).Message);
+        var d = ((LuaFunction)_lua.DoString("return function() while true do end end", "=d.lua")[0]!).ToDelegate<Func<long>>();
+        Assert.Contains("ran past the time limit", Assert.Throws<LuaException>(() => d()).Message);
+    }
+
+    [Fact]
+    public void A_stop_request_ends_a_spinning_call_without_a_time_limit()
+    {
+        bool stop = false;
+        using var lua = new LuaState { StopRequested = () => stop, CallTimeLimitSeconds = 0 };
+        lua.DoString("function spin() while true do end end");
+        var stopper = new Thread(() => { Thread.Sleep(200); stop = true; });
+        stopper.Start();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<LuaException>(() => lua.Call("spin"));
+        Assert.Equal("'spin' was ended: the program is stopping", e.Message);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), watch.Elapsed.ToString());
+    }
+
+    [Theory]
+    [InlineData("return string.rep('x', 2^30)")]
+    [InlineData("local t = {} for i = 1, math.maxinteger do t[i] = string.rep('y', 1000) .. i end")]
+    [InlineData("local s = 'z' while true do s = s .. s end")]
+    [InlineData("local t = {} for i = 1, math.maxinteger do t[i] = { i } end")]
+    public void An_allocation_past_the_cap_is_the_scripts_memory_error_and_the_state_goes_on(string script)
+    {
+        _lua.MemoryLimit = 64L << 20;
+        var e = Assert.Throws<LuaException>(() => _lua.DoString(script));
+        Assert.Equal("not enough memory (the scripts may hold 64 MiB)", e.Message);
+        _lua.DoString("collectgarbage()");
+        Assert.True(_lua.MemoryUsed < 8L << 20, _lua.MemoryUsed.ToString());
+        Assert.Equal(new object?[] { "ok" }, _lua.DoString("return 'o' .. 'k'"));
+        // Within the script a pcall sees Lua's own memory error.
+        Assert.Equal(new object?[] { false, "not enough memory" }, _lua.DoString("return pcall(string.rep, 'x', 2^30)"));
+    }
+
+    [Fact]
+    public void What_CSharp_hands_over_past_the_cap_is_taken_and_the_next_script_allocation_fails()
+    {
+        _lua.MemoryLimit = 16L << 20;
+        Assert.Equal(new object?[] { 20L << 20 }, _lua.DoString("big = LimitCallbackProbe.Big(20 * 1024 * 1024) return #big"));
+        Assert.Contains("not enough memory", Assert.Throws<LuaException>(() => _lua.DoString("return big .. 'x'")).Message);
+        _lua.DoString("big = nil collectgarbage()");
+        Assert.Equal(new object?[] { 2L }, _lua.DoString("return #(big or 'xy')"));
+    }
+
+    [Fact]
+    public void Deep_recursion_is_a_script_error()
+    {
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("local function f(n) return 1 + f(n + 1) end return f(1)"));
+        Assert.Contains("stack overflow", e.Message);
+        Assert.Equal(new object?[] { 2L }, _lua.DoString("return 1 + 1"));
+    }
+}
