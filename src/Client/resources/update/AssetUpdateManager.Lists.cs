@@ -243,7 +243,7 @@ public static partial class AssetUpdateManager
             pkgs.SetField(kv.Key, list);
             if (!list.IsTable) continue;
             foreach (var e in list.Node!.Members.All.ToArray())
-                AddAssetDict(ParseAssetInfo(new JSONObject(e.Value), kv.Key, e.Key));
+                RefreshAssetDict(ParseAssetInfo(new JSONObject(e.Value), kv.Key, e.Key));
         }
         server.SetField("pkg", pkgs);
         m_local_server_file_data = server;

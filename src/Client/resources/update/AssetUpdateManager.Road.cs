@@ -118,6 +118,9 @@ public static partial class AssetUpdateManager
         string name = cut < 0 ? key : key[..cut];
         if (!CFileUtil.IsPlainName(name)) return;
         var record = GetAssetInfoExact(pkg, name);
+        // An entry kept from an earlier start takes the listed fields: a changed file is fetched with its new MD5.
+        if (record is not null && !entry.IsNull && record.m_md5 != (entry["md5"]?.str ?? ""))
+            record = RefreshAssetDict(ParseAssetInfo(entry, pkg, key)) ?? record;
         if (record is null)
         {
             record = new AssetInfo();

@@ -1,0 +1,84 @@
+using Rampart.Client.Tests.Screens;
+using Rampart.Tools.ContentPacker;
+
+namespace Rampart.Client.Tests.Resources;
+
+using Rampart.Client.Core;
+using Rampart.Client.Resources;
+using Rampart.Client.Screens;
+
+/// <summary>The whole start road against the development server, over one data folder across starts: updates, damage and refused packages.</summary>
+public sealed class HotUpdateRepairTests : IDisposable
+{
+    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "rampart-repair", Guid.NewGuid().ToString("N"));
+
+    public HotUpdateRepairTests() => Directory.CreateDirectory(_persistent);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_persistent, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private const string MainSceneLine = "[Main.lua] main scene loaded (";
+
+    /// <summary>A packed file of the sample content, found whatever the case of its name.</summary>
+    internal static string Packed(string built, string pkg, string name) =>
+        Directory.EnumerateFiles(Path.Combine(built, pkg)).First(p => string.Equals(Path.GetFileName(p), name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Runs one start on the shared data folder to the main scene and returns the script origin it logged.</summary>
+    private string RoadToMainScene(Action<string>? content = null, Action<RoadFixture>? check = null)
+    {
+        using var f = new RoadFixture(persistent: _persistent, content: content);
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "11");
+        f.Frames(20);
+        check?.Invoke(f);
+        var line = f.Log.Entries.Select(e => e.Message).Last(m => m.StartsWith(MainSceneLine, StringComparison.Ordinal));
+        return line[MainSceneLine.Length..^1];
+    }
+
+    /// <summary>Packs one changed table description in place of the sample's.</summary>
+    private static void RepackTable(string built, string table, Func<string, string> change)
+    {
+        var src = Path.Combine(Path.GetTempPath(), "rampart-repack-" + Guid.NewGuid().ToString("N"));
+        var output = src + "-out";
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(src, "static_files"));
+            var text = File.ReadAllText(Path.Combine(ResFixture.Repo, "content", "server", "static_files", table + ".table.json"));
+            File.WriteAllText(Path.Combine(src, "static_files", table + ".table.json"), change(text));
+            var report = Packer.Pack(src, output, scramble: false);
+            Assert.True(report.Ok, string.Join("\n", report.Errors));
+            var file = Path.Combine(output, "static_files", table + ".bytes.txt");
+            File.Copy(file, Packed(built, "static_files", table + ".bytes.txt"), overwrite: true);
+        }
+        finally
+        {
+            foreach (var d in new[] { src, output })
+                try { Directory.Delete(d, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_server_update_is_run_by_the_start_that_installs_it_and_a_changed_base_file_is_fetched_once()
+    {
+        Assert.Equal("served scripts", RoadToMainScene());
+
+        var origin = RoadToMainScene(built =>
+        {
+            var source = File.ReadAllText(Path.Combine(ResFixture.Repo, "content", "server", "lua", "Main.lua"));
+            var changed = source.Replace("\"served scripts\"", "\"updated scripts\"", StringComparison.Ordinal);
+            File.WriteAllBytes(Packed(built, "lua", "main.lua"), CFileUtil.EncryptLua(System.Text.Encoding.UTF8.GetBytes(changed), "main.lua"));
+            RepackTable(built, "document_english", t => t.Replace("Commander", "Captain", StringComparison.Ordinal));
+        }, f =>
+        {
+            Assert.Single(f.Files.Requests, r => r.Name.StartsWith("lua.", StringComparison.Ordinal));
+            Assert.Single(f.Files.Requests, r => r.Name.StartsWith("static_files.", StringComparison.Ordinal));
+            Assert.True(f.Files.Requests.Count(r => r.Name.StartsWith("document_english", StringComparison.Ordinal)) <= 1);
+            Assert.DoesNotContain(f.Log.Errors, e => e.Contains("md5 need", StringComparison.Ordinal));
+            Assert.False(f.ErrorBoxShown);
+        });
+
+        Assert.Equal("updated scripts", origin);
+    }
+}
