@@ -4,6 +4,7 @@ using Rampart.Tools.ContentPacker;
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 
@@ -80,5 +81,42 @@ public sealed class HotUpdateRepairTests : IDisposable
         });
 
         Assert.Equal("updated scripts", origin);
+    }
+
+    /// <summary>Serves <paramref name="zip"/> as the package, with the meta naming its MD5 and size.</summary>
+    internal static void ServePackage(RoadFixture f, string pkg, byte[] zip)
+    {
+        File.WriteAllBytes(Path.Combine(f.Serve, pkg, pkg + ".1.zip"), zip);
+        var metaFile = Path.Combine(f.Serve, Rampart.DevServer.DevSocketServer.MetaFileName);
+        var meta = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(metaFile))!;
+        meta["pkg"]![pkg]!["md5"] = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(zip)).ToLowerInvariant();
+        meta["pkg"]![pkg]!["size"] = zip.Length;
+        File.WriteAllText(metaFile, meta.ToJsonString() + "\n");
+    }
+
+    [Fact]
+    public void A_served_zip_bomb_is_fetched_five_times_then_the_box_names_it_and_its_OK_runs_the_road_that_tries_once_more()
+    {
+        using var f = new RoadFixture(persistent: _persistent);
+        ServePackage(f, "lua", ZipBombs.Zeros(32 << 20, "main.lua---"));
+        int Fetched() => f.Files.Requests.Count(r => r.Name == "lua.1.zip");
+        f.Start();
+        f.WaitForBox();
+
+        Assert.True(Rampart.Engine.Time.RealtimeSinceStartup < 60, "the box came after " + Rampart.Engine.Time.RealtimeSinceStartup + " s");
+        Assert.Equal(AssetUpdateManager.PackageAttempts, Fetched());
+        Assert.Contains("lua/lua.1.zip", f.ErrorText, StringComparison.Ordinal);
+        Assert.EndsWith("error code:" + ErrorCtl.PackageRefusedCode, f.ErrorText, StringComparison.Ordinal);
+        f.Frames(60);
+        Assert.Equal(AssetUpdateManager.PackageAttempts, Fetched());
+
+        // The refused package keeps the update unfinished, which the fixture takes for a busy peer.
+        f.ClockRunsWhileBusy = true;
+        MsgManager.Broadcast("Error:action_center_btn", new System.Collections.Hashtable());
+        f.Frames(3);
+        Assert.False(f.ErrorBoxShown);
+        f.WaitForBox();
+        Assert.Equal(AssetUpdateManager.PackageAttempts + 1, Fetched());
+        Assert.Equal("3", LoadingCtl.LastStep);
     }
 }
