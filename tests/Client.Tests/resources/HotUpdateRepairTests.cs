@@ -30,6 +30,21 @@ public sealed class HotUpdateRepairTests : IDisposable
     private string RoadToMainScene(Action<string>? content = null, Action<RoadFixture>? check = null)
     {
         using var f = new RoadFixture(persistent: _persistent, content: content);
+        // Each fixture serves on its own port: the kept list names this start's server, as it would the one server.
+        var kept = Path.Combine(_persistent, "AssetBundles", "Android", "svr_file_list.json");
+        if (File.Exists(kept) && System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(kept)) is System.Text.Json.Nodes.JsonObject list)
+        {
+            list["url"] = Rampart.DevServer.DevFileRoutes.BaseOf(f.Http.BaseUrl, false);
+            list["url_bak"] = Rampart.DevServer.DevFileRoutes.BaseOf(f.Http.BaseUrl, true);
+            File.WriteAllText(kept, list.ToJsonString() + "\n");
+        }
+        // Unchanged content counts as the same server's: the installed packages match its meta.
+        var pkgList = Path.Combine(_persistent, "AssetBundles", "Android", "asset_info_pkg.json");
+        if (content is null && File.Exists(pkgList))
+        {
+            var meta = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(f.Serve, Rampart.DevServer.DevSocketServer.MetaFileName)))!;
+            File.WriteAllText(pkgList, new System.Text.Json.Nodes.JsonObject { ["pkg"] = meta["pkg"]!.DeepClone() }.ToJsonString() + "\n");
+        }
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11");
         f.Frames(20);
@@ -118,5 +133,43 @@ public sealed class HotUpdateRepairTests : IDisposable
         f.WaitForBox();
         Assert.Equal(AssetUpdateManager.PackageAttempts + 1, Fetched());
         Assert.Equal("3", LoadingCtl.LastStep);
+    }
+
+    public static TheoryData<string> Damages => new() { "main.lua", "static tables", "update_info_file.json", "script folder" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void After_damage_to_an_installed_file_the_next_start_repairs_it_and_reaches_the_main_scene(string damage)
+    {
+        Assert.Equal("served scripts", RoadToMainScene());
+        var root = Path.Combine(_persistent, "AssetBundles", "Android");
+        void Cut(string file, int keep)
+        {
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..Math.Min(keep, bytes.Length - 1)]);
+        }
+        switch (damage)
+        {
+            case "main.lua": Cut(Path.Combine(root, "lua", "main.lua"), 200); break;
+            case "static tables":
+                foreach (var table in Directory.GetFiles(Path.Combine(root, "static_files"), "*.bytes.txt")) Cut(table, (int)new FileInfo(table).Length / 2);
+                break;
+            case "update_info_file.json":
+                var list = Path.Combine(root, "update_info_file.json");
+                Assert.True(new FileInfo(list).Length > 100, "the pending list holds the installed files");
+                Cut(list, (int)new FileInfo(list).Length / 2);
+                break;
+            default: Directory.Delete(Path.Combine(root, "lua"), recursive: true); break;
+        }
+
+        var origin = RoadToMainScene(check: f =>
+        {
+            Assert.False(f.ErrorBoxShown);
+            // A damaged file is fetched alone; a damaged list makes a fresh install.
+            if (damage != "update_info_file.json") Assert.DoesNotContain(f.Files.Requests, r => r.Name.EndsWith(".zip", StringComparison.Ordinal));
+            if (damage == "script folder") Assert.Contains(f.Log.Warnings, w => w.Contains("lua/main.lua is gone", StringComparison.Ordinal));
+        });
+
+        Assert.Equal("served scripts", origin);
     }
 }
