@@ -40,10 +40,11 @@ public sealed class HotUpdateRepairTests : IDisposable
         }
         // Unchanged content counts as the same server's: the installed packages match its meta.
         var pkgList = Path.Combine(_persistent, "AssetBundles", "Android", "asset_info_pkg.json");
-        if (content is null && File.Exists(pkgList))
+        if (content is null && File.Exists(pkgList) && System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(pkgList))?["pkg"] is System.Text.Json.Nodes.JsonObject installed)
         {
             var meta = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(f.Serve, Rampart.DevServer.DevSocketServer.MetaFileName)))!;
-            File.WriteAllText(pkgList, new System.Text.Json.Nodes.JsonObject { ["pkg"] = meta["pkg"]!.DeepClone() }.ToJsonString() + "\n");
+            foreach (var name in installed.Select(p => p.Key).ToList()) installed[name] = meta["pkg"]![name]!.DeepClone();
+            File.WriteAllText(pkgList, new System.Text.Json.Nodes.JsonObject { ["pkg"] = installed.DeepClone() }.ToJsonString() + "\n");
         }
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11");
@@ -171,5 +172,27 @@ public sealed class HotUpdateRepairTests : IDisposable
         });
 
         Assert.Equal("served scripts", origin);
+    }
+
+    [Fact]
+    public void Packages_installed_before_a_kill_are_not_fetched_again_by_the_next_start()
+    {
+        string[] kept;
+        using (var f = new RoadFixture(persistent: _persistent))
+        {
+            f.Start();
+            // Killed as soon as the first packages are in: nothing after that point runs.
+            f.Run(() => AssetUpdateManager.m_local_pkg_data?["pkg"] is { IsTable: true, list_count: >= 2 });
+            kept = AssetUpdateManager.m_local_pkg_data!["pkg"]!.Node!.Members.All.Select(m => m.Key).ToArray();
+        }
+        Assert.True(kept.Length < 9, "every package was in before the kill");
+
+        RoadToMainScene(check: f =>
+        {
+            var fetched = f.Files.Requests.Where(r => r.Name.EndsWith(".zip", StringComparison.Ordinal)).Select(r => r.Package).ToList();
+            Assert.Empty(fetched.Intersect(kept));
+            Assert.NotEmpty(fetched);
+        });
+        Assert.Empty(Directory.GetFiles(_persistent, "*" + CFileUtil.StagedSuffix, SearchOption.AllDirectories));
     }
 }

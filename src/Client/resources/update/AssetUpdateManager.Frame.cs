@@ -63,6 +63,7 @@ public static partial class AssetUpdateManager
         }
         UpdateSeverFileData();
         int sum = 0;
+        bool installed_pkg = false;
         foreach (var d in m_tmp_downloaded_info_list)
         {
             var info = d.m_asset_info;
@@ -75,11 +76,33 @@ public static partial class AssetUpdateManager
                     info.m_asset_name, info.m_size, d.m_cost_time), null, false, false);
                 sum += info.m_size;
             }
-            if (info.m_asset_type == ASSET_TYPE.PKG) pkg_update = true;
+            if (info.m_asset_type == ASSET_TYPE.PKG) pkg_update = installed_pkg = true;
             else file_update++;
         }
         m_tmp_downloaded_info_list.Clear();
         m_needful_assets_loaded_size += sum;
+        if (installed_pkg) SaveInstalledPackages();
+    }
+
+    /// <summary>
+    /// An installed package is kept at once, so a kill never fetches it again: first the files it
+    /// installed, then the server list with its op list, last the package list that marks it current.
+    /// Once the base-file check has released the lists they are saved by it and by the next start.
+    /// </summary>
+    private static void SaveInstalledPackages()
+    {
+        JSONObject? file, server, pkg;
+        lock (m_lock_asset_state)
+        {
+            file = m_local_file_data;
+            server = m_local_server_file_data;
+            pkg = m_local_pkg_data;
+        }
+        if (file is null || server is null || pkg is null) return;
+        file_update = Math.Max(file_update, 1);
+        if (!SaveLocalAssetsInfo()) return;
+        if (!CFileUtil.SaveDecryptString(server.print(), GetSvrFileListName())) return;
+        CFileUtil.SaveDecryptString(pkg.print(), GetAssetPkgName());
     }
 
     public static void ProcessAssetsWaitReDownload()
