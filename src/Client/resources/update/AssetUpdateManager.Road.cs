@@ -139,7 +139,7 @@ public static partial class AssetUpdateManager
             AddAssetDict(record);
         }
         record.m_is_local = InitAssetInfoStatus(record);
-        bool repair = prefixes is not null || pkg == LuaResLoader.PACKAGE ? IsDamaged(record) : false;
+        bool repair = (prefixes is not null || pkg == LuaResLoader.PACKAGE) && IsDamaged(record);
         if (record.m_is_local is not (0 or 3)) return;
         if (record.m_is_local == 3 && HasLocalTakeOver(record)) return;
         bool wanted = repair || key.Contains(FEATURE_FORCE, StringComparison.Ordinal)
