@@ -141,7 +141,11 @@ public static partial class AssetUpdateManager
         m_needful_assets_loaded_size = 0;
         s_progress_mark = 0;
         m_wait_download_list.Clear();
-        lock (m_lock_wait_redownload_list) m_wait_redownload_list.Clear();
+        lock (m_lock_wait_redownload_list)
+        {
+            m_wait_redownload_list.Clear();
+            S.m_refused_list.Clear();
+        }
         lock (m_lock_downloaded_list) m_handle_download_list.Clear();
         lock (m_lock_downloaded_info_list) m_downloaded_info_list.Clear();
         AssetDownloadManager.UnInit();
@@ -220,5 +224,7 @@ public static partial class AssetUpdateManager
         public int m_load_meta_count;
         public Func<string, string> s_file_md5 = Util.GetFileMd5;
         public int s_progress_mark;
+        public List<(AssetInfo Info, string Reason)> m_refused_list = new();
+        public Dictionary<string, int> m_refusals = new();
     }
 }

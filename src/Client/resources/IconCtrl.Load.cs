@@ -56,7 +56,16 @@ public partial class IconCtrl
             AssetUpdateManager.AssetReDownload(Package, file);
             return null;
         }
-        var tex = ab!.LoadAsset<Texture>(sp_name);
+        Texture? tex;
+        try { tex = ab!.LoadAsset<Texture>(sp_name); }
+        catch (BundleLoadException e)
+        {
+            // An image that does not decode, or a damaged entry: the bundle is closed and fetched again.
+            EngineLog.Error("[LoadIcon]assetbundle error:" + sp_name + " " + e.Message);
+            ab!.Unload(false);
+            AssetUpdateManager.AssetReDownload(Package, file);
+            return null;
+        }
         if (tex == null)
         {
             EngineLog.Error("[LoadIcon]assetbundle error:" + sp_name);

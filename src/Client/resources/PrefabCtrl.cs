@@ -81,7 +81,13 @@ public static partial class PrefabCtrl
         GameObject? template = null;
         try { template = ab.LoadAsset<GameObject>(cut < 0 ? name : name[(cut + 1)..]); }
         catch (TemplateException e) { EngineLog.Error(e.Message); }
-        ab.Unload(false);
+        catch (BundleLoadException e)
+        {
+            // A damaged entry: the file is fetched again unless the bundle came from a handler on the bus.
+            EngineLog.Error(e.Message);
+            if (!answer.m_is_cut) AssetUpdateManager.AssetReDownload(m_pkg_name, file);
+        }
+        finally { ab.Unload(false); }
         return template;
     }
 

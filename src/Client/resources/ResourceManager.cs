@@ -55,6 +55,8 @@ public abstract partial class ResourceManager : Manager
         // A cached object destroyed since it was loaded counts as not loaded.
         if (s_loaded_object.ContainsKey(path) && s_loaded_object[path] is EngineObject { IsDestroyed: true })
         {
+            // Its bundle is closed first: the next load opens a fresh copy, and no copy is left unreachable.
+            (s_asset_hash[path] as AssetBundle)?.Unload(true);
             s_loaded_object.Remove(path);
             s_asset_hash.Remove(path);
         }
@@ -84,9 +86,10 @@ public abstract partial class ResourceManager : Manager
 
     private static EngineObject? FromBundle(string path, string file)
     {
+        AssetBundle? ab = null;
         try
         {
-            var ab = LoadAssetBundleFormLocal(m_pkg_name, file);
+            ab = LoadAssetBundleFormLocal(m_pkg_name, file);
             if (ab == null) return null; // the read has already asked for the file again
             s_asset_hash[path] = ab;
             string name = ab!.Name;
@@ -95,8 +98,12 @@ public abstract partial class ResourceManager : Manager
             s_loaded_object[path] = asset;
             return asset;
         }
-        catch (Exception e) when (e is InvalidDataException or TemplateException or IOException or NotSupportedException)
+        catch (Exception e) when (e is BundleLoadException or InvalidDataException or TemplateException or IOException or NotSupportedException)
         {
+            // A bundle that could not give its asset is neither kept nor recorded; a fresh copy is fetched.
+            ab?.Unload(true);
+            s_asset_hash.Remove(path);
+            s_loaded_object.Remove(path);
             AssetUpdateManager.AssetReDownload(m_pkg_name, file);
             return null;
         }

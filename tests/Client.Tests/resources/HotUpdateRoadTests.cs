@@ -4,6 +4,7 @@ using Rampart.DevServer;
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 
 public sealed class HotUpdateRoadTests
@@ -174,6 +175,32 @@ public sealed class HotUpdateRoadTests
         Assert.Empty(Directory.GetFiles(fx.Files.Persistent, "*escape*", SearchOption.AllDirectories));
         Assert.Null(AssetUpdateManager.GetAssetInfo("static_files", key.Split("---")[0]));
         Assert.False(File.Exists("/rooted.txt"));
+    }
+
+    [Fact]
+    public void A_name_too_long_to_save_is_fetched_five_times_then_announced_as_refused()
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build();
+        // The server can hold the name with its key; its temporary file on the client is one byte too long.
+        var name = new string('a', 251 - 4) + ".txt";
+        var listFile = Path.Combine(fx.Shipped, "svr_file_list.json");
+        var list = JsonNode.Parse(File.ReadAllText(listFile))!;
+        list["pkg"]!["static_files"]![name + "---"] = new JsonObject { ["md5"] = "00", ["size"] = 4, ["ts"] = 1 };
+        File.WriteAllText(listFile, list.ToJsonString());
+        File.WriteAllBytes(Path.Combine(fx.Serve, "static_files", name + "---"), new byte[] { 1, 2, 3, 4 });
+        var refused = new List<System.Collections.Hashtable?>();
+        MsgManager.AddListener("system:" + AssetUpdateManager.RefusedAction, (Callback<System.Collections.Hashtable>)(p => refused.Add(p)));
+        fx.Start();
+
+        AssetUpdateManager.CheckBaseFile(new Dictionary<string, List<string>> { ["static_files"] = new() { "aaa" } });
+        fx.Pump(() => refused.Count > 0);
+        fx.Host.Step(60);
+
+        Assert.Equal(AssetUpdateManager.PackageAttempts, fx.RequestsFor(name).Length);
+        Assert.Equal("static_files/" + name, Assert.Single(refused)!["name"]);
+        Assert.Equal("its name is too long to save", refused[0]!["reason"]);
     }
 
     [Fact]

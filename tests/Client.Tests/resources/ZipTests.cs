@@ -44,6 +44,24 @@ public sealed class ZipTests
     }
 
     [Fact]
+    public void A_file_unpacked_over_an_installed_one_is_staged_and_a_failure_leaves_the_installed_copy()
+    {
+        using var fx = new FileFixture();
+        var data = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 31 % 251)).ToArray();
+        var zip = CFileUtil.CompressBytes(data);
+        // Damage the middle of the compressed data: the unpacking fails part way.
+        for (int i = zip.Length / 2; i < zip.Length / 2 + 16; i++) zip[i] ^= 0x5A;
+        File.WriteAllBytes(fx.PathOf("in.zip"), zip);
+        var dest = fx.PathOf("installed.bin");
+        File.WriteAllText(dest, "installed");
+
+        Assert.False(CFileUtil.UnCompressFile(fx.PathOf("in.zip"), dest));
+
+        Assert.Equal("installed", File.ReadAllText(dest));
+        Assert.False(File.Exists(dest + CFileUtil.StagedSuffix));
+    }
+
+    [Fact]
     public void Only_the_first_entry_is_unpacked_and_a_truncated_archive_fails_with_one_report()
     {
         using var fx = new FileFixture();

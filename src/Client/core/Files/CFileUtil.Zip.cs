@@ -103,6 +103,9 @@ public static partial class CFileUtil
         !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.AsSpan().IndexOfAny('/', '\\') < 0
         && !Path.IsPathRooted(name) && name.IndexOf('\0') < 0;
 
+    /// <summary>The suffix of a file being unpacked, before it is moved over its own name.</summary>
+    public const string StagedSuffix = ".unpack";
+
     private static bool Unpack(Func<ZipArchive> open, long archiveBytes, string dest)
     {
         bool started = false;
@@ -113,16 +116,18 @@ public static partial class CFileUtil
             long budget = UnpackCap(archiveBytes);
             if (entry.Length > budget) throw new InvalidDataException("the archive would unpack to more than " + budget + " bytes");
             started = true;
-            using (var output = new FileStream(dest, FileMode.Create, FileAccess.Write))
+            // Unpacked beside the file and moved over it once complete: a crash never leaves a half-written file under its name.
+            using (var output = new FileStream(dest + StagedSuffix, FileMode.Create, FileAccess.Write))
             {
                 CopyEntry(entry, output, new byte[CopyBufferSize], ref budget, flushEach: false);
-                output.Flush();
+                output.Flush(flushToDisk: true);
             }
+            File.Move(dest + StagedSuffix, dest, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
-            if (started) TryDelete(dest);                  // nothing half-written is left
+            if (started) TryDelete(dest + StagedSuffix);   // nothing half-written is left
             OnFailure(e, announce: true, report: true);
             return false;
         }

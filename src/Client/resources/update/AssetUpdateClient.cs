@@ -73,17 +73,20 @@ public static class AssetUpdateClient
         long now = NowMs();
         var installed = new List<DownloadedAssetInfo>();
         var failed = new List<AssetInfo>();
+        var refused = new List<(AssetInfo, string)>();
         foreach (var d in batch)
         {
             var info = d.m_asset_info;
             bool ok;
+            string refusal = "";
             try
             {
-                ok = AssetUpdateManager.MovePreAssetToDisk(info);
+                ok = AssetUpdateManager.MovePreAssetToDisk(info, out refusal);
             }
             catch (Exception e)
             {
                 ok = false;
+                refusal = "";
                 s_report(e);
                 EngineLog.Error(SaveError + " " + e.Message);
                 var text = SaveError + " " + e.Message;
@@ -100,11 +103,13 @@ public static class AssetUpdateClient
                 installed.Clear();
                 break;
             }
-            failed.Add(info);
+            if (refusal.Length > 0) refused.Add((info, refusal));
+            else failed.Add(info);
         }
         s_save_to_disk_list = new List<DownloadAssetInfo>();
         if (installed.Count > 0) AssetUpdateManager.AddDownloadedInfoList(installed);
         if (failed.Count > 0) AssetUpdateManager.AddReDownLoadedList(failed);
+        if (refused.Count > 0) AssetUpdateManager.AddRefusedList(refused);
     }
 
     private static long NowMs()

@@ -1,6 +1,7 @@
 using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 
 namespace Rampart.Client.Resources;
 
@@ -29,6 +30,7 @@ public static partial class AssetUpdateManager
         }
         var done = new List<DownloadAssetInfo>();
         var failed = new List<AssetInfo>();
+        var refused = new List<(AssetInfo, string)>();
         foreach (var d in m_tmp_handle_download_list)
         {
             int i = FindNeeded(d.m_asset_info);
@@ -40,12 +42,14 @@ public static partial class AssetUpdateManager
             else
             {
                 if (i >= 0) m_wait_download_list.RemoveAt(i);
-                failed.Add(d.m_asset_info);
+                if (d.m_refusal is { } why) refused.Add((d.m_asset_info, why));
+                else failed.Add(d.m_asset_info);
             }
         }
         m_tmp_handle_download_list.Clear();
         if (done.Count > 0) AssetUpdateClient.AddDownloadedList(done);
         if (failed.Count > 0) AddReDownLoadedList(failed);
+        if (refused.Count > 0) AddRefusedList(refused);
     }
 
     /// <summary>Records what the save thread and the take-overs installed.</summary>
@@ -59,6 +63,7 @@ public static partial class AssetUpdateManager
         }
         UpdateSeverFileData();
         int sum = 0;
+        bool installed_pkg = false;
         foreach (var d in m_tmp_downloaded_info_list)
         {
             var info = d.m_asset_info;
@@ -71,22 +76,88 @@ public static partial class AssetUpdateManager
                     info.m_asset_name, info.m_size, d.m_cost_time), null, false, false);
                 sum += info.m_size;
             }
-            if (info.m_asset_type == ASSET_TYPE.PKG) pkg_update = true;
+            if (info.m_asset_type == ASSET_TYPE.PKG) pkg_update = installed_pkg = true;
             else file_update++;
         }
         m_tmp_downloaded_info_list.Clear();
         m_needful_assets_loaded_size += sum;
+        if (installed_pkg) SaveInstalledPackages();
+    }
+
+    /// <summary>
+    /// An installed package is kept at once, so a kill never fetches it again: first the files it
+    /// installed, then the server list with its op list, last the package list that marks it current.
+    /// Once the base-file check has released the lists they are saved by it and by the next start.
+    /// </summary>
+    private static void SaveInstalledPackages()
+    {
+        JSONObject? file, server, pkg;
+        lock (m_lock_asset_state)
+        {
+            file = m_local_file_data;
+            server = m_local_server_file_data;
+            pkg = m_local_pkg_data;
+        }
+        if (file is null || server is null || pkg is null) return;
+        file_update = Math.Max(file_update, 1);
+        if (!SaveLocalAssetsInfo()) return;
+        if (!CFileUtil.SaveDecryptString(server.print(), GetSvrFileListName())) return;
+        CFileUtil.SaveDecryptString(pkg.print(), GetAssetPkgName());
     }
 
     public static void ProcessAssetsWaitReDownload()
     {
         List<AssetInfo> list;
+        List<(AssetInfo Info, string Reason)> refused;
         lock (m_lock_wait_redownload_list)
         {
-            if (m_wait_redownload_list.Count == 0) return;
+            if (m_wait_redownload_list.Count == 0 && S.m_refused_list.Count == 0) return;
             list = m_wait_redownload_list;
             m_wait_redownload_list = new List<AssetInfo>();
+            refused = S.m_refused_list;
+            S.m_refused_list = new List<(AssetInfo, string)>();
         }
         foreach (var info in list) TryDownLoadAsset(info, (int)PRE_DOWNLOAD_ORDER.RE_DOWNLOAD, false, false);
+        foreach (var (info, reason) in refused) Refused(info, reason);
+    }
+
+    /// <summary>The bus action (key "system:" + this) of a file refused for its content too often; its table holds "name" and "reason".</summary>
+    public const string RefusedAction = "action_package_refused";
+
+    /// <summary>
+    /// Save thread and main thread: files refused for what they are (a wrong MD5, a refused zip, a
+    /// name that cannot be saved or requested). Unlike a failure of the network, the same bytes
+    /// would be refused again: each counts as one of <see cref="PackageAttempts"/> attempts.
+    /// </summary>
+    public static void AddRefusedList(List<(AssetInfo, string)> list)
+    {
+        lock (m_lock_wait_redownload_list) S.m_refused_list.AddRange(list);
+    }
+
+    /// <summary>The refusals so far of a file; the count outlives the road, so a road run again tries once more.</summary>
+    public static int RefusalCount(AssetInfo info) => S.m_refusals.TryGetValue(RefusalKey(info), out var n) ? n : 0;
+
+    private static string RefusalKey(AssetInfo info) => info.m_pkg_name + "/" + info.m_asset_name;
+
+    private static void Refused(AssetInfo info, string reason)
+    {
+        var key = RefusalKey(info);
+        int n = RefusalCount(info) + 1;
+        S.m_refusals[key] = n;
+        EngineLog.Error("[Download]refused " + info.m_pkg_name + "/" + info.m_asset_name + " (" + n + " of " + PackageAttempts + "): " + reason);
+        if (n < PackageAttempts)
+        {
+            TryDownLoadAsset(info, (int)PRE_DOWNLOAD_ORDER.RE_DOWNLOAD, false, false);
+            return;
+        }
+        // Past the limit the file waits for the player: the road stays unfinished until the box's answer runs it again.
+        S.m_refusals[key] = PackageAttempts - 1;
+        int i = FindNeeded(info);
+        if (i >= 0) m_wait_download_list.RemoveAt(i);
+        MsgManager.Broadcast(MsgHelper.Action("system", RefusedAction), new System.Collections.Hashtable
+        {
+            ["name"] = info.m_pkg_name + "/" + info.m_asset_name,
+            ["reason"] = reason,
+        });
     }
 }

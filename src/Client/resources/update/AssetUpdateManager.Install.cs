@@ -11,14 +11,23 @@ public static partial class AssetUpdateManager
     internal static Func<string, string> s_file_md5 { get => S.s_file_md5; set => S.s_file_md5 = value; }
 
     /// <summary>Save thread: verifies the temporary file's MD5, then moves, unpacks or installs it. Nothing unverified is installed.</summary>
-    public static bool MovePreAssetToDisk(AssetInfo info)
+    public static bool MovePreAssetToDisk(AssetInfo info) => MovePreAssetToDisk(info, out _);
+
+    /// <summary>As <see cref="MovePreAssetToDisk(AssetInfo)"/>, with why the file was refused.</summary>
+    internal static bool MovePreAssetToDisk(AssetInfo info, out string refusal)
     {
-        if (!CFileUtil.IsPlainName(info.m_pkg_name) || !CFileUtil.IsPlainName(info.m_asset_name)) return false;
+        refusal = "";
+        if (!CFileUtil.IsPlainName(info.m_pkg_name) || !CFileUtil.IsPlainName(info.m_asset_name))
+        {
+            refusal = "its name cannot be saved";
+            return false;
+        }
         var final = GetAssetFullName(info);
         var temp = final + PERSIST_EXP;
         if (!File.Exists(temp))
         {
             EngineLog.Error("[Download]asset error: " + final);
+            refusal = "its file was not saved";
             return false;
         }
         var md5 = s_file_md5(temp);
@@ -26,6 +35,7 @@ public static partial class AssetUpdateManager
         {
             CFileUtil.DeleteFile(temp);
             EngineLog.Error("[Download]asset length error:" + final + ", need:, md5 need:" + info.m_md5 + ", md5 download:" + md5);
+            refusal = "its MD5 does not match the list";
             return false;
         }
         if (info.m_asset_type == ASSET_TYPE.FILE)
@@ -34,10 +44,13 @@ public static partial class AssetUpdateManager
             {
                 bool unpacked = CFileUtil.UnCompressFile(temp, final);
                 CFileUtil.DeleteFile(temp);
+                if (!unpacked) refusal = "its zip was refused";
                 return unpacked;
             }
             CFileUtil.DeleteFile(final);
-            return CFileUtil.FileAction(() => File.Move(temp, final, overwrite: true)) == 0;
+            if (CFileUtil.FileAction(() => File.Move(temp, final, overwrite: true)) == 0) return true;
+            refusal = "it could not be moved into place";
+            return false;
         }
         for (int i = 0; i < PackageAttempts; i++)
         {
@@ -46,6 +59,7 @@ public static partial class AssetUpdateManager
             return true;
         }
         CFileUtil.DeleteFile(temp);
+        refusal = "the package was refused";
         return false;
     }
 

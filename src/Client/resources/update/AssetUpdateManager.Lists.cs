@@ -14,6 +14,8 @@ public static partial class AssetUpdateManager
         ReadLocalAssetsInfo(ref update, GetAssetUpdateFileName());
         ReadLocalAssetsInfo(ref server, GetSvrFileListName());
 
+        // Without a readable record of the installed files nothing installed can be trusted: start as a fresh install.
+        if (Unreadable(file, GetAssetFileName()) || Unreadable(update, GetAssetUpdateFileName())) pkg = null;
         if (JSONObject.IsObject(file)) ValidityCheckAndSetRight(ref file);
         else file = new JSONObject(JSONObject.Type.OBJECT);
         if (JSONObject.IsObject(update)) ValidityCheckAndSetRight(ref update);
@@ -55,11 +57,16 @@ public static partial class AssetUpdateManager
         RegisterKeptFiles(server);
     }
 
+    private static bool Unreadable(JSONObject? list, string path) => list is not null && !JSONObject.IsObject(list) && File.Exists(path);
+
     // The files of packages kept from an earlier start are known at once, so what is on disk loads
     // before the meta has been read (the start music) and without a download of an unchanged package.
     private static void RegisterKeptFiles(JSONObject? server)
     {
         if (server?["pkg"] is not { IsTable: true } pkgs) return;
+        // Their downloads (a file missing since) use the kept list's bases until the base-file check sets this start's.
+        if (server["url"]?.str is { Length: > 0 } url) m_load_url = url;
+        if (server["url_bak"]?.str is { Length: > 0 } bak) m_load_bak_url = bak;
         foreach (var kv in pkgs.Node!.Members.All.ToArray())
         {
             if (!CFileUtil.IsPlainName(kv.Key)) continue;
@@ -82,6 +89,8 @@ public static partial class AssetUpdateManager
         try
         {
             list = new JSONObject(File.ReadAllBytes(path), false);
+            // A damaged list is taken as absent: what it named counts as not installed and is fetched again.
+            if (!JSONObject.IsObject(list)) EngineLog.Warning("[hot update] the list " + path + " cannot be read; it is taken as absent");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,7 +252,7 @@ public static partial class AssetUpdateManager
             pkgs.SetField(kv.Key, list);
             if (!list.IsTable) continue;
             foreach (var e in list.Node!.Members.All.ToArray())
-                AddAssetDict(ParseAssetInfo(new JSONObject(e.Value), kv.Key, e.Key));
+                RefreshAssetDict(ParseAssetInfo(new JSONObject(e.Value), kv.Key, e.Key));
         }
         server.SetField("pkg", pkgs);
         m_local_server_file_data = server;

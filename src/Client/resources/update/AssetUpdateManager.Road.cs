@@ -118,6 +118,9 @@ public static partial class AssetUpdateManager
         string name = cut < 0 ? key : key[..cut];
         if (!CFileUtil.IsPlainName(name)) return;
         var record = GetAssetInfoExact(pkg, name);
+        // An entry kept from an earlier start takes the listed fields: a changed file is fetched with its new MD5.
+        if (record is not null && !entry.IsNull && record.m_md5 != (entry["md5"]?.str ?? ""))
+            record = RefreshAssetDict(ParseAssetInfo(entry, pkg, key)) ?? record;
         if (record is null)
         {
             record = new AssetInfo();
@@ -136,14 +139,32 @@ public static partial class AssetUpdateManager
             AddAssetDict(record);
         }
         record.m_is_local = InitAssetInfoStatus(record);
+        bool repair = (prefixes is not null || pkg == LuaResLoader.PACKAGE) && IsDamaged(record);
         if (record.m_is_local is not (0 or 3)) return;
         if (record.m_is_local == 3 && HasLocalTakeOver(record)) return;
-        bool wanted = key.Contains(FEATURE_FORCE, StringComparison.Ordinal)
+        bool wanted = repair || key.Contains(FEATURE_FORCE, StringComparison.Ordinal)
             || (prefixes?.Any(p => key.StartsWith(p, StringComparison.Ordinal)) ?? false);
         if (!wanted) return;
         m_needful_assets_total_size += record.m_size;
         m_wait_download_list.Add(record);
         AssetDownloadManager.AddWaitList(record);
+    }
+
+    /// <summary>
+    /// The scripts and the packages the start names are read whole on the road: an installed copy
+    /// that is gone or no longer matches its MD5 is marked missing, so it is fetched again before use.
+    /// </summary>
+    private static bool IsDamaged(AssetInfo record)
+    {
+        string? listed;
+        lock (m_lock_asset_state) listed = GetAssetJson(m_local_file_data, record.m_pkg_name, record.m_asset_key)?["md5"]?.str;
+        if (listed is null || listed != record.m_md5 || record.m_is_local is 2 or 3) return false;
+        var full = GetAssetFullName(record);
+        string reason = !File.Exists(full) ? "is gone" : s_file_md5(full) != record.m_md5 ? "no longer matches its MD5" : "";
+        if (reason.Length == 0) return false;
+        Debuger.LogWarning("[hot update] the installed " + record.m_pkg_name + "/" + record.m_asset_name + " " + reason + "; it is fetched again");
+        record.m_is_local = 0;
+        return true;
     }
 
     /// <summary>The one entry point of queueing.</summary>

@@ -15,6 +15,35 @@ public static partial class AssetUpdateManager
         }
     }
 
+    /// <summary>
+    /// Adds the record, or brings the present entry up to the record's list fields: what was kept
+    /// from an earlier start gives way to the meta, the base-file check and this start's packages.
+    /// The entry object stays, so queued downloads and waiting loads see the new fields.
+    /// </summary>
+    internal static AssetInfo? RefreshAssetDict(AssetInfo? info)
+    {
+        if (info is null || !CFileUtil.IsPlainName(info.m_pkg_name) || !CFileUtil.IsPlainName(info.m_asset_name)) return null;
+        AssetInfo entry;
+        lock (m_lock_asset_state)
+        {
+            if (!m_asset_dict.TryGetValue(info.m_pkg_name, out var pkg)) m_asset_dict[info.m_pkg_name] = pkg = new Dictionary<string, AssetInfo>();
+            if (pkg.TryAdd(info.m_asset_name, info)) { m_asset_table_version++; return info; }
+            entry = pkg[info.m_asset_name];
+            if (entry == info || (entry.m_md5 == info.m_md5 && entry.m_asset_key == info.m_asset_key
+                && entry.m_size == info.m_size && entry.m_timestamp == info.m_timestamp)) return entry;
+            entry.m_md5 = info.m_md5;
+            entry.m_size = info.m_size;
+            entry.m_timestamp = info.m_timestamp;
+            entry.m_param = info.m_param;
+            entry.m_asset_key = info.m_asset_key;
+            entry.m_asset_type = info.m_asset_type;
+            if (entry.m_priority < info.m_priority) entry.m_priority = info.m_priority;
+            m_asset_table_version++;
+        }
+        entry.m_is_local = InitAssetInfoStatus(entry);
+        return entry;
+    }
+
     internal static void EnsurePackage(string pkg_name)
     {
         lock (m_lock_asset_state)

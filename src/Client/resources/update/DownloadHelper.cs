@@ -87,6 +87,12 @@ public sealed class DownloadHelper : IDisposable
         {
             dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_DISKFULL;
         }
+        catch (Exception e) when (RefusalOf(e) is { } why)
+        {
+            dai.m_refusal = why;
+            dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
+            EngineLog.Error("download refused: " + why + " " + e.Message);
+        }
         catch (IOException)
         {
             dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED;
@@ -104,6 +110,16 @@ public sealed class DownloadHelper : IDisposable
     }
 
     /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
+    // Failures that the same record meets again however often it is tried: its name cannot be saved or requested.
+    private static string? RefusalOf(Exception e) => e switch
+    {
+        PathTooLongException => "its name is too long to save",
+        InvalidDataException => "its name cannot be saved",
+        UriFormatException => "its name cannot be requested",
+        HttpRequestException { StatusCode: System.Net.HttpStatusCode.RequestUriTooLong } => "its name is too long to request",
+        _ => null,
+    };
+
     private void Keep(Action store)
     {
         lock (m_gate)

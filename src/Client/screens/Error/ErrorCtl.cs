@@ -16,6 +16,10 @@ public sealed class ErrorCtl : WindowBaseCtl
     public const string DiskFullKey = "system:action_disk_full";
     public const string DiskFullCallbackKey = "system:action_disk_full_call_back";
     public const int DiskFullText = 10096;
+    public const string PackageRefusedKey = "system:" + AssetUpdateManager.RefusedAction;
+    /// <summary>The code of a downloaded file refused for its content more often than the updater tries it.</summary>
+    public const int PackageRefusedCode = 10097;
+    public const string PackageRefusedText = "A downloaded file was refused";
 
     public int m_err_code;
     public string? m_ok_callback;
@@ -27,6 +31,19 @@ public sealed class ErrorCtl : WindowBaseCtl
     {
         MsgManager.AddListener(DiskFullKey, (Callback)action_handle_disk_full);
         MsgManager.AddListener(DiskFullCallbackKey, (Callback<Hashtable>)action_disk_full_call_back);
+        MsgManager.AddListener(PackageRefusedKey, (Callback<Hashtable>)action_package_refused);
+    }
+
+    /// <summary>A file was refused for its content too often: the box names it and why; its button runs the start road again.</summary>
+    public static void action_package_refused(Hashtable param)
+    {
+        var label = LoginModel.GetAccountErrLabel(PackageRefusedCode);
+        if (label == LoginModel.ErrorFallback) label = PackageRefusedText;
+        MsgManager.Broadcast(MsgHelper.Action("Error", "action_open"), new Hashtable
+        {
+            ["content"] = label + " (" + param["name"] + ": " + param["reason"] + "), error code:" + PackageRefusedCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["ok_callback"] = MsgHelper.Action("Loading", "action_error_commit"),
+        });
     }
 
     /// <summary>The disk is full: the updater saves nothing more and the box says so; its button ends the application.</summary>
