@@ -183,13 +183,13 @@ public class StartRoadWindowTests : IDisposable
         var log = new LineWriter(l => { lock (lines) lines.Add(l); });
         var stop = new TaskCompletionSource();
         var running = Task.Run(() => Rampart.DevServer.DevServerHost.RunAsync(new[] { "--port", "0", "--dev" }, log, log, stop.Task));
-        string Logged(string prefix)
+        string Logged(string prefix, Func<string, bool>? also = null)
         {
             var until = DateTime.UtcNow.AddSeconds(30);
             while (DateTime.UtcNow < until)
             {
                 lock (lines)
-                    if (lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } found) return found;
+                    if (lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal) && (also is null || also(l))) is { } found) return found;
                 Assert.False(running.IsCompleted, "the server ended: " + string.Join("\n", lines));
                 Thread.Sleep(50);
             }
@@ -203,7 +203,8 @@ public class StartRoadWindowTests : IDisposable
             var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--server", "127.0.0.1:" + port, "--frames", "120", "--data", Path.Combine(_dir, "data"));
 
             Assert.True(exit == 0, $"exit {exit}: {output}");
-            var records = Logged("cblog proj=rampart_dev: ");
+            // A batch the collector refused (another program's, sent to the same fixed port) is passed over.
+            var records = Logged("cblog proj=rampart_dev: ", l => l.EndsWith(" records", StringComparison.Ordinal) || l.Contains(" records, ", StringComparison.Ordinal));
             Assert.True(int.Parse(records.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 0, records);
             Logged("udp statistics: 1 lines");
         }
