@@ -20,12 +20,12 @@ public class AccountWindowTests : IDisposable
 
     private static string Scenario(string name) => Path.Combine(AppContext.BaseDirectory, "scenarios", name);
 
-    private (string Output, Texture2D Shot) Run(string scenario, string input, int frames)
+    private (string Output, Texture2D Shot) Run(string scenario, string input, int frames, string data = "data")
     {
         var file = Path.Combine(_dir, "input.txt");
         File.WriteAllText(file, input);
         string shot = Path.Combine(_dir, "shot.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, data));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (output, Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)));
@@ -74,6 +74,31 @@ public class AccountWindowTests : IDisposable
         Assert.Equal(new[] { "init", "login", "init" }, requests);
         Assert.Contains("the start road reached the main scene", output);
         Assert.DoesNotContain("rampart1", output);
+    }
+
+    private static readonly (int X, int Y) s_new_game = ((int)(270 - 150 * Unit), Row(-290));
+
+    private static List<string> Requests(string output) =>
+        output.Split('\n').Where(l => l.StartsWith("[DevServer] request ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Where(c => c is "init" or "login").ToList();
+
+    // A player goes by the word on a button: the box is opened once to read which side says what,
+    // then the run is repeated pressing the side that carries the word.
+    [Fact]
+    public void The_new_game_box_starts_a_new_game_on_the_button_reading_Start_and_only_closes_on_Cancel()
+    {
+        var (opened, _) = Run("rejected-account", $"120 click {s_new_game.X} {s_new_game.Y}\n", 150);
+        var line = opened.Split('\n').Single(l => l.StartsWith("[Error] left button ", StringComparison.Ordinal));
+        int Side(string word) =>
+            line.StartsWith($"[Error] left button \"{word}\"", StringComparison.Ordinal) ? -150
+            : line.EndsWith($"right button \"{word}\"", StringComparison.Ordinal) ? 150
+            : throw new Xunit.Sdk.XunitException($"no button reads {word}: {line}");
+
+        foreach (var (word, newGame) in new[] { ("Start", true), ("Cancel", false) })
+        {
+            var press = $"120 click {s_new_game.X} {s_new_game.Y}\n140 click {(int)(270 + Side(word) * Unit)} {Row(-140)}\n";
+            var (output, _) = Run("rejected-account", press, 320, "data-" + word);
+            Assert.True(Requests(output).SequenceEqual(newGame ? new[] { "init", "init" } : new[] { "init" }), $"{word}: {string.Join(",", Requests(output))}");
+        }
     }
 
     [Fact]
