@@ -202,6 +202,9 @@ public sealed class AccountRoadTests : IDisposable
 
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _launched);
         Assert.True(Shown("Maintain"));
+        // An address that does not open is written into the box for the player to copy.
+        var desc = new TransContainer(_f.Window("Maintain")).Item("normal_desc")!.text;
+        Assert.True(!opened == desc.EndsWith("\nThis address cannot be opened here. Copy it and open it on your device:\n" + url, StringComparison.Ordinal), desc);
         Assert.DoesNotContain(Seen, s => s.Command == "getdata");
     }
 

@@ -124,4 +124,26 @@ public class AccountWindowTests : IDisposable
         var frame = shot.GetPixel(55, 560);
         Assert.True(frame.B > frame.R && frame.B < 0.35f, $"notice frame: {frame}");
     }
+
+    [Fact]
+    public void OK_on_a_forced_update_to_a_store_address_writes_the_address_into_the_box_and_keeps_it()
+    {
+        // The shipped forced update with an address of a device store, which this program cannot open.
+        var folder = Path.Combine(_dir, "store-update");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "update.json"), $$"""
+            { "@include": [{{System.Text.Json.JsonSerializer.Serialize(Path.Combine(Scenario("forced-update"), "update.json"))}}],
+              "@maintain": { "status": 3, "url": "market://details?id=rampart", "update_info": "This version is too old. Please update the game." } }
+            """);
+        string shot = Path.Combine(_dir, "shot.png");
+        var input = Path.Combine(_dir, "ok.txt");
+        File.WriteAllText(input, $"130 click 270 {Row(-170)}\n");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", folder, "--input", input, "--frames", "170", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[Maintain] normal_tab: This version is too old. Please update the game.", output);
+        Assert.Contains("[Maintain] normal_desc: This version is too old. Please update the game. |  | This address cannot be opened here. Copy it and open it on your device: | market://details?id=rampart", output);
+        var frame = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)).GetPixel(55, 560);
+        Assert.True(frame.B > frame.R && frame.B < 0.35f, $"the box is gone: {frame}");
+    }
 }
