@@ -15,6 +15,8 @@ internal static class DataScriptBinding
     internal static void Register(LuaState lua)
     {
         foreach (var (type, members) in s_exports) ScriptRegistration.Export(lua, type, members);
+        // The delegate type where the scripts look for it, under the store.
+        lua.DoString("rawset(BinDatabase, 'SetGameTimeDelegate', SetGameTimeDelegate)", "exports");
     }
 
     private static readonly (Type type, string members)[] s_exports =

@@ -65,7 +65,7 @@ public sealed class BinDatabaseScriptTests : IDisposable
         BinDatabase.m_set_game_time_cbk = (gt, sync) => seen = gt * sync;
         Run("BinDatabase.m_set_game_time_cbk:Invoke(3, 4)");
         Assert.Equal(12L, seen);
-        Assert.Equal(true, Run("return SetGameTimeDelegate ~= nil"));
+        Assert.Equal(true, Run("return BinDatabase.SetGameTimeDelegate ~= nil and BinDatabase.SetGameTimeDelegate == SetGameTimeDelegate"));
     }
 
     [Fact]
