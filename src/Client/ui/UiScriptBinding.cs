@@ -6,8 +6,10 @@ namespace Rampart.Client.Ui;
 /// <summary>
 /// What the scripts see of the UI library: <see cref="MRUI"/> (every operation but the fault report
 /// and the collider and curve steps it uses itself), a widget kept over a world object, the shared
-/// pop-up animation windows open and close through, and a running tween, so that scripts chain its
-/// settings or stop it.
+/// pop-up animation windows open and close through, a running tween, so that scripts chain its
+/// settings or stop it, and the window manager's questions about open windows, its bulk closing and
+/// removal, its re-fit and its pool hooks (its start, stop and the operations the router, the loading
+/// screen and the sound model call stay with the code).
 /// A name listed here that the class does not have fails the registration.
 /// </summary>
 internal static class UiScriptBinding
@@ -59,6 +61,10 @@ internal static class UiScriptBinding
             "SetBtn SetCheckBox SetCheckBoxGroup SetClickable SetClickableNew SetDragCallback SetListClickableNew " +
             "SetProgressBar SetProgressBarCallback SetReward SetStrReward SetTabSelf SetTransPressed " +
             "UpdateView sErrorLevel s_queue_tran s_space_info"),
+        (typeof(WindowManager),
+            "CheckIsAllClose CloseAllWindow GetAllWindow GetAtive IsCanActionTweenPlay IsForgeTypeWindowOpen " +
+            "IsNoFullWindowBeyondMain IsOnlyMainSceneOpen IsOnlyOpenWithWindow IsWhiteListWindow " +
+            "ReAdjustPluginTrans RemoveAllWindow WindowCanRemove WindowPreAddCallback WindowRemove"),
         (typeof(UIFollowTarget),
             "disableIfInvisible Enabled Equals gameCamera GameObject GetComponent GetHashCode mIsVisible " +
             "mTrans Name SetVisible target ToString Transform uiCamera uiPlaneDistanceFromCamera"),

@@ -53,6 +53,22 @@ public sealed class BinDatabaseScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_script_function_becomes_the_game_time_delegate_that_scripts_can_call()
+    {
+        Run("BinDatabase.m_set_game_time_cbk = function(gt, sync) game_time = gt end");
+        Assert.IsType<BinDatabase.SetGameTimeDelegate>(BinDatabase.m_set_game_time_cbk);
+        BinDatabase.SetGameTime(10, 1);
+        Assert.Equal(10L, Run("return game_time"));
+
+        // One installed by the code reaches the scripts as the exported type, which they can call.
+        long seen = 0;
+        BinDatabase.m_set_game_time_cbk = (gt, sync) => seen = gt * sync;
+        Run("BinDatabase.m_set_game_time_cbk:Invoke(3, 4)");
+        Assert.Equal(12L, seen);
+        Assert.Equal(true, Run("return BinDatabase.SetGameTimeDelegate ~= nil and BinDatabase.SetGameTimeDelegate == SetGameTimeDelegate"));
+    }
+
+    [Fact]
     public void Scripts_read_and_write_the_login_state_and_make_items()
     {
         Run("""

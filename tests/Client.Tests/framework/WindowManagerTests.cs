@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rampart.Client.Composition;
+using Rampart.Lua;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 
@@ -207,6 +209,31 @@ public class WindowManagerTests
         Assert.False(WindowManager.IsOnlyMainSceneOpen());
         Assert.False(WindowManager.IsOnlyOpenWithWindow("A"));
         Assert.Empty(WindowManager.GetAllWindow());
+    }
+
+    [Fact]
+    public void Scripts_ask_about_close_and_remove_windows_through_the_manager()
+    {
+        using var f = new WindowFixture();
+        using var lua = new LuaState();
+        ScriptExports.Bind(lua);
+        var bag = WindowFixture.Window("Bag_uiwindow");
+        var mail = WindowFixture.Window("Mail_uiwindow");
+        mail.SetActive(false);
+        WindowManager.s_window_pool.AddObject(mail.Name, mail.Transform, "");
+        object? Run(string script) => lua.DoString(script).FirstOrDefault();
+
+        Assert.Equal("2 true false true", Run("""
+            local all = WindowManager.GetAllWindow()
+            return #all .. ' ' .. tostring(WindowManager.GetAtive('Bag')) .. ' ' ..
+                tostring(WindowManager.GetAtive('Mail')) .. ' ' .. tostring(WindowManager.IsWhiteListWindow('Chat_uiwindow'))
+            """));
+        Run("WindowManager.CloseAllWindow({})");
+        Assert.Contains("Bag:action_close", f.Keys);
+        Run("WindowManager.RemoveAllWindow({'Bag_uiwindow'})");
+        Assert.True(mail == null);
+        Assert.Equal(true, Run("return WindowManager.IsNoFullWindowBeyondMain() ~= nil and WindowManager.ReAdjustPluginTrans('None', 1334, 750) == nil"));
+        _ = bag;
     }
 }
 

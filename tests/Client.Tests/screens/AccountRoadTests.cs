@@ -156,7 +156,7 @@ public sealed class AccountRoadTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void During_maintenance_the_notice_asks_again_at_5_then_every_10_seconds_and_reloads_once_the_server_opens(bool dismissed)
+    public void During_maintenance_the_notice_asks_again_5_seconds_after_opening_and_after_each_answer_and_reloads_once_the_server_opens(bool dismissed)
     {
         Maintain(2);
         _f.Start();
@@ -173,7 +173,7 @@ public sealed class AccountRoadTests : IDisposable
         _f.Run(() => _f.Count("data:action_op_new_maintain_update") >= 5, 2000);
 
         var answers = _f.Broadcasts.Where(b => b.Key == "data:action_op_new_maintain_update").Select(b => b.At - opened).Skip(2).ToList();
-        Assert.Equal(new[] { 5f, 15f, 25f }, answers.Select(a => MathF.Round(a)));
+        Assert.Equal(new[] { 5f, 10f, 15f }, answers.Select(a => MathF.Round(a)));
         Assert.Equal(0, _f.Count("system:reload"));
         Assert.Equal(dismissed, !Shown("Maintain"));
 
@@ -202,6 +202,9 @@ public sealed class AccountRoadTests : IDisposable
 
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _launched);
         Assert.True(Shown("Maintain"));
+        // An address that does not open is written into the box for the player to copy.
+        var desc = new TransContainer(_f.Window("Maintain")).Item("normal_desc")!.text;
+        Assert.True(!opened == desc.EndsWith("\nThis address cannot be opened here. Copy it and open it on your device:\n" + url, StringComparison.Ordinal), desc);
         Assert.DoesNotContain(Seen, s => s.Command == "getdata");
     }
 

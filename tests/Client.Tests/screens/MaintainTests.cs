@@ -163,5 +163,11 @@ public sealed class MaintainTests : IDisposable
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _launched);
         Assert.True(Root!.GameObject.ActiveSelf);
         if (!opened && url.Length > 0) Assert.Contains(_f.Log.Warnings, w => w.Contains("update address not opened"));
+        // The box names an address it could not open, also after it opens again.
+        string shown = !opened && url.Length > 0 ? "\n\nThis address cannot be opened here. Copy it and open it on your device:\n" + url : "";
+        Assert.Equal(shown, Text("normal_desc"));
+        MsgManager.Broadcast("Maintain:action_open", new Hashtable());
+        _f.Host.Step(3);
+        Assert.Equal(shown, Text("normal_desc"));
     }
 }

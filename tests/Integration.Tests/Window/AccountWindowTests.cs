@@ -20,12 +20,12 @@ public class AccountWindowTests : IDisposable
 
     private static string Scenario(string name) => Path.Combine(AppContext.BaseDirectory, "scenarios", name);
 
-    private (string Output, Texture2D Shot) Run(string scenario, string input, int frames)
+    private (string Output, Texture2D Shot) Run(string scenario, string input, int frames, string data = "data")
     {
         var file = Path.Combine(_dir, "input.txt");
         File.WriteAllText(file, input);
         string shot = Path.Combine(_dir, "shot.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", Scenario(scenario), "--input", file, "--frames", frames.ToString(), "--screenshot", shot, "--data", Path.Combine(_dir, data));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (output, Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)));
@@ -76,6 +76,31 @@ public class AccountWindowTests : IDisposable
         Assert.DoesNotContain("rampart1", output);
     }
 
+    private static readonly (int X, int Y) s_new_game = ((int)(270 - 150 * Unit), Row(-290));
+
+    private static List<string> Requests(string output) =>
+        output.Split('\n').Where(l => l.StartsWith("[DevServer] request ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Where(c => c is "init" or "login").ToList();
+
+    // A player goes by the word on a button: the box is opened once to read which side says what,
+    // then the run is repeated pressing the side that carries the word.
+    [Fact]
+    public void The_new_game_box_starts_a_new_game_on_the_button_reading_Start_and_only_closes_on_Cancel()
+    {
+        var (opened, _) = Run("rejected-account", $"120 click {s_new_game.X} {s_new_game.Y}\n", 150);
+        var line = opened.Split('\n').Single(l => l.StartsWith("[Error] left button ", StringComparison.Ordinal));
+        int Side(string word) =>
+            line.StartsWith($"[Error] left button \"{word}\"", StringComparison.Ordinal) ? -150
+            : line.EndsWith($"right button \"{word}\"", StringComparison.Ordinal) ? 150
+            : throw new Xunit.Sdk.XunitException($"no button reads {word}: {line}");
+
+        foreach (var (word, newGame) in new[] { ("Start", true), ("Cancel", false) })
+        {
+            var press = $"120 click {s_new_game.X} {s_new_game.Y}\n140 click {(int)(270 + Side(word) * Unit)} {Row(-140)}\n";
+            var (output, _) = Run("rejected-account", press, 320, "data-" + word);
+            Assert.True(Requests(output).SequenceEqual(newGame ? new[] { "init", "init" } : new[] { "init" }), $"{word}: {string.Join(",", Requests(output))}");
+        }
+    }
+
     [Fact]
     public void The_forget_button_shows_the_forget_page()
     {
@@ -98,5 +123,27 @@ public class AccountWindowTests : IDisposable
         Assert.DoesNotContain("$MAINTAIN_BEGIN$", output);
         var frame = shot.GetPixel(55, 560);
         Assert.True(frame.B > frame.R && frame.B < 0.35f, $"notice frame: {frame}");
+    }
+
+    [Fact]
+    public void OK_on_a_forced_update_to_a_store_address_writes_the_address_into_the_box_and_keeps_it()
+    {
+        // The shipped forced update with an address of a device store, which this program cannot open.
+        var folder = Path.Combine(_dir, "store-update");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "update.json"), $$"""
+            { "@include": [{{System.Text.Json.JsonSerializer.Serialize(Path.Combine(Scenario("forced-update"), "update.json"))}}],
+              "@maintain": { "status": 3, "url": "market://details?id=rampart", "update_info": "This version is too old. Please update the game." } }
+            """);
+        string shot = Path.Combine(_dir, "shot.png");
+        var input = Path.Combine(_dir, "ok.txt");
+        File.WriteAllText(input, $"130 click 270 {Row(-170)}\n");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--scenarios", folder, "--input", input, "--frames", "170", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[Maintain] normal_tab: This version is too old. Please update the game.", output);
+        Assert.Contains("[Maintain] normal_desc: This version is too old. Please update the game. |  | This address cannot be opened here. Copy it and open it on your device: | market://details?id=rampart", output);
+        var frame = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)).GetPixel(55, 560);
+        Assert.True(frame.B > frame.R && frame.B < 0.35f, $"the box is gone: {frame}");
     }
 }

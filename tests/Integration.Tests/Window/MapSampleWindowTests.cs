@@ -30,7 +30,8 @@ public class MapSampleWindowTests : IDisposable
             ("unopened node", c => c.R is > 0.5f and < 0.6f && Math.Abs(c.R - c.G) < 0.02f && c.B - c.R is > 0.02f and < 0.08f),
             ("road", c => c.R > 0.7f && c.G is > 0.55f and < 0.75f && c.B is > 0.3f and < 0.5f),
             ("boss node", c => c.R > 0.55f && c.G < 0.25f && c.B < 0.25f),
-            ("hero", c => c.B > 0.6f && c.R < 0.3f && c.G < 0.5f),
+            // Lit or in shade: the hero faces the next node, so most of its sphere turns from the light.
+            ("hero", c => c.B > 0.25f && c.R < 0.2f && c.B > 1.8f * c.G),
             ("dragon", c => c.G > 0.55f && c.R < 0.35f && c.B < 0.45f),
             ("card", c => c.R > 0.9f && c.G > 0.9f && c.B > 0.85f),
             ("star", c => c.R > 0.85f && c.G > 0.8f && c.B < 0.4f),
@@ -43,6 +44,14 @@ public class MapSampleWindowTests : IDisposable
                     if (looks(image.GetPixel(x, y))) n++;
             Assert.True(n > 10, $"no {what} on the screenshot ({n} pixels)");
         }
+        // The script puts the hero on node 3, the last opened one: its sphere sits inside that node's disc.
+        var hero = Centre(image, kinds[4].looks);
+        Assert.True(hero is not null, "no hero on the screenshot");
+        int around = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (System.Numerics.Vector2.Distance(new(x, y), hero!.Value) < 30 && kinds[0].looks(image.GetPixel(x, y))) around++;
+        Assert.True(around > 20, $"the hero at {hero} stands on no opened node ({around} node pixels around it)");
     }
 
     /// <summary>The mean pixel position (rows from the top) of the pixels that look so, or null when none do.</summary>

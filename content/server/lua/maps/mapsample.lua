@@ -33,7 +33,7 @@ local CHAPTER_STEPS = {
     '{"type":16,"nodeIndex":6,"isShow":true,"needAnim":true,"starIndex":2}',
     '{"type":16,"nodeIndex":6,"isShow":true,"needAnim":true,"starIndex":3}',
     '{"type":2,"name":"lord_1"}',
-    '{"type":4,"target_pos":"-3,0,0","needAnim":false}',
+    '{"type":4,"target_pos":"-3,0,0","next_pos":"0,0,2","needAnim":false}',
     '{"type":6,"cardType":10025,"stage":2}',
     '{"type":7,"target_pos":"0,0,2","needAnim":false}',
 }

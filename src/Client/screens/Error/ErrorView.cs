@@ -64,6 +64,8 @@ public sealed class ErrorView : WindowBaseView
             if (param["right_lb"] is string { Length: > 0 } r) SetText(right, r);
             if (left is not null) left.sprite = param.ContainsKey("left_btn_sp") ? param["left_btn_sp"] as string ?? LeftSprite : LeftSprite;
             if (right is not null) right.sprite = param.ContainsKey("right_btn_sp") ? param["right_btn_sp"] as string ?? RightSprite : RightSprite;
+            // Which word stands on which side is what a player goes by; the log says it for the window tests.
+            Debuger.Log($"[Error] left button \"{left?.text}\", right button \"{right?.text}\"");
         }
         yield return null;
     }

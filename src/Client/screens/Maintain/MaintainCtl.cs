@@ -10,9 +10,9 @@ namespace Rampart.Client.Screens;
 /// <summary>
 /// The maintenance notice (plug-in "Maintain"). While the player is not in the game it opens by
 /// itself when the maintenance table says the server is closed or the client must update. During
-/// maintenance it asks the server again, 5 seconds after opening and then every 10 seconds, until
-/// the server is open, and then reloads the game once. OK during maintenance only hides the box;
-/// the re-check goes on.
+/// maintenance it asks the server again 5 seconds after opening and after each answer that finds it
+/// still closed (every 10 seconds while no answer comes), until the server is open, and then reloads
+/// the game once. OK during maintenance only hides the box; the re-check goes on at the same pace.
 /// </summary>
 public sealed class MaintainCtl : WindowBaseCtl
 {
@@ -21,13 +21,16 @@ public sealed class MaintainCtl : WindowBaseCtl
     public const float CheckPeriod = 10f;
     public const int RefreshRequestType = 16;
 
-    /// <summary>A re-check is running (on any instance of the window); the listener then leaves the pace to it.</summary>
-    public static bool Rechecking { get => S.Rechecking; private set => S.Rechecking = value; }
+    /// <summary>A re-check is running (on any instance of the window).</summary>
+    public static bool Rechecking => S.Checker is not null;
+
+    // The player's OK hid the box; answers then only restart the re-check's pace.
+    private bool m_dismissed;
 
     /// <summary>Registers the table listener; the plug-in registry calls it at every start of the managers.</summary>
     public static void Init()
     {
-        Rechecking = false;
+        S.Checker = null;
         MsgManager.AddListener(UpdateKey, (Callback<Hashtable>)OpMaintainUpdate);
     }
 
@@ -37,8 +40,12 @@ public sealed class MaintainCtl : WindowBaseCtl
         if (Const.IS_IN_GAME) return;
         var info = MaintainModel.GetMaintain();
         if (info.m_status is not (2 or 3)) return;
-        // The running re-check keeps its own pace (and a box the player dismissed stays dismissed).
-        if (info.m_status == 2 && Rechecking) return;
+        // A box the player dismissed stays dismissed; the next re-check still comes 5 seconds after this answer.
+        if (info.m_status == 2 && S.Checker is { m_dismissed: true } checker)
+        {
+            checker.StartCheck();
+            return;
+        }
         MsgManager.Broadcast(MsgHelper.Action("Maintain", "action_open"), new Hashtable());
     }
 
@@ -47,12 +54,9 @@ public sealed class MaintainCtl : WindowBaseCtl
         yield return StartRoutine(base.action_open(param));
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         StopCheck();
+        m_dismissed = false;
         var info = MaintainModel.GetMaintain();
-        if (info.m_status == 2)
-        {
-            Rechecking = true;
-            InvokeRepeating(nameof(CheckMaintainOver), FirstCheck, CheckPeriod);
-        }
+        if (info.m_status == 2) StartCheck();
         ClearParam(param);
         AddParam(param, "maintain", info);
         RenderView(param);
@@ -66,6 +70,7 @@ public sealed class MaintainCtl : WindowBaseCtl
 
     public override IEnumerator action_close(Hashtable param)
     {
+        m_dismissed = true;
         RenderView(param);
         yield break;
     }
@@ -92,15 +97,22 @@ public sealed class MaintainCtl : WindowBaseCtl
         NetSocketProtocol.AddRequest(req);
     }
 
+    private void StartCheck()
+    {
+        CancelInvoke(nameof(CheckMaintainOver));
+        S.Checker = this;
+        InvokeRepeating(nameof(CheckMaintainOver), FirstCheck, CheckPeriod);
+    }
+
     private void StopCheck()
     {
         CancelInvoke(nameof(CheckMaintainOver));
-        Rechecking = false;
+        if (S.Checker == this) S.Checker = null;
     }
 
     protected override void OnDestroy()
     {
-        Rechecking = false;
+        if (S.Checker == this) S.Checker = null;
         base.OnDestroy();
     }
 
@@ -109,6 +121,6 @@ public sealed class MaintainCtl : WindowBaseCtl
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public bool Rechecking;
+        public MaintainCtl? Checker;
     }
 }

@@ -12,13 +12,20 @@ namespace Rampart.Client.Screens;
 /// <summary>
 /// The maintenance notice's view: one of three tabs (maintenance, forced or optional update, or a
 /// plain notice) with the server's notice in it. OK closes the box, except during a forced update,
-/// when it opens the update page (http or https only).
+/// when it opens the update page (http or https only); any other address is written into the box
+/// under a line saying it cannot be opened here, so the player can copy it.
 /// </summary>
 public sealed class MaintainView : WindowBaseView
 {
     public UIPlayTween? m_play_tween;
     public TabGroupGameobject? m_tab_group;
     public MaintainInfo m_maintain = new();
+
+    /// <summary>The text of the line over an update address that cannot be opened here.</summary>
+    public const string NotOpenedLabelId = "16024";
+
+    // The update address whose OK could not open it; the box keeps showing it when it opens again.
+    private string? m_unopened_url;
 
     public override void view_init(Hashtable param)
     {
@@ -47,8 +54,9 @@ public sealed class MaintainView : WindowBaseView
         if (shown is var (tab, label))
         {
             m_tab_group?.SetTab(tab);
-            SetText(ui.Item(label), m_maintain.m_maintain_info);
-            Debuger.Log("[Maintain] " + tab + ": " + m_maintain.m_maintain_info);
+            var notice = Notice();
+            SetText(ui.Item(label), notice);
+            Debuger.Log("[Maintain] " + tab + ": " + notice.Replace("\n", " | "));
         }
         yield return null;
     }
@@ -63,8 +71,24 @@ public sealed class MaintainView : WindowBaseView
         // The address comes from a server table: only web addresses are opened.
         var url = m_maintain.m_app_url;
         if (url.Length == 0) yield break;
-        if (IsWebAddress(url)) UrlOpener.Open(url);
-        else Debuger.LogWarning("[Maintain] update address not opened, scheme: " + SchemeOf(url));
+        if (IsWebAddress(url))
+        {
+            UrlOpener.Open(url);
+            yield break;
+        }
+        Debuger.LogWarning("[Maintain] update address not opened, scheme: " + SchemeOf(url));
+        m_unopened_url = url;
+        var notice = Notice();
+        SetText(m_ui_container?.Item("normal_desc"), notice);
+        Debuger.Log("[Maintain] normal_desc: " + notice.Replace("\n", " | "));
+    }
+
+    /// <summary>The server's notice, during a forced update followed by the address OK could not open.</summary>
+    private string Notice()
+    {
+        var info = m_maintain.m_maintain_info;
+        if (m_maintain.m_status != 3 || m_unopened_url is null || m_maintain.m_app_url != m_unopened_url) return info;
+        return info + "\n\n" + MaintainModel.GetMaintainLabelById(NotOpenedLabelId) + "\n" + m_unopened_url;
     }
 
     public override IEnumerator view_close(Hashtable param)

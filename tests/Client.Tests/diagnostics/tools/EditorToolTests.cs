@@ -136,7 +136,7 @@ public sealed class EditorToolTests : IDisposable
     {
         var go = new GameObject("girl");
         var source = go.AddComponent<AudioSource>();
-        var test = go.AddComponent<AnimatorTriggerTest>();
+        var test = go.AddComponent<MyGirl>();
         test.footstepAudioSource = source;
         for (int f = 0; f < 30 * 30; f++) _host.Step();
         Assert.True(test.fired.Count >= 10);
@@ -152,6 +152,19 @@ public sealed class EditorToolTests : IDisposable
             Assert.InRange(source.Pitch, 0.3f, 0.7f);
         }
         Assert.True(source.IsPlaying || source.Clip is null);
+    }
+
+    [Theory]
+    [InlineData("MyGirl")]
+    [InlineData("NewBehaviourScript")]
+    public void Templates_find_the_tools_by_their_names(string name)
+    {
+        var type = TypeRegistry.FindComponentType(name);
+        Assert.NotNull(type);
+        var go = new GameObject("tool");
+        go.AddComponent(type!);
+        _host.Step(3);
+        Assert.Equal(name, go.GetComponents<Component>().Last().GetType().Name);
     }
 
     [Fact]

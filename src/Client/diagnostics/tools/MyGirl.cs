@@ -4,7 +4,7 @@ using Rampart.Engine;
 namespace Rampart.Client.Diagnostics;
 
 /// <summary>An animation test: fires two triggers in turn with random waits of 0.5 to 3 s; its footstep event plays a sound at a varied pitch.</summary>
-public sealed class AnimatorTriggerTest : Behaviour
+public sealed class MyGirl : Behaviour
 {
     public string Idle_01 = "Idle_01";
     public string Idle_1 = "dle_1";
