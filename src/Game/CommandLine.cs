@@ -65,6 +65,8 @@ public sealed class CommandLine
     public bool ListViewDrag { get; private set; }
     public bool ViewportProbe { get; private set; }
     public bool GalleryWidgets { get; private set; }
+    /// <summary>The gallery's third page: grid, marquee, select row, rewards and an icon.</summary>
+    public bool GalleryLists { get; private set; }
 
     /// <summary>After the start road, the built-in sample battle runs in the window at a fixed frame time.</summary>
     public bool Battle { get; private set; }
@@ -133,6 +135,7 @@ public sealed class CommandLine
         o.LoadingPreview = result.GetValue(d.LoadingPreview);
         o.Gallery = result.GetValue(d.Gallery);
         o.GalleryWidgets = result.GetValue(d.GalleryWidgets);
+        o.GalleryLists = result.GetValue(d.GalleryLists);
         o.TestWindowClick = result.GetValue(d.TestWindowClick);
         o.TestWindow = o.TestWindowClick || result.GetValue(d.TestWindow);
         o.ScrollViewDrag = result.GetValue(d.ScrollViewDrag);
@@ -211,7 +214,7 @@ public sealed class CommandLine
         public readonly Option<(string Host, int Port)?> Server;
         public readonly Option<float?> UntilMainScene;
         public readonly Option<List<string>?> Overlay;
-        public readonly Option<bool> Help, FixedStep, Demo, LoadingPreview, Gallery, GalleryWidgets, TestWindow, TestWindowClick,
+        public readonly Option<bool> Help, FixedStep, Demo, LoadingPreview, Gallery, GalleryWidgets, GalleryLists, TestWindow, TestWindowClick,
             ScrollView, ScrollViewDrag, ListView, ListViewDrag, ViewportProbe, Battle;
 
         public Definition()
@@ -241,6 +244,7 @@ public sealed class CommandLine
             LoadingPreview = Flag("--loading-preview", "the loading window alone at 0.40 of 1.00 MB");
             Gallery = Flag("--gallery", "the widget gallery's first page: labels, frames, a list, toggles, a slider, an input field; clickable");
             GalleryWidgets = Flag("--gallery-widgets", "the gallery's second page: progress bars, a percent row, a grey block");
+            GalleryLists = Flag("--gallery-lists", "the gallery's third page: a grid, a marquee, a select row, rewards, an icon; clickable");
             TestWindow = Flag("--test-window", "a test window opened through the message bus");
             TestWindowClick = Flag("--test-window-click", "the test window, and a scripted click on its close button");
             ScrollView = Flag("--scroll-view", "a window with a scroll view of 30 rows");

@@ -59,6 +59,7 @@ public static class Program
             else if (options.ScrollView) ScrollViewDemo.Build(options.ScrollViewDrag);
             else if (options.ListView) ListViewDemo.Build(options.ListViewDrag);
             else if (options.GalleryWidgets) WidgetGallery.BuildPeriphery();
+            else if (options.GalleryLists) WidgetGallery.BuildLists();
             else if (options.ViewportProbe) ViewportProbe.Build();
             else if (options.MotionDemo is { } motion) MotionDemo.Build(motion);
             else if (options.WalkEditorFile is { } graph) WalkEditorMode.Build(graph, Console.WriteLine);

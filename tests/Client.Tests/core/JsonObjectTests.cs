@@ -140,6 +140,10 @@ public class JsonObjectTests
         Assert.Single(a.keys.ToArray());
         a.SetKeys();
         Assert.Equal(new[] { "x", "y" }, a.keys.ToArray());
+        // A change through a rebuilds its cache then; a later change through b stays unseen by it.
+        a.AddField("z", 3);
+        b.AddField("w", 4);
+        Assert.Equal(new[] { "x", "y", "z" }, a.keys.ToArray());
     }
 
     [Fact]

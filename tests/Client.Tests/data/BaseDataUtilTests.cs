@@ -118,6 +118,9 @@ public sealed class BaseDataUtilTests : IDisposable
         Assert.Null(noSkill.other_time);
         Assert.False(BaseDataUtil.TryParse(J("{\"skill\": {}, \"other\": {\"leave_level\": 3}}"), out BattleTime partial));
         Assert.Equal(3, partial.other_time!.leave_level_time);
+        var other = new BattleOtherTime();
+        Assert.False(other.TryParse(J("{\"enter_first_level\": 1, \"enter_other_level\": 2, \"leave_level\": 3, \"skip_round\": 5000000000, \"control_removed\": 5, \"soul_protected\": 6}")));
+        Assert.Equal((0, 6), (other.skip_round_time, other.soul_protected_time));
 
         var pair = new BattleSkillPlayerEnemyTime();
         Assert.True(pair.TryParse(J("{\"p\": 3, \"e\": 4}")));

@@ -41,6 +41,7 @@ public sealed class GameCenterTests : IDisposable
         Assert.Contains(line, Lines);
         Assert.Equal(ok, Lines.Contains("local user id:p1"));
         Assert.Equal(user, CGameCenter.GetLocalUser());
+        Assert.Equal(user, Rampart.Client.Core.Util.GameCenterId());
         Assert.Equal(ok, CGameCenter.OpenAchievement());
         Assert.Equal(ok ? new[] { "SocialPlatform.Authenticate()", "SocialPlatform.ShowAchievementsUI()" } : new[] { "SocialPlatform.Authenticate()" }, SdkCalls.All);
     }

@@ -53,7 +53,7 @@ public partial class JSONObject
             return;
         }
         m_json_node.Members.Set(name, obj.m_json_node);
-        m_keys_dirty = true;
+        SetKeys();
     }
 
     /// <summary>Sets the array item at <paramref name="index"/>; a gap before it fills with nulls.</summary>
@@ -93,7 +93,7 @@ public partial class JSONObject
             foreach (var kv in obj.m_json_node.Members.All.ToArray())
                 if (replace || mine.IndexOf(kv.Key) < 0) mine.Set(kv.Key, kv.Value);
         }
-        m_keys_dirty = true;
+        SetKeys();
     }
 
     /// <summary>Loads bytes of the reader's binary form into this value (its node changes in place).</summary>
@@ -115,7 +115,7 @@ public partial class JSONObject
         }
         if (m_json_node is null) m_json_node = parsed;
         else m_json_node.Become(parsed);
-        if (parsed.Kind == JsonNodeKind.Object) m_keys_dirty = true;
+        if (parsed.Kind == JsonNodeKind.Object) SetKeys();
         return true;
     }
 
@@ -128,6 +128,6 @@ public partial class JSONObject
             case JsonNodeKind.Object: m_json_node.Members.Clear(); break;
             default: throw new NotImplementedException($"A {type} value cannot be cleared.");
         }
-        m_keys_dirty = true;
+        SetKeys();
     }
 }

@@ -45,12 +45,12 @@ public partial class JSONObject
     public bool HasField(string? name) =>
         m_json_node is not null && name is not null && m_json_node.Kind == JsonNodeKind.Object && m_json_node.Members.IndexOf(name) >= 0;
 
-    /// <summary>This handle's cached member names in member order (rebuilt after changes made through this handle).</summary>
+    /// <summary>This handle's cached member names in member order (built on first use, rebuilt at once by every change made through this handle; changes through other handles show after the next rebuild).</summary>
     public JsonBetterList<string> keys
     {
         get
         {
-            if (m_keys is null || m_keys_dirty) SetKeys();
+            if (m_keys is null) SetKeys();
             return m_keys!;
         }
     }
@@ -70,7 +70,6 @@ public partial class JSONObject
     {
         m_keys ??= new JsonBetterList<string>();
         m_keys.Clear();
-        m_keys_dirty = false;
         if (m_json_node?.Kind != JsonNodeKind.Object) return;
         foreach (var kv in m_json_node.Members.All) m_keys.LegalAdd(kv.Key);
     }

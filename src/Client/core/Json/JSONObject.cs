@@ -22,7 +22,6 @@ public partial class JSONObject
 
     private JsonTreeNode? m_json_node;
     private JsonBetterList<string>? m_keys;
-    private bool m_keys_dirty;
 
     public JSONObject() => m_json_node = JsonTreeNode.Null();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Core;
 
@@ -29,6 +30,9 @@ public static partial class Util
     public static string GetDeviceId() => AndroidSetting.GetIdfa();
 
     public static string GetAdvertiseId() => AndroidSetting.GetIdfa();
+
+    /// <summary>The game-centre service's local player id (empty until a sign-in succeeded).</summary>
+    public static string GameCenterId() => SocialPlatform.LocalUserId;
 
     /// <summary>The model text made safe for addresses ("none" when empty, cut at ","), cached.</summary>
     public static string GetDevice()

@@ -12,7 +12,7 @@ public sealed class BattleOtherTime : BaseData
     public int control_removed_time;
     public int soul_protected_time;
 
-    /// <summary>Reads the six members; false when the value is not an object or a member is missing or not a number (the others are read).</summary>
+    /// <summary>Reads the six members; false when the value is not an object or a member is missing or not an int-sized number (the others are read).</summary>
     public bool TryParse(JSONObject json)
     {
         bool ok = json.IsTable;
@@ -27,7 +27,12 @@ public sealed class BattleOtherTime : BaseData
 
     private static int Read(JSONObject json, string name, ref bool ok)
     {
-        if (json[name] is { IsNumber: true } v) return v.AsInt;
+        if (json[name] is { IsNumber: true } v)
+        {
+            // A number beyond the int range does not read as one: counted as not read, like a missing member.
+            try { return v.AsInt; }
+            catch (InvalidCastException) { }
+        }
         ok = false;
         return 0;
     }
