@@ -125,11 +125,30 @@ public sealed partial class Transform : Component
             Refresh();
             if (_inverseDirty)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal) && !Matrix4x4.Invert(Thickened(_localToWorld), out _worldToLocal))
+                    _worldToLocal = Matrix4x4.Identity;
                 _inverseDirty = false;
             }
             return _worldToLocal;
         }
+    }
+
+    /// <summary>
+    /// A flat object (one scale axis at 0, as a widget laid onto the screen) has no inverse; the axis
+    /// it lost gets a hair's thickness along the normal of the other two, so points and rays still map
+    /// into its plane instead of into the untransformed space.
+    /// </summary>
+    private static Matrix4x4 Thickened(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        const float flat = 1e-12f, hair = 1e-4f;
+        if (z.LengthSquared() < flat && x.LengthSquared() >= flat && y.LengthSquared() >= flat) z = Vector3.Normalize(Vector3.Cross(x, y)) * hair;
+        else if (y.LengthSquared() < flat && x.LengthSquared() >= flat && z.LengthSquared() >= flat) y = Vector3.Normalize(Vector3.Cross(z, x)) * hair;
+        else if (x.LengthSquared() < flat && y.LengthSquared() >= flat && z.LengthSquared() >= flat) x = Vector3.Normalize(Vector3.Cross(y, z)) * hair;
+        else return m;
+        return new Matrix4x4(x.X, x.Y, x.Z, m.M14, y.X, y.Y, y.Z, m.M24, z.X, z.Y, z.Z, m.M34, m.M41, m.M42, m.M43, m.M44);
     }
 
     private void Refresh()

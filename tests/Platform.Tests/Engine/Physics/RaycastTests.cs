@@ -38,6 +38,24 @@ public class RaycastTests
         Assert.False(Physics.Raycast(ray, out _, float.PositiveInfinity, 1 << 4));
     }
 
+    [Theory]
+    [InlineData(150f, 40f, true)]    // inside the flattened widget
+    [InlineData(300f, 0f, false)]    // beside it
+    [InlineData(-150f, -40f, false)] // the other side of the screen
+    public void A_box_flattened_to_zero_depth_takes_only_the_rays_that_cross_it(float x, float y, bool hits)
+    {
+        using var host = new HeadlessHost();
+        // A widget scaled to (w, h, 0), as items fitted into a frame are: no inverse exists.
+        var box = Box("reward", new Vector3(150, 40, 0));
+        box.Size = new Vector3(1, 1, 1);
+        box.Transform.LocalScale = new Vector3(100, 50, 0);
+
+        var ray = new Ray(new Vector3(x, y, -10), Vector3.UnitZ);
+
+        Assert.Equal(hits, Physics.Raycast(ray, out var hit));
+        if (hits) Assert.Equal(10f, hit.Distance, 1e-2f);
+    }
+
     [Fact]
     public void Triggers_are_hit_unless_queries_skip_them()
     {
