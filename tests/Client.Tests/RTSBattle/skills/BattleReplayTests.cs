@@ -147,15 +147,18 @@ public sealed class BattleReplayTests
         var hashes = new List<(int, ulong)>();
         List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
         int frame = 0;
+        double start = Time.GameTimeExact;
+        double? to_result = null;
         while (frame < SampleLastFrame && (Results().Count == 0 || frame % 30 != 0))
         {
             frame++;
             onFrame!.Call(frame);
             content.Res.Host.Step();
+            if (to_result is null && Results().Count > 0) to_result = Time.GameTimeExact - start;
             if (frame % 30 == 0) hashes.Add((frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
         }
         Assert.DoesNotContain(content.Res.Errors, e => e.Contains("[BattleSample]", StringComparison.Ordinal));
-        return new ReplayRun(hashes, Results(), transcript.Lines, frame);
+        return new ReplayRun(hashes, Results(), transcript.Lines, frame) { SecondsToResult = to_result };
     }
 
     [Fact]
@@ -200,4 +203,13 @@ public sealed class BattleReplayTests
 
     [Fact]
     public void The_sample_battle_of_the_battle_option_gives_its_stored_hashes_result_and_transcript() => CheckStored("sample", RunSample);
+
+    [Fact]
+    public void The_sample_battle_of_the_battle_option_is_won_within_a_minute_of_game_time()
+    {
+        var run = RunSample();
+        var result = System.Text.Json.Nodes.JsonNode.Parse(run.Results.Single())!;
+        Assert.True((bool)result["is_win"]!, "the sample attack should win: " + run.Results.Single());
+        Assert.InRange(run.SecondsToResult!.Value, 0, 60);
+    }
 }
