@@ -117,6 +117,37 @@ public sealed class BattleReplayTests
         return new ReplayRun(hashes, Results(), transcript.Lines, frame) { FallenWithBonus = fallen };
     }
 
+    /// <summary>
+    /// The other way the sample level ends: one drop of soldiers (five of the attack's ten) cannot take
+    /// it, so nothing ends the battle before the end countdown the scripts run (90 s), and then it is lost.
+    /// </summary>
+    [Fact]
+    public void A_lone_drop_of_soldiers_on_the_sample_level_is_lost_when_the_end_countdown_runs_out()
+    {
+        using var content = new SampleBattleContent();
+        using var transcript = new ScriptTranscript();
+        var host = content.Res.Host;
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        host.Step();
+        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        host.Step();
+        Send("action_enter_detect", "{}");
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"lone\"}");
+        var area = FindDeep(scene, "battle_area_collider")!;
+        Send("action_troop_clicked", "{\"troop_id\":101}");
+        Send("action_click", Click(area.Position, "battle_area_collider"), area);
+        host.Step(90 * 30);
+        Assert.Empty(transcript.Texts(BattleSceneMgr.ResultKey));
+        Assert.Contains(mgr.m_defender_tower_list, t => t.GetCurState() != EnumAICharacterState.Die);
+        Send("action_battle_end_countdown_end", "{}");
+        host.Step(60);
+        var result = System.Text.Json.Nodes.JsonNode.Parse(transcript.Texts(BattleSceneMgr.ResultKey).Single())!;
+        Assert.False((bool)result["is_win"]!);
+    }
+
     // As the program's battle watch: the script, its seed, and frames counted from its start.
     private const string SampleScript = "BattleSample.lua";
     private const int SampleSeed = 10101;
