@@ -26,6 +26,7 @@ public sealed partial class LuaState : IDisposable
         Translator = new ObjectTranslator(this);
         Binder = new ClassBinder(this);
         OpenBindingHelpers();
+        OpenTracedResume();
         InstallLoader();
         RunResource("compat");
         OpenModules();
@@ -68,6 +69,7 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return;
         IsClosed = true;
+        _watchdog?.Dispose();
         _lua.Close();                              // finalizers of userdata still find this state
         FreeLimits();
         s_states.Remove(Handle);

@@ -3,7 +3,7 @@
 -- prelude and the modules took what they need.
 local binding = ...
 local load, select, type, rawget, error, setmetatable, xpcall = load, select, type, rawget, error, setmetatable, xpcall
-local traceback = debug.traceback
+local traceback, getmetatable, getinfo = debug.traceback, debug.getmetatable, debug.getinfo
 
 os.execute, os.exit, os.getenv, os.remove, os.rename, os.tmpname, os.setlocale = nil, nil, nil, nil, nil, nil, nil
 io = nil
@@ -35,4 +35,45 @@ function _G.xpcall(f, handler, ...)
     if binding.stop then return e end
     return handler(e)
   end, ...)
+end
+
+-- Resumes go through the host, which so knows the coroutines running and can end one that spins.
+-- Both keep the coroutine library's answers and messages.
+local create, status, close, resume = coroutine.create, coroutine.status, coroutine.close, binding.resume
+binding.resume = nil
+
+-- The library's argument error: the name the caller used (the full name when called from C), the
+-- caller's place.
+local function expected(what, name, n, v)
+  local got = n == 0 and "no value" or type(v)
+  local mt = getmetatable(v)
+  if n > 0 and type(mt) == "table" and type(rawget(mt, "__name")) == "string" then got = rawget(mt, "__name") end
+  name = getinfo(2, "n").name or "coroutine." .. name
+  error("bad argument #1 to '" .. name .. "' (" .. what .. " expected, got " .. got .. ")", 3)
+end
+
+function coroutine.resume(...)
+  local co = ...
+  if type(co) ~= "thread" then expected("thread", "resume", select("#", ...), co) end
+  return resume(...)
+end
+
+-- As the library's wrap: an error in the coroutine closes it and reaches the caller, a text with
+-- the caller's place in front.
+local function unwrap(co, ok, ...)
+  if ok then return ... end
+  local e = ...
+  if status(co) == "dead" then
+    local closed, why = close(co)
+    if not closed then e = why end
+  end
+  if type(e) == "string" then error(e, 2) end
+  error(e, 0)
+end
+
+function coroutine.wrap(...)
+  local f = ...
+  if type(f) ~= "function" then expected("function", "wrap", select("#", ...), f) end
+  local co = create(f)
+  return function(...) return unwrap(co, resume(co, ...)) end
 end
