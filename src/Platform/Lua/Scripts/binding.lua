@@ -17,11 +17,13 @@ function B.wrap(cf)
 end
 
 -- Calls that give at most one value (no ref or out values) skip the variadic check; like
--- the general wrapper they answer exactly one value, nil when the call gave none.
+-- the general wrapper they answer exactly one value, nil when the call gave none. Such a call
+-- gives a second value only when it failed (the marker and the message), so testing that
+-- value needs no function call.
 function B.wrap1(cf)
   return function(...)
     local r, m = cf(...)
-    if rawequal(r, E) then error(m, 0) end
+    if m ~= nil then error(m, 0) end
     return r
   end
 end
