@@ -81,6 +81,7 @@ public sealed unsafe partial class LuaState
         }
         // The error is on the coroutine (on this thread itself when it resumed itself).
         XMove(co, p, 1);
+        ClearRaise(co);
         LuaNative.PushBoolean(l, false);
         Rotate(p, -2, 1);
         return 2;

@@ -27,6 +27,7 @@ public sealed partial class LuaState : IDisposable
         Binder = new ClassBinder(this);
         OpenBindingHelpers();
         OpenTracedResume();
+        OpenClearRaise();
         InstallLoader();
         RunResource("compat");
         OpenModules();
@@ -114,6 +115,7 @@ public sealed partial class LuaState : IDisposable
     /// <summary>Ends a C function with a script error: the wrapper raises <paramref name="message"/>.</summary>
     internal static int RaiseError(KeraLua.Lua l, LuaState st, string message)
     {
+        st.RaisePending = true;
         l.RawGetInteger(LuaRegistry.Index, st._markerRef);
         l.PushString(message);
         return 2;
@@ -124,7 +126,6 @@ public sealed partial class LuaState : IDisposable
         LoadResourceChunk("binding");
         _lua.Call(0, 1);
         _lua.GetField(-1, "wrap"); _wrapRef = _lua.Ref(LuaRegistry.Index);
-        _lua.GetField(-1, "wrap1"); _wrap1Ref = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "msgh"); _msghRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "index"); _indexRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "E"); _markerRef = _lua.Ref(LuaRegistry.Index);

@@ -15,7 +15,17 @@ debug = { traceback = traceback }
 package.loaded.debug = debug
 
 -- Text chunks only: a binary chunk is not checked by the interpreter and can break it.
+-- A reader's error is caught inside load: the reader runs under pcall, so a raise a bound method
+-- left set is taken away (see below).
 function _G.load(chunk, name, mode, ...)
+  if type(chunk) == "function" then
+    local reader = chunk
+    chunk = function()
+      local ok, r = _G.pcall(reader)
+      if ok then return r end
+      error(r, 0)
+    end
+  end
   if select("#", ...) > 0 then return load(chunk, name, "t", ...) end
   return load(chunk, name, "t")
 end
@@ -29,17 +39,36 @@ function _G.setmetatable(t, mt)
 end
 
 -- The error that ends a call runs the message handler with the hooks off: while the host ends a
--- call, a script's handler is skipped so it cannot run on past the limit.
+-- call, a script's handler is skipped so it cannot run on past the limit. An error a bound method
+-- raises as it returns runs the handler with the hooks off too: the handler then runs in a
+-- coroutine of its own, where they are on (debug.traceback itself, bounded, runs in place).
+-- Either handler first takes away the raise that error left set (clearraise).
+local clearraise, create, resume = binding.clearraise, coroutine.create, binding.resume
+binding.clearraise = nil
+
+function _G.pcall(...)
+  if select("#", ...) == 0 then
+    error("bad argument #1 to '" .. (getinfo(2, "n").name or "pcall") .. "' (value expected)", 2)
+  end
+  return xpcall((...), clearraise, select(2, ...))
+end
+
 function _G.xpcall(f, handler, ...)
   return xpcall(f, function(e)
+    local _, raised = clearraise(e)
     if binding.stop then return e end
+    if raised and handler ~= traceback then
+      local ok, r = resume(create(handler), e)
+      if ok then return r end
+      return "error in error handling"
+    end
     return handler(e)
   end, ...)
 end
 
 -- Resumes go through the host, which so knows the coroutines running and can end one that spins.
 -- Both keep the coroutine library's answers and messages.
-local create, status, close, resume = coroutine.create, coroutine.status, coroutine.close, binding.resume
+local status, close = coroutine.status, coroutine.close
 binding.resume = nil
 
 -- The library's argument error: the name the caller used (the full name when called from C), the
