@@ -34,13 +34,19 @@ internal sealed class CallWatchdog : IDisposable
         _timer = new Timer(static w => ((CallWatchdog)w!).Tick(), this, Period(limitMs), Period(limitMs));
     }
 
-    /// <summary>A tenth of the limit, between 10 and 100 ms: a call ends at most that late.</summary>
-    private static int Period(long limitMs) => limitMs <= 0 ? 100 : (int)Math.Clamp(limitMs / 10, 10, 100);
+    /// <summary>A tenth of the limit, between 10 and 50 ms: a call ends at most that late.</summary>
+    private static int Period(long limitMs) => limitMs <= 0 ? 50 : (int)Math.Clamp(limitMs / 10, 10, 50);
 
     internal void Retime(long limitMs)
     {
         Volatile.Write(ref _limitMs, limitMs);
-        _timer.Change(Period(limitMs), Period(limitMs));
+        Change(Period(limitMs));
+    }
+
+    private void Change(int period, long first = -1)
+    {
+        try { _timer.Change(first < 0 ? period : first, period); }
+        catch (ObjectDisposedException) { }   // the state was closed meanwhile
     }
 
     /// <summary>What the watchdog found of the call running now: 0 (nothing), TimeUp or Stopping.</summary>
@@ -84,7 +90,13 @@ internal sealed class CallWatchdog : IDisposable
     {
         if (!_owner.TryGetTarget(out var owner)) { _timer.Dispose(); return; }
         long now = Environment.TickCount64;
-        if (_stopSeenAt == 0 && owner.StopRequested is { } stop && stop()) _stopSeenAt = now;
+        if (_stopSeenAt == 0 && owner.StopRequested is { } stop && stop())
+        {
+            _stopSeenAt = now;
+            // The next look comes when the grace is over, not up to a period later.
+            Change(Period(Volatile.Read(ref _limitMs)), LuaState.StopGraceMs);
+            return;
+        }
         if (owner.CallDepth == 0) { _seenSerial = -1; return; }
         long serial = Volatile.Read(ref CallSerial);
         if (serial != _seenSerial) { _seenSerial = serial; _seenAt = now; }
