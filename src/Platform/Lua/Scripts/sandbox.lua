@@ -4,6 +4,8 @@
 local binding = ...
 local load, select, type, rawget, error, setmetatable, xpcall = load, select, type, rawget, error, setmetatable, xpcall
 local traceback, getmetatable, getinfo = debug.traceback, debug.getmetatable, debug.getinfo
+local clearraise = binding.clearraise
+binding.clearraise = nil
 
 os.execute, os.exit, os.getenv, os.remove, os.rename, os.tmpname, os.setlocale = nil, nil, nil, nil, nil, nil, nil
 io = nil
@@ -21,7 +23,7 @@ function _G.load(chunk, name, mode, ...)
   if type(chunk) == "function" then
     local reader = chunk
     chunk = function()
-      local ok, r = _G.pcall(reader)
+      local ok, r = xpcall(reader, clearraise)
       if ok then return r end
       error(r, 0)
     end
@@ -43,8 +45,7 @@ end
 -- raises as it returns runs the handler with the hooks off too: the handler then runs in a
 -- coroutine of its own, where they are on (debug.traceback itself, bounded, runs in place).
 -- Either handler first takes away the raise that error left set (clearraise).
-local clearraise, create, resume = binding.clearraise, coroutine.create, binding.resume
-binding.clearraise = nil
+local create, resume = coroutine.create, binding.resume
 
 function _G.pcall(...)
   if select("#", ...) == 0 then
