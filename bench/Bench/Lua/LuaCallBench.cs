@@ -8,6 +8,8 @@ namespace Rampart.Bench.Lua;
 /// Crossing the border: scripts calling a bound C# method (with numbers; with text, a flag and a
 /// real number; with tables both ways), and C# calling a script function as a delegate (with
 /// numbers; with tables both ways), each 1000 times, against the same number calls made in plain C#.
+/// The "Former" ones make the same calls as they once ran: a bound method through the script
+/// wrapper it was called through, and a state with the time limit's count hook always on.
 /// </summary>
 [MemoryDiagnoser]
 public class LuaCallBench
@@ -18,6 +20,9 @@ public class LuaCallBench
     private Func<long, long, long> _scriptAdd = null!;
     private LuaFunction _callsWithText = null!, _passesTables = null!;
     private Func<Hashtable, LuaTable> _scriptTable = null!;
+    private LuaState _hooked = null!;
+    private LuaFunction _callsThroughWrapper = null!, _hookedCallsIntoCSharp = null!;
+    private Func<long, long, long> _hookedScriptAdd = null!;
     private readonly Hashtable _table = new() { ["n"] = 3L, ["name"] = "unit" };
     private readonly Func<long, long, long> _csharpAdd = BenchAdder.Add;
 
@@ -37,10 +42,28 @@ public class LuaCallBench
         _passesTables = _lua.GetFunction("passesTables")!;
         _scriptTable = _lua.GetFunction("copyTable")!.ToDelegate<Func<Hashtable, LuaTable>>();
         _scriptAdd = _lua.GetFunction("add")!.ToDelegate<Func<long, long, long>>();
+        _lua.DoString(FormerCountHook.Wrapper + @"
+            local former = wrapped(BenchAdder.Add)
+            function callsThroughWrapper(n) local add, s = former, 0 for i = 1, n do s = add(s, i) end return s end");
+        _callsThroughWrapper = _lua.GetFunction("callsThroughWrapper")!;
+
+        _hooked = new LuaState();
+        _hooked.Register(typeof(BenchAdder));
+        _hooked.DoString(FormerCountHook.Wrapper + @"
+            local add = wrapped(BenchAdder.Add)
+            function callsIntoCSharp(n) local s = 0 for i = 1, n do s = add(s, i) end return s end
+            function add2(a, b) return a + b end");
+        FormerCountHook.Set(_hooked);
+        _hookedCallsIntoCSharp = _hooked.GetFunction("callsIntoCSharp")!;
+        _hookedScriptAdd = _hooked.GetFunction("add2")!.ToDelegate<Func<long, long, long>>();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _lua.Dispose();
+    public void Cleanup()
+    {
+        _lua.Dispose();
+        _hooked.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public long PlainCSharp()
@@ -52,6 +75,12 @@ public class LuaCallBench
 
     [Benchmark]
     public long ScriptCallsBoundMethod() => (long)_callsIntoCSharp.Call(N)[0]!;
+
+    [Benchmark]
+    public long FormerScriptCallsBoundMethodThroughWrapper() => (long)_callsThroughWrapper.Call(N)[0]!;
+
+    [Benchmark]
+    public long FormerScriptCallsBoundMethodWithCountHook() => (long)_hookedCallsIntoCSharp.Call(N)[0]!;
 
     [Benchmark]
     public long ScriptCallsWithTextFlagAndReal() => (long)_callsWithText.Call(N)[0]!;
@@ -76,6 +105,14 @@ public class LuaCallBench
     {
         long s = 0;
         for (long i = 1; i <= N; i++) s = _scriptAdd(s, i);
+        return s;
+    }
+
+    [Benchmark]
+    public long FormerCSharpCallsScriptFunctionWithCountHook()
+    {
+        long s = 0;
+        for (long i = 1; i <= N; i++) s = _hookedScriptAdd(s, i);
         return s;
     }
 }

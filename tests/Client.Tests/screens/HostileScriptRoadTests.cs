@@ -12,20 +12,23 @@ public sealed class HostileScriptRoadTests
     private const string Road = "function LoadMainScene() Debuger.Log('[test] main scene') MRUI.LoadMainSceneFinish() end\n" +
                                 "function IsCompatibilityAppVerson(t) return 'True' end\n";
 
+    // The time limit counts wall time, also inside the interpreter's own work (filling memory,
+    // growing the stack), which takes a few tenths of a second on a loaded machine: only the loop
+    // runs under the short limit.
     [Theory]
-    [InlineData("while true do end", "'Main' ran past the time limit of 0.3 s")]
-    [InlineData("local t = {} for i = 1, math.maxinteger do t[i] = string.rep('x', 1 << 20) .. i end", "not enough memory (the scripts may hold 64 MiB)")]
-    [InlineData("os.execute('touch MARK')", "attempt to call a nil value (field 'execute')")]
-    [InlineData("io.open('MARK', 'w'):write('x')", "attempt to index a nil value (global 'io')")]
-    [InlineData("local function f(n) return 1 + f(n + 1) end f(1)", "stack overflow")]
-    [InlineData("local s = string.rep('x', 2^31)", "resulting string too large")]
-    public void A_hostile_served_script_ends_as_a_logged_script_error_and_the_road_reaches_the_main_scene(string attack, string error)
+    [InlineData("while true do end", "'Main' ran past the time limit of 0.3 s", 0.3)]
+    [InlineData("local t = {} for i = 1, math.maxinteger do t[i] = string.rep('x', 1 << 20) .. i end", "not enough memory (the scripts may hold 64 MiB)", 5)]
+    [InlineData("os.execute('touch MARK')", "attempt to call a nil value (field 'execute')", 0.3)]
+    [InlineData("io.open('MARK', 'w'):write('x')", "attempt to index a nil value (global 'io')", 0.3)]
+    [InlineData("local function f(n) return 1 + f(n + 1) end f(1)", "stack overflow", 5)]
+    [InlineData("local s = string.rep('x', 2^31)", "resulting string too large", 5)]
+    public void A_hostile_served_script_ends_as_a_logged_script_error_and_the_road_reaches_the_main_scene(string attack, string error, double limit)
     {
         string mark = Path.Combine(Path.GetTempPath(), "rampart-hostile-" + Guid.NewGuid().ToString("N"));
         string main = Road + "function Main() " + attack.Replace("MARK", mark) + " end\n";
         using var f = new RoadFixture(content: built =>
             File.WriteAllBytes(Path.Combine(built, "lua", "main.lua"), CFileUtil.EncryptLua(System.Text.Encoding.UTF8.GetBytes(main), "main.lua")));
-        Const.LUA_CALL_TIME_LIMIT = 0.3;
+        Const.LUA_CALL_TIME_LIMIT = limit;
         Const.LUA_MEMORY_LIMIT_MB = 64;
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11");

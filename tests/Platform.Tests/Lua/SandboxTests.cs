@@ -8,6 +8,8 @@ public static class LimitCallbackProbe
     public static long Run(Func<long> f) => f();
 
     public static string Big(int length) => new('x', length);
+
+    public static void Nothing() { }
 }
 
 /// <summary>What served scripts cannot reach, and the time and memory limits of a call from C#.</summary>
@@ -81,6 +83,11 @@ public sealed class SandboxTests : IDisposable
     [InlineData("function spin() while true do xpcall(function() while true do end end, function() while true do end end) end end", "'spin'")]
     [InlineData("function spin() return LimitCallbackProbe.Run(function() while true do end end) end", "'spin'")]
     [InlineData("function spin() local s = 0 for i = 1, math.maxinteger do s = s + #tostring(i) end end", "'spin'")]
+    [InlineData("co = coroutine.create(function() coroutine.yield() while true do end end) coroutine.resume(co) function spin() coroutine.resume(co) end", "'spin'")]
+    [InlineData("function spin() coroutine.wrap(function() coroutine.resume(coroutine.create(function() while true do end end)) end)() end", "'spin'")]
+    [InlineData("function spin() coroutine.wrap(function() LimitCallbackProbe.Run(function() while true do end end) end)() end", "'spin'")]
+    [InlineData("function spin() while true do coroutine.wrap(function() for i = 1, 1000 do end end)() end end", "'spin'")]
+    [InlineData("function spin() xpcall(function() LimitCallbackProbe.Big('x') end, function() while true do end end) end", "'spin'")]
     public void A_call_that_runs_past_the_time_limit_ends_with_a_script_error_and_the_state_goes_on(string script, string name)
     {
         _lua.CallTimeLimitSeconds = 0.2;
@@ -92,6 +99,67 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(new object?[] { 2L }, _lua.DoString("return 1 + 1"));
         // The next call has its own time again, and a pcall inside works as before.
         Assert.Equal(new object?[] { false }, _lua.DoString("return (pcall(error, 'x'))"));
+    }
+
+    // A failing bound method raises its message as it returns; each way of catching it gets the
+    // message and the state runs on (the raise does not stay set for the next return).
+    [Theory]
+    [InlineData("return select('#', LimitCallbackProbe.Nothing())", "1")]
+    [InlineData("return pcall(LimitCallbackProbe.Big, 'x')", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("local ok, e = pcall(function() local s = LimitCallbackProbe.Big('x') return s end) return ok, e, 'on'", "false invalid arguments to method: LimitCallbackProbe.Big on")]
+    [InlineData("return xpcall(function() LimitCallbackProbe.Big('x') end, function(e) return 'handled: ' .. e end)", "false handled: invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return xpcall(LimitCallbackProbe.Big, debug.traceback, 'x') == false", "true")]
+    [InlineData("return coroutine.resume(coroutine.create(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return pcall(coroutine.wrap(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("local f, e = load(LimitCallbackProbe.Big) return f, type(e)", "nil table")]
+    [InlineData("return pcall(function() local x <close> = setmetatable({}, { __close = LimitCallbackProbe.Big }) end)", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return pcall(table.sort, { 3, 1, 2 }, LimitCallbackProbe.Big)", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return #LimitCallbackProbe.Big(3), LimitCallbackProbe.Run(function() return 4 end)", "3 4")]
+    public void A_failing_bound_method_is_a_script_error_wherever_it_is_caught(string script, string expected)
+    {
+        var r = _lua.DoString("local function all(...) local t = table.pack(...) for i = 1, t.n do t[i] = tostring(t[i]) end return table.concat(t, ' ', 1, t.n) end\n" +
+                              "return all((function() " + script + " end)())");
+        Assert.Equal(expected, r[0]);
+        Assert.Equal("invalid arguments to method: LimitCallbackProbe.Big", Assert.Throws<LuaException>(() => _lua.DoString("LimitCallbackProbe.Big('x')")).Message);
+        Assert.Equal(new object?[] { 2L, "after" }, _lua.DoString("return 1 + 1, 'after'"));
+    }
+
+    // Resumes go through the host; what scripts see is the coroutine library's own behaviour.
+    [Fact]
+    public void Coroutines_answer_as_in_the_plain_interpreter()
+    {
+        const string script = @"
+            local out = {}
+            local function put(...) local t = table.pack(...) for i = 1, t.n do out[#out + 1] = tostring(t[i]) end out[#out + 1] = '|' end
+            local co = coroutine.create(function(a, b) local c = coroutine.yield(a + b, 'y') put(coroutine.status(coroutine.running()), coroutine.isyieldable()) error('boom' .. c) end)
+            put(coroutine.resume(co, 1, 2))
+            put(coroutine.status(co))
+            put(coroutine.resume(co, 5))
+            put(coroutine.resume(co))
+            put(coroutine.status(co))
+            put(pcall(coroutine.resume))
+            put(pcall(coroutine.resume, 7))
+            put(pcall(function() local r = coroutine.resume({}) return r end))
+            local g = coroutine.wrap(function(x) while true do x = coroutine.yield(x * 2) end end)
+            put(g(1), g(4))
+            local w = coroutine.wrap(function() error('w') end)
+            put(pcall(w))
+            put(pcall(function() w() end))
+            put(pcall(function() local v = coroutine.wrap(function() error('v') end) v() end))
+            local t = setmetatable({}, { __tostring = function() return 'table error' end })
+            put(pcall(coroutine.wrap(function() error(t) end)))
+            put(pcall(coroutine.wrap, 3))
+            local r; r = coroutine.wrap(function() local v = r() return v end)
+            put(pcall(r))
+            local cl = coroutine.create(function() local x <close> = setmetatable({}, { __close = function() error('in close', 0) end }) error('first', 0) end)
+            put(pcall(coroutine.wrap(function() coroutine.resume(cl) end)))
+            put(pcall(coroutine.wrap(function() local z <close> = setmetatable({}, { __close = function() error('closing', 0) end }) error('body', 0) end)))
+            return table.concat(out, ' ')";
+        using var bare = new KeraLua.Lua(openLibs: true);
+        Assert.Equal(KeraLua.LuaStatus.OK, bare.LoadString(script, "chunk"));
+        Assert.Equal(KeraLua.LuaStatus.OK, bare.PCall(0, 1, 0));
+        string expected = bare.ToString(-1);
+        Assert.Equal(expected, _lua.DoString(script)[0]);
     }
 
     [Fact]

@@ -16,18 +16,25 @@ internal sealed partial class ClassBinder
 
     internal const string InvalidArguments = "invalid arguments to method: ";
 
+    // A method is the C function itself, with no script wrapper: it answers at least one value
+    // (nil when the method gave none), and a failure is raised as it returns (RaiseOnReturn).
     private static int InvokeMethod(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
         int strict = st.EnterManaged(p);
-        var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
+        int n;
+        st.RaisePending = false;
         try
         {
+            var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
             st.CallHook?.Invoke(set.FullName);
-            return Invoke(l, st, set);
+            n = Invoke(l, st, set);
         }
-        catch (Exception e) { return LuaState.RaiseError(l, st, MessageOf(e)); }
+        catch (Exception e) { n = LuaState.RaiseError(l, st, MessageOf(e)); }
         finally { st.LeaveManaged(p, strict); }
+        if (st.RaisePending) return st.RaiseOnReturn(p);
+        if (n == 0) { l.PushNil(); n = 1; }
+        return n;
     }
 
     private static int Invoke(KeraLua.Lua l, LuaState st, MethodSet set)

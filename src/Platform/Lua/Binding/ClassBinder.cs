@@ -122,7 +122,8 @@ internal sealed partial class ClassBinder
 
     private void SetMethod(KeraLua.Lua l, string field, int set)
     {
-        _state.PushWrapped(s_invoke, set, _state.UseCompiledCalls && ClassInfo.Set(set).SingleResult);
+        l.PushInteger(set);
+        l.PushCClosure(s_invoke, 1);
         l.SetField(-2, field);
     }
 

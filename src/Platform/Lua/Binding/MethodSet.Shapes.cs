@@ -64,9 +64,6 @@ internal sealed partial class MethodSet
         return chosen;
     }
 
-    /// <summary>No overload gives ref or out values, so a call answers at most one value.</summary>
-    public bool SingleResult => !Parameters.Any(ps => ps.Any(p => p.ParameterType.IsByRef));
-
     /// <summary>The compiled call of an overload, or null when the general path must take it.</summary>
     public CompiledCall? Compiled(int pick)
     {

@@ -5,17 +5,14 @@ using KeraLua;
 namespace Rampart.Lua;
 
 /// <summary>
-/// The limits of served scripts: a time limit per call from C# (an instruction-count hook looks at
-/// the clock), a memory cap in the state's allocator, and the stop of the program ending a spinning
-/// script.
+/// The limits of served scripts: a time limit per call from C# (a watchdog timer sees a call run
+/// long and only then sets a count hook, so the normal path runs without one), a memory cap in the
+/// state's allocator, and the stop of the program ending a spinning script.
 /// </summary>
 public sealed unsafe partial class LuaState
 {
     public const double DefaultCallTimeLimitSeconds = 5;
     public const long DefaultMemoryLimit = 512L << 20;
-
-    /// <summary>Instructions between two looks at the clock (a few tens of microseconds of script).</summary>
-    internal const int HookInterval = 10_000;
 
     /// <summary>How long a running call may go on once the program is asked to stop.</summary>
     internal const long StopGraceMs = 500;
@@ -41,9 +38,9 @@ public sealed unsafe partial class LuaState
     private AllocState* _alloc;
     private long _timeLimitMs = (long)(DefaultCallTimeLimitSeconds * 1000);
     private int _callDepth;
-    private long _callStart, _stopSeenAt;
     private string? _interrupt, _entryName;
     private int _bindingRef;
+    private CallWatchdog? _watchdog;
 
     /// <summary>
     /// Wall-clock seconds one call from C# into the scripts may run (calls it makes back into the
@@ -53,7 +50,11 @@ public sealed unsafe partial class LuaState
     public double CallTimeLimitSeconds
     {
         get => _timeLimitMs / 1000.0;
-        set => _timeLimitMs = value <= 0 ? 0 : Math.Max(1, (long)(value * 1000));
+        set
+        {
+            _timeLimitMs = value <= 0 ? 0 : Math.Max(1, (long)(value * 1000));
+            _watchdog?.Retime(_timeLimitMs);
+        }
     }
 
     /// <summary>Bytes the scripts may hold; an allocation past it fails with Lua's memory error.</summary>
@@ -80,7 +81,7 @@ public sealed unsafe partial class LuaState
 
     private static IntPtr CountHookPointer => (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&CountHook;
 
-    /// <summary>The state's allocator: the C library's, as Lua's own, with the cap; then the count hook.</summary>
+    /// <summary>The state's allocator: the C library's, as Lua's own, with the cap; then the watchdog.</summary>
     private void InstallLimits()
     {
         _alloc = (AllocState*)NativeMemory.AllocZeroed((nuint)sizeof(AllocState));
@@ -88,7 +89,7 @@ public sealed unsafe partial class LuaState
         // Blocks made so far came from the C library's allocator too, so this one frees them.
         _alloc->Used = _lua.GarbageCollector(LuaGC.Count, 0) * 1024L + _lua.GarbageCollector(LuaGC.Countb, 0);
         SetAllocator(Handle, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)&Allocate, (IntPtr)_alloc);
-        SetHookNative(Handle, CountHookPointer, MaskCount, HookInterval);
+        _watchdog = new CallWatchdog(this, _timeLimitMs);
     }
 
     private void FreeLimits()
@@ -122,7 +123,7 @@ public sealed unsafe partial class LuaState
     {
         int saved = _alloc->Strict;
         _alloc->Strict = 0;
-        if (_interrupt is not null) SetHookNative(thread, CountHookPointer, MaskCount, HookInterval);
+        if (_interrupt is not null) SetHookNative(thread, CountHookPointer, MaskCount, 1);
         return saved;
     }
 
@@ -133,17 +134,17 @@ public sealed unsafe partial class LuaState
         if (_interrupt is not null && saved != 0) SetHookNative(thread, s_raise, MaskCount, 1);
     }
 
-    /// <summary>Before a protected call from C#: the outermost one starts the clock at its first hook.</summary>
+    /// <summary>Before a protected call from C#: the outermost one is a new call for the watchdog.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BeginCall()
     {
-        if (_callDepth++ == 0) _callStart = 0;
+        if (_callDepth++ == 0) _watchdog!.CallSerial++;
         int saved = _alloc->Strict;
         _alloc->Strict = 1;
         return saved;
     }
 
-    /// <summary>After it: the message of an ended call, or null; the outermost one puts the hook back.</summary>
+    /// <summary>After it: the message of an ended call, or null; the outermost one takes the hook away.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? EndCall(int saved)
     {
@@ -160,12 +161,17 @@ public sealed unsafe partial class LuaState
     private void ClearInterrupt()
     {
         _interrupt = null;
-        SetHookNative(Handle, CountHookPointer, MaskCount, HookInterval);
+        SetHookNative(Handle, IntPtr.Zero, 0, 0);
         _lua.RawGetInteger(LuaRegistry.Index, _bindingRef);
         _lua.PushBoolean(false);
         _lua.SetField(-2, "stop");
         _lua.Pop(1);
     }
+
+    /// <summary>Sets the count hook on a thread of this state; the watchdog calls it from its own thread.</summary>
+    internal static void ArmHook(IntPtr thread) => SetHookNative(thread, CountHookPointer, MaskCount, 1);
+
+    internal int CallDepth => Volatile.Read(ref _callDepth);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void CountHook(IntPtr thread, IntPtr ar)
@@ -184,19 +190,17 @@ public sealed unsafe partial class LuaState
 
     private void OnCount(KeraLua.Lua l)
     {
-        if (_callDepth == 0 || _alloc->Strict == 0) return;   // C# is running: never raise across it
+        if (_callDepth == 0) { SetHookNative(l.Handle, IntPtr.Zero, 0, 0); return; }
+        if (_alloc->Strict == 0) return;   // C# is running: never raise across it
         if (_interrupt is not null) { SetHookNative(l.Handle, s_raise, MaskCount, 1); return; }
-        long now = Environment.TickCount64;
-        if (_callStart == 0) _callStart = now;
-        string? why = null;
-        if (StopRequested is { } stop && stop())
+        string? why = _watchdog!.Verdict() switch
         {
-            if (_stopSeenAt == 0) _stopSeenAt = now;
-            if (now - _stopSeenAt >= StopGraceMs) why = "was ended: the program is stopping";
-        }
-        if (why is null && _timeLimitMs > 0 && now - _callStart > _timeLimitMs)
-            why = "ran past the time limit of " + CallTimeLimitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
-        if (why is null) return;
+            CallWatchdog.Stopping => "was ended: the program is stopping",
+            CallWatchdog.TimeUp => "ran past the time limit of " + CallTimeLimitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s",
+            _ => null,
+        };
+        // Set for a call that has ended since: this one runs on without a hook.
+        if (why is null) { SetHookNative(l.Handle, IntPtr.Zero, 0, 0); return; }
         _alloc->Strict = 0;
         try
         {
@@ -210,6 +214,7 @@ public sealed unsafe partial class LuaState
         finally { _alloc->Strict = 1; }
         // The next instruction raises an error (a native function as the hook, so the error's
         // jump crosses no managed frame); every later one too, so a script's pcall cannot keep it.
+        // The threads resuming this one raise as they leave the resume (LeaveManaged).
         SetHookNative(l.Handle, s_raise, MaskCount, 1);
     }
 

@@ -16,6 +16,7 @@ public sealed partial class LuaState
         _lua.Insert(funcIndex);
         int saved = BeginCall();
         var status = _lua.PCall(nargs, -1, funcIndex);
+        if (status != LuaStatus.OK) ClearRaise(Handle);
         string? ended = EndCall(saved);
         if (status != LuaStatus.OK) ThrowTopError(funcIndex, status, ended);
         return funcIndex;

@@ -26,6 +26,8 @@ public sealed partial class LuaState : IDisposable
         Translator = new ObjectTranslator(this);
         Binder = new ClassBinder(this);
         OpenBindingHelpers();
+        OpenTracedResume();
+        OpenClearRaise();
         InstallLoader();
         RunResource("compat");
         OpenModules();
@@ -68,6 +70,7 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return;
         IsClosed = true;
+        _watchdog?.Dispose();
         _lua.Close();                              // finalizers of userdata still find this state
         FreeLimits();
         s_states.Remove(Handle);
@@ -112,6 +115,7 @@ public sealed partial class LuaState : IDisposable
     /// <summary>Ends a C function with a script error: the wrapper raises <paramref name="message"/>.</summary>
     internal static int RaiseError(KeraLua.Lua l, LuaState st, string message)
     {
+        st.RaisePending = true;
         l.RawGetInteger(LuaRegistry.Index, st._markerRef);
         l.PushString(message);
         return 2;
@@ -122,7 +126,6 @@ public sealed partial class LuaState : IDisposable
         LoadResourceChunk("binding");
         _lua.Call(0, 1);
         _lua.GetField(-1, "wrap"); _wrapRef = _lua.Ref(LuaRegistry.Index);
-        _lua.GetField(-1, "wrap1"); _wrap1Ref = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "msgh"); _msghRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "index"); _indexRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "E"); _markerRef = _lua.Ref(LuaRegistry.Index);

@@ -16,16 +16,6 @@ function B.wrap(cf)
   return function(...) return check(cf(...)) end
 end
 
--- Calls that give at most one value (no ref or out values) skip the variadic check; like
--- the general wrapper they answer exactly one value, nil when the call gave none.
-function B.wrap1(cf)
-  return function(...)
-    local r, m = cf(...)
-    if rawequal(r, E) then error(m, 0) end
-    return r
-  end
-end
-
 -- Instance lookup: methods first (a plain table hit), then C# for fields and properties.
 function B.index(methods, getter)
   return function(self, k)
