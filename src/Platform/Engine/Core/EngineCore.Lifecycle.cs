@@ -137,8 +137,8 @@ public sealed partial class EngineCore
     private void MarkDestroyed(GameObject go)
     {
         // Nothing here calls back into user code, so the child list cannot change under the walk.
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
-        foreach (var c in go.Components)
+        foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
+        foreach (var c in go.ComponentList)
         {
             if (c is Behaviour b)
             {

@@ -46,7 +46,7 @@ public sealed partial class GameObject
         if (!includeInactive && !ActiveInHierarchy && InScene) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var go = child.GameObject;
             if (!includeInactive && !go.ActiveSelf) continue;
@@ -69,7 +69,7 @@ public sealed partial class GameObject
         if (!includeInactive && !ActiveSelf) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.CollectInChildren(into, includeInactive);
     }
 

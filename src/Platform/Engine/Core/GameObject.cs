@@ -60,6 +60,8 @@ public sealed partial class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;

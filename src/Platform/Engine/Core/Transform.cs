@@ -30,6 +30,9 @@ public sealed partial class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // The list itself: walks inside the engine enumerate it without boxing an enumerator per object.
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
