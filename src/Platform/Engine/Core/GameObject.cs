@@ -7,7 +7,8 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed partial class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(2);
+    // Null while the transform is the only component: most objects never get another.
+    private List<Component>? _components;
     private bool _activeSelf = true;
     private int _layer;
     internal int _rootSlot = -1; // position in the engine's root list, -1 when not a root
@@ -22,7 +23,6 @@ public sealed partial class GameObject : EngineObject
         InScene = inScene;
         Transform = new Transform();
         Transform.Attach(this);
-        _components.Add(Transform);
         if (inScene) EngineCore.Current.AddRoot(this);
     }
 
@@ -58,9 +58,13 @@ public sealed partial class GameObject : EngineObject
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => OwnComponents;
 
-    internal List<Component> ComponentList => _components;
+    private List<Component> OwnComponents => _components ??= new List<Component>(2) { Transform };
+
+    internal int ComponentCount => _components?.Count ?? 1;
+
+    internal Component ComponentAt(int index) => _components is null ? (index == 0 ? Transform : throw new ArgumentOutOfRangeException(nameof(index))) : _components[index];
 
     public void SetActive(bool value)
     {
@@ -103,7 +107,7 @@ public sealed partial class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
-        _components.Add(c);
+        OwnComponents.Add(c);
         if (ActiveInHierarchy) EngineCore.Current.OnComponentActivated(c);
         return c;
     }
@@ -111,12 +115,12 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Removes (destroys) a component now.</summary>
     public void RemoveComponent(Component component) => DestroyImmediate(component);
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c) => OwnComponents.Remove(c);
 
     internal void AddClonedComponent(Component c)
     {
         c.Attach(this);
-        _components.Add(c);
+        OwnComponents.Add(c);
     }
 
     public override string ToString() => Name;
