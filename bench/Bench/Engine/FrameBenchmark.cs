@@ -16,7 +16,7 @@ public class FrameBenchmark
     private Action[] _delegates = null!;
     private static int s_sink;
 
-    [Params(1_000, 100_000)]
+    [Params(1_000, 10_000, 100_000)]
     public int Count { get; set; }
 
     [Params(false, true)]

@@ -36,7 +36,7 @@ public static class TweenExtensions
     public static Tweener TweenLocalMove(this Transform t, Vector3 end, float duration, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Start(new VectorTweener(() => t.LocalPosition, v => t.LocalPosition = v, end, duration, t)).SetDelay(delay);
+        return Tweens.Start(new TransformMoveTweener(t, local: true, end, duration)).SetDelay(delay);
     }
 
     public static Tweener TweenScale(this Transform t, Vector3 end, float duration, float delay = 0f)

@@ -23,6 +23,7 @@ public sealed class TweenRunner : IDisposable
 
     internal void Add(Tweener t)
     {
+        t.IsQueued = true;
         if (_stepping) _added.Add(t);
         else _running.Add(t);
     }
@@ -47,9 +48,13 @@ public sealed class TweenRunner : IDisposable
                     t.IsActive = false;
                     keep = false;
                 }
-                if (!keep) _running[i] = null!;
+                if (!keep)
+                {
+                    t.IsQueued = false;
+                    _running[i] = null!;
+                }
             }
-            _running.RemoveAll(static t => t is null || !t.IsActive);
+            _running.RemoveAll(s_drop);
         }
         finally
         {
@@ -65,8 +70,8 @@ public sealed class TweenRunner : IDisposable
     internal int Kill(object target, bool complete)
     {
         int n = KillIn(_running, target, complete) + KillIn(_added, target, complete);
-        if (!_stepping) _running.RemoveAll(static t => !t.IsActive);
-        _added.RemoveAll(static t => !t.IsActive);
+        if (!_stepping) _running.RemoveAll(s_drop);
+        _added.RemoveAll(s_drop);
         return n;
     }
 
@@ -92,12 +97,23 @@ public sealed class TweenRunner : IDisposable
         return n;
     }
 
+    // Removes the ended tweens, letting go of each.
+    private static readonly Predicate<Tweener> s_drop = static t =>
+    {
+        if (t is null) return true;
+        if (t.IsActive) return false;
+        t.IsQueued = false;
+        return true;
+    };
+
     internal void KillAll()
     {
         foreach (var t in _running) if (t is not null) t.IsActive = false;
-        foreach (var t in _added) t.IsActive = false;
+        foreach (var t in _added) { t.IsActive = false; t.IsQueued = false; }
         _added.Clear();
-        if (!_stepping) _running.Clear();
+        if (_stepping) return;
+        foreach (var t in _running) if (t is not null) t.IsQueued = false;
+        _running.Clear();
     }
 
     public void Dispose() => _core.UpdatePhase -= OnUpdate;

@@ -20,7 +20,7 @@ public abstract class Tweener
 
     /// <summary>What the tween drives, for <see cref="Tweens.Kill(object, bool)"/>; an engine object that is destroyed ends the tween silently.</summary>
     public object? Target { get; private set; }
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.Unset;
     public bool Unscaled { get; private set; }
@@ -28,6 +28,9 @@ public abstract class Tweener
     public float Elapsed { get; private set; }
     public bool IsActive { get; internal set; } = true;
     public bool IsComplete { get; private set; }
+
+    /// <summary>True from the start until the runner has let go of the tween; only then may a spare be used again.</summary>
+    internal bool IsQueued { get; set; }
 
     private AnimationCurveLike? _curve;
 
@@ -67,6 +70,22 @@ public abstract class Tweener
 
     /// <summary>Jumps to the end, with the callbacks, and stops.</summary>
     public void Complete() => Kill(true);
+
+    /// <summary>Makes a spare that its runner has let go of a fresh tween, as if just constructed.</summary>
+    private protected void Rearm(float duration, object? target)
+    {
+        _onUpdate = _onComplete = null;
+        _started = false;
+        _curve = null;
+        Duration = MathF.Max(0f, duration);
+        Target = target;
+        Delay = 0f;
+        Ease = Ease.Unset;
+        Unscaled = false;
+        Elapsed = 0f;
+        IsActive = true;
+        IsComplete = false;
+    }
 
     /// <summary>Reads the start value; called once, when the delay has passed.</summary>
     protected abstract void Begin();

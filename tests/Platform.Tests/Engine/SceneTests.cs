@@ -61,6 +61,47 @@ public class SceneTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
     }
 
+    public sealed class Marker : Behaviour
+    {
+        public int Tag;
+    }
+
+    // Steps: "+" adds a marker with the next tag, "-N" destroys the marker tagged N, "?" reads the
+    // component list; after each step the queries must see the transform first, then the markers
+    // in the order they were added, and a destroyed one nowhere.
+    [Theory]
+    [InlineData("+ + + -2 +", "1 3 4")]
+    [InlineData("+ -1 + +", "2 3")]
+    [InlineData("+ ? + -1 ? +", "2 3")]
+    [InlineData("? + + -2 -1 +", "3")]
+    [InlineData("+ + -1 -2", "")]
+    public void Components_keep_their_order_through_adds_and_removals(string steps, string left)
+    {
+        var go = new GameObject("holder");
+        var added = new List<Marker>();
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "+")
+            {
+                var m = go.AddComponent<Marker>();
+                m.Tag = added.Count + 1;
+                added.Add(m);
+            }
+            else if (step == "?") Assert.Same(go.Transform, go.Components[0]);
+            else EngineObject.DestroyImmediate(added[int.Parse(step[1..]) - 1]);
+            var alive = added.Where(m => !m.IsDestroyed).ToArray();
+            Assert.Equal(alive, go.GetComponents<Marker>());
+            Assert.Equal(alive.FirstOrDefault(), go.GetComponent<Marker>());
+            Assert.Equal(alive.Cast<Component>().Prepend(go.Transform), go.Components);
+        }
+        Assert.Equal(left, string.Join(' ', go.GetComponents<Marker>().Select(m => m.Tag)));
+        // Destroying the object reaches every component that is left, wherever it is kept.
+        var kept = go.GetComponents<Marker>();
+        EngineObject.DestroyImmediate(go);
+        Assert.All(kept, m => Assert.True(m.IsDestroyed));
+        Assert.True(go.Transform.IsDestroyed);
+    }
+
     [Fact]
     public void Component_queries_in_children_and_parents()
     {

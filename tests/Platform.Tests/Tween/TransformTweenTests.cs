@@ -59,4 +59,49 @@ public sealed class TransformTweenTests
         Assert.Equal(40f, Yaw(t), 0);
         Assert.False(tw.IsComplete);
     }
+
+    public static TheoryData<string> SpareKinds => new() { "turn", "move" };
+
+    private static Tweener Spare(string kind, Transform t, float to, float seconds, TweenSpares spares) => kind == "turn"
+        ? t.TweenRotate(Quat.Euler(0, to, 0), seconds, spares)
+        : t.TweenLocalMove(new Vector3(to, 0, 0), seconds, spares);
+
+    private static float Read(string kind, Transform t) => kind == "turn" ? Yaw(t) : t.LocalPosition.X;
+
+    // An owner starting tween after tween: one still running keeps its own, a finished one is used
+    // again and starts as new (no old easing, delay or callbacks), and a killed one is not taken
+    // before its runner has let go of it.
+    [Theory]
+    [MemberData(nameof(SpareKinds))]
+    public void Spares_are_reused_only_once_the_runner_let_go_and_start_fresh(string kind)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var spares = new TweenSpares();
+        int firstDone = 0, secondDone = 0;
+        var first = Spare(kind, a, 40, 0.5f, spares).SetEase(Ease.Linear).SetDelay(0.1f).OnComplete(() => firstDone++);
+        var second = Spare(kind, b, 20, 1f, spares).SetEase(Ease.Linear).OnComplete(() => secondDone++);
+        Assert.NotSame(first, second);
+        host.RunFor(0.7);
+        Assert.Equal((1, 0), (firstDone, secondDone));
+        Assert.Equal(40f, Read(kind, a), 1);
+
+        var again = Spare(kind, a, 0, 1f, spares);
+        Assert.Same(first, again);
+        Assert.Equal((0f, Ease.Unset, false, true), (again.Delay, again.Ease, again.IsComplete, again.IsActive));
+        host.RunFor(0.5);
+        Assert.Equal(10f, Read(kind, a), 1); // out-quad from 40 to 0, half way
+        Assert.Equal(20f, Read(kind, b), 1);
+        host.RunFor(0.6);
+        Assert.Equal((1, 1), (firstDone, secondDone));
+        Assert.Equal(0f, Read(kind, a), 1);
+
+        var killed = Spare(kind, a, 30, 1f, spares);
+        killed.Kill();
+        var next = Spare(kind, a, 30, 1f, spares);
+        Assert.NotSame(killed, next);
+        host.Step();
+        Assert.Same(killed, Spare(kind, b, 0, 1f, spares));
+    }
 }

@@ -273,38 +273,112 @@ public class AICharacterTower : AICharacterBase
         if (!general) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Shot);
         Fired?.Invoke(muzzles, type, clip);
         var target = m_attack_target!;
+        var (flashName, bulletName) = suffix;
         for (int i = 0; i < muzzles.Count; i++)
         {
-            var muzzle = muzzles[i];
-            int order = i;
-            BattleFx.Get("attack_tower_" + suffix, muzzle, true, flash =>
-            {
-                if (flash == null || Kind is not (EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2)) return;
-                var d = BattleUtil.IgnoreY(aim.Position - muzzle.Position);
-                if (d.LengthSquared() > 1e-12f) flash.Transform.Position += Vector3.Normalize(d) * Config.GetTowerAttackEffectOffset(Kind);
-                flash.Transform.LookAt(aim.Position, Vector3.UnitY);
-            });
-            BattleFx.Get("bullet_tower_" + suffix, m_battle_scene_mgr?.BattleBulletRoot, false,
-                b => SetupProjectile(b, muzzle, order, aim, target, type));
+            var shot = m_free_shots.Count > 0 ? m_free_shots.Pop() : new TowerShot(this);
+            shot.Aim(muzzles[i], i, aim, target, type);
+            BattleFx.Get(flashName, muzzles[i], true, shot.FlashCallback);
+            BattleFx.Get(bulletName, m_battle_scene_mgr?.BattleBulletRoot, false, shot.BulletCallback);
         }
     }
 
-    private (EnumAttackType type, IReadOnlyList<Transform> muzzles, string suffix, string clip) Volley()
+    // A volley's effect names, made once per name.
+    private static readonly (string, string) s_names_8s = Names("8_S"), s_names_8g = Names("8_G"), s_names_9 = Names("9"), s_names_10 = Names("10");
+    private (string, string) m_own_names;
+    private int m_own_names_type = -1;
+    private readonly Transform[] m_nearest_muzzle = new Transform[1];
+
+    private static (string, string) Names(string suffix) => ("attack_tower_" + suffix, "bullet_tower_" + suffix);
+
+    private (string, string) OwnNames()
+    {
+        if (m_own_names_type != m_tower_type)
+        {
+            m_own_names = Names(m_tower_type.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m_own_names_type = m_tower_type;
+        }
+        return m_own_names;
+    }
+
+    private (EnumAttackType type, IReadOnlyList<Transform> muzzles, (string flash, string bullet) suffix, string clip) Volley()
     {
         switch (Kind)
         {
             case EnumAIBuildingType.SoliderTower:
                 return TargetIsPlane
-                    ? (EnumAttackType.Cannon, m_gun_muzzle_sky, "8_S", "Attack_S")
-                    : (EnumAttackType.Bullet, m_gun_muzzle, "8_G", "Attack_G");
-            case EnumAIBuildingType.TankTower: return (EnumAttackType.Cannon, m_gun_muzzle, "9", "Attack");
-            case EnumAIBuildingType.PlaneTower: return (EnumAttackType.Laser, m_gun_muzzle, "10", "Attack");
+                    ? (EnumAttackType.Cannon, m_gun_muzzle_sky, s_names_8s, "Attack_S")
+                    : (EnumAttackType.Bullet, m_gun_muzzle, s_names_8g, "Attack_G");
+            case EnumAIBuildingType.TankTower: return (EnumAttackType.Cannon, m_gun_muzzle, s_names_9, "Attack");
+            case EnumAIBuildingType.PlaneTower: return (EnumAttackType.Laser, m_gun_muzzle, s_names_10, "Attack");
             case EnumAIBuildingType.GeneralTower1:
             case EnumAIBuildingType.GeneralTower2:
                 var aim = m_wait_attack_target_hitted_point ?? m_attack_target!.Transform;
-                return (EnumAttackType.Bullet, new[] { FindNearestGunMuzzle(aim) }, m_tower_type.ToString(System.Globalization.CultureInfo.InvariantCulture), "Attack");
-            default: return (EnumAttackType.Bullet, m_gun_muzzle, m_tower_type.ToString(System.Globalization.CultureInfo.InvariantCulture), "Attack");
+                m_nearest_muzzle[0] = FindNearestGunMuzzle(aim);
+                return (EnumAttackType.Bullet, m_nearest_muzzle, OwnNames(), "Attack");
+            default: return (EnumAttackType.Bullet, m_gun_muzzle, OwnNames(), "Attack");
         }
+    }
+
+    // Every shot waits for its flash and its bullet: the waiting shots are reused, so that a volley
+    // costs no garbage.
+    private readonly Stack<TowerShot> m_free_shots = new();
+
+    /// <summary>One shot of a volley waiting for its muzzle flash and its bullet; back to its tower once both have come.</summary>
+    private sealed class TowerShot
+    {
+        public readonly Action<GameObject?> FlashCallback, BulletCallback;
+        private readonly AICharacterTower m_owner;
+        private Transform? m_muzzle, m_aim;
+        private AICharacterBase? m_target;
+        private int m_order;
+        private EnumAttackType m_type;
+        private int m_waiting;
+
+        public TowerShot(AICharacterTower owner)
+        {
+            m_owner = owner;
+            FlashCallback = Flash;
+            BulletCallback = Bullet;
+        }
+
+        public void Aim(Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
+        {
+            (m_muzzle, m_order, m_aim, m_target, m_type) = (muzzle, order, aim, target, type);
+            m_waiting = 2;
+        }
+
+        private void Flash(GameObject? flash)
+        {
+            if (m_waiting == 0) return;
+            var (muzzle, aim) = (m_muzzle!, m_aim!);
+            Arrived();
+            m_owner.PlaceFlash(flash, muzzle, aim);
+        }
+
+        private void Bullet(GameObject? bullet)
+        {
+            if (m_waiting == 0) return;
+            var (muzzle, order, aim, target, type) = (m_muzzle!, m_order, m_aim!, m_target!, m_type);
+            Arrived();
+            m_owner.SetupProjectile(bullet, muzzle, order, aim, target, type);
+        }
+
+        private void Arrived()
+        {
+            if (--m_waiting > 0) return;
+            m_muzzle = m_aim = null;
+            m_target = null;
+            m_owner.m_free_shots.Push(this);
+        }
+    }
+
+    private void PlaceFlash(GameObject? flash, Transform muzzle, Transform aim)
+    {
+        if (flash == null || Kind is not (EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2)) return;
+        var d = BattleUtil.IgnoreY(aim.Position - muzzle.Position);
+        if (d.LengthSquared() > 1e-12f) flash.Transform.Position += Vector3.Normalize(d) * Config.GetTowerAttackEffectOffset(Kind);
+        flash.Transform.LookAt(aim.Position, Vector3.UnitY);
     }
 
     private void SetupProjectile(GameObject? bullet, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)

@@ -11,6 +11,9 @@ public partial class AICharacterTroop
 
     public override void PreMove() => Move();
 
+    // Every move hands the mover this callback: made once per troop.
+    private Action<List<Vector3>>? m_path_complete;
+
     public override void Move()
     {
         m_cur_move_mode = m_cur_state == EnumAICharacterState.Gather ? EnumMoveMode.Straight : EnumMoveMode.Curve;
@@ -19,7 +22,7 @@ public partial class AICharacterTroop
             RemoveBackCar();
             if (m_ai_path_custom is null) return;
             m_ai_path_custom.destination = m_move_to_pos;
-            m_ai_path_custom.pathCompleteCallback = PathCompleteCallback;
+            m_ai_path_custom.pathCompleteCallback = m_path_complete ??= PathCompleteCallback;
             m_ai_path_custom.SearchPath();
             return;
         }

@@ -115,6 +115,7 @@ public partial class AICharacterTroop : AICharacterBase
 
     // Every attack starts with these: made once per troop.
     private Action? m_turn_to_aim, m_aimed;
+    private readonly TweenSpares m_turns = new();
 
     private void TurnToAim()
     {
@@ -123,7 +124,7 @@ public partial class AICharacterTroop : AICharacterBase
         var dir = BattleUtil.IgnoreY(aim.Position - Transform.Position);
         float a = AngleBetween(dir, BattleUtil.IgnoreY(Transform.Forward));
         float speed = Config.GetTroopRotateSpeed(m_character_type);
-        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f).OnComplete(m_aimed ??= Aimed);
+        Transform.TweenRotate(Facing(dir, Transform.Up), speed > 0 ? a / speed : 0f, m_turns).OnComplete(m_aimed ??= Aimed);
     }
 
     private void Aimed()

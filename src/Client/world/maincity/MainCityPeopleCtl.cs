@@ -302,11 +302,20 @@ public sealed class MainCityPeopleCtl : Behaviour
 
     private string GetAnimationPrefix(int d) => m_state switch
     {
-        WalkState.Walk => WALK_ANIM_NAME + "_" + d,
-        WalkState.Idle => IDLE_ANIM_NAME + "_" + d,
-        WalkState.SignAction => SIGN_ANIM_NAME + "_" + d,
+        WalkState.Walk => ClipName(s_walk_clips, WALK_ANIM_NAME, d),
+        WalkState.Idle => ClipName(s_idle_clips, IDLE_ANIM_NAME, d),
+        WalkState.SignAction => ClipName(s_sign_clips, SIGN_ANIM_NAME, d),
         _ => "Idle_0",
     };
+
+    // Every facing change plays a clip by name: the names are made once.
+    private static readonly string[] s_walk_clips = ClipNames(WALK_ANIM_NAME);
+    private static readonly string[] s_idle_clips = ClipNames(IDLE_ANIM_NAME);
+    private static readonly string[] s_sign_clips = ClipNames(SIGN_ANIM_NAME);
+
+    private static string[] ClipNames(string prefix) => Enumerable.Range(0, 10).Select(d => prefix + "_" + d).ToArray();
+
+    private static string ClipName(string[] names, string prefix, int d) => (uint)d < (uint)names.Length ? names[d] : prefix + "_" + d;
 
     /// <summary>The facing of a move towards the target, one of eight by the move's angle.</summary>
     private void CheckDirection(Vector3 target)
@@ -333,7 +342,7 @@ public sealed class MainCityPeopleCtl : Behaviour
         // A speed that is not positive would never arrive: such a walker steps at the slowest sane pace.
         float speed = m_speed > 0f && float.IsFinite(m_speed) ? m_speed : 0.01f;
         _sortOnUpdate ??= SortBySetHeight;
-        m_moving_tweener = model.TweenLocalMove(m_to_nav_point, d / speed / 50f).SetEase(Ease.Linear).OnUpdate(_sortOnUpdate);
+        m_moving_tweener = model.TweenLocalMove(m_to_nav_point, d / speed / 50f, m_steps).SetEase(Ease.Linear).OnUpdate(_sortOnUpdate);
         CheckDirection(m_to_nav_point);
     }
 
@@ -364,13 +373,34 @@ public sealed class MainCityPeopleCtl : Behaviour
         bool wanted = m_has_over_round;
         bool success = false;
         int newLast = 1;
-        var points = pathFinder?.GetPathList(InstanceId, path_end_point_idx, last_path_start_point_idx, wanted, out success, out newLast);
-        m_nav_point_list = points?.ToArray() ?? Array.Empty<Vector3>();
+        if (pathFinder is null) m_nav_point_list = Array.Empty<Vector3>();
+        else
+        {
+            var points = m_path_points ??= new List<Vector3>();
+            pathFinder.GetPathList(InstanceId, path_end_point_idx, last_path_start_point_idx, wanted, out success, out newLast, points);
+            m_nav_point_list = OwnPoints(points);
+        }
         find_build_path = wanted && success;
         last_path_start_point_idx = path_end_point_idx;
         path_end_point_idx = newLast;
         if (m_nav_point_list.Length < 2) Terminate();
     }
+
+    // A walker changes path all the time: it keeps the points in an array of its own while the
+    // length stays (an array handed in by its owner is never written to).
+    private List<Vector3>? m_path_points;
+    private Vector3[]? m_own_points;
+
+    private Vector3[] OwnPoints(List<Vector3> points)
+    {
+        if (points.Count == 0) return Array.Empty<Vector3>();
+        if (m_own_points is null || m_own_points.Length != points.Count) m_own_points = new Vector3[points.Count];
+        points.CopyTo(m_own_points);
+        return m_own_points;
+    }
+
+    // The walker's steps, reused once finished.
+    private readonly TweenSpares m_steps = new();
 
     private void StopTweener()
     {

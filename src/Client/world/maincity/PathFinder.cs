@@ -71,12 +71,22 @@ public sealed class PathFinder
     public List<Vector3> GetPathList(int instanceId, int currentIdx, int lastIdx, bool find_build_point,
         out bool find_build_point_success, out int newLastIdx)
     {
+        var result = new List<Vector3>();
+        GetPathList(instanceId, currentIdx, lastIdx, find_build_point, out find_build_point_success, out newLastIdx, result);
+        return result;
+    }
+
+    /// <summary>The same choice, with the points written into the caller's list (cleared first).</summary>
+    public void GetPathList(int instanceId, int currentIdx, int lastIdx, bool find_build_point,
+        out bool find_build_point_success, out int newLastIdx, List<Vector3> result)
+    {
+        result.Clear();
         RemoveObjOccupyPath(instanceId);
         find_build_point_success = false;
         if (!point_idx_2_path_idx.TryGetValue(currentIdx, out var starting) || starting.Count == 0)
         {
             newLastIdx = 1;
-            return new List<Vector3>();
+            return;
         }
 
         bool area = JudgeArea(currentIdx);
@@ -87,7 +97,7 @@ public sealed class PathFinder
         foreach (int p in starting)
         {
             var points = path_list[p];
-            if (!canCross && points.Exists(i => JudgeArea(i) != area)) { _crossing.Add(p); continue; }
+            if (!canCross && LeavesArea(points, area)) { _crossing.Add(p); continue; }
             int end = points[^1];
             if (building_point_idx.TryGetValue(end, out bool available) && available) _building.Add(p);
             else if (end != lastIdx && !occupy_path_idx_set.Contains(p)) _free.Add(p);
@@ -113,11 +123,17 @@ public sealed class PathFinder
         }
 
         var chosenPoints = path_list[chosen];
-        var result = new List<Vector3>(chosenPoints.Count);
+        if (result.Capacity < chosenPoints.Count) result.Capacity = chosenPoints.Count;
         foreach (int i in chosenPoints) result.Add(point_pos[i - 1]);
         newLastIdx = chosenPoints[^1];
         SetObjOccupyPath(instanceId, chosen);
-        return result;
+    }
+
+    private static bool LeavesArea(List<int> points, bool area)
+    {
+        foreach (int i in points)
+            if (JudgeArea(i) != area) return true;
+        return false;
     }
 
     public void SetObjOccupyPath(int instanceId, int path_idx)

@@ -12,7 +12,7 @@ public sealed partial class EngineCore
     /// <summary>The object (now active in the hierarchy) and its active descendants wake and enable.</summary>
     internal void OnSubtreeActivated(GameObject go)
     {
-        using (var components = new PooledSnapshot<Component>(go.Components))
+        using (var components = PooledSnapshot<Component>.Components(go))
             for (int i = 0; i < components.Count; i++)
             {
                 if (!go.ActiveInHierarchy) return; // a callback switched it off again
@@ -41,7 +41,7 @@ public sealed partial class EngineCore
     /// <summary>The object (now inactive in the hierarchy) and its descendants disable; their routines end.</summary>
     internal void OnSubtreeDeactivated(GameObject go)
     {
-        using (var components = new PooledSnapshot<Component>(go.Components))
+        using (var components = PooledSnapshot<Component>.Components(go))
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour b) DisableBehaviour(b, stopRoutines: true);
         using var children = new PooledSnapshot<Transform>(go.Transform.Children);
@@ -127,7 +127,7 @@ public sealed partial class EngineCore
 
     private void NotifyDestroy(GameObject go)
     {
-        using (var components = new PooledSnapshot<Component>(go.Components))
+        using (var components = PooledSnapshot<Component>.Components(go))
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour { _awoken: true, IsDestroyed: false } b) Safe(b, static x => x.OnDestroy());
         using var children = new PooledSnapshot<Transform>(go.Transform.Children);
@@ -137,9 +137,10 @@ public sealed partial class EngineCore
     private void MarkDestroyed(GameObject go)
     {
         // Nothing here calls back into user code, so the child list cannot change under the walk.
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
-        foreach (var c in go.Components)
+        foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
+        for (int i = 0, n = go.ComponentCount; i < n; i++)
         {
+            var c = go.ComponentAt(i);
             if (c is Behaviour b)
             {
                 Unregister(b);

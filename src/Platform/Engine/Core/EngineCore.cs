@@ -133,7 +133,7 @@ public sealed partial class EngineCore
         {
             var t = queue.Dequeue();
             if (t.GameObject.Name == name) return t.GameObject;
-            foreach (var c in t.Children) if (c.GameObject.ActiveSelf && !c.IsDestroyed) queue.Enqueue(c);
+            foreach (var c in t.ChildList) if (c.GameObject.ActiveSelf && !c.IsDestroyed) queue.Enqueue(c);
         }
         return null;
     }

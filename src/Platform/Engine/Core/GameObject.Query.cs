@@ -4,31 +4,43 @@ public sealed partial class GameObject
 {
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (c is T t && !c.IsDestroyed) return t;
+        }
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        }
         return null;
     }
 
     /// <summary>By class name: the component whose run-time class (or one of its bases) has that name.</summary>
     public Component? GetComponent(string className)
     {
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (!c.IsDestroyed && TypeRegistry.IsNamed(c.GetType(), className)) return c;
+        }
         return null;
     }
 
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
         return list.ToArray();
     }
 
@@ -36,8 +48,11 @@ public sealed partial class GameObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
     }
 
     /// <summary>This object first, then its descendants depth-first in child order.</summary>
@@ -46,7 +61,7 @@ public sealed partial class GameObject
         if (!includeInactive && !ActiveInHierarchy && InScene) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var go = child.GameObject;
             if (!includeInactive && !go.ActiveSelf) continue;
@@ -67,9 +82,12 @@ public sealed partial class GameObject
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveSelf) return;
-        foreach (var c in _components)
+        for (int i = 0, n = ComponentCount; i < n; i++)
+        {
+            var c = ComponentAt(i);
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children)
+        }
+        foreach (var child in Transform.ChildList)
             child.GameObject.CollectInChildren(into, includeInactive);
     }
 

@@ -7,7 +7,10 @@ namespace Rampart.Engine;
 /// </summary>
 public sealed partial class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(2);
+    // Most objects carry their transform and at most one other component: that one sits in a
+    // field, and the list is made only for a third (or when someone asks for the list).
+    private List<Component>? _components;
+    private Component? _second;
     private bool _activeSelf = true;
     private int _layer;
     internal int _rootSlot = -1; // position in the engine's root list, -1 when not a root
@@ -22,7 +25,6 @@ public sealed partial class GameObject : EngineObject
         InScene = inScene;
         Transform = new Transform();
         Transform.Attach(this);
-        _components.Add(Transform);
         if (inScene) EngineCore.Current.AddRoot(this);
     }
 
@@ -58,7 +60,37 @@ public sealed partial class GameObject : EngineObject
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => OwnComponents;
+
+    private List<Component> OwnComponents
+    {
+        get
+        {
+            if (_components is not null) return _components;
+            _components = _second is null ? new List<Component>(2) { Transform } : new List<Component>(2) { Transform, _second };
+            _second = null;
+            return _components;
+        }
+    }
+
+    internal int ComponentCount => _components?.Count ?? (_second is null ? 1 : 2);
+
+    internal Component ComponentAt(int index)
+    {
+        if (_components is not null) return _components[index];
+        return index switch
+        {
+            0 => Transform,
+            1 when _second is not null => _second,
+            _ => throw new ArgumentOutOfRangeException(nameof(index)),
+        };
+    }
+
+    private void AddComponentEntry(Component c)
+    {
+        if (_components is null && _second is null) _second = c;
+        else OwnComponents.Add(c);
+    }
 
     public void SetActive(bool value)
     {
@@ -101,7 +133,7 @@ public sealed partial class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
-        _components.Add(c);
+        AddComponentEntry(c);
         if (ActiveInHierarchy) EngineCore.Current.OnComponentActivated(c);
         return c;
     }
@@ -109,12 +141,20 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Removes (destroys) a component now.</summary>
     public void RemoveComponent(Component component) => DestroyImmediate(component);
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        if (_components is null)
+        {
+            if (ReferenceEquals(_second, c)) _second = null;
+            return;
+        }
+        _components.Remove(c);
+    }
 
     internal void AddClonedComponent(Component c)
     {
         c.Attach(this);
-        _components.Add(c);
+        AddComponentEntry(c);
     }
 
     public override string ToString() => Name;

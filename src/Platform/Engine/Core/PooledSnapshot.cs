@@ -17,6 +17,16 @@ internal readonly struct PooledSnapshot<T> : IDisposable where T : class
         for (int i = 0; i < Count; i++) _items[i] = source[i];
     }
 
+    private PooledSnapshot(GameObject go)
+    {
+        Count = go.ComponentCount;
+        _items = ArrayPool<T>.Shared.Rent(Count);
+        for (int i = 0; i < Count; i++) _items[i] = (T)(object)go.ComponentAt(i);
+    }
+
+    /// <summary>The object's components, without making its component list.</summary>
+    public static PooledSnapshot<Component> Components(GameObject go) => new(go);
+
     public int Count { get; }
 
     public T this[int index] => _items[index];

@@ -30,7 +30,7 @@ public sealed partial class Transform
         DetachFromParent();
         _parent = parent;
         if (parent is null) { if (go.InScene) EngineCore.Current.AddRoot(go); }
-        else parent._children.Add(this);
+        else parent.OwnChildren.Add(this);
         _dirty = false;
         MarkDirty();
 
@@ -54,7 +54,7 @@ public sealed partial class Transform
 
     internal void DetachFromParent()
     {
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent._children?.Remove(this);
         else if (GameObjectOrNullForHierarchy is { InScene: true } go && EngineCore.HasCurrent) EngineCore.Current.RemoveRoot(go);
         _parent = null;
     }
@@ -72,7 +72,7 @@ public sealed partial class Transform
     private List<Transform> Siblings(out IList<GameObject>? roots)
     {
         roots = null;
-        if (_parent is not null) return _parent._children;
+        if (_parent is not null) return _parent.OwnChildren;
         roots = EngineCore.Current.RootList;
         return null!;
     }
@@ -112,7 +112,7 @@ public sealed partial class Transform
         {
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in cur._children)
+            foreach (var c in cur.ChildList)
                 if (!c.IsDestroyed && c.GameObject.Name == part) { next = c; break; }
             if (next is null) return null;
             cur = next;
@@ -139,7 +139,7 @@ public sealed partial class Transform
     internal void AddChildRaw(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        OwnChildren.Add(child);
         child._dirty = false;
         child.MarkDirty();
     }

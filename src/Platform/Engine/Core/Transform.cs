@@ -12,13 +12,27 @@ public sealed partial class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Most objects are leaves and many never ask for a world value or its inverse: the child list
+    // and the world caches are made when first needed, which keeps a new object small.
+    private List<Transform>? _children;
 
     private bool _dirty = true;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _inverseDirty = true;
+    private WorldCache? _world;
+    private InverseCache? _inverse;
+
+    private sealed class WorldCache
+    {
+        public Matrix4x4 LocalToWorld = Matrix4x4.Identity;
+        public Quaternion Rotation = Quaternion.Identity;
+    }
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 WorldToLocal = Matrix4x4.Identity;
+    }
+
+    private static readonly List<Transform> s_noChildren = new(0);
 
     public Transform? Parent
     {
@@ -28,11 +42,17 @@ public sealed partial class Transform : Component
 
     internal Transform? ParentOrNull => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => ChildList;
 
-    public int ChildCount => _children.Count;
+    // The list itself (a shared empty one for a leaf, never written to): walks inside the engine
+    // enumerate it without boxing an enumerator per object.
+    internal List<Transform> ChildList => _children ?? s_noChildren;
 
-    public Transform GetChild(int index) => _children[index];
+    private List<Transform> OwnChildren => _children ??= new List<Transform>();
+
+    public int ChildCount => _children?.Count ?? 0;
+
+    public Transform GetChild(int index) => ChildList[index];
 
     public Transform Root
     {
@@ -89,7 +109,7 @@ public sealed partial class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { Refresh(); return _world!.Rotation; }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -115,7 +135,7 @@ public sealed partial class Transform : Component
     /// <summary>Row-vector matrix: world = local * LocalToWorldMatrix.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { Refresh(); return _localToWorld; }
+        get { Refresh(); return _world!.LocalToWorld; }
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -123,13 +143,15 @@ public sealed partial class Transform : Component
         get
         {
             Refresh();
+            var inverse = _inverse ??= new InverseCache();
             if (_inverseDirty)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal) && !Matrix4x4.Invert(Thickened(_localToWorld), out _worldToLocal))
-                    _worldToLocal = Matrix4x4.Identity;
+                if (!Matrix4x4.Invert(_world!.LocalToWorld, out inverse.WorldToLocal)
+                    && !Matrix4x4.Invert(Thickened(_world!.LocalToWorld), out inverse.WorldToLocal))
+                    inverse.WorldToLocal = Matrix4x4.Identity;
                 _inverseDirty = false;
             }
-            return _worldToLocal;
+            return inverse.WorldToLocal;
         }
     }
 
@@ -154,16 +176,17 @@ public sealed partial class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
+        var world = _world ??= new WorldCache();
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            world.LocalToWorld = local;
+            world.Rotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            world.LocalToWorld = local * _parent.LocalToWorldMatrix;
+            world.Rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _inverseDirty = true;
         _dirty = false;
@@ -175,6 +198,7 @@ public sealed partial class Transform : Component
         if (_dirty) return;
         _dirty = true;
         GeometryVersion.Bump();
+        if (_children is null) return;
         foreach (var c in _children) c.MarkDirty();
     }
 
