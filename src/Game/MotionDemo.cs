@@ -131,7 +131,9 @@ public sealed class MotionDemo : Behaviour
         ps.Main.StartSpeed = 0f;
         ps.Main.StartSize = 0.3f;
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 0.3f;
+        // The fitting scales both the radius and the shape scale by the model's world scale: this wide,
+        // the fitted cloud spans the 300-unit frame.
+        ps.Shape.Radius = 2.1f;
         ps.Emission.RateOverTime = 400f;
         var r = fx.AddComponent<ParticleSystemRenderer>();
         r.RenderMode = ParticleSystemRenderMode.Billboard;

@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """The sample battle's view content: the health-bar atlas, the bar and number layer of the battle
-scene, and the particle systems of the battle effects.
+scene, and the particle systems of the battle effects with their particle pictures.
 
 Run from the repository root: python3 tools/SampleArt/battle_content.py
 Writes content/server/atlas/atlas/rtsbattle.bundle, and rewrites in place the battle scene
@@ -172,21 +172,70 @@ def curve(a, b=None):
     return {"constant": a} if b is None else {"mode": "TwoConstants", "constantMin": a, "constantMax": b}
 
 
-# Sizes and speeds are in the effect's own units: effects under a unit take the unit's scale.
+def over_life(*keys):
+    """A curve over a particle's life from (time, value) pairs."""
+    return {"mode": "Curve", "curveMultiplier": 1, "curve": {"keys": [[t, v, 0, 0] for t, v in keys]}}
+
+
+def fade(colours, alphas):
+    """A gradient over life: (time, [r, g, b]) colour keys and (time, alpha) keys."""
+    return {"enabled": True, "color": {
+        "colorKeys": [{"color": c + [1], "time": t} for t, c in colours],
+        "alphaKeys": [{"alpha": a, "time": t} for t, a in alphas]}}
+
+
+# Particle pictures, white so that the colour settings tint them: (name, size, alpha at a distance 0..1 from the centre).
+DOTS = [
+    ("soft", 32, lambda d: min(1.0, 1.7 * max(0.0, 1 - d))),                       # fire, smoke and flashes
+    ("spark", 16, lambda d: 1.0 if d < 0.35 else max(0.0, 1 - (d - 0.35) / 0.4)),  # hard bright sparks
+    ("ring", 32, lambda d: max(0.0, 1 - abs(d - 0.78) / 0.18)),           # shock rings on the ground
+]
+
+
+def dot_png(size, alpha):
+    px = []
+    c = (size - 1) / 2
+    for y in range(size):
+        for x in range(size):
+            d = ((x - c) ** 2 + (y - c) ** 2) ** 0.5 / (size / 2)
+            px.append((255, 255, 255, int(round(255 * min(1.0, alpha(d))))))
+    return png(size, size, px)
+
+
+def pictures(bundle, used):
+    """Each effect bundle carries the particle pictures it uses and a material for each (a material finds its texture beside it)."""
+    folder = os.path.join(EFFECT_DIR, bundle + ".bundle")
+    for name, size, alpha in DOTS:
+        if name not in used:
+            continue
+        with open(os.path.join(folder, bundle + "_" + name + ".png"), "wb") as f:
+            f.write(dot_png(size, alpha))
+        write_json(os.path.join(folder, bundle + "_" + name + "_mat.json"),
+                   {"format": "rampart-material", "shader": "Particles/Alpha Blended", "renderQueue": 3000,
+                    "textures": {"_MainTex": bundle + "_" + name}})
+
+
+# Sizes and speeds are in world units: a particle system takes its own scale, not its parents'.
 def particles(name, colour, life, speed, size, rate, duration, loop, shape, radius, angle=25, gravity=0.0, position=None,
-              stretch=False, max_particles=200):
-    """A node with one particle system and its renderer (default sprite material: flat squares)."""
+              stretch=False, max_particles=200, picture=None, colours=None, alphas=((0, 1), (0.6, 0.8), (1, 0)),
+              grow=None, bundle=None):
+    """A node with one particle system and its renderer: a textured picture, a colour and size over
+    its life, fading out at its end."""
     main = {"duration": duration, "loop": loop, "startLifetime": curve(*life), "startSpeed": curve(*speed),
-            "startSize": curve(*size), "startColor": colour, "maxParticles": max_particles}
+            "startSize": curve(*size), "startColor": [1, 1, 1, 1], "maxParticles": max_particles}
     if gravity:
         main["gravityModifier"] = curve(gravity)
+    system = {"main": main, "emission": {"rateOverTime": curve(rate)},
+              "shape": {"shapeType": shape, "radius": radius, "angle": angle},
+              "colorOverLifetime": fade(colours or [(0, colour[:3]), (1, colour[:3])], alphas)}
+    if grow:
+        system["sizeOverLifetime"] = {"enabled": True, "size": over_life(*grow)}
+    renderer = {"renderMode": "Stretch" if stretch else "Billboard", "lengthScale": 1.5, "velocityScale": 0.04}
+    if picture:
+        renderer["sharedMaterial"] = {"asset": bundle + "_" + picture + "_mat"}
     node = {"name": name, "components": [
-        {"type": "ParticleSystem", "fields": {
-            "main": main,
-            "emission": {"rateOverTime": curve(rate)},
-            "shape": {"shapeType": shape, "radius": radius, "angle": angle}}},
-        {"type": "ParticleSystemRenderer", "fields": {"renderMode": "Stretch" if stretch else "Billboard", "lengthScale": 1.5,
-                                                      "velocityScale": 0.04}},
+        {"type": "ParticleSystem", "fields": system},
+        {"type": "ParticleSystemRenderer", "fields": renderer},
     ]}
     if position:
         # Cones open along +z: turned to open upwards, towards the battle camera.
@@ -198,57 +247,86 @@ def effect(bundle, change):
     path = os.path.join(EFFECT_DIR, bundle + ".bundle", bundle + ".json")
     with open(path, encoding="utf-8") as f:
         doc = json.load(f)
-    change(doc["root"])
+    used = set()
+
+    def ps(*a, **k):
+        used.add(k.get("picture"))
+        return particles(*a, bundle=bundle, **k)
+
+    change(doc["root"], ps)
+    pictures(bundle, used)
     write_json(path, doc)
 
 
-FIRE = [1.0, 0.55, 0.12, 1]
-FLAME = [1.0, 0.85, 0.3, 1]
-SMOKE = [0.32, 0.3, 0.28, 1]
+WHITE = [1.0, 1.0, 1.0]
+FLAME = [1.0, 0.9, 0.45]
+FIRE = [1.0, 0.5, 0.1]
+EMBER = [0.75, 0.15, 0.05]
+SMOKE = [0.3, 0.28, 0.26]
+DUST = [0.45, 0.36, 0.25]
 
 
-def burst(root):
-    # Explosions and fires: a quick flash of flame thrown out in every direction, then smoke.
+def burst(root, ps):
+    # Explosions and fires: a white-hot flash that swells into orange fire and dies red, thrown out
+    # in every direction, sparks, and dark smoke that rises, grows and thins away.
     root["children"] = [
-        particles("smoke", SMOKE, (0.8, 1.6), (1, 2.5), (0.8, 1.6), 50, 0.6, False, "Sphere", 0.8, position=[0, 2, 0]),
-        particles("fire", FIRE, (0.3, 0.6), (3, 7), (0.5, 1.1), 160, 0.3, False, "Sphere", 0.6, position=[0, 3, 0]),
-        particles("sparks", FLAME, (0.15, 0.35), (4, 8), (0.2, 0.4), 100, 0.2, False, "Sphere", 0.3, position=[0, 3, 0]),
+        ps("smoke", SMOKE, (1.0, 1.8), (1.5, 3), (2.5, 4), 45, 0.6, False, "Sphere", 1.5, position=[0, 3, 0], gravity=-0.15,
+           picture="soft", colours=[(0, [0.45, 0.4, 0.35]), (1, SMOKE)], alphas=[(0, 0), (0.15, 0.75), (1, 0)], grow=[(0, 0.5), (1, 1.8)]),
+        ps("fire", FIRE, (0.35, 0.7), (5, 10), (2, 3.5), 170, 0.3, False, "Sphere", 1.2, position=[0, 4, 0],
+           picture="soft", colours=[(0, FLAME), (0.3, FIRE), (1, EMBER)], alphas=[(0, 1), (0.6, 0.95), (1, 0)],
+           grow=[(0, 0.6), (0.4, 1.3), (1, 0.7)]),
+        ps("sparks", FLAME, (0.3, 0.6), (10, 18), (0.5, 0.9), 110, 0.2, False, "Sphere", 0.5, position=[0, 4, 0], gravity=1.5,
+           stretch=True, picture="spark", colours=[(0, WHITE), (1, FIRE)], alphas=[(0, 1), (1, 0)]),
     ]
 
 
-def flash(root):
-    # A muzzle flash: a short spray along the muzzle; looping, so a pooled flash sprays again when reused.
+def flash(root, ps):
+    # A muzzle flash: a short white-yellow cone out of the muzzle that shrinks as it fades; looping,
+    # so a pooled flash sprays again when reused.
     root["children"] = [
         {"name": "flash", "transform": {"position": [0, 1.5, 0]}, "children": [
-            particles("spray", FLAME, (0.05, 0.12), (3, 6), (0.2, 0.45), 90, 0.3, True, "Cone", 0.1, angle=18)]},
+            ps("spray", FLAME, (0.06, 0.14), (12, 20), (1.2, 2), 120, 0.3, True, "Cone", 0.2, angle=14, stretch=True,
+               picture="spark", colours=[(0, WHITE), (1, FLAME)], alphas=[(0, 1), (1, 0)], grow=[(0, 1), (1, 0.3)]),
+            ps("glow", FLAME, (0.08, 0.12), (0, 0.5), (2.5, 3.2), 40, 0.3, True, "Sphere", 0.1,
+               picture="soft", colours=[(0, WHITE), (1, FLAME)], alphas=[(0, 0.9), (1, 0)], grow=[(0, 1.2), (1, 0.4)]),
+        ]},
     ]
 
 
-def mark(root):
-    # Hit, heal and buff marks: sparks around the unit for as long as the mark shows.
+def mark(root, ps):
+    # Hit, heal and buff marks: a small white star of sparks at the unit, spat out and gone in a blink.
     root["children"] = [
         {"name": "mark", "transform": {"position": [0, 6, 0]}},
-        particles("sparks", [1.0, 1.0, 0.7, 1], (0.1, 0.25), (2, 4), (0.25, 0.5), 30, 1.0, True, "Sphere", 0.4, position=[0, 6, 0]),
+        ps("sparks", [1.0, 1.0, 0.7], (0.15, 0.3), (5, 9), (0.7, 1.1), 40, 1.0, True, "Sphere", 0.4, position=[0, 6, 0],
+           stretch=True, picture="spark", colours=[(0, WHITE), (1, [1.0, 0.8, 0.3])], alphas=[(0, 1), (1, 0)], grow=[(0, 1), (1, 0.4)]),
     ]
 
 
-def bullet(root):
-    ps = find(root, "bullet")
+def bullet(root, ps):
+    node = find(root, "bullet")
     # The carrier only groups the tail; it emits nothing itself.
-    ps["components"] = [{"type": "ParticleSystem", "fields": {"emission": {"enabled": False}}}]
-    tail = particles("Particle System", FLAME, (0.08, 0.18), (0.3, 1), (0.3, 0.6), 80, 1.0, True, "Sphere", 0.15)
-    ps["children"] = [tail]
+    node["components"] = [{"type": "ParticleSystem", "fields": {"emission": {"enabled": False}}}]
+    tail = ps("Particle System", FLAME, (0.12, 0.25), (0.3, 1), (0.8, 1.4), 90, 1.0, True, "Sphere", 0.3,
+              picture="soft", colours=[(0, WHITE), (0.4, FLAME), (1, FIRE)], alphas=[(0, 0.9), (1, 0)], grow=[(0, 1), (1, 0.2)])
+    node["children"] = [tail]
     shell = find(root, "shell")
     shell["transform"]["scale"] = [0.8, 0.8, 0.8]
 
 
-def skill(root):
-    # A strike: shells bursting all over its area for the skill's life, over a scorched disc.
+def skill(root, ps):
+    # The cannon strike: shells bursting all over its area for the skill's life (white flashes turning
+    # to fire), a brown dust ring thrown along the ground and a pall of smoke over it.
     scale_root = find(root, "scale_root")
     scale_root["children"] = [
-        particles("smoke", SMOKE, (0.6, 1.4), (1, 4), (1.5, 3), 50, 3.0, True, "Sphere", 9, position=[0, 1.5, 0]),
-        particles("blasts", FIRE, (0.3, 0.7), (4, 12), (1.2, 2.4), 220, 3.0, True, "Sphere", 9, position=[0, 2, 0], max_particles=300),
-        particles("flames", FLAME, (0.2, 0.45), (6, 14), (0.6, 1.2), 120, 3.0, True, "Sphere", 8, position=[0, 2.5, 0]),
+        ps("smoke", SMOKE, (1.2, 2.2), (1, 3), (5, 8), 40, 3.0, True, "Sphere", 14, position=[0, 3, 0], gravity=-0.1,
+           picture="soft", colours=[(0, [0.4, 0.36, 0.32]), (1, SMOKE)], alphas=[(0, 0), (0.2, 0.8), (1, 0)], grow=[(0, 0.6), (1, 1.6)]),
+        ps("dust", DUST, (0.5, 0.9), (12, 20), (4, 6), 14, 3.0, True, "Sphere", 12, position=[0, 1, 0],
+           picture="ring", colours=[(0, DUST), (1, DUST)], alphas=[(0, 0.8), (1, 0)], grow=[(0, 0.4), (1, 2.2)]),
+        ps("blasts", FIRE, (0.3, 0.6), (6, 14), (3, 5), 200, 3.0, True, "Sphere", 13, position=[0, 3, 0], max_particles=300,
+           picture="soft", colours=[(0, FLAME), (0.3, FIRE), (1, EMBER)], alphas=[(0, 1), (0.6, 0.95), (1, 0)],
+           grow=[(0, 0.5), (0.35, 1.4), (1, 0.8)]),
+        ps("sparks", FLAME, (0.3, 0.6), (14, 24), (0.6, 1), 120, 3.0, True, "Sphere", 12, position=[0, 3, 0], gravity=1.5,
+           stretch=True, picture="spark", colours=[(0, WHITE), (1, FIRE)], alphas=[(0, 1), (1, 0)]),
     ]
 
 

@@ -113,6 +113,32 @@ public sealed class FallenDefenceTests : IDisposable
     }
 
     [Fact]
+    public void A_fallen_tower_leaves_its_ruins_where_it_stood_and_a_fallen_soldier_its_tombstone()
+    {
+        var tower = _mgr.m_defender_tower_list.First();
+        var at = tower.Transform.Position;
+        Send("action_skill_clicked", "{\"skill_id\":1}");
+        Send("action_click", Click(at, "valid_collider"), Find("valid_collider"));
+        Host.StepUntil(() => tower.GetCurState() == EnumAICharacterState.Die, 300);
+        // The rubble stays, long after the explosion is over.
+        Host.Step(200);
+        var ruin = Assert.Single(Find("damage_root").Children);
+        Assert.Equal(at, ruin.Position);
+        Assert.True(ruin.GameObject.ActiveInHierarchy);
+        Assert.True(ruin.GameObject.GetComponentsInChildren<MeshRenderer>().Length >= 4, "rubble pieces");
+        Assert.Empty(ruin.GameObject.GetComponentsInChildren<ParticleSystem>());
+
+        Drop(101);
+        Host.StepUntil(() => _mgr.m_attacker_troop_list.Any(u => u != null && u.GetCurState() != EnumAICharacterState.Gather), 600);
+        var soldier = _mgr.m_attacker_troop_list.First(u => u != null);
+        soldier.OnAttacked(1_000_000, EnumAttackType.Bullet, null, Vector3.Zero);
+        Host.Step(60);
+        var tomb = Assert.Single(Find("tombstone_root").Children);
+        Assert.True(tomb.GameObject.GetComponentsInChildren<MeshRenderer>().Length >= 3, "a mound and a cross");
+        Assert.True((tomb.Position - soldier.Transform.Position).Length() < 10f);
+    }
+
+    [Fact]
     public void The_first_attacker_of_each_kind_to_choose_a_target_has_the_scripts_mark_it_once()
     {
         const string key = "RTSBattle:action_play_first_sel_target_effect";

@@ -78,6 +78,25 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(mid, BarGreen) > 400, "green health bars");
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
+        Assert.True(Count(mid, FadingFire) > 1000, "the strike's fire fading out over the grass");
 
+    }
+
+    // Marks that only one kind of model carries, under the battle's light.
+    private static bool PlaneShadow(Color c) => c.G > c.R + 0.05f && c.R > c.B + 0.02f && c.G > 0.2f && c.G < 0.34f;
+    private static bool Launcher(Color c) => MathF.Abs(c.R - c.G) < 0.05f && c.R > 0.3f && c.R < 0.5f && c.B < 0.2f;
+    private static bool LightBlue(Color c) => c.B > 0.85f && c.G > 0.55f && c.G < 0.75f && c.R > 0.45f && c.R < 0.65f;
+    // Fire laid half-clear over the grass: a particle part way through its fade.
+    private static bool FadingFire(Color c) => c.R > 0.55f && c.R < 0.8f && c.G > 0.4f && c.G < 0.6f && c.B < 0.27f && c.R > c.G + 0.1f;
+
+    [Fact]
+    public void Early_in_the_battle_each_kind_of_unit_shows_its_own_marks()
+    {
+        // By then the sample has dropped soldiers, rocket troops, tanks and a plane, all still up.
+        var (early, _) = Run(250, "kinds");
+        Assert.True(Count(early, PlaneShadow) > 300, "the plane's shadow on the grass");
+        Assert.True(Count(early, Launcher) > 200, "the rocket troops' launchers");
+        Assert.True(Count(early, LightBlue) > 300, "the tanks' front plates and the plane's wings");
+        Assert.True(Count(early, Troop) > 500, "the troops in their side's blue");
     }
 }

@@ -74,12 +74,21 @@ public class MotionScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void A_models_particles_fitted_into_a_ui_frame_are_visible()
+    public void A_models_particles_fitted_into_a_ui_frame_fill_the_frame()
     {
         var shot = Run("particles", 20);
         var c = shot.GetPixel(270, 480);
-        Assert.True(c.G > 0.6f && c.R < 0.4f && c.B < 0.4f, c.ToString());
+        Assert.True(Green(c), c.ToString());
         var corner = shot.GetPixel(20, 20);
         Assert.True(MathF.Abs(corner.R - 0.8f) < 0.05f && MathF.Abs(corner.G - 0.8f) < 0.05f, corner.ToString());
+        // The frame is 300 units wide, 216 pixels at 960 / 1334 pixels a unit, centred on the window.
+        int left = 540, right = -1;
+        for (int y = 300; y < 660; y++)
+            for (int x = 0; x < 540; x++)
+                if (Green(shot.GetPixel(x, y))) { left = Math.Min(left, x); right = Math.Max(right, x); }
+        Assert.InRange(right - left, 180, 230);
+        Assert.InRange((left + right) / 2, 255, 285);
     }
+
+    private static bool Green(Color c) => c.G > 0.6f && c.R < 0.4f && c.B < 0.4f;
 }

@@ -12,6 +12,8 @@ public sealed partial class ParticleSystem : Behaviour
     private ShapeModule _shape = new();
     private LifetimeVectorModule _velocity = new();
     private LifetimeVectorModule _force = new();
+    private ColorOverLifetimeModule _colorOverLifetime = new();
+    private SizeOverLifetimeModule _sizeOverLifetime = new();
     private List<Particle> _particles = new();
 
     private bool _playing, _paused, _emitting;
@@ -24,6 +26,8 @@ public sealed partial class ParticleSystem : Behaviour
     public ShapeModule Shape { get => _shape; set => _shape = value ?? new(); }
     public LifetimeVectorModule VelocityOverLifetime { get => _velocity; set => _velocity = value ?? new(); }
     public LifetimeVectorModule ForceOverLifetime { get => _force; set => _force = value ?? new(); }
+    public ColorOverLifetimeModule ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value ?? new(); }
+    public SizeOverLifetimeModule SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? new(); }
 
     public IReadOnlyList<Particle> Particles => _particles;
     public int ParticleCount => _particles.Count;
@@ -98,6 +102,8 @@ public sealed partial class ParticleSystem : Behaviour
         _shape = _shape.Copy();
         _velocity = _velocity.Copy();
         _force = _force.Copy();
+        _colorOverLifetime = _colorOverLifetime.Copy();
+        _sizeOverLifetime = _sizeOverLifetime.Copy();
         _particles = new List<Particle>(_particles);
     }
 

@@ -4,11 +4,13 @@ namespace Rampart.Engine;
 
 /// <summary>
 /// Draws the live particles of the particle system on the same object, one quad each, in world
-/// space through the object's transform (so a scaled object spreads and stretches them).
-/// Billboards face the drawing camera; stretched quads run from the particle back along its
-/// motion, <see cref="StretchedLength"/> long in the system's space. Colour: the system's start
-/// colour times the material's "_TintColor" when it has one (effects fade tails through it), else
-/// the material colour.
+/// space through the object's place and turn and its own scale only: the parents' scale does not
+/// reach the particles (a fitted effect scales its sizes and shape itself). Billboards face the
+/// drawing camera; stretched quads run from the particle back along its motion,
+/// <see cref="StretchedLength"/> long in the system's space. Colour: the system's start colour,
+/// times its colour over lifetime when enabled, times the material's "_TintColor" when it has one
+/// (effects fade tails through it), else the material colour; the material's texture is laid on
+/// each quad. Size: the start size times the size over lifetime when enabled.
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
@@ -40,12 +42,21 @@ public sealed class ParticleSystemRenderer : Renderer
         var material = item.Material;
         var tint = material.Properties.Contains(TintColorName) ? material.GetColor(TintColorName) : material.Color;
         var color = ps.Main.StartColor * tint;
-        int n = BuildQuads(ps.Particles, item.World, cam.Transform, color);
+        int n = BuildQuads(ps, OwnScaleWorld(), cam.Transform, color);
         backend.DrawWorldQuads(material.MainTexture, _vertices.AsSpan(0, n * 4));
     }
 
-    private int BuildQuads(IReadOnlyList<Particle> particles, in Matrix4x4 world, Transform cam, Color color)
+    private Matrix4x4 OwnScaleWorld()
     {
+        var t = Transform;
+        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    }
+
+    private int BuildQuads(ParticleSystem ps, in Matrix4x4 world, Transform cam, Color baseColor)
+    {
+        var particles = ps.Particles;
+        var colorOverLife = ps.ColorOverLifetime.Enabled ? ps.ColorOverLifetime.Color : null;
+        var sizeOverLife = ps.SizeOverLifetime;
         if (_vertices.Length < particles.Count * 4) _vertices = new WorldQuadVertex[Math.Max(particles.Count * 4, _vertices.Length * 2)];
         var right = cam.Right;
         var up = cam.Up;
@@ -55,21 +66,25 @@ public sealed class ParticleSystemRenderer : Renderer
         // A stretched quad's width keeps to the object's thinnest scale, so a beam scaled along its length stays as wide.
         var thin = world.GetMinScale();
         int k = 0;
-        foreach (var p in particles)
+        for (int i = 0; i < particles.Count; i++)
         {
+            var p = particles[i];
+            float life = p.NormalizedAge;
+            var color = colorOverLife is null ? baseColor : baseColor * colorOverLife.Evaluate(life);
+            float size = sizeOverLife.Enabled ? p.Size * sizeOverLife.Size.Evaluate(life, p.Random) : p.Size;
             var centre = Vector3.Transform(p.Position, world);
             float speed = p.Velocity.Length();
             if (RenderMode == ParticleSystemRenderMode.Stretch && speed > 1e-6f)
             {
-                var axis = Vector3.TransformNormal(p.Velocity / speed * StretchedLength(p.Size, speed), world);
+                var axis = Vector3.TransformNormal(p.Velocity / speed * StretchedLength(size, speed), world);
                 var side = Vector3.Cross(axis, camPos - centre);
-                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (p.Size * thin * 0.5f) : right * (p.Size * thin * 0.5f);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (size * thin * 0.5f) : right * (size * thin * 0.5f);
                 var tail = centre - axis;
                 Put(ref k, tail - side, centre - side, centre + side, tail + side, color);
             }
             else
             {
-                float h = p.Size * s * 0.5f;
+                float h = size * s * 0.5f;
                 var r = right * h;
                 var u = up * h;
                 Put(ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);

@@ -22,7 +22,7 @@ internal static class RenderAssetDecoders
             s => ParsePrimitive(s), (type, s) => NamedPrimitive((PrimitiveType)type, s.Name),
             b => TemplateFormat.HasMarker(b.Span, MeshFormat)));
         AssetDecoders.Register(new AssetDecoder("Material", typeof(Material), new[] { "", ".json" },
-            s => MaterialDescription.Parse(s.Name, s.Bytes), (d, _) => ((MaterialDescription)d).Create(),
+            s => MaterialDescription.Parse(s.Name, s.Bytes), (d, s) => ((MaterialDescription)d).Create(s),
             b => TemplateFormat.HasMarker(b.Span, MaterialFormat)));
         AssetDecoders.Register(new AssetDecoder("Sprite", typeof(Sprite), new[] { ".png", ".jpg", ".jpeg" },
             s => Texture2D.FromEncoded(s.Name, s.Bytes),
@@ -68,6 +68,7 @@ internal static class RenderAssetDecoders
         private string _shader = "";
         private int? _queue;
         private readonly List<(string key, float[] values)> _values = new();
+        private readonly List<(string key, string texture)> _textures = new();
 
         public static MaterialDescription Parse(string name, byte[] bytes)
         {
@@ -81,6 +82,12 @@ internal static class RenderAssetDecoders
                     case "shader": d._shader = p.Value.GetString() ?? ""; break;
                     case "renderQueue": d._queue = p.Value.GetInt32(); break;
                     case "color": d._values.Add((Material.ColorName, Numbers(name, p))); break;
+                    // Textures by asset name, found beside the material when it is made.
+                    case "textures":
+                        foreach (var q in p.Value.EnumerateObject())
+                            d._textures.Add((q.Name, q.Value.ValueKind == JsonValueKind.String ? q.Value.GetString()!
+                                : throw new InvalidDataException($"Material '{name}': texture \"{q.Name}\" must name an asset.")));
+                        break;
                     case "properties":
                         foreach (var q in p.Value.EnumerateObject()) d._values.Add((q.Name, Numbers(name, q)));
                         break;
@@ -98,9 +105,12 @@ internal static class RenderAssetDecoders
             _ => throw new InvalidDataException($"Material '{name}': \"{p.Name}\" must be a number or a list of numbers."),
         };
 
-        public Material Create()
+        public Material Create(AssetSource source)
         {
             var m = new Material(_shader) { Name = _name };
+            foreach (var (key, texture) in _textures)
+                m.SetTexture(key, source.Resolve(texture, typeof(Texture2D)) as Texture
+                    ?? throw new InvalidDataException($"Material '{_name}': no texture named '{texture}' for \"{key}\"."));
             if (_queue is int q) m.RenderQueue = q;
             foreach (var (key, v) in _values)
             {
