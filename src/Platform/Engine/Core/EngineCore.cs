@@ -18,6 +18,11 @@ public sealed partial class EngineCore
     // fast as a plain static; with two or more alive it is null and each flow's own one answers.
     private static EngineCore? s_only;
     private static int s_alive;
+    // Threads bound to an engine that has shut down while they still run: the slot above stays
+    // empty until they end, so none of them reads the state of the engine that came after.
+    private static int s_orphans;
+    private int _boundThreads;
+    private bool _left;
     private static readonly object s_aliveGate = new();
 
     private readonly RootList _roots = new();
@@ -95,7 +100,7 @@ public sealed partial class EngineCore
     {
         if (ReferenceEquals(s_only, this)) return;
         lock (s_aliveGate)
-            if (s_alive == 1 && !IsShutDown) s_only = this;
+            if (s_alive == 1 && !IsShutDown && s_orphans == 0) s_only = this;
     }
 
     private void LeaveAlive()
@@ -103,7 +108,40 @@ public sealed partial class EngineCore
         lock (s_aliveGate)
         {
             s_alive--;
+            _left = true;
+            s_orphans += _boundThreads;
             if (ReferenceEquals(s_only, this)) s_only = null;
+        }
+    }
+
+    /// <summary>
+    /// A thread body that works for this engine: its flow has this engine current, also when
+    /// another engine is made later, and once this one has shut down it keeps seeing this one
+    /// (so its loops can end) until it returns.
+    /// </summary>
+    public ThreadStart Bind(ThreadStart body) => () => RunBound(body);
+
+    private void RunBound(ThreadStart body)
+    {
+        lock (s_aliveGate)
+        {
+            _boundThreads++;
+            if (_left)
+            {
+                s_orphans++;
+                s_only = null;
+            }
+        }
+        s_flow.Value = this;
+        t_current = this;
+        try { body(); }
+        finally
+        {
+            lock (s_aliveGate)
+            {
+                _boundThreads--;
+                if (_left) s_orphans--;
+            }
         }
     }
 
