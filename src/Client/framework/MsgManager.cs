@@ -38,6 +38,7 @@ public sealed partial class MsgManager
     {
         m_handle_func.Clear();
         m_handle_action.Clear();
+        TablesChanged();
         Messenger.Cleanup();
         m_broadcast_msg_to_luacbk = null;
     }
@@ -48,15 +49,20 @@ public sealed partial class MsgManager
     public static bool Broadcast(string key, Hashtable? param)
     {
         if (HandOver(key, param)) return false;
-        if (!Enter(key, param)) return false;
+        var s = S;
+        if (!Enter(s, key, param)) return false;
         try
         {
-            var r = HandlerStage(key, param);
-            if (s_overflow) return r.m_is_cut;
-            for (int i = 0; m_handle_action.TryGetValue(key, out var aliases) && i < aliases.Count; i++)
+            var route = RouteOf(s, key);
+            var r = HandlerStage(s, ref route, key, param);
+            if (s.s_overflow) return r.m_is_cut;
+            for (int i = 0; ; i++)
             {
+                // A handler may have changed the tables: the key's aliases are read afresh each step.
+                if (route.Version != s.m_version) route = RouteOf(s, key);
+                if (route.Aliases is not { } aliases || i >= aliases.Count) break;
                 Broadcast(aliases[i], param);
-                if (s_overflow) return r.m_is_cut;
+                if (s.s_overflow) return r.m_is_cut;
             }
             if (!r.m_is_cut)
             {
@@ -65,27 +71,31 @@ public sealed partial class MsgManager
             }
             return r.m_is_cut;
         }
-        finally { Leave(); }
+        finally { Leave(s); }
     }
 
     /// <summary>A delivery whose result the caller reads; a cut stops it before the aliases, and each alias's result replaces it.</summary>
     public static LuaReturn BroadcastWithReturn(string key, Hashtable? param)
     {
         if (HandOver(key, param)) return default;
-        if (!Enter(key, param)) return default;
+        var s = S;
+        if (!Enter(s, key, param)) return default;
         try
         {
-            var r = HandlerStage(key, param);
-            if (r.m_is_cut || s_overflow) return r;
-            for (int i = 0; m_handle_action.TryGetValue(key, out var aliases) && i < aliases.Count; i++)
+            var route = RouteOf(s, key);
+            var r = HandlerStage(s, ref route, key, param);
+            if (r.m_is_cut || s.s_overflow) return r;
+            for (int i = 0; ; i++)
             {
+                if (route.Version != s.m_version) route = RouteOf(s, key);
+                if (route.Aliases is not { } aliases || i >= aliases.Count) break;
                 r = BroadcastWithReturn(aliases[i], param);
-                if (s_overflow) return r;
+                if (s.s_overflow) return r;
             }
             if (r.m_is_cut) return r;
             return param is null ? Messenger.BroadcastWithReturn(key) : Messenger.BroadcastWithReturn(key, param);
         }
-        finally { Leave(); }
+        finally { Leave(s); }
     }
 
     /// <summary>A message to the scripts through the receiver they registered.</summary>
@@ -122,23 +132,61 @@ public sealed partial class MsgManager
         return true;
     }
 
-    private static bool Enter(string key, Hashtable? param)
+    private static bool Enter(State s, string key, Hashtable? param)
     {
-        s_broadcast_tap?.Invoke(key, param);
-        if (s_depth >= MAX_NESTING)
+        s.s_broadcast_tap?.Invoke(key, param);
+        if (s.s_depth >= MAX_NESTING)
         {
-            if (!s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
-            s_overflow = true;
+            if (!s.s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
+            s.s_overflow = true;
             return false;
         }
-        s_depth++;
+        s.s_depth++;
         return true;
     }
 
-    private static void Leave()
+    private static void Leave(State s)
     {
-        if (--s_depth == 0) s_overflow = false;
+        if (--s.s_depth == 0) s.s_overflow = false;
     }
+
+    /// <summary>
+    /// The key's script handlers, ":DEFAULT" handlers and aliases, found with one look-up. It
+    /// holds the tables' own lists, so adding to or taking from a list shows at once; a key
+    /// gaining or losing a list (or the tables emptied) makes every route stale.
+    /// </summary>
+    private sealed class Route
+    {
+        public int Version;
+        public List<LuaFunction>? Handlers, Defaults;
+        public List<string>? Aliases;
+    }
+
+    // Routes kept at most: keys made up at run time must not grow the cache without end.
+    private const int MaxRoutes = 4096;
+
+    private static Route RouteOf(State s, string key)
+    {
+        if (s.m_routes.TryGetValue(key, out var route) && route.Version == s.m_version) return route;
+        return MakeRoute(s, key, route);
+    }
+
+    private static Route MakeRoute(State s, string key, Route? route)
+    {
+        if (route is null)
+        {
+            if (s.m_routes.Count >= MaxRoutes) s.m_routes.Clear();
+            s.m_routes[key] = route = new Route();
+        }
+        route.Version = s.m_version;
+        route.Handlers = s.m_handle_func.TryGetValue(key, out var handlers) ? handlers : null;
+        route.Defaults = s.m_handle_func.Count > 0 && s.m_handle_func.TryGetValue(key + DefaultSuffix, out var defaults) ? defaults : null;
+        route.Aliases = s.m_handle_action.TryGetValue(key, out var aliases) ? aliases : null;
+        return route;
+    }
+
+    /// <summary>A key gained or lost its list in a table: every route is read afresh.</summary>
+    private static void TablesChanged() => S.m_version++;
 
     private static State S => ClientState.Of<State>();
 
@@ -153,5 +201,7 @@ public sealed partial class MsgManager
         public bool s_overflow;
         public Action<string, Hashtable?>? s_broadcast_tap;
         public Action<string, string>? s_to_lua_tap;
+        public readonly Dictionary<string, Route> m_routes = new();
+        public int m_version;
     }
 }

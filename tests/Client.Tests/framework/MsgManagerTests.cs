@@ -54,6 +54,27 @@ public class MsgManagerTests
         Assert.Equal(new[] { "handler 7", "alias 7", "listener 7", "router 7" }, f.Calls);
     }
 
+    /// <summary>What a delivery reaches follows the tables: a registration shows in the next delivery of a key already delivered, and in the delivery whose handler makes it.</summary>
+    [Theory]
+    [InlineData("MsgManager.AddListener('{0}', function(p) note('late handler') end)", "late handler")]
+    [InlineData("MsgManager.AddListener('{0}:DEFAULT', function(p) note('late default') end)", "late default")]
+    [InlineData("MsgManager.AddListener('{0}', 'C:alias', true)", "alias")]
+    public void Registrations_show_in_the_next_delivery_and_in_the_one_that_makes_them(string register, string reached)
+    {
+        using var f = new BusFixture();
+        f.Lua.DoString("MsgManager.AddListener('C:alias', function(p) note('alias') end)");
+        MsgManager.Broadcast("C:go", null);
+        Assert.Empty(f.Calls);
+        f.Lua.DoString(string.Format(register, "C:go"));
+        MsgManager.Broadcast("C:go", null);
+        Assert.Equal(new[] { reached }, f.Calls);
+
+        f.Lua.DoString("calls = {}");
+        f.Lua.DoString("MsgManager.AddListener('C:in', function(p) if not made then made = true " + string.Format(register, "C:in") + " end return false, false end)");
+        MsgManager.Broadcast("C:in", null);
+        Assert.Equal(new[] { reached }, f.Calls);
+    }
+
     [Fact]
     public void Returning_delivery_stops_at_a_cut_and_takes_the_last_alias_result()
     {
