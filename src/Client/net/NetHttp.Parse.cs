@@ -53,6 +53,7 @@ public static partial class NetHttp
             return (int)DATA_ERROR.PARSE_NULL;
         }
         var tables = new OrderedDictionary<string, DataTableBrief>();
+        var lists = new SplitLists();   // one pair for every container's split
         foreach (var container in containers.Values)
         {
             SPLIT_ERROR r;
@@ -67,9 +68,9 @@ public static partial class NetHttp
                 }
                 // Only the deciphered bytes count: the shared buffer may hold an older container past them.
                 int plain = Const.WITH_ENCRYPT ? c : data.Length;
-                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false);
+                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false, lists);
             }
-            else r = StringSplit(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false);
+            else r = StringSplit(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false, lists);
             if (r != SPLIT_ERROR.NORMAL)
             {
                 var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
@@ -143,11 +144,13 @@ public static partial class NetHttp
         StringSplit(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
 
     private static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end,
-        bool copyData, bool keepMd5)
+        bool copyData, bool keepMd5, SplitLists? lists = null)
     {
         // What this split replaced or added, so a failure can put the set back as it was.
-        var undo = new List<(string name, DataTableBrief? before)>();
-        var added = new List<string>();
+        lists ??= new SplitLists();
+        var (undo, added) = (lists.Undo, lists.Added);
+        undo.Clear();
+        added.Clear();
         var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added, copyData, keepMd5);
         if (result == SPLIT_ERROR.NORMAL) return result;
         for (int i = undo.Count - 1; i >= 0; i--)
@@ -157,5 +160,11 @@ public static partial class NetHttp
             else tables[name] = before;
         }
         return result;
+    }
+
+    private sealed class SplitLists
+    {
+        public readonly List<(string name, DataTableBrief? before)> Undo = new();
+        public readonly List<string> Added = new();
     }
 }
