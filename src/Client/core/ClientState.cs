@@ -18,7 +18,7 @@ internal static class ClientState
 
     // Inlined into each manager's accessor, where T is known (see StateSlots.Get).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Of<T>() where T : class, new() => EngineCore.CurrentOrNull is { } e ? e.State<T>() : Detached<T>();
+    public static T Of<T>() where T : class, new() => EngineCore.CurrentState<T>() ?? Detached<T>();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static T Detached<T>() where T : class, new() => s_detached.Get<T>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Rampart.Client.Core;
 using Rampart.Lua;
 
@@ -64,11 +65,7 @@ public sealed partial class MsgManager
                 Broadcast(aliases[i], param);
                 if (s.s_overflow) return r.m_is_cut;
             }
-            if (!r.m_is_cut)
-            {
-                if (param is null) Messenger.Broadcast(key);
-                else Messenger.Broadcast(key, param);
-            }
+            if (!r.m_is_cut) Deliver(route, key, param);
             return r.m_is_cut;
         }
         finally { Leave(s); }
@@ -151,15 +148,20 @@ public sealed partial class MsgManager
     }
 
     /// <summary>
-    /// The key's script handlers, ":DEFAULT" handlers and aliases, found with one look-up. It
-    /// holds the tables' own lists, so adding to or taking from a list shows at once; a key
-    /// gaining or losing a list (or the tables emptied) makes every route stale.
+    /// What a delivery of one key reaches, found with one look-up: its script handlers, ":DEFAULT"
+    /// handlers and aliases (the tables' own lists, so adding to or taking from a list shows at
+    /// once; a key gaining or losing a list, or the tables emptied, makes every route stale), and
+    /// its listener and plug-in, read afresh whenever their tables have changed.
     /// </summary>
     private sealed class Route
     {
         public int Version;
         public List<LuaFunction>? Handlers, Defaults;
         public List<string>? Aliases;
+        // The listener and the plug-in, with the versions of their tables they were read at.
+        public int ListenerVersion = int.MinValue, PluginVersion = int.MinValue;
+        public Delegate? Listener;
+        public Plugin? Plugin;
     }
 
     // Routes kept at most: keys made up at run time must not grow the cache without end.
@@ -183,6 +185,37 @@ public sealed partial class MsgManager
         route.Defaults = s.m_handle_func.Count > 0 && s.m_handle_func.TryGetValue(key + DefaultSuffix, out var defaults) ? defaults : null;
         route.Aliases = s.m_handle_action.TryGetValue(key, out var aliases) ? aliases : null;
         return route;
+    }
+
+    /// <summary>
+    /// The listener's and the router's stage, as <see cref="Messenger.Broadcast(string, Hashtable)"/>
+    /// (or the form without a table), with the key's listener and plug-in kept on its route while
+    /// their tables stay as they were.
+    /// </summary>
+    private static void Deliver(Route route, string key, Hashtable? param)
+    {
+        Messenger.OnBroadcasting(key);
+        int listeners = Messenger.Version;
+        if (route.ListenerVersion != listeners)
+        {
+            route.Listener = Messenger.ListenerOf(key);
+            route.ListenerVersion = listeners;
+        }
+        // Only a listener of exactly the broadcast's type is called; the type is checked, so no cast is needed.
+        var d = route.Listener;
+        if (param is null)
+        {
+            if (d is not null && d.GetType() == typeof(Callback)) Unsafe.As<Callback>(d)();
+        }
+        else if (d is not null && d.GetType() == typeof(Callback<Hashtable>)) Unsafe.As<Callback<Hashtable>>(d)(param);
+        // The listener may have changed the plug-ins.
+        int plugins = PluginManager.Version;
+        if (route.PluginVersion != plugins)
+        {
+            route.Plugin = Messenger.PluginOf(key);
+            route.PluginVersion = plugins;
+        }
+        if (route.Plugin is { } plugin) Messenger.RouteTo(plugin, key, param, hasTable: param is not null);
     }
 
     /// <summary>A key gained or lost its list in a table: every route is read afresh.</summary>

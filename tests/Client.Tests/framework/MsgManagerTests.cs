@@ -75,6 +75,34 @@ public class MsgManagerTests
         Assert.Equal(new[] { reached }, f.Calls);
     }
 
+    public enum LateStage { Listener, ListenerPutInTheTable, Plugin, PluginFromTheListener }
+
+    /// <summary>A listener or plug-in that comes after a key's first delivery is reached by the next one, a plug-in the listener registers by that same delivery.</summary>
+    [Theory]
+    [InlineData(LateStage.Listener, "listener")]
+    [InlineData(LateStage.ListenerPutInTheTable, "listener")]
+    [InlineData(LateStage.Plugin, "router")]
+    [InlineData(LateStage.PluginFromTheListener, "listener|router")]
+    public void Listeners_and_plugins_made_after_a_delivery_are_reached_by_the_next(LateStage stage, string reached)
+    {
+        using var f = new BusFixture();
+        f.Lua.DoString("L = { go = function(p) note('router') end }");
+        var listener = (Callback<Hashtable>)(_ => f.Lua.Call("note", "listener"));
+        MsgManager.Broadcast("L:go", new Hashtable());
+        Assert.Empty(f.Calls);
+        switch (stage)
+        {
+            case LateStage.Listener: MsgManager.AddListener("L:go", listener); break;
+            case LateStage.ListenerPutInTheTable: Messenger.eventTable["L:go"] = listener; break;
+            case LateStage.Plugin: PluginManager.RegistPlugin("L", (int)Plugin.EnumPluginType.LUA); break;
+            case LateStage.PluginFromTheListener:
+                MsgManager.AddListener("L:go", (Callback<Hashtable>)(p => { listener(p); PluginManager.RegistPlugin("L", (int)Plugin.EnumPluginType.LUA); }));
+                break;
+        }
+        MsgManager.Broadcast("L:go", new Hashtable());
+        Assert.Equal(reached.Split('|'), f.Calls);
+    }
+
     [Fact]
     public void Returning_delivery_stops_at_a_cut_and_takes_the_last_alias_result()
     {

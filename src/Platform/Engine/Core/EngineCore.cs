@@ -17,6 +17,8 @@ public sealed partial class EngineCore
     // While exactly one engine lives (a program; tests one at a time) reads take it from here, as
     // fast as a plain static; with two or more alive it is null and each flow's own one answers.
     private static EngineCore? s_only;
+    // The only engine's state slots, set and cleared with it: a state read skips one step.
+    private static StateSlots? s_onlyState;
     private static int s_alive;
     // Threads bound to an engine that has shut down while they still run: the slot above stays
     // empty until they end, so none of them reads the state of the engine that came after.
@@ -39,7 +41,7 @@ public sealed partial class EngineCore
         lock (s_aliveGate)
         {
             s_alive++;
-            s_only = null;
+            SetOnly(null);
         }
     }
 
@@ -53,6 +55,26 @@ public sealed partial class EngineCore
     /// one the calling flow made current last (by <see cref="MakeCurrent"/> or running a frame).
     /// </summary>
     public static EngineCore? CurrentOrNull => s_only ?? FlowCurrent();
+
+    /// <summary>The current engine's state of type <typeparamref name="T"/> (see <see cref="State{T}()"/>), or null when no engine runs.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T? CurrentState<T>() where T : class, new() =>
+        s_onlyState is { } only ? only.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
+
+    // Under the alive gate.
+    private static void SetOnly(EngineCore? core)
+    {
+        if (core is null)
+        {
+            s_onlyState = null;
+            s_only = null;
+        }
+        else
+        {
+            s_only = core;
+            s_onlyState = core._state;
+        }
+    }
 
     // Apart, so the read above stays small enough to inline.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -100,7 +122,7 @@ public sealed partial class EngineCore
     {
         if (ReferenceEquals(s_only, this)) return;
         lock (s_aliveGate)
-            if (s_alive == 1 && !IsShutDown && s_orphans == 0) s_only = this;
+            if (s_alive == 1 && !IsShutDown && s_orphans == 0) SetOnly(this);
     }
 
     private void LeaveAlive()
@@ -110,7 +132,7 @@ public sealed partial class EngineCore
             s_alive--;
             _left = true;
             s_orphans += _boundThreads;
-            if (ReferenceEquals(s_only, this)) s_only = null;
+            if (ReferenceEquals(s_only, this)) SetOnly(null);
         }
     }
 
@@ -129,7 +151,7 @@ public sealed partial class EngineCore
             if (_left)
             {
                 s_orphans++;
-                s_only = null;
+                SetOnly(null);
             }
         }
         s_flow.Value = this;
@@ -150,7 +172,7 @@ public sealed partial class EngineCore
         if (ReferenceEquals(s_flow.Value, core)) s_flow.Value = null;
         if (ReferenceEquals(t_current, core)) t_current = null;
         lock (s_aliveGate)
-            if (ReferenceEquals(s_only, core)) s_only = null;
+            if (ReferenceEquals(s_only, core)) SetOnly(null);
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
