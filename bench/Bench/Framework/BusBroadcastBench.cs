@@ -8,7 +8,11 @@ using Rampart.Lua;
 
 namespace Rampart.Bench.Framework;
 
-/// <summary>One bus delivery against a direct delegate call: a typed listener only, no one at all, and one script handler in front of a listener.</summary>
+/// <summary>
+/// One bus delivery against a minimal string-keyed bus (one dictionary look-up by key, one typed
+/// call) and a direct delegate call: a typed listener only, no one at all, and one script handler
+/// in front of a listener.
+/// </summary>
 [MemoryDiagnoser]
 public class BusBroadcastBench
 {
@@ -16,6 +20,7 @@ public class BusBroadcastBench
     private LuaState? _lua;
     private readonly Hashtable _param = new() { ["n"] = 1L };
     private Callback<Hashtable> _direct = null!;
+    private readonly Dictionary<string, Delegate> _minimal = new();
     private long _count;
 
     [GlobalSetup]
@@ -25,6 +30,7 @@ public class BusBroadcastBench
         MsgManager.UnInit();
         PluginManager.Init();
         _direct = p => _count++;
+        _minimal["Bench:listener"] = _direct;
         MsgManager.AddListener("Bench:listener", _direct);
         MsgManager.AddListener("Bench:script", _direct);
         _lua = new LuaState();
@@ -41,6 +47,13 @@ public class BusBroadcastBench
     }
 
     [Benchmark(Baseline = true)]
+    public long MinimalStringKeyedBus()
+    {
+        if (_minimal.TryGetValue("Bench:listener", out var d) && d is Callback<Hashtable> cb) cb(_param);
+        return _count;
+    }
+
+    [Benchmark]
     public long DirectDelegate()
     {
         _direct(_param);

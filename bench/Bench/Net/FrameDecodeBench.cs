@@ -7,7 +7,8 @@ namespace Rampart.Bench.Net;
 
 /// <summary>
 /// Decodes a frame of 32 answer envelopes (about 130 KB of table data)
-/// against a plain loop that only walks the same sub-message heads and sums the payload bytes.
+/// against a plain loop that only walks the same sub-message heads and sums the payload bytes, and
+/// against parsing the same answers alone (what the decoder hands on).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameDecodeBench
@@ -39,6 +40,19 @@ public class FrameDecodeBench
             p += 5 + n;
         }
         return sum;
+    }
+
+    [Benchmark]
+    public int AnswersAlone()
+    {
+        int total = (int)PackageProtocol.readUInt(0, _frame), count = 0;
+        for (int p = 17; p < total; count++)
+        {
+            int n = (int)PackageProtocol.readUInt(p + 1, _frame);
+            ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(_frame, p + 5, n));
+            p += 5 + n;
+        }
+        return count;
     }
 
     [Benchmark]

@@ -34,9 +34,10 @@ public class SocketRoundTripBench
     {
         Const.WITH_ENCRYPT = false;
         GameUtil.IsPlaying = true;
-        AsynchronousClient.s_send_interval_ms = PacingMs;
         // Frames stand for a microsecond, so spinning on the pump never reaches a request's time-out.
         _host = new HeadlessHost(new HeadlessOptions { FrameTime = 1e-6 });
+        // The pacing belongs to the engine: set on the one measured, before its client starts.
+        AsynchronousClient.s_send_interval_ms = PacingMs;
         Manager.managerHelper = new GameObject(Manager.HostName);
         BinDatabase.Init();
         NetSocketProtocol.Init();
@@ -131,6 +132,5 @@ public class SocketRoundTripBench
         _echo?.Stop();
         _server?.Dispose();
         _host?.Dispose();
-        AsynchronousClient.s_send_interval_ms = 10;
     }
 }

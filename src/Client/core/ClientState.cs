@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;
@@ -11,25 +12,21 @@ namespace Rampart.Client.Core;
 internal static class ClientState
 {
     private static readonly StateSlots s_detached = new();
-    [ThreadStatic] private static EngineCore? t_bound;
 
     /// <summary>The engine whose state the calling code sees.</summary>
-    public static EngineCore? Engine => t_bound ?? EngineCore.CurrentOrNull;
+    public static EngineCore? Engine => EngineCore.CurrentOrNull;
 
-    public static T Of<T>() where T : class, new() => (t_bound ?? EngineCore.CurrentOrNull) is { } e ? e.State<T>() : s_detached.Get<T>();
+    // Inlined into each manager's accessor, where T is known (see StateSlots.Get).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Of<T>() where T : class, new() => EngineCore.CurrentState<T>() ?? Detached<T>();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T Detached<T>() where T : class, new() => s_detached.Get<T>();
 
     /// <summary>True once the engine the calling thread works for has shut down (its loops end then).</summary>
     public static bool EngineGone => Engine is { IsShutDown: true };
 
     /// <summary>A thread body that sees the state of the engine current where it was made.</summary>
-    public static ThreadStart Bound(ThreadStart body)
-    {
-        var engine = Engine;
-        return () =>
-        {
-            t_bound = engine;
-            body();
-        };
-    }
+    public static ThreadStart Bound(ThreadStart body) => Engine is { } engine ? engine.Bind(body) : body;
 
 }

@@ -12,7 +12,7 @@ public abstract partial class Messenger
     public static void Broadcast(string key)
     {
         OnBroadcasting(key);
-        if (eventTable.TryGetValue(key, out var d) && Is<Callback>(d)) ((Callback)d!)();
+        if (Table.TryGetValue(key, out var d) && Is<Callback>(d)) ((Callback)d!)();
         DefaultRoute(key);
     }
 
@@ -20,7 +20,7 @@ public abstract partial class Messenger
     public static void Broadcast(string key, Hashtable arg)
     {
         OnBroadcasting(key);
-        if (eventTable.TryGetValue(key, out var d) && Is<Callback<Hashtable>>(d)) ((Callback<Hashtable>)d!)(arg);
+        if (Table.TryGetValue(key, out var d) && Is<Callback<Hashtable>>(d)) ((Callback<Hashtable>)d!)(arg);
         DefaultRoute(key, arg);
     }
 
@@ -28,7 +28,7 @@ public abstract partial class Messenger
     public static void Broadcast<T, U>(string key, T arg1, U arg2)
     {
         OnBroadcasting(key);
-        if (!eventTable.TryGetValue(key, out var d) || d is null) return;
+        if (!Table.TryGetValue(key, out var d) || d is null) return;
         if (d is not Callback<T, U> cb || !Is<Callback<T, U>>(d)) throw CreateBroadcastSignatureException(key);
         cb(arg1, arg2);
     }
@@ -36,7 +36,7 @@ public abstract partial class Messenger
     public static void Broadcast<T, U, V>(string key, T arg1, U arg2, V arg3)
     {
         OnBroadcasting(key);
-        if (!eventTable.TryGetValue(key, out var d) || d is null) return;
+        if (!Table.TryGetValue(key, out var d) || d is null) return;
         if (d is not Callback<T, U, V> cb || !Is<Callback<T, U, V>>(d)) throw CreateBroadcastSignatureException(key);
         cb(arg1, arg2, arg3);
     }
@@ -49,7 +49,7 @@ public abstract partial class Messenger
     {
         OnBroadcasting(key);
         LuaReturn? answer = null;
-        if (eventTable.TryGetValue(key, out var d) && Is<Callback2<LuaReturn>>(d)) answer = ((Callback2<LuaReturn>)d!)();
+        if (Table.TryGetValue(key, out var d) && Is<Callback2<LuaReturn>>(d)) answer = ((Callback2<LuaReturn>)d!)();
         var routed = DefaultRouteWithReturn(key);
         return answer ?? routed;
     }
@@ -58,7 +58,7 @@ public abstract partial class Messenger
     {
         OnBroadcasting(key);
         LuaReturn? answer = null;
-        if (eventTable.TryGetValue(key, out var d) && Is<Callback2<LuaReturn, Hashtable>>(d)) answer = ((Callback2<LuaReturn, Hashtable>)d!)(arg);
+        if (Table.TryGetValue(key, out var d) && Is<Callback2<LuaReturn, Hashtable>>(d)) answer = ((Callback2<LuaReturn, Hashtable>)d!)(arg);
         var routed = DefaultRouteWithReturn(key, arg);
         return answer ?? routed;
     }

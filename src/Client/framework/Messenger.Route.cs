@@ -26,14 +26,21 @@ public abstract partial class Messenger
     public static string RewriteAction(string action) =>
         (s_action_regex ??= new Regex(actionPattern, RegexOptions.CultureInvariant)).Replace(action, "_d_");
 
-    private static LuaReturn Route(string key, Hashtable? param, bool hasTable, bool returning = false)
+    private static LuaReturn Route(string key, Hashtable? param, bool hasTable, bool returning = false) =>
+        PluginOf(key) is { } plugin ? RouteTo(plugin, key, param, hasTable, returning) : default;
+
+    /// <summary>The plug-in a key routes to: only "plugin:action" is routed (the ":begin", ":end" and ":DEFAULT" keys have more parts).</summary>
+    internal static Plugin? PluginOf(string key)
     {
-        // Only "plugin:action" is routed: the ":begin", ":end" and ":DEFAULT" keys have more parts.
         int colon = key.IndexOf(':');
-        if (colon < 0 || key.IndexOf(':', colon + 1) >= 0) return default;
-        var plugin = PluginManager.GetPlugin(key.AsSpan(0, colon));
-        if (plugin is null) return default;
-        string action = key[(colon + 1)..];
+        if (colon < 0 || key.IndexOf(':', colon + 1) >= 0) return null;
+        return PluginManager.GetPlugin(key.AsSpan(0, colon));
+    }
+
+    /// <summary>The router's delivery to the key's plug-in, found by <see cref="PluginOf"/>.</summary>
+    internal static LuaReturn RouteTo(Plugin plugin, string key, Hashtable? param, bool hasTable, bool returning = false)
+    {
+        string action = key[(key.IndexOf(':') + 1)..];
         bool force = MsgManager.ForceGetController(key);
         switch (plugin.GetPluginType())
         {

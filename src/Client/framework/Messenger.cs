@@ -10,7 +10,20 @@ namespace Rampart.Client.Framework;
 /// </summary>
 public abstract partial class Messenger : Manager
 {
-    public static Dictionary<string, Delegate?> eventTable { get => S.eventTable; set => S.eventTable = value; }
+    /// <summary>The listener table. Whoever takes it may change it, so taking it makes the bus read its listeners afresh.</summary>
+    public static Dictionary<string, Delegate?> eventTable
+    {
+        get { var s = S; s.m_version++; return s.eventTable; }
+        set { var s = S; s.m_version++; s.eventTable = value; }
+    }
+
+    private static Dictionary<string, Delegate?> Table => S.eventTable;
+
+    /// <summary>Changes with every change of the listener table (and every time it is handed out).</summary>
+    internal static int Version => S.m_version;
+
+    /// <summary>The key's listener as the table holds it now.</summary>
+    internal static Delegate? ListenerOf(string key) => Table.TryGetValue(key, out var d) ? d : null;
     public static List<string> permanentMessages { get => S.permanentMessages; set => S.permanentMessages = value; }
     public static string actionPattern { get => S.actionPattern; set => S.actionPattern = value; }
 
@@ -31,25 +44,28 @@ public abstract partial class Messenger : Manager
     /// <summary>Removes every key that was not marked permanent.</summary>
     public static void Cleanup()
     {
-        foreach (var key in eventTable.Keys.ToArray())
-            if (!permanentMessages.Contains(key)) eventTable.Remove(key);
+        var table = Table;
+        S.m_version++;
+        foreach (var key in table.Keys.ToArray())
+            if (!permanentMessages.Contains(key)) table.Remove(key);
     }
 
     public static void MarkAsPermanent(string key) => permanentMessages.Add(key);
 
-    public static bool OnHasListener(string key) => eventTable.ContainsKey(key);
+    public static bool OnHasListener(string key) => Table.ContainsKey(key);
 
     public static void PrintEventTable()
     {
         Debuger.Log("\t\t\t=== MESSENGER PrintEventTable ===");
-        foreach (var kv in eventTable) Debuger.Log("\t\t\t" + kv.Key + "\t\t" + kv.Value);
+        foreach (var kv in Table) Debuger.Log("\t\t\t" + kv.Key + "\t\t" + kv.Value);
         Debuger.Log("\n");
     }
 
     /// <summary>One key has one listener signature at a time.</summary>
     public static void OnListenerAdding(string key, Delegate listener)
     {
-        if (!eventTable.TryGetValue(key, out var d)) eventTable[key] = d = null;
+        S.m_version++;
+        if (!Table.TryGetValue(key, out var d)) Table[key] = d = null;
         if (d is not null && d.GetType() != listener.GetType())
             throw new ListenerException(string.Format(
                 "Attempting to add listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being added has type {2}",
@@ -58,7 +74,7 @@ public abstract partial class Messenger : Manager
 
     public static void OnListenerRemoving(string key, Delegate listener)
     {
-        var d = eventTable[key];
+        var d = Table[key];
         if (d is null)
             throw new ListenerException("Attempting to remove listener with for event type \"" + key + "\" but current listener is null.");
         if (d.GetType() != listener.GetType())
@@ -69,24 +85,27 @@ public abstract partial class Messenger : Manager
 
     public static void OnListenerRemoved(string key)
     {
-        if (eventTable.TryGetValue(key, out var d) && d is null) eventTable.Remove(key);
+        S.m_version++;
+        if (Table.TryGetValue(key, out var d) && d is null) Table.Remove(key);
     }
 
     private static void Add(string key, Delegate listener)
     {
         OnListenerAdding(key, listener);
-        eventTable[key] = Delegate.Combine(eventTable[key], listener);
+        S.m_version++;
+        Table[key] = Delegate.Combine(Table[key], listener);
     }
 
     private static void Remove(string key, Delegate listener)
     {
-        if (!eventTable.TryGetValue(key, out _))
+        if (!Table.TryGetValue(key, out _))
         {
             Debuger.LogError("Attempting to remove listener for type \"" + key + "\" but Messenger doesn't know about this event type.");
             return;
         }
         OnListenerRemoving(key, listener);
-        eventTable[key] = Delegate.Remove(eventTable[key], listener);  // takes out the last occurrence
+        S.m_version++;
+        Table[key] = Delegate.Remove(Table[key], listener);  // takes out the last occurrence
         OnListenerRemoved(key);
     }
 
@@ -98,7 +117,7 @@ public abstract partial class Messenger : Manager
         return name + "<" + string.Join(",", t.GetGenericArguments().Select(TypeName)) + ">";
     }
 
-    private static bool Is<TDelegate>(Delegate? d) => d is not null && d.GetType() == typeof(TDelegate);
+    internal static bool Is<TDelegate>(Delegate? d) => d is not null && d.GetType() == typeof(TDelegate);
 
     private static State S => ClientState.Of<State>();
 
@@ -107,6 +126,7 @@ public abstract partial class Messenger : Manager
     {
         public Regex? s_action_regex;
         public Dictionary<string, Delegate?> eventTable = new();
+        public int m_version;
         public List<string> permanentMessages = new();
         public string actionPattern = @"\[[^\]]*\]";
     }

@@ -16,7 +16,11 @@ public sealed partial class MsgManager
             Debuger.LogError("## Register LuaFunction null. ## key = " + key);
             return;
         }
-        if (!m_handle_func.TryGetValue(key, out var list)) m_handle_func[key] = list = new List<LuaFunction>();
+        if (!m_handle_func.TryGetValue(key, out var list))
+        {
+            m_handle_func[key] = list = new List<LuaFunction>();
+            TablesChanged();
+        }
         list.Add(func);
     }
 
@@ -39,7 +43,11 @@ public sealed partial class MsgManager
             return;
         }
         m_force_get_controller[target] = force;
-        if (!m_handle_action.TryGetValue(key, out var list)) m_handle_action[key] = list = new List<string>();
+        if (!m_handle_action.TryGetValue(key, out var list))
+        {
+            m_handle_action[key] = list = new List<string>();
+            TablesChanged();
+        }
         list.Add(target);
     }
 
@@ -91,28 +99,16 @@ public sealed partial class MsgManager
     public static void RemoveListener2(string key, Callback2<object, Hashtable> listener) => Messenger.RemoveListener(key, listener);
 
     /// <summary>The key's handlers, then, unless one took the message, the ":DEFAULT" handlers, whose result replaces theirs whole.</summary>
-    private static LuaReturn HandlerStage(string key, Hashtable? param)
+    private static LuaReturn HandlerStage(State s, ref Route route, string key, Hashtable? param)
     {
-        var r = BaseHandle(key, param);
-        if (!r.m_is_handled && !s_overflow) r = DefaultHandle(key, param);
-        return r;
+        var r = route.Handlers is { } handlers ? AskInTurn(handlers, param) : default;
+        if (r.m_is_handled || s.s_overflow) return r;
+        // The key's handlers may have changed the tables.
+        if (route.Version != s.m_version) route = RouteOf(s, key);
+        return route.Defaults is { } defaults ? AskInTurn(defaults, param) : default;
     }
 
     private const string DefaultSuffix = ":DEFAULT";
-
-    // The key's ":DEFAULT" handlers, looked up without building the key's text on every delivery.
-    private static LuaReturn DefaultHandle(string key, Hashtable? param)
-    {
-        if (m_handle_func.Count == 0) return default;
-        int length = key.Length + DefaultSuffix.Length;
-        char[]? rented = null;
-        Span<char> name = length <= 256 ? stackalloc char[length] : (rented = System.Buffers.ArrayPool<char>.Shared.Rent(length)).AsSpan(0, length);
-        key.AsSpan().CopyTo(name);
-        DefaultSuffix.AsSpan().CopyTo(name[key.Length..]);
-        bool found = m_handle_func.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list);
-        if (rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
-        return found ? AskInTurn(list!, param) : default;
-    }
 
     /// <summary>Asks the handlers in turn (the length read afresh each step) until one reports the message handled.</summary>
     public static LuaReturn BaseHandle(string key, Hashtable? param) =>

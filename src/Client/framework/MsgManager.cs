@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Rampart.Client.Core;
 using Rampart.Lua;
 
@@ -38,6 +39,7 @@ public sealed partial class MsgManager
     {
         m_handle_func.Clear();
         m_handle_action.Clear();
+        TablesChanged();
         Messenger.Cleanup();
         m_broadcast_msg_to_luacbk = null;
     }
@@ -48,44 +50,49 @@ public sealed partial class MsgManager
     public static bool Broadcast(string key, Hashtable? param)
     {
         if (HandOver(key, param)) return false;
-        if (!Enter(key, param)) return false;
+        var s = S;
+        if (!Enter(s, key, param)) return false;
         try
         {
-            var r = HandlerStage(key, param);
-            if (s_overflow) return r.m_is_cut;
-            for (int i = 0; m_handle_action.TryGetValue(key, out var aliases) && i < aliases.Count; i++)
+            var route = RouteOf(s, key);
+            var r = HandlerStage(s, ref route, key, param);
+            if (s.s_overflow) return r.m_is_cut;
+            for (int i = 0; ; i++)
             {
+                // A handler may have changed the tables: the key's aliases are read afresh each step.
+                if (route.Version != s.m_version) route = RouteOf(s, key);
+                if (route.Aliases is not { } aliases || i >= aliases.Count) break;
                 Broadcast(aliases[i], param);
-                if (s_overflow) return r.m_is_cut;
+                if (s.s_overflow) return r.m_is_cut;
             }
-            if (!r.m_is_cut)
-            {
-                if (param is null) Messenger.Broadcast(key);
-                else Messenger.Broadcast(key, param);
-            }
+            if (!r.m_is_cut) Deliver(route, key, param);
             return r.m_is_cut;
         }
-        finally { Leave(); }
+        finally { Leave(s); }
     }
 
     /// <summary>A delivery whose result the caller reads; a cut stops it before the aliases, and each alias's result replaces it.</summary>
     public static LuaReturn BroadcastWithReturn(string key, Hashtable? param)
     {
         if (HandOver(key, param)) return default;
-        if (!Enter(key, param)) return default;
+        var s = S;
+        if (!Enter(s, key, param)) return default;
         try
         {
-            var r = HandlerStage(key, param);
-            if (r.m_is_cut || s_overflow) return r;
-            for (int i = 0; m_handle_action.TryGetValue(key, out var aliases) && i < aliases.Count; i++)
+            var route = RouteOf(s, key);
+            var r = HandlerStage(s, ref route, key, param);
+            if (r.m_is_cut || s.s_overflow) return r;
+            for (int i = 0; ; i++)
             {
+                if (route.Version != s.m_version) route = RouteOf(s, key);
+                if (route.Aliases is not { } aliases || i >= aliases.Count) break;
                 r = BroadcastWithReturn(aliases[i], param);
-                if (s_overflow) return r;
+                if (s.s_overflow) return r;
             }
             if (r.m_is_cut) return r;
             return param is null ? Messenger.BroadcastWithReturn(key) : Messenger.BroadcastWithReturn(key, param);
         }
-        finally { Leave(); }
+        finally { Leave(s); }
     }
 
     /// <summary>A message to the scripts through the receiver they registered.</summary>
@@ -122,23 +129,97 @@ public sealed partial class MsgManager
         return true;
     }
 
-    private static bool Enter(string key, Hashtable? param)
+    private static bool Enter(State s, string key, Hashtable? param)
     {
-        s_broadcast_tap?.Invoke(key, param);
-        if (s_depth >= MAX_NESTING)
+        s.s_broadcast_tap?.Invoke(key, param);
+        if (s.s_depth >= MAX_NESTING)
         {
-            if (!s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
-            s_overflow = true;
+            if (!s.s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
+            s.s_overflow = true;
             return false;
         }
-        s_depth++;
+        s.s_depth++;
         return true;
     }
 
-    private static void Leave()
+    private static void Leave(State s)
     {
-        if (--s_depth == 0) s_overflow = false;
+        if (--s.s_depth == 0) s.s_overflow = false;
     }
+
+    /// <summary>
+    /// What a delivery of one key reaches, found with one look-up: its script handlers, ":DEFAULT"
+    /// handlers and aliases (the tables' own lists, so adding to or taking from a list shows at
+    /// once; a key gaining or losing a list, or the tables emptied, makes every route stale), and
+    /// its listener and plug-in, read afresh whenever their tables have changed.
+    /// </summary>
+    private sealed class Route
+    {
+        public int Version;
+        public List<LuaFunction>? Handlers, Defaults;
+        public List<string>? Aliases;
+        // The listener and the plug-in, with the versions of their tables they were read at.
+        public int ListenerVersion = int.MinValue, PluginVersion = int.MinValue;
+        public Delegate? Listener;
+        public Plugin? Plugin;
+    }
+
+    // Routes kept at most: keys made up at run time must not grow the cache without end.
+    private const int MaxRoutes = 4096;
+
+    private static Route RouteOf(State s, string key)
+    {
+        if (s.m_routes.TryGetValue(key, out var route) && route.Version == s.m_version) return route;
+        return MakeRoute(s, key, route);
+    }
+
+    private static Route MakeRoute(State s, string key, Route? route)
+    {
+        if (route is null)
+        {
+            if (s.m_routes.Count >= MaxRoutes) s.m_routes.Clear();
+            s.m_routes[key] = route = new Route();
+        }
+        route.Version = s.m_version;
+        route.Handlers = s.m_handle_func.TryGetValue(key, out var handlers) ? handlers : null;
+        route.Defaults = s.m_handle_func.Count > 0 && s.m_handle_func.TryGetValue(key + DefaultSuffix, out var defaults) ? defaults : null;
+        route.Aliases = s.m_handle_action.TryGetValue(key, out var aliases) ? aliases : null;
+        return route;
+    }
+
+    /// <summary>
+    /// The listener's and the router's stage, as <see cref="Messenger.Broadcast(string, Hashtable)"/>
+    /// (or the form without a table), with the key's listener and plug-in kept on its route while
+    /// their tables stay as they were.
+    /// </summary>
+    private static void Deliver(Route route, string key, Hashtable? param)
+    {
+        Messenger.OnBroadcasting(key);
+        int listeners = Messenger.Version;
+        if (route.ListenerVersion != listeners)
+        {
+            route.Listener = Messenger.ListenerOf(key);
+            route.ListenerVersion = listeners;
+        }
+        // Only a listener of exactly the broadcast's type is called; the type is checked, so no cast is needed.
+        var d = route.Listener;
+        if (param is null)
+        {
+            if (d is not null && d.GetType() == typeof(Callback)) Unsafe.As<Callback>(d)();
+        }
+        else if (d is not null && d.GetType() == typeof(Callback<Hashtable>)) Unsafe.As<Callback<Hashtable>>(d)(param);
+        // The listener may have changed the plug-ins.
+        int plugins = PluginManager.Version;
+        if (route.PluginVersion != plugins)
+        {
+            route.Plugin = Messenger.PluginOf(key);
+            route.PluginVersion = plugins;
+        }
+        if (route.Plugin is { } plugin) Messenger.RouteTo(plugin, key, param, hasTable: param is not null);
+    }
+
+    /// <summary>A key gained or lost its list in a table: every route is read afresh.</summary>
+    private static void TablesChanged() => S.m_version++;
 
     private static State S => ClientState.Of<State>();
 
@@ -153,5 +234,7 @@ public sealed partial class MsgManager
         public bool s_overflow;
         public Action<string, Hashtable?>? s_broadcast_tap;
         public Action<string, string>? s_to_lua_tap;
+        public readonly Dictionary<string, Route> m_routes = new();
+        public int m_version;
     }
 }

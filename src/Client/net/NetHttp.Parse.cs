@@ -44,7 +44,8 @@ public static partial class NetHttp
         if (!header.HasField("ret_time_s")) { fromServer = false; return (int)DATA_ERROR.NO_RET_TIME; }
 
         var containers = new OrderedDictionary<string, DataTableBrief>();
-        var split = StringSplit(body, containers, index, false, 0);
+        // The containers' data is read where it lies in the body; only an enciphered one is copied out.
+        var split = StringSplit(body, containers, index, false, 0, body.Length, copyData: false, keepMd5: true);
         if (split != SPLIT_ERROR.NORMAL)
         {
             Debuger.LogError("string split failed: " + split);
@@ -52,12 +53,13 @@ public static partial class NetHttp
             return (int)DATA_ERROR.PARSE_NULL;
         }
         var tables = new OrderedDictionary<string, DataTableBrief>();
+        var lists = new SplitLists();   // one pair for every container's split
         foreach (var container in containers.Values)
         {
             SPLIT_ERROR r;
             if (container.m_en_flag == 1)
             {
-                var data = container.m_byte_data;
+                var data = container.m_byte_data = body.AsSpan(container.m_data_start, container.m_data_count).ToArray();
                 int c = ExternalLib.DecryptContent(data, data.Length, s_data_bytes, RESPONSE_LENGTH, s_data_bytes_temp, RESPONSE_LENGTH);
                 if (c < 0)
                 {
@@ -66,9 +68,9 @@ public static partial class NetHttp
                 }
                 // Only the deciphered bytes count: the shared buffer may hold an older container past them.
                 int plain = Const.WITH_ENCRYPT ? c : data.Length;
-                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain);
+                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false, lists);
             }
-            else r = StringSplit(container.m_byte_data, tables, 0, true, container.m_timestamp);
+            else r = StringSplit(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false, lists);
             if (r != SPLIT_ERROR.NORMAL)
             {
                 var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
@@ -76,6 +78,7 @@ public static partial class NetHttp
                 Debuger.LogError(line);
             }
         }
+        package.m_data_list.EnsureCapacity(package.m_data_list.Count + tables.Count);
         foreach (var t in tables.Values)
             package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = t.m_table_name, m_data = t.m_byte_data });
         return ret;
@@ -137,12 +140,18 @@ public static partial class NetHttp
     public static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp) =>
         StringSplit(bytes, tables, start, overrideTime, timestamp, bytes.Length);
 
-    internal static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end)
+    internal static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end) =>
+        StringSplit(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
+
+    private static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end,
+        bool copyData, bool keepMd5, SplitLists? lists = null)
     {
         // What this split replaced or added, so a failure can put the set back as it was.
-        var undo = new List<(string name, DataTableBrief? before)>();
-        var added = new List<string>();
-        var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added);
+        lists ??= new SplitLists();
+        var (undo, added) = (lists.Undo, lists.Added);
+        undo.Clear();
+        added.Clear();
+        var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added, copyData, keepMd5);
         if (result == SPLIT_ERROR.NORMAL) return result;
         for (int i = undo.Count - 1; i >= 0; i--)
         {
@@ -151,5 +160,11 @@ public static partial class NetHttp
             else tables[name] = before;
         }
         return result;
+    }
+
+    private sealed class SplitLists
+    {
+        public readonly List<(string name, DataTableBrief? before)> Undo = new();
+        public readonly List<string> Added = new();
     }
 }

@@ -32,5 +32,8 @@ public static partial class NetHttp
         public long m_data_len;
         public byte[] m_byte_data = Array.Empty<byte>();
         public int m_dom_type = 1;
+        // Where the data lies in the bytes it was read from, when it was left there rather than copied.
+        internal int m_data_start = -1;
+        internal int m_data_count;
     }
 }

@@ -53,16 +53,18 @@ public static partial class PackageProtocol
         if (frame.Length < HEAD_LENGTH) return null;
         long total = readUInt(0, frame);
         if (total > frame.Length) return null;
-        return WalkSubMessages(frame, total, list, out _) ? list : null;
+        return WalkSubMessages(frame, total, list, out _, out _) ? list : null;
     }
 
     /// <summary>
     /// Collects the sub-messages between the head and <paramref name="total"/>; false at the first
-    /// that runs past it, with the length it announced (-1 when its own head does not fit).
+    /// that runs past it, with the length it announced (-1 when its own head does not fit). With no
+    /// list it only checks and counts them.
     /// </summary>
-    private static bool WalkSubMessages(byte[] frame, long total, List<SubMessage> into, out long badLength)
+    private static bool WalkSubMessages(byte[] frame, long total, List<SubMessage>? into, out long badLength, out int count)
     {
         badLength = 0;
+        count = 0;
         long p = HEAD_LENGTH;
         while (p < total)
         {
@@ -77,7 +79,8 @@ public static partial class PackageProtocol
                 badLength = n;
                 return false;
             }
-            into.Add(new SubMessage(frame[p], (int)p + SUB_HEAD_LENGTH, (int)n));
+            into?.Add(new SubMessage(frame[p], (int)p + SUB_HEAD_LENGTH, (int)n));
+            count++;
             p += SUB_HEAD_LENGTH + n;
         }
         return true;

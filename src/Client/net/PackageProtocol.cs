@@ -70,37 +70,36 @@ public static partial class PackageProtocol
         var pkg = new Package();
         if (bytes.Length < 4) return Invalid(pkg, "frame shorter than its length word, got:" + bytes.Length);
         long total = readUInt(0, bytes);
-        pkg.m_response_list = new List<ClientResponse>(total <= HEAD_LENGTH || total > bytes.Length ? 0 : CountAnswers(bytes, total));
-        if (total <= HEAD_LENGTH) return pkg;
-        if (total > bytes.Length) return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
-        var subs = new List<SubMessage>();
-        if (!WalkSubMessages(bytes, total, subs, out long bad))
-            return Invalid(pkg, "response pacakge lenght error, datalen:" + bad + ", total len:" + total);
-        foreach (var sub in subs)
+        if (total <= HEAD_LENGTH || total > bytes.Length)
         {
+            pkg.m_response_list = new List<ClientResponse>(0);
+            if (total <= HEAD_LENGTH) return pkg;
+            return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
+        }
+        // The heads are checked and counted in a first walk, so the second parses in place with
+        // nothing kept between them and the list is made at its final size.
+        if (!WalkSubMessages(bytes, total, null, out long bad, out int count))
+            return Invalid(pkg, "response pacakge lenght error, datalen:" + bad + ", total len:" + total);
+        pkg.m_response_list = new List<ClientResponse>(count);
+        for (int p = HEAD_LENGTH; p < total;)
+        {
+            byte flags = bytes[p];
+            int start = p + SUB_HEAD_LENGTH, length = (int)readUInt(p + 1, bytes);
+            p = start + length;
             ClientResponse rsp;
-            if ((sub.Flags & 1) == 0)
+            if ((flags & 1) == 0)
             {
-                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(bytes, sub.Start, sub.Length)); // no stream object per answer
+                rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(bytes, start, length)); // no stream object per answer
             }
             else
             {
-                int len = Inflate(bytes, sub.Start, sub.Length);
+                int len = Inflate(bytes, start, length);
                 if (len < 0) return Invalid(pkg, "[uncompress package error], ret code:" + len);
                 rsp = ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(s_inflate_out!, 0, len));
             }
             pkg.m_response_list.Add(rsp);
         }
         return pkg;
-    }
-
-    // The answers' heads are walked once first, so the list is made at its final size.
-    private static int CountAnswers(byte[] bytes, long total)
-    {
-        int count = 0;
-        for (long p = HEAD_LENGTH; p + SUB_HEAD_LENGTH <= total; count++)
-            p += SUB_HEAD_LENGTH + readUInt((int)p + 1, bytes);
-        return count;
     }
 
     private static int Inflate(byte[] bytes, int start, int n)

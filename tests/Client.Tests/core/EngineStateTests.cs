@@ -121,6 +121,33 @@ public sealed class EngineStateTests
     }
 
     [Fact]
+    public void A_worker_of_an_engine_that_shut_down_sees_it_gone_and_not_the_engine_after_it()
+    {
+        var a = new HeadlessHost();
+        UtilUserData.m_uid = 5;
+        using var go = new ManualResetEventSlim();
+        bool gone = false;
+        int seen = -1;
+        var worker = new Thread(ClientState.Bound(() =>
+        {
+            go.Wait(5000);
+            gone = ClientState.EngineGone;
+            seen = UtilUserData.m_uid;
+        }));
+        worker.Start();
+        a.Dispose();
+        // The next engine runs alone, the way a program or the next test does.
+        using var b = new HeadlessHost();
+        b.Core.MakeCurrent();
+        UtilUserData.m_uid = 7;
+        go.Set();
+        Assert.True(worker.Join(5000));
+        Assert.True(gone);
+        Assert.NotEqual(7, seen);
+        Assert.Equal(7, UtilUserData.m_uid);
+    }
+
+    [Fact]
     public void Two_engines_on_two_threads_run_frames_at_the_same_time_each_with_its_own_state()
     {
         using var barrier = new Barrier(2);

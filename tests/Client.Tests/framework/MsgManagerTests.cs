@@ -54,6 +54,55 @@ public class MsgManagerTests
         Assert.Equal(new[] { "handler 7", "alias 7", "listener 7", "router 7" }, f.Calls);
     }
 
+    /// <summary>What a delivery reaches follows the tables: a registration shows in the next delivery of a key already delivered, and in the delivery whose handler makes it.</summary>
+    [Theory]
+    [InlineData("MsgManager.AddListener('{0}', function(p) note('late handler') end)", "late handler")]
+    [InlineData("MsgManager.AddListener('{0}:DEFAULT', function(p) note('late default') end)", "late default")]
+    [InlineData("MsgManager.AddListener('{0}', 'C:alias', true)", "alias")]
+    public void Registrations_show_in_the_next_delivery_and_in_the_one_that_makes_them(string register, string reached)
+    {
+        using var f = new BusFixture();
+        f.Lua.DoString("MsgManager.AddListener('C:alias', function(p) note('alias') end)");
+        MsgManager.Broadcast("C:go", null);
+        Assert.Empty(f.Calls);
+        f.Lua.DoString(string.Format(register, "C:go"));
+        MsgManager.Broadcast("C:go", null);
+        Assert.Equal(new[] { reached }, f.Calls);
+
+        f.Lua.DoString("calls = {}");
+        f.Lua.DoString("MsgManager.AddListener('C:in', function(p) if not made then made = true " + string.Format(register, "C:in") + " end return false, false end)");
+        MsgManager.Broadcast("C:in", null);
+        Assert.Equal(new[] { reached }, f.Calls);
+    }
+
+    public enum LateStage { Listener, ListenerPutInTheTable, Plugin, PluginFromTheListener }
+
+    /// <summary>A listener or plug-in that comes after a key's first delivery is reached by the next one, a plug-in the listener registers by that same delivery.</summary>
+    [Theory]
+    [InlineData(LateStage.Listener, "listener")]
+    [InlineData(LateStage.ListenerPutInTheTable, "listener")]
+    [InlineData(LateStage.Plugin, "router")]
+    [InlineData(LateStage.PluginFromTheListener, "listener|router")]
+    public void Listeners_and_plugins_made_after_a_delivery_are_reached_by_the_next(LateStage stage, string reached)
+    {
+        using var f = new BusFixture();
+        f.Lua.DoString("L = { go = function(p) note('router') end }");
+        var listener = (Callback<Hashtable>)(_ => f.Lua.Call("note", "listener"));
+        MsgManager.Broadcast("L:go", new Hashtable());
+        Assert.Empty(f.Calls);
+        switch (stage)
+        {
+            case LateStage.Listener: MsgManager.AddListener("L:go", listener); break;
+            case LateStage.ListenerPutInTheTable: Messenger.eventTable["L:go"] = listener; break;
+            case LateStage.Plugin: PluginManager.RegistPlugin("L", (int)Plugin.EnumPluginType.LUA); break;
+            case LateStage.PluginFromTheListener:
+                MsgManager.AddListener("L:go", (Callback<Hashtable>)(p => { listener(p); PluginManager.RegistPlugin("L", (int)Plugin.EnumPluginType.LUA); }));
+                break;
+        }
+        MsgManager.Broadcast("L:go", new Hashtable());
+        Assert.Equal(reached.Split('|'), f.Calls);
+    }
+
     [Fact]
     public void Returning_delivery_stops_at_a_cut_and_takes_the_last_alias_result()
     {

@@ -10,9 +10,11 @@ public sealed partial class EngineCore : IDisposable
     /// (when disposable) after the engine shuts down. Any subsystem keeps its mutable state here,
     /// so that two engines share nothing and a new engine starts fresh.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T State<T>() where T : class, new() => _state.Get<T>();
 
     /// <summary>As <see cref="State{T}()"/>, for a state built from the engine it belongs to.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T State<T>(Func<EngineCore, T> create) where T : class => _state.Get(this, create);
 
     /// <summary>

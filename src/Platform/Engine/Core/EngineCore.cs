@@ -17,7 +17,14 @@ public sealed partial class EngineCore
     // While exactly one engine lives (a program; tests one at a time) reads take it from here, as
     // fast as a plain static; with two or more alive it is null and each flow's own one answers.
     private static EngineCore? s_only;
+    // The only engine's state slots, set and cleared with it: a state read skips one step.
+    private static StateSlots? s_onlyState;
     private static int s_alive;
+    // Threads bound to an engine that has shut down while they still run: the slot above stays
+    // empty until they end, so none of them reads the state of the engine that came after.
+    private static int s_orphans;
+    private int _boundThreads;
+    private bool _left;
     private static readonly object s_aliveGate = new();
 
     private readonly RootList _roots = new();
@@ -34,7 +41,7 @@ public sealed partial class EngineCore
         lock (s_aliveGate)
         {
             s_alive++;
-            s_only = null;
+            SetOnly(null);
         }
     }
 
@@ -48,6 +55,26 @@ public sealed partial class EngineCore
     /// one the calling flow made current last (by <see cref="MakeCurrent"/> or running a frame).
     /// </summary>
     public static EngineCore? CurrentOrNull => s_only ?? FlowCurrent();
+
+    /// <summary>The current engine's state of type <typeparamref name="T"/> (see <see cref="State{T}()"/>), or null when no engine runs.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T? CurrentState<T>() where T : class, new() =>
+        s_onlyState is { } only ? only.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
+
+    // Under the alive gate.
+    private static void SetOnly(EngineCore? core)
+    {
+        if (core is null)
+        {
+            s_onlyState = null;
+            s_only = null;
+        }
+        else
+        {
+            s_only = core;
+            s_onlyState = core._state;
+        }
+    }
 
     // Apart, so the read above stays small enough to inline.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -95,7 +122,7 @@ public sealed partial class EngineCore
     {
         if (ReferenceEquals(s_only, this)) return;
         lock (s_aliveGate)
-            if (s_alive == 1 && !IsShutDown) s_only = this;
+            if (s_alive == 1 && !IsShutDown && s_orphans == 0) SetOnly(this);
     }
 
     private void LeaveAlive()
@@ -103,7 +130,40 @@ public sealed partial class EngineCore
         lock (s_aliveGate)
         {
             s_alive--;
-            if (ReferenceEquals(s_only, this)) s_only = null;
+            _left = true;
+            s_orphans += _boundThreads;
+            if (ReferenceEquals(s_only, this)) SetOnly(null);
+        }
+    }
+
+    /// <summary>
+    /// A thread body that works for this engine: its flow has this engine current, also when
+    /// another engine is made later, and once this one has shut down it keeps seeing this one
+    /// (so its loops can end) until it returns.
+    /// </summary>
+    public ThreadStart Bind(ThreadStart body) => () => RunBound(body);
+
+    private void RunBound(ThreadStart body)
+    {
+        lock (s_aliveGate)
+        {
+            _boundThreads++;
+            if (_left)
+            {
+                s_orphans++;
+                SetOnly(null);
+            }
+        }
+        s_flow.Value = this;
+        t_current = this;
+        try { body(); }
+        finally
+        {
+            lock (s_aliveGate)
+            {
+                _boundThreads--;
+                if (_left) s_orphans--;
+            }
         }
     }
 
@@ -112,7 +172,7 @@ public sealed partial class EngineCore
         if (ReferenceEquals(s_flow.Value, core)) s_flow.Value = null;
         if (ReferenceEquals(t_current, core)) t_current = null;
         lock (s_aliveGate)
-            if (ReferenceEquals(s_only, core)) s_only = null;
+            if (ReferenceEquals(s_only, core)) SetOnly(null);
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;

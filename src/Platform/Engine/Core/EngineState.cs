@@ -9,6 +9,9 @@ public static class EngineState
 {
     private static readonly StateSlots s_detached = new();
 
-    public static T Of<T>() where T : class, new() =>
-        EngineCore.CurrentOrNull is { } e ? e.State<T>() : s_detached.Get<T>();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T Of<T>() where T : class, new() => EngineCore.CurrentState<T>() ?? Detached<T>();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T Detached<T>() where T : class, new() => s_detached.Get<T>();
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rampart.Engine;
 
 /// <summary>
@@ -17,23 +19,31 @@ public sealed class StateSlots : IDisposable
         public static readonly int Index = Interlocked.Increment(ref s_nextSlot);
     }
 
+    // Inlined into each caller, where T is known: the slot index folds to a constant and the
+    // type check to one compare, so a read costs about what a plain static does.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Get<T>() where T : class, new()
     {
         int i = Slot<T>.Index;
         var slots = Volatile.Read(ref _slots);
-        if (i < slots.Length && slots[i] is T found) return found;
-        return Create(i, static () => new T());
+        if ((uint)i < (uint)slots.Length && slots[i] is T found) return found;
+        return CreateNew<T>(i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Get<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
     {
         int i = Slot<T>.Index;
         var slots = Volatile.Read(ref _slots);
-        if (i < slots.Length && slots[i] is T found) return found;
+        if ((uint)i < (uint)slots.Length && slots[i] is T found) return found;
         return CreateWith(i, arg, create);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T CreateNew<T>(int i) where T : class, new() => Create(i, static () => new T());
+
     // Apart from the lookup above: the closure would otherwise be made at every call, found or not.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private T CreateWith<T, TArg>(int i, TArg arg, Func<TArg, T> create) where T : class => Create(i, () => create(arg));
 
     private T Create<T>(int i, Func<T> create) where T : class
