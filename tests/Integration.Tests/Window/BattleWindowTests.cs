@@ -93,7 +93,7 @@ public class BattleWindowTests : IDisposable
     public void Early_in_the_battle_each_kind_of_unit_shows_its_own_marks()
     {
         // By then the sample has dropped soldiers, rocket troops, tanks and a plane, all still up.
-        var (early, _) = Run(250, "kinds");
+        var (early, _) = Run(340, "kinds");
         Assert.True(Count(early, PlaneShadow) > 300, "the plane's shadow on the grass");
         Assert.True(Count(early, Launcher) > 200, "the rocket troops' launchers");
         Assert.True(Count(early, LightBlue) > 300, "the tanks' front plates and the plane's wings");
