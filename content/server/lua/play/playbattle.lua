@@ -114,6 +114,7 @@ local function enter_attack()
     points = HONOR_POINT
     for _, t in ipairs(TROOPS) do left[t.id] = t.num end
     skill_uses = {}
+    send("action_set_mode", '{"mode":0}')
     send("action_enter_attack", attack_json())
     show("attack_btn", false)
     show("inv_pop", false)
@@ -146,7 +147,8 @@ end
 local function on_update()
     frame = frame + 1
     -- The battle scene settles for a frame before its level is loaded, then scouting begins.
-    if frame == 2 then send("action_load_scene", '{"level":' .. LEVEL .. ',"mode":0}') end
+    -- Loaded in scouting mode (1): the buildings' click boxes are live until the attack.
+    if frame == 2 then send("action_load_scene", '{"level":' .. LEVEL .. ',"mode":1}') end
     if frame == 10 then send("action_enter_detect", '{}') end
     if tip_frames > 0 then
         tip_frames = tip_frames - 1
