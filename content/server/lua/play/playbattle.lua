@@ -15,7 +15,7 @@ local LEVEL = 10101
 local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -22
 -- Frames are 1/30 s of game time (the program's frame rate; exact with --fixed-step).
 local FRAME_SECONDS = 1 / 30
-local END_COUNTDOWN_SECONDS = 90
+local END_COUNTDOWN_SECONDS = 60
 local TIP_SECONDS = 2
 local HONOR_POINT = 5
 
