@@ -47,9 +47,13 @@ function CityMenu.ShowCity(shown)
 end
 
 -- The menu belongs to the city: when something else puts the city away (a developer option's
--- sample), the menu goes too.
+-- sample), or a developer tool drives the city itself, the menu goes.
+local DEVELOPER_DRIVERS = { "CityProbe", "BattleWatch", "MapSample", "walk_editor_ground" }
+
 local function menu_update()
-    if GameObject.Find(CITY) == nil then CityMenu.HideView(MENU_VIEW) end
+    local away = GameObject.Find(CITY) == nil
+    for _, name in ipairs(DEVELOPER_DRIVERS) do away = away or GameObject.Find(name) ~= nil end
+    if away then CityMenu.HideView(MENU_VIEW) end
 end
 
 function CityMenu.Open()
