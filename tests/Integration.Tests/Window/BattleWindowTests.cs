@@ -50,7 +50,7 @@ public class BattleWindowTests : IDisposable
     public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show()
     {
         // During the cannon strike the sample releases on the tower that guards the drop area.
-        var (mid, midLog) = Run(355, "mid");
+        var (mid, midLog) = Run(320, "mid");
         Assert.Contains("[BattleSample] started", midLog);
         Assert.Equal(0, Results(midLog));
         var field = mid.GetPixel(270, 40);

@@ -117,6 +117,37 @@ public sealed class BattleReplayTests
         return new ReplayRun(hashes, Results(), transcript.Lines, frame) { FallenWithBonus = fallen };
     }
 
+    /// <summary>
+    /// The other way the sample level ends: one drop of soldiers (five of the attack's ten) cannot take
+    /// it, so nothing ends the battle before the end countdown the scripts run (90 s), and then it is lost.
+    /// </summary>
+    [Fact]
+    public void A_lone_drop_of_soldiers_on_the_sample_level_is_lost_when_the_end_countdown_runs_out()
+    {
+        using var content = new SampleBattleContent();
+        using var transcript = new ScriptTranscript();
+        var host = content.Res.Host;
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        host.Step();
+        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        host.Step();
+        Send("action_enter_detect", "{}");
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"lone\"}");
+        var area = FindDeep(scene, "battle_area_collider")!;
+        Send("action_troop_clicked", "{\"troop_id\":101}");
+        Send("action_click", Click(area.Position, "battle_area_collider"), area);
+        host.Step(90 * 30);
+        Assert.Empty(transcript.Texts(BattleSceneMgr.ResultKey));
+        Assert.Contains(mgr.m_defender_tower_list, t => t.GetCurState() != EnumAICharacterState.Die);
+        Send("action_battle_end_countdown_end", "{}");
+        host.Step(60);
+        var result = System.Text.Json.Nodes.JsonNode.Parse(transcript.Texts(BattleSceneMgr.ResultKey).Single())!;
+        Assert.False((bool)result["is_win"]!);
+    }
+
     // As the program's battle watch: the script, its seed, and frames counted from its start.
     private const string SampleScript = "BattleSample.lua";
     private const int SampleSeed = 10101;
@@ -147,15 +178,18 @@ public sealed class BattleReplayTests
         var hashes = new List<(int, ulong)>();
         List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
         int frame = 0;
+        double start = Time.GameTimeExact;
+        double? to_result = null;
         while (frame < SampleLastFrame && (Results().Count == 0 || frame % 30 != 0))
         {
             frame++;
             onFrame!.Call(frame);
             content.Res.Host.Step();
+            if (to_result is null && Results().Count > 0) to_result = Time.GameTimeExact - start;
             if (frame % 30 == 0) hashes.Add((frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
         }
         Assert.DoesNotContain(content.Res.Errors, e => e.Contains("[BattleSample]", StringComparison.Ordinal));
-        return new ReplayRun(hashes, Results(), transcript.Lines, frame);
+        return new ReplayRun(hashes, Results(), transcript.Lines, frame) { SecondsToResult = to_result };
     }
 
     [Fact]
@@ -200,4 +234,13 @@ public sealed class BattleReplayTests
 
     [Fact]
     public void The_sample_battle_of_the_battle_option_gives_its_stored_hashes_result_and_transcript() => CheckStored("sample", RunSample);
+
+    [Fact]
+    public void The_sample_battle_of_the_battle_option_is_won_within_a_minute_of_game_time()
+    {
+        var run = RunSample();
+        var result = System.Text.Json.Nodes.JsonNode.Parse(run.Results.Single())!;
+        Assert.True((bool)result["is_win"]!, "the sample attack should win: " + run.Results.Single());
+        Assert.InRange(run.SecondsToResult!.Value, 0, 60);
+    }
 }

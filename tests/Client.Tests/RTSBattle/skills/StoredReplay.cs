@@ -14,6 +14,9 @@ public sealed record ReplayRun(List<(int frame, ulong hash)> Hashes, List<string
 
     /// <summary>Defences with a command-point bonus that fell during the battle.</summary>
     public int FallenWithBonus { get; init; }
+
+    /// <summary>Game time from the start of the deployment to the first result, when one came.</summary>
+    public double? SecondsToResult { get; init; }
 }
 
 /// <summary>

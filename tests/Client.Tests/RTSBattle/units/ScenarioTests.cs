@@ -32,7 +32,7 @@ public sealed class ScenarioTests : IDisposable
 
     private const string Attack =
         "{\"battle_key\":\"k1\",\"enter_param\":\"{\\\"floor_id\\\":7,\\\"honor_point\\\":30,\\\"skill\\\":[],\\\"troop\\\":[{\\\"m_id\\\":101,\\\"m_save_num\\\":10," +
-        "\\\"m_conv_rate\\\":30.0,\\\"m_attack_buff\\\":0,\\\"m_defense_buff\\\":0,\\\"m_health_buff\\\":0,\\\"life_troop_list\\\":[1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0]}]}\"}";
+        "\\\"m_conv_rate\\\":2.0,\\\"m_attack_buff\\\":0,\\\"m_defense_buff\\\":0,\\\"m_health_buff\\\":0,\\\"life_troop_list\\\":[1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0,1.0]}]}\"}";
 
     private sealed record Outcome(Vector3 Landing, int HitFrame, int Damage, string FirstTarget, List<string> Keys);
 
@@ -127,7 +127,7 @@ public sealed class ScenarioTests : IDisposable
         }
         var defenders = mgr.m_defender_troop_list.Cast<AICharacterTroop>().ToList();
         Assert.Equal(new[] { 101, 201 }, defenders.Select(d => d.GetTroopId()));
-        Assert.Equal(new[] { 1000, 5000 }, defenders.Select(d => d.GetMaxHP()));
+        Assert.Equal(new[] { 200, 800 }, defenders.Select(d => d.GetMaxHP()));
         Assert.Equal(RTSBattleUtil.GetPosition(50044) with { Y = 0 }, defenders[0].Transform.Position);
         Assert.Equal(EnumAICharacterState.Idle, defenders[1].GetCurState());
         Assert.All(defenders, d => Assert.False(d.IsAttacker()));
