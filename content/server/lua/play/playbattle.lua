@@ -25,8 +25,10 @@ local TROOPS = {
     { id = 201, name = "Tank", num = 3, per_drop = 4 },
     { id = 301, name = "Plane", num = 2, per_drop = 3 },
 }
+-- The cannon needs a tap on the ground; the rally (soldiers attack 30 % faster for 10 s) goes at once.
 local SKILLS = {
-    { id = 1, name = "Cannon", type = 0, prices = { 2, 3 } },
+    { id = 1, name = "Cannon", type = 0, value = 150, duration = 0, range = 4, prices = { 2, 3 } },
+    { id = 2, name = "Rally", type = 7, value = 3000, duration = 10, range = 0, prices = { 2, 3 } },
 }
 
 local scene, camera, camera_trans, hud
@@ -99,9 +101,10 @@ local function attack_json()
     end
     local skills = {}
     for _, s in ipairs(SKILLS) do
-        skills[#skills + 1] = string.format('{"skill_id":%d,"skill_type":%d,"skill_value":400,"counter_list":[10000,10000,10000,10000,20000],'
-            .. '"skill_duration":0,"m_bound_type":0,"skill_range":4,"effect_frequency":0,"associate_skill_frequency":0,'
-            .. '"associate_skill_value":0,"effect_scale":10000,"command_point_list":[%s]}', s.id, s.type, table.concat(s.prices, ","))
+        skills[#skills + 1] = string.format('{"skill_id":%d,"skill_type":%d,"skill_value":%d,"counter_list":[10000,10000,10000,10000,20000],'
+            .. '"skill_duration":%d,"m_bound_type":0,"skill_range":%d,"effect_frequency":0,"associate_skill_frequency":0,'
+            .. '"associate_skill_value":0,"effect_scale":10000,"command_point_list":[%s]}', s.id, s.type, s.value, s.duration, s.range,
+            table.concat(s.prices, ","))
     end
     local inner = '{"troop":[' .. table.concat(troops, ",") .. '],"skill":[' .. table.concat(skills, ",")
         .. '],"floor_id":' .. LEVEL .. ',"honor_point":' .. HONOR_POINT .. '}'
@@ -210,6 +213,7 @@ local function troop_clicked(trans)
     if left[id] <= 0 then tip("No " .. troop_of(id).name .. " left") return end
     selected_troop, selected_skill = id, nil
     send("action_troop_clicked", '{"troop_id":' .. id .. '}')
+    set_text("mode_lb", "Tap a drop area to drop " .. troop_of(id).name .. "s")
     refresh()
 end
 
@@ -219,6 +223,8 @@ local function skill_clicked(trans)
     if points < price(skill_of(id)) then tip("Not enough command points") return end
     selected_skill, selected_troop = id, nil
     send("action_skill_clicked", '{"skill_id":' .. id .. '}')
+    local s = skill_of(id)
+    set_text("mode_lb", s.type >= 7 and s.type <= 9 and (s.name .. " released") or ("Tap open ground to fire the " .. s.name))
     refresh()
 end
 
@@ -240,14 +246,14 @@ end
 
 local function show_result(text)
     local won = string.find(text, '"is_win":true', 1, true) ~= nil
-    local lines = { won and "Victory!" or "Defeat" }
+    local lines = { won and "Every building has fallen." or "The attack has failed.", "Life left of life at the start:" }
     local data = string.match(text, '"troop_data":(%b[])') or ""
     for item in string.gmatch(data, "%b{}") do
         local id = tonumber(string.match(item, '"id":(%-?%d+)'))
         local origin = tonumber(string.match(item, '"life_origin":([%d%.eE%+%-]+)')) or 0
         local life = tonumber(string.match(item, '"life_left":([%d%.eE%+%-]+)')) or 0
         local t = troop_of(id)
-        lines[#lines + 1] = string.format("%s: life %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
+        lines[#lines + 1] = string.format("%s: %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
     end
     MRUtil.BroadcastMsgToNativeWithParam("Error:action_open", {
         err_title = won and "Victory" or "Defeat",
