@@ -24,7 +24,7 @@ public class PlayerBattleWindowTests : IDisposable
     private const string Attack = "97 905", ChapterMap = "270 905", WorldMap = "443 905";
     // The battle screen, the result box's OK and a map's Back.
     private const string StartAttack = "270 163", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
-    private const string ResultOk = "270 581", MapBack = "76 55";
+    private const string ResultOk = "270 581", MapBack = "76 55", Retreat = "473 39";
     // On the field: the lower-left tower, spots of the drop area below the base, open ground beside
     // the lower towers and beside the base (outside every drop area).
     private const string Tower = "93 536", DropArea = "270 700", DropArea2 = "200 650", DropArea3 = "330 680", DropArea4 = "270 640";
@@ -71,17 +71,29 @@ public class PlayerBattleWindowTests : IDisposable
         return line["[PlayBattle] result ".Length..].Trim();
     }
 
-    [Fact]
-    public void A_battle_left_to_run_out_of_time_is_lost_and_its_OK_brings_the_city_back()
+    // Nothing is dropped: the time runs out (the 60 s countdown), or the player retreats at once,
+    // which gives the battle up before it began ("is_reset").
+    public static TheoryData<string, int, string, string> Defeats => new()
+    {
+        { "timeout", 2420, "[PlayBattle] time is up", "\"is_reset\":false" },
+        { "retreat", 560, "[PlayBattle] retreat", "\"is_reset\":true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Defeats))]
+    public void An_attack_that_drops_nothing_is_lost_and_its_OK_brings_the_city_back(string name, int okAt, string how, string reset)
     {
         // Scouting: a tap on a tower shows what it is; the attack begins and nothing is dropped.
-        var (shot, output) = Play("timeout", 2480, (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 90, Tower),
-            (FirstClick + 110, StartAttack), (2420, ResultOk));
+        var clicks = new List<(int, string)> { (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 90, Tower), (FirstClick + 110, StartAttack) };
+        if (name == "retreat") clicks.Add((FirstClick + 130, Retreat));
+        clicks.Add((okAt, ResultOk));
+        var (shot, output) = Play(name, okAt + 60, clicks.ToArray());
 
         Assert.Contains("[PlayBattle] investigate {", output);
-        Assert.Contains("[PlayBattle] time is up", output);
+        Assert.Contains(how, output);
         var result = Result(output);
         Assert.Contains("\"is_win\":false", result);
+        Assert.Contains(reset, result);
         // Nobody was dropped: every troop keeps its whole life.
         Assert.Contains("{\"id\":101,\"rate\":1,\"life_origin\":10,\"life_left\":10}", result);
         Assert.Contains("[PlayBattle] result OK", output);
