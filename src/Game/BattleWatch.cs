@@ -17,7 +17,15 @@ public sealed class BattleWatch : Behaviour
     public const string Script = "BattleSample.lua";
     public const int SampleSeed = 10101;
 
+    /// <summary>
+    /// The engine frame the battle starts on. Units act on engine frame numbers (search intervals,
+    /// attack point respread), so a battle started on the same frame plays the same way every run;
+    /// the start road usually takes well under this many frames.
+    /// </summary>
+    public const int StartFrame = 300;
+
     private int _frame = -1;
+    private bool _late;
     private int? _quitAt;
     private LuaFunction? _onFrame;
 
@@ -32,6 +40,12 @@ public sealed class BattleWatch : Behaviour
         if (_frame < 0)
         {
             if (LoadingCtl.LastStep != "11" || WindowManager.s_window_pool.ContainsKey("Loading" + WindowManager.WINDOW_END)) return;
+            if (Time.FrameCount < StartFrame) return;
+            if (Time.FrameCount > StartFrame && !_late)
+            {
+                _late = true;
+                Console.Error.WriteLine($"Rampart: --battle: the start road took {Time.FrameCount} frames, more than {StartFrame}; this battle may differ from other runs.");
+            }
             if (LuaManager.GameLua is not { } lua)
             {
                 Console.Error.WriteLine("Rampart: --battle: no script host is running.");

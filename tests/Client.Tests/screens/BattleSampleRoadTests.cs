@@ -12,9 +12,10 @@ using Rampart.Client.Screens;
 /// </summary>
 public sealed class BattleSampleRoadTests
 {
-    // As the program's battle watch: the script, its seed and the frame it is counted from.
+    // As the program's battle watch: the script, its seed and the engine frame it starts on.
     private const string Script = "BattleSample.lua";
     private const int SampleSeed = 10101;
+    private const int StartFrame = 300;
 
     private static int Results(RoadFixture f) => f.Log.Entries.Count(e => e.Message.StartsWith("[BattleSample] result {", StringComparison.Ordinal));
 
@@ -24,6 +25,8 @@ public sealed class BattleSampleRoadTests
         using var f = new RoadFixture();
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11" && !f.LoadingWindowPooled);
+        Assert.True(Time.FrameCount < StartFrame, "the road took " + Time.FrameCount + " frames");
+        while (Time.FrameCount < StartFrame) f.Frames(1);
         var lua = LuaManager.GameLua;
         Assert.NotNull(lua);
         Rand.Seed(SampleSeed);
@@ -40,15 +43,16 @@ public sealed class BattleSampleRoadTests
             f.Frames(1);
         }
         // Where the window test takes its picture, the battle still goes on.
-        while (frame < 355) Next();
+        while (frame < 340) Next();
         Assert.Equal(0, Results(f));
-        // The window run ends at 2150 frames, with the result shown by then.
-        while (frame < 2150 && Results(f) == 0) Next();
+        // Won within a minute of game time.
+        while (frame < 60 * 30 && Results(f) == 0) Next();
         Assert.Equal(1, Results(f));
-        Assert.Contains(f.Log.Entries, e => e.Message.StartsWith("[BattleSample] result {", StringComparison.Ordinal) && e.Message.Contains("\"battle_key\":\"asample\"", StringComparison.Ordinal));
+        Assert.Contains(f.Log.Entries, e => e.Message.StartsWith("[BattleSample] result {", StringComparison.Ordinal)
+            && e.Message.Contains("\"battle_key\":\"asample\"", StringComparison.Ordinal) && e.Message.Contains("\"is_win\":true", StringComparison.Ordinal));
         while (frame < 2150) Next();
         Assert.Equal(1, Results(f));
         Assert.True(f.ErrorBoxShown, "the result box is not shown");
-        Assert.Contains(f.ErrorText, new[] { "Victory: every building has fallen.", "Defeat: the attack is over." });
+        Assert.Equal("Victory: every building has fallen.", f.ErrorText);
     }
 }

@@ -43,6 +43,7 @@ public class BattleWindowTests : IDisposable
     }
 
     private static bool BarGreen(Color c) => c.G > 0.7f && c.R < 0.4f && c.B < 0.35f;
+    private static bool BarYellow(Color c) => c.R > 0.75f && c.G > 0.7f && c.B < 0.3f;
     private static bool Fire(Color c) => c.R > 0.85f && c.G > 0.35f && c.G < 0.7f && c.B < 0.25f;
     private static bool Troop(Color c) => c.B > c.R + 0.25f && c.B > c.G + 0.15f;
 
@@ -50,7 +51,7 @@ public class BattleWindowTests : IDisposable
     public void Mid_battle_the_field_its_towers_troops_bars_and_a_strike_show()
     {
         // During the cannon strike the sample releases on the tower that guards the drop area.
-        var (mid, midLog) = Run(320, "mid");
+        var (mid, midLog) = Run(340, "mid");
         Assert.Contains("[BattleSample] started", midLog);
         Assert.Equal(0, Results(midLog));
         var field = mid.GetPixel(270, 40);
@@ -68,11 +69,11 @@ public class BattleWindowTests : IDisposable
                 }
             Assert.True(red > 441 / 4, $"tower at {x},{y}: {red} of 441 pixels red");
         }
-        // The struck tower shows its green bar just above it.
+        // The struck tower, low after the strike and the troops' fire, shows its yellow bar just above it.
         int bar = 0;
         for (int y = 536 - 32; y <= 536 - 12; y++)
             for (int x = 446 - 25; x <= 446 + 25; x++)
-                if (BarGreen(mid.GetPixel(x, y))) bar++;
+                if (BarYellow(mid.GetPixel(x, y))) bar++;
         Assert.True(bar > 40, $"bar over the struck tower: {bar} pixels");
         Assert.True(Count(mid, BarGreen) > 400, "green health bars");
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");

@@ -152,12 +152,13 @@ public sealed class BattleReplayTests
     private const string SampleScript = "BattleSample.lua";
     private const int SampleSeed = 10101;
     private const int SampleLastFrame = 2400;
+    private const int SampleStartFrame = 300;
 
     /// <summary>
     /// The sample battle of the program's "--battle": the built-in script, seeded and called frame by
-    /// frame as the program's battle watch does, in a fresh engine with the sample content. Not after
-    /// the start road: units act on frame numbers (search intervals, attack point respread), and the
-    /// road's length in frames depends on the loopback peer.
+    /// frame as the program's battle watch does, in a fresh engine with the sample content, from the
+    /// engine frame the watch starts it on (units act on frame numbers: search intervals, attack point
+    /// respread) but without the start road before it.
     /// </summary>
     private static ReplayRun RunSample()
     {
@@ -171,6 +172,8 @@ public sealed class BattleReplayTests
         var lua = Rampart.Client.Core.LuaManager.GameLua;
         Assert.NotNull(lua);
         using var transcript = new ScriptTranscript();
+        // The watch starts the battle on a fixed engine frame.
+        while (Time.FrameCount < SampleStartFrame) content.Res.Host.Step();
         Rand.Seed(SampleSeed);
         lua!.DoFile(SampleScript);
         lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
