@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Rampart.Engine;
 
@@ -39,11 +40,40 @@ public class PlayerBattleWindowTests : IDisposable
         string input = Path.Combine(_dir, name + ".txt");
         File.WriteAllLines(input, clicks.Select(c => c.Frame.ToString(CultureInfo.InvariantCulture) + " click " + c.At));
         string shot = Path.Combine(_dir, name + ".png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--fixed-step", "--input", input,
+        var (exit, output) = RunLong("--backend", "dev", "--fixed-step", "--input", input,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (Texture2D.FromEncoded(name, File.ReadAllBytes(shot)), output);
+    }
+
+    // A played battle runs its frames at the program's 30 a second, up to 85 s of them: more than
+    // the two minutes of the other window runs allow on a machine busy with other windows.
+    private static readonly TimeSpan s_playTimeout = TimeSpan.FromMinutes(5);
+
+    private static (int Exit, string Output) RunLong(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramRunner.ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Borrow() : null;
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display.Display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(s_playTimeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the program did not finish within {s_playTimeout}:\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
     }
 
     private static Color At(Texture2D image, string at)
