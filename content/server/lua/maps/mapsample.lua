@@ -43,12 +43,14 @@ local WORLD_TICKS = 40
 
 local steps, cursor = {}, 0
 local birds, clouds, world
+local opened_root
 
 local function open_chapter()
     local opened = false
     ResMgr.LoadScene(CHAPTER_SCENE, function(param, trans)
         if trans == nil then return end
         opened = true
+        opened_root = trans
         local root = trans:Find("RPGSelectChapter/scene_root")
         MRUI.AddChild(root.GameObject, ResMgr.GetPrefab(CHAPTER_MAP, nil))
     end, nil)
@@ -137,6 +139,7 @@ local function open_world()
     ResMgr.LoadScene(WORLD_SCENE, function(param, trans)
         if trans == nil then return end
         world = trans
+        opened_root = trans
         -- A small area: birds and clouds enter just outside the view and most of their flight is seen.
         local area = Vector2.New(2, 4)
         birds = MRUI.GetComponent("CloudBirdAniControlNew", trans, "birds")
@@ -185,4 +188,12 @@ function MapSample.Tick()
     Debuger.Log("[MapSample] " .. step)
     MsgManager.Broadcast(CHAPTER_KEY, { str = step })
     return true
+end
+
+-- The open map goes away (the city's menu brings the city back).
+function MapSample.Close()
+    if opened_root ~= nil and not opened_root.GameObject.IsDestroyed then GameObject.Destroy(opened_root.GameObject) end
+    opened_root, world, birds, clouds = nil, nil, nil, nil
+    MapSample.kind = nil
+    steps, cursor = {}, 0
 end
