@@ -33,7 +33,15 @@ public sealed class BattleWatch : Behaviour
     /// Starts the watch; with <paramref name="quitAt"/> the program quits that many frames after the
     /// battle began, so a screenshot shows the same moment however long the start road took.
     /// </summary>
-    public static void Begin(int? quitAt = null) => new GameObject("BattleWatch").AddComponent<BattleWatch>()._quitAt = quitAt;
+    public static BattleWatch Begin(int? quitAt = null)
+    {
+        var watch = new GameObject("BattleWatch").AddComponent<BattleWatch>();
+        watch._quitAt = quitAt;
+        return watch;
+    }
+
+    /// <summary>The sample battle has begun.</summary>
+    public bool Started => _frame >= 0;
 
     protected override void Update()
     {

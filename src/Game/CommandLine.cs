@@ -29,6 +29,9 @@ public sealed class CommandLine
     /// <summary>Where everything mixed is written as a WAV file when the program ends.</summary>
     public string? AudioWavPath { get; private set; }
 
+    /// <summary>Where every frame's update and draw time and main-thread allocation are written at the end, with their spread.</summary>
+    public string? FrameStatsPath { get; private set; }
+
     /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -125,6 +128,7 @@ public sealed class CommandLine
         o.DataPath = result.GetValue(d.Data);
         o.ScreenshotPath = result.GetValue(d.Screenshot);
         o.AudioWavPath = result.GetValue(d.AudioWav);
+        o.FrameStatsPath = result.GetValue(d.FrameStats);
         if (result.GetValue(d.Size) is var (w, h)) (o.Width, o.Height) = (w, h);
         o.FixedStep = result.GetValue(d.FixedStep);
         o.InputFile = result.GetValue(d.Input);
@@ -209,7 +213,7 @@ public sealed class CommandLine
         public readonly List<(string Title, List<Option> Options)> Groups = new();
 
         public readonly Option<int?> Frames, BattleFrames;
-        public readonly Option<string?> Data, Screenshot, AudioWav, Input, Backend, Scenarios, MotionDemo, CityProbe, MapSample, WalkEditor, PreviewWindow;
+        public readonly Option<string?> Data, Screenshot, AudioWav, FrameStats, Input, Backend, Scenarios, MotionDemo, CityProbe, MapSample, WalkEditor, PreviewWindow;
         public readonly Option<(int Width, int Height)?> Size;
         public readonly Option<(string Host, int Port)?> Server;
         public readonly Option<float?> UntilMainScene;
@@ -263,6 +267,8 @@ public sealed class CommandLine
                     ? (secs, null) : (null, "--until-main-scene needs a positive number of seconds."));
             Battle = Flag("--battle", "after the road, the built-in sample battle at 1/30 s a frame");
             BattleFrames = Valued<int?>("--battle-frames", "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
+            FrameStats = Valued<string?>("--frame-stats", "FILE", "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end",
+                Given("--frame-stats needs a file name."));
             CityProbe = Valued<string?>("--city-probe", "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>
                 !string.IsNullOrEmpty(v) && Directory.Exists(v) ? (v, null) : (null, "--city-probe needs an existing folder."));
             MapSample = Valued<string?>("--map-sample", "chapter|world", "the served sample script of that map after the road, then quit", v =>
@@ -348,6 +354,14 @@ public sealed class CommandLine
             var folder = Path.GetDirectoryName(full)!;
             if (!Directory.Exists(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' does not exist.");
             if (!TakesFiles(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' cannot be written.");
+        }
+        if (FrameStatsPath is { } stats)
+        {
+            var full = Path.GetFullPath(stats);
+            if (Directory.Exists(full)) return Refuse($"--frame-stats '{stats}' is a folder.");
+            var folder = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(folder)) return Refuse($"--frame-stats '{stats}': the folder '{folder}' does not exist.");
+            if (!TakesFiles(folder)) return Refuse($"--frame-stats '{stats}': the folder '{folder}' cannot be written.");
         }
         if (WalkEditorFile is { } graph)
         {

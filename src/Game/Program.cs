@@ -46,6 +46,7 @@ public static class Program
                 AudioWavPath = options.AudioWavPath,
                 // The sample battle runs the same on every machine: every frame stands for 1/30 s.
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
+                FrameStatsPath = options.FrameStatsPath,
             });
             using var signals = StopOnSignals(host.Core);
             // The script host of this engine registers the whole surface.
@@ -95,7 +96,8 @@ public static class Program
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
-                if (options.Battle) BattleWatch.Begin(options.BattleFrames);
+                var battle = options.Battle ? BattleWatch.Begin(options.BattleFrames) : null;
+                if (host.Stats is { } stats) FrameStatsMarks.Start(stats, battle);
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
@@ -105,6 +107,11 @@ public static class Program
             if (options.AudioWavPath is { } wav && !host.AudioWavSaved)
             {
                 Console.Error.WriteLine($"Rampart: the sound could not be saved to {wav}.");
+                return 1;
+            }
+            if (options.FrameStatsPath is { } figures && !host.FrameStatsSaved)
+            {
+                Console.Error.WriteLine($"Rampart: the frame figures could not be saved to {figures}.");
                 return 1;
             }
             if (options.ScreenshotPath is { } shot && !host.ScreenshotSaved)

@@ -122,4 +122,28 @@ public class TransformTests : IDisposable
         Assert.Same(c, root.Find("b/c")); // inactive included
         Assert.Throws<InvalidOperationException>(() => root.SetParent(c));
     }
+
+    // Empty parts are passed over, a part matches a whole name only, and the first child of a name wins.
+    [Theory]
+    [InlineData("b/c", "c")]
+    [InlineData("/b//c/", "c")]
+    [InlineData("b", "b")]
+    [InlineData("b/", "b")]
+    [InlineData("b/cc", "cc")]
+    [InlineData("b/c/d", null)]
+    [InlineData("bb/c", null)]
+    [InlineData("b/x", null)]
+    [InlineData("/", "root")]
+    [InlineData("", null)]
+    public void A_path_is_found_part_by_part(string path, string? found)
+    {
+        var root = new GameObject("root").Transform;
+        var b = new GameObject("b").Transform; b.SetParent(root);
+        new GameObject("b").Transform.SetParent(root);
+        new GameObject("c").Transform.SetParent(b);
+        new GameObject("cc").Transform.SetParent(b);
+        var hit = root.Find(path);
+        Assert.Equal(found, hit?.Name);
+        if (found == "b") Assert.Same(b, hit);
+    }
 }

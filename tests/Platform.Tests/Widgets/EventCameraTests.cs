@@ -34,6 +34,29 @@ public class EventCameraTests
         Assert.Empty(other.Events);
     }
 
+    // More widgets under the pointer than one cast's first hit list holds: the deepest still takes the click.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void The_deepest_of_many_stacked_widgets_takes_the_click(int stacked)
+    {
+        using var ui = new UiScene();
+        var probes = new List<EventProbe>();
+        for (int i = 0; i < stacked; i++)
+        {
+            var p = Button(ui, "b" + i, Vector3.Zero);
+            p.GetComponent<UIWidget>()!.Depth = i == stacked / 2 ? 1000 : i;
+            probes.Add(p);
+        }
+        ui.Host.Step();
+
+        ui.Input.Click(UiScene.ScreenOf(0, 0));
+        ui.Host.Step(2);
+
+        Assert.Equal(1, probes[stacked / 2].Count("OnClick"));
+        Assert.Equal(1, probes.Sum(p => p.Count("OnClick")));
+    }
+
     [Fact]
     public void A_touch_tap_shorter_than_a_frame_still_clicks()
     {

@@ -28,8 +28,10 @@ public sealed class AnimationClip : Asset
     public void SampleAnimation(GameObject root, float time)
     {
         if (Curves.Count == 0 || root == null) return;
-        foreach (var c in Curves)
+        // Index loops and a path walk without splitting: every animator samples every frame.
+        for (int i = 0; i < Curves.Count; i++)
         {
+            var c = Curves[i];
             var t = c.Path.Length == 0 ? root.Transform : root.Transform.Find(c.Path);
             if (t == null) continue;
             Apply(t, c.Property, c.Curve.Evaluate(time));

@@ -79,19 +79,25 @@ public sealed partial class Animator
 
     private void TakeTransition()
     {
-        var c = _controller!;
-        foreach (var t in c.AnyStateTransitions) if (TryTake(t)) return;
-        foreach (var t in _state!.Transitions) if (TryTake(t)) return;
+        // Index loops: a foreach over the lists' interface would box an enumerator every frame.
+        var any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++) if (TryTake(any[i])) return;
+        var own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++) if (TryTake(own[i])) return;
     }
 
     private bool TryTake(AnimatorTransition t)
     {
         if (t.ExitTime is float exit && Normalized() < exit) return false;
-        foreach (var cond in t.Conditions)
-            if (!Holds(cond)) return false;
-        foreach (var cond in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            var cond = conditions[i];
             if (_controller!.FindParameter(cond.Parameter)!.Type == AnimatorControllerParameterType.Trigger)
                 Set(cond.Parameter, AnimatorControllerParameterType.Trigger, 0);
+        }
         var to = _controller!.FindState(t.To)!;
         Enter(to, t.Offset);
         return true;

@@ -108,16 +108,23 @@ public sealed partial class Transform
     {
         if (string.IsNullOrEmpty(path)) return null;
         var cur = this;
-        foreach (var part in path.Split('/'))
+        // Walked part by part over the text itself: animators look their curves' paths up every frame.
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var c in cur.ChildList)
-                if (!c.IsDestroyed && c.GameObject.Name == part) { next = c; break; }
-            if (next is null) return null;
-            cur = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var c in cur.ChildList)
+                    if (!c.IsDestroyed && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
+                if (next is null) return null;
+                cur = next;
+            }
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     public bool IsChildOf(Transform ancestor)

@@ -24,6 +24,12 @@ public sealed partial class WindowHost : IDisposable
         Core = new EngineCore(new EngineOptions { PersistentDataPath = _options.PersistentDataPath });
         Core.MakeCurrent();
         Core.TargetFrameRate = _options.TargetFrameRate;
+        if (_options.FrameStatsPath is not null)
+        {
+            Stats = new FrameStats();
+            // Before the renderer's own hook, so the draw time begins with the camera pass.
+            Core.RenderPhase += () => _drawBegan = Stopwatch.GetTimestamp();
+        }
         _backend = new RaylibRenderBackend();
         Graphics = Engine.Graphics.For(Core);
         Graphics.SetBackend(_backend);
@@ -42,6 +48,14 @@ public sealed partial class WindowHost : IDisposable
     public Graphics Graphics { get; }
     public RaylibRenderBackend Backend => _backend;
     public int FramesRun { get; private set; }
+
+    /// <summary>The frame figures being recorded (the options name a file for them); null otherwise.</summary>
+    public FrameStats? Stats { get; }
+
+    /// <summary>The frame figures of the options were written (false when they could not be).</summary>
+    public bool FrameStatsSaved { get; private set; }
+
+    private long _drawBegan, _paceFrom;
 
     /// <summary>The screenshot of the options was taken and written.</summary>
     public bool ScreenshotSaved => _options.ScreenshotPath is not null && _backend.CaptureSaved;
@@ -72,10 +86,50 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>One frame standing for <paramref name="realDelta"/> seconds, drawn and shown.</summary>
     public void Step(double realDelta)
     {
+        if (Stats is null)
+        {
+            UpdatePause();
+            Core.RunFrame(realDelta);
+            Graphics.EndFrame();
+            FramesRun++;
+            return;
+        }
+        long began = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _drawBegan = 0;
         UpdatePause();
         Core.RunFrame(realDelta);
         Graphics.EndFrame();
+        long ended = Stopwatch.GetTimestamp();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // A frame that drew nothing (paused) is all update.
+        long split = _drawBegan == 0 ? ended : _drawBegan;
+        Stats.Add(Stopwatch.GetElapsedTime(began, split).TotalMilliseconds, Stopwatch.GetElapsedTime(split, ended).TotalMilliseconds, bytes);
         FramesRun++;
+        WaitForFrameRate();
+    }
+
+    /// <summary>
+    /// With frame figures on, the host keeps the frame rate itself instead of the window library,
+    /// whose wait falls inside presenting and would be counted as drawing.
+    /// </summary>
+    private void WaitForFrameRate()
+    {
+        int fps = Core.TargetFrameRate;
+        long now = Stopwatch.GetTimestamp();
+        if (fps <= 0 || _paceFrom == 0)
+        {
+            _paceFrom = now;
+            return;
+        }
+        long due = _paceFrom + Stopwatch.Frequency / fps;
+        if (now >= due)
+        {
+            _paceFrom = now;
+            return;
+        }
+        R.Raylib.WaitTime((double)(due - now) / Stopwatch.Frequency);
+        _paceFrom = due;
     }
 
     private void UpdatePause()
@@ -85,7 +139,7 @@ public sealed partial class WindowHost : IDisposable
         // A window that never had focus (no window manager, as under Xvfb) is not paused for it.
         bool paused = R.Raylib.IsWindowMinimized() || (_hadFocus && !focused);
         Core.SetPaused(paused);
-        int fps = Core.TargetFrameRate > 0 ? Core.TargetFrameRate : 0;
+        int fps = Core.TargetFrameRate > 0 && Stats is null ? Core.TargetFrameRate : 0;
         if (fps != _appliedFps) { R.Raylib.SetTargetFPS(fps); _appliedFps = fps; }
     }
 
@@ -97,6 +151,7 @@ public sealed partial class WindowHost : IDisposable
         _disposed = true;
         if (!Core.IsShutDown) Core.Shutdown();
         AudioWavSaved = AudioWavWriter.Save(Audio, _options.AudioWavPath);
+        if (Stats is not null) FrameStatsSaved = Stats.Save(_options.FrameStatsPath!);
         Audio.Dispose();
         _backend.Dispose();
         EngineCore.ClearCurrent(Core);

@@ -20,4 +20,6 @@ public sealed class WindowHostOptions
     public bool UseSoundDevice { get; init; } = true;
     /// <summary>Seconds of game time each frame stands for, whatever the wall clock (screenshots of a known moment); null follows the clock.</summary>
     public double? FixedStep { get; init; }
+    /// <summary>Record every frame's figures (<see cref="FrameStats"/>) and write them here when the host closes.</summary>
+    public string? FrameStatsPath { get; init; }
 }

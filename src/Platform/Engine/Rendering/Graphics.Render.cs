@@ -17,7 +17,7 @@ public sealed partial class Graphics
         // Index loops: a foreach over the interface would box its enumerator every frame.
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < order.Count; i++)
-                if ((order[i].TargetTexture is not null) == (pass == 0)) DrawCamera(order[i]);
+                if ((order[i].TargetTexture is not null) == (pass == 0) && !IsPaintedOver(order, i)) DrawCamera(order[i]);
         DebugLines.EndFrame(Time.UnscaledTime);
         Backend.BeginOverlay();
     }
@@ -31,6 +31,24 @@ public sealed partial class Graphics
     }
 
     private readonly List<Material?> _effects = new();
+
+    /// <summary>
+    /// True when a camera drawn later into the same target clears all of it to a colour: what this
+    /// one would draw, and what the widget kit would draw after it, is never seen (a scene left
+    /// enabled under another that took the screen), so it is not drawn.
+    /// </summary>
+    internal static bool IsPaintedOver(IReadOnlyList<Camera> order, int index)
+    {
+        var target = order[index].TargetTexture;
+        for (int j = index + 1; j < order.Count; j++)
+        {
+            var later = order[j];
+            if (!ReferenceEquals(later.TargetTexture, target) || later.ClearFlags != CameraClearFlags.SolidColor) continue;
+            var r = later.Rect;
+            if (r.X <= 0 && r.Y <= 0 && r.XMax >= 1 && r.YMax >= 1) return true;
+        }
+        return false;
+    }
 
     private void DrawCamera(Camera cam)
     {

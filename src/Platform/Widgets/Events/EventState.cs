@@ -14,4 +14,6 @@ internal sealed class EventState
     /// <summary>Sorts done so far (tests see that requests are merged).</summary>
     public int Resorts;
     public List<UICamera> Sorted = new();
+    /// <summary>The event ray's hits, kept from frame to frame (the pointer is cast every frame).</summary>
+    public Rampart.Engine.RaycastHit[] Hits = new Rampart.Engine.RaycastHit[16];
 }

@@ -10,7 +10,8 @@ public sealed partial class UICamera
         var st = WidgetState.Current.Events;
         if (st.ProcessedFrame == Time.FrameCount) return;
         UICamera? first = null;
-        foreach (var c in List) if (c.IsActiveAndEnabled) { first = c; break; }
+        var cameras = List;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].IsActiveAndEnabled) { first = cameras[i]; break; }
         if (first != this) return;
         st.ProcessedFrame = Time.FrameCount;
         ProcessPointers(st);

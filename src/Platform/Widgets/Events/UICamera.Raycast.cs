@@ -13,19 +13,27 @@ public sealed partial class UICamera
     public static GameObject? Raycast(Vector2 screen, out UICamera? by)
     {
         by = null;
-        foreach (var uc in List)
+        var cameras = List;
+        var st = WidgetState.Current.Events;
+        // Index loops and a kept hit list: the pointer is cast every frame.
+        for (int u = 0; u < cameras.Count; u++)
         {
+            var uc = cameras[u];
             if (!uc.IsActiveAndEnabled || !uc.EventsEnabled) continue;
             var cam = uc.CachedCamera;
             if (cam == null || !cam.IsActiveAndEnabled || !cam.PixelRect.Contains(screen)) continue;
             var ray = cam.ScreenPointToRay(screen);
             int mask = cam.CullingMask & cam.EventMask;
-            var hits = Physics.RaycastAll(ray, uc.RangeDistance, mask);
+            int count;
+            while ((count = Physics.RaycastNonAlloc(ray, st.Hits, uc.RangeDistance, mask)) == st.Hits.Length)
+                st.Hits = new RaycastHit[st.Hits.Length * 2];
+            var hits = st.Hits;
             GameObject? best = null;
             RaycastHit bestHit = default;
             int bestPanel = int.MinValue, bestDepth = int.MinValue;
-            foreach (var h in hits)
+            for (int i = 0; i < count; i++)
             {
+                var h = hits[i];
                 var go = h.GameObject;
                 var w = go.GetComponent<UIWidget>();
                 int pd = w?.Panel?.Depth ?? UIPanel.Find(go.Transform)?.Depth ?? 0, wd = w?.Depth ?? int.MinValue + 1;

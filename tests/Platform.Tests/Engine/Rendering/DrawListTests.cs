@@ -116,7 +116,8 @@ public class DrawListTests
     {
         using var host = new HeadlessHost();
         MakeCamera("a");
-        MakeCamera("b", mask: 1 << 3);
+        // Clearing only depth, so that what "a" draws still shows (a camera painted over is not drawn).
+        MakeCamera("b", mask: 1 << 3).ClearFlags = CameraClearFlags.Depth;
         MakeCube("x", Vector3.Zero);
         MakeCube("y", Vector3.Zero, layer: 3);
 
@@ -143,7 +144,7 @@ public class DrawListTests
     {
         using var host = new HeadlessHost();
         MakeCamera("a");
-        MakeCamera("b");
+        MakeCamera("b").ClearFlags = CameraClearFlags.Depth;
         var backend = (HeadlessRenderBackend)Graphics.Current.Backend;
         Graphics.Current.DebugLines.Add(Vector3.Zero, Vector3.One, Color.Red);
         Graphics.Current.DebugLines.Add(Vector3.Zero, Vector3.UnitY, Color.Yellow, duration: 0.5f);
