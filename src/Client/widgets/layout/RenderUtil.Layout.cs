@@ -51,7 +51,7 @@ public static partial class RenderUtil
         }
         stretched.Clear();
         var views = t_views ??= new List<MRScrollView>();
-        if (body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
+        if (MRScrollView.AnyMade && body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
         foreach (var view in views) UpdateViewPort(view);
         views.Clear();
         SetRenderTreeDirty(bodyTree);
