@@ -19,7 +19,7 @@ public class JsonObjectBench
     private JSONObject _parsed = new();
     private JsonNode _node = null!;
 
-    [Params(50_000, 500_000, 5_000_000, 20_000_000)]
+    [Params(50_000, 500_000, 2_000_000, 5_000_000, 20_000_000)]
     public int Size { get; set; }
 
     [GlobalSetup]

@@ -47,6 +47,16 @@ public class MRScrollView : Behaviour
     // Release handlers added by the drag callback setters, kept until the camera is known.
     private readonly List<Action<bool>> m_release_handlers = new();
 
+    // Scroll views made in the running engine; the layout skips its search for one while there are none.
+    private sealed class Census
+    {
+        public bool m_any;
+    }
+
+    public MRScrollView() => ClientState.Of<Census>().m_any = true;
+
+    internal static bool AnyMade => ClientState.Of<Census>().m_any;
+
     protected override void Start() => Init();
 
     protected override void OnDisable() => m_can_preview_trans = false;

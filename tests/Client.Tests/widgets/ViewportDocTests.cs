@@ -76,14 +76,18 @@ public class ViewportDocTests
         Assert.Equal(shown, label.Text);
     }
 
-    [Fact]
-    public void A_page_whose_third_part_is_not_the_foot_sets_only_the_first_scroll_view()
+    [Theory]
+    [InlineData("tail", false)]
+    [InlineData("foot", true)]
+    public void A_page_sets_the_first_scroll_view_or_with_a_foot_every_one_in_its_body(string thirdId, bool everyOne)
     {
         using var host = new HeadlessHost();
         var page = Node(null, "main_page", 750, 1334);
         Node(page.Transform, "head", 750, 100, LayoutType.Aim, id: "head");
         var body = Node(page.Transform, "body", 750, 10, LayoutType.Aim, id: "body");
-        Node(page.Transform, "foot", 750, 200, LayoutType.Aim, id: "tail");
+        Node(page.Transform, "foot", 750, 200, LayoutType.Aim, id: thirdId);
+        // Laid out once before the engine holds any scroll view: the views added next are still found.
+        Layout(page);
         var views = new[] { "first", "second" }.Select(n =>
         {
             var rc = Node(body.Transform, n, 300, 200, LayoutType.Aim);
@@ -98,6 +102,7 @@ public class ViewportDocTests
         Layout(page);
 
         Assert.Equal(views[0].Transform.TransformPoint(new Vector3(-150, 100, 0)), views[0].m_viewport!.topLeft!.Position);
-        Assert.Equal(Vector3.Zero, views[1].m_viewport!.topLeft!.Position);
+        var second = everyOne ? views[1].Transform.TransformPoint(new Vector3(-150, 100, 0)) : Vector3.Zero;
+        Assert.Equal(second, views[1].m_viewport!.topLeft!.Position);
     }
 }

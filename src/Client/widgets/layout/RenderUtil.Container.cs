@@ -5,7 +5,12 @@ namespace Rampart.Client.Widgets;
 public static partial class RenderUtil
 {
     /// <summary>Lays the children out first; then the node itself when something below or in it changed.</summary>
-    private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis)
+    private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis) =>
+        UpdateContainerUI(tree, dyn_dis, tree.m_node!.GameObject.ActiveInHierarchy);
+
+    /// <param name="activeInHierarchy">True when the node is known to be active in the hierarchy,
+    /// so a child still hanging right under it is active when it is active itself.</param>
+    private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis, bool activeInHierarchy)
     {
         var node = tree.m_node!;
         string upper = "";
@@ -14,9 +19,9 @@ public static partial class RenderUtil
         {
             var n = child.m_node;
             if (n == null) continue;
-            if (n.GameObject.ActiveInHierarchy)
+            if (IsActiveUnder(n, node, activeInHierarchy))
             {
-                bool r = UpdateContainerUI(child, dyn_dis);
+                bool r = UpdateContainerUI(child, dyn_dis, activeInHierarchy: true);
                 if (dyn_dis && WidgetOps.GetBlockSpacingInfo(upper, n.m_id, out float s))
                 {
                     n.m_margin = new Vector2(n.m_margin.X, s);
@@ -34,6 +39,15 @@ public static partial class RenderUtil
         bool dirty = changed || node.m_is_dirty;
         if (spacing || dirty || node.m_auto_width || node.m_auto_height) return ReplaceContainer(tree, dirty, spacing);
         return false;
+    }
+
+    // The same answer as ActiveInHierarchy without climbing to the root for every node of a deep tree.
+    private static bool IsActiveUnder(RenderContainer n, RenderContainer parent, bool parentActiveInHierarchy)
+    {
+        var go = n.GameObject;
+        if (parentActiveInHierarchy && ReferenceEquals(n.Transform.Parent, parent.Transform))
+            return go.InScene && !go.IsDestroyed && go.ActiveSelf;
+        return go.ActiveInHierarchy;
     }
 
     private static bool ReplaceContainer(RenderTree tree, bool is_dirty, bool need_resize)

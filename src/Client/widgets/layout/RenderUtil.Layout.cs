@@ -51,7 +51,7 @@ public static partial class RenderUtil
         }
         stretched.Clear();
         var views = t_views ??= new List<MRScrollView>();
-        if (body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
+        if (MRScrollView.AnyMade && body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
         foreach (var view in views) UpdateViewPort(view);
         views.Clear();
         SetRenderTreeDirty(bodyTree);
@@ -61,7 +61,8 @@ public static partial class RenderUtil
     // Depth-first like the engine's search, by index: a clean layout run allocates nothing.
     private static MRScrollView? FirstActiveScrollView(Transform t)
     {
-        if (!t.GameObject.ActiveInHierarchy) return null;
+        // Most layouts run in an engine that never made a scroll view: no search then.
+        if (!MRScrollView.AnyMade || !t.GameObject.ActiveInHierarchy) return null;
         return FindScrollView(t);
     }
 
