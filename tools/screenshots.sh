@@ -1,16 +1,17 @@
 #!/usr/bin/env bash
 # Makes the README's pictures again from the program's own probes, under a virtual display:
-#   docs/screenshots/city.png    the sample main city with its walkers (--city-probe)
-#   docs/screenshots/battle.png  the sample battle mid-fight (--battle-frames)
-#   docs/screenshots/result.png  the sample battle's result window (--battle-frames)
+#   docs/screenshots/city.png    the sample main city with its walkers and its menu
+#   docs/screenshots/battle.png  a played battle mid-fight, its screen of troops, skills and points
+#   docs/screenshots/result.png  the same battle's result window
+# The played battle is the program's normal run driven by mouse clicks (--input) from the city's
+# menu: Attack, a tower scouted, Start attack, each troop dropped, the cannon and the rally.
 #   docs/screenshots/map.png     the world map sample (--map-sample world)
 # Usage: tools/screenshots.sh [OUT_DIR]   (default docs/screenshots; needs xvfb-run)
-# The battle runs at 1/30 s a frame, counted from its start, so the same frames show the same
-# moments every run; the frames are set below.
+# Every frame is 1/30 s of game time (--fixed-step); the frames are set below.
 set -euo pipefail
 
-BATTLE_FRAME=600   # the attack on the base, troops and towers firing
-RESULT_FRAME=1790  # the result window, shown within the battle's first minute
+BATTLE_FRAME=900   # the attack on the base, troops and towers firing
+RESULT_FRAME=2100  # the result window
 SIZE=540x960
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -36,15 +37,37 @@ run() {
     fi
 }
 
-run city --city-probe "$work/city" --frames 6000 &
-run battle --battle-frames "$BATTLE_FRAME" --frames 8000 --screenshot "$work/battle.png" &
-run result --battle-frames "$RESULT_FRAME" --frames 9000 --screenshot "$work/result.png" &
+# Clicks as "FRAME click X Y" in the 540x960 window: the menu's Attack, a tower, Start attack,
+# soldiers, tanks and planes each onto the drop area, the cannon by a tower, the rally, and a
+# second cannon once the fallen towers' bonus pays for it.
+cat >"$work/clicks.txt" <<'CLICKS'
+400 click 97 905
+440 click 97 905
+490 click 93 536
+510 click 270 163
+530 click 54 869
+540 click 270 700
+560 click 200 650
+580 click 162 869
+590 click 330 680
+610 click 270 869
+620 click 270 640
+640 click 378 869
+650 click 93 600
+670 click 486 869
+1200 click 378 869
+1210 click 446 600
+CLICKS
+play=(--backend dev --fixed-step --input "$work/clicks.txt")
+run city --backend dev --fixed-step --frames 450 --screenshot "$work/city.png" &
+run battle "${play[@]}" --frames "$BATTLE_FRAME" --screenshot "$work/battle.png" &
+run result "${play[@]}" --frames "$RESULT_FRAME" --screenshot "$work/result.png" &
 run map --map-sample world --frames 9000 --screenshot "$work/map.png" &
 failed=0
 for job in $(jobs -p); do wait "$job" || failed=1; done
 [ "$failed" = 0 ] || exit 1
 
-cp "$work/city/city_1.png" "$out/city.png"
+cp "$work/city.png" "$out/city.png"
 cp "$work/battle.png" "$out/battle.png"
 cp "$work/result.png" "$out/result.png"
 cp "$work/map.png" "$out/map.png"
