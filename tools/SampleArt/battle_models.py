@@ -479,6 +479,18 @@ def tombstone():
     b.save_assets()
 
 
+def burnt_drum():
+    """What a burst oil drum leaves: its own bundle, since the drum loads it by its full path."""
+    folder = os.path.join(SCENE, "building", "rts_building_18_1.bundle")
+    os.makedirs(folder, exist_ok=True)
+    b = Bundle(folder)
+    parts = [b.part("scorch", "Sphere", "scorch", (0, 0.03, 0), (4.5, 0.06, 4.5)),
+             b.part("body", "Capsule", "burnt", (0, 0.9, 0), (2.0, 0.9, 2.0), rot=(0, 0, 70)),
+             b.part("lid", "Sphere", "stone_dark", (1.6, 0.3, 0.8), (1.4, 0.1, 1.4))]
+    write_json(os.path.join(folder, "rts_building_18_1.json"), template("rts_building_18_1", None, parts))
+    b.save_assets()
+
+
 def effect_config():
     """Ruins are models of their own, kept: the burst stays the fire of a building hit hard."""
     path = os.path.join(SCENE, "rtsbattle_effect_config.bundle", "RTSBattle_effect_config.json")
@@ -510,6 +522,7 @@ def main():
     ruin("eff_ruin", 6)
     ruin("eff_ruin_big", 14)
     tombstone()
+    burnt_drum()
     effect_config()
 
 

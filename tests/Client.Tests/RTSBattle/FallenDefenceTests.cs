@@ -139,6 +139,20 @@ public sealed class FallenDefenceTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_oil_drum_leaves_its_burnt_model_where_it_stood()
+    {
+        var drum = _scene.GetComponentsInChildren<AICharacterOilDrum>(true).First();
+        var (name, at, parent) = (drum.GameObject.Name, drum.Transform.Position, drum.Transform.Parent!);
+
+        drum.PreAttack();
+        Host.Step(5);
+
+        var burnt = parent.Children.Single(c => c.Name == name && c.GameObject.GetComponent<AICharacterOilDrum>() is null);
+        Assert.Equal(at, burnt.Position);
+        Assert.Contains(burnt.GameObject.GetComponentsInChildren<Transform>(true), t => t.Name == "scorch");
+    }
+
+    [Fact]
     public void The_first_attacker_of_each_kind_to_choose_a_target_has_the_scripts_mark_it_once()
     {
         const string key = "RTSBattle:action_play_first_sel_target_effect";
