@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Rampart.Engine;
 
@@ -10,11 +9,11 @@ namespace Rampart.Integration.Tests.Window;
 /// window is 540x960; the menu's buttons sit along the bottom, the battle's troops and skill below
 /// the field and its time, points and retreat above it.
 /// </summary>
-public class PlayerBattleWindowTests : IDisposable
+public abstract class PlayedGameWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-play-" + Guid.NewGuid().ToString("N"));
 
-    public PlayerBattleWindowTests() => Directory.CreateDirectory(_dir);
+    protected PlayedGameWindowTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
@@ -22,20 +21,20 @@ public class PlayerBattleWindowTests : IDisposable
     }
 
     // The city's menu.
-    private const string Attack = "97 905", ChapterMap = "270 905", WorldMap = "443 905";
+    protected const string Attack = "97 905", ChapterMap = "270 905", WorldMap = "443 905";
     // The battle screen, the result box's OK and a map's Back.
-    private const string StartAttack = "270 163", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
-    private const string ResultOk = "270 581", MapBack = "76 55", Retreat = "473 39";
+    protected const string StartAttack = "270 163", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
+    protected const string ResultOk = "270 581", MapBack = "76 55", Retreat = "473 39";
     // On the field: the lower-left tower, spots of the drop area below the base, open ground beside
     // the lower towers and beside the base (outside every drop area).
-    private const string Tower = "93 536", DropArea = "270 700", DropArea2 = "200 650", DropArea3 = "330 680", DropArea4 = "270 640";
-    private const string GroundByTower = "93 600", GroundByOtherTower = "446 600", OutsideAreas = "500 420";
+    protected const string Tower = "93 536", DropArea = "270 700", DropArea2 = "200 650", DropArea3 = "330 680", DropArea4 = "270 640";
+    protected const string GroundByTower = "93 600", GroundByOtherTower = "446 600", OutsideAreas = "500 420";
     // The road reaches the city within about 250 frames; the first click waits well past that, and
     // a second click on the same spot, should the first come too early, lands on the battle
     // screen's bottom bar, which ignores it while scouting.
-    private const int FirstClick = 400;
+    protected const int FirstClick = 400;
 
-    private (Texture2D Shot, string Output) Play(string name, int frames, params (int Frame, string At)[] clicks)
+    protected (Texture2D Shot, string Output) Play(string name, int frames, params (int Frame, string At)[] clicks)
     {
         string input = Path.Combine(_dir, name + ".txt");
         File.WriteAllLines(input, clicks.Select(c => c.Frame.ToString(CultureInfo.InvariantCulture) + " click " + c.At));
@@ -51,41 +50,18 @@ public class PlayerBattleWindowTests : IDisposable
     // the two minutes of the other window runs allow on a machine busy with other windows.
     private static readonly TimeSpan s_playTimeout = TimeSpan.FromMinutes(5);
 
-    private static (int Exit, string Output) RunLong(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramRunner.ProgramPath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Borrow() : null;
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        else Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(s_playTimeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the program did not finish within {s_playTimeout}:\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
-    }
+    private static (int Exit, string Output) RunLong(params string[] args) => ProgramRunner.RunLongWithDisplay(s_playTimeout, args);
 
-    private static Color At(Texture2D image, string at)
+    protected static Color At(Texture2D image, string at)
     {
         var xy = at.Split(' ');
         return image.GetPixel(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
     }
 
-    private static bool Near(Color c, float r, float g, float b) => MathF.Abs(c.R - r) < 0.08f && MathF.Abs(c.G - g) < 0.08f && MathF.Abs(c.B - b) < 0.08f;
+    protected static bool Near(Color c, float r, float g, float b) => MathF.Abs(c.R - r) < 0.08f && MathF.Abs(c.G - g) < 0.08f && MathF.Abs(c.B - b) < 0.08f;
 
     // The menu's three buttons in their colours: the city is back with its way into the game.
-    private static void AssertCityWithMenu(Texture2D shot, string output)
+    protected static void AssertCityWithMenu(Texture2D shot, string output)
     {
         Assert.Contains("[CityMenu] back in the city", output);
         Assert.True(Near(At(shot, "40 880"), 0.78f, 0.2f, 0.16f), $"Attack button: {At(shot, "40 880")}");
@@ -95,41 +71,16 @@ public class PlayerBattleWindowTests : IDisposable
         Assert.True(roof.B > roof.G + 0.2f, $"the city's tower roof: {roof}");
     }
 
-    private static string Result(string output)
+    protected static string Result(string output)
     {
         var line = output.Split('\n').Single(l => l.StartsWith("[PlayBattle] result {", StringComparison.Ordinal));
         return line["[PlayBattle] result ".Length..].Trim();
     }
+}
 
-    // Nothing is dropped: the time runs out (the 60 s countdown), or the player retreats at once,
-    // which gives the battle up before it began ("is_reset").
-    public static TheoryData<string, int, string, string> Defeats => new()
-    {
-        { "timeout", 2420, "[PlayBattle] time is up", "\"is_reset\":false" },
-        { "retreat", 560, "[PlayBattle] retreat", "\"is_reset\":true" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Defeats))]
-    public void An_attack_that_drops_nothing_is_lost_and_its_OK_brings_the_city_back(string name, int okAt, string how, string reset)
-    {
-        // Scouting: a tap on a tower shows what it is; the attack begins and nothing is dropped.
-        var clicks = new List<(int, string)> { (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 90, Tower), (FirstClick + 110, StartAttack) };
-        if (name == "retreat") clicks.Add((FirstClick + 130, Retreat));
-        clicks.Add((okAt, ResultOk));
-        var (shot, output) = Play(name, okAt + 60, clicks.ToArray());
-
-        Assert.Contains("[PlayBattle] investigate {", output);
-        Assert.Contains(how, output);
-        var result = Result(output);
-        Assert.Contains("\"is_win\":false", result);
-        Assert.Contains(reset, result);
-        // Nobody was dropped: every troop keeps its whole life.
-        Assert.Contains("{\"id\":101,\"rate\":1,\"life_origin\":10,\"life_left\":10}", result);
-        Assert.Contains("[PlayBattle] result OK", output);
-        AssertCityWithMenu(shot, output);
-    }
-
+/// <summary>A won battle: every troop and skill, from the city's menu to the result.</summary>
+public sealed class PlayerBattleWinWindowTests : PlayedGameWindowTests
+{
     [Fact]
     public void An_attack_of_every_troop_and_skill_wins_and_the_result_shows_each_troops_life()
     {
@@ -171,7 +122,44 @@ public class PlayerBattleWindowTests : IDisposable
         var cannon = At(shot, "335 845");
         Assert.True(cannon.R > cannon.B + 0.25f && cannon.G > cannon.B + 0.2f, $"cannon button: {cannon}");
     }
+}
 
+/// <summary>Lost battles: the time run out, a retreat.</summary>
+public sealed class PlayerBattleDefeatWindowTests : PlayedGameWindowTests
+{
+    // Nothing is dropped: the time runs out (the 60 s countdown), or the player retreats at once,
+    // which gives the battle up before it began ("is_reset").
+    public static TheoryData<string, int, string, string> Defeats => new()
+    {
+        { "timeout", 2420, "[PlayBattle] time is up", "\"is_reset\":false" },
+        { "retreat", 560, "[PlayBattle] retreat", "\"is_reset\":true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Defeats))]
+    public void An_attack_that_drops_nothing_is_lost_and_its_OK_brings_the_city_back(string name, int okAt, string how, string reset)
+    {
+        // Scouting: a tap on a tower shows what it is; the attack begins and nothing is dropped.
+        var clicks = new List<(int, string)> { (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 90, Tower), (FirstClick + 110, StartAttack) };
+        if (name == "retreat") clicks.Add((FirstClick + 130, Retreat));
+        clicks.Add((okAt, ResultOk));
+        var (shot, output) = Play(name, okAt + 60, clicks.ToArray());
+
+        Assert.Contains("[PlayBattle] investigate {", output);
+        Assert.Contains(how, output);
+        var result = Result(output);
+        Assert.Contains("\"is_win\":false", result);
+        Assert.Contains(reset, result);
+        // Nobody was dropped: every troop keeps its whole life.
+        Assert.Contains("{\"id\":101,\"rate\":1,\"life_origin\":10,\"life_left\":10}", result);
+        Assert.Contains("[PlayBattle] result OK", output);
+        AssertCityWithMenu(shot, output);
+    }
+}
+
+/// <summary>The maps from the city's menu and back.</summary>
+public sealed class PlayerMapWindowTests : PlayedGameWindowTests
+{
     public static TheoryData<string, string, bool> Maps => new()
     {
         { "chapter", ChapterMap, true },

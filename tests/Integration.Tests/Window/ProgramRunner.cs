@@ -15,15 +15,18 @@ internal static class ProgramRunner
     /// </summary>
     public static (int Exit, string Output) RunWithDisplay(params string[] args) => RunOnDisplay(args, null);
 
-    private static (int, string) RunOnDisplay(string[] args, (Func<bool> Started, Action<Process> Meanwhile)? during, string? program = null)
+    /// <summary>As <see cref="RunWithDisplay"/>, for a run that may take longer than the usual limit (a played battle).</summary>
+    public static (int Exit, string Output) RunLongWithDisplay(TimeSpan timeout, params string[] args) => RunOnDisplay(args, null, timeout: timeout);
+
+    private static (int, string) RunOnDisplay(string[] args, (Func<bool> Started, Action<Process> Meanwhile)? during, string? program = null, TimeSpan? timeout = null)
     {
         var psi = Start("dotnet", Prepend(program ?? ProgramPath, args), null);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Finish(psi, during);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Finish(psi, during, timeout);
         using var display = VirtualDisplay.Borrow();
         Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
         psi.Environment["DISPLAY"] = display.Display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        return Finish(psi, during);
+        return Finish(psi, during, timeout);
     }
 
     /// <summary>Runs the program with no display at all.</summary>
@@ -78,23 +81,24 @@ internal static class ProgramRunner
         return psi;
     }
 
-    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action<Process> Meanwhile)? during)
+    private static (int, string) Finish(ProcessStartInfo psi, (Func<bool> Started, Action<Process> Meanwhile)? during, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? s_timeout;
         string file = psi.FileName;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (during is { } d)
         {
-            var until = DateTime.UtcNow + s_timeout;
+            var until = DateTime.UtcNow + limit;
             while (!d.Started() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
             d.Meanwhile(p);
         }
-        if (!p.WaitForExit(s_timeout))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail($"{file} did not finish within {s_timeout}:\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
+            Assert.Fail($"{file} did not finish within {limit}:\n{stdout.GetAwaiter().GetResult()}{stderr.GetAwaiter().GetResult()}");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
