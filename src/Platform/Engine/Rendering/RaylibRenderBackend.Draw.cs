@@ -12,6 +12,8 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (!_inCamera) return;
+        // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
+        if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
         var gpu = GpuMesh(mesh);
         if (gpu.VertexCount == 0) return;
         var tex = material.MainTexture;
