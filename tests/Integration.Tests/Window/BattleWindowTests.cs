@@ -79,6 +79,8 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
         Assert.True(Count(mid, FadingFire) > 1000, "the strike's fire fading out over the grass");
+        // The picture is what the window shows: the half-clear fire is laid over the grass, not left see-through.
+        Assert.Equal(0, Count(mid, c => c.A < 1f));
 
     }
 

@@ -41,4 +41,22 @@ internal static class LitShaderSource
             finalColor = vec4(texel.rgb * (ambient.rgb + lightColor.rgb * d), texel.a);
         }
         """;
+
+    /// <summary>The same for a material with no texture: the white texel it would fetch changes nothing.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = colDiffuse * fragColor;
+            float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            finalColor = vec4(texel.rgb * (ambient.rgb + lightColor.rgb * d), texel.a);
+        }
+        """;
 }

@@ -7,6 +7,7 @@ public sealed partial class RaylibRenderBackend
 {
     private const int GlProjection = 0x1701, GlModelView = 0x1700;
     private bool _inCamera;
+    private Matrix4x4 _viewProjection;
 
     public void BeginCamera(in CameraSetup setup)
     {
@@ -34,6 +35,7 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.MatrixMode(GlModelView);
         R.Rlgl.LoadIdentity();
         R.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(setup.View));
+        _viewProjection = setup.View * setup.Projection;
         R.Rlgl.EnableDepthTest();
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();
@@ -54,6 +56,29 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.EnableBackfaceCulling();
         var (w, h) = BoundSize();
         R.Rlgl.Viewport(0, 0, w, h);
+    }
+
+    /// <summary>
+    /// True when the box lies wholly outside one side of the camera's view (or behind it), so
+    /// drawing it would colour no pixel. Each side is a half-space in clip space: all eight
+    /// corners beyond the same one put the whole box beyond it.
+    /// </summary>
+    internal static bool OutsideView(in Bounds box, in Matrix4x4 toClip)
+    {
+        int left = 0, right = 0, below = 0, above = 0, behind = 0;
+        var c = box.Center;
+        var e = box.Extents;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? c.X - e.X : c.X + e.X, (i & 2) == 0 ? c.Y - e.Y : c.Y + e.Y, (i & 4) == 0 ? c.Z - e.Z : c.Z + e.Z);
+            var p = Vector4.Transform(corner, toClip);
+            if (p.X < -p.W) left++;
+            if (p.X > p.W) right++;
+            if (p.Y < -p.W) below++;
+            if (p.Y > p.W) above++;
+            if (p.W <= 0) behind++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8;
     }
 
     internal static R.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -12,14 +12,21 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (!_inCamera) return;
+        // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
+        if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
         var gpu = GpuMesh(mesh);
         if (gpu.VertexCount == 0) return;
-        var shader = material.Shader.IsLit ? _lit : _unlit;
-        _material.Shader = shader;
         var tex = material.MainTexture;
         _material.Maps[0].Texture = tex is null ? _white : GpuTexture(tex);
         _material.Maps[0].Color = ToRaylib(material.Color);
-        if (material.Shader.IsLit) SetLightUniforms();
+        if (material.Shader.IsLit)
+        {
+            // Most of the battle's parts are plain-coloured: their program fetches no texel.
+            var lit = tex is null ? _litPlain : _lit;
+            SetLightUniforms(lit);
+            _material.Shader = lit.Shader;
+        }
+        else _material.Shader = _unlit;
         R.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 

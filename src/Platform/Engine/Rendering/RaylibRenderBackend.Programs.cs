@@ -16,7 +16,7 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (_picture is not null) return;
-        var dest = setup.Target is { } rt ? GpuRenderTexture(rt) : _capture;
+        var dest = setup.Target is { } rt ? GpuRenderTexture(rt) : ScreenPicture();
         int w = dest.Texture.Width, h = dest.Texture.Height;
         EnsurePicture(ref _pictureA, w, h);
         EnsurePicture(ref _pictureB, w, h);

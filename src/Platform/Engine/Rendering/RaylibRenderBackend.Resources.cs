@@ -8,28 +8,51 @@ public sealed partial class RaylibRenderBackend
     private sealed class Gpu<T> where T : struct { public T Value; public Gpu(T v) => Value = v; }
 
     private readonly HashSet<object> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private R.Shader _lit, _unlit;
+    /// <summary>A lit program, its light uniforms and the light it was last given (uniforms keep their values).</summary>
+    private sealed class LitProgram
+    {
+        public R.Shader Shader;
+        public int DirLoc, ColorLoc, AmbientLoc;
+        public Vector3 Dir;
+        public Vector4 Color, Ambient;
+        public bool Set;
+    }
+
+    private R.Shader _unlit;
+    private readonly LitProgram _lit = new(), _litPlain = new();
     private R.Material _material;
     private R.Texture2D _white;
-    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
 
     private void LoadShaders()
     {
         _material = R.Raylib.LoadMaterialDefault();
         _unlit = _material.Shader;
         _white = new R.Texture2D { Id = R.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
-        _lit = R.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (_lit.Id == 0 || _lit.Id == _unlit.Id) { EngineLog.Warning("The lit shader did not compile; meshes are drawn unlit."); _lit = _unlit; }
-        _lightDirLoc = R.Raylib.GetShaderLocation(_lit, "lightDir");
-        _lightColorLoc = R.Raylib.GetShaderLocation(_lit, "lightColor");
-        _ambientLoc = R.Raylib.GetShaderLocation(_lit, "ambient");
+        LoadLit(_lit, LitShaderSource.Fragment);
+        LoadLit(_litPlain, LitShaderSource.PlainFragment);
     }
 
-    private void SetLightUniforms()
+    private void LoadLit(LitProgram lit, string fragment)
     {
-        R.Raylib.SetShaderValue(_lit, _lightDirLoc, Vector3.Normalize(LightDirection), R.ShaderUniformDataType.Vec3);
-        R.Raylib.SetShaderValue(_lit, _lightColorLoc, LightColor.ToVector4(), R.ShaderUniformDataType.Vec4);
-        R.Raylib.SetShaderValue(_lit, _ambientLoc, Ambient.ToVector4(), R.ShaderUniformDataType.Vec4);
+        var s = R.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
+        if (s.Id == 0 || s.Id == _unlit.Id) { EngineLog.Warning("The lit shader did not compile; meshes are drawn unlit."); s = _unlit; }
+        lit.Shader = s;
+        lit.DirLoc = R.Raylib.GetShaderLocation(s, "lightDir");
+        lit.ColorLoc = R.Raylib.GetShaderLocation(s, "lightColor");
+        lit.AmbientLoc = R.Raylib.GetShaderLocation(s, "ambient");
+    }
+
+    /// <summary>Hands the light to the program when it changed since it was last handed over.</summary>
+    private void SetLightUniforms(LitProgram lit)
+    {
+        if (lit.Shader.Id == _unlit.Id) return;
+        var dir = Vector3.Normalize(LightDirection);
+        Vector4 color = LightColor.ToVector4(), ambient = Ambient.ToVector4();
+        if (lit.Set && lit.Dir == dir && lit.Color == color && lit.Ambient == ambient) return;
+        R.Raylib.SetShaderValue(lit.Shader, lit.DirLoc, dir, R.ShaderUniformDataType.Vec3);
+        R.Raylib.SetShaderValue(lit.Shader, lit.ColorLoc, color, R.ShaderUniformDataType.Vec4);
+        R.Raylib.SetShaderValue(lit.Shader, lit.AmbientLoc, ambient, R.ShaderUniformDataType.Vec4);
+        (lit.Dir, lit.Color, lit.Ambient, lit.Set) = (dir, color, ambient, true);
     }
 
     private unsafe R.Texture2D GpuTexture(Texture texture)
@@ -154,7 +177,8 @@ public sealed partial class RaylibRenderBackend
     private unsafe void UnloadAll()
     {
         foreach (var a in _uploaded.ToArray()) Release(a);
-        if (_lit.Id != _unlit.Id) R.Raylib.UnloadShader(_lit);
+        if (_lit.Shader.Id != _unlit.Id) R.Raylib.UnloadShader(_lit.Shader);
+        if (_litPlain.Shader.Id != _unlit.Id) R.Raylib.UnloadShader(_litPlain.Shader);
         _material.Shader = _unlit;
         _material.Maps[0].Texture = _white;
         R.Raylib.UnloadMaterial(_material);

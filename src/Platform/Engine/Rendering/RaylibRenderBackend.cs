@@ -15,6 +15,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private string? _capturePath;
     private bool _inFrame, _disposed;
 
+    // The frame is being drawn into _capture rather than straight to the window: from the first
+    // picture effect on the screen, which reads what lies below its camera.
+    private bool _offscreen;
+
     public RaylibRenderBackend()
     {
         if (!R.Raylib.IsWindowReady()) throw new InvalidOperationException("The window is not open: open it before creating the renderer.");
@@ -31,7 +35,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public Color LightColor { get; set; } = new(0.85f, 0.85f, 0.85f);
     public Color Ambient { get; set; } = new(0.3f, 0.3f, 0.3f);
 
-    /// <summary>The next frame is also drawn off-screen, read back, turned upright and saved as PNG.</summary>
+    /// <summary>The next frame is read back from the window before it is shown and saved as PNG.</summary>
     public void CaptureNextFrame(string path)
     {
         _capturePath = path;
@@ -47,10 +51,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         DrainReleases();
         R.Raylib.BeginDrawing();
         _inFrame = true;
-        R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
-        // The frame is drawn off-screen, so that picture effects can read what lies below a camera.
-        EnsureCaptureTarget();
-        Bind(_capture);
+        // Straight to the window: a full-screen copy a frame costs the software rasteriser milliseconds.
+        _offscreen = false;
         R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
     }
 
@@ -60,23 +62,59 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         BindScreen();
     }
 
+    /// <summary>
+    /// The off-screen copy of the frame, from here to its end: what the window holds so far is
+    /// copied into it first.
+    /// </summary>
+    private R.RenderTexture2D ScreenPicture()
+    {
+        if (_offscreen) return _capture;
+        EnsureCaptureTarget();
+        Bind(null);
+        R.Rlgl.DrawRenderBatchActive();
+        int w = _capture.Texture.Width, h = _capture.Texture.Height;
+        R.Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        R.Rlgl.BindFramebuffer(GlDrawFramebuffer, _capture.Id);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        R.Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        _offscreen = true;
+        return _capture;
+    }
+
+    // The binding's own entry takes none of the native function's arguments.
+    [System.Runtime.InteropServices.LibraryImport(R.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+
     public void EndFrame()
     {
         CheckThread();
         if (!_inFrame) return;
         Bind(null);
+        if (_offscreen)
+        {
+            // Copied as it is, not blended: translucent drawing left the copy's alpha below one,
+            // and blending would darken those pixels a second time.
+            var tex = _capture.Texture;
+            R.Rlgl.DrawRenderBatchActive();
+            R.Rlgl.DisableColorBlend();
+            R.Raylib.DrawTextureRec(tex, new R.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, R.Color.White);
+            R.Rlgl.DrawRenderBatchActive();
+            R.Rlgl.EnableColorBlend();
+            _offscreen = false;
+        }
         if (_capturePath is not null)
         {
+            R.Rlgl.DrawRenderBatchActive();
             SaveCapture(_capturePath);
             _capturePath = null;
         }
-        var tex = _capture.Texture;
-        R.Raylib.DrawTextureRec(tex, new R.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, R.Color.White);
         R.Raylib.EndDrawing();
         _inFrame = false;
     }
 
-    private void BindScreen() => Bind(_picture ?? _capture);
+    private void BindScreen() => Bind(_picture ?? (_offscreen ? _capture : null));
 
     /// <summary>Switches the drawing target (null: the window). raylib's texture modes do not nest.</summary>
     private void Bind(R.RenderTexture2D? target)
@@ -97,12 +135,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         _capture = R.Raylib.LoadRenderTexture(ScreenWidth, ScreenHeight);
     }
 
+    /// <summary>Saves what the window shows (read back before it is presented, opaque, rows from the top).</summary>
     private void SaveCapture(string path)
     {
-        var image = R.Raylib.LoadImageFromTexture(_capture.Texture);
+        var image = R.Raylib.LoadImageFromScreen();
         try
         {
-            R.Raylib.ImageFlipVertical(ref image);
             // The caller chose the folder; one that is missing is an error, not a folder to make.
             CaptureSaved = R.Raylib.ExportImage(image, path);
             if (!CaptureSaved) EngineLog.Error($"Could not save the screenshot to {path}.");
