@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rampart.Client.Core;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
@@ -28,6 +29,10 @@ public sealed class BattleWatch : Behaviour
     private bool _late;
     private int? _quitAt;
     private LuaFunction? _onFrame;
+    // The frame number goes to the script every frame in the same box and argument list, written
+    // over before each call (the call only reads them while it pushes its arguments).
+    private readonly object _frameBox = 0;
+    private object?[]? _frameArgs;
 
     /// <summary>
     /// Starts the watch; with <paramref name="quitAt"/> the program quits that many frames after the
@@ -81,7 +86,14 @@ public sealed class BattleWatch : Behaviour
         }
         _frame++;
         if (_frame == _quitAt) Application.Quit();
-        try { _onFrame?.Call(_frame); }
+        try
+        {
+            if (_onFrame is { } onFrame)
+            {
+                Unsafe.Unbox<int>(_frameBox) = _frame;
+                onFrame.Call(_frameArgs ??= new[] { _frameBox });
+            }
+        }
         catch (LuaException e)
         {
             Console.Error.WriteLine("Rampart: --battle: the sample script failed: " + e.Message);

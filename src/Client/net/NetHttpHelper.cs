@@ -13,7 +13,11 @@ public sealed class NetHttpHelper : Behaviour
         InvokeRepeating(nameof(StartGetIp), 0f, GET_IP_INTERVAL);
     }
 
-    protected override void Update() => StartRoutine(NetHttp.SendRequest());
+    // A routine with nothing to send would end at its first step: none is made then.
+    protected override void Update()
+    {
+        if (NetHttp.m_waiting_list.Count > 0) StartRoutine(NetHttp.SendRequest());
+    }
 
     public void StartGetIp() => StartRoutine(NetHttp.SendUrlReq());
 

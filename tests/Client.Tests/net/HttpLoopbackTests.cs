@@ -124,6 +124,23 @@ public sealed class HttpLoopbackTests
     }
 
     [Fact]
+    public void An_idle_transport_costs_nothing_a_frame_and_still_sends_what_comes_later()
+    {
+        using var f = new HttpFixture();
+        var first = f.Request("bag");
+        f.Pump(() => first.isDone);
+        for (int i = 0; i < 10; i++) f.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var later = f.Request("bag");
+        f.Pump(() => later.isDone);
+        Assert.Equal(first.m_err_code, later.m_err_code);
+    }
+
+    [Fact]
     public void A_network_failure_logs_host_command_and_seq_but_no_parameters()
     {
         using var f = new HttpFixture();

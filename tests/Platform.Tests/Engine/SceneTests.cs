@@ -33,6 +33,39 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Find_by_name_every_frame_is_breadth_first_and_allocates_nothing()
+    {
+        // "x" deep under the first root and shallow under the second: the shallow one is found.
+        var a = new GameObject("a");
+        var parent = a.Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            var step = new GameObject("a" + i);
+            step.Transform.SetParent(parent);
+            parent = step.Transform;
+        }
+        new GameObject("x").Transform.SetParent(parent);
+        var b = new GameObject("b");
+        var shallow = new GameObject("x");
+        shallow.Transform.SetParent(b.Transform);
+
+        // A search that stops early leaves nothing behind for the next one.
+        Assert.Same(a, GameObject.Find("a"));
+        Assert.Same(shallow, GameObject.Find("x"));
+        Assert.Null(GameObject.Find("missing"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            GameObject.Find("a");
+            GameObject.Find("x");
+            GameObject.Find("missing");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shallow, GameObject.Find("x"));
+    }
+
+    [Fact]
     public void Roots_keep_their_order_through_many_removals_and_moves()
     {
         var before = GameObject.SceneRoots.Count;

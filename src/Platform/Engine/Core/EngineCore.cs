@@ -185,17 +185,26 @@ public sealed partial class EngineCore
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
+    // Scripts look objects up by name every frame: the search reuses one queue (it calls no other
+    // code, so a search never starts inside another).
+    private readonly Queue<Transform> _findQueue = new();
+
     internal GameObject? FindActive(string name)
     {
-        var queue = new Queue<Transform>();
-        foreach (var r in _roots) if (r.ActiveSelf && !r.IsDestroyed) queue.Enqueue(r.Transform);
-        while (queue.Count > 0)
+        var queue = _findQueue;
+        queue.Clear();
+        try
         {
-            var t = queue.Dequeue();
-            if (t.GameObject.Name == name) return t.GameObject;
-            foreach (var c in t.ChildList) if (c.GameObject.ActiveSelf && !c.IsDestroyed) queue.Enqueue(c);
+            foreach (var r in _roots) if (r.ActiveSelf && !r.IsDestroyed) queue.Enqueue(r.Transform);
+            while (queue.Count > 0)
+            {
+                var t = queue.Dequeue();
+                if (t.GameObject.Name == name) return t.GameObject;
+                foreach (var c in t.ChildList) if (c.GameObject.ActiveSelf && !c.IsDestroyed) queue.Enqueue(c);
+            }
+            return null;
         }
-        return null;
+        finally { queue.Clear(); }
     }
 
     public void RequestQuit() => QuitRequested = true;

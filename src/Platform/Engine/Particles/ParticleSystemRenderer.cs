@@ -16,7 +16,9 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     public const string TintColorName = "_TintColor";
 
-    private WorldQuadVertex[] _vertices = Array.Empty<WorldQuadVertex>();
+    // The engine's particle renderers build their quads in one buffer: they draw one after another
+    // and the backend takes the vertices at once, so an effect made mid-fight grows no buffer of its own.
+    private sealed class QuadBuffer { public WorldQuadVertex[] Vertices = Array.Empty<WorldQuadVertex>(); }
 
     public ParticleSystemRenderMode RenderMode { get; set; } = ParticleSystemRenderMode.Billboard;
     public float LengthScale { get; set; } = 2f;
@@ -42,8 +44,9 @@ public sealed class ParticleSystemRenderer : Renderer
         var material = item.Material;
         var tint = material.Properties.Contains(TintColorName) ? material.GetColor(TintColorName) : material.Color;
         var color = ps.Main.StartColor * tint;
-        int n = BuildQuads(ps, OwnScaleWorld(), cam.Transform, color);
-        backend.DrawWorldQuads(material.MainTexture, _vertices.AsSpan(0, n * 4));
+        var buffer = EngineCore.Current.State<QuadBuffer>();
+        int n = BuildQuads(ps, OwnScaleWorld(), cam.Transform, color, buffer);
+        backend.DrawWorldQuads(material.MainTexture, buffer.Vertices.AsSpan(0, n * 4));
     }
 
     private Matrix4x4 OwnScaleWorld()
@@ -52,12 +55,13 @@ public sealed class ParticleSystemRenderer : Renderer
         return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
     }
 
-    private int BuildQuads(ParticleSystem ps, in Matrix4x4 world, Transform cam, Color baseColor)
+    private int BuildQuads(ParticleSystem ps, in Matrix4x4 world, Transform cam, Color baseColor, QuadBuffer buffer)
     {
         var particles = ps.Particles;
         var colorOverLife = ps.ColorOverLifetime.Enabled ? ps.ColorOverLifetime.Color : null;
         var sizeOverLife = ps.SizeOverLifetime;
-        if (_vertices.Length < particles.Count * 4) _vertices = new WorldQuadVertex[Math.Max(particles.Count * 4, _vertices.Length * 2)];
+        if (buffer.Vertices.Length < particles.Count * 4) buffer.Vertices = new WorldQuadVertex[Math.Max(particles.Count * 4, buffer.Vertices.Length * 2)];
+        var vertices = buffer.Vertices;
         var right = cam.Right;
         var up = cam.Up;
         var camPos = cam.Position;
@@ -80,25 +84,25 @@ public sealed class ParticleSystemRenderer : Renderer
                 var side = Vector3.Cross(axis, camPos - centre);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (size * thin * 0.5f) : right * (size * thin * 0.5f);
                 var tail = centre - axis;
-                Put(ref k, tail - side, centre - side, centre + side, tail + side, color);
+                Put(vertices, ref k, tail - side, centre - side, centre + side, tail + side, color);
             }
             else
             {
                 float h = size * s * 0.5f;
                 var r = right * h;
                 var u = up * h;
-                Put(ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
+                Put(vertices, ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
             }
         }
         return k / 4;
     }
 
-    private void Put(ref int k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    private static void Put(WorldQuadVertex[] vertices, ref int k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        _vertices[k++] = new WorldQuadVertex(a, new Vector2(0, 1), color);
-        _vertices[k++] = new WorldQuadVertex(b, new Vector2(1, 1), color);
-        _vertices[k++] = new WorldQuadVertex(c, new Vector2(1, 0), color);
-        _vertices[k++] = new WorldQuadVertex(d, new Vector2(0, 0), color);
+        vertices[k++] = new WorldQuadVertex(a, new Vector2(0, 1), color);
+        vertices[k++] = new WorldQuadVertex(b, new Vector2(1, 1), color);
+        vertices[k++] = new WorldQuadVertex(c, new Vector2(1, 0), color);
+        vertices[k++] = new WorldQuadVertex(d, new Vector2(0, 0), color);
     }
 }
 

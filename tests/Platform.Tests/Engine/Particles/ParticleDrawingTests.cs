@@ -90,4 +90,29 @@ public sealed class ParticleDrawingTests : IDisposable
         Assert.Equal(0.5f, c.G, 3);
         Assert.Equal(0.25f, c.A, 3);
     }
+
+    [Fact]
+    public void An_effect_made_mid_fight_draws_its_own_quads_without_growing_a_buffer()
+    {
+        var (big, _) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        big.Simulate(3f);
+        big.Emission.RateOverTime = 0f;
+        _host.Step(3);
+        Assert.True(big.ParticleCount >= 30);
+        big.Clear();
+
+        var (late, _) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        late.Emission.RateOverTime = 0f;
+        late.Transform.Position = new Vector3(0, 5, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(1);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var quads = _backend.RecordedWorldQuads;
+        Assert.True(late.ParticleCount > 0);
+        Assert.Equal(late.ParticleCount, quads.Count);
+        Assert.All(quads, q => Assert.InRange(q.A.Y, 4f, 6f));
+        // The new effect's first frame sets up its start; its quads take no memory of their own.
+        Assert.InRange(spent, 0, late.ParticleCount * 4 * System.Runtime.CompilerServices.Unsafe.SizeOf<WorldQuadVertex>() - 1);
+    }
 }
