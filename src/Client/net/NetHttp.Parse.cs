@@ -45,15 +45,20 @@ public static partial class NetHttp
 
         var containers = new OrderedDictionary<string, DataTableBrief>();
         // The containers' data is read where it lies in the body; only an enciphered one is copied out.
-        var split = StringSplit(body, containers, index, false, 0, body.Length, copyData: false, keepMd5: true);
+        var split = StringSplit<DataTableBrief, KeepBrief>(body, containers, index, false, 0, body.Length, copyData: false, keepMd5: true);
         if (split != SPLIT_ERROR.NORMAL)
         {
             Debuger.LogError("string split failed: " + split);
             fromServer = false;
             return (int)DATA_ERROR.PARSE_NULL;
         }
-        var tables = new OrderedDictionary<string, DataTableBrief>();
-        var lists = new SplitLists();   // one pair for every container's split
+        // Only the tables' bytes are handed on (their time is the container's, their check sum unread):
+        // the set keeps those, sized once for the blocks the plain containers hold.
+        int expected = 0;
+        foreach (var container in containers.Values)
+            if (container.m_en_flag != 1) expected += CountBlocks(body, container.m_data_start, container.m_data_start + container.m_data_count);
+        var tables = new OrderedDictionary<string, byte[]>(expected);
+        var lists = new SplitLists<byte[]>();   // one pair for every container's split
         foreach (var container in containers.Values)
         {
             SPLIT_ERROR r;
@@ -68,9 +73,9 @@ public static partial class NetHttp
                 }
                 // Only the deciphered bytes count: the shared buffer may hold an older container past them.
                 int plain = Const.WITH_ENCRYPT ? c : data.Length;
-                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false, lists);
+                r = StringSplit<byte[], KeepData>(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false, lists);
             }
-            else r = StringSplit(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false, lists);
+            else r = StringSplit<byte[], KeepData>(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false, lists);
             if (r != SPLIT_ERROR.NORMAL)
             {
                 var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
@@ -79,8 +84,8 @@ public static partial class NetHttp
             }
         }
         package.m_data_list.EnsureCapacity(package.m_data_list.Count + tables.Count);
-        foreach (var t in tables.Values)
-            package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = t.m_table_name, m_data = t.m_byte_data });
+        foreach (var (name, data) in tables)
+            package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = name, m_data = data });
         return ret;
     }
 
@@ -141,17 +146,17 @@ public static partial class NetHttp
         StringSplit(bytes, tables, start, overrideTime, timestamp, bytes.Length);
 
     internal static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end) =>
-        StringSplit(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
+        StringSplit<DataTableBrief, KeepBrief>(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
 
-    private static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end,
-        bool copyData, bool keepMd5, SplitLists? lists = null)
+    private static SPLIT_ERROR StringSplit<TValue, TKeep>(byte[] bytes, OrderedDictionary<string, TValue> tables, int start, bool overrideTime, long timestamp, int end,
+        bool copyData, bool keepMd5, SplitLists<TValue>? lists = null) where TValue : class where TKeep : struct, IKeep<TValue>
     {
         // What this split replaced or added, so a failure can put the set back as it was.
-        lists ??= new SplitLists();
+        lists ??= new SplitLists<TValue>();
         var (undo, added) = (lists.Undo, lists.Added);
         undo.Clear();
         added.Clear();
-        var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added, copyData, keepMd5);
+        var result = Split<TValue, TKeep>(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added, copyData, keepMd5);
         if (result == SPLIT_ERROR.NORMAL) return result;
         for (int i = undo.Count - 1; i >= 0; i--)
         {
@@ -162,9 +167,9 @@ public static partial class NetHttp
         return result;
     }
 
-    private sealed class SplitLists
+    private sealed class SplitLists<TValue> where TValue : class
     {
-        public readonly List<(string name, DataTableBrief? before)> Undo = new();
+        public readonly List<(string name, TValue? before)> Undo = new();
         public readonly List<string> Added = new();
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class EngineCore
     private static EngineCore? s_only;
     // The only engine's state slots, set and cleared with it: a state read skips one step.
     private static StateSlots? s_onlyState;
+    // And their array itself, replaced along with theirs: a read is one load, a bounds check and
+    // the slot. Read plainly: the array is published whole, and its reads depend on the load.
+    private static object?[]? s_onlySlots;
     private static int s_alive;
     // Threads bound to an engine that has shut down while they still run: the slot above stays
     // empty until they end, so none of them reads the state of the engine that came after.
@@ -58,14 +61,32 @@ public sealed partial class EngineCore
 
     /// <summary>The current engine's state of type <typeparamref name="T"/> (see <see cref="State{T}()"/>), or null when no engine runs.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T? CurrentState<T>() where T : class, new() =>
+    public static T? CurrentState<T>() where T : class, new()
+    {
+        var slots = s_onlySlots;
+        int i = StateSlots.Slot<T>.Index;
+        if (slots is not null && (uint)i < (uint)slots.Length && slots[i] is { } found)
+            return System.Runtime.CompilerServices.Unsafe.As<T>(found);
+        return CurrentStateSlow<T>();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T? CurrentStateSlow<T>() where T : class, new() =>
         s_onlyState is { } only ? only.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
+
+    // A state's slots replaced their array: the only engine's reads follow it.
+    internal static void SlotsReplaced(StateSlots slots)
+    {
+        lock (s_aliveGate)
+            if (ReferenceEquals(s_onlyState, slots)) s_onlySlots = slots.Current;
+    }
 
     // Under the alive gate.
     private static void SetOnly(EngineCore? core)
     {
         if (core is null)
         {
+            s_onlySlots = null;
             s_onlyState = null;
             s_only = null;
         }
@@ -73,6 +94,7 @@ public sealed partial class EngineCore
         {
             s_only = core;
             s_onlyState = core._state;
+            s_onlySlots = core._state.Current;
         }
     }
 
