@@ -9,9 +9,9 @@ public static partial class NetHttp
     // "[" head "]", 9 unread bytes, then the data; the next block is looked for length + 10 bytes after "]".
     private const int DataOffset = 10;
 
-    // Without copyData a block's data stays where it is (its place is noted); without keepMd5 its check sum is not read.
-    private static SPLIT_ERROR Split<TValue, TKeep>(byte[] bytes, OrderedDictionary<string, TValue> tables, int start, bool overrideTime, long timestamp, int end,
-        List<(string, TValue?)> undo, List<string> added, bool copyData, bool keepMd5) where TValue : class where TKeep : struct, IKeep<TValue>
+    // Each block goes to the sink; without keepMd5 its check sum is not read.
+    private static SPLIT_ERROR Split<TSink>(byte[] bytes, ref TSink sink, int start, bool overrideTime, long timestamp, int end,
+        List<string> added, bool keepMd5) where TSink : struct, ISplitSink
     {
         int headStart = -1;
         int i = Math.Max(start, 0);
@@ -47,9 +47,7 @@ public static partial class NetHttp
             int dataAt = enciphered ? (int)dataStart + 1 : (int)dataStart;
             int dataCount = enciphered ? (int)length - 2 : (int)length;
             if (overrideTime) block.m_timestamp = timestamp;
-            var value = TKeep.Make(block, bytes, dataAt, dataCount, copyData);
-            undo.Add((block.m_name, tables.TryGetValue(block.m_name, out var before) ? before : default));
-            tables[block.m_name] = value;
+            sink.Put(block, bytes, dataAt, dataCount);
             added.Add(block.m_name);
             i = (int)(dataStart + length);
             headStart = -1;
@@ -128,24 +126,79 @@ public static partial class NetHttp
         public int m_en_flag;
     }
 
-    // What a split keeps of each block: the whole record, or only its bytes.
-    private interface IKeep<TValue>
+    private interface ISplitSink
     {
-        static abstract TValue Make(in Head head, byte[] bytes, int dataAt, int dataCount, bool copyData);
+        void Put(in Head head, byte[] bytes, int dataAt, int dataCount);
     }
 
-    private struct KeepBrief : IKeep<DataTableBrief>
+    // Blocks as records in a table set (same name: the later wins), each change noted so a failed split can be put back.
+    private struct BriefSink : ISplitSink
     {
-        public static DataTableBrief Make(in Head head, byte[] bytes, int dataAt, int dataCount, bool copyData) => new()
+        public OrderedDictionary<string, DataTableBrief> Tables;
+        public List<(string name, DataTableBrief? before)> Undo;
+        // Without it a block's data stays where it is (its place is noted).
+        public bool CopyData;
+
+        public void Put(in Head head, byte[] bytes, int dataAt, int dataCount)
         {
-            m_table_name = head.m_name, m_md5 = head.m_md5, m_timestamp = head.m_timestamp, m_en_flag = head.m_en_flag, m_data_len = head.m_data_len,
-            m_data_start = dataAt, m_data_count = dataCount,
-            m_byte_data = copyData ? bytes.AsSpan(dataAt, dataCount).ToArray() : Array.Empty<byte>(),
-        };
+            var block = new DataTableBrief
+            {
+                m_table_name = head.m_name, m_md5 = head.m_md5, m_timestamp = head.m_timestamp, m_en_flag = head.m_en_flag, m_data_len = head.m_data_len,
+                m_data_start = dataAt, m_data_count = dataCount,
+                m_byte_data = CopyData ? bytes.AsSpan(dataAt, dataCount).ToArray() : Array.Empty<byte>(),
+            };
+            Undo.Add((block.m_table_name, Tables.TryGetValue(block.m_table_name, out var before) ? before : null));
+            Tables[block.m_table_name] = block;
+        }
     }
 
-    private struct KeepData : IKeep<byte[]>
+    // Blocks straight into the list handed on, names and copied bytes only; repeated names are merged afterwards.
+    private struct NodeSink : ISplitSink
     {
-        public static byte[] Make(in Head head, byte[] bytes, int dataAt, int dataCount, bool copyData) => bytes.AsSpan(dataAt, dataCount).ToArray();
+        public List<NetReq.TableDataNode> List;
+
+        public void Put(in Head head, byte[] bytes, int dataAt, int dataCount) =>
+            List.Add(new NetReq.TableDataNode { m_table_name = head.m_name, m_data = bytes.AsSpan(dataAt, dataCount).ToArray() });
+    }
+
+    /// <summary>
+    /// Merges the entries from <paramref name="first"/> on that share a name, as a table set keyed
+    /// by name would: each name stays where it first came, with the bytes of its last block.
+    /// </summary>
+    private static void MergeSameNames(List<NetReq.TableDataNode> list, int first)
+    {
+        int n = list.Count - first;
+        if (n < 2) return;
+        var nodes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[first..];
+        int size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n * 2);
+        int mask = size - 1;
+        // Open addressing over the kept entries' places (+1, so a cleared slot reads 0 for empty).
+        var rented = System.Buffers.ArrayPool<int>.Shared.Rent(size);
+        var slots = rented.AsSpan(0, size);
+        slots.Clear();
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var name = nodes[i].m_table_name;
+            int h = name.GetHashCode() & mask;
+            while (true)
+            {
+                int at = slots[h] - 1;
+                if (at < 0)
+                {
+                    slots[h] = kept + 1;
+                    nodes[kept++] = nodes[i];
+                    break;
+                }
+                if (string.Equals(nodes[at].m_table_name, name, StringComparison.Ordinal))
+                {
+                    nodes[at].m_data = nodes[i].m_data;
+                    break;
+                }
+                h = (h + 1) & mask;
+            }
+        }
+        System.Buffers.ArrayPool<int>.Shared.Return(rented);
+        if (kept < n) list.RemoveRange(first + kept, n - kept);
     }
 }
