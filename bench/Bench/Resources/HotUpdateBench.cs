@@ -76,8 +76,19 @@ public class HotUpdateBench
         Directory.Delete(dest, true);
     }
 
+    /// <summary>Frames run flat out here, so the pending list is saved (and synced to disk) every 200 frames, every few milliseconds.</summary>
     [Benchmark]
-    public void WholeUpdateRoad()
+    public void WholeUpdateRoad() => Road(-1);
+
+    /// <summary>
+    /// As the game saves: at 30 frames a second, 200 frames are 6.7 s, longer than the whole road
+    /// here, so no timed save of the pending list falls inside it (the saves on installed packages stay).
+    /// </summary>
+    [Benchmark]
+    public void WholeUpdateRoadAtGameSaveRate() => Road(0);
+
+    // interval: frames between two saves of the pending list, or -1 for the default.
+    private void Road(int interval)
     {
         var persistent = Path.Combine(_root, "road-" + Guid.NewGuid().ToString("N"));
         var streaming = Path.Combine(persistent, "streaming", "AssetSvr", "Android");
@@ -92,6 +103,7 @@ public class HotUpdateBench
             Debuger.s_log_close = true;
             Manager.managerHelper = new GameObject(Manager.HostName);
             AssetUpdateManager.Init();
+            if (interval >= 0) AssetUpdateManager.update_meta_interval = interval;
             AssetUpdateManager.CheckBaseFile(null);
             for (int i = 0; i < 5_000_000 && !AssetUpdateManager.IsFinishedBaseUpdate(); i++) host.Step();
             if (!AssetUpdateManager.IsFinishedBaseUpdate()) throw new TimeoutException("the update road did not finish");

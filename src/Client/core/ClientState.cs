@@ -18,10 +18,10 @@ internal static class ClientState
 
     // Inlined into each manager's accessor, where T is known (see StateSlots.Get).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Of<T>() where T : class, new() => EngineCore.CurrentState<T>() ?? Detached<T>();
+    public static T Of<T>() where T : class, new() => EngineCore.OnlyEngineState<T>() ?? Slow<T>();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static T Detached<T>() where T : class, new() => s_detached.Get<T>();
+    private static T Slow<T>() where T : class, new() => EngineCore.CurrentStateSlow<T>() ?? s_detached.Get<T>();
 
     /// <summary>True once the engine the calling thread works for has shut down (its loops end then).</summary>
     public static bool EngineGone => Engine is { IsShutDown: true };

@@ -10,6 +10,7 @@ public sealed partial class MsgManager
     /// True when the message was raised off the main thread: it is then posted to the main thread
     /// and delivered there at the start of the next frame; the raising thread does not wait.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool HandOver(string key, Hashtable? param)
     {
         if (IsMainThread()) return false;

@@ -55,7 +55,8 @@ public sealed partial class MsgManager
         try
         {
             var route = RouteOf(s, key);
-            var r = HandlerStage(s, ref route, key, param);
+            // Most keys have no script handler at all: their stage is skipped without a call.
+            var r = route.Handlers is null && route.Defaults is null ? default : HandlerStage(s, ref route, key, param);
             if (s.s_overflow) return r.m_is_cut;
             for (int i = 0; ; i++)
             {
@@ -129,19 +130,24 @@ public sealed partial class MsgManager
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Enter(State s, string key, Hashtable? param)
     {
         s.s_broadcast_tap?.Invoke(key, param);
-        if (s.s_depth >= MAX_NESTING)
-        {
-            if (!s.s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
-            s.s_overflow = true;
-            return false;
-        }
+        if (s.s_depth >= MAX_NESTING) return Overflow(s, key);
         s.s_depth++;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Overflow(State s, string key)
+    {
+        if (!s.s_overflow) Debuger.LogError("[MsgManager] delivery nested deeper than " + MAX_NESTING + ", stopped at: " + key);
+        s.s_overflow = true;
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Leave(State s)
     {
         if (--s.s_depth == 0) s.s_overflow = false;
@@ -167,6 +173,7 @@ public sealed partial class MsgManager
     // Routes kept at most: keys made up at run time must not grow the cache without end.
     private const int MaxRoutes = 4096;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Route RouteOf(State s, string key)
     {
         if (s.m_routes.TryGetValue(key, out var route) && route.Version == s.m_version) return route;
@@ -192,6 +199,7 @@ public sealed partial class MsgManager
     /// (or the form without a table), with the key's listener and plug-in kept on its route while
     /// their tables stay as they were.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Deliver(Route route, string key, Hashtable? param)
     {
         Messenger.OnBroadcasting(key);

@@ -52,35 +52,58 @@ public static partial class NetHttp
             fromServer = false;
             return (int)DATA_ERROR.PARSE_NULL;
         }
-        var tables = new OrderedDictionary<string, DataTableBrief>();
-        var lists = new SplitLists();   // one pair for every container's split
+        // Only the tables' names and bytes are handed on (their time is the container's, their check
+        // sum unread): they go straight into the list, sized once for the blocks the plain containers
+        // hold, and a later table of a name already there takes its place once all are read.
+        var list = package.m_data_list;
+        int first = list.Count;
+        int expected = 0;
         foreach (var container in containers.Values)
+            if (container.m_en_flag != 1) expected += CountBlocks(body, container.m_data_start, container.m_data_start + container.m_data_count);
+        list.EnsureCapacity(first + expected);
+        var added = new List<string>();
+        try
         {
-            SPLIT_ERROR r;
-            if (container.m_en_flag == 1)
+            foreach (var container in containers.Values)
             {
-                var data = container.m_byte_data = body.AsSpan(container.m_data_start, container.m_data_count).ToArray();
-                int c = ExternalLib.DecryptContent(data, data.Length, s_data_bytes, RESPONSE_LENGTH, s_data_bytes_temp, RESPONSE_LENGTH);
-                if (c < 0)
+                SPLIT_ERROR r;
+                var sink = new NodeSink { List = list };
+                int mark = list.Count;
+                if (container.m_en_flag == 1)
                 {
-                    DecryptFailed(container, ret, package.m_seq, c);
-                    continue;
+                    var data = container.m_byte_data = body.AsSpan(container.m_data_start, container.m_data_count).ToArray();
+                    int c = ExternalLib.DecryptContent(data, data.Length, s_data_bytes, RESPONSE_LENGTH, s_data_bytes_temp, RESPONSE_LENGTH);
+                    if (c < 0)
+                    {
+                        DecryptFailed(container, ret, package.m_seq, c);
+                        continue;
+                    }
+                    // Only the deciphered bytes count: the shared buffer may hold an older container past them.
+                    int plain = Const.WITH_ENCRYPT ? c : data.Length;
+                    added.Clear();
+                    r = Split(s_data_bytes, ref sink, 0, true, container.m_timestamp, Math.Min(plain, s_data_bytes.Length), added, keepMd5: false);
                 }
-                // Only the deciphered bytes count: the shared buffer may hold an older container past them.
-                int plain = Const.WITH_ENCRYPT ? c : data.Length;
-                r = StringSplit(s_data_bytes, tables, 0, true, container.m_timestamp, plain, copyData: true, keepMd5: false, lists);
+                else
+                {
+                    added.Clear();
+                    r = Split(body, ref sink, container.m_data_start, true, container.m_timestamp, Math.Min(container.m_data_start + container.m_data_count, body.Length), added, keepMd5: false);
+                }
+                if (r != SPLIT_ERROR.NORMAL)
+                {
+                    // A failed container adds none of its tables.
+                    list.RemoveRange(mark, list.Count - mark);
+                    var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
+                    LogManager.DebugLog(line);
+                    Debuger.LogError(line);
+                }
             }
-            else r = StringSplit(body, tables, container.m_data_start, true, container.m_timestamp, container.m_data_start + container.m_data_count, copyData: true, keepMd5: false, lists);
-            if (r != SPLIT_ERROR.NORMAL)
-            {
-                var line = "DataManager string split failed: [" + container.m_table_name + "]  " + r;
-                LogManager.DebugLog(line);
-                Debuger.LogError(line);
-            }
+            MergeSameNames(list, first);
         }
-        package.m_data_list.EnsureCapacity(package.m_data_list.Count + tables.Count);
-        foreach (var t in tables.Values)
-            package.m_data_list.Add(new NetReq.TableDataNode { m_table_name = t.m_table_name, m_data = t.m_byte_data });
+        catch
+        {
+            list.RemoveRange(first, list.Count - first);
+            throw;
+        }
         return ret;
     }
 
@@ -144,14 +167,12 @@ public static partial class NetHttp
         StringSplit(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
 
     private static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end,
-        bool copyData, bool keepMd5, SplitLists? lists = null)
+        bool copyData, bool keepMd5)
     {
         // What this split replaced or added, so a failure can put the set back as it was.
-        lists ??= new SplitLists();
-        var (undo, added) = (lists.Undo, lists.Added);
-        undo.Clear();
-        added.Clear();
-        var result = Split(bytes, tables, start, overrideTime, timestamp, Math.Min(end, bytes.Length), undo, added, copyData, keepMd5);
+        var undo = new List<(string name, DataTableBrief? before)>();
+        var sink = new BriefSink { Tables = tables, Undo = undo, CopyData = copyData };
+        var result = Split(bytes, ref sink, start, overrideTime, timestamp, Math.Min(end, bytes.Length), new List<string>(), keepMd5);
         if (result == SPLIT_ERROR.NORMAL) return result;
         for (int i = undo.Count - 1; i >= 0; i--)
         {
@@ -160,11 +181,5 @@ public static partial class NetHttp
             else tables[name] = before;
         }
         return result;
-    }
-
-    private sealed class SplitLists
-    {
-        public readonly List<(string name, DataTableBrief? before)> Undo = new();
-        public readonly List<string> Added = new();
     }
 }

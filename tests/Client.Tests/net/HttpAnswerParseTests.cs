@@ -76,10 +76,11 @@ public sealed class HttpAnswerParseTests : IDisposable
     [Fact]
     public void A_huge_inner_length_fails_that_container_only()
     {
-        var inner = B("[t::5:0:9223372036854775807]#########");
-        var (r, pkg) = Parse(B(" ", Ok, Block("bad", 1, inner), Block("good", 1, Block("a", 1, B("x")))));
+        // The failing container's tables before the bad block count neither as new ones nor as later ones of a name.
+        var inner = B(Block("a", 1, B("late")), Block("n", 1, B("new")), "[t::5:0:9223372036854775807]#########");
+        var (r, pkg) = Parse(B(" ", Ok, Block("good", 1, Block("a", 1, B("x"))), Block("bad", 1, inner), Block("more", 1, Block("b", 1, B("y")))));
         Assert.Equal(0, r);
-        Assert.Equal("a=x", Names(pkg));
+        Assert.Equal("a=x,b=y", Names(pkg));
     }
 
     [Theory]

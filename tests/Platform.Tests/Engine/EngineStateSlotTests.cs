@@ -33,6 +33,31 @@ public sealed class EngineStateSlotTests
     }
 
     [Fact]
+    public void The_current_engine_state_follows_engines_made_and_shut_down()
+    {
+        var a = new HeadlessHost();
+        a.Core.MakeCurrent();
+        EngineState.Of<FirstSlot>().Value = 5;
+        // A state made later grows the slots; the earlier one is still the same object.
+        _ = EngineState.Of<SecondSlot>();
+        Assert.Equal(5, EngineState.Of<FirstSlot>().Value);
+
+        using (var b = new HeadlessHost())
+        {
+            b.Core.MakeCurrent();
+            Assert.Equal(0, EngineState.Of<FirstSlot>().Value);
+            EngineState.Of<FirstSlot>().Value = 7;
+        }
+        a.Core.MakeCurrent();
+        Assert.Equal(5, EngineState.Of<FirstSlot>().Value);
+
+        a.Dispose();
+        using var c = new HeadlessHost();
+        c.Core.MakeCurrent();
+        Assert.Equal(0, EngineState.Of<FirstSlot>().Value);
+    }
+
+    [Fact]
     public void States_made_on_many_threads_at_once_are_one_object()
     {
         using var host = new HeadlessHost();

@@ -19,6 +19,10 @@ public sealed partial class EngineCore
     private static EngineCore? s_only;
     // The only engine's state slots, set and cleared with it: a state read skips one step.
     private static StateSlots? s_onlyState;
+    // And their array itself, replaced along with theirs: a read is one load, a bounds check and
+    // the slot. Read plainly: the array is published whole, and its reads depend on the load. Empty
+    // (never null) with no only engine, so the bounds check is the only test before the slot's own.
+    private static object?[] s_onlySlots = Array.Empty<object?>();
     private static int s_alive;
     // Threads bound to an engine that has shut down while they still run: the slot above stays
     // empty until they end, so none of them reads the state of the engine that came after.
@@ -58,14 +62,39 @@ public sealed partial class EngineCore
 
     /// <summary>The current engine's state of type <typeparamref name="T"/> (see <see cref="State{T}()"/>), or null when no engine runs.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T? CurrentState<T>() where T : class, new() =>
+    public static T? CurrentState<T>() where T : class, new() => OnlyEngineState<T>() ?? CurrentStateSlow<T>();
+
+    /// <summary>
+    /// The only engine's state of type <typeparamref name="T"/> when that engine runs alone and the
+    /// state was made; null otherwise (<see cref="CurrentStateSlow{T}"/> then answers).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T? OnlyEngineState<T>() where T : class
+    {
+        var slots = s_onlySlots;
+        int i = StateSlots.Slot<T>.Index;
+        // A slot only ever holds its own type.
+        return (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
+    }
+
+    /// <summary>The current engine's state of type <typeparamref name="T"/> by its flow, made when missing; null when no engine runs.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static T? CurrentStateSlow<T>() where T : class, new() =>
         s_onlyState is { } only ? only.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
+
+    // A state's slots replaced their array: the only engine's reads follow it.
+    internal static void SlotsReplaced(StateSlots slots)
+    {
+        lock (s_aliveGate)
+            if (ReferenceEquals(s_onlyState, slots)) s_onlySlots = slots.Current;
+    }
 
     // Under the alive gate.
     private static void SetOnly(EngineCore? core)
     {
         if (core is null)
         {
+            s_onlySlots = Array.Empty<object?>();
             s_onlyState = null;
             s_only = null;
         }
@@ -73,6 +102,7 @@ public sealed partial class EngineCore
         {
             s_only = core;
             s_onlyState = core._state;
+            s_onlySlots = core._state.Current;
         }
     }
 

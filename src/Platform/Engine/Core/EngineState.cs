@@ -10,8 +10,8 @@ public static class EngineState
     private static readonly StateSlots s_detached = new();
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T Of<T>() where T : class, new() => EngineCore.CurrentState<T>() ?? Detached<T>();
+    public static T Of<T>() where T : class, new() => EngineCore.OnlyEngineState<T>() ?? Slow<T>();
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static T Detached<T>() where T : class, new() => s_detached.Get<T>();
+    private static T Slow<T>() where T : class, new() => EngineCore.CurrentStateSlow<T>() ?? s_detached.Get<T>();
 }

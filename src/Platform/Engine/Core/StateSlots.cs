@@ -14,19 +14,22 @@ public sealed class StateSlots : IDisposable
     private readonly List<object> _order = new();
     private object?[] _slots = Array.Empty<object?>();
 
-    private static class Slot<T>
+    internal static class Slot<T>
     {
         public static readonly int Index = Interlocked.Increment(ref s_nextSlot);
     }
 
-    // Inlined into each caller, where T is known: the slot index folds to a constant and the
-    // type check to one compare, so a read costs about what a plain static does.
+    /// <summary>The slots as they are now: the array is only ever replaced, never changed once published.</summary>
+    internal object?[] Current => Volatile.Read(ref _slots);
+
+    // Inlined into each caller, where T is known: the slot index folds to a constant. A slot only
+    // ever holds its own type, so a null check stands in for the type check.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Get<T>() where T : class, new()
     {
         int i = Slot<T>.Index;
         var slots = Volatile.Read(ref _slots);
-        if ((uint)i < (uint)slots.Length && slots[i] is T found) return found;
+        if ((uint)i < (uint)slots.Length && slots[i] is { } found) return Unsafe.As<T>(found);
         return CreateNew<T>(i);
     }
 
@@ -35,7 +38,7 @@ public sealed class StateSlots : IDisposable
     {
         int i = Slot<T>.Index;
         var slots = Volatile.Read(ref _slots);
-        if ((uint)i < (uint)slots.Length && slots[i] is T found) return found;
+        if ((uint)i < (uint)slots.Length && slots[i] is { } found) return Unsafe.As<T>(found);
         return CreateWith(i, arg, create);
     }
 
@@ -61,6 +64,7 @@ public sealed class StateSlots : IDisposable
             slots[i] = made;
             _order.Add(made);
             Volatile.Write(ref _slots, slots);
+            EngineCore.SlotsReplaced(this);
             return made;
         }
     }
@@ -75,6 +79,7 @@ public sealed class StateSlots : IDisposable
             _order.Clear();
             Volatile.Write(ref _slots, Array.Empty<object?>());
         }
+        EngineCore.SlotsReplaced(this);
         for (int i = order.Length - 1; i >= 0; i--)
         {
             if (order[i] is not IDisposable d) continue;
