@@ -37,7 +37,12 @@ public sealed partial class Mesh : Asset
     /// <summary>Moves on every change the GPU copy must follow.</summary>
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>After the vertex array was edited in place: the box follows too (the window skips parts whose box is out of view).</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
 
     public void RecalculateBounds()
     {

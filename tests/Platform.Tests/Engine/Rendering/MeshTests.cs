@@ -25,6 +25,20 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_mesh_edited_in_place_and_marked_changed_has_its_box_follow_and_uploads_again()
+    {
+        var m = Mesh.CreatePrimitive(PrimitiveType.Cube);
+        int version = m.Version;
+        for (int i = 0; i < m.Vertices.Length; i++) m.Vertices[i] = m.Vertices[i] * 4 + new Vector3(10, 0, 0);
+
+        m.MarkChanged();
+
+        Assert.Equal(new Vector3(4, 4, 4), m.Bounds.Size);
+        Assert.Equal(new Vector3(10, 0, 0), m.Bounds.Center);
+        Assert.NotEqual(version, m.Version);
+    }
+
+    [Fact]
     public void Obj_polygons_are_fanned_indices_may_be_negative_and_x_is_mirrored()
     {
         const string obj = "# quad\nv 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 1\nf -4/1 -3/1 -2/2 -1/2\n";
