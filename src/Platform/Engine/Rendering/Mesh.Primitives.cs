@@ -52,7 +52,9 @@ public sealed partial class Mesh
     /// <summary>A sphere (half height 0) or a capsule along y: two hemispheres apart by 2 × halfHeight.</summary>
     private static Mesh Capsule(string name, float radius, float halfHeight)
     {
-        const int rings = 16, segments = 24;
+        // Enough for the few dozen pixels a part covers: the software rasteriser's cost of a battle
+        // frame is mostly the vertices of its many small balls and capsules.
+        const int rings = 8, segments = 12;
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
         for (int r = 0; r <= rings; r++)
         {
