@@ -15,20 +15,21 @@ internal sealed class TransformTurnTweener : Tweener
     private Quaternion _start;
 
     internal TransformTurnTweener(Transform transform, bool local, Quaternion end, float duration)
-        : base(duration, transform)
-    {
-        _transform = transform;
-        _local = local;
-        _end = Quaternion.Normalize(end);
-    }
+        : base(duration, transform) => Set(transform, local, end);
 
     internal TransformTurnTweener Reuse(Transform transform, bool local, Quaternion end, float duration)
     {
         Rearm(duration, transform);
+        Set(transform, local, end);
+        return this;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_transform))]
+    private void Set(Transform transform, bool local, Quaternion end)
+    {
         _transform = transform;
         _local = local;
         _end = Quaternion.Normalize(end);
-        return this;
     }
 
     protected override void Begin() => _start = _local ? _transform.LocalRotation : _transform.Rotation;
@@ -50,20 +51,21 @@ internal sealed class TransformMoveTweener : Tweener
     private Vector3 _start;
 
     internal TransformMoveTweener(Transform transform, bool local, Vector3 end, float duration)
-        : base(duration, transform)
-    {
-        _transform = transform;
-        _local = local;
-        _end = end;
-    }
+        : base(duration, transform) => Set(transform, local, end);
 
     internal TransformMoveTweener Reuse(Transform transform, bool local, Vector3 end, float duration)
     {
         Rearm(duration, transform);
+        Set(transform, local, end);
+        return this;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_transform))]
+    private void Set(Transform transform, bool local, Vector3 end)
+    {
         _transform = transform;
         _local = local;
         _end = end;
-        return this;
     }
 
     protected override void Begin() => _start = _local ? _transform.LocalPosition : _transform.Position;

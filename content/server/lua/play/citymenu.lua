@@ -50,7 +50,13 @@ end
 -- sample), or a developer tool drives the city itself, the menu goes.
 local DEVELOPER_DRIVERS = { "CityProbe", "BattleWatch", "MapSample", "walk_editor_ground" }
 
+-- Looked for every few frames rather than every frame: each look is a search of the whole scene.
+local DRIVER_CHECK_FRAMES = 10
+local menu_frames = 0
+
 local function menu_update()
+    menu_frames = menu_frames + 1
+    if menu_frames % DRIVER_CHECK_FRAMES ~= 1 then return end
     local away = GameObject.Find(CITY) == nil
     for _, name in ipairs(DEVELOPER_DRIVERS) do away = away or GameObject.Find(name) ~= nil end
     if away then CityMenu.HideView(MENU_VIEW) end
@@ -58,6 +64,7 @@ end
 
 function CityMenu.Open()
     local menu = CityMenu.ShowView(MENU_VIEW)
+    menu_frames = 0
     if menu ~= nil then menu.GameObject:GetComponent("ViewBaseLua").UpdateCallback = menu_update end
     Debuger.Log("[CityMenu] open")
 end

@@ -17,9 +17,7 @@ public sealed partial class EngineCore
     // While exactly one engine lives (a program; tests one at a time) reads take it from here, as
     // fast as a plain static; with two or more alive it is null and each flow's own one answers.
     private static EngineCore? s_only;
-    // The only engine's state slots, set and cleared with it: a state read skips one step.
-    private static StateSlots? s_onlyState;
-    // And their array itself, replaced along with theirs: a read is one load, a bounds check and
+    // The only engine's state slot array, replaced along with its own: a read is one load, a bounds check and
     // the slot. Read plainly: the array is published whole, and its reads depend on the load. Empty
     // (never null) with no only engine, so the bounds check is the only test before the slot's own.
     private static object?[] s_onlySlots = Array.Empty<object?>();
@@ -80,13 +78,13 @@ public sealed partial class EngineCore
     /// <summary>The current engine's state of type <typeparamref name="T"/> by its flow, made when missing; null when no engine runs.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public static T? CurrentStateSlow<T>() where T : class, new() =>
-        s_onlyState is { } only ? only.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
+        s_only is { } only ? only._state.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
 
     // A state's slots replaced their array: the only engine's reads follow it.
     internal static void SlotsReplaced(StateSlots slots)
     {
         lock (s_aliveGate)
-            if (ReferenceEquals(s_onlyState, slots)) s_onlySlots = slots.Current;
+            if (ReferenceEquals(s_only?._state, slots)) s_onlySlots = slots.Current;
     }
 
     // Under the alive gate.
@@ -95,13 +93,11 @@ public sealed partial class EngineCore
         if (core is null)
         {
             s_onlySlots = Array.Empty<object?>();
-            s_onlyState = null;
             s_only = null;
         }
         else
         {
             s_only = core;
-            s_onlyState = core._state;
             s_onlySlots = core._state.Current;
         }
     }
