@@ -112,10 +112,14 @@ public sealed class LogManagerTests : IDisposable
         _f.Collector.Release();
         _f.Hold(() => _f.Collector.Records.Count == 120);
         Assert.Equal(3, _f.Collector.Batches);
-        // The two held batches may land in either order; each keeps its own order.
+        // The two held batches may land in either order, and the last one may land before the
+        // second held one is recorded; each keeps its own order, and the last follows a held one.
         var got = _f.Collector.Records.Select(r => int.Parse(r.Text("operate")[1..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(0, 120), got.Order());
-        Assert.Equal(Enumerable.Range(100, 20), got.Skip(100));
+        Assert.Equal(Enumerable.Range(0, 50), got.Where(n => n < 50));
+        Assert.Equal(Enumerable.Range(50, 50), got.Where(n => n is >= 50 and < 100));
+        Assert.Equal(Enumerable.Range(100, 20), got.Where(n => n >= 100));
+        Assert.True(got.IndexOf(100) >= 50, "the last batch went before either held one was recorded");
         Assert.All(_f.Collector.Records, r => Assert.Equal("test_proj", r.Project));
     }
 
