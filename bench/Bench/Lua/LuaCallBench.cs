@@ -9,7 +9,8 @@ namespace Rampart.Bench.Lua;
 /// real number; with tables both ways), and C# calling a script function as a delegate (with
 /// numbers; with tables both ways), each 1000 times, against the same number calls made in plain C#.
 /// The "Former" ones make the same calls as they once ran: a bound method through the script
-/// wrapper it was called through, and a state with the time limit's count hook always on.
+/// wrapper it was called through, or entered through a delegate and its call shape looked up
+/// before its arguments were read; and a state with the time limit's count hook always on.
 /// </summary>
 [MemoryDiagnoser]
 public class LuaCallBench
@@ -21,7 +22,7 @@ public class LuaCallBench
     private LuaFunction _callsWithText = null!, _passesTables = null!;
     private Func<Hashtable, LuaTable> _scriptTable = null!;
     private LuaState _hooked = null!;
-    private LuaFunction _callsThroughWrapper = null!, _hookedCallsIntoCSharp = null!;
+    private LuaFunction _callsThroughWrapper = null!, _hookedCallsIntoCSharp = null!, _callsThroughShapeLookup = null!;
     private Func<long, long, long> _hookedScriptAdd = null!;
     private readonly Hashtable _table = new() { ["n"] = 3L, ["name"] = "unit" };
     private readonly Func<long, long, long> _csharpAdd = BenchAdder.Add;
@@ -46,6 +47,9 @@ public class LuaCallBench
             local former = wrapped(BenchAdder.Add)
             function callsThroughWrapper(n) local add, s = former, 0 for i = 1, n do s = add(s, i) end return s end");
         _callsThroughWrapper = _lua.GetFunction("callsThroughWrapper")!;
+        FormerBoundCall.Push(_lua, "BenchAdder.Add", "formerAdd");
+        _lua.DoString("function callsThroughShapeLookup(n) local add, s = formerAdd, 0 for i = 1, n do s = add(s, i) end return s end");
+        _callsThroughShapeLookup = _lua.GetFunction("callsThroughShapeLookup")!;
 
         _hooked = new LuaState();
         _hooked.Register(typeof(BenchAdder));
@@ -78,6 +82,9 @@ public class LuaCallBench
 
     [Benchmark]
     public long FormerScriptCallsBoundMethodThroughWrapper() => (long)_callsThroughWrapper.Call(N)[0]!;
+
+    [Benchmark]
+    public long FormerScriptCallsBoundMethodThroughShapeLookup() => (long)_callsThroughShapeLookup.Call(N)[0]!;
 
     [Benchmark]
     public long FormerScriptCallsBoundMethodWithCountHook() => (long)_hookedCallsIntoCSharp.Call(N)[0]!;

@@ -29,7 +29,7 @@ public sealed class CompiledCallTests : IDisposable
         "CallShapeProbe.Pick", "CallShapeProbe.Mix", "CallShapeProbe.Narrow", "CallShapeProbe.Small", "CallShapeProbe.Twice",
         "CallShapeProbe.Half", "CallShapeProbe.Not", "CallShapeProbe.Len", "CallShapeProbe.Echo", "CallShapeProbe.Maybe",
         "CallShapeProbe.Louder", "CallShapeProbe.Place", "CallShapeProbe.Sum", "CallShapeProbe.Nothing", "CallShapeProbe.Fail",
-        "counter.Add",
+        "CallShapeProbe.Tag", "counter:Add", "counter:Label",
     };
 
     private readonly LuaState _compiled = NewState(true), _general = NewState(false);
@@ -60,7 +60,7 @@ public sealed class CompiledCallTests : IDisposable
         {
             string name = s_calls[rnd.Next(s_calls.Length)];
             var args = Enumerable.Range(0, new[] { 0, 1, 1, 1, 1, 2, 2, 2, 3, 4 }[rnd.Next(10)]).Select(_ => s_values[rnd.Next(s_values.Length)]);
-            string call = name.StartsWith("counter") ? $"counter:Add({string.Join(", ", args)})" : $"{name}({string.Join(", ", args)})";
+            string call = $"{name}({string.Join(", ", args)})";
             string expected = Run(_general, call);
             Assert.Equal(expected, Run(_compiled, call));
             Assert.Equal(expected, Run(_compiled, call)); // the second time the shape is known

@@ -1,12 +1,15 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KeraLua;
 using CFunction = KeraLua.LuaFunction;
 
 namespace Rampart.Lua;
 
-internal sealed partial class ClassBinder
+internal sealed unsafe partial class ClassBinder
 {
-    private static readonly CFunction s_invoke = InvokeMethod;
+    // Entered straight from the interpreter, without a delegate's thunk.
+    private static readonly IntPtr s_invoke = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&InvokeMethod;
     private static readonly CFunction s_instanceGet = InstanceGet;
     private static readonly CFunction s_instanceSet = InstanceSet;
     private static readonly CFunction s_staticGet = StaticGet;
@@ -18,6 +21,7 @@ internal sealed partial class ClassBinder
 
     // A method is the C function itself, with no script wrapper: it answers at least one value
     // (nil when the method gave none), and a failure is raised as it returns (RaiseOnReturn).
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int InvokeMethod(IntPtr p)
     {
         var (l, st) = LuaState.FromHandle(p);
@@ -40,18 +44,24 @@ internal sealed partial class ClassBinder
     private static int Invoke(KeraLua.Lua l, LuaState st, MethodSet set)
     {
         var tr = st.Translator;
-        var method0 = set.Overloads[0];
         int first = 1;
         object? target = null;
-        if (!method0.IsStatic && method0 is not ConstructorInfo)
+        if (set.OnInstance)
         {
             target = tr.ToUserObject(l, 1);
-            if (target is null || !method0.DeclaringType!.IsInstanceOfType(target))
+            if (target is null || !set.Overloads[0].DeclaringType!.IsInstanceOfType(target))
                 return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
             first = 2;
         }
         int count = LuaNative.GetTop(l) - first + 1;
         bool compiled = st.UseCompiledCalls;
+        // One overload: its call checks the arguments as it reads them; one that does not fit
+        // (or a count that needs defaults) takes the general path, which gives the usual error.
+        if (compiled && count == set.DirectArity)
+        {
+            int given = set.Direct()(l, tr, first, target);
+            if (given >= 0) return given;
+        }
         int pick = compiled ? set.ChooseCached(l, tr, first, count) : set.Choose(l, tr, first, count);
         if (pick < 0) return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
         var ps = set.Parameters[pick];

@@ -123,7 +123,7 @@ internal sealed partial class ClassBinder
     private void SetMethod(KeraLua.Lua l, string field, int set)
     {
         l.PushInteger(set);
-        l.PushCClosure(s_invoke, 1);
+        LuaNative.PushCClosure(l, s_invoke, 1);
         l.SetField(-2, field);
     }
 

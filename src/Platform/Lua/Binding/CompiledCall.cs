@@ -14,8 +14,13 @@ internal delegate int CompiledCall(KeraLua.Lua l, ObjectTranslator tr, int first
 
 internal static class CompiledCalls
 {
-    /// <summary>A typed call for a method, or null when the general path must take it (ref/out, constructors, generics, struct instances).</summary>
-    public static CompiledCall? TryCompile(MethodBase m, ParameterInfo[] ps)
+    /// <summary>
+    /// A typed call for a method, or null when the general path must take it (ref/out, constructors,
+    /// generics, struct instances). With <paramref name="checkArguments"/> it first tests each argument
+    /// as the overload choice does (reading the common kinds in the same step) and answers -1 when one
+    /// does not fit; the general conversions run only once all fit.
+    /// </summary>
+    public static CompiledCall? TryCompile(MethodBase m, ParameterInfo[] ps, bool checkArguments = false)
     {
         if (m is not MethodInfo mi || mi.ContainsGenericParameters || mi.ReturnType.IsByRef || mi.ReturnType.IsPointer || mi.ReturnType.IsByRefLike) return null;
         var owner = mi.DeclaringType;
@@ -29,10 +34,34 @@ internal static class CompiledCalls
             var first = Expression.Parameter(typeof(int), "first");
             var target = Expression.Parameter(typeof(object), "target");
             var args = new Expression[ps.Length];
+            var checks = new List<Expression>();
+            var locals = new List<ParameterExpression>();
             for (int i = 0; i < ps.Length; i++)
-                args[i] = Read(l, tr, Expression.Add(first, Expression.Constant(i)), ps[i].ParameterType);
+            {
+                var idx = Expression.Add(first, Expression.Constant(i));
+                var t = ps[i].ParameterType;
+                if (!checkArguments) { args[i] = Read(l, tr, idx, t); continue; }
+                if (CheckedReader(t) is { } reader)
+                {
+                    var v = Expression.Variable(t, "a" + i);
+                    locals.Add(v);
+                    checks.Add(Expression.Call(reader, l, tr, idx, v));
+                    args[i] = v;
+                }
+                else
+                {
+                    var match = typeof(ObjectTranslator).GetMethod(nameof(ObjectTranslator.Match))!;
+                    checks.Add(Expression.NotEqual(Expression.Call(tr, match, l, idx, Expression.Constant(t, typeof(Type))), Expression.Constant(0)));
+                    args[i] = Read(l, tr, idx, t);
+                }
+            }
             Expression call = mi.IsStatic ? Expression.Call(mi, args) : Expression.Call(Expression.Convert(target, owner), mi, args);
             var body = Write(l, tr, call, mi.ReturnType);
+            if (checks.Count > 0)
+            {
+                var fits = checks.Aggregate(Expression.AndAlso);
+                body = Expression.Block(typeof(int), locals, Expression.Condition(fits, body, Expression.Constant(-1)));
+            }
             return Expression.Lambda<CompiledCall>(body, l, tr, first, target).Compile();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
@@ -67,6 +96,73 @@ internal static class CompiledCalls
         if (writer is not null) return Expression.Call(typeof(CompiledCalls).GetMethod(writer, BindingFlags.NonPublic | BindingFlags.Static)!, l, call);
         var push = typeof(ObjectTranslator).GetMethod(nameof(ObjectTranslator.Push))!;
         return Expression.Block(Expression.Call(tr, push, l, Expression.Convert(call, typeof(object))), Expression.Constant(1));
+    }
+
+    private static MethodInfo? CheckedReader(Type t)
+    {
+        string? reader = t == typeof(long) ? nameof(TryInt64)
+            : t == typeof(int) ? nameof(TryInt32)
+            : t == typeof(double) ? nameof(TryDouble)
+            : t == typeof(float) ? nameof(TrySingle)
+            : t == typeof(bool) ? nameof(TryBoolean)
+            : t == typeof(string) ? nameof(TryString)
+            : null;
+        return reader is null ? null : typeof(CompiledCalls).GetMethod(reader, BindingFlags.NonPublic | BindingFlags.Static)!;
+    }
+
+    // What fits is what the overload choice accepts (ObjectTranslator.Match): any number for real
+    // types; integers and whole floats for whole types; strings, numbers (as their text) and nil for text.
+    private static bool TryInt64(KeraLua.Lua l, ObjectTranslator tr, int idx, out long v)
+    {
+        v = 0;
+        if (LuaNative.Type(l, idx) != LuaType.Number) return false;
+        if (LuaNative.TryToInteger(l, idx, out v)) return true;
+        double d = LuaNative.ToNumber(l, idx);
+        if (Math.Floor(d) != d || double.IsInfinity(d)) return false;
+        v = (long)d;                               // a whole float out of range, cut as the converter cuts it
+        return true;
+    }
+
+    private static bool TryInt32(KeraLua.Lua l, ObjectTranslator tr, int idx, out int v)
+    {
+        // Out of range goes to the general path, which fails with the converter's own message
+        // only once every argument was seen to fit.
+        bool fits = TryInt64(l, tr, idx, out long n) && n is >= int.MinValue and <= int.MaxValue;
+        v = fits ? (int)n : 0;
+        return fits;
+    }
+
+    private static bool TryDouble(KeraLua.Lua l, ObjectTranslator tr, int idx, out double v)
+    {
+        bool fits = LuaNative.Type(l, idx) == LuaType.Number;
+        v = fits ? LuaNative.ToNumber(l, idx) : 0;
+        return fits;
+    }
+
+    private static bool TrySingle(KeraLua.Lua l, ObjectTranslator tr, int idx, out float v)
+    {
+        bool fits = LuaNative.Type(l, idx) == LuaType.Number;
+        v = fits ? (float)LuaNative.ToNumber(l, idx) : 0;
+        return fits;
+    }
+
+    private static bool TryBoolean(KeraLua.Lua l, ObjectTranslator tr, int idx, out bool v)
+    {
+        bool fits = LuaNative.Type(l, idx) == LuaType.Boolean;
+        v = fits && LuaNative.ToBoolean(l, idx);
+        return fits;
+    }
+
+    private static bool TryString(KeraLua.Lua l, ObjectTranslator tr, int idx, out string? v)
+    {
+        v = null;
+        switch (LuaNative.Type(l, idx))
+        {
+            case LuaType.String: v = ScriptText.Read(l, idx); return true;
+            case LuaType.Nil or LuaType.None: return true;
+            case LuaType.Number: v = (string?)tr.ToType(l, idx, typeof(string)); return true;
+            default: return false;
+        }
     }
 
     // Numbers as the general converter takes them: a real number is cut towards zero for whole

@@ -40,6 +40,13 @@ internal static partial class LuaNative
     [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
     private static partial void PushBooleanNative(IntPtr l, int b);
 
+    // Allocates (the closure), so it keeps the transition.
+    [LibraryImport(Library, EntryPoint = "lua_pushcclosure")]
+    private static partial void PushCClosureNative(IntPtr l, IntPtr fn, int n);
+
+    /// <summary>Pushes a C function given as a native entry point, with the top <paramref name="upvalues"/> values as its upvalues.</summary>
+    public static void PushCClosure(KeraLua.Lua l, IntPtr fn, int upvalues) => PushCClosureNative(l.Handle, fn, upvalues);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static LuaType Type(KeraLua.Lua l, int idx) => (LuaType)TypeOf(l.Handle, idx);
 
@@ -48,6 +55,15 @@ internal static partial class LuaNative
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long ToInteger(KeraLua.Lua l, int idx) => ToIntegerNative(l.Handle, idx, IntPtr.Zero);
+
+    /// <summary>A number as an integer when it is one or a float of exact integer value; false for other floats. (A numeric string also converts: check the type first.)</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe bool TryToInteger(KeraLua.Lua l, int idx, out long value)
+    {
+        int isNumber;
+        value = ToIntegerNative(l.Handle, idx, (IntPtr)(&isNumber));
+        return isNumber != 0;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double ToNumber(KeraLua.Lua l, int idx) => ToNumberNative(l.Handle, idx, IntPtr.Zero);

@@ -64,6 +64,23 @@ internal sealed partial class MethodSet
         return chosen;
     }
 
+    // Stands for an overload that cannot be compiled: it sends every call to the general path.
+    private static readonly CompiledCall s_general = static (_, _, _, _) => -1;
+    private CompiledCall? _direct;
+
+    /// <summary>
+    /// The argument count <see cref="Direct"/> takes: that of the only overload, every argument
+    /// given (-1 with more than one overload).
+    /// </summary>
+    public int DirectArity { get; }
+
+    /// <summary>
+    /// For a set of one overload, its compiled call reading and checking each argument at once and
+    /// answering -1, having converted nothing, when one does not fit (always, when it cannot be compiled).
+    /// </summary>
+    public CompiledCall Direct() =>
+        _direct ??= CompiledCalls.TryCompile(Overloads[0], Parameters[0], checkArguments: true) ?? s_general;
+
     /// <summary>The compiled call of an overload, or null when the general path must take it.</summary>
     public CompiledCall? Compiled(int pick)
     {

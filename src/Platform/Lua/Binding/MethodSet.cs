@@ -12,7 +12,12 @@ internal sealed partial class MethodSet
         Parameters = Overloads.Select(m => m.GetParameters()).ToArray();
         ScriptArgs = Parameters.Select(ps => Enumerable.Range(0, ps.Length).Where(i => !IsOutOnly(ps[i])).ToArray()).ToArray();
         Required = Parameters.Select(ps => ps.Count(p => !p.IsOptional && !IsOutOnly(p))).ToArray();
+        OnInstance = !Overloads[0].IsStatic && Overloads[0] is not ConstructorInfo;
+        DirectArity = Overloads.Length == 1 ? Parameters[0].Length : -1;
     }
+
+    /// <summary>Instance methods: the object comes first on the stack.</summary>
+    public bool OnInstance { get; }
 
     /// <summary>An out parameter takes no script argument; its value comes back after the result.</summary>
     public static bool IsOutOnly(ParameterInfo p) => p.IsOut && p.ParameterType.IsByRef;

@@ -26,6 +26,7 @@ public static class CallShapeProbe
     public static int Sum(int[] values) => values.Sum();
     public static void Nothing(long n) { }
     public static string Fail(string message) => throw new InvalidOperationException("failed: " + message);
+    public static string Tag(Tone t, string? s, long n) => t + ":" + (s ?? "nil") + ":" + n;
 }
 
 /// <summary>An instance with overloads, for the compiled instance calls.</summary>
@@ -36,4 +37,5 @@ public sealed class CallShapeCounter
     public long Add(long n) => Total += n;
     public double Add(double n) => Total += (long)n;
     public string Add(string label, long n) => label + (Total += n);
+    public string Label(string? label, int n) => (label ?? "nil") + (Total + n);
 }
