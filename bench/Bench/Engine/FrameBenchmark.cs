@@ -8,6 +8,8 @@ namespace Rampart.Bench.Engine;
 /// <see cref="ComponentsTogether"/> every object is made first and the components after, so the
 /// components lie side by side in memory instead of between their objects' other parts: the
 /// gap between the two shows what the frame pays for memory rather than for its own work.
+/// <see cref="ThroughType"/> uses a behaviour class the pass calls through the object's type (a
+/// generic class), as it once called every behaviour: the cost of reading each object's type.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -22,10 +24,25 @@ public class FrameBenchmark
     [Params(false, true)]
     public bool ComponentsTogether { get; set; }
 
+    [Params(false, true)]
+    public bool ThroughType { get; set; }
+
     public sealed class Ticker : Behaviour
     {
         public int Ticks;
         protected override void Update() => Ticks++;
+    }
+
+    public sealed class GenericTicker<T> : Behaviour
+    {
+        public int Ticks;
+        protected override void Update() => Ticks++;
+    }
+
+    private void AddTicker(GameObject go)
+    {
+        if (ThroughType) go.AddComponent<GenericTicker<int>>();
+        else go.AddComponent<Ticker>();
     }
 
     [GlobalSetup]
@@ -36,10 +53,10 @@ public class FrameBenchmark
         {
             var objects = new GameObject[Count];
             for (int i = 0; i < Count; i++) objects[i] = new GameObject("t" + i);
-            foreach (var go in objects) go.AddComponent<Ticker>();
+            foreach (var go in objects) AddTicker(go);
         }
         else
-            for (int i = 0; i < Count; i++) new GameObject("t" + i).AddComponent<Ticker>();
+            for (int i = 0; i < Count; i++) AddTicker(new GameObject("t" + i));
         _host.Step(); // everyone started
         var counters = new int[Count];
         _delegates = new Action[Count];

@@ -11,8 +11,17 @@ internal sealed class BehaviourList
 {
     public enum Kind { Update, Late, Gui }
 
+    // A behaviour and the entry point of its callback (0: called through its type). The pass so
+    // reads only the fields the callback itself reads, not the object's type as well: over a long
+    // list, where every behaviour is a trip to memory, that is one place fewer per behaviour.
+    private struct Entry
+    {
+        public Behaviour? Item;
+        public nint Call;
+    }
+
     private readonly Kind _kind;
-    private Behaviour?[] _items = new Behaviour?[64];
+    private Entry[] _items = new Entry[64];
     private int _count;
     private int _holes;
 
@@ -30,20 +39,21 @@ internal sealed class BehaviourList
         }
     }
 
-    public void Add(Behaviour b)
+    /// <summary>Adds <paramref name="b"/> at the end; <paramref name="call"/> is its class's override of the callback, or 0.</summary>
+    public void Add(Behaviour b, nint call)
     {
         ref int slot = ref Slot(b);
         if (slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         slot = _count;
-        _items[_count++] = b;
+        _items[_count++] = new Entry { Item = b, Call = call };
     }
 
     public void Remove(Behaviour b)
     {
         ref int slot = ref Slot(b);
         if (slot < 0) return;
-        _items[slot] = null;
+        _items[slot] = default;
         slot = -1;
         _holes++;
     }
@@ -67,7 +77,7 @@ internal sealed class BehaviourList
     // How far ahead the pass asks for the next behaviours, and from what list length.
     private const int Ahead = 16, PrefetchFrom = 16_384;
 
-    private void Run<TCall>() where TCall : struct, ICall
+    private unsafe void Run<TCall>() where TCall : struct, ICall
     {
         int n = _count;
         var items = _items;
@@ -79,23 +89,46 @@ internal sealed class BehaviourList
         for (int i = 0; i < n; i++)
         {
             if (i < hinted) Prefetch(ref items[i + Ahead]);
-            var b = items[i];
+            ref var e = ref items[i];
+            var b = e.Item;
             if (b is null) continue;
-            try { call.Invoke(b); }
-            catch (Exception e) { EngineLog.Exception(e, b); }
+            try
+            {
+                if (e.Call != 0) ((delegate* managed<Behaviour, void>)e.Call)(b);
+                else call.Invoke(b);
+            }
+            catch (Exception ex) { EngineLog.Exception(ex, b); }
         }
         if (_holes > 0) Compact();
     }
 
+    // Where a subclass's own fields begin, counted from an object reference: what its callback
+    // most likely reads first.
+    private static readonly int s_ownFields = OwnFieldsOffset();
+
+    private sealed class OwnFieldsProbe : Behaviour
+    {
+        public byte First;
+        public OwnFieldsProbe() => First = 1;          // never runs: the probe is made uninitialised
+    }
+
+    private static int OwnFieldsOffset()
+    {
+        var probe = (OwnFieldsProbe)RuntimeHelpers.GetUninitializedObject(typeof(OwnFieldsProbe));
+        // The data of any object begins one pointer past its reference, like a box's value.
+        return IntPtr.Size + (int)Unsafe.ByteOffset(ref Unsafe.As<StrongBox<byte>>(probe).Value!, ref probe.First);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(ref Behaviour? slot)
+    private static unsafe void Prefetch(ref Entry entry)
     {
         if (!Sse.IsSupported) return;
         // Only a hint: the slot is read as an address, and if the collector moves the object
         // meanwhile nothing worse than a wasted fetch happens.
-        byte* p = (byte*)Unsafe.As<Behaviour?, nint>(ref slot);
+        byte* p = (byte*)Unsafe.As<Behaviour?, nint>(ref entry.Item);
         if (p == null) return;
-        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + s_ownFields);
+        if (entry.Call == 0) Sse.Prefetch0(p);     // a call through the type reads the object's first line too
     }
 
     private void Compact()
@@ -103,10 +136,10 @@ internal sealed class BehaviourList
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            var b = _items[r];
-            if (b is null) continue;
-            Slot(b) = w;
-            _items[w++] = b;
+            var e = _items[r];
+            if (e.Item is null) continue;
+            Slot(e.Item) = w;
+            _items[w++] = e;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;

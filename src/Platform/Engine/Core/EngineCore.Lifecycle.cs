@@ -70,10 +70,11 @@ public sealed partial class EngineCore
 
     private void Register(Behaviour b)
     {
-        var mask = CallbackMask.Of(b.GetType());
-        if ((mask & CallbackKinds.Update) != 0) _update.Add(b);
-        if ((mask & CallbackKinds.LateUpdate) != 0) _late.Add(b);
-        if ((mask & CallbackKinds.Gui) != 0) _gui.Add(b);
+        var calls = CallbackMask.For(b.GetType());
+        var mask = calls.Kinds;
+        if ((mask & CallbackKinds.Update) != 0) _update.Add(b, calls.Update);
+        if ((mask & CallbackKinds.LateUpdate) != 0) _late.Add(b, calls.LateUpdate);
+        if ((mask & CallbackKinds.Gui) != 0) _gui.Add(b, calls.Gui);
     }
 
     private void Unregister(Behaviour b)
