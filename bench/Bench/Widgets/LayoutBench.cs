@@ -109,6 +109,10 @@ public class LayoutBench
     [Benchmark]
     public void Clean() => RenderUtil.UpdateUI(_tree, false);
 
+    /// <summary>The same clean run through the layout as it was before (every auto leaf measured, every page body laid out).</summary>
+    [Benchmark]
+    public void FormerClean() => FormerRenderUtil.UpdateUI(_tree, false);
+
     [Benchmark]
     public void Dirty()
     {

@@ -194,6 +194,7 @@ public sealed partial class Transform : Component
 
     private void MarkDirty()
     {
+        SceneStamp.Bump();
         // A clean node has clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty) return;
         _dirty = true;
