@@ -21,7 +21,9 @@ public static partial class RenderUtil
             if (n == null) continue;
             if (IsActiveUnder(n, node, activeInHierarchy))
             {
-                bool r = UpdateContainerUI(child, dyn_dis, activeInHierarchy: true);
+                // A clean leaf that is fixed or settled since its last measure changes nothing.
+                bool r = (child.m_child_list.Count > 0 || n.m_is_dirty || ((n.m_auto_width || n.m_auto_height) && !Settled(n)))
+                    && UpdateContainerUI(child, dyn_dis, activeInHierarchy: true);
                 if (dyn_dis && WidgetOps.GetBlockSpacingInfo(upper, n.m_id, out float s))
                 {
                     n.m_margin = new Vector2(n.m_margin.X, s);

@@ -195,12 +195,17 @@ public sealed partial class Transform : Component
     private void MarkDirty()
     {
         SceneStamp.Bump();
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         // A clean node has clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty) return;
         _dirty = true;
         GeometryVersion.Bump();
         if (_children is null) return;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in _children) c.MarkSubtreeDirty();
     }
 
     // ---- conversions ----
