@@ -10,9 +10,11 @@ namespace Rampart.Bench.Widgets;
 /// The layout engine on a page of N nodes: rows of Auto items, Aim badges and Extend frames in the
 /// body. "Clean" lays out a tree with nothing dirty (a window view does this on every update),
 /// "Dirty" marks the whole tree first; the baseline walks the same tree reading each node's flags.
-/// In the AutoLeaves shape every item is an auto-sized leaf with a sprite, which the layout
-/// measures on every run; the Fixed shape has none. The Page shape puts the rows in the body of a
-/// page (head, body, foot): a page sizes and lays out its body again on every run, dirty or not.
+/// In the AutoLeaves shape every item is an auto-sized leaf with a sprite, measured again only
+/// when something in the scene changed; the Fixed shape has none. The Page shape puts the rows in
+/// the body of a page (head, body, foot), which is laid out again only when something changed.
+/// The Former methods run the layout as it was, which measured every auto leaf and laid out every
+/// page body on every run.
 /// </summary>
 [MemoryDiagnoser]
 public class LayoutBench
@@ -109,11 +111,22 @@ public class LayoutBench
     [Benchmark]
     public void Clean() => RenderUtil.UpdateUI(_tree, false);
 
+    /// <summary>The same clean run through the layout as it was before (every auto leaf measured, every page body laid out).</summary>
+    [Benchmark]
+    public void FormerClean() => FormerRenderUtil.UpdateUI(_tree, false);
+
     [Benchmark]
     public void Dirty()
     {
         RenderUtil.SetRenderTreeDirty(_tree);
         RenderUtil.UpdateUI(_tree, false);
+    }
+
+    [Benchmark]
+    public void FormerDirty()
+    {
+        RenderUtil.SetRenderTreeDirty(_tree);
+        FormerRenderUtil.UpdateUI(_tree, false);
     }
 
     [Benchmark]

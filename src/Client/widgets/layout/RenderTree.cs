@@ -9,6 +9,10 @@ public class RenderTree
     public RenderTree? m_parent;
     public List<RenderTree> m_child_list = new();
 
+    // The scene stamp at the end of this page's last layout when laying it out again would change
+    // nothing; -1 otherwise.
+    internal long _settledStamp = -1;
+
     public RenderTree(RenderContainer? node, RenderTree? parent)
     {
         m_node = node;

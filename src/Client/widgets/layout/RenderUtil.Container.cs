@@ -21,7 +21,9 @@ public static partial class RenderUtil
             if (n == null) continue;
             if (IsActiveUnder(n, node, activeInHierarchy))
             {
-                bool r = UpdateContainerUI(child, dyn_dis, activeInHierarchy: true);
+                // A clean leaf that is fixed or settled since its last measure changes nothing.
+                bool r = (child.m_child_list.Count > 0 || n.m_is_dirty || ((n.m_auto_width || n.m_auto_height) && !Settled(n)))
+                    && UpdateContainerUI(child, dyn_dis, activeInHierarchy: true);
                 if (dyn_dis && WidgetOps.GetBlockSpacingInfo(upper, n.m_id, out float s))
                 {
                     n.m_margin = new Vector2(n.m_margin.X, s);
@@ -85,8 +87,8 @@ public static partial class RenderUtil
     private static void ReplaceContainerWithAuto(RenderTree tree)
     {
         var node = tree.m_node!;
-        if (node.m_auto_width) node.m_size.X = 100000;
-        if (node.m_auto_height) node.m_size.Y = 100000;
+        if (node.m_auto_width) node.m_size = new Vector2(100000, node.m_size.Y);
+        if (node.m_auto_height) node.m_size = new Vector2(node.m_size.X, 100000);
         float w = node.m_size.X, h = node.m_size.Y;
         var corners = t_corners ??= new Stack<Vector2>();
         corners.Clear();
@@ -97,9 +99,14 @@ public static partial class RenderUtil
             var n = child.m_node;
             if (n == null || !n.GameObject.ActiveInHierarchy) continue;
             if (n.m_layout_type == LayoutType.Auto) Flow(n, w, corners, ref mark);
+            // Aim children are anchored afresh after the flow; the others keep the shift.
+            else if (n.m_layout_type != LayoutType.Aim && n.m_pivot != Rampart.Widgets.WidgetPivot.Center) t_corrected = true;
             FixRenderContainerPosition(n);
         }
     }
+
+    // Set when the pivot correction moved a node that no rule placed afresh in this flow.
+    [ThreadStatic] private static bool t_corrected;
 
     // One flow runs at a time per thread (children are laid out before their parent's flow starts).
     [ThreadStatic] private static Stack<Vector2>? t_corners;

@@ -18,6 +18,10 @@ public static partial class RenderUtil
         UpdateContainerUI(tree, dyn_dis);
         if (page && kids[2].m_node?.m_id == "foot" && kids[0].m_node != null && kids[2].m_node != null)
         {
+            // Nothing in the scene changed since this page was last laid out without block spacing,
+            // and that layout moved nothing it reads itself: laying the body out again would write
+            // the same sizes and positions.
+            if (!dyn_dis && tree._settledStamp == SceneStamp.Value) return;
             LayoutPage(tree, kids[0].m_node!, kids[1], kids[2].m_node!, dyn_dis);
             return;
         }
@@ -35,6 +39,7 @@ public static partial class RenderUtil
         body.Transform.LocalPosition = new Vector3(lp.X, (size.Y - body.m_size.Y) / 2 - head.m_size.Y, lp.Z);
         var stretched = t_stretched ??= new List<Transform>();
         CollectBodyExt(body.Transform, stretched);
+        bool settles = !dyn_dis && stretched.Count == 0;
         foreach (var t in stretched)
         {
             var rc = t.GameObject.GetComponent<RenderContainer>()!;
@@ -52,10 +57,15 @@ public static partial class RenderUtil
         stretched.Clear();
         var views = t_views ??= new List<MRScrollView>();
         if (MRScrollView.AnyMade && body.GameObject.ActiveInHierarchy) CollectScrollViews(body.Transform, views);
+        settles &= views.Count == 0;
         foreach (var view in views) UpdateViewPort(view);
         views.Clear();
         SetRenderTreeDirty(bodyTree);
+        t_corrected = false;
         UpdateContainerUI(bodyTree, dyn_dis);
+        // Stretched nodes, scroll views and nodes the pivot correction shifts from where they were
+        // move again on every page layout: such a page is always laid out.
+        page._settledStamp = settles && !t_corrected ? SceneStamp.Value : -1;
     }
 
     // Depth-first like the engine's search, by index: a clean layout run allocates nothing.

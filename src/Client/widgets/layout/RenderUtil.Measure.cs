@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Engine;
 using Rampart.Widgets;
 
 namespace Rampart.Client.Widgets;
@@ -69,10 +70,17 @@ public static partial class RenderUtil
     private static void MeasureLeaf(RenderContainer node)
     {
         if (node.m_layout_type == LayoutType.Extend || node.m_is_child_ignore) return;
+        // Nothing in the scene changed since this leaf was measured and its size is the one it
+        // had then: the widgets would measure the same, so the size stays.
+        if (Settled(node)) return;
         var size = WidgetBounds.CalculateRelativeWidgetBounds(node.Transform).Size;
         var measured = new Vector2(size.X, size.Y);
         if (!Same(measured, node.m_size)) node.m_size = measured;
+        node._measuredStamp = SceneStamp.Value;
+        node._measuredSize = node.m_size;
     }
+
+    private static bool Settled(RenderContainer leaf) => leaf._measuredStamp == SceneStamp.Value && leaf._measuredSize.Equals(leaf.m_size);
 
     /// <summary>Moves a node whose pivot is not the centre so that its box lands where its centre was computed.</summary>
     private static void FixRenderContainerPosition(RenderContainer child_rc)

@@ -48,7 +48,7 @@ public abstract partial class ViewBase : Behaviour
             float a = (float)Screen.Width / Screen.Height;
             if (a < 1.7f) p.m_size = new Vector2(p.m_size.X, p.m_size.X / a);
             else if (a > 1.8f) p.m_size = new Vector2(a * p.m_size.Y, p.m_size.Y);
-            if (Util.IsiPhoneX()) p.m_size.X -= 2 * Util.IPhoneXAdaptHeight();
+            if (Util.IsiPhoneX()) p.m_size = new Vector2(p.m_size.X - 2 * Util.IPhoneXAdaptHeight(), p.m_size.Y);
             p.m_is_dirty = true;
         }
         m_views = GameObject.GetComponentsInChildren<MRScrollView>(true);

@@ -29,6 +29,7 @@ public abstract partial class Behaviour : Component
         {
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
+            SceneStamp.Bump();
             var go = GameObjectOrNull;
             if (go is null || !go.ActiveInHierarchy || !_awoken) return;
             if (value) EngineCore.Current.EnableBehaviour(this);

@@ -53,6 +53,7 @@ public sealed partial class EngineCore
     {
         if (b._enableNotified) return;
         b._enableNotified = true;
+        SceneStamp.Bump();
         Safe(b, static x => x.OnEnable());
         if (!b._enableNotified || b.IsDestroyed) return;
         if (b._started) Register(b);
@@ -64,6 +65,7 @@ public sealed partial class EngineCore
         if (stopRoutines) Routines.StopAll(b);
         if (!b._enableNotified) return;
         b._enableNotified = false;
+        SceneStamp.Bump();
         Unregister(b);
         Safe(b, static x => x.OnDisable());
     }
@@ -138,6 +140,7 @@ public sealed partial class EngineCore
     private void MarkDestroyed(GameObject go)
     {
         // Nothing here calls back into user code, so the child list cannot change under the walk.
+        SceneStamp.Bump();
         foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
         for (int i = 0, n = go.ComponentCount; i < n; i++)
         {

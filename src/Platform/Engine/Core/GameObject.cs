@@ -95,6 +95,7 @@ public sealed partial class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
+        SceneStamp.Bump();
         bool was = ActiveInHierarchy;
         _activeSelf = value;
         bool now = ActiveInHierarchy;
@@ -134,6 +135,7 @@ public sealed partial class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
         AddComponentEntry(c);
+        SceneStamp.Bump();
         if (ActiveInHierarchy) EngineCore.Current.OnComponentActivated(c);
         return c;
     }
@@ -143,6 +145,7 @@ public sealed partial class GameObject : EngineObject
 
     internal void DetachComponent(Component c)
     {
+        SceneStamp.Bump();
         if (_components is null)
         {
             if (ReferenceEquals(_second, c)) _second = null;
@@ -153,6 +156,7 @@ public sealed partial class GameObject : EngineObject
 
     internal void AddClonedComponent(Component c)
     {
+        SceneStamp.Bump();
         c.Attach(this);
         AddComponentEntry(c);
     }

@@ -54,6 +54,7 @@ public sealed partial class Transform
 
     internal void DetachFromParent()
     {
+        SceneStamp.Bump();
         if (_parent is not null) _parent._children?.Remove(this);
         else if (GameObjectOrNullForHierarchy is { InScene: true } go && EngineCore.HasCurrent) EngineCore.Current.RemoveRoot(go);
         _parent = null;
@@ -98,6 +99,7 @@ public sealed partial class Transform
     {
         int from = list.IndexOf(item);
         if (from < 0) return;
+        SceneStamp.Bump();
         list.RemoveAt(from);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, item);

@@ -69,13 +69,19 @@ public sealed partial class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { bool moved = !SameBits(_localPosition, value); _localPosition = value; MarkDirty(moved); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            bool moved = !SameBits(_localRotation, q);
+            _localRotation = q;
+            MarkDirty(moved);
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -87,7 +93,7 @@ public sealed partial class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { bool moved = !SameBits(_localScale, value); _localScale = value; MarkDirty(moved); }
     }
 
     /// <summary>Local position zero, rotation identity, scale one.</summary>
@@ -192,14 +198,32 @@ public sealed partial class Transform : Component
         _dirty = false;
     }
 
-    private void MarkDirty()
+    // A write of the very value already held changes nothing a reader could see: no new stamp.
+    private void MarkDirty(bool moved = true)
+    {
+        if (moved) SceneStamp.Bump();
+        MarkSubtreeDirty();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    private void MarkSubtreeDirty()
     {
         // A clean node has clean ancestors, so a dirty node's subtree is already dirty.
         if (_dirty) return;
         _dirty = true;
         GeometryVersion.Bump();
         if (_children is null) return;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in _children) c.MarkSubtreeDirty();
     }
 
     // ---- conversions ----

@@ -45,13 +45,13 @@ public partial class UIWidget : Behaviour
     public int Width
     {
         get => _width;
-        set { int v = Math.Max(value, MinWidth); if (v != _width) { _width = v; OnResized(); } }
+        set { int v = Math.Max(value, MinWidth); if (v != _width) { _width = v; SceneStamp.Bump(); OnResized(); } }
     }
 
     public int Height
     {
         get => _height;
-        set { int v = Math.Max(value, MinHeight); if (v != _height) { _height = v; OnResized(); } }
+        set { int v = Math.Max(value, MinHeight); if (v != _height) { _height = v; SceneStamp.Bump(); OnResized(); } }
     }
 
     public Vector2 LocalSize
@@ -155,6 +155,7 @@ public partial class UIWidget : Behaviour
     public void MarkAsChanged()
     {
         _changed = true;
+        SceneStamp.Bump();
         Panel?.SetDirty();
     }
 
