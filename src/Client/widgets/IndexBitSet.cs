@@ -96,6 +96,21 @@ internal sealed class IndexBitSet
         }
     }
 
+    /// <summary>The smallest member at or above index; −1 when there is none.</summary>
+    public int NextAtOrAfter(int index) => Next(0, Math.Max(0, index));
+
+    private int Next(int level, int i)
+    {
+        var words = _levels[level];
+        int w = i >> 6;
+        if (w >= words.Length) return -1;
+        ulong word = words[w] & (~0UL << (i & 63));
+        if (word != 0) return (w << 6) + BitOperations.TrailingZeroCount(word);
+        if (level + 1 == _levels.Length) return -1;
+        int next = Next(level + 1, w + 1);
+        return next < 0 ? -1 : (next << 6) + BitOperations.TrailingZeroCount(words[next]);
+    }
+
     /// <summary>The members in ascending order (for checks; allocates).</summary>
     public List<int> ToList()
     {
