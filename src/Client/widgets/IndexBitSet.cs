@@ -33,6 +33,12 @@ internal sealed class IndexBitSet
                 Add((w << 6) + BitOperations.TrailingZeroCount(word));
     }
 
+    /// <summary>Makes room for indices below count, so that adding them allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (count > 0) Ensure(count - 1);
+    }
+
     public bool Contains(int index) =>
         index >= 0 && (index >> 6) < _levels[0].Length && (_levels[0][index >> 6] & (1UL << (index & 63))) != 0;
 

@@ -295,7 +295,7 @@ public partial class MRListView
         for (int e = 0; e <= 12; e++)
         {
             double scale = Math.ScaleB(1.0, e);
-            if (reach * scale >= 1 << 23) return false;
+            if (reach * scale >= 1 << 24) return false;
             bool onGrid = true;
             foreach (var x in v) onGrid &= OnGrid(x, scale);
             foreach (var c in stack) onGrid &= OnGrid(c.X, scale) && OnGrid(c.Y, scale);

@@ -113,6 +113,7 @@ public partial class MRListView : MRScrollView
         m_using.Clear();
         foreach (var set in m_reusable.Values) set.Clear();
         m_measured.Clear();
+        m_measured.Reserve(m_item_list.Count);
         foreach (var it in m_item_list)
         {
             Index(it);

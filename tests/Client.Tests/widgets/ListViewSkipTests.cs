@@ -16,7 +16,8 @@ public class ListViewSkipTests
 
     private static readonly T Row = new("row", 600, 100);
 
-    public static TheoryData<string> Cases => new() { "rows", "two columns with heads", "three columns, halves", "odd height", "horizontal", "dynamic among static" };
+    public static TheoryData<string> Cases => new() { "rows", "two columns with heads", "three columns, halves", "odd height", "horizontal", "dynamic among static",
+        "far from the origin", "beyond exact floats" };
 
     private static Case Get(string name) => name switch
     {
@@ -27,6 +28,9 @@ public class ListViewSkipTests
             new[] { new T("cell", 190.5f, 37.5f, 5, 2.5f) }, _ => "cell", _ => true),
         "odd height" => new(name, ScrollDirction.Vertical, 600, new[] { new T("row", 600, 33.3f, 0, 1.1f) }, _ => "row", _ => true),
         "horizontal" => new(name, ScrollDirction.Horizontal, 800, new[] { new T("col", 100, 800, 10, 10) }, _ => "col", _ => true),
+        // The last rows lie near 1.5e7 (every integer still exact) and 3e7 (only even ones are).
+        "far from the origin" => new(name, ScrollDirction.Vertical, 1500, new[] { new T("row", 600, 10000) }, _ => "row", _ => true),
+        "beyond exact floats" => new(name, ScrollDirction.Vertical, 1500, new[] { new T("row", 600, 20001) }, _ => "row", _ => true),
         _ => new(name, ScrollDirction.Vertical, 1000, new[] { Row }, _ => "row", i => i % 400 != 399),
     };
 
@@ -102,7 +106,7 @@ public class ListViewSkipTests
         for (int s = 0; s < walked.Count; s++) Assert.Equal(walked[s], skipped[s]);
         // Non-dyadic sizes would drift apart when moved by whole rows, and a horizontal flow keeps
         // its first corner under the others, so it never repeats: those lists are walked.
-        if (name is "odd height" or "horizontal") Assert.Equal(0, runs);
+        if (name is "odd height" or "horizontal" or "beyond exact floats") Assert.Equal(0, runs);
         else Assert.True(runs > 0, "no run was skipped");
     }
 }
