@@ -142,10 +142,13 @@ public partial class MRListView
             PlaceAt(it, pos);
             SetStatus(it, ItemStatus.Reusing);
         }
+        // What is left of the run before and after the settled entries: kept in place when one side is empty.
         int leftEnd = Math.Max(run.Start, from);
-        m_runs.RemoveAt(at);
-        if (idx + 1 < run.End) m_runs.Insert(at, run.Part(idx + 1, run.End));
-        if (leftEnd > run.Start) m_runs.Insert(at, run.Part(run.Start, leftEnd));
+        bool left = leftEnd > run.Start, right = idx + 1 < run.End;
+        if (left && right) m_runs.Insert(at + 1, run.Part(idx + 1, run.End));
+        if (left) run.End = leftEnd;
+        else if (right) run.Start = idx + 1;
+        else m_runs.RemoveAt(at);
     }
 
     private static Vector2 Moved(Vector2 v, Vector2 shift, long times) =>
