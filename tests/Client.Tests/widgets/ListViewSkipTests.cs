@@ -12,12 +12,13 @@ namespace Rampart.Client.Tests.Widgets;
 /// </summary>
 public class ListViewSkipTests
 {
-    internal sealed record Case(string Name, ScrollDirction Dir, int Count, T[] Templates, Func<int, string> NameOf, Func<int, bool> StaticAt);
+    internal sealed record Case(string Name, ScrollDirction Dir, int Count, T[] Templates, Func<int, string> NameOf, Func<int, bool> StaticAt,
+        bool UpFirst = false);
 
     private static readonly T Row = new("row", 600, 100);
 
     public static TheoryData<string> Cases => new() { "rows", "two columns with heads", "three columns, halves", "odd height", "horizontal", "dynamic among static",
-        "far from the origin", "beyond exact floats" };
+        "far from the origin", "beyond exact floats", "rows, last moving up" };
 
     private static Case Get(string name) => name switch
     {
@@ -30,6 +31,8 @@ public class ListViewSkipTests
         "horizontal" => new(name, ScrollDirction.Horizontal, 800, new[] { new T("col", 100, 800, 10, 10) }, _ => "col", _ => true),
         // The last rows lie near 1.5e7 (every integer still exact) and 3e7 (only even ones are).
         "far from the origin" => new(name, ScrollDirction.Vertical, 1500, new[] { new T("row", 600, 10000) }, _ => "row", _ => true),
+        // The walk then hands on the instance of the last entry that can give one up.
+        "rows, last moving up" => new(name, ScrollDirction.Vertical, 1000, new[] { Row }, _ => "row", _ => true, UpFirst: true),
         "beyond exact floats" => new(name, ScrollDirction.Vertical, 1500, new[] { new T("row", 600, 20001) }, _ => "row", _ => true),
         _ => new(name, ScrollDirction.Vertical, 1000, new[] { Row }, _ => "row", i => i % 400 != 399),
     };
@@ -56,6 +59,7 @@ public class ListViewSkipTests
         // Entries left behind keep their instances: the walk below hands several of them round.
         Scroll(30, -45);
         Look("scrolled");
+        if (c.UpFirst) Scroll(12, 45);
         f.View.PreviewIndex(n - 1, true, null);
         skippedRuns = f.View.SkippedRunCount;
         Look("last");
