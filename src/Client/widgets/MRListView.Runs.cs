@@ -21,7 +21,7 @@ public partial class MRListView
         public string GapId = "";
         public float Gap, LimitX;
 
-        public SkipRun Part(int start, int end)
+        public SkipRun Slice(int start, int end)
         {
             var r = (SkipRun)MemberwiseClone();
             r.Start = start;
@@ -145,7 +145,7 @@ public partial class MRListView
         // What is left of the run before and after the settled entries: kept in place when one side is empty.
         int leftEnd = Math.Max(run.Start, from);
         bool left = leftEnd > run.Start, right = idx + 1 < run.End;
-        if (left && right) m_runs.Insert(at + 1, run.Part(idx + 1, run.End));
+        if (left && right) m_runs.Insert(at + 1, run.Slice(idx + 1, run.End));
         if (left) run.End = leftEnd;
         else if (right) run.Start = idx + 1;
         else m_runs.RemoveAt(at);
