@@ -12,7 +12,8 @@ namespace Rampart.Bench.Widgets;
 /// scrolling down at 30 units a frame, and a preview of the last entry, each after a fresh refresh.
 /// The baseline scrolls a hand-written virtualiser over the same rows: the rows in the view and
 /// 600 units around it by index arithmetic, instances moved between rows from a free stack.
-/// The frame step should cost the same at every N and allocate nothing.
+/// The frame step should cost the same at every N and allocate nothing. The preview should too;
+/// its former form, which measures and places every entry on the way, runs beside it.
 /// </summary>
 [MemoryDiagnoser]
 public class ListViewBench
@@ -84,10 +85,25 @@ public class ListViewBench
     }
 
     [IterationSetup(Target = nameof(ListViewScroll))]
-    public void BeforeScroll() => Refresh();
+    public void BeforeScroll()
+    {
+        _view!.SkipUniformRuns = true;
+        Refresh();
+    }
 
     [IterationSetup(Target = nameof(ListViewPreviewLast))]
-    public void BeforePreview() => Refresh();
+    public void BeforePreview()
+    {
+        _view!.SkipUniformRuns = true;
+        Refresh();
+    }
+
+    [IterationSetup(Target = nameof(ListViewPreviewLastWalkingEveryEntry))]
+    public void BeforeWalkingPreview()
+    {
+        _view!.SkipUniformRuns = false;
+        Refresh();
+    }
 
     [IterationSetup(Target = nameof(HandVirtualiserScroll))]
     public void BeforeHand()
@@ -142,4 +158,7 @@ public class ListViewBench
 
     [Benchmark]
     public void ListViewPreviewLast() => _view!.PreviewIndex(Entries - 1, true, null);
+
+    [Benchmark]
+    public void ListViewPreviewLastWalkingEveryEntry() => _view!.PreviewIndex(Entries - 1, true, null);
 }

@@ -33,6 +33,12 @@ internal sealed class IndexBitSet
                 Add((w << 6) + BitOperations.TrailingZeroCount(word));
     }
 
+    /// <summary>Makes room for indices below count, so that adding them allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (count > 0) Ensure(count - 1);
+    }
+
     public bool Contains(int index) =>
         index >= 0 && (index >> 6) < _levels[0].Length && (_levels[0][index >> 6] & (1UL << (index & 63))) != 0;
 
@@ -94,6 +100,21 @@ internal sealed class IndexBitSet
             for (int l = _levels.Length - 1; l >= 0; l--) i = (i << 6) + 63 - BitOperations.LeadingZeroCount(_levels[l][i]);
             return i;
         }
+    }
+
+    /// <summary>The smallest member at or above index; −1 when there is none.</summary>
+    public int NextAtOrAfter(int index) => Next(0, Math.Max(0, index));
+
+    private int Next(int level, int i)
+    {
+        var words = _levels[level];
+        int w = i >> 6;
+        if (w >= words.Length) return -1;
+        ulong word = words[w] & (~0UL << (i & 63));
+        if (word != 0) return (w << 6) + BitOperations.TrailingZeroCount(word);
+        if (level + 1 == _levels.Length) return -1;
+        int next = Next(level + 1, w + 1);
+        return next < 0 ? -1 : (next << 6) + BitOperations.TrailingZeroCount(words[next]);
     }
 
     /// <summary>The members in ascending order (for checks; allocates).</summary>

@@ -39,6 +39,7 @@ public partial class MRListView
         int n = m_item_list.Count;
         if (n == 0) return;
         int k = Math.Clamp(idx, 0, n - 1);
+        if (!force) Settle(k);
         if (m_item_list[k].m_status != ItemStatus.UnInit && !force) return;
         m_generate_place_item_extreme_idx = Math.Max(m_generate_place_item_extreme_idx, k);
         float W = m_view_size.X, H = m_view_size.Y;
@@ -65,38 +66,61 @@ public partial class MRListView
             wrapped = false;
             from = 0;
         }
+        float limitX = py + px + wn - W / 2;
+        ResetRunTracking();
         for (int i = from; i <= k; i++)
         {
             var it = m_item_list[i];
-            if (it.m_status == ItemStatus.UnInit) SetVirtualItem(i);
-            float w = it.m_size.X, h = it.m_size.Y, mx = it.m_margin.X;
-            if (Horizontal && i == 0) mx = 0;
-            var t = Vector2.Zero;
-            bool chosen = false;
-            while (stack.Count > 0)
+            bool fresh = false;
+            if (it.m_status == ItemStatus.UnInit)
             {
-                t = Pop(stack);
-                if (Horizontal || MathF.Round(py + px + wn - W / 2 - t.X) >= MathF.Round(w + mx))
+                Settle(i);
+                if (it.m_status == ItemStatus.UnInit)
                 {
-                    chosen = true;
-                    break;
+                    SetVirtualItem(i);
+                    fresh = true;
                 }
-                mark = new Vector2(t.X, -float.MaxValue);
-                wrapped = true;
             }
-            float my = RowGap(it, wrapped);
-            PlaceAt(it, chosen ? new Vector3(t.X + mx + w / 2, t.Y - h / 2 - my, 0) : Vector3.Zero);
-            float d = t.Y - (h + my), e = t.X;
-            while (stack.Count > 0 && stack[^1].Y - d > 0.001f) e = Pop(stack).X;
-            if (d - mark.Y > 0.001f) stack.Add(new Vector2(e, d));
-            stack.Add(new Vector2(t.X + w + mx, t.Y));
-            mark = new Vector2(t.X + w + mx, d);
+            float mx = it.m_margin.X;
+            if (Horizontal && i == 0) mx = 0;
+            PlaceAt(it, FlowStep(stack, ref mark, ref wrapped, it.m_size.X, it.m_size.Y, mx, it, 0, limitX, Horizontal));
+            if (SkipUniformRuns) i += TrySkip(i, it, fresh, k, stack, ref mark, wrapped, limitX);
         }
         m_fwd_stack.Clear();
         m_fwd_stack.AddRange(stack);
         m_fwd_mark = mark;
         m_fwd_wrapped = wrapped;
         m_fwd_next = k + 1;
+    }
+
+    /// <summary>
+    /// One entry of the forward flow: chooses its corner, updates the corner stack and returns
+    /// its position. The row gap after a wrap comes from the entry, or is given when there is none.
+    /// </summary>
+    private static Vector3 FlowStep(List<Vector2> stack, ref Vector2 mark, ref bool wrapped, float w, float h, float mx,
+        Item? it, float gap, float limitX, bool horizontal)
+    {
+        var t = Vector2.Zero;
+        bool chosen = false;
+        while (stack.Count > 0)
+        {
+            t = Pop(stack);
+            if (horizontal || MathF.Round(limitX - t.X) >= MathF.Round(w + mx))
+            {
+                chosen = true;
+                break;
+            }
+            mark = new Vector2(t.X, -float.MaxValue);
+            wrapped = true;
+        }
+        float my = !wrapped ? 0 : it != null ? RowGap(it, true) : gap;
+        var pos = chosen ? new Vector3(t.X + mx + w / 2, t.Y - h / 2 - my, 0) : Vector3.Zero;
+        float d = t.Y - (h + my), e = t.X;
+        while (stack.Count > 0 && stack[^1].Y - d > 0.001f) e = Pop(stack).X;
+        if (d - mark.Y > 0.001f) stack.Add(new Vector2(e, d));
+        stack.Add(new Vector2(t.X + w + mx, t.Y));
+        mark = new Vector2(t.X + w + mx, d);
+        return pos;
     }
 
     /// <summary>Forgets the forward flow's checkpoint: an entry before it may have changed.</summary>
@@ -114,6 +138,7 @@ public partial class MRListView
         int n = m_item_list.Count;
         if (n == 0) return;
         int k = Math.Clamp(idx, 0, n - 1);
+        if (!force) Settle(k);
         if (m_item_list[k].m_status != ItemStatus.UnInit && !force) return;
         m_generate_place_item_extreme_idx = Math.Min(m_generate_place_item_extreme_idx, k);
         float W = m_view_size.X, H = m_view_size.Y;
@@ -125,6 +150,7 @@ public partial class MRListView
         for (int i = n - 1; i >= k; i--)
         {
             var it = m_item_list[i];
+            if (it.m_status == ItemStatus.UnInit) Settle(i);
             if (it.m_status == ItemStatus.UnInit) SetVirtualItem(i);
             float w = it.m_size.X, h = it.m_size.Y, mx = it.m_margin.X;
             if (Horizontal && i == n - 1) mx = 0;

@@ -128,6 +128,7 @@ public partial class MRListView
     {
         var it = m_item_list[idx];
         if (it.m_status == ItemStatus.Using) return true;
+        if (it.m_status == ItemStatus.UnInit) Settle(idx);
         if (it.m_status == ItemStatus.UnInit) GenerateItemsPlace(idx, false);
         if (!Overlaps(ItemRect(it), view)) return false;
         if (it.m_status == ItemStatus.Reusing)
@@ -148,6 +149,7 @@ public partial class MRListView
     {
         int n = m_item_list.Count;
         int c = Math.Clamp(m_view_center_idx, 0, n - 1);
+        if (m_item_list[c].m_status == ItemStatus.UnInit) Settle(c);
         if (m_item_list[c].m_status == ItemStatus.UnInit) GenerateItemsPlace(c, false);
         if (Overlaps(ItemRect(m_item_list[c]), view))
         {
@@ -260,6 +262,7 @@ public partial class MRListView
         int k = Math.Clamp(idx, 0, Math.Max(0, Math.Min(m_max_dynamic_idx, m_item_list.Count) - 1));
         m_view_center_idx = k;
         GenerateItemsPlace(k, false);
+        Settle(k);
         SetSpringPosition(false);
         var o = m_camera_trans.LocalPosition;
         var p = m_objects_panel_trans.LocalPosition;

@@ -82,6 +82,8 @@ public partial class MRListView : MRScrollView
         Unindex(it);
         it.m_status = status;
         Index(it);
+        if (status == ItemStatus.UnInit) m_measured.Remove(it.m_idx);
+        else m_measured.Add(it.m_idx);
     }
 
     private void Index(Item it)
@@ -110,7 +112,14 @@ public partial class MRListView : MRScrollView
     {
         m_using.Clear();
         foreach (var set in m_reusable.Values) set.Clear();
-        foreach (var it in m_item_list) Index(it);
+        m_measured.Clear();
+        m_measured.Reserve(m_item_list.Count);
+        foreach (var it in m_item_list)
+        {
+            Index(it);
+            if (it.m_status != ItemStatus.UnInit) m_measured.Add(it.m_idx);
+        }
+        RebuildBlocks();
     }
 
     // ---- filling -------------------------------------------------------------------------
@@ -138,7 +147,12 @@ public partial class MRListView : MRScrollView
     public void AddExtraItems(string name, bool is_static_size, object?[]? data_list, Callback<Transform, object?, int>? callback)
     {
         if (data_list == null) return;
-        foreach (var d in data_list) m_item_list.Add(NewItem(m_item_list.Count, name, is_static_size, d, callback));
+        foreach (var d in data_list)
+        {
+            var it = NewItem(m_item_list.Count, name, is_static_size, d, callback);
+            if (m_item_list.Count > 0 && !SameBlock(m_item_list[^1], it)) m_block_starts.Add(it.m_idx);
+            m_item_list.Add(it);
+        }
         m_max_dynamic_idx = m_item_list.Count;
         m_last_generate_place_item_extreme_idx = -1;
     }
@@ -160,6 +174,7 @@ public partial class MRListView : MRScrollView
         reuse_size_item_list = new List<Item>();
         for (int i = 0; i < idx && i < m_item_list.Count; i++)
         {
+            Settle(i);
             var src = m_item_list[i];
             reuse_size_item_list.Add(new Item { m_size = src.m_size, m_margin = src.m_margin, m_gap_id = src.m_gap_id });
         }
@@ -187,9 +202,13 @@ public partial class MRListView : MRScrollView
         {
             int k = idxs[i];
             if (k < 0 || k >= m_item_list.Count) continue;
+            // A skipped entry is given its position first: a replaced entry keeps the one it had.
+            Settle(k);
+            SplitBlockAt(k);
             var it = m_item_list[k];
             m_item_pool.AddItem(it.m_trans, true, k);
             Unindex(it);
+            m_measured.Remove(k);
             it.m_trans = null;
             it.m_name = name;
             it.m_data = data_list != null && i < data_list.Length ? data_list[i] : null;

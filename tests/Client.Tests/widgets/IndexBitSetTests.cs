@@ -21,6 +21,9 @@ public class IndexBitSetTests
             Assert.Equal(reference.Count, set.Count);
             Assert.Equal(reference.Count == 0 ? -1 : reference.Min, set.Min);
             Assert.Equal(reference.Count == 0 ? -1 : reference.Max, set.Max);
+            int from = rng.Next(range + 70) - 5;
+            var after = reference.GetViewBetween(Math.Max(0, from), int.MaxValue);
+            Assert.Equal(after.Count == 0 ? -1 : after.Min, set.NextAtOrAfter(from));
         }
         Assert.All(reference, i => Assert.True(set.Contains(i)));
         set.Clear();
