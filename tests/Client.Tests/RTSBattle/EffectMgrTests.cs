@@ -110,6 +110,37 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Same(effect, Assert.Single(mgr.m_effectpools["eff_ring"]));
     }
 
+    [Fact]
+    public void A_hit_effect_from_the_pool_sits_at_its_local_place_goes_back_after_its_duration_and_costs_nothing()
+    {
+        var mgr = Manager();
+        var point = new GameObject("hit_point").Transform;
+        point.Position = new System.Numerics.Vector3(5, 0, 5);
+        mgr.GetEffect("onheal", new GameObject("unit").Transform, false, g => mgr.DestoryEffect(g));
+        Until(() => mgr.m_effectpools.Count == 1);
+        var idle = mgr.m_effectpools["eff_ring"][0];
+        var local = new System.Numerics.Vector3(0.5f, 1, 0);
+
+        // Warmed: the first timed removal starts the manager's timer.
+        mgr.GetEffectAt("onheal", point, local);
+        _f.Host.RunFor(2.5);
+        Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mgr.GetEffectAt("onheal", point, local);
+        long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(point, idle.Transform.Parent);
+        Assert.Equal("effect_onheal", idle.Name);
+        Assert.Equal(local, idle.Transform.LocalPosition);
+        Assert.Equal(0, cost);
+        _f.Host.RunFor(1.5);
+        Assert.True(idle.ActiveSelf);
+        _f.Host.RunFor(1);
+        Assert.False(idle.ActiveSelf);
+        Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
+    }
+
     [Theory]
     [InlineData("effect_onheal[7]", "onheal")]
     [InlineData("effect_onheal", "onheal")]
