@@ -171,12 +171,12 @@ public sealed class RTSEffectMgr : Behaviour
     // Effects given back after their duration wait in one list that one routine of the manager
     // walks every frame, as a routine of their own would (from the next frame on, once the game
     // time has come), so a timed effect costs no routine of its own.
-    private readonly record struct Timed(GameObject Effect, int Frame, double At);
+    private readonly record struct Timed(GameObject? Effect, int Frame, double At, Action? Before);
 
     private readonly List<Timed> m_timed = new();
     private Routine? m_timer;
 
-    private void GiveBackAfter(GameObject effect, float duration)
+    private void GiveBackAfter(GameObject? effect, float duration, Action? before = null)
     {
         if (m_timer is null || m_timer.IsDone)
         {
@@ -184,7 +184,7 @@ public sealed class RTSEffectMgr : Behaviour
             m_timed.Clear();
             m_timer = StartRoutine(RunTimed());
         }
-        m_timed.Add(new Timed(effect, Time.FrameCount + 1, Time.GameTimeExact + duration));
+        m_timed.Add(new Timed(effect, Time.FrameCount + 1, Time.GameTimeExact + duration, before));
     }
 
     private IEnumerator RunTimed()
@@ -201,6 +201,7 @@ public sealed class RTSEffectMgr : Behaviour
                     continue;
                 }
                 m_timed.RemoveAt(i);
+                t.Before?.Invoke();
                 DestoryEffect(t.Effect);
             }
         }
@@ -246,14 +247,7 @@ public sealed class RTSEffectMgr : Behaviour
     }
 
     /// <summary>After the delay (game time) calls the callback, then gives the effect back.</summary>
-    public void DestoryEffect(GameObject? effect, float delay, Action? call_back) => StartRoutine(Destory(effect, delay, call_back));
-
-    private IEnumerator Destory(GameObject? effect, float delay, Action? call_back)
-    {
-        yield return new WaitForSeconds(delay);
-        call_back?.Invoke();
-        DestoryEffect(effect);
-    }
+    public void DestoryEffect(GameObject? effect, float delay, Action? call_back) => GiveBackAfter(effect, delay, call_back);
 
     public float GetEffectDuration(string effect_name) => m_effect_prefabs.TryGetValue(effect_name, out var i) ? i.Duration : 0;
 
