@@ -125,6 +125,15 @@ public sealed class RTSEffectMgr : Behaviour
 
     private GameObject? TakePooled(RTSEffectInfo info, string object_name, Transform? parent, bool remove)
     {
+        if (parent != null && m_premade.TryGetValue(info.PrefabName, out var made) && TakeMade(made) is { } fresh)
+        {
+            // Placed as a fresh load places it: under the parent with a reset transform and its layer.
+            fresh.Name = object_name;
+            ObjInstantian.PlaceUnder(parent.GameObject, fresh);
+            fresh.SetActive(true);
+            if (remove) GiveBackAfter(fresh, info.Duration);
+            return fresh;
+        }
         if (!m_effectpools.TryGetValue(info.PrefabName, out var pool) || pool.Count == 0) return null;
         var go = pool[0];
         pool.RemoveAt(0);
@@ -207,6 +216,35 @@ public sealed class RTSEffectMgr : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more of the effect now, kept inactive, for requests that come
+    /// later under a parent (a level's buildings each show their explosion and ruin once): those
+    /// take one of them before anything is loaded.
+    /// </summary>
+    public void Premake(string effect_name, int count)
+    {
+        if (count <= 0 || !m_effect_prefabs.TryGetValue(effect_name, out var info)) return;
+        if (!m_premade.TryGetValue(info.PrefabName, out var made)) m_premade[info.PrefabName] = made = new Stack<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            GameObject? go = null;
+            ResMgr.LoadEffect(TemplateFolder + info.PrefabName, (_, t) => go = t?.GameObject, null, Transform);
+            if (go == null) return;
+            // Inactive before its first frame: it starts (and plays) only once it is taken.
+            go.SetActive(false);
+            made.Push(go);
+        }
+    }
+
+    private readonly Dictionary<string, Stack<GameObject>> m_premade = new();
+
+    private static GameObject? TakeMade(Stack<GameObject> made)
+    {
+        while (made.Count > 0)
+            if (made.Pop() is { } go && go != null) return go;
+        return null;
+    }
+
     public static bool LoadsAtOnce(string effect_name) =>
         effect_name.StartsWith("skill", StringComparison.Ordinal) || effect_name.StartsWith("bullet", StringComparison.Ordinal)
         || effect_name.StartsWith("lay_troop_effect", StringComparison.Ordinal) || effect_name.StartsWith("onshield", StringComparison.Ordinal);
@@ -259,6 +297,7 @@ public sealed class RTSEffectMgr : Behaviour
         StopAllRoutines();
         m_timed.Clear();
         m_timer = null;
+        m_premade.Clear();
         foreach (var c in Transform.Children.ToArray()) c.GameObject.SetActive(false);
         MRUI.DestroyChildrenWhenFrameEnd(GameObject);
         m_effectpools.Clear();

@@ -141,6 +141,29 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
     }
 
+    [Fact]
+    public void A_premade_effect_serves_the_next_request_at_once_placed_as_a_load_and_still_goes_after_its_time()
+    {
+        var mgr = Manager();
+        mgr.Premake("explode_troop_2", 2);
+        var made = mgr.Transform.Children.Select(c => c.GameObject).ToArray();
+        Assert.Equal(2, made.Length);
+        Assert.All(made, m => Assert.False(m.ActiveSelf));
+
+        var parent = new GameObject("effect_root").Transform;
+        parent.Position = new System.Numerics.Vector3(2, 0, 2);
+        var got = Get(mgr, "explode_troop_2", parent, remove: true);
+        Assert.Contains(got, made);
+        Assert.True(got!.ActiveSelf);
+        Assert.Same(parent, got.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, got.Transform.LocalPosition);
+        Assert.Equal("effect_explode_troop_2", got.Name);
+        // Not reusable: destroyed after its duration like a loaded one; the other waits its turn.
+        _f.Host.RunFor(1.2);
+        Assert.True(got == null);
+        Assert.Contains(Get(mgr, "explode_troop_2", parent), made);
+    }
+
     [Theory]
     [InlineData("effect_onheal[7]", "onheal")]
     [InlineData("effect_onheal", "onheal")]
