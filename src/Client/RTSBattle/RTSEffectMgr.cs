@@ -77,8 +77,8 @@ public sealed class RTSEffectMgr : Behaviour
     }
 
     /// <summary>
-    /// Gives the callback an effect under the parent: a pooled one when its template has one idle,
-    /// else a new one (names beginning "skill", "bullet", "lay_troop_effect" or "onshield" load
+    /// Gives the callback an effect under the parent: a premade one (<see cref="Premake"/>) or a
+    /// pooled one when its template has one idle, else a new one (names beginning "skill", "bullet", "lay_troop_effect" or "onshield" load
     /// before this returns, others later). With <paramref name="remove"/> it is given back after its duration.
     /// </summary>
     public void GetEffect(string effect_name, Transform? parent, bool remove, Action<GameObject?>? call_back, string? id = null)
