@@ -1,3 +1,4 @@
+using Rampart.Client.RTSBattle;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Engine;
@@ -6,14 +7,16 @@ namespace Rampart.Game;
 
 /// <summary>
 /// With "--frame-stats": begins the figures' section "main scene" once the loading window has
-/// closed, "battle" once the sample battle has begun and "battle result" once its result box
-/// opened, so the road's loading and the result's window stay apart from the battle.
+/// closed, "battle load" once the sample battle has begun (its scene, level and attack loading),
+/// "battle" from the frame its clock starts (the first troops dropped) and "battle result" once
+/// its result box opened, so the road's and the battle's loading and the result's window stay
+/// apart from the steady play.
 /// </summary>
 public sealed class FrameStatsMarks : Behaviour
 {
     private FrameStats? _stats;
     private BattleWatch? _battle;
-    private bool _mainScene, _battleBegun, _result;
+    private bool _mainScene, _battleBegun, _attack, _result;
 
     public static void Start(FrameStats stats, BattleWatch? battle)
     {
@@ -33,6 +36,12 @@ public sealed class FrameStatsMarks : Behaviour
         if (!_battleBegun && _battle is { Started: true })
         {
             _battleBegun = true;
+            _stats.BeginSection("battle load");
+        }
+        // A section begun here takes this frame already (the host adds it after the updates).
+        if (_battleBegun && !_attack && BattleSceneMgr.Instance is { } battle && battle.GetBattleState() != EnumBattleState.NotStart)
+        {
+            _attack = true;
             _stats.BeginSection("battle");
         }
         if (_battleBegun && !_result && WindowManager.s_window_pool.ContainsKey("Error" + WindowManager.WINDOW_END))

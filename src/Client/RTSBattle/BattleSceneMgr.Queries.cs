@@ -139,13 +139,17 @@ public sealed partial class BattleSceneMgr
         if (bush.GetTopRightGrid() is not { } tr || bush.GetBottomLeftGrid() is not { } bl) return null;
         var a = tr.GetTopRightPosition();
         var b = bl.GetBottomLeftPosition();
-        foreach (var list in new[] { m_attacker_troop_list, m_defender_troop_list })
-            foreach (var c in list)
-            {
-                if (!BattleUtil.IsTank(c.GetCharacterType())) continue;
-                var p = c.Transform.Position;
-                if (a.X <= p.X && p.X <= b.X && a.Z <= p.Z && p.Z <= b.Z) return c;
-            }
+        return TankWithin(m_attacker_troop_list, a, b) ?? TankWithin(m_defender_troop_list, a, b);
+    }
+
+    private static AICharacterBase? TankWithin(List<AICharacterBase> list, Vector3 a, Vector3 b)
+    {
+        foreach (var c in list)
+        {
+            if (!BattleUtil.IsTank(c.GetCharacterType())) continue;
+            var p = c.Transform.Position;
+            if (a.X <= p.X && p.X <= b.X && a.Z <= p.Z && p.Z <= b.Z) return c;
+        }
         return null;
     }
 

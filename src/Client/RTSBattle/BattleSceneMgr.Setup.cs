@@ -43,6 +43,7 @@ public sealed partial class BattleSceneMgr
             InitBuildingAI(b.transform.GameObject, b.id, false, b);
         }
         DivideBuilding();
+        PremakeDeathEffects();
         foreach (var t in level.battleTroopList)
         {
             RTSPatrolRoutine? route = null;
@@ -57,6 +58,33 @@ public sealed partial class BattleSceneMgr
             }
             SendTroops(RTSBattleUtil.GetPosition(t.posId), t.id, 1, false, Vector3.Zero, route, t, null);
         }
+    }
+
+    // Every building explodes once and most leave a ruin: made with the level, so that a building
+    // falling in the fight clones nothing.
+    private void PremakeDeathEffects()
+    {
+        if (RTSEffectMgr.Instance is not { } fx) return;
+        var counts = new Dictionary<string, int>();
+        void Count(string name) => counts[name] = counts.GetValueOrDefault(name) + 1;
+        foreach (var u in m_defend_building_list)
+        {
+            switch (u)
+            {
+                case AICharacterBuilding b:
+                    Count(b.IsMainBase ? AICharacterBuilding.MainBaseRuin : AICharacterBuilding.BuildingRuin);
+                    Count("explode_building_" + b.GetExplodeType());
+                    break;
+                case AICharacterTower t:
+                    Count(AICharacterBuilding.BuildingRuin);
+                    Count("explode_building_" + t.GetExplodeType());
+                    break;
+                case AICharacterWall w:
+                    Count("explode_building_" + w.GetExplodeType());
+                    break;
+            }
+        }
+        foreach (var (name, n) in counts) fx.Premake(name, n);
     }
 
     public void InitAStarMap(List<RTSBattleBuilding> buildings)

@@ -66,7 +66,15 @@ public static class RTSBattleSoundMgr
     }
 
     public static void Play(string sound_name, bool reset, bool loop, float weak_bg_time) =>
-        SoundManager.Play(Folder + sound_name, reset, loop, weak_bg_time);
+        SoundManager.Play(PathOf(sound_name), reset, loop, weak_bg_time);
+
+    // The sound names under the folder, made once per clip name: the battle sounds them all the time.
+    private static string PathOf(string sound_name)
+    {
+        var paths = S.m_paths;
+        if (!paths.TryGetValue(sound_name, out var path)) paths[sound_name] = path = Folder + sound_name;
+        return path;
+    }
 
     private static void PlayOnce(string name) => Play(name, true, false, 0);
 
@@ -94,7 +102,7 @@ public static class RTSBattleSoundMgr
         if (Tower(tower_type) is not { } row) return;
         if (!S.m_tower_attack_sound_set.TryGetValue((int)tower_type, out var set) || !set.Contains(uuid)) return;
         if (BattleUtil.IsGeneralTower(tower_type))
-            foreach (var shot in row.attack.shot) SoundManager.Stop(Folder + shot, 0);
+            foreach (var shot in row.attack.shot) SoundManager.Stop(PathOf(shot ?? ""), 0);
         set.Remove(uuid);
     }
 
@@ -206,7 +214,7 @@ public static class RTSBattleSoundMgr
 
     private static bool Blocked(float last, float interval) => last >= 0 && Time.GameTime - last < interval;
 
-    private static bool DubFree() => !SoundManager.IsPlaying(Folder + S.m_last_dub);
+    private static bool DubFree() => !SoundManager.IsPlaying(PathOf(S.m_last_dub));
 
     private static bool StartDub(string name)
     {
@@ -240,6 +248,7 @@ public static class RTSBattleSoundMgr
         public float m_solider_rocket_die_sound_last_time = -1, m_heli_tank_die_sound_last_time = -1, m_building_die_sound_last_time = -1;
         public float m_attacking_attacked_sound_last_time = -1, m_destroy_building_sound_last_time = -1;
         public string m_last_dub = "";
+        public readonly Dictionary<string, string> m_paths = new();
         public Func<string?> ConfigSource = LoadConfigText;
     }
 }

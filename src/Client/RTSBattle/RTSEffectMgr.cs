@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
@@ -47,6 +48,8 @@ public sealed class RTSEffectMgr : Behaviour
     {
         if (!ResMgr.m_has_init) ResMgr.StaticInit();
         m_effect_prefabs.Clear();
+        m_object_names.Clear();
+        m_logical_names.Clear();
         m_effect_config = new RTSEffectConfig();
         string? text = null;
         ResMgr.LoadObject(ConfigPath, o => text = (o as TextAsset)?.Text);
@@ -74,8 +77,8 @@ public sealed class RTSEffectMgr : Behaviour
     }
 
     /// <summary>
-    /// Gives the callback an effect under the parent: a pooled one when its template has one idle,
-    /// else a new one (names beginning "skill", "bullet", "lay_troop_effect" or "onshield" load
+    /// Gives the callback an effect under the parent: a premade one (<see cref="Premake"/>) or a
+    /// pooled one when its template has one idle, else a new one (names beginning "skill", "bullet", "lay_troop_effect" or "onshield" load
     /// before this returns, others later). With <paramref name="remove"/> it is given back after its duration.
     /// </summary>
     public void GetEffect(string effect_name, Transform? parent, bool remove, Action<GameObject?>? call_back, string? id = null)
@@ -85,32 +88,161 @@ public sealed class RTSEffectMgr : Behaviour
             EngineLog.Error("effect not exist!!!your name is " + effect_name);
             return;
         }
-        string object_name = EffectObjectName(effect_name, id);
-        if (m_effectpools.TryGetValue(info.PrefabName, out var pool) && pool.Count > 0)
+        string object_name = id is null ? ObjectName(effect_name) : EffectObjectName(effect_name, id);
+        if (TakePooled(info, object_name, parent, remove) is { } go)
         {
-            var go = pool[0];
-            pool.RemoveAt(0);
-            go.SetActive(true);
-            go.Name = object_name;
-            go.Transform.SetParent(parent, true);
-            if (parent != null)
-            {
-                go.Transform.Position = parent.Position;
-                go.Transform.Rotation = parent.Rotation;
-            }
-            if (remove) StartRoutine(Destory(go, info.Duration, null));
             call_back?.Invoke(go);
             return;
         }
+        LoadNew(effect_name, info, object_name, parent, remove, call_back);
+    }
+
+    /// <summary>
+    /// <see cref="GetEffect"/> of an effect removed after its duration, placed at
+    /// <paramref name="local_position"/> under the parent (a hit's effect: a pooled one costs no garbage).
+    /// </summary>
+    public void GetEffectAt(string effect_name, Transform parent, Vector3 local_position)
+    {
+        if (!m_effect_prefabs.TryGetValue(effect_name, out var info))
+        {
+            EngineLog.Error("effect not exist!!!your name is " + effect_name);
+            return;
+        }
+        string object_name = ObjectName(effect_name);
+        if (TakePooled(info, object_name, parent, true) is { } go)
+        {
+            go.Transform.LocalPosition = local_position;
+            return;
+        }
+        LoadNew(effect_name, info, object_name, parent, true, PlaceAt(local_position));
+    }
+
+    // Apart from the request, so that only a load makes the closure.
+    private static Action<GameObject?> PlaceAt(Vector3 local_position) => e =>
+    {
+        if (e != null) e.Transform.LocalPosition = local_position;
+    };
+
+    private GameObject? TakePooled(RTSEffectInfo info, string object_name, Transform? parent, bool remove)
+    {
+        if (parent != null && m_premade.TryGetValue(info.PrefabName, out var made) && TakeMade(made) is { } fresh)
+        {
+            // Placed as a fresh load places it: under the parent with a reset transform and its layer.
+            fresh.Name = object_name;
+            ObjInstantian.PlaceUnder(parent.GameObject, fresh);
+            fresh.SetActive(true);
+            if (remove) GiveBackAfter(fresh, info.Duration);
+            return fresh;
+        }
+        if (!m_effectpools.TryGetValue(info.PrefabName, out var pool) || pool.Count == 0) return null;
+        var go = pool[0];
+        pool.RemoveAt(0);
+        go.SetActive(true);
+        go.Name = object_name;
+        go.Transform.SetParent(parent, true);
+        if (parent != null)
+        {
+            go.Transform.Position = parent.Position;
+            go.Transform.Rotation = parent.Rotation;
+        }
+        if (remove) GiveBackAfter(go, info.Duration);
+        return go;
+    }
+
+    private void LoadNew(string effect_name, RTSEffectInfo info, string object_name, Transform? parent, bool remove, Action<GameObject?>? call_back)
+    {
         Callback<object?, Transform?> loaded = (_, t) =>
         {
             if (t == null) return;
             t.GameObject.Name = object_name;
-            if (remove) StartRoutine(Destory(t.GameObject, info.Duration, null));
+            if (remove) GiveBackAfter(t.GameObject, info.Duration);
             call_back?.Invoke(t.GameObject);
         };
         if (LoadsAtOnce(effect_name)) ResMgr.LoadEffect(TemplateFolder + info.PrefabName, loaded, null, parent);
         else ResMgr.LoadEffectAsyn(TemplateFolder + info.PrefabName, loaded, null, parent);
+    }
+
+    // Per logical name, its object name: every request of a name without id shares it, and an
+    // effect given back with such a name is known again without cutting it apart.
+    private readonly Dictionary<string, string> m_object_names = new();
+    private readonly Dictionary<string, string> m_logical_names = new();
+
+    private string ObjectName(string effect_name)
+    {
+        if (!m_object_names.TryGetValue(effect_name, out var name))
+        {
+            m_object_names[effect_name] = name = EffectObjectName(effect_name, null);
+            m_logical_names[name] = LogicalName(name);
+        }
+        return name;
+    }
+
+    // Effects given back after their duration wait in one list that one routine of the manager
+    // walks every frame, as a routine of their own would (from the next frame on, once the game
+    // time has come), so a timed effect costs no routine of its own.
+    private readonly record struct Timed(GameObject? Effect, int Frame, double At, Action? Before);
+
+    private readonly List<Timed> m_timed = new();
+    private Routine? m_timer;
+
+    private void GiveBackAfter(GameObject? effect, float duration, Action? before = null)
+    {
+        if (m_timer is null || m_timer.IsDone)
+        {
+            // A timer that ended (the manager was inactive) took its waiting effects with it.
+            m_timed.Clear();
+            m_timer = StartRoutine(RunTimed());
+        }
+        m_timed.Add(new Timed(effect, Time.FrameCount + 1, Time.GameTimeExact + duration, before));
+    }
+
+    private IEnumerator RunTimed()
+    {
+        while (true)
+        {
+            yield return null;
+            for (int i = 0; i < m_timed.Count;)
+            {
+                var t = m_timed[i];
+                if (Time.FrameCount < t.Frame || Time.GameTimeExact < t.At - 1e-5)
+                {
+                    i++;
+                    continue;
+                }
+                m_timed.RemoveAt(i);
+                t.Before?.Invoke();
+                DestoryEffect(t.Effect);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more of the effect now, kept inactive, for requests that come
+    /// later under a parent (a level's buildings each show their explosion and ruin once): those
+    /// take one of them before anything is loaded.
+    /// </summary>
+    public void Premake(string effect_name, int count)
+    {
+        if (count <= 0 || !m_effect_prefabs.TryGetValue(effect_name, out var info)) return;
+        if (!m_premade.TryGetValue(info.PrefabName, out var made)) m_premade[info.PrefabName] = made = new Stack<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            GameObject? go = null;
+            ResMgr.LoadEffect(TemplateFolder + info.PrefabName, (_, t) => go = t?.GameObject, null, Transform);
+            if (go == null) return;
+            // Inactive before its first frame: it starts (and plays) only once it is taken.
+            go.SetActive(false);
+            made.Push(go);
+        }
+    }
+
+    private readonly Dictionary<string, Stack<GameObject>> m_premade = new();
+
+    private static GameObject? TakeMade(Stack<GameObject> made)
+    {
+        while (made.Count > 0)
+            if (made.Pop() is { } go && go != null) return go;
+        return null;
     }
 
     public static bool LoadsAtOnce(string effect_name) =>
@@ -134,7 +266,7 @@ public sealed class RTSEffectMgr : Behaviour
     public void DestoryEffect(GameObject? effect)
     {
         if (effect == null) return;
-        string name = LogicalName(effect.Name);
+        string name = m_logical_names.TryGetValue(effect.Name, out var known) ? known : LogicalName(effect.Name);
         if (!m_effect_prefabs.TryGetValue(name, out var info))
         {
             Debuger.LogWarning("[RTSEffectMgr] " + effect.Name + " is no configured effect; destroyed.");
@@ -153,14 +285,7 @@ public sealed class RTSEffectMgr : Behaviour
     }
 
     /// <summary>After the delay (game time) calls the callback, then gives the effect back.</summary>
-    public void DestoryEffect(GameObject? effect, float delay, Action? call_back) => StartRoutine(Destory(effect, delay, call_back));
-
-    private IEnumerator Destory(GameObject? effect, float delay, Action? call_back)
-    {
-        yield return new WaitForSeconds(delay);
-        call_back?.Invoke();
-        DestoryEffect(effect);
-    }
+    public void DestoryEffect(GameObject? effect, float delay, Action? call_back) => GiveBackAfter(effect, delay, call_back);
 
     public float GetEffectDuration(string effect_name) => m_effect_prefabs.TryGetValue(effect_name, out var i) ? i.Duration : 0;
 
@@ -170,6 +295,9 @@ public sealed class RTSEffectMgr : Behaviour
     public void ClearEffects()
     {
         StopAllRoutines();
+        m_timed.Clear();
+        m_timer = null;
+        m_premade.Clear();
         foreach (var c in Transform.Children.ToArray()) c.GameObject.SetActive(false);
         MRUI.DestroyChildrenWhenFrameEnd(GameObject);
         m_effectpools.Clear();

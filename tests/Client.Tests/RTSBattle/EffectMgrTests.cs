@@ -110,6 +110,60 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Same(effect, Assert.Single(mgr.m_effectpools["eff_ring"]));
     }
 
+    [Fact]
+    public void A_hit_effect_from_the_pool_sits_at_its_local_place_goes_back_after_its_duration_and_costs_nothing()
+    {
+        var mgr = Manager();
+        var point = new GameObject("hit_point").Transform;
+        point.Position = new System.Numerics.Vector3(5, 0, 5);
+        mgr.GetEffect("onheal", new GameObject("unit").Transform, false, g => mgr.DestoryEffect(g));
+        Until(() => mgr.m_effectpools.Count == 1);
+        var idle = mgr.m_effectpools["eff_ring"][0];
+        var local = new System.Numerics.Vector3(0.5f, 1, 0);
+
+        // Warmed: the first timed removal starts the manager's timer.
+        mgr.GetEffectAt("onheal", point, local);
+        _f.Host.RunFor(2.5);
+        Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mgr.GetEffectAt("onheal", point, local);
+        long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(point, idle.Transform.Parent);
+        Assert.Equal("effect_onheal", idle.Name);
+        Assert.Equal(local, idle.Transform.LocalPosition);
+        Assert.Equal(0, cost);
+        _f.Host.RunFor(1.5);
+        Assert.True(idle.ActiveSelf);
+        _f.Host.RunFor(1);
+        Assert.False(idle.ActiveSelf);
+        Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
+    }
+
+    [Fact]
+    public void A_premade_effect_serves_the_next_request_at_once_placed_as_a_load_and_still_goes_after_its_time()
+    {
+        var mgr = Manager();
+        mgr.Premake("explode_troop_2", 2);
+        var made = mgr.Transform.Children.Select(c => c.GameObject).ToArray();
+        Assert.Equal(2, made.Length);
+        Assert.All(made, m => Assert.False(m.ActiveSelf));
+
+        var parent = new GameObject("effect_root").Transform;
+        parent.Position = new System.Numerics.Vector3(2, 0, 2);
+        var got = Get(mgr, "explode_troop_2", parent, remove: true);
+        Assert.Contains(got, made);
+        Assert.True(got!.ActiveSelf);
+        Assert.Same(parent, got.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, got.Transform.LocalPosition);
+        Assert.Equal("effect_explode_troop_2", got.Name);
+        // Not reusable: destroyed after its duration like a loaded one; the other waits its turn.
+        _f.Host.RunFor(1.2);
+        Assert.True(got == null);
+        Assert.Contains(Get(mgr, "explode_troop_2", parent), made);
+    }
+
     [Theory]
     [InlineData("effect_onheal[7]", "onheal")]
     [InlineData("effect_onheal", "onheal")]

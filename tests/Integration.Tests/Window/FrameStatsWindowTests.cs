@@ -41,4 +41,24 @@ public class FrameStatsWindowTests : IDisposable
         var p = bytes.Skip(4).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         Assert.True(p[0] <= p[1] && p[1] <= p[2] && p[2] <= p[3], string.Join(' ', bytes));
     }
+
+    [Fact]
+    public void The_battle_s_loading_has_its_own_section_and_the_battle_section_starts_with_the_first_drop()
+    {
+        var file = Path.Combine(_dir, "battle.tsv");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "45", "--frames", "4000", "--frame-stats", file, "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        var frames = File.ReadAllLines(file).Skip(1).TakeWhile(l => l.Length > 0).Select(l => l.Split('\t')).ToArray();
+        Assert.Equal(new[] { "start", "main scene", "battle load", "battle" }, frames.Select(f => f[1]).Distinct().ToArray());
+        long Bytes(string[] f) => long.Parse(f[5], CultureInfo.InvariantCulture);
+        var load = frames.Where(f => f[1] == "battle load").ToArray();
+        var battle = frames.Where(f => f[1] == "battle").ToArray();
+        // The sample drops its first troops 30 frames after it began: the scene, level and attack
+        // loads (megabytes) come before, the drop itself is the battle's first frame.
+        Assert.Equal(30, load.Length);
+        Assert.True(load.Max(Bytes) > 1 << 20, "no load in the battle's loading: " + load.Max(Bytes));
+        Assert.True(Bytes(battle[0]) > 16 << 10, "the first battle frame lands no troops: " + Bytes(battle[0]));
+        Assert.InRange(battle.Length, 14, 17);
+    }
 }

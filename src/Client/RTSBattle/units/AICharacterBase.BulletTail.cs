@@ -25,10 +25,43 @@ public partial class AICharacterBase
     /// <summary>Lets go of a landed bullet after the tuning's delay, its tail fading meanwhile and its colour put back.</summary>
     protected void ReleaseBullet(Transform bullet)
     {
-        var tail = GetBulletTailColor(bullet);
         var cfg = Config;
-        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, () => ResetBulletTailColor(bullet, tail));
+        var reset = m_free_tail_resets.Count > 0 ? m_free_tail_resets.Pop() : new TailReset(this);
+        reset.Arm(bullet, GetBulletTailColor(bullet));
+        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, reset.Run);
         TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
+    }
+
+    // A landed bullet's colour goes back just before it is let go: the resets are reused, so that
+    // landing costs no closure.
+    private readonly Stack<TailReset> m_free_tail_resets = new();
+
+    private sealed class TailReset
+    {
+        private readonly AICharacterBase _owner;
+        private Transform? _bullet;
+        private Color _color;
+        public readonly Action Run;
+
+        public TailReset(AICharacterBase owner)
+        {
+            _owner = owner;
+            Run = Reset;
+        }
+
+        public void Arm(Transform bullet, Color color)
+        {
+            _bullet = bullet;
+            _color = color;
+        }
+
+        private void Reset()
+        {
+            var bullet = _bullet;
+            _bullet = null;
+            _owner.m_free_tail_resets.Push(this);
+            _owner.ResetBulletTailColor(bullet, _color);
+        }
     }
 
     /// <summary>Fades the tail to <paramref name="alpha"/> over <paramref name="time"/> after <paramref name="delay"/>, keeping its colour.</summary>

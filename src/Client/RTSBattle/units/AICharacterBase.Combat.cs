@@ -217,17 +217,31 @@ public partial class AICharacterBase
 
     /// <summary>Shows the named hit effect under the hit point at the given local place, removed after its duration.</summary>
     protected virtual void ShowHitEffect(string name, Transform hitted_point, Vector3 local_position) =>
-        RTSEffectMgr.Instance?.GetEffect(name, hitted_point, true, e =>
-        {
-            if (e != null) e.Transform.LocalPosition = local_position;
-        });
+        RTSEffectMgr.Instance?.GetEffectAt(name, hitted_point, local_position);
 
-    public string HitEffectName(EnumAttackType attack_type) =>
-        "onattacked_" + attack_type.ToString().ToLowerInvariant() + "_" + (int)m_onattack_type;
+    public string HitEffectName(EnumAttackType attack_type)
+    {
+        // Made once per attack and material kind: every hit asks for one of a handful of names.
+        int a = (int)attack_type, m = (int)m_onattack_type;
+        if ((uint)a < HitNameKinds && (uint)m < HitNameKinds)
+            return s_hit_names[a * HitNameKinds + m] ??= MakeHitEffectName(attack_type, m);
+        return MakeHitEffectName(attack_type, m);
+    }
+
+    private const int HitNameKinds = 8;
+    private static readonly string?[] s_hit_names = new string?[HitNameKinds * HitNameKinds];
+
+    private static string MakeHitEffectName(EnumAttackType attack_type, int material) =>
+        "onattacked_" + attack_type.ToString().ToLowerInvariant() + "_" + material;
 
     // A soldier or rocket shows one hit effect at a time: a hit point with a child still shows one.
-    private bool HitEffectShowing() =>
-        BattleUtil.IsHuman(this) && m_hitted_point.Any(p => p.ChildCount > 0);
+    private bool HitEffectShowing()
+    {
+        if (!BattleUtil.IsHuman(this)) return false;
+        foreach (var p in m_hitted_point)
+            if (p.ChildCount > 0) return true;
+        return false;
+    }
 
     /// <summary>Heals; the heal effect shows on the first heal that finds the unit hurt, then at most once per onheal_times + 1 heals.</summary>
     public virtual void OnHeal(int amount)

@@ -116,8 +116,9 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     {
         if (animator == null) return 0f;
         float len = 0f;
-        foreach (var c in animator.AnimationClips)
-            if (c.Name == clip) len = c.Length;
+        var clips = animator.AnimationClips; // by index: the list is an array behind an interface
+        for (int i = 0; i < clips.Count; i++)
+            if (clips[i].Name == clip) len = clips[i].Length;
         return len;
     }
 

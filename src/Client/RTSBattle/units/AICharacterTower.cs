@@ -157,7 +157,7 @@ public class AICharacterTower : AICharacterBase
         Tweens.Kill(m_gun_base);
         var e = Transform.LocalEulerAngles;
         float speed = Config.tower_detect_rotate_speed;
-        return m_gun_base.TweenRotate(new Vector3(e.X, e.Y + angle, e.Z), speed > 0 ? MathF.Abs(angle) / speed : 0f);
+        return m_gun_base.TweenRotate(Quat.Euler(new Vector3(e.X, e.Y + angle, e.Z)), speed > 0 ? MathF.Abs(angle) / speed : 0f, m_turns);
     }
 
     public Tweener? RotateGunbase(Transform target)
@@ -169,9 +169,13 @@ public class AICharacterTower : AICharacterBase
         var goal = dir.LengthSquared() < 1e-12f ? m_gun_base.Rotation : Quat.LookRotation(Vector3.Normalize(dir), Transform.Up);
         if (m_last_rotate is { IsComplete: false }) m_last_rotate.Kill();
         float speed = Config.tower_rotate_speed;
-        m_last_rotate = m_gun_base.TweenRotate(Quat.ToEulerAngles(goal), speed > 0 ? angle / speed : 0f);
+        m_last_rotate = m_gun_base.TweenRotate(Quat.Euler(Quat.ToEulerAngles(goal)), speed > 0 ? angle / speed : 0f, m_turns);
         return m_last_rotate;
     }
+
+    // The gun base turns at every search and aim: its turns are reused once finished.
+    private readonly TweenSpares m_turns = new();
+    private Action? m_after_aim;
 
     public void RotateGun(AICharacterBase target)
     {
@@ -183,7 +187,7 @@ public class AICharacterTower : AICharacterBase
         var cfg = Config;
         float tilt = target.GetCharacterType() == EnumAICharacterType.Plane ? cfg.GetTowerDegreeForSky(Kind) : cfg.GetTowerDegreeForGround(Kind);
         var e = m_gun.LocalEulerAngles;
-        m_gun.TweenLocalRotate(new Vector3(tilt, e.Y, e.Z), cfg.GetTowerGunRotateTime(Kind)).OnComplete(AfterAim);
+        m_gun.TweenLocalRotate(new Vector3(tilt, e.Y, e.Z), cfg.GetTowerGunRotateTime(Kind)).OnComplete(m_after_aim ??= AfterAim);
     }
 
     private void AfterAim()

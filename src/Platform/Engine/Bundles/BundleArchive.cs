@@ -167,8 +167,9 @@ internal sealed class BundleArchive : IDisposable
     }
 
     /// <summary>
-    /// An entry's bytes, read in chunks: its declared size must fit <paramref name="cap"/>, and it
-    /// must hold exactly that many bytes, so a lying directory costs no more memory than the truth.
+    /// An entry's bytes: its declared size must fit <paramref name="cap"/>, and it
+    /// must hold exactly that many bytes, so a lying directory costs at most sixteen times its packed
+    /// bytes (up front) or no more memory than the truth.
     /// </summary>
     private static byte[] ReadAll(ZipArchiveEntry e, long cap)
     {
@@ -176,6 +177,10 @@ internal sealed class BundleArchive : IDisposable
         if (declared < 0 || declared > cap)
             throw new InvalidDataException($"entry '{e.FullName}' declares {declared} bytes, more than a file of this size may hold ({cap}).");
         using var s = e.Open();
+        // An entry whose declared size fits what its packed bytes can plausibly inflate to (every
+        // asset we pack) is read straight into an array of that size: a clip or model read on each
+        // load makes no growing copies. A larger claim is believed only as far as the data goes.
+        if (declared <= Math.Max(64 * 1024, e.CompressedLength * 16)) return ReadExact(e, s, declared);
         using var ms = new MemoryStream();
         var buffer = new byte[(int)Math.Min(81920, declared + 1)];
         int n;
@@ -186,6 +191,17 @@ internal sealed class BundleArchive : IDisposable
         }
         if (ms.Length != declared) throw new InvalidDataException($"entry '{e.FullName}' holds {ms.Length} of the {declared} bytes it declares.");
         return ms.ToArray();
+    }
+
+    private static byte[] ReadExact(ZipArchiveEntry e, Stream s, long declared)
+    {
+        var bytes = declared == 0 ? Array.Empty<byte>() : new byte[declared];
+        int at = 0, n;
+        while (at < bytes.Length && (n = s.Read(bytes, at, bytes.Length - at)) > 0) at += n;
+        if (at != declared) throw new InvalidDataException($"entry '{e.FullName}' holds {at} of the {declared} bytes it declares.");
+        Span<byte> more = stackalloc byte[1];
+        if (s.Read(more) > 0) throw new InvalidDataException($"entry '{e.FullName}' holds more than the {declared} bytes it declares.");
+        return bytes;
     }
 
     public void Dispose()

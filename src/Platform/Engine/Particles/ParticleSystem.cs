@@ -110,9 +110,21 @@ public sealed partial class ParticleSystem : Behaviour
     private void Restart()
     {
         _particles.Clear();
+        // Room for as many particles as the settings can keep alive at once, so a run grows no list.
+        _particles.EnsureCapacity(PeakCount());
         _delayLeft = _main.StartDelay;
         _cycleTime = 0f;
         _emitDebt = 0f;
+    }
+
+    /// <summary>The most particles the settings keep alive at once: the top rate over the longest life, within the limit.</summary>
+    internal int PeakCount()
+    {
+        if (!_emission.Enabled) return 0;
+        float life = _main.StartLifetime.Max;
+        if (!_main.Loop) life = Math.Min(life, Math.Max(_main.Duration, 1e-4f));
+        double peak = Math.Ceiling((double)_emission.RateOverTime.Max * Math.Max(life, MaxStep)) + 1;
+        return double.IsFinite(peak) && peak > 0 ? (int)Math.Min(peak, Math.Max(0, _main.MaxParticles)) : 0;
     }
 
     private ParticleSystem[] Targets(bool withChildren) =>

@@ -8,6 +8,9 @@ internal sealed class DrawItemComparer : IComparer<DrawItem>
 {
     public static readonly DrawItemComparer Instance = new();
 
+    /// <summary>The same order as a delegate made once: a sort by the comparer makes one per call.</summary>
+    public static readonly Comparison<DrawItem> Order = Instance.Compare;
+
     public int Compare(DrawItem a, DrawItem b)
     {
         int c = a.RenderQueue.CompareTo(b.RenderQueue);

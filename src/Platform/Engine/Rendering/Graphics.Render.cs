@@ -96,6 +96,6 @@ public sealed partial class Graphics
             float depth = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(r.LocalCenter, world) - camPos, forward);
             into.Add(new DrawItem(r, material, material.RenderQueue, r.SortingLayerID, r.SortingOrder, depth, seq++, world));
         }
-        into.Sort(DrawItemComparer.Instance);
+        into.Sort(DrawItemComparer.Order);
     }
 }

@@ -32,6 +32,29 @@ public sealed class ParticleSystemTests
         Assert.True(ps.IsStopped);
     }
 
+    [Theory]
+    [InlineData(50f, 1f, 5f, true)]     // a loop: the rate over a life
+    [InlineData(200f, 2f, 0.25f, false)] // a one-shot: the rate over its short emission
+    public void A_run_has_room_for_its_particles_from_the_start_and_grows_nothing(float rate, float lifetime, float duration, bool loop)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1.0 / 30 });
+        var ps = Burst(rate: rate, duration: duration, lifetime: lifetime, loop: loop);
+        host.Step(1);
+        Assert.True(ps.ParticleCount > 0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int most = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step(1);
+            most = Math.Max(most, ps.ParticleCount);
+        }
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(most, (int)(rate * Math.Min(lifetime, duration) * 0.8f), ps.PeakCount());
+        Assert.Equal(0, grown);
+    }
+
     [Fact]
     public void Start_delay_holds_emission_back_and_a_loop_keeps_emitting()
     {

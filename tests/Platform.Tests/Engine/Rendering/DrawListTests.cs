@@ -28,6 +28,24 @@ public class DrawListTests
     private static string[] Names(Camera cam) => cam.CollectDrawList().Select(i => i.Renderer.Name).ToArray();
 
     [Fact]
+    public void A_list_built_again_each_frame_into_the_same_list_costs_nothing()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera("c");
+        for (int i = 0; i < 20; i++) MakeCube("cube" + i, new Vector3(i % 5, 0, i));
+        var list = new List<DrawItem>();
+        var graphics = Graphics.For(host.Core);
+        graphics.BuildDrawList(cam, list);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        graphics.BuildDrawList(cam, list);
+        long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(20, list.Count);
+        Assert.Equal(0, cost);
+    }
+
+    [Fact]
     public void Culling_mask_decides_what_each_camera_draws()
     {
         using var host = new HeadlessHost();
