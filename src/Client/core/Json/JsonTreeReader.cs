@@ -13,7 +13,7 @@ internal sealed class JsonTreeReader
     private static readonly JsonReaderOptions s_options = new() { MaxDepth = 256 };
 
     private readonly List<Frame> _frames = new();
-    private readonly List<KeyValuePair<string?, JsonTreeNode>> _children = new();
+    private readonly List<JsonSlot> _children = new();
     private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
     private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
@@ -65,7 +65,7 @@ internal sealed class JsonTreeReader
         string? name = null;
         while (reader.Read())
         {
-            JsonTreeNode node;
+            JsonSlot slot;
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
@@ -75,56 +75,49 @@ internal sealed class JsonTreeReader
                 case JsonTokenType.StartArray:
                     _frames.Add(new Frame(name, _children.Count));
                     continue;
-                case JsonTokenType.EndObject: node = EndContainer(JsonNodeKind.Object, out name); break;
-                case JsonTokenType.EndArray: node = EndContainer(JsonNodeKind.Array, out name); break;
-                case JsonTokenType.String: node = JsonTreeNode.String(_values.Get(ref reader)); break;
-                case JsonTokenType.Number: node = ReadNumber(ref reader); break;
-                case JsonTokenType.True: node = JsonTreeNode.Bool(true); break;
-                case JsonTokenType.False: node = JsonTreeNode.Bool(false); break;
-                case JsonTokenType.Null: node = JsonTreeNode.Null(); break;
+                case JsonTokenType.EndObject: slot = EndContainer(JsonNodeKind.Object); break;
+                case JsonTokenType.EndArray: slot = EndContainer(JsonNodeKind.Array); break;
+                case JsonTokenType.String: slot = new(name, _values.Get(ref reader), 0); break;
+                case JsonTokenType.Number: slot = ReadNumber(ref reader, name); break;
+                case JsonTokenType.True: slot = new(name, JsonKindTag.Boolean, 1); break;
+                case JsonTokenType.False: slot = new(name, JsonKindTag.Boolean, 0); break;
+                case JsonTokenType.Null: slot = new(name, JsonKindTag.Null, 0); break;
                 default: continue;
             }
-            if (_frames.Count == 0) root = node;
-            else _children.Add(new(name, node));
+            if (_frames.Count == 0) root = JsonTreeNode.NodeOf(slot);
+            else _children.Add(slot);
         }
         return root;
     }
 
     /// <summary>
     /// Children wait in one shared list until their container closes, so each container is built once
-    /// at its final size instead of growing as they arrive.
+    /// at its final size instead of growing as they arrive; scalars stay in the container's slots.
     /// </summary>
-    private JsonTreeNode EndContainer(JsonNodeKind kind, out string? name)
+    private JsonSlot EndContainer(JsonNodeKind kind)
     {
         var frame = _frames[^1];
         _frames.RemoveAt(_frames.Count - 1);
-        name = frame.Name;
         int count = _children.Count - frame.Start;
         var span = CollectionsMarshal.AsSpan(_children).Slice(frame.Start, count);
         JsonTreeNode node;
         if (kind == JsonNodeKind.Array)
         {
-            node = JsonTreeNode.NewArray(count);
-            var items = node.Items;
-            foreach (var child in span) items.Add(child.Value);
+            var items = count == 0 ? [] : span.ToArray();
+            node = JsonTreeNode.ParsedArray(items, count);
         }
-        else
-        {
-            node = JsonTreeNode.NewObject(count);
-            var members = node.Members;
-            foreach (var child in span) members.SetParsed(child.Key!, child.Value);
-        }
+        else node = JsonTreeNode.ParsedObject(span);
         _children.RemoveRange(frame.Start, count);
-        return node;
+        return new JsonSlot(frame.Name, node);
     }
 
-    private static JsonTreeNode ReadNumber(ref Utf8JsonReader reader)
+    private static JsonSlot ReadNumber(ref Utf8JsonReader reader, string? name)
     {
-        if (reader.TryGetInt32(out var i)) return JsonTreeNode.Int(i);
-        if (reader.TryGetUInt32(out var u)) return JsonTreeNode.UInt(u);
-        if (reader.TryGetInt64(out var l)) return JsonTreeNode.Long(l);
-        if (reader.TryGetUInt64(out var ul)) return JsonTreeNode.ULong(ul);
-        return JsonTreeNode.Double(reader.GetDouble());
+        if (reader.TryGetInt32(out var i)) return new(name, JsonKindTag.Int, i);
+        if (reader.TryGetUInt32(out var u)) return new(name, JsonKindTag.UInt, u);
+        if (reader.TryGetInt64(out var l)) return new(name, JsonKindTag.Long, l);
+        if (reader.TryGetUInt64(out var ul)) return new(name, JsonKindTag.ULong, unchecked((long)ul));
+        return new(name, JsonKindTag.Double, BitConverter.DoubleToInt64Bits(reader.GetDouble()));
     }
 
     private readonly record struct Frame(string? Name, int Start);

@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+
+namespace Rampart.Client.Core;
+
+/// <summary>
+/// One member or item of a JSON container. A parsed scalar stays in its parent's slot (its text, or
+/// a kind tag and its bits) until a node is asked for; from then on the slot holds that node, so
+/// every later reader gets the same node and sees its changes.
+/// </summary>
+internal struct JsonSlot
+{
+    /// <summary>The member name; unused for array items.</summary>
+    public string? Key;
+
+    /// <summary>A <see cref="JsonTreeNode"/>, a <see cref="string"/> (a text value) or a <see cref="JsonKindTag"/>.</summary>
+    public object Value;
+
+    /// <summary>The scalar's bits while <see cref="Value"/> is a kind tag.</summary>
+    public long Bits;
+
+    public JsonSlot(string? key, JsonTreeNode node)
+    {
+        Key = key;
+        Value = node;
+        Bits = 0;
+    }
+
+    public JsonSlot(string? key, object value, long bits)
+    {
+        Key = key;
+        Value = value;
+        Bits = bits;
+    }
+
+    public readonly JsonNodeKind Kind
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Value switch
+        {
+            JsonTreeNode n => n.Kind,
+            string => JsonNodeKind.String,
+            _ => Unsafe.As<JsonKindTag>(Value).Kind,
+        };
+    }
+}
+
+/// <summary>Stands for the kind of a scalar kept in a slot without a node of its own.</summary>
+internal sealed class JsonKindTag
+{
+    private static readonly JsonKindTag[] s_tags = Enum.GetValues<JsonNodeKind>().Select(k => new JsonKindTag(k)).ToArray();
+
+    private JsonKindTag(JsonNodeKind kind) => Kind = kind;
+
+    public JsonNodeKind Kind { get; }
+
+    public static JsonKindTag Of(JsonNodeKind kind) => s_tags[(int)kind];
+
+    public static readonly JsonKindTag Null = Of(JsonNodeKind.Null);
+    public static readonly JsonKindTag Boolean = Of(JsonNodeKind.Boolean);
+    public static readonly JsonKindTag Int = Of(JsonNodeKind.Int);
+    public static readonly JsonKindTag UInt = Of(JsonNodeKind.UInt);
+    public static readonly JsonKindTag Long = Of(JsonNodeKind.Long);
+    public static readonly JsonKindTag ULong = Of(JsonNodeKind.ULong);
+    public static readonly JsonKindTag Double = Of(JsonNodeKind.Double);
+}
