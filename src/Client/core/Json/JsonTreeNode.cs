@@ -39,11 +39,13 @@ public sealed partial class JsonTreeNode
     private static JsonSlot[] Slots(int capacity) => capacity == 0 ? [] : new JsonSlot[capacity];
 
     /// <summary>The slot's node, or a new node for the scalar it holds.</summary>
-    internal static JsonTreeNode NodeOf(in JsonSlot slot) => slot.Value switch
+    internal static JsonTreeNode NodeOf(in JsonSlot slot) => NodeOf(slot.Value, slot.Bits);
+
+    private static JsonTreeNode NodeOf(object value, long bits) => value switch
     {
         JsonTreeNode node => node,
         string s => String(s),
-        _ => new(((JsonKindTag)slot.Value).Kind) { _bits = slot.Bits },
+        _ => new(((JsonKindTag)value).Kind) { _bits = bits },
     };
 
     /// <summary>A parsed array whose items are the first <paramref name="count"/> of <paramref name="slots"/>.</summary>
@@ -107,7 +109,7 @@ public sealed partial class JsonTreeNode
         ref var slot = ref SlotArray[i];
         var held = slot.Value;
         if (held is JsonTreeNode node) return node;
-        var made = NodeOf(slot);
+        var made = NodeOf(held, slot.Bits);
         // Two readers on two threads must still get one node.
         var before = Interlocked.CompareExchange(ref slot.Value, made, held);
         return ReferenceEquals(before, held) ? made : (JsonTreeNode)before;

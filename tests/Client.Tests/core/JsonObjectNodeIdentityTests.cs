@@ -1,0 +1,89 @@
+using Rampart.Client.Core;
+
+namespace Rampart.Client.Tests.Core;
+
+/// <summary>
+/// A parsed tree keeps its scalars in their containers until asked for: whichever way a member or
+/// item is reached, and however often, it is one node, and a change to it shows everywhere.
+/// </summary>
+public class JsonObjectNodeIdentityTests
+{
+    private const string Text = "{\"id\":7,\"name\":\"unit\",\"hp\":1.5,\"ok\":true,\"none\":null,\"big\":5000000000,\"tags\":[\"a\",2,false]}";
+
+    public static TheoryData<string, Func<JSONObject, JsonTreeNode>> Ways => new()
+    {
+        { "field", j => j["name"]!.Node! },
+        { "position", j => j.GetListAt(1)!.Node! },
+        { "table", j => j.AsTable["name"] },
+        { "members", j => j.Node!.Members.All[1].Value },
+        { "copy", j => j.Copy()!["name"]!.Node! },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Every_way_to_a_parsed_member_gives_the_node_the_others_give(string way, Func<JSONObject, JsonTreeNode> reach)
+    {
+        _ = way;
+        var j = new JSONObject(Text);
+        var first = reach(j);
+        Assert.Same(first, reach(j));
+        foreach (var row in Ways) Assert.Same(first, ((Func<JSONObject, JsonTreeNode>)row[1])(j));
+        Assert.Equal("unit", first.AsString);
+    }
+
+    [Fact]
+    public void A_change_to_a_parsed_scalar_shows_through_its_parent_and_every_handle()
+    {
+        var j = new JSONObject(Text);
+        var id = j["id"]!;
+        var item = j["tags"]![1]!;
+        var again = j["tags"]!.AsArray[1];
+        Assert.True(id.Merge("{\"x\":1}"u8.ToArray()));
+        Assert.True(item.Merge("[3]"u8.ToArray()));
+        Assert.Equal("{\"x\":1}", j["id"]!.ToString());
+        Assert.Equal(1, j["id"]!["x"]!.AsInt);
+        Assert.Equal(JsonNodeKind.Array, again.Kind);
+        Assert.Equal(Text.Replace("\"id\":7", "\"id\":{\"x\":1}").Replace("[\"a\",2,false]", "[\"a\",[3],false]"), j.ToString());
+    }
+
+    [Fact]
+    public void Scalars_read_the_same_from_their_slots_and_from_their_nodes()
+    {
+        var j = new JSONObject(Text);
+        // Printing reads the slots; the reads below make nodes; printing again reads those nodes.
+        Assert.Equal(Text, j.ToString());
+        Assert.Equal(7, j["id"]!.AsInt);
+        Assert.Equal("unit", j["name"]!.str);
+        Assert.Equal(1.5, j["hp"]!.n);
+        Assert.True(j["ok"]!.b);
+        Assert.True(j["none"]!.IsNull);
+        Assert.Equal(5_000_000_000L, j["big"]!.l);
+        Assert.True(j["big"]!.IsLong);
+        Assert.Equal(new object[] { "a", 2, false }, j["tags"]!.AsArray.Select(n => n.Kind switch
+        {
+            JsonNodeKind.String => (object)n.AsString,
+            JsonNodeKind.Int => n.AsInt,
+            _ => n.AsBool,
+        }));
+        Assert.Equal(Text, j.ToString());
+    }
+
+    [Fact]
+    public void Readers_on_many_threads_share_one_node_per_item()
+    {
+        const int items = 20_000;
+        var j = new JSONObject("[" + string.Join(",", Enumerable.Range(0, items)) + "]");
+        var seen = new JsonTreeNode[8][];
+        using var start = new Barrier(8);
+        var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+        {
+            var mine = seen[t] = new JsonTreeNode[items];
+            start.SignalAndWait();
+            for (int i = 0; i < items; i++) mine[i] = j.GetListAt(i)!.Node!;
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        foreach (var th in threads) Assert.True(th.Join(TimeSpan.FromSeconds(60)));
+        for (int i = 0; i < items; i++)
+            for (int t = 1; t < 8; t++) Assert.Same(seen[0][i], seen[t][i]);
+    }
+}
