@@ -3,32 +3,50 @@ using Rampart.Client.Core;
 namespace Rampart.Client.Tests.Core;
 
 /// <summary>
-/// A parsed tree keeps its scalars in their containers until asked for: whichever way a member or
+/// A parsed tree keeps its scalars and small containers in their containers until asked for: whichever way a member or
 /// item is reached, and however often, it is one node, and a change to it shows everywhere.
 /// </summary>
 public class JsonObjectNodeIdentityTests
 {
-    private const string Text = "{\"id\":7,\"name\":\"unit\",\"hp\":1.5,\"ok\":true,\"none\":null,\"big\":5000000000,\"tags\":[\"a\",2,false]}";
+    private const string Text = "{\"id\":7,\"name\":\"unit\",\"hp\":1.5,\"ok\":true,\"none\":null,\"big\":5000000000,\"tags\":[\"a\",2,false],\"pos\":{\"x\":1,\"y\":[]}}";
 
-    public static TheoryData<string, Func<JSONObject, JsonTreeNode>> Ways => new()
-    {
-        { "field", j => j["name"]!.Node! },
-        { "position", j => j.GetListAt(1)!.Node! },
-        { "table", j => j.AsTable["name"] },
-        { "members", j => j.Node!.Members.All[1].Value },
-        { "copy", j => j.Copy()!["name"]!.Node! },
-    };
+    private static readonly Func<JSONObject, string, JsonTreeNode>[] Reaches =
+    [
+        (j, name) => j[name]!.Node!,
+        (j, name) => j.GetListAt(Array.IndexOf(j.keys.ToArray(), name))!.Node!,
+        (j, name) => j.AsTable[name],
+        (j, name) => j.Node!.Members.All.Single(m => m.Key == name).Value,
+        (j, name) => j.Copy()![name]!.Node!,
+    ];
 
     [Theory]
-    [MemberData(nameof(Ways))]
-    public void Every_way_to_a_parsed_member_gives_the_node_the_others_give(string way, Func<JSONObject, JsonTreeNode> reach)
+    [InlineData("name", JsonNodeKind.String)]
+    [InlineData("id", JsonNodeKind.Int)]
+    [InlineData("tags", JsonNodeKind.Array)]
+    [InlineData("pos", JsonNodeKind.Object)]
+    public void Every_way_to_a_parsed_member_gives_one_node(string name, JsonNodeKind kind)
     {
-        _ = way;
-        var j = new JSONObject(Text);
-        var first = reach(j);
-        Assert.Same(first, reach(j));
-        foreach (var row in Ways) Assert.Same(first, ((Func<JSONObject, JsonTreeNode>)row[1])(j));
-        Assert.Equal("unit", first.AsString);
+        for (int way = 0; way < Reaches.Length; way++)
+        {
+            var j = new JSONObject(Text);
+            var first = Reaches[way](j, name);
+            Assert.Equal(kind, first.Kind);
+            foreach (var reach in Reaches) Assert.Same(first, reach(j, name));
+        }
+    }
+
+    [Fact]
+    public void A_change_to_a_parsed_container_shows_through_its_parent_and_every_handle()
+    {
+        var j = new JSONObject("{\"list\":[{\"a\":1},[2]],\"pos\":{\"x\":1}}");
+        var first = j["list"]![0]!;
+        var inner = j["list"]!.AsArray[1];
+        first.AddField("b", 2);
+        new JSONObject(inner).Add(new JSONObject(3));
+        j["pos"]!.AddField("y", "z");
+        Assert.Equal(2, j["list"]![0]!["b"]!.AsInt);
+        Assert.Equal(new[] { "x", "y" }, j["pos"]!.keys.ToArray());
+        Assert.Equal("{\"list\":[{\"a\":1,\"b\":2},[2,3]],\"pos\":{\"x\":1,\"y\":\"z\"}}", j.ToString());
     }
 
     [Fact]

@@ -3,19 +3,22 @@ using System.Runtime.CompilerServices;
 namespace Rampart.Client.Core;
 
 /// <summary>
-/// One member or item of a JSON container. A parsed scalar stays in its parent's slot (its text, or
-/// a kind tag and its bits) until a node is asked for; from then on the slot holds that node, so
-/// every later reader gets the same node and sees its changes.
+/// One member or item of a JSON container. A parsed value stays in its parent's slot (a text, a
+/// kind tag and its bits, or a small container's own slots) until a node is asked for; from then on
+/// the slot holds that node, so every later reader gets the same node and sees its changes.
 /// </summary>
 internal struct JsonSlot
 {
     /// <summary>The member name; unused for array items.</summary>
     public string? Key;
 
-    /// <summary>A <see cref="JsonTreeNode"/>, a <see cref="string"/> (a text value) or a <see cref="JsonKindTag"/>.</summary>
+    /// <summary>
+    /// A <see cref="JsonTreeNode"/>, a <see cref="string"/> (a text value), a <see cref="JsonKindTag"/>,
+    /// or a parsed container's <see cref="JsonSlot"/> array.
+    /// </summary>
     public object Value;
 
-    /// <summary>The scalar's bits while <see cref="Value"/> is a kind tag.</summary>
+    /// <summary>The scalar's bits while <see cref="Value"/> is a kind tag; a container's kind (high half) and count (low half) while it is a slot array.</summary>
     public long Bits;
 
     public JsonSlot(string? key, JsonTreeNode node)
@@ -32,6 +35,12 @@ internal struct JsonSlot
         Bits = bits;
     }
 
+    public static long ContainerBits(JsonNodeKind kind, int count) => (long)kind << 32 | (uint)count;
+
+    public static JsonNodeKind ContainerKind(long bits) => (JsonNodeKind)(bits >> 32);
+
+    public static int ContainerCount(long bits) => (int)bits;
+
     public readonly JsonNodeKind Kind
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -39,6 +48,7 @@ internal struct JsonSlot
         {
             JsonTreeNode n => n.Kind,
             string => JsonNodeKind.String,
+            JsonSlot[] => ContainerKind(Bits),
             _ => Unsafe.As<JsonKindTag>(Value).Kind,
         };
     }

@@ -3,8 +3,8 @@ namespace Rampart.Client.Core;
 /// <summary>
 /// One value of a JSON tree: a typed scalar, an array, or an object whose members keep their
 /// insertion order. Nodes are shared, never copied: many handles and parents may hold the same node.
-/// A container keeps its members or items in one slot array; a parsed scalar gets a node of its own
-/// only when first asked for, and keeps that node from then on.
+/// A container keeps its members or items in one slot array; a parsed scalar or small container gets
+/// a node of its own only when first asked for, and keeps that node from then on.
 /// </summary>
 public sealed partial class JsonTreeNode
 {
@@ -45,45 +45,44 @@ public sealed partial class JsonTreeNode
     {
         JsonTreeNode node => node,
         string s => String(s),
+        JsonSlot[] slots => new(JsonSlot.ContainerKind(bits)) { _ref = slots, _count = JsonSlot.ContainerCount(bits) },
         _ => new(((JsonKindTag)value).Kind) { _bits = bits },
     };
 
-    /// <summary>A parsed array whose items are the first <paramref name="count"/> of <paramref name="slots"/>.</summary>
-    internal static JsonTreeNode ParsedArray(JsonSlot[] slots, int count) =>
-        new(JsonNodeKind.Array) { _ref = slots, _count = count };
+    /// <summary>A parsed array's slot: its items stay a bare slot array until the array is asked for.</summary>
+    internal static JsonSlot ParsedArray(string? name, ReadOnlySpan<JsonSlot> items) =>
+        new(name, items.IsEmpty ? Array.Empty<JsonSlot>() : items.ToArray(), JsonSlot.ContainerBits(JsonNodeKind.Array, items.Length));
 
-    /// <summary>A parsed object; a repeated name keeps its first place and takes the last value.</summary>
-    internal static JsonTreeNode ParsedObject(ReadOnlySpan<JsonSlot> members)
+    /// <summary>
+    /// A parsed object's slot; a repeated name keeps its first place and takes the last value. A small
+    /// object stays a bare slot array; a larger one gets its node and name index at once.
+    /// </summary>
+    internal static JsonSlot ParsedObject(string? name, ReadOnlySpan<JsonSlot> members)
     {
-        var node = new JsonTreeNode(JsonNodeKind.Object) { _ref = Slots(members.Length) };
-        var slots = node.SlotArray;
+        var slots = Slots(members.Length);
         int n = 0;
         if (members.Length <= IndexFrom)
         {
-            foreach (var m in members)
+            foreach (ref readonly var m in members)
             {
                 int i = 0;
                 while (i < n && !string.Equals(slots[i].Key, m.Key, StringComparison.Ordinal)) i++;
                 slots[i] = m;
                 if (i == n) n++;
             }
+            return new JsonSlot(name, slots, JsonSlot.ContainerBits(JsonNodeKind.Object, n));
         }
-        else
+        var index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
+        foreach (ref readonly var m in members)
         {
-            var index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
-            foreach (var m in members)
+            if (index.TryGetValue(m.Key!, out var i)) slots[i] = m;
+            else
             {
-                if (index.TryGetValue(m.Key!, out var i)) slots[i] = m;
-                else
-                {
-                    index[m.Key!] = n;
-                    slots[n++] = m;
-                }
+                index[m.Key!] = n;
+                slots[n++] = m;
             }
-            node._index = index;
         }
-        node._count = n;
-        return node;
+        return new JsonSlot(name, new JsonTreeNode(JsonNodeKind.Object) { _ref = slots, _count = n, _index = index });
     }
 
     internal long RawBits => _bits;

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -12,8 +12,16 @@ internal sealed class JsonTreeReader
 {
     private static readonly JsonReaderOptions s_options = new() { MaxDepth = 256 };
 
+    private const int OwnStack = 1024;
+
     private readonly List<Frame> _frames = new();
-    private readonly List<JsonSlot> _children = new();
+
+    // Children wait here until their container closes. A document with very long containers borrows a
+    // larger stack from the shared pool and gives it back after the parse, so the parser keeps only
+    // a small one between parses.
+    private JsonSlot[] _stack = new JsonSlot[OwnStack];
+    private int _top;
+    private int _highest;
     private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
     private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
@@ -43,8 +51,7 @@ internal sealed class JsonTreeReader
         finally
         {
             _frames.Clear();
-            _children.Clear();
-            if (_children.Capacity > 1 << 16) _children.Capacity = 1 << 10;
+            ReleaseStack();
         }
     }
 
@@ -73,7 +80,7 @@ internal sealed class JsonTreeReader
                     continue;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    _frames.Add(new Frame(name, _children.Count));
+                    _frames.Add(new Frame(name, _top));
                     continue;
                 case JsonTokenType.EndObject: slot = EndContainer(JsonNodeKind.Object); break;
                 case JsonTokenType.EndArray: slot = EndContainer(JsonNodeKind.Array); break;
@@ -85,30 +92,52 @@ internal sealed class JsonTreeReader
                 default: continue;
             }
             if (_frames.Count == 0) root = JsonTreeNode.NodeOf(slot);
-            else _children.Add(slot);
+            else Push(slot);
         }
         return root;
     }
 
     /// <summary>
-    /// Children wait in one shared list until their container closes, so each container is built once
-    /// at its final size instead of growing as they arrive; scalars stay in the container's slots.
+    /// Each container is built once at its final size instead of growing as its children arrive;
+    /// scalars and small containers stay in their container's slots.
     /// </summary>
     private JsonSlot EndContainer(JsonNodeKind kind)
     {
         var frame = _frames[^1];
         _frames.RemoveAt(_frames.Count - 1);
-        int count = _children.Count - frame.Start;
-        var span = CollectionsMarshal.AsSpan(_children).Slice(frame.Start, count);
-        JsonTreeNode node;
-        if (kind == JsonNodeKind.Array)
-        {
-            var items = count == 0 ? [] : span.ToArray();
-            node = JsonTreeNode.ParsedArray(items, count);
-        }
-        else node = JsonTreeNode.ParsedObject(span);
-        _children.RemoveRange(frame.Start, count);
-        return new JsonSlot(frame.Name, node);
+        var children = _stack.AsSpan(frame.Start, _top - frame.Start);
+        var slot = kind == JsonNodeKind.Array
+            ? JsonTreeNode.ParsedArray(frame.Name, children)
+            : JsonTreeNode.ParsedObject(frame.Name, children);
+        _top = frame.Start;
+        return slot;
+    }
+
+    private void Push(in JsonSlot slot)
+    {
+        if (_top == _stack.Length) GrowStack();
+        _stack[_top++] = slot;
+        if (_top > _highest) _highest = _top;
+    }
+
+    private void GrowStack()
+    {
+        var bigger = ArrayPool<JsonSlot>.Shared.Rent(_stack.Length * 2);
+        _stack.AsSpan(0, _top).CopyTo(bigger);
+        var old = _stack;
+        _stack = bigger;
+        old.AsSpan(0, _top).Clear();
+        if (old.Length > OwnStack) ArrayPool<JsonSlot>.Shared.Return(old);
+    }
+
+    private void ReleaseStack()
+    {
+        // The slots hold the tree just handed out: drop them so the parser keeps none of it alive.
+        Array.Clear(_stack, 0, _highest);
+        _top = _highest = 0;
+        if (_stack.Length <= OwnStack) return;
+        ArrayPool<JsonSlot>.Shared.Return(_stack);
+        _stack = new JsonSlot[OwnStack];
     }
 
     private static JsonSlot ReadNumber(ref Utf8JsonReader reader, string? name)

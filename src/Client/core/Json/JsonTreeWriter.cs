@@ -42,32 +42,41 @@ internal sealed class JsonTreeWriter : IDisposable
         {
             case JsonNodeKind.String: _writer.WriteStringValue(node.RawString); break;
             case JsonNodeKind.Array:
-                _writer.WriteStartArray();
-                foreach (ref readonly var item in node.SlotSpan) Write(in item);
-                _writer.WriteEndArray();
-                break;
-            case JsonNodeKind.Object:
-                _writer.WriteStartObject();
-                foreach (ref readonly var member in node.SlotSpan)
-                {
-                    _writer.WritePropertyName(member.Key!);
-                    Write(in member);
-                }
-                _writer.WriteEndObject();
-                break;
+            case JsonNodeKind.Object: WriteContainer(node.Kind, node.SlotSpan); break;
             default: WriteScalar(node.Kind, node.RawBits); break;
         }
     }
 
-    // A slot's scalar prints from the slot itself: printing makes no nodes.
+    // A value still held in its slot prints from the slot: printing makes no nodes.
     private void Write(in JsonSlot slot)
     {
         switch (slot.Value)
         {
             case JsonTreeNode node: Write(node); break;
             case string text: _writer.WriteStringValue(text); break;
+            case JsonSlot[] slots:
+                WriteContainer(JsonSlot.ContainerKind(slot.Bits), slots.AsSpan(0, JsonSlot.ContainerCount(slot.Bits)));
+                break;
             default: WriteScalar(slot.Kind, slot.Bits); break;
         }
+    }
+
+    private void WriteContainer(JsonNodeKind kind, ReadOnlySpan<JsonSlot> slots)
+    {
+        if (kind == JsonNodeKind.Array)
+        {
+            _writer.WriteStartArray();
+            foreach (ref readonly var item in slots) Write(in item);
+            _writer.WriteEndArray();
+            return;
+        }
+        _writer.WriteStartObject();
+        foreach (ref readonly var member in slots)
+        {
+            _writer.WritePropertyName(member.Key!);
+            Write(in member);
+        }
+        _writer.WriteEndObject();
     }
 
     private void WriteScalar(JsonNodeKind kind, long bits)
