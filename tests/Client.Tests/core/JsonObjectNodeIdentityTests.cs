@@ -49,6 +49,31 @@ public class JsonObjectNodeIdentityTests
         Assert.Equal("{\"list\":[{\"a\":1,\"b\":2},[2,3]],\"pos\":{\"x\":1,\"y\":\"z\"}}", j.ToString());
     }
 
+    public static TheoryData<string, Action<JSONObject>, string> NeighbourChanges => new()
+    {
+        { "[{\"a\":1},{\"b\":2}]", j => j[0]!.AddField("c", 3), "[{\"a\":1,\"c\":3},{\"b\":2}]" },
+        { "[{\"a\":1},{\"b\":2}]", j => j[0]!.AddField("a", "x"), "[{\"a\":\"x\"},{\"b\":2}]" },
+        { "[{\"a\":1},{\"b\":2}]", j => { var first = j[0]!; first.Clear(); first.AddField("z", 1); }, "[{\"z\":1},{\"b\":2}]" },
+        { "[[1],[2]]", j => j[0]!.SetField(2, new JSONObject(5)), "[[1,null,5],[2]]" },
+        { "[[1],[2]]", j => j[0]!.SetField(0, new JSONObject(5)), "[[5],[2]]" },
+        { "[[1],[2]]", j => j[1]!.Add(new JSONObject(3)), "[[1],[2,3]]" },
+        {
+            "[{\"a\":1,\"b\":2,\"c\":3,\"d\":4,\"e\":5,\"f\":6,\"g\":7,\"h\":8,\"i\":9},{\"z\":0}]",
+            j => { j[0]!.AddField("j", 10); j[0]!.AddField("a", 0); },
+            "[{\"a\":0,\"b\":2,\"c\":3,\"d\":4,\"e\":5,\"f\":6,\"g\":7,\"h\":8,\"i\":9,\"j\":10},{\"z\":0}]"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeighbourChanges))]
+    public void Changing_a_parsed_container_leaves_its_neighbours_as_they_were(string text, Action<JSONObject> change, string printed)
+    {
+        var j = new JSONObject(text);
+        change(j);
+        Assert.Equal(printed, j.ToString());
+        Assert.Equal(printed, new JSONObject(printed).ToString());
+    }
+
     [Fact]
     public void A_change_to_a_parsed_scalar_shows_through_its_parent_and_every_handle()
     {

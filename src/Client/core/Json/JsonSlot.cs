@@ -18,7 +18,7 @@ internal struct JsonSlot
     /// </summary>
     public object Value;
 
-    /// <summary>The scalar's bits while <see cref="Value"/> is a kind tag; a container's kind (high half) and count (low half) while it is a slot array.</summary>
+    /// <summary>The scalar's bits while <see cref="Value"/> is a kind tag; a container's kind, first slot and count while it is a slot array.</summary>
     public long Bits;
 
     public JsonSlot(string? key, JsonTreeNode node)
@@ -35,11 +35,18 @@ internal struct JsonSlot
         Bits = bits;
     }
 
-    public static long ContainerBits(JsonNodeKind kind, int count) => (long)kind << 32 | (uint)count;
+    // A container held as slots: kind in the top 4 bits, its first slot in the next 30, its count in the low 30.
+    private const int FieldBits = 30;
+    private const long FieldMask = (1L << FieldBits) - 1;
 
-    public static JsonNodeKind ContainerKind(long bits) => (JsonNodeKind)(bits >> 32);
+    public static long ContainerBits(JsonNodeKind kind, int start, int count) =>
+        (long)kind << (2 * FieldBits) | (long)start << FieldBits | (uint)count;
 
-    public static int ContainerCount(long bits) => (int)bits;
+    public static JsonNodeKind ContainerKind(long bits) => (JsonNodeKind)(bits >>> (2 * FieldBits));
+
+    public static int ContainerStart(long bits) => (int)(bits >> FieldBits & FieldMask);
+
+    public static int ContainerCount(long bits) => (int)(bits & FieldMask);
 
     public readonly JsonNodeKind Kind
     {

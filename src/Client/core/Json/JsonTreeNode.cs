@@ -13,10 +13,14 @@ public sealed partial class JsonTreeNode
 
     private const int IndexFrom = 8;
 
-    // A text value's string, or a container's slots.
+    // A text value's string, or the array holding a container's slots.
     private object? _ref;
     private long _bits;
+    // A container's slots are _count slots of _ref from _start. A parsed container's slots sit in a
+    // block shared with other containers of its document (_shared): growing it moves them out.
+    private int _start;
     private int _count;
+    private bool _shared;
     // Member name to slot, for objects above IndexFrom members.
     private Dictionary<string, int>? _index;
 
@@ -45,52 +49,67 @@ public sealed partial class JsonTreeNode
     {
         JsonTreeNode node => node,
         string s => String(s),
-        JsonSlot[] slots => new(JsonSlot.ContainerKind(bits)) { _ref = slots, _count = JsonSlot.ContainerCount(bits) },
+        JsonSlot[] slots => new(JsonSlot.ContainerKind(bits))
+        {
+            _ref = slots,
+            _start = JsonSlot.ContainerStart(bits),
+            _count = JsonSlot.ContainerCount(bits),
+            _shared = true,
+        },
         _ => new(((JsonKindTag)value).Kind) { _bits = bits },
     };
 
-    /// <summary>A parsed array's slot: its items stay a bare slot array until the array is asked for.</summary>
-    internal static JsonSlot ParsedArray(string? name, ReadOnlySpan<JsonSlot> items) =>
-        new(name, items.IsEmpty ? Array.Empty<JsonSlot>() : items.ToArray(), JsonSlot.ContainerBits(JsonNodeKind.Array, items.Length));
+    /// <summary>A parsed array's slot: its items, stored at <paramref name="start"/> of <paramref name="storage"/>, get a node only when the array is asked for.</summary>
+    internal static JsonSlot ParsedArray(string? name, JsonSlot[] storage, int start, int count) =>
+        new(name, storage, JsonSlot.ContainerBits(JsonNodeKind.Array, start, count));
 
     /// <summary>
-    /// A parsed object's slot; a repeated name keeps its first place and takes the last value. A small
-    /// object stays a bare slot array; a larger one gets its node and name index at once.
+    /// Drops repeated names from a parsed object's members, in place: a repeated name keeps its first
+    /// place and takes the last value. Gives the number of members left and, for an object above the
+    /// index size, its name index.
     /// </summary>
-    internal static JsonSlot ParsedObject(string? name, ReadOnlySpan<JsonSlot> members)
+    internal static int DropRepeatedNames(Span<JsonSlot> members, out Dictionary<string, int>? index)
     {
-        var slots = Slots(members.Length);
         int n = 0;
+        index = null;
         if (members.Length <= IndexFrom)
         {
-            foreach (ref readonly var m in members)
+            for (int k = 0; k < members.Length; k++)
             {
                 int i = 0;
-                while (i < n && !string.Equals(slots[i].Key, m.Key, StringComparison.Ordinal)) i++;
-                slots[i] = m;
+                while (i < n && !string.Equals(members[i].Key, members[k].Key, StringComparison.Ordinal)) i++;
+                members[i] = members[k];
                 if (i == n) n++;
             }
-            return new JsonSlot(name, slots, JsonSlot.ContainerBits(JsonNodeKind.Object, n));
+            return n;
         }
-        var index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
-        foreach (ref readonly var m in members)
+        index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
+        for (int k = 0; k < members.Length; k++)
         {
-            if (index.TryGetValue(m.Key!, out var i)) slots[i] = m;
+            if (index.TryGetValue(members[k].Key!, out var i)) members[i] = members[k];
             else
             {
-                index[m.Key!] = n;
-                slots[n++] = m;
+                index[members[k].Key!] = n;
+                members[n++] = members[k];
             }
         }
-        return new JsonSlot(name, new JsonTreeNode(JsonNodeKind.Object) { _ref = slots, _count = n, _index = index });
+        return n;
     }
+
+    /// <summary>A parsed object's slot; one with a name index gets its node at once.</summary>
+    internal static JsonSlot ParsedObject(string? name, JsonSlot[] storage, int start, int count, Dictionary<string, int>? index) =>
+        index is null
+            ? new(name, storage, JsonSlot.ContainerBits(JsonNodeKind.Object, start, count))
+            : new(name, new JsonTreeNode(JsonNodeKind.Object) { _ref = storage, _start = start, _count = count, _shared = true, _index = index });
 
     internal long RawBits => _bits;
     internal string RawString => (string)_ref!;
     private JsonSlot[] SlotArray => (JsonSlot[])_ref!;
 
     /// <summary>The members or items in order (the container's own storage; read only).</summary>
-    internal ReadOnlySpan<JsonSlot> SlotSpan => new(SlotArray, 0, _count);
+    internal ReadOnlySpan<JsonSlot> SlotSpan => new(SlotArray, _start, _count);
+
+    private Span<JsonSlot> OwnSlots => new(SlotArray, _start, _count);
 
     internal JsonMembers Members => new(this);
 
@@ -105,7 +124,7 @@ public sealed partial class JsonTreeNode
     internal JsonTreeNode NodeAt(int i)
     {
         if ((uint)i >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(i));
-        ref var slot = ref SlotArray[i];
+        ref var slot = ref SlotArray[_start + i];
         var held = slot.Value;
         if (held is JsonTreeNode node) return node;
         var made = NodeOf(held, slot.Bits);
@@ -115,13 +134,13 @@ public sealed partial class JsonTreeNode
     }
 
     internal string KeyAt(int i) =>
-        (uint)i < (uint)_count ? SlotArray[i].Key! : throw new ArgumentOutOfRangeException(nameof(i));
+        (uint)i < (uint)_count ? SlotArray[_start + i].Key! : throw new ArgumentOutOfRangeException(nameof(i));
 
     internal int IndexOf(string name)
     {
         if (_index is not null) return _index.TryGetValue(name, out var i) ? i : -1;
-        var slots = SlotArray;
-        for (int i = 0; i < _count; i++)
+        var slots = SlotSpan;
+        for (int i = 0; i < slots.Length; i++)
             if (string.Equals(slots[i].Key, name, StringComparison.Ordinal)) return i;
         return -1;
     }
@@ -132,7 +151,7 @@ public sealed partial class JsonTreeNode
         int i = IndexOf(name);
         if (i >= 0)
         {
-            SlotArray[i] = new JsonSlot(name, value);
+            SlotArray[_start + i] = new JsonSlot(name, value);
             return;
         }
         Append(new JsonSlot(name, value));
@@ -145,32 +164,36 @@ public sealed partial class JsonTreeNode
     internal void SetItem(int i, JsonTreeNode value)
     {
         if ((uint)i >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(i));
-        SlotArray[i] = new JsonSlot(null, value);
+        SlotArray[_start + i] = new JsonSlot(null, value);
     }
 
     internal void ClearAll()
     {
-        Array.Clear(SlotArray, 0, _count);
+        OwnSlots.Clear();
         _count = 0;
         _index = null;
     }
 
     private void Append(JsonSlot slot)
     {
-        var slots = SlotArray;
-        if (_count == slots.Length)
+        if (_shared || _count == SlotArray.Length)
         {
-            Array.Resize(ref slots, Math.Max(4, _count * 2));
-            _ref = slots;
+            var own = new JsonSlot[Math.Max(4, _count * 2)];
+            OwnSlots.CopyTo(own);
+            // What stays behind in a shared block would keep the moved values alive.
+            if (_shared) OwnSlots.Clear();
+            _ref = own;
+            _start = 0;
+            _shared = false;
         }
-        slots[_count++] = slot;
+        SlotArray[_start + _count++] = slot;
     }
 
     private void BuildIndex()
     {
-        var slots = SlotArray;
+        var slots = SlotSpan;
         _index = new Dictionary<string, int>(_count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < _count; i++) _index[slots[i].Key!] = i;
+        for (int i = 0; i < slots.Length; i++) _index[slots[i].Key!] = i;
     }
 
     /// <summary>Takes over another node's content, so every holder of this node sees the new value.</summary>
@@ -179,7 +202,9 @@ public sealed partial class JsonTreeNode
         Kind = other.Kind;
         _ref = other._ref;
         _bits = other._bits;
+        _start = other._start;
         _count = other._count;
+        _shared = other._shared;
         _index = other._index;
     }
 

@@ -22,6 +22,12 @@ internal sealed class JsonTreeReader
     private JsonSlot[] _stack = new JsonSlot[OwnStack];
     private int _top;
     private int _highest;
+
+    // The block the current document's containers are stored in (see Store).
+    private const int FirstBlock = 16;
+    private const int MaxBlock = 8192;
+    private JsonSlot[] _block = [];
+    private int _blockUsed;
     private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
     private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
@@ -52,6 +58,9 @@ internal sealed class JsonTreeReader
         {
             _frames.Clear();
             ReleaseStack();
+            // The block belongs to the tree just handed out; the next document starts its own.
+            _block = [];
+            _blockUsed = 0;
         }
     }
 
@@ -106,11 +115,35 @@ internal sealed class JsonTreeReader
         var frame = _frames[^1];
         _frames.RemoveAt(_frames.Count - 1);
         var children = _stack.AsSpan(frame.Start, _top - frame.Start);
-        var slot = kind == JsonNodeKind.Array
-            ? JsonTreeNode.ParsedArray(frame.Name, children)
-            : JsonTreeNode.ParsedObject(frame.Name, children);
+        Dictionary<string, int>? index = null;
+        int count = kind == JsonNodeKind.Array ? children.Length : JsonTreeNode.DropRepeatedNames(children, out index);
+        var storage = Store(children[..count], out int start);
         _top = frame.Start;
-        return slot;
+        return kind == JsonNodeKind.Array
+            ? JsonTreeNode.ParsedArray(frame.Name, storage, start, count)
+            : JsonTreeNode.ParsedObject(frame.Name, storage, start, count, index);
+    }
+
+    /// <summary>
+    /// Copies a container's slots into the document's current block, so the many small containers of
+    /// a document share a few large arrays (the collector then moves a few blocks, not an array per
+    /// container). Blocks grow from small, so a small document stays small; a long container gets an
+    /// array of its own.
+    /// </summary>
+    private JsonSlot[] Store(ReadOnlySpan<JsonSlot> slots, out int start)
+    {
+        start = 0;
+        if (slots.IsEmpty) return [];
+        if (slots.Length > MaxBlock / 8) return slots.ToArray();
+        if (_block.Length - _blockUsed < slots.Length)
+        {
+            _block = new JsonSlot[Math.Clamp(_block.Length * 2, Math.Max(FirstBlock, slots.Length), MaxBlock)];
+            _blockUsed = 0;
+        }
+        start = _blockUsed;
+        slots.CopyTo(_block.AsSpan(start));
+        _blockUsed += slots.Length;
+        return _block;
     }
 
     private void Push(in JsonSlot slot)

@@ -55,7 +55,7 @@ internal sealed class JsonTreeWriter : IDisposable
             case JsonTreeNode node: Write(node); break;
             case string text: _writer.WriteStringValue(text); break;
             case JsonSlot[] slots:
-                WriteContainer(JsonSlot.ContainerKind(slot.Bits), slots.AsSpan(0, JsonSlot.ContainerCount(slot.Bits)));
+                WriteContainer(JsonSlot.ContainerKind(slot.Bits), slots.AsSpan(JsonSlot.ContainerStart(slot.Bits), JsonSlot.ContainerCount(slot.Bits)));
                 break;
             default: WriteScalar(slot.Kind, slot.Bits); break;
         }
