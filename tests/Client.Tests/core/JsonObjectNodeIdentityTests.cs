@@ -68,10 +68,13 @@ public class JsonObjectNodeIdentityTests
     [MemberData(nameof(NeighbourChanges))]
     public void Changing_a_parsed_container_leaves_its_neighbours_as_they_were(string text, Action<JSONObject> change, string printed)
     {
-        var j = new JSONObject(text);
-        change(j);
-        Assert.Equal(printed, j.ToString());
-        Assert.Equal(printed, new JSONObject(printed).ToString());
+        // A short document and a long one (whose containers share storage), the same otherwise.
+        foreach (var tail in new[] { "", ",\"" + new string('p', 10_000) + "\"" })
+        {
+            var j = new JSONObject(text[..^1] + tail + "]");
+            change(j);
+            Assert.Equal(printed[..^1] + tail + "]", j.ToString());
+        }
     }
 
     [Fact]

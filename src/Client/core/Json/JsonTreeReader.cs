@@ -23,11 +23,13 @@ internal sealed class JsonTreeReader
     private int _top;
     private int _highest;
 
-    // The block the current document's containers are stored in (see Store).
-    private const int FirstBlock = 16;
+    // The block the current document's containers are stored in (see Store); a document below
+    // BlocksFrom bytes gives each container an array of its own.
+    private const int BlocksFrom = 8 * 1024;
     private const int MaxBlock = 8192;
     private JsonSlot[] _block = [];
     private int _blockUsed;
+    private int _nextBlock;
     private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
     private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
@@ -76,6 +78,8 @@ internal sealed class JsonTreeReader
 
     private JsonTreeNode? ParseStrict(ReadOnlySpan<byte> utf8)
     {
+        // About one value for every eight bytes of a typical document.
+        _nextBlock = utf8.Length < BlocksFrom ? 0 : Math.Clamp(utf8.Length / 8, 256, MaxBlock);
         var reader = new Utf8JsonReader(utf8, s_options);
         JsonTreeNode? root = null;
         string? name = null;
@@ -127,18 +131,19 @@ internal sealed class JsonTreeReader
     /// <summary>
     /// Copies a container's slots into the document's current block, so the many small containers of
     /// a document share a few large arrays (the collector then moves a few blocks, not an array per
-    /// container). Blocks grow from small, so a small document stays small; a long container gets an
-    /// array of its own.
+    /// container). The first block is sized from the document, so little of the last one goes unused;
+    /// a long container, and every container of a small document, gets an array of its own.
     /// </summary>
     private JsonSlot[] Store(ReadOnlySpan<JsonSlot> slots, out int start)
     {
         start = 0;
         if (slots.IsEmpty) return [];
-        if (slots.Length > MaxBlock / 8) return slots.ToArray();
+        if (_nextBlock == 0 || slots.Length > MaxBlock / 8) return slots.ToArray();
         if (_block.Length - _blockUsed < slots.Length)
         {
-            _block = new JsonSlot[Math.Clamp(_block.Length * 2, Math.Max(FirstBlock, slots.Length), MaxBlock)];
+            _block = new JsonSlot[_nextBlock];
             _blockUsed = 0;
+            _nextBlock = Math.Min(_nextBlock * 2, MaxBlock);
         }
         start = _blockUsed;
         slots.CopyTo(_block.AsSpan(start));
