@@ -69,7 +69,7 @@ public class JsonObjectNodeIdentityTests
     public void Changing_a_parsed_container_leaves_its_neighbours_as_they_were(string text, Action<JSONObject> change, string printed)
     {
         // A short document and a long one (whose containers share storage), the same otherwise.
-        foreach (var tail in new[] { "", ",\"" + new string('p', 10_000) + "\"" })
+        foreach (var tail in new[] { "", ",\"" + new string('p', JsonTreeReader.BlocksFrom) + "\"" })
         {
             var j = new JSONObject(text[..^1] + tail + "]");
             change(j);

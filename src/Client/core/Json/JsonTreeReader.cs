@@ -23,13 +23,18 @@ internal sealed class JsonTreeReader
     private int _top;
     private int _highest;
 
-    // The block the current document's containers are stored in (see Store); a document below
-    // BlocksFrom bytes gives each container an array of its own.
-    private const int BlocksFrom = 8 * 1024;
-    private const int MaxBlock = 8192;
+    /// <summary>
+    /// Documents of this many bytes and more store their containers in shared blocks (see Store).
+    /// Below it the tree is mostly still young when the parse ends, and an array per container is
+    /// quicker.
+    /// </summary>
+    internal const int BlocksFrom = 1 << 20;
+
+    // The block the current document's containers are stored in.
+    private const int BlockSize = 8192;
     private JsonSlot[] _block = [];
     private int _blockUsed;
-    private int _nextBlock;
+    private bool _blocks;
     private readonly JsonStringCache _names = new(slots: 1024, maxLength: 64);
     private readonly JsonStringCache _values = new(slots: 256, maxLength: 16);
     private byte[] _buffer = new byte[4096];
@@ -78,8 +83,7 @@ internal sealed class JsonTreeReader
 
     private JsonTreeNode? ParseStrict(ReadOnlySpan<byte> utf8)
     {
-        // About one value for every eight bytes of a typical document.
-        _nextBlock = utf8.Length < BlocksFrom ? 0 : Math.Clamp(utf8.Length / 8, 256, MaxBlock);
+        _blocks = utf8.Length >= BlocksFrom;
         var reader = new Utf8JsonReader(utf8, s_options);
         JsonTreeNode? root = null;
         string? name = null;
@@ -131,19 +135,18 @@ internal sealed class JsonTreeReader
     /// <summary>
     /// Copies a container's slots into the document's current block, so the many small containers of
     /// a document share a few large arrays (the collector then moves a few blocks, not an array per
-    /// container). The first block is sized from the document, so little of the last one goes unused;
-    /// a long container, and every container of a small document, gets an array of its own.
+    /// container). A long container, and every container of a document below BlocksFrom, gets an
+    /// array of its own.
     /// </summary>
     private JsonSlot[] Store(ReadOnlySpan<JsonSlot> slots, out int start)
     {
         start = 0;
         if (slots.IsEmpty) return [];
-        if (_nextBlock == 0 || slots.Length > MaxBlock / 8) return slots.ToArray();
+        if (!_blocks || slots.Length > BlockSize / 8) return slots.ToArray();
         if (_block.Length - _blockUsed < slots.Length)
         {
-            _block = new JsonSlot[_nextBlock];
+            _block = new JsonSlot[BlockSize];
             _blockUsed = 0;
-            _nextBlock = Math.Min(_nextBlock * 2, MaxBlock);
         }
         start = _blockUsed;
         slots.CopyTo(_block.AsSpan(start));
