@@ -78,7 +78,8 @@ public sealed partial class JsonTreeNode
             {
                 int i = 0;
                 while (i < n && !string.Equals(members[i].Key, members[k].Key, StringComparison.Ordinal)) i++;
-                members[i] = members[k];
+                // Usually each member stays where it is: no copy then.
+                if (i != k) members[i] = members[k];
                 if (i == n) n++;
             }
             return n;
@@ -90,7 +91,8 @@ public sealed partial class JsonTreeNode
             else
             {
                 index[members[k].Key!] = n;
-                members[n++] = members[k];
+                if (n != k) members[n] = members[k];
+                n++;
             }
         }
         return n;
