@@ -2,13 +2,15 @@ using System.Text;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Rampart.Bench.Core.FormerJson;
 using Rampart.Client.Core;
 
 namespace Rampart.Bench.Core;
 
 /// <summary>
 /// Parses and prints a document of the given size with JSONObject against JsonNode on the same
-/// text; JsonNode.Parse builds its nodes lazily, so the parse ratio is a conservative one.
+/// text; JsonNode.Parse builds its nodes lazily, so the parse ratio is a conservative one. The former
+/// reader (a node object per value) parses the same text in the same run.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -18,6 +20,7 @@ public class JsonObjectBench
     private string _text = "";
     private JSONObject _parsed = new();
     private JsonNode _node = null!;
+    private readonly FormerJsonTreeReader _former = new();
 
     [Params(50_000, 500_000, 2_000_000, 5_000_000, 20_000_000)]
     public int Size { get; set; }
@@ -42,6 +45,9 @@ public class JsonObjectBench
 
     [Benchmark, BenchmarkCategory("parse")]
     public JSONObject ParseJSONObject() => new(_text);
+
+    [Benchmark, BenchmarkCategory("parse")]
+    public object? ParseFormerTree() => _former.ParseText(_text);
 
     [Benchmark(Baseline = true), BenchmarkCategory("print")]
     public string PrintJsonNode() => _node.ToJsonString();

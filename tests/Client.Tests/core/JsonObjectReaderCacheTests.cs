@@ -12,6 +12,7 @@ public class JsonObjectReaderCacheTests
     [InlineData("[\"ab\",\"ba\",\"ab\",\"abc\",\"a\",\"\"]", "[\"ab\",\"ba\",\"ab\",\"abc\",\"a\",\"\"]")]
     [InlineData("{\"k\":{\"k\":[{\"k\":\"k\"}],\"j\":1},\"j\":[[],{}]}", "{\"k\":{\"k\":[{\"k\":\"k\"}],\"j\":1},\"j\":[[],{}]}")]
     [InlineData("{\"a\":1,\"b\":2,\"a\":3}", "{\"a\":3,\"b\":2}")]
+    [InlineData("{\"a\":1,\"b\":2,\"c\":3,\"d\":4,\"e\":5,\"f\":6,\"g\":7,\"h\":8,\"a\":[9],\"i\":10,\"h\":\"x\"}", "{\"a\":[9],\"b\":2,\"c\":3,\"d\":4,\"e\":5,\"f\":6,\"g\":7,\"h\":\"x\",\"i\":10}")]
     public void Repeated_and_unusual_names_and_values_read_exactly(string text, string printed)
     {
         var j = new JSONObject(text);

@@ -24,7 +24,7 @@ public partial class JSONObject
             EngineLog.Error(AddToNonArrayError);
             return;
         }
-        m_json_node.Items.Add(obj.m_json_node);
+        m_json_node.AddItem(obj.m_json_node);
     }
 
     public void AddField(bool val) => Add(new JSONObject(val));
@@ -69,9 +69,8 @@ public partial class JSONObject
             EngineLog.Warning(FieldOnNonArrayWarning);
             return;
         }
-        var items = m_json_node.Items;
-        while (items.Count <= index) items.Add(JsonTreeNode.Null());
-        items[index] = obj.m_json_node;
+        while (m_json_node.Count <= index) m_json_node.AddItem(JsonTreeNode.Null());
+        m_json_node.SetItem(index, obj.m_json_node);
     }
 
     /// <summary>Adds every member of obj this object lacks (sharing obj's member nodes).</summary>
@@ -90,7 +89,7 @@ public partial class JSONObject
         if (obj.m_json_node.Kind == JsonNodeKind.Object)
         {
             var mine = m_json_node.Members;
-            foreach (var kv in obj.m_json_node.Members.All.ToArray())
+            foreach (var kv in obj.m_json_node.Members.All)
                 if (replace || mine.IndexOf(kv.Key) < 0) mine.Set(kv.Key, kv.Value);
         }
         SetKeys();
@@ -124,8 +123,8 @@ public partial class JSONObject
     {
         switch (m_json_node?.Kind)
         {
-            case JsonNodeKind.Array: m_json_node.Items.Clear(); break;
-            case JsonNodeKind.Object: m_json_node.Members.Clear(); break;
+            case JsonNodeKind.Array:
+            case JsonNodeKind.Object: m_json_node.ClearAll(); break;
             default: throw new NotImplementedException($"A {type} value cannot be cleared.");
         }
         SetKeys();

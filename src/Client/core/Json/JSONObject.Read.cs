@@ -32,18 +32,16 @@ public partial class JSONObject
         switch (m_json_node?.Kind)
         {
             case JsonNodeKind.Array:
-                var items = m_json_node.Items;
-                return new JSONObject(i < items.Count ? items[i] : JsonTreeNode.Missing);
+                return new JSONObject(i < m_json_node.Count ? m_json_node.NodeAt(i) : JsonTreeNode.Missing);
             case JsonNodeKind.Object:
-                var members = m_json_node.Members;
-                return i >= 0 && i < members.Count ? new JSONObject(members[i].Value) : null;
+                return i >= 0 && i < m_json_node.Count ? new JSONObject(m_json_node.NodeAt(i)) : null;
             default:
                 return null;
         }
     }
 
     public bool HasField(string? name) =>
-        m_json_node is not null && name is not null && m_json_node.Kind == JsonNodeKind.Object && m_json_node.Members.IndexOf(name) >= 0;
+        m_json_node is not null && name is not null && m_json_node.Kind == JsonNodeKind.Object && m_json_node.IndexOf(name) >= 0;
 
     /// <summary>This handle's cached member names in member order (built on first use, rebuilt at once by every change made through this handle; changes through other handles show after the next rebuild).</summary>
     public JsonBetterList<string> keys
@@ -71,7 +69,7 @@ public partial class JSONObject
         m_keys ??= new JsonBetterList<string>();
         m_keys.Clear();
         if (m_json_node?.Kind != JsonNodeKind.Object) return;
-        foreach (var kv in m_json_node.Members.All) m_keys.LegalAdd(kv.Key);
+        foreach (ref readonly var member in m_json_node.SlotSpan) m_keys.LegalAdd(member.Key!);
     }
 
     private JsonTreeNode NodeOrMissing => m_json_node ?? JsonTreeNode.Missing;

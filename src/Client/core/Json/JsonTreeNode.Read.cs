@@ -40,15 +40,24 @@ public sealed partial class JsonTreeNode
         _ => throw Cast("double"),
     };
 
-    public List<JsonTreeNode> AsArray => Kind == JsonNodeKind.Array ? new List<JsonTreeNode>(Items) : throw Cast("an array");
+    public List<JsonTreeNode> AsArray
+    {
+        get
+        {
+            if (Kind != JsonNodeKind.Array) throw Cast("an array");
+            var list = new List<JsonTreeNode>(_count);
+            for (int i = 0; i < _count; i++) list.Add(NodeAt(i));
+            return list;
+        }
+    }
 
     public Dictionary<string, JsonTreeNode> AsTable
     {
         get
         {
             if (Kind != JsonNodeKind.Object) throw Cast("a table");
-            var d = new Dictionary<string, JsonTreeNode>(Members.Count, StringComparer.Ordinal);
-            foreach (var kv in Members.All) d[kv.Key] = kv.Value;
+            var d = new Dictionary<string, JsonTreeNode>(_count, StringComparer.Ordinal);
+            for (int i = 0; i < _count; i++) d[KeyAt(i)] = NodeAt(i);
             return d;
         }
     }

@@ -40,29 +40,57 @@ internal sealed class JsonTreeWriter : IDisposable
     {
         switch (node.Kind)
         {
-            case JsonNodeKind.None:
-            case JsonNodeKind.Null: _writer.WriteNullValue(); break;
-            case JsonNodeKind.Boolean: _writer.WriteBooleanValue(node.AsBool); break;
-            case JsonNodeKind.Int: _writer.WriteNumberValue((int)node.RawBits); break;
-            case JsonNodeKind.UInt: _writer.WriteNumberValue((uint)node.RawBits); break;
-            case JsonNodeKind.Long: _writer.WriteNumberValue(node.RawBits); break;
-            case JsonNodeKind.ULong: _writer.WriteNumberValue(unchecked((ulong)node.RawBits)); break;
-            case JsonNodeKind.Double: WriteDouble(node.AsDouble); break;
             case JsonNodeKind.String: _writer.WriteStringValue(node.RawString); break;
             case JsonNodeKind.Array:
-                _writer.WriteStartArray();
-                foreach (var item in node.Items) Write(item);
-                _writer.WriteEndArray();
+            case JsonNodeKind.Object: WriteContainer(node.Kind, node.SlotSpan); break;
+            default: WriteScalar(node.Kind, node.RawBits); break;
+        }
+    }
+
+    // A value still held in its slot prints from the slot: printing makes no nodes.
+    private void Write(in JsonSlot slot)
+    {
+        switch (slot.Value)
+        {
+            case JsonTreeNode node: Write(node); break;
+            case string text: _writer.WriteStringValue(text); break;
+            case JsonSlot[] slots:
+                WriteContainer(JsonSlot.ContainerKind(slot.Bits), slots.AsSpan(JsonSlot.ContainerStart(slot.Bits), JsonSlot.ContainerCount(slot.Bits)));
                 break;
-            case JsonNodeKind.Object:
-                _writer.WriteStartObject();
-                foreach (var kv in node.Members.All)
-                {
-                    _writer.WritePropertyName(kv.Key);
-                    Write(kv.Value);
-                }
-                _writer.WriteEndObject();
-                break;
+            default: WriteScalar(slot.Kind, slot.Bits); break;
+        }
+    }
+
+    private void WriteContainer(JsonNodeKind kind, ReadOnlySpan<JsonSlot> slots)
+    {
+        if (kind == JsonNodeKind.Array)
+        {
+            _writer.WriteStartArray();
+            foreach (ref readonly var item in slots) Write(in item);
+            _writer.WriteEndArray();
+            return;
+        }
+        _writer.WriteStartObject();
+        foreach (ref readonly var member in slots)
+        {
+            _writer.WritePropertyName(member.Key!);
+            Write(in member);
+        }
+        _writer.WriteEndObject();
+    }
+
+    private void WriteScalar(JsonNodeKind kind, long bits)
+    {
+        switch (kind)
+        {
+            case JsonNodeKind.None:
+            case JsonNodeKind.Null: _writer.WriteNullValue(); break;
+            case JsonNodeKind.Boolean: _writer.WriteBooleanValue(bits != 0); break;
+            case JsonNodeKind.Int: _writer.WriteNumberValue((int)bits); break;
+            case JsonNodeKind.UInt: _writer.WriteNumberValue((uint)bits); break;
+            case JsonNodeKind.Long: _writer.WriteNumberValue(bits); break;
+            case JsonNodeKind.ULong: _writer.WriteNumberValue(unchecked((ulong)bits)); break;
+            case JsonNodeKind.Double: WriteDouble(BitConverter.Int64BitsToDouble(bits)); break;
         }
     }
 

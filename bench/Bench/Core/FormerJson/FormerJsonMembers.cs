@@ -1,26 +1,27 @@
-namespace Rampart.Client.Core;
+using Rampart.Client.Core;
+namespace Rampart.Bench.Core.FormerJson;
 
 /// <summary>
 /// The members of a JSON object in insertion order. Replacing a member keeps its place. Small
 /// objects are searched in order; larger ones build a name index once.
 /// </summary>
-internal sealed class JsonMembers
+internal sealed class FormerJsonMembers
 {
     private const int IndexFrom = 8;
 
     // A bare array rather than a List: parsed trees hold many objects, and one object fewer each counts.
-    private KeyValuePair<string, JsonTreeNode>[] _items;
+    private KeyValuePair<string, FormerJsonTreeNode>[] _items;
     private int _count;
     private Dictionary<string, int>? _index;
 
-    public JsonMembers(int capacity = 0) => _items = capacity == 0 ? [] : new KeyValuePair<string, JsonTreeNode>[capacity];
+    public FormerJsonMembers(int capacity = 0) => _items = capacity == 0 ? [] : new KeyValuePair<string, FormerJsonTreeNode>[capacity];
 
     public int Count => _count;
 
-    public KeyValuePair<string, JsonTreeNode> this[int i] =>
+    public KeyValuePair<string, FormerJsonTreeNode> this[int i] =>
         (uint)i < (uint)_count ? _items[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    public ArraySegment<KeyValuePair<string, JsonTreeNode>> All => new(_items, 0, _count);
+    public ArraySegment<KeyValuePair<string, FormerJsonTreeNode>> All => new(_items, 0, _count);
 
     public int IndexOf(string name)
     {
@@ -30,14 +31,14 @@ internal sealed class JsonMembers
         return -1;
     }
 
-    public JsonTreeNode? Get(string name)
+    public FormerJsonTreeNode? Get(string name)
     {
         int i = IndexOf(name);
         return i < 0 ? null : _items[i].Value;
     }
 
     /// <summary>Replaces the member in place, or appends it.</summary>
-    public void Set(string name, JsonTreeNode value)
+    public void Set(string name, FormerJsonTreeNode value)
     {
         int i = IndexOf(name);
         if (i >= 0)
@@ -51,7 +52,7 @@ internal sealed class JsonMembers
     }
 
     /// <summary>Appends without looking for an existing member (the parser's road; a repeated name keeps its first place).</summary>
-    internal void SetParsed(string name, JsonTreeNode value)
+    internal void SetParsed(string name, FormerJsonTreeNode value)
     {
         if (_count < IndexFrom && _index is null)
         {
@@ -74,7 +75,7 @@ internal sealed class JsonMembers
         _index = null;
     }
 
-    private void Append(string name, JsonTreeNode value)
+    private void Append(string name, FormerJsonTreeNode value)
     {
         if (_count == _items.Length) Array.Resize(ref _items, Math.Max(4, _count * 2));
         _items[_count++] = new(name, value);
