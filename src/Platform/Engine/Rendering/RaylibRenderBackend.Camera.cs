@@ -22,10 +22,8 @@ public sealed partial class RaylibRenderBackend
         {
             R.Rlgl.EnableScissorTest();
             R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
-            bool colour = setup.ClearFlags == CameraClearFlags.SolidColor;
-            if (!colour) R.Rlgl.ColorMask(false, false, false, false);
-            R.Raylib.ClearBackground(ToRaylib(setup.Background));
-            if (!colour) R.Rlgl.ColorMask(true, true, true, true);
+            if (setup.ClearFlags == CameraClearFlags.SolidColor) R.Raylib.ClearBackground(ToRaylib(setup.Background));
+            else ClearDepth();
             R.Rlgl.DisableScissorTest();
         }
         // Our matrices are row-vector; raylib's are column-vector, hence the transposes.
@@ -40,6 +38,33 @@ public sealed partial class RaylibRenderBackend
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();
         _inCamera = true;
+    }
+
+    /// <summary>
+    /// Clears the depth alone. raylib clears colour and depth together, and a clear with the colour
+    /// masked off is a full-screen draw to the software rasteriser, not a clear: through raylib's
+    /// own GL entry when it shows it, else the masked way.
+    /// </summary>
+    private unsafe void ClearDepth()
+    {
+        if (_glClear != null)
+        {
+            _glClear(GlDepthBufferBit);
+            return;
+        }
+        R.Rlgl.ColorMask(false, false, false, false);
+        R.Raylib.ClearBackground(new R.Color(0, 0, 0, 0));
+        R.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private const uint GlDepthBufferBit = 0x100;
+    private readonly unsafe delegate* unmanaged<uint, void> _glClear = GlClearEntry();
+
+    private static unsafe delegate* unmanaged<uint, void> GlClearEntry()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(R.Raylib.NativeLibName, typeof(R.Raylib).Assembly, null, out var lib)) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) return null;
+        return *(delegate* unmanaged<uint, void>*)slot;
     }
 
     public void EndCamera()

@@ -27,7 +27,34 @@ public sealed partial class RaylibRenderBackend
             _material.Shader = lit.Shader;
         }
         else _material.Shader = _unlit;
+        bool cull = CullsInside(mesh, material, tex);
+        if (cull) BeginCull(world.GetDeterminant() < 0);
         R.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        if (cull) EndCull();
+    }
+
+    /// <summary>
+    /// An opaque plain closed part hides its own inside: the rasteriser can drop the faces turned
+    /// away, about half of its triangles. A translucent or textured one may show them.
+    /// </summary>
+    internal static bool CullsInside(Mesh mesh, Material material, Texture? tex) =>
+        mesh.Closed && tex is null && material.Color.A >= 1f && !material.IsTransparent;
+
+    private const int RlCullFaceFront = 0, RlCullFaceBack = 1;
+
+    // The world is left-handed and the projection mirrors it, so a part's outside faces reach the
+    // rasteriser wound as its back faces; a mirroring transform turns them round once more.
+    private static void BeginCull(bool mirrored)
+    {
+        R.Rlgl.SetCullFace(mirrored ? RlCullFaceBack : RlCullFaceFront);
+        R.Rlgl.EnableBackfaceCulling();
+    }
+
+    // Drawing outside the cameras culls raylib's way: its own back faces.
+    private static void EndCull()
+    {
+        R.Rlgl.DisableBackfaceCulling();
+        R.Rlgl.SetCullFace(RlCullFaceBack);
     }
 
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY)
@@ -40,6 +67,9 @@ public sealed partial class RaylibRenderBackend
         float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h, x1 = x0 + w, y1 = y0 + h;
         float u0 = (float)rect.X / tex.Width, u1 = (float)(rect.X + rect.Width) / tex.Width;
         float vTop = (float)rect.Y / tex.Height, vBottom = (float)(rect.Y + rect.Height) / tex.Height;
+        var local = new Bounds(new Vector3((x0 + x1) / 2, (y0 + y1) / 2, 0), new Vector3(w / 2, h / 2, 0));
+        // As for meshes: a sprite wholly out of view colours nothing.
+        if (OutsideView(local, world * _viewProjection)) return;
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (vTop, vBottom) = (vBottom, vTop);
         var program = Program(material.Shader);
