@@ -20,11 +20,19 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.Viewport(p.X, p.Y, p.Width, p.Height);
         if (setup.ClearFlags != CameraClearFlags.Nothing)
         {
-            R.Rlgl.EnableScissorTest();
-            R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
-            if (setup.ClearFlags == CameraClearFlags.SolidColor) R.Raylib.ClearBackground(ToRaylib(setup.Background));
-            else ClearDepth();
-            R.Rlgl.DisableScissorTest();
+            if (setup.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                PayDepthClear();
+                R.Rlgl.EnableScissorTest();
+                R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
+                R.Raylib.ClearBackground(ToRaylib(setup.Background));
+                R.Rlgl.DisableScissorTest();
+            }
+            else
+            {
+                if (_owedDepthClear is { } owed && owed != p) PayDepthClear();
+                _owedDepthClear = p;
+            }
         }
         // Our matrices are row-vector; raylib's are column-vector, hence the transposes.
         R.Rlgl.MatrixMode(GlProjection);
@@ -38,6 +46,22 @@ public sealed partial class RaylibRenderBackend
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();
         _inCamera = true;
+    }
+
+    // A depth-only clear waits for the first drawing that reads the depth: cameras that draw
+    // nothing over the whole window (the battle has two) then cost no pass over its pixels.
+    private RectI? _owedDepthClear;
+
+    /// <summary>Clears the depth the last camera asked to clear, before anything is drawn against it.</summary>
+    private void PayDepthClear()
+    {
+        if (_owedDepthClear is not { } p) return;
+        _owedDepthClear = null;
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableScissorTest();
+        R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
+        ClearDepth();
+        R.Rlgl.DisableScissorTest();
     }
 
     /// <summary>
