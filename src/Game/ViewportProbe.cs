@@ -23,6 +23,15 @@ public static class ViewportProbe
     public const string LabelText = "PROBE";
     /// <summary>Under the root: the quad (400 by 120, wider than the 270-pixel view), the mesh (100 square) and the label.</summary>
     public static readonly Vector3 QuadAt = new(0, 0, 0), MeshAt = new(0, 150, 0), LabelAt = new(0, -150, 0);
+    /// <summary>Lit white parts 30 pixels across, seen face-on: a cube, the same cube mirrored, a ball.</summary>
+    public static readonly Vector3 CubeAt = new(-90, 80, 0), MirroredCubeAt = new(90, 80, 0), BallAt = new(0, 80, 0);
+    /// <summary>
+    /// A second camera over the view clears only the depth and draws a 20-unit square behind the
+    /// mesh quad's plane, over its top right: it shows only when that clear happened.
+    /// </summary>
+    public const int OverLayer = 10;
+    public static readonly Vector3 OverAt = new(35, 165, 5);
+    public static readonly Color OverColor = Color.FromBytes(240, 220, 30);
 
     public static Camera Build()
     {
@@ -69,7 +78,38 @@ public static class ViewportProbe
         var renderer = mesh.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.GetPrimitive(PrimitiveType.Quad);
         renderer.SharedMaterial = new Material("Unlit/Color") { Color = MeshColor };
+
+        var overGo = Child(root.Transform, "ProbeOverCamera", Vector3.Zero);
+        var over = overGo.AddComponent<Camera>();
+        over.Orthographic = true;
+        over.OrthographicSize = View.Height;
+        over.NearClipPlane = -10;
+        over.FarClipPlane = 10;
+        over.CullingMask = 1 << OverLayer;
+        over.Rect = View;
+        over.ClearFlags = CameraClearFlags.Depth;
+        over.Depth = 2;
+        var overQuad = Child(root.Transform, "probe_over_quad", OverAt);
+        overQuad.Layer = OverLayer;
+        overQuad.Transform.LocalScale = new Vector3(20, 20, 1);
+        var overRenderer = overQuad.AddComponent<MeshRenderer>();
+        overRenderer.Mesh = Mesh.GetPrimitive(PrimitiveType.Quad);
+        overRenderer.SharedMaterial = new Material("Unlit/Color") { Color = OverColor };
+
+        var lit = new Material("Standard") { Color = Color.White };
+        Part(root.Transform, "probe_cube", CubeAt, PrimitiveType.Cube, new Vector3(30, 30, 10), lit);
+        Part(root.Transform, "probe_mirrored_cube", MirroredCubeAt, PrimitiveType.Cube, new Vector3(-30, 30, 10), lit);
+        Part(root.Transform, "probe_ball", BallAt, PrimitiveType.Sphere, new Vector3(30, 30, 10), lit);
         return cam;
+    }
+
+    private static void Part(Transform parent, string name, Vector3 at, PrimitiveType type, Vector3 scale, Material material)
+    {
+        var go = Child(parent, name, at);
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.GetPrimitive(type);
+        renderer.SharedMaterial = material;
     }
 
     private static GameObject Child(Transform parent, string name, Vector3 at)

@@ -6,7 +6,8 @@ namespace Rampart.Integration.Tests.Window;
 /// A camera that draws only the middle of the window (x 135-405, y 240-720 from the top of a 540
 /// by 960 window): what it shows stays inside, a widget wider than the view is cut at its edges,
 /// a mesh drawn through it lands where the headless mapping puts it, and every letter of a label
-/// is drawn.
+/// is drawn, lit closed parts show their outside, mirrored or not, and a later camera's depth clear
+/// lets it draw over what lies nearer.
 /// </summary>
 public class ViewportProbeWindowTests : IDisposable
 {
@@ -37,6 +38,13 @@ public class ViewportProbeWindowTests : IDisposable
         ("the widget quad cut at the view's left edge", 128, 480, 40, 40, 40),
         ("the widget quad cut at the view's right edge", 412, 480, 40, 40, 40),
         ("the mesh quad's middle", 270, 330, 40, 220, 60),
+        // Lit parts face-on: the face turned to the camera (ambient 0.3 plus 0.85 of the light at
+        // 0.487), not the inside of the far face (ambient alone, 77).
+        ("the lit cube's near face", 180, 400, 182, 182, 182),
+        ("the mirrored lit cube's near face", 360, 400, 182, 182, 182),
+        ("the lit ball's middle", 270, 400, 182, 182, 182),
+        // The second camera's square lies behind the mesh quad: its depth clear let it through.
+        ("the square over the mesh quad", 305, 315, 240, 220, 30),
     };
 
     [Fact]

@@ -18,7 +18,14 @@ public sealed partial class Mesh
     }
 
     /// <summary>A fresh mesh: unit cube, sphere of diameter 1, capsule 2 high and 1 wide, 10 by 10 plane (facing +y), unit quad (facing -z).</summary>
-    public static Mesh CreatePrimitive(PrimitiveType type) => type switch
+    public static Mesh CreatePrimitive(PrimitiveType type)
+    {
+        var mesh = Build(type);
+        mesh.Closed = type is PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Capsule;
+        return mesh;
+    }
+
+    private static Mesh Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
         PrimitiveType.Sphere => Capsule("Sphere", 0.5f, 0f),

@@ -25,13 +25,25 @@ public sealed partial class Mesh : Asset
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value; RecalculateBounds(); Version++; }
+        set { _vertices = value; RecalculateBounds(); Version++; Closed = false; }
     }
 
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
     public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
     /// <summary>Three vertex indices per triangle.</summary>
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public int[] Triangles
+    {
+        get => _triangles;
+        set { _triangles = value; Closed = false; }
+    }
+
+    private int[] _triangles = Array.Empty<int>();
+
+    /// <summary>
+    /// A closed surface whose triangles all wind the same way seen from outside (the built-in cube,
+    /// sphere and capsule until their arrays are replaced or edited): its inside faces are never seen.
+    /// </summary>
+    internal bool Closed { get; private set; }
     public Bounds Bounds { get; private set; }
     public int VertexCount => _vertices.Length;
     /// <summary>Moves on every change the GPU copy must follow.</summary>
@@ -40,6 +52,7 @@ public sealed partial class Mesh : Asset
     /// <summary>After the vertex array was edited in place: the box follows too (the window skips parts whose box is out of view).</summary>
     public void MarkChanged()
     {
+        Closed = false;
         RecalculateBounds();
         Version++;
     }

@@ -20,13 +20,19 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.Viewport(p.X, p.Y, p.Width, p.Height);
         if (setup.ClearFlags != CameraClearFlags.Nothing)
         {
-            R.Rlgl.EnableScissorTest();
-            R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
-            bool colour = setup.ClearFlags == CameraClearFlags.SolidColor;
-            if (!colour) R.Rlgl.ColorMask(false, false, false, false);
-            R.Raylib.ClearBackground(ToRaylib(setup.Background));
-            if (!colour) R.Rlgl.ColorMask(true, true, true, true);
-            R.Rlgl.DisableScissorTest();
+            if (setup.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                PayDepthClear();
+                R.Rlgl.EnableScissorTest();
+                R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
+                R.Raylib.ClearBackground(ToRaylib(setup.Background));
+                R.Rlgl.DisableScissorTest();
+            }
+            else
+            {
+                if (_owedDepthClear is { } owed && owed != p) PayDepthClear();
+                _owedDepthClear = p;
+            }
         }
         // Our matrices are row-vector; raylib's are column-vector, hence the transposes.
         R.Rlgl.MatrixMode(GlProjection);
@@ -40,6 +46,49 @@ public sealed partial class RaylibRenderBackend
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();
         _inCamera = true;
+    }
+
+    // A depth-only clear waits for the first drawing that reads the depth: cameras that draw
+    // nothing over the whole window (the battle has two) then cost no pass over its pixels.
+    private RectI? _owedDepthClear;
+
+    /// <summary>Clears the depth the last camera asked to clear, before anything is drawn against it.</summary>
+    private void PayDepthClear()
+    {
+        if (_owedDepthClear is not { } p) return;
+        _owedDepthClear = null;
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableScissorTest();
+        R.Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
+        ClearDepth();
+        R.Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Clears the depth alone. raylib clears colour and depth together, and a clear with the colour
+    /// masked off is a full-screen draw to the software rasteriser, not a clear: through raylib's
+    /// own GL entry when it shows it, else the masked way.
+    /// </summary>
+    private unsafe void ClearDepth()
+    {
+        if (_glClear != null)
+        {
+            _glClear(GlDepthBufferBit);
+            return;
+        }
+        R.Rlgl.ColorMask(false, false, false, false);
+        R.Raylib.ClearBackground(new R.Color(0, 0, 0, 0));
+        R.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private const uint GlDepthBufferBit = 0x100;
+    private readonly unsafe delegate* unmanaged<uint, void> _glClear = GlClearEntry();
+
+    private static unsafe delegate* unmanaged<uint, void> GlClearEntry()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(R.Raylib.NativeLibName, typeof(R.Raylib).Assembly, null, out var lib)) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) return null;
+        return *(delegate* unmanaged<uint, void>*)slot;
     }
 
     public void EndCamera()

@@ -14,6 +14,7 @@ public sealed partial class RaylibRenderBackend
         if (!_inCamera) return;
         // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
         if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
+        PayDepthClear();
         var gpu = GpuMesh(mesh);
         if (gpu.VertexCount == 0) return;
         var tex = material.MainTexture;
@@ -27,7 +28,34 @@ public sealed partial class RaylibRenderBackend
             _material.Shader = lit.Shader;
         }
         else _material.Shader = _unlit;
+        bool cull = CullsInside(mesh, material, tex);
+        if (cull) BeginCull(world.GetDeterminant() < 0);
         R.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        if (cull) EndCull();
+    }
+
+    /// <summary>
+    /// An opaque plain closed part hides its own inside: the rasteriser can drop the faces turned
+    /// away, about half of its triangles. A translucent or textured one may show them.
+    /// </summary>
+    internal static bool CullsInside(Mesh mesh, Material material, Texture? tex) =>
+        mesh.Closed && tex is null && material.Color.A >= 1f && !material.IsTransparent;
+
+    private const int RlCullFaceFront = 0, RlCullFaceBack = 1;
+
+    // The world is left-handed and the projection mirrors it, so a part's outside faces reach the
+    // rasteriser wound as its back faces; a mirroring transform turns them round once more.
+    private static void BeginCull(bool mirrored)
+    {
+        R.Rlgl.SetCullFace(mirrored ? RlCullFaceBack : RlCullFaceFront);
+        R.Rlgl.EnableBackfaceCulling();
+    }
+
+    // Drawing outside the cameras culls raylib's way: its own back faces.
+    private static void EndCull()
+    {
+        R.Rlgl.DisableBackfaceCulling();
+        R.Rlgl.SetCullFace(RlCullFaceBack);
     }
 
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY)
@@ -40,6 +68,10 @@ public sealed partial class RaylibRenderBackend
         float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h, x1 = x0 + w, y1 = y0 + h;
         float u0 = (float)rect.X / tex.Width, u1 = (float)(rect.X + rect.Width) / tex.Width;
         float vTop = (float)rect.Y / tex.Height, vBottom = (float)(rect.Y + rect.Height) / tex.Height;
+        var local = new Bounds(new Vector3((x0 + x1) / 2, (y0 + y1) / 2, 0), new Vector3(w / 2, h / 2, 0));
+        // As for meshes: a sprite wholly out of view colours nothing.
+        if (OutsideView(local, world * _viewProjection)) return;
+        PayDepthClear();
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (vTop, vBottom) = (vBottom, vTop);
         var program = Program(material.Shader);
@@ -74,13 +106,16 @@ public sealed partial class RaylibRenderBackend
     public void DrawLine(Vector3 from, Vector3 to, Color color)
     {
         CheckThread();
-        if (_inCamera) R.Raylib.DrawLine3D(from, to, ToRaylib(color));
+        if (!_inCamera) return;
+        PayDepthClear();
+        R.Raylib.DrawLine3D(from, to, ToRaylib(color));
     }
 
     public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
     {
         CheckThread();
         if (!_inCamera || vertices.Length < 4) return;
+        PayDepthClear();
         uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
         // Billboards turn with the camera, so either face may be the one seen.
         R.Rlgl.DrawRenderBatchActive();
@@ -111,12 +146,14 @@ public sealed partial class RaylibRenderBackend
     public void DrawRect(RectF rect, Color color)
     {
         CheckThread();
+        if (_inCamera) PayDepthClear();
         if (_inFrame && color.A > 0) R.Raylib.DrawRectangleRec(new R.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
     }
 
     public void DrawRectOutline(RectF rect, float thickness, Color color)
     {
         CheckThread();
+        if (_inCamera) PayDepthClear();
         if (_inFrame) R.Raylib.DrawRectangleLinesEx(new R.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, ToRaylib(color));
     }
 
@@ -124,6 +161,7 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (!_inFrame) return;
+        if (_inCamera) PayDepthClear();
         R.Texture2D tex;
         R.Rectangle source;
         if (texture is RenderTexture rt)
@@ -143,6 +181,7 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (!_inFrame || text.Length == 0) return;
+        if (_inCamera) PayDepthClear();
         font.RequestCharacters(text);
         var gpu = GpuFont(font);
         if (_codepoints.Length < text.Length) _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
@@ -168,6 +207,7 @@ public sealed partial class RaylibRenderBackend
     {
         CheckThread();
         if (!_inFrame || vertices.Length < 4) return;
+        if (_inCamera) PayDepthClear();
         uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
         // Widget quads come in either winding (fills sweep both ways): draw both faces.
         R.Rlgl.DrawRenderBatchActive();

@@ -28,13 +28,13 @@ public sealed partial class RaylibRenderBackend
         _material = R.Raylib.LoadMaterialDefault();
         _unlit = _material.Shader;
         _white = new R.Texture2D { Id = R.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
-        LoadLit(_lit, LitShaderSource.Fragment);
-        LoadLit(_litPlain, LitShaderSource.PlainFragment);
+        LoadLit(_lit, LitShaderSource.Vertex, LitShaderSource.Fragment);
+        LoadLit(_litPlain, LitShaderSource.PlainVertex, LitShaderSource.PlainFragment);
     }
 
-    private void LoadLit(LitProgram lit, string fragment)
+    private void LoadLit(LitProgram lit, string vertex, string fragment)
     {
-        var s = R.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
+        var s = R.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (s.Id == 0 || s.Id == _unlit.Id) { EngineLog.Warning("The lit shader did not compile; meshes are drawn unlit."); s = _unlit; }
         lit.Shader = s;
         lit.DirLoc = R.Raylib.GetShaderLocation(s, "lightDir");

@@ -91,6 +91,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         CheckThread();
         if (!_inFrame) return;
+        // The frame's depth is not read again: the next frame starts by clearing it.
+        _owedDepthClear = null;
         Bind(null);
         if (_offscreen)
         {
@@ -120,6 +122,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private void Bind(R.RenderTexture2D? target)
     {
         if (_bound?.Id == target?.Id) return;
+        PayDepthClear();
         if (_bound is not null) R.Raylib.EndTextureMode();
         if (target is { } t) R.Raylib.BeginTextureMode(t);
         _bound = target;
