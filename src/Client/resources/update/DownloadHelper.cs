@@ -64,10 +64,7 @@ public sealed class DownloadHelper : IDisposable
             var buffer = new byte[BlockSize];
             long total = 0;
             int n;
-            // The download thread blocks on its read by design; cancelling the token or closing the stream ends it.
-#pragma warning disable RS0030
-            while ((n = body.ReadAsync(buffer.AsMemory(), token).AsTask().GetAwaiter().GetResult()) > 0)
-#pragma warning restore RS0030
+            while ((n = ReadBlock(body, buffer, token)) > 0)
             {
                 dai.AddLoaded(n);
                 file.Write(buffer, 0, n);
@@ -106,6 +103,16 @@ public sealed class DownloadHelper : IDisposable
             lock (m_gate) m_finished = true;
             if (m_stopped) m_cancel.Dispose();
         }
+    }
+
+    // The download thread blocks on its read by design; cancelling the token or closing the stream
+    // ends it (a plain blocking read would not end). A block already received costs no task.
+    private static int ReadBlock(Stream body, byte[] buffer, CancellationToken token)
+    {
+        var read = body.ReadAsync(buffer.AsMemory(), token);
+#pragma warning disable RS0030
+        return read.IsCompletedSuccessfully ? read.Result : read.AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 
     /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
