@@ -35,6 +35,12 @@ internal sealed class ListSaver : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static w => w(), write, preferLocal: false);
     }
 
+    /// <summary>True while a text for <paramref name="path"/> waits, not yet begun, as the last one.</summary>
+    public bool Waits(string path)
+    {
+        lock (_gate) return _waiting.Count > 0 && _waiting[^1].Path == path;
+    }
+
     /// <summary>Returns once every write asked for so far has landed (or failed and been reported).</summary>
     public bool Wait(int ms = Timeout.Infinite)
     {
