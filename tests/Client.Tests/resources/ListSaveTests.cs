@@ -60,7 +60,8 @@ public sealed class ListSaveTests
         using var fx = new UpdateFixture();
         Content(fx);
         fx.Start();
-        AssetUpdateManager.UpdateInterval = 15;
+        // No timed save until every file is in: the one held save then holds them all.
+        AssetUpdateManager.UpdateInterval = 1_000_000;
         using var held = new ManualResetEventSlim(false);
         int writes = 0;
         var pending = AssetUpdateManager.GetAssetUpdateFileName();
@@ -71,7 +72,7 @@ public sealed class ListSaveTests
         };
         AssetUpdateManager.CheckBaseFile(null);
         WaitDone(fx);
-        // A timed save after the last file was recorded; the first one is still held.
+        AssetUpdateManager.UpdateInterval = 15;
         fx.Host.Step(16);
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref writes) >= 1, 5000));
 

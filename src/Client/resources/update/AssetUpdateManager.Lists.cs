@@ -190,12 +190,11 @@ public static partial class AssetUpdateManager
     internal static void SaveLocalAssetsInfoLater()
     {
         if (file_update <= 0) return;
-        // While the last text still waits for the disk a newer one would only take its place: the
-        // list is printed again at a later save instead (the changes stay counted).
-        var path = GetAssetUpdateFileName();
-        if (S.m_list_saver.Waits(path)) return;
+        // While the last text is still on its way to the disk the list is printed at a later save
+        // instead (the changes stay counted): one timed save at a time shares the disk with the downloads.
+        if (S.m_list_saver.Busy) return;
         file_update = 0;
-        if (m_update_file_data is { } u) S.m_list_saver.Save(path, u.print());
+        if (m_update_file_data is { } u) S.m_list_saver.Save(GetAssetUpdateFileName(), u.print());
     }
 
     /// <summary>Returns once every list save asked for so far has landed; the other list writes come after it.</summary>

@@ -35,10 +35,10 @@ internal sealed class ListSaver : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static w => w(), write, preferLocal: false);
     }
 
-    /// <summary>True while a text for <paramref name="path"/> waits, not yet begun, as the last one.</summary>
-    public bool Waits(string path)
+    /// <summary>True while a write is under way or waits.</summary>
+    public bool Busy
     {
-        lock (_gate) return _waiting.Count > 0 && _waiting[^1].Path == path;
+        get { lock (_gate) return _writing; }
     }
 
     /// <summary>Returns once every write asked for so far has landed (or failed and been reported).</summary>
