@@ -7,7 +7,9 @@ namespace Rampart.Bench.Net;
 
 /// <summary>
 /// Parses an HTTP answer of 20 plain containers of 50 tables (200 bytes each,
-/// about 220 KB) into its table list, against a plain copy of the same bytes.
+/// about 273 KB with the heads) into its table list, against a plain copy of the same bytes.
+/// The tables are handed on as windows on the answer and their names come from the engine's
+/// pool, so a parse allocates only the list and the containers' records.
 /// </summary>
 [MemoryDiagnoser]
 public class HttpAnswerParseBench

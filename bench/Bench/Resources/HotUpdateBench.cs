@@ -76,7 +76,10 @@ public class HotUpdateBench
         Directory.Delete(dest, true);
     }
 
-    /// <summary>Frames run flat out here, so the pending list is saved (and synced to disk) every 200 frames, every few milliseconds.</summary>
+    /// <summary>
+    /// Frames run flat out here, so the pending list is saved every 200 frames, every few
+    /// milliseconds (printed on the main thread, written and synced off it).
+    /// </summary>
     [Benchmark]
     public void WholeUpdateRoad() => Road(-1);
 

@@ -45,7 +45,7 @@ public static partial class NetHttp
 
         var containers = new OrderedDictionary<string, DataTableBrief>();
         // The containers' data is read where it lies in the body; only an enciphered one is copied out.
-        var split = StringSplit(body, containers, index, false, 0, body.Length, copyData: false, keepMd5: true);
+        var split = StringSplit(body, containers, index, false, 0, body.Length, copyData: false, keepMd5: false, pooledNames: true);
         if (split != SPLIT_ERROR.NORMAL)
         {
             Debuger.LogError("string split failed: " + split);
@@ -54,7 +54,9 @@ public static partial class NetHttp
         }
         // Only the tables' names and bytes are handed on (their time is the container's, their check
         // sum unread): they go straight into the list, sized once for the blocks the plain containers
-        // hold, and a later table of a name already there takes its place once all are read.
+        // hold, and a later table of a name already there takes its place once all are read. A table's
+        // bytes stay where they lie: in the body, or in one copy of a deciphered container (the
+        // deciphering buffer is shared by every answer).
         var list = package.m_data_list;
         int first = list.Count;
         int expected = 0;
@@ -79,14 +81,16 @@ public static partial class NetHttp
                         continue;
                     }
                     // Only the deciphered bytes count: the shared buffer may hold an older container past them.
-                    int plain = Const.WITH_ENCRYPT ? c : data.Length;
+                    int plain = Math.Min(Const.WITH_ENCRYPT ? c : data.Length, s_data_bytes.Length);
+                    var own = s_data_bytes.AsSpan(0, plain).ToArray();
                     added.Clear();
-                    r = Split(s_data_bytes, ref sink, 0, true, container.m_timestamp, Math.Min(plain, s_data_bytes.Length), added, keepMd5: false);
+                    r = Split(own, ref sink, 0, true, container.m_timestamp, own.Length, added, keepMd5: false, pooledNames: true);
                 }
                 else
                 {
                     added.Clear();
-                    r = Split(body, ref sink, container.m_data_start, true, container.m_timestamp, Math.Min(container.m_data_start + container.m_data_count, body.Length), added, keepMd5: false);
+                    r = Split(body, ref sink, container.m_data_start, true, container.m_timestamp, Math.Min(container.m_data_start + container.m_data_count, body.Length), added,
+                        keepMd5: false, pooledNames: true);
                 }
                 if (r != SPLIT_ERROR.NORMAL)
                 {
@@ -167,12 +171,12 @@ public static partial class NetHttp
         StringSplit(bytes, tables, start, overrideTime, timestamp, end, copyData: true, keepMd5: true);
 
     private static SPLIT_ERROR StringSplit(byte[] bytes, OrderedDictionary<string, DataTableBrief> tables, int start, bool overrideTime, long timestamp, int end,
-        bool copyData, bool keepMd5)
+        bool copyData, bool keepMd5, bool pooledNames = false)
     {
         // What this split replaced or added, so a failure can put the set back as it was.
         var undo = new List<(string name, DataTableBrief? before)>();
         var sink = new BriefSink { Tables = tables, Undo = undo, CopyData = copyData };
-        var result = Split(bytes, ref sink, start, overrideTime, timestamp, Math.Min(end, bytes.Length), new List<string>(), keepMd5);
+        var result = Split(bytes, ref sink, start, overrideTime, timestamp, Math.Min(end, bytes.Length), new List<string>(), keepMd5, pooledNames);
         if (result == SPLIT_ERROR.NORMAL) return result;
         for (int i = undo.Count - 1; i >= 0; i--)
         {

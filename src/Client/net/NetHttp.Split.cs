@@ -9,9 +9,10 @@ public static partial class NetHttp
     // "[" head "]", 9 unread bytes, then the data; the next block is looked for length + 10 bytes after "]".
     private const int DataOffset = 10;
 
-    // Each block goes to the sink; without keepMd5 its check sum is not read.
+    // Each block goes to the sink; without keepMd5 its check sum is not read; with pooledNames its
+    // name comes from the engine's name pool (main thread only).
     private static SPLIT_ERROR Split<TSink>(byte[] bytes, ref TSink sink, int start, bool overrideTime, long timestamp, int end,
-        List<string> added, bool keepMd5) where TSink : struct, ISplitSink
+        List<string> added, bool keepMd5, bool pooledNames = false) where TSink : struct, ISplitSink
     {
         int headStart = -1;
         int i = Math.Max(start, 0);
@@ -31,7 +32,7 @@ public static partial class NetHttp
                 i++;
                 continue;
             }
-            if (!ReadHead(bytes.AsSpan(headStart + 1, i - headStart - 1), headStart, i, added, keepMd5, out var block)) return SPLIT_ERROR.FORMAT_ERR;
+            if (!ReadHead(bytes.AsSpan(headStart + 1, i - headStart - 1), headStart, i, added, keepMd5, pooledNames, out var block)) return SPLIT_ERROR.FORMAT_ERR;
             long length = block.m_data_len;
             bool enciphered = block.m_en_flag == 1;
             // A negative length, or one that cannot hold the two dropped bytes of an enciphered block, is malformed.
@@ -56,7 +57,7 @@ public static partial class NetHttp
     }
 
     // "name:md5:timestamp:en_flag:length", read from the bytes without a text per field.
-    private static bool ReadHead(ReadOnlySpan<byte> head, int headStart, int count, List<string> added, bool keepMd5, out Head block)
+    private static bool ReadHead(ReadOnlySpan<byte> head, int headStart, int count, List<string> added, bool keepMd5, bool pooledNames, out Head block)
     {
         block = default;
         Span<int> colon = stackalloc int[5];
@@ -82,11 +83,32 @@ public static partial class NetHttp
         }
         block = new Head
         {
-            m_name = Encoding.UTF8.GetString(head[..colon[0]]),
+            m_name = pooledNames ? PooledName(head[..colon[0]]) : Encoding.UTF8.GetString(head[..colon[0]]),
             m_md5 = keepMd5 ? Encoding.UTF8.GetString(head[(colon[0] + 1)..colon[1]]) : "",
             m_timestamp = ts, m_en_flag = en, m_data_len = len,
         };
         return true;
+    }
+
+    // Longest name (in bytes) and most names the pool keeps; past either a name is made each time.
+    private const int PooledNameBytes = 128;
+    private const int PooledNames = 4096;
+
+    /// <summary>
+    /// The same tables come in answer after answer: each name is made once per engine and shared,
+    /// up to <see cref="PooledNames"/> names. Main thread (the transport's).
+    /// </summary>
+    private static string PooledName(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length > PooledNameBytes) return Encoding.UTF8.GetString(utf8);
+        // Never more characters than bytes: a byte that is not UTF-8 becomes one replacement character.
+        Span<char> chars = stackalloc char[PooledNameBytes];
+        var text = chars[..Encoding.UTF8.GetChars(utf8, chars)];
+        var pool = S.s_names;
+        if (pool.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var name)) return name;
+        name = new string(text);
+        if (pool.Count < PooledNames) pool.Add(name);
+        return name;
     }
 
     /// <summary>
@@ -152,13 +174,13 @@ public static partial class NetHttp
         }
     }
 
-    // Blocks straight into the list handed on, names and copied bytes only; repeated names are merged afterwards.
+    // Blocks straight into the list handed on, each a name and a window on the bytes it lies in; repeated names are merged afterwards.
     private struct NodeSink : ISplitSink
     {
         public List<NetReq.TableDataNode> List;
 
         public void Put(in Head head, byte[] bytes, int dataAt, int dataCount) =>
-            List.Add(new NetReq.TableDataNode { m_table_name = head.m_name, m_data = bytes.AsSpan(dataAt, dataCount).ToArray() });
+            List.Add(new NetReq.TableDataNode { m_table_name = head.m_name, m_data = new ReadOnlyMemory<byte>(bytes, dataAt, dataCount) });
     }
 
     /// <summary>

@@ -57,5 +57,6 @@ public static partial class NetHttp
         public Action<int, HttpPackage>? m_receive_call_back;
         public readonly List<HttpPackage> m_waiting_list = new();
         public string s_get_ip_host = "127.0.0.1:9080";
+        public readonly HashSet<string> s_names = new(StringComparer.Ordinal);
     }
 }

@@ -63,7 +63,8 @@ public sealed partial class NetHttpProtocol
             return;
         }
         if (req.m_table_data_list is { } tables)
-            foreach (var t in tables) BinDatabase.AddTable(t.m_table_name, 0, t.m_data);
+            // The store keeps each table apart from the answer it came in.
+            foreach (var t in tables) BinDatabase.AddTable(t.m_table_name, 0, t.m_data.ToArray());
         SetCanRequest(req);
     }
 

@@ -106,11 +106,15 @@ public sealed partial class NetReq
 
     public static void SetLastNetCost(float seconds) => m_last_req_time_cost = (long)(seconds * 1000);
 
-    /// <summary>One table block of an HTTP answer.</summary>
+    /// <summary>
+    /// One table block of an HTTP answer. Its bytes are a window on the answer as received (or on
+    /// one copy of a deciphered container), not a copy of their own: whoever keeps them past the
+    /// answer copies them (the table store does).
+    /// </summary>
     public struct TableDataNode
     {
         public string m_table_name;
-        public byte[] m_data;
+        public ReadOnlyMemory<byte> m_data;
     }
 
     internal void Finish()

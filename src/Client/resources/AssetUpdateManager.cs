@@ -184,7 +184,7 @@ public static partial class AssetUpdateManager
     private static State S => ClientState.Of<State>();
 
     /// <summary>What the statics above hold for the running engine.</summary>
-    private sealed class State
+    private sealed class State : IDisposable
     {
         public string m_base_pkg_name = "base";
         public bool m_need_reload_base;
@@ -226,5 +226,9 @@ public static partial class AssetUpdateManager
         public int s_progress_mark;
         public List<(AssetInfo Info, string Reason)> m_refused_list = new();
         public Dictionary<string, int> m_refusals = new();
+        public readonly ListSaver m_list_saver = new();
+
+        // A clean stop keeps the list saves still waiting.
+        public void Dispose() => m_list_saver.Dispose();
     }
 }

@@ -43,7 +43,7 @@ public sealed class HttpAnswerParseTests : IDisposable
         return (NetHttp.ParseData(body, pkg), pkg);
     }
 
-    private static string Names(HttpPackage p) => string.Join(",", p.m_data_list.Select(t => t.m_table_name + "=" + Encoding.UTF8.GetString(t.m_data)));
+    private static string Names(HttpPackage p) => string.Join(",", p.m_data_list.Select(t => t.m_table_name + "=" + Encoding.UTF8.GetString(t.m_data.Span)));
 
     [Theory]
     [InlineData("", (int)NetHttp.DATA_ERROR.PARSE_NULL)]
@@ -134,7 +134,28 @@ public sealed class HttpAnswerParseTests : IDisposable
         // A 0 inside block data is data, not an end.
         var (r2, pkg2) = Parse(B(" ", Ok, Block("box", 1, Block("a", 1, new byte[] { 0, 65 }))));
         Assert.Equal(0, r2);
-        Assert.Equal(new byte[] { 0, 65 }, pkg2.m_data_list.Single().m_data);
+        Assert.Equal(new byte[] { 0, 65 }, pkg2.m_data_list.Single().m_data.ToArray());
+    }
+
+    /// <summary>A container in the enciphered wire form (en_flag 1): its first and last data byte are dropped.</summary>
+    private static byte[] Enciphered(string name, byte[] inner) => B("[" + name + ":m:1:1:" + (inner.Length + 2) + "]", "#########", "<", inner, ">");
+
+    [Fact]
+    public void Tables_of_enciphered_containers_keep_their_bytes_when_a_later_container_deciphers_through_the_same_buffer()
+    {
+        var (r, pkg) = Parse(B(" ", Ok, Enciphered("one", Block("a", 1, B("first"))), Enciphered("two", Block("b", 1, B("other"))), Block("plain", 1, Block("c", 1, B("z")))));
+        Assert.Equal(0, r);
+        Assert.Equal("a=first,b=other,c=z", Names(pkg));
+    }
+
+    [Fact]
+    public void A_table_name_seen_before_is_handed_on_as_the_same_text()
+    {
+        var body = B(" ", Ok, Block("box", 1, B(Block("hero", 1, B("x")), Block("item", 1, B("y")))));
+        var first = Parse(body).pkg.m_data_list;
+        var second = Parse(body).pkg.m_data_list;
+        Assert.Equal(new[] { "hero", "item" }, second.Select(t => t.m_table_name));
+        Assert.All(first.Zip(second), p => Assert.Same(p.First.m_table_name, p.Second.m_table_name));
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class HotUpdateRoadTests
         progress.Clear();
         WaitDone(fx, progress);
         fx.Host.Step(16);
+        AssetUpdateManager.WaitListSaves();
 
         AssertIdentical(fx);
         AssertRising(progress);

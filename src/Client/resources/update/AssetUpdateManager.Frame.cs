@@ -15,7 +15,7 @@ public static partial class AssetUpdateManager
     {
         HandleDownloadList();
         ProcessAssetsFileInfoUpdate();
-        if (update_meta_interval > 0 && Time.FrameCount % update_meta_interval == 0) SaveLocalAssetsInfo();
+        if (update_meta_interval > 0 && Time.FrameCount % update_meta_interval == 0) SaveLocalAssetsInfoLater();
         ProcessAssetsWaitReDownload();
     }
 

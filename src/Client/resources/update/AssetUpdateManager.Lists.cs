@@ -8,6 +8,8 @@ public static partial class AssetUpdateManager
     /// <summary>Reads, checks and merges the local lists at start and reads the shipped list.</summary>
     internal static void ReadAndCheckLists()
     {
+        // A save asked for before a restart lands before the lists are read.
+        WaitListSaves();
         JSONObject? pkg = null, file = null, update = null, server = m_local_server_file_data;
         ReadLocalAssetsInfo(ref pkg, GetAssetPkgName());
         ReadLocalAssetsInfo(ref file, GetAssetFileName());
@@ -174,9 +176,32 @@ public static partial class AssetUpdateManager
     public static bool SaveLocalAssetsInfo()
     {
         if (file_update <= 0) return true;
+        // A save still waiting off the main thread would land after this one with less in it.
+        WaitListSaves();
         file_update = 0;
         return m_update_file_data is { } u && CFileUtil.SaveDecryptString(u.print(), GetAssetUpdateFileName());
     }
+
+    /// <summary>
+    /// The per-frame save: as <see cref="SaveLocalAssetsInfo"/>, but the text is written off the main
+    /// thread (still through a temporary file renamed over the old one). The disk's sync took
+    /// milliseconds of a frame; the in-memory list stays what counts until the next start.
+    /// </summary>
+    internal static void SaveLocalAssetsInfoLater()
+    {
+        if (file_update <= 0) return;
+        // While the last text is still on its way to the disk the list is printed at a later save
+        // instead (the changes stay counted): one timed save at a time shares the disk with the downloads.
+        if (S.m_list_saver.Busy) return;
+        file_update = 0;
+        if (m_update_file_data is { } u) S.m_list_saver.Save(GetAssetUpdateFileName(), u.print());
+    }
+
+    /// <summary>Returns once every list save asked for so far has landed; the other list writes come after it.</summary>
+    internal static void WaitListSaves() => S.m_list_saver.Wait();
+
+    /// <summary>The engine's list writer (a diagnostic the tests read).</summary>
+    internal static ListSaver ListSaves => S.m_list_saver;
 
     /// <summary>Records an installed file in the pending list, or an installed package in the package list.</summary>
     public static void UpdateAssetInfo(AssetInfo info)

@@ -99,6 +99,7 @@ public static partial class AssetUpdateManager
         }
         if (pkg_update)
         {
+            WaitListSaves();
             if (m_local_pkg_data is { } p) CFileUtil.SaveDecryptString(p.print(), GetAssetPkgName());
             if (server is not null) CFileUtil.SaveDecryptString(server.print(), GetSvrFileListName());
             pkg_update = false;

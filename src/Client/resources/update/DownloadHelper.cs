@@ -4,7 +4,7 @@ using Rampart.Engine;
 namespace Rampart.Client.Resources;
 
 /// <summary>
-/// One download on a thread of its own: a GET whose body streams through a 1024-byte buffer into
+/// One download on a thread of its own (a download thread of the engine, <see cref="DownloadThreads"/>): a GET whose body streams through a 1024-byte buffer into
 /// the file's temporary file, each block flushed. The received count and the outcome go to its
 /// <see cref="DownloadAssetInfo"/>. <see cref="UnInit"/> (main thread) cancels the request and
 /// closes the streams, which ends a blocked read at once; the main thread never waits for it.
@@ -36,8 +36,7 @@ public sealed class DownloadHelper : IDisposable
     {
         m_dai = dai;
         dai.m_down_load_status = ASSET_DOWNLOAD_STATUS.DOWNLOADING;
-        download_thread = new Thread(ClientState.Bound(AsyDownLoad)) { IsBackground = true, Name = "download " + dai.m_asset_info.m_asset_name };
-        download_thread.Start();
+        download_thread = S.m_threads.Run(AsyDownLoad);
     }
 
     public void AsyDownLoad()
@@ -65,10 +64,7 @@ public sealed class DownloadHelper : IDisposable
             var buffer = new byte[BlockSize];
             long total = 0;
             int n;
-            // The download thread blocks on its read by design; cancelling the token or closing the stream ends it.
-#pragma warning disable RS0030
-            while ((n = body.ReadAsync(buffer.AsMemory(), token).AsTask().GetAwaiter().GetResult()) > 0)
-#pragma warning restore RS0030
+            while ((n = ReadBlock(body, buffer, token)) > 0)
             {
                 dai.AddLoaded(n);
                 file.Write(buffer, 0, n);
@@ -107,6 +103,16 @@ public sealed class DownloadHelper : IDisposable
             lock (m_gate) m_finished = true;
             if (m_stopped) m_cancel.Dispose();
         }
+    }
+
+    // The download thread blocks on its read by design; cancelling the token or closing the stream
+    // ends it (a plain blocking read would not end). A block already received costs no task.
+    private static int ReadBlock(Stream body, byte[] buffer, CancellationToken token)
+    {
+        var read = body.ReadAsync(buffer.AsMemory(), token);
+#pragma warning disable RS0030
+        return read.IsCompletedSuccessfully ? read.Result : read.AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 
     /// <summary>Stores a stream field unless the worker was stopped meanwhile, which closes what was just opened.</summary>
@@ -182,9 +188,15 @@ public sealed class DownloadHelper : IDisposable
 
     private static State S => ClientState.Of<State>();
 
+    /// <summary>The engine's download threads (a diagnostic the tests read).</summary>
+    internal static DownloadThreads Threads => S.m_threads;
+
     /// <summary>What the statics above hold for the running engine.</summary>
-    private sealed class State
+    private sealed class State : IDisposable
     {
         public Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+        public readonly DownloadThreads m_threads = new();
+
+        public void Dispose() => m_threads.Dispose();
     }
 }
