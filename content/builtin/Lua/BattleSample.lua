@@ -134,9 +134,12 @@ function BattleSampleStart(w, h)
         end
     end, nil)
     if scene == nil then Debuger.LogError("[BattleSample] the battle scene did not load") end
-    -- The battle takes the screen: the main scene's objects step aside.
-    local main = GameObject.Find("main_scene")
-    if main ~= nil then main:SetActive(false) end
+    -- The battle takes the screen: the main scene's objects step aside, the built-in demo's or the
+    -- served city's (as the player's Attack does), so nothing is drawn under the battle's ground.
+    for _, name in ipairs({ "main_scene", "MainCityScene" }) do
+        local main = GameObject.Find(name)
+        if main ~= nil then main:SetActive(false) end
+    end
     Debuger.Log("[BattleSample] started")
 end
 

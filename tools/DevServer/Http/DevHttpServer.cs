@@ -35,7 +35,13 @@ public sealed class DevHttpServer : IAsyncDisposable
 
     public async Task<int> StartAsync(CancellationToken cancel = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // No settings files to reload: the default builder watches the working folder and every folder
+        // below it (thousands of watches and a scan whenever a folder is made there).
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
         builder.Logging.ClearProviders();
         // The listener lives inside a larger program (the client, a test run, the server's own
         // host): Ctrl+C and SIGTERM belong to that program, which stops the listener itself.
