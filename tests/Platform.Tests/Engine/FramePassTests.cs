@@ -53,4 +53,53 @@ public sealed class FramePassTests : IDisposable
             "PassInherits gui:base", "PassFromGeneric gui:own", "PassBase gui:base", "PassGeneric`1 gui:base", "PassDerived gui:base",
         }, s_journal);
     }
+    public sealed class PassSleeper : Behaviour
+    {
+        protected internal override void Update() { }
+    }
+
+    public sealed class PassTarget : Behaviour
+    {
+        protected internal override void Update() => s_journal.Add("target update");
+    }
+
+    // First frame: puts its sleepers away and makes as many again, which fill the list's room.
+    // Second frame: wakes the sleepers, so the list outgrows its room during the pass, then switches
+    // off the target registered after it.
+    public sealed class PassCrowder : Behaviour
+    {
+        public PassTarget? Target;
+        public List<PassSleeper> Sleepers = new();
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            if (++_frame == 1)
+            {
+                foreach (var s in Sleepers) s.Enabled = false;
+                var more = new GameObject("more");
+                for (int i = 0; i < Sleepers.Count; i++) more.AddComponent<PassSleeper>();
+            }
+            else if (_frame == 2)
+            {
+                foreach (var s in Sleepers) s.Enabled = true;
+                Target!.Enabled = false;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_switched_off_during_a_pass_that_outgrew_its_list_is_not_called()
+    {
+        var go = new GameObject("crowded");
+        var crowder = go.AddComponent<PassCrowder>();
+        crowder.Target = go.AddComponent<PassTarget>();
+        var sleepers = new GameObject("sleepers");
+        for (int i = 0; i < 200; i++) crowder.Sleepers.Add(sleepers.AddComponent<PassSleeper>());
+        _host.Step();
+        Assert.Equal(new[] { "target update" }, s_journal);
+        s_journal.Clear();
+        _host.Step();
+        Assert.Empty(s_journal);
+    }
 }

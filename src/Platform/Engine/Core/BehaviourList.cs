@@ -88,6 +88,8 @@ internal sealed class BehaviourList
         int hinted = n >= PrefetchFrom ? n - Ahead : 0;
         for (int i = 0; i < n; i++)
         {
+            // A callback that outgrows the list moves it: removals after that land in the new array.
+            if (!ReferenceEquals(items, _items)) items = _items;
             if (i < hinted) Prefetch(ref items[i + Ahead]);
             ref var e = ref items[i];
             var b = e.Item;
