@@ -29,16 +29,17 @@ internal static class FormerBoundCall
         var (l, st) = LuaState.FromHandle(p);
         int strict = st.EnterManaged(p);
         int n;
-        st.RaisePending = false;
+        bool raise = false;
         try
         {
             var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
             st.CallHook?.Invoke(set.FullName);
             n = Invoke(l, st, set);
+            if (n < 0) { n = -n; raise = true; }
         }
-        catch (Exception e) { n = LuaState.RaiseError(l, st, e.Message); }
+        catch (Exception e) { n = LuaState.RaiseError(l, st, e.Message); raise = true; }
         finally { st.LeaveManaged(p, strict); }
-        if (st.RaisePending) return st.RaiseOnReturn(p);
+        if (raise) return st.RaiseOnReturn(p);
         if (n == 0) { l.PushNil(); n = 1; }
         return n;
     }
@@ -53,12 +54,12 @@ internal static class FormerBoundCall
         {
             target = tr.ToUserObject(l, 1);
             if (target is null || !method0.DeclaringType!.IsInstanceOfType(target))
-                return LuaState.RaiseError(l, st, "invalid arguments to method: " + set.FullName);
+                return -LuaState.RaiseError(l, st, "invalid arguments to method: " + set.FullName);
             first = 2;
         }
         int count = LuaNative.GetTop(l) - first + 1;
         int pick = set.ChooseCached(l, tr, first, count);
-        if (pick < 0) return LuaState.RaiseError(l, st, "invalid arguments to method: " + set.FullName);
+        if (pick < 0) return -LuaState.RaiseError(l, st, "invalid arguments to method: " + set.FullName);
         if (count == set.Parameters[pick].Length && set.Compiled(pick) is { } call) return call(l, tr, first, target);
         throw new NotSupportedException("the former entry is kept for compiled calls only");
     }

@@ -108,4 +108,17 @@ public sealed class CallbackTests : IDisposable
         lua["tower"] = go;
         Assert.Equal(new object?[] { true }, lua.DoString("return tower == nil"));
     }
+    [Fact]
+    public void A_method_whose_callback_failed_and_was_handled_returns_its_own_answer()
+    {
+        _lua["n"] = new SampleNode { Name = "gate" };
+        _lua.DoString(@"
+            n.Transform = function(i) return require('no_such_module') end
+            first = n:GuardedTransform(1)
+            n.Transform = function(i) return n:Hit('not a number') end
+            second = n:GuardedTransform(1)
+            ok_call, third = pcall(function() return n:GuardedTransform(1) end)");
+        Assert.Equal(new object?[] { "caught", "caught", true, "caught" },
+            new[] { _lua["first"], _lua["second"], _lua["ok_call"], _lua["third"] });
+    }
 }

@@ -27,20 +27,23 @@ internal sealed unsafe partial class ClassBinder
         var (l, st) = LuaState.FromHandle(p);
         int strict = st.EnterManaged(p);
         int n;
-        st.RaisePending = false;
+        // This call's own failure, told apart from a failure of a nested call that was handled.
+        bool raise = false;
         try
         {
             var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
             st.CallHook?.Invoke(set.FullName);
             n = Invoke(l, st, set);
+            if (n < 0) { n = -n; raise = true; }
         }
-        catch (Exception e) { n = LuaState.RaiseError(l, st, MessageOf(e)); }
+        catch (Exception e) { n = LuaState.RaiseError(l, st, MessageOf(e)); raise = true; }
         finally { st.LeaveManaged(p, strict); }
-        if (st.RaisePending) return st.RaiseOnReturn(p);
+        if (raise) return st.RaiseOnReturn(p);
         if (n == 0) { l.PushNil(); n = 1; }
         return n;
     }
 
+    // The count of values answered, or its negative when the call ends with a raised error.
     private static int Invoke(KeraLua.Lua l, LuaState st, MethodSet set)
     {
         var tr = st.Translator;
@@ -50,7 +53,7 @@ internal sealed unsafe partial class ClassBinder
         {
             target = tr.ToUserObject(l, 1);
             if (target is null || !set.Overloads[0].DeclaringType!.IsInstanceOfType(target))
-                return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+                return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
             first = 2;
         }
         int count = LuaNative.GetTop(l) - first + 1;
@@ -63,7 +66,7 @@ internal sealed unsafe partial class ClassBinder
             if (given >= 0) return given;
         }
         int pick = compiled ? set.ChooseCached(l, tr, first, count) : set.Choose(l, tr, first, count);
-        if (pick < 0) return LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+        if (pick < 0) return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
         var ps = set.Parameters[pick];
         if (compiled && count == ps.Length && set.Compiled(pick) is { } call) return call(l, tr, first, target);
         var sa = set.ScriptArgs[pick];

@@ -16,9 +16,6 @@ public sealed partial class LuaState
 
     private static readonly CFunction s_clearRaise = ClearRaiseFunction;
 
-    /// <summary>Set by <see cref="RaiseError"/>: the C function's last two values are the marker and the message.</summary>
-    internal bool RaisePending;
-
     [LibraryImport("lua54", EntryPoint = "lua_gethookmask")]
     private static partial int GetHookMask(IntPtr l);
 

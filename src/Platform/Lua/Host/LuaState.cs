@@ -115,7 +115,6 @@ public sealed partial class LuaState : IDisposable
     /// <summary>Ends a C function with a script error: the wrapper raises <paramref name="message"/>.</summary>
     internal static int RaiseError(KeraLua.Lua l, LuaState st, string message)
     {
-        st.RaisePending = true;
         l.RawGetInteger(LuaRegistry.Index, st._markerRef);
         l.PushString(message);
         return 2;

@@ -23,6 +23,13 @@ public class SampleNode
     public string Describe() => Name + ":" + m_hp;
     public SampleNode Self() => this;
     public SampleNode Child(string name) => new() { Name = name };
+
+    // Calls back into the script and handles its failure itself.
+    public string GuardedTransform(int x)
+    {
+        try { return "ok " + Transform!(x); }
+        catch (Rampart.Lua.LuaException) { return "caught"; }
+    }
 }
 
 public sealed class SampleLeaf : SampleNode
