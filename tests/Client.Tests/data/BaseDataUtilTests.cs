@@ -121,6 +121,11 @@ public sealed class BaseDataUtilTests : IDisposable
         var other = new BattleOtherTime();
         Assert.False(other.TryParse(J("{\"enter_first_level\": 1, \"enter_other_level\": 2, \"leave_level\": 3, \"skip_round\": 5000000000, \"control_removed\": 5, \"soul_protected\": 6}")));
         Assert.Equal((0, 6), (other.skip_round_time, other.soul_protected_time));
+        foreach (var beyond in new[] { "3000000000", "-3000000000", "18446744073709551615", "1e12" })
+        {
+            Assert.False(other.TryParse(J("{\"enter_first_level\": 1, \"enter_other_level\": 2, \"leave_level\": 3, \"skip_round\": " + beyond + ", \"control_removed\": 5, \"soul_protected\": 6}")), beyond);
+            Assert.Equal(0, other.skip_round_time);
+        }
 
         var pair = new BattleSkillPlayerEnemyTime();
         Assert.True(pair.TryParse(J("{\"p\": 3, \"e\": 4}")));

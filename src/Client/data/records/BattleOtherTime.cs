@@ -30,8 +30,8 @@ public sealed class BattleOtherTime : BaseData
         if (json[name] is { IsNumber: true } v)
         {
             // A number beyond the int range does not read as one: counted as not read, like a missing member.
-            try { return v.AsInt; }
-            catch (InvalidCastException) { }
+            double d = v.AsDouble;
+            if (d >= int.MinValue && d <= int.MaxValue) return v.AsInt;
         }
         ok = false;
         return 0;
