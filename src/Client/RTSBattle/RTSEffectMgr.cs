@@ -210,8 +210,13 @@ public sealed class RTSEffectMgr : Behaviour
                     continue;
                 }
                 m_timed.RemoveAt(i);
-                t.Before?.Invoke();
-                DestoryEffect(t.Effect);
+                // One failing give-back must not end the routine: every other waiting effect rides on it.
+                try
+                {
+                    t.Before?.Invoke();
+                    DestoryEffect(t.Effect);
+                }
+                catch (Exception e) { EngineLog.Exception(e, this); }
             }
         }
     }

@@ -213,4 +213,19 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Contains(_f.Lines(LogLevel.Warning), l => l.Contains("effect_nothing[3]"));
         Assert.Equal((0f, 0f), (mgr.GetEffectDuration("nothing"), mgr.GetEffectDelay("nothing")));
     }
+    [Fact]
+    public void A_give_back_whose_callback_fails_leaves_the_other_waiting_effects_to_come_back()
+    {
+        var mgr = Manager();
+        var after = new List<string>();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        mgr.DestoryEffect(a, 0, () => throw new InvalidOperationException("broken callback"));
+        mgr.DestoryEffect(b, 0, () => after.Add("b"));
+        Until(() => after.Count > 0);
+        var c = new GameObject("c");
+        mgr.DestoryEffect(c, 0, () => after.Add("c"));
+        Until(() => after.Count > 1);
+        Assert.Equal(new[] { "b", "c" }, after);
+    }
 }
