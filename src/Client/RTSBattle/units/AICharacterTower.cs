@@ -155,6 +155,9 @@ public class AICharacterTower : AICharacterBase
     {
         if (m_gun_base == null) return null;
         Tweens.Kill(m_gun_base);
+        // The aim's turn just ended with the rest; its handle may be reused for this search turn,
+        // which the next aim must not cut.
+        m_last_rotate = null;
         var e = Transform.LocalEulerAngles;
         float speed = Config.tower_detect_rotate_speed;
         return m_gun_base.TweenRotate(Quat.Euler(new Vector3(e.X, e.Y + angle, e.Z)), speed > 0 ? MathF.Abs(angle) / speed : 0f, m_turns);
