@@ -40,6 +40,8 @@ public sealed partial class MsgManager
         m_handle_func.Clear();
         m_handle_action.Clear();
         TablesChanged();
+        // Cached routes hold the old handlers, listeners and plug-ins: stale, but kept alive until sent again.
+        S.m_routes.Clear();
         Messenger.Cleanup();
         m_broadcast_msg_to_luacbk = null;
     }
