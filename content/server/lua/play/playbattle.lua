@@ -268,7 +268,9 @@ function PlayBattle.action_result_ok()
     Debuger.Log("[PlayBattle] result OK")
     send("action_quit_scene", "{}")
     CityMenu.HideView(HUD_VIEW)
-    if scene ~= nil and not scene.GameObject.IsDestroyed then scene.GameObject:SetActive(false) end
+    -- Every Attack loads a scene of its own: the one just played goes, or each battle would leave one behind.
+    if scene ~= nil and not scene.GameObject.IsDestroyed then GameObject.Destroy(scene.GameObject) end
+    scene, camera, camera_trans = nil, nil, nil
     mode = "none"
     CityMenu.Return()
 end
