@@ -44,6 +44,12 @@ public sealed class FrameStatsMarks : Behaviour
             _attack = true;
             _stats.BeginSection("battle");
         }
+    }
+
+    // Late, so the frame whose scripts open the result box (and load its window) counts as the result's.
+    protected override void LateUpdate()
+    {
+        if (_stats is null) return;
         if (_battleBegun && !_result && WindowManager.s_window_pool.ContainsKey("Error" + WindowManager.WINDOW_END))
         {
             _result = true;
