@@ -49,6 +49,13 @@ internal sealed class BundleArchive : IDisposable
     /// <summary>The file it was read from; null for bytes handed in.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>Its place in the closed bundles' order (see <see cref="ClosedBundleCache"/>), made once.</summary>
+    internal LinkedListNode<BundleArchive> CacheNode => _cacheNode ??= new LinkedListNode<BundleArchive>(this);
+    private LinkedListNode<BundleArchive>? _cacheNode;
+
+    /// <summary>What the closed bundles' cache counted it as when it came in.</summary>
+    internal long CountedBytes { get; set; }
+
     /// <summary>What keeping it closed costs: the file's bytes and the shared decoded sounds.</summary>
     public long CachedBytes
     {
@@ -68,7 +75,17 @@ internal sealed class BundleArchive : IDisposable
     }
 
     /// <summary>Whether the file at <paramref name="path"/> still holds the bytes this archive was made from.</summary>
-    public bool SameAsFile(string path) => ClosedBundleCache.FileHolds(path, _data, _scrambled);
+    public bool SameAsFile(string path) => ClosedBundleCache.FileHolds(OpenablePath(path), _data, _scrambled);
+
+    // A full path is opened in its normal form, worked out once: the file system would otherwise
+    // make that string anew on every check. A relative one depends on the current folder and is left as it is.
+    private string OpenablePath(string path)
+    {
+        if (!Path.IsPathFullyQualified(path)) return path;
+        return _normalPath ??= Path.GetFullPath(path);
+    }
+
+    private string? _normalPath;
 
     private static byte[] ReadFile(string path)
     {

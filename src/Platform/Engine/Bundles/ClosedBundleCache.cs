@@ -21,9 +21,9 @@ internal sealed class ClosedBundleCache : IDisposable
     public const long DefaultBudgetBytes = 16L << 20;
 
     private readonly object _gate = new();
-    // Least recently closed first, each with what it was counted as when it came in.
-    private readonly LinkedList<(BundleArchive archive, long cost)> _order = new();
-    private readonly Dictionary<string, LinkedListNode<(BundleArchive archive, long cost)>> _byPath = new(StringComparer.Ordinal);
+    // Least recently closed first; each archive brings its own node, so keeping one allocates nothing.
+    private readonly LinkedList<BundleArchive> _order = new();
+    private readonly Dictionary<string, LinkedListNode<BundleArchive>> _byPath = new(StringComparer.Ordinal);
     private long _bytes;
     private long _budget = DefaultBudgetBytes;
     private bool _disposed;
@@ -52,13 +52,12 @@ internal sealed class ClosedBundleCache : IDisposable
     /// <summary>The archive closed last for <paramref name="path"/>, when the file still holds exactly its bytes; null otherwise.</summary>
     public BundleArchive? TakeIfUnchanged(string path)
     {
-        BundleArchive? archive;
+        BundleArchive archive;
         lock (_gate)
         {
             if (_disposed || !_byPath.Remove(path, out var node)) return null;
-            (archive, long cost) = node.Value;
-            _order.Remove(node);
-            _bytes -= cost;
+            archive = node.Value;
+            Unlink(node);
         }
         if (archive.SameAsFile(path)) return archive;
         archive.Dispose();
@@ -75,26 +74,28 @@ internal sealed class ClosedBundleCache : IDisposable
             return;
         }
         List<BundleArchive>? evicted = null;
-        BundleArchive? refused = null;
+        bool refused;
         lock (_gate)
         {
+            // Counted as it is now: what it holds cannot grow while no bundle has it.
             long cost = archive.CachedBytes;
-            if (_disposed || cost > _budget) refused = archive;
-            else
+            refused = _disposed || cost > _budget;
+            if (!refused)
             {
                 // A second bundle on the same file closing: the one closed last is the one kept.
                 if (_byPath.Remove(path, out var old))
                 {
-                    _order.Remove(old);
-                    _bytes -= old.Value.cost;
-                    (evicted ??= new()).Add(old.Value.archive);
+                    Unlink(old);
+                    (evicted ??= new()).Add(old.Value);
                 }
-                _byPath[path] = _order.AddLast((archive, cost));
+                archive.CountedBytes = cost;
+                _order.AddLast(archive.CacheNode);
+                _byPath[path] = archive.CacheNode;
                 _bytes += cost;
                 if (TrimLocked() is { } more) (evicted ??= new()).AddRange(more);
             }
         }
-        refused?.Dispose();
+        if (refused) archive.Dispose();
         DisposeAll(evicted);
     }
 
@@ -104,10 +105,9 @@ internal sealed class ClosedBundleCache : IDisposable
         List<BundleArchive> all;
         lock (_gate)
         {
-            all = _order.Select(k => k.archive).ToList();
-            _order.Clear();
+            all = new List<BundleArchive>(_order);
+            while (_order.First is { } n) Unlink(n);
             _byPath.Clear();
-            _bytes = 0;
         }
         DisposeAll(all);
     }
@@ -118,15 +118,22 @@ internal sealed class ClosedBundleCache : IDisposable
         Clear();
     }
 
+    // Under the gate.
+    private void Unlink(LinkedListNode<BundleArchive> node)
+    {
+        _order.Remove(node);
+        _bytes -= node.Value.CountedBytes;
+    }
+
+    // Under the gate.
     private List<BundleArchive>? TrimLocked()
     {
         List<BundleArchive>? evicted = null;
         while (_bytes > _budget && _order.First is { } oldest)
         {
-            _order.RemoveFirst();
-            _byPath.Remove(oldest.Value.archive.FilePath!);
-            _bytes -= oldest.Value.cost;
-            (evicted ??= new()).Add(oldest.Value.archive);
+            _byPath.Remove(oldest.Value.FilePath!);
+            Unlink(oldest);
+            (evicted ??= new()).Add(oldest.Value);
         }
         return evicted;
     }
