@@ -46,6 +46,7 @@ public static partial class ResMgr
     /// <summary>The file a bundle path is stored in (see <see cref="AssetUpdateManager.BundleFileName"/>), remembered per path.</summary>
     internal static string BundleFileOf(string path)
     {
+        if (path is null) return AssetUpdateManager.BundleFileName(path!);
         if (!m_bundle_file_dic.TryGetValue(path, out var file)) m_bundle_file_dic[path] = file = AssetUpdateManager.BundleFileName(path);
         return file;
     }

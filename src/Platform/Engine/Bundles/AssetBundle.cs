@@ -4,7 +4,8 @@ namespace Rampart.Engine;
 /// <summary>
 /// An opened bundle file (see <see cref="BundleWriter"/> for the format). Assets are decoded on
 /// first load and kept; <see cref="Unload"/> closes the file and, when asked, unloads them too.
-/// Opening a damaged or foreign file throws <see cref="BundleLoadException"/>.
+/// Opening a damaged or foreign file throws <see cref="BundleLoadException"/>. A file's checked
+/// contents outlive the close for a while (see <see cref="ClosedBundleBudget"/>).
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
