@@ -29,6 +29,7 @@ public class MusicReloadBench
         _defaultBudget = AssetBundle.ClosedBundleBudget;
         Manager.managerHelper = new GameObject(Manager.HostName);
         ResMgr.StaticInit();
+        AssetUpdateManager.SetAssetPath(Application.PersistentDataPath + "/AssetBundles/" + "Android/"); // as the start-up sets it
 
         // About a second and a half of a shot-like sound, as the battle's clips are.
         var rnd = new Random(5);
