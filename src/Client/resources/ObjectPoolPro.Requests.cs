@@ -6,7 +6,7 @@ namespace Rampart.Client.Resources;
 
 public partial class ObjectPoolPro
 {
-    public static string BundleFileName(string path) => AssetUpdateManager.BundleFileName(path);
+    public static string BundleFileName(string path) => ResMgr.BundleFileOf(path);
 
     private static string AssetNameOf(string obj_path)
     {

@@ -32,9 +32,31 @@ public static partial class ResMgr
         return pool.m_obj_pool.m_obj_hash.TryGetValue(obj_path, out var now) && !PoolValue.IsGone(now) ? now : null;
     }
 
-    // Kept apart so a cache hit allocates no closure.
-    private static Callback Retry(string pool_key, string pkg_name, string path, Callback<object?>? call_back, bool is_syn, string asset_name) =>
-        () => Load(pool_key, pkg_name, path, call_back, is_syn, asset_name);
+    // Kept apart so a cache hit allocates no closure. Without a caller's callback the retry is the
+    // same for every load of the path, so one is made per path and reused by its reloads.
+    private static Callback Retry(string pool_key, string pkg_name, string path, Callback<object?>? call_back, bool is_syn, string asset_name)
+    {
+        if (call_back is not null) return () => Load(pool_key, pkg_name, path, call_back, is_syn, asset_name);
+        var key = (pool_key, pkg_name, path, is_syn, asset_name);
+        if (!m_plain_retry_dic.TryGetValue(key, out var retry))
+            m_plain_retry_dic[key] = retry = () => Load(pool_key, pkg_name, path, null, is_syn, asset_name);
+        return retry;
+    }
+
+    /// <summary>The file a bundle path is stored in (see <see cref="AssetUpdateManager.BundleFileName"/>), remembered per path.</summary>
+    internal static string BundleFileOf(string path)
+    {
+        if (path is null) return AssetUpdateManager.BundleFileName(path!);
+        if (!m_bundle_file_dic.TryGetValue(path, out var file)) m_bundle_file_dic[path] = file = AssetUpdateManager.BundleFileName(path);
+        return file;
+    }
+
+    // "music/" and the lower-case clip name, remembered per name as given.
+    private static string MusicPath(string name)
+    {
+        if (!m_music_path_dic.TryGetValue(name, out var path)) m_music_path_dic[name] = path = DIR_PATH_MUSIC + StringToLower(name);
+        return path;
+    }
 
     private static string ObjectPath(string path, string asset_name)
     {
@@ -45,7 +67,7 @@ public static partial class ResMgr
     /// <summary>Finds where the object lives: a built-in resource, a present bundle, or a bundle still to download.</summary>
     public static void UpdateObjPool(ObjectPoolPro pool, string pkg_name, string path, string obj_path, Callback retry, bool is_syn)
     {
-        string file = AssetUpdateManager.BundleFileName(path);
+        string file = BundleFileOf(path);
         if (!AssetUpdateManager.HasAssetKey(pkg_name, file))
         {
             pool.UpdateObjPoolFromResource(obj_path, is_syn, retry);
@@ -98,7 +120,7 @@ public static partial class ResMgr
         return Load(pool.m_pool_key, pool.m_pkg_name, StringToLower(path), step, true, "") as GameObject;
     }
 
-    public static AudioClip? GetMusic(string name) => LoadIn(POOL_TYPE.Music, DIR_PATH_MUSIC + StringToLower(name)) as AudioClip;
+    public static AudioClip? GetMusic(string name) => LoadIn(POOL_TYPE.Music, MusicPath(name)) as AudioClip;
 
     public static Material? GetMaterial(string name) => LoadIn(POOL_TYPE.Materials, DIR_PATH_MATERIALS + StringToLower(name)) as Material;
 

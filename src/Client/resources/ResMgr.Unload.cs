@@ -5,7 +5,7 @@ public static partial class ResMgr
     /// <summary>Releases the bundle when its cache allows it (no active instance, not white-listed, nothing loading).</summary>
     public static void UnLoad(string type, string path) => Pool(type)?.DeleteObj(StringToLower(path));
 
-    public static void UnLoadMusic(string name) => UnLoad(POOL_TYPE.Music, DIR_PATH_MUSIC + name);
+    public static void UnLoadMusic(string name) => Pool(POOL_TYPE.Music)?.DeleteObj(MusicPath(name ?? ""));
 
     /// <summary>The text is the cache path itself: no material folder is added.</summary>
     public static void UnLoadMaterial(string name) => UnLoad(POOL_TYPE.Materials, name);

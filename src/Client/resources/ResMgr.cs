@@ -33,6 +33,9 @@ public static partial class ResMgr
     public static bool m_has_init { get => S.m_has_init; set => S.m_has_init = value; }
     private static Dictionary<string, string> m_up_to_lower_dic { get => S.m_up_to_lower_dic; set => S.m_up_to_lower_dic = value; }
     private static Dictionary<string, string> m_replace_dic { get => S.m_replace_dic; set => S.m_replace_dic = value; }
+    private static Dictionary<string, string> m_bundle_file_dic => S.m_bundle_file_dic;
+    private static Dictionary<string, string> m_music_path_dic => S.m_music_path_dic;
+    private static Dictionary<(string pool_key, string pkg_name, string path, bool is_syn, string asset_name), Callback> m_plain_retry_dic => S.m_plain_retry_dic;
     private static List<string>? m_predownload_dyn_icon_list { get => S.m_predownload_dyn_icon_list; set => S.m_predownload_dyn_icon_list = value; }
     internal static Font? font { get => S.font; set => S.font = value; }
     internal static Font? font_bold { get => S.font_bold; set => S.font_bold = value; }
@@ -141,6 +144,9 @@ public static partial class ResMgr
         public bool m_has_init;
         public Dictionary<string, string> m_up_to_lower_dic = new();
         public Dictionary<string, string> m_replace_dic = new();
+        public readonly Dictionary<string, string> m_bundle_file_dic = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> m_music_path_dic = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string, string, string, bool, string), Callback> m_plain_retry_dic = new();
         public List<string>? m_predownload_dyn_icon_list;
     }
 }

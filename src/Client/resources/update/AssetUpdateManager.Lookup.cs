@@ -68,8 +68,8 @@ public static partial class AssetUpdateManager
         name = (name ?? "").ToLowerInvariant();
         full_path = "";
         if (string.IsNullOrEmpty(pkg_name) || name.Length == 0) return AssetType.NONE;
-        var parts = name.Split('.');
-        if (parts.Length >= 2)
+        int dot = name.IndexOf('.');
+        if (dot >= 0)
         {
             full_path = GetAssetLoadFullPath(pkg_name, name);
             if (!IsAssetDownloaded(pkg_name, name, start_download: true, priority: 10))
@@ -77,7 +77,11 @@ public static partial class AssetUpdateManager
                 full_path = "";
                 return AssetType.NONE;
             }
-            return ("." + parts[1]) switch
+            // The first dot up to the second (or the end), read in place: a load makes no pieces of the name.
+            var feature = name.AsSpan(dot);
+            int next = feature[1..].IndexOf('.');
+            if (next >= 0) feature = feature[..(next + 1)];
+            return feature switch
             {
                 FEATURE_LUA => AssetType.LUA,
                 FEATURE_TEXT => AssetType.TEXT,

@@ -4,17 +4,23 @@ namespace Rampart.Engine;
 /// <summary>
 /// An opened bundle file (see <see cref="BundleWriter"/> for the format). Assets are decoded on
 /// first load and kept; <see cref="Unload"/> closes the file and, when asked, unloads them too.
-/// Opening a damaged or foreign file throws <see cref="BundleLoadException"/>.
+/// Opening a damaged or foreign file throws <see cref="BundleLoadException"/>. A file's checked
+/// contents outlive the close for a while (see <see cref="ClosedBundleBudget"/>).
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
 
     private readonly BundleArchive _archive;
+    // Where the archive goes when the bundle closes; null for bytes handed in.
+    private readonly ClosedBundleCache? _closedCache;
     private readonly Dictionary<string, EngineObject> _loaded = new(StringComparer.Ordinal);
+    // Set once the archive is no longer this bundle's (it may already serve another): a read still running then fails.
+    private volatile bool _released;
 
-    private AssetBundle(BundleArchive archive)
+    private AssetBundle(BundleArchive archive, ClosedBundleCache? closedCache)
     {
         _archive = archive;
+        _closedCache = closedCache;
         Name = archive.Manifest.Name;
     }
 
@@ -28,22 +34,40 @@ public sealed class AssetBundle : EngineObject
 
     private static List<AssetBundle> OpenList => EngineCore.Current.State<List<AssetBundle>>();
 
-    public static AssetBundle LoadFromFile(string path) => Register(BundleArchive.OpenFile(path));
+    private static ClosedBundleCache ClosedCache => EngineCore.Current.State<ClosedBundleCache>();
+
+    /// <summary>
+    /// How many bytes of bundle files closed lately the running engine keeps, checked and with the
+    /// sounds decoded from them, so that opening one of them again while its file is unchanged
+    /// reads and decodes nothing anew. Zero keeps none. Least recently closed go first.
+    /// </summary>
+    public static long ClosedBundleBudget
+    {
+        get => ClosedCache.BudgetBytes;
+        set => ClosedCache.BudgetBytes = value;
+    }
+
+    public static AssetBundle LoadFromFile(string path)
+    {
+        var cache = ClosedCache;
+        return Register(BundleArchive.OpenFile(path, cache), cache);
+    }
 
     /// <summary>Opens bundle bytes (plain or shipped form); the array is used, not copied.</summary>
-    public static AssetBundle LoadFromMemory(byte[] data, string source = "memory") => Register(BundleArchive.Open(source, data));
+    public static AssetBundle LoadFromMemory(byte[] data, string source = "memory") => Register(BundleArchive.Open(source, data), null);
 
     /// <summary>Reads and checks the file on a worker; the bundle is ready on a later frame.</summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path)
     {
         var req = new AssetBundleCreateRequest(path);
-        AsyncWork.Run(() => BundleArchive.OpenFile(path), a => req.Finish(Register(a), null), e => req.Finish(null, e));
+        var cache = ClosedCache;
+        AsyncWork.Run(() => BundleArchive.OpenFile(path, cache), a => req.Finish(Register(a, cache), null), e => req.Finish(null, e));
         return req;
     }
 
-    private static AssetBundle Register(BundleArchive archive)
+    private static AssetBundle Register(BundleArchive archive, ClosedBundleCache? closedCache)
     {
-        var b = new AssetBundle(archive);
+        var b = new AssetBundle(archive, closedCache);
         OpenList.Add(b);
         return b;
     }
@@ -62,8 +86,11 @@ public sealed class AssetBundle : EngineObject
         var (entry, decoder) = Lookup(name, type);
         if (entry is null || decoder is null) return null;
         if (Kept(entry) is { } kept) return kept;
+        if (_archive.SharedClipOf(entry, decoder) is { } shared) return Keep(entry, shared);
         var source = SourceOf(entry, _archive.Read(entry));
-        return Keep(entry, Decoded(entry, () => decoder.Load(source)));
+        var made = Decoded(entry, () => decoder.Load(source));
+        _archive.ShareClip(entry, decoder, made);
+        return Keep(entry, made);
     }
 
     /// <summary>
@@ -91,15 +118,20 @@ public sealed class AssetBundle : EngineObject
         var (entry, decoder) = Lookup(name, type);
         AsyncWork.Run(() =>
         {
-            if (entry is null || decoder is null) return (source: (AssetSource?)null, decoded: (object?)null);
-            var source = SourceOf(entry, _archive.Read(entry));
-            return (source, decoded: (object?)Decoded(entry, () => decoder.Decode(source)));
+            if (entry is null || decoder is null) return (found: false, source: (AssetSource?)null, decoded: (object?)null);
+            if (_archive.SharedClipOf(entry, decoder) is { } shared) return (found: true, source: null, decoded: shared);
+            var source = SourceOf(entry, Read(entry));
+            return (found: true, source, decoded: (object?)Decoded(entry, () => decoder.Decode(source)));
         },
         r =>
         {
-            if (r.source is null) { req.Finish(null, null); return; }
+            if (!r.found) { req.Finish(null, null); return; }
             EnsureOpen();
-            req.Finish(Kept(entry!) ?? Keep(entry!, Decoded(entry!, () => decoder!.Create(r.decoded!, r.source))), null);
+            if (Kept(entry!) is { } kept) { req.Finish(kept, null); return; }
+            if (r.source is null) { req.Finish(Keep(entry!, (EngineObject)r.decoded!), null); return; }
+            var made = Decoded(entry!, () => decoder!.Create(r.decoded!, r.source));
+            _archive.ShareClip(entry!, decoder!, made);
+            req.Finish(Keep(entry!, made), null);
         },
         e => req.Finish(null, e));
         return req;
@@ -117,8 +149,17 @@ public sealed class AssetBundle : EngineObject
                 else DestroyImmediate(o);
             }
         _loaded.Clear();
-        _archive.Dispose();
+        _released = true;
+        if (_closedCache is null) _archive.Dispose();
+        else _closedCache.Put(_archive);
         if (EngineCore.HasCurrent) OpenList.Remove(this);
+    }
+
+    // An entry's checked bytes for a read on a worker, which may finish after the bundle closed.
+    private byte[] Read(BundleManifestEntry entry)
+    {
+        ObjectDisposedException.ThrowIf(_released, typeof(System.IO.Compression.ZipArchive));
+        return _archive.Read(entry);
     }
 
     internal override void DestroyCore() => Unload(false);

@@ -23,13 +23,21 @@ internal sealed class BundleArchive : IDisposable
     private readonly ZipArchive _zip;
     private readonly object _gate = new();
     private readonly long _entryCap;
+    // The checked bytes the zip reads (the shipped prefix undone) and whether the file held them scrambled.
+    private readonly byte[] _data;
+    private readonly bool _scrambled;
+    // Sounds decoded from entries, shared by every clip made of them; under the gate.
+    private Dictionary<BundleManifestEntry, SharedClip>? _clips;
+    private long _clipBytes;
 
-    private BundleArchive(string source, ZipArchive zip, BundleManifest manifest, long entryCap)
+    private BundleArchive(string source, ZipArchive zip, BundleManifest manifest, long entryCap, byte[] data, bool scrambled)
     {
         Source = source;
         _zip = zip;
         Manifest = manifest;
         _entryCap = entryCap;
+        _data = data;
+        _scrambled = scrambled;
     }
 
     /// <summary>The most bytes an entry of a file of <paramref name="fileLength"/> bytes may hold.</summary>
@@ -38,7 +46,48 @@ internal sealed class BundleArchive : IDisposable
     public string Source { get; }
     public BundleManifest Manifest { get; }
 
-    public static BundleArchive OpenFile(string path)
+    /// <summary>The file it was read from; null for bytes handed in.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Its place in the closed bundles' order (see <see cref="ClosedBundleCache"/>), made once.</summary>
+    internal LinkedListNode<BundleArchive> CacheNode => _cacheNode ??= new LinkedListNode<BundleArchive>(this);
+    private LinkedListNode<BundleArchive>? _cacheNode;
+
+    /// <summary>What the closed bundles' cache counted it as when it came in.</summary>
+    internal long CountedBytes { get; set; }
+
+    /// <summary>What keeping it closed costs: the file's bytes and the shared decoded sounds.</summary>
+    public long CachedBytes
+    {
+        get { lock (_gate) return _data.Length + _clipBytes; }
+    }
+
+    /// <summary>
+    /// Opens a bundle file; with a <paramref name="cache"/>, one closed lately whose file has not
+    /// changed is taken from there instead of being read and checked again.
+    /// </summary>
+    public static BundleArchive OpenFile(string path, ClosedBundleCache? cache = null)
+    {
+        if (cache?.TakeIfUnchanged(path) is { } kept) return kept;
+        var archive = Open(path, ReadFile(path));
+        archive.FilePath = path;
+        return archive;
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> still holds the bytes this archive was made from.</summary>
+    public bool SameAsFile(string path) => ClosedBundleCache.FileHolds(OpenablePath(path), _data, _scrambled);
+
+    // A full path is opened in its normal form, worked out once: the file system would otherwise
+    // make that string anew on every check. A relative one depends on the current folder and is left as it is.
+    private string OpenablePath(string path)
+    {
+        if (!Path.IsPathFullyQualified(path)) return path;
+        return _normalPath ??= Path.GetFullPath(path);
+    }
+
+    private string? _normalPath;
+
+    private static byte[] ReadFile(string path)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -46,13 +95,14 @@ internal sealed class BundleArchive : IDisposable
         {
             throw new BundleLoadException(BundleError.Unreadable, path, e.Message, e);
         }
-        return Open(path, data);
+        return data;
     }
 
     /// <summary>Checks and opens bundle bytes, plain or in the shipped (scrambled) form. Takes ownership of <paramref name="data"/>.</summary>
     public static BundleArchive Open(string source, byte[] data)
     {
-        if (!StartsWithMagic(data))
+        bool scrambled = !StartsWithMagic(data);
+        if (scrambled)
         {
             var probe = data.Length >= s_zipMagic.Length ? data.AsSpan(0, s_zipMagic.Length).ToArray() : Array.Empty<byte>();
             for (int i = 0; i < probe.Length; i++) probe[i] ^= BundleScramble.Key;
@@ -74,7 +124,7 @@ internal sealed class BundleArchive : IDisposable
         try
         {
             var manifest = ReadManifest(source, zip, cap);
-            return new BundleArchive(source, zip, manifest, cap);
+            return new BundleArchive(source, zip, manifest, cap, data, scrambled);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -203,6 +253,33 @@ internal sealed class BundleArchive : IDisposable
         if (s.Read(more) > 0) throw new InvalidDataException($"entry '{e.FullName}' holds more than the {declared} bytes it declares.");
         return bytes;
     }
+
+    /// <summary>
+    /// A new clip over the samples <paramref name="decoder"/> made of this entry before, or null when
+    /// it has not (or another decoder now serves the type). Nothing writes into a clip's samples.
+    /// </summary>
+    public AudioClip? SharedClipOf(BundleManifestEntry entry, AssetDecoder decoder)
+    {
+        SharedClip c;
+        lock (_gate)
+            if (_clips is null || !_clips.TryGetValue(entry, out c) || c.Decoder != decoder) return null;
+        return new AudioClip(c.Name, c.Samples, c.Channels, c.Frequency);
+    }
+
+    /// <summary>Keeps the samples of a clip just decoded from an entry for the clips a later load of it makes.</summary>
+    public void ShareClip(BundleManifestEntry entry, AssetDecoder decoder, EngineObject decoded)
+    {
+        if (decoded is not AudioClip clip) return;
+        lock (_gate)
+        {
+            _clips ??= new Dictionary<BundleManifestEntry, SharedClip>(ReferenceEqualityComparer.Instance);
+            if (_clips.TryGetValue(entry, out var old)) _clipBytes -= (long)old.Samples.Length * sizeof(float);
+            _clips[entry] = new SharedClip(decoder, clip.Name, clip.Samples, clip.Channels, clip.Frequency);
+            _clipBytes += (long)clip.Samples.Length * sizeof(float);
+        }
+    }
+
+    private readonly record struct SharedClip(AssetDecoder Decoder, string Name, float[] Samples, int Channels, int Frequency);
 
     public void Dispose()
     {

@@ -148,7 +148,7 @@ public class AssetBundleTests
         finally { bundle.Unload(true); }
     }
 
-    private static byte[] Make(string kind)
+    internal static byte[] Make(string kind)
     {
         var good = BundleFixture.Build();
         switch (kind)
@@ -176,7 +176,7 @@ public class AssetBundleTests
         }
     }
 
-    private static byte[] CorruptEntry(byte[] data, string entryName)
+    internal static byte[] CorruptEntry(byte[] data, string entryName)
     {
         // The name shows in the manifest, then in the entry's local header (followed by its data),
         // then in the central directory: flip a byte of the data after the second one.
