@@ -32,9 +32,13 @@ public static class RTSBattleSoundMgr
     /// <summary>Where the configuration text comes from (the resource facade unless a test gives its own).</summary>
     internal static Func<string?> ConfigSource { get => S.ConfigSource; set => S.ConfigSource = value ?? LoadConfigText; }
 
-    /// <summary>Reads the configuration; the sets, last times and last dub stay as they are.</summary>
+    /// <summary>
+    /// Reads the configuration; the sets, last times and last dub stay as they are. The battle's
+    /// clips are read and decoded now, while the level loads, so playing one costs no file read.
+    /// </summary>
     public static void Init()
     {
+        ResMgr.PrefetchMusicFolder(Folder);
         S.m_sound_info = null;
         string? text = S.ConfigSource();
         if (string.IsNullOrEmpty(text))

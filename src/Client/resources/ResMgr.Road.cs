@@ -122,6 +122,34 @@ public static partial class ResMgr
 
     public static AudioClip? GetMusic(string name) => LoadIn(POOL_TYPE.Music, MusicPath(name)) as AudioClip;
 
+    /// <summary>
+    /// Reads and decodes now every clip on disk under the music folder <paramref name="folder"/>
+    /// (e.g. "rtsbattle/"), so that loading them later costs no file read or decode. Starts no
+    /// download and loads nothing into a pool; a file that does not read is left to the load that
+    /// needs it, which reports it and fetches it again.
+    /// </summary>
+    public static void PrefetchMusicFolder(string folder)
+    {
+        if (Pool(POOL_TYPE.Music) is not { } pool) return;
+        var prefix = AssetUpdateManager.BundleKey(DIR_PATH_MUSIC + StringToLower(folder));
+        var files = new List<string>();
+        lock (AssetUpdateManager.m_lock_asset_state)
+        {
+            if (AssetUpdateManager.GetSvrFileList().TryGetValue(pool.m_pkg_name, out var pkg))
+                foreach (var name in pkg.Keys)
+                    if (name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith(AssetUpdateManager.FEATURE_ASSETBUNDLE, StringComparison.Ordinal))
+                        files.Add(name);
+        }
+        foreach (var file in files)
+        {
+            if (!AssetUpdateManager.IsAssetDownloaded(pool.m_pkg_name, file, start_download: false, priority: 0)) continue;
+            var path = AssetUpdateManager.GetAssetLoadFullPath(pool.m_pkg_name, file);
+            if (path.Length == 0) continue;
+            try { AssetBundle.Prefetch(path); }
+            catch (Exception e) when (e is BundleLoadException or IOException or UnauthorizedAccessException or InvalidDataException) { }
+        }
+    }
+
     public static Material? GetMaterial(string name) => LoadIn(POOL_TYPE.Materials, DIR_PATH_MATERIALS + StringToLower(name)) as Material;
 
     private static object? LoadIn(string key, string path)

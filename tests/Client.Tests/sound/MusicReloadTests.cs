@@ -37,9 +37,11 @@ public sealed class MusicReloadTests : IDisposable
 
     private void WriteTone(string name, double hz)
     {
-        var tone = Tones.Make(name, hz, 0.25f);
+        // The asset is named as the clip, without its folder, as packed content is.
+        var clip = Path.GetFileName(name);
+        var tone = Tones.Make(clip, hz, 0.25f);
         var w = new BundleWriter("music/" + name);
-        w.Add(name, "AudioClip", name + ".wav", WavFile.Pcm16(tone.Samples, 1, tone.Frequency));
+        w.Add(clip, "AudioClip", clip + ".wav", WavFile.Pcm16(tone.Samples, 1, tone.Frequency));
         var dir = Path.Combine(_f.AssetRoot, "music");
         Directory.CreateDirectory(dir);
         var file = AssetUpdateManager.BundleFileName("music/" + name);
@@ -83,5 +85,31 @@ public sealed class MusicReloadTests : IDisposable
         Assert.InRange(own, 0.3, 0.6);
         Assert.True(other < 0.02, $"the old file's pitch {other}");
         Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
+    public void A_prefetched_folder_is_read_and_decoded_ahead_opening_and_pooling_nothing_and_a_damaged_file_is_left_to_its_load()
+    {
+        WriteTone("prefetch/one", 500);
+        WriteTone("prefetch/two", 700);
+        WriteTone("elsewhere", 900);
+        var damaged = Path.Combine(_f.AssetRoot, "music", AssetUpdateManager.BundleFileName("music/prefetch/bad"));
+        File.WriteAllBytes(damaged, new byte[] { (byte)'P', (byte)'K', 3, 4, 1, 2, 3 });
+        AssetTable.Add("music", AssetUpdateManager.BundleFileName("music/prefetch/bad"), 1);
+        long before = AssetBundle.ClosedBundleHeldBytes;
+
+        ResMgr.PrefetchMusicFolder("prefetch/");
+
+        // Only the folder's two good files are kept, each with its bytes and its decoded samples.
+        long files = new[] { "prefetch/one", "prefetch/two" }.Sum(n => new FileInfo(Path.Combine(_f.AssetRoot, "music", AssetUpdateManager.BundleFileName("music/" + n))).Length);
+        long samples = 2L * Tones.Make("x", 500, 0.25f).Samples.Length * sizeof(float);
+        Assert.Equal(files + samples, AssetBundle.ClosedBundleHeldBytes - before);
+        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name.StartsWith("music/", StringComparison.Ordinal));
+        Assert.Equal(0, SoundManager.Pool!.GetObjectSize());
+        Assert.Empty(_f.Errors);
+
+        var (own, other) = PlayAndListen("prefetch/two", 700, 500);
+        Assert.InRange(own, 0.3, 0.6);
+        Assert.True(other < 0.02, $"the other clip's pitch {other}");
     }
 }

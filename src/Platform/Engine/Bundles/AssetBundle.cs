@@ -47,10 +47,30 @@ public sealed class AssetBundle : EngineObject
         set => ClosedCache.BudgetBytes = value;
     }
 
+    /// <summary>Bytes the running engine holds now for bundles closed lately (file bytes and decoded sounds).</summary>
+    public static long ClosedBundleHeldBytes => ClosedCache.HeldBytes;
+
     public static AssetBundle LoadFromFile(string path)
     {
         var cache = ClosedCache;
         return Register(BundleArchive.OpenFile(path, cache), cache);
+    }
+
+    /// <summary>
+    /// Reads, checks and decodes the sounds of a bundle file now and keeps it as a closed bundle, so
+    /// that opening it later (while the file is unchanged and the budget holds it) reads and decodes
+    /// nothing: a scene's sounds can be read while the scene loads instead of while it plays. Opens
+    /// nothing that stays open. A damaged file throws as <see cref="LoadFromFile"/> does.
+    /// </summary>
+    public static void Prefetch(string path)
+    {
+        if (ClosedCache.BudgetBytes == 0) return;
+        var bundle = LoadFromFile(path);
+        try
+        {
+            foreach (var a in bundle.Manifest.Assets) bundle.LoadAsset<AudioClip>(a.Name);
+        }
+        finally { bundle.Unload(true); }
     }
 
     /// <summary>Opens bundle bytes (plain or shipped form); the array is used, not copied.</summary>
