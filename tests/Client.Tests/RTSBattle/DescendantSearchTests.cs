@@ -13,6 +13,7 @@ public sealed class DescendantSearchTests : IDisposable
     private sealed class DescendantSearchProbe : AICharacterBase
     {
         public static Transform? Find(Transform root, string name, bool includeInactive) => FindDescendant(root, name, includeInactive);
+        public static List<Transform> All(Transform root, string name) => FindAllActive(root, name);
     }
 
     private static Transform Node(Transform? parent, string name, bool active = true)
@@ -43,8 +44,8 @@ public sealed class DescendantSearchTests : IDisposable
         var z = Node(off, "z");
         var bx = Node(b, "x");
         var c = Node(root, "c");
-        Node(c, "x");
-        return (root, [hiddenX, deepX, bx, y, z]);
+        var cx = Node(c, "x");
+        return (root, [hiddenX, deepX, bx, y, z, cx]);
     }
 
     // Breadth-first: the shallowest match wins, and among those at one depth the first in child order;
@@ -64,5 +65,14 @@ public sealed class DescendantSearchTests : IDisposable
         var found = DescendantSearchProbe.Find(root, name, includeInactive);
         if (expected < 0) Assert.Null(found);
         else Assert.Same(named[expected], found);
+    }
+
+    [Fact]
+    public void Every_active_descendant_of_a_name_comes_level_by_level()
+    {
+        var (root, named) = Tree();
+        Assert.Equal([named[2], named[5], named[1]], DescendantSearchProbe.All(root, "x"));
+        Assert.Empty(DescendantSearchProbe.All(root, "z"));
+        Assert.Equal([named[3]], DescendantSearchProbe.All(root, "y"));
     }
 }
