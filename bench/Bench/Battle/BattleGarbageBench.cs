@@ -17,6 +17,7 @@ namespace Rampart.Bench.Battle;
 /// baseline: the same rings made as they were before (a grown list per ring, a list of holders per place).</item>
 /// <item>Curve: one curved bullet's flight, 8 pieces; baseline: its points sampled with a fresh array per point.</item>
 /// <item>Search: a bullet effect's "bullet" child found by name, as every shot does; baseline: a queue walk.</item>
+/// <item>Muzzles: every active "Gun_muzzle" of a troop model found, as every troop dropped does; baseline: a queue walk.</item>
 /// <item>Fade: a landed bullet's tail fading (the tween stopped again); baseline: the material's own alpha tween.</item>
 /// <item>Bars: ten units hit in turn, each bar hidden before the next hit, so that they share one bar
 /// (checked at set-up; before, each unit kept the bar it was first given and ten were made);
@@ -35,6 +36,7 @@ public class BattleGarbageBench
     private readonly List<GarbageBenchUnit> _attackers = new();
     private readonly List<GarbageBenchUnit> _hit = new();
     private Transform _bullet = null!;
+    private Transform _model = null!;
     private Material _tail = null!;
     private static readonly EnumAICharacterType[] Kinds =
         [EnumAICharacterType.Solider, EnumAICharacterType.Tank, EnumAICharacterType.Plane, EnumAICharacterType.Rocket];
@@ -45,6 +47,7 @@ public class BattleGarbageBench
     public sealed class GarbageBenchUnit : AICharacterBase
     {
         public static Transform? Find(Transform root, string name) => FindDescendant(root, name, includeInactive: true);
+        public static List<Transform> All(Transform root, string name) => FindAllActive(root, name);
     }
 
     private static Vector3 Cell(int x, int z) => RTSBattleUtil.GetPosition(x * 1000 + z);
@@ -113,6 +116,16 @@ public class BattleGarbageBench
         tail.AddComponent<MeshRenderer>();
         Child(bullet.Transform, "glow");
         _bullet = bullet.Transform;
+        // A troop model: body, turret and two guns with a muzzle each, and its fallen look switched off.
+        var model = new GameObject("model");
+        var normal = Child(model.Transform, "normal");
+        Child(model.Transform, "die").SetActive(false);
+        var body = Child(normal.Transform, "body");
+        Child(body.Transform, "Hitted_point");
+        var turret = Child(body.Transform, "turret");
+        for (int g = 0; g < 2; g++) Child(Child(turret.Transform, "gun" + g).Transform, "Gun_muzzle");
+        Child(normal.Transform, "Signal_point");
+        _model = model.Transform;
         _host.Step();
         _tail = tail.GetComponent<MeshRenderer>()!.Material;
         // Bars and places made once, so that only what each pass makes again is counted.
@@ -251,6 +264,26 @@ public class BattleGarbageBench
 
     [Benchmark, BenchmarkCategory("Search")]
     public Transform? BattleSearch() => GarbageBenchUnit.Find(_bullet, "bullet");
+
+    private static List<Transform> QueueSearchAll(Transform root, string name)
+    {
+        var list = new List<Transform>();
+        var queue = new Queue<Transform>(root.Children);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (!t.GameObject.ActiveInHierarchy) continue;
+            if (t.Name == name) list.Add(t);
+            foreach (var c in t.Children) queue.Enqueue(c);
+        }
+        return list;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Muzzles")]
+    public List<Transform> QueueWalkAll() => QueueSearchAll(_model, "Gun_muzzle");
+
+    [Benchmark, BenchmarkCategory("Muzzles")]
+    public List<Transform> BattleSearchAll() => GarbageBenchUnit.All(_model, "Gun_muzzle");
 
     // ---- tail fade ----
 
