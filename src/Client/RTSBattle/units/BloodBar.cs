@@ -71,11 +71,12 @@ public sealed class BloodBarMgr : Behaviour
 
     public BloodBar? GetBloodBar()
     {
-        if (m_unused_blood_bar_list.Count > 0)
+        while (m_unused_blood_bar_list.Count > 0)
         {
             var bar = m_unused_blood_bar_list[0];
             m_unused_blood_bar_list.RemoveAt(0);
-            return bar;
+            // A bar given back as the pool was cleared is destroyed with it at the frame's end.
+            if (bar != null) return bar;
         }
         if (blood_prefab is null)
         {
