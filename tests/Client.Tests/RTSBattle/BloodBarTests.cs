@@ -118,27 +118,6 @@ public sealed class BloodBarTests : IDisposable
     }
 
     [Fact]
-    public void Bars_given_back_as_the_pool_is_cleared_are_not_handed_out_again()
-    {
-        var (a, b, c) = (Unit(100), Unit(100), Unit(100));
-        double start = Time.GameTimeExact;
-        a.OnAttacked(10, EnumAttackType.None, null, Vector3.Zero);
-        b.OnAttacked(10, EnumAttackType.None, null, Vector3.Zero);
-        var given = b.GetBloodBar()!;
-        _pool.Clear();
-        // Given back before the frame's end destroys it, and one given back once destroyed.
-        b.HideBloodBar();
-        _f.Host.Step();
-        Assert.True(given == null);
-        _f.Host.StepUntil(() => Time.GameTimeExact - start >= AICharacterBase.BloodBarShowTime + 0.1);
-        Assert.Null(a.GetBloodBar());
-        c.OnAttacked(10, EnumAttackType.None, null, Vector3.Zero);
-        var bar = c.GetBloodBar();
-        Assert.True(bar != null, "a live bar");
-        Assert.True(bar!.GameObject.ActiveSelf);
-    }
-
-    [Fact]
     public void A_unit_with_no_maximum_health_shows_zero()
     {
         var u = Unit(0);

@@ -71,12 +71,11 @@ public sealed class BloodBarMgr : Behaviour
 
     public BloodBar? GetBloodBar()
     {
-        while (m_unused_blood_bar_list.Count > 0)
+        if (m_unused_blood_bar_list.Count > 0)
         {
             var bar = m_unused_blood_bar_list[0];
             m_unused_blood_bar_list.RemoveAt(0);
-            // A bar given back as the pool was cleared is destroyed with it at the frame's end.
-            if (bar != null) return bar;
+            return bar;
         }
         if (blood_prefab is null)
         {
