@@ -95,29 +95,6 @@ public sealed class BloodBarTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_bar_goes_back_to_the_pool_and_the_next_unit_hit_shows_its_own_health_on_it()
-    {
-        var (a, b) = (Unit(100), Unit(100));
-        double start = Time.GameTimeExact;
-        a.OnAttacked(10, EnumAttackType.None, null, Vector3.Zero);
-        var bar = a.GetBloodBar()!;
-        _f.Host.StepUntil(() => Time.GameTimeExact - start >= AICharacterBase.BloodBarShowTime + 0.1);
-        Assert.False(bar.GameObject.ActiveSelf);
-        Assert.Null(a.GetBloodBar());
-        b.OnAttacked(60, EnumAttackType.None, null, Vector3.Zero);
-        Assert.Same(bar, b.GetBloodBar());
-        Assert.True(bar.GameObject.ActiveSelf);
-        Assert.Equal(0.4f, bar.GetValue(), 4);
-        Assert.Equal(BloodBar.YellowSprite, bar.GetSpriteName());
-        // While that one shows, the first unit hit again needs a bar of its own, showing its health.
-        a.OnAttacked(10, EnumAttackType.None, null, Vector3.Zero);
-        var second = a.GetBloodBar()!;
-        Assert.NotSame(bar, second);
-        Assert.Equal(0.8f, second.GetValue(), 4);
-        Assert.Equal(3, _pool.Transform.ChildCount);
-    }
-
-    [Fact]
     public void A_unit_with_no_maximum_health_shows_zero()
     {
         var u = Unit(0);

@@ -295,17 +295,9 @@ public partial class AICharacterBase
         Invoke(nameof(HideBloodBar), BloodBarShowTime);
     }
 
-    // A hidden bar goes back to the pool and the next hit takes one again: so the battle makes as
-    // many bars as show at once, not one for every unit that was ever hit.
     public void HideBloodBar()
     {
-        if (m_blood_bar is null) return;
-        if (m_battle_scene_mgr?.GetBloodBarMgr() is { } bars)
-        {
-            bars.FreeBloodBar(m_blood_bar);
-            m_blood_bar = null;
-        }
-        else m_blood_bar.GameObject.SetActive(false);
+        if (m_blood_bar is not null) m_blood_bar.GameObject.SetActive(false);
     }
 
     public BloodBar? GetBloodBar() => m_blood_bar;
