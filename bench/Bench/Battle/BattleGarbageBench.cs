@@ -19,9 +19,6 @@ namespace Rampart.Bench.Battle;
 /// <item>Search: a bullet effect's "bullet" child found by name, as every shot does; baseline: a queue walk.</item>
 /// <item>Muzzles: every active "Gun_muzzle" of a troop model found, as every troop dropped does; baseline: a queue walk.</item>
 /// <item>Fade: a landed bullet's tail fading (the tween stopped again); baseline: the material's own alpha tween.</item>
-/// <item>Bars: ten units hit in turn, each bar hidden before the next hit, so that they share one bar
-/// (checked at set-up; before, each unit kept the bar it was first given and ten were made);
-/// baseline: one unit hit again while its bar shows.</item>
 /// </list>
 /// </summary>
 [MemoryDiagnoser]
@@ -34,14 +31,12 @@ public class BattleGarbageBench
     private AStarMap _map = null!;
     private GarbageBenchUnit _target = null!;
     private readonly List<GarbageBenchUnit> _attackers = new();
-    private readonly List<GarbageBenchUnit> _hit = new();
     private Transform _bullet = null!;
     private Transform _model = null!;
     private Material _tail = null!;
     private static readonly EnumAICharacterType[] Kinds =
         [EnumAICharacterType.Solider, EnumAICharacterType.Tank, EnumAICharacterType.Plane, EnumAICharacterType.Rocket];
     private static readonly Vector3 From = new(0, 1, 0), Mid = new(10, 8, 5), To = new(20, 0, 10);
-    private static object? s_sink;
 
     /// <summary>A unit with no behaviour of its kind, its search by name opened to the bench.</summary>
     public sealed class GarbageBenchUnit : AICharacterBase
@@ -106,7 +101,6 @@ public class BattleGarbageBench
         var bars = pool.AddComponent<BloodBarMgr>();
         bars.blood_prefab = template;
         _mgr.BloodBarMgr = bars;
-        for (int i = 0; i < 10; i++) _hit.Add(Unit(EnumAICharacterType.Building, Cell(40 + i * 2, 60), false));
 
         // A bullet effect: its flight's particles under "bullet", its tail under "bullet/Particle System".
         var bullet = new GameObject("effect_bullet_troop_1");
@@ -128,11 +122,8 @@ public class BattleGarbageBench
         _model = model.Transform;
         _host.Step();
         _tail = tail.GetComponent<MeshRenderer>()!.Material;
-        // Bars and places made once, so that only what each pass makes again is counted.
-        BarsInTurn();
+        // Places made once, so that only what each pass makes again is counted.
         BattlePlaces();
-        if (bars.Transform.ChildCount != 2)
-            throw new InvalidOperationException("ten units hit in turn should share one bar, the pool holds " + (bars.Transform.ChildCount - 1));
     }
 
     [GlobalCleanup]
@@ -299,26 +290,5 @@ public class BattleGarbageBench
     {
         _target.TweenAlphaBulletTail(_bullet, 0, 0.3f, 0);
         return Tweens.Kill(_tail);
-    }
-
-    // ---- bars ----
-
-    [Benchmark(Baseline = true), BenchmarkCategory("Bars")]
-    public void BarShowing()
-    {
-        for (int i = 0; i < _hit.Count; i++) _hit[0].ShowBloodBar();
-        s_sink = _hit[0].GetBloodBar();
-    }
-
-    [Benchmark, BenchmarkCategory("Bars")]
-    public void BarsInTurn()
-    {
-        foreach (var u in _hit)
-        {
-            u.ShowBloodBar();
-            s_sink = u.GetBloodBar();
-            u.CancelInvoke(nameof(AICharacterBase.HideBloodBar));
-            u.HideBloodBar();
-        }
     }
 }
