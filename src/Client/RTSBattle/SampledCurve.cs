@@ -62,9 +62,11 @@ public abstract class SampledCurve
     /// <summary>precision + 1 points of the quadratic curve from, mid, to, at t = i / precision.</summary>
     internal static Vector3[] Build(Vector3 from, Vector3 mid, Vector3 to, int precision)
     {
-        var controls = new[] { from, mid, to };
+        // Every curved shot builds one: the construction works on the stack, so only the points are kept.
+        ReadOnlySpan<Vector3> controls = [from, mid, to];
+        Span<Vector3> work = stackalloc Vector3[3];
         var points = new Vector3[precision + 1];
-        for (int i = 0; i <= precision; i++) points[i] = BezierRecursion(controls, (float)i / precision);
+        for (int i = 0; i <= precision; i++) points[i] = Bezier(controls, (float)i / precision, work);
         return points;
     }
 
@@ -72,9 +74,16 @@ public abstract class SampledCurve
     internal static Vector3 BezierRecursion(IReadOnlyList<Vector3> points, float t)
     {
         if (points.Count == 0) return Vector3.Zero;
-        t = Math.Clamp(t, 0, 1);
         var work = points.ToArray();
-        for (int n = work.Length; n > 1; n--)
+        return Bezier(work, t, work);
+    }
+
+    // The construction in place over work, which starts as a copy of the points (or is the points' own copy).
+    private static Vector3 Bezier(ReadOnlySpan<Vector3> points, float t, Span<Vector3> work)
+    {
+        t = Math.Clamp(t, 0, 1);
+        points.CopyTo(work);
+        for (int n = points.Length; n > 1; n--)
             for (int j = 0; j < n - 1; j++) work[j] = Vector3.Lerp(work[j], work[j + 1], t);
         return work[0];
     }

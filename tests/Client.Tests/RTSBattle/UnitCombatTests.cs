@@ -238,6 +238,31 @@ public sealed class UnitCombatTests : IDisposable
         Assert.Equal(expected, mgr.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos));
     }
 
+    // A place holds one attacker of each kind, the kinds apart from one another: also kinds no unit
+    // has, beyond the usual ones or below zero, which must not share a holder with a real kind.
+    [Theory]
+    [InlineData(EnumAICharacterType.Solider, EnumAICharacterType.Tank)]
+    [InlineData(EnumAICharacterType.Plane, EnumAICharacterType.Rocket)]
+    [InlineData((EnumAICharacterType)63, (EnumAICharacterType)0)]
+    [InlineData((EnumAICharacterType)64, (EnumAICharacterType)0)]
+    [InlineData((EnumAICharacterType)70, (EnumAICharacterType)6)]
+    [InlineData((EnumAICharacterType)(-1), (EnumAICharacterType)63)]
+    public void A_place_is_held_per_kind(EnumAICharacterType holder, EnumAICharacterType other)
+    {
+        var p = new AttackPoint();
+        p.SetOccupied(holder, true);
+        p.SetOccupied(holder, true);
+        Assert.True(p.IsOccupied(holder));
+        Assert.False(p.IsOccupied(other));
+        p.SetOccupied(other, true);
+        p.SetOccupied(holder, false);
+        Assert.False(p.IsOccupied(holder));
+        Assert.True(p.IsOccupied(other));
+        p.SetOccupied(other, false);
+        p.SetOccupied(other, false);
+        Assert.False(p.IsOccupied(other));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

@@ -1,3 +1,4 @@
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Tween;
 
@@ -67,6 +68,34 @@ public partial class AICharacterBase
     /// <summary>Fades the tail to <paramref name="alpha"/> over <paramref name="time"/> after <paramref name="delay"/>, keeping its colour.</summary>
     public virtual void TweenAlphaBulletTail(Transform? bullet, float alpha, float time, float delay)
     {
-        if (BulletTailMaterial(bullet) is { } m) m.TweenAlpha(BulletTailProperty, alpha, time, delay);
+        if (BulletTailMaterial(bullet) is not { } m) return;
+        // The material's alpha tween, its reading and writing made once per tail: every landing fades one.
+        var fade = TailFade.Of(m);
+        Tweens.Start(new FloatTweener(fade.Get, fade.Set, alpha, time, m)).SetDelay(delay);
+    }
+
+    /// <summary>Reads and writes the alpha of one tail material's tint; kept per material on the engine.</summary>
+    private sealed class TailFade
+    {
+        public readonly Func<float> Get;
+        public readonly Action<float> Set;
+
+        private TailFade(Material m)
+        {
+            Get = () => m.GetColor(BulletTailProperty).A;
+            Set = a => m.SetColor(BulletTailProperty, m.GetColor(BulletTailProperty).WithAlpha(a));
+        }
+
+        public static TailFade Of(Material m)
+        {
+            var known = ClientState.Of<Known>().fades;
+            if (!known.TryGetValue(m, out var fade)) known.Add(m, fade = new TailFade(m));
+            return fade;
+        }
+
+        private sealed class Known
+        {
+            public readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, TailFade> fades = new();
+        }
     }
 }

@@ -395,30 +395,61 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     }
 
     // ---- descendants by name (breadth-first) ----
+    // Every shot and every fall looks one up, so the walk makes nothing: level by level (each level
+    // walked depth-first in child order meets its objects in the breadth-first order), an inactive
+    // object and what lies below it skipped unless asked for.
     protected static Transform? FindDescendant(Transform root, string name, bool includeInactive)
     {
-        var queue = new Queue<Transform>(root.Children);
-        while (queue.Count > 0)
+        for (int depth = 1; ; depth++)
         {
-            var t = queue.Dequeue();
-            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
-            if (t.Name == name) return t;
-            foreach (var c in t.Children) queue.Enqueue(c);
+            bool deeper = false;
+            if (AtDepth(root, name, includeInactive, depth, ref deeper) is { } hit) return hit;
+            if (!deeper) return null;
+        }
+    }
+
+    private static Transform? AtDepth(Transform t, string name, bool includeInactive, int depth, ref bool deeper)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!includeInactive && !c.GameObject.ActiveInHierarchy) continue;
+            if (depth > 1)
+            {
+                if (AtDepth(c, name, includeInactive, depth - 1, ref deeper) is { } hit) return hit;
+                continue;
+            }
+            if (c.Name == name) return c;
+            if (c.ChildCount > 0) deeper = true;
         }
         return null;
     }
 
+    // Every troop dropped looks up its muzzles, hit points and signal point: the same walk, the list the only thing made.
     protected static List<Transform> FindAllActive(Transform root, string name)
     {
         var list = new List<Transform>();
-        var queue = new Queue<Transform>(root.Children);
-        while (queue.Count > 0)
+        for (int depth = 1; ; depth++)
         {
-            var t = queue.Dequeue();
-            if (!t.GameObject.ActiveInHierarchy) continue;
-            if (t.Name == name) list.Add(t);
-            foreach (var c in t.Children) queue.Enqueue(c);
+            bool deeper = false;
+            AllAtDepth(root, name, depth, list, ref deeper);
+            if (!deeper) return list;
         }
-        return list;
+    }
+
+    private static void AllAtDepth(Transform t, string name, int depth, List<Transform> into, ref bool deeper)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            if (depth > 1)
+            {
+                AllAtDepth(c, name, depth - 1, into, ref deeper);
+                continue;
+            }
+            if (c.Name == name) into.Add(c);
+            if (c.ChildCount > 0) deeper = true;
+        }
     }
 }

@@ -405,15 +405,52 @@ public class AICharacterTower : AICharacterBase
             bt.TweenMove(bt.Position, m_attack_fly_time).SetEase(Ease.Linear).OnUpdate(() => UpdateLaserBullet(bt, aim, local, systems));
             return;
         }
+        var flight = m_free_flights.Count > 0 ? m_free_flights.Pop() : new ProjectileFlight(this);
+        flight.Aim(aim, target, order, type, bt, local, end);
         if (m_bullet_need_curve)
         {
             var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
             var mid = BattleUtil.ParabolaPointForTwoPoint(bt.Position, aim.Position, bt.Right, Config.GetTowerBulletFlyCurveRadio(Kind));
             curve.Init(bt.Position, end, mid, m_attack_fly_time, 8);
-            curve.FinishAction = () => BulletFlyFinish(aim, target, order, type, bt, local, end);
+            curve.FinishAction = flight.Land;
             return;
         }
-        bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(() => BulletFlyFinish(aim, target, order, type, bt, local, end));
+        bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
+    }
+
+    // A projectile in the air waits to land: the waiting flights are reused, as the shots are, so
+    // that a flight costs no closure of its own.
+    private readonly Stack<ProjectileFlight> m_free_flights = new();
+
+    /// <summary>One projectile in the air; back to its tower as it lands (a flight that never lands is simply dropped).</summary>
+    private sealed class ProjectileFlight
+    {
+        public readonly Action Land;
+        private readonly AICharacterTower m_owner;
+        private Transform? m_aim, m_bullet;
+        private AICharacterBase? m_target;
+        private int m_order;
+        private EnumAttackType m_type;
+        private Vector3 m_local, m_end;
+
+        public ProjectileFlight(AICharacterTower owner)
+        {
+            m_owner = owner;
+            Land = Landed;
+        }
+
+        public void Aim(Transform aim, AICharacterBase target, int order, EnumAttackType type, Transform bullet, Vector3 local, Vector3 end) =>
+            (m_aim, m_target, m_order, m_type, m_bullet, m_local, m_end) = (aim, target, order, type, bullet, local, end);
+
+        private void Landed()
+        {
+            if (m_bullet is not { } bullet) return;
+            var (aim, target, order, type, local, end) = (m_aim!, m_target!, m_order, m_type, m_local, m_end);
+            m_aim = m_bullet = null;
+            m_target = null;
+            m_owner.m_free_flights.Push(this);
+            m_owner.BulletFlyFinish(aim, target, order, type, bullet, local, end);
+        }
     }
 
     /// <summary>

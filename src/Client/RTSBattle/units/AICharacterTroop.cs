@@ -218,15 +218,51 @@ public partial class AICharacterTroop : AICharacterBase
     {
         var bt = bullet.Transform;
         var (local, to) = StartBullet(bt, muzzle, aim, target);
+        var flight = m_free_flights.Count > 0 ? m_free_flights.Pop() : new BulletFlight(this);
+        flight.Aim(aim, target, order, bt, local, to);
         if (!m_bullet_need_curve)
         {
-            bt.TweenMove(to, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(() => BulletFlyFinish(aim, target, order, bt, local, to));
+            bt.TweenMove(to, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
             return;
         }
         var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
         var mid = BattleUtil.ParabolaPointForTwoPoint(bt.Position, to, bt.Right, Config.GetTroopBulletFlyCurveRadio(ShotKind));
         curve.Init(bt.Position, to, mid, m_attack_fly_time, 8);
-        curve.FinishAction = () => BulletFlyFinish(aim, target, order, bt, local, to);
+        curve.FinishAction = flight.Land;
+    }
+
+    // A flying bullet waits to land: the waiting flights are reused, as the shots are, so that a
+    // flight costs no closure of its own.
+    private readonly Stack<BulletFlight> m_free_flights = new();
+
+    /// <summary>One bullet in the air; back to its troop as it lands (a flight that never lands is simply dropped).</summary>
+    private sealed class BulletFlight
+    {
+        public readonly Action Land;
+        private readonly AICharacterTroop m_owner;
+        private Transform? m_aim, m_bullet;
+        private AICharacterBase? m_target;
+        private int m_order;
+        private Vector3 m_local, m_to;
+
+        public BulletFlight(AICharacterTroop owner)
+        {
+            m_owner = owner;
+            Land = Landed;
+        }
+
+        public void Aim(Transform aim, AICharacterBase target, int order, Transform bullet, Vector3 local, Vector3 to) =>
+            (m_aim, m_target, m_order, m_bullet, m_local, m_to) = (aim, target, order, bullet, local, to);
+
+        private void Landed()
+        {
+            if (m_bullet is not { } bullet) return;
+            var (aim, target, order, local, to) = (m_aim!, m_target!, m_order, m_local, m_to);
+            m_aim = m_bullet = null;
+            m_target = null;
+            m_owner.m_free_flights.Push(this);
+            m_owner.BulletFlyFinish(aim, target, order, bullet, local, to);
+        }
     }
 
     public void BulletFlyFinish(Transform hitted_point, AICharacterBase target, int order, Transform bullet, Vector3 local_pos, Vector3 to_position)

@@ -9,17 +9,29 @@ public sealed class AttackPoint
     public Vector3 Pos { get; set; }
     public Vector3 NormalizedDir { get; set; }
 
-    // Insertion-ordered so that any walk over the holders is reproducible.
-    private readonly List<EnumAICharacterType> m_occupied_dic = new();
+    // The kinds holding the place, one bit per kind: a target gets dozens of places for every kind
+    // that looks at it, so a list per place would cost more than the place. A kind beyond the bits
+    // (no unit has one) goes to a list made only then.
+    private ulong m_occupied_bits;
+    private List<EnumAICharacterType>? m_occupied_other;
 
     public void SetOccupied(EnumAICharacterType type, bool flag)
     {
-        bool changed = flag ? !m_occupied_dic.Contains(type) : m_occupied_dic.Contains(type);
-        if (!changed) return;
-        if (flag) m_occupied_dic.Add(type);
-        else m_occupied_dic.Remove(type);
+        if (IsOccupied(type) == flag) return;
+        int k = (int)type;
+        if ((uint)k < 64)
+        {
+            if (flag) m_occupied_bits |= 1UL << k;
+            else m_occupied_bits &= ~(1UL << k);
+        }
+        else if (flag) (m_occupied_other ??= new()).Add(type);
+        else m_occupied_other!.Remove(type);
         Mgr?.PlacesChanged();
     }
 
-    public bool IsOccupied(EnumAICharacterType type) => m_occupied_dic.Contains(type);
+    public bool IsOccupied(EnumAICharacterType type)
+    {
+        int k = (int)type;
+        return (uint)k < 64 ? (m_occupied_bits & (1UL << k)) != 0 : m_occupied_other?.Contains(type) == true;
+    }
 }

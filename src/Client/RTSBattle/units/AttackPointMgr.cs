@@ -70,15 +70,19 @@ public sealed class AttackPointMgr
         if (m_troop_type_grid_dic.ContainsKey(type) || m_attached_ai is null) return;
         float r = attacker.GetAttackRange() - 1;
         float s = attacker.GetAttackPointSparse();
-        var list = GenerateAttackPointByAttackRange(r, s);
+        List<AttackPoint> list;
         if (type == EnumAICharacterType.Solider)
         {
+            // Three rings, one inside the other, in one list sized for them all.
             var cfg = BattleMgr?.GetBattleConfig();
             float l = cfg?.solider_atk_point_line_spacing ?? 0.5f;
             float d = cfg?.solider_atk_point_second_line_spacing_decrease ?? 1f;
-            list.AddRange(GenerateAttackPointByAttackRange(r - l, s - d));
-            list.AddRange(GenerateAttackPointByAttackRange(r - 2 * l, s));
+            list = new List<AttackPoint>(Ring(r, s, null) + Ring(r - l, s - d, null) + Ring(r - 2 * l, s, null));
+            Ring(r, s, list);
+            Ring(r - l, s - d, list);
+            Ring(r - 2 * l, s, list);
         }
+        else list = GenerateAttackPointByAttackRange(r, s);
         m_troop_type_grid_dic[type] = list;
         m_last_gen_point_pos_dict[type] = m_attached_ai.Transform.Position;
         PlacesChanged();
@@ -90,11 +94,20 @@ public sealed class AttackPointMgr
     /// </summary>
     public List<AttackPoint> GenerateAttackPointByAttackRange(float range, float sparse)
     {
-        var list = new List<AttackPoint>();
+        var list = new List<AttackPoint>(Ring(range, sparse, null));
+        Ring(range, sparse, list);
+        return list;
+    }
+
+    // Walks one ring: with a list, adds its places to it; without, only counts them (the list is
+    // then made at its size, as every target makes rings for each kind that looks at it). The count
+    // is of the places before a last one too near the first is dropped.
+    private int Ring(float range, float sparse, List<AttackPoint>? into)
+    {
         var ai = m_attached_ai;
-        if (ai is null) return list;
+        if (ai is null) return 0;
         float step = AStarMap.GridUnit * sparse;
-        if (!(step > 0)) return list;
+        if (!(step > 0)) return 0;
         var own = ai.Transform.Position;
         var tl = ai.GetTopLeftGrid()?.GetTopLeftPosition() ?? own;
         var tr = ai.GetTopRightGrid()?.GetTopRightPosition() ?? own;
@@ -107,6 +120,7 @@ public sealed class AttackPointMgr
             br + new Vector3(0, 0, d), bl + new Vector3(0, 0, d), bl + new Vector3(d, 0, 0), tl + new Vector3(d, 0, 0),
             tl + new Vector3(0, 0, -d),
         ];
+        int first = into?.Count ?? 0, n = 0;
         float c = 0;
         for (int e = 0; e < 8; e++)
         {
@@ -120,12 +134,13 @@ public sealed class AttackPointMgr
             {
                 var pos = a + u * at;
                 if (RTSBattleUtil.GetPositionId(pos) == 0) continue;
-                list.Add(new AttackPoint { Mgr = this, Pos = pos, NormalizedDir = u });
+                n++;
+                into?.Add(new AttackPoint { Mgr = this, Pos = pos, NormalizedDir = u });
             }
             c = at - w;
         }
-        if (list.Count >= 2 && Vector3.Distance(list[^1].Pos, list[0].Pos) < step * 0.5f) list.RemoveAt(list.Count - 1);
-        return list;
+        if (into is not null && n >= 2 && Vector3.Distance(into[^1].Pos, into[first].Pos) < step * 0.5f) into.RemoveAt(into.Count - 1);
+        return n;
     }
 
     /// <summary>The free walkable place nearest to the attacker, now held by its kind; none when there is none.</summary>
@@ -154,7 +169,8 @@ public sealed class AttackPointMgr
         if (!m_troop_type_grid_dic.TryGetValue(type, out var list)) return false;
         int k = (int)type;
         if ((uint)k >= 64) return ScanForFreePlace(attacker, type, list);
-        if (k >= m_answers.Length) Array.Resize(ref m_answers, Math.Max(k + 1, 16));
+        // Room for the troop kinds (the ones that search) at first: every target keeps its own answers.
+        if (k >= m_answers.Length) Array.Resize(ref m_answers, Math.Max(k + 1, (int)EnumAICharacterType.TroopEnd));
         ref var a = ref m_answers[k];
         var map = attacker.GetAStarMap();
         var (graph, walk) = map?.WalkState ?? (null, 0);
