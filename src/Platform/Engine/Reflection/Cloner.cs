@@ -17,7 +17,8 @@ internal static class Cloner
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(template));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        // Sized from the tree up front, so the map does not grow (and copy itself) while filling.
+        var map = new Dictionary<EngineObject, EngineObject>(CountObjects(template), ReferenceEqualityComparer.Instance);
         var copy = CopyTree(template, map);
         foreach (var kv in map)
             if (kv.Value is Component c and not Transform) Remap(c, map);
@@ -46,15 +47,17 @@ internal static class Cloner
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        foreach (var c in src.Components)
+        // By index: the IReadOnlyList views would box an enumerator per object.
+        for (int i = 0, n = src.ComponentCount; i < n; i++)
         {
+            var c = src.ComponentAt(i);
             if (c is Transform || c.IsDestroyed) continue;
             var cc = c.ShallowCopy();
             cc.ResetForClone();
             dst.AddClonedComponent(cc);
             map[c] = cc;
         }
-        foreach (var child in src.Transform.Children)
+        foreach (var child in src.Transform.ChildList)
         {
             if (child.IsDestroyed) continue;
             var cd = CopyTree(child.GameObject, map);
@@ -66,7 +69,18 @@ internal static class Cloner
     private static void MarkInScene(GameObject go, bool inScene)
     {
         go.InScene = inScene;
-        foreach (var c in go.Transform.Children) MarkInScene(c.GameObject, inScene);
+        foreach (var c in go.Transform.ChildList) MarkInScene(c.GameObject, inScene);
+    }
+
+    /// <summary>What <see cref="CopyTree"/> puts in the map: each live object, its transform and its other live components.</summary>
+    private static int CountObjects(GameObject go)
+    {
+        int n = 2;
+        for (int i = 0, k = go.ComponentCount; i < k; i++)
+            if (go.ComponentAt(i) is not Transform and { IsDestroyed: false }) n++;
+        foreach (var child in go.Transform.ChildList)
+            if (!child.IsDestroyed) n += CountObjects(child.GameObject);
+        return n;
     }
 
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
@@ -102,7 +116,14 @@ internal static class Cloner
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                if (MayNeedRemap(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
+
+    // Only a field that can hold an object, a component, an array or a list is touched by Remap.
+    // Value-type fields never can (and reading one would box it); nor can a sealed class that is none of those.
+    private static bool MayNeedRemap(Type t) =>
+        !t.IsValueType
+        && (!t.IsSealed || t.IsArray || typeof(EngineObject).IsAssignableFrom(t)
+            || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)));
 }
