@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -70,28 +71,33 @@ public static class TypeRegistry
     private static Type? Search(string name)
     {
         if (Interlocked.Exchange(ref s_referencesLoaded, 1) == 0) LoadOwnReferences();
-        Type? best = null;
-        int bestRank = int.MaxValue;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic) continue;
-            int rank = Rank(asm);
-            if (rank >= bestRank) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.FullName == name || (t.Name == name && !t.IsNested) || (t.IsNested && t.Name == name))
-                {
-                    best = t;
-                    bestRank = rank;
-                    break;
-                }
-            }
-        }
-        return best;
+        // In rank order, and in load order within a rank: the first assembly that has the name wins.
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        var ranks = new int[assemblies.Length];
+        for (int i = 0; i < assemblies.Length; i++) ranks[i] = assemblies[i].IsDynamic ? int.MaxValue : Rank(assemblies[i]);
+        for (int rank = 0; rank <= 3; rank++)
+            for (int i = 0; i < assemblies.Length; i++)
+                if (ranks[i] == rank && NamesOf(assemblies[i]).TryGetValue(name, out var found)) return found;
+        return null;
     }
+
+    // Each assembly's classes by full and plain name, the first class in its list winning a name.
+    // Built once per assembly: a class's name strings are otherwise made again at each search.
+    private static readonly ConditionalWeakTable<Assembly, Dictionary<string, Type>> s_names = new();
+
+    private static Dictionary<string, Type> NamesOf(Assembly asm) => s_names.GetValue(asm, static a =>
+    {
+        Type[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        var names = new Dictionary<string, Type>(types.Length * 2, StringComparer.Ordinal);
+        foreach (var t in types)
+        {
+            if (t.FullName is { } full) names.TryAdd(full, t);
+            names.TryAdd(t.Name, t);
+        }
+        return names;
+    });
 
     // Our assemblies referenced by the program may not be loaded until first used.
     private static void LoadOwnReferences()
