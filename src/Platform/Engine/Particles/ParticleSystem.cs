@@ -117,7 +117,6 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Restart()
     {
-        _particles.Clear();
         // Room for as many particles as the settings can keep alive at once, so a run grows no list;
         // a destroyed system's buffer is taken when it is big enough.
         int peak = PeakCount();
@@ -126,6 +125,7 @@ public sealed partial class ParticleSystem : Behaviour
             EngineCore.Current.State<ParticleBuffers>().Return(_particles);
             _particles = kept;
         }
+        _particles.Clear();
         _particles.EnsureCapacity(peak);
         _delayLeft = _main.StartDelay;
         _cycleTime = 0f;
