@@ -141,6 +141,38 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_destroyed_systems_buffer_serves_the_next_system_of_the_same_engine_and_it_starts_empty()
+    {
+        IReadOnlyList<Particle> buffer;
+        int freshCount;
+        using (var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 }))
+        {
+            var first = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(6);
+            Assert.True(first.ParticleCount > 0);
+            buffer = first.Particles;
+            EngineObject.DestroyImmediate(first.GameObject);
+            Assert.Equal(0, first.ParticleCount);
+
+            var next = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(1);
+            Assert.Same(buffer, next.Particles);
+            host.Step(2);
+            freshCount = next.ParticleCount;
+            first.Simulate(0.5f, withChildren: false); // the old system can no longer reach the buffer
+            Assert.Equal(freshCount, next.ParticleCount);
+        }
+
+        using (var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 }))
+        {
+            var other = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(3);
+            Assert.NotSame(buffer, other.Particles); // another engine keeps buffers of its own
+            Assert.Equal(freshCount, other.ParticleCount); // and the reused one started like a new one
+        }
+    }
+
+    [Fact]
     public void A_copy_has_settings_of_its_own()
     {
         using var host = new HeadlessHost();
