@@ -17,11 +17,21 @@ internal static class Cloner
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(template));
-        // Sized from the tree up front, so the map does not grow (and copy itself) while filling.
-        var map = new Dictionary<EngineObject, EngineObject>(CountObjects(template), ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        foreach (var kv in map)
-            if (kv.Value is Component c and not Transform) Remap(c, map);
+        // The engine's map of a previous copy, sized from the tree up front so it does not grow while filling.
+        var maps = EngineCore.CurrentOrNull?.State<CloneMaps>();
+        int count = CountObjects(template);
+        var map = maps?.Take(count) ?? new Dictionary<EngineObject, EngineObject>(count, ReferenceEqualityComparer.Instance);
+        GameObject copy;
+        try
+        {
+            copy = CopyTree(template, map);
+            foreach (var kv in map)
+                if (kv.Value is Component c and not Transform) Remap(c, map);
+        }
+        finally
+        {
+            maps?.Give(map);
+        }
 
         // Into the scene: under the parent (or at the root), then wake it all at once.
         MarkInScene(copy, parent is null || parent.GameObject.InScene);
@@ -126,4 +136,31 @@ internal static class Cloner
         !t.IsValueType
         && (!t.IsSealed || t.IsArray || typeof(EngineObject).IsAssignableFrom(t)
             || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)));
+}
+
+/// <summary>
+/// An engine's spare map from template parts to their copies: copies follow one another, so one
+/// map serves them all (a copy made while another is being built gets a map of its own).
+/// </summary>
+internal sealed class CloneMaps
+{
+    // A map this big came from a rare huge tree: not worth holding on to.
+    private const int KeepAtMost = 4096;
+
+    private Dictionary<EngineObject, EngineObject>? _spare;
+
+    public Dictionary<EngineObject, EngineObject>? Take(int count)
+    {
+        var map = _spare;
+        if (map is null) return null;
+        _spare = null;
+        map.EnsureCapacity(count);
+        return map;
+    }
+
+    public void Give(Dictionary<EngineObject, EngineObject> map)
+    {
+        map.Clear();
+        if (map.EnsureCapacity(0) <= KeepAtMost) _spare = map;
+    }
 }
