@@ -111,14 +111,28 @@ internal static class Cloner
                         if (copyArr.GetValue(i) is EngineObject e && map.TryGetValue(e, out var r)) copyArr.SetValue(r, i);
                 f.SetValue(c, copyArr);
             }
-            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copyList = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var item in list)
-                    copyList.Add(item is EngineObject e && map.TryGetValue(e, out var r) ? r : item);
-                f.SetValue(c, copyList);
-            }
+            else if (v is IList && v.GetType() is { IsGenericType: true } listType && listType.GetGenericTypeDefinition() == typeof(List<>))
+                f.SetValue(c, ListCopier(listType)(v, map));
         }
+    }
+
+    private delegate object CopyList(object list, Dictionary<EngineObject, EngineObject> map);
+
+    private static readonly ConcurrentDictionary<Type, CopyList> s_listCopiers = new();
+    private static readonly MethodInfo s_copyListOf = typeof(Cloner).GetMethod(nameof(CopyListOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Typed per element type: no constructor search per copy, and no boxing of number items.
+    private static CopyList ListCopier(Type listType) => s_listCopiers.GetOrAdd(listType, static t =>
+        s_copyListOf.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<CopyList>());
+
+    private static List<T> CopyListOf<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var list = (List<T>)source;
+        var copy = new List<T>(list.Count);
+        if (typeof(T).IsValueType) { copy.AddRange(list); return copy; }
+        foreach (var item in list)
+            copy.Add(item is EngineObject e && map.TryGetValue(e, out var r) ? (T)(object)r : item);
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
