@@ -7,11 +7,9 @@ namespace Rampart.Engine;
 internal sealed class ParticleBuffers
 {
     // Enough for the effects alive at once in a busy scene; beyond that the smallest go to the collector.
-    internal const int Limit = 64;
+    private const int Limit = 64;
 
     private readonly List<List<Particle>> _free = new(Limit);
-
-    internal int Count => _free.Count;
 
     /// <summary>Keeps an emptied list for later use.</summary>
     public void Return(List<Particle> list)

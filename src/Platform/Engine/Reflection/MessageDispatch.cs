@@ -20,10 +20,11 @@ internal static class MessageDispatch
 
     private static Methods Find(Type type, string name) => s_cache.GetOrAdd((type, name), static key => Resolve(key));
 
-    /// <summary>The search itself, uncached. Members are asked for by name, so the runtime builds
-    /// only those, not every method of each class on the way up.</summary>
-    internal static (MethodInfo? NoArg, MethodInfo? OneArg) Lookup(Type type, string name)
+    // Members are asked for by name, so the runtime builds only those, not every method of each
+    // class on the way up.
+    private static Methods Resolve((Type, string) key)
     {
+        var (type, name) = key;
         MethodInfo? none = null, one = null;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
@@ -37,12 +38,6 @@ internal static class MessageDispatch
             }
             if (none is not null || one is not null) break; // the most-derived declaring class wins
         }
-        return (none, one);
-    }
-
-    private static Methods Resolve((Type, string) key)
-    {
-        var (none, one) = Lookup(key.Item1, key.Item2);
         return new Methods(none, one, one?.GetParameters()[0].ParameterType);
     }
 
