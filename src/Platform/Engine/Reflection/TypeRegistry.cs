@@ -73,31 +73,43 @@ public static class TypeRegistry
         if (Interlocked.Exchange(ref s_referencesLoaded, 1) == 0) LoadOwnReferences();
         // In rank order, and in load order within a rank: the first assembly that has the name wins.
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        var ranks = new int[assemblies.Length];
-        for (int i = 0; i < assemblies.Length; i++) ranks[i] = assemblies[i].IsDynamic ? int.MaxValue : Rank(assemblies[i]);
         for (int rank = 0; rank <= 3; rank++)
-            for (int i = 0; i < assemblies.Length; i++)
-                if (ranks[i] == rank && NamesOf(assemblies[i]).TryGetValue(name, out var found)) return found;
+            foreach (var asm in assemblies)
+            {
+                if (asm.IsDynamic) continue;
+                var index = s_index.GetValue(asm, static a => new AssemblyIndex(Rank(a)));
+                if (index.Rank == rank && index.Names(asm).TryGetValue(name, out var found)) return found;
+            }
         return null;
     }
 
-    // Each assembly's classes by full and plain name, the first class in its list winning a name.
-    // Built once per assembly: a class's name strings are otherwise made again at each search.
-    private static readonly ConditionalWeakTable<Assembly, Dictionary<string, Type>> s_names = new();
+    // Per assembly, kept once worked out: its rank (reading an assembly's name makes a new one each
+    // time), and its classes by full and plain name, the first class in its list winning a name (a
+    // class's name strings are otherwise made again at each search).
+    private static readonly ConditionalWeakTable<Assembly, AssemblyIndex> s_index = new();
 
-    private static Dictionary<string, Type> NamesOf(Assembly asm) => s_names.GetValue(asm, static a =>
+    private sealed class AssemblyIndex(int rank)
     {
-        Type[] types;
-        try { types = a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-        var names = new Dictionary<string, Type>(types.Length * 2, StringComparer.Ordinal);
-        foreach (var t in types)
+        public readonly int Rank = rank;
+        private volatile Dictionary<string, Type>? _names;
+
+        // Two threads may both build it; either result is the same.
+        public Dictionary<string, Type> Names(Assembly asm) => _names ??= Build(asm);
+
+        private static Dictionary<string, Type> Build(Assembly asm)
         {
-            if (t.FullName is { } full) names.TryAdd(full, t);
-            names.TryAdd(t.Name, t);
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            var names = new Dictionary<string, Type>(types.Length * 2, StringComparer.Ordinal);
+            foreach (var t in types)
+            {
+                if (t.FullName is { } full) names.TryAdd(full, t);
+                names.TryAdd(t.Name, t);
+            }
+            return names;
         }
-        return names;
-    });
+    }
 
     // Our assemblies referenced by the program may not be loaded until first used.
     private static void LoadOwnReferences()
