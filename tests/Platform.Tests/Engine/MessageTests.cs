@@ -70,4 +70,78 @@ public class MessageTests : IDisposable
     {
         public static int Add(int a, int b) => a + b;
     }
+
+    public class MsgBase : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        protected void Hit() => Heard.Add("base Hit()");
+        public void Hit(int n) => Heard.Add($"base Hit({n})");
+        private void OnlyBase() => Heard.Add("base OnlyBase()");
+        public virtual void Turn() => Heard.Add("base Turn()");
+    }
+
+    public sealed class MsgDerived : MsgBase
+    {
+        public new void Hit() => Heard.Add("derived Hit()");
+        public override void Turn() => Heard.Add("derived Turn()");
+        public void Over() => Heard.Add("Over()");
+        public void Over(int n) => Heard.Add($"Over({n})");
+        public void Gen<T>(T x) => Heard.Add("generic Gen");
+        public void Gen(string s) => Heard.Add($"Gen({s})");
+    }
+
+    public static TheoryData<string, object?, string?> Routes => new()
+    {
+        { "Hit", null, "derived Hit()" },      // a method hiding the base's wins...
+        { "Hit", 5, "derived Hit()" },         // ...and hides the base's overload too
+        { "OnlyBase", null, "base OnlyBase()" }, // a private method up the hierarchy
+        { "Turn", null, "derived Turn()" },
+        { "Over", null, "Over()" },
+        { "Over", 7, "Over(7)" },
+        { "Over", "8", "Over(8)" },            // the argument is converted to the parameter's type
+        { "Gen", "x", "Gen(x)" },              // a generic method is not a receiver
+        { "Hi*", null, null },                 // only the exact name, never a prefix
+        { "hit", null, null },                 // names are case-sensitive
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_message_reaches_the_most_derived_method_of_its_name(string name, object? arg, string? heard)
+    {
+        var c = new GameObject("a").AddComponent<MsgDerived>();
+        Assert.Equal(heard is not null, c.GameObject.SendMessage(name, arg));
+        Assert.Equal(heard is null ? Array.Empty<string>() : new[] { heard }, c.Heard);
+    }
+
+    public sealed class MsgLate : Behaviour
+    {
+        public int Got;
+        public void Change() => Got++;
+    }
+
+    public sealed class MsgChanger : Behaviour
+    {
+        public int Got;
+        public void Change()
+        {
+            Got++;
+            GameObject.AddComponent<MsgLate>();                  // joins after the send began: not reached
+            DestroyImmediate(GameObject.GetComponent<Other>()!); // gone before its turn: not reached
+            GameObject.SendMessage("Ping");                      // a send inside a send has its own list
+        }
+    }
+
+    [Fact]
+    public void A_send_goes_to_the_components_there_when_it_began_and_may_send_again_inside()
+    {
+        var go = new GameObject("a");
+        var changer = go.AddComponent<MsgChanger>();
+        var other = go.AddComponent<Other>();
+        var probe = go.AddComponent<Probe>();
+        Assert.True(go.SendMessage("Change"));
+        Assert.Equal(1, changer.Got);
+        Assert.Equal(0, other.Got);
+        Assert.Equal(1, probe.Received); // the inner Ping; Probe has no Change
+        Assert.Equal(0, go.GetComponent<MsgLate>()!.Got);
+    }
 }

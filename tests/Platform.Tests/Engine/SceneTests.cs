@@ -214,6 +214,68 @@ public class SceneTests : IDisposable
         Assert.True(ch.IsActiveAndEnabled);
     }
 
+    public sealed class SharedSettings
+    {
+        public int Level;
+    }
+
+    public sealed class CloneSubject : Behaviour
+    {
+        public float Speed;
+        public double Range;
+        public Vector3 Offset;
+        public readonly int Fixed;
+        public string? Label;
+        public GameObject[]? Parts;
+        public List<Component>? Links;
+        public object? Anything;
+        public object? Boxed;
+        public SharedSettings? Settings;
+        public IList<int>? Numbers;
+        public readonly List<int> Own = new();
+
+        public CloneSubject() => Fixed = 11;
+    }
+
+    [Fact]
+    public void Instance_fields_equal_the_templates_with_references_inside_remapped_and_collections_copied()
+    {
+        var template = GameObject.CreateDetached("troop");
+        var body = GameObject.CreateDetached("body");
+        body.Transform.SetParent(template.Transform, false);
+        var bar = body.AddComponent<Holder>();
+        var outside = new GameObject("outside");
+        var s = template.AddComponent<CloneSubject>();
+        s.Speed = 2.5f; s.Range = 7.25; s.Offset = new Vector3(1, 2, 3); s.Label = "tank";
+        s.Parts = new[] { body, outside };
+        s.Links = new List<Component> { bar, outside.Transform };
+        s.Anything = body;
+        s.Boxed = new[] { 4, 5 };
+        s.Settings = new SharedSettings { Level = 3 };
+        s.Numbers = new List<int> { 6 };
+        s.Own.Add(9);
+
+        var copy = GameObject.Instantiate(template);
+        var c = copy.GetComponent<CloneSubject>()!;
+        var copyBody = copy.Transform.Find("body")!.GameObject;
+
+        Assert.Equal((2.5f, 7.25, new Vector3(1, 2, 3), 11, "tank"), (c.Speed, c.Range, c.Offset, c.Fixed, c.Label));
+        Assert.NotSame(s.Parts, c.Parts);
+        Assert.Equal(new[] { copyBody, outside }, c.Parts);
+        Assert.NotSame(s.Links, c.Links);
+        Assert.Equal(new Component[] { copyBody.GetComponent<Holder>()!, outside.Transform }, c.Links);
+        Assert.Same(copyBody, c.Anything);                 // a field typed object still gets its copy
+        Assert.NotSame(s.Boxed, c.Boxed);
+        Assert.Equal(new[] { 4, 5 }, (int[])c.Boxed!);
+        Assert.Same(s.Settings, c.Settings);               // other classes are shared
+        Assert.NotSame(s.Numbers, c.Numbers);              // a list behind an interface is copied
+        Assert.Equal(new[] { 6 }, c.Numbers!);
+        Assert.NotSame(s.Own, c.Own);
+        Assert.Equal(new[] { 9 }, c.Own);
+        Assert.Same(body, s.Parts[0]);                     // the template is left as it was
+        Assert.Same(bar, s.Links[0]);
+    }
+
     [Fact]
     public void Instance_wakes_only_once_built()
     {

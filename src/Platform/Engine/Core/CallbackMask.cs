@@ -58,9 +58,11 @@ internal static class CallbackMask
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(declared))
+            // By name: the runtime then builds only these members, not every method of the class.
+            foreach (var member in t.GetMember(baseMethod.Name, MemberTypes.Method, declared))
             {
-                if (m.Name != baseMethod.Name || m.GetParameters().Length != 0 || m.GetBaseDefinition().MethodHandle != baseMethod.MethodHandle) continue;
+                if (member is not MethodInfo m || m.Name != baseMethod.Name || m.GetParameters().Length != 0
+                    || m.GetBaseDefinition().MethodHandle != baseMethod.MethodHandle) continue;
                 // Shared code of a generic class may want its type handed over: those go through the type.
                 return t.IsGenericType ? 0 : m.MethodHandle.GetFunctionPointer();
             }

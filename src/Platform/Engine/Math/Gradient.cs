@@ -82,6 +82,13 @@ public sealed class Gradient
         return new Color(c.R, c.G, c.B, a);
     }
 
+    /// <summary>A gradient with keys of its own, equal to these: they are sorted already, so they are copied as they are.</summary>
+    internal Gradient Copy() => new()
+    {
+        _colorKeys = _colorKeys.Length == 0 ? _colorKeys : (GradientColorKey[])_colorKeys.Clone(),
+        _alphaKeys = _alphaKeys.Length == 0 ? _alphaKeys : (GradientAlphaKey[])_alphaKeys.Clone(),
+    };
+
     private static float Share(float from, float to, float t) => to > from ? Math.Clamp((t - from) / (to - from), 0f, 1f) : 1f;
 
     private static T[] Sorted<T>(T[] keys, Func<T, float> time)

@@ -6,5 +6,5 @@ public sealed class ColorOverLifetimeModule
     public bool Enabled { get; set; }
     public Gradient Color { get; set; } = new();
 
-    internal ColorOverLifetimeModule Copy() => new() { Enabled = Enabled, Color = new Gradient { ColorKeys = Color.ColorKeys, AlphaKeys = Color.AlphaKeys } };
+    internal ColorOverLifetimeModule Copy() => new() { Enabled = Enabled, Color = Color.Copy() };
 }

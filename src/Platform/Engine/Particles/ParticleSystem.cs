@@ -107,11 +107,26 @@ public sealed partial class ParticleSystem : Behaviour
         _particles = new List<Particle>(_particles);
     }
 
+    protected internal override void OnDestroy()
+    {
+        // The buffer goes to the next system to start; this one keeps an empty list of its own.
+        var buffers = EngineCore.Current.State<ParticleBuffers>();
+        buffers.Return(_particles);
+        _particles = new List<Particle>();
+    }
+
     private void Restart()
     {
+        // Room for as many particles as the settings can keep alive at once, so a run grows no list;
+        // a destroyed system's buffer is taken when it is big enough.
+        int peak = PeakCount();
+        if (_particles.Capacity < peak && EngineCore.Current.State<ParticleBuffers>().Take(peak) is { } kept)
+        {
+            EngineCore.Current.State<ParticleBuffers>().Return(_particles);
+            _particles = kept;
+        }
         _particles.Clear();
-        // Room for as many particles as the settings can keep alive at once, so a run grows no list.
-        _particles.EnsureCapacity(PeakCount());
+        _particles.EnsureCapacity(peak);
         _delayLeft = _main.StartDelay;
         _cycleTime = 0f;
         _emitDebt = 0f;

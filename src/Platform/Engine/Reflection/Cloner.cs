@@ -17,10 +17,21 @@ internal static class Cloner
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(template));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        foreach (var kv in map)
-            if (kv.Value is Component c and not Transform) Remap(c, map);
+        // The engine's map of a previous copy, sized from the tree up front so it does not grow while filling.
+        var maps = EngineCore.CurrentOrNull?.State<CloneMaps>();
+        int count = CountObjects(template);
+        var map = maps?.Take(count) ?? new Dictionary<EngineObject, EngineObject>(count, ReferenceEqualityComparer.Instance);
+        GameObject copy;
+        try
+        {
+            copy = CopyTree(template, map);
+            foreach (var kv in map)
+                if (kv.Value is Component c and not Transform) Remap(c, map);
+        }
+        finally
+        {
+            maps?.Give(map);
+        }
 
         // Into the scene: under the parent (or at the root), then wake it all at once.
         MarkInScene(copy, parent is null || parent.GameObject.InScene);
@@ -46,15 +57,17 @@ internal static class Cloner
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        foreach (var c in src.Components)
+        // By index: the IReadOnlyList views would box an enumerator per object.
+        for (int i = 0, n = src.ComponentCount; i < n; i++)
         {
+            var c = src.ComponentAt(i);
             if (c is Transform || c.IsDestroyed) continue;
             var cc = c.ShallowCopy();
             cc.ResetForClone();
             dst.AddClonedComponent(cc);
             map[c] = cc;
         }
-        foreach (var child in src.Transform.Children)
+        foreach (var child in src.Transform.ChildList)
         {
             if (child.IsDestroyed) continue;
             var cd = CopyTree(child.GameObject, map);
@@ -66,7 +79,18 @@ internal static class Cloner
     private static void MarkInScene(GameObject go, bool inScene)
     {
         go.InScene = inScene;
-        foreach (var c in go.Transform.Children) MarkInScene(c.GameObject, inScene);
+        foreach (var c in go.Transform.ChildList) MarkInScene(c.GameObject, inScene);
+    }
+
+    /// <summary>What <see cref="CopyTree"/> puts in the map: each live object, its transform and its other live components.</summary>
+    private static int CountObjects(GameObject go)
+    {
+        int n = 2;
+        for (int i = 0, k = go.ComponentCount; i < k; i++)
+            if (go.ComponentAt(i) is not Transform and { IsDestroyed: false }) n++;
+        foreach (var child in go.Transform.ChildList)
+            if (!child.IsDestroyed) n += CountObjects(child.GameObject);
+        return n;
     }
 
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
@@ -87,14 +111,28 @@ internal static class Cloner
                         if (copyArr.GetValue(i) is EngineObject e && map.TryGetValue(e, out var r)) copyArr.SetValue(r, i);
                 f.SetValue(c, copyArr);
             }
-            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copyList = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var item in list)
-                    copyList.Add(item is EngineObject e && map.TryGetValue(e, out var r) ? r : item);
-                f.SetValue(c, copyList);
-            }
+            else if (v is IList && v.GetType() is { IsGenericType: true } listType && listType.GetGenericTypeDefinition() == typeof(List<>))
+                f.SetValue(c, ListCopier(listType)(v, map));
         }
+    }
+
+    private delegate object CopyList(object list, Dictionary<EngineObject, EngineObject> map);
+
+    private static readonly ConcurrentDictionary<Type, CopyList> s_listCopiers = new();
+    private static readonly MethodInfo s_copyListOf = typeof(Cloner).GetMethod(nameof(CopyListOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Typed per element type: no constructor search per copy, and no boxing of number items.
+    private static CopyList ListCopier(Type listType) => s_listCopiers.GetOrAdd(listType, static t =>
+        s_copyListOf.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<CopyList>());
+
+    private static List<T> CopyListOf<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var list = (List<T>)source;
+        var copy = new List<T>(list.Count);
+        if (typeof(T).IsValueType) { copy.AddRange(list); return copy; }
+        foreach (var item in list)
+            copy.Add(item is EngineObject e && map.TryGetValue(e, out var r) ? (T)(object)r : item);
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
@@ -102,7 +140,41 @@ internal static class Cloner
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                if (MayNeedRemap(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
+
+    // Only a field that can hold an object, a component, an array or a list is touched by Remap.
+    // Value-type fields never can (and reading one would box it); nor can a sealed class that is none of those.
+    private static bool MayNeedRemap(Type t) =>
+        !t.IsValueType
+        && (!t.IsSealed || t.IsArray || typeof(EngineObject).IsAssignableFrom(t)
+            || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)));
+}
+
+/// <summary>
+/// An engine's spare map from template parts to their copies: copies follow one another, so one
+/// map serves them all (a copy made while another is being built gets a map of its own).
+/// </summary>
+internal sealed class CloneMaps
+{
+    // A map this big came from a rare huge tree: not worth holding on to.
+    private const int KeepAtMost = 4096;
+
+    private Dictionary<EngineObject, EngineObject>? _spare;
+
+    public Dictionary<EngineObject, EngineObject>? Take(int count)
+    {
+        var map = _spare;
+        if (map is null) return null;
+        _spare = null;
+        map.EnsureCapacity(count);
+        return map;
+    }
+
+    public void Give(Dictionary<EngineObject, EngineObject> map)
+    {
+        map.Clear();
+        if (map.EnsureCapacity(0) <= KeepAtMost) _spare = map;
+    }
 }

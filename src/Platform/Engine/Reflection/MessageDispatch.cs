@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -12,26 +13,33 @@ internal static class MessageDispatch
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private sealed record Methods(MethodInfo? NoArg, MethodInfo? OneArg);
+    // The one-argument method's parameter type is kept so a call reads no parameter list.
+    private sealed record Methods(MethodInfo? NoArg, MethodInfo? OneArg, Type? OneArgType);
 
     private static readonly ConcurrentDictionary<(Type, string), Methods> s_cache = new();
 
-    private static Methods Find(Type type, string name) => s_cache.GetOrAdd((type, name), static key =>
+    private static Methods Find(Type type, string name) => s_cache.GetOrAdd((type, name), static key => Resolve(key));
+
+    // Members are asked for by name, so the runtime builds only those, not every method of each
+    // class on the way up.
+    private static Methods Resolve((Type, string) key)
     {
+        var (type, name) = key;
         MethodInfo? none = null, one = null;
-        for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(Declared))
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Declared))
             {
-                if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
+                // A name ending in '*' is a prefix to GetMember; only the exact name counts here.
+                if (member is not MethodInfo m || m.Name != name || m.IsGenericMethodDefinition) continue;
                 int n = m.GetParameters().Length;
                 if (n == 0) none ??= m;
                 else if (n == 1) one ??= m;
             }
             if (none is not null || one is not null) break; // the most-derived declaring class wins
         }
-        return new Methods(none, one);
-    });
+        return new Methods(none, one, one?.GetParameters()[0].ParameterType);
+    }
 
     public static bool Has(Type type, string name)
     {
@@ -43,25 +51,41 @@ internal static class MessageDispatch
     public static bool Send(GameObject go, string name, object? arg, bool hasArg)
     {
         bool any = false;
-        foreach (var c in go.Components.ToArray())
+        // A snapshot, so receivers that add or remove components do not change who gets this send;
+        // rented, since a send is often per frame.
+        int count = go.ComponentCount;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = go.ComponentAt(i);
+        try
         {
-            if (c.IsDestroyed) continue;
-            var ms = Find(c.GetType(), name);
-            var m = hasArg ? ms.OneArg ?? ms.NoArg : ms.NoArg ?? ms.OneArg;
-            if (m is null) continue;
-            any = true;
-            try
-            {
-                var result = Call(c, m, arg);
-                if (result is IEnumerator e && c is Behaviour b)
-                    EngineCore.Current.Routines.Start(b, e, name);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, c);
-            }
+            for (int i = 0; i < count; i++)
+                any |= SendTo(snapshot[i], name, arg, hasArg);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         return any;
+    }
+
+    private static bool SendTo(Component c, string name, object? arg, bool hasArg)
+    {
+        if (c.IsDestroyed) return false;
+        var ms = Find(c.GetType(), name);
+        var m = hasArg ? ms.OneArg ?? ms.NoArg : ms.NoArg ?? ms.OneArg;
+        if (m is null) return false;
+        try
+        {
+            var result = Call(c, ms, m, arg);
+            if (result is IEnumerator e && c is Behaviour b)
+                EngineCore.Current.Routines.Start(b, e, name);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, c);
+        }
+        return true;
     }
 
     public static IEnumerator? InvokeForRoutine(Behaviour b, string name, object? arg)
@@ -73,7 +97,7 @@ internal static class MessageDispatch
             EngineLog.Error($"Routine '{name}' not found on {b.GetType().Name}.");
             return null;
         }
-        try { return (IEnumerator?)Call(b, m, arg); }
+        try { return (IEnumerator?)Call(b, ms, m, arg); }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             EngineLog.Exception(e.InnerException, b);
@@ -99,11 +123,10 @@ internal static class MessageDispatch
         catch (Exception e) { EngineLog.Exception(e, b); }
     }
 
-    private static object? Call(object target, MethodInfo m, object? arg)
+    private static object? Call(object target, Methods ms, MethodInfo m, object? arg)
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return m.Invoke(target, null);
-        var p = ps[0].ParameterType;
+        if (m == ms.NoArg) return m.Invoke(target, null);
+        var p = ms.OneArgType!;
         object? value = arg;
         if (value is null && p.IsValueType) value = Activator.CreateInstance(p);
         else if (value is not null && !p.IsInstanceOfType(value) && value is IConvertible && typeof(IConvertible).IsAssignableFrom(p))

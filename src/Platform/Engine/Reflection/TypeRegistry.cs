@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -70,27 +71,44 @@ public static class TypeRegistry
     private static Type? Search(string name)
     {
         if (Interlocked.Exchange(ref s_referencesLoaded, 1) == 0) LoadOwnReferences();
-        Type? best = null;
-        int bestRank = int.MaxValue;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        // In rank order, and in load order within a rank: the first assembly that has the name wins.
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        for (int rank = 0; rank <= 3; rank++)
+            foreach (var asm in assemblies)
+            {
+                if (asm.IsDynamic) continue;
+                var index = s_index.GetValue(asm, static a => new AssemblyIndex(Rank(a)));
+                if (index.Rank == rank && index.Names(asm).TryGetValue(name, out var found)) return found;
+            }
+        return null;
+    }
+
+    // Per assembly, kept once worked out: its rank (reading an assembly's name makes a new one each
+    // time), and its classes by full and plain name, the first class in its list winning a name (a
+    // class's name strings are otherwise made again at each search).
+    private static readonly ConditionalWeakTable<Assembly, AssemblyIndex> s_index = new();
+
+    private sealed class AssemblyIndex(int rank)
+    {
+        public readonly int Rank = rank;
+        private volatile Dictionary<string, Type>? _names;
+
+        // Two threads may both build it; either result is the same.
+        public Dictionary<string, Type> Names(Assembly asm) => _names ??= Build(asm);
+
+        private static Dictionary<string, Type> Build(Assembly asm)
         {
-            if (asm.IsDynamic) continue;
-            int rank = Rank(asm);
-            if (rank >= bestRank) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            var names = new Dictionary<string, Type>(types.Length * 2, StringComparer.Ordinal);
             foreach (var t in types)
             {
-                if (t.FullName == name || (t.Name == name && !t.IsNested) || (t.IsNested && t.Name == name))
-                {
-                    best = t;
-                    bestRank = rank;
-                    break;
-                }
+                if (t.FullName is { } full) names.TryAdd(full, t);
+                names.TryAdd(t.Name, t);
             }
+            return names;
         }
-        return best;
     }
 
     // Our assemblies referenced by the program may not be loaded until first used.

@@ -141,6 +141,60 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_destroyed_systems_buffer_serves_the_next_system_of_the_same_engine_and_it_starts_empty()
+    {
+        IReadOnlyList<Particle> buffer;
+        int freshCount;
+        using (var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 }))
+        {
+            var first = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(6);
+            Assert.True(first.ParticleCount > 0);
+            buffer = first.Particles;
+            EngineObject.DestroyImmediate(first.GameObject);
+            Assert.Equal(0, first.ParticleCount);
+
+            var next = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(1);
+            Assert.Same(buffer, next.Particles);
+            host.Step(2);
+            freshCount = next.ParticleCount;
+            first.Simulate(0.5f, withChildren: false); // the old system can no longer reach the buffer
+            Assert.Equal(freshCount, next.ParticleCount);
+        }
+
+        using (var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 }))
+        {
+            var other = Burst(rate: 40f, duration: 1f, lifetime: 1f);
+            host.Step(3);
+            Assert.NotSame(buffer, other.Particles); // another engine keeps buffers of its own
+            Assert.Equal(freshCount, other.ParticleCount); // and the reused one started like a new one
+        }
+    }
+
+    [Fact]
+    public void A_copys_colour_over_life_equals_the_templates_and_has_keys_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var ps = Burst();
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color.SetKeys(
+            new[] { new GradientColorKey(Color.White, 0.6f), new GradientColorKey(new Color(1, 0, 0), 0.1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+        var copy = GameObject.Instantiate(ps.GameObject).GetComponent<ParticleSystem>()!;
+        var mine = copy.ColorOverLifetime.Color;
+        var theirs = ps.ColorOverLifetime.Color;
+        Assert.True(copy.ColorOverLifetime.Enabled);
+        Assert.Equal(theirs.ColorKeys, mine.ColorKeys);
+        Assert.Equal(theirs.AlphaKeys, mine.AlphaKeys);
+        foreach (var t in new[] { 0f, 0.3f, 0.5f, 1f }) Assert.Equal(theirs.Evaluate(t), mine.Evaluate(t));
+        mine.ColorKeys[0] = new GradientColorKey(new Color(0, 0, 1), 0f);
+        mine.AlphaKeys[0] = new GradientAlphaKey(0.5f, 0f);
+        Assert.Equal(new Color(1, 0, 0), theirs.ColorKeys[0].Color);
+        Assert.Equal(1f, theirs.AlphaKeys[0].Alpha);
+    }
+
+    [Fact]
     public void A_copy_has_settings_of_its_own()
     {
         using var host = new HeadlessHost();
