@@ -88,7 +88,12 @@ public sealed partial class AsynchronousClient : IDisposable
     {
         lock (m_receive_lock)
         {
-            int i = seq == -1 ? (m_receive_pack_list.Count > 0 ? 0 : -1) : m_receive_pack_list.FindIndex(p => p.FirstSeq == seq);
+            // A plain walk: a lambda over seq would cost a closure on every call, and this runs every frame.
+            int i = -1;
+            if (seq == -1) i = m_receive_pack_list.Count > 0 ? 0 : -1;
+            else
+                for (int k = 0; k < m_receive_pack_list.Count && i < 0; k++)
+                    if (m_receive_pack_list[k].FirstSeq == seq) i = k;
             if (i < 0) return null;
             var pkg = m_receive_pack_list[i];
             m_receive_pack_list.RemoveAt(i);
