@@ -283,6 +283,23 @@ public sealed class UnitCombatTests : IDisposable
         Assert.False(p.IsOccupied(other));
     }
 
+    // A kind beyond the bits holding a place keeps the place's manager as it was, and a manager set
+    // afterwards is the one it answers.
+    [Fact]
+    public void A_place_held_by_a_kind_beyond_the_bits_keeps_its_manager()
+    {
+        var (first, second) = (new AttackPointMgr(), new AttackPointMgr());
+        var p = new AttackPoint { Mgr = first };
+        p.SetOccupied((EnumAICharacterType)70, true);
+        Assert.Same(first, p.Mgr);
+        p.Mgr = second;
+        Assert.Same(second, p.Mgr);
+        Assert.True(p.IsOccupied((EnumAICharacterType)70));
+        p.SetOccupied((EnumAICharacterType)70, false);
+        Assert.False(p.IsOccupied((EnumAICharacterType)70));
+        Assert.Same(second, p.Mgr);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
