@@ -58,6 +58,8 @@ public sealed partial class BattleSceneMgr
             }
             SendTroops(RTSBattleUtil.GetPosition(t.posId), t.id, 1, false, Vector3.Zero, route, t, null);
         }
+        // A bar for each unit the level starts with, made now rather than at its first hit.
+        if (BloodBarMgr != null) BloodBarMgr.Premake(m_defend_building_list.Count + m_defender_troop_list.Count);
     }
 
     // Every building explodes once and most leave a ruin: made with the level, so that a building

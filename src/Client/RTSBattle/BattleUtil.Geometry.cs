@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Rampart.Engine;
 
@@ -186,9 +187,24 @@ public static partial class BattleUtil
 
     public static Vector3 IgnoreY(Vector3 v) => v with { Y = 0 };
 
+    /// <summary>Switches every child on or off, over the children as they were before the first switch.</summary>
     public static void SetChildrenActive(bool active, Transform parent_trans)
     {
-        foreach (var c in parent_trans.Children.ToArray()) c.GameObject.SetActive(active);
+        // Switching a child may change the children, so the walk is over a copy; every fall does
+        // this, so the copy is borrowed (and emptied on return, to hold on to nothing).
+        var children = parent_trans.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i] = children[i];
+            for (int i = 0; i < n; i++) copy[i].GameObject.SetActive(active);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     /// <summary>Switches every child off, then destroys it (at the frame's end, as destroys are).</summary>

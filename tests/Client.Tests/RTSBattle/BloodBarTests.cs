@@ -47,6 +47,26 @@ public sealed class BloodBarTests : IDisposable
     [InlineData(float.NaN, null)]
     public void The_health_band_picks_the_sprite(float value, string? sprite) => Assert.Equal(sprite, BloodBar.BandSprite(value));
 
+    // Bars made ahead serve the first takers, in the order made, hidden, at the pool's scale; a
+    // taker beyond them gets a new one, and each taker keeps a bar of its own.
+    [Fact]
+    public void Premade_bars_serve_the_first_takers_before_any_new_one()
+    {
+        _pool.SetScale(0.5f);
+        _pool.Premake(2);
+        int made = _pool.Transform.ChildCount;
+        Assert.Equal(3, made);
+        var premade = new[] { _pool.Transform.GetChild(1), _pool.Transform.GetChild(2) };
+        var taken = new[] { _pool.GetBloodBar()!, _pool.GetBloodBar()! };
+        Assert.Equal(premade, taken.Select(b => b.Transform));
+        Assert.All(taken, b => Assert.False(b.GameObject.ActiveSelf));
+        Assert.All(taken, b => Assert.Equal(new Vector3(0.5f), b.Transform.LocalScale));
+        Assert.Equal(made, _pool.Transform.ChildCount);
+        var third = _pool.GetBloodBar()!;
+        Assert.Equal(made + 1, _pool.Transform.ChildCount);
+        Assert.Equal(3, new[] { taken[0], taken[1], third }.Distinct().Count());
+    }
+
     [Fact]
     public void Bars_come_back_in_the_order_they_were_freed_and_rescale_all_but_the_first_child()
     {

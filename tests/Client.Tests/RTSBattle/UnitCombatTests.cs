@@ -179,6 +179,26 @@ public sealed class UnitCombatTests : IDisposable
         Assert.Equal([(0, 0), (1, 0), (2, 0), (0, 1), (1, 1), (2, 1)], u.GetOccupiedGridList().Select(g => (g!.x - tr.x, g.y - tr.y)));
     }
 
+    // A fallen building frees the cells under it on its own map (no scene to batch them): all of
+    // them inside the map, only those on the map when it hangs over the edge.
+    [Theory]
+    [InlineData(50, 50, new[] { 50, 50, 51, 50, 52, 50, 50, 51, 51, 51, 52, 51 })]
+    [InlineData(99, 50, new[] { 99, 50, 100, 50, 99, 51, 100, 51 })]
+    public void A_fallen_building_frees_the_cells_of_its_footprint_on_the_map(int trX, int trY, int[] freed)
+    {
+        foreach (var g in _map.Cells!) g.IsObstacle = true;
+        // A 3 by 2 footprint's top-right cell lies one cell and half a cell from its middle.
+        var at = _map.GetGrid(trX, trY)!.Pos + new Vector3(AStarMap.GridUnit, 0, 0.5f * AStarMap.GridUnit);
+        var u = Unit(EnumAICharacterType.Building, at, 3, 2);
+        u.SetBattleSceneMgr(null);
+        u.UpdateAStarMap();
+        var open = new List<(int, int)>();
+        foreach (var g in _map.Cells!)
+            if (!g.IsObstacle) open.Add((g.x, g.y));
+        var expected = Enumerable.Range(0, freed.Length / 2).Select(i => (freed[2 * i], freed[2 * i + 1]));
+        Assert.Equal(expected.OrderBy(c => c), open.OrderBy(c => c));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
@@ -261,6 +281,23 @@ public sealed class UnitCombatTests : IDisposable
         p.SetOccupied(other, false);
         p.SetOccupied(other, false);
         Assert.False(p.IsOccupied(other));
+    }
+
+    // A kind beyond the bits holding a place keeps the place's manager as it was, and a manager set
+    // afterwards is the one it answers.
+    [Fact]
+    public void A_place_held_by_a_kind_beyond_the_bits_keeps_its_manager()
+    {
+        var (first, second) = (new AttackPointMgr(), new AttackPointMgr());
+        var p = new AttackPoint { Mgr = first };
+        p.SetOccupied((EnumAICharacterType)70, true);
+        Assert.Same(first, p.Mgr);
+        p.Mgr = second;
+        Assert.Same(second, p.Mgr);
+        Assert.True(p.IsOccupied((EnumAICharacterType)70));
+        p.SetOccupied((EnumAICharacterType)70, false);
+        Assert.False(p.IsOccupied((EnumAICharacterType)70));
+        Assert.Same(second, p.Mgr);
     }
 
     [Theory]

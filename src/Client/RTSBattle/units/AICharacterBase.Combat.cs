@@ -333,9 +333,13 @@ public partial class AICharacterBase
     public void UpdateAStarMap()
     {
         if (!BattleUtil.IsBuildingType(m_character_type) || m_astar_map is null) return;
-        var cells = new List<Grid>();
-        foreach (var g in GetOccupiedGridList())
-            if (g is not null) cells.Add(g);
+        // The footprint's cells in the order of GetOccupiedGridList, missing ones left out, made
+        // straight into one list of the footprint's size: a building's fall costs no offset lists.
+        var cells = new List<Grid>(Math.Max(0, m_width * m_height));
+        if (TopRightCoord() is { } from)
+            for (int i = 0; i < m_height; i++)
+                for (int c = 0; c < m_width; c++)
+                    if (m_astar_map.GetGrid(from.x + c, from.y + i) is { } g) cells.Add(g);
         // In a battle the scene batches every building freed in a frame into one graph update.
         if (m_battle_scene_mgr is not null) m_battle_scene_mgr.SetSoliderAStarMapWalkable(cells);
         else m_astar_map.SetGridWalkable(cells);

@@ -82,7 +82,23 @@ public sealed class BloodBarMgr : Behaviour
             Debuger.LogError("[BloodBarMgr] no bar template");
             return null;
         }
-        var go = GameObject.Instantiate(blood_prefab, Transform);
+        return MakeBar(blood_prefab);
+    }
+
+    /// <summary>
+    /// Makes bars ahead into the unused ones, taken before any new one: the level makes one for
+    /// each unit it starts with, so that a unit hit in the fight clones nothing. Each unit still
+    /// keeps the bar it takes until it falls.
+    /// </summary>
+    public void Premake(int count)
+    {
+        if (blood_prefab is null) return;
+        for (int i = 0; i < count; i++) m_unused_blood_bar_list.Add(MakeBar(blood_prefab));
+    }
+
+    private BloodBar MakeBar(GameObject prefab)
+    {
+        var go = GameObject.Instantiate(prefab, Transform);
         ResMgr.ProcessAssetAltas(go);
         go.SetActive(false);
         go.Transform.LocalScale = System.Numerics.Vector3.One * m_scale;

@@ -34,6 +34,33 @@ public sealed class SetupTests : IDisposable
         return level;
     }
 
+    // The level makes a bar for each unit it starts with; a unit hit in the fight takes one of
+    // them, and the next hit of the same unit shows the same bar.
+    [Fact]
+    public void Set_up_makes_a_bar_for_each_unit_so_the_first_hit_clones_none()
+    {
+        var template = new GameObject("blood_bar");
+        template.AddComponent<BloodBar>();
+        var poolGo = new GameObject("blood_pool");
+        template.Transform.Parent = poolGo.Transform;
+        template.SetActive(false);
+        var pool = poolGo.AddComponent<BloodBarMgr>();
+        pool.blood_prefab = template;
+        _s.Mgr.BloodBarMgr = pool;
+        _s.Mgr.InitScene(Level((9, 10010, 2), (4, 20020, 1), (2, 30030, 0)));
+        int units = _s.Mgr.m_defend_building_list.Count + _s.Mgr.m_defender_troop_list.Count;
+        Assert.Equal(3, units);
+        Assert.Equal(1 + units, poolGo.Transform.ChildCount);
+        var hit = _s.Mgr.m_defend_building_list[1];
+        hit.ShowBloodBar();
+        var bar = hit.GetBloodBar();
+        Assert.NotNull(bar);
+        Assert.Same(poolGo.Transform.GetChild(1), bar!.Transform);
+        hit.ShowBloodBar();
+        Assert.Same(bar, hit.GetBloodBar());
+        Assert.Equal(1 + units, poolGo.Transform.ChildCount);
+    }
+
     [Fact]
     public void Set_up_gives_units_by_kind_sorted_lists_the_main_base_and_blocked_footprints_except_the_bush()
     {
