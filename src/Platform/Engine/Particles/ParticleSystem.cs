@@ -135,7 +135,7 @@ public sealed partial class ParticleSystem : Behaviour
     private void Restart()
     {
         // Room for as many particles as the settings can keep alive at once, so a run grows no list;
-        // a destroyed system's buffer is taken when it is big enough.
+        // an ended or destroyed system's buffer is taken when it is big enough.
         int peak = PeakCount();
         if ((_particles?.Capacity ?? 0) < peak)
         {
