@@ -24,11 +24,16 @@ public sealed partial class ParticleSystem
     {
         MoveParticles(dt);
         if (emit && _emitting) Emit(dt);
-        if (!_emitting && _particles.Count == 0 && _playing) _playing = false;
+        if (!_emitting && ParticleCount == 0 && _playing)
+        {
+            _playing = false;
+            GiveBackBuffer();
+        }
     }
 
     private void MoveParticles(float dt)
     {
+        if (_particles is null) return;
         float cycle = _main.Duration > 0f ? _cycleTime / _main.Duration : 0f;
         var gravity = Gravity * _main.GravityModifier.Evaluate(cycle, 0.5f);
         for (int i = _particles.Count - 1; i >= 0; i--)
@@ -65,7 +70,7 @@ public sealed partial class ParticleSystem
         while (_emitDebt >= 1f)
         {
             _emitDebt -= 1f;
-            if (_particles.Count < _main.MaxParticles) Spawn(_cycleTime / duration);
+            if (ParticleCount < _main.MaxParticles) Spawn(_cycleTime / duration);
         }
         _cycleTime += dt;
         if (_cycleTime < duration) return;
@@ -81,7 +86,7 @@ public sealed partial class ParticleSystem
     {
         float r = Rand.Value;
         var (pos, dir) = _shape.Enabled ? ShapePoint() : (Vector3.Zero, Vector3.UnitZ);
-        _particles.Add(new Particle
+        (_particles ??= new List<Particle>()).Add(new Particle
         {
             Position = pos,
             Velocity = dir * _main.StartSpeed.Evaluate(cycle, r),

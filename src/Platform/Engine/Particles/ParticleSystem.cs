@@ -14,7 +14,9 @@ public sealed partial class ParticleSystem : Behaviour
     private LifetimeVectorModule _force = new();
     private ColorOverLifetimeModule _colorOverLifetime = new();
     private SizeOverLifetimeModule _sizeOverLifetime = new();
-    private List<Particle> _particles = new();
+    // Null while the system holds no buffer: before its first run, and after a run has ended,
+    // when the buffer went back to the engine for the next system to start.
+    private List<Particle>? _particles;
 
     private bool _playing, _paused, _emitting;
     private float _delayLeft, _cycleTime, _emitDebt;
@@ -29,12 +31,12 @@ public sealed partial class ParticleSystem : Behaviour
     public ColorOverLifetimeModule ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value ?? new(); }
     public SizeOverLifetimeModule SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? new(); }
 
-    public IReadOnlyList<Particle> Particles => _particles;
-    public int ParticleCount => _particles.Count;
+    public IReadOnlyList<Particle> Particles => (IReadOnlyList<Particle>?)_particles ?? Array.Empty<Particle>();
+    public int ParticleCount => _particles?.Count ?? 0;
 
     public bool IsPlaying => _playing;
     public bool IsPaused => _paused;
-    public bool IsStopped => !_playing && !_paused && _particles.Count == 0;
+    public bool IsStopped => !_playing && !_paused && ParticleCount == 0;
     public bool IsEmitting => _playing && _emitting;
 
     /// <summary>Seconds into the current cycle, start delay not counted.</summary>
@@ -65,7 +67,11 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _particles.Clear();
+    public void Clear()
+    {
+        _particles?.Clear();
+        if (!_playing && !_paused) GiveBackBuffer();
+    }
 
     /// <summary>
     /// Moves the system on by <paramref name="t"/> seconds now and leaves it paused there (Play resumes).
@@ -91,7 +97,11 @@ public sealed partial class ParticleSystem : Behaviour
     {
         float dt = _main.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (_playing) Advance(dt * _main.SimulationSpeed, emit: true);
-        else if (!_paused && _particles.Count > 0) Advance(dt * _main.SimulationSpeed, emit: false);
+        else if (!_paused && ParticleCount > 0)
+        {
+            Advance(dt * _main.SimulationSpeed, emit: false);
+            if (_particles!.Count == 0) GiveBackBuffer();
+        }
     }
 
     internal override void ResetForClone()
@@ -104,27 +114,39 @@ public sealed partial class ParticleSystem : Behaviour
         _force = _force.Copy();
         _colorOverLifetime = _colorOverLifetime.Copy();
         _sizeOverLifetime = _sizeOverLifetime.Copy();
-        _particles = new List<Particle>(_particles);
+        _particles = _particles is { Count: > 0 } live ? new List<Particle>(live) : null;
     }
 
     protected internal override void OnDestroy()
     {
-        // The buffer goes to the next system to start; this one keeps an empty list of its own.
-        var buffers = EngineCore.Current.State<ParticleBuffers>();
-        buffers.Return(_particles);
-        _particles = new List<Particle>();
+        // The buffer goes to the next system to start.
+        GiveBackBuffer();
+    }
+
+    // A system that has nothing to move needs no buffer until it plays again; a run reserves its
+    // peak, and effects that play once and wait in a pool would otherwise each keep theirs.
+    private void GiveBackBuffer()
+    {
+        if (_particles is null) return;
+        EngineCore.Current.State<ParticleBuffers>().Return(_particles);
+        _particles = null;
     }
 
     private void Restart()
     {
         // Room for as many particles as the settings can keep alive at once, so a run grows no list;
-        // a destroyed system's buffer is taken when it is big enough.
+        // an ended or destroyed system's buffer is taken when it is big enough.
         int peak = PeakCount();
-        if (_particles.Capacity < peak && EngineCore.Current.State<ParticleBuffers>().Take(peak) is { } kept)
+        if ((_particles?.Capacity ?? 0) < peak)
         {
-            EngineCore.Current.State<ParticleBuffers>().Return(_particles);
-            _particles = kept;
+            var buffers = EngineCore.Current.State<ParticleBuffers>();
+            if (buffers.Take(peak) is { } kept)
+            {
+                if (_particles is not null) buffers.Return(_particles);
+                _particles = kept;
+            }
         }
+        _particles ??= new List<Particle>(peak);
         _particles.Clear();
         _particles.EnsureCapacity(peak);
         _delayLeft = _main.StartDelay;

@@ -60,7 +60,9 @@ public sealed class ParticleSystemRenderer : Renderer
         var particles = ps.Particles;
         var colorOverLife = ps.ColorOverLifetime.Enabled ? ps.ColorOverLifetime.Color : null;
         var sizeOverLife = ps.SizeOverLifetime;
-        if (buffer.Vertices.Length < particles.Count * 4) buffer.Vertices = new WorldQuadVertex[Math.Max(particles.Count * 4, buffer.Vertices.Length * 2)];
+        // Grown straight to the most this system can hold, not doubled as a burst fills up: the
+        // buffer ends at the biggest effect's peak after a few growths.
+        if (buffer.Vertices.Length < particles.Count * 4) buffer.Vertices = new WorldQuadVertex[Math.Max(particles.Count, ps.PeakCount()) * 4];
         var vertices = buffer.Vertices;
         var right = cam.Right;
         var up = cam.Up;

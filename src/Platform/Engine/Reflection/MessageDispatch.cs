@@ -16,7 +16,9 @@ internal static class MessageDispatch
     // The one-argument method's parameter type is kept so a call reads no parameter list.
     private sealed record Methods(MethodInfo? NoArg, MethodInfo? OneArg, Type? OneArgType);
 
-    private static readonly ConcurrentDictionary<(Type, string), Methods> s_cache = new();
+    // Sized for the names a game's classes are called by, so the cache does not grow (and copy
+    // every entry it holds) mid-game when a class is first sent a message.
+    private static readonly ConcurrentDictionary<(Type, string), Methods> s_cache = new(Environment.ProcessorCount, 1024);
 
     private static Methods Find(Type type, string name) => s_cache.GetOrAdd((type, name), static key => Resolve(key));
 

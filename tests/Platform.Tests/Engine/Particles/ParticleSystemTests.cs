@@ -173,6 +173,38 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_finished_runs_buffer_serves_the_next_system_to_start_and_both_then_run_as_if_alone()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var first = Burst(rate: 40f, duration: 0.5f, lifetime: 0.5f);
+        var alone = new List<int>();
+        host.Step(1);
+        var buffer = first.Particles;
+        while (!first.IsStopped && alone.Count < 100)
+        {
+            alone.Add(first.ParticleCount);
+            host.Step(1);
+        }
+        Assert.True(first.IsStopped);
+        Assert.Empty(first.Particles);
+
+        var next = Burst(rate: 40f, duration: 0.5f, lifetime: 0.5f);
+        host.Step(1);
+        Assert.Same(buffer, next.Particles);
+
+        // The first plays again beside the one that took its buffer: neither sees the other's particles.
+        first.Play();
+        host.Step(1);
+        Assert.NotSame(buffer, first.Particles);
+        for (int i = 0; i + 1 < alone.Count; i++)
+        {
+            Assert.Equal(alone[i + 1], next.ParticleCount);
+            Assert.Equal(alone[i], first.ParticleCount);
+            host.Step(1);
+        }
+    }
+
+    [Fact]
     public void A_copys_colour_over_life_equals_the_templates_and_has_keys_of_its_own()
     {
         using var host = new HeadlessHost();
