@@ -10,9 +10,9 @@ namespace Rampart.Bench.PathGrid;
 /// Delivered paths as the battle has them: twelve units, each with a seeker, the ray simplifier and
 /// the battle's mover, on 100 by 100 nodes of 5 units with 20 % seeded obstacles, every unit asking
 /// for a path to one of two far points in turn and the host handing all twelve out in one step.
-/// The baseline does the same searches and then the hand-off the way it was before (a fresh list
-/// for the simplified points and cursor lists grown from empty for every path). The goal is a hand-off
-/// that allocates nothing once the units' paths and cursors have their room.
+/// The baseline does the same searches on plain seekers and then the hand-off the way it was before
+/// (the simplified points gathered in a fresh list for every path, then a cursor per unit). The goal is
+/// a hand-off that allocates nothing once the units' paths and cursors have their room.
 /// </summary>
 [MemoryDiagnoser]
 public class PathDeliveryBench
@@ -23,6 +23,7 @@ public class PathDeliveryBench
     private GridGraph _graph = null!;
     private readonly List<AILerpCustom> _movers = new();
     private readonly List<Seeker> _plain = new();
+    private readonly List<PathCursor> _cursors = new();
     private readonly Vector3[] _ends = new Vector3[2];
     private int _turn;
 
@@ -54,9 +55,18 @@ public class PathDeliveryBench
             var plain = new GameObject("plain" + u);
             plain.Transform.Position = unit.Transform.Position;
             _plain.Add(plain.AddComponent<Seeker>());
+            _cursors.Add(new PathCursor());
         }
         // Warm: every unit's paths, the pool and the cursors have their room.
         for (int i = 0; i < 4; i++) { Delivered(); FormerHandOff(); }
+        // Both sides hand out the same points for the same end.
+        _turn = 0;
+        Delivered();
+        _turn = 0;
+        FormerHandOff();
+        for (int u = 0; u < Units; u++)
+            if (!_movers[u].GetComponent<Seeker>()!.CurrentPath!.VectorPath.SequenceEqual(_plain[u].CurrentPath!.VectorPath))
+                throw new InvalidOperationException("the two hand-offs disagree");
     }
 
     [GlobalCleanup]
@@ -69,18 +79,12 @@ public class PathDeliveryBench
         foreach (var s in _plain) s.StartPath(s.Transform.Position, end);
         _paths.Step();
         float total = 0;
-        foreach (var s in _plain)
+        for (int u = 0; u < Units; u++)
         {
-            var p = s.CurrentPath!;
-            var kept = FormerSimplify(p.VectorPath, p.TagMask);
-            var points = new List<Vector3>();
-            var at = new List<float>();
-            for (int i = 0; i < kept.Count; i++)
-            {
-                points.Add(kept[i]);
-                at.Add(i == 0 ? 0 : at[^1] + Vector3.Distance(kept[i - 1], kept[i]));
-            }
-            total += at[^1];
+            var p = _plain[u].CurrentPath!;
+            FormerSimplify(p.VectorPath, p.TagMask);
+            _cursors[u].SetPath(p.VectorPath);
+            total += _cursors[u].RemainingDistance;
         }
         return total;
     }
@@ -101,8 +105,9 @@ public class PathDeliveryBench
     }
 
     // The simplifier as it was: the kept points gathered in a new list, then copied back.
-    private List<Vector3> FormerSimplify(List<Vector3> points, int tagMask)
+    private void FormerSimplify(List<Vector3> points, int tagMask)
     {
+        if (points.Count <= 2) return;
         var kept = new List<Vector3> { points[0] };
         int i = 0;
         while (i < points.Count - 1)
@@ -112,6 +117,7 @@ public class PathDeliveryBench
             kept.Add(points[j]);
             i = j;
         }
-        return kept;
+        points.Clear();
+        points.AddRange(kept);
     }
 }
