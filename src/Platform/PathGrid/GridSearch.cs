@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rampart.PathGrid;
 
 /// <summary>
@@ -83,8 +85,12 @@ internal sealed class GridSearch
             mark[cur] = closed;
             if (cur == end)
             {
-                for (int i = cur; i >= 0; i = _parent[i]) nodes.Add(i);
-                nodes.Reverse();
+                // Counted first, so a list without the room grows once, to the route's length.
+                int count = 0;
+                for (int i = cur; i >= 0; i = _parent[i]) count++;
+                CollectionsMarshal.SetCount(nodes, count);
+                var route = CollectionsMarshal.AsSpan(nodes);
+                for (int i = cur; i >= 0; i = _parent[i]) route[--count] = i;
                 return true;
             }
             int cz = _row[cur], cx = cur - cz * w, cg = g[cur];

@@ -160,6 +160,7 @@ public sealed class PathHost : Behaviour
             p.Fail("no route between the start and the end");
             return;
         }
+        p.VectorPath.EnsureCapacity(p.NodePath.Count);
         foreach (var i in p.NodePath) p.VectorPath.Add(graph.NodePosition(i % graph.width, i / graph.width));
         // A goal inside its end node is reached exactly, not at the node's centre.
         var last = p.VectorPath[^1];

@@ -23,16 +23,18 @@ public sealed class RaycastSimplifier : Behaviour, IPathModifier
     public static void Simplify(List<System.Numerics.Vector3> points, GridGraph graph, int tagMask)
     {
         if (points.Count <= 2) return;
-        var kept = new List<System.Numerics.Vector3> { points[0] };
+        // The kept points are written over the front of the list: the k-th kept point never lies
+        // before index k, and every later test reads only points from the current one on.
+        int kept = 1;
         int i = 0;
         while (i < points.Count - 1)
         {
             int j = points.Count - 1;
-            while (j > i + 1 && graph.Linecast(points[i], points[j], tagMask)) j--;
-            kept.Add(points[j]);
+            var from = points[i];
+            while (j > i + 1 && graph.Linecast(from, points[j], tagMask)) j--;
+            points[kept++] = points[j];
             i = j;
         }
-        points.Clear();
-        points.AddRange(kept);
+        points.RemoveRange(kept, points.Count - kept);
     }
 }

@@ -158,6 +158,48 @@ public sealed class PathSearchTests : IDisposable
         Assert.True(simplified > 10);
     }
 
+    // Greedy reference over the raw points: from each kept point, the furthest later one in sight.
+    private static List<Vector3> FurthestInSight(GridGraph g, List<Vector3> raw, int mask)
+    {
+        var kept = new List<Vector3> { raw[0] };
+        for (int i = 0; i < raw.Count - 1;)
+        {
+            int j = raw.Count - 1;
+            while (j > i + 1 && g.Linecast(raw[i], raw[j], mask)) j--;
+            kept.Add(raw[j]);
+            i = j;
+        }
+        return kept;
+    }
+
+    [Theory]
+    [InlineData(3, 0.15)]
+    [InlineData(7, 0.25)]
+    [InlineData(19, 0.35)]
+    public void Simplified_paths_are_exactly_the_furthest_point_in_sight_from_each_kept_point(int seed, double share)
+    {
+        _f.Scatter(seed, share);
+        var plain = _f.NewSeeker("plain");
+        var simplifying = _f.NewSeeker("simplifying");
+        simplifying.GameObject.AddComponent<RaycastSimplifier>();
+        var r = new Random(seed);
+        int compared = 0;
+        // One seeker for all pairs: its pooled paths come back with the points of the one before.
+        for (int k = 0; k < 40; k++)
+        {
+            var (a, b) = (r.Next(900), r.Next(900));
+            var (from, to) = (_f.At(a % 30, a / 30) + new Vector3(0.2f, 0, -0.1f), _f.At(b % 30, b / 30) + new Vector3(-0.3f, 0, 0.2f));
+            var raw = Search(from, to, seeker: plain);
+            var simplified = Search(from, to, seeker: simplifying);
+            Assert.Equal(raw.NodePath, simplified.NodePath);
+            if (raw.Error) continue;
+            var expected = raw.VectorPath.Count <= 2 ? raw.VectorPath.ToList() : FurthestInSight(_f.Graph, raw.VectorPath, -1);
+            Assert.Equal(expected, simplified.VectorPath);
+            compared++;
+        }
+        Assert.True(compared > 20);
+    }
+
     // Dense samples with a margin: every point near the leg lies on a traversable node.
     private void AssertClear(Vector3 a, Vector3 b)
     {
