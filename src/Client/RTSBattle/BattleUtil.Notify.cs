@@ -93,7 +93,7 @@ public static partial class BattleUtil
     /// <summary>The pop-up's place is the screen point of "Blood_new", or of the target itself when it has none.</summary>
     public static void NotifyOpenInvestigatePopView(Transform target, int id, int lv, int hp, Camera camera, float atk)
     {
-        var mount = FindTransIncludingInactive(target, "Blood_new") ?? target;
+        var mount = AICharacterBase.FindDescendant(target, "Blood_new", includeInactive: true) ?? target;
         var screen = camera.WorldToScreenPoint(mount.Position);
         var o = Obj();
         o.AddField("x", (double)screen.X);
@@ -118,17 +118,5 @@ public static partial class BattleUtil
         string path = t.Name;
         for (var p = t.Parent; p is not null && p.Parent is not null; p = p.Parent) path = p.Name + "/" + path;
         return path;
-    }
-
-    private static Transform? FindTransIncludingInactive(Transform root, string name)
-    {
-        var queue = new Queue<Transform>(root.Children);
-        while (queue.Count > 0)
-        {
-            var t = queue.Dequeue();
-            if (t.Name == name) return t;
-            foreach (var c in t.Children) queue.Enqueue(c);
-        }
-        return null;
     }
 }

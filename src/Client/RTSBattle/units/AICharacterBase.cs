@@ -398,7 +398,7 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     // Every shot and every fall looks one up, so the walk makes nothing: level by level (each level
     // walked depth-first in child order meets its objects in the breadth-first order), an inactive
     // object and what lies below it skipped unless asked for.
-    protected static Transform? FindDescendant(Transform root, string name, bool includeInactive)
+    protected internal static Transform? FindDescendant(Transform root, string name, bool includeInactive)
     {
         for (int depth = 1; ; depth++)
         {
