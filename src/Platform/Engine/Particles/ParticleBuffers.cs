@@ -1,8 +1,9 @@
 namespace Rampart.Engine;
 
 /// <summary>
-/// The particle lists of this engine's destroyed systems, kept for the next systems to start, so
-/// effects that come and go in a battle reuse their buffers instead of allocating new ones.
+/// The particle lists of this engine's systems whose runs ended or that were destroyed, kept for
+/// the next systems to start, so effects that come and go in a battle reuse their buffers instead
+/// of allocating new ones.
 /// </summary>
 internal sealed class ParticleBuffers
 {
