@@ -117,15 +117,19 @@ public sealed partial class BattleSceneMgr
         PremakeFightEffects();
     }
 
-    // Beyond a few at once the tuning is odd (an interval near 0): the pools fill in the fight instead.
+    // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill
+    // in the fight instead.
     private const int MostAtOnce = 4;
+    // The attack message sets the tallies: however large, no name is made more often than this up
+    // front (the sample battle asks for at most a few dozen of any).
+    public const int MostPremade = 64;
 
     // How many of an effect that lives `life` seconds one muzzle of a unit shows at once: a burst
     // every interval, each of its shots with one.
     private static int AtOnce(float life, float interval, int burst)
     {
         int per_interval = interval > 0 && float.IsFinite(life) ? (int)MathF.Ceiling(Math.Max(life, 0) / interval) : MostAtOnce;
-        return Math.Clamp(per_interval, 1, MostAtOnce) * Math.Max(1, burst);
+        return Math.Clamp(per_interval, 1, MostAtOnce) * Math.Clamp(burst, 1, MostAtOnce);
     }
 
     // As a unit names its hit effect (by the attack and the hit unit's material), so that the hit
@@ -145,7 +149,7 @@ public sealed partial class BattleSceneMgr
         var counts = new Dictionary<string, int>();
         void Count(string name, int n)
         {
-            if (n > 0 && name.Length > 0) counts[name] = counts.GetValueOrDefault(name) + n;
+            if (n > 0 && name.Length > 0) counts[name] = Math.Min(MostPremade, counts.GetValueOrDefault(name) + n);
         }
         float Life(string name) => RTSEffectMgr.Instance is { } fx ? fx.GetEffectDuration(name) : 0;
         void Shooter(string flash, string bullet, string hit, float fly, float interval, int burst, int muzzles, int units)
@@ -161,7 +165,7 @@ public sealed partial class BattleSceneMgr
             var a = row.A;
             int Col(int i) => i < a.Count ? a[i] : 0;
             string k = ((int)kind).ToString(CultureInfo.InvariantCulture);
-            // The troop models carry one muzzle; a model without one shoots from the unit itself.
+            // A troop model carries one muzzle (one without shoots from the unit itself).
             Shooter("attack_troop_" + k, "bullet_troop_" + k, hit, m_battle_config.GetTroopBulletFlyTime(kind), Col(4) / 10000f, Col(12), 1, units);
             if (!attacker) return;
             Count("tombstone", units);
@@ -180,23 +184,22 @@ public sealed partial class BattleSceneMgr
         {
             var kind = RTSBattleGameData.GetTroopTypeByTroopId(t.m_id);
             var row = RTSBattleGameData.GetTroopRPGById(t.m_id);
-            int n = Math.Max(0, t.m_save_num);
+            // A drop needs a life value for each unit: no more units than those come.
+            int n = Math.Clamp(t.m_save_num, 0, t.life_troop_list.Count);
             if (row is null || n == 0) continue;
-            attackers += n;
+            attackers = Math.Min(MostPremade, attackers + n);
             if (attacker_material < 0 && row.A.Count > 9) attacker_material = row.A[9];
             int max = RTSBattleGameData.GetSendTroopMaxNumById(t.m_id);
             int drops = max > 0 ? (n + max - 1) / max : 0;
             Count(ClickCircleGreen, drops);
             if (BattleUtil.IsNeedSendTroopAnimation(kind)) Count(RTSTransport.EffectName, drops);
             string Hit(EnumAICharacterType k) => defence?.HitEffectName(AICharacterTroop.GetTroopAttackType(k)) ?? "";
-            int rockets = 0;
             var rocket_row = kind == EnumAICharacterType.Solider ? RTSBattleGameData.GetTroopRPGById(BattleUtil.GetEqualLevelRocketIdBySoliderId(t.m_id)) : null;
             if (rocket_row is not null && pattern is { Count: > 0 })
             {
                 // Attacking soldiers turn rockets by the pattern: at most its share of them, rounded up.
                 int ones = pattern.Count(p => p == 1);
-                rockets = Math.Min(n, (n * ones + pattern.Count - 1) / pattern.Count);
-                Troop(EnumAICharacterType.Rocket, rocket_row, Hit(EnumAICharacterType.Rocket), rockets, true);
+                Troop(EnumAICharacterType.Rocket, rocket_row, Hit(EnumAICharacterType.Rocket), Math.Min(n, (n * ones + pattern.Count - 1) / pattern.Count), true);
                 n = Math.Min(n, (n * (pattern.Count - ones) + pattern.Count - 1) / pattern.Count);
             }
             Troop(kind, row, Hit(kind), n, true);
