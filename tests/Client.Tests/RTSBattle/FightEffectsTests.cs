@@ -198,8 +198,8 @@ public sealed class FightEffectsTests : IDisposable
     public void The_level_reads_the_oil_drums_burnt_look_ahead_and_a_burst_drum_shows_it()
     {
         var drum = Assert.IsType<AICharacterOilDrum>(_mgr.m_defender_oildrum_list.First());
-        Host.Step(5);
-        Assert.True(ResMgr.pool_dic[POOL_TYPE.Prefab].ContainsObj(AICharacterOilDrum.BurntDrum.ToLowerInvariant()));
+        // Read in the background, a few frames into the level: nothing but the preload reads it.
+        Host.StepUntil(() => ResMgr.pool_dic[POOL_TYPE.Prefab].ContainsObj(AICharacterOilDrum.BurntDrum.ToLowerInvariant()), 300);
         var at = drum.Transform.Position;
         var parent = drum.Transform.Parent!;
         int before = parent.ChildCount;
