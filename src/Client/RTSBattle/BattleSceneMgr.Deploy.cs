@@ -122,7 +122,7 @@ public sealed partial class BattleSceneMgr
     private const int MostAtOnce = 4;
     // The attack message sets the tallies: however large, no name is made more often than this up
     // front (the sample battle asks for at most a few dozen of any).
-    public const int MostPremade = 64;
+    internal const int MostPremade = 64;
 
     // How many of an effect that lives `life` seconds one muzzle of a unit shows at once: a burst
     // every interval, each of its shots with one.
@@ -144,7 +144,7 @@ public sealed partial class BattleSceneMgr
     /// transport, an attacker's tombstone, an attacking vehicle's or plane's explosion, a tank tower's fog per
     /// attacker it can fire at, a skill's first release). Made now, so that none is cloned mid-fight.
     /// </summary>
-    public Dictionary<string, int> CountFightEffects()
+    private Dictionary<string, int> CountFightEffects()
     {
         var counts = new Dictionary<string, int>();
         void Count(string name, int n)

@@ -75,7 +75,7 @@ public sealed partial class BattleSceneMgr
     }
 
     /// <summary>The one-shot effects the level's own units ask for at most, by name.</summary>
-    public Dictionary<string, int> CountDeathEffects()
+    private Dictionary<string, int> CountDeathEffects()
     {
         var counts = new Dictionary<string, int>();
         void Count(string name) => counts[name] = counts.GetValueOrDefault(name) + 1;
