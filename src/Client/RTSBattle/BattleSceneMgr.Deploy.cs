@@ -114,6 +114,122 @@ public sealed partial class BattleSceneMgr
         foreach (var s in m_skill_info_list) ResMgr.PreLoadEffectAsync(EffectTemplatePath("skill_" + s.m_type.ToString(CultureInfo.InvariantCulture)), null);
         foreach (var e in new[] { "lay_troop_effect", "explode_building_0", "explode_building_1", "explode_building_2" })
             ResMgr.PreLoadEffectAsync(EffectTemplatePath(e), null);
+        PremakeFightEffects();
+    }
+
+    // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill
+    // in the fight instead.
+    private const int MostAtOnce = 4;
+    // The attack message sets the tallies: however large, no name is made more often than this up
+    // front (the sample battle asks for at most a few dozen of any).
+    internal const int MostPremade = 64;
+
+    // How many of an effect that lives `life` seconds one muzzle of a unit shows at once: a burst
+    // every interval, each of its shots with one.
+    private static int AtOnce(float life, float interval, int burst)
+    {
+        int per_interval = interval > 0 && float.IsFinite(life) ? (int)MathF.Ceiling(Math.Max(life, 0) / interval) : MostAtOnce;
+        return Math.Clamp(per_interval, 1, MostAtOnce) * Math.Clamp(burst, 1, MostAtOnce);
+    }
+
+    // As a unit names its hit effect (by the attack and the hit unit's material), so that the hit
+    // takes the template it draws.
+    private static string HitName(EnumAttackType type, int material) =>
+        "onattacked_" + type.ToString().ToLowerInvariant() + "_" + material.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// What the fight asks the effect manager for, counted from the units of both sides (known once
+    /// the attack enters): each shooter's muzzle flashes, bullets and hits as many as show at once,
+    /// and one of each one-shot effect per time the units present can ask for it (a drop's circle and
+    /// transport, an attacker's tombstone, an attacking vehicle's or plane's explosion, a tank tower's fog per
+    /// attacker it can fire at, a skill's first release). Made now, so that none is cloned mid-fight.
+    /// </summary>
+    private Dictionary<string, int> CountFightEffects()
+    {
+        var counts = new Dictionary<string, int>();
+        void Count(string name, int n)
+        {
+            if (n > 0 && name.Length > 0) counts[name] = Math.Min(MostPremade, counts.GetValueOrDefault(name) + n);
+        }
+        float Life(string name) => RTSEffectMgr.Instance is { } fx ? fx.GetEffectDuration(name) : 0;
+        void Shooter(string flash, string bullet, string hit, float fly, float interval, int burst, int muzzles, int units)
+        {
+            Count(flash, units * muzzles * AtOnce(Life(flash), interval, burst));
+            // A bullet waits out its flight, then the fade of its tail before it goes back.
+            Count(bullet, units * muzzles * AtOnce(fly + m_battle_config.bullet_destory_delay_time, interval, burst));
+            // Only the first muzzle's shot hits.
+            Count(hit, units * AtOnce(Life(hit), interval, burst));
+        }
+        void Troop(EnumAICharacterType kind, game_troop_rpg.Types.TroopRPG row, string hit, int units, bool attacker)
+        {
+            var a = row.A;
+            int Col(int i) => i < a.Count ? a[i] : 0;
+            string k = ((int)kind).ToString(CultureInfo.InvariantCulture);
+            // A troop model carries one muzzle (one without shoots from the unit itself).
+            Shooter("attack_troop_" + k, "bullet_troop_" + k, hit, m_battle_config.GetTroopBulletFlyTime(kind), Col(4) / 10000f, Col(12), 1, units);
+            if (!attacker) return;
+            Count("tombstone", units);
+            if (kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle) Count("explode_troop_2", units);
+            else if (kind == EnumAICharacterType.Plane) Count("explode_troop_3", units);
+        }
+
+        // The defence's first target the attackers' hits land on names their material.
+        AICharacterBase? defence = null;
+        foreach (var u in m_defend_building_list)
+            if (u.CanBeAttackedTarget()) { defence = u; break; }
+        int attackers = 0;
+        int attacker_material = -1;
+        var pattern = RTSBattleGameData.GetBattleConst()?.A68;
+        foreach (var t in m_troop_info_list)
+        {
+            var kind = RTSBattleGameData.GetTroopTypeByTroopId(t.m_id);
+            var row = RTSBattleGameData.GetTroopRPGById(t.m_id);
+            // A drop needs a life value for each unit: no more units than those come.
+            int n = Math.Clamp(t.m_save_num, 0, t.life_troop_list.Count);
+            if (row is null || n == 0) continue;
+            attackers = Math.Min(MostPremade, attackers + n);
+            if (attacker_material < 0 && row.A.Count > 9) attacker_material = row.A[9];
+            int max = RTSBattleGameData.GetSendTroopMaxNumById(t.m_id);
+            int drops = max > 0 ? (n + max - 1) / max : 0;
+            Count(ClickCircleGreen, drops);
+            if (BattleUtil.IsNeedSendTroopAnimation(kind)) Count(RTSTransport.EffectName, drops);
+            string Hit(EnumAICharacterType k) => defence?.HitEffectName(AICharacterTroop.GetTroopAttackType(k)) ?? "";
+            var rocket_row = kind == EnumAICharacterType.Solider ? RTSBattleGameData.GetTroopRPGById(BattleUtil.GetEqualLevelRocketIdBySoliderId(t.m_id)) : null;
+            if (rocket_row is not null && pattern is { Count: > 0 })
+            {
+                // Attacking soldiers turn rockets by the pattern: at most its share of them, rounded up.
+                int ones = pattern.Count(p => p == 1);
+                Troop(EnumAICharacterType.Rocket, rocket_row, Hit(EnumAICharacterType.Rocket), Math.Min(n, (n * ones + pattern.Count - 1) / pattern.Count), true);
+                n = Math.Min(n, (n * (pattern.Count - ones) + pattern.Count - 1) / pattern.Count);
+            }
+            Troop(kind, row, Hit(kind), n, true);
+        }
+        foreach (var u in m_defender_tower_list)
+        {
+            if (u is not AICharacterTower tower) continue;
+            var kind = (EnumAIBuildingType)tower.GetTowerType();
+            string suffix = kind == EnumAIBuildingType.SoliderTower ? "8_G" : tower.GetTowerType().ToString(CultureInfo.InvariantCulture);
+            int muzzles = kind is EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2
+                ? 1 : Math.Max(1, Math.Max(tower.GroundMuzzles.Count, tower.SkyMuzzles.Count));
+            string hit = attacker_material < 0 ? "" : HitName(AICharacterTower.GetTowerAttackType(tower.GetTowerType()), attacker_material);
+            Shooter("attack_tower_" + suffix, "bullet_tower_" + suffix, hit, tower.GetAttackFlyTime(), tower.GetAttackInterval(), tower.GetAttackContinueTimes(), muzzles, 1);
+            // Each of its shots raises a fog that is not reused: it fires at every attacker it reaches, once at least.
+            if (kind == EnumAIBuildingType.TankTower) Count("tank_tower_fog", attackers);
+        }
+        foreach (var u in m_defender_troop_list)
+        {
+            if (u is not AICharacterTroop troop || RTSBattleGameData.GetTroopRPGById(troop.GetTroopId()) is not { } row) continue;
+            string hit = attacker_material < 0 ? "" : HitName(AICharacterTroop.GetTroopAttackType(troop.GetCharacterType()), attacker_material);
+            Troop(troop.GetCharacterType(), row, hit, 1, false);
+        }
+        foreach (var s in m_skill_info_list) Count("skill_" + s.m_type.ToString(CultureInfo.InvariantCulture), 1);
+        return counts;
+    }
+
+    private void PremakeFightEffects()
+    {
+        if (RTSEffectMgr.Instance is not { } fx) return;
+        foreach (var (name, n) in CountFightEffects()) fx.Premake(name, n);
     }
 
     // Effect names share templates through the effect config: warm the template the name is drawn with.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 
@@ -43,7 +44,6 @@ public sealed partial class BattleSceneMgr
             InitBuildingAI(b.transform.GameObject, b.id, false, b);
         }
         DivideBuilding();
-        PremakeDeathEffects();
         foreach (var t in level.battleTroopList)
         {
             RTSPatrolRoutine? route = null;
@@ -60,13 +60,23 @@ public sealed partial class BattleSceneMgr
         }
         // A bar for each unit the level starts with, made now rather than at its first hit.
         if (BloodBarMgr != null) BloodBarMgr.Premake(m_defend_building_list.Count + m_defender_troop_list.Count);
+        PremakeDeathEffects();
+        // A drum's burnt look replaces it when it bursts: its template is read now, not in the fight.
+        if (m_defender_oildrum_list.Count > 0) ResMgr.PreLoadPrefabAsyn(AICharacterOilDrum.BurntDrum, null, null);
     }
 
-    // Every building explodes once and most leave a ruin: made with the level, so that a building
-    // falling in the fight clones nothing.
+    // Every building explodes once and most leave a ruin, a building or tower burns once when it is
+    // low, a mine blasts once, a defending vehicle or plane explodes when it falls: made with the
+    // level, so that none of these clones anything in the fight.
     private void PremakeDeathEffects()
     {
         if (RTSEffectMgr.Instance is not { } fx) return;
+        foreach (var (name, n) in CountDeathEffects()) fx.Premake(name, n);
+    }
+
+    /// <summary>The one-shot effects the level's own units ask for at most, by name.</summary>
+    private Dictionary<string, int> CountDeathEffects()
+    {
         var counts = new Dictionary<string, int>();
         void Count(string name) => counts[name] = counts.GetValueOrDefault(name) + 1;
         foreach (var u in m_defend_building_list)
@@ -76,17 +86,28 @@ public sealed partial class BattleSceneMgr
                 case AICharacterBuilding b:
                     Count(b.IsMainBase ? AICharacterBuilding.MainBaseRuin : AICharacterBuilding.BuildingRuin);
                     Count("explode_building_" + b.GetExplodeType());
+                    Count(AICharacterBuilding.FireEffect);
                     break;
                 case AICharacterTower t:
                     Count(AICharacterBuilding.BuildingRuin);
                     Count("explode_building_" + t.GetExplodeType());
+                    Count(AICharacterBuilding.FireEffect);
                     break;
                 case AICharacterWall w:
                     Count("explode_building_" + w.GetExplodeType());
                     break;
+                case AICharacterLandMine:
+                    Count(AICharacterLandMine.ExplodeEffect);
+                    break;
             }
         }
-        foreach (var (name, n) in counts) fx.Premake(name, n);
+        foreach (var u in m_defender_troop_list)
+        {
+            var kind = u.GetCharacterType();
+            if (kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle) Count("explode_troop_2");
+            else if (kind == EnumAICharacterType.Plane) Count("explode_troop_3");
+        }
+        return counts;
     }
 
     public void InitAStarMap(List<RTSBattleBuilding> buildings)

@@ -80,6 +80,10 @@ public static partial class ResMgr
         }, false, asset_name);
     }
 
+    /// <summary>Reads a template into the prefab cache in the background, making no instance (as <see cref="LoadPrefab"/> finds it).</summary>
+    internal static void PreLoadPrefabAsyn(string path, Callback<object?>? call_back, object? param) =>
+        PreLoadObj(Pool(POOL_TYPE.Prefab), StringToLower(path), call_back, param, "");
+
     public static void PreLoadViewAsyn(string path, Callback<object?>? call_back, object? param) =>
         PreLoadObj(Pool(POOL_TYPE.View), StringToLower(path), call_back, param, "");
 

@@ -1,0 +1,212 @@
+using System.Collections;
+using System.Numerics;
+using Rampart.Client.Framework;
+using Rampart.Client.Resources;
+using Rampart.Client.RTSBattle;
+using Rampart.Engine;
+
+namespace Rampart.Client.Tests.RTSBattle;
+
+/// <summary>
+/// Level 10101 of the sample content set up and entered with an attack: what the fight asks the
+/// effect manager for was made before it, so a first shot, hit, drop or death loads nothing, and the
+/// effect still shows and goes as a loaded one does.
+/// </summary>
+public sealed class FightEffectsTests : IDisposable
+{
+    private const string ScenePath = "ui/scene/rtsbattle/rts_battle_scene";
+
+    private static string Tally(int id, int save, int lives) =>
+        "{\"m_id\":" + id + ",\"m_save_num\":" + save + ",\"m_conv_rate\":1.0,\"m_attack_buff\":0,\"m_defense_buff\":0,\"m_health_buff\":0,\"life_troop_list\":["
+        + string.Join(",", Enumerable.Repeat("1", lives)) + "]}";
+
+    // The sample battle's attack: soldiers, tanks, planes and a cannon.
+    private static readonly string SampleAttack = "{\"troop\":[" + Tally(101, 10, 10) + "," + Tally(201, 3, 3) + "," + Tally(301, 2, 2) + "],"
+        + "\"skill\":[{\"skill_id\":1,\"skill_type\":0,\"skill_value\":150,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":4,\"effect_scale\":10000,\"command_point_list\":[2,3]}],"
+        + "\"floor_id\":10101,\"honor_point\":5}";
+
+    private readonly SampleBattleContent _content = new();
+    private readonly BattleSceneMgr _mgr;
+    private readonly RTSEffectMgr _fx;
+    private readonly Transform _scene;
+
+    public FightEffectsTests()
+    {
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        _scene = scene!;
+        Host.Step();
+        _mgr = _scene.GameObject.GetComponent<BattleSceneMgr>()!;
+        _fx = RTSEffectMgr.Instance!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        Host.Step();
+        Send("action_enter_detect", "{}");
+    }
+
+    public void Dispose()
+    {
+        Send("action_quit_scene", null);
+        _content.Dispose();
+    }
+
+    private HeadlessHost Host => _content.Res.Host;
+
+    private static void Send(string action, string? str, Transform? trans = null)
+    {
+        var p = new Hashtable();
+        if (str is not null) p["str"] = str;
+        if (trans is not null) p["trans"] = trans;
+        MsgManager.Broadcast("RTSBattle:" + action, p);
+    }
+
+    private static void Enter(string attack) =>
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(attack) + ",\"battle_key\":\"k\"}");
+
+    private static string Click(Vector3 p, string name) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"position\":{{\"x\":{p.X},\"y\":{p.Y},\"z\":{p.Z}}},\"name\":\"{name}\"}}");
+
+    private Transform Find(string name) => _scene.GetComponentsInChildren<Transform>(true).First(t => t.Name == name);
+
+    // The manager's idle children: what was made ahead and waits, inactive, to be taken.
+    private HashSet<GameObject> Waiting() => _fx.Transform.Children.Select(c => c.GameObject).Where(g => !g.ActiveSelf).ToHashSet();
+
+    private IEnumerable<GameObject> ShownEffects() =>
+        _scene.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject)
+            .Where(g => g.ActiveInHierarchy && g.Name.StartsWith(RTSEffectMgr.NamePrefix, StringComparison.Ordinal)
+                && _fx.m_effect_prefabs.ContainsKey(RTSEffectMgr.LogicalName(g.Name)));
+
+    // Every part below the effect with its components and whether it is switched on.
+    private static List<string> Parts(GameObject effect) =>
+        effect.GetComponentsInChildren<Transform>(true).Where(t => t != effect.Transform)
+            .Select(t => t.Name + ":" + t.GameObject.ActiveSelf + ":" + string.Join(",", t.GameObject.GetComponents<Component>().Select(c => c.GetType().Name)))
+            .ToList();
+
+    private string HitOnTheDefence() => _mgr.m_defend_building_list.First(u => u.CanBeAttackedTarget()).HitEffectName(EnumAttackType.Bullet);
+
+    // A first request of each kind the fight makes, under a unit: a flash, a bullet, a hit, a
+    // tombstone, a tower's fog, a building's fire, a drop's circle and transport, a vehicle's
+    // explosion and the cannon. Reusable ones go back to their pool after their time, the others are destroyed.
+    [Theory]
+    [InlineData("attack_troop_1")]
+    [InlineData("attack_tower_9")]
+    [InlineData("bullet_troop_2")]
+    [InlineData("bullet_tower_9")]
+    [InlineData("hit")]
+    [InlineData("tombstone")]
+    [InlineData("tank_tower_fog")]
+    [InlineData("building_fire")]
+    [InlineData("click_circle_green")]
+    [InlineData("lay_troop_effect")]
+    [InlineData("explode_troop_2")]
+    [InlineData("skill_0")]
+    public void After_the_attack_enters_a_first_request_under_a_unit_takes_one_made_ahead_shown_and_gone_as_a_loaded_one(string name)
+    {
+        Enter(SampleAttack);
+        if (name == "hit") name = HitOnTheDefence();
+        var made = Waiting();
+        var unit = _mgr.m_defender_tower_list.First().Transform;
+        GameObject? got = null;
+        int calls = 0;
+        _fx.GetEffect(name, unit, true, g => { got = g; calls++; });
+
+        // At once, also for names that load later: nothing was loaded for it.
+        Assert.Equal(1, calls);
+        Assert.NotNull(got);
+        Assert.Contains(got!, made);
+        Assert.True(got.ActiveInHierarchy);
+        Assert.Same(unit, got.Transform.Parent);
+        Assert.Equal(Vector3.Zero, got.Transform.LocalPosition);
+        Assert.Equal(RTSEffectMgr.NamePrefix + name, got.Name);
+        var info = _fx.m_effect_prefabs[name];
+        // What it shows is what a fresh load of its template shows.
+        var fresh = ResMgr.GetEffect(RTSEffectMgr.TemplateFolder + info.PrefabName)!;
+        Assert.Equal(Parts(fresh), Parts(got));
+        EngineObject.Destroy(fresh);
+
+        Host.RunFor(info.Duration + 0.2);
+        if (info.Reusability)
+        {
+            Assert.False(got == null);
+            Assert.False(got.ActiveSelf);
+            Assert.Same(_fx.Transform, got.Transform.Parent);
+            Assert.Contains(got, _fx.m_effectpools[info.PrefabName]);
+        }
+        else Assert.True(got == null);
+    }
+
+    // The sample battle's drops; over its first part no effect shown anywhere was made in the fight.
+    [Fact]
+    public void The_fight_shows_only_effects_made_before_it()
+    {
+        Enter(SampleAttack);
+        var made = Waiting();
+        Assert.NotEmpty(made);
+        var area = Find("battle_area_collider");
+        void Drop(int troop, Vector3 offset)
+        {
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+        }
+        var seen = new HashSet<GameObject>();
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Host.Step();
+                foreach (var g in ShownEffects())
+                    if (seen.Add(g)) Assert.True(made.Contains(g), g.Name + " was made in the fight");
+            }
+        }
+        Drop(101, Vector3.Zero);
+        Watch(15);
+        Drop(101, new Vector3(2, 0, 0));
+        Watch(15);
+        Drop(201, new Vector3(0, 0, 2));
+        Watch(30);
+        Drop(301, new Vector3(-2, 0, 0));
+        Watch(900);
+        // The fight did show them: shots, bullets, hits, a transport, tombstones.
+        Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + "bullet_troop_1");
+        Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + "attack_troop_1");
+        Assert.Contains(seen, g => g.Name.StartsWith(RTSEffectMgr.NamePrefix + "onattacked_", StringComparison.Ordinal));
+        Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + RTSTransport.EffectName);
+    }
+
+    // The tallies come with the attack message: no more is made ahead than units can come (one life
+    // value each), and never more than the ceiling of a name.
+    [Theory]
+    [InlineData(1_000_000, 3, 3)]
+    [InlineData(2, 3, 2)]
+    [InlineData(300, 300, BattleSceneMgr.MostPremade)]
+    public void What_is_made_ahead_for_an_attack_follows_the_units_that_can_come(int save, int lives, int tombstones)
+    {
+        int before = TombsWaiting();
+        Enter("{\"troop\":[" + Tally(201, save, lives) + "],\"floor_id\":10101,\"honor_point\":5}");
+        Assert.Equal(tombstones, TombsWaiting() - before);
+    }
+
+    private int TombsWaiting()
+    {
+        string template = _fx.m_effect_prefabs["tombstone"].PrefabName;
+        return _fx.Transform.Children.Count(c => !c.GameObject.ActiveSelf && c.Name == template);
+    }
+
+    // The drum's burnt look is read with the level: its burst reads no template, and the look
+    // stands where the drum stood.
+    [Fact]
+    public void The_level_reads_the_oil_drums_burnt_look_ahead_and_a_burst_drum_shows_it()
+    {
+        var drum = Assert.IsType<AICharacterOilDrum>(_mgr.m_defender_oildrum_list.First());
+        // Read in the background, a few frames into the level: nothing but the preload reads it.
+        Host.StepUntil(() => ResMgr.pool_dic[POOL_TYPE.Prefab].ContainsObj(AICharacterOilDrum.BurntDrum.ToLowerInvariant()), 300);
+        var at = drum.Transform.Position;
+        var parent = drum.Transform.Parent!;
+        int before = parent.ChildCount;
+        drum.PreAttack();
+        Assert.Equal(before + 1, parent.ChildCount);
+        var look = parent.GetChild(parent.ChildCount - 1);
+        Assert.Equal(drum.GameObject.Name, look.Name);
+        Assert.Equal(at, look.Position);
+    }
+}
