@@ -137,9 +137,10 @@ public class OneShotBench
         SoundManager.Init();
         _helper = _hostObject.GetComponent<SoundHelper>()!;
         SoundManager.LoadMusic("shot");
-        // Both sides start warm: the table, the pool and the engine's lists have their room.
-        FormerOneShot();
-        FacadeOneShot();
+        // Both sides start warm (the table, the pool and the engine's lists have their room), and
+        // each must see its source go before the frame limit, or the figures compare no end at all.
+        if (FormerOneShot() >= MaxFrames || FacadeOneShot() >= MaxFrames)
+            throw new InvalidOperationException("A one-shot's source outlived the frame limit.");
     }
 
     [GlobalCleanup]
