@@ -247,15 +247,64 @@ public static class SoundManager
         return source;
     }
 
-    private static IEnumerator DelayDestroyAudioSource(AudioSource source, string sound_name)
+    // A battle plays hundreds of one-shots: the routine body of one whose run has ended serves the
+    // next play, and the wait for a clip's length is one object per length.
+    private static DelayedDestroy DelayDestroyAudioSource(AudioSource source, string sound_name)
     {
-        yield return new WaitForSecondsRealtime(source.Clip?.Length ?? 0f);
-        while (source && source.IsPlaying) yield return WaitForEndOfFrame.Instance;
-        if (!source) yield break;
-        // Whichever source of the name ends first takes the entry with it.
-        s_playing_dict.Remove(sound_name);
-        SoundHelper.StopTween(ClipName(source));
-        EngineObject.Destroy(source);
+        var run = S.FreeEnds.Count > 0 ? S.FreeEnds.Pop() : new DelayedDestroy();
+        run.Begin(source, sound_name);
+        return run;
+    }
+
+    /// <summary>
+    /// A one-shot source's end, as a step routine: wait the clip's length in real time, then look
+    /// at the end of each frame until the source has stopped, and take it away with its entry.
+    /// </summary>
+    private sealed class DelayedDestroy : IEnumerator
+    {
+        private AudioSource? _source;
+        private string _name = "";
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(AudioSource source, string name)
+        {
+            _source = source;
+            _name = name;
+            _waited = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var source = _source;
+            if (source is null) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                Current = S.WaitFor(source.Clip?.Length ?? 0f);
+                return true;
+            }
+            if (source && source.IsPlaying)
+            {
+                Current = WaitForEndOfFrame.Instance;
+                return true;
+            }
+            if (source)
+            {
+                // Whichever source of the name ends first takes the entry with it.
+                s_playing_dict.Remove(_name);
+                SoundHelper.StopTween(ClipName(source));
+                EngineObject.Destroy(source);
+            }
+            _source = null;
+            Current = null;
+            S.FreeEnds.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static void UnloadMusic(string name, AudioClip clip) => ResMgr.UnLoadMusic(name);
@@ -281,9 +330,22 @@ public static class SoundManager
         public string s_cur_bgm_name = "";
         public string s_pending_bgm = "";
         public Func<string, AudioClip?> ClipSource = ResMgr.GetMusic;
+        public readonly Stack<DelayedDestroy> FreeEnds = new();
+        private readonly Dictionary<float, WaitForSecondsRealtime> _waits = new();
+
+        // Clips come in a few dozen lengths; past that a wait is made for each play as before.
+        public WaitForSecondsRealtime WaitFor(float seconds)
+        {
+            if (_waits.TryGetValue(seconds, out var wait)) return wait;
+            wait = new WaitForSecondsRealtime(seconds);
+            if (_waits.Count < 128) _waits[seconds] = wait;
+            return wait;
+        }
 
         public void Reset()
         {
+            FreeEnds.Clear();
+            _waits.Clear();
             s_music_pool = null;
             s_playing_dict.Clear();
             s_music_switch = s_sound_switch = true;

@@ -311,6 +311,34 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void One_shots_started_after_earlier_ones_ended_each_end_with_their_own_clip()
+    {
+        _f.Tone("short", 440, 0.2f);
+        _f.Tone("long", 550, 0.6f);
+        _f.Tone("next", 660, 0.4f);
+        var host = Manager.GetManagerObj()!;
+        string[] Sounding() => host.GetComponents<AudioSource>().Select(a => a.Clip!.Name).Order().ToArray();
+
+        SoundManager.Play("short", false, false, 0);
+        SoundManager.Play("long", false, false, 0);
+        _f.Host.RunFor(0.3);
+        Assert.Equal(new[] { "long" }, Sounding());
+
+        // Started once the first routine has ended: the next plays take over what it left.
+        SoundManager.Play("next", false, false, 0);
+        SoundManager.Play("short", false, false, 0);
+        _f.Host.RunFor(0.1);
+        Assert.Equal(new[] { "long", "next", "short" }, Sounding());
+        _f.Host.RunFor(0.16);
+        Assert.Equal(new[] { "long", "next" }, Sounding());
+        Assert.True(SoundManager.IsPlaying("next"));
+        Assert.False(SoundManager.IsPlaying("short"));
+        _f.Host.RunFor(0.4);
+        Assert.Empty(Sounding());
+        Assert.Empty(SoundManager.Playing);
+    }
+
+    [Fact]
     public void A_one_shot_at_half_time_scale_ends_after_its_length_of_real_time()
     {
         _f.Tone("shot", 440, 1f);

@@ -276,6 +276,36 @@ public class SceneTests : IDisposable
         Assert.Same(bar, s.Links[0]);
     }
 
+    // Objects of every size a copy meets: components beside the transform, children, and a
+    // destroyed component and child of the template, which the copy leaves out.
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(4, 2, true)]
+    [InlineData(1, 5, true)]
+    public void A_copy_holds_the_templates_live_components_and_children_in_order_and_takes_more(int components, int children, bool withDestroyed)
+    {
+        var template = GameObject.CreateDetached("t");
+        for (int i = 0; i < components; i++) template.AddComponent<Holder>().Value = i;
+        for (int i = 0; i < children; i++) GameObject.CreateDetached("c" + i).Transform.SetParent(template.Transform, false);
+        if (withDestroyed)
+        {
+            EngineObject.DestroyImmediate(template.GetComponents<Holder>()[0]);
+            EngineObject.DestroyImmediate(template.Transform.GetChild(0).GameObject);
+        }
+
+        var copy = GameObject.Instantiate(template);
+        copy.AddComponent<Holder>().Value = 99;
+        new GameObject("late").Transform.SetParent(copy.Transform, false);
+
+        var expected = template.GetComponents<Holder>().Select(h => h.Value).Append(99);
+        Assert.IsType<Transform>(copy.Components[0]);
+        Assert.Equal(expected, copy.Components.Skip(1).Cast<Holder>().Select(h => h.Value));
+        var names = Enumerable.Range(0, copy.Transform.ChildCount).Select(i => copy.Transform.GetChild(i).Name);
+        Assert.Equal(Enumerable.Range(0, template.Transform.ChildCount).Select(i => template.Transform.GetChild(i).Name).Append("late"), names);
+    }
+
     [Fact]
     public void Instance_wakes_only_once_built()
     {

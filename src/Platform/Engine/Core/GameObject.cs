@@ -154,6 +154,18 @@ public sealed partial class GameObject : EngineObject
         _components.Remove(c);
     }
 
+    /// <summary>
+    /// Room for this many components, the transform counted, before a copy's are added: an object
+    /// with more than two gets its list at the exact size instead of growing it from two.
+    /// </summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components is not null || count <= 2) return;
+        _components = new List<Component>(count) { Transform };
+        if (_second is not null) _components.Add(_second);
+        _second = null;
+    }
+
     internal void AddClonedComponent(Component c)
     {
         SceneStamp.Bump();

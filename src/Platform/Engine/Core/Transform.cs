@@ -50,6 +50,12 @@ public sealed partial class Transform : Component
 
     private List<Transform> OwnChildren => _children ??= new List<Transform>();
 
+    /// <summary>Room for this many children before the first is added (a copy knows its count), instead of growing from four.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children is null && count > 0) _children = new List<Transform>(count);
+    }
+
     public int ChildCount => _children?.Count ?? 0;
 
     public Transform GetChild(int index) => ChildList[index];

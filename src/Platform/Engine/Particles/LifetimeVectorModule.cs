@@ -14,5 +14,18 @@ public sealed class LifetimeVectorModule
     internal System.Numerics.Vector3 Evaluate(float t, float lerp) =>
         new(X.Evaluate(t, lerp), Y.Evaluate(t, lerp), Z.Evaluate(t, lerp));
 
-    internal LifetimeVectorModule Copy() => (LifetimeVectorModule)MemberwiseClone();
+    /// <summary>Set on the read-only snapshot copies share; a system takes a copy of its own before handing one out.</summary>
+    internal bool Frozen;
+
+    internal LifetimeVectorModule Copy() => Copy(frozen: false);
+
+    internal LifetimeVectorModule Copy(bool frozen)
+    {
+        var c = (LifetimeVectorModule)MemberwiseClone();
+        c.Frozen = frozen;
+        return c;
+    }
+
+    internal bool SameAs(LifetimeVectorModule o) =>
+        ReferenceEquals(this, o) || (Enabled == o.Enabled && X.SameAs(o.X) && Y.SameAs(o.Y) && Z.SameAs(o.Z));
 }

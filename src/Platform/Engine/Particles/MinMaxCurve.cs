@@ -65,6 +65,11 @@ public struct MinMaxCurve
         _ => Constant,
     };
 
+    /// <summary>Equal settings: the same numbers and the same curve objects.</summary>
+    internal readonly bool SameAs(in MinMaxCurve o) =>
+        Mode == o.Mode && Constant == o.Constant && ConstantMin == o.ConstantMin && ConstantMax == o.ConstantMax
+        && ReferenceEquals(Curve, o.Curve) && ReferenceEquals(CurveMin, o.CurveMin) && CurveMultiplier == o.CurveMultiplier;
+
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static float KeyMax(AnimationCurve? c)

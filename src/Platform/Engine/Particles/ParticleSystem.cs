@@ -14,6 +14,12 @@ public sealed partial class ParticleSystem : Behaviour
     private LifetimeVectorModule _force = new();
     private ColorOverLifetimeModule _colorOverLifetime = new();
     private SizeOverLifetimeModule _sizeOverLifetime = new();
+    // Copies of a system start from these snapshots of its emission, shape and lifetime-vector
+    // settings rather than from copies of their own: a battle copies many effects and asks few of
+    // them for those modules. Every copy of the system (and their copies) holds the same set; a
+    // snapshot is read-only, serves a copy only while it still equals the settings being copied,
+    // and is never handed out: asking a system for a module it shares gives it its own copy first.
+    private CopySnapshots _snapshots = new();
     // Null while the system holds no buffer: before its first run, and after a run has ended,
     // when the buffer went back to the engine for the next system to start.
     private List<Particle>? _particles;
@@ -24,10 +30,10 @@ public sealed partial class ParticleSystem : Behaviour
     // Settable so that effect templates can describe a system; a module written there starts from
     // the defaults and takes the members the template names.
     public MainModule Main { get => _main; set => _main = value ?? new(); }
-    public EmissionModule Emission { get => _emission; set => _emission = value ?? new(); }
-    public ShapeModule Shape { get => _shape; set => _shape = value ?? new(); }
-    public LifetimeVectorModule VelocityOverLifetime { get => _velocity; set => _velocity = value ?? new(); }
-    public LifetimeVectorModule ForceOverLifetime { get => _force; set => _force = value ?? new(); }
+    public EmissionModule Emission { get => _emission.Frozen ? _emission = _emission.Copy() : _emission; set => _emission = value ?? new(); }
+    public ShapeModule Shape { get => _shape.Frozen ? _shape = _shape.Copy() : _shape; set => _shape = value ?? new(); }
+    public LifetimeVectorModule VelocityOverLifetime { get => _velocity.Frozen ? _velocity = _velocity.Copy() : _velocity; set => _velocity = value ?? new(); }
+    public LifetimeVectorModule ForceOverLifetime { get => _force.Frozen ? _force = _force.Copy() : _force; set => _force = value ?? new(); }
     public ColorOverLifetimeModule ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value ?? new(); }
     public SizeOverLifetimeModule SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? new(); }
 
@@ -108,13 +114,19 @@ public sealed partial class ParticleSystem : Behaviour
     {
         base.ResetForClone();
         _main = _main.Copy();
-        _emission = _emission.Copy();
-        _shape = _shape.Copy();
-        _velocity = _velocity.Copy();
-        _force = _force.Copy();
+        var s = _snapshots;
+        if (s.Emission is null || !s.Emission.SameAs(_emission)) s.Emission = _emission.Frozen ? _emission : _emission.Copy(frozen: true);
+        if (s.Shape is null || !s.Shape.SameAs(_shape)) s.Shape = _shape.Frozen ? _shape : _shape.Copy(frozen: true);
+        if (s.Velocity is null || !s.Velocity.SameAs(_velocity)) s.Velocity = _velocity.Frozen ? _velocity : _velocity.Copy(frozen: true);
+        if (s.Force is null || !s.Force.SameAs(_force)) s.Force = _force.Frozen ? _force : _force.Copy(frozen: true);
+        _emission = s.Emission;
+        _shape = s.Shape;
+        _velocity = s.Velocity;
+        _force = s.Force;
         _colorOverLifetime = _colorOverLifetime.Copy();
         _sizeOverLifetime = _sizeOverLifetime.Copy();
-        _particles = _particles is { Count: > 0 } live ? new List<Particle>(live) : null;
+        // The copier gives every list field a copy of its own: the live particles go across once.
+        if (_particles is { Count: 0 }) _particles = null;
     }
 
     protected internal override void OnDestroy()
@@ -162,6 +174,13 @@ public sealed partial class ParticleSystem : Behaviour
         if (!_main.Loop) life = Math.Min(life, Math.Max(_main.Duration, 1e-4f));
         double peak = Math.Ceiling((double)_emission.RateOverTime.Max * Math.Max(life, MaxStep)) + 1;
         return double.IsFinite(peak) && peak > 0 ? (int)Math.Min(peak, Math.Max(0, _main.MaxParticles)) : 0;
+    }
+
+    private sealed class CopySnapshots
+    {
+        public EmissionModule? Emission;
+        public ShapeModule? Shape;
+        public LifetimeVectorModule? Velocity, Force;
     }
 
     private ParticleSystem[] Targets(bool withChildren) =>

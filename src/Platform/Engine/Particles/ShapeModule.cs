@@ -14,5 +14,19 @@ public sealed class ShapeModule
     /// <summary>Depth of a cone volume.</summary>
     public float Length { get; set; } = 5f;
 
-    internal ShapeModule Copy() => (ShapeModule)MemberwiseClone();
+    /// <summary>Set on the read-only snapshot copies share; a system takes a copy of its own before handing one out.</summary>
+    internal bool Frozen;
+
+    internal ShapeModule Copy() => Copy(frozen: false);
+
+    internal ShapeModule Copy(bool frozen)
+    {
+        var c = (ShapeModule)MemberwiseClone();
+        c.Frozen = frozen;
+        return c;
+    }
+
+    internal bool SameAs(ShapeModule o) =>
+        ReferenceEquals(this, o) || (Enabled == o.Enabled && ShapeType == o.ShapeType && Angle == o.Angle
+                                     && Radius == o.Radius && Scale == o.Scale && Length == o.Length);
 }

@@ -57,6 +57,7 @@ internal static class Cloner
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
+        dst.ReserveComponents(LiveComponents(src));
         // By index: the IReadOnlyList views would box an enumerator per object.
         for (int i = 0, n = src.ComponentCount; i < n; i++)
         {
@@ -67,6 +68,10 @@ internal static class Cloner
             dst.AddClonedComponent(cc);
             map[c] = cc;
         }
+        int children = 0;
+        foreach (var child in src.Transform.ChildList)
+            if (!child.IsDestroyed) children++;
+        dst.Transform.ReserveChildren(children);
         foreach (var child in src.Transform.ChildList)
         {
             if (child.IsDestroyed) continue;
@@ -82,12 +87,19 @@ internal static class Cloner
         foreach (var c in go.Transform.ChildList) MarkInScene(c.GameObject, inScene);
     }
 
+    /// <summary>The transform and every other live component: what the copy of the object holds.</summary>
+    private static int LiveComponents(GameObject go)
+    {
+        int n = 1;
+        for (int i = 0, k = go.ComponentCount; i < k; i++)
+            if (go.ComponentAt(i) is not Transform and { IsDestroyed: false }) n++;
+        return n;
+    }
+
     /// <summary>What <see cref="CopyTree"/> puts in the map: each live object, its transform and its other live components.</summary>
     private static int CountObjects(GameObject go)
     {
-        int n = 2;
-        for (int i = 0, k = go.ComponentCount; i < k; i++)
-            if (go.ComponentAt(i) is not Transform and { IsDestroyed: false }) n++;
+        int n = 1 + LiveComponents(go);
         foreach (var child in go.Transform.ChildList)
             if (!child.IsDestroyed) n += CountObjects(child.GameObject);
         return n;

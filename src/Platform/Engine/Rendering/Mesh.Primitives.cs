@@ -35,25 +35,27 @@ public sealed partial class Mesh
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
+    // Each builder fills arrays of the exact size: a built-in mesh is made whenever a bundle names one.
     private static Mesh Cube()
     {
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
-        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        var v = new Vector3[24]; var n = new Vector3[24]; var uv = new Vector2[24]; var t = new int[36];
+        ReadOnlySpan<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        int b = 0, k = 0;
         foreach (var normal in normals)
         {
             var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var side = Vector3.Cross(normal, u);
-            int b = v.Count;
             for (int i = 0; i < 4; i++)
             {
                 float su = i is 1 or 2 ? 0.5f : -0.5f, sv = i >= 2 ? 0.5f : -0.5f;
-                v.Add(normal * 0.5f + side * su + u * sv);
-                n.Add(normal);
-                uv.Add(new Vector2(su + 0.5f, sv + 0.5f));
+                v[b + i] = normal * 0.5f + side * su + u * sv;
+                n[b + i] = normal;
+                uv[b + i] = new Vector2(su + 0.5f, sv + 0.5f);
             }
-            t.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+            t[k++] = b; t[k++] = b + 2; t[k++] = b + 1; t[k++] = b; t[k++] = b + 3; t[k++] = b + 2;
+            b += 4;
         }
-        return new Mesh("Cube", v.ToArray(), t.ToArray(), n.ToArray(), uv.ToArray());
+        return new Mesh("Cube", v, t, n, uv);
     }
 
     /// <summary>A sphere (half height 0) or a capsule along y: two hemispheres apart by 2 × halfHeight.</summary>
@@ -61,49 +63,53 @@ public sealed partial class Mesh
     {
         // Enough for the few dozen pixels a part covers: the software rasteriser's cost of a battle
         // frame is mostly the vertices of its many small balls and capsules.
-        const int rings = 8, segments = 12;
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        const int rings = 8, segments = 12, count = (rings + 1) * (segments + 1);
+        var v = new Vector3[count]; var n = new Vector3[count]; var uv = new Vector2[count]; var t = new int[rings * segments * 6];
+        int k = 0;
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
             float y = MathF.Cos(phi), ringR = MathF.Sin(phi);
             float shift = r < rings / 2 ? halfHeight : r > rings / 2 ? -halfHeight : 0f;
-            for (int s = 0; s <= segments; s++)
+            for (int s = 0; s <= segments; s++, k++)
             {
                 float th = 2 * MathF.PI * s / segments;
                 var dir = new Vector3(ringR * MathF.Cos(th), y, ringR * MathF.Sin(th));
-                v.Add(dir * radius + new Vector3(0, shift, 0));
-                n.Add(dir);
-                uv.Add(new Vector2((float)s / segments, 1f - (float)r / rings));
+                v[k] = dir * radius + new Vector3(0, shift, 0);
+                n[k] = dir;
+                uv[k] = new Vector2((float)s / segments, 1f - (float)r / rings);
             }
         }
+        k = 0;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
                 int a = r * (segments + 1) + s, b = a + segments + 1;
-                t.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+                t[k++] = a; t[k++] = a + 1; t[k++] = b; t[k++] = a + 1; t[k++] = b + 1; t[k++] = b;
             }
-        return new Mesh(name, v.ToArray(), t.ToArray(), n.ToArray(), uv.ToArray());
+        return new Mesh(name, v, t, n, uv);
     }
 
     private static Mesh Grid(string name, float size)
     {
-        const int cells = 10;
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        const int cells = 10, count = (cells + 1) * (cells + 1);
+        var v = new Vector3[count]; var n = new Vector3[count]; var uv = new Vector2[count]; var t = new int[cells * cells * 6];
+        int k = 0;
         for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
+            for (int x = 0; x <= cells; x++, k++)
             {
-                v.Add(new Vector3((x / (float)cells - 0.5f) * size, 0, (z / (float)cells - 0.5f) * size));
-                n.Add(Vector3.UnitY);
-                uv.Add(new Vector2(x / (float)cells, z / (float)cells));
+                v[k] = new Vector3((x / (float)cells - 0.5f) * size, 0, (z / (float)cells - 0.5f) * size);
+                n[k] = Vector3.UnitY;
+                uv[k] = new Vector2(x / (float)cells, z / (float)cells);
             }
+        k = 0;
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {
                 int a = z * (cells + 1) + x, b = a + cells + 1;
-                t.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+                t[k++] = a; t[k++] = b; t[k++] = a + 1; t[k++] = a + 1; t[k++] = b; t[k++] = b + 1;
             }
-        return new Mesh(name, v.ToArray(), t.ToArray(), n.ToArray(), uv.ToArray());
+        return new Mesh(name, v, t, n, uv);
     }
 
     private static Mesh Quad()

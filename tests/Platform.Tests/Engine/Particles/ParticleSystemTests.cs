@@ -240,6 +240,84 @@ public sealed class ParticleSystemTests
         Assert.Equal(10f, copy.Emission.RateOverTime.Constant);
     }
 
+    // One setting of each module that copies start from a shared snapshot of, read and written
+    // through the system's own accessor as callers do.
+    private static float Setting(ParticleSystem ps, string module) => module switch
+    {
+        "emission" => ps.Emission.RateOverTime.Constant,
+        "shape" => ps.Shape.Angle,
+        "velocity" => ps.VelocityOverLifetime.X.Constant,
+        _ => ps.ForceOverLifetime.Y.Constant,
+    };
+
+    private static void Write(object module, float value)
+    {
+        switch (module)
+        {
+            case EmissionModule e: e.RateOverTime = value; break;
+            case ShapeModule s: s.Angle = value; break;
+            case LifetimeVectorModule v when v.Enabled: v.X = value; break;
+            case LifetimeVectorModule f: f.Y = value; break;
+        }
+    }
+
+    private static object Module(ParticleSystem ps, string module) => module switch
+    {
+        "emission" => ps.Emission,
+        "shape" => ps.Shape,
+        "velocity" => ps.VelocityOverLifetime,
+        _ => ps.ForceOverLifetime,
+    };
+
+    [Theory]
+    [InlineData("emission")]
+    [InlineData("shape")]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    public void Copies_of_copies_and_their_template_never_change_one_anothers_settings(string module)
+    {
+        using var host = new HeadlessHost();
+        var template = Burst();
+        template.VelocityOverLifetime.Enabled = true; // tells the two lifetime-vector modules apart in Write
+        Write(Module(template, module), 2f);
+        var held = Module(template, module); // taken before any copy, written after
+
+        var a = GameObject.Instantiate(template.GameObject).GetComponent<ParticleSystem>()!;
+        var b = GameObject.Instantiate(template.GameObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal(2f, Setting(a, module));
+        Write(Module(a, module), 3f);
+        var ofA = GameObject.Instantiate(a.GameObject).GetComponent<ParticleSystem>()!;
+        Write(held, 4f);
+        var c = GameObject.Instantiate(template.GameObject).GetComponent<ParticleSystem>()!;
+        Write(Module(b, module), 5f);
+
+        Assert.Equal((4f, 3f, 5f, 3f, 4f),
+            (Setting(template, module), Setting(a, module), Setting(b, module), Setting(ofA, module), Setting(c, module)));
+        Assert.NotSame(Module(a, module), Module(ofA, module));
+        Assert.NotSame(Module(b, module), Module(c, module));
+    }
+
+    [Fact]
+    public void A_copy_emits_and_moves_by_the_settings_it_was_copied_with_while_the_template_changes()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05 });
+        var template = Burst(rate: 20f, duration: 1f, lifetime: 5f);
+        template.Main.PlayOnAwake = false;
+        template.VelocityOverLifetime.Enabled = true;
+        template.VelocityOverLifetime.Y = 1f;
+        template.Shape.Radius = 0f; // every particle starts at the centre
+        var copy = GameObject.Instantiate(template.GameObject).GetComponent<ParticleSystem>()!;
+        template.Emission.RateOverTime = 200f;
+        template.VelocityOverLifetime.Y = -1f;
+
+        copy.Play();
+        host.RunFor(1.2);
+
+        Assert.InRange(copy.ParticleCount, 19, 21);
+        Assert.All(copy.Particles, p => Assert.True(p.Position.Y >= 0f));
+        Assert.Contains(copy.Particles, p => p.Position.Y > 0.5f);
+    }
+
     [Fact]
     public void A_template_describes_the_modules_and_members_it_leaves_out_keep_their_defaults()
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 using Rampart.Engine;
 
@@ -22,6 +24,35 @@ public class MeshTests
         Assert.Equal(m.VertexCount, m.Normals.Length);
         Assert.Equal(0, m.Triangles.Length % 3);
         Assert.All(m.Triangles, i => Assert.InRange(i, 0, m.VertexCount - 1));
+    }
+
+    // Digests of every built-in mesh's arrays as the builders have always made them: the window's
+    // pictures and the cull tests depend on each float and index staying exactly where it was.
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 24, 36, "FDD6C11BAD44582E035090EA")]
+    [InlineData(PrimitiveType.Sphere, 117, 576, "897C2DB5FC074DC9ADE3065A")]
+    [InlineData(PrimitiveType.Capsule, 117, 576, "E4D324817564B633F64F03A1")]
+    [InlineData(PrimitiveType.Plane, 121, 600, "38E7A539C7FAED32B9BBE806")]
+    [InlineData(PrimitiveType.Quad, 4, 6, "7018E1DABCA9CCF755DF21EE")]
+    public void Primitives_are_built_bit_for_bit_as_before(PrimitiveType type, int vertices, int indices, string digest)
+    {
+        var m = Mesh.CreatePrimitive(type);
+
+        Assert.Equal(vertices, m.VertexCount);
+        Assert.Equal(indices, m.Triangles.Length);
+        Assert.Equal(vertices, m.Normals.Length);
+        Assert.Equal(vertices, m.UV.Length);
+        Assert.Equal(digest, Digest(m));
+    }
+
+    private static string Digest(Mesh m)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(MemoryMarshal.AsBytes(m.Vertices.AsSpan()));
+        sha.AppendData(MemoryMarshal.AsBytes(m.Normals.AsSpan()));
+        sha.AppendData(MemoryMarshal.AsBytes(m.UV.AsSpan()));
+        sha.AppendData(MemoryMarshal.AsBytes(m.Triangles.AsSpan()));
+        return Convert.ToHexString(sha.GetHashAndReset(), 0, 12);
     }
 
     [Fact]
