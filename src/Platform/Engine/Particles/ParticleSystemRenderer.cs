@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Rampart.Engine;
 
@@ -16,9 +17,10 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     public const string TintColorName = "_TintColor";
 
-    // The engine's particle renderers build their quads in one buffer: they draw one after another
-    // and the backend takes the vertices at once, so an effect made mid-fight grows no buffer of its own.
-    private sealed class QuadBuffer { public WorldQuadVertex[] Vertices = Array.Empty<WorldQuadVertex>(); }
+    // Quads are built on the stack and handed to the backend a chunk at a time: the backend draws
+    // them in order either way, and no effect, however big its burst, grows a buffer on the heap.
+    // A chunk holds more than nearly any effect has live at once, so most draw in one call.
+    internal const int ChunkQuads = 128;
 
     public ParticleSystemRenderMode RenderMode { get; set; } = ParticleSystemRenderMode.Billboard;
     public float LengthScale { get; set; } = 2f;
@@ -36,6 +38,7 @@ public sealed class ParticleSystemRenderer : Renderer
     internal override bool CanDraw => System is { ParticleCount: > 0 };
     internal override Material DefaultMaterial => Graphics.Current.DefaultSpriteMaterial;
 
+    [SkipLocalsInit]
     internal override void Draw(IRenderBackend backend, in DrawItem item)
     {
         var ps = System;
@@ -44,9 +47,9 @@ public sealed class ParticleSystemRenderer : Renderer
         var material = item.Material;
         var tint = material.Properties.Contains(TintColorName) ? material.GetColor(TintColorName) : material.Color;
         var color = ps.Main.StartColor * tint;
-        var buffer = EngineCore.Current.State<QuadBuffer>();
-        int n = BuildQuads(ps, OwnScaleWorld(), cam.Transform, color, buffer);
-        backend.DrawWorldQuads(material.MainTexture, buffer.Vertices.AsSpan(0, n * 4));
+        // Only what is written is handed over, so the chunk needs no clearing.
+        Span<WorldQuadVertex> chunk = stackalloc WorldQuadVertex[Math.Min(ps.ParticleCount, ChunkQuads) * 4];
+        DrawQuads(ps, OwnScaleWorld(), cam.Transform, color, backend, material.MainTexture, chunk);
     }
 
     private Matrix4x4 OwnScaleWorld()
@@ -55,15 +58,12 @@ public sealed class ParticleSystemRenderer : Renderer
         return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
     }
 
-    private int BuildQuads(ParticleSystem ps, in Matrix4x4 world, Transform cam, Color baseColor, QuadBuffer buffer)
+    /// <summary>One quad per live particle, in particle order, drawn each time <paramref name="chunk"/> is full and once more for the rest.</summary>
+    private void DrawQuads(ParticleSystem ps, in Matrix4x4 world, Transform cam, Color baseColor, IRenderBackend backend, Texture? texture, Span<WorldQuadVertex> chunk)
     {
         var particles = ps.Particles;
         var colorOverLife = ps.ColorOverLifetime.Enabled ? ps.ColorOverLifetime.Color : null;
         var sizeOverLife = ps.SizeOverLifetime;
-        // Grown straight to the most this system can hold, not doubled as a burst fills up: the
-        // buffer ends at the biggest effect's peak after a few growths.
-        if (buffer.Vertices.Length < particles.Count * 4) buffer.Vertices = new WorldQuadVertex[Math.Max(particles.Count, ps.PeakCount()) * 4];
-        var vertices = buffer.Vertices;
         var right = cam.Right;
         var up = cam.Up;
         var camPos = cam.Position;
@@ -74,6 +74,11 @@ public sealed class ParticleSystemRenderer : Renderer
         int k = 0;
         for (int i = 0; i < particles.Count; i++)
         {
+            if (k == chunk.Length)
+            {
+                backend.DrawWorldQuads(texture, chunk);
+                k = 0;
+            }
             var p = particles[i];
             float life = p.NormalizedAge;
             var color = colorOverLife is null ? baseColor : baseColor * colorOverLife.Evaluate(life);
@@ -86,20 +91,20 @@ public sealed class ParticleSystemRenderer : Renderer
                 var side = Vector3.Cross(axis, camPos - centre);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (size * thin * 0.5f) : right * (size * thin * 0.5f);
                 var tail = centre - axis;
-                Put(vertices, ref k, tail - side, centre - side, centre + side, tail + side, color);
+                Put(chunk, ref k, tail - side, centre - side, centre + side, tail + side, color);
             }
             else
             {
                 float h = size * s * 0.5f;
                 var r = right * h;
                 var u = up * h;
-                Put(vertices, ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
+                Put(chunk, ref k, centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
             }
         }
-        return k / 4;
+        if (k > 0) backend.DrawWorldQuads(texture, chunk[..k]);
     }
 
-    private static void Put(WorldQuadVertex[] vertices, ref int k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    private static void Put(Span<WorldQuadVertex> vertices, ref int k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         vertices[k++] = new WorldQuadVertex(a, new Vector2(0, 1), color);
         vertices[k++] = new WorldQuadVertex(b, new Vector2(1, 1), color);

@@ -8,7 +8,9 @@ internal static class ImageFill
 {
     public static void Sliced(WidgetGeometry g, Vector4 d, float u0, float v0, float u1, float v1, Vector4 border, Vector2 px, Color c)
     {
-        if (border == default || px.X <= 0 || px.Y <= 0) { g.AddQuad(d.X, d.Y, d.Z, d.W, u0, v0, u1, v1, c); return; }
+        if (border == default || px.X <= 0 || px.Y <= 0) { g.Reserve(1); g.AddQuad(d.X, d.Y, d.Z, d.W, u0, v0, u1, v1, c); return; }
+        // Room for all nine cells, so a resize that brings back the middle ones grows nothing.
+        g.Reserve(9);
         float w = d.Z - d.X, h = d.W - d.Y;
         float l = MathF.Min(border.X, w / 2), r = MathF.Min(border.Z, w / 2), b = MathF.Min(border.Y, h / 2), t = MathF.Min(border.W, h / 2);
         Span<float> xs = stackalloc float[] { d.X, d.X + l, d.Z - r, d.Z };
@@ -25,6 +27,7 @@ internal static class ImageFill
     public static void Tiled(WidgetGeometry g, Vector4 d, float u0, float v0, float u1, float v1, Vector2 px, Color c)
     {
         if (px.X < 1 || px.Y < 1) return;
+        g.Reserve(TileCount(d.Y, d.W, px.Y) * TileCount(d.X, d.Z, px.X));
         for (float y = d.Y; y < d.W; y += px.Y)
         {
             float y1 = MathF.Min(d.W, y + px.Y), fy = (y1 - y) / px.Y;
@@ -36,9 +39,22 @@ internal static class ImageFill
         }
     }
 
+    // Counted the way the tiling loop steps, so the count is the loop's own.
+    private static int TileCount(float from, float to, float step)
+    {
+        int n = 0;
+        for (float x = from; x < to; x += step) n++;
+        return n;
+    }
+
+    /// <summary>The most quads a radial sweep takes: one between each pair of its stops (start, four corners, end).</summary>
+    internal const int RadialQuads = 5;
+
     public static void Filled(WidgetGeometry g, Vector4 d, float u0, float v0, float u1, float v1, FillDirection dir, float amount, bool invert, Color c)
     {
         if (amount <= 0.001f) return;
+        // A radial sweep keeps room for its most quads, so a draining fill grows nothing.
+        g.Reserve(dir is FillDirection.Horizontal or FillDirection.Vertical ? 1 : RadialQuads);
         if (dir == FillDirection.Horizontal)
         {
             float w = (d.Z - d.X) * amount, du = (u1 - u0) * amount;
@@ -64,9 +80,15 @@ internal static class ImageFill
         float hw = (d.Z - d.X) / 2, hh = (d.W - d.Y) / 2;
         float corner = MathF.Atan2(hw, hh) * 180f / MathF.PI;
         float end = amount * 360f;
-        var stops = new List<float> { 0f };
-        foreach (var a in new[] { corner, 180f - corner, 180f + corner, 360f - corner }) if (a < end) stops.Add(a);
-        stops.Add(end);
+        // Start, the corners passed, end: kept on the stack, a fill drained every frame makes nothing.
+        Span<float> stops = stackalloc float[RadialQuads + 1];
+        int count = 0;
+        stops[count++] = 0f;
+        if (corner < end) stops[count++] = corner;
+        if (180f - corner < end) stops[count++] = 180f - corner;
+        if (180f + corner < end) stops[count++] = 180f + corner;
+        if (360f - corner < end) stops[count++] = 360f - corner;
+        stops[count++] = end;
         Span<Vector2> xy = stackalloc Vector2[4];
         Span<Vector2> uv = stackalloc Vector2[4];
         Vector2 Edge(float deg)
@@ -76,7 +98,7 @@ internal static class ImageFill
             return centre + new Vector2(dx, dy) * t;
         }
         Vector2 Uv(Vector2 p) => new(u0 + (u1 - u0) * (p.X - d.X) / (d.Z - d.X), v0 + (v1 - v0) * (p.Y - d.Y) / (d.W - d.Y));
-        for (int i = 0; i + 1 < stops.Count; i++)
+        for (int i = 0; i + 1 < count; i++)
         {
             var a = Edge(stops[i]);
             var b = Edge(stops[i + 1]);

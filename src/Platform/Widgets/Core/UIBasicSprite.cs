@@ -65,7 +65,7 @@ public abstract class UIBasicSprite : UIWidget
             case SpriteType.Sliced: ImageFill.Sliced(g, d, u0, vBottom, u1, vTop, Border, RegionPixels, Color); break;
             case SpriteType.Tiled: ImageFill.Tiled(g, d, u0, vBottom, u1, vTop, RegionPixels, Color); break;
             case SpriteType.Filled: ImageFill.Filled(g, d, u0, vBottom, u1, vTop, _fillDirection, _fillAmount, _invert, Color); break;
-            default: g.AddQuad(d.X, d.Y, d.Z, d.W, u0, vBottom, u1, vTop, Color); break;
+            default: g.Reserve(1); g.AddQuad(d.X, d.Y, d.Z, d.W, u0, vBottom, u1, vTop, Color); break;
         }
     }
 }

@@ -49,7 +49,7 @@ public partial class UIWidget
             OnFill(Geometry);
             _changed = false;
         }
-        Geometry.ToWorld(m);
+        Geometry.Place(m);
         _drawnMatrix = m;
         return true;
     }

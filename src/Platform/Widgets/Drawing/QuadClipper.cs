@@ -9,13 +9,12 @@ internal static class QuadClipper
     public static void Append(WidgetGeometry g, ScreenMapper map, Color tint, RectF? clip, GrowList<QuadVertex> into)
     {
         Span<Vector2> p = stackalloc Vector2[4];
-        var world = g.World.Buffer;
         var uvs = g.UVs.Buffer;
         var colors = g.Colors.Buffer;
         for (int q = 0; q < g.QuadCount; q++)
         {
             int b = q * 4;
-            for (int i = 0; i < 4; i++) p[i] = map.ToOverlay(world[b + i]);
+            for (int i = 0; i < 4; i++) p[i] = map.ToOverlay(g.WorldCorner(b + i));
             if (clip is not { } c)
             {
                 for (int i = 0; i < 4; i++) into.Add(new QuadVertex(p[i], uvs[b + i], colors[b + i] * tint));

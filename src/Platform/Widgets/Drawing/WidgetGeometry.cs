@@ -5,7 +5,8 @@ namespace Rampart.Widgets;
 
 /// <summary>
 /// What one widget draws, in its own local space: textured quads (four corners each) and text
-/// runs. Filled when the widget changes, moved to world space when its transform moves.
+/// runs. Filled when the widget changes; the matrix that places it in the world is kept with it
+/// when its transform moves, and its corners are placed through it as the panel builds.
 /// </summary>
 public sealed class WidgetGeometry
 {
@@ -14,15 +15,28 @@ public sealed class WidgetGeometry
     public readonly GrowList<Color> Colors = new();
     public readonly GrowList<TextRun> Texts = new();
 
-    /// <summary>Corner positions in world space, parallel to <see cref="Positions"/>.</summary>
-    internal readonly GrowList<Vector3> World = new();
+    // The corners are placed as the panel builds instead of kept in a world copy: a copy was a
+    // fourth list for every widget, and every build that followed a move read it just once.
+    private Matrix4x4 _world = Matrix4x4.Identity;
 
     public int QuadCount => Positions.Size / 4;
     public bool IsEmpty => Positions.Size == 0 && Texts.Size == 0;
 
     public void Clear()
     {
-        Positions.Clear(); UVs.Clear(); Colors.Clear(); Texts.Clear(); World.Clear();
+        Positions.Clear(); UVs.Clear(); Colors.Clear(); Texts.Clear();
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="quads"/> more quads in one step: a fill that knows how many it
+    /// adds (one for a plain image, nine for a sliced one) keeps lists of that size for good.
+    /// </summary>
+    public void Reserve(int quads)
+    {
+        int corners = Positions.Size + quads * 4;
+        Positions.EnsureCapacity(corners);
+        UVs.EnsureCapacity(corners);
+        Colors.EnsureCapacity(corners);
     }
 
     /// <summary>Adds a quad from its bottom-left and top-right corners and a UV rectangle (u0,v0 bottom-left; v grows downwards in the texture).</summary>
@@ -46,9 +60,9 @@ public sealed class WidgetGeometry
         }
     }
 
-    internal void ToWorld(in Matrix4x4 m)
-    {
-        World.Clear();
-        for (int i = 0; i < Positions.Size; i++) World.Add(Vector3.Transform(Positions.Buffer[i], m));
-    }
+    /// <summary>Places the geometry in the world through <paramref name="m"/> (the widget's local-to-world matrix).</summary>
+    internal void Place(in Matrix4x4 m) => _world = m;
+
+    /// <summary>Corner <paramref name="i"/> of <see cref="Positions"/> in world space.</summary>
+    internal Vector3 WorldCorner(int i) => Vector3.Transform(Positions.Buffer[i], _world);
 }

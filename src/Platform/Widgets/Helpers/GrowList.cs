@@ -21,6 +21,15 @@ public sealed class GrowList<T>
         Buffer[Size++] = item;
     }
 
+    /// <summary>
+    /// Makes room for at least <paramref name="capacity"/> items, growing to exactly that many when
+    /// it has less: a caller that knows how much it will hold takes no doubling steps on the way.
+    /// </summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > Buffer.Length) Array.Resize(ref Buffer, capacity);
+    }
+
     public void Insert(int index, T item)
     {
         if ((uint)index > (uint)Size) throw new ArgumentOutOfRangeException(nameof(index));

@@ -79,6 +79,36 @@ public sealed class ParticleDrawingTests : IDisposable
         }
     }
 
+    // Around the renderer's chunk of quads: one short, full, one over, and more than two chunks.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(ParticleSystemRenderer.ChunkQuads)]
+    [InlineData(ParticleSystemRenderer.ChunkQuads + 1)]
+    [InlineData(2 * ParticleSystemRenderer.ChunkQuads + 7)]
+    public void Every_live_particle_is_drawn_once_in_particle_order_however_many_there_are(int count)
+    {
+        var (ps, r) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        r.Material.MainTexture = new Texture2D("spark", 4, 4);
+        ps.Main.MaxParticles = count;
+        ps.Emission.RateOverTime = 100_000f;
+        ps.Simulate(1f);
+
+        _host.Step(1);
+
+        Assert.Equal(count, ps.ParticleCount);
+        var quads = _backend.RecordedWorldQuads;
+        Assert.Equal(count, quads.Count);
+        for (int i = 0; i < count; i++)
+        {
+            // A billboard's opposite corners sit either side of its particle.
+            Near(ps.Particles[i].Position, (quads[i].A + quads[i].C) / 2);
+            Assert.Equal("spark", quads[i].Texture);
+        }
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, found {actual}");
+
     [Fact]
     public void The_material_tint_colour_fades_the_quads()
     {
