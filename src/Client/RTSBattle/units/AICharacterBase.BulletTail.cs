@@ -69,10 +69,13 @@ public partial class AICharacterBase
     public virtual void TweenAlphaBulletTail(Transform? bullet, float alpha, float time, float delay)
     {
         if (BulletTailMaterial(bullet) is not { } m) return;
-        // The material's alpha tween, its reading and writing made once per tail: every landing fades one.
+        // The material's alpha reading and writing are made once per tail, and the fades are this
+        // unit's own, used again once finished: every landing fades one.
         var fade = TailFade.Of(m);
-        Tweens.Start(new FloatTweener(fade.Get, fade.Set, alpha, time, m)).SetDelay(delay);
+        Tweens.To(fade.Get, fade.Set, alpha, time, m, m_tail_fades).SetDelay(delay);
     }
+
+    private readonly TweenSpares m_tail_fades = new();
 
     /// <summary>Reads and writes the alpha of one tail material's tint; kept per material on the engine.</summary>
     private sealed class TailFade

@@ -178,6 +178,8 @@ public class AICharacterTower : AICharacterBase
 
     // The gun base turns at every search and aim: its turns are reused once finished.
     private readonly TweenSpares m_turns = new();
+    // The gun's tilts apart from the base's turns: the base's last turn is kept as a handle.
+    private readonly TweenSpares m_tilts = new();
     private Action? m_after_aim;
 
     public void RotateGun(AICharacterBase target)
@@ -190,7 +192,7 @@ public class AICharacterTower : AICharacterBase
         var cfg = Config;
         float tilt = target.GetCharacterType() == EnumAICharacterType.Plane ? cfg.GetTowerDegreeForSky(Kind) : cfg.GetTowerDegreeForGround(Kind);
         var e = m_gun.LocalEulerAngles;
-        m_gun.TweenLocalRotate(new Vector3(tilt, e.Y, e.Z), cfg.GetTowerGunRotateTime(Kind)).OnComplete(m_after_aim ??= AfterAim);
+        m_gun.TweenLocalRotate(Quat.Euler(new Vector3(tilt, e.Y, e.Z)), cfg.GetTowerGunRotateTime(Kind), m_tilts).OnComplete(m_after_aim ??= AfterAim);
     }
 
     private void AfterAim()
@@ -246,13 +248,21 @@ public class AICharacterTower : AICharacterBase
         var target = m_attack_target;
         if (target is null) return;
         m_wait_attack_target_hitted_point = target.FindNearestHittedPoint(Transform) ?? target.Transform;
-        void Next()
-        {
-            if (m_gun_can_rotate) RotateGun(target);
-            else AfterAim();
-        }
-        if (m_gun_base_can_rotate && RotateGunbase(m_wait_attack_target_hitted_point) is { } tw) tw.OnComplete(Next);
-        else Next();
+        // The target waits in a field for the base's turn to end: a later attack start kills that
+        // turn before it sets its own, so the field always names the turn's target.
+        m_aim_target = target;
+        if (m_gun_base_can_rotate && RotateGunbase(m_wait_attack_target_hitted_point) is { } tw) tw.OnComplete(m_base_turned ??= BaseTurned);
+        else BaseTurned();
+    }
+
+    private AICharacterBase? m_aim_target;
+    private Action? m_base_turned;
+
+    private void BaseTurned()
+    {
+        var target = m_aim_target!;
+        if (m_gun_can_rotate) RotateGun(target);
+        else AfterAim();
     }
 
     public override void AttackTarget()
@@ -415,12 +425,14 @@ public class AICharacterTower : AICharacterBase
             curve.FinishAction = flight.Land;
             return;
         }
-        bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
+        bt.TweenMove(end, m_attack_fly_time, m_bullet_moves).SetEase(Ease.Linear).OnComplete(flight.Land);
     }
 
     // A projectile in the air waits to land: the waiting flights are reused, as the shots are, so
     // that a flight costs no closure of its own.
     private readonly Stack<ProjectileFlight> m_free_flights = new();
+    // The flights' moves, used again once landed.
+    private readonly TweenSpares m_bullet_moves = new();
 
     /// <summary>One projectile in the air; back to its tower as it lands (a flight that never lands is simply dropped).</summary>
     private sealed class ProjectileFlight

@@ -222,7 +222,7 @@ public partial class AICharacterTroop : AICharacterBase
         flight.Aim(aim, target, order, bt, local, to);
         if (!m_bullet_need_curve)
         {
-            bt.TweenMove(to, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
+            bt.TweenMove(to, m_attack_fly_time, m_bullet_moves).SetEase(Ease.Linear).OnComplete(flight.Land);
             return;
         }
         var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
@@ -234,6 +234,8 @@ public partial class AICharacterTroop : AICharacterBase
     // A flying bullet waits to land: the waiting flights are reused, as the shots are, so that a
     // flight costs no closure of its own.
     private readonly Stack<BulletFlight> m_free_flights = new();
+    // The flights' moves, used again once landed.
+    private readonly TweenSpares m_bullet_moves = new();
 
     /// <summary>One bullet in the air; back to its troop as it lands (a flight that never lands is simply dropped).</summary>
     private sealed class BulletFlight
