@@ -244,6 +244,46 @@ public sealed class UnitCombatTests : IDisposable
         Assert.Equal(AICharacterBase.InvalidPos, target.GetAttackPointMgr()!.GetLastGenPointPos(EnumAICharacterType.Plane));
     }
 
+    // Reservations and generation positions are kept per kind, for troop kinds and for kinds no unit
+    // has alike: a release of a kind never reserved changes nothing, counts may go below zero, and
+    // clearing a kind forgets its position but not its reservations or the other kinds' positions.
+    [Theory]
+    [InlineData(EnumAICharacterType.Tank, EnumAICharacterType.Plane)]
+    [InlineData(EnumAICharacterType.Solider, EnumAICharacterType.ArmoredVehicle)]
+    [InlineData((EnumAICharacterType)70, EnumAICharacterType.Tank)]
+    [InlineData((EnumAICharacterType)(-3), (EnumAICharacterType)63)]
+    public void Reservations_and_generation_positions_are_kept_per_kind(EnumAICharacterType kind, EnumAICharacterType other)
+    {
+        var target = Unit(EnumAICharacterType.Building, Cell5050);
+        var mgr = target.GetAttackPointMgr()!;
+        mgr.ReleaseAttackPoint(kind);
+        Assert.Equal(0, mgr.GetReservedCount(kind));
+        mgr.ReserveAttackPoint(kind);
+        mgr.ReserveAttackPoint(other);
+        mgr.ReserveAttackPoint(other);
+        Assert.Equal((1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+        mgr.ReleaseAttackPoint(kind);
+        mgr.ReleaseAttackPoint(kind);
+        Assert.Equal((-1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+
+        var a = Unit(kind, Cell5050 + new Vector3(0, 0, -40));
+        var b = Unit(other, Cell5050 + new Vector3(0, 0, -40));
+        foreach (var u in new[] { a, b }) { u.SetAttackRange(3); u.SetAttackPointSparse(2); }
+        Assert.Equal(AICharacterBase.InvalidPos, mgr.GetLastGenPointPos(kind));
+        mgr.GenerateAttackPoint(a);
+        target.Transform.Position = Cell5050 + new Vector3(5, 0, 0);
+        mgr.GenerateAttackPoint(b);
+        mgr.GenerateAttackPoint(a);
+        Assert.Equal((Cell5050, Cell5050 + new Vector3(5, 0, 0)), (mgr.GetLastGenPointPos(kind), mgr.GetLastGenPointPos(other)));
+
+        mgr.ClearAttackPoint(kind);
+        Assert.Equal((AICharacterBase.InvalidPos, Cell5050 + new Vector3(5, 0, 0)), (mgr.GetLastGenPointPos(kind), mgr.GetLastGenPointPos(other)));
+        Assert.Equal((-1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+        Assert.False(mgr.GetAttackPointDic().ContainsKey(kind));
+        mgr.GenerateAttackPoint(a);
+        Assert.Equal(Cell5050 + new Vector3(5, 0, 0), mgr.GetLastGenPointPos(kind));
+    }
+
     [Fact]
     public void A_soldier_gets_three_rings_in_order()
     {
