@@ -383,6 +383,32 @@ public sealed class UnitCombatTests : IDisposable
         Assert.NotSame(near.GetOccupiedAttackPoint(), far.GetOccupiedAttackPoint());
     }
 
+    // The waiting lists and the quadrant lists are kept for the next target: a second target hands
+    // places only to its own attackers, and those of the first keep theirs.
+    [Fact]
+    public void Each_target_hands_out_places_only_to_the_attackers_waiting_for_it()
+    {
+        var first = Unit(EnumAICharacterType.Building, Cell5050);
+        var second = Unit(EnumAICharacterType.Building, Cell5050 + new Vector3(200, 0, 0));
+        var (x, y, z) = (Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(0, 0, -40)),
+            Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(200, 0, -40)), Unit(EnumAICharacterType.Plane, Cell5050 + new Vector3(200, 0, 40)));
+        foreach (var u in new[] { x, y, z }) { u.SetAttackRange(3); u.SetAttackPointSparse(2); }
+        first.AddWillAttackMeAI(x);
+        first.UpdateAttackPoints(1);
+        var held = x.GetOccupiedAttackPoint();
+        Assert.Same(first.GetAttackPointMgr(), held!.Mgr);
+        Assert.Empty(first.GetWillAttackMeAIDic());
+
+        second.AddWillAttackMeAI(y);
+        second.AddWillAttackMeAI(z);
+        Assert.Equal([y], second.GetWillAttackMeAIDic()[EnumAICharacterType.Tank]);
+        second.UpdateAttackPoints(1);
+        Assert.Same(held, x.GetOccupiedAttackPoint());
+        Assert.Equal((second.GetAttackPointMgr(), second.GetAttackPointMgr()), (y.GetOccupiedAttackPoint()!.Mgr, z.GetOccupiedAttackPoint()!.Mgr));
+        Assert.Equal((1, 1, 1), (first.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Tank),
+            second.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Tank), second.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Plane)));
+    }
+
     [Fact]
     public void Cell_rings_go_round_in_a_fixed_order_and_skip_cells_off_the_field()
     {
