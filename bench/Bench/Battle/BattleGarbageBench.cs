@@ -19,6 +19,9 @@ namespace Rampart.Bench.Battle;
 /// <item>Search: a bullet effect's "bullet" child found by name, as every shot does; baseline: a queue walk.</item>
 /// <item>Muzzles: every active "Gun_muzzle" of a troop model found, as every troop dropped does; baseline: a queue walk.</item>
 /// <item>Fade: a landed bullet's tail fading (the tween stopped again); baseline: the material's own alpha tween.</item>
+/// <item>FirstPlaces: a target new to the fight, each of the four kinds reserving a place and having its places made;
+/// baseline: the same with the reservations and generation positions also kept in two maps per target, as they were.</item>
+/// <item>Flight: a bullet's move to its hit point (the tween stopped again); baseline: a fresh move tween.</item>
 /// </list>
 /// </summary>
 [MemoryDiagnoser]
@@ -275,6 +278,57 @@ public class BattleGarbageBench
 
     [Benchmark, BenchmarkCategory("Muzzles")]
     public List<Transform> BattleSearchAll() => GarbageBenchUnit.All(_model, "Gun_muzzle");
+
+    // ---- a target's first places ----
+
+    private AttackPointMgr FreshPlaces()
+    {
+        var mgr = new AttackPointMgr { BattleMgr = _mgr };
+        mgr.SetAttachedAI(_target);
+        foreach (var a in _attackers)
+        {
+            mgr.ReserveAttackPoint(a.GetCharacterType());
+            mgr.GenerateAttackPoint(a);
+        }
+        return mgr;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("FirstPlaces")]
+    public int MapsFirstPlaces()
+    {
+        var mgr = FreshPlaces();
+        var reserved = new OrderedDictionary<EnumAICharacterType, int>();
+        var positions = new OrderedDictionary<EnumAICharacterType, Vector3>();
+        foreach (var a in _attackers)
+        {
+            var k = a.GetCharacterType();
+            reserved.TryGetValue(k, out int n);
+            reserved[k] = n + 1;
+            positions[k] = _target.Transform.Position;
+        }
+        return mgr.GetAttackPointDic().Count + reserved.Count + positions.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("FirstPlaces")]
+    public int BattleFirstPlaces() => FreshPlaces().GetAttackPointDic().Count;
+
+    // ---- a bullet's flight ----
+
+    private readonly TweenSpares _flights = new();
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Flight")]
+    public int FreshFlight()
+    {
+        _bullet.TweenMove(To, 0.3f).SetEase(Ease.Linear);
+        return Tweens.Kill(_bullet);
+    }
+
+    [Benchmark, BenchmarkCategory("Flight")]
+    public int SpareFlight()
+    {
+        _bullet.TweenMove(To, 0.3f, _flights).SetEase(Ease.Linear);
+        return Tweens.Kill(_bullet);
+    }
 
     // ---- tail fade ----
 

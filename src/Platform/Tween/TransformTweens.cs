@@ -142,6 +142,26 @@ public static class TransformTweens
         return Tweens.Start(tween);
     }
 
+    /// <summary>The local rotation to <paramref name="end"/>, with a tween of the owner's spares.</summary>
+    public static Tweener TweenLocalRotate(this Transform t, Quaternion end, float duration, TweenSpares spares)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        ArgumentNullException.ThrowIfNull(spares);
+        var tween = spares.Free<TransformTurnTweener>()?.Reuse(t, local: true, end, duration)
+            ?? spares.Keep(new TransformTurnTweener(t, local: true, end, duration));
+        return Tweens.Start(tween);
+    }
+
+    /// <summary>The world position to <paramref name="end"/>, with a tween of the owner's spares.</summary>
+    public static Tweener TweenMove(this Transform t, Vector3 end, float duration, TweenSpares spares)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        ArgumentNullException.ThrowIfNull(spares);
+        var tween = spares.Free<TransformMoveTweener>()?.Reuse(t, local: false, end, duration)
+            ?? spares.Keep(new TransformMoveTweener(t, local: false, end, duration));
+        return Tweens.Start(tween);
+    }
+
     /// <summary>The local position to <paramref name="end"/>, with a tween of the owner's spares.</summary>
     public static Tweener TweenLocalMove(this Transform t, Vector3 end, float duration, TweenSpares spares)
     {

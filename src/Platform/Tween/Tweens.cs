@@ -25,6 +25,17 @@ public static class Tweens
     public static Tweener To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Start(new FloatTweener(getter, setter, end, duration));
 
+    /// <summary>As <see cref="To(Func{float}, Action{float}, float, float)"/>, targeted at <paramref name="target"/>, with a tween of the owner's spares.</summary>
+    public static Tweener To(Func<float> getter, Action<float> setter, float end, float duration, object? target, TweenSpares spares)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(spares);
+        var tween = spares.Free<SpareFloatTweener>()?.Reuse(getter, setter, end, duration, target)
+            ?? spares.Keep(new SpareFloatTweener(getter, setter, end, duration, target));
+        return Start(tween);
+    }
+
     public static Tweener To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         Start(new ColorTweener(getter, setter, end, duration));
 

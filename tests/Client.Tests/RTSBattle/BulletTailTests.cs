@@ -49,4 +49,27 @@ public sealed class BulletTailTests : IDisposable
         unit.ResetBulletTailColor(b, red);
         Assert.Equal(red, unit.GetBulletTailColor(b));
     }
+
+    // A unit fades tail after tail: two at once each go their own way, and a later fade of another
+    // bullet (taking the first fade again once it is over) fades that bullet's tail from its own alpha.
+    [Fact]
+    public void Successive_landings_fade_each_bullets_own_tail()
+    {
+        var unit = new GameObject("u").AddComponent<ProbeCharacter>();
+        var (b1, b2, b3) = (Bullet(true, true), Bullet(true, true), Bullet(true, true));
+        unit.ResetBulletTailColor(b1, new Color(1, 0, 0, 1));
+        unit.ResetBulletTailColor(b2, new Color(0, 1, 0, 0.5f));
+        unit.ResetBulletTailColor(b3, new Color(0, 0, 1, 0.8f));
+        unit.TweenAlphaBulletTail(b1, 0, 0.5f, 0);
+        unit.TweenAlphaBulletTail(b2, 1, 1, 0);
+        _f.Host.RunFor(0.6);
+        Assert.Equal(new Color(1, 0, 0, 0), unit.GetBulletTailColor(b1));
+        unit.TweenAlphaBulletTail(b3, 0.2f, 0.3f, 0.2f);
+        _f.Host.RunFor(0.6);
+        Assert.Equal(new Color(0, 1, 0, 1), unit.GetBulletTailColor(b2));
+        Assert.Equal(new Color(1, 0, 0, 0), unit.GetBulletTailColor(b1));
+        var c3 = unit.GetBulletTailColor(b3);
+        Assert.Equal((0f, 0f, 1f), (c3.R, c3.G, c3.B));
+        Assert.Equal(0.2f, c3.A, 3);
+    }
 }

@@ -244,6 +244,46 @@ public sealed class UnitCombatTests : IDisposable
         Assert.Equal(AICharacterBase.InvalidPos, target.GetAttackPointMgr()!.GetLastGenPointPos(EnumAICharacterType.Plane));
     }
 
+    // Reservations and generation positions are kept per kind, for troop kinds and for kinds no unit
+    // has alike: a release of a kind never reserved changes nothing, counts may go below zero, and
+    // clearing a kind forgets its position but not its reservations or the other kinds' positions.
+    [Theory]
+    [InlineData(EnumAICharacterType.Tank, EnumAICharacterType.Plane)]
+    [InlineData(EnumAICharacterType.Solider, EnumAICharacterType.ArmoredVehicle)]
+    [InlineData((EnumAICharacterType)70, EnumAICharacterType.Tank)]
+    [InlineData((EnumAICharacterType)(-3), (EnumAICharacterType)63)]
+    public void Reservations_and_generation_positions_are_kept_per_kind(EnumAICharacterType kind, EnumAICharacterType other)
+    {
+        var target = Unit(EnumAICharacterType.Building, Cell5050);
+        var mgr = target.GetAttackPointMgr()!;
+        mgr.ReleaseAttackPoint(kind);
+        Assert.Equal(0, mgr.GetReservedCount(kind));
+        mgr.ReserveAttackPoint(kind);
+        mgr.ReserveAttackPoint(other);
+        mgr.ReserveAttackPoint(other);
+        Assert.Equal((1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+        mgr.ReleaseAttackPoint(kind);
+        mgr.ReleaseAttackPoint(kind);
+        Assert.Equal((-1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+
+        var a = Unit(kind, Cell5050 + new Vector3(0, 0, -40));
+        var b = Unit(other, Cell5050 + new Vector3(0, 0, -40));
+        foreach (var u in new[] { a, b }) { u.SetAttackRange(3); u.SetAttackPointSparse(2); }
+        Assert.Equal(AICharacterBase.InvalidPos, mgr.GetLastGenPointPos(kind));
+        mgr.GenerateAttackPoint(a);
+        target.Transform.Position = Cell5050 + new Vector3(5, 0, 0);
+        mgr.GenerateAttackPoint(b);
+        mgr.GenerateAttackPoint(a);
+        Assert.Equal((Cell5050, Cell5050 + new Vector3(5, 0, 0)), (mgr.GetLastGenPointPos(kind), mgr.GetLastGenPointPos(other)));
+
+        mgr.ClearAttackPoint(kind);
+        Assert.Equal((AICharacterBase.InvalidPos, Cell5050 + new Vector3(5, 0, 0)), (mgr.GetLastGenPointPos(kind), mgr.GetLastGenPointPos(other)));
+        Assert.Equal((-1, 2), (mgr.GetReservedCount(kind), mgr.GetReservedCount(other)));
+        Assert.False(mgr.GetAttackPointDic().ContainsKey(kind));
+        mgr.GenerateAttackPoint(a);
+        Assert.Equal(Cell5050 + new Vector3(5, 0, 0), mgr.GetLastGenPointPos(kind));
+    }
+
     [Fact]
     public void A_soldier_gets_three_rings_in_order()
     {
@@ -341,6 +381,32 @@ public sealed class UnitCombatTests : IDisposable
         // near sits at the farthest distance along the quadrant's mean direction, so it picks first: (0, 0, -15).
         AssertNear(new Vector3(0, 0, -15), near.GetOccupiedAttackPoint()!.Pos);
         Assert.NotSame(near.GetOccupiedAttackPoint(), far.GetOccupiedAttackPoint());
+    }
+
+    // The waiting lists and the quadrant lists are kept for the next target: a second target hands
+    // places only to its own attackers, and those of the first keep theirs.
+    [Fact]
+    public void Each_target_hands_out_places_only_to_the_attackers_waiting_for_it()
+    {
+        var first = Unit(EnumAICharacterType.Building, Cell5050);
+        var second = Unit(EnumAICharacterType.Building, Cell5050 + new Vector3(200, 0, 0));
+        var (x, y, z) = (Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(0, 0, -40)),
+            Unit(EnumAICharacterType.Tank, Cell5050 + new Vector3(200, 0, -40)), Unit(EnumAICharacterType.Plane, Cell5050 + new Vector3(200, 0, 40)));
+        foreach (var u in new[] { x, y, z }) { u.SetAttackRange(3); u.SetAttackPointSparse(2); }
+        first.AddWillAttackMeAI(x);
+        first.UpdateAttackPoints(1);
+        var held = x.GetOccupiedAttackPoint();
+        Assert.Same(first.GetAttackPointMgr(), held!.Mgr);
+        Assert.Empty(first.GetWillAttackMeAIDic());
+
+        second.AddWillAttackMeAI(y);
+        second.AddWillAttackMeAI(z);
+        Assert.Equal([y], second.GetWillAttackMeAIDic()[EnumAICharacterType.Tank]);
+        second.UpdateAttackPoints(1);
+        Assert.Same(held, x.GetOccupiedAttackPoint());
+        Assert.Equal((second.GetAttackPointMgr(), second.GetAttackPointMgr()), (y.GetOccupiedAttackPoint()!.Mgr, z.GetOccupiedAttackPoint()!.Mgr));
+        Assert.Equal((1, 1, 1), (first.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Tank),
+            second.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Tank), second.GetAttackPointMgr()!.GetReservedCount(EnumAICharacterType.Plane)));
     }
 
     [Fact]

@@ -60,13 +60,24 @@ public sealed class TransformTweenTests
         Assert.False(tw.IsComplete);
     }
 
-    public static TheoryData<string> SpareKinds => new() { "turn", "move" };
+    public static TheoryData<string> SpareKinds => new() { "turn", "move", "local turn", "world move", "float" };
 
-    private static Tweener Spare(string kind, Transform t, float to, float seconds, TweenSpares spares) => kind == "turn"
-        ? t.TweenRotate(Quat.Euler(0, to, 0), seconds, spares)
-        : t.TweenLocalMove(new Vector3(to, 0, 0), seconds, spares);
+    // The transforms have no parent: local and world readings agree.
+    private static Tweener Spare(string kind, Transform t, float to, float seconds, TweenSpares spares) => kind switch
+    {
+        "turn" => t.TweenRotate(Quat.Euler(0, to, 0), seconds, spares),
+        "local turn" => t.TweenLocalRotate(Quat.Euler(0, to, 0), seconds, spares),
+        "move" => t.TweenLocalMove(new Vector3(to, 0, 0), seconds, spares),
+        "world move" => t.TweenMove(new Vector3(to, 0, 0), seconds, spares),
+        _ => Tweens.To(() => t.LocalScale.X, x => t.LocalScale = new Vector3(x, 1, 1), to, seconds, t, spares),
+    };
 
-    private static float Read(string kind, Transform t) => kind == "turn" ? Yaw(t) : t.LocalPosition.X;
+    private static float Read(string kind, Transform t) => kind switch
+    {
+        "turn" or "local turn" => Yaw(t),
+        "float" => t.LocalScale.X,
+        _ => t.Position.X,
+    };
 
     // An owner starting tween after tween: one still running keeps its own, a finished one is used
     // again and starts as new (no old easing, delay or callbacks), and a killed one is not taken
@@ -103,5 +114,13 @@ public sealed class TransformTweenTests
         Assert.NotSame(killed, next);
         host.Step();
         Assert.Same(killed, Spare(kind, b, 0, 1f, spares));
+        host.RunFor(1.1);
+        Assert.Equal((0f, 30f), (Read(kind, b), Read(kind, a)), new NearPair());
+    }
+
+    private sealed class NearPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 0.1f && MathF.Abs(x.Item2 - y.Item2) < 0.1f;
+        public int GetHashCode((float, float) obj) => 0;
     }
 }

@@ -27,41 +27,48 @@ public partial class AICharacterBase
     protected void ReleaseBullet(Transform bullet)
     {
         var cfg = Config;
-        var reset = m_free_tail_resets.Count > 0 ? m_free_tail_resets.Pop() : new TailReset(this);
-        reset.Arm(bullet, GetBulletTailColor(bullet));
+        var resets = TailSpares.resets;
+        var reset = resets.Count > 0 ? resets.Pop() : new TailReset();
+        reset.Arm(this, bullet, GetBulletTailColor(bullet));
         BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, reset.Run);
         TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
     }
 
     // A landed bullet's colour goes back just before it is let go: the resets are reused, so that
-    // landing costs no closure.
-    private readonly Stack<TailReset> m_free_tail_resets = new();
+    // landing costs no closure. They and the tails' fades are the engine's, shared by every unit:
+    // units come and go through the battle, each landing a few bullets.
+    private sealed class TailSparesOfEngine
+    {
+        public readonly Stack<TailReset> resets = new();
+        public readonly TweenSpares fades = new();
+    }
+
+    private static TailSparesOfEngine TailSpares => ClientState.Of<TailSparesOfEngine>();
 
     private sealed class TailReset
     {
-        private readonly AICharacterBase _owner;
+        private AICharacterBase? _owner;
         private Transform? _bullet;
         private Color _color;
         public readonly Action Run;
 
-        public TailReset(AICharacterBase owner)
+        public TailReset() => Run = Reset;
+
+        public void Arm(AICharacterBase owner, Transform bullet, Color color)
         {
             _owner = owner;
-            Run = Reset;
-        }
-
-        public void Arm(Transform bullet, Color color)
-        {
             _bullet = bullet;
             _color = color;
         }
 
         private void Reset()
         {
-            var bullet = _bullet;
+            if (_owner is not { } owner) return;
+            var (bullet, color) = (_bullet, _color);
+            _owner = null;
             _bullet = null;
-            _owner.m_free_tail_resets.Push(this);
-            _owner.ResetBulletTailColor(bullet, _color);
+            TailSpares.resets.Push(this);
+            owner.ResetBulletTailColor(bullet, color);
         }
     }
 
@@ -69,9 +76,10 @@ public partial class AICharacterBase
     public virtual void TweenAlphaBulletTail(Transform? bullet, float alpha, float time, float delay)
     {
         if (BulletTailMaterial(bullet) is not { } m) return;
-        // The material's alpha tween, its reading and writing made once per tail: every landing fades one.
+        // The material's alpha reading and writing are made once per tail, and the fades are used
+        // again once finished: every landing fades one.
         var fade = TailFade.Of(m);
-        Tweens.Start(new FloatTweener(fade.Get, fade.Set, alpha, time, m)).SetDelay(delay);
+        Tweens.To(fade.Get, fade.Set, alpha, time, m, TailSpares.fades).SetDelay(delay);
     }
 
     /// <summary>Reads and writes the alpha of one tail material's tint; kept per material on the engine.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 
@@ -22,29 +23,39 @@ public partial class AICharacterBase
     {
         var type = attacker.GetCharacterType();
         if (!m_will_attack_me_ai_dic.TryGetValue(type, out var list))
-            m_will_attack_me_ai_dic[type] = list = m_spare_waiting_lists.Count > 0 ? m_spare_waiting_lists.Pop() : new List<AICharacterBase>();
+            m_will_attack_me_ai_dic[type] = list = WaitingSpares.lists.Count > 0 ? WaitingSpares.lists.Pop() : new List<AICharacterBase>();
         list.Add(attacker);
         m_attack_point_mgr?.ReserveAttackPoint(type);
     }
 
     public OrderedDictionary<EnumAICharacterType, List<AICharacterBase>> GetWillAttackMeAIDic() => m_will_attack_me_ai_dic;
 
-    // Attackers wait here for a frame or so; their lists are kept for the next ones.
-    private readonly Stack<List<AICharacterBase>> m_spare_waiting_lists = new();
+    // Attackers wait here for a frame or so; their lists are kept for the next ones, and for other
+    // targets: the engine keeps them, as targets come and go through the battle. The lists that hand
+    // out places by quadrant are the engine's too (a nested hand-out, none is expected, takes fresh ones).
+    private sealed class WaitingSparesOfEngine
+    {
+        public readonly Stack<List<AICharacterBase>> lists = new();
+        public List<AICharacterBase>[]? quads;
+        public bool quads_busy;
+    }
+
+    private static WaitingSparesOfEngine WaitingSpares => ClientState.Of<WaitingSparesOfEngine>();
 
     private void ForgetWaiting(EnumAICharacterType kind)
     {
         if (!m_will_attack_me_ai_dic.Remove(kind, out var list)) return;
         list.Clear();
-        m_spare_waiting_lists.Push(list);
+        WaitingSpares.lists.Push(list);
     }
 
     private void ForgetAllWaiting()
     {
+        var spares = WaitingSpares.lists;
         foreach (var (_, list) in m_will_attack_me_ai_dic)
         {
             list.Clear();
-            m_spare_waiting_lists.Push(list);
+            spares.Push(list);
         }
         m_will_attack_me_ai_dic.Clear();
     }
@@ -72,11 +83,11 @@ public partial class AICharacterBase
             foreach (var a in attackers) a.m_occupied_attack_point = null;
         }
         var me = Transform.Position;
-        // The quadrant lists are this unit's own and reused; a nested call (none is expected) gets fresh ones.
-        var quads = m_assign_busy || m_assign_quads is null ? NewQuads() : m_assign_quads;
-        if (!m_assign_busy) m_assign_quads = quads;
-        bool mine = !m_assign_busy;
-        m_assign_busy = true;
+        var spares = WaitingSpares;
+        var quads = spares.quads_busy || spares.quads is null ? NewQuads() : spares.quads;
+        if (!spares.quads_busy) spares.quads = quads;
+        bool mine = !spares.quads_busy;
+        spares.quads_busy = true;
         try
         {
             Span<Vector3> sums = stackalloc Vector3[4];
@@ -110,13 +121,10 @@ public partial class AICharacterBase
             if (mine)
             {
                 for (int i = 0; i < 4; i++) quads[i].Clear();
-                m_assign_busy = false;
+                spares.quads_busy = false;
             }
         }
     }
-
-    private List<AICharacterBase>[]? m_assign_quads;
-    private bool m_assign_busy;
 
     private static List<AICharacterBase>[] NewQuads() => [new(), new(), new(), new()];
 

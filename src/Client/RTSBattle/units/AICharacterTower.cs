@@ -178,6 +178,8 @@ public class AICharacterTower : AICharacterBase
 
     // The gun base turns at every search and aim: its turns are reused once finished.
     private readonly TweenSpares m_turns = new();
+    // The gun's tilts apart from the base's turns: the base's last turn is kept as a handle.
+    private readonly TweenSpares m_tilts = new();
     private Action? m_after_aim;
 
     public void RotateGun(AICharacterBase target)
@@ -190,7 +192,7 @@ public class AICharacterTower : AICharacterBase
         var cfg = Config;
         float tilt = target.GetCharacterType() == EnumAICharacterType.Plane ? cfg.GetTowerDegreeForSky(Kind) : cfg.GetTowerDegreeForGround(Kind);
         var e = m_gun.LocalEulerAngles;
-        m_gun.TweenLocalRotate(new Vector3(tilt, e.Y, e.Z), cfg.GetTowerGunRotateTime(Kind)).OnComplete(m_after_aim ??= AfterAim);
+        m_gun.TweenLocalRotate(Quat.Euler(new Vector3(tilt, e.Y, e.Z)), cfg.GetTowerGunRotateTime(Kind), m_tilts).OnComplete(m_after_aim ??= AfterAim);
     }
 
     private void AfterAim()
@@ -246,13 +248,21 @@ public class AICharacterTower : AICharacterBase
         var target = m_attack_target;
         if (target is null) return;
         m_wait_attack_target_hitted_point = target.FindNearestHittedPoint(Transform) ?? target.Transform;
-        void Next()
-        {
-            if (m_gun_can_rotate) RotateGun(target);
-            else AfterAim();
-        }
-        if (m_gun_base_can_rotate && RotateGunbase(m_wait_attack_target_hitted_point) is { } tw) tw.OnComplete(Next);
-        else Next();
+        // The target waits in a field for the base's turn to end: a later attack start kills that
+        // turn before it sets its own, so the field always names the turn's target.
+        m_aim_target = target;
+        if (m_gun_base_can_rotate && RotateGunbase(m_wait_attack_target_hitted_point) is { } tw) tw.OnComplete(m_base_turned ??= BaseTurned);
+        else BaseTurned();
+    }
+
+    private AICharacterBase? m_aim_target;
+    private Action? m_base_turned;
+
+    private void BaseTurned()
+    {
+        var target = m_aim_target!;
+        if (m_gun_can_rotate) RotateGun(target);
+        else AfterAim();
     }
 
     public override void AttackTarget()
@@ -283,8 +293,8 @@ public class AICharacterTower : AICharacterBase
         var (flashName, bulletName) = suffix;
         for (int i = 0; i < muzzles.Count; i++)
         {
-            var shot = m_free_shots.Count > 0 ? m_free_shots.Pop() : new TowerShot(this);
-            shot.Aim(muzzles[i], i, aim, target, type);
+            var shot = Spares.shots.Count > 0 ? Spares.shots.Pop() : new TowerShot();
+            shot.Aim(this, muzzles[i], i, aim, target, type);
             BattleFx.Get(flashName, muzzles[i], true, shot.FlashCallback);
             BattleFx.Get(bulletName, m_battle_scene_mgr?.BattleBulletRoot, false, shot.BulletCallback);
         }
@@ -328,55 +338,63 @@ public class AICharacterTower : AICharacterBase
     }
 
     // Every shot waits for its flash and its bullet: the waiting shots are reused, so that a volley
-    // costs no garbage.
-    private readonly Stack<TowerShot> m_free_shots = new();
+    // costs no garbage. They, the flights and the flights' moves are the engine's, shared by every
+    // tower, so that a tower's first volleys take what others gave back.
+    private sealed class ShotSpares
+    {
+        public readonly Stack<TowerShot> shots = new();
+        public readonly Stack<ProjectileFlight> flights = new();
+        public readonly TweenSpares moves = new();
+    }
+
+    private static ShotSpares Spares => ClientState.Of<ShotSpares>();
 
     /// <summary>One shot of a volley waiting for its muzzle flash and its bullet; back to its tower once both have come.</summary>
     private sealed class TowerShot
     {
         public readonly Action<GameObject?> FlashCallback, BulletCallback;
-        private readonly AICharacterTower m_owner;
+        private AICharacterTower? m_owner;
         private Transform? m_muzzle, m_aim;
         private AICharacterBase? m_target;
         private int m_order;
         private EnumAttackType m_type;
         private int m_waiting;
 
-        public TowerShot(AICharacterTower owner)
+        public TowerShot()
         {
-            m_owner = owner;
             FlashCallback = Flash;
             BulletCallback = Bullet;
         }
 
-        public void Aim(Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
+        public void Aim(AICharacterTower owner, Transform muzzle, int order, Transform aim, AICharacterBase target, EnumAttackType type)
         {
-            (m_muzzle, m_order, m_aim, m_target, m_type) = (muzzle, order, aim, target, type);
+            (m_owner, m_muzzle, m_order, m_aim, m_target, m_type) = (owner, muzzle, order, aim, target, type);
             m_waiting = 2;
         }
 
         private void Flash(GameObject? flash)
         {
             if (m_waiting == 0) return;
-            var (muzzle, aim) = (m_muzzle!, m_aim!);
+            var (owner, muzzle, aim) = (m_owner!, m_muzzle!, m_aim!);
             Arrived();
-            m_owner.PlaceFlash(flash, muzzle, aim);
+            owner.PlaceFlash(flash, muzzle, aim);
         }
 
         private void Bullet(GameObject? bullet)
         {
             if (m_waiting == 0) return;
-            var (muzzle, order, aim, target, type) = (m_muzzle!, m_order, m_aim!, m_target!, m_type);
+            var (owner, muzzle, order, aim, target, type) = (m_owner!, m_muzzle!, m_order, m_aim!, m_target!, m_type);
             Arrived();
-            m_owner.SetupProjectile(bullet, muzzle, order, aim, target, type);
+            owner.SetupProjectile(bullet, muzzle, order, aim, target, type);
         }
 
         private void Arrived()
         {
             if (--m_waiting > 0) return;
+            m_owner = null;
             m_muzzle = m_aim = null;
             m_target = null;
-            m_owner.m_free_shots.Push(this);
+            Spares.shots.Push(this);
         }
     }
 
@@ -405,8 +423,9 @@ public class AICharacterTower : AICharacterBase
             bt.TweenMove(bt.Position, m_attack_fly_time).SetEase(Ease.Linear).OnUpdate(() => UpdateLaserBullet(bt, aim, local, systems));
             return;
         }
-        var flight = m_free_flights.Count > 0 ? m_free_flights.Pop() : new ProjectileFlight(this);
-        flight.Aim(aim, target, order, type, bt, local, end);
+        var spares = Spares;
+        var flight = spares.flights.Count > 0 ? spares.flights.Pop() : new ProjectileFlight();
+        flight.Aim(this, aim, target, order, type, bt, local, end);
         if (m_bullet_need_curve)
         {
             var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
@@ -415,41 +434,37 @@ public class AICharacterTower : AICharacterBase
             curve.FinishAction = flight.Land;
             return;
         }
-        bt.TweenMove(end, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
+        bt.TweenMove(end, m_attack_fly_time, spares.moves).SetEase(Ease.Linear).OnComplete(flight.Land);
     }
 
-    // A projectile in the air waits to land: the waiting flights are reused, as the shots are, so
-    // that a flight costs no closure of its own.
-    private readonly Stack<ProjectileFlight> m_free_flights = new();
-
-    /// <summary>One projectile in the air; back to its tower as it lands (a flight that never lands is simply dropped).</summary>
+    /// <summary>
+    /// One projectile in the air; back to the pool as it lands (a flight that never lands is simply
+    /// dropped). The waiting flights are reused, as the shots are, so that a flight costs no closure of its own.
+    /// </summary>
     private sealed class ProjectileFlight
     {
         public readonly Action Land;
-        private readonly AICharacterTower m_owner;
+        private AICharacterTower? m_owner;
         private Transform? m_aim, m_bullet;
         private AICharacterBase? m_target;
         private int m_order;
         private EnumAttackType m_type;
         private Vector3 m_local, m_end;
 
-        public ProjectileFlight(AICharacterTower owner)
-        {
-            m_owner = owner;
-            Land = Landed;
-        }
+        public ProjectileFlight() => Land = Landed;
 
-        public void Aim(Transform aim, AICharacterBase target, int order, EnumAttackType type, Transform bullet, Vector3 local, Vector3 end) =>
-            (m_aim, m_target, m_order, m_type, m_bullet, m_local, m_end) = (aim, target, order, type, bullet, local, end);
+        public void Aim(AICharacterTower owner, Transform aim, AICharacterBase target, int order, EnumAttackType type, Transform bullet, Vector3 local, Vector3 end) =>
+            (m_owner, m_aim, m_target, m_order, m_type, m_bullet, m_local, m_end) = (owner, aim, target, order, type, bullet, local, end);
 
         private void Landed()
         {
             if (m_bullet is not { } bullet) return;
-            var (aim, target, order, type, local, end) = (m_aim!, m_target!, m_order, m_type, m_local, m_end);
+            var (owner, aim, target, order, type, local, end) = (m_owner!, m_aim!, m_target!, m_order, m_type, m_local, m_end);
+            m_owner = null;
             m_aim = m_bullet = null;
             m_target = null;
-            m_owner.m_free_flights.Push(this);
-            m_owner.BulletFlyFinish(aim, target, order, type, bullet, local, end);
+            Spares.flights.Push(this);
+            owner.BulletFlyFinish(aim, target, order, type, bullet, local, end);
         }
     }
 

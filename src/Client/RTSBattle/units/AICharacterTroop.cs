@@ -157,7 +157,7 @@ public partial class AICharacterTroop : AICharacterBase
         {
             var muzzle = m_gun_muzzle[i];
             BattleFx.Get(KindName(s_attack_names, "attack_troop_", kind), muzzle, true, null);
-            var shot = m_free_shots.Count > 0 ? m_free_shots.Pop() : new BulletShot();
+            var shot = Spares.shots.Count > 0 ? Spares.shots.Pop() : new BulletShot();
             shot.Aim(this, muzzle, i, aim, target);
             BattleFx.Get(KindName(s_bullet_names, "bullet_troop_", kind), m_battle_scene_mgr?.BattleBulletRoot, false, shot.Callback);
         }
@@ -167,7 +167,18 @@ public partial class AICharacterTroop : AICharacterBase
     // the waiting shots are reused, so that shooting costs no garbage.
     private static readonly string[] s_attack_names = KindNames("attack_troop_");
     private static readonly string[] s_bullet_names = KindNames("bullet_troop_");
-    private readonly Stack<BulletShot> m_free_shots = new();
+
+    // The waiting shots, the flights and their moves are the engine's, shared by every troop: troops
+    // come and go through the battle, each firing a few times, and a pool of each troop's own would
+    // be made anew for every one of them.
+    private sealed class ShotSpares
+    {
+        public readonly Stack<BulletShot> shots = new();
+        public readonly Stack<BulletFlight> flights = new();
+        public readonly TweenSpares moves = new();
+    }
+
+    private static ShotSpares Spares => ClientState.Of<ShotSpares>();
 
     private static string[] KindNames(string prefix) => Enumerable.Range(0, 16).Select(k => prefix + k).ToArray();
 
@@ -200,7 +211,7 @@ public partial class AICharacterTroop : AICharacterBase
             m_owner = null;
             m_muzzle = m_aim = null;
             m_target = null;
-            owner.m_free_shots.Push(this);
+            Spares.shots.Push(this);
             owner.LaunchBullet(bullet, muzzle, order, aim, target);
         }
     }
@@ -218,11 +229,12 @@ public partial class AICharacterTroop : AICharacterBase
     {
         var bt = bullet.Transform;
         var (local, to) = StartBullet(bt, muzzle, aim, target);
-        var flight = m_free_flights.Count > 0 ? m_free_flights.Pop() : new BulletFlight(this);
-        flight.Aim(aim, target, order, bt, local, to);
+        var spares = Spares;
+        var flight = spares.flights.Count > 0 ? spares.flights.Pop() : new BulletFlight();
+        flight.Aim(this, aim, target, order, bt, local, to);
         if (!m_bullet_need_curve)
         {
-            bt.TweenMove(to, m_attack_fly_time).SetEase(Ease.Linear).OnComplete(flight.Land);
+            bt.TweenMove(to, m_attack_fly_time, spares.moves).SetEase(Ease.Linear).OnComplete(flight.Land);
             return;
         }
         var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
@@ -231,37 +243,33 @@ public partial class AICharacterTroop : AICharacterBase
         curve.FinishAction = flight.Land;
     }
 
-    // A flying bullet waits to land: the waiting flights are reused, as the shots are, so that a
-    // flight costs no closure of its own.
-    private readonly Stack<BulletFlight> m_free_flights = new();
-
-    /// <summary>One bullet in the air; back to its troop as it lands (a flight that never lands is simply dropped).</summary>
+    /// <summary>
+    /// One bullet in the air; back to the pool as it lands (a flight that never lands is simply
+    /// dropped). The waiting flights are reused, as the shots are, so that a flight costs no closure of its own.
+    /// </summary>
     private sealed class BulletFlight
     {
         public readonly Action Land;
-        private readonly AICharacterTroop m_owner;
+        private AICharacterTroop? m_owner;
         private Transform? m_aim, m_bullet;
         private AICharacterBase? m_target;
         private int m_order;
         private Vector3 m_local, m_to;
 
-        public BulletFlight(AICharacterTroop owner)
-        {
-            m_owner = owner;
-            Land = Landed;
-        }
+        public BulletFlight() => Land = Landed;
 
-        public void Aim(Transform aim, AICharacterBase target, int order, Transform bullet, Vector3 local, Vector3 to) =>
-            (m_aim, m_target, m_order, m_bullet, m_local, m_to) = (aim, target, order, bullet, local, to);
+        public void Aim(AICharacterTroop owner, Transform aim, AICharacterBase target, int order, Transform bullet, Vector3 local, Vector3 to) =>
+            (m_owner, m_aim, m_target, m_order, m_bullet, m_local, m_to) = (owner, aim, target, order, bullet, local, to);
 
         private void Landed()
         {
             if (m_bullet is not { } bullet) return;
-            var (aim, target, order, local, to) = (m_aim!, m_target!, m_order, m_local, m_to);
+            var (owner, aim, target, order, local, to) = (m_owner!, m_aim!, m_target!, m_order, m_local, m_to);
+            m_owner = null;
             m_aim = m_bullet = null;
             m_target = null;
-            m_owner.m_free_flights.Push(this);
-            m_owner.BulletFlyFinish(aim, target, order, bullet, local, to);
+            Spares.flights.Push(this);
+            owner.BulletFlyFinish(aim, target, order, bullet, local, to);
         }
     }
 

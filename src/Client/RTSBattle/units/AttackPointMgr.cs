@@ -13,8 +13,53 @@ public sealed class AttackPointMgr
     private AICharacterBase? m_attached_ai;
     // Lists keyed by kind, kept in first-use order so that walks over them are reproducible.
     private readonly OrderedDictionary<EnumAICharacterType, List<AttackPoint>> m_troop_type_grid_dic = new();
-    private readonly OrderedDictionary<EnumAICharacterType, int> m_using_atk_point_count = new();
-    private readonly OrderedDictionary<EnumAICharacterType, Vector3> m_last_gen_point_pos_dict = new();
+    // The reservations, and where the target stood when each kind's places were made (a kind has a
+    // position exactly while it has places): a slot per kind, as every target keeps them for each
+    // kind that looks at it.
+    private KindSlots<int> m_using_atk_point_count;
+    private KindSlots<Vector3> m_last_gen_point_pos;
+
+    /// <summary>A value per kind: slots for the kinds under 64 (the troop kinds' room made at the first), a map beyond.</summary>
+    private struct KindSlots<T>
+    {
+        private T[]? m_values;
+        private ulong m_known;
+        private Dictionary<EnumAICharacterType, T>? m_rest;
+
+        public readonly bool TryGetValue(EnumAICharacterType type, out T value)
+        {
+            int k = (int)type;
+            if ((uint)k < 64)
+            {
+                bool known = (m_known & (1UL << k)) != 0;
+                value = known ? m_values![k] : default!;
+                return known;
+            }
+            if (m_rest is { } rest) return rest.TryGetValue(type, out value!);
+            value = default!;
+            return false;
+        }
+
+        public void Set(EnumAICharacterType type, T value)
+        {
+            int k = (int)type;
+            if ((uint)k >= 64)
+            {
+                (m_rest ??= new())[type] = value;
+                return;
+            }
+            if (m_values is null || k >= m_values.Length) Array.Resize(ref m_values, Math.Max(k + 1, (int)EnumAICharacterType.TroopEnd));
+            m_values[k] = value;
+            m_known |= 1UL << k;
+        }
+
+        public void Remove(EnumAICharacterType type)
+        {
+            int k = (int)type;
+            if ((uint)k < 64) m_known &= ~(1UL << k);
+            else m_rest?.Remove(type);
+        }
+    }
 
     // Whether a kind finds a free place here is asked by every searcher of that kind each frame, and
     // while no place is taken or freed and the ground stays as it was the answer stays the same: it is
@@ -42,13 +87,13 @@ public sealed class AttackPointMgr
     public void ReserveAttackPoint(EnumAICharacterType type)
     {
         m_using_atk_point_count.TryGetValue(type, out int n);
-        m_using_atk_point_count[type] = n + 1;
+        m_using_atk_point_count.Set(type, n + 1);
         PlacesChanged();
     }
 
     public void ReleaseAttackPoint(EnumAICharacterType type)
     {
-        if (m_using_atk_point_count.TryGetValue(type, out int n)) m_using_atk_point_count[type] = n - 1;
+        if (m_using_atk_point_count.TryGetValue(type, out int n)) m_using_atk_point_count.Set(type, n - 1);
         PlacesChanged();
     }
 
@@ -57,12 +102,12 @@ public sealed class AttackPointMgr
     public void ClearAttackPoint(EnumAICharacterType type)
     {
         m_troop_type_grid_dic.Remove(type);
-        m_last_gen_point_pos_dict.Remove(type);
+        m_last_gen_point_pos.Remove(type);
         PlacesChanged();
     }
 
     public Vector3 GetLastGenPointPos(EnumAICharacterType type) =>
-        m_last_gen_point_pos_dict.TryGetValue(type, out var p) ? p : AICharacterBase.InvalidPos;
+        m_last_gen_point_pos.TryGetValue(type, out var p) ? p : AICharacterBase.InvalidPos;
 
     public void GenerateAttackPoint(AICharacterBase attacker)
     {
@@ -84,7 +129,7 @@ public sealed class AttackPointMgr
         }
         else list = GenerateAttackPointByAttackRange(r, s);
         m_troop_type_grid_dic[type] = list;
-        m_last_gen_point_pos_dict[type] = m_attached_ai.Transform.Position;
+        m_last_gen_point_pos.Set(type, m_attached_ai.Transform.Position);
         PlacesChanged();
     }
 

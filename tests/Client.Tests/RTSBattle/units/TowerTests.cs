@@ -51,6 +51,46 @@ public sealed class TowerTests : IDisposable
         Assert.Equal(1, _s.Requested("tank_tower_fog"));
     }
 
+    // The waiting shots and flights are shared by the towers: a second tower firing after the first
+    // one's shells have landed hits its own target with its own damage.
+    [Fact]
+    public void A_tower_firing_after_another_hits_its_own_target_with_its_own_damage()
+    {
+        static void Gun(GameObject m)
+        {
+            var gb = FieldScene.Child(m.Transform, "gun_base");
+            var gun = FieldScene.Child(gb.Transform, "gun");
+            FieldScene.Child(gun.Transform, "Gun_muzzle", new Vector3(-0.5f, 0, 1));
+            FieldScene.Child(gun.Transform, "Gun_muzzle", new Vector3(0.5f, 0, 1));
+        }
+        _s.Config.tank_tower_gun_rotate_time = 0.1f;
+        var first = Tower(9, times: 1, model: Gun);
+        var second = _s.Unit<AICharacterTower>(EnumAICharacterType.Tower, FieldScene.Cell(70, 70), before: t =>
+        {
+            t.SetTowerType(9);
+            t.GameBuildingId = 9;
+            t.SetAttackRange(6);
+            t.SetAttackInterval(2f);
+            t.SetAttackContinueInterval(0.5f);
+            t.SetAttackContinueTimes(1);
+            t.SetAtk(900);
+        }, model: Gun);
+        foreach (var t in new[] { first, second }) t.SetAttackFlyTime(0.2f);
+        var a = _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(52, 50));
+        var (firstShots, secondShots) = (ShotTimes(first), ShotTimes(second));
+        _s.RunUntil(() => firstShots.Count == 1);
+        _s.Run(0.4f);
+        Assert.Equal(100000 - first.DamageCalculation(a), a.GetCurrentHP());
+        FieldScene.Kill(a);
+
+        var b = _s.Target(EnumAICharacterType.Solider, FieldScene.Cell(72, 70));
+        _s.RunUntil(() => secondShots.Count == 1);
+        _s.Run(0.4f);
+        Assert.Equal((1, 1), (firstShots.Count, secondShots.Count));
+        Assert.NotEqual(first.DamageCalculation(b), second.DamageCalculation(b));
+        Assert.Equal(100000 - second.DamageCalculation(b), b.GetCurrentHP());
+    }
+
     [Fact]
     public void A_palsied_tower_keeps_aiming_fires_nothing_and_resumes_without_a_new_turn_and_two_palsies_show_one_effect()
     {
