@@ -249,6 +249,30 @@ public sealed class HotUpdateRoadTests
         Assert.Empty(fx.StagingFiles());
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(200_000)]
+    public void A_temporary_file_left_by_an_earlier_run_is_cut_and_the_file_installs_whole_at_the_first_request(int leftover)
+    {
+        using var fx = new UpdateFixture();
+        Content(fx);
+        fx.Build(param: (_, n) => n == "game.bytes.txt" ? ".force" : "");
+        fx.Start();
+        var temp = fx.Installed("static_files", "game.bytes.txt") + AssetUpdateManager.PERSIST_EXP;
+        if (leftover >= 0)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            File.WriteAllBytes(temp, UpdateFixture.Bytes(leftover, 9));
+        }
+        AssetUpdateManager.CheckBaseFile(null);
+        WaitDone(fx);
+
+        Assert.Single(fx.RequestsFor("game.bytes.txt"));
+        Assert.Equal(fx.Content!.Files.Single(f => f.Name == "game.bytes.txt").Source, File.ReadAllBytes(fx.Installed("static_files", "game.bytes.txt")));
+        Assert.Empty(fx.StagingFiles());
+    }
+
     [Fact]
     public void A_stalled_body_ends_within_the_stall_window_with_its_error_line_and_is_fetched_again()
     {

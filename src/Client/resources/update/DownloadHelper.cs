@@ -186,6 +186,21 @@ public sealed class DownloadHelper : IDisposable
         s = null;
     }
 
+    // A new file is created as new: cutting a file to length 0 (what FileMode.Create does after
+    // opening) makes the file system push its data to the disk when it is closed, tens of
+    // microseconds per download. Only a file left by an earlier attempt is cut.
+    private static FileStream OpenTemp(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+        }
+    }
+
     private static State S => ClientState.Of<State>();
 
     /// <summary>The engine's download threads (a diagnostic the tests read).</summary>
@@ -194,7 +209,7 @@ public sealed class DownloadHelper : IDisposable
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State : IDisposable
     {
-        public Func<string, Stream> s_open_temp = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+        public Func<string, Stream> s_open_temp = OpenTemp;
         public readonly DownloadThreads m_threads = new();
 
         public void Dispose() => m_threads.Dispose();
