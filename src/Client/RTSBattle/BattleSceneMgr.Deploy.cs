@@ -132,11 +132,6 @@ public sealed partial class BattleSceneMgr
         return Math.Clamp(per_interval, 1, MostAtOnce) * Math.Clamp(burst, 1, MostAtOnce);
     }
 
-    // As a unit names its hit effect (by the attack and the hit unit's material), so that the hit
-    // takes the template it draws.
-    private static string HitName(EnumAttackType type, int material) =>
-        "onattacked_" + type.ToString().ToLowerInvariant() + "_" + material.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>
     /// What the fight asks the effect manager for, counted from the units of both sides (known once
     /// the attack enters): each shooter's muzzle flashes, bullets and hits as many as show at once,
@@ -211,7 +206,7 @@ public sealed partial class BattleSceneMgr
             string suffix = kind == EnumAIBuildingType.SoliderTower ? "8_G" : tower.GetTowerType().ToString(CultureInfo.InvariantCulture);
             int muzzles = kind is EnumAIBuildingType.GeneralTower1 or EnumAIBuildingType.GeneralTower2
                 ? 1 : Math.Max(1, Math.Max(tower.GroundMuzzles.Count, tower.SkyMuzzles.Count));
-            string hit = attacker_material < 0 ? "" : HitName(AICharacterTower.GetTowerAttackType(tower.GetTowerType()), attacker_material);
+            string hit = attacker_material < 0 ? "" : AICharacterBase.MakeHitEffectName(AICharacterTower.GetTowerAttackType(tower.GetTowerType()), attacker_material);
             Shooter("attack_tower_" + suffix, "bullet_tower_" + suffix, hit, tower.GetAttackFlyTime(), tower.GetAttackInterval(), tower.GetAttackContinueTimes(), muzzles, 1);
             // Each of its shots raises a fog that is not reused: it fires at every attacker it reaches, once at least.
             if (kind == EnumAIBuildingType.TankTower) Count("tank_tower_fog", attackers);
@@ -219,7 +214,7 @@ public sealed partial class BattleSceneMgr
         foreach (var u in m_defender_troop_list)
         {
             if (u is not AICharacterTroop troop || RTSBattleGameData.GetTroopRPGById(troop.GetTroopId()) is not { } row) continue;
-            string hit = attacker_material < 0 ? "" : HitName(AICharacterTroop.GetTroopAttackType(troop.GetCharacterType()), attacker_material);
+            string hit = attacker_material < 0 ? "" : AICharacterBase.MakeHitEffectName(AICharacterTroop.GetTroopAttackType(troop.GetCharacterType()), attacker_material);
             Troop(troop.GetCharacterType(), row, hit, 1, false);
         }
         foreach (var s in m_skill_info_list) Count("skill_" + s.m_type.ToString(CultureInfo.InvariantCulture), 1);

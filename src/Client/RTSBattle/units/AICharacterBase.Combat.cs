@@ -239,7 +239,8 @@ public partial class AICharacterBase
     private const int HitNameKinds = 8;
     private static readonly string?[] s_hit_names = new string?[HitNameKinds * HitNameKinds];
 
-    private static string MakeHitEffectName(EnumAttackType attack_type, int material) =>
+    /// <summary>The hit effect an attack of the type shows on a unit of the material (the battle's set-up names them ahead).</summary>
+    internal static string MakeHitEffectName(EnumAttackType attack_type, int material) =>
         "onattacked_" + attack_type.ToString().ToLowerInvariant() + "_" + material;
 
     // A soldier or rocket shows one hit effect at a time: a hit point with a child still shows one.
