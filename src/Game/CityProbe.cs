@@ -62,14 +62,20 @@ public sealed class CityProbe : Behaviour
 
     private void TapWalker()
     {
-        var cam = GameObject.FindAllActive<SceneCamera>().FirstOrDefault()?.GameObject.GetComponent<Camera>();
+        var scene = GameObject.FindAllActive<SceneCamera>().FirstOrDefault();
+        var cam = scene?.GameObject.GetComponent<Camera>();
         _step++;
-        if (cam == null) return;
+        if (scene == null || cam == null) return;
         foreach (var ctl in Walkers().Where(c => c.m_state == MainCityPeopleCtl.WalkState.Walk))
         {
             var box = ctl.GameObject.GetComponent<BoxCollider>();
             var screen = cam.WorldToScreenPoint(box == null ? ctl.Transform.Position : box.Bounds.Center);
             if (screen.X < 20 || screen.Y < 20 || screen.X > Screen.Width - 20 || screen.Y > Screen.Height - 20) continue;
+            // Only a walker the city's own pick would find there: one standing behind another walker
+            // or a building would hand the tap to that one.
+            var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            if (!Physics.Raycast(ray, out var hit, cam.FarClipPlane - cam.NearClipPlane, cam.CullingMask & scene.eventReceiverMask)
+                || hit.Collider.GameObject != ctl.GameObject) continue;
             _tapped = ctl;
             InputSystem.Current.Source = _input;
             _input.Click(new Vector2(screen.X, screen.Y));
