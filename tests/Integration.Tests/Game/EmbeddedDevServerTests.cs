@@ -31,11 +31,13 @@ public sealed class EmbeddedDevServerTests : IDisposable
     [InlineData(true)]
     public void The_remembered_port_is_taken_again_unless_another_program_holds_it(bool taken)
     {
-        int remembered = FreePort();
+        // The holder keeps the port it was given from the start: a port let go and bound again can be
+        // taken meanwhile by another test's connection.
+        using var holder = taken ? new TcpListener(IPAddress.Loopback, 0) : null;
+        holder?.Start();
+        int remembered = holder is null ? FreePort() : ((IPEndPoint)holder.LocalEndpoint).Port;
         var portFile = Path.Combine(_dir, EmbeddedDevServer.PortFileName);
         File.WriteAllText(portFile, remembered.ToString(CultureInfo.InvariantCulture) + "\n");
-        using var holder = taken ? new TcpListener(IPAddress.Loopback, remembered) : null;
-        holder?.Start();
         var log = new List<string>();
 
         using (var server = EmbeddedDevServer.Start(null, log.Add, portFile: portFile))
