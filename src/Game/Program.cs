@@ -1,10 +1,9 @@
 using System.Runtime.InteropServices;
 using Rampart.Client.Composition;
 using Rampart.Client.Core;
-using Rampart.Client.Net;
-using Rampart.Client.Screens;
-using Rampart.Engine;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Net;
+using Rampart.Engine;
 
 namespace Rampart.Game;
 

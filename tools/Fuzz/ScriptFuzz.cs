@@ -2,7 +2,6 @@ using System.Text;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Rampart.Client.Composition;
-using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
 

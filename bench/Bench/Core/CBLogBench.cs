@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 
 namespace Rampart.Bench.Core;

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Google.Protobuf;
 using Rampart.Client.Data;
 using Rampart.Client.Proto;
-using Rampart.Client.Widgets;
 
 namespace Rampart.Bench.Data;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using KeraLua;
 using Rampart.Lua;
 
 namespace Rampart.Bench.Lua;

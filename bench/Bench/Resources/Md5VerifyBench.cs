@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client.Core;
 using Rampart.Client.Composition;
 
 namespace Rampart.Bench.Resources;

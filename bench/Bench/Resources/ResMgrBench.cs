@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Bench.Resources;
 

@@ -1,7 +1,7 @@
+using System.Numerics;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
-using System.Numerics;
 
 namespace Rampart.Bench.Widgets;
 
@@ -136,6 +136,8 @@ internal static class FormerRenderUtil
     private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis) =>
         UpdateContainerUI(tree, dyn_dis, tree.m_node!.GameObject.ActiveInHierarchy);
 
+    /// <param name="tree">The node's tree.</param>
+    /// <param name="dyn_dis">Whether hidden nodes are laid out too.</param>
     /// <param name="activeInHierarchy">True when the node is known to be active in the hierarchy,
     /// so a child still hanging right under it is active when it is active itself.</param>
     private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis, bool activeInHierarchy)

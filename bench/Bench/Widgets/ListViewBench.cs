@@ -1,9 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Bench.Widgets;
 

@@ -5,7 +5,6 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Proto;
 using Rampart.Client.Resources;
-using Rampart.Client.Sound;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;

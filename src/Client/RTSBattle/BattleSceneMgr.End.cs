@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Sound;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;

@@ -1,10 +1,9 @@
 using System.Collections;
-using Rampart.Client.Diagnostics;
+using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

@@ -1,7 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

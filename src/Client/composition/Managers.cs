@@ -1,14 +1,12 @@
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;
-using Rampart.Client.Services;
 using Rampart.Client.Sound;
 using Rampart.Client.Ui;
-using Rampart.Engine;
 using Rampart.Client.Widgets;
+using Rampart.Engine;
 
 namespace Rampart.Client.Composition;
 

@@ -1,6 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Data;

@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 
 namespace Rampart.Client.Data;
 

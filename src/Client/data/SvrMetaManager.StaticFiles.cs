@@ -1,7 +1,6 @@
 using System.Globalization;
 using Google.Protobuf;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Proto;
 using Rampart.Client.Resources;
 using Rampart.Engine;

@@ -1,8 +1,7 @@
-using Rampart.Sdk;
 using System.Collections;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Framework;
 

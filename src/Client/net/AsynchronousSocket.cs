@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 
 namespace Rampart.Client.Net;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Net;
 using Rampart.Engine;
 
 namespace Rampart.Client.Net;

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Text;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 
 namespace Rampart.Client.Net;
 

@@ -2,7 +2,7 @@ namespace Rampart.Client.Net;
 
 public static partial class NetHttp
 {
-    /// <summary>Results of <see cref="ParseData"/> below 0.</summary>
+    /// <summary>Results of <c>ParseData</c> below 0.</summary>
     public enum DATA_ERROR
     {
         PARAM_NULL = -1,
@@ -13,7 +13,7 @@ public static partial class NetHttp
         NO_DATD = -6,
     }
 
-    /// <summary>Results of <see cref="StringSplit"/>.</summary>
+    /// <summary>Results of <c>StringSplit</c>.</summary>
     public enum SPLIT_ERROR
     {
         NORMAL = 0,

@@ -1,12 +1,10 @@
-using Rampart.Sdk;
 using System.Globalization;
 using System.Text;
 using System.Web;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Resources;
-using Rampart.Client.Services;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Net;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 
 namespace Rampart.Client.Net;
 

@@ -1,7 +1,6 @@
 using Google.Protobuf;
 using Rampart.Client.Core;
 using Rampart.Client.Proto;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Net;

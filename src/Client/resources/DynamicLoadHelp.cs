@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Resources;

@@ -1,6 +1,5 @@
-using Rampart.Client.Services;
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Lua;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 

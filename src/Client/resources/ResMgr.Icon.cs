@@ -1,7 +1,6 @@
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Resources;
 

@@ -1,6 +1,5 @@
-using Rampart.Client.Framework;
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Rampart.Client.Core;
+using Rampart.Client.Net;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Net;
 
 namespace Rampart.Client.Services;
 

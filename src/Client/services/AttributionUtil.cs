@@ -1,8 +1,7 @@
 using System.Globalization;
 using Rampart.Client.Core;
-using Rampart.Engine;
-using Rampart.Sdk;
 using Rampart.Client.Net;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Services;
 

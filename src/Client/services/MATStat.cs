@@ -1,6 +1,5 @@
 using System.Globalization;
 using Rampart.Client.Core;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Services;

@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Widgets;
-using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
 

@@ -1,6 +1,5 @@
-using Rampart.Sdk;
-using Rampart.Client.Core;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Ui;
 

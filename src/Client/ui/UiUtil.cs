@@ -1,6 +1,5 @@
 using Rampart.Client.Widgets;
 using Rampart.Engine;
-using Rampart.Widgets;
 
 namespace Rampart.Client.Ui;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Client.Framework;
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
 

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
-using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Widgets;
 

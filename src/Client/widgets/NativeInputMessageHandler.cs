@@ -1,6 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 

@@ -42,7 +42,7 @@ public static partial class CryptLib
         return PutText(ContentCipher.Encrypt(bytes, key), pszOut, udwMaxOutLen);
     }
 
-    /// <summary>Deciphers a text made by <see cref="encrypt_content"/>.</summary>
+    /// <summary>Deciphers a text made by <c>encrypt_content</c>.</summary>
     public static int decrypt_content(string pszIn, int udwInLen, StringBuilder pszOut, int udwMaxOutLen, StringBuilder ptmp, int dwTmpLen)
     {
         _ = ptmp; _ = dwTmpLen;

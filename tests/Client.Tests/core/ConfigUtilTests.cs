@@ -4,7 +4,6 @@ using Rampart.Client.Tests.Resources;
 namespace Rampart.Client.Tests.Core;
 
 using Rampart.Client.Core;
-using Rampart.Client.Resources;
 
 public sealed class ConfigUtilTests
 {

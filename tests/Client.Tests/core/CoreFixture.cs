@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Text;
 using Rampart.Client.Composition;
 using Rampart.Client.Core;
-using Rampart.Client.Resources;
 using Rampart.CryptCompress;
 using Rampart.Engine;
 

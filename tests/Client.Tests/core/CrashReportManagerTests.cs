@@ -3,7 +3,6 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
-using Rampart.Client.Services;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Sdk;

@@ -8,7 +8,6 @@ using Rampart.Widgets;
 namespace Rampart.Client.Tests.Core;
 
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;

@@ -1,11 +1,9 @@
 using System.Text.RegularExpressions;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Services;
-using Rampart.Client.Ui;
 using Rampart.Engine;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

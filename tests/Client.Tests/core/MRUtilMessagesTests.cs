@@ -1,4 +1,5 @@
 using System.Collections;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
@@ -6,7 +7,6 @@ using Rampart.Client.Services;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

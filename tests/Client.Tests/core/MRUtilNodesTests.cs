@@ -1,12 +1,10 @@
 using System.Numerics;
-using Rampart.Client.Core;
-using Rampart.Client.Framework;
+using Rampart.Client.Composition;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
 using Rampart.Widgets;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

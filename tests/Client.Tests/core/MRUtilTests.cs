@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -1,9 +1,8 @@
 using System.Collections;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Core;
 

@@ -1,5 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rampart.Client.Core;
-using Rampart.Client.Data;
 using Rampart.Client.Composition;
+using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Core;
 

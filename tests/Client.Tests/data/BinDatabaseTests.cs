@@ -1,6 +1,5 @@
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Framework;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Data;

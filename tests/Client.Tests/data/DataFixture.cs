@@ -1,10 +1,10 @@
 using System.Text;
 using Google.Protobuf;
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Resources;
 using Rampart.Engine;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Data;
 

@@ -1,7 +1,6 @@
 using Google.Protobuf;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Proto;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;

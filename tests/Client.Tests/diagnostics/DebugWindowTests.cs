@@ -6,12 +6,11 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
-using Rampart.Client.Screens;
 using Rampart.Client.Ui;
-using Rampart.Client.Composition;
 
 /// <summary>The debug window on the headless widget tree of its shipped template, over a debug ring the test writes.</summary>
 public sealed class DebugWindowTests : IDisposable

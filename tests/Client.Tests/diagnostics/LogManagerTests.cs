@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 using Rampart.DevServer;
 using Rampart.Engine;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Tests.Core;

@@ -6,7 +6,6 @@ namespace Rampart.Client.Tests.Diagnostics;
 
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 
 /// <summary>
 /// A headless engine with the log collector and the statistics listener of the development

@@ -4,10 +4,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
-using Rampart.Client.Composition;
 
 /// <summary>A real start against the collectors in process: what the client reports arrives over loopback.</summary>
 public sealed class TelemetryStartTests : IDisposable

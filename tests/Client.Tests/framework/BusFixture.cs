@@ -1,5 +1,4 @@
 using Rampart.Client.Composition;
-using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Lua;

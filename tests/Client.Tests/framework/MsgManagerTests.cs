@@ -1,6 +1,6 @@
 using System.Collections;
-using Rampart.Client.Framework;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 
 namespace Rampart.Client.Tests.Framework;
 

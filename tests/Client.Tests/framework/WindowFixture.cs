@@ -1,9 +1,9 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 using Rampart.Engine;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Framework;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rampart.Client.Composition;
-using Rampart.Lua;
 using Rampart.Client.Ui;
 using Rampart.Engine;
+using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Framework;
 

@@ -1,4 +1,3 @@
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Net;
 
 namespace Rampart.Client.Tests.Net;

@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 
 public sealed class AssetLookupTests
 {

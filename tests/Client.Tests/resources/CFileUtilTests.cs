@@ -3,7 +3,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
 
 public sealed class CFileUtilTests

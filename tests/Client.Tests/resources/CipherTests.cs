@@ -3,7 +3,6 @@ using System.Text;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
 
 public sealed class CipherTests

@@ -3,9 +3,8 @@ using Rampart.CryptCompress;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Core;
-using Rampart.Client.Resources;
 using Rampart.Client.Composition;
+using Rampart.Client.Core;
 
 public sealed class ExternalLibTests
 {

@@ -1,6 +1,5 @@
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
 
 /// <summary>Real file-system faults: a small full tmpfs and a read-only one.</summary>

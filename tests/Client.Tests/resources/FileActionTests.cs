@@ -1,7 +1,6 @@
 namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
-using Rampart.Client.Resources;
 
 public sealed class FileActionTests
 {

@@ -3,9 +3,8 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
+using Rampart.Client.Framework;
 
 /// <summary>
 /// A core fixture plus the static state of the file layer, settings, timers and user data put

@@ -6,7 +6,6 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
-using Rampart.Client.Widgets;
 
 public sealed class IconTests : IDisposable
 {

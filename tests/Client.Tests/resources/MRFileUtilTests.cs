@@ -1,6 +1,6 @@
 using System.Text;
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 
 namespace Rampart.Client.Tests.Resources;
 

@@ -2,10 +2,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Data;
-using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
+using Rampart.Client.Data;
+using Rampart.Client.Resources;
 
 public sealed class ResMgrRoadTests : IDisposable
 {

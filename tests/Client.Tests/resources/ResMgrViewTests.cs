@@ -4,7 +4,6 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 
 /// <summary>Script views: instance, atlas and font fix-up, the script view component, the callback.</summary>

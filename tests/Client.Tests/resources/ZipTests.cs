@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Rampart.Client.Tests.Resources;
 
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
+using Rampart.Client.Resources;
 
 public sealed class ZipTests
 {

@@ -4,12 +4,10 @@ using Rampart.Client.Tests.Data;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Proto;
-using Rampart.Client.Resources;
-using Rampart.Client.Screens;
-using Rampart.Client.Composition;
 
 /// <summary>The stored account, its cache, the two account requests and the password hash.</summary>
 public sealed class AccountStoreTests : IDisposable

@@ -6,13 +6,12 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
-using Rampart.Client.Screens;
 using Rampart.Client.Ui;
-using Rampart.Client.Composition;
 
 /// <summary>The developer start menu on the headless widget tree of its shipped template, a development build with a person at the window.</summary>
 public sealed class DeveloperMenuTests : IDisposable

@@ -1,9 +1,6 @@
-using Rampart.Client.Tests.Resources;
-
 namespace Rampart.Client.Tests.Screens;
 
 using Rampart.Client.Core;
-using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 
 /// <summary>A served Main.lua that attacks the program: each attack ends as a logged script error and the road still finishes.</summary>

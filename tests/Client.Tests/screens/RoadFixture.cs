@@ -8,14 +8,13 @@ using Rampart.Tools.ContentPacker;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 using Rampart.Client.Ui;
-using Rampart.Client.Composition;
 
 /// <summary>
 /// The whole start road, headless on the fixed clock: the client's start step with the shipped

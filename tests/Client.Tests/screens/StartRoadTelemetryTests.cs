@@ -3,7 +3,6 @@ using Rampart.DevServer;
 namespace Rampart.Client.Tests.Screens;
 
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Screens;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Screens;
 
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Framework;
@@ -14,7 +15,6 @@ using Rampart.Client.Screens;
 using Rampart.Client.Services;
 using Rampart.Client.Sound;
 using Rampart.Client.Ui;
-using Rampart.Client.Composition;
 
 /// <summary>The start road end to end against the development server in process: what the server does, and where the road ends.</summary>
 public sealed class StartRoadTests

@@ -1,7 +1,6 @@
-using Rampart.Client.Services;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Services;
 

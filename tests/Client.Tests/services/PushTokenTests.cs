@@ -1,9 +1,9 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Client.Services;
 using Rampart.Client.Tests.Core;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.Services;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Rampart.Client.Core;
+using Rampart.Client.Composition;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Composition;
 using static Rampart.Client.Tests.UI.MRUIFixture;
 
 namespace Rampart.Client.Tests.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Composition;
-using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.UI;
 

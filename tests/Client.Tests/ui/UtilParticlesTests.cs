@@ -1,6 +1,6 @@
+using Rampart.Client.Composition;
 using Rampart.Client.Core;
 using Rampart.Engine;
-using Rampart.Client.Composition;
 
 namespace Rampart.Client.Tests.UI;
 

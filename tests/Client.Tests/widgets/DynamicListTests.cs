@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Framework;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

@@ -1,6 +1,5 @@
 using Rampart.Client.Resources;
 using Rampart.Client.Tests.Resources;
-using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
 

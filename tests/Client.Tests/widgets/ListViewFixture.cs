@@ -1,10 +1,9 @@
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Widgets;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Widgets;
 using static Rampart.Client.Widgets.MRScrollView;
 using T = Rampart.Client.Tests.Widgets.ListViewFixture.Template;
 

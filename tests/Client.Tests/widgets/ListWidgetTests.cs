@@ -1,9 +1,8 @@
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Tests.Framework;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
-using Rampart.Client.Core;
 using static Rampart.Client.Tests.Widgets.LayoutFixture;
 
 namespace Rampart.Client.Tests.Widgets;

@@ -5,7 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
-using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.Client.World;
 

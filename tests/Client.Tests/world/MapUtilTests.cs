@@ -6,7 +6,6 @@ using Rampart.Engine;
 namespace Rampart.Client.Tests.World;
 
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.World;
 
 public sealed class MapUtilTests : IDisposable

@@ -1,10 +1,9 @@
 using System.Collections;
-using Rampart.Client.Framework;
-using Rampart.Client.Screens;
-using Rampart.Engine;
-using Rampart.Game;
 using Rampart.Client.Core;
 using Rampart.Client.Diagnostics;
+using Rampart.Client.Framework;
+using Rampart.Engine;
+using Rampart.Game;
 
 namespace Rampart.Integration.Tests.Game;
 

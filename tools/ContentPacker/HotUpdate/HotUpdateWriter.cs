@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Rampart.Client.Core;
 
 namespace Rampart.Tools.ContentPacker;
 

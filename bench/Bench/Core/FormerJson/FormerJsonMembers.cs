@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 namespace Rampart.Bench.Core.FormerJson;
 
 /// <summary>

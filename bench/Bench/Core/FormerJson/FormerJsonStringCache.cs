@@ -14,6 +14,7 @@ internal sealed class FormerJsonStringCache
     private readonly int _maxLength;
 
     /// <param name="slots">A power of two.</param>
+    /// <param name="maxLength">Longer texts are not kept.</param>
     public FormerJsonStringCache(int slots, int maxLength)
     {
         _slots = new string?[slots];

@@ -1,7 +1,7 @@
-using Rampart.Client.Core;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
+using Rampart.Client.Core;
 
 namespace Rampart.Bench.Core.FormerJson;
 

@@ -1,5 +1,4 @@
 using Rampart.Client.Ui;
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;

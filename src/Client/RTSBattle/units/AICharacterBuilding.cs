@@ -2,7 +2,6 @@ using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
-using Rampart.Client.Sound;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;

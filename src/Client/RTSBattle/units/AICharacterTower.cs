@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Sound;
 using Rampart.Engine;
 using Rampart.Tween;
 

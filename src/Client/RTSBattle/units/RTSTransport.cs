@@ -1,7 +1,6 @@
-using Rampart.Client.Ui;
 using System.Collections;
 using System.Numerics;
-using Rampart.Client.Core;
+using Rampart.Client.Ui;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;

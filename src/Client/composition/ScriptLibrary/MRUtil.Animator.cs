@@ -1,6 +1,6 @@
+using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

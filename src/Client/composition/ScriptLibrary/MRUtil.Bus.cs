@@ -1,7 +1,7 @@
 using System.Collections;
+using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Lua;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

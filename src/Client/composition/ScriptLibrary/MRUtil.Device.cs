@@ -1,9 +1,8 @@
 using System.Globalization;
-using Rampart.Client.Screens;
-using Rampart.Client.Services;
-using Rampart.Engine;
-using Rampart.Client.Widgets;
 using Rampart.Client.Core;
+using Rampart.Client.Screens;
+using Rampart.Client.Widgets;
+using Rampart.Engine;
 
 namespace Rampart.Client.Composition;
 

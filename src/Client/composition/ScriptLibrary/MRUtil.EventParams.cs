@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Rampart.Client.Framework;
 using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;

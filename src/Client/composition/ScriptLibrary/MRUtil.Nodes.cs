@@ -1,7 +1,7 @@
 using System.Numerics;
+using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

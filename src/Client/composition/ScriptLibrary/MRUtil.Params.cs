@@ -1,6 +1,6 @@
 using System.Text;
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Composition;
 

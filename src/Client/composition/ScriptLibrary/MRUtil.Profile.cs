@@ -1,5 +1,5 @@
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Composition;
 

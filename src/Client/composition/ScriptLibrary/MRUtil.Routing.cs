@@ -1,9 +1,8 @@
 using System.Globalization;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Net;
 using Rampart.Client.RTSBattle;
 using Rampart.Client.Services;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

@@ -1,4 +1,3 @@
-using Rampart.Client.Resources;
 using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;

@@ -1,10 +1,9 @@
 using System.Net;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Client.Services;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

@@ -1,8 +1,7 @@
+using Rampart.Client.Core;
 using Rampart.Client.Net;
-using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Composition;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Services;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

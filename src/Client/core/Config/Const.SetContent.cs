@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Resources;
 
 namespace Rampart.Client.Core;
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Rampart.Client.Resources;
 
 namespace Rampart.Client.Core;
 

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Rampart.Client.Resources;
 
 namespace Rampart.Client.Core;
 

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using Rampart.Engine;
-using Rampart.Client.Resources;
 
 namespace Rampart.Client.Core;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Rampart.Client.Services;
 
 namespace Rampart.Client.Core;
 

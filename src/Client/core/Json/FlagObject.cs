@@ -1,5 +1,3 @@
-using Rampart.Client.Core;
-
 namespace Rampart.Client.Core;
 
 /// <summary>The developer lists' JSON form: an object whose members count when their value is the number 1.</summary>

@@ -14,6 +14,7 @@ internal sealed class JsonStringCache
     private readonly int _maxLength;
 
     /// <param name="slots">A power of two.</param>
+    /// <param name="maxLength">Longer texts are not kept.</param>
     public JsonStringCache(int slots, int maxLength)
     {
         _slots = new string?[slots];

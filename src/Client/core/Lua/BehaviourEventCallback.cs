@@ -1,4 +1,3 @@
-using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Lua;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Rampart.Client.Data;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Rampart.Client.Data;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

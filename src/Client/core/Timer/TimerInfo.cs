@@ -1,5 +1,4 @@
 using System.Collections;
-using Rampart.Client.Framework;
 
 namespace Rampart.Client.Core;
 

@@ -1,4 +1,3 @@
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.Core;

@@ -1,5 +1,3 @@
-using Rampart.Client.Data;
-
 namespace Rampart.Client.Core;
 
 /// <summary>

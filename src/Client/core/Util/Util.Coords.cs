@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rampart.Client.Data;
 
 namespace Rampart.Client.Core;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using Rampart.Client.Services;
 using Rampart.Engine;
 using Rampart.Sdk;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
 

@@ -4,7 +4,6 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Engine;
-using Rampart.Client.Screens;
 
 namespace Rampart.Client.Diagnostics;
 

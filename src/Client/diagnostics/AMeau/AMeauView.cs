@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Screens;
 
 namespace Rampart.Client.Diagnostics;
 

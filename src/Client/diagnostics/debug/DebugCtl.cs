@@ -2,7 +2,6 @@ using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
-using Rampart.Client.Screens;
 using Rampart.Engine;
 
 namespace Rampart.Client.Diagnostics;

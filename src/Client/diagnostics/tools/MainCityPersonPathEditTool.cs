@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Rampart.Client.Resources;
+using Rampart.Client.Core;
 using Rampart.Client.Ui;
 using Rampart.Client.World;
 using Rampart.Engine;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Diagnostics;
 

@@ -1,6 +1,4 @@
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
-using Rampart.Client.Services;
 using Rampart.Engine;
 
 namespace Rampart.Client.Resources;

@@ -1,7 +1,6 @@
-using Rampart.Client.Diagnostics;
-using Rampart.Engine;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
+using Rampart.Engine;
 
 namespace Rampart.Client.Resources;
 

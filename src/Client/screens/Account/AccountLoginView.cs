@@ -1,6 +1,5 @@
 using System.Collections;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Resources;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Engine;
 using Rampart.Widgets;

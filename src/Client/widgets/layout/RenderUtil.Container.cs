@@ -8,6 +8,8 @@ public static partial class RenderUtil
     private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis) =>
         UpdateContainerUI(tree, dyn_dis, tree.m_node!.GameObject.ActiveInHierarchy);
 
+    /// <param name="tree">The node's tree.</param>
+    /// <param name="dyn_dis">Whether hidden nodes are laid out too.</param>
     /// <param name="activeInHierarchy">True when the node is known to be active in the hierarchy,
     /// so a child still hanging right under it is active when it is active itself.</param>
     private static bool UpdateContainerUI(RenderTree tree, bool dyn_dis, bool activeInHierarchy)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 using Rampart.Engine;
 using Rampart.Widgets;
 

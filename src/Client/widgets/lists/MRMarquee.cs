@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Framework;
+using Rampart.Client.Core;
 using Rampart.Engine;
 using Rampart.Tween;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Widgets;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Rampart.Client.Framework;
-using Rampart.Engine;
 using Rampart.Client.Core;
+using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
 

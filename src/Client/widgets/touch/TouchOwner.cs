@@ -1,11 +1,10 @@
-using Rampart.Sdk;
 using System.Collections;
 using System.Text;
 using System.Text.RegularExpressions;
 using Rampart.Client.Core;
-using Rampart.Client.Diagnostics;
 using Rampart.Client.Framework;
 using Rampart.Engine;
+using Rampart.Sdk;
 
 namespace Rampart.Client.Widgets;
 

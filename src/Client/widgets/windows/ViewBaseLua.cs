@@ -1,6 +1,5 @@
 using System.Collections;
 using Rampart.Client.Core;
-using Rampart.Client.Framework;
 
 namespace Rampart.Client.Widgets;
 

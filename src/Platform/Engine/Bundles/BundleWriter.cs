@@ -18,6 +18,7 @@ public sealed class BundleWriter
     /// <param name="name">Name the asset is loaded by.</param>
     /// <param name="typeName">A registered decoder's type name.</param>
     /// <param name="fileName">The source file name; its extension is kept on the entry.</param>
+    /// <param name="bytes">The asset's bytes as stored.</param>
     public void Add(string name, string typeName, string fileName, byte[] bytes)
     {
         if (_assets.Any(a => string.Equals(a.entry.Name, name, StringComparison.OrdinalIgnoreCase)))

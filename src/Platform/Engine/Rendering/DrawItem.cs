@@ -9,7 +9,7 @@ public readonly record struct DrawItem(
     int RenderQueue,
     int SortingLayer,
     int SortingOrder,
-    /// <summary>Distance in front of the camera, along its forward axis.</summary>
+    // Distance in front of the camera, along its forward axis.
     float Depth,
     int Sequence,
     Matrix4x4 World);

@@ -1,8 +1,8 @@
+using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.RTSBattle;
 using Rampart.Engine;
 using Rampart.Widgets;
-using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.RTSBattle;
 

@@ -4,10 +4,9 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics.Tools;
 
-using Rampart.Client.Diagnostics;
-using Rampart.Client.Resources;
-using Rampart.Client.World;
 using Rampart.Client.Core;
+using Rampart.Client.Diagnostics;
+using Rampart.Client.World;
 
 /// <summary>The walk-graph editor on a headless scene: a camera over a flat ground, a point template with a capsule child.</summary>
 public sealed class WalkPathEditorTests : IDisposable

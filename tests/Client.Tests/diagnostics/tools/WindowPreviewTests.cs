@@ -6,7 +6,6 @@ using Rampart.Engine;
 namespace Rampart.Client.Tests.Diagnostics.Tools;
 
 using Rampart.Client.Diagnostics;
-using Rampart.Client.Framework;
 using Rampart.Client.Widgets;
 
 /// <summary>The window preview harness over a window with a free tab group, a controlled one, and a list view with editor items.</summary>
