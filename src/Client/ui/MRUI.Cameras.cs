@@ -65,7 +65,7 @@ public static partial class MRUI
     /// <summary>
     /// The local position that pans the scene camera by its last drag step, at constant height. The
     /// height difference of the two hit points is carried along the view onto the ground; a level
-    /// camera (pitch near 0) cannot carry it and pans by the ground difference alone.
+    /// camera (pitch near 0) looks along the ground and stays where it is.
     /// </summary>
     public static Vector3 UpdateSceneCameraPosition(Transform? camera_trans)
     {
@@ -85,7 +85,9 @@ public static partial class MRUI
         var d = a - b;
         float pitch = angles.X * Deg2Rad, yaw = angles.Y * Deg2Rad;
         float tan = MathF.Tan(pitch);
-        float k = MathF.Abs(tan) < 1e-4f || !float.IsFinite(tan) ? 0f : d.Y / tan;
+        // Carrying the height would divide by a tangent of about zero: a level camera does not pan.
+        if (MathF.Abs(tan) < 1e-4f || !float.IsFinite(tan)) return Vector3.Zero;
+        float k = d.Y / tan;
         return new Vector3(d.X + k * MathF.Sin(yaw), 0, d.Z + k * MathF.Cos(yaw));
     }
 

@@ -9,7 +9,7 @@ public static partial class MRUI
 {
     private static string PathReport(string text, string? path) => string.IsNullOrEmpty(path) ? text : text + ",path:" + path;
 
-    /// <summary>Shows the target's tab in the tab group of its parent; map tab groups of the older kind are switched too.</summary>
+    /// <summary>Shows the target's tab in the <see cref="MRTabGroup"/> of its parent; without one nothing changes.</summary>
     public static void SetTab(Transform? trans, string? path = null) => ShowTab(trans, path, self: false);
 
     /// <summary>As <see cref="SetTab"/> through the tabs' own active flags.</summary>
@@ -17,25 +17,11 @@ public static partial class MRUI
 
     private static void ShowTab(Transform? trans, string? path, bool self)
     {
-        var target = trans == null ? null : GetTrans(trans, path);
-        if (target == null)
-        {
-            ReportError(PathReport("SetTabGroup trans null", path));
-            return;
-        }
-        var parent = target!.Parent;
-        if (parent == null) return;
-        var tabs = parent!.GameObject.GetComponent<MRTabGroup>();
-        if (tabs != null)
-        {
-            if (self) tabs.ActiveSelf(target.Name);
-            else tabs.Active(target.Name);
-            return;
-        }
-        // Map templates group their states with the older tab group, or with nothing at all.
-        var group = parent.GameObject.GetComponent<TabGroupGameobject>();
-        if (group != null) { group!.SetTab(target.Name); return; }
-        foreach (var tab in parent.Children.ToArray()) tab.GameObject.SetActive(tab == target);
+        var target = Target(trans, path, PathReport("SetTabGroup trans null", path));
+        var tabs = target?.Parent?.GameObject.GetComponent<MRTabGroup>();
+        if (tabs == null) return;
+        if (self) tabs.ActiveSelf(target!.Name);
+        else tabs.Active(target!.Name);
     }
 
     public static string GetTabActiveName(Transform? trans, string? path = null)

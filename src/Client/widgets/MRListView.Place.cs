@@ -213,13 +213,28 @@ public partial class MRListView
     /// The estimate, redone only when the placed range grew. It stays in the panel's own space,
     /// where the scroll view's bar measures the camera.
     /// </summary>
+    /// <summary>The content estimate, its centre carried into the objects panel's parent space.</summary>
     public override Bounds GetObjectsPanelBounds()
     {
         if (m_generate_place_item_extreme_idx != m_last_generate_place_item_extreme_idx)
         {
-            m_objects_panel_bounds = CalculateItemsBounds();
+            m_panel_space_bounds = CalculateItemsBounds();
+            var centre = m_panel_space_bounds.Center;
+            if (m_objects_panel_trans != null)
+            {
+                var panel = m_objects_panel_trans;
+                centre = panel.LocalPosition + Vector3.Transform(centre * panel.LocalScale, panel.LocalRotation);
+            }
+            m_objects_panel_bounds = new Bounds(centre, m_panel_space_bounds.Extents);
             m_last_generate_place_item_extreme_idx = m_generate_place_item_extreme_idx;
         }
         return m_objects_panel_bounds;
+    }
+
+    // The bar compares the camera in the panel's own space, so it reads the estimate there.
+    protected override Bounds ContentBoundsInPanelSpace()
+    {
+        GetObjectsPanelBounds();
+        return m_panel_space_bounds;
     }
 }

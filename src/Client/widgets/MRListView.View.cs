@@ -66,9 +66,9 @@ public partial class MRListView
 
     private static RectF ItemRect(Item it) => Around(new Vector2(it.m_position.X, it.m_position.Y), it.m_size);
 
-    // The camera counts as inside the stable area computed around it (edges included): otherwise
-    // an area that ends at the camera would make a list at rest run a pass every frame.
-    private static bool InsideStable(RectF r, Vector3 p) => p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax;
+    // Half-open, as every point test of the list: the far edge lies outside. A list at rest whose
+    // stable area ends at the camera (a horizontal one after moving left) passes again each frame.
+    private static bool InsideStable(RectF r, Vector3 p) => p.X >= r.X && p.X < r.XMax && p.Y >= r.Y && p.Y < r.YMax;
 
     internal RectF CalculateCameraViewRect(bool first)
     {

@@ -50,6 +50,7 @@ public partial class MRListView : MRScrollView
     public int m_generate_place_item_extreme_idx;
     public int m_last_generate_place_item_extreme_idx;
     public Bounds m_objects_panel_bounds;
+    private Bounds m_panel_space_bounds;
     public Vector3 m_view_size;
     public MRItemPool m_item_pool = new();
     public RectF m_camera_stable_rect;

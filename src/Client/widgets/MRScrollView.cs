@@ -193,6 +193,9 @@ public class MRScrollView : Behaviour
         return m_bounds;
     }
 
+    /// <summary>The content bounds in the objects panel's own space, as the bar measures them.</summary>
+    protected virtual Bounds ContentBoundsInPanelSpace() => GetObjectsPanelBounds();
+
     // ---- frame step ----------------------------------------------------------------------
 
     protected override void LateUpdate() => OnFrame();
@@ -273,7 +276,7 @@ public class MRScrollView : Behaviour
     {
         UpdateFloatWindowPosition();
         if (m_camera_trans == null) return;
-        var b = GetObjectsPanelBounds();
+        var b = ContentBoundsInPanelSpace();
         // The bounds are in the panel's space: the camera is measured there too (the panel sits
         // in the camera's slot, not at the origin of their common parent).
         var c = m_objects_panel_trans == null ? m_camera_trans.LocalPosition : m_objects_panel_trans.InverseTransformPoint(m_camera_trans.Position);

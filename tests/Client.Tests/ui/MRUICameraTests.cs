@@ -61,8 +61,9 @@ public sealed class MRUICameraTests : IDisposable
         { new(0, 1, 0), Vector3.Zero, new(45, 0, 0), new(0, 0, 1) },
         { new(2, 0, 3), new(1, 0, 1), new(45, 0, 0), new(1, 0, 2) },
         { new(0, 1, 0), Vector3.Zero, new(45, 90, 0), new(1, 0, 0) },
-        // a level camera cannot carry the height: the ground step alone, never infinite
-        { new(1, 5, 2), Vector3.Zero, new(0, 0, 0), new(1, 0, 2) },
+        // a level camera cannot carry the height: it stays where it is, never infinite
+        { new(1, 5, 2), Vector3.Zero, new(0, 0, 0), Vector3.Zero },
+        { new(1, 5, 2), Vector3.Zero, new(180, 30, 0), Vector3.Zero },
         { Vector3.One, Vector3.One, new(30, 20, 0), Vector3.Zero },
     };
 
@@ -83,6 +84,18 @@ public sealed class MRUICameraTests : IDisposable
         sc.lastTouchPosition = sc.curTouchPosition = new Vector2(100, 50);
         Assert.Equal(new Vector3(3, 10, -4), MRUI.UpdateSceneCameraPosition(cam.Transform));
         Assert.Equal(Vector3.Zero, MRUI.UpdateSceneCameraPosition(null));
+    }
+
+    [Fact]
+    public void A_level_scene_camera_stays_where_it_is_whatever_the_drag_hits()
+    {
+        var cam = Cam("scene", new Vector3(0, 0, -10));
+        Box("wall", new Vector3(0, 0, 0));
+        _fx.Host.Step(1);
+        var sc = cam.GameObject.AddComponent<SceneCamera>();
+        (sc.lastTouchPosition, sc.curTouchPosition) = (new Vector2(100, 50), new Vector2(103, 52));
+        Assert.NotEqual(MRUI.GetRayCastPoint(cam, sc.lastTouchPosition), MRUI.GetRayCastPoint(cam, sc.curTouchPosition));
+        Assert.Equal(new Vector3(0, 0, -10), MRUI.UpdateSceneCameraPosition(cam.Transform));
     }
 
     public static TheoryData<bool, bool, Vector3, bool> Follows() => new()

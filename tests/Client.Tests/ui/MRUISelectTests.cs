@@ -126,6 +126,24 @@ public sealed class MRUISelectTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_call_on_a_parent_without_a_tab_group_leaves_every_child_as_it_was()
+    {
+        var panel = Node("panel").Transform;
+        var title = Node("title", panel).Transform;
+        var list = Node("list", panel).Transform;
+        var close = Node("btn_close", panel).Transform;
+        list.GameObject.SetActive(false);
+        MRUI.SetTab(panel, "list");
+        MRUI.SetTabSelf(panel, "list");
+        Assert.Equal((true, false, true), (title.GameObject.ActiveSelf, list.GameObject.ActiveSelf, close.GameObject.ActiveSelf));
+        Assert.Empty(_f.Reports);
+
+        // A missing transform is reported by the lookup and by the operation.
+        MRUI.SetTab(null, "list");
+        Assert.Equal(new[] { "[MRUI Error]:GetTrans trans null", "[MRUI Error]:SetTabGroup trans null,path:list" }, _f.Reports);
+    }
+
+    [Fact]
     public void Swipes_call_their_side_only_past_the_distance_and_mostly_across()
     {
         var drag = Node("swipe").AddComponent<MRDrag>();

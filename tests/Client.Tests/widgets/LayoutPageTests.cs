@@ -35,8 +35,33 @@ public class LayoutPageTests
         Assert.Equal((753, 1044), (sprite.Width, sprite.Height));           // truncated
         Assert.Equal(new Vector2(750, 1038), scroll.m_size);
         float y = scroll.Transform.LocalPosition.Y;
-        RenderUtil.UpdateUI(tree, false);                                    // a scroll-sized node drifts each time
-        Assert.Equal(y + 2, scroll.Transform.LocalPosition.Y, 3);
+        RenderUtil.UpdateUI(tree, false);                                    // laid out again, it stays
+        Assert.Equal(y, scroll.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_scroll_sized_node_keeps_the_place_of_the_first_layout_and_follows_a_move_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var (page, _, body, _) = Page(750, 1334);
+        var list = Node(body.Transform, "list", 1, 1, LayoutType.ScrollViewExtend);
+        list.m_border = new Vector4(0, 0, 10, 4);
+
+        var tree = Layout(page);
+        var first = list.Transform.LocalPosition;
+        Assert.Equal(3, first.Y, 3);                                         // (10 - 4) / 2 from where it was authored
+        for (int i = 0; i < 4; i++)
+        {
+            RenderUtil.SetRenderTreeDirty(tree);
+            RenderUtil.UpdateUI(tree, false);
+            Assert.Equal(first, list.Transform.LocalPosition);
+        }
+
+        // Moved by its owner, the node is shifted from its new place once, not from the old one.
+        list.Transform.LocalPosition = new Vector3(0, 20, 0);
+        RenderUtil.UpdateUI(tree, false);
+        RenderUtil.UpdateUI(tree, false);
+        Assert.Equal(new Vector3(0, 23, 0), list.Transform.LocalPosition);
     }
 
     [Fact]

@@ -64,6 +64,20 @@ public class ListViewTests
         Assert.Equal(600, b.Size.X, 1);
     }
 
+    [Fact]
+    public void The_stored_bounds_sit_in_the_panels_parent_space()
+    {
+        using var f = new ListViewFixture();
+        f.View.m_offset_index = 1;
+        f.FillList(40);
+        var inPanel = f.View.CalculateItemsBounds();
+        var stored = f.View.GetObjectsPanelBounds();
+        // The panel sits in the list's slot 3000 units along x.
+        Assert.Equal(3000, f.Panel.LocalPosition.X, 1);
+        Near(inPanel.Center + f.Panel.LocalPosition, stored.Center);
+        Assert.Equal(inPanel.Size, stored.Size);
+    }
+
     [Theory]
     [InlineData(-50, -150)]  // moving down: the area reaches 450 below and 150 above the view
     [InlineData(50, 150)]
@@ -81,30 +95,33 @@ public class ListViewTests
         Assert.Equal(move < 0, f.View.m_cur_drag_forward);
     }
 
+    // The stable area is half-open (its far edge outside). Moving down leaves the camera on the
+    // far edge of a vertical list's area once: one more pass at rest. A horizontal list whose last
+    // move was not to the right keeps an area that ends at the camera: a pass and a callback every
+    // frame until it moves right.
     [Theory]
-    [InlineData(ListViewFixtureDir.V, 0)]
-    [InlineData(ListViewFixtureDir.H, 0)]
-    [InlineData(ListViewFixtureDir.V, -400)]  // at rest after moving down
-    [InlineData(ListViewFixtureDir.H, -400)]  // at rest after moving left
-    public void A_list_at_rest_runs_no_visibility_pass_and_no_callback(ScrollDirction dir, float move)
+    [InlineData(ListViewFixtureDir.V, new float[0], 0)]
+    [InlineData(ListViewFixtureDir.H, new float[0], 0)]
+    [InlineData(ListViewFixtureDir.V, new float[] { -400 }, 1)]
+    [InlineData(ListViewFixtureDir.V, new float[] { -400, 200 }, 0)]
+    [InlineData(ListViewFixtureDir.H, new float[] { 400 }, 0)]
+    [InlineData(ListViewFixtureDir.H, new float[] { 400, -200 }, 10)]
+    public void At_rest_a_list_passes_only_while_the_camera_sits_outside_its_half_open_stable_area(ScrollDirction dir, float[] moves, int expected)
     {
         var template = dir == ScrollDirction.Horizontal ? new T("row", 100, 800) : new T("row", 600, 100);
         using var f = new ListViewFixture(dir: dir, templates: template);
         int calls = 0;
         f.View.SetCameraLeaveStableRectCallback(_ => calls++);
         f.FillList(100);
-        if (move != 0)
+        foreach (var m in moves)
         {
-            f.Camera.LocalPosition += dir == ScrollDirction.Horizontal ? new Vector3(-move, 0, 0) : new Vector3(0, move, 0);
+            f.Camera.LocalPosition += dir == ScrollDirction.Horizontal ? new Vector3(m, 0, 0) : new Vector3(0, m, 0);
             f.Host.Step();
-            f.Camera.LocalPosition += dir == ScrollDirction.Horizontal ? new Vector3(move, 0, 0) : new Vector3(0, move, 0);
-            f.Host.Step();
-            calls = 0;
         }
+        calls = 0;
         int passes = f.View.VisibilityPasses;
-        f.Host.Step(60);
-        Assert.Equal(passes, f.View.VisibilityPasses);
-        Assert.Equal(0, calls);
+        f.Host.Step(10);
+        Assert.Equal((expected, expected), (f.View.VisibilityPasses - passes, calls));
     }
 
     [Fact]

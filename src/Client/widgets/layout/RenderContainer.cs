@@ -26,6 +26,11 @@ public class RenderContainer : Behaviour
     private bool _childIgnore;
     private Vector4 _padding;
 
+    // Where the last page layout left a stretched node and by how much it shifted it, so that the
+    // next layout starts again from the node's own place instead of adding another shift.
+    internal Vector3? _pageShiftedTo;
+    internal float _pageShift;
+
     public string m_name { get => _name; set => Set(ref _name, value); }
     public string m_id { get => _id; set => Set(ref _id, value); }
     public Vector2 m_margin { get => _margin; set => Set(ref _margin, value); }

@@ -46,7 +46,10 @@ public static partial class RenderUtil
             var b = rc.m_border;
             rc.m_size = bodySize + new Vector2(b.X + b.Y, b.Z + b.W);
             if (rc.m_layout_type == LayoutType.BodyExtend) t.Position = body.Transform.Position;
-            t.LocalPosition += new Vector3(0, (b.Z - b.W) / 2, 0);
+            else if (rc._pageShiftedTo == t.LocalPosition) t.LocalPosition -= new Vector3(0, rc._pageShift, 0);
+            rc._pageShift = (b.Z - b.W) / 2;
+            t.LocalPosition += new Vector3(0, rc._pageShift, 0);
+            rc._pageShiftedTo = t.LocalPosition;
             var widget = t.GameObject.GetComponent<UIBasicSprite>();
             if (widget != null)
             {
