@@ -36,14 +36,7 @@ public partial class ObjectPoolPro
     {
         if (is_syn)
         {
-            var asset = ab.LoadAsset(AssetNameOf(obj_path));
-            if (asset == null)
-            {
-                Debuger.LogError(obj_path + " load failed,please check assets !");
-                return;
-            }
-            AddObject(obj_path, asset!);
-            InvokeGuarded(call_back);
+            AddLoaded(obj_path, ab.LoadAsset(AssetNameOf(obj_path)), call_back);
             return;
         }
         if (!ab_wait_dic.ContainsKey(obj_path) && !assetbundle_request_dic.ContainsKey(obj_path))
@@ -58,18 +51,23 @@ public partial class ObjectPoolPro
     {
         if (is_syn)
         {
-            var asset = Rampart.Engine.Resources.Load(obj_path);
-            if (asset == null)
-            {
-                Debuger.LogError(obj_path + " load failed,please check assets !");
-                return;
-            }
-            AddObject(obj_path, asset!);
-            InvokeGuarded(call_back);
+            AddLoaded(obj_path, Rampart.Engine.Resources.Load(obj_path), call_back);
             return;
         }
         if (!rc_wait_list.Contains(obj_path) && !resource_request_dic.ContainsKey(obj_path)) rc_wait_list.Add(obj_path);
         AddObjCallBack(obj_path, call_back);
+    }
+
+    // A load made at once: pooled and answered, or reported as missing.
+    private void AddLoaded(string obj_path, EngineObject? asset, Callback? call_back)
+    {
+        if (asset == null)
+        {
+            Debuger.LogError(obj_path + " load failed,please check assets !");
+            return;
+        }
+        AddObject(obj_path, asset!);
+        InvokeGuarded(call_back);
     }
 
     public void AddCreateAssetBundleReq(ABCreate create)

@@ -10,9 +10,7 @@ public static partial class PrefabCtrl
     public static bool LoadPrefab(Transform? trans_parent, string path, Callback<GameObject?>? callback)
     {
         if (trans_parent == null) return false;
-        m_gameObject_pool ??= new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
-        m_gameObject_pool.GetObject(path, out var held);
-        var template = held as GameObject;
+        var template = PooledTemplate(path);
         if (template == null)
         {
             s_param.Clear();
@@ -28,7 +26,7 @@ public static partial class PrefabCtrl
         var inst = GameObject.Instantiate(template!);
         if (!m_tran_hash.TryGetValue(path, out var list)) m_tran_hash[path] = list = new List<GameObject?>();
         list.Add(inst);
-        if (!m_gameObject_pool.ContainsKey(path)) m_gameObject_pool.AddObject(path, template!, "");
+        if (!m_gameObject_pool!.ContainsKey(path)) m_gameObject_pool.AddObject(path, template!, "");
         inst.Transform.SetParent(trans_parent!, false);
         inst.Transform.LocalRotation = Quaternion.Identity;
         inst.Transform.LocalPosition = Vector3.Zero;
@@ -39,6 +37,14 @@ public static partial class PrefabCtrl
         Util.SetActive(inst, true);
         callback?.Invoke(inst);
         return true;
+    }
+
+    // The template kept in the pool for the path, the pool made on first use.
+    private static GameObject? PooledTemplate(string path)
+    {
+        m_gameObject_pool ??= new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
+        m_gameObject_pool.GetObject(path, out var held);
+        return held as GameObject;
     }
 
     /// <summary>
@@ -67,9 +73,7 @@ public static partial class PrefabCtrl
         }
         s_call_back_dict[path] = waiting = new List<Callback<GameObject?>>();
         if (callback is not null) waiting.Add(callback);
-        m_gameObject_pool ??= new ObjectPool<string, EngineObject>(m_object_pool_size) { CanRemove = CanRemovePrefab, HandleRemove = RemovePrefab };
-        m_gameObject_pool.GetObject(path, out var held);
-        var template = held as GameObject;
+        var template = PooledTemplate(path);
         if (template == null)
         {
             s_param.Clear();

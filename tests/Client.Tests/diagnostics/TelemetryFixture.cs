@@ -44,25 +44,11 @@ public sealed class TelemetryFixture : IDisposable
     public DevLogCollectorRoutes Collector { get; }
     public DevUdpCollector Udp { get; }
 
-    /// <summary>Steps frames until the condition holds; fails after ten real seconds.</summary>
-    public void Pump(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("network condition not met");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds (loopback peers answer in real time).</summary>
+    public void Pump(Func<bool> condition) => HostPump.Until(Host, condition);
 
     /// <summary>Steps frames with the fixed clock standing still until the condition holds.</summary>
-    public void Hold(Func<bool> condition)
-    {
-        Host.FrameTime = 0;
-        try { Pump(condition); }
-        finally { Host.FrameTime = _frameTime; }
-    }
+    public void Hold(Func<bool> condition) => HostPump.Hold(Host, condition, _frameTime);
 
     /// <summary>Moves the fixed clock on by whole seconds, a frame a second.</summary>
     public void Seconds(int seconds)

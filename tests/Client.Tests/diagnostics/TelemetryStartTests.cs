@@ -1,4 +1,5 @@
 using Rampart.Client.Tests.Core;
+using Rampart.Client.Tests.Net;
 using Rampart.DevServer;
 using Rampart.Engine;
 
@@ -38,16 +39,8 @@ public sealed class TelemetryStartTests : IDisposable
         (Const.CB_DEV_HOST, Const.CB_DEV_PORT, Const.CB_DEV_PROJECT, Const.UDP_STAT_HOST, Const.UDP_STAT_PORT) = _settings;
     }
 
-    private void Pump(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("telemetry did not arrive");
-            _f.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds (loopback peers answer in real time).</summary>
+    private void Pump(Func<bool> condition) => HostPump.Until(_f.Host, condition, what: "telemetry did not arrive");
 
     [Fact]
     public void The_start_record_arrives_and_a_window_opened_after_login_is_stored_and_delivered()

@@ -63,17 +63,8 @@ public sealed class NetFixture : IDisposable
         BinDatabase.LoginOver = true;
     }
 
-    /// <summary>Steps frames until the condition holds; fails after five real seconds.</summary>
-    public void Pump(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("network condition not met");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds (loopback peers answer in real time).</summary>
+    public void Pump(Func<bool> condition) => HostPump.Until(Host, condition, 5);
 
     /// <summary>Steps frames for about <paramref name="ms"/> real milliseconds, so that anything sent has arrived.</summary>
     public void Settle(int ms)
