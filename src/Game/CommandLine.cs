@@ -7,7 +7,7 @@ namespace Rampart.Game;
 /// <summary>The program's command-line options.</summary>
 public sealed class CommandLine
 {
-    /// <summary>One line naming every option, as "[--name VALUE]"; it begins the help and the message for an unknown option.</summary>
+    /// <summary>One line naming every option, as "[--name VALUE]"; it begins the help.</summary>
     public static readonly string Usage = "usage: Rampart " + string.Join(' ', Definition.Described.Groups.SelectMany(g => g.Options).Select(o => "[" + Form(o, "|") + "]"));
 
     /// <summary>The options the usage names.</summary>
@@ -33,8 +33,10 @@ public sealed class CommandLine
     public string? FrameStatsPath { get; private set; }
 
     /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 960;
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+
+    public const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <summary>Shows the widget gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
@@ -124,38 +126,7 @@ public sealed class CommandLine
         var result = Read(d, args);
         if (Refusal(args, result) is { } refusal) return o.Fail(refusal);
 
-        o.Frames = result.GetValue(d.Frames);
-        o.DataPath = result.GetValue(d.Data);
-        o.ScreenshotPath = result.GetValue(d.Screenshot);
-        o.AudioWavPath = result.GetValue(d.AudioWav);
-        o.FrameStatsPath = result.GetValue(d.FrameStats);
-        if (result.GetValue(d.Size) is var (w, h)) (o.Width, o.Height) = (w, h);
-        o.FixedStep = result.GetValue(d.FixedStep);
-        o.InputFile = result.GetValue(d.Input);
-        o.Backend = result.GetValue(d.Backend);
-        if (result.GetValue(d.Server) is var (host, port)) (o.ServerHost, o.ServerPort) = (host, port);
-        o.ScenarioFolder = result.GetValue(d.Scenarios);
-        o.Demo = result.GetValue(d.Demo);
-        o.LoadingPreview = result.GetValue(d.LoadingPreview);
-        o.Gallery = result.GetValue(d.Gallery);
-        o.GalleryWidgets = result.GetValue(d.GalleryWidgets);
-        o.GalleryLists = result.GetValue(d.GalleryLists);
-        o.TestWindowClick = result.GetValue(d.TestWindowClick);
-        o.TestWindow = o.TestWindowClick || result.GetValue(d.TestWindow);
-        o.ScrollViewDrag = result.GetValue(d.ScrollViewDrag);
-        o.ScrollView = o.ScrollViewDrag || result.GetValue(d.ScrollView);
-        o.ListViewDrag = result.GetValue(d.ListViewDrag);
-        o.ListView = o.ListViewDrag || result.GetValue(d.ListView);
-        o.ViewportProbe = result.GetValue(d.ViewportProbe);
-        o.MotionDemo = result.GetValue(d.MotionDemo);
-        o.Overlays = result.GetValue(d.Overlay);
-        o.UntilMainScene = result.GetValue(d.UntilMainScene);
-        o.BattleFrames = result.GetValue(d.BattleFrames);
-        o.Battle = o.BattleFrames is not null || result.GetValue(d.Battle);
-        o.CityProbeFolder = result.GetValue(d.CityProbe);
-        o.MapSampleKind = result.GetValue(d.MapSample);
-        o.WalkEditorFile = result.GetValue(d.WalkEditor);
-        o.PreviewWindow = result.GetValue(d.PreviewWindow);
+        d.Bind(result, o);
 
         if (o.Gallery && o.TestWindow) return o.Fail("--gallery and --test-window choose different scenes: give one of them.");
         return o;
@@ -171,7 +142,7 @@ public sealed class CommandLine
     {
         // A leading "[...]" is read as a directive, which the program has none of: unknown as well.
         var unknown = result.Tokens.Where(t => t.Type == TokenType.Directive).Select(t => t.Value).Concat(result.UnmatchedTokens)
-            .Select(t => (At: Array.IndexOf(args, t), Message: $"unknown option '{t}'; {Usage}"));
+            .Select(t => (At: Array.IndexOf(args, t), Message: Unknown(t)));
         var refused = result.Errors.Select(e => (At: e.SymbolResult switch
         {
             OptionResult given => At(args, given.Option),
@@ -181,6 +152,16 @@ public sealed class CommandLine
         var first = unknown.Concat(refused).OrderBy(p => p.At).FirstOrDefault();
         return first.Message;
     }
+
+    /// <summary>
+    /// The line for an argument the program does not read: it names the argument and points to the
+    /// help, which lists the options (the usage alone runs past a thousand characters).
+    /// </summary>
+    internal static string Unknown(string token) => token.StartsWith('-')
+        ? $"unknown option '{token}'; {SeeHelp}"
+        : $"'{token}' is not an option (a value follows its option, and a switch takes none); {SeeHelp}";
+
+    internal const string SeeHelp = "Rampart --help lists the options.";
 
     private static int At(string[] args, Option option) =>
         option.Aliases.Prepend(option.Name).Select(n => Array.IndexOf(args, n)).Where(i => i >= 0).DefaultIfEmpty(args.Length).Min();
@@ -212,89 +193,94 @@ public sealed class CommandLine
         public readonly Command Root = new("Rampart");
         public readonly List<(string Title, List<Option> Options)> Groups = new();
 
-        public readonly Option<int?> Frames, BattleFrames;
-        public readonly Option<string?> Data, Screenshot, AudioWav, FrameStats, Input, Backend, Scenarios, MotionDemo, CityProbe, MapSample, WalkEditor, PreviewWindow;
-        public readonly Option<(int Width, int Height)?> Size;
-        public readonly Option<(string Host, int Port)?> Server;
-        public readonly Option<float?> UntilMainScene;
-        public readonly Option<List<string>?> Overlay;
-        public readonly Option<bool> Help, FixedStep, Demo, LoadingPreview, Gallery, GalleryWidgets, GalleryLists, TestWindow, TestWindowClick,
-            ScrollView, ScrollViewDrag, ListView, ListViewDrag, ViewportProbe, Battle;
+        // Each option's value goes to its property here, in declaration order.
+        private readonly List<Action<ParseResult, CommandLine>> _binds = new();
+
+        /// <summary>Puts every option's value, or its default, into <paramref name="o"/>.</summary>
+        public void Bind(ParseResult result, CommandLine o)
+        {
+            foreach (var bind in _binds) bind(result, o);
+        }
 
         public Definition()
         {
+            // Each option once: its name, the property it fills, its value's name, its help line and how its value is read and checked.
             Group("Play");
-            Frames = Valued<int?>("--frames", "N", "run N frames, then quit (default: until the window is closed)", PositiveWhole("--frames"));
-            Data = Valued<string?>("--data", "DIR", "keep the player's data (settings, downloads, logs) in DIR", Given("--data needs a folder."));
-            Size = Valued<(int, int)?>("--size", "WIDTHxHEIGHT", $"the window size, {MinSide} to {MaxSide} per side (default 540x960)",
+            Valued<int?>("--frames", (o, v) => o.Frames = v, "N", "run N frames, then quit (default: until the window is closed)", PositiveWhole("--frames"));
+            Valued<string?>("--data", (o, v) => o.DataPath = v, "DIR", "keep the player's data (settings, downloads, logs) in DIR", Given("--data needs a folder."));
+            Valued<(int Width, int Height)?>("--size", (o, v) => (o.Width, o.Height) = v ?? (DefaultWidth, DefaultHeight), "WIDTHxHEIGHT",
+                $"the window size, {MinSide} to {MaxSide} per side (default {DefaultWidth}x{DefaultHeight})",
                 v => TryParseSize(v, out int w, out int h) ? ((w, h), null) : (null, $"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960."));
-            Screenshot = Valued<string?>("--screenshot", "FILE.png", "save the last frame drawn (a save that fails is exit 1)", Given("--screenshot needs a file name."));
-            AudioWav = Valued<string?>("--audio-wav", "FILE.wav", "write everything the game mixed to a WAV file at the end", Given("--audio-wav needs a file name."));
-            FixedStep = Flag("--fixed-step", "every frame is 1/30 s of game time, whatever the wall clock");
-            Input = Valued<string?>("--input", "FILE", "replay the frame-stamped input events of FILE in the window", v =>
+            Valued<string?>("--screenshot", (o, v) => o.ScreenshotPath = v, "FILE.png", "save the last frame drawn (a save that fails is exit 1)", Given("--screenshot needs a file name."));
+            Valued<string?>("--audio-wav", (o, v) => o.AudioWavPath = v, "FILE.wav", "write everything the game mixed to a WAV file at the end", Given("--audio-wav needs a file name."));
+            Flag("--fixed-step", (o, v) => o.FixedStep = v, "every frame is 1/30 s of game time, whatever the wall clock");
+            Valued<string?>("--input", (o, v) => o.InputFile = v, "FILE", "replay the frame-stamped input events of FILE in the window", v =>
                 string.IsNullOrEmpty(v) ? (null, "--input needs a file.") : File.Exists(v) ? (v, null) : (null, $"--input: no file '{v}'."));
-            Backend = Valued<string?>("--backend", "dev|test|num|ask", "press that back-end on the start menu's first frame; ask waits for a person", v =>
+            Valued<string?>("--backend", (o, v) => o.Backend = v, "dev|test|num|ask", "press that back-end on the start menu's first frame; ask waits for a person", v =>
                 v is "dev" or "test" or "num" or "ask" ? (v, null) : (null, "--backend needs dev, test, num or ask."));
-            Help = Flag("--help", "print this help and exit", "-h");
+            // Answered before the rest is read (Parse), so it fills nothing here.
+            Flag("--help", (_, _) => { }, "print this help and exit", "-h");
 
             Group("Server");
-            Server = Valued<(string, int)?>("--server", "HOST:PORT", "use an external game server instead of the one in process",
+            Valued<(string Host, int Port)?>("--server", (o, v) => { if (v is var (host, port)) (o.ServerHost, o.ServerPort) = (host, port); }, "HOST:PORT",
+                "use an external game server instead of the one in process",
                 v => TryParseEndPoint(v, out var host, out int port) ? ((host, port), null) : (null, "--server needs HOST:PORT, for example 127.0.0.1:9000."));
-            Scenarios = Valued<string?>("--scenarios", "DIR", "the scenario folder of the server in process", v =>
+            Valued<string?>("--scenarios", (o, v) => o.ScenarioFolder = v, "DIR", "the scenario folder of the server in process", v =>
                 string.IsNullOrEmpty(v) ? (null, "--scenarios needs a folder.") : Directory.Exists(v) ? (v, null) : (null, $"--scenarios: no folder '{v}'."));
 
+            // A variant of a view ("-click", "-drag", "--battle-frames") turns the view itself on too.
             Group("Developer views");
-            Demo = Flag("--demo", "the engine demo scene alone");
-            LoadingPreview = Flag("--loading-preview", "the loading window alone at 0.40 of 1.00 MB");
-            Gallery = Flag("--gallery", "the widget gallery's first page: labels, frames, a list, toggles, a slider, an input field; clickable");
-            GalleryWidgets = Flag("--gallery-widgets", "the gallery's second page: progress bars, a percent row, a grey block");
-            GalleryLists = Flag("--gallery-lists", "the gallery's third page: a grid, a marquee, a select row, rewards, an icon; clickable");
-            TestWindow = Flag("--test-window", "a test window opened through the message bus");
-            TestWindowClick = Flag("--test-window-click", "the test window, and a scripted click on its close button");
-            ScrollView = Flag("--scroll-view", "a window with a scroll view of 30 rows");
-            ScrollViewDrag = Flag("--scroll-view-drag", "the scroll view, dragged by scripted input");
-            ListView = Flag("--list-view", "a list view of 1,000 entries coloured by index");
-            ListViewDrag = Flag("--list-view-drag", "the list view, dragged, logging how many rows exist");
-            ViewportProbe = Flag("--viewport-probe", "a camera drawing only the middle of the window");
-            MotionDemo = Valued<string?>("--motion-demo", string.Join('|', Game.MotionDemo.Kinds), "a screen fade, a window popping up, a bloomed node or particles", v =>
+            Flag("--demo", (o, v) => o.Demo = v, "the engine demo scene alone");
+            Flag("--loading-preview", (o, v) => o.LoadingPreview = v, "the loading window alone at 0.40 of 1.00 MB");
+            Flag("--gallery", (o, v) => o.Gallery = v, "the widget gallery's first page: labels, frames, a list, toggles, a slider, an input field; clickable");
+            Flag("--gallery-widgets", (o, v) => o.GalleryWidgets = v, "the gallery's second page: progress bars, a percent row, a grey block");
+            Flag("--gallery-lists", (o, v) => o.GalleryLists = v, "the gallery's third page: a grid, a marquee, a select row, rewards, an icon; clickable");
+            Flag("--test-window", (o, v) => o.TestWindow |= v, "a test window opened through the message bus");
+            Flag("--test-window-click", (o, v) => o.TestWindow |= o.TestWindowClick = v, "the test window, and a scripted click on its close button");
+            Flag("--scroll-view", (o, v) => o.ScrollView |= v, "a window with a scroll view of 30 rows");
+            Flag("--scroll-view-drag", (o, v) => o.ScrollView |= o.ScrollViewDrag = v, "the scroll view, dragged by scripted input");
+            Flag("--list-view", (o, v) => o.ListView |= v, "a list view of 1,000 entries coloured by index");
+            Flag("--list-view-drag", (o, v) => o.ListView |= o.ListViewDrag = v, "the list view, dragged, logging how many rows exist");
+            Flag("--viewport-probe", (o, v) => o.ViewportProbe = v, "a camera drawing only the middle of the window");
+            Valued<string?>("--motion-demo", (o, v) => o.MotionDemo = v, string.Join('|', Game.MotionDemo.Kinds), "a screen fade, a window popping up, a bloomed node or particles", v =>
                 v is not null && Game.MotionDemo.Kinds.Contains(v) ? (v, null) : (null, "--motion-demo needs one of: " + string.Join(", ", Game.MotionDemo.Kinds) + "."));
-            Overlay = Valued<List<string>?>("--overlay", string.Join(',', OverlayOption.Names), "developer overlays on the road (none in a release build)", v =>
+            Valued<List<string>?>("--overlay", (o, v) => o.Overlays = v, string.Join(',', OverlayOption.Names), "developer overlays on the road (none in a release build)", v =>
                 OverlayOption.Parse(v, out var error) is { } list ? (list, null) : (null, error));
 
             Group("Probes");
-            UntilMainScene = Valued<float?>("--until-main-scene", "SECONDS", "quit once the road reached the main scene (exit 0), or after SECONDS (exit 4)", v =>
+            Valued<float?>("--until-main-scene", (o, v) => o.UntilMainScene = v, "SECONDS", "quit once the road reached the main scene (exit 0), or after SECONDS (exit 4)", v =>
                 float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0 && !float.IsInfinity(secs)
                     ? (secs, null) : (null, "--until-main-scene needs a positive number of seconds."));
-            Battle = Flag("--battle", "after the road, the built-in sample battle at 1/30 s a frame");
-            BattleFrames = Valued<int?>("--battle-frames", "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
-            FrameStats = Valued<string?>("--frame-stats", "FILE", "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end",
-                Given("--frame-stats needs a file name."));
-            CityProbe = Valued<string?>("--city-probe", "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>
+            Flag("--battle", (o, v) => o.Battle |= v, "after the road, the built-in sample battle at 1/30 s a frame");
+            Valued<int?>("--battle-frames", (o, v) => o.Battle |= (o.BattleFrames = v) is not null, "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
+            Valued<string?>("--frame-stats", (o, v) => o.FrameStatsPath = v, "FILE",
+                "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end", Given("--frame-stats needs a file name."));
+            Valued<string?>("--city-probe", (o, v) => o.CityProbeFolder = v, "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>
                 !string.IsNullOrEmpty(v) && Directory.Exists(v) ? (v, null) : (null, "--city-probe needs an existing folder."));
-            MapSample = Valued<string?>("--map-sample", "chapter|world", "the served sample script of that map after the road, then quit", v =>
+            Valued<string?>("--map-sample", (o, v) => o.MapSampleKind = v, "chapter|world", "the served sample script of that map after the road, then quit", v =>
                 v is "chapter" or "world" ? (v, null) : (null, "--map-sample needs a map: chapter or world."));
 
             Group("Editors");
-            WalkEditor = Valued<string?>("--walk-editor", "FILE", "the walk-graph editor over the sample main city, saving FILE", v =>
+            Valued<string?>("--walk-editor", (o, v) => o.WalkEditorFile = v, "FILE", "the walk-graph editor over the sample main city, saving FILE", v =>
                 string.IsNullOrEmpty(v) ? (null, "--walk-editor needs the graph file.") : Directory.Exists(v) ? (null, $"--walk-editor '{v}' is a folder.") : (v, null));
-            PreviewWindow = Valued<string?>("--preview-window", "NAME", "the window template NAME_uiwindow alone with its editor items", v =>
+            Valued<string?>("--preview-window", (o, v) => o.PreviewWindow = v, "NAME", "the window template NAME_uiwindow alone with its editor items", v =>
                 !string.IsNullOrEmpty(v) && v.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? (v, null) : (null, "--preview-window needs a window name, for example Error."));
         }
 
         private void Group(string title) => Groups.Add((title, new List<Option>()));
 
-        private void Add(Option option)
+        private void Add<T>(Option<T> option, Action<CommandLine, T> bind)
         {
             Root.Options.Add(option);
             Groups[^1].Options.Add(option);
+            // An option not given binds its value when absent: false for a switch, null (or the stated default) for a value.
+            _binds.Add((result, o) => bind(o, result.GetValue(option)!));
         }
 
-        private Option<bool> Flag(string name, string text, params string[] aliases)
+        private void Flag(string name, Action<CommandLine, bool> bind, string text, params string[] aliases)
         {
             // No value: "--gallery false" is an unknown argument, not a switch turned off.
-            var option = new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero, Description = text };
-            Add(option);
-            return option;
+            Add(new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero, Description = text }, bind);
         }
 
         /// <summary>
@@ -302,9 +288,9 @@ public sealed class CommandLine
         /// that refuses it. A missing value is read as null so the refusal names the option's own need;
         /// given twice, the last one counts.
         /// </summary>
-        private Option<T> Valued<T>(string name, string value, string text, Func<string?, (T Value, string? Error)> read)
+        private void Valued<T>(string name, Action<CommandLine, T> bind, string value, string text, Func<string?, (T Value, string? Error)> read)
         {
-            var option = new Option<T>(name)
+            Add(new Option<T>(name)
             {
                 HelpName = value,
                 Description = text,
@@ -318,9 +304,7 @@ public sealed class CommandLine
                     if (error is not null) r.AddError(error);
                     return v;
                 },
-            };
-            Add(option);
-            return option;
+            }, bind);
         }
 
         private static Func<string?, (int?, string?)> PositiveWhole(string name) => v =>
@@ -337,39 +321,9 @@ public sealed class CommandLine
     public bool CheckPaths()
     {
         if (Error is not null) return false;
-        if (ScreenshotPath is { } shot)
-        {
-            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Refuse($"--screenshot '{shot}': the file name must end in .png.");
-            var full = Path.GetFullPath(shot);
-            if (Directory.Exists(full)) return Refuse($"--screenshot '{shot}' is a folder.");
-            var folder = Path.GetDirectoryName(full)!;
-            if (!Directory.Exists(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' does not exist.");
-            if (!TakesFiles(folder)) return Refuse($"--screenshot '{shot}': the folder '{folder}' cannot be written.");
-        }
-        if (AudioWavPath is { } wav)
-        {
-            if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return Refuse($"--audio-wav '{wav}': the file name must end in .wav.");
-            var full = Path.GetFullPath(wav);
-            if (Directory.Exists(full)) return Refuse($"--audio-wav '{wav}' is a folder.");
-            var folder = Path.GetDirectoryName(full)!;
-            if (!Directory.Exists(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' does not exist.");
-            if (!TakesFiles(folder)) return Refuse($"--audio-wav '{wav}': the folder '{folder}' cannot be written.");
-        }
-        if (FrameStatsPath is { } stats)
-        {
-            var full = Path.GetFullPath(stats);
-            if (Directory.Exists(full)) return Refuse($"--frame-stats '{stats}' is a folder.");
-            var folder = Path.GetDirectoryName(full)!;
-            if (!Directory.Exists(folder)) return Refuse($"--frame-stats '{stats}': the folder '{folder}' does not exist.");
-            if (!TakesFiles(folder)) return Refuse($"--frame-stats '{stats}': the folder '{folder}' cannot be written.");
-        }
-        if (WalkEditorFile is { } graph)
-        {
-            // The editor saves here: a folder that is missing would lose the work at the first save.
-            var folder = Path.GetDirectoryName(Path.GetFullPath(graph))!;
-            if (!Directory.Exists(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' does not exist.");
-            if (!TakesFiles(folder)) return Refuse($"--walk-editor '{graph}': the folder '{folder}' cannot be written.");
-        }
+        // The walk editor saves to its file: a folder that is missing would lose the work at the first save.
+        if (!FileToWrite("--screenshot", ScreenshotPath, ".png") || !FileToWrite("--audio-wav", AudioWavPath, ".wav")
+            || !FileToWrite("--frame-stats", FrameStatsPath, null) || !FileToWrite("--walk-editor", WalkEditorFile, null)) return false;
         if (DataPath is { } data)
         {
             var full = Path.GetFullPath(data);
@@ -383,6 +337,19 @@ public sealed class CommandLine
             }
             if (!TakesFiles(full)) return Refuse($"--data '{data}': the folder cannot be written.");
         }
+        return true;
+    }
+
+    /// <summary>A file the program writes, when the option was given: the name's ending, not a folder, in a folder that exists and takes files.</summary>
+    private bool FileToWrite(string option, string? path, string? ending)
+    {
+        if (path is null) return true;
+        if (ending is not null && !path.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) return Refuse($"{option} '{path}': the file name must end in {ending}.");
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return Refuse($"{option} '{path}' is a folder.");
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return Refuse($"{option} '{path}': the folder '{folder}' does not exist.");
+        if (!TakesFiles(folder)) return Refuse($"{option} '{path}': the folder '{folder}' cannot be written.");
         return true;
     }
 

@@ -9,86 +9,53 @@ namespace Rampart.Client.Data;
 /// </summary>
 public static class DocmData
 {
-    internal static doc_card? m_doc_card { get => S.m_doc_card; set => S.m_doc_card = value; }
-    internal static doc_card_skill? m_doc_card_skill { get => S.m_doc_card_skill; set => S.m_doc_card_skill = value; }
-    internal static doc_skill_effect? m_doc_skill_effect { get => S.m_doc_skill_effect; set => S.m_doc_skill_effect = value; }
-    internal static Dictionary<int, doc_card.Types.CommonStruct>? m_doc_card_dic { get => S.m_doc_card_dic; set => S.m_doc_card_dic = value; }
-    internal static Dictionary<int, doc_card_skill.Types.CommonStruct>? m_doc_card_skill_dic { get => S.m_doc_card_skill_dic; set => S.m_doc_card_skill_dic = value; }
-    internal static Dictionary<int, doc_skill_effect.Types.NameDescStruct>? m_doc_skill_effect_dic { get => S.m_doc_skill_effect_dic; set => S.m_doc_skill_effect_dic = value; }
+    internal static doc_card? m_doc_card => S.card.Table;
+    internal static doc_card_skill? m_doc_card_skill => S.card_skill.Table;
+    internal static doc_skill_effect? m_doc_skill_effect => S.skill_effect.Table;
+    internal static Dictionary<int, doc_card.Types.CommonStruct>? m_doc_card_dic => S.card.Index;
+    internal static Dictionary<int, doc_card_skill.Types.CommonStruct>? m_doc_card_skill_dic => S.card_skill.Index;
+    internal static Dictionary<int, doc_skill_effect.Types.NameDescStruct>? m_doc_skill_effect_dic => S.skill_effect.Index;
 
     public static void Init()
     {
-        m_doc_card = null;
-        m_doc_card_skill = null;
-        m_doc_skill_effect = null;
-        m_doc_card_dic = null;
-        m_doc_card_skill_dic = null;
-        m_doc_skill_effect_dic = null;
+        var s = S;
+        s.card.Reset();
+        s.card_skill.Reset();
+        s.skill_effect.Reset();
     }
 
     public static void PreLoad()
     {
-        GetCard();
-        GetCardSkill();
-        GetSkillEffect();
-        if (m_doc_card is { } c) RecordCache.InitDictionary(ref S.m_doc_card_dic, c.List);
-        if (m_doc_card_skill is { } cs) RecordCache.InitDictionary(ref S.m_doc_card_skill_dic, cs.List);
-        if (m_doc_skill_effect is { } se) RecordCache.InitDictionary(ref S.m_doc_skill_effect_dic, se.List);
+        var s = S;
+        s.card.Get();
+        s.card_skill.Get();
+        s.skill_effect.Get();
+        s.card.BuildIndex();
+        s.card_skill.BuildIndex();
+        s.skill_effect.BuildIndex();
     }
 
-    public static doc_card? GetCard()
-    {
-        RecordCache.InitPBTable("doc_card", ref S.m_doc_card);
-        return m_doc_card;
-    }
+    public static doc_card? GetCard() => S.card.Get();
 
-    public static doc_card_skill? GetCardSkill()
-    {
-        RecordCache.InitPBTable("doc_card_skill", ref S.m_doc_card_skill);
-        return m_doc_card_skill;
-    }
+    public static doc_card_skill? GetCardSkill() => S.card_skill.Get();
 
-    public static doc_skill_effect? GetSkillEffect()
-    {
-        RecordCache.InitPBTable("doc_skill_effect", ref S.m_doc_skill_effect);
-        return m_doc_skill_effect;
-    }
+    public static doc_skill_effect? GetSkillEffect() => S.skill_effect.Get();
 
-    public static doc_card.Types.CommonStruct? GetCardByID(int id)
-    {
-        if (GetCard() is not { } table) return null;
-        RecordCache.InitDictionary(ref S.m_doc_card_dic, table.List);
-        return m_doc_card_dic!.GetValueOrDefault(id);
-    }
+    public static doc_card.Types.CommonStruct? GetCardByID(int id) => S.card.ById(id);
 
-    public static doc_card_skill.Types.CommonStruct? GetCardSkillByID(int id)
-    {
-        if (GetCardSkill() is not { } table) return null;
-        RecordCache.InitDictionary(ref S.m_doc_card_skill_dic, table.List);
-        return m_doc_card_skill_dic!.GetValueOrDefault(id);
-    }
+    public static doc_card_skill.Types.CommonStruct? GetCardSkillByID(int id) => S.card_skill.ById(id);
 
     /// <summary>The skill effect's name, or "not exist: " + id.</summary>
-    public static string GetSkillEffectNameById(int id)
-    {
-        if (GetSkillEffect() is { } table)
-        {
-            RecordCache.InitDictionary(ref S.m_doc_skill_effect_dic, table.List);
-            if (m_doc_skill_effect_dic!.TryGetValue(id, out var row)) return row.Name;
-        }
-        return "not exist: " + id;
-    }
+    public static string GetSkillEffectNameById(int id) =>
+        S.skill_effect.TryGet(id, out var row) ? row.Name : "not exist: " + id;
 
     private static State S => ClientState.Of<State>();
 
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
-        public doc_card? m_doc_card;
-        public doc_card_skill? m_doc_card_skill;
-        public doc_skill_effect? m_doc_skill_effect;
-        public Dictionary<int, doc_card.Types.CommonStruct>? m_doc_card_dic;
-        public Dictionary<int, doc_card_skill.Types.CommonStruct>? m_doc_card_skill_dic;
-        public Dictionary<int, doc_skill_effect.Types.NameDescStruct>? m_doc_skill_effect_dic;
+        public readonly RecordTable<doc_card, doc_card.Types.CommonStruct> card = new("doc_card", t => t.List);
+        public readonly RecordTable<doc_card_skill, doc_card_skill.Types.CommonStruct> card_skill = new("doc_card_skill", t => t.List);
+        public readonly RecordTable<doc_skill_effect, doc_skill_effect.Types.NameDescStruct> skill_effect = new("doc_skill_effect", t => t.List);
     }
 }

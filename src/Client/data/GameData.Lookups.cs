@@ -7,26 +7,11 @@ public static partial class GameData
     /// <summary>The ability of a star rank with no row.</summary>
     public const int DefaultAbility = 10000;
 
-    public static game_skill_effect.Types.SkillEffect? GetSkillEffectByID(int id)
-    {
-        if (GetSkillEffect() is not { } table) return null;
-        RecordCache.InitDictionary(ref S.m_game_skill_effect_dic, table.List);
-        return m_game_skill_effect_dic!.GetValueOrDefault(id);
-    }
+    public static game_skill_effect.Types.SkillEffect? GetSkillEffectByID(int id) => S.skill_effect.ById(id);
 
-    public static game_card_dob.Types.Card? GetCardByID(int id)
-    {
-        if (GetCard() is not { } table) return null;
-        RecordCache.InitDictionary(ref S.m_game_card_dic, table.List);
-        return m_game_card_dic!.GetValueOrDefault(id);
-    }
+    public static game_card_dob.Types.Card? GetCardByID(int id) => S.card.ById(id);
 
-    public static game_card_skill.Types.CardSkill? GetCardSkillByID(int id)
-    {
-        if (GetCardSkill() is not { } table) return null;
-        RecordCache.InitDictionary(ref S.m_game_card_skill_dic, table.List);
-        return m_game_card_skill_dic!.GetValueOrDefault(id);
-    }
+    public static game_card_skill.Types.CardSkill? GetCardSkillByID(int id) => S.card_skill.ById(id);
 
     /// <summary>
     /// The ability value of a star rank at a card level (levels from 1; a level past the list gives
@@ -34,9 +19,7 @@ public static partial class GameData
     /// </summary>
     public static int GetCardAbilityByStarLevel(int star, int level)
     {
-        if (GetCardAbilityNew() is not { } table) return DefaultAbility;
-        RecordCache.InitDictionary(ref S.m_game_card_ability_dic, table.List);
-        if (!m_game_card_ability_dic!.TryGetValue(star, out var row) || row.List.Count == 0) return DefaultAbility;
+        if (!S.card_ability.TryGet(star, out var row) || row.List.Count == 0) return DefaultAbility;
         level = Math.Clamp(level, 1, row.List.Count);
         return row.List[level - 1];
     }

@@ -28,7 +28,7 @@ public class BadStartTests : IDisposable
         { new[] { "--walk-editor", "{dir}/missing/graph.json" }, "does not exist" },
         { new[] { "--walk-editor", "/proc/graph.json" }, "cannot be written" },
         { new[] { "--gallery", "--test-window" }, "give one of them" },
-        { new[] { "--bogus" }, "usage:" },
+        { new[] { "--bogus" }, "unknown option '--bogus'; Rampart --help lists the options." },
     };
 
     [Theory]

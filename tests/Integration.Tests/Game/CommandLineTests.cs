@@ -42,6 +42,26 @@ public class CommandLineTests
     public void Bad_options_are_refused(params string[] args) =>
         Assert.NotNull(CommandLine.Parse(args).Error);
 
+    // The refusal is one short line that names what was wrong and sends to the help for the list,
+    // not the usage of every option.
+    [Theory]
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("'-x'", "--frames", "3", "-x")]
+    [InlineData("'false'", "--gallery", "false")]
+    [InlineData("'[debug]'", "[debug]")]
+    [InlineData("--frames needs", "--frames", "ten")]
+    [InlineData("--size needs", "--size")]
+    public void A_bad_option_is_named_in_a_short_line(string named, params string[] args)
+    {
+        var error = CommandLine.Parse(args).Error;
+
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain("usage", error);
+        Assert.True(error.Length < 120, error);
+        if (named.StartsWith('\'')) Assert.EndsWith("Rampart --help lists the options.", error);
+    }
+
     [Fact]
     public void The_test_window_options_name_one_scene()
     {

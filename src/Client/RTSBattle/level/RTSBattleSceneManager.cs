@@ -229,19 +229,14 @@ public sealed class RTSBattleSceneManager : Behaviour
         {
             if (t == null) return;
             t.Position = RTSBattleUtil.GetPosition(troop.posId);
-            t.GameObject.AddComponent<RTSBattleTroopEditor>().BattleTroop = troop;
+            RTSBattleEditorDisplay.ShowTroop(t, troop);
             call_back?.Invoke(t);
         }, null, BattleRootTrans);
     }
 
     /// <summary>Shows a patrol route as a "patrol_item" under the patrol root: one cell-sized cube per point.</summary>
-    public void LoadPatrolRoutine(RTSPatrolRoutine route, Action<Transform?>? call_back)
-    {
-        var item = new GameObject("patrol_item");
-        item.Transform.SetParent(PatrolRootTrans, false);
-        item.AddComponent<RTSBattleRTSPatrolRoutineEditor>().Show(route);
-        call_back?.Invoke(item.Transform);
-    }
+    public void LoadPatrolRoutine(RTSPatrolRoutine route, Action<Transform?>? call_back) =>
+        call_back?.Invoke(RTSBattleEditorDisplay.ShowPatrolRoutine(PatrolRootTrans, route));
 
     public RTSBattleLevelConfig ReadBattleLevelConfig() => RTSBattleLevelConfig.CreateEditorInstance();
 
@@ -285,7 +280,7 @@ public sealed class RTSBattleSceneBuilding : Behaviour
         if (collider != null) collider.LocalScale = building.GetScale();
         else Debuger.LogWarning("[RTSBattleSceneBuilding] " + GameObject.Name + " has no block_collider_root: the building cannot be clicked.");
         SetMode(mode);
-        if (mode == EnumRTSBattleSceneMode.Editor) GameObject.AddComponent<RTSBattleBuildingEditor>().BattleBuilding = building;
+        if (mode == EnumRTSBattleSceneMode.Editor) RTSBattleEditorDisplay.ShowBuilding(GameObject, building);
     }
 
     /// <summary>The click box is live only while scouting, and only for buildings clickable then.</summary>

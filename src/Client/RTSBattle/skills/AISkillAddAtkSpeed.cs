@@ -25,8 +25,8 @@ public abstract class AISkillAddAtkSpeed : AISkillBase
 
     public override void StartEffect()
     {
-        if (m_battle_mgr is not null)
-            foreach (var t in m_battle_mgr.GetMyAttackerTroop()) AddBuff(t);
+        if (Battle is not null)
+            foreach (var t in Battle.GetMyAttackerTroop()) AddBuff(t);
         if (m_associate_skill_rate > 0) InvokeRepeating(nameof(Heal), m_associate_skill_rate, m_associate_skill_rate);
     }
 
@@ -41,17 +41,17 @@ public abstract class AISkillAddAtkSpeed : AISkillBase
 
     public void Heal()
     {
-        if (m_battle_mgr is null) return;
-        foreach (var t in m_battle_mgr.GetMyAttackerTroop())
+        if (Battle is null) return;
+        foreach (var t in Battle.GetMyAttackerTroop())
             if (!IsDead(t) && IsFamily(t.GetCharacterType())) t.OnHeal(m_associate_skill_value);
     }
 
     public override void OnEndSkill()
     {
         bool current = ReferenceEquals(CurrentSkill, this);
-        if (m_battle_mgr is not null)
+        if (Battle is not null)
         {
-            foreach (var t in m_battle_mgr.GetMyAttackerTroop())
+            foreach (var t in Battle.GetMyAttackerTroop())
             {
                 if (!IsFamily(t.GetCharacterType())) continue;
                 if (current && HandEffect(t.GetHandTrans() ?? t.Transform) is { } e) ReleaseEffect(e);

@@ -10,6 +10,8 @@ namespace Rampart.Client.RTSBattle;
 public class AISkillBase : Behaviour
 {
     protected BattleSceneMgr? m_battle_mgr;
+    /// <summary>The battle as the skill asks it; the skill's code goes through this, not the manager.</summary>
+    protected IBattleContext? Battle => m_battle_mgr;
     protected Grid? m_grid_location;
     protected int m_type;
     protected int m_range;

@@ -21,8 +21,8 @@ public sealed class AISkillCannon : AISkillStrike
     public void DoDamage()
     {
         ShakeCamera();
-        var cfg = m_battle_mgr?.GetBattleConfig();
-        m_battle_mgr?.NotifyTreeShake(Centre, cfg?.tree_shake_time ?? 0);
+        var cfg = Battle?.GetBattleConfig();
+        Battle?.NotifyTreeShake(Centre, cfg?.tree_shake_time ?? 0);
         AreaHit(Centre);
     }
 }

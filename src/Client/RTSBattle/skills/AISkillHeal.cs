@@ -8,8 +8,8 @@ public sealed class AISkillHeal : AISkillBase
     public override void StartEffect()
     {
         base.StartEffect();
-        if (m_battle_mgr is null) return;
-        foreach (var t in m_battle_mgr.GetMyAttackerTroop())
+        if (Battle is null) return;
+        foreach (var t in Battle.GetMyAttackerTroop())
             if (!IsDead(t) && InRange(t)) m_heal_troop_list.Add(t);
     }
 

@@ -19,7 +19,7 @@ public sealed class AISkillMissle : AISkillStrike
 
     public override void Begin()
     {
-        if (m_battle_mgr is not null) m_battle_mgr.IsHellFireMissleGoing = true;
+        if (Battle is not null) Battle.IsHellFireMissleGoing = true;
         StartEffect();
     }
 
@@ -47,16 +47,16 @@ public sealed class AISkillMissle : AISkillStrike
         LoadEffect(m_effect_name, Transform, removeAfterDuration: false, null);
         m_effect = FindEffect(Transform, m_effect_name);
         if (m_effect != null) m_effect.Transform.Position = target;
-        m_battle_mgr?.NotifyTreeShake(target, m_battle_mgr.GetBattleConfig().tree_shake_time);
+        Battle?.NotifyTreeShake(target, Battle.GetBattleConfig().tree_shake_time);
         AreaHit(target);
         Invoke(nameof(EndSkill), duration);
-        if (m_battle_mgr is not null && m_battle_mgr.GetCurFloorId() == UtilUserData.GetNewhandGuideFloor())
+        if (Battle is not null && Battle.GetCurFloorId() == UtilUserData.GetNewhandGuideFloor())
             MsgManager.BroadcastToLua("RTSBattle:action_newhand_hellfire_over", "");
     }
 
     public override void OnEndSkill()
     {
-        if (m_battle_mgr is not null) m_battle_mgr.IsHellFireMissleGoing = false;
+        if (Battle is not null) Battle.IsHellFireMissleGoing = false;
         StopListening();
     }
 

@@ -15,8 +15,8 @@ public sealed class AISkillPalsy : AISkillBase
     public override void StartEffect()
     {
         base.StartEffect();
-        if (m_battle_mgr is null) return;
-        foreach (var u in m_battle_mgr.GetTowerList())
+        if (Battle is null) return;
+        foreach (var u in Battle.GetTowerList())
         {
             if (u is not AICharacterTower t || !InRange(t)) continue;
             m_in_skill_tower.Add(t);

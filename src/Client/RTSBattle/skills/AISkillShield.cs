@@ -17,8 +17,8 @@ public sealed class AISkillShield : AISkillBase
     public override void StartEffect()
     {
         base.StartEffect();
-        if (m_battle_mgr is null) return;
-        foreach (var u in m_battle_mgr.GetMyAttackerTroop())
+        if (Battle is null) return;
+        foreach (var u in Battle.GetMyAttackerTroop())
         {
             if (u is not AICharacterTroop t || IsDead(t) || !InRange(t)) continue;
             var shield = new RTSTroopShiled(m_cur_value);

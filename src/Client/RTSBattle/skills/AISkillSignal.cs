@@ -14,7 +14,7 @@ public sealed class AISkillSignal : AISkillBase
     {
         base.Init(battle_mgr, location, range, duration, rate, type, value, scale, associate_skill_value, associate_skill_rate);
         m_validity = true;
-        m_target = location is null ? null : m_battle_mgr?.FindEnemyBuilding(location, m_range);
+        m_target = location is null ? null : Battle?.FindEnemyBuilding(location, m_range);
         if (m_target?.GetCenterGrid() is { } centre) m_grid_location = centre;
     }
 
@@ -35,39 +35,39 @@ public sealed class AISkillSignal : AISkillBase
 
     public void DoSignal()
     {
-        if (m_battle_mgr is null) return;
+        if (Battle is null) return;
         if (m_target is not null) LoadEffect("signal_drop_building", m_target.Transform, removeAfterDuration: true, null);
-        m_battle_mgr.GetCurrentSignal()?.SetValidity(false);
-        m_battle_mgr.SetCurrentSignal(this);
+        Battle.GetCurrentSignal()?.SetValidity(false);
+        Battle.SetCurrentSignal(this);
         NotifySignal();
     }
 
     public void NotifySignal()
     {
-        if (m_battle_mgr is null) return;
+        if (Battle is null) return;
         if (m_target is null)
         {
-            if (m_grid_location is not null) m_battle_mgr.NotifySignalToGround(m_grid_location, m_battle_mgr.GetBattleConfig().signal_range);
+            if (m_grid_location is not null) Battle.NotifySignalToGround(m_grid_location, Battle.GetBattleConfig().signal_range);
         }
-        else m_battle_mgr.NotifySignalToBuilding(m_target);
+        else Battle.NotifySignalToBuilding(m_target);
     }
 
     /// <summary>A troop created while this signal is current follows it too.</summary>
     public void NotifySignalSingle(AICharacterBase troop)
     {
-        if (m_battle_mgr is null) return;
+        if (Battle is null) return;
         if (m_target is null)
         {
-            if (m_grid_location is not null) m_battle_mgr.NotifySignalToGroundSingle(m_grid_location, troop, m_battle_mgr.GetBattleConfig().signal_range);
+            if (m_grid_location is not null) Battle.NotifySignalToGroundSingle(m_grid_location, troop, Battle.GetBattleConfig().signal_range);
         }
-        else m_battle_mgr.NotifySignalToBuildingSingle(m_target, troop);
+        else Battle.NotifySignalToBuildingSingle(m_target, troop);
     }
 
     // The effect goes with the skill object.
     public override void OnEndSkill()
     {
-        if (!m_validity || m_battle_mgr is null) return;
-        m_battle_mgr.NotifySignalEnd();
-        if (ReferenceEquals(m_battle_mgr.GetCurrentSignal(), this)) m_battle_mgr.SetCurrentSignal(null);
+        if (!m_validity || Battle is null) return;
+        Battle.NotifySignalEnd();
+        if (ReferenceEquals(Battle.GetCurrentSignal(), this)) Battle.SetCurrentSignal(null);
     }
 }

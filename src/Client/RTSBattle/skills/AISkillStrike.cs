@@ -41,7 +41,7 @@ public abstract class AISkillStrike : AISkillBase
     /// <summary>Every defence and defender inside the circle around the centre is hit; mines inside explode.</summary>
     protected void AreaHit(Vector3 centre)
     {
-        var mgr = m_battle_mgr;
+        var mgr = Battle;
         if (mgr is null) return;
         foreach (var u in mgr.GetTowerList()) Hit(centre, u, EnumAICharacterType.Tower);
         foreach (var u in mgr.GetDefendTroop())

@@ -15,7 +15,7 @@ public sealed class AISkillTaunt : AISkillBase
 
     public override void StartEffect()
     {
-        var root = m_battle_mgr?.EffectRoot ?? Transform;
+        var root = Battle?.EffectRoot ?? Transform;
         LoadEffect(m_effect_name, root, removeAfterDuration: false, go =>
         {
             if (go == null) return;
@@ -30,10 +30,10 @@ public sealed class AISkillTaunt : AISkillBase
 
     public void CreateTauntAI()
     {
-        if (m_effect == null || m_battle_mgr is null) return;
+        if (m_effect == null || Battle is null) return;
         var ai = m_effect.AddComponent<AICharacterBase>();
-        ai.SetID(m_battle_mgr.GetAssignedID());
-        ai.SetAStarMap(m_battle_mgr.NavigateMap);
+        ai.SetID(Battle.GetAssignedID());
+        ai.SetAStarMap(Battle.NavigateMap);
         ai.IsInvincible = true;
         ai.SetBattleSceneMgr(m_battle_mgr);
         ai.Init();
@@ -42,10 +42,10 @@ public sealed class AISkillTaunt : AISkillBase
 
     public void TauntEnemyInRange()
     {
-        if (m_battle_mgr is null || m_taunt_ai is null) return;
+        if (Battle is null || m_taunt_ai is null) return;
         var centre = Centre;
-        foreach (var u in m_battle_mgr.GetDefendTroop()) TryTaunt(centre, u);
-        foreach (var u in m_battle_mgr.GetTowerList()) TryTaunt(centre, u);
+        foreach (var u in Battle.GetDefendTroop()) TryTaunt(centre, u);
+        foreach (var u in Battle.GetTowerList()) TryTaunt(centre, u);
     }
 
     private void TryTaunt(System.Numerics.Vector3 centre, AICharacterBase u)

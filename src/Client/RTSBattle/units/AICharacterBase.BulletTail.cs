@@ -30,7 +30,7 @@ public partial class AICharacterBase
         var resets = TailSpares.resets;
         var reset = resets.Count > 0 ? resets.Pop() : new TailReset();
         reset.Arm(this, bullet, GetBulletTailColor(bullet));
-        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, reset.Run);
+        BattleFx.Release(bullet.GameObject, cfg.bullet_destory_delay_time, reset.Run, Battle);
         TweenAlphaBulletTail(bullet, 0, cfg.bullet_tail_dismiss_time, 0);
     }
 

@@ -153,7 +153,7 @@ public partial class AICharacterBase
         m_occupied_attack_point = point;
         if (point is null) return;
         m_move_to_pos = RandomAttackPointPosition(point);
-        SetMoveDistance((m_battle_scene_mgr?.GetBattleConfig() ?? new RTSBattleConfig()).GetEndReachedDistance(m_character_type));
+        SetMoveDistance((Battle?.GetBattleConfig() ?? new RTSBattleConfig()).GetEndReachedDistance(m_character_type));
         if (m_cur_state == EnumAICharacterState.Move) Move();
     }
 
@@ -175,7 +175,7 @@ public partial class AICharacterBase
     /// <summary>The damage of one hit of this unit on the target: the excess over defence plus 8 % of it, or 8 % of a weaker attack.</summary>
     public int DamageCalculation(AICharacterBase target)
     {
-        if (BattleSceneMgr.IsSimulator && (m_battle_scene_mgr?.GetBattleConfig().simulator_not_die ?? false)) return 0;
+        if (Battle is { IsSimulator: true } battle && battle.GetBattleConfig().simulator_not_die) return 0;
         float c = GetCounterCoefficient(this, target);
         int a = (int)MathF.Floor(c * m_atk);
         int b = target.m_def;
@@ -271,7 +271,7 @@ public partial class AICharacterBase
                 ShowHealEffect();
                 need_show_healed_eff = false;
             }
-            m_onheal_times = m_battle_scene_mgr?.GetBattleConfig().onheal_times ?? 0;
+            m_onheal_times = Battle?.GetBattleConfig().onheal_times ?? 0;
         }
     }
 
@@ -294,7 +294,7 @@ public partial class AICharacterBase
         if (m_cur_state == EnumAICharacterState.Die) return;
         if (m_blood_bar is null)
         {
-            m_blood_bar = m_battle_scene_mgr?.GetBloodBarMgr()?.GetBloodBar();
+            m_blood_bar = Battle?.GetBloodBarMgr()?.GetBloodBar();
             if (m_blood_bar is null) return;
             if (m_blood_bar.GetComponent<UIFollowTarget>() is { } follow) follow.target = m_blood_mount_point ?? Transform;
         }
@@ -314,9 +314,9 @@ public partial class AICharacterBase
     /// <summary>The death step of every kind.</summary>
     public virtual void PreDie()
     {
-        if (m_is_attacker) m_battle_scene_mgr?.UpdateAttackerAliveNum(this);
+        if (m_is_attacker) Battle?.UpdateAttackerAliveNum(this);
         if (m_bonus >= 1) GrantBonus();
-        m_battle_scene_mgr?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
+        Battle?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
         m_blood_bar = null;
         Invoke(nameof(UpdateAStarMap), DelayUpdateAStarMap);
         FreeAttackPoint();
@@ -327,7 +327,7 @@ public partial class AICharacterBase
     /// <summary>The scripts are told of the points (their answer adds them); the number floats up where the unit fell.</summary>
     private void GrantBonus()
     {
-        var mgr = m_battle_scene_mgr;
+        var mgr = Battle;
         if (mgr is null) return;
         mgr.AddCommandPoint(m_bonus, GameObject);
         if (mgr.GetCommandNumMgr()?.GetCommandNum() is not { } num) return;
@@ -350,7 +350,7 @@ public partial class AICharacterBase
                 for (int c = 0; c < m_width; c++)
                     if (m_astar_map.GetGrid(from.x + c, from.y + i) is { } g) cells.Add(g);
         // In a battle the scene batches every building freed in a frame into one graph update.
-        if (m_battle_scene_mgr is not null) m_battle_scene_mgr.SetSoliderAStarMapWalkable(cells);
+        if (Battle is not null) Battle.SetSoliderAStarMapWalkable(cells);
         else m_astar_map.SetGridWalkable(cells);
     }
 
@@ -399,7 +399,7 @@ public partial class AICharacterBase
 
     public Vector3 GetRandomHittedPointPosition(int index)
     {
-        float l = (m_battle_scene_mgr?.GetBattleConfig() ?? new RTSBattleConfig()).GetHittedPointOffsetLimit(index);
+        float l = (Battle?.GetBattleConfig() ?? new RTSBattleConfig()).GetHittedPointOffsetLimit(index);
         var rnd = BattleRandom();
         float a = rnd.Real(-l, l);
         float b = rnd.Real(-l, l);

@@ -9,7 +9,6 @@ public partial class AICharacterBase
 {
     public const string TintColor = "_TintColor";
 
-    public BattleSceneMgr? GetBattleSceneMgr() => m_battle_scene_mgr;
     public void SetHittedPointRange(int v) => m_hitted_point_range = v;
     public int GetHittedPointRange() => m_hitted_point_range;
     public void SetLevel(int v) => m_level = v;
@@ -32,10 +31,10 @@ public partial class AICharacterBase
 
     /// <summary>True once the health share has dropped strictly below the tuning's low-health share.</summary>
     protected bool IsLowHealth() =>
-        m_max_hp > 0 && (double)m_current_hp / m_max_hp < (m_battle_scene_mgr?.GetBattleConfig().low_health_change_percent ?? 0);
+        m_max_hp > 0 && (double)m_current_hp / m_max_hp < (Battle?.GetBattleConfig().low_health_change_percent ?? 0);
 
     /// <summary>The battle's tuning; a unit outside a battle reads the engine's default record.</summary>
-    internal RTSBattleConfig Config => m_battle_scene_mgr?.GetBattleConfig() ?? ClientState.Of<DefaultTuning>().config;
+    internal RTSBattleConfig Config => Battle?.GetBattleConfig() ?? ClientState.Of<DefaultTuning>().config;
 
     /// <summary>Makes the particle system under the bullet's "bullet" child live as long as the flight.</summary>
     protected static void SetBulletLifetime(Transform bullet, float fly_time)

@@ -13,12 +13,12 @@ public partial class AICharacterBase
         if (m_attack_target is not null) return;
         var t = FindTarget();
         SetAttackTarget(t);
-        if (t is null || !m_is_attacker || m_battle_scene_mgr is null) return;
+        if (t is null || !m_is_attacker || Battle is null) return;
         var kind = m_character_type == EnumAICharacterType.Rocket ? EnumAICharacterType.Solider : m_character_type;
-        if (m_battle_scene_mgr.m_selected_target_ai_type_set.Add(kind)) BattleUtil.NotifyPlayFirstSelectTargetEffect(t.GameObject);
+        if (Battle.SelectedTargetKinds.Add(kind)) BattleUtil.NotifyPlayFirstSelectTargetEffect(t.GameObject);
     }
 
-    public virtual AICharacterBase? FindTarget() => m_battle_scene_mgr?.FindTarget(this);
+    public virtual AICharacterBase? FindTarget() => Battle?.FindTarget(this);
 
     // ---- transition tests ----
 
@@ -77,7 +77,7 @@ public partial class AICharacterBase
     public virtual bool IsHaveMoreNearTargetInMoveState()
     {
         if (m_cur_state != EnumAICharacterState.Move) return false;
-        int interval = m_battle_scene_mgr?.GetBattleConfig().search_target_frame_interval ?? 15;
+        int interval = Battle?.GetBattleConfig().search_target_frame_interval ?? 15;
         if (interval <= 0 || Time.FrameCount % interval != 0) return false;
         if (IsInSignal || m_is_taunted) return false;
         return DropForNearer();
@@ -176,8 +176,8 @@ public partial class AICharacterBase
 
     public void UpdateAttackPoints(int frame)
     {
-        if (BattleUtil.IsTroopType(m_character_type) && IsRespreadFrame(m_id, frame) && m_battle_scene_mgr is not null && m_attack_point_mgr is not null)
-            m_battle_scene_mgr.WithMovingAttackMeEnemies(this, s_respread);
+        if (BattleUtil.IsTroopType(m_character_type) && IsRespreadFrame(m_id, frame) && Battle is not null && m_attack_point_mgr is not null)
+            Battle.WithMovingAttackMeEnemies(this, s_respread);
         if (m_will_attack_me_ai_dic.Count == 0) return;
         foreach (var (_, list) in m_will_attack_me_ai_dic) AssignAttackPoint(list, reassign: false);
         ForgetAllWaiting();

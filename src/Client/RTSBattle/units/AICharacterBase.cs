@@ -21,6 +21,8 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     public bool IsInSignal { get; set; }
     public bool IsInvincible;
     protected BattleSceneMgr? m_battle_scene_mgr;
+    /// <summary>The battle as the unit asks it (none outside a battle); the unit's code goes through this, not the manager.</summary>
+    public IBattleContext? Battle => m_battle_scene_mgr;
     protected AStarMap? m_astar_map;
     protected AttackPointMgr? m_attack_point_mgr;
     protected AICharacterBase? m_attack_target;
@@ -202,7 +204,7 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     public virtual void Init()
     {
         m_current_hp = m_max_hp;
-        m_attack_point_mgr = new AttackPointMgr { BattleMgr = m_battle_scene_mgr };
+        m_attack_point_mgr = new AttackPointMgr { BattleMgr = Battle };
         m_attack_point_mgr.SetAttachedAI(this);
         m_cur_partol_point = 0;
         if (m_move_speed > 0) InitMover();
@@ -217,7 +219,7 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
 
     private void InitMover()
     {
-        var cfg = m_battle_scene_mgr?.GetBattleConfig() ?? new RTSBattleConfig();
+        var cfg = Battle?.GetBattleConfig() ?? new RTSBattleConfig();
         var t = m_character_type;
         var mover = GameObject.AddComponent<AILerpCustom>();
         mover.accelerateTime = cfg.GetMoveAccelerationTime(t);
@@ -264,13 +266,13 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
     private void InitSoliderTinyAdjustPosition()
     {
         if (!BattleUtil.IsBuildingType(m_character_type)) return;
-        var weights = m_battle_scene_mgr?.GetBattleConfig().solider_tiny_adjust_pos;
+        var weights = Battle?.GetBattleConfig().solider_tiny_adjust_pos;
         if (weights is null || weights.Length == 0) return;
         m_solider_tiny_adjust_pos = (EnumSoliderTinyAdjustPos)Util.Choose(weights, BattleRandom());
     }
 
     /// <summary>The battle's own random source; a unit outside a battle draws from a fixed-seed one.</summary>
-    protected IRandomSource BattleRandom() => m_battle_scene_mgr?.GetRandom() ?? (m_fallback_random ??= new SeededRandom(m_id));
+    protected IRandomSource BattleRandom() => Battle?.GetRandom() ?? (m_fallback_random ??= new SeededRandom(m_id));
     private SeededRandom? m_fallback_random;
 
     public virtual void UnInit() => m_attack_point_mgr = null;

@@ -28,7 +28,7 @@ public class AICharacterBuilding : AICharacterBase
         if (m_building_type != EnumAIBuildingType.Warehouse) return;
         var eff = FindDescendant(Transform, DropEffectName, includeInactive: true);
         // While scouting the warehouse keeps showing what it drops.
-        if (eff != null && m_battle_scene_mgr != null && m_battle_scene_mgr.GetSceneState() != EnumSceneState.Detect)
+        if (eff != null && Battle is { IsDestroyed: false } battle && battle.GetSceneState() != EnumSceneState.Detect)
             eff.GameObject.SetActive(false);
     }
 
@@ -52,9 +52,9 @@ public class AICharacterBuilding : AICharacterBase
         Invoke(nameof(LoadRuins), DelayLoadRuin);
         Invoke(nameof(LoadExplode), DelayLoadExplode);
         BattleUtil.SetChildrenActive(false, Transform);
-        if (m_building_type == EnumAIBuildingType.Camp && m_battle_scene_mgr != null
-            && m_battle_scene_mgr.GetCurFloorId() == UtilUserData.GetNewhandGuideFloor())
-            MsgManager.BroadcastToLua(BattleSceneMgr.PluginName + ":action_newhand_camp_destroyed", "");
+        if (m_building_type == EnumAIBuildingType.Camp && Battle is { IsDestroyed: false } battle
+            && battle.GetCurFloorId() == UtilUserData.GetNewhandGuideFloor())
+            MsgManager.BroadcastToLua(battle.PluginName + ":action_newhand_camp_destroyed", "");
     }
 
     public void LoadRuins() => LoadRuinsOf(this, IsMainBase ? MainBaseRuin : BuildingRuin);
@@ -64,8 +64,7 @@ public class AICharacterBuilding : AICharacterBase
     /// <summary>The ruin under the scene's "damage_root", kept, at the unit's position.</summary>
     internal static void LoadRuinsOf(AICharacterBase u, string name)
     {
-        var mgr = u.GetBattleSceneMgr();
-        var root = mgr == null ? null : FindDescendant(mgr.Transform, "damage_root", includeInactive: true);
+        var root = u.Battle is { IsDestroyed: false } battle ? FindDescendant(battle.Transform, "damage_root", includeInactive: true) : null;
         var pos = u.Transform.Position;
         BattleFx.Get(name, root, false, go => { if (go != null) go.Transform.Position = pos; });
     }
@@ -74,7 +73,7 @@ public class AICharacterBuilding : AICharacterBase
     internal static void LoadExplodeOf(AICharacterBase u)
     {
         var pos = u.Transform.Position;
-        var mgr = u.GetBattleSceneMgr();
+        var mgr = u.Battle;
         BattleFx.Get("explode_building_" + u.GetExplodeType(), mgr?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
         if (u.GetExplodeType() > 1) return;
         BattleUtil.ShakeCamera(BattleUtil.CameraShakeDefaultStrength, 20, 1f);
@@ -89,7 +88,7 @@ public class AICharacterWall : AICharacterBase
     {
         base.Die();
         var pos = Transform.Position;
-        BattleFx.Get("explode_building_" + m_explode_type, m_battle_scene_mgr?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
+        BattleFx.Get("explode_building_" + m_explode_type, Battle?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
     }
 }
 
@@ -143,7 +142,7 @@ public class AICharacterLandMine : AICharacterBase
         m_search_target_exclude_type_dict[EnumAICharacterType.Plane] = true;
     }
 
-    public override AICharacterBase? FindTarget() => m_battle_scene_mgr?.FindTarget(this, m_search_target_exclude_type_dict);
+    public override AICharacterBase? FindTarget() => Battle?.FindTarget(this, m_search_target_exclude_type_dict);
 
     public new virtual void SearchTarget() => SetAttackTarget(FindTarget());
 
@@ -161,8 +160,8 @@ public class AICharacterLandMine : AICharacterBase
     public override void AttackTarget()
     {
         RTSBattleSoundMgr.PlayLandmineShotSound();
-        if (m_battle_scene_mgr is not null)
-            foreach (var v in m_battle_scene_mgr.FindRangeTargetListLandMine(this, m_scope_damage_range))
+        if (Battle is not null)
+            foreach (var v in Battle.FindRangeTargetListLandMine(this, m_scope_damage_range))
             {
                 int damage = DamageCalculation(v);
                 v.OnAttacked(damage, EnumAttackType.Cannon, v.FindNearestHittedPoint(Transform), Vector3.Zero);

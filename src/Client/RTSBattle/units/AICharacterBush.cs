@@ -42,7 +42,7 @@ public class AICharacterBush : AICharacterBase
         m_tree_shake_curve_y_ratio = Config.tree_shake_curve_y_ratio;
     }
 
-    public override void SearchTarget() => SetAttackTarget(m_battle_scene_mgr?.FindBushTarget(this));
+    public override void SearchTarget() => SetAttackTarget(Battle?.FindBushTarget(this));
 
     public override bool JudgeIdleToAttack()
     {

@@ -63,7 +63,7 @@ public class AICharacterTank : AICharacterTroop
             m_kanone.Init(m_attack_interval, m_attack_continue_times, m_attack_continue_interval, m_attack_fly_time, m_atk, m_damage_type, BulletNeedCurve, m_character_type);
             m_kanone.SetTankBody(this);
             m_kanone.SetGunMuzzle(m_gun_muzzle);
-            m_kanone.SetBattleMgr(m_battle_scene_mgr);
+            m_kanone.SetBattleSceneMgr(m_battle_scene_mgr);
         }
         m_lvdai = FindDescendant(Transform, "lvdai", includeInactive: true)?.GameObject.GetComponent<Renderer>();
         m_die_wheel = FindDescendant(Transform, "die_body", includeInactive: true)?.GameObject.GetComponent<Renderer>();
@@ -317,7 +317,6 @@ public class AICharacterTankKanone : AICharacterTroop
 
     public void SetTankBody(AICharacterTank tank) => m_tank = tank;
     public void SetGunMuzzle(List<Transform> muzzles) => m_gun_muzzle = muzzles;
-    public void SetBattleMgr(BattleSceneMgr? mgr) => m_battle_scene_mgr = mgr;
     internal void Trigger(string name) => SetTrigger(name);
 
     public override void SetAttackTarget(AICharacterBase? target) => m_attack_target = target;

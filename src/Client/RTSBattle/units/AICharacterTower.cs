@@ -122,7 +122,7 @@ public class AICharacterTower : AICharacterBase
         else if (m_cur_state == EnumAICharacterState.Idle)
         {
             if (JudgeIdleToAttack()) PreAttack();
-            else if (m_battle_scene_mgr == null || m_battle_scene_mgr.GetSceneState() != EnumSceneState.Detect)
+            else if (Battle is not { IsDestroyed: false } battle || battle.GetSceneState() != EnumSceneState.Detect)
             {
                 SearchTarget();
                 TowerIdleRotate();
@@ -217,10 +217,10 @@ public class AICharacterTower : AICharacterBase
 
     public void TowerIdleRotate()
     {
-        if (!m_gun_base_can_rotate || m_battle_scene_mgr is null) return;
+        if (!m_gun_base_can_rotate || Battle is null) return;
         float best = float.PositiveInfinity;
         AICharacterBase? found = null;
-        m_battle_scene_mgr.BuildingFindNearestTarget(this, m_tower_rotate_search_range, ref best, ref found, null);
+        Battle.BuildingFindNearestTarget(this, m_tower_rotate_search_range, ref best, ref found, null);
         if (found is not null) m_tower_rotate_search_target = found;
         if (m_tower_rotate_search_target is not null) RotateGunbase(m_tower_rotate_search_target.Transform);
     }
@@ -295,7 +295,7 @@ public class AICharacterTower : AICharacterBase
             var shot = Spares.shots.Count > 0 ? Spares.shots.Pop() : new TowerShot();
             shot.Aim(this, muzzles[i], i, aim, target, type);
             BattleFx.Get(flashName, muzzles[i], true, shot.FlashCallback);
-            BattleFx.Get(bulletName, m_battle_scene_mgr?.BattleBulletRoot, false, shot.BulletCallback);
+            BattleFx.Get(bulletName, Battle?.BattleBulletRoot, false, shot.BulletCallback);
         }
     }
 
@@ -489,9 +489,9 @@ public class AICharacterTower : AICharacterBase
         if (order != 0) return;
         if (!BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Hit);
         bool human = false;
-        if (m_damage_type == EnumDamageType.Range && m_battle_scene_mgr is not null)
+        if (m_damage_type == EnumDamageType.Range && Battle is not null)
         {
-            foreach (var u in m_battle_scene_mgr.FindRangeTargetList(target, m_scope_damage_range, end))
+            foreach (var u in Battle.FindRangeTargetList(target, m_scope_damage_range, end))
             {
                 u.OnAttacked(DamageCalculation(u), type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
                 human |= BattleUtil.IsHuman(u);
@@ -504,7 +504,7 @@ public class AICharacterTower : AICharacterBase
         }
         if (Kind != EnumAIBuildingType.TankTower) return;
         bool blood = human;
-        BattleFx.Get("tank_tower_fog", m_battle_scene_mgr?.EffectRoot, true, fog =>
+        BattleFx.Get("tank_tower_fog", Battle?.EffectRoot, true, fog =>
         {
             if (fog == null) return;
             fog.Transform.Position = end;

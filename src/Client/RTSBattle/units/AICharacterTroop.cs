@@ -158,7 +158,7 @@ public partial class AICharacterTroop : AICharacterBase
             BattleFx.Get(KindName(s_attack_names, "attack_troop_", kind), muzzle, true, null);
             var shot = Spares.shots.Count > 0 ? Spares.shots.Pop() : new BulletShot();
             shot.Aim(this, muzzle, i, aim, target);
-            BattleFx.Get(KindName(s_bullet_names, "bullet_troop_", kind), m_battle_scene_mgr?.BattleBulletRoot, false, shot.Callback);
+            BattleFx.Get(KindName(s_bullet_names, "bullet_troop_", kind), Battle?.BattleBulletRoot, false, shot.Callback);
         }
     }
 
@@ -282,8 +282,8 @@ public partial class AICharacterTroop : AICharacterBase
             Hit(target, type, hitted_point, local_pos);
             return;
         }
-        if (m_battle_scene_mgr is null) return;
-        foreach (var u in m_battle_scene_mgr.FindRangeTargetList(target, m_scope_damage_range, to_position))
+        if (Battle is null) return;
+        foreach (var u in Battle.FindRangeTargetList(target, m_scope_damage_range, to_position))
             Hit(u, type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
     }
 
@@ -403,13 +403,13 @@ public partial class AICharacterTroop : AICharacterBase
     public override void PreDie()
     {
         RemoveShield(m_cur_shield);
-        if (m_is_attacker) m_battle_scene_mgr?.UpdateAttackerAliveNum(this);
-        if (m_bonus > 0) m_battle_scene_mgr?.AddCommandPoint(m_bonus, GameObject);
-        m_battle_scene_mgr?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
+        if (m_is_attacker) Battle?.UpdateAttackerAliveNum(this);
+        if (m_bonus > 0) Battle?.AddCommandPoint(m_bonus, GameObject);
+        Battle?.GetBloodBarMgr()?.FreeBloodBar(m_blood_bar);
         m_blood_bar = null;
-        if (m_is_attacker && m_battle_scene_mgr?.FindNearestPlaceTombGrid(this) is { } cell)
+        if (m_is_attacker && Battle?.FindNearestPlaceTombGrid(this) is { } cell)
         {
-            var root = m_battle_scene_mgr.Transform.Find("tombstone_root") ?? FindDescendant(m_battle_scene_mgr.Transform, "tombstone_root", true);
+            var root = Battle.Transform.Find("tombstone_root") ?? FindDescendant(Battle.Transform, "tombstone_root", true);
             var pos = cell.Pos;
             BattleFx.Get("tombstone", root, false, go => { if (go != null) go.Transform.Position = pos; });
         }

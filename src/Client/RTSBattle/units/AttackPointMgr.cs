@@ -8,7 +8,7 @@ namespace Rampart.Client.RTSBattle;
 /// </summary>
 public sealed class AttackPointMgr
 {
-    public BattleSceneMgr? BattleMgr { get; set; }
+    public IBattleContext? BattleMgr { get; set; }
 
     private AICharacterBase? m_attached_ai;
     // Lists keyed by kind, kept in first-use order so that walks over them are reproducible.

@@ -64,8 +64,8 @@ public static class BattleFx
         else EngineObject.Destroy(effect);
     }
 
-    /// <summary>Releases the effect after the delay, running the callback just before.</summary>
-    public static void Release(GameObject? effect, float delay, Action? before)
+    /// <summary>Releases the effect after the delay, running the callback just before; without an effect manager the battle times the delay.</summary>
+    public static void Release(GameObject? effect, float delay, Action? before, IBattleContext? battle)
     {
         if (effect == null) return;
         if (S.maker is null && RTSEffectMgr.Instance is { } fx)
@@ -73,8 +73,7 @@ public static class BattleFx
             fx.DestoryEffect(effect, delay, before);
             return;
         }
-        var host = BattleSceneMgr.Instance;
-        if (host == null)
+        if (battle is not { IsDestroyed: false } host)
         {
             before?.Invoke();
             EngineObject.Destroy(effect);
