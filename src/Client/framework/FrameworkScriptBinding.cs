@@ -20,7 +20,7 @@ internal static class FrameworkScriptBinding
         (typeof(MsgManager),
             "AddListener AddListenerWithReturn BaseHandle Broadcast BroadcastToLua BroadcastWithReturn " +
             "CallHandleFunc CheckParam ForceGetController Init LUA_NULL LuaBroadcast LuaRemoveListener " +
-            "MAX_NESTING New RemoveListener RemoveListener2 SetMsgToLuaCbk ToParamTable ToString UnInit"),
+            "New RemoveListener RemoveListener2 SetMsgToLuaCbk ToString UnInit"),
         (typeof(LuaReturn), "Empty Equals GetHashCode m_is_cut m_is_handled m_ret New ToString"),
         (typeof(PluginManager), "RegistPlugin"),
     };

@@ -112,9 +112,14 @@ public sealed partial class MsgManager
 
     public static void SetMsgToLuaCbk(Callback<string, string>? cbk) => m_broadcast_msg_to_luacbk = cbk;
 
-    /// <summary>Every key is "name:type" and every value is of that full type name.</summary>
-    public static bool CheckParam(Hashtable param)
+    /// <summary>Every key is "name:type" and every value is of that full type name; no table at all fails the check.</summary>
+    public static bool CheckParam(Hashtable? param)
     {
+        if (param is null)
+        {
+            Debuger.LogError("[CheckParam]: param table err.");
+            return false;
+        }
         foreach (DictionaryEntry e in param)
         {
             var parts = (e.Key?.ToString() ?? "").Split(':');

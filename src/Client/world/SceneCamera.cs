@@ -26,25 +26,28 @@ public sealed class SceneCamera : Behaviour, IScenePointer
     public delegate void MoveDelegate(Vector2 delta);
     public delegate void OnScreenResize();
 
-    /// <summary>One mouse button or one finger.</summary>
+    /// <summary>
+    /// One mouse button or one finger. Scripts read it (what <see cref="GetMouse"/>,
+    /// <see cref="GetTouch"/> and <see cref="currentTouch"/> hand them); only the component moves it.
+    /// </summary>
     public sealed class MouseOrTouch
     {
-        public Vector2 pos;
-        public Vector2 lastPos;
-        public Vector2 delta;
-        public Vector2 totalDelta;
-        public Camera? pressedCam;
-        public GameObject? last;
-        public GameObject? current;
-        public GameObject? pressed;
-        public GameObject? dragged;
-        public float pressTime;
+        public Vector2 pos { get; internal set; }
+        public Vector2 lastPos { get; internal set; }
+        public Vector2 delta { get; internal set; }
+        public Vector2 totalDelta { get; internal set; }
+        public Camera? pressedCam { get; internal set; }
+        public GameObject? last { get; internal set; }
+        public GameObject? current { get; internal set; }
+        public GameObject? pressed { get; internal set; }
+        public GameObject? dragged { get; internal set; }
+        public float pressTime { get; internal set; }
         // No earlier click: the first click is never a double click, however soon after start-up.
-        public float clickTime = float.NegativeInfinity;
-        public ClickNotification clickNotification = ClickNotification.Always;
-        public bool touchBegan = true;
-        public bool pressStarted;
-        public bool dragStarted;
+        public float clickTime { get; internal set; } = float.NegativeInfinity;
+        public ClickNotification clickNotification { get; internal set; } = ClickNotification.Always;
+        public bool touchBegan { get; internal set; } = true;
+        public bool pressStarted { get; internal set; }
+        public bool dragStarted { get; internal set; }
 
         public float deltaTime => Time.RealtimeSinceStartup - pressTime;
     }

@@ -6,7 +6,7 @@ namespace Rampart.Client.World;
 /// <summary>
 /// What the scripts see of the world: the world map's per-tile work (the reduced-definition sizing
 /// is reached only through the list form), the bird and cloud spawners, which the scripts configure
-/// once and ask for items now and then, and the scene camera.
+/// once and ask for items now and then, and the scene camera with the pointer records it hands out.
 /// A name listed here that the class does not have fails the registration.
 /// </summary>
 internal static class WorldScriptBinding
@@ -38,5 +38,8 @@ internal static class WorldScriptBinding
             "onScreenResize onScroll ProcessMouse ProcessTouch ProcessTouches Raycast RemoveTouch " +
             "scrollAxisName SendMessage SetCameraSize StartRoutine StopAllRoutines StopRoutine ToString " +
             "touchClickThreshold touchDragThreshold Transform useMouse useTouch"),
+        (typeof(SceneCamera.MouseOrTouch),
+            "clickNotification clickTime current delta deltaTime dragged dragStarted last lastPos pos pressed " +
+            "pressedCam pressStarted pressTime totalDelta touchBegan"),
     };
 }

@@ -6,8 +6,11 @@ public static class Base64Url
     public static string Encode(ReadOnlySpan<byte> data) =>
         Convert.ToBase64String(data).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
+    /// <summary>The bytes, or null for text that is not URL-safe Base64 ("+", "/", blanks and other characters outside its alphabet are refused).</summary>
     public static byte[]? Decode(string text)
     {
+        foreach (char c in text)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '=')) return null;
         var s = text.Replace('-', '+').Replace('_', '/');
         s = s.PadRight(s.Length + (4 - s.Length % 4) % 4, '=');
         try { return Convert.FromBase64String(s); }

@@ -7,6 +7,9 @@ public static class Deflate
 {
     public static byte[] Compress(ReadOnlySpan<byte> data)
     {
+        // A stream is at least one final block: the framework writes nothing for no input, which
+        // other inflaters refuse as truncated. An empty final fixed-Huffman block is "03 00".
+        if (data.IsEmpty) return [0x03, 0x00];
         using var ms = new MemoryStream();
         using (var z = new DeflateStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(data);
         return ms.ToArray();

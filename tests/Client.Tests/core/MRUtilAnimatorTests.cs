@@ -153,7 +153,7 @@ public sealed class MRUtilAnimatorTests : IDisposable
         Assert.Equal(4.0, Convert.ToDouble(r[2]));
         Assert.Equal(2.0, Convert.ToDouble(r[3]));
         Assert.Equal(false, r[4]);
-        Assert.Equal("invalid arguments to method: MRUtil.PlayAnimatorClip", r[5]);
+        Assert.Equal("invalid arguments to method: MRUtil.PlayAnimatorClip (0 arguments given)", r[5]);
         Assert.Equal("Idle", a.CurrentStateName);
         Assert.False(a.Enabled);
     }

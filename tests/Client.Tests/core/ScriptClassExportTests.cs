@@ -141,7 +141,7 @@ public sealed class ScriptClassExportTests : IDisposable
 
         var r = _fx.Lua.Call("check_model_helpers", model, window, field);
 
-        Assert.Equal(new object?[] { false, false, "invalid arguments to method: MRUtil.SetContainsNameObjLocalScale" }, r);
+        Assert.Equal(new object?[] { false, false, "invalid arguments to method: MRUtil.SetContainsNameObjLocalScale (2 arguments given)" }, r);
         Assert.Equal(new Vector3(2, 3, 4.5f), wing.LocalScale);
         Assert.Equal("NewP/Character_ShowSpec_H", skin.SharedMaterial!.Shader.Name);
         Assert.Contains(Rampart.Sdk.SdkCalls.All, c => c.StartsWith("NativeInput.Send(", StringComparison.Ordinal) && c.Contains("SetRect"));

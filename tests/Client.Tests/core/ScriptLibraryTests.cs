@@ -31,14 +31,14 @@ public sealed class ScriptLibraryTests : IDisposable
     private object?[] Call(string fn, params object?[] args) => _lua.Call(fn, args);
 
     [Fact]
-    public void Wrong_arguments_fail_with_the_exact_text()
+    public void Wrong_arguments_fail_naming_the_method_and_why()
     {
         var r = Call("check_wrong_arguments");
         Assert.Equal(new object?[]
         {
-            false, "invalid arguments to method: MRUtil.GetMd5",
-            false, "invalid arguments to method: MRUtil.GetClientActionId",
-            false, "invalid arguments to method: MRFileUtil.LoadString",
+            false, "invalid arguments to method: MRUtil.GetMd5 (0 arguments given)",
+            false, "invalid arguments to method: MRUtil.GetClientActionId (argument 1 'uid': number expected, got string)",
+            false, "invalid arguments to method: MRFileUtil.LoadString (0 arguments given)",
         }, r);
     }
 

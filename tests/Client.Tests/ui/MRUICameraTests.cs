@@ -169,6 +169,6 @@ public sealed class MRUICameraTests : IDisposable
         lua.Call("place", bar, target, depth, ui, game);
         Assert.Equal(7f, bar.Position.Z);
         var r = lua.Call("bad", bar, target, ui, game);
-        Assert.Equal(new object?[] { false, "invalid arguments to method: MRUI.UIFollowTarget" }, r);
+        Assert.Equal(new object?[] { false, "invalid arguments to method: MRUI.UIFollowTarget (argument 3 'z': number expected, got string)" }, r);
     }
 }

@@ -55,7 +55,7 @@ public sealed class MRUIScriptTests : IDisposable
         var r = _lua.Call("faults");
         Assert.Equal(new object?[]
         {
-            false, "invalid arguments to method: MRUI.SetActive",
+            false, "invalid arguments to method: MRUI.SetActive (1 argument given)",
             false, "[MRUI Error]:GetTrans trans null",
             null, null,   // the report and the toolbox stay off the script side
         }, r);
@@ -72,7 +72,7 @@ public sealed class MRUIScriptTests : IDisposable
         var btn = MRUIFixture.Widget<UISprite>("btn");
         var reward = btn.GameObject.AddComponent<MRReward>();
         var r = _lua.Call("select", group.Transform, box.Transform, bar.Transform, btn.Transform);
-        Assert.Equal(new object?[] { "tab_2", true, 1.0, 3L, false, "invalid arguments to method: MRUI.SetCheckBox", null }, r);
+        Assert.Equal(new object?[] { "tab_2", true, 1.0, 3L, false, "invalid arguments to method: MRUI.SetCheckBox (argument 1 'status': boolean expected, got string)", null }, r);
         Assert.Equal(2, box.Group);
         Assert.NotNull(btn.GameObject.GetComponent<BoxCollider>());
         Assert.Equal("icon_gold", reward.m_icon_name);

@@ -182,7 +182,7 @@ public sealed class MRUITweenTests : IDisposable
         lua.DoString("function fade(t) local tw = MRUI.TweenPanelAlpha(0, 1, t); tw:SetEase(1):SetDelay(0.5); tw:Kill(false); return tw.IsActive, tw.Delay end");
         lua.Call("go", root, root4, root3);
         Assert.Equal((0f, 0f, 1f), (a.Alpha, a4.Alpha, a3.Alpha));
-        Assert.Equal(new object?[] { false, "invalid arguments to method: MRUI.TweenTransAlpha" }, lua.Call("bad", root));
+        Assert.Equal(new object?[] { false, "invalid arguments to method: MRUI.TweenTransAlpha (2 arguments given)" }, lua.Call("bad", root));
         _f.Host.Step(12);
         Assert.Equal((1f, 0.6f, 0.3f), (a.Alpha, a4.Alpha, a3.Alpha));
         var panel = root.GameObject.AddComponent<UIPanel>();

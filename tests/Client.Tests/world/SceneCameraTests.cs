@@ -117,6 +117,31 @@ public class SceneCameraTests
         Assert.Equal(8f, scene.Cam.mouseDragThreshold);
     }
 
+    [Fact]
+    public void Scripts_read_the_pointer_records_the_camera_hands_them_but_cannot_move_them()
+    {
+        using var scene = new CameraScene(touch: false);
+        using var lua = new Rampart.Lua.LuaState();
+        ScriptExports.Bind(lua);
+        lua["cam"] = scene.Cam;
+        lua.DoString("pressed_at = nil; cam.onPress = function(go, down) if down then pressed_at = cam.currentTouch.pos.X end end");
+
+        scene.Run("d 0 0|m 10 0|m 20 0");
+
+        float pressTime = scene.Cam.GetMouse(0).pressTime;
+        var r = lua.DoString(@"
+            local m = cam:GetMouse(0)
+            local ok, e = pcall(function() m.pos = Vector2.New(1, 1) end)
+            return m.pos.X, m.pos.Y, m.delta.X, m.totalDelta.X, m.pressTime, m.dragStarted, m.pressStarted,
+                   m.pressed.Name, m.dragged.Name, m.clickNotification, m == cam:GetTouch(-1), pressed_at, e");
+        Assert.Equal(new object?[]
+        {
+            420.0, 300.0, 10.0, 20.0, (double)pressTime, true, true, "a", "a",
+            (long)Rampart.Client.World.SceneCamera.ClickNotification.None, true, 400.0, "MouseOrTouch.pos is read-only",
+        }, r);
+        Assert.True(pressTime > 0);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

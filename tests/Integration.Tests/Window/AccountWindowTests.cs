@@ -146,4 +146,34 @@ public class AccountWindowTests : IDisposable
         var frame = Texture2D.FromEncoded("shot", File.ReadAllBytes(shot)).GetPixel(55, 560);
         Assert.True(frame.B > frame.R && frame.B < 0.35f, $"the box is gone: {frame}");
     }
+
+    [Theory]
+    [InlineData("https://example.invalid/rampart/update", true)]
+    [InlineData("", false)]
+    public void OK_on_a_forced_update_where_no_browser_opens_the_address_shows_it_and_an_empty_one_changes_nothing(string url, bool shown)
+    {
+        var folder = Path.Combine(_dir, "web-update");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "update.json"), $$"""
+            { "@include": [{{System.Text.Json.JsonSerializer.Serialize(Path.Combine(Scenario("forced-update"), "update.json"))}}],
+              "@maintain": { "status": 3, "url": {{System.Text.Json.JsonSerializer.Serialize(url)}}, "update_info": "This version is too old. Please update the game." } }
+            """);
+        var input = Path.Combine(_dir, "ok.txt");
+        File.WriteAllText(input, $"130 click 270 {Row(-170)}\n");
+        var (exit, output) = ProgramRunner.RunWithDisplayWithoutBrowser("--backend", "dev", "--scenarios", folder, "--input", input, "--frames", "170", "--data", Path.Combine(_dir, "data"));
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[Maintain] normal_tab: This version is too old. Please update the game.", output);
+        const string Box = "[Maintain] normal_desc: This version is too old. Please update the game. |  | This address cannot be opened here. Copy it and open it on your device: | ";
+        if (shown)
+        {
+            Assert.Contains(Box + url, output);
+            Assert.Contains("[Maintain] update address not opened: no browser answered", output);
+        }
+        else
+        {
+            Assert.DoesNotContain(Box, output);
+            Assert.Single(output.Split('\n'), l => l.Contains("[Maintain] forced update without an update address", StringComparison.Ordinal));
+        }
+    }
 }

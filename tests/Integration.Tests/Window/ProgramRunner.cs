@@ -29,6 +29,31 @@ internal static class ProgramRunner
         return Finish(psi, during, timeout);
     }
 
+    /// <summary>
+    /// As <see cref="RunWithDisplay"/> on a machine without a browser: the program's search path
+    /// holds only the folder of dotnet, so no opener ("xdg-open", "open") can be started.
+    /// </summary>
+    public static (int Exit, string Output) RunWithDisplayWithoutBrowser(params string[] args)
+    {
+        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? Path.GetDirectoryName(self)! : Path.GetDirectoryName(ResolveDotnet())!;
+        var psi = Start(Path.Combine(dotnet, "dotnet"), Prepend(ProgramPath, args), null);
+        psi.Environment["PATH"] = dotnet;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            using var display = VirtualDisplay.Borrow();
+            Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
+            psi.Environment["DISPLAY"] = display.Display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            return Finish(psi, null);
+        }
+        return Finish(psi, null);
+    }
+
+    private static string ResolveDotnet() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists) ?? "/usr/bin/dotnet";
+
     /// <summary>Runs the program with no display at all.</summary>
     public static (int Exit, string Output) RunWithoutDisplay(params string[] args) =>
         Run("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });

@@ -36,13 +36,15 @@ public sealed class BindingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("SampleUi.Fade(n)", "SampleUi.Fade")]
-    [InlineData("SampleUi.Fade(n, 'x', 1)", "SampleUi.Fade")]
-    [InlineData("SampleUi.Follow(true)", "SampleUi.Follow")]
-    [InlineData("SampleUi.Place()", "SampleUi.Place")]
-    [InlineData("n:Hit('ten')", "SampleNode.Hit")]
-    [InlineData("n.Hit(5)", "SampleNode.Hit")]
-    public void Arguments_that_fit_no_form_fail_with_the_exact_text(string call, string method)
+    [InlineData("SampleUi.Fade(n)", "SampleUi.Fade (1 argument given)")]
+    [InlineData("SampleUi.Fade(n, 'x', 1)", "SampleUi.Fade (argument 2 'to': number expected, got string)")]
+    [InlineData("SampleUi.Fade(nil, 1, 1)", "SampleUi.Fade (argument 1 'node': SampleNode expected, got nil)")]
+    [InlineData("SampleUi.Follow(true)", "SampleUi.Follow (argument 1 'distance': number expected, got boolean)")]
+    [InlineData("SampleUi.Place()", "SampleUi.Place (0 arguments given)")]
+    [InlineData("SampleUi.Place(nil)", "SampleUi.Place (argument 1 'name': string expected, got nil)")]
+    [InlineData("n:Hit('ten')", "SampleNode.Hit (argument 1 'damage': number expected, got string)")]
+    [InlineData("n.Hit(5)", "SampleNode.Hit (called on number, not on a SampleNode; use ':')")]
+    public void Arguments_that_fit_no_form_fail_naming_the_method_and_the_argument(string call, string method)
     {
         object? msg = Run($"n = SampleNode.New()\nlocal ok, e = pcall(function() {call} end)\nreturn e");
         Assert.Equal("invalid arguments to method: " + method, msg);
@@ -105,7 +107,7 @@ public sealed class BindingTests : IDisposable
         Assert.Equal("set from script", SampleUi.s_last);
         Assert.Equal(
             new object?[] { "SampleNode.m_id is read-only", "SampleNode.Depth is read-only", "SampleUi.FIXED is read-only",
-                "SampleNode has no field or property 'nope'", "invalid value for SampleNode.m_hp" },
+                "SampleNode has no field or property 'nope'", "invalid value for SampleNode.m_hp (int expected, got string)" },
             _lua.DoString(@"
                 local n = SampleNode.New()
                 local function err(f) local ok, e = pcall(f) return e end

@@ -105,22 +105,22 @@ public sealed class SandboxTests : IDisposable
     // message and the state runs on (the raise does not stay set for the next return).
     [Theory]
     [InlineData("return select('#', LimitCallbackProbe.Nothing())", "1")]
-    [InlineData("return pcall(LimitCallbackProbe.Big, 'x')", "false invalid arguments to method: LimitCallbackProbe.Big")]
-    [InlineData("local ok, e = pcall(function() local s = LimitCallbackProbe.Big('x') return s end) return ok, e, 'on'", "false invalid arguments to method: LimitCallbackProbe.Big on")]
-    [InlineData("return xpcall(function() LimitCallbackProbe.Big('x') end, function(e) return 'handled: ' .. e end)", "false handled: invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return pcall(LimitCallbackProbe.Big, 'x')", "false invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string)")]
+    [InlineData("local ok, e = pcall(function() local s = LimitCallbackProbe.Big('x') return s end) return ok, e, 'on'", "false invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string) on")]
+    [InlineData("return xpcall(function() LimitCallbackProbe.Big('x') end, function(e) return 'handled: ' .. e end)", "false handled: invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string)")]
     [InlineData("return xpcall(LimitCallbackProbe.Big, debug.traceback, 'x') == false", "true")]
-    [InlineData("return coroutine.resume(coroutine.create(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big")]
-    [InlineData("return pcall(coroutine.wrap(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return coroutine.resume(coroutine.create(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string)")]
+    [InlineData("return pcall(coroutine.wrap(function() LimitCallbackProbe.Big('x') end))", "false invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string)")]
     [InlineData("local f, e = load(LimitCallbackProbe.Big) return f, type(e)", "nil table")]
-    [InlineData("return pcall(function() local x <close> = setmetatable({}, { __close = LimitCallbackProbe.Big }) end)", "false invalid arguments to method: LimitCallbackProbe.Big")]
-    [InlineData("return pcall(table.sort, { 3, 1, 2 }, LimitCallbackProbe.Big)", "false invalid arguments to method: LimitCallbackProbe.Big")]
+    [InlineData("return pcall(function() local x <close> = setmetatable({}, { __close = LimitCallbackProbe.Big }) end)", "false invalid arguments to method: LimitCallbackProbe.Big (2 arguments given)")]
+    [InlineData("return pcall(table.sort, { 3, 1, 2 }, LimitCallbackProbe.Big)", "false invalid arguments to method: LimitCallbackProbe.Big (2 arguments given)")]
     [InlineData("return #LimitCallbackProbe.Big(3), LimitCallbackProbe.Run(function() return 4 end)", "3 4")]
     public void A_failing_bound_method_is_a_script_error_wherever_it_is_caught(string script, string expected)
     {
         var r = _lua.DoString("local function all(...) local t = table.pack(...) for i = 1, t.n do t[i] = tostring(t[i]) end return table.concat(t, ' ', 1, t.n) end\n" +
                               "return all((function() " + script + " end)())");
         Assert.Equal(expected, r[0]);
-        Assert.Equal("invalid arguments to method: LimitCallbackProbe.Big", Assert.Throws<LuaException>(() => _lua.DoString("LimitCallbackProbe.Big('x')")).Message);
+        Assert.Equal("invalid arguments to method: LimitCallbackProbe.Big (argument 1 'length': number expected, got string)", Assert.Throws<LuaException>(() => _lua.DoString("LimitCallbackProbe.Big('x')")).Message);
         Assert.Equal(new object?[] { 2L, "after" }, _lua.DoString("return 1 + 1, 'after'"));
     }
 

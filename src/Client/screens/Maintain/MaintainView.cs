@@ -70,13 +70,18 @@ public sealed class MaintainView : WindowBaseView
         }
         // The address comes from a server table: only web addresses are opened.
         var url = m_maintain.m_app_url;
-        if (url.Length == 0) yield break;
-        if (IsWebAddress(url))
+        if (url.Length == 0)
         {
-            UrlOpener.Open(url);
+            Debuger.LogWarning("[Maintain] forced update without an update address: nothing to open");
             yield break;
         }
-        Debuger.LogWarning("[Maintain] update address not opened, scheme: " + SchemeOf(url));
+        if (IsWebAddress(url))
+        {
+            if (UrlOpener.Open(url)) yield break;
+            // No browser could take it: the player copies the address instead.
+            Debuger.LogWarning("[Maintain] update address not opened: no browser answered");
+        }
+        else Debuger.LogWarning("[Maintain] update address not opened, scheme: " + SchemeOf(url));
         m_unopened_url = url;
         var notice = Notice();
         SetText(m_ui_container?.Item("normal_desc"), notice);

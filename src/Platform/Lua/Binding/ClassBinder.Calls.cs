@@ -29,14 +29,15 @@ internal sealed unsafe partial class ClassBinder
         int n;
         // This call's own failure, told apart from a failure of a nested call that was handled.
         bool raise = false;
+        MethodSet? set = null;
         try
         {
-            var set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
+            set = ClassInfo.Set((int)LuaNative.ToInteger(l, KeraLua.Lua.UpValueIndex(1)));
             st.CallHook?.Invoke(set.FullName);
             n = Invoke(l, st, set);
             if (n < 0) { n = -n; raise = true; }
         }
-        catch (Exception e) { n = LuaState.RaiseError(l, st, MessageOf(e)); raise = true; }
+        catch (Exception e) { n = LuaState.RaiseError(l, st, CallFailure(set, e)); raise = true; }
         finally { st.LeaveManaged(p, strict); }
         if (raise) return st.RaiseOnReturn(p);
         if (n == 0) { l.PushNil(); n = 1; }
@@ -53,20 +54,21 @@ internal sealed unsafe partial class ClassBinder
         {
             target = tr.ToUserObject(l, 1);
             if (target is null || !set.Overloads[0].DeclaringType!.IsInstanceOfType(target))
-                return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+                return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName + " (called on " + tr.KindOf(l, 1) + ", not on a " +
+                    ScriptSignature.TypeName(set.Overloads[0].DeclaringType!) + "; use ':')");
             first = 2;
         }
         int count = LuaNative.GetTop(l) - first + 1;
         bool compiled = st.UseCompiledCalls;
         // One overload: its call checks the arguments as it reads them; one that does not fit
         // (or a count that needs defaults) takes the general path, which gives the usual error.
-        if (compiled && count == set.DirectArity)
+        if (compiled && count == set.DirectArity && !set.NilWhereRefused(l, first, count, 0))
         {
             int given = set.Direct()(l, tr, first, target);
             if (given >= 0) return given;
         }
         int pick = compiled ? set.ChooseCached(l, tr, first, count) : set.Choose(l, tr, first, count);
-        if (pick < 0) return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName);
+        if (pick < 0) return -LuaState.RaiseError(l, st, InvalidArguments + set.FullName + set.Mismatch(l, tr, first, count));
         var ps = set.Parameters[pick];
         if (compiled && count == ps.Length && set.Compiled(pick) is { } call) return call(l, tr, first, target);
         var sa = set.ScriptArgs[pick];
@@ -151,8 +153,10 @@ internal sealed unsafe partial class ClassBinder
             Type type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
             bool writable = member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod?.IsPublic == true;
             if (!writable) return LuaState.RaiseError(l, st, info.Name + "." + key + " is read-only");
-            if (st.Translator.Match(l, 3, type) == 0)
-                return LuaState.RaiseError(l, st, "invalid value for " + info.Name + "." + key);
+            bool nil = l.Type(3) is LuaType.Nil or LuaType.None;
+            if (st.Translator.Match(l, 3, type) == 0 || nil && info.NilRefused.Contains(member))
+                return LuaState.RaiseError(l, st, "invalid value for " + info.Name + "." + key + " (" +
+                    ScriptSignature.TypeName(type) + " expected, got " + st.Translator.KindOf(l, 3) + ")");
             object? value = st.Translator.ToType(l, 3, type);
             if (member is FieldInfo field) field.SetValue(target, value);
             else ((PropertyInfo)member).SetValue(target, value);
@@ -198,6 +202,25 @@ internal sealed unsafe partial class ClassBinder
         catch (Exception e) { s = e.Message; }
         l.PushString(s);
         return 1;
+    }
+
+    /// <summary>
+    /// The script's error for a method that threw. The exception's own message, except for the
+    /// runtime's faults whose text means nothing to a script author (a nil met inside, a value of
+    /// the wrong kind, a number out of range): those name the method instead.
+    /// </summary>
+    private static string CallFailure(MethodSet? set, Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        string method = set?.FullName ?? "a method";
+        return e switch
+        {
+            ArgumentNullException an => method + ": argument '" + an.ParamName + "' must not be nil",
+            NullReferenceException => method + " failed: a value it needs is nil",
+            InvalidCastException => method + " failed: a value is not of the kind it needs",
+            OverflowException => method + ": a number is out of range",
+            _ => e.Message,
+        };
     }
 
     private static string MessageOf(Exception e)

@@ -27,7 +27,10 @@ internal sealed class ClassInfo
         StaticMembers = Members(type, pub | BindingFlags.Static);
         InstanceMethods = Methods(type, pub | BindingFlags.Instance);
         StaticMethods = Methods(type, pub | BindingFlags.Static);
-        var ctors = type.IsAbstract || !Exports("New") ? Array.Empty<ConstructorInfo>() : type.GetConstructors();
+        var nullability = new NullabilityInfoContext();
+        foreach (var m in InstanceMembers.Values.Concat(StaticMembers.Values))
+            if (RefusesNil(nullability, m)) NilRefused.Add(m);
+        var ctors = type.IsAbstract || !Exports("New") ? Array.Empty<ConstructorInfo>() : type.GetConstructors().Where(Callable).ToArray();
         if (ctors.Length > 0)
         {
             Constructors = AddSet(new MethodSet(name + ".New", ctors));
@@ -43,6 +46,23 @@ internal sealed class ClassInfo
     public Dictionary<string, int> InstanceMethods { get; }
     public Dictionary<string, int> StaticMethods { get; }
     public int Constructors { get; }
+
+    /// <summary>Fields and properties of a reference type not declared nullable: a script cannot write nil there.</summary>
+    public HashSet<MemberInfo> NilRefused { get; } = new();
+
+    private static bool RefusesNil(NullabilityInfoContext context, MemberInfo m)
+    {
+        try
+        {
+            return m switch
+            {
+                FieldInfo f => !f.FieldType.IsValueType && context.Create(f).WriteState == NullabilityState.NotNull,
+                PropertyInfo p => !p.PropertyType.IsValueType && p.SetMethod is not null && context.Create(p).WriteState == NullabilityState.NotNull,
+                _ => false,
+            };
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { return false; }
+    }
 
     /// <summary>Public members the export list leaves out: scripts cannot write them.</summary>
     public HashSet<string> Hidden { get; } = new(StringComparer.Ordinal);
@@ -96,6 +116,7 @@ internal sealed class ClassInfo
         var d = new Dictionary<string, int>(StringComparer.Ordinal);
         var groups = type.GetMethods(flags)
             .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object) || m.Name == "ToString" && !m.IsSpecialName)
+            .Where(Callable)
             .GroupBy(m => m.Name);
         foreach (var g in groups)
             if (Exports(g.Key))
@@ -104,6 +125,20 @@ internal sealed class ClassInfo
                 _found.Add(g.Key);
             }
         return d;
+    }
+
+    /// <summary>
+    /// Overloads a script could never call stay out: a parameter of a stack-only type (spans, the
+    /// compiler's interpolation handlers) or a pointer has no script value that converts to it.
+    /// </summary>
+    private static bool Callable(MethodBase m)
+    {
+        foreach (var p in m.GetParameters())
+        {
+            var t = p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
+            if (t.IsByRefLike || t.IsPointer || t.IsDefined(typeof(System.Runtime.CompilerServices.InterpolatedStringHandlerAttribute), false)) return false;
+        }
+        return true;
     }
 
     // A method overridden in a derived class shows up once, the most-derived form.

@@ -38,6 +38,14 @@ internal sealed partial class ObjectTranslator
         }
     }
 
+    /// <summary>What a script value is, as an argument error names it: its Lua type, or the class of one of our objects.</summary>
+    public string KindOf(KeraLua.Lua l, int idx)
+    {
+        var lt = l.Type(idx);
+        if (lt == LuaType.UserData && ToUserObject(l, idx) is { } o) return ScriptSignature.TypeName(o.GetType());
+        return lt == LuaType.None ? "no value" : l.TypeName(lt);
+    }
+
     private static bool IsIntegral(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(sbyte) ||
         t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort);

@@ -29,6 +29,7 @@ public sealed partial class LuaState : IDisposable
         OpenTracedResume();
         OpenClearRaise();
         InstallLoader();
+        OpenCompatNatives();
         RunResource("compat");
         OpenModules();
         LoadResourceChunk("sandbox");
