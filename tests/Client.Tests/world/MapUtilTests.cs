@@ -6,6 +6,7 @@ using Rampart.Engine;
 namespace Rampart.Client.Tests.World;
 
 using Rampart.Client.Core;
+using Rampart.Client.Widgets;
 using Rampart.Client.World;
 
 public sealed class MapUtilTests : IDisposable
@@ -245,6 +246,8 @@ public sealed class MapUtilTests : IDisposable
         var longTab = Obj("long_tab_status", o.Transform, false);
         Obj("left_sp", longTab.Transform);
         Obj("right_sp", longTab.Transform);
+        // As the map's march template: the two forms are the tabs of the march's tab group.
+        o.AddComponent<MRTabGroup>().m_trans_list = new List<Transform> { shortTab.Transform, longTab.Transform };
         return o;
     }
 
