@@ -57,6 +57,7 @@ public sealed class DevListeners : IDisposable
 
     public void Dispose()
     {
+        Collector.LogCounts();
         Udp.Dispose();
         Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Socket.Dispose();

@@ -46,6 +46,7 @@ public static class DevServerHost
             output.WriteLine($"behaviour-log collector listening on 127.0.0.1:{logBound}, statistics on udp 127.0.0.1:{udp.Port}");
             await stop.ConfigureAwait(false);
             output.WriteLine("stopping");
+            collector.LogCounts();
         }
         return 0;
     }

@@ -167,4 +167,106 @@ public sealed class DevServerProgramTests : IDisposable
             Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", port));
         }
     }
+
+    /// <summary>The program on free ports, its output gathered line by line as it comes.</summary>
+    private sealed class RunningServer : IDisposable
+    {
+        private readonly List<string> _lines = new();
+        public Process Process { get; }
+        public int LogPort { get; }
+        public int UdpPort { get; }
+
+        public RunningServer()
+        {
+            Process = System.Diagnostics.Process.Start(Program("--port", "0", "--log-port", "0", "--udp-port", "0"))!;
+            Process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
+            Process.BeginOutputReadLine();
+            var listening = WaitFor("behaviour-log collector listening on 127.0.0.1:");
+            var ports = System.Text.RegularExpressions.Regex.Matches(listening, @"127\.0\.0\.1:(\d+)");
+            LogPort = int.Parse(ports[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            UdpPort = int.Parse(ports[1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
+
+        public string WaitFor(string text)
+        {
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until)
+            {
+                if (Lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } found) return found;
+                Assert.False(Process.HasExited, "the server ended: " + string.Join("\n", Lines));
+                Thread.Sleep(50);
+            }
+            throw new TimeoutException($"the server did not log '{text}': " + string.Join("\n", Lines));
+        }
+
+        /// <summary>The resident memory of the program now, in bytes.</summary>
+        public long Resident()
+        {
+            var line = File.ReadLines($"/proc/{Process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+
+        public string Post(HttpClient client, string batch)
+        {
+            using var answer = client.PostAsync($"http://127.0.0.1:{LogPort}{DevLogCollectorRoutes.Prefix}proj=p?request=", new StringContent(batch)).GetAwaiter().GetResult();
+            return ((int)answer.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Stops it with SIGTERM and answers its exit code.</summary>
+        public int Stop()
+        {
+            Assert.Equal(0, kill(Process.Id, 15));
+            if (!Process.WaitForExit(15_000)) { Process.Kill(); Assert.Fail("the server ignored the signal"); }
+            Process.WaitForExit();
+            return Process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill();
+            Process.Dispose();
+        }
+    }
+
+    private static string Batch(int i, string pad = "") =>
+        "[{\"headers\":\"{}\",\"body\":\"{\\\"operate\\\":\\\"n" + i + "\\\",\\\"pad\\\":\\\"" + pad + "\\\"}\"}]";
+
+    [Fact]
+    public void The_collectors_log_their_counts_as_lines_arrive_and_again_at_the_stop()
+    {
+        using var server = new RunningServer();
+        using (var udp = new UdpClient())
+            for (int i = 0; i < 6; i++) udp.Send(System.Text.Encoding.UTF8.GetBytes("line " + i), new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, server.UdpPort));
+        server.WaitFor("udp statistics: 6 lines");
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        Assert.Equal("200", server.Post(client, Batch(0)));
+        Assert.Equal("200", server.Post(client, "[" + Batch(1)[1..^1] + "," + Batch(2)[1..^1] + "]"));
+        server.WaitFor("cblog proj=p: 2 records, 2 batches and 3 records in all");
+
+        Assert.Equal(0, server.Stop());
+        var lines = server.Lines;
+        Assert.Contains("udp statistics: 6 lines in all", lines);
+        Assert.Contains("cblog: 2 batches, 3 records in all, 0 oldest dropped", lines);
+    }
+
+    [Fact]
+    public void The_log_collectors_memory_follows_its_cap_after_60_posts_of_7_MB()
+    {
+        using var server = new RunningServer();
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        // Warm: the first request's code and the listener's buffers are not what is measured.
+        Assert.Equal("200", server.Post(client, Batch(0)));
+        Thread.Sleep(500);
+        long idle = server.Resident();
+        var pad = new string('x', 7_000_000);
+        for (int i = 1; i <= 60; i++) Assert.Equal("200", server.Post(client, Batch(i, pad)));
+        long after = server.Resident();
+        // Past the body limit: refused, as before.
+        Assert.Equal("413", server.Post(client, Batch(61, pad + pad)));
+
+        Assert.True(after - idle < 300L * 1024 * 1024, $"{idle / 1048576} MB idle, {after / 1048576} MB after the posts");
+        Assert.Equal(0, server.Stop());
+    }
 }

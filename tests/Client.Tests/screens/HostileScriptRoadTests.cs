@@ -6,7 +6,8 @@ using Rampart.Client.Screens;
 /// <summary>A served Main.lua that attacks the program: each attack ends as a logged script error and the road still finishes.</summary>
 public sealed class HostileScriptRoadTests
 {
-    private const string Road = "function LoadMainScene() Debuger.Log('[test] main scene') MRUI.LoadMainSceneFinish() end\n" +
+    // The next call uses a string method: an attack on what scripts share would show there.
+    private const string Road = "function LoadMainScene() Debuger.Log(('[test] main scene'):sub(1)) MRUI.LoadMainSceneFinish() end\n" +
                                 "function IsCompatibilityAppVerson(t) return 'True' end\n";
 
     // The time limit counts wall time, also inside the interpreter's own work (filling memory,
@@ -19,6 +20,8 @@ public sealed class HostileScriptRoadTests
     [InlineData("io.open('MARK', 'w'):write('x')", "attempt to index a nil value (global 'io')", 0.3)]
     [InlineData("local function f(n) return 1 + f(n + 1) end f(1)", "stack overflow", 5)]
     [InlineData("local s = string.rep('x', 2^31)", "resulting string too large", 5)]
+    [InlineData("getmetatable('').__index = nil", "the string metatable is shared by all scripts and cannot be changed", 0.3)]
+    [InlineData("collectgarbage('stop')", "collectgarbage: 'stop' is not available to scripts", 0.3)]
     public void A_hostile_served_script_ends_as_a_logged_script_error_and_the_road_reaches_the_main_scene(string attack, string error, double limit)
     {
         string mark = Path.Combine(Path.GetTempPath(), "rampart-hostile-" + Guid.NewGuid().ToString("N"));

@@ -56,6 +56,8 @@ public class AudioWavTests : IDisposable
         double end = clip.Length;
         Assert.InRange(Band(clip, 440, end - 1, end), 0.2, 1.1);
         Assert.True(Band(clip, 600, end - 1, end) < 0.02, "600 Hz in the capture");
+        // Alone, the tone keeps the peak it was made with (0.5): the limiter leaves it as it is.
+        Assert.InRange(20 * Math.Log10(Peak(clip, end - 1, end) / 0.5), -0.5, 0.5);
 
         var second = Path.Combine(_dir, "second.wav");
         (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "60", "--audio-wav", second, "--data", data);
@@ -63,5 +65,39 @@ public class AudioWavTests : IDisposable
         Assert.DoesNotContain("download url = ", output);
         clip = AudioClip.FromEncoded("second", File.ReadAllBytes(second));
         Assert.InRange(Band(clip, 440, 0, 0.5), 0.2, 1.1);
+    }
+
+    private static float Peak(AudioClip clip, double from, double to)
+    {
+        int a = (int)(from * clip.Frequency) * clip.Channels, b = Math.Min(clip.Samples.Length, (int)(to * clip.Frequency) * clip.Channels);
+        float peak = 0;
+        for (int i = a; i < b; i++) peak = Math.Max(peak, Math.Abs(clip.Samples[i]));
+        return peak;
+    }
+
+    [Fact]
+    public void The_battles_busiest_moments_stay_under_full_scale_without_flat_tops()
+    {
+        // Thirty seconds of the sample battle: every troop is down and every tower firing.
+        var wav = Path.Combine(_dir, "battle.wav");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "900", "--frames", "4000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("[BattleSample] started", output);
+
+        var bytes = File.ReadAllBytes(wav);
+        var clip = AudioClip.FromEncoded("battle", bytes);
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes.AsSpan(44)); // after the 44-byte header
+        int full = 0, flat = 0, top = 0;
+        foreach (short v in pcm) top = Math.Max(top, Math.Abs((int)v));
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            if (pcm[i] is >= 32767 or <= -32767) full++;
+            // A flat top: a sample at the peak repeated on the same side.
+            if (i >= 2 && Math.Abs((int)pcm[i]) == top && pcm[i] == pcm[i - 2]) flat++;
+        }
+        Assert.True(clip.Length > 20, $"{clip.Length} s");
+        Assert.True(top > 16000, $"the battle is quiet: peak {top}");
+        Assert.True(full <= 10, $"{full} samples at full scale");
+        Assert.Equal(0, flat);
     }
 }

@@ -215,6 +215,55 @@ public class StartRoadWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_external_server_route_packs_with_serve_starts_the_server_with_content_and_reaches_the_city()
+    {
+        // README's route: the packer's --serve (its addresses name the server's HTTP port), the
+        // server with --content on that port, the client with --server.
+        int httpPort;
+        using (var free = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            free.Start();
+            httpPort = ((System.Net.IPEndPoint)free.LocalEndpoint).Port;
+        }
+        string built = Path.Combine(_dir, "built"), serve = Path.Combine(_dir, "serve");
+        var report = Rampart.Tools.ContentPacker.Packer.Pack(Path.Combine(AppContext.BaseDirectory, "devcontent"), built, scramble: false);
+        Assert.True(report.Ok, string.Join("\n", report.Errors));
+        Rampart.Tools.ContentPacker.HotUpdateWriter.Write(built, serve, Rampart.Tools.ContentPacker.HotUpdateOptions.ForServer("http://127.0.0.1:" + httpPort));
+
+        using var turn = await FixedCollectorPorts.TakeAsync();
+        var lines = new List<string>();
+        var log = new LineWriter(l => { lock (lines) lines.Add(l); });
+        var stop = new TaskCompletionSource();
+        var running = Task.Run(() => Rampart.DevServer.DevServerHost.RunAsync(new[] { "--port", "0", "--http-port", httpPort.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dev", "--content", serve }, log, log, stop.Task));
+        try
+        {
+            string? socket = null;
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (socket is null && DateTime.UtcNow < until && !running.IsCompleted)
+            {
+                lock (lines) socket = lines.FirstOrDefault(l => l.StartsWith("socket server listening on 127.0.0.1:", StringComparison.Ordinal));
+                if (socket is null) await Task.Delay(50);
+            }
+            Assert.True(socket is not null, "the server did not start: " + string.Join("\n", lines));
+            int port = int.Parse(socket["socket server listening on 127.0.0.1:".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+            var (exit, output) = ProgramRunner.RunWithDisplay("--server", "127.0.0.1:" + port, "--until-main-scene", "90", "--data", Path.Combine(_dir, "data"));
+
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+            Assert.Contains("[Main.lua] main scene loaded (served scripts)", output);
+            Assert.Contains("the start road reached the main scene", output);
+            Assert.DoesNotContain("[DevServer] in process", output);
+            // The packages came from the server started on the packed folder.
+            Assert.Contains("download url = http://127.0.0.1:" + httpPort + "/hot/", output);
+        }
+        finally
+        {
+            stop.TrySetResult();
+            await running;
+        }
+    }
+
     /// <summary>A text writer that hands on whole lines, from any thread.</summary>
     private sealed class LineWriter(Action<string> line) : TextWriter
     {

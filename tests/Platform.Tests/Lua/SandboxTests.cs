@@ -56,6 +56,50 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(new object?[] { "number", "number", "1970", "string", 5L, 2L, 3L, 6L }, r);
     }
 
+    // What all scripts share: the strings' metatable and the collector. Each case is a chunk whose
+    // answers, as text, are shown; the ones that refuse raise and leave the next chunk unchanged.
+    [Theory]
+    [InlineData("return ('x'):rep(3), ('%d'):format(7), #('abc'):upper()", "xxx 7 3")]
+    [InlineData("return getmetatable('').__index == string", "true")]
+    [InlineData("return getmetatable('') ~= debug.getmetatable", "true")]
+    [InlineData("return pcall(function() getmetatable('').__index = nil end)", "false the string metatable is shared by all scripts and cannot be changed")]
+    [InlineData("return pcall(function() getmetatable('').__add = function() return 1 end end)", "false the string metatable is shared by all scripts and cannot be changed")]
+    [InlineData("return pcall(setmetatable, getmetatable(''), {})", "false cannot change a protected metatable")]
+    [InlineData("rawset(getmetatable(''), '__index', {}) return ('x'):rep(2)", "xx")]
+    [InlineData("return getmetatable(getmetatable(''))", "false")]
+    [InlineData("return collectgarbage()", "0")]
+    [InlineData("return collectgarbage('collect')", "0")]
+    [InlineData("return math.type(collectgarbage('count')), collectgarbage('count') > 0", "float true")]
+    [InlineData("return type(collectgarbage('step')), type(collectgarbage('step', 10))", "boolean boolean")]
+    [InlineData("return pcall(collectgarbage, 'stop')", "false collectgarbage: 'stop' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 'restart')", "false collectgarbage: 'restart' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 'setpause', 400)", "false collectgarbage: 'setpause' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 'setstepmul', 1)", "false collectgarbage: 'setstepmul' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 'incremental', 1000, 1)", "false collectgarbage: 'incremental' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 'generational')", "false collectgarbage: 'generational' is not available to scripts (the collector is shared by all of them)")]
+    [InlineData("return pcall(collectgarbage, 5)", "false bad argument #1 to 'collectgarbage' (string expected, got number)")]
+    public void The_string_metatable_and_the_collector_are_shared_and_scripts_cannot_change_them(string script, string expected)
+    {
+        var r = _lua.DoString("local function all(...) local t = table.pack(...) for i = 1, t.n do t[i] = tostring(t[i]) end return table.concat(t, ' ', 1, t.n) end\n" +
+                              "return all((function() " + script + " end)())");
+        // Without the place an error carries in front.
+        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace((string)r[0]!, @"(?<=^| )(\[string ""[^""]*""\]|\w+):\d+: ", ""));
+        // The next chunk finds strings and the collector as they were.
+        Assert.Equal(new object?[] { "xxx", true }, _lua.DoString("return ('x'):rep(3), collectgarbage('isrunning')"));
+    }
+
+    [Fact]
+    public void Collect_frees_what_nothing_holds()
+    {
+        var r = _lua.DoString(@"
+            local before = collectgarbage('count')
+            do local t = {} for i = 1, 200000 do t[i] = { i } end end
+            local full = collectgarbage('count')
+            collectgarbage()
+            return full - before > 1000, collectgarbage('count') < full - 1000");
+        Assert.Equal(new object?[] { true, true }, r);
+    }
+
     [Fact]
     public void Binary_chunks_are_refused_by_load_and_by_the_host()
     {

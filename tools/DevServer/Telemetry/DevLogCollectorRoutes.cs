@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
@@ -114,15 +115,12 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
             case DevLogCollectorMode.Fail: ctx.Response.StatusCode = 500; return;
         }
         var project = rest[5..];
-        using var body = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = await ctx.Request.Body.ReadAsync(buffer, ctx.RequestAborted)) > 0)
+        var (status, records) = await ReadBatch(ctx, project).ConfigureAwait(false);
+        if (status != 200)
         {
-            if (body.Length + n > MaxBodyBytes) { ctx.Response.StatusCode = 413; return; }
-            body.Write(buffer, 0, n);
+            ctx.Response.StatusCode = status;
+            return;
         }
-        var records = Parse(project, body.GetBuffer().AsMemory(0, (int)body.Length));
         if (records is null)
         {
             _log?.Invoke($"cblog proj={project}: a batch that is not an array of envelopes, refused");
@@ -130,6 +128,8 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
             return;
         }
         long droppedNow = 0;
+        int batches;
+        long total;
         lock (_gate)
         {
             foreach (var r in records)
@@ -145,43 +145,118 @@ public sealed class DevLogCollectorRoutes : IDevHttpRoutes
                 _droppedBytes += old.Bytes;
                 droppedNow++;
             }
-            _batches++;
+            batches = ++_batches;
+            total = _recordsInAll += records.Count;
         }
-        _log?.Invoke($"cblog proj={project}: {records.Count} records" + (droppedNow > 0 ? $", {droppedNow} oldest dropped to stay within {MaxRecords} records and {MaxBytes} bytes" : ""));
+        // Every batch up to ten, then every hundredth: a busy client does not flood the log.
+        if (batches <= 10 || batches % 100 == 0)
+            _log?.Invoke($"cblog proj={project}: {records.Count} records, {batches} batches and {total} records in all" + (droppedNow > 0 ? $", {droppedNow} oldest dropped to stay within {MaxRecords} records and {MaxBytes} bytes" : ""));
         ctx.Response.StatusCode = 200;
     }
 
-    /// <summary>The batch's inner records, or null when it is not a JSON array of sound envelopes.</summary>
-    public static List<DevLogRecord>? Parse(string project, byte[] batch) => Parse(project, batch.AsMemory());
+    private long _recordsInAll;
 
-    public static List<DevLogRecord>? Parse(string project, ReadOnlyMemory<byte> batch)
+    /// <summary>Logs the counts so far (the server's host calls it when it stops).</summary>
+    public void LogCounts()
+    {
+        int batches;
+        long total, dropped;
+        lock (_gate) (batches, total, dropped) = (_batches, _recordsInAll, _droppedRecords);
+        _log?.Invoke($"cblog: {batches} batches, {total} records in all, {dropped} oldest dropped");
+    }
+
+    /// <summary>
+    /// Reads the body into a buffer of the collector's own pool, never past <see cref="MaxBodyBytes"/>
+    /// (413), and parses it there, so a large post costs one pooled buffer and the records it keeps.
+    /// </summary>
+    private async Task<(int Status, List<DevLogRecord>? Records)> ReadBatch(HttpContext ctx, string project)
+    {
+        long? declared = ctx.Request.ContentLength;
+        if (declared > MaxBodyBytes) return (413, null);
+        var buffer = _buffers.Rent(declared is long d ? (int)Math.Max(d, 1) : MaxBodyBytes);
+        try
+        {
+            int length = 0, n;
+            while (length < buffer.Length && (n = await ctx.Request.Body.ReadAsync(buffer.AsMemory(length), ctx.RequestAborted).ConfigureAwait(false)) > 0)
+                length += n;
+            if (length == buffer.Length)
+            {
+                // Full: one more byte means the body is longer than allowed (or than it said).
+                var probe = new byte[1];
+                if (await ctx.Request.Body.ReadAsync(probe, ctx.RequestAborted).ConfigureAwait(false) > 0) return (413, null);
+            }
+            return (200, Parse(project, buffer.AsMemory(0, length), _buffers));
+        }
+        finally { _buffers.Return(buffer); }
+    }
+
+    // Bodies and unescaped record texts: a few buffers of each size are kept, the rest left to the collector.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(MaxBodyBytes, 2);
+
+    /// <summary>The batch's inner records, or null when it is not a JSON array of sound envelopes.</summary>
+    public static List<DevLogRecord>? Parse(string project, byte[] batch) => Parse(project, batch.AsMemory(), ArrayPool<byte>.Shared);
+
+    /// <summary>
+    /// Reads the batch token by token (no document of the whole batch); each envelope's body is
+    /// unescaped into a buffer of <paramref name="pool"/> and only the record kept is copied.
+    /// </summary>
+    public static List<DevLogRecord>? Parse(string project, ReadOnlyMemory<byte> batch, ArrayPool<byte> pool)
     {
         try
         {
-            using var doc = JsonDocument.Parse(batch);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
+            var reader = new Utf8JsonReader(batch.Span);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return null;
             var list = new List<DevLogRecord>();
-            foreach (var env in doc.RootElement.EnumerateArray())
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                if (env.ValueKind != JsonValueKind.Object
-                    || !env.TryGetProperty("headers", out var h) || h.ValueKind != JsonValueKind.String
-                    || !env.TryGetProperty("body", out var b) || b.ValueKind != JsonValueKind.String)
-                    return null;
-                var inner = Decipher(b.GetString()!);
-                if (inner is null) return null;
-                using var rec = JsonDocument.Parse(inner);
-                if (rec.RootElement.ValueKind != JsonValueKind.Object) return null;
-                list.Add(new DevLogRecord(project, rec.RootElement.Clone()) { Bytes = Encoding.UTF8.GetByteCount(inner) });
+                if (reader.TokenType != JsonTokenType.StartObject) return null;
+                bool headers = false, hasBody = false;
+                DevLogRecord? record = null;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool isHeaders = reader.ValueTextEquals("headers"u8), isBody = reader.ValueTextEquals("body"u8);
+                    reader.Read();
+                    if (isHeaders) headers = reader.TokenType == JsonTokenType.String;
+                    else if (isBody)
+                    {
+                        hasBody = true;
+                        record = reader.TokenType == JsonTokenType.String ? Inner(project, ref reader, pool) : null;
+                    }
+                    reader.Skip();
+                }
+                if (!headers || !hasBody || record is null) return null;
+                list.Add(record);
             }
-            return list;
+            // Nothing may follow the array.
+            return reader.Read() ? null : list;
         }
         catch (JsonException) { return null; }
+    }
+
+    private static DevLogRecord? Inner(string project, ref Utf8JsonReader reader, ArrayPool<byte> pool)
+    {
+        int most = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
+        var text = pool.Rent(Math.Max(most, 1));
+        try
+        {
+            int n = reader.CopyString(text);
+            ReadOnlyMemory<byte> inner = text.AsMemory(0, n);
+            if (n == 0 || text[0] != (byte)'{')
+            {
+                var plain = Decipher(Encoding.UTF8.GetString(text, 0, n));
+                if (plain is null) return null;
+                inner = Encoding.UTF8.GetBytes(plain);
+            }
+            using var rec = JsonDocument.Parse(inner);
+            if (rec.RootElement.ValueKind != JsonValueKind.Object) return null;
+            return new DevLogRecord(project, rec.RootElement.Clone()) { Bytes = inner.Length };
+        }
+        finally { pool.Return(text); }
     }
 
     // A body is the record itself while the client does not encipher, else the crypt library's URL form.
     private static string? Decipher(string body)
     {
-        if (body.StartsWith('{')) return body;
         var plain = new StringBuilder();
         return CryptLib.decrypt_url(body, plain, 2 * body.Length + 64) < 0 ? null : plain.ToString();
     }

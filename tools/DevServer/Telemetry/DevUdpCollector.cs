@@ -6,7 +6,8 @@ namespace Rampart.DevServer;
 
 /// <summary>
 /// The statistics listener on loopback: one datagram is one line, kept in arrival order for tests
-/// (the oldest forgotten first); the log gets counts only.
+/// (the oldest forgotten first); the log gets counts only: at each of the first ten lines, then
+/// at every hundredth, and the total when it stops.
 /// </summary>
 public sealed class DevUdpCollector : IDisposable
 {
@@ -53,13 +54,18 @@ public sealed class DevUdpCollector : IDisposable
                 if (_lines.Count > MaxLines) _lines.RemoveAt(0);
                 count = ++_count;
             }
-            if (count % 100 == 1) _log?.Invoke($"udp statistics: {count} lines");
+            // Every line up to ten, then every hundredth; the total again at the end.
+            if (count <= 10 || count % 100 == 0) _log?.Invoke($"udp statistics: {count} lines");
         }
     }
 
     public void Dispose()
     {
+        if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
+        int count;
+        lock (_gate) count = _count;
+        _log?.Invoke($"udp statistics: {count} lines in all");
         _udp.Dispose();
         // The receive loop ends on its own once the socket is gone.
         _ = _loop;

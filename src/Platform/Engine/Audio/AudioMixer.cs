@@ -4,7 +4,8 @@ namespace Rampart.Engine;
 /// One software mixer per engine. At the end of each frame it moves every playing source on by
 /// the frame's unscaled time and, when the output or a capture wants samples, mixes them: linear
 /// resampling of every clip to <see cref="Rate"/>, mono to both sides, times volume and listener
-/// gain, clipped to [-1, 1]. Nothing runs on an audio thread.
+/// gain, then through the master <see cref="MixLimiter"/>, which keeps the sum of many sounds under
+/// full scale and leaves one sound alone as it is. Nothing runs on an audio thread.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class AudioMixer : IDisposable
     private float[] _buffer = new float[4096];
     private double _frameRemainder;
     private IAudioOutput _output = new NullAudioOutput();
+    private readonly MixLimiter _limiter = new(Rate);
 
     private AudioMixer(EngineCore core)
     {
@@ -150,7 +152,7 @@ public sealed class AudioMixer : IDisposable
             if (gain > 0f) MixOne(stereo, frames, clip, s._position, step, s.Loop, gain);
             s.Advance(frames * step);
         }
-        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+        _limiter.Process(stereo);
     }
 
     private static void MixOne(Span<float> o, int frames, AudioClip clip, double pos, double step, bool loop, float gain)

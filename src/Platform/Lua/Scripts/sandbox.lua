@@ -40,6 +40,32 @@ function _G.setmetatable(t, mt)
   return setmetatable(t, mt)
 end
 
+-- The strings' metatable is one for the whole state: a script that changed it would change every
+-- string of every other script. Scripts get a stand-in that reads through to it (its __index is
+-- the string table) and refuses writes.
+do
+  local strings = getmetatable("")
+  local function refuse() error("the string metatable is shared by all scripts and cannot be changed", 2) end
+  strings.__metatable = setmetatable({}, { __index = strings, __newindex = refuse, __metatable = false })
+end
+
+-- The collector is one for the whole state too: scripts may run it ("collect", the default, and
+-- "step") and read its count, but not stop it or change how it paces itself.
+do
+  local collect = collectgarbage
+  local shared = { stop = true, restart = true, setpause = true, setstepmul = true, incremental = true, generational = true }
+  function _G.collectgarbage(opt, ...)
+    if opt == nil then opt = "collect" end
+    if type(opt) ~= "string" then
+      error("bad argument #1 to 'collectgarbage' (string expected, got " .. type(opt) .. ")", 2)
+    end
+    if shared[opt] then
+      error("collectgarbage: '" .. opt .. "' is not available to scripts (the collector is shared by all of them)", 2)
+    end
+    return collect(opt, ...)
+  end
+end
+
 -- The error that ends a call runs the message handler with the hooks off: while the host ends a
 -- call, a script's handler is skipped so it cannot run on past the limit. An error a bound method
 -- raises as it returns runs the handler with the hooks off too: the handler then runs in a

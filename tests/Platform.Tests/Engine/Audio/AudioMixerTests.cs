@@ -128,4 +128,60 @@ public sealed class AudioMixerTests : IDisposable
         Assert.InRange(_capture.Band(440, 0.1, 0.5), 0.36, 0.44);
         Assert.InRange(_capture.Band(440, 0.6, 1.0), 0.72, 0.88);
     }
+
+    private float Peak(double from, double to)
+    {
+        var all = _capture.Samples;
+        int a = (int)(from * AudioMixer.Rate) * 2, z = Math.Min(all.Length, (int)(to * AudioMixer.Rate) * 2);
+        float peak = 0;
+        for (int i = a; i < z; i++) peak = Math.Max(peak, Math.Abs(all[i]));
+        return peak;
+    }
+
+    // The longest run of equal samples on the left side among those within 1% of the peak: a cut top is a run.
+    private int FlatRun(float peak)
+    {
+        var all = _capture.Samples;
+        int longest = 0, run = 0;
+        for (int i = 2; i < all.Length; i += 2)
+        {
+            bool top = Math.Abs(all[i]) >= peak * 0.99f && all[i] == all[i - 2];
+            run = top ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    // One sound alone keeps its level up to the threshold, and within half a decibel at full scale.
+    [Theory]
+    [InlineData(0.5f, 0.0)]
+    [InlineData(0.8f, 0.0)]
+    [InlineData(1.0f, 0.5)]
+    public void One_sound_alone_keeps_its_peak(float amplitude, double decibels)
+    {
+        Source(Tone("t", 440, 2f, 44100, 1, amplitude)).Play();
+        _host.RunFor(1.0);
+        double lost = 20 * Math.Log10(amplitude / Peak(0.1, 0.9));
+        Assert.InRange(lost, -0.001, decibels + 0.001);
+    }
+
+    [Fact]
+    public void Many_sounds_at_once_are_turned_down_together_under_full_scale_without_flat_tops()
+    {
+        double[] pitches = { 323, 346, 392, 415, 461, 484, 530, 553 };
+        foreach (double hz in pitches) Source(Tone("t" + hz, hz, 1f, 22050, 1, 0.5f)).Play();
+        _host.RunFor(1.5);
+
+        float peak = Peak(0, 1.5);
+        Assert.InRange(peak, 0.5f, MixLimiter.Ceiling + 1e-5f);
+        Assert.True(FlatRun(peak) < 2, $"a run of {FlatRun(peak)} equal samples at the top");
+        // Each tone is lowered by about the same factor, none is lost.
+        var levels = pitches.Select(hz => _capture.Band(hz, 0.3, 0.9) / 0.5).ToArray();
+        Assert.All(levels, v => Assert.InRange(v, 0.1, 0.6));
+        Assert.True(levels.Max() / levels.Min() < 1.3, string.Join(", ", levels));
+        // Once they are over, a sound alone comes back to its own level after the release.
+        Source(Tone("after", 440, 1f, 44100, 1, 0.5f)).Play();
+        _host.RunFor(1.0);
+        Assert.InRange(Peak(2.0, 2.5), 0.499f, 0.501f);
+    }
 }
