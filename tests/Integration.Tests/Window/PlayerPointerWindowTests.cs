@@ -32,6 +32,34 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
         }
     }
 
+    [Fact]
+    public void A_plain_click_as_soon_as_the_window_opens_keeps_the_developer_menu()
+    {
+        Assert.True(ProgramRunner.FindOnPath("xdotool") is not null, "xdotool is not installed: install the Debian package xdotool to run the pointer test.");
+        var data = Path.Combine(Path.GetTempPath(), "rampart-pointer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output) = ProgramRunner.RunWithDisplayLive(s_run, run =>
+            {
+                // The bare run: the menu and its count-down to dev; the click comes while the window still starts.
+                string window = FindWindow(run);
+                Xdotool(run.Display, "mousemove", "--window", window, "--sync", "270", "20", "click", "1");
+                Expect(run, "[AMeau] GID:", 1);
+                // Past the count-down's five seconds: the menu stays for the person who clicked.
+                Thread.Sleep(TimeSpan.FromSeconds(MenuCountdownSeconds + 3));
+                ProgramRunner.Signal(run.Process, "TERM");
+            }, "--data", data);
+            Assert.True(exit == 143, $"exit {exit}: {output}");
+            Assert.DoesNotContain("nobody answered the developer menu", output);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private const int MenuCountdownSeconds = 5;
+
     private static void PlayRoute(ProgramRunner.LiveRun run)
     {
         Expect(run, "[CityMenu] open", 1);
