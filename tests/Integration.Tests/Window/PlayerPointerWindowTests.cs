@@ -13,6 +13,9 @@ namespace Rampart.Integration.Tests.Window;
 [Collection(WallClock.Name)]
 public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
 {
+    // The city's "Attack" where a person's pointer lands on it.
+    private const string AttackPoint = "97 904";
+
     private static readonly TimeSpan s_step = TimeSpan.FromSeconds(60), s_run = TimeSpan.FromMinutes(5);
 
     [Fact]
@@ -67,7 +70,7 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
         var pointer = new Pointer(run, window);
 
         // City → Attack → scouting tap → Start attack → troop → drop area → cannon → ground → retreat → result → OK → city.
-        pointer.Click(Attack, "[PlayBattle] battle opened", 1, settle: 1.5);
+        pointer.Click(AttackPoint, "[PlayBattle] battle opened", 1, settle: 1.5);
         pointer.Click(Tower, "[PlayBattle] investigate {", 1);
         pointer.Click(StartAttack, "[PlayBattle] attack entered", 1);
         pointer.Click(Soldiers, "[CityMenu] click battlehud:action_troop_btn", 1);
@@ -80,7 +83,7 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
         // Twice more: each single click on Attack opens the battle again.
         for (int n = 2; n <= 3; n++)
         {
-            pointer.Click(Attack, "[PlayBattle] battle opened", n, settle: 1.5);
+            pointer.Click(AttackPoint, "[PlayBattle] battle opened", n, settle: 1.5);
             pointer.Click(StartAttack, "[PlayBattle] attack entered", n);
             pointer.Click(Retreat, "[PlayBattle] result {", n);
             pointer.Click(ResultOk, "[CityMenu] back in the city", n, settle: 1);
@@ -112,7 +115,8 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
         var until = DateTime.UtcNow + s_step;
         while (DateTime.UtcNow < until)
         {
-            var (code, found) = Xdotool(run.Display, "search", "--pid", run.Process.Id.ToString(CultureInfo.InvariantCulture));
+            // Only a mapped window takes the pointer's events: one that exists but is not shown yet would let a click fall through.
+            var (code, found) = Xdotool(run.Display, "search", "--onlyvisible", "--pid", run.Process.Id.ToString(CultureInfo.InvariantCulture));
             var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (code == 0 && id is not null) return id;
             Thread.Sleep(200);

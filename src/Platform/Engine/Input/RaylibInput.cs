@@ -15,7 +15,12 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private readonly RaylibButtonHook? _buttons;
 
-    public RaylibInput() => _buttons = RaylibButtonHook.TryAttach();
+    public RaylibInput()
+    {
+        _buttons = RaylibButtonHook.TryAttach();
+        if (_buttons is null && R.Raylib.IsWindowReady())
+            EngineLog.Warning("The window's button events could not be heard: mouse buttons are read once a frame, and a click shorter than a frame may be lost.");
+    }
 
     /// <summary>The buttons' events are heard one by one (false: only their state once a frame).</summary>
     public bool HearsButtonEvents => _buttons is not null;
