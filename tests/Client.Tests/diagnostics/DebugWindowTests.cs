@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Rampart.Client.Net;
 using Rampart.Client.Tests.Framework;
 using Rampart.Engine;
@@ -126,6 +127,61 @@ public sealed class DebugWindowTests : IDisposable
         // The label's top edge (top-left pivot) at the top of the 800-unit view.
         Assert.Equal(label.LocalPosition.Y - 400, view.m_scroll_view_camera!.Transform.LocalPosition.Y, 1);
         Assert.StartsWith("<DEBUG>", LogText);
+    }
+
+    // The scroll view's middle on the 750 by 1334 screen (one unit a pixel, origin bottom-left): 120 units below the centre.
+    private static readonly Vector2 s_logMiddle = new(375, 667 - 120);
+
+    public static TheoryData<string> Scrolls => new() { "wheel", "drag" };
+
+    [Theory]
+    [MemberData(nameof(Scrolls))]
+    public void The_log_page_scrolls_to_its_last_entry(string how)
+    {
+        for (int i = 0; i < 120; i++) DebugLogRing.Add(LOG_TYPE.DEBUG, "entry " + i);
+        _f.Host.Step();
+        var input = new ScriptedInput();
+        Rampart.Engine.Input.Source = input;
+        Send("action_open");
+        new GameObject("click_probe").AddComponent<BroadcastInUpdateProbe>().Key = "Debug:action_log_group_btn";
+        _f.Host.Step(10);
+        Assert.Contains("<DEBUG><1970.01.01 00:00:00>\nentry 119\n\n", LogText);
+
+        var camera = Root.GameObject.GetComponent<DebugView>()!.m_log_content_view.m_scroll_view_camera!.Transform;
+        var label = Item("log_content_lb").transform!;
+        float height = label.GameObject.GetComponent<UILabel>()!.Height;
+        // The view's lower edge, and the text's, in the scroll root's units (the label's pivot is its top left).
+        float ViewBottom() => camera.LocalPosition.Y - 400;
+        float textBottom = label.LocalPosition.Y - height;
+        Assert.True(ViewBottom() > textBottom + 2000, $"the view starts at the top: {ViewBottom()} over {textBottom}");
+
+        if (how == "wheel")
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                input.MoveMouse(s_logMiddle).Scroll(new Vector2(0, -3));
+                _f.Host.Step();
+            }
+        }
+        else
+        {
+            for (int stroke = 0; stroke < 12; stroke++)
+            {
+                input.MoveMouse(s_logMiddle - new Vector2(0, 300)).PressMouse();
+                _f.Host.Step();
+                for (int y = -300; y <= 300; y += 30)
+                {
+                    input.MoveMouse(s_logMiddle + new Vector2(0, y));
+                    _f.Host.Step();
+                }
+                input.ReleaseMouse();
+                _f.Host.Step();
+            }
+        }
+        _f.Host.Step(90);
+
+        // The last entry is in view, and the view does not run past the text.
+        Assert.InRange(ViewBottom(), textBottom - 2, textBottom + 40);
     }
 
     [Fact]

@@ -42,6 +42,31 @@ public sealed class MenuCountdownTests : IDisposable
         Assert.True(countdown.Done);
     }
 
+    [Fact]
+    public void A_click_while_the_window_still_starts_stays_on_the_menu_once_it_shows()
+    {
+        var countdown = MenuCountdown.Launch();
+        bool shown = false;
+        countdown.MenuShown = () => shown;
+        _host.Step();
+        _input.Click(new System.Numerics.Vector2(10, 10));
+        _host.Step(20);
+        shown = true;
+        _host.Step(200);
+        Assert.Empty(_pressed);
+        Assert.True(countdown.Done);
+    }
+
+    // The count-down line against the window: 22 px on the 540 by 960 window, as large as the
+    // window's smaller scale, readable on a small landscape window.
+    [Theory]
+    [InlineData(540, 960, 22)]
+    [InlineData(1080, 1920, 44)]
+    [InlineData(960, 540, 14)]
+    [InlineData(750, 1334, 31)]
+    public void The_count_down_line_grows_with_the_window(int width, int height, int font) =>
+        Assert.Equal(font, MenuCountdown.LineFontSize(width, height));
+
     [Theory]
     [InlineData("num", false)]
     [InlineData("ask", false)]

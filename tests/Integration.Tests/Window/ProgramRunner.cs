@@ -54,6 +54,95 @@ internal static class ProgramRunner
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists) ?? "/usr/bin/dotnet";
 
+    /// <summary>
+    /// Runs the program with a display, as <see cref="RunWithDisplay"/>, and hands <paramref name="meanwhile"/>
+    /// the running program with its output as it comes and the display it shows on (to send it X events).
+    /// </summary>
+    public static (int Exit, string Output) RunWithDisplayLive(TimeSpan timeout, Action<LiveRun> meanwhile, params string[] args)
+    {
+        var psi = Start("dotnet", Prepend(ProgramPath, args), null);
+        string? own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(own)) return FinishLive(psi, own, meanwhile, timeout);
+        using var display = VirtualDisplay.Borrow();
+        Assert.True(display is not null, "No DISPLAY and no Xvfb: install the Debian package xvfb to run the window test.");
+        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return FinishLive(psi, display.Display, meanwhile, timeout);
+    }
+
+    /// <summary>A program running on a display, with what it has printed so far.</summary>
+    internal sealed class LiveRun
+    {
+        private readonly System.Text.StringBuilder _output = new();
+
+        public LiveRun(Process process, string display)
+        {
+            Process = process;
+            Display = display;
+        }
+
+        public Process Process { get; }
+        public string Display { get; }
+
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        internal void Add(string? line)
+        {
+            if (line is null) return;
+            lock (_output) _output.Append(line).Append('\n');
+        }
+
+        /// <summary>Waits until the output holds <paramref name="text"/> <paramref name="times"/> times; false when the program ended or the time ran out first.</summary>
+        public bool WaitFor(string text, int times, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                if (Count(Output, text) >= times) return true;
+                if (Process.HasExited) return Count(Output, text) >= times;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        private static int Count(string output, string text)
+        {
+            int n = 0;
+            for (int i = output.IndexOf(text, StringComparison.Ordinal); i >= 0; i = output.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+            return n;
+        }
+    }
+
+    private static (int, string) FinishLive(ProcessStartInfo psi, string display, Action<LiveRun> meanwhile, TimeSpan limit)
+    {
+        using var p = new Process { StartInfo = psi };
+        var run = new LiveRun(p, display);
+        p.OutputDataReceived += (_, e) => run.Add(e.Data);
+        p.ErrorDataReceived += (_, e) => run.Add(e.Data);
+        if (!p.Start()) throw new InvalidOperationException($"Could not start {psi.FileName}.");
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try { meanwhile(run); }
+        catch
+        {
+            // A failed step leaves the program where it stood: end it, keep the failure.
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw;
+        }
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"{psi.FileName} did not finish within {limit}:\n{run.Output}");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, run.Output);
+    }
+
     /// <summary>Runs the program with no display at all.</summary>
     public static (int Exit, string Output) RunWithoutDisplay(params string[] args) =>
         Run("dotnet", Prepend(ProgramPath, args), new[] { "DISPLAY", "WAYLAND_DISPLAY" });

@@ -10,6 +10,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
 using Rampart.Engine;
+using Rampart.Widgets;
 
 namespace Rampart.Client.Diagnostics;
 
@@ -32,6 +33,9 @@ public sealed partial class DebugView : WindowBaseView
     public const string KEYWORD_LB = "keyword_lb";
     public const string FrameIcon = "1001-32";
     public const float RefreshInterval = 0.5f;
+    public const string LOG_DRAG_SURFACE = "log_drag_surface";
+    /// <summary>How far one wheel notch moves the log (the scroll camera's wheel gain).</summary>
+    public const float LogWheelFactor = 0.5f;
 
     public static readonly IReadOnlyList<string> needAddWidgetObj = new[] { TYPE_ITEM_LIST_ROOT, TYPE_ITEM, LOG_CONTENT_SCROLL_VIEW, LOG_CONTENT_LB, KEYWORD_INPUT, KEYWORD_LB };
 
@@ -57,6 +61,7 @@ public sealed partial class DebugView : WindowBaseView
         ui.Prepare(needAddWidgetObj.ToList());
         if (ui.Item(TYPE_ITEM_LIST_ROOT)?.transform is { } list_root && list_root.ChildCount > 0) m_type_list.Init(list_root, 0, 0, 1, false);
         if (ui.Item(LOG_CONTENT_SCROLL_VIEW)?.transform is { } scroll) m_log_content_view.Init(scroll, CameraView.ScrollDirection.Vertical);
+        HookDragSurface(ui);
         for (int i = 0; i < m_type_check_status.Length; i++) m_type_check_status[i] = true;
         var white = UiUtil.GetEnumColor((int)EnumColor.White);
         m_type_btn_group.InitGroup(white, white);
@@ -80,6 +85,19 @@ public sealed partial class DebugView : WindowBaseView
     {
         GameObject.SetActive(false);
         yield break;
+    }
+
+    /// <summary>
+    /// The log's text lies where only its scroll camera sees it, out of reach of the window's
+    /// pointer: a surface over the scroll view in the window hands its presses, drags and wheel
+    /// turns to that camera, which the wheel moves too (its template's gain is none).
+    /// </summary>
+    private void HookDragSurface(TransContainer ui)
+    {
+        var camera = m_log_content_view.cur_dragable_camera_sp;
+        if (camera == null || ui.Item(LOG_DRAG_SURFACE)?.gameObject is not { } surface) return;
+        camera.scrollWheelFactor = LogWheelFactor;
+        (surface.GetComponent<UIDragCamera>() ?? surface.AddComponent<UIDragCamera>()).DraggableCamera = camera;
     }
 
     public void view_basic_info_group_btn(Hashtable param)

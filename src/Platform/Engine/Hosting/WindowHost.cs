@@ -12,6 +12,7 @@ public sealed partial class WindowHost : IDisposable
 {
     private readonly WindowHostOptions _options;
     private readonly RaylibRenderBackend _backend;
+    private readonly RaylibInput _input;
     private bool _hadFocus, _disposed;
 
     /// <exception cref="WindowUnavailableException">There is no display, or the window did not open.</exception>
@@ -33,7 +34,7 @@ public sealed partial class WindowHost : IDisposable
         _backend = new RaylibRenderBackend();
         Graphics = Engine.Graphics.For(Core);
         Graphics.SetBackend(_backend);
-        InputSystem.For(Core).Source = new RaylibInput();
+        InputSystem.For(Core).Source = _input = new RaylibInput();
         Audio = AudioMixer.For(Core);
         if (_options.UseSoundDevice) Audio.TryOpenDevice();
         if (_options.AudioWavPath is not null) Audio.Capture = new AudioCapture();
@@ -155,6 +156,7 @@ public sealed partial class WindowHost : IDisposable
         Audio.Dispose();
         _backend.Dispose();
         EngineCore.ClearCurrent(Core);
+        _input.Dispose();
         R.Raylib.CloseWindow();
     }
 }

@@ -3,10 +3,30 @@ using R = Raylib_cs;
 
 namespace Rampart.Engine;
 
-/// <summary>Mouse, wheel, keys and typed characters from the window (call only on its thread).</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Mouse, wheel, keys and typed characters from the window (create, poll and dispose on its thread,
+/// while it is open). Mouse buttons come from the window's own button events where they can be
+/// heard (<see cref="RaylibButtonHook"/>), so a click shorter than a frame is a press and a release
+/// in the next frame; elsewhere from the buttons' state once a frame.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, R.KeyboardKey Raylib)[] s_keys = BuildKeyTable();
+
+    private readonly RaylibButtonHook? _buttons;
+
+    public RaylibInput()
+    {
+        _buttons = RaylibButtonHook.TryAttach();
+        if (_buttons is null && R.Raylib.IsWindowReady())
+            EngineLog.Warning("The window's button events could not be heard: mouse buttons are read once a frame, and a click shorter than a frame may be lost.");
+    }
+
+    /// <summary>The buttons' events are heard one by one (false: only their state once a frame).</summary>
+    public bool HearsButtonEvents => _buttons is not null;
+
+    /// <summary>Stops listening to the window's button events; call before the window closes.</summary>
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>
     /// A desktop has no accelerometer: when set, the arrow keys stand for a tilt of ±1 on x and y
@@ -22,6 +42,11 @@ public sealed class RaylibInput : IInputSource
         for (int b = 0; b < InputFrame.MouseButtons; b++)
         {
             var button = (R.MouseButton)b;
+            if (_buttons is not null)
+            {
+                _buttons.Events.Take(b, R.Raylib.IsMouseButtonDown(button), out frame.MouseHeld[b], out frame.MousePressed[b], out frame.MouseReleased[b]);
+                continue;
+            }
             frame.MouseHeld[b] = R.Raylib.IsMouseButtonDown(button);
             frame.MousePressed[b] = R.Raylib.IsMouseButtonPressed(button);
             frame.MouseReleased[b] = R.Raylib.IsMouseButtonReleased(button);
