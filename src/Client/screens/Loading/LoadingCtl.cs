@@ -37,6 +37,8 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const int TipBaseFiles = 62080;
     public const int StaticFilesFailed = 40001;
     public const string IncompatibleText = "请更新到最新版本~";
+    /// <summary>The line under the bar while a download that stalled or trickled is fetched again.</summary>
+    public const string SlowNetworkText = "The network is slow: downloading again…";
 
     /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
     // The flag lives with the UI library, whose LoadMainSceneFinish the scripts call.
@@ -134,6 +136,7 @@ public sealed class LoadingCtl : WindowBaseCtl
             SetBar(param, bar, bar, 0.001f);
             AddParam(param, "extra_info", ExtraInfo(shown, total));
             AddParam(param, "tip_label", LoginModel.GetLoginAccountLabel(tip));
+            AddParam(param, "network_tip", AssetDownloadManager.IsNetworkSlow ? SlowNetworkText : "");
             RenderView(param);
             if (AssetUpdateManager.IsFinishedBaseUpdate())
             {
