@@ -32,7 +32,8 @@ public sealed class RoadFixture : IDisposable
     private readonly int _records;
     private readonly bool _ownsPersistent;
 
-    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true, string? persistent = null)
+    /// <summary>With <c>trickle</c>, downloads go through a <see cref="TrickleProxy"/> (<see cref="Proxy"/>) that starts trickling.</summary>
+    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true, string? persistent = null, bool trickle = false)
     {
         _ownsPersistent = persistent is null;
         Core = new CoreFixture(edition, persistent: persistent);
@@ -51,7 +52,8 @@ public sealed class RoadFixture : IDisposable
         Files = new DevFileRoutes(Serve);
         Http = new DevHttpServer().Add(Files);
         Http.StartAsync().GetAwaiter().GetResult();
-        string Base(bool bak) => DevFileRoutes.BaseOf(Http.BaseUrl, bak);
+        if (trickle) Proxy = new TrickleProxy(Http.Port);
+        string Base(bool bak) => DevFileRoutes.BaseOf(Proxy?.BaseUrl ?? Http.BaseUrl, bak);
         HotUpdateWriter.Write(built, Serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
         Core.Builtin[UrlReplaceModel.CandidateFile] = Encoding.UTF8.GetBytes(Candidates("127.0.0.1:" + Server.Port));
         MsgManager.s_broadcast_tap = (key, p) => Broadcasts.Add((key, p, EngineCore.HasCurrent ? Time.RealtimeSinceStartup : 0));
@@ -69,6 +71,7 @@ public sealed class RoadFixture : IDisposable
     public DevSocketServer Server { get; }
     public DevHttpServer Http { get; }
     public DevFileRoutes Files { get; }
+    public TrickleProxy? Proxy { get; }
     public string Serve { get; }
     public EngineLog.LogCapture Log { get; }
     public List<(string Key, Hashtable? Param, float At)> Broadcasts { get; } = new();
@@ -156,6 +159,7 @@ public sealed class RoadFixture : IDisposable
             Thread.Sleep(2);
         }
         NetSocket.DisConnect();
+        Proxy?.Dispose();
         Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Server.Dispose();
         Log.Dispose();

@@ -290,6 +290,34 @@ public sealed class StartRoadTests
     }
 
     [Fact]
+    public void Behind_a_proxy_that_trickles_every_package_one_is_asked_for_again_within_90_s_the_screen_says_so_and_the_road_ends_once_it_flows()
+    {
+        using var f = new RoadFixture(trickle: true);
+        f.Start();
+        f.Run(() => f.Files.Requests.Count > 0);
+        float first = Time.RealtimeSinceStartup;
+        float again = -1;
+        string label = "";
+        // The clock runs while the bodies trickle (a byte a second of real time), with the default rate window.
+        for (int i = 0; i < 90 * 30 && !(again >= 0 && label.Contains(LoadingCtl.SlowNetworkText, StringComparison.Ordinal)); i++)
+        {
+            f.Host.Step();
+            Thread.Sleep(5);
+            if (again < 0 && f.Files.Requests.GroupBy(r => r.Name).Any(g => g.Count() > 1)) again = Time.RealtimeSinceStartup;
+            label = new TransContainer(f.Window("Loading")).Item("loading_lb")?.text ?? "";
+        }
+        Assert.True(again >= 0, "no package was asked for again");
+        Assert.InRange(again - first, AssetDownloadManager.StallSeconds, 90);
+        Assert.Contains(LoadingCtl.SlowNetworkText, label, StringComparison.Ordinal);
+        Assert.Equal("3", LoadingCtl.LastStep);
+
+        f.Proxy!.Trickling = false;
+        f.Run(() => LoadingCtl.LastStep == "11");
+        Assert.False(AssetDownloadManager.IsNetworkSlow);
+        Assert.False(f.ErrorBoxShown);
+    }
+
+    [Fact]
     public void With_nothing_to_download_each_stage_still_takes_two_polls()
     {
         using var f = new RoadFixture();
