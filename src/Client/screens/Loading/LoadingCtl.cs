@@ -41,7 +41,7 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const string ScriptsFailedText = "The game's scripts could not start";
     public const string IncompatibleText = "请更新到最新版本~";
     /// <summary>The line under the bar while a download that stalled or trickled is fetched again.</summary>
-    public const string SlowNetworkText = "The network is slow: downloading again…";
+    public const string SlowNetworkText = "The network is slow: downloading again...";
 
     /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
     // The flag lives with the UI library, whose LoadMainSceneFinish the scripts call.
