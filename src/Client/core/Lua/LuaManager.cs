@@ -19,7 +19,7 @@ public partial class LuaManager : Behaviour, IDisposable
 
     protected LuaState? m_lua;
 
-    /// <summary>What stopped the scripts of the last script host from starting, or null when they started.</summary>
+    /// <summary>Why "Main.lua" of the last script host failed while its chunk ran (or ran past the time limit); null when it loaded.</summary>
     public static LoadError? LoadFailure => S.m_load_failure;
 
     /// <summary>The main interpreter state, or null while no script host runs.</summary>
@@ -31,7 +31,13 @@ public partial class LuaManager : Behaviour, IDisposable
     /// <summary>Runs "Main.lua", keeps "OnApplicationPause", then calls "Main".</summary>
     public virtual void StartMain()
     {
-        m_lua!.DoFile("Main.lua");
+        try { m_lua!.DoFile("Main.lua"); }
+        catch (LuaException e)
+        {
+            // The chunk itself failed: no script is there to answer the start road.
+            S.m_load_failure = LoadError.Of(e.Message);
+            throw;
+        }
         applicationPause = m_lua.GetFunction("OnApplicationPause");
         CallMain();
     }
@@ -79,11 +85,7 @@ public partial class LuaManager : Behaviour, IDisposable
         var looper = GetComponent<LuaLooper>() ?? GameObject.AddComponent<LuaLooper>();
         looper.Begin(m_lua);
         try { StartMain(); }
-        catch (LuaException e)
-        {
-            Debuger.LogError("[LuaManager] " + e.Message + "\n" + e.ScriptTrace);
-            S.m_load_failure = LoadError.Of(e.Message);
-        }
+        catch (LuaException e) { Debuger.LogError("[LuaManager] " + e.Message + "\n" + e.ScriptTrace); }
     }
 
     /// <summary>Script errors go to the log; they never reach the engine.</summary>
