@@ -250,6 +250,7 @@ public sealed class StartRoadTests
         f.Run(() => LoadingCtl.LastStep == "11");
         Assert.Equal(2, f.Count("Loading:action_error_commit"));
         Assert.Equal(fetched + 1, f.Files.Requests.Count(r => r.Name.StartsWith("lua.", StringComparison.Ordinal)));
+        Assert.Contains(f.Log.Entries, e => e.Message == "[test] main scene");
         Assert.NotNull(LuaManager.GameLua);
         Assert.Null(LuaManager.LoadFailure);
     }
