@@ -32,6 +32,23 @@ public static class Program
                 return 2;
             }
         }
+        var dataFolder = options.DataPath is { } chosen ? Path.GetFullPath(chosen) : Application.DefaultPersistentPath(new EngineOptions().ProductName);
+        DataFolderLock? held;
+        try { held = DataFolderLock.TryTake(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Rampart: the data folder '{dataFolder}' cannot be used: {e.Message}");
+            return 2;
+        }
+        if (held is null)
+        {
+            Console.Error.WriteLine($"Rampart: another copy of the program is using the data folder '{dataFolder}' (close it, or give this one its own with --data DIR).");
+            return 2;
+        }
+        using var folderLock = held;
+        // Holding the folder, no other copy writes in it: a temporary file of a replacing write is a left-over of a cut run.
+        CFileUtil.RemoveReplaceLeftovers(dataFolder);
+        if (options.WalkEditorFile is { } edited) CFileUtil.RemoveReplaceLeftoversOf(edited);
         EmbeddedDevServer? server = null;
         try
         {
@@ -41,7 +58,7 @@ public static class Program
                 Height = options.Height,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                PersistentDataPath = options.DataPath,
+                PersistentDataPath = dataFolder,
                 AudioWavPath = options.AudioWavPath,
                 // The sample battle runs the same on every machine: every frame stands for 1/30 s.
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,

@@ -139,6 +139,40 @@ public sealed class ConfigUtilTests
     }
 
     [Fact]
+    public void The_left_overs_of_cut_replacing_writes_are_removed_and_nothing_else_nor_anything_behind_a_link()
+    {
+        using var fx = new FileFixture();
+        ConfigUtil.Init();
+        var settings = File.ReadAllBytes(ConfigUtil.GetConfigFullPath());
+        // The name a kill between the write and the rename leaves.
+        string cut = "";
+        CFileUtil.s_before_replace = p => cut = Directory.GetFiles(Path.GetDirectoryName(p)!, Path.GetFileName(p) + ".*.tmp").Single();
+        ConfigUtil.ModifyField(ConfigType.SoundOn, new JSONObject(false));
+        CFileUtil.s_before_replace = null;
+        var deep = Directory.CreateDirectory(Path.Combine(fx.Persistent, "AssetBundles", "Android")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(fx.Persistent + "-outside")).FullName;
+        try
+        {
+            Directory.CreateSymbolicLink(Path.Combine(fx.Persistent, "linked"), outside);
+            string[] leftovers = { cut, Path.Combine(deep, "local_file_list.json.89abcdef.tmp") };
+            string[] kept = { Path.Combine(fx.Persistent, "notes.tmp"), Path.Combine(fx.Persistent, "config.json.89ABCDEF.tmp"), Path.Combine(deep, "x.json.89abcde.tmp"), Path.Combine(outside, "config.json.89abcdef.tmp") };
+            foreach (var f in leftovers.Concat(kept)) File.WriteAllText(f, "half");
+            settings = File.ReadAllBytes(ConfigUtil.GetConfigFullPath());
+
+            Assert.Equal(2, CFileUtil.RemoveReplaceLeftovers(fx.Persistent));
+
+            Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+            Assert.All(kept, f => Assert.Equal("half", File.ReadAllText(f)));
+            Assert.Equal(settings, File.ReadAllBytes(ConfigUtil.GetConfigFullPath()));
+            Assert.Equal(0, CFileUtil.RemoveReplaceLeftovers(fx.Persistent));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_new_user_clears_the_per_user_values()
     {
         using var fx = new FileFixture();

@@ -294,6 +294,33 @@ public sealed class HotUpdateRoadTests
     }
 
     [Fact]
+    public void A_trickling_body_is_a_stall_fetched_again_at_priority_101_until_it_arrives_and_the_network_is_slow_meanwhile()
+    {
+        using var fx = new UpdateFixture();
+        // A byte every 20 ms of real time arrives in every no-byte sample, far below the least rate.
+        using var proxy = new TrickleProxy(fx.Server.Port) { ByteInterval = TimeSpan.FromMilliseconds(20) };
+        Content(fx);
+        fx.Build(param: (_, n) => n == "game.bytes.txt" ? ".force" : "", through: proxy.BaseUrl);
+        fx.Start();
+        AssetDownloadManager.RateWindowSeconds = 2;
+        AssetUpdateManager.CheckBaseFile(null);
+        var record = AssetUpdateManager.GetAssetInfo("static_files", "game.bytes.txt")!;
+        var seen = new HashSet<int>();
+        fx.Pump(() => { seen.Add(record.m_priority); return fx.RequestsFor("game.bytes.txt").Length >= 3; }, 2000);
+
+        Assert.Contains(fx.Errors, e => e.StartsWith("[Download]Too Slow Download:game.bytes.txt", StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.Errors, e => e.StartsWith("[Download]Time Out Download:", StringComparison.Ordinal));
+        Assert.Contains(101, seen);
+        Assert.True(AssetDownloadManager.IsNetworkSlow);
+
+        proxy.Trickling = false;
+        WaitDone(fx);
+        Assert.Equal(fx.Content!.Files.Single(f => f.Name == "game.bytes.txt").Source, File.ReadAllBytes(fx.Installed("static_files", "game.bytes.txt")));
+        Assert.False(AssetDownloadManager.IsNetworkSlow);
+        Assert.Empty(fx.StagingFiles());
+    }
+
+    [Fact]
     public void The_fifth_attempt_uses_the_backup_base_and_a_percent_in_a_name_is_sent_as_25()
     {
         using var fx = new UpdateFixture();

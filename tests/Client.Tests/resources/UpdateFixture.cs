@@ -58,13 +58,17 @@ public sealed class UpdateFixture : IDisposable
 
     public static byte[] Bytes(int size, int seed) { var b = new byte[size]; new Random(seed).NextBytes(b); return b; }
 
-    /// <summary>Builds the served content; the shipped package list matches the meta unless <paramref name="shipPackages"/> is false.</summary>
-    public HotUpdateContent Build(bool shipPackages = true, Func<string, string, string>? param = null, Action<JsonObject>? meta = null)
+    /// <summary>
+    /// Builds the served content; the shipped package list matches the meta unless <paramref name="shipPackages"/> is false.
+    /// The lists name the server's address, or <paramref name="through"/> (a proxy in front of it).
+    /// </summary>
+    public HotUpdateContent Build(bool shipPackages = true, Func<string, string, string>? param = null, Action<JsonObject>? meta = null, string? through = null)
     {
+        var at = through ?? Server.BaseUrl;
         Content = HotUpdateWriter.Write(_built, Serve, new HotUpdateOptions
         {
-            FileUrl = DevFileRoutes.BaseOf(Server.BaseUrl), FileBakUrl = DevFileRoutes.BaseOf(Server.BaseUrl, true),
-            PkgUrl = DevFileRoutes.BaseOf(Server.BaseUrl), PkgBakUrl = DevFileRoutes.BaseOf(Server.BaseUrl, true),
+            FileUrl = DevFileRoutes.BaseOf(at), FileBakUrl = DevFileRoutes.BaseOf(at, true),
+            PkgUrl = DevFileRoutes.BaseOf(at), PkgBakUrl = DevFileRoutes.BaseOf(at, true),
             ParamOf = param,
         });
         Directory.CreateDirectory(Shipped);

@@ -31,8 +31,11 @@ public sealed class RoadFixture : IDisposable
     private readonly string _work = Path.Combine(Path.GetTempPath(), "rampart-road", Guid.NewGuid().ToString("N"));
     private readonly int _records;
     private readonly bool _ownsPersistent;
+    private readonly string _built;
+    private readonly HotUpdateOptions _publish;
 
-    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true, string? persistent = null)
+    /// <summary>With <c>trickle</c>, downloads go through a <see cref="TrickleProxy"/> (<see cref="Proxy"/>) that starts trickling.</summary>
+    public RoadFixture(string edition = "dev", Action<string>? content = null, bool development = true, string? persistent = null, bool trickle = false)
     {
         _ownsPersistent = persistent is null;
         Core = new CoreFixture(edition, persistent: persistent);
@@ -40,7 +43,7 @@ public sealed class RoadFixture : IDisposable
         Log = EngineLog.Capture();
         _records = LogManager.Records.Count;
         ResetStatics();
-        var built = Path.Combine(_work, "built");
+        var built = _built = Path.Combine(_work, "built");
         Serve = Path.Combine(_work, "serve");
         SamplePack.CopyTo(built);
         content?.Invoke(built);
@@ -51,10 +54,19 @@ public sealed class RoadFixture : IDisposable
         Files = new DevFileRoutes(Serve);
         Http = new DevHttpServer().Add(Files);
         Http.StartAsync().GetAwaiter().GetResult();
-        string Base(bool bak) => DevFileRoutes.BaseOf(Http.BaseUrl, bak);
-        HotUpdateWriter.Write(built, Serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
+        if (trickle) Proxy = new TrickleProxy(Http.Port);
+        string Base(bool bak) => DevFileRoutes.BaseOf(Proxy?.BaseUrl ?? Http.BaseUrl, bak);
+        _publish = new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) };
+        HotUpdateWriter.Write(built, Serve, _publish);
         Core.Builtin[UrlReplaceModel.CandidateFile] = Encoding.UTF8.GetBytes(Candidates("127.0.0.1:" + Server.Port));
         MsgManager.s_broadcast_tap = (key, p) => Broadcasts.Add((key, p, EngineCore.HasCurrent ? Time.RealtimeSinceStartup : 0));
+    }
+
+    /// <summary>Changes the content's sources and serves them anew (a new meta, the changed packages).</summary>
+    public void Republish(Action<string> content)
+    {
+        content(_built);
+        HotUpdateWriter.Write(_built, Serve, _publish);
     }
 
     /// <summary>The end-point candidate file naming one socket end point for every back end.</summary>
@@ -69,6 +81,7 @@ public sealed class RoadFixture : IDisposable
     public DevSocketServer Server { get; }
     public DevHttpServer Http { get; }
     public DevFileRoutes Files { get; }
+    public TrickleProxy? Proxy { get; }
     public string Serve { get; }
     public EngineLog.LogCapture Log { get; }
     public List<(string Key, Hashtable? Param, float At)> Broadcasts { get; } = new();
@@ -156,6 +169,7 @@ public sealed class RoadFixture : IDisposable
             Thread.Sleep(2);
         }
         NetSocket.DisConnect();
+        Proxy?.Dispose();
         Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Server.Dispose();
         Log.Dispose();

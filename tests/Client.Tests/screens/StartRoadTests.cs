@@ -204,6 +204,57 @@ public sealed class StartRoadTests
         Assert.DoesNotContain("init_main_scene", f.Loading);
     }
 
+    private static Action<string> Script(string name, string body) => built =>
+    {
+        var path = Path.Combine(built, "lua", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, CFileUtil.EncryptLua(System.Text.Encoding.UTF8.GetBytes(body), name));
+    };
+
+    [Theory]
+    [InlineData("dev", "error('the served scripts are broken')\n" + Loader, "Main.lua", "Main.lua:1: the served scripts are broken")]
+    [InlineData("release", "error('the served scripts are broken')\n" + Loader, "Main.lua", "Main.lua:1: the served scripts are broken")]
+    [InlineData("dev", "while true do end\n" + Loader, "Main.lua", "the chunk Main.lua ran past the time limit of 0.5 s")]
+    [InlineData("dev", "require('ui/broken')\n" + Loader, "ui/broken.lua", "ui/broken:2: half a script")]
+    public void Scripts_that_fail_while_they_load_show_the_box_naming_the_script_and_its_OK_fetches_and_starts_them_again(string edition, string main, string script, string line)
+    {
+        using var f = new RoadFixture(edition, content: b =>
+        {
+            Scripts(main)(b);
+            Script("ui/broken.lua", "local x = 1\nerror('half a script')\n")(b);
+        });
+        f.Start();
+        f.Run(() => LoadingCtl.LastStep == "5");
+        Const.LUA_CALL_TIME_LIMIT = 0.5;
+        f.WaitForBox();
+        f.Frames(5);
+
+        Assert.Equal(LoadingCtl.ScriptsFailedText + " (" + script + ": " + line + "), error code:" + LoadingCtl.ScriptsFailedCode, f.ErrorText);
+        Assert.Equal("6: the scripts did not load", LoadingCtl.LastStep);
+        Assert.Null(LuaManager.GameLua);
+        Assert.Equal(0, f.Count("Error:action_open") - 1);
+        Assert.DoesNotContain("init_main_scene", f.Loading);
+
+        // OK runs the road again, which loads the scripts again: still broken, the same box.
+        string text = f.ErrorText;
+        MsgManager.Broadcast("Error:action_center_btn", new Hashtable());
+        f.Run(() => f.Count("Error:action_open") == 2 && f.ErrorBoxShown);
+        f.Frames(5);
+        Assert.Equal(text, f.ErrorText);
+        Assert.Equal(2, f.Log.Errors.Count(e => e.StartsWith("[LuaManager] ", StringComparison.Ordinal)));
+
+        // The server mends its scripts: the next OK fetches the changed package and the road ends in the main scene.
+        int fetched = f.Files.Requests.Count(r => r.Name.StartsWith("lua.", StringComparison.Ordinal));
+        f.Republish(Scripts(Loader + "function IsCompatibilityAppVerson(t) return 'True' end"));
+        MsgManager.Broadcast("Error:action_center_btn", new Hashtable());
+        f.Run(() => LoadingCtl.LastStep == "11");
+        Assert.Equal(2, f.Count("Loading:action_error_commit"));
+        Assert.Equal(fetched + 1, f.Files.Requests.Count(r => r.Name.StartsWith("lua.", StringComparison.Ordinal)));
+        Assert.Contains(f.Log.Entries, e => e.Message == "[test] main scene");
+        Assert.NotNull(LuaManager.GameLua);
+        Assert.Null(LuaManager.LoadFailure);
+    }
+
     [Theory]
     [InlineData("dev", true)]
     [InlineData("release", false)]
@@ -287,6 +338,34 @@ public sealed class StartRoadTests
         Assert.Equal(1, f.Server.ConnectionCount);
         Assert.Single(Messenger.eventTable[ErrorCtl.DiskFullKey]!.GetInvocationList());
         Assert.Equal((4, 1), (f.Loading.Count(r => r == "loading_open"), f.Loading.Count(r => r == "loading_close")));
+    }
+
+    [Fact]
+    public void Behind_a_proxy_that_trickles_every_package_one_is_asked_for_again_within_90_s_the_screen_says_so_and_the_road_ends_once_it_flows()
+    {
+        using var f = new RoadFixture(trickle: true);
+        f.Start();
+        f.Run(() => f.Files.Requests.Count > 0);
+        float first = Time.RealtimeSinceStartup;
+        float again = -1;
+        string label = "";
+        // The clock runs while the bodies trickle (a byte a second of real time), with the default rate window.
+        for (int i = 0; i < 90 * 30 && !(again >= 0 && label.Contains(LoadingCtl.SlowNetworkText, StringComparison.Ordinal)); i++)
+        {
+            f.Host.Step();
+            Thread.Sleep(5);
+            if (again < 0 && f.Files.Requests.GroupBy(r => r.Name).Any(g => g.Count() > 1)) again = Time.RealtimeSinceStartup;
+            label = new TransContainer(f.Window("Loading")).Item("loading_lb")?.text ?? "";
+        }
+        Assert.True(again >= 0, "no package was asked for again");
+        Assert.InRange(again - first, AssetDownloadManager.StallSeconds, 90);
+        Assert.Contains(LoadingCtl.SlowNetworkText, label, StringComparison.Ordinal);
+        Assert.Equal("3", LoadingCtl.LastStep);
+
+        f.Proxy!.Trickling = false;
+        f.Run(() => LoadingCtl.LastStep == "11");
+        Assert.False(AssetDownloadManager.IsNetworkSlow);
+        Assert.False(f.ErrorBoxShown);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public static class InstallationCipher
     private static byte[] MakeKey(string path)
     {
         var key = RandomNumberGenerator.GetBytes(ContentCipher.KeySize);
-        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        var tmp = CFileUtil.ReplaceTempName(path);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         try

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Rampart.Engine;
 using Rampart.Lua;
 
@@ -9,7 +10,7 @@ namespace Rampart.Client.Core;
 /// (<see cref="LuaLooper"/>) beside it, runs "Main.lua" and its <c>Main</c>, forwards pause and resume to the scripts' "OnApplicationPause",
 /// and runs "UnInitGame" before a reload destroys it.
 /// </summary>
-public class LuaManager : Behaviour, IDisposable
+public partial class LuaManager : Behaviour, IDisposable
 {
     private static LuaManager? s_main { get => S.s_main; set => S.s_main = value; }
 
@@ -17,6 +18,9 @@ public class LuaManager : Behaviour, IDisposable
     public LuaFunction? applicationPause;
 
     protected LuaState? m_lua;
+
+    /// <summary>Why "Main.lua" of the last script host failed while its chunk ran (or ran past the time limit); null when it loaded.</summary>
+    public static LoadError? LoadFailure => S.m_load_failure;
 
     /// <summary>The main interpreter state, or null while no script host runs.</summary>
     public static LuaState? GameLua => s_main is { } m && m.m_lua is { IsClosed: false } l ? l : null;
@@ -27,7 +31,13 @@ public class LuaManager : Behaviour, IDisposable
     /// <summary>Runs "Main.lua", keeps "OnApplicationPause", then calls "Main".</summary>
     public virtual void StartMain()
     {
-        m_lua!.DoFile("Main.lua");
+        try { m_lua!.DoFile("Main.lua"); }
+        catch (LuaException e)
+        {
+            // The chunk itself failed: no script is there to answer the start road.
+            S.m_load_failure = LoadError.Of(e.Message);
+            throw;
+        }
         applicationPause = m_lua.GetFunction("OnApplicationPause");
         CallMain();
     }
@@ -71,6 +81,7 @@ public class LuaManager : Behaviour, IDisposable
         m_lua.Loader = InitLoader();
         ScriptRegistration.Apply(m_lua);
         s_main = this;
+        S.m_load_failure = null;
         var looper = GetComponent<LuaLooper>() ?? GameObject.AddComponent<LuaLooper>();
         looper.Begin(m_lua);
         try { StartMain(); }
@@ -91,9 +102,33 @@ public class LuaManager : Behaviour, IDisposable
 
     private static State S => ClientState.Of<State>();
 
+    /// <summary>
+    /// The script a failed start names and the error's first line: the chunk the line begins with
+    /// ("ui/broken:2: ..."), else the first "name.lua" in it, else "Main.lua".
+    /// </summary>
+    public sealed partial record LoadError(string Script, string Line)
+    {
+        public static LoadError Of(string message)
+        {
+            var line = message.Split('\n', 2)[0].Trim();
+            var chunk = ChunkPrefix().Match(line);
+            var named = chunk.Success ? chunk.Groups[1] : ScriptName().Match(line);
+            if (!named.Success) return new LoadError("Main.lua", line);
+            var script = named.Value.EndsWith(".lua", StringComparison.OrdinalIgnoreCase) ? named.Value : named.Value + ".lua";
+            return new LoadError(script, line);
+        }
+
+        [GeneratedRegex(@"^([\w./%-]+):\d+:")]
+        private static partial Regex ChunkPrefix();
+
+        [GeneratedRegex(@"[\w./%-]+\.lua\b")]
+        private static partial Regex ScriptName();
+    }
+
     /// <summary>What the statics above hold for the running engine.</summary>
     private sealed class State
     {
         public LuaManager? s_main;
+        public LoadError? m_load_failure;
     }
 }

@@ -23,6 +23,27 @@ public static class AssetDownloadManager
     /// <summary>Seconds without a received byte between two samples that end a download as stalled.</summary>
     public const int StallSeconds = 7;
 
+    /// <summary>The least rate a running download must keep over <see cref="RateWindowSeconds"/> (bytes per second).</summary>
+    public const int DefaultMinBytesPerSecond = 1024;
+
+    /// <summary>The span over which a download's rate is measured (seconds).</summary>
+    public const double DefaultRateWindowSeconds = 15;
+
+    /// <summary>
+    /// A download that receives less than this many bytes a second over a whole rate window has
+    /// stalled as one that receives nothing: a trickle would otherwise hold the start for good.
+    /// </summary>
+    public static int MinBytesPerSecond { get => S.MinBytesPerSecond; set => S.MinBytesPerSecond = value; }
+
+    /// <summary>The rate window (seconds, of the engine's clock); shorter in tests.</summary>
+    public static double RateWindowSeconds { get => S.RateWindowSeconds; set => S.RateWindowSeconds = value; }
+
+    /// <summary>
+    /// Some download stalled (no byte, or too slow) and is queued again, and has not finished
+    /// since: the loading screen says the network is slow.
+    /// </summary>
+    public static bool IsNetworkSlow => S.m_slow.Count > 0;
+
     public static void Init()
     {
         var host = Manager.GetManagerObj();
@@ -34,6 +55,7 @@ public static class AssetDownloadManager
     {
         m_wait_download_list.Clear();
         m_downloading_list.Clear();
+        S.m_slow.Clear();
     }
 
     /// <summary>Before the first record of lower priority, or of equal priority and at least the same size.</summary>
@@ -79,6 +101,7 @@ public static class AssetDownloadManager
             m_begin_time = now,
             m_acc_begin_time = TimerManager.AccUnixTime,
             m_last_begin_time = now,
+            m_rate_begin_time = TimerManager.AccUnixTime,
             m_down_load_status = ASSET_DOWNLOAD_STATUS.TO_DOWNLOAD,
             m_download_helper = new DownloadHelper(),
         };
@@ -92,6 +115,8 @@ public static class AssetDownloadManager
         if (m_downloading_list.Count == 0) return;
         m_needful_assets_loading_size = 0;
         long now = TimerManager.UnixTime;
+        long now_ms = TimerManager.AccUnixTime;
+        long window_ms = (long)(RateWindowSeconds * 1000);
         var ended = new List<DownloadAssetInfo>();
         for (int i = m_downloading_list.Count - 1; i >= 0; i--)
         {
@@ -101,25 +126,39 @@ public static class AssetDownloadManager
             {
                 case ASSET_DOWNLOAD_STATUS.DOWNLOADING:
                     int loaded = d.m_loaded_size;
+                    string? stall = null;
                     if (now - d.m_last_begin_time >= StallSeconds)
                     {
-                        if (loaded == d.m_last_loaded_size)
-                        {
-                            ended.Add(d);
-                            var line = "[Download]Time Out Download:" + name + ", cost time:" + (now - d.m_begin_time);
-                            Debuger.LogError(line);
-                            UDPSender.sendMessageOnlyDeviceid(line);
-                        }
+                        if (loaded == d.m_last_loaded_size) stall = "[Download]Time Out Download:";
                         else
                         {
                             d.m_last_begin_time = now;
                             d.m_last_loaded_size = loaded;
                         }
                     }
+                    if (stall is null && window_ms > 0 && now_ms - d.m_rate_begin_time >= window_ms)
+                    {
+                        // The whole window's bytes against the least rate: a trickle ends as a stall does.
+                        if ((loaded - d.m_rate_begin_size) * 1000L < (long)MinBytesPerSecond * (now_ms - d.m_rate_begin_time)) stall = "[Download]Too Slow Download:";
+                        else
+                        {
+                            d.m_rate_begin_time = now_ms;
+                            d.m_rate_begin_size = loaded;
+                        }
+                    }
+                    if (stall is not null)
+                    {
+                        ended.Add(d);
+                        S.m_slow.Add(SlowKey(d.m_asset_info));
+                        var line = stall + name + ", cost time:" + (now - d.m_begin_time);
+                        Debuger.LogError(line);
+                        UDPSender.sendMessageOnlyDeviceid(line);
+                    }
                     m_needful_assets_loading_size += loaded;
                     break;
                 case ASSET_DOWNLOAD_STATUS.DOWNLOAD_SUC:
                     ended.Add(d);
+                    S.m_slow.Remove(SlowKey(d.m_asset_info));
                     break;
                 case ASSET_DOWNLOAD_STATUS.DOWNLOAD_FAILED:
                     ended.Add(d);
@@ -140,6 +179,8 @@ public static class AssetDownloadManager
         m_downloaded_call_back?.Invoke(ended);
     }
 
+    private static string SlowKey(AssetInfo info) => info.m_pkg_name + "/" + info.m_asset_name;
+
     private static State S => ClientState.Of<State>();
 
     /// <summary>What the statics above hold for the running engine.</summary>
@@ -153,5 +194,9 @@ public static class AssetDownloadManager
         public int max_download_thread_size = 2;
         public int limited_download_priority;
         public int max_limited_download_thread_size = 1;
+        public int MinBytesPerSecond = DefaultMinBytesPerSecond;
+        public double RateWindowSeconds = DefaultRateWindowSeconds;
+        /// <summary>Files whose last attempt stalled and that have not arrived since.</summary>
+        public readonly HashSet<string> m_slow = new();
     }
 }

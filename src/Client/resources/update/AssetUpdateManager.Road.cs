@@ -11,6 +11,11 @@ public static partial class AssetUpdateManager
     public static void LoadMeta()
     {
         m_load_meta_count++;
+        // A road run again after the base-file check released the lists reads them as a start does,
+        // so what it installs is known as installed.
+        bool released;
+        lock (m_lock_asset_state) released = m_local_file_data is null;
+        if (released) ReadAndCheckLists();
         InitDownLoadSize();
         var meta = PackageMeta.Record;
         var pkgs = meta["pkg"];

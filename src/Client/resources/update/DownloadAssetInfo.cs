@@ -14,6 +14,9 @@ public class DownloadAssetInfo
     public long m_begin_time;
     public long m_acc_begin_time;
     public long m_last_begin_time;
+    /// <summary>Start of the current rate window, milliseconds since the Unix epoch, and the count received by then.</summary>
+    public long m_rate_begin_time;
+    public int m_rate_begin_size;
     /// <summary>Why a failed download was refused for the record itself (its name cannot be saved or requested); none for a failure of the network.</summary>
     public volatile string? m_refusal;
     private int m_status_value;

@@ -36,7 +36,12 @@ public sealed class LoadingCtl : WindowBaseCtl
     public const int TipPackages = 62079;
     public const int TipBaseFiles = 62080;
     public const int StaticFilesFailed = 40001;
+    /// <summary>The code of scripts that failed while their chunks ran (or ran past the time limit), with the box's text when the error document has none.</summary>
+    public const int ScriptsFailedCode = 10098;
+    public const string ScriptsFailedText = "The game's scripts could not start";
     public const string IncompatibleText = "请更新到最新版本~";
+    /// <summary>The line under the bar while a download that stalled or trickled is fetched again.</summary>
+    public const string SlowNetworkText = "The network is slow: downloading again...";
 
     /// <summary>The scripts have reported the main scene loaded; cleared when the road starts.</summary>
     // The flag lives with the UI library, whose LoadMainSceneFinish the scripts call.
@@ -134,6 +139,7 @@ public sealed class LoadingCtl : WindowBaseCtl
             SetBar(param, bar, bar, 0.001f);
             AddParam(param, "extra_info", ExtraInfo(shown, total));
             AddParam(param, "tip_label", LoginModel.GetLoginAccountLabel(tip));
+            AddParam(param, "network_tip", AssetDownloadManager.IsNetworkSlow ? SlowNetworkText : "");
             RenderView(param);
             if (AssetUpdateManager.IsFinishedBaseUpdate())
             {
@@ -253,7 +259,14 @@ public sealed class LoadingCtl : WindowBaseCtl
         CBLog("load_config");
         AssetUpdateManager.InitDownLoadSize();
         var game = GameObject.Find("Game");
-        if (game != null && game!.GetComponent<LuaManager>() == null) game.AddComponent<LuaManager>();
+        if (game != null && game!.GetComponent<LuaManager>() == null && game.AddComponent<LuaManager>() is var scripts && LuaManager.LoadFailure is { } failed)
+        {
+            // No script answered anything: the box names the error, and its OK fetches and starts the scripts again.
+            Step("6: the scripts did not load");
+            EngineObject.DestroyImmediate(scripts);
+            ScriptsFailed(failed);
+            yield break;
+        }
         UserLinkerModel.GetServerEndPoint(out var host, out var port);
         if (host.Length == 0 || port <= 0)
         {
@@ -335,6 +348,18 @@ public sealed class LoadingCtl : WindowBaseCtl
         MsgManager.Broadcast(MsgHelper.Action("Error", "action_open"), new Hashtable
         {
             ["content"] = content,
+            ["ok_callback"] = MsgHelper.Action("Loading", "action_error_commit"),
+        });
+    }
+
+    /// <summary>The error box for scripts that failed to start: the script, the error's first line and the code; OK runs the road again.</summary>
+    private static void ScriptsFailed(LuaManager.LoadError failed)
+    {
+        var label = LoginModel.GetAccountErrLabel(ScriptsFailedCode);
+        if (label == LoginModel.ErrorFallback) label = ScriptsFailedText;
+        MsgManager.Broadcast(MsgHelper.Action("Error", "action_open"), new Hashtable
+        {
+            ["content"] = label + " (" + failed.Script + ": " + failed.Line + "), error code:" + ScriptsFailedCode.ToString(CultureInfo.InvariantCulture),
             ["ok_callback"] = MsgHelper.Action("Loading", "action_error_commit"),
         });
     }

@@ -150,6 +150,7 @@ public sealed class LoadingView : WindowBaseView
         double percent = total <= 0 ? 100 : loaded * 100.0 / total;
         var text = m_tip_label + percent.ToString("n", CultureInfo.InvariantCulture) + "%";
         if (!Const.IS_RELEASE && param["extra_info"] is string extra) text += extra;
+        if (param["network_tip"] is string { Length: > 0 } slow) text += "\n" + slow;
         label.text = text;
     }
 
