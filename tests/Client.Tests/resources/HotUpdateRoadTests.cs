@@ -321,6 +321,36 @@ public sealed class HotUpdateRoadTests
     }
 
     [Fact]
+    public void Two_slow_downloads_that_together_keep_the_least_rate_are_not_taken_for_trickles()
+    {
+        using var fx = new UpdateFixture();
+        // About 100 bytes a second each: under a least rate of 120 alone, over its half when two share the link.
+        using var proxy = new TrickleProxy(fx.Server.Port) { ByteInterval = TimeSpan.FromMilliseconds(10) };
+        Content(fx);
+        fx.Build(param: (_, n) => n is "game.bytes.txt" or "prefab%ui%foo.assetbundle" ? ".force" : "", through: proxy.BaseUrl);
+        fx.Start();
+        AssetDownloadManager.RateWindowSeconds = 1;
+        AssetDownloadManager.MinBytesPerSecond = 120;
+        AssetUpdateManager.CheckBaseFile(null);
+        // The rates are judged on the game clock: it is held to the real one, ten milliseconds a frame.
+        var start = DateTime.UtcNow;
+        long game0 = TimerManager.AccUnixTime;
+        fx.Host.FrameTime = 0.01;
+        fx.Pump(() =>
+        {
+            while (TimerManager.AccUnixTime - game0 > (DateTime.UtcNow - start).TotalMilliseconds) Thread.Sleep(1);
+            return DateTime.UtcNow - start > TimeSpan.FromSeconds(4);
+        }, 100_000);
+
+        Assert.Single(fx.RequestsFor("game.bytes.txt"));
+        Assert.Single(fx.RequestsFor("prefab%ui%foo.assetbundle"));
+        Assert.DoesNotContain(fx.Errors, e => e.StartsWith("[Download]Too Slow Download:", StringComparison.Ordinal));
+        proxy.Trickling = false;
+        WaitDone(fx);
+        Assert.Equal(fx.Content!.Files.Single(f => f.Name == "game.bytes.txt").Source, File.ReadAllBytes(fx.Installed("static_files", "game.bytes.txt")));
+    }
+
+    [Fact]
     public void The_fifth_attempt_uses_the_backup_base_and_a_percent_in_a_name_is_sent_as_25()
     {
         using var fx = new UpdateFixture();

@@ -117,6 +117,11 @@ public static class AssetDownloadManager
         long now = TimerManager.UnixTime;
         long now_ms = TimerManager.AccUnixTime;
         long window_ms = (long)(RateWindowSeconds * 1000);
+        // Downloads running side by side share the link: each must keep its share of the least
+        // rate, so a slow but working link is never taken for a trickle and restarted forever.
+        int running = 0;
+        foreach (var r in m_downloading_list) if (r.m_down_load_status == ASSET_DOWNLOAD_STATUS.DOWNLOADING) running++;
+        long least_rate = Math.Max(1, MinBytesPerSecond / Math.Max(1, running));
         var ended = new List<DownloadAssetInfo>();
         for (int i = m_downloading_list.Count - 1; i >= 0; i--)
         {
@@ -139,7 +144,7 @@ public static class AssetDownloadManager
                     if (stall is null && window_ms > 0 && now_ms - d.m_rate_begin_time >= window_ms)
                     {
                         // The whole window's bytes against the least rate: a trickle ends as a stall does.
-                        if ((loaded - d.m_rate_begin_size) * 1000L < (long)MinBytesPerSecond * (now_ms - d.m_rate_begin_time)) stall = "[Download]Too Slow Download:";
+                        if ((loaded - d.m_rate_begin_size) * 1000L < least_rate * (now_ms - d.m_rate_begin_time)) stall = "[Download]Too Slow Download:";
                         else
                         {
                             d.m_rate_begin_time = now_ms;
