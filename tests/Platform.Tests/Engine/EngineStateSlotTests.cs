@@ -67,16 +67,24 @@ public sealed class EngineStateSlotTests
     }
 
     [Fact]
-    public void The_main_thread_is_the_one_that_runs_frames()
+    public void The_main_thread_is_the_starting_one_and_then_the_one_that_runs_frames()
     {
         using var host = new HeadlessHost();
-        Assert.False(host.Core.MainThreadKnown);
+        Assert.True(host.Core.IsMainThread);
+        Assert.False(OnOtherThread(() => host.Core.IsMainThread));
+        // Frames run elsewhere make that thread the main one.
+        Assert.False(OnOtherThread(() => { host.Step(); return false; }));
+        Assert.False(host.Core.IsMainThread);
         host.Step();
         Assert.True(host.Core.IsMainThread);
-        bool elsewhere = true;
-        var t = new Thread(() => elsewhere = host.Core.IsMainThread);
+    }
+
+    private static bool OnOtherThread(Func<bool> body)
+    {
+        bool result = false;
+        var t = new Thread(() => result = body());
         t.Start();
         t.Join();
-        Assert.False(elsewhere);
+        return result;
     }
 }
