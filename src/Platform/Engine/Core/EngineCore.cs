@@ -129,8 +129,11 @@ public sealed partial class EngineCore
     /// </summary>
     public ThreadStart Bind(ThreadStart body) => () =>
     {
+        // A pooled thread goes on to other work afterwards: it leaves this engine behind.
+        var (flow, thread) = (s_flow.Value, t_current);
         SetCurrent(this, this);
-        body();
+        try { body(); }
+        finally { SetCurrent(flow, thread); }
     };
 
     internal static void ClearCurrent(EngineCore core) =>
