@@ -50,6 +50,7 @@ public static class Program
         CFileUtil.RemoveReplaceLeftovers(dataFolder);
         if (options.WalkEditorFile is { } edited) CFileUtil.RemoveReplaceLeftoversOf(edited);
         EmbeddedDevServer? server = null;
+        RoadWatch? watch = null;
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -111,7 +112,7 @@ public static class Program
                 PointClientAt(candidates);
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
-                if (options.UntilMainScene is { } limit) RoadWatch.Start(limit);
+                if (options.UntilMainScene is { } limit) watch = RoadWatch.Start(limit);
                 var battle = options.Battle ? BattleWatch.Begin(options.BattleFrames) : null;
                 if (host.Stats is { } stats) FrameStatsMarks.Start(stats, battle);
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
@@ -135,7 +136,7 @@ public static class Program
                 Console.Error.WriteLine($"Rampart: the screenshot could not be saved to {shot}.");
                 return 1;
             }
-            return signals.Received ?? RoadWatch.ExitCode;
+            return signals.Received ?? watch?.ExitCode ?? 0;
         }
         catch (WindowUnavailableException e)
         {

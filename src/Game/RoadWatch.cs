@@ -18,9 +18,14 @@ public sealed class RoadWatch : Behaviour
     private int _afterClose = -1;
 
     /// <summary>The program's exit code once the watch has decided; 0 while it has not.</summary>
-    public static int ExitCode { get; private set; }
+    public int ExitCode { get; private set; }
 
-    public static void Start(float seconds) => new GameObject("RoadWatch").AddComponent<RoadWatch>().Limit = seconds;
+    public static RoadWatch Start(float seconds)
+    {
+        var watch = new GameObject("RoadWatch").AddComponent<RoadWatch>();
+        watch.Limit = seconds;
+        return watch;
+    }
 
     private bool _done;
 

@@ -1,2 +1,2 @@
-// The engine has one current instance per process, so tests that drive it run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own engine, current only for its own flow and thread, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -4,8 +4,12 @@ using Rampart.Engine;
 
 namespace Rampart.Bench.Core;
 
-/// <summary>What a manager static costs now that it lives in the engine: a plain static field against a per-engine one, read and written back (two reads).</summary>
+/// <summary>
+/// What a manager static costs now that it lives in the engine: a plain static field against a
+/// per-engine one, read alone, and read and written back (two reads); each pair against its own plain baseline.
+/// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 public class ClientStateBench
 {
     private static int s_plain;
@@ -20,14 +24,30 @@ public class ClientStateBench
     // A read alone is below the harness's own cost: each invoke does a run of them, the figure is per increment.
     private const int Run = 64;
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Run)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Run), BenchmarkCategory("read")]
+    public int PlainStaticRead()
+    {
+        int sum = 0;
+        for (int i = 0; i < Run; i++) sum += s_plain;
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Run), BenchmarkCategory("read")]
+    public int PerEngineStaticRead()
+    {
+        int sum = 0;
+        for (int i = 0; i < Run; i++) sum += NetReq.m_static_seq_num;
+        return sum;
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Run), BenchmarkCategory("increment")]
     public int PlainStatic()
     {
         for (int i = 0; i < Run; i++) ++s_plain;
         return s_plain;
     }
 
-    [Benchmark(OperationsPerInvoke = Run)]
+    [Benchmark(OperationsPerInvoke = Run), BenchmarkCategory("increment")]
     public int PerEngineStatic()
     {
         for (int i = 0; i < Run; i++) ++NetReq.m_static_seq_num;

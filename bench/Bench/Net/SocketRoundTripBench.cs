@@ -33,7 +33,6 @@ public class SocketRoundTripBench
     public void Setup()
     {
         Const.WITH_ENCRYPT = false;
-        GameUtil.IsPlaying = true;
         // Frames stand for a microsecond, so spinning on the pump never reaches a request's time-out.
         _host = new HeadlessHost(new HeadlessOptions { FrameTime = 1e-6 });
         // The pacing belongs to the engine: set on the one measured, before its client starts.

@@ -18,7 +18,7 @@ internal static class ClientState
 
     // Inlined into each manager's accessor, where T is known (see StateSlots.Get).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Of<T>() where T : class, new() => EngineCore.OnlyEngineState<T>() ?? Slow<T>();
+    public static T Of<T>() where T : class, new() => EngineCore.ThreadEngineState<T>() ?? Slow<T>();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static T Slow<T>() where T : class, new() => EngineCore.CurrentStateSlow<T>() ?? s_detached.Get<T>();

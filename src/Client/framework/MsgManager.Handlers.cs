@@ -10,7 +10,6 @@ public sealed partial class MsgManager
     public static void AddListener(string key, LuaFunction? func)
     {
         if (string.IsNullOrEmpty(key)) return;
-        NoteMainThread();
         if (func is null)
         {
             Debuger.LogError("## Register LuaFunction null. ## key = " + key);
@@ -36,7 +35,6 @@ public sealed partial class MsgManager
     public static void AddListener(string key, string target, bool force)
     {
         if (string.IsNullOrEmpty(key)) return;
-        NoteMainThread();
         if (string.IsNullOrEmpty(target))
         {
             Debuger.LogError("[Register Plugin:Action null.] key = " + key);
@@ -51,13 +49,13 @@ public sealed partial class MsgManager
         list.Add(target);
     }
 
-    public static void AddListener(string key, Callback listener) { NoteMainThread(); Messenger.AddListener(key, listener); }
+    public static void AddListener(string key, Callback listener) { Messenger.AddListener(key, listener); }
 
-    public static void AddListener(string key, Callback<Hashtable> listener) { NoteMainThread(); Messenger.AddListener(key, listener); }
+    public static void AddListener(string key, Callback<Hashtable> listener) { Messenger.AddListener(key, listener); }
 
-    public static void AddListenerWithReturn(string key, Callback2<object> listener) { NoteMainThread(); Messenger.AddListener(key, listener); }
+    public static void AddListenerWithReturn(string key, Callback2<object> listener) { Messenger.AddListener(key, listener); }
 
-    public static void AddListenerWithReturn(string key, Callback2<object, Hashtable> listener) { NoteMainThread(); Messenger.AddListener(key, listener); }
+    public static void AddListenerWithReturn(string key, Callback2<object, Hashtable> listener) { Messenger.AddListener(key, listener); }
 
     public static void LuaRemoveListener(string key, LuaFunction? func)
     {

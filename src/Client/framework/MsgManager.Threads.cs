@@ -22,16 +22,8 @@ public sealed partial class MsgManager
     private static void Post(string key, Hashtable? param) => Application.PostToMainThread(() => Broadcast(key, param));
 
     /// <summary>
-    /// The bus is used from the main thread first (registration, start-up), so a thread that
-    /// touches it while the engine's main thread is not yet known is taken as the main thread.
+    /// True on the current engine's main thread (the thread that started it, or that runs its
+    /// frames), and with no engine; any other thread posts.
     /// </summary>
-    internal static bool IsMainThread()
-    {
-        if (ClientState.Engine is not { } core) return true;
-        if (!core.MainThreadKnown) core.MarkMainThread();
-        return core.IsMainThread;
-    }
-
-    /// <summary>Registration runs on the main thread: it fixes which thread that is for the current engine.</summary>
-    internal static void NoteMainThread() => IsMainThread();
+    internal static bool IsMainThread() => ClientState.Engine is not { } core || core.IsMainThread;
 }

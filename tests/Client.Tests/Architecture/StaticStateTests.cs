@@ -1,13 +1,16 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 
 namespace Rampart.Client.Tests.Architecture;
 
 /// <summary>
-/// No process-wide mutable settings in the program's assemblies: a static field others can write, or a
-/// static auto-property with a setter others can call, outlives its engine and leaks into the next one.
-/// Reads the assemblies' metadata only, so nothing of the program is loaded for it.
+/// No process-wide mutable settings in the program's assemblies: a static field others can write, a
+/// static auto-property with a setter (of any visibility), or a static field a static property's setter
+/// writes, outlives its engine and leaks into the next one. Reads the assemblies' metadata and IL only,
+/// so nothing of the program is loaded for it.
 /// </summary>
 public sealed class StaticStateTests
 {
@@ -78,7 +81,10 @@ public sealed class StaticStateTests
 
     internal readonly record struct Offender(string Type, string Member, string Kind);
 
-    /// <summary>The visible static fields that are neither readonly nor const, and the static auto-properties with a visible setter.</summary>
+    /// <summary>
+    /// The visible static fields that are neither readonly nor const; in any type of the assembly, the
+    /// static auto-properties with a setter, and the static fields a static property's setter writes.
+    /// </summary>
     internal static List<Offender> MutableStatics(string assemblyPath)
     {
         using var stream = File.OpenRead(assemblyPath);
@@ -88,8 +94,9 @@ public sealed class StaticStateTests
         foreach (var handle in md.TypeDefinitions)
         {
             var type = md.GetTypeDefinition(handle);
-            if (!Visible(md, type)) continue;
+            if (CompilerMade(md, type)) continue;
             var typeName = FullName(md, type);
+            var visible = Visible(md, type);
             var backing = new HashSet<string>(StringComparer.Ordinal);
             foreach (var fh in type.GetFields())
             {
@@ -103,19 +110,69 @@ public sealed class StaticStateTests
                     continue;
                 }
                 if ((a & (FieldAttributes.InitOnly | FieldAttributes.Literal)) != 0) continue;
-                if (VisibleAccess((MethodAttributes)(int)(a & FieldAttributes.FieldAccessMask))) found.Add(new(typeName, name, "static field, not readonly"));
+                if (visible && VisibleAccess((MethodAttributes)(int)(a & FieldAttributes.FieldAccessMask))) found.Add(new(typeName, name, "static field, not readonly"));
             }
             foreach (var ph in type.GetProperties())
             {
                 var p = md.GetPropertyDefinition(ph);
                 var name = md.GetString(p.Name);
                 var setter = p.GetAccessors().Setter;
-                if (setter.IsNil || !backing.Contains(name)) continue;
-                var s = md.GetMethodDefinition(setter).Attributes;
-                if ((s & MethodAttributes.Static) != 0 && VisibleAccess(s)) found.Add(new(typeName, name, "static auto-property with a setter"));
+                if (setter.IsNil) continue;
+                var method = md.GetMethodDefinition(setter);
+                if ((method.Attributes & MethodAttributes.Static) == 0) continue;
+                if (backing.Contains(name)) found.Add(new(typeName, name, "static auto-property with a setter"));
+                else
+                    foreach (var field in StaticFieldsWritten(pe, md, method).Distinct())
+                        found.Add(new(typeName, field, $"static field written by the setter of {name}"));
             }
         }
         return found;
+    }
+
+    // Every opcode's operand size, from the runtime's own table.
+    private static readonly Dictionary<short, OperandType> s_operands = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value, o => o.OperandType);
+
+    // The names of the static fields of this assembly's own types the method stores to.
+    private static IEnumerable<string> StaticFieldsWritten(PEReader pe, MetadataReader md, MethodDefinition method)
+    {
+        if (method.RelativeVirtualAddress == 0) yield break;
+        var il = pe.GetMethodBody(method.RelativeVirtualAddress).GetILBytes() ?? Array.Empty<byte>();
+        for (int i = 0; i < il.Length;)
+        {
+            short code = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
+            i += il[i] == 0xFE ? 2 : 1;
+            var operand = s_operands[code];
+            if (code == OpCodes.Stsfld.Value)
+            {
+                var handle = MetadataTokens.EntityHandle(BitConverter.ToInt32(il, i));
+                // The compiler's caches of method-group delegates are left out.
+                if (handle.Kind == HandleKind.FieldDefinition
+                    && md.GetString(md.GetFieldDefinition((FieldDefinitionHandle)handle).Name) is var field && !field.StartsWith('<'))
+                    yield return field;
+            }
+            i += operand switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
+                _ => 4,
+            };
+        }
+    }
+
+    // Closures, state machines and other types the compiler makes.
+    private static bool CompilerMade(MetadataReader md, TypeDefinition type)
+    {
+        for (var t = type; ; t = md.GetTypeDefinition(t.GetDeclaringType()))
+        {
+            if (md.GetString(t.Name).StartsWith('<')) return true;
+            if (t.GetDeclaringType().IsNil) return false;
+        }
     }
 
     // Public, internal or protected-internal: others in or out of the assembly may write it.

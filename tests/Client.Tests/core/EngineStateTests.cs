@@ -89,8 +89,6 @@ public sealed class EngineStateTests
     [Fact]
     public void The_socket_client_belongs_to_its_engine_and_ends_with_it()
     {
-        // The send thread runs while the process-wide playing flag is up; a quitting test lowers it.
-        GameUtil.IsPlaying = true;
         AsynchronousClient first;
         using (new HeadlessHost())
         {

@@ -306,14 +306,19 @@ public class GameMainTests
     }
 
     [Fact]
-    public void Quit_clears_the_playing_flag()
+    public void Quit_clears_the_playing_flag_of_its_own_engine_only()
     {
-        GameUtil.IsPlaying = true;
+        using var other = new HeadlessHost();
         var f = new CoreFixture();
         StartGame(f);
+        Assert.True(GameUtil.IsPlaying);
+        bool? atQuit = null;
+        // Raised after the quit callbacks, before the engine counts as shut down.
+        f.Host.Core.Quitting += () => atQuit = GameUtil.IsPlaying;
         f.Dispose();
-        Assert.False(GameUtil.IsPlaying);
-        GameUtil.IsPlaying = true;
+        Assert.False(atQuit);
+        other.Core.MakeCurrent();
+        Assert.True(GameUtil.IsPlaying);
     }
 
     [Fact]

@@ -49,6 +49,27 @@ public class MsgManagerSafetyTests
     }
 
     [Fact]
+    public void A_worker_thread_that_touches_the_bus_first_still_posts_to_the_engines_starting_thread()
+    {
+        using var host = new HeadlessHost();
+        int main = Environment.CurrentManagedThreadId;
+        var seen = new List<int>();
+        void Raise()
+        {
+            var worker = new Thread(() => MsgManager.Broadcast("system:action_disk_full", new Hashtable { ["path"] = "b.bin" }));
+            worker.Start();
+            Assert.True(worker.Join(TimeSpan.FromSeconds(5)));
+        }
+        Raise();
+        MsgManager.AddListener("system:action_disk_full", (Callback<Hashtable>)(_ => seen.Add(Environment.CurrentManagedThreadId)));
+        Raise();
+        Assert.Empty(seen);
+        host.Step();
+        // Both were posted, so both reach the listener there.
+        Assert.Equal(new[] { main, main }, seen);
+    }
+
+    [Fact]
     public void LuaBroadcast_logs_keys_and_value_types_never_values()
     {
         using var f = new BusFixture();

@@ -28,8 +28,6 @@ public sealed class NetFixture : IDisposable
         Manager.managerHelper = new GameObject(Manager.HostName);
         BinDatabase.Init();
         UtilUserData.Init();
-        // The send thread runs while the playing flag is up; a test of quitting may have lowered it.
-        GameUtil.IsPlaying = true;
         NetSocketProtocol.Init();
         NetSocket.Init();
         Server = StartServer(development);

@@ -19,8 +19,10 @@ public sealed class FaultInjectionTests
 
         Assert.Equal(new[] { "config.json" }, Directory.GetFiles(disk.Path).Select(Path.GetFileName));
         Assert.Equal("{\"old\":1}\n", File.ReadAllText(path));
-        Assert.False(CFileUtil.SaveDecryptString(Big, path));
         Assert.Empty(fx.Deliveries);
+        // On the main thread the announcement comes at once; the worker's waits for the next frame.
+        Assert.False(CFileUtil.SaveDecryptString(Big, path));
+        Assert.Single(fx.Deliveries);
 
         fx.Host.Step();
         Assert.All(fx.Deliveries, d => Assert.Equal(("system:action_disk_full", fx.MainThreadId), (d.key, d.thread)));

@@ -60,15 +60,12 @@ public sealed class FileActionTests
     }
 
     [Fact]
-    public void Before_the_main_thread_is_known_an_announcement_waits_for_the_next_frame()
+    public void Before_any_frame_the_thread_that_started_the_engine_is_its_main_thread()
     {
         using var fx = new FileFixture();
+        Assert.True(MainThreadGate.IsMainThread);
 
         CFileUtil.FileAction(() => throw new UnauthorizedAccessException());
-        Assert.Empty(fx.Deliveries);
-        fx.Host.Step();
-
-        Assert.Equal(new[] { "system:file_unauthorized_error" }, fx.Keys());
-        Assert.True(MainThreadGate.IsMainThread);
+        Assert.Equal(new[] { ("system:file_unauthorized_error", fx.MainThreadId) }, fx.Deliveries.Select(d => (d.key, d.thread)));
     }
 }

@@ -27,7 +27,6 @@ public sealed class UpdateFixture : IDisposable
         Files = new FileFixture();
         Const.IS_RELEASE = false;
         Const.THROW_CATCHED_EXCEPTION = false;
-        GameUtil.IsPlaying = true;
         Manager.managerHelper = new GameObject(Manager.HostName);
         _root = Path.Combine(Path.GetTempPath(), "rampart-update-" + Guid.NewGuid().ToString("N"));
         var root = _root;

@@ -150,8 +150,6 @@ public sealed class RoadFixture : IDisposable
     /// <summary>The engine of this test starts every client manager fresh; these few stay process-wide.</summary>
     private static void ResetStatics()
     {
-        // Process-wide: worker loops poll it, and a test that quits lowers it.
-        GameUtil.IsPlaying = true;
         // Process-wide: the crash reporter lives outside any engine.
         Rampart.Sdk.CrashReporter.ResetUser();
     }

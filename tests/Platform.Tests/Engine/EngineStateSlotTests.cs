@@ -67,16 +67,72 @@ public sealed class EngineStateSlotTests
     }
 
     [Fact]
-    public void The_main_thread_is_the_one_that_runs_frames()
+    public void A_thread_that_made_no_engine_current_sees_none_while_one_runs_alone()
     {
         using var host = new HeadlessHost();
-        Assert.False(host.Core.MainThreadKnown);
-        host.Step();
-        Assert.True(host.Core.IsMainThread);
-        bool elsewhere = true;
-        var t = new Thread(() => elsewhere = host.Core.IsMainThread);
+        var made = host.Core.State<FirstSlot>();
+        EngineCore? seen = host.Core;
+        FirstSlot? state = null, detached = null;
+        var t = new Thread(() =>
+        {
+            seen = EngineCore.CurrentOrNull;
+            state = EngineCore.CurrentState<FirstSlot>();
+            detached = EngineState.Of<FirstSlot>();
+        });
+        // Started without the test's flow: a thread that never worked for that engine.
+        using (ExecutionContext.SuppressFlow()) t.Start();
+        t.Join();
+        Assert.Null(seen);
+        Assert.Null(state);
+        Assert.NotSame(made, detached);
+        // The test's own flow still sees its engine, and a thread started from it does too.
+        Assert.Same(host.Core, EngineCore.CurrentOrNull);
+        Assert.Same(made, OnOtherThreadState());
+    }
+
+    [Fact]
+    public void A_log_capture_collects_the_lines_of_its_own_engine_and_not_another_ones()
+    {
+        using var mine = new HeadlessHost();
+        using var log = EngineLog.Capture();
+        using var other = new HeadlessHost();
+        EngineLog.Error("from the other engine");
+        mine.Core.MakeCurrent();
+        EngineLog.Error("from mine");
+        var worker = new Thread(() => EngineLog.Error("from a thread of mine"));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(new[] { "from mine", "from a thread of mine" }, log.Errors);
+    }
+
+    private static FirstSlot? OnOtherThreadState()
+    {
+        FirstSlot? s = null;
+        var t = new Thread(() => s = EngineCore.CurrentState<FirstSlot>());
         t.Start();
         t.Join();
-        Assert.False(elsewhere);
+        return s;
+    }
+
+    [Fact]
+    public void The_main_thread_is_the_starting_one_and_then_the_one_that_runs_frames()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(host.Core.IsMainThread);
+        Assert.False(OnOtherThread(() => host.Core.IsMainThread));
+        // Frames run elsewhere make that thread the main one.
+        Assert.False(OnOtherThread(() => { host.Step(); return false; }));
+        Assert.False(host.Core.IsMainThread);
+        host.Step();
+        Assert.True(host.Core.IsMainThread);
+    }
+
+    private static bool OnOtherThread(Func<bool> body)
+    {
+        bool result = false;
+        var t = new Thread(() => result = body());
+        t.Start();
+        t.Join();
+        return result;
     }
 }

@@ -1,12 +1,17 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Rampart.Engine;
 
 namespace Rampart.Platform.Tests.Engine;
 
-/// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
+/// <summary>A behaviour that writes every callback it receives into the journal of the engine it runs in.</summary>
 public class Probe : Behaviour
 {
-    public static List<string> Journal { get; } = new();
+    // One journal per engine, kept past its shut-down: test classes run side by side, each with its engine.
+    private static readonly ConditionalWeakTable<EngineCore, List<string>> s_journals = new();
+
+    /// <summary>The current engine's journal.</summary>
+    public static List<string> Journal => s_journals.GetValue(EngineCore.Current, static _ => new List<string>());
     public string Tag = "p";
     public Action<Probe>? OnUpdateAction;
     public Action<Probe>? OnStartAction;

@@ -69,6 +69,31 @@ public sealed class CompiledCallTests : IDisposable
         Assert.True(fast > 80, "the table should make many successful calls, got " + fast);
     }
 
+    [Fact]
+    public void Two_states_calling_on_two_threads_at_once_each_get_their_own_answers()
+    {
+        static string Calls(string tag)
+        {
+            using var lua = new LuaState();
+            lua.Register(typeof(CallShapeProbe));
+            lua.DoString("function go(tag, n) local last for i = 1, n do last = CallShapeProbe.Pick(tag .. i) end return last end");
+            for (int round = 0; round < 200; round++)
+            {
+                object? got;
+                try { got = lua.Call("go", tag, 50L)[0]; }
+                catch (LuaException e) { got = e.Message; }
+                if (!Equals(got, "string:" + tag + "50")) return $"round {round}: {got}";
+            }
+            return "ok";
+        }
+        using var start = new Barrier(2);
+        string a = "", b = "";
+        var threads = new[] { new Thread(() => { start.SignalAndWait(); a = Calls("a"); }), new Thread(() => { start.SignalAndWait(); b = Calls("b"); }) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        Assert.Equal(("ok", "ok"), (a, b));
+    }
+
     private static readonly string[] s_answers =
     {
         "7", "-3", "2.0", "2.5", "1e300", "9007199254740993", "3000000000", "'txt'", "'12'", "''", "true", "false", "nil",

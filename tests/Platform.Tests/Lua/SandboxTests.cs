@@ -241,6 +241,8 @@ public sealed class SandboxTests : IDisposable
     public void An_allocation_past_the_cap_is_the_scripts_memory_error_and_the_state_goes_on(string script)
     {
         _lua.MemoryLimit = 64L << 20;
+        // Only the memory cap is under test: on a busy machine filling 64 MiB may take longer than the call's time limit.
+        _lua.CallTimeLimitSeconds = 0;
         var e = Assert.Throws<LuaException>(() => _lua.DoString(script));
         Assert.Equal("not enough memory (the scripts may hold 64 MiB)", e.Message);
         _lua.DoString("collectgarbage()");

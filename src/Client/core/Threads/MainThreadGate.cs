@@ -4,7 +4,7 @@ namespace Rampart.Client.Core;
 
 /// <summary>
 /// Runs work on the running engine's main thread, as the engine knows it (<see cref="EngineCore.IsMainThread"/>:
-/// known once a frame has run, or once main-thread code marked it). Until it is known, work is posted.
+/// the thread that started it, or the one that runs its frames); other threads post it there.
 /// </summary>
 public static class MainThreadGate
 {

@@ -16,7 +16,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public static class EngineLog
 {
     private static readonly object s_gate = new();
-    private static readonly List<List<LogEntry>> s_captures = new();
+    private static readonly List<LogCapture> s_captures = new();
 
     /// <summary>
     /// Whether the running engine's lines are also written to the console (hosts may turn it off).
@@ -46,10 +46,12 @@ public static class EngineLog
         var entry = new LogEntry(level, message);
         // Read before the lock: the first read makes the engine's switch, under the engine's own lock.
         bool console = WriteToConsole;
+        var engine = EngineCore.CurrentOrNull;
         Action<LogEntry>? handlers;
         lock (s_gate)
         {
-            foreach (var c in s_captures) c.Add(entry);
+            foreach (var c in s_captures)
+                if (c.Engine is null || ReferenceEquals(c.Engine, engine)) c.Add(entry);
             handlers = Logged;
             if (s_captures.Count == 0 && console)
             {
@@ -60,7 +62,10 @@ public static class EngineLog
         handlers?.Invoke(entry);
     }
 
-    /// <summary>Collects every line until disposed, and keeps them off the console meanwhile.</summary>
+    /// <summary>
+    /// Collects the lines of the engine current where it is made (every line when none is) until
+    /// disposed, and keeps lines off the console meanwhile.
+    /// </summary>
     public static LogCapture Capture() => new();
 
     public sealed class LogCapture : IDisposable
@@ -69,8 +74,14 @@ public static class EngineLog
 
         internal LogCapture()
         {
-            lock (s_gate) s_captures.Add(_entries);
+            Engine = EngineCore.CurrentOrNull;
+            lock (s_gate) s_captures.Add(this);
         }
+
+        // Another engine's lines (a test beside this one) are not this capture's.
+        internal EngineCore? Engine { get; }
+
+        internal void Add(LogEntry entry) => _entries.Add(entry);
 
         public IReadOnlyList<LogEntry> Entries { get { lock (s_gate) return _entries.ToArray(); } }
 
@@ -80,7 +91,7 @@ public static class EngineLog
 
         public void Dispose()
         {
-            lock (s_gate) s_captures.Remove(_entries);
+            lock (s_gate) s_captures.Remove(this);
         }
     }
 }

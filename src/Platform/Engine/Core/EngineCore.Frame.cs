@@ -13,9 +13,7 @@ public sealed partial class EngineCore
     public void RunFrame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
-        if (!ReferenceEquals(s_flow.Value, this)) s_flow.Value = this;
-        t_current = this;
-        TakeOnlySlot();
+        SetCurrent(this, this);
         MarkMainThread();
         try
         {

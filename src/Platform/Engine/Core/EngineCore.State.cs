@@ -3,7 +3,7 @@ namespace Rampart.Engine;
 public sealed partial class EngineCore : IDisposable
 {
     private readonly StateSlots _state = new();
-    private volatile int _mainThreadId = -1;
+    private volatile int _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>
     /// This engine's state object of type <typeparamref name="T"/>: created on first use, disposed
@@ -18,13 +18,10 @@ public sealed partial class EngineCore : IDisposable
     public T State<T>(Func<EngineCore, T> create) where T : class => _state.Get(this, create);
 
     /// <summary>
-    /// True on the thread that runs this engine's frames. Until a frame has run (or main-thread
-    /// code marked its thread) the main thread is not known and this is false everywhere.
+    /// True on this engine's main thread: the thread that started it, until frames run (or
+    /// main-thread code marks its thread) elsewhere. Other threads post to it.
     /// </summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
-
-    /// <summary>True once the main thread is known.</summary>
-    public bool MainThreadKnown => _mainThreadId >= 0;
 
     /// <summary>Records the calling thread as the main thread (call only from it: start-up code before the first frame).</summary>
     public void MarkMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;

@@ -3,31 +3,25 @@ namespace Rampart.Engine;
 /// <summary>
 /// The running engine: the scene, the per-frame lists, routines, timed calls, time, the clock,
 /// the random source and the main-thread queue. Hosts create it. The current engine is the one
-/// the calling code's flow made current (see <see cref="CurrentOrNull"/>), so two engines can run
-/// side by side on two threads.
+/// the calling code's flow or thread made current (see <see cref="CurrentOrNull"/>), so two engines
+/// can run side by side on two threads, and a thread that made none current sees none.
 /// </summary>
 public sealed partial class EngineCore
 {
     // The engine each flow of work made current: it follows the flow into awaits, thread-pool work,
-    // timers and threads started from it.
-    private static readonly AsyncLocal<EngineCore?> s_flow = new();
+    // timers and threads started from it. Each change on a thread (also a switch of flows) renews
+    // that thread's answer below.
+    private static readonly AsyncLocal<EngineCore?> s_flow = new(static change => Resolve(change.CurrentValue));
     // The engine the thread made current last, for code on that thread outside the flow that did
     // (a test's clean-up after the test method that made its engine).
     [ThreadStatic] private static EngineCore? t_current;
-    // While exactly one engine lives (a program; tests one at a time) reads take it from here, as
-    // fast as a plain static; with two or more alive it is null and each flow's own one answers.
-    private static EngineCore? s_only;
-    // The only engine's state slot array, replaced along with its own: a read is one load, a bounds check and
-    // the slot. Read plainly: the array is published whole, and its reads depend on the load. Empty
-    // (never null) with no only engine, so the bounds check is the only test before the slot's own.
-    private static object?[] s_onlySlots = Array.Empty<object?>();
-    private static int s_alive;
-    // Threads bound to an engine that has shut down while they still run: the slot above stays
-    // empty until they end, so none of them reads the state of the engine that came after.
-    private static int s_orphans;
-    private int _boundThreads;
-    private bool _left;
-    private static readonly object s_aliveGate = new();
+    // What the calling thread sees, the flow's engine or else the thread's, and that engine's slot
+    // array as this thread last took it: a state read is one thread-local load, a bounds check and
+    // the slot. Slot arrays are only ever replaced by longer copies (or an empty one at shut-down),
+    // so an older array answers what it holds and misses only what came later; a miss takes the
+    // engine's array again.
+    [ThreadStatic] private static EngineCore? t_resolved;
+    [ThreadStatic] private static object?[]? t_slots;
 
     private readonly RootList _roots = new();
 
@@ -40,11 +34,6 @@ public sealed partial class EngineCore
         TimedCalls = new TimedCallScheduler(this);
         MainThread = new MainThreadQueue();
         Time = new TimeState(Clock.RealSeconds);
-        lock (s_aliveGate)
-        {
-            s_alive++;
-            SetOnly(null);
-        }
     }
 
     public static EngineCore Current =>
@@ -53,58 +42,53 @@ public sealed partial class EngineCore
     public static bool HasCurrent => CurrentOrNull is not null;
 
     /// <summary>
-    /// The current engine, or null when none runs: the one engine alive, or, with more alive, the
-    /// one the calling flow made current last (by <see cref="MakeCurrent"/> or running a frame).
+    /// The current engine, or null when none is: the one the calling flow made current last (by
+    /// <see cref="MakeCurrent"/>, running a frame, or a thread bound to it), else the one the calling
+    /// thread made current last.
     /// </summary>
-    public static EngineCore? CurrentOrNull => s_only ?? FlowCurrent();
+    public static EngineCore? CurrentOrNull => t_resolved;
 
     /// <summary>The current engine's state of type <typeparamref name="T"/> (see <see cref="State{T}()"/>), or null when no engine runs.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T? CurrentState<T>() where T : class, new() => OnlyEngineState<T>() ?? CurrentStateSlow<T>();
+    public static T? CurrentState<T>() where T : class, new() => ThreadEngineState<T>() ?? CurrentStateSlow<T>();
 
     /// <summary>
-    /// The only engine's state of type <typeparamref name="T"/> when that engine runs alone and the
-    /// state was made; null otherwise (<see cref="CurrentStateSlow{T}"/> then answers).
+    /// The calling thread's current engine's state of type <typeparamref name="T"/> when it was made;
+    /// null otherwise (<see cref="CurrentStateSlow{T}"/> then answers).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T? OnlyEngineState<T>() where T : class
+    public static T? ThreadEngineState<T>() where T : class
     {
-        var slots = s_onlySlots;
+        var slots = t_slots;
         int i = StateSlots.Slot<T>.Index;
         // A slot only ever holds its own type.
-        return (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
+        return slots is not null && (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
     }
 
-    /// <summary>The current engine's state of type <typeparamref name="T"/> by its flow, made when missing; null when no engine runs.</summary>
+    /// <summary>The current engine's state of type <typeparamref name="T"/>, made when missing; null when no engine is current.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public static T? CurrentStateSlow<T>() where T : class, new() =>
-        s_only is { } only ? only._state.Get<T>() : FlowCurrent() is { } e ? e.State<T>() : null;
-
-    // A state's slots replaced their array: the only engine's reads follow it.
-    internal static void SlotsReplaced(StateSlots slots)
+    public static T? CurrentStateSlow<T>() where T : class, new()
     {
-        lock (s_aliveGate)
-            if (ReferenceEquals(s_only?._state, slots)) s_onlySlots = slots.Current;
+        if (t_resolved is not { } e) return null;
+        var state = e.State<T>();
+        t_slots = e._state.Current;
+        return state;
     }
 
-    // Under the alive gate.
-    private static void SetOnly(EngineCore? core)
+    // The flow's engine, else the thread's: renewed wherever either changes on this thread.
+    private static void Resolve(EngineCore? flow)
     {
-        if (core is null)
-        {
-            s_onlySlots = Array.Empty<object?>();
-            s_only = null;
-        }
-        else
-        {
-            s_only = core;
-            s_onlySlots = core._state.Current;
-        }
+        var e = flow ?? t_current;
+        t_resolved = e;
+        t_slots = e?._state.Current;
     }
 
-    // Apart, so the read above stays small enough to inline.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static EngineCore? FlowCurrent() => s_flow.Value ?? t_current;
+    private static void SetCurrent(EngineCore? flow, EngineCore? thread)
+    {
+        t_current = thread;
+        if (!ReferenceEquals(s_flow.Value, flow)) s_flow.Value = flow;
+        Resolve(flow);
+    }
 
     public EngineOptions Options { get; }
     public IClock Clock { get; }
@@ -136,70 +120,24 @@ public sealed partial class EngineCore
     public event Action? Quitting;
 
     /// <summary>Makes this the current engine of the calling flow (and of the work it starts from now on).</summary>
-    public void MakeCurrent()
-    {
-        s_flow.Value = this;
-        t_current = this;
-        TakeOnlySlot();
-    }
-
-    // The one engine alive answers every read from the fast slot; the count and the slot change together.
-    private void TakeOnlySlot()
-    {
-        if (ReferenceEquals(s_only, this)) return;
-        lock (s_aliveGate)
-            if (s_alive == 1 && !IsShutDown && s_orphans == 0) SetOnly(this);
-    }
-
-    private void LeaveAlive()
-    {
-        lock (s_aliveGate)
-        {
-            s_alive--;
-            _left = true;
-            s_orphans += _boundThreads;
-            if (ReferenceEquals(s_only, this)) SetOnly(null);
-        }
-    }
+    public void MakeCurrent() => SetCurrent(this, this);
 
     /// <summary>
     /// A thread body that works for this engine: its flow has this engine current, also when
     /// another engine is made later, and once this one has shut down it keeps seeing this one
     /// (so its loops can end) until it returns.
     /// </summary>
-    public ThreadStart Bind(ThreadStart body) => () => RunBound(body);
-
-    private void RunBound(ThreadStart body)
+    public ThreadStart Bind(ThreadStart body) => () =>
     {
-        lock (s_aliveGate)
-        {
-            _boundThreads++;
-            if (_left)
-            {
-                s_orphans++;
-                SetOnly(null);
-            }
-        }
-        s_flow.Value = this;
-        t_current = this;
+        // A pooled thread goes on to other work afterwards: it leaves this engine behind.
+        var (flow, thread) = (s_flow.Value, t_current);
+        SetCurrent(this, this);
         try { body(); }
-        finally
-        {
-            lock (s_aliveGate)
-            {
-                _boundThreads--;
-                if (_left) s_orphans--;
-            }
-        }
-    }
+        finally { SetCurrent(flow, thread); }
+    };
 
-    internal static void ClearCurrent(EngineCore core)
-    {
-        if (ReferenceEquals(s_flow.Value, core)) s_flow.Value = null;
-        if (ReferenceEquals(t_current, core)) t_current = null;
-        lock (s_aliveGate)
-            if (ReferenceEquals(s_only, core)) SetOnly(null);
-    }
+    internal static void ClearCurrent(EngineCore core) =>
+        SetCurrent(ReferenceEquals(s_flow.Value, core) ? null : s_flow.Value, ReferenceEquals(t_current, core) ? null : t_current);
 
     public IReadOnlyList<GameObject> Roots => _roots;
     internal IList<GameObject> RootList => _roots;
@@ -250,21 +188,18 @@ public sealed partial class EngineCore
         if (IsShutDown) return;
         // Whichever thread or flow shuts it down, the callbacks and destroys act on this engine.
         var (flow, thread) = (s_flow.Value, t_current);
-        s_flow.Value = this;
-        t_current = this;
+        SetCurrent(this, this);
         try
         {
             foreach (var b in AwakeBehaviours()) Safe(b, static (x, _) => x.OnApplicationQuit(), false);
             try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Exception(e); }
             foreach (var root in _roots.ToArray()) DestroyNow(root);
             IsShutDown = true;
-            LeaveAlive();
             DisposeState();
         }
         finally
         {
-            s_flow.Value = flow;
-            t_current = thread;
+            SetCurrent(flow, thread);
         }
     }
 

@@ -10,7 +10,7 @@ public static class EngineState
     private static readonly StateSlots s_detached = new();
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static T Of<T>() where T : class, new() => EngineCore.OnlyEngineState<T>() ?? Slow<T>();
+    public static T Of<T>() where T : class, new() => EngineCore.ThreadEngineState<T>() ?? Slow<T>();
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static T Slow<T>() where T : class, new() => EngineCore.CurrentStateSlow<T>() ?? s_detached.Get<T>();

@@ -64,7 +64,6 @@ public sealed class StateSlots : IDisposable
             slots[i] = made;
             _order.Add(made);
             Volatile.Write(ref _slots, slots);
-            EngineCore.SlotsReplaced(this);
             return made;
         }
     }
@@ -79,7 +78,6 @@ public sealed class StateSlots : IDisposable
             _order.Clear();
             Volatile.Write(ref _slots, Array.Empty<object?>());
         }
-        EngineCore.SlotsReplaced(this);
         for (int i = order.Length - 1; i >= 0; i--)
         {
             if (order[i] is not IDisposable d) continue;

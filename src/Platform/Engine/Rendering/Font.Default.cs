@@ -2,6 +2,7 @@ namespace Rampart.Engine;
 
 public sealed partial class Font
 {
+    // What the system offers does not change while the process runs: loaded once, again only if destroyed.
     private static Font? s_default;
 
     /// <summary>From a font file.</summary>
@@ -22,6 +23,5 @@ public sealed partial class Font
                 ?? throw new FileNotFoundException("No font found: install the Debian package fonts-wqy-microhei (or fonts-dejavu-core for Latin only).");
             return s_default = FromFile(path, 32);
         }
-        set => s_default = value;
     }
 }

@@ -10,9 +10,13 @@ namespace Rampart.Lua;
 /// </summary>
 public sealed partial class LuaState : IDisposable
 {
+    // Every open state by its handle, under its own lock: states open and close on any engine's thread.
     private static readonly Dictionary<IntPtr, LuaState> s_states = new();
-    private static IntPtr s_lastHandle;
-    private static LuaState? s_last;
+    // The state found last, handle and state in one object, so a thread never pairs one state's
+    // handle with another state (two engines call their scripts on two threads).
+    private static volatile LastFound? s_last;
+
+    private sealed record LastFound(IntPtr Handle, LuaState State);
 
     private readonly KeraLua.Lua _lua;
     private int _wrapRef, _msghRef, _indexRef, _markerRef;
@@ -21,7 +25,7 @@ public sealed partial class LuaState : IDisposable
     {
         _lua = new KeraLua.Lua(openLibs: true) { Encoding = new UTF8Encoding(false) };
         Handle = _lua.Handle;
-        s_states[Handle] = this;
+        lock (s_states) s_states[Handle] = this;
         InstallLimits();
         Translator = new ObjectTranslator(this);
         Binder = new ClassBinder(this);
@@ -74,17 +78,18 @@ public sealed partial class LuaState : IDisposable
         _watchdog?.Dispose();
         _lua.Close();                              // finalizers of userdata still find this state
         FreeLimits();
-        s_states.Remove(Handle);
-        if (s_lastHandle == Handle) { s_lastHandle = IntPtr.Zero; s_last = null; }
+        lock (s_states) s_states.Remove(Handle);
+        if (s_last is { } last && ReferenceEquals(last.State, this)) s_last = null;
     }
 
     /// <summary>Finds the state and a wrapper for the calling thread of a C function.</summary>
     internal static (KeraLua.Lua l, LuaState st) FromHandle(IntPtr p)
     {
-        if (p == s_lastHandle && s_last is not null) return (s_last._lua, s_last);
+        if (s_last is { } last && last.Handle == p) return (last.State._lua, last.State);
         var l = KeraLua.Lua.FromIntPtr(p);
-        var st = s_states[l.MainThread.Handle];
-        if (p == st.Handle) { s_lastHandle = p; s_last = st; return (st._lua, st); }
+        LuaState st;
+        lock (s_states) st = s_states[l.MainThread.Handle];
+        if (p == st.Handle) { s_last = new LastFound(p, st); return (st._lua, st); }
         return (l, st);
     }
 

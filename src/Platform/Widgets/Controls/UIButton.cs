@@ -23,7 +23,7 @@ public class UIButton : Behaviour
     public List<UICallback> OnClickList { get; } = new();
 
     /// <summary>The button whose click list is running.</summary>
-    public static UIButton? Current { get; private set; }
+    public static UIButton? Current { get => WidgetRecords.Current.Button; private set => WidgetRecords.Current.Button = value; }
 
     /// <summary>Every enabled button on an active object.</summary>
     public static IReadOnlyList<UIButton> All => WidgetState.Current.Buttons;

@@ -27,8 +27,8 @@ public sealed partial class UIInput : Behaviour
     public List<UICallback> OnSubmit { get; } = new();
 
     /// <summary>The field whose callbacks are running, or that has focus.</summary>
-    public static UIInput? Current { get; private set; }
-    public static UIInput? Selection { get; private set; }
+    public static UIInput? Current { get => WidgetRecords.Current.Input; private set => WidgetRecords.Current.Input = value; }
+    public static UIInput? Selection { get => WidgetRecords.Current.Selection; private set => WidgetRecords.Current.Selection = value; }
 
     public int SelectionStart { get; private set; }
     public int SelectionEnd { get; private set; }

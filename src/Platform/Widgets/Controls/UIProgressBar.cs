@@ -23,7 +23,7 @@ public class UIProgressBar : Behaviour
     public int NumberOfSteps { get; set; }
     public List<UICallback> OnChange { get; } = new();
 
-    public static UIProgressBar? Current { get; private set; }
+    public static UIProgressBar? Current { get => WidgetRecords.Current.ProgressBar; private set => WidgetRecords.Current.ProgressBar = value; }
 
     public float Value
     {

@@ -19,7 +19,7 @@ public sealed class UIToggle : Behaviour
     public bool OptionCanBeNone { get; set; }
     public List<UICallback> OnChange { get; } = new();
 
-    public static UIToggle? Current { get; private set; }
+    public static UIToggle? Current { get => WidgetRecords.Current.Toggle; private set => WidgetRecords.Current.Toggle = value; }
 
     public bool Value
     {

@@ -83,13 +83,13 @@ public sealed partial class UICamera : Behaviour
     }
 
     /// <summary>The event camera whose ray found the object of the event being sent.</summary>
-    public static UICamera? Current { get; private set; }
+    public static UICamera? Current { get => WidgetRecords.Current.Camera; private set => WidgetRecords.Current.Camera = value; }
     public static Camera? CurrentCamera => Current?.CachedCamera;
     /// <summary>The pointer of the event being sent.</summary>
-    public static UIPointer? CurrentTouch { get; private set; }
+    public static UIPointer? CurrentTouch { get => WidgetRecords.Current.Touch; private set => WidgetRecords.Current.Touch = value; }
     public static int CurrentTouchId => CurrentTouch?.Id ?? -1;
-    public static Vector2 LastTouchPosition { get; private set; }
-    public static RaycastHit LastHit { get; private set; }
+    public static Vector2 LastTouchPosition { get => WidgetRecords.Current.LastTouchPosition; private set => WidgetRecords.Current.LastTouchPosition = value; }
+    public static RaycastHit LastHit { get => WidgetRecords.Current.LastHit; private set => WidgetRecords.Current.LastHit = value; }
 
     /// <summary>The object under the mouse, or null.</summary>
     public static GameObject? HoveredObject => WidgetState.Current.Events.Hovered;

@@ -12,7 +12,7 @@ public sealed class SpringPosition : Behaviour
     public bool IgnoreTimeScale { get; set; } = true;
     public List<UICallback> OnFinished { get; } = new();
 
-    public static SpringPosition? Current { get; private set; }
+    public static SpringPosition? Current { get => WidgetRecords.Current.Spring; private set => WidgetRecords.Current.Spring = value; }
 
     protected override void Update()
     {

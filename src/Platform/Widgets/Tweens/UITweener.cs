@@ -23,7 +23,7 @@ public abstract class UITweener : Behaviour
     public List<UICallback> OnFinished { get; } = new();
 
     /// <summary>The tween whose finished list is running.</summary>
-    public static UITweener? Current { get; private set; }
+    public static UITweener? Current { get => WidgetRecords.Current.Tweener; private set => WidgetRecords.Current.Tweener = value; }
 
     /// <summary>Where the tween is, 0..1 before the curve.</summary>
     public float TweenFactor { get => _factor; set => _factor = Math.Clamp(value, 0f, 1f); }
