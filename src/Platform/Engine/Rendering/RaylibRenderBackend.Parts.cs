@@ -1,0 +1,84 @@
+using System.Numerics;
+using R = Raylib_cs;
+
+namespace Rampart.Engine;
+
+// Plain lit parts drawn together (PartBatch): gathered by DrawMesh, drawn before anything else is.
+public sealed partial class RaylibRenderBackend
+{
+    private readonly PartBatch _parts = new();
+    private R.Mesh _partMesh;
+    private int _partVertexRoom, _partIndexRoom;
+
+    /// <summary>
+    /// Plain lit parts are gathered and drawn in one call (the default); off, each draws in a call of
+    /// its own, as a reference to compare pictures with.
+    /// </summary>
+    public bool GatherParts { get; set; } = true;
+
+    /// <summary>Parts gathered into the current list and lists drawn, since the frame began.</summary>
+    public (int Parts, int Calls) GatheredThisFrame => (_gatheredParts, _gatheredCalls);
+
+    private int _gatheredParts, _gatheredCalls;
+
+    /// <summary>True when the part joined the list; false when it must draw on its own.</summary>
+    private bool Gather(Mesh mesh, Material material, Texture? tex, in Matrix4x4 world)
+    {
+        if (!GatherParts || tex is not null || !material.Shader.IsLit || mesh.VertexCount > PartBatch.MaxPartVertices) return false;
+        bool cull = CullsInside(mesh, material, tex);
+        if (!_parts.Fits(mesh, cull)) FlushParts();
+        PayDepthClear();
+        if (_parts.Add(mesh, world, material.Color, cull)) _gatheredParts++;
+        return true;
+    }
+
+    /// <summary>Draws the gathered parts, if any, in one indexed call through the plain lit program.</summary>
+    private unsafe void FlushParts()
+    {
+        if (_parts.IsEmpty) return;
+        int vertices = _parts.VertexCount, indices = _parts.IndexCount;
+        EnsurePartMesh(vertices, indices);
+        fixed (float* p = _parts.Positions) R.Raylib.UpdateMeshBuffer(_partMesh, 0, p, vertices * 3 * sizeof(float), 0);
+        fixed (float* n = _parts.Normals) R.Raylib.UpdateMeshBuffer(_partMesh, 2, n, vertices * 3 * sizeof(float), 0);
+        fixed (byte* c = _parts.Colors) R.Raylib.UpdateMeshBuffer(_partMesh, 3, c, vertices * 4, 0);
+        // The index buffer belongs to the list's vertex array: bind it while the indices go in.
+        R.Rlgl.EnableVertexArray(_partMesh.VaoId);
+        fixed (ushort* i = _parts.Indices) R.Rlgl.UpdateVertexBufferElements(_partMesh.VboId[6], i, indices * sizeof(ushort), 0);
+        R.Rlgl.DisableVertexArray();
+        var mesh = _partMesh;
+        mesh.TriangleCount = indices / 3;
+        _material.Maps[0].Texture = _white;
+        _material.Maps[0].Color = R.Color.White;
+        SetLightUniforms(_litPlain);
+        _material.Shader = _litPlain.Shader;
+        bool cull = _parts.Culled;
+        // The parts are placed already, mirrored ones with their windings turned.
+        if (cull) BeginCull(false);
+        R.Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        if (cull) EndCull();
+        _parts.Clear();
+        _gatheredCalls++;
+    }
+
+    /// <summary>The list's GPU buffers, made again larger when the list outgrew them.</summary>
+    private unsafe void EnsurePartMesh(int vertices, int indices)
+    {
+        if (_partMesh.VaoId != 0 && vertices <= _partVertexRoom && indices <= _partIndexRoom) return;
+        if (_partMesh.VaoId != 0) R.Raylib.UnloadMesh(_partMesh);
+        _partVertexRoom = Math.Min(PartBatch.MaxVertices, Math.Max(vertices, _parts.Positions.Length / 3));
+        _partIndexRoom = Math.Max(indices, _parts.Indices.Length);
+        var m = new R.Mesh { VertexCount = _partVertexRoom, TriangleCount = _partIndexRoom / 3 };
+        m.Vertices = (float*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 3 * sizeof(float)));
+        m.Normals = (float*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 3 * sizeof(float)));
+        m.Colors = (byte*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 4));
+        m.Indices = (ushort*)R.Raylib.MemAlloc((uint)(_partIndexRoom * sizeof(ushort)));
+        R.Raylib.UploadMesh(ref m, true);
+        _partMesh = m;
+    }
+
+    private void UnloadParts()
+    {
+        if (_partMesh.VaoId != 0) R.Raylib.UnloadMesh(_partMesh);
+        _partMesh = default;
+    }
+}
