@@ -77,6 +77,9 @@ public sealed class CommandLine
     /// <summary>"--battle-frames N": with --battle, quit (and take the screenshot) N frames after the sample battle starts.</summary>
     public int? BattleFrames { get; private set; }
 
+    /// <summary>"--full-drawing": the window draws every part in full and in a call of its own, a reference picture for its shortcuts.</summary>
+    public bool FullDrawing { get; private set; }
+
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
 
@@ -152,6 +155,7 @@ public sealed class CommandLine
         o.UntilMainScene = result.GetValue(d.UntilMainScene);
         o.BattleFrames = result.GetValue(d.BattleFrames);
         o.Battle = o.BattleFrames is not null || result.GetValue(d.Battle);
+        o.FullDrawing = result.GetValue(d.FullDrawing);
         o.CityProbeFolder = result.GetValue(d.CityProbe);
         o.MapSampleKind = result.GetValue(d.MapSample);
         o.WalkEditorFile = result.GetValue(d.WalkEditor);
@@ -219,7 +223,7 @@ public sealed class CommandLine
         public readonly Option<float?> UntilMainScene;
         public readonly Option<List<string>?> Overlay;
         public readonly Option<bool> Help, FixedStep, Demo, LoadingPreview, Gallery, GalleryWidgets, GalleryLists, TestWindow, TestWindowClick,
-            ScrollView, ScrollViewDrag, ListView, ListViewDrag, ViewportProbe, Battle;
+            ScrollView, ScrollViewDrag, ListView, ListViewDrag, ViewportProbe, Battle, FullDrawing;
 
         public Definition()
         {
@@ -267,6 +271,7 @@ public sealed class CommandLine
                     ? (secs, null) : (null, "--until-main-scene needs a positive number of seconds."));
             Battle = Flag("--battle", "after the road, the built-in sample battle at 1/30 s a frame");
             BattleFrames = Valued<int?>("--battle-frames", "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
+            FullDrawing = Flag("--full-drawing", "every mesh part in full and in a call of its own: a reference picture for the window's shortcuts");
             FrameStats = Valued<string?>("--frame-stats", "FILE", "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end",
                 Given("--frame-stats needs a file name."));
             CityProbe = Valued<string?>("--city-probe", "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>

@@ -48,6 +48,7 @@ public static class Program
                 FrameStatsPath = options.FrameStatsPath,
             });
             using var signals = StopOnSignals(host.Core);
+            host.Backend.Shortcuts = !options.FullDrawing;
             // The script host of this engine registers the whole surface.
             ScriptExports.Install();
             // The lower subsystems' upward links, for the developer views as for the game (which connects them again).

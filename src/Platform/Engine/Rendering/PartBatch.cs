@@ -30,6 +30,9 @@ internal sealed class PartBatch
 
     public bool IsEmpty => IndexCount == 0;
 
+    /// <summary>Every part in the list is wholly opaque: blending would give the same pixels at the cost of reading each one back.</summary>
+    public bool Opaque { get; private set; }
+
     /// <summary>The part fits beside what is gathered, with the same face culling.</summary>
     public bool Fits(Mesh mesh, bool culled) =>
         IsEmpty || (Culled == culled && VertexCount + mesh.VertexCount <= MaxVertices);
@@ -49,7 +52,8 @@ internal sealed class PartBatch
     public bool Add(Mesh mesh, in Matrix4x4 world, Color color, bool culled)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
-        if (IsEmpty) Culled = culled;
+        if (IsEmpty) (Culled, Opaque) = (culled, true);
+        if (color.A8 != 255) Opaque = false;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var v = mesh.Vertices;
         var n = mesh.Normals;

@@ -15,6 +15,8 @@ public sealed partial class RaylibRenderBackend
         // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
         if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
         var tex = material.MainTexture;
+        if (Shortcuts && tex is null && mesh.Primitive is { } type && PixelsAcross(mesh.Bounds, world) < SmallPartPixels)
+            mesh = CoarsePrimitive(type) ?? mesh;
         if (mesh.Triangles.Length == 0 || Gather(mesh, material, tex, world)) return;
         FlushParts();
         PayDepthClear();

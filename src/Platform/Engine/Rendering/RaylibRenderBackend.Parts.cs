@@ -11,10 +11,11 @@ public sealed partial class RaylibRenderBackend
     private int _partVertexRoom, _partIndexRoom;
 
     /// <summary>
-    /// Plain lit parts are gathered and drawn in one call (the default); off, each draws in a call of
-    /// its own, as a reference to compare pictures with.
+    /// The drawing shortcuts that keep the picture (the default): plain lit parts gathered into one
+    /// call, parts a few pixels across drawn from fewer triangles. Off, every part draws in full in a
+    /// call of its own, a reference to compare pictures with.
     /// </summary>
-    public bool GatherParts { get; set; } = true;
+    public bool Shortcuts { get; set; } = true;
 
     /// <summary>Parts gathered into the current list and lists drawn, since the frame began.</summary>
     public (int Parts, int Calls) GatheredThisFrame => (_gatheredParts, _gatheredCalls);
@@ -24,7 +25,7 @@ public sealed partial class RaylibRenderBackend
     /// <summary>True when the part joined the list; false when it must draw on its own.</summary>
     private bool Gather(Mesh mesh, Material material, Texture? tex, in Matrix4x4 world)
     {
-        if (!GatherParts || tex is not null || !material.Shader.IsLit || mesh.VertexCount > PartBatch.MaxPartVertices) return false;
+        if (!Shortcuts || tex is not null || !material.Shader.IsLit || mesh.VertexCount > PartBatch.MaxPartVertices) return false;
         bool cull = CullsInside(mesh, material, tex);
         if (!_parts.Fits(mesh, cull)) FlushParts();
         PayDepthClear();
@@ -54,7 +55,10 @@ public sealed partial class RaylibRenderBackend
         bool cull = _parts.Culled;
         // The parts are placed already, mirrored ones with their windings turned.
         if (cull) BeginCull(false);
+        bool blend = !_parts.Opaque;
+        if (!blend) R.Rlgl.DisableColorBlend();
         R.Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        if (!blend) R.Rlgl.EnableColorBlend();
         if (cull) EndCull();
         _parts.Clear();
         _gatheredCalls++;
@@ -75,6 +79,35 @@ public sealed partial class RaylibRenderBackend
         R.Raylib.UploadMesh(ref m, true);
         _partMesh = m;
     }
+
+    /// <summary>Parts whose box spans fewer pixels than this draw from the coarse primitive.</summary>
+    internal const float SmallPartPixels = 8f;
+
+    // Pixels per world unit at a clip w of one: the projection's vertical scale times half the viewport height.
+    private float _pixelsPerUnit;
+    private readonly Dictionary<PrimitiveType, Mesh?> _coarse = new();
+
+    private Mesh? CoarsePrimitive(PrimitiveType type)
+    {
+        if (!_coarse.TryGetValue(type, out var mesh)) _coarse[type] = mesh = Mesh.CreateCoarsePrimitive(type);
+        return mesh;
+    }
+
+    /// <summary>About how many pixels the box spans on screen: its longest side placed, at its centre's depth (no end for a centre behind the camera).</summary>
+    private float PixelsAcross(in Bounds local, in Matrix4x4 world) =>
+        PixelsAcross(local, world, _viewProjection, _pixelsPerUnit);
+
+    internal static float PixelsAcross(in Bounds local, in Matrix4x4 world, in Matrix4x4 viewProjection, float pixelsPerUnit)
+    {
+        var centre = Vector4.Transform(local.Center, world * viewProjection);
+        if (centre.W <= 0) return float.MaxValue;
+        var e = local.Extents * 2;
+        float side = MathF.Max(Vector3.TransformNormal(new Vector3(e.X, 0, 0), world).Length(),
+            MathF.Max(Vector3.TransformNormal(new Vector3(0, e.Y, 0), world).Length(), Vector3.TransformNormal(new Vector3(0, 0, e.Z), world).Length()));
+        return side * pixelsPerUnit / centre.W;
+    }
+
+    internal static float PixelsPerUnit(in Matrix4x4 projection, int viewportHeight) => MathF.Abs(projection.M22) * viewportHeight / 2f;
 
     private void UnloadParts()
     {
