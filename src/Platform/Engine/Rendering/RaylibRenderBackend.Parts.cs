@@ -7,8 +7,18 @@ namespace Rampart.Engine;
 public sealed partial class RaylibRenderBackend
 {
     private readonly PartBatch _parts = new();
-    private R.Mesh _partMesh;
-    private int _partVertexRoom, _partIndexRoom;
+
+    // GPU buffers for the lists, one per list drawn in a frame: buffers a list was drawn from are not
+    // written again before the frame is shown, or the rasteriser would have to finish all that was
+    // drawn so far first.
+    private readonly List<PartBuffers> _partBuffers = new();
+    private int _partBuffersUsed;
+
+    private sealed class PartBuffers
+    {
+        public R.Mesh Mesh;
+        public int VertexRoom, IndexRoom;
+    }
 
     /// <summary>
     /// The drawing shortcuts that keep the picture (the default): plain lit parts gathered into one
@@ -17,10 +27,6 @@ public sealed partial class RaylibRenderBackend
     /// </summary>
     public bool Shortcuts { get; set; } = true;
 
-    /// <summary>Parts gathered into the current list and lists drawn, since the frame began.</summary>
-    public (int Parts, int Calls) GatheredThisFrame => (_gatheredParts, _gatheredCalls);
-
-    private int _gatheredParts, _gatheredCalls;
 
     /// <summary>True when the part joined the list; false when it must draw on its own.</summary>
     private bool Gather(Mesh mesh, Material material, Texture? tex, in Matrix4x4 world)
@@ -29,7 +35,7 @@ public sealed partial class RaylibRenderBackend
         bool cull = CullsInside(mesh, material, tex);
         if (!_parts.Fits(mesh, cull)) FlushParts();
         PayDepthClear();
-        if (_parts.Add(mesh, world, material.Color, cull)) _gatheredParts++;
+        _parts.Add(mesh, world, material.Color, cull);
         return true;
     }
 
@@ -38,15 +44,14 @@ public sealed partial class RaylibRenderBackend
     {
         if (_parts.IsEmpty) return;
         int vertices = _parts.VertexCount, indices = _parts.IndexCount;
-        EnsurePartMesh(vertices, indices);
-        fixed (float* p = _parts.Positions) R.Raylib.UpdateMeshBuffer(_partMesh, 0, p, vertices * 3 * sizeof(float), 0);
-        fixed (float* n = _parts.Normals) R.Raylib.UpdateMeshBuffer(_partMesh, 2, n, vertices * 3 * sizeof(float), 0);
-        fixed (byte* c = _parts.Colors) R.Raylib.UpdateMeshBuffer(_partMesh, 3, c, vertices * 4, 0);
+        var mesh = NextPartMesh(vertices, indices);
+        fixed (float* p = _parts.Positions) R.Raylib.UpdateMeshBuffer(mesh, 0, p, vertices * 3 * sizeof(float), 0);
+        fixed (float* n = _parts.Normals) R.Raylib.UpdateMeshBuffer(mesh, 2, n, vertices * 3 * sizeof(float), 0);
+        fixed (byte* c = _parts.Colors) R.Raylib.UpdateMeshBuffer(mesh, 3, c, vertices * 4, 0);
         // The index buffer belongs to the list's vertex array: bind it while the indices go in.
-        R.Rlgl.EnableVertexArray(_partMesh.VaoId);
-        fixed (ushort* i = _parts.Indices) R.Rlgl.UpdateVertexBufferElements(_partMesh.VboId[6], i, indices * sizeof(ushort), 0);
+        R.Rlgl.EnableVertexArray(mesh.VaoId);
+        fixed (ushort* i = _parts.Indices) R.Rlgl.UpdateVertexBufferElements(mesh.VboId[6], i, indices * sizeof(ushort), 0);
         R.Rlgl.DisableVertexArray();
-        var mesh = _partMesh;
         mesh.TriangleCount = indices / 3;
         _material.Maps[0].Texture = _white;
         _material.Maps[0].Color = R.Color.White;
@@ -61,23 +66,25 @@ public sealed partial class RaylibRenderBackend
         if (!blend) R.Rlgl.EnableColorBlend();
         if (cull) EndCull();
         _parts.Clear();
-        _gatheredCalls++;
     }
 
-    /// <summary>The list's GPU buffers, made again larger when the list outgrew them.</summary>
-    private unsafe void EnsurePartMesh(int vertices, int indices)
+    /// <summary>The next unused buffers of this frame, made (again, larger) when they are missing or too small.</summary>
+    private unsafe R.Mesh NextPartMesh(int vertices, int indices)
     {
-        if (_partMesh.VaoId != 0 && vertices <= _partVertexRoom && indices <= _partIndexRoom) return;
-        if (_partMesh.VaoId != 0) R.Raylib.UnloadMesh(_partMesh);
-        _partVertexRoom = Math.Min(PartBatch.MaxVertices, Math.Max(vertices, _parts.Positions.Length / 3));
-        _partIndexRoom = Math.Max(indices, _parts.Indices.Length);
-        var m = new R.Mesh { VertexCount = _partVertexRoom, TriangleCount = _partIndexRoom / 3 };
-        m.Vertices = (float*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 3 * sizeof(float)));
-        m.Normals = (float*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 3 * sizeof(float)));
-        m.Colors = (byte*)R.Raylib.MemAlloc((uint)(_partVertexRoom * 4));
-        m.Indices = (ushort*)R.Raylib.MemAlloc((uint)(_partIndexRoom * sizeof(ushort)));
+        if (_partBuffersUsed == _partBuffers.Count) _partBuffers.Add(new PartBuffers());
+        var b = _partBuffers[_partBuffersUsed++];
+        if (b.Mesh.VaoId != 0 && vertices <= b.VertexRoom && indices <= b.IndexRoom) return b.Mesh;
+        if (b.Mesh.VaoId != 0) R.Raylib.UnloadMesh(b.Mesh);
+        b.VertexRoom = Math.Min(PartBatch.MaxVertices, Math.Max(vertices, _parts.Positions.Length / 3));
+        b.IndexRoom = Math.Max(indices, _parts.Indices.Length);
+        var m = new R.Mesh { VertexCount = b.VertexRoom, TriangleCount = b.IndexRoom / 3 };
+        m.Vertices = (float*)R.Raylib.MemAlloc((uint)(b.VertexRoom * 3 * sizeof(float)));
+        m.Normals = (float*)R.Raylib.MemAlloc((uint)(b.VertexRoom * 3 * sizeof(float)));
+        m.Colors = (byte*)R.Raylib.MemAlloc((uint)(b.VertexRoom * 4));
+        m.Indices = (ushort*)R.Raylib.MemAlloc((uint)(b.IndexRoom * sizeof(ushort)));
         R.Raylib.UploadMesh(ref m, true);
-        _partMesh = m;
+        b.Mesh = m;
+        return m;
     }
 
     /// <summary>Parts whose box spans fewer pixels than this draw from the coarse primitive.</summary>
@@ -111,7 +118,8 @@ public sealed partial class RaylibRenderBackend
 
     private void UnloadParts()
     {
-        if (_partMesh.VaoId != 0) R.Raylib.UnloadMesh(_partMesh);
-        _partMesh = default;
+        foreach (var b in _partBuffers)
+            if (b.Mesh.VaoId != 0) R.Raylib.UnloadMesh(b.Mesh);
+        _partBuffers.Clear();
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         DrainReleases();
         R.Raylib.BeginDrawing();
         _inFrame = true;
-        (_gatheredParts, _gatheredCalls) = (0, 0);
+        _partBuffersUsed = 0;
         // Straight to the window: a full-screen copy a frame costs the software rasteriser milliseconds.
         _offscreen = false;
         R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
