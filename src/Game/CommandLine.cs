@@ -79,6 +79,9 @@ public sealed class CommandLine
     /// <summary>"--battle-frames N": with --battle, quit (and take the screenshot) N frames after the sample battle starts.</summary>
     public int? BattleFrames { get; private set; }
 
+    /// <summary>"--full-drawing": the window draws every part in full and in a call of its own, a reference picture for its shortcuts.</summary>
+    public bool FullDrawing { get; private set; }
+
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
 
@@ -253,6 +256,7 @@ public sealed class CommandLine
                     ? (secs, null) : (null, "--until-main-scene needs a positive number of seconds."));
             Flag("--battle", (o, v) => o.Battle |= v, "after the road, the built-in sample battle at 1/30 s a frame");
             Valued<int?>("--battle-frames", (o, v) => o.Battle |= (o.BattleFrames = v) is not null, "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
+            Flag("--full-drawing", (o, v) => o.FullDrawing = v, "every mesh part in full and in a call of its own: a reference picture for the window's shortcuts");
             Valued<string?>("--frame-stats", (o, v) => o.FrameStatsPath = v, "FILE",
                 "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end", Given("--frame-stats needs a file name."));
             Valued<string?>("--city-probe", (o, v) => o.CityProbeFolder = v, "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>

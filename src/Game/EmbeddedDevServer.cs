@@ -6,7 +6,9 @@ namespace Rampart.Game;
 /// <summary>
 /// The development server inside the program: socket and HTTP listeners on free loopback ports, the
 /// sample content (content/server, copied beside the program as "devcontent") packed into a fresh
-/// folder with URLs naming the real HTTP port, so a bare run needs no manual step.
+/// folder with URLs naming the real HTTP port, so a bare run needs no manual step. The packed form
+/// of the same content is kept between runs (<see cref="PackedCache"/>), and packing runs while the
+/// listeners start.
 /// </summary>
 public sealed class EmbeddedDevServer : IDisposable
 {
@@ -37,10 +39,9 @@ public sealed class EmbeddedDevServer : IDisposable
     /// free: the packages name it, so the same port keeps them unchanged and a second run of the same
     /// data folder downloads nothing again.
     /// </summary>
-    public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null, string? portFile = null)
+    public static EmbeddedDevServer Start(string? scenarios, Action<string> log, string? contentSource = null, string? portFile = null, string? packedCache = null)
     {
         var work = Path.Combine(Path.GetTempPath(), "rampart-devserver-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
-        var built = Path.Combine(work, "built");
         var serve = Path.Combine(work, "serve");
         Directory.CreateDirectory(serve);
         var defaults = new DevServerOptions();
@@ -54,6 +55,9 @@ public sealed class EmbeddedDevServer : IDisposable
             Log = log,
         };
         int remembered = ReadPort(portFile);
+        // The packed content does not depend on the port: it is made (or found) while the listeners start.
+        var source = contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName);
+        var packing = new BackgroundWork<string>("content packing", () => PackedContent(source, work, packedCache ?? PackedCache.DefaultFolder(), log));
         DevListeners host;
         try
         {
@@ -63,12 +67,13 @@ public sealed class EmbeddedDevServer : IDisposable
         catch
         {
             // A scenario it cannot read: leave no packing folder behind.
+            try { packing.Join(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
             DeleteWork(work);
             throw;
         }
         WritePort(portFile, host.Http.Port, log);
         var server = new EmbeddedDevServer(host, work);
-        try { server.Pack(contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName), built, serve, log); }
+        try { server.Serve(packing.Join(), serve, log); }
         catch
         {
             server.Dispose();
@@ -78,11 +83,31 @@ public sealed class EmbeddedDevServer : IDisposable
         return server;
     }
 
-    private void Pack(string source, string built, string serve, Action<string> log)
+    /// <summary>
+    /// The folder of the packed content: the kept one of the same content, else packed now into the
+    /// work folder and kept for the next run (only when the packer refused nothing, so every run
+    /// still reports what it refused).
+    /// </summary>
+    private static string PackedContent(string source, string work, string? cacheFolder, Action<string> log)
     {
+        StartTimeline.Mark("packing the sample content");
+        string? key = cacheFolder is null ? null : PackedCache.KeyOf(source);
+        if (key is not null && PackedCache.Find(cacheFolder!, key) is { } kept)
+        {
+            StartTimeline.Mark("packed content found");
+            return kept;
+        }
+        var built = Path.Combine(work, "built");
         var report = Packer.Pack(source, built, scramble: false);
+        StartTimeline.Mark("content packed");
         foreach (var e in report.Errors) log("[DevServer] content: " + e);
         if (!Directory.Exists(built)) Directory.CreateDirectory(built);
+        if (key is not null && report.Errors.Count == 0) PackedCache.Keep(cacheFolder!, key, built, log);
+        return built;
+    }
+
+    private void Serve(string built, string serve, Action<string> log)
+    {
         string Base(bool bak) => DevFileRoutes.BaseOf(_host.Http.BaseUrl, bak);
         var content = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
         log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");

@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         var options = CommandLine.Parse(args);
         if (options.Help)
         {
@@ -51,6 +52,8 @@ public static class Program
         if (options.WalkEditorFile is { } edited) CFileUtil.RemoveReplaceLeftoversOf(edited);
         EmbeddedDevServer? server = null;
         RoadWatch? watch = null;
+        // The server in process and its content start while the window opens.
+        var starting = options.ServerHost is null && !ShowsDeveloperView(options) ? StartServer(options) : null;
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -65,7 +68,9 @@ public static class Program
                 FixedStep = options.Battle ? BattleWatch.FrameTime : options.FixedStep ? 1.0 / 30 : null,
                 FrameStatsPath = options.FrameStatsPath,
             });
+            StartTimeline.Mark("window open");
             using var signals = StopOnSignals(host.Core);
+            host.Backend.Shortcuts = !options.FullDrawing;
             // The script host of this engine registers the whole surface.
             ScriptExports.Install();
             // The lower subsystems' upward links, for the developer views as for the game (which connects them again).
@@ -90,13 +95,14 @@ public static class Program
                 string candidates;
                 if (options.ServerHost is null)
                 {
-                    try { server = EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(Application.PersistentDataPath, EmbeddedDevServer.PortFileName)); }
+                    try { server = starting!.Join(); }
                     catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
                     {
                         // A scenario folder is the user's own input: say what is wrong with it.
                         Console.Error.WriteLine("Rampart: the development server cannot start: " + e.Message);
                         return 2;
                     }
+                    StartTimeline.Mark("server started, content packed");
                     candidates = server.Candidates();
                     // The address echo is the server's HTTP side too.
                     NetHttp.s_get_ip_host = "127.0.0.1:" + server.HttpPort;
@@ -119,6 +125,7 @@ public static class Program
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
             if (input is not null) InputReplay.Start(input);
+            StartTimeline.Mark("first frame");
             host.Run();
             host.Dispose();
             if (options.AudioWavPath is { } wav && !host.AudioWavSaved)
@@ -145,9 +152,31 @@ public static class Program
         }
         finally
         {
+            // A server whose start was not waited for (the window did not open) is still ended.
+            if (server is null && starting is not null)
+            {
+                try { server = starting.Join(); }
+                catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { }
+            }
             server?.Dispose();
         }
     }
+
+    private static BackgroundWork<EmbeddedDevServer> StartServer(CommandLine options)
+    {
+        // The engine's own data folder, which the port file is remembered in.
+        var data = options.DataPath ?? Application.DefaultPersistentPath(new EngineOptions().ProductName);
+        return new BackgroundWork<EmbeddedDevServer>("server start", () =>
+        {
+            Directory.CreateDirectory(data);
+            return EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(data, EmbeddedDevServer.PortFileName));
+        });
+    }
+
+    /// <summary>One of the developer views, which need no server (the chain of views in <see cref="Main"/>).</summary>
+    private static bool ShowsDeveloperView(CommandLine o) =>
+        o.Gallery || o.TestWindow || o.Demo || o.LoadingPreview || o.ScrollView || o.ListView || o.GalleryWidgets || o.GalleryLists
+        || o.ViewportProbe || o.MotionDemo is not null || o.WalkEditorFile is not null || o.PreviewWindow is not null;
 
     /// <summary>
     /// Ctrl+C and SIGTERM end the run as closing the window does: the frame loop stops, the server in

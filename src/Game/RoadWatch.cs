@@ -28,15 +28,26 @@ public sealed class RoadWatch : Behaviour
     }
 
     private bool _done;
+    private double _reachedAt;
+    private string _step = "";
 
     protected override void Update()
     {
         if (_done) return;
+        if (LoadingCtl.LastStep != _step)
+        {
+            _step = LoadingCtl.LastStep;
+            StartTimeline.Mark("road step " + _step);
+        }
         if (_afterClose < 0 && LoadingCtl.LastStep == "11" && !WindowManager.s_window_pool.ContainsKey("Loading" + WindowManager.WINDOW_END))
+        {
             _afterClose = 0;
+            _reachedAt = StartTimeline.Now;
+            StartTimeline.Mark("main scene");
+        }
         if (_afterClose >= 0 && ++_afterClose > FramesAfterClose)
         {
-            Console.WriteLine("Rampart: the start road reached the main scene.");
+            Console.WriteLine($"Rampart: the start road reached the main scene ({StartTimeline.Seconds(_reachedAt)} s after the process started).");
             ExitCode = 0;
             _done = true;
             Application.Quit();

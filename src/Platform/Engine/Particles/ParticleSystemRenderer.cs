@@ -82,6 +82,8 @@ public sealed class ParticleSystemRenderer : Renderer
             var p = particles[i];
             float life = p.NormalizedAge;
             var color = colorOverLife is null ? baseColor : baseColor * colorOverLife.Evaluate(life);
+            // Blended with no cover at all, the quad would leave every pixel as it was: the rasteriser is spared it.
+            if (color.A8 == 0) continue;
             float size = sizeOverLife.Enabled ? p.Size * sizeOverLife.Size.Evaluate(life, p.Random) : p.Size;
             var centre = Vector3.Transform(p.Position, world);
             float speed = p.Velocity.Length();

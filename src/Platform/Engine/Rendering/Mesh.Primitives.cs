@@ -22,14 +22,33 @@ public sealed partial class Mesh
     {
         var mesh = Build(type);
         mesh.Closed = type is PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Capsule;
+        mesh.Primitive = type;
         return mesh;
     }
+
+    /// <summary>
+    /// The ball or capsule from a third of the triangles, for a part a few pixels across, where the
+    /// difference is under a pixel; null for the other primitives, whose meshes are as small already.
+    /// </summary>
+    internal static Mesh? CreateCoarsePrimitive(PrimitiveType type)
+    {
+        var mesh = type switch
+        {
+            PrimitiveType.Sphere => Capsule("Sphere (coarse)", 0.5f, 0f, CoarseRings, CoarseSegments),
+            PrimitiveType.Capsule => Capsule("Capsule (coarse)", 0.5f, 0.5f, CoarseRings, CoarseSegments),
+            _ => null,
+        };
+        if (mesh is not null) mesh.Closed = true;
+        return mesh;
+    }
+
+    private const int Rings = 8, Segments = 12, CoarseRings = 4, CoarseSegments = 8;
 
     private static Mesh Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Capsule("Sphere", 0.5f, 0f),
-        PrimitiveType.Capsule => Capsule("Capsule", 0.5f, 0.5f),
+        PrimitiveType.Sphere => Capsule("Sphere", 0.5f, 0f, Rings, Segments),
+        PrimitiveType.Capsule => Capsule("Capsule", 0.5f, 0.5f, Rings, Segments),
         PrimitiveType.Plane => Grid("Plane", 10f),
         PrimitiveType.Quad => Quad(),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
@@ -59,11 +78,11 @@ public sealed partial class Mesh
     }
 
     /// <summary>A sphere (half height 0) or a capsule along y: two hemispheres apart by 2 × halfHeight.</summary>
-    private static Mesh Capsule(string name, float radius, float halfHeight)
+    private static Mesh Capsule(string name, float radius, float halfHeight, int rings, int segments)
     {
-        // Enough for the few dozen pixels a part covers: the software rasteriser's cost of a battle
-        // frame is mostly the vertices of its many small balls and capsules.
-        const int rings = 8, segments = 12, count = (rings + 1) * (segments + 1);
+        // Eight rings of twelve are enough for the few dozen pixels a part covers: the software
+        // rasteriser's cost of a battle frame is mostly the vertices of its many small balls and capsules.
+        int count = (rings + 1) * (segments + 1);
         var v = new Vector3[count]; var n = new Vector3[count]; var uv = new Vector2[count]; var t = new int[rings * segments * 6];
         int k = 0;
         for (int r = 0; r <= rings; r++)

@@ -25,16 +25,22 @@ public sealed partial class Mesh : Asset
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value; RecalculateBounds(); Version++; Closed = false; }
+        set { _vertices = value; RecalculateBounds(); Version++; Closed = false; Primitive = null; }
     }
 
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value; Primitive = null; }
+    }
+
+    private Vector3[] _normals = Array.Empty<Vector3>();
     public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles
     {
         get => _triangles;
-        set { _triangles = value; Closed = false; }
+        set { _triangles = value; Closed = false; Primitive = null; }
     }
 
     private int[] _triangles = Array.Empty<int>();
@@ -44,6 +50,9 @@ public sealed partial class Mesh : Asset
     /// sphere and capsule until their arrays are replaced or edited): its inside faces are never seen.
     /// </summary>
     internal bool Closed { get; private set; }
+
+    /// <summary>The built-in primitive this mesh still is, unedited; null for every other mesh.</summary>
+    internal PrimitiveType? Primitive { get; private set; }
     public Bounds Bounds { get; private set; }
     public int VertexCount => _vertices.Length;
     /// <summary>Moves on every change the GPU copy must follow.</summary>
@@ -53,6 +62,7 @@ public sealed partial class Mesh : Asset
     public void MarkChanged()
     {
         Closed = false;
+        Primitive = null;
         RecalculateBounds();
         Version++;
     }

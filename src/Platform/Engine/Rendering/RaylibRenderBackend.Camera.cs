@@ -42,6 +42,7 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.LoadIdentity();
         R.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(setup.View));
         _viewProjection = setup.View * setup.Projection;
+        _pixelsPerUnit = PixelsPerUnit(setup.Projection, p.Height);
         R.Rlgl.EnableDepthTest();
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();

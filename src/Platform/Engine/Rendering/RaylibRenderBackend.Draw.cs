@@ -10,14 +10,18 @@ public sealed partial class RaylibRenderBackend
 
     public unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {
-        CheckThread();
+        CheckOwnThread();
         if (!_inCamera) return;
         // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
         if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
+        var tex = material.MainTexture;
+        if (Shortcuts && tex is null && mesh.Primitive is { } type && PixelsAcross(mesh.Bounds, world) < SmallPartPixels)
+            mesh = CoarsePrimitive(type) ?? mesh;
+        if (mesh.Triangles.Length == 0 || Gather(mesh, material, tex, world)) return;
+        FlushParts();
         PayDepthClear();
         var gpu = GpuMesh(mesh);
         if (gpu.VertexCount == 0) return;
-        var tex = material.MainTexture;
         _material.Maps[0].Texture = tex is null ? _white : GpuTexture(tex);
         _material.Maps[0].Color = ToRaylib(material.Color);
         if (material.Shader.IsLit)

@@ -51,6 +51,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         DrainReleases();
         R.Raylib.BeginDrawing();
         _inFrame = true;
+        _partBuffersUsed = 0;
         // Straight to the window: a full-screen copy a frame costs the software rasteriser milliseconds.
         _offscreen = false;
         R.Raylib.ClearBackground(new R.Color(0, 0, 0, 255));
@@ -154,7 +155,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>Every drawing call but a gathered part's: the gathered parts draw first, so order is kept.</summary>
     private void CheckThread()
+    {
+        CheckOwnThread();
+        FlushParts();
+    }
+
+    private void CheckOwnThread()
     {
         if (Environment.CurrentManagedThreadId != _thread)
             throw new InvalidOperationException("Drawing calls must come from the thread that opened the window.");
@@ -167,6 +175,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (_inFrame) EndFrame();
         DrainReleases();
         UnloadAll();
+        UnloadParts();
         UnloadPrograms();
         if (_capture.Id != 0) R.Raylib.UnloadRenderTexture(_capture);
         _disposed = true;

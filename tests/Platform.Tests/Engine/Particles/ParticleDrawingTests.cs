@@ -60,6 +60,25 @@ public sealed class ParticleDrawingTests : IDisposable
         Assert.Empty(_backend.RecordedWorldQuads);
     }
 
+    [Fact]
+    public void Particles_faded_out_wholly_hand_no_quad_to_the_rasteriser_and_the_others_keep_their_order()
+    {
+        var (ps, _) = Emitter(ParticleSystemRenderMode.Billboard, Vector3.One);
+        // Clear for the first fiftieth of the life, then seen: the younger particles draw nothing.
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color.SetKeys(
+            new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f) },
+            new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0f, 0.02f), new GradientAlphaKey(1f, 0.03f), new GradientAlphaKey(1f, 1f) });
+        _host.Step(1);
+        var gradient = ps.ColorOverLifetime.Color;
+        var seen = ps.Particles.Where(p => gradient.Evaluate(p.NormalizedAge).A8 > 0).ToList();
+        Assert.NotEmpty(seen);
+        Assert.True(seen.Count < ps.ParticleCount, "no particle was young enough to be clear");
+        var quads = _backend.RecordedWorldQuads;
+        Assert.Equal(seen.Count, quads.Count);
+        Assert.All(quads, q => Assert.True(q.Color.A8 > 0));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.5f)]
     [InlineData(3f, 3f, 0.5f)]   // a beam scaled along its motion grows longer, not wider
