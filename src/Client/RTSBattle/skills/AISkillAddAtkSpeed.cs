@@ -70,49 +70,43 @@ public abstract class AISkillAddAtkSpeed : AISkillBase
     }
 }
 
-internal sealed class AtkSpeedCurrent<T> where T : AISkillAddAtkSpeed
+/// <summary>The family's skill in force, kept per engine for each concrete skill class.</summary>
+public abstract class AISkillAddAtkSpeedOf<TSelf> : AISkillAddAtkSpeed where TSelf : AISkillAddAtkSpeedOf<TSelf>
 {
-    public T? current;
+    // Callers name it through the concrete skill (AISkillTankAddAtkSpeed.Current), never with a type argument.
+#pragma warning disable CA1000
+    public static TSelf? Current
+#pragma warning restore CA1000
+    {
+        get => ClientState.Of<Held>().current;
+        set => ClientState.Of<Held>().current = value;
+    }
+
+    protected override AISkillAddAtkSpeed? CurrentSkill { get => Current; set => Current = (TSelf?)value; }
+
+    private sealed class Held
+    {
+        public TSelf? current;
+    }
 }
 
 /// <summary>Soldiers and rockets.</summary>
-public sealed class AISkillSoliderAddAtkSpeed : AISkillAddAtkSpeed
+public sealed class AISkillSoliderAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillSoliderAddAtkSpeed>
 {
-    public static AISkillSoliderAddAtkSpeed? Current
-    {
-        get => ClientState.Of<AtkSpeedCurrent<AISkillSoliderAddAtkSpeed>>().current;
-        set => ClientState.Of<AtkSpeedCurrent<AISkillSoliderAddAtkSpeed>>().current = value;
-    }
-
     protected override bool IsFamily(EnumAICharacterType type) => type is EnumAICharacterType.Solider or EnumAICharacterType.Rocket;
     protected override string BuffEffectName => "solider_add_atk_speed";
-    protected override AISkillAddAtkSpeed? CurrentSkill { get => Current; set => Current = (AISkillSoliderAddAtkSpeed?)value; }
 }
 
 /// <summary>Tanks and armoured vehicles.</summary>
-public sealed class AISkillTankAddAtkSpeed : AISkillAddAtkSpeed
+public sealed class AISkillTankAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillTankAddAtkSpeed>
 {
-    public static AISkillTankAddAtkSpeed? Current
-    {
-        get => ClientState.Of<AtkSpeedCurrent<AISkillTankAddAtkSpeed>>().current;
-        set => ClientState.Of<AtkSpeedCurrent<AISkillTankAddAtkSpeed>>().current = value;
-    }
-
     protected override bool IsFamily(EnumAICharacterType type) => type is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle;
     protected override string BuffEffectName => "tank_add_atk_speed";
-    protected override AISkillAddAtkSpeed? CurrentSkill { get => Current; set => Current = (AISkillTankAddAtkSpeed?)value; }
 }
 
 /// <summary>Planes.</summary>
-public sealed class AISkillPlaneAddAtkSpeed : AISkillAddAtkSpeed
+public sealed class AISkillPlaneAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillPlaneAddAtkSpeed>
 {
-    public static AISkillPlaneAddAtkSpeed? Current
-    {
-        get => ClientState.Of<AtkSpeedCurrent<AISkillPlaneAddAtkSpeed>>().current;
-        set => ClientState.Of<AtkSpeedCurrent<AISkillPlaneAddAtkSpeed>>().current = value;
-    }
-
     protected override bool IsFamily(EnumAICharacterType type) => type == EnumAICharacterType.Plane;
     protected override string BuffEffectName => "plane_add_atk_speed";
-    protected override AISkillAddAtkSpeed? CurrentSkill { get => Current; set => Current = (AISkillPlaneAddAtkSpeed?)value; }
 }

@@ -125,23 +125,7 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.DisableBackfaceCulling();
         R.Rlgl.DisableDepthMask();
-        const int Chunk = 1024;
-        for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
-        {
-            int end = Math.Min(vertices.Length - vertices.Length % 4, start + Chunk * 4);
-            R.Rlgl.CheckRenderBatchLimit(end - start);
-            R.Rlgl.SetTexture(id);
-            R.Rlgl.Begin(RlQuads);
-            for (int i = start; i < end; i++)
-            {
-                var v = vertices[i];
-                R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
-                R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-                R.Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            }
-            R.Rlgl.End();
-            R.Rlgl.SetTexture(0);
-        }
+        QuadChunks<WorldQuadVertex, WorldCorner>(id, vertices);
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.EnableDepthMask();
         R.Rlgl.EnableBackfaceCulling();
@@ -216,25 +200,51 @@ public sealed partial class RaylibRenderBackend
         // Widget quads come in either winding (fills sweep both ways): draw both faces.
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.DisableBackfaceCulling();
+        QuadChunks<QuadVertex, ScreenCorner>(id, vertices);
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableBackfaceCulling();
+    }
+
+    // Quads go to the batch in chunks it can hold, each corner written by the vertex kind's own
+    // writer (a struct, so the loop calls it directly).
+    private static void QuadChunks<TVertex, TCorner>(uint textureId, ReadOnlySpan<TVertex> vertices) where TCorner : struct, ICornerWriter<TVertex>
+    {
         const int Chunk = 1024;
         for (int start = 0; start + 4 <= vertices.Length; start += Chunk * 4)
         {
             int end = Math.Min(vertices.Length - vertices.Length % 4, start + Chunk * 4);
             R.Rlgl.CheckRenderBatchLimit(end - start);
-            R.Rlgl.SetTexture(id);
+            R.Rlgl.SetTexture(textureId);
             R.Rlgl.Begin(RlQuads);
-            for (int i = start; i < end; i++)
-            {
-                var v = vertices[i];
-                R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
-                R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-                R.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-            }
+            for (int i = start; i < end; i++) default(TCorner).Write(in vertices[i]);
             R.Rlgl.End();
             R.Rlgl.SetTexture(0);
         }
-        R.Rlgl.DrawRenderBatchActive();
-        R.Rlgl.EnableBackfaceCulling();
+    }
+
+    private interface ICornerWriter<TVertex>
+    {
+        void Write(in TVertex v);
+    }
+
+    private readonly struct WorldCorner : ICornerWriter<WorldQuadVertex>
+    {
+        public void Write(in WorldQuadVertex v)
+        {
+            R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+            R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+            R.Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+    }
+
+    private readonly struct ScreenCorner : ICornerWriter<QuadVertex>
+    {
+        public void Write(in QuadVertex v)
+        {
+            R.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+            R.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+            R.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
     }
 
     public void SetClip(RectF? rect)
