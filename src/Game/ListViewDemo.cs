@@ -75,13 +75,3 @@ public sealed class ListViewDemo : Behaviour
         return list;
     }
 }
-
-/// <summary>The demo window's controller: opening shows it.</summary>
-public sealed class ListDemoCtl : WindowBaseCtl
-{
-    public override System.Collections.IEnumerator action_open(System.Collections.Hashtable param)
-    {
-        Util.SetActive(GameObject, true);
-        yield return StartRoutine(base.action_open(param));
-    }
-}

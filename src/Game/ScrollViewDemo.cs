@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Ui;
 using Rampart.Client.Widgets;
@@ -45,15 +44,5 @@ public sealed class ScrollViewDemo : Behaviour
         var window = DemoWindow.LayOut(Plugin, "ScrollViewDemo");
         if (window == null) return;
         foreach (var scroll in window.GameObject.GetComponentsInChildren<MRScrollView>()) scroll.UpdateView(true);
-    }
-}
-
-/// <summary>The demo window's controller: opening shows it.</summary>
-public sealed class ScrollDemoCtl : WindowBaseCtl
-{
-    public override System.Collections.IEnumerator action_open(System.Collections.Hashtable param)
-    {
-        Util.SetActive(GameObject, true);
-        yield return StartRoutine(base.action_open(param));
     }
 }

@@ -4,15 +4,6 @@ using Rampart.PathGrid;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>Which axis of the unit points forward.</summary>
-public enum MoverOrientation
-{
-    /// <summary>Forward is z (3D).</summary>
-    ZAxisForward = 0,
-    /// <summary>Forward is y (2D).</summary>
-    YAxisForward = 1,
-}
-
 /// <summary>
 /// Carries a battle unit along the points of its seeker's path: the speed ramps up over
 /// <see cref="accelerateTime"/> after each start and falls off over the slow-down distance at the

@@ -9,27 +9,6 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>The input mode of the battle scene.</summary>
-public enum EnumSceneState
-{
-    /// <summary>Scouting before the attack: a click on a building opens the investigate pop-up.</summary>
-    Detect = 0,
-    /// <summary>A troop kind is selected: a click in a drop area drops troops.</summary>
-    SendTroop = 1,
-    /// <summary>A skill is selected: a click on the ground releases it.</summary>
-    Normal = 2,
-}
-
-/// <summary>Where the battle stands.</summary>
-public enum EnumBattleState
-{
-    NotStart = 0,
-    Start = 1,
-    Win = 2,
-    Lose = 3,
-    Retreat = 4,
-}
-
 /// <summary>
 /// The battle scene's manager: one while a battle scene is loaded, none otherwise. It holds the
 /// combatants by kind, the grid, the attack's records and the two states, and is the battle's
@@ -586,9 +565,4 @@ public sealed partial class BattleSceneMgr : Behaviour
     {
         public BattleSceneMgr? instance;
     }
-}
-
-internal sealed class SimulatorSwitch
-{
-    public bool on;
 }

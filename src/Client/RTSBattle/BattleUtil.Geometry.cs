@@ -4,15 +4,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>Which side a tree sways to, from where the explosion lies.</summary>
-public enum EnumTreeExplodeShakeDirection
-{
-    Up = 0,
-    Left = 1,
-    Down = 2,
-    Right = 3,
-}
-
 /// <summary>Battle geometry in cells, unit-kind tests and small object operations. Stateless.</summary>
 public static partial class BattleUtil
 {

@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
@@ -62,73 +61,4 @@ public class ButtonGroup
         ButtonMarks.Mark(button_list, chosen, labels);
         return true;
     }
-}
-
-/// <summary>A button group whose buttons are set in the template.</summary>
-public class ButtonGroupGameobject : Behaviour
-{
-    public List<Transform> button_list = new();
-    public Color m_select_color = UiUtil.GetEnumColor((int)EnumColor.White);
-    public Color m_unselect_color = UiUtil.GetEnumColor((int)EnumColor.Color_Grey);
-    public Transform? last_click_trans;
-
-    public void InitGroup(Color select_color, Color unselect_color) { }
-
-    public void InitGroup() { }
-
-    public bool ClickOnObject(Transform? cur_click_tran)
-    {
-        if (cur_click_tran == null) return false;
-        last_click_trans = cur_click_tran;
-        ButtonMarks.Mark(button_list, cur_click_tran, labels: false);
-        return true;
-    }
-
-    public bool ClickOnObject(GameObject? cur_click_obj) => ClickOnObject(cur_click_obj == null ? null : cur_click_obj.Transform);
-
-    public bool ClickOnObject(string? name) => ClickOnObject(ButtonMarks.ByName(button_list, name));
-
-    public void ResetButton()
-    {
-        ButtonMarks.Reset(button_list);
-        last_click_trans = null;
-    }
-}
-
-internal static class ButtonMarks
-{
-    public static Transform? ByName(List<Transform> buttons, string? name)
-    {
-        if (name == null) return null;
-        foreach (var b in buttons)
-            if (b != null && b.GameObject.Name == name) return b;
-        return null;
-    }
-
-    public static void Mark(List<Transform> buttons, Transform chosen, bool labels)
-    {
-        var name = chosen.GameObject.Name;
-        foreach (var b in buttons)
-        {
-            if (b == null) continue;
-            bool on = b.GameObject.Name == name;
-            Switch(b, "tab_selected_bg", on);
-            Switch(b, "tab_unselect_bg", !on);
-            if (!labels) continue;
-            Switch(b, "select_lb", on);
-            Switch(b, "unselect_lb", !on);
-        }
-    }
-
-    public static void Reset(List<Transform> buttons)
-    {
-        foreach (var b in buttons)
-        {
-            if (b == null) continue;
-            Switch(b, "tab_unselect_bg", true);
-            Switch(b, "tab_selected_bg", false);
-        }
-    }
-
-    private static void Switch(Transform button, string child, bool on) => Util.SetActive(Util.GetTrans(button, child), on);
 }

@@ -5,48 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Ui;
 
-public enum COLLECT_EFFECT_TYPE
-{
-    HERO_EXP = 0, FORCE = 1, GEMS = 2, ITEM = 3, RESOURCE_FOOD = 4, RESOURCE_WOOD = 5, RESOURCE_STONE = 6,
-    RESOURCE_IRON = 7, RESOURCE_GOLD = 8, SCROLL = 9, OTHER = 10, CRYSTAL = 11, LUCKY_BAG = 12, Err = 13,
-}
-
-public enum AGE_TYPE { AGE_0 = 0, AGE_1 = 1, AGE_2 = 2, AGE_3 = 3, AGE_4 = 4, AGE_5 = 5 }
-
-/// <summary>A buff the player collects; the collect effects read only its id.</summary>
-public sealed record BuffReward(int m_id);
-
-/// <summary>What the collect-effect builders start from.</summary>
-public struct CollectEffectParam
-{
-    public Vector3 screen_pos_start;
-    public List<Vector3>? screen_pos_start_list;
-    public Vector3 scale_start;
-    public Vector3 screen_pos_end;
-    public List<Reward>? reward_list;
-    public List<BuffReward>? buff_list;
-    public bool play_immediately;
-    public bool m_is_lucky_bag;
-    public bool m_end_pos_need_move;
-}
-
-/// <summary>One collect effect to play.</summary>
-public struct CollectEffectBrief
-{
-    public COLLECT_EFFECT_TYPE collect_efffect_type;
-    public Vector3 screen_pos_start;
-    public Vector3 scale_start;
-    public Reward? reward;
-    public string? icon_name;
-    public string? m_template_name;
-    public Vector3 screen_pos_end;
-    public int m_collect_count;
-    public Vector3 init_wrold_pos_end;
-    public bool play_immediately;
-    public Vector3 m_dragon_trial_pos;
-    public bool m_end_pos_need_move;
-}
-
 /// <summary>Turns collected rewards and buffs into collect-effect briefs: kind, start, scale and end of each.</summary>
 public static class EffectModel
 {

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Rampart.PathGrid;
 
-/// <summary>Where a path stands in the host's pipeline.</summary>
-public enum PathState
-{
-    Created,
-    Computing,
-    Returned,
-}
-
 /// <summary>
 /// A search from a start point to an end point and its result: the node centres from the start's
 /// nearest traversable node to the end's. Paths are pooled by their host: whoever keeps a path
@@ -79,9 +71,4 @@ public class GridPath
         VectorPath.Clear();
         NodePath.Clear();
     }
-}
-
-/// <summary>The plain start-to-end search, the only kind the movers take.</summary>
-public sealed class StartEndPath : GridPath
-{
 }

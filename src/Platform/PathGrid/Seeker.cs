@@ -3,12 +3,6 @@ using Rampart.Engine;
 
 namespace Rampart.PathGrid;
 
-/// <summary>A path modifier that the seeker runs on every successful path before it hands it out.</summary>
-public interface IPathModifier
-{
-    void Apply(GridPath path, GridGraph graph);
-}
-
 /// <summary>
 /// A unit's path requests: one pending search at a time, under the unit's tag mask, on one graph of
 /// the active host. A newer request or a cancel drops the pending one (it is never delivered).

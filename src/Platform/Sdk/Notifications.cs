@@ -3,17 +3,6 @@ using Rampart.Engine;
 
 namespace Rampart.Sdk;
 
-/// <summary>What the push-messaging dependency check answers.</summary>
-public enum PushDependencyStatus
-{
-    Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailableUpdating,
-    UnavailableOther,
-}
-
 /// <summary>
 /// The local push-messaging service and the badge count. The dependency check answers on a worker
 /// thread; token and message events are raised on worker threads. A desktop has no push service, so

@@ -2,10 +2,6 @@ using System.Text.Json;
 
 namespace Rampart.SoundBank;
 
-internal enum ActionKind { Play, Stop, Mute, Unmute }
-
-internal sealed record BankAction(ActionKind Kind, string Target, string Bus, bool Loop, float Volume);
-
 /// <summary>
 /// A bank file: events by name, each a list of actions. Play actions name clip files beside the
 /// bank; stop actions name a play event; mute and unmute actions name a bus.

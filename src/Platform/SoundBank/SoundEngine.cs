@@ -206,14 +206,3 @@ public sealed class SoundEngine
         }
     }
 }
-
-/// <summary>Marks the object where the sound engine's events are heard.</summary>
-public sealed class SoundEngineListener : Behaviour
-{
-}
-
-/// <summary>Starts the sound engine of its engine when it wakes.</summary>
-public sealed class SoundEngineInitializer : Behaviour
-{
-    protected override void Awake() => SoundEngine.For(EngineCore.Current).IsRunning = true;
-}

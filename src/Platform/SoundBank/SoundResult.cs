@@ -13,20 +13,3 @@ public enum SoundResult
     /// <summary>No loaded bank has an event of that name.</summary>
     UnknownEvent,
 }
-
-public enum PrepareType
-{
-    Load,
-    Unload,
-}
-
-/// <summary>What a posted event asks to hear about.</summary>
-[Flags]
-public enum SoundCallbackFlags
-{
-    None = 0,
-    EndOfEvent = 1,
-}
-
-/// <summary>Receives the cookie given to the post, the kind of notification and the playing id.</summary>
-public delegate void SoundEventCallback(object? cookie, SoundCallbackFlags type, uint playingId);

@@ -5,14 +5,6 @@ using Rampart.PathGrid;
 
 namespace Rampart.Client.Tests.RTSBattle;
 
-/// <summary>Stands in for the unit base on a mover's object: only its state is read.</summary>
-public sealed class StateProbeUnit : Behaviour, IAICharacterState
-{
-    public EnumAICharacterState state = EnumAICharacterState.Move;
-
-    public EnumAICharacterState GetCurState() => state;
-}
-
 public sealed class MoverTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.1 });

@@ -6,15 +6,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;
 
-/// <summary>A troop of the tests: a unit of the troop class with nothing but its values.</summary>
-public sealed class SkillProbeTroop : AICharacterTroop
-{
-}
-
-public sealed class SkillProbeTower : AICharacterTower
-{
-}
-
 /// <summary>
 /// A headless battle scene for skills and the end of a battle: the manager with its roots, an effect
 /// manager, the grid, and the scripts' messages recorded.

@@ -221,10 +221,3 @@ public class UtilHierarchyTests
         Assert.Null(Util.FindInBrother<UILabel>(null));
     }
 }
-
-public sealed class ActivationProbe : Behaviour
-{
-    public List<string>? Order;
-
-    protected override void OnDisable() => Order?.Add(GameObject.Name);
-}

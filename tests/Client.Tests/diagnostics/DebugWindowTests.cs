@@ -254,16 +254,3 @@ public sealed class DebugWindowTests : IDisposable
         Assert.Single(_f.Log.Entries, e => e.Message.Contains("development builds only", StringComparison.Ordinal));
     }
 }
-
-/// <summary>Sends one bus message from its first update, inside the frame.</summary>
-public sealed class BroadcastInUpdateProbe : Behaviour
-{
-    public string Key = "";
-
-    protected override void Update()
-    {
-        if (Key.Length == 0) return;
-        MsgManager.Broadcast(Key, new Hashtable());
-        Key = "";
-    }
-}

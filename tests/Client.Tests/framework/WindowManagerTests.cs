@@ -236,10 +236,3 @@ public class WindowManagerTests
         _ = bag;
     }
 }
-
-public sealed class DisableProbe : Behaviour
-{
-    public List<string>? Seen;
-
-    protected override void OnDisable() => Seen?.Add(GameObject.Name);
-}

@@ -59,6 +59,3 @@ public sealed class StartRoadTelemetryTests : IDisposable
         Assert.Contains(_udp.Lines, l => l.StartsWith("[Socket]: start connect: 127.0.0.1:" + _f.Server.Port, StringComparison.Ordinal));
     }
 }
-
-[CollectionDefinition(nameof(StartRoadTelemetryTests), DisableParallelization = true)]
-public sealed class StartRoadTelemetryCollection;

@@ -266,10 +266,3 @@ public class ListViewTests
         Assert.Equal(names, f.View.m_item_temp_list.Select(i => i.m_name));
     }
 }
-
-/// <summary>Short names of the scroll directions for the tables above.</summary>
-public static class ListViewFixtureDir
-{
-    public const ScrollDirction V = ScrollDirction.Vertical;
-    public const ScrollDirction H = ScrollDirction.Horizontal;
-}

@@ -8,27 +8,6 @@ using Rampart.CryptCompress;
 
 namespace Rampart.DevServer;
 
-/// <summary>How the log collector answers the next batches.</summary>
-public enum DevLogCollectorMode
-{
-    Accept,
-    /// <summary>Answers 500 and keeps nothing.</summary>
-    Fail,
-    /// <summary>Holds its answers until <see cref="DevLogCollectorRoutes.Release"/> (or the client gives up).</summary>
-    Hang,
-    /// <summary>Drops the connection without an answer.</summary>
-    Refuse,
-}
-
-/// <summary>One client-behaviour record as it arrived: the project of the URL and the deciphered inner record.</summary>
-public sealed record DevLogRecord(string Project, JsonElement Record)
-{
-    /// <summary>The inner record's length in UTF-8 bytes: what keeping it costs.</summary>
-    public long Bytes { get; init; }
-
-    public string Text(string key) => Record.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-}
-
 /// <summary>
 /// The client-behaviour log collector: POST "/log_svr/proj=&lt;id&gt;?request=" with a batch, a
 /// JSON array of envelopes {"headers","body"} whose body deciphers to a JSON object. A batch that

@@ -7,14 +7,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>How the battle scene is used: its dispatch areas and the buildings' click boxes follow it.</summary>
-public enum EnumRTSBattleSceneMode
-{
-    Battle = 0,
-    Scout = 1,
-    Editor = 2,
-}
-
 /// <summary>
 /// Puts a level's static stage into the battle scene (terrain, building blocks, dispatch areas,
 /// atmosphere, extra items) and hands the level to the battle scene manager on the same object.
@@ -254,51 +246,4 @@ public sealed class RTSBattleSceneManager : Behaviour
         yield return new WaitForSeconds(5);
         EndBattle();
     }
-}
-
-/// <summary>The component of a placed building block: loads the building's model and base.</summary>
-public sealed class RTSBattleSceneBuilding : Behaviour
-{
-    public RTSBattleBuilding? battleBuilding;
-
-    public void LoadBuilding(RTSBattleBuilding building, EnumRTSBattleSceneMode mode, int terrain_id)
-    {
-        battleBuilding = building;
-        SetTransName(building.id, building.posId);
-        SetDirection(building.direction);
-        Transform.Position = building.GetCenterPosition();
-        RTSBattleUtil.LoadBuildingPrefab(building, null, null, Transform.Find("main_root"));
-        if (!RTSBattleGameData.IsBuildingBaseNeedHide(building.id))
-        {
-            var scale = building.GetScale();
-            RTSBattleUtil.LoadBattleScenePrefab(RTSBattleUtil.GetBuildingBasePrefabName(building.id, terrain_id), (_, t) =>
-            {
-                if (t != null) t.LocalScale = scale;
-            }, null, Transform.Find("base_root"));
-        }
-        var collider = Transform.Find("block_collider_root");
-        if (collider != null) collider.LocalScale = building.GetScale();
-        else Debuger.LogWarning("[RTSBattleSceneBuilding] " + GameObject.Name + " has no block_collider_root: the building cannot be clicked.");
-        SetMode(mode);
-        if (mode == EnumRTSBattleSceneMode.Editor) RTSBattleEditorDisplay.ShowBuilding(GameObject, building);
-    }
-
-    /// <summary>The click box is live only while scouting, and only for buildings clickable then.</summary>
-    public void SetMode(EnumRTSBattleSceneMode mode)
-    {
-        var collider = Transform.Find("block_collider_root");
-        if (collider != null) collider.GameObject.SetActive(mode == EnumRTSBattleSceneMode.Scout && (battleBuilding?.IsClickInScoutMode() ?? false));
-    }
-
-    public void SetTransName(int id, int pos_id) => GameObject.Name = "[" + id + "][" + pos_id + "]block_item";
-
-    public void SetDirection(EnumRTSBattleDirection direction) => Transform.Rotation = RTSBattleUtil.GetQuaternion(direction);
-
-    public void SetDirection() { }
-
-    public void Unload() { }
-
-    public void ShowSmoke() { }
-
-    public void ShowRuins() { }
 }

@@ -1,4 +1,3 @@
-using Rampart.Client.Core;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
@@ -68,45 +67,4 @@ public abstract class AISkillAddAtkSpeed : AISkillBase
             if (c.Name == wanted) return c.GameObject;
         return null;
     }
-}
-
-/// <summary>The family's skill in force, kept per engine for each concrete skill class.</summary>
-public abstract class AISkillAddAtkSpeedOf<TSelf> : AISkillAddAtkSpeed where TSelf : AISkillAddAtkSpeedOf<TSelf>
-{
-    // Callers name it through the concrete skill (AISkillTankAddAtkSpeed.Current), never with a type argument.
-#pragma warning disable CA1000
-    public static TSelf? Current
-#pragma warning restore CA1000
-    {
-        get => ClientState.Of<Held>().current;
-        set => ClientState.Of<Held>().current = value;
-    }
-
-    protected override AISkillAddAtkSpeed? CurrentSkill { get => Current; set => Current = (TSelf?)value; }
-
-    private sealed class Held
-    {
-        public TSelf? current;
-    }
-}
-
-/// <summary>Soldiers and rockets.</summary>
-public sealed class AISkillSoliderAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillSoliderAddAtkSpeed>
-{
-    protected override bool IsFamily(EnumAICharacterType type) => type is EnumAICharacterType.Solider or EnumAICharacterType.Rocket;
-    protected override string BuffEffectName => "solider_add_atk_speed";
-}
-
-/// <summary>Tanks and armoured vehicles.</summary>
-public sealed class AISkillTankAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillTankAddAtkSpeed>
-{
-    protected override bool IsFamily(EnumAICharacterType type) => type is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle;
-    protected override string BuffEffectName => "tank_add_atk_speed";
-}
-
-/// <summary>Planes.</summary>
-public sealed class AISkillPlaneAddAtkSpeed : AISkillAddAtkSpeedOf<AISkillPlaneAddAtkSpeed>
-{
-    protected override bool IsFamily(EnumAICharacterType type) => type == EnumAICharacterType.Plane;
-    protected override string BuffEffectName => "plane_add_atk_speed";
 }

@@ -74,14 +74,3 @@ public partial class AICharacterBase
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * 180f / MathF.PI;
     }
 }
-
-/// <summary>Content faults of unit models already reported on this engine: each is logged once.</summary>
-internal sealed class ReportedContentErrors
-{
-    public readonly HashSet<string> keys = new();
-}
-
-internal sealed class DefaultTuning
-{
-    public readonly RTSBattleConfig config = new();
-}

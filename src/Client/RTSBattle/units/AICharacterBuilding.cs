@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rampart.Client.Core;
 using Rampart.Client.Framework;
-using Rampart.Client.Resources;
 using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
@@ -79,102 +78,4 @@ public class AICharacterBuilding : AICharacterBase
         BattleUtil.ShakeCamera(BattleUtil.CameraShakeDefaultStrength, 20, 1f);
         mgr?.NotifyTreeShake(pos, u.Config.tree_shake_time);
     }
-}
-
-/// <summary>A wall segment: blocks shots (its object is on the wall layer) and explodes when destroyed.</summary>
-public class AICharacterWall : AICharacterBase
-{
-    public override void Die()
-    {
-        base.Die();
-        var pos = Transform.Position;
-        BattleFx.Get("explode_building_" + m_explode_type, Battle?.EffectRoot, true, go => { if (go != null) go.Transform.Position = pos; });
-    }
-}
-
-/// <summary>An oil drum that bursts as soon as a tank comes within its attack range; it deals no damage.</summary>
-public class AICharacterOilDrum : AICharacterBase
-{
-    public const string BurntDrum = "UI/Scene/RTSBattle/building/rts_building_18_1";
-
-    protected override void Update()
-    {
-        if (m_paused || m_cur_state != EnumAICharacterState.Idle) return;
-        if (JudgeIdleToAttack()) PreAttack();
-        else SearchTarget();
-    }
-
-    public override void SearchTarget()
-    {
-        var t = FindTarget();
-        if (t is not null && BattleUtil.IsTank(t.GetCharacterType())) SetAttackTarget(t);
-    }
-
-    public override void PreAttack()
-    {
-        SetCurState(EnumAICharacterState.Die);
-        PreDie();
-    }
-
-    public override void PreDie()
-    {
-        var name = GameObject.Name;
-        var pos = Transform.Position;
-        ResMgr.LoadPrefab(BurntDrum, (_, t) =>
-        {
-            if (t == null) return;
-            t.GameObject.Name = name;
-            t.Position = pos;
-        }, null, Transform.Parent);
-        base.PreDie();
-    }
-}
-
-/// <summary>A land mine: blasts every ground attacker in its blast radius once a ground troop comes within its attack range.</summary>
-public class AICharacterLandMine : AICharacterBase
-{
-    public const string ExplodeEffect = "explode_landmine";
-    public readonly Dictionary<EnumAICharacterType, bool> m_search_target_exclude_type_dict = new();
-
-    public override void Init()
-    {
-        base.Init();
-        m_search_target_exclude_type_dict[EnumAICharacterType.Plane] = true;
-    }
-
-    public override AICharacterBase? FindTarget() => Battle?.FindTarget(this, m_search_target_exclude_type_dict);
-
-    public new virtual void SearchTarget() => SetAttackTarget(FindTarget());
-
-    protected override void Update()
-    {
-        if (m_paused) return;
-        if (m_cur_state == EnumAICharacterState.Attack) AttackTarget();
-        else if (m_cur_state == EnumAICharacterState.Idle)
-        {
-            if (JudgeIdleToAttack()) AttackTarget();
-            else SearchTarget();
-        }
-    }
-
-    public override void AttackTarget()
-    {
-        RTSBattleSoundMgr.PlayLandmineShotSound();
-        if (Battle is not null)
-            foreach (var v in Battle.FindRangeTargetListLandMine(this, m_scope_damage_range))
-            {
-                int damage = DamageCalculation(v);
-                v.OnAttacked(damage, EnumAttackType.Cannon, v.FindNearestHittedPoint(Transform), Vector3.Zero);
-            }
-        SetCurState(EnumAICharacterState.Die);
-        PreDie();
-    }
-
-    public override void Die()
-    {
-        BattleFx.Get(ExplodeEffect, Transform, true, null);
-        Invoke(nameof(DieMove), BattleFx.Delay(ExplodeEffect));
-    }
-
-    public void DieMove() => BattleUtil.SetChildrenActive(false, Transform);
 }

@@ -5,26 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>Whether a transport is on its delivery run.</summary>
-public enum EnumRTSTransportState
-{
-    None = 0,
-    SendTroop = 1,
-    Retreat = 2,
-}
-
-/// <summary>Where a transport's current flight stands.</summary>
-public enum EnumRTSTransportStage
-{
-    None = 0,
-    /// <summary>Flying in ("In").</summary>
-    Go = 1,
-    /// <summary>Hovering at the landing point ("Idle").</summary>
-    Stay = 2,
-    /// <summary>Flying away ("Out").</summary>
-    Leave = 3,
-}
-
 /// <summary>
 /// The transport that carries a dropped group in: flies in, hovers while the troops get out, flies
 /// away; on a retreat it comes back (or turns round) and waits for its troops. The whole flight is

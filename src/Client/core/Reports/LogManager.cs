@@ -4,14 +4,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Core;
 
-/// <summary>Kinds of the debug ring's lines.</summary>
-public enum LOG_TYPE
-{
-    DEBUG = 0,
-    CB = 1,
-    TYPE_COUNT = 2,
-}
-
 /// <summary>
 /// The client-behaviour log: one JSON record per milestone, either sent at frame end in batches to
 /// the log collector (immediate) or stored in files under the data folder and uploaded by a

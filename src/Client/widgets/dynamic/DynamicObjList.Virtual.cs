@@ -278,11 +278,3 @@ public partial class DynamicObjList
         return space == null ? world.Y : space.InverseTransformPoint(world).Y;
     }
 }
-
-/// <summary>Runs its dynamic list late in every frame.</summary>
-public class DynamicList : Behaviour
-{
-    public DynamicObjList? m_cur_dynamic;
-
-    protected override void LateUpdate() => m_cur_dynamic?.OnUpdate();
-}

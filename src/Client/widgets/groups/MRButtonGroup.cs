@@ -2,8 +2,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Widgets;
 
-public enum ButtonSoundType { Top = 0, Side = 1 }
-
 /// <summary>
 /// Marks one of its buttons selected (each button's own tab group shows "selected_tab_status" or
 /// "unselect_tab_status") and switches its linked tab groups to the content named after it.

@@ -9,10 +9,3 @@ public enum NodeType
     TabStatus = 22, List = 23, Grid = 24, ListView = 25, ScrollView = 26, Refer = 27, Head = 28, Body = 29,
     Foot = 30, None = 31,
 }
-
-/// <summary>Depth classes of images, recorded on an image by <see cref="MRImgDepth"/>.</summary>
-public enum ImgDepthType
-{
-    PageMask = 0, BgIcon = 1, AtlasBg = 2, AtlasBasicComponent = 3, AtlasIcon = 4, AtalsMainScene = 5,
-    DynIcon = 6, UpperAtlas = 7, UpperIcon = 8, Label = 9,
-}

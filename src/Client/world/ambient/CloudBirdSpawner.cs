@@ -128,25 +128,3 @@ public abstract class CloudBirdSpawner : Behaviour
         };
     }
 }
-
-/// <summary>The first generation: items move in the x-z plane.</summary>
-public sealed class CloudBirdAniControl : CloudBirdSpawner
-{
-    protected override string BirdTemplate => "BirdRoot";
-    protected override string CloudTemplate => "CloudRoot";
-    protected override bool HidesStrays => true;
-    internal override float HalfDepth => 1.414f * m_area.Y / 2;
-    internal override float DepthOf(Vector3 p) => p.Z;
-    internal override Vector3 Point(float x, float depth) => new(x, 0, depth);
-}
-
-/// <summary>The second generation: items move in the x-y plane.</summary>
-public sealed class CloudBirdAniControlNew : CloudBirdSpawner
-{
-    protected override string BirdTemplate => "BirdRootNew";
-    protected override string CloudTemplate => "CloudRootNew";
-    protected override bool HidesStrays => false;
-    internal override float HalfDepth => m_area.Y / 2;
-    internal override float DepthOf(Vector3 p) => p.Y;
-    internal override Vector3 Point(float x, float depth) => new(x, depth, 0);
-}

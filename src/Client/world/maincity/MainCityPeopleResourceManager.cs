@@ -5,16 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.World;
 
-/// <summary>One pooled walker model and the configuration row it was drawn from.</summary>
-public sealed class MainCityPeopleModelItem
-{
-    public GameObject? modelObj;
-    public ModelConfig? modelConfig;
-    public bool m_used;
-
-    public bool Used { get => m_used; set => m_used = value; }
-}
-
 /// <summary>
 /// The walker pools, one per sub-scene. Models are made only when a pool grows (three spares)
 /// and parked far below the city instead of deactivated; they are destroyed only by <see cref="UnLoad"/>.

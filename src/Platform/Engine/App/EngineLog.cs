@@ -1,14 +1,5 @@
 namespace Rampart.Engine;
 
-public enum LogLevel
-{
-    Log,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>
 /// The engine's own console: normal lines, warnings and errors. Safe from any thread.
 /// Tests capture it with <see cref="Capture"/>; by default lines go to standard error/output.

@@ -3,22 +3,6 @@ using System.Reflection;
 
 namespace Rampart.Engine;
 
-[Flags]
-internal enum CallbackKinds
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    Gui = 4,
-}
-
-/// <summary>
-/// A behaviour class's per-frame callbacks: which it overrides, so empty ones cost nothing, and the
-/// entry point of each override, so a frame pass calls it without reading the object's type
-/// (0 where the pass must call through the type: overrides on generic classes).
-/// </summary>
-internal sealed record BehaviourCalls(CallbackKinds Kinds, nint Update, nint LateUpdate, nint Gui);
-
 /// <summary>Which per-frame callbacks a behaviour class overrides, so empty ones cost nothing.</summary>
 internal static class CallbackMask
 {

@@ -1,31 +1,5 @@
 namespace Rampart.Engine;
 
-/// <summary>A colour key of a <see cref="Gradient"/>: the colour at a time between 0 and 1.</summary>
-public struct GradientColorKey
-{
-    public Color Color;
-    public float Time;
-
-    public GradientColorKey(Color color, float time)
-    {
-        Color = color;
-        Time = time;
-    }
-}
-
-/// <summary>An alpha key of a <see cref="Gradient"/>: the opacity at a time between 0 and 1.</summary>
-public struct GradientAlphaKey
-{
-    public float Alpha;
-    public float Time;
-
-    public GradientAlphaKey(float alpha, float time)
-    {
-        Alpha = alpha;
-        Time = time;
-    }
-}
-
 /// <summary>
 /// Colour and opacity over a span from 0 to 1, each blended linearly between its keys and held
 /// beyond the first and last. No colour keys is white; no alpha keys is opaque.

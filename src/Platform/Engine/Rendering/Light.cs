@@ -1,7 +1,5 @@
 namespace Rampart.Engine;
 
-public enum LightType { Spot, Directional, Point }
-
 /// <summary>A light of the scene; it lights only the layers of its culling mask.</summary>
 public sealed class Light : Behaviour
 {

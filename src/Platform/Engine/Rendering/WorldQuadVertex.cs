@@ -4,6 +4,3 @@ namespace Rampart.Engine;
 
 /// <summary>One corner of a world-space quad (particles): position in world units, texture coordinate, tint.</summary>
 public readonly record struct WorldQuadVertex(Vector3 Position, Vector2 UV, Color Color);
-
-/// <summary>A world-space quad the headless backend was asked to draw, corners in drawing order.</summary>
-public readonly record struct WorldQuadRecord(string? Texture, Vector3 A, Vector3 B, Vector3 C, Vector3 D, Color Color);

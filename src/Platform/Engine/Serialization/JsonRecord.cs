@@ -236,11 +236,3 @@ public static class JsonRecord
         w.WriteNumberValue(d);
     }
 }
-
-/// <summary>Text that does not make the record: not JSON, or a value of the wrong kind (with its place).</summary>
-public sealed class JsonRecordException : Exception
-{
-    public JsonRecordException(string message) : base(message) { }
-
-    public JsonRecordException(string message, Exception inner) : base(message, inner) { }
-}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Rampart.Engine;
 
@@ -16,26 +15,4 @@ public sealed class TemplateNode
     public List<TemplateNode> Children { get; } = new();
     /// <summary>Path from the template root, root name first ("Root/Child").</summary>
     public string Path { get; init; } = "";
-}
-
-/// <summary>One component entry of a template object.</summary>
-public sealed class TemplateComponentNode
-{
-    public string Type { get; init; } = "";
-    public bool? Enabled { get; init; }
-    /// <summary>Member name to its JSON value, in file order.</summary>
-    public List<KeyValuePair<string, JsonElement>> Fields { get; } = new();
-}
-
-/// <summary>A parsed template: its name and root object.</summary>
-public sealed class TemplateDocument
-{
-    public TemplateDocument(string name, TemplateNode root)
-    {
-        Name = name;
-        Root = root;
-    }
-
-    public string Name { get; }
-    public TemplateNode Root { get; }
 }

@@ -3,14 +3,6 @@ using Rampart.Engine;
 
 namespace Rampart.Widgets;
 
-/// <summary>How a drag of a <see cref="UIDraggableCamera"/> ends.</summary>
-public enum DragEffect
-{
-    None = 0,
-    Momentum = 1,
-    MomentumAndSpring = 2,
-}
-
 /// <summary>
 /// The camera of a scrolling area: the content stays put and this camera moves over it. Presses,
 /// drags and wheel steps (through drag forwarders on the content's colliders) move it along the

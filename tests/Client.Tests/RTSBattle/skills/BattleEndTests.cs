@@ -5,13 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.RTSBattle;
 
-/// <summary>A transport that only counts its call-backs.</summary>
-public sealed class ProbeTransport : RTSTransport
-{
-    public int retreats;
-    public override void Retreat() => retreats++;
-}
-
 public sealed class BattleEndTests : IDisposable
 {
     private readonly SkillScene _s = new();

@@ -1,41 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Rampart.Client.Framework;
 
 namespace Rampart.Client.Tests.RTSBattle;
-
-/// <summary>
-/// What a replayed battle produced: the state hash every 30 frames, the result texts and every
-/// message the scripts received (key and text, in order).
-/// </summary>
-public sealed record ReplayRun(List<(int frame, ulong hash)> Hashes, List<string> Results, List<string> Transcript, int EndFrame)
-{
-    public List<ulong> HashValues => Hashes.Select(h => h.hash).ToList();
-
-    /// <summary>Defences with a command-point bonus that fell during the battle.</summary>
-    public int FallenWithBonus { get; init; }
-
-    /// <summary>Game time from the start of the deployment to the first result, when one came.</summary>
-    public double? SecondsToResult { get; init; }
-}
-
-/// <summary>
-/// Records every message handed to the scripts' receiver, at the bus's hand-over to the scripts,
-/// for the running engine (set up after the engine, disposed before it).
-/// </summary>
-public sealed class ScriptTranscript : IDisposable
-{
-    public List<(string key, string? text)> Messages { get; } = new();
-
-    public ScriptTranscript() => MsgManager.s_to_lua_tap = (k, t) => Messages.Add((k, t));
-
-    /// <summary>One line per message: the key, a blank and the text, line breaks written as \n.</summary>
-    public List<string> Lines => Messages.Select(m => m.key + " " + (m.text ?? "").Replace("\\", "\\\\").Replace("\r", "\\r").Replace("\n", "\\n")).ToList();
-
-    public List<string> Texts(string key) => Messages.Where(m => m.key == key).Select(m => m.text ?? "").ToList();
-
-    public void Dispose() => MsgManager.s_to_lua_tap = null;
-}
 
 /// <summary>
 /// The stored files of a replay, beside the replay test in "replay/": NAME.hashes.txt (frame and

@@ -31,8 +31,3 @@ public class SampleNode
         catch (Rampart.Lua.LuaException) { return "caught"; }
     }
 }
-
-public sealed class SampleLeaf : SampleNode
-{
-    public string Leaf() => "leaf " + Name;
-}

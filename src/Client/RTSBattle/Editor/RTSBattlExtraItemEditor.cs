@@ -1,0 +1,8 @@
+using Rampart.Engine;
+
+namespace Rampart.Client.RTSBattle;
+
+public sealed class RTSBattlExtraItemEditor : Behaviour
+{
+    public RTSExtraItem? ExtraItem;
+}

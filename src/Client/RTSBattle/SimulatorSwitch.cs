@@ -1,0 +1,6 @@
+namespace Rampart.Client.RTSBattle;
+
+internal sealed class SimulatorSwitch
+{
+    public bool on;
+}

@@ -1,0 +1,7 @@
+namespace Rampart.Client.Sound;
+
+public sealed class RTSBattleSoundTower
+{
+    public int id;
+    public RTSBattleSoundAttack attack = new();
+}

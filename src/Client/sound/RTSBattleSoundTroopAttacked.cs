@@ -1,0 +1,7 @@
+namespace Rampart.Client.Sound;
+
+public sealed class RTSBattleSoundTroopAttacked
+{
+    public List<string> music = new();
+    public float probability;
+}

@@ -1,0 +1,7 @@
+namespace Rampart.Client.Ui;
+
+public enum COLLECT_EFFECT_TYPE
+{
+    HERO_EXP = 0, FORCE = 1, GEMS = 2, ITEM = 3, RESOURCE_FOOD = 4, RESOURCE_WOOD = 5, RESOURCE_STONE = 6,
+    RESOURCE_IRON = 7, RESOURCE_GOLD = 8, SCROLL = 9, OTHER = 10, CRYSTAL = 11, LUCKY_BAG = 12, Err = 13,
+}

@@ -1,0 +1,6 @@
+namespace Rampart.Client.World;
+
+public sealed class PeoplePath
+{
+    public List<int> path = new();
+}

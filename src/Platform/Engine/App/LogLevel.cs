@@ -1,0 +1,8 @@
+namespace Rampart.Engine;
+
+public enum LogLevel
+{
+    Log,
+    Warning,
+    Error,
+}

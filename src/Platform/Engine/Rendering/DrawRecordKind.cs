@@ -1,0 +1,3 @@
+namespace Rampart.Engine;
+
+public enum DrawRecordKind { Quads, Text, Rect, Texture }

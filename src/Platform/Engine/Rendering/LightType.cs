@@ -1,0 +1,3 @@
+namespace Rampart.Engine;
+
+public enum LightType { Spot, Directional, Point }

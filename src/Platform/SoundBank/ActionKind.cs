@@ -1,0 +1,3 @@
+namespace Rampart.SoundBank;
+
+internal enum ActionKind { Play, Stop, Mute, Unmute }

@@ -1,0 +1,3 @@
+namespace Rampart.SoundBank;
+
+internal sealed record BankAction(ActionKind Kind, string Target, string Bus, bool Loop, float Volume);

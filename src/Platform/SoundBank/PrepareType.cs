@@ -1,0 +1,7 @@
+namespace Rampart.SoundBank;
+
+public enum PrepareType
+{
+    Load,
+    Unload,
+}

@@ -1,0 +1,3 @@
+namespace Rampart.Widgets;
+
+public enum LabelOverflow { ShrinkContent, ClampContent, ResizeFreely, ResizeHeight }

@@ -1,0 +1,3 @@
+namespace Rampart.Widgets;
+
+public enum TextAlignment { Automatic, Left, Center, Right, Justified }

@@ -1,0 +1,3 @@
+namespace Rampart.Widgets;
+
+public enum WidgetFontStyle { Normal, Bold, Italic, BoldAndItalic }

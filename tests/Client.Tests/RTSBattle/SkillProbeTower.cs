@@ -1,0 +1,7 @@
+using Rampart.Client.RTSBattle;
+
+namespace Rampart.Client.Tests.RTSBattle;
+
+public sealed class SkillProbeTower : AICharacterTower
+{
+}

@@ -1,0 +1,6 @@
+namespace Rampart.Platform.Tests.Lua.Fixtures;
+
+public sealed class SampleLeaf : SampleNode
+{
+    public string Leaf() => "leaf " + Name;
+}

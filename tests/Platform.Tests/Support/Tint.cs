@@ -1,0 +1,6 @@
+namespace Rampart.Platform.Tests.Support;
+
+public struct Tint
+{
+    public float R, G, B, A;
+}
