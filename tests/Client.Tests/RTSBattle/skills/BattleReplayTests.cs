@@ -155,10 +155,43 @@ public sealed class BattleReplayTests
     private const int SampleStartFrame = 300;
 
     /// <summary>
-    /// The sample battle of the program's "--battle": the built-in script, seeded and called frame by
-    /// frame as the program's battle watch does, in a fresh engine with the sample content, from the
-    /// engine frame the watch starts it on (units act on frame numbers: search intervals, attack point
-    /// respread) but without the start road before it.
+    /// What the program's battle watch does, frame by frame inside the engine's update: on the engine
+    /// frame the watch starts on, it seeds the shared random source, runs the sample script and starts
+    /// it; on each later update it hands the script the frames since. Created right after the script
+    /// host's object, as the program creates its watch right after the game's.
+    /// </summary>
+    private sealed class SampleWatchStandIn : Behaviour
+    {
+        public int Frame { get; private set; } = -1;
+        private Rampart.Lua.LuaFunction? _onFrame;
+
+        protected override void Update()
+        {
+            if (Frame < 0)
+            {
+                if (Time.FrameCount < SampleStartFrame) return;
+                Rand.Seed(SampleSeed);
+                var lua = Rampart.Client.Core.LuaManager.GameLua!;
+                lua.DoFile(SampleScript);
+                lua.Call("BattleSampleStart");
+                _onFrame = lua.GetFunction("BattleSampleOnFrame");
+                Frame = 0;
+                return;
+            }
+            Frame++;
+            _onFrame?.Call(Frame);
+        }
+
+        protected override void OnDestroy() => _onFrame?.Dispose();
+    }
+
+    /// <summary>
+    /// The sample battle of the program's "--battle" as the program plays it: the built-in script
+    /// driven from inside the engine's update as the program's battle watch drives it, in a fresh
+    /// engine with the sample content, from the engine frame the watch starts it on (units act on
+    /// frame numbers: search intervals, attack point respread) but without the start road before it.
+    /// The window test of the program compares the program's own record and transcript with the
+    /// files this stores.
     /// </summary>
     private static ReplayRun RunSample()
     {
@@ -169,30 +202,22 @@ public sealed class BattleReplayTests
             File.Copy(Path.Combine(Rampart.Client.Tests.Resources.ResFixture.Repo, "content", "builtin", "Lua", file), Path.Combine(lua_folder, file));
         Rampart.Client.Composition.ScriptExports.Install();
         new GameObject("Game").AddComponent<Rampart.Client.Core.LuaManager>();
-        var lua = Rampart.Client.Core.LuaManager.GameLua;
-        Assert.NotNull(lua);
+        Assert.NotNull(Rampart.Client.Core.LuaManager.GameLua);
+        var watch = new GameObject("BattleWatch").AddComponent<SampleWatchStandIn>();
         using var transcript = new ScriptTranscript();
-        // The watch starts the battle on a fixed engine frame.
-        while (Time.FrameCount < SampleStartFrame) content.Res.Host.Step();
-        Rand.Seed(SampleSeed);
-        lua!.DoFile(SampleScript);
-        lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
-        using var onFrame = lua.GetFunction("BattleSampleOnFrame");
+        while (watch.Frame < 0) content.Res.Host.Step();
         var hashes = new List<(int, ulong)>();
         List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
-        int frame = 0;
         double start = Time.GameTimeExact;
         double? to_result = null;
-        while (frame < SampleLastFrame && (Results().Count == 0 || frame % 30 != 0))
+        while (watch.Frame < SampleLastFrame && (Results().Count == 0 || watch.Frame % 30 != 0))
         {
-            frame++;
-            onFrame!.Call(frame);
             content.Res.Host.Step();
             if (to_result is null && Results().Count > 0) to_result = Time.GameTimeExact - start;
-            if (frame % 30 == 0) hashes.Add((frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
+            if (watch.Frame % 30 == 0) hashes.Add((watch.Frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
         }
         Assert.DoesNotContain(content.Res.Errors, e => e.Contains("[BattleSample]", StringComparison.Ordinal));
-        return new ReplayRun(hashes, Results(), transcript.Lines, frame) { SecondsToResult = to_result };
+        return new ReplayRun(hashes, Results(), transcript.Lines, watch.Frame) { SecondsToResult = to_result };
     }
 
     [Fact]
