@@ -39,6 +39,8 @@ local skill_uses = {}
 local points = 0
 local tip_frames, add_frames = 0, 0
 local result_shown = false
+-- The player pressed "Retreat": the result tells a retreat, not a defeat.
+local retreated = false
 
 local function send(action, json)
     MRUtil.BroadcastMsgToNative("RTSBattle:" .. action, json)
@@ -175,8 +177,10 @@ end
 
 function PlayBattle.Start()
     frame, seconds_left, mode = 0, END_COUNTDOWN_SECONDS, "detect"
-    selected_troop, selected_skill, result_shown = nil, nil, false
+    selected_troop, selected_skill, result_shown, retreated = nil, nil, false, false
     for _, t in ipairs(TROOPS) do left[t.id] = t.num end
+    -- Each battle opens with its own prices: no skill of it has been used yet.
+    skill_uses = {}
     points = 0
     ResMgr.LoadScene(SCENE, function(_, t)
         scene = t
@@ -190,6 +194,8 @@ function PlayBattle.Start()
     end
     scene.GameObject:SetActive(true)
     CityMenu.ShowCity(false)
+    -- The battle plays its own loop; the city's tune comes back with the city.
+    SoundManager.PlayBG("battle_scene")
     camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min
     local home = camera_trans.Position
     camera_trans.Position = Vector3.New(VIEW_CENTRE_X, home.Y, VIEW_CENTRE_Z)
@@ -204,7 +210,9 @@ function PlayBattle.Start()
     show("inv_pop", false)
     set_text("mode_lb", "Scouting: tap a building")
     refresh()
-    Debuger.Log("[PlayBattle] battle opened")
+    local prices = {}
+    for _, sk in ipairs(SKILLS) do prices[#prices + 1] = sk.name .. " " .. price(sk) .. " pts" end
+    Debuger.Log("[PlayBattle] battle opened: " .. table.concat(prices, " / "))
 end
 
 local function troop_clicked(trans)
@@ -235,6 +243,7 @@ local clicks = {
     ["battlehud:action_retreat_btn"] = function()
         if mode == "over" then return end
         Debuger.Log("[PlayBattle] retreat")
+        retreated = true
         send("action_quit", "{}")
     end,
 }
@@ -246,18 +255,29 @@ end
 
 local function show_result(text)
     local won = string.find(text, '"is_win":true', 1, true) ~= nil
-    local lines = { won and "Every building has fallen." or "The attack has failed.", "Life left of life at the start:" }
-    local data = string.match(text, '"troop_data":(%b[])') or ""
-    for item in string.gmatch(data, "%b{}") do
-        local id = tonumber(string.match(item, '"id":(%-?%d+)'))
-        local origin = tonumber(string.match(item, '"life_origin":([%d%.eE%+%-]+)')) or 0
-        local life = tonumber(string.match(item, '"life_left":([%d%.eE%+%-]+)')) or 0
-        local t = troop_of(id)
-        lines[#lines + 1] = string.format("%s: %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
+    -- Nothing was sent before the retreat (still scouting, or no drop yet): no troop list to show.
+    local reset = string.find(text, '"is_reset":true', 1, true) ~= nil
+    local title, lines
+    if reset then
+        title, lines = "Retreated", { "No troops were sent." }
+    else
+        local first = won and "Every building has fallen." or (retreated and "The troops fell back." or "The attack has failed.")
+        title = won and "Victory" or (retreated and "Retreated" or "Defeat")
+        lines = { first, "Life left of life at the start:" }
+        local data = string.match(text, '"troop_data":(%b[])') or ""
+        for item in string.gmatch(data, "%b{}") do
+            local id = tonumber(string.match(item, '"id":(%-?%d+)'))
+            local origin = tonumber(string.match(item, '"life_origin":([%d%.eE%+%-]+)')) or 0
+            local life = tonumber(string.match(item, '"life_left":([%d%.eE%+%-]+)')) or 0
+            local t = troop_of(id)
+            lines[#lines + 1] = string.format("%s: %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
+        end
     end
+    local content = table.concat(lines, "\n")
+    Debuger.Log("[PlayBattle] result box " .. title .. ": " .. string.gsub(content, "\n", " / "))
     MRUtil.BroadcastMsgToNativeWithParam("Error:action_open", {
-        err_title = won and "Victory" or "Defeat",
-        content = table.concat(lines, "\n"),
+        err_title = title,
+        content = content,
         center_btn_lb = "OK",
         ok_callback = "PlayBattle:action_result_ok",
     })
