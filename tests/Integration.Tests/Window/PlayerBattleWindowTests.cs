@@ -23,12 +23,12 @@ public abstract class PlayedGameWindowTests : IDisposable
     // The city's menu.
     protected const string Attack = "97 905", ChapterMap = "270 905", WorldMap = "443 905";
     // The battle screen, the result box's OK and a map's Back.
-    protected const string StartAttack = "270 163", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
+    protected const string StartAttack = "270 760", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
     protected const string ResultOk = "270 581", MapBack = "76 55", Retreat = "473 39";
     // On the field: the lower-left tower, spots of the drop area below the base, open ground beside
     // the lower towers and beside the base (outside every drop area).
-    protected const string Tower = "93 536", DropArea = "270 700", DropArea2 = "200 650", DropArea3 = "330 680", DropArea4 = "270 640";
-    protected const string GroundByTower = "93 600", GroundByOtherTower = "446 600", OutsideAreas = "500 420";
+    protected const string Tower = "93 592", DropArea = "270 756", DropArea2 = "200 706", DropArea3 = "330 736", DropArea4 = "270 696";
+    protected const string GroundByTower = "93 656", GroundByOtherTower = "446 656", OutsideAreas = "500 476";
     // The road reaches the city within about 250 frames; the first click waits well past that, and
     // a second click on the same spot, should the first come too early, lands on the battle
     // screen's bottom bar, which ignores it while scouting.
@@ -94,8 +94,9 @@ public sealed class PlayerBattleWinWindowTests : PlayedGameWindowTests
             // Too few points now: the tip; later the fallen towers' bonus pays for a second cannon.
             (FirstClick + 300, Cannon), (FirstClick + 800, Cannon), (FirstClick + 810, GroundByOtherTower));
 
-        // Scouting showed the tower; a tap outside the drop areas got the tip; every troop was dropped.
+        // Scouting showed the tower by its kind; a tap outside the drop areas got the tip; every troop was dropped.
         Assert.Contains("[PlayBattle] investigate {", output);
+        Assert.Contains("[PlayBattle] scouting box Tower  level 2 / health ", output);
         Assert.Contains("[PlayBattle] tip Drop troops inside a drop area", output);
         foreach (var id in new[] { 101, 201, 301 }) Assert.Contains($"[PlayBattle] dropped {id}, left 0", output);
         // The cannon by a ground tap, the rally at once, then not enough points.

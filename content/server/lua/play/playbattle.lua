@@ -11,8 +11,8 @@ SceneRTSBattle = SceneRTSBattle or { m_camera_size_default_max = 140, m_camera_s
 local SCENE = "ui/scene/rtsbattle/rts_battle_scene"
 local HUD_VIEW = "prefab/ui/play/battlehud_uiwindow"
 local LEVEL = 10101
--- The view over the base with its drop area below it.
-local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -22
+-- The view over the base with its drop area below it, the base's top building clear of the top bar.
+local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -14
 -- Frames are 1/30 s of game time (the program's frame rate; exact with --fixed-step).
 local FRAME_SECONDS = 1 / 30
 local END_COUNTDOWN_SECONDS = 60
@@ -86,11 +86,18 @@ local function refresh()
     set_text("time_lb", string.format("Time %d:%02d", s // 60, s % 60))
 end
 
+-- Tips stand on a dark plate in light text, over whatever the field shows.
 local function tip(text)
-    set_text("tip_lb", text)
-    show("tip_lb", true)
+    set_text("tip/lb", text)
+    show("tip", true)
     tip_frames = math.floor(TIP_SECONDS / FRAME_SECONDS)
     Debuger.Log("[PlayBattle] tip " .. text)
+end
+
+-- A new choice of troop or skill clears the tip about the last one.
+local function clear_tip()
+    tip_frames = 0
+    show("tip", false)
 end
 
 local function attack_json()
@@ -130,6 +137,9 @@ end
 
 -- The nearest collider of the battle's kinds under the pointer is the one the player touched;
 -- while scouting, a building's click box wins over the ground around it.
+-- What the scouting box calls each kind of building the battle names.
+local KIND_NAMES = { tower = "Tower", building = "Building", barrier = "Barrier", wall = "Wall", oildrum = "Oil drum", landmine = "Land mine" }
+
 local KINDS = { battle_area_collider = true, valid_collider = true, block_collider = true, base_collider = true }
 
 local function on_scene_click(_)
@@ -157,7 +167,7 @@ local function on_update()
     if frame == 10 then send("action_enter_detect", '{}') end
     if tip_frames > 0 then
         tip_frames = tip_frames - 1
-        if tip_frames == 0 then show("tip_lb", false) end
+        if tip_frames == 0 then show("tip", false) end
     end
     if add_frames > 0 then
         add_frames = add_frames - 1
@@ -205,7 +215,7 @@ function PlayBattle.Start()
     if hud == nil then return end
     hud.GameObject:GetComponent("ViewBaseLua").UpdateCallback = on_update
     show("attack_btn", true)
-    show("tip_lb", false)
+    show("tip", false)
     show("add_lb", false)
     show("inv_pop", false)
     set_text("mode_lb", "Scouting: tap a building")
@@ -219,6 +229,7 @@ local function troop_clicked(trans)
     local id = tonumber(string.match(trans.Name, "%[(%d+)%]"))
     if mode ~= "attack" or id == nil then return end
     if left[id] <= 0 then tip("No " .. troop_of(id).name .. " left") return end
+    clear_tip()
     selected_troop, selected_skill = id, nil
     send("action_troop_clicked", '{"troop_id":' .. id .. '}')
     set_text("mode_lb", "Tap a drop area to drop " .. troop_of(id).name .. "s")
@@ -229,6 +240,7 @@ local function skill_clicked(trans)
     local id = tonumber(string.match(trans.Name, "%[(%d+)%]"))
     if mode ~= "attack" or id == nil then return end
     if points < price(skill_of(id)) then tip("Not enough command points") return end
+    clear_tip()
     selected_skill, selected_troop = id, nil
     send("action_skill_clicked", '{"skill_id":' .. id .. '}')
     local s = skill_of(id)
@@ -339,12 +351,14 @@ function PlayBattle.OnMessage(key, text)
         tip("Fire the skill on open ground")
         return true
     elseif key == "RpgInvestigateTipsPop:action_open" then
-        local id = string.match(text, '"id":(%-?%d+)') or "?"
+        local kind = KIND_NAMES[string.match(text, '"kind":"(%a+)"') or ""] or "Building"
         local lv = string.match(text, '"lv":(%-?%d+)') or "?"
         local hp = string.match(text, '"hp":(%-?%d+)') or "?"
         local atk = string.match(text, '"atk":([%d%.]+)')
-        set_text("inv_pop/inv_lb", "Building " .. id .. "  level " .. lv .. "\nhealth " .. hp .. (atk and ("  attack " .. atk) or ""))
+        local shown = kind .. "  level " .. lv .. "\nhealth " .. hp .. (atk and ("  attack " .. atk) or "")
+        set_text("inv_pop/inv_lb", shown)
         show("inv_pop", true)
+        Debuger.Log("[PlayBattle] scouting box " .. string.gsub(shown, "\n", " / "))
         Debuger.Log("[PlayBattle] investigate " .. text)
         return true
     elseif key == "RpgInvestigateTipsPop:action_close" then
