@@ -27,12 +27,14 @@ local function on_click(go)
     end
 end
 
--- The ground's half size and centre at zoom 1: its sprite times its scale.
+-- The ground picture "maincity/ground" is 128 pixels square, drawn at 100 pixels a unit.
+local GROUND_SPRITE_UNITS = 1.28
+
+-- The ground's half size and centre at zoom 1: its picture times its scale.
 local function ground_extent()
-    local sr = ground and MRUI.GetComponent("SpriteRenderer", ground)
-    if sr == nil then return nil end
-    local size, scale, at = sr.Size, ground.LocalScale, ground.LocalPosition
-    return size.X * scale.X / 2, size.Y * scale.Y / 2, at.X, at.Y
+    if ground == nil then return nil end
+    local scale, at = ground.LocalScale, ground.LocalPosition
+    return GROUND_SPRITE_UNITS * scale.X / 2, GROUND_SPRITE_UNITS * scale.Y / 2, at.X, at.Y
 end
 
 -- The half size of what the camera sees.

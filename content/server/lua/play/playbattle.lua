@@ -164,6 +164,8 @@ local function on_update()
     -- The battle scene settles for a frame before its level is loaded, then scouting begins.
     -- Loaded in scouting mode (1): the buildings' click boxes are live until the attack.
     if frame == 2 then send("action_load_scene", '{"level":' .. LEVEL .. ',"mode":1}') end
+    -- The level was placed on the last frame: this frame draws the field, so the cover goes.
+    if frame == 3 then show("cover", false) end
     if frame == 10 then send("action_enter_detect", '{}') end
     if tip_frames > 0 then
         tip_frames = tip_frames - 1
@@ -214,6 +216,8 @@ function PlayBattle.Start()
     hud = CityMenu.ShowView(HUD_VIEW)
     if hud == nil then return end
     hud.GameObject:GetComponent("ViewBaseLua").UpdateCallback = on_update
+    -- Until its level is placed the battle's field is empty: the cover hides it.
+    show("cover", true)
     show("attack_btn", true)
     show("tip", false)
     show("add_lb", false)
