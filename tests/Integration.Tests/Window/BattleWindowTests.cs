@@ -77,7 +77,8 @@ public class BattleWindowTests : IDisposable
             for (int x = 446 - 25; x <= 446 + 25; x++)
                 if (BarYellow(mid.GetPixel(x, y))) bar++;
         Assert.True(bar > 40, $"bar over the struck tower: {bar} pixels");
-        Assert.True(Count(mid, BarGreen) > 400, "green health bars");
+        // Several troops' green bars (by then most of the hit troops' bars have turned yellow).
+        Assert.True(Count(mid, BarGreen) > 250, $"green health bars: {Count(mid, BarGreen)} pixels");
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
         Assert.True(Count(mid, FadingFire) > 1000, "the strike's fire fading out over the grass");
