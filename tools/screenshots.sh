@@ -43,20 +43,20 @@ run() {
 cat >"$work/clicks.txt" <<'CLICKS'
 400 click 97 905
 440 click 97 905
-490 click 93 536
-510 click 270 163
+490 click 93 592
+510 click 270 760
 530 click 54 869
-540 click 270 700
-560 click 200 650
+540 click 270 756
+560 click 200 706
 580 click 162 869
-590 click 330 680
+590 click 330 736
 610 click 270 869
-620 click 270 640
+620 click 270 696
 640 click 378 869
-650 click 93 600
+650 click 93 656
 670 click 486 869
 1200 click 378 869
-1210 click 446 600
+1210 click 446 656
 CLICKS
 play=(--backend dev --fixed-step --input "$work/clicks.txt")
 run city --backend dev --fixed-step --frames 450 --screenshot "$work/city.png" &

@@ -72,7 +72,7 @@ public sealed class BattleWatch : Behaviour
             try
             {
                 lua.DoFile(Script);
-                lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
+                lua.Call("BattleSampleStart");
                 _onFrame = lua.GetFunction("BattleSampleOnFrame");
             }
             catch (LuaException e)

@@ -9,7 +9,6 @@ local RESULT_KEY = "RTSBattle:action_battle_result"
 local scene = nil
 local camera = nil
 local camera_trans = nil
-local width, height = 540, 960
 local result_shown = false
 -- The base of level 10101 stands around (-5, -5); its drop area lies below it.
 local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -22
@@ -28,8 +27,19 @@ local function show_result(text)
     })
 end
 
--- What the system's own classes send to the scripts: the result is logged and shown once.
+-- One line per message, as the stored replays of this battle hold them: key, a blank, the text
+-- with its line breaks written as \n.
+local function transcript_line(key, text)
+    local t = string.gsub(text or "", "\\", "\\\\")
+    t = string.gsub(t, "\r", "\\r")
+    t = string.gsub(t, "\n", "\\n")
+    return key .. " " .. t
+end
+
+-- What the system's own classes send to the scripts: each is logged (the battle's transcript),
+-- the result is logged and shown once.
 local function on_native_message(key, text)
+    Debuger.Log("[BattleSample] heard " .. transcript_line(key, text))
     if key == RESULT_KEY and not result_shown then
         result_shown = true
         Debuger.Log("[BattleSample] result " .. text)
@@ -37,34 +47,17 @@ local function on_native_message(key, text)
     end
 end
 
--- A touch as the touch layer sends it: the first collider of that name under the screen point.
-local function touch(x, y, wanted)
-    if camera == nil then return false end
-    local hits = MRUI.GetRaycastHitList(camera, Vector2.New(x, y))
-    for _, hit in ipairs(hits) do
-        local go = hit.GameObject
-        if go.Name == wanted then
-            local p = hit.Point
-            local json = string.format('{"position":{"x":%.3f,"y":%.3f,"z":%.3f},"name":"%s"}', p.X, p.Y, p.Z, go.Name)
-            MRUtil.BroadcastMsgToNativeWithParam("RTSBattle:action_click", { str = json, trans = hit.Transform })
-            return true
-        end
+-- A touch as the touch layer reports it, at a point of the world: the position and the collider
+-- touched. Given by world positions, the drops and the strike land on the same spots whatever the
+-- window's size (pixel offsets from the screen's middle would cover more or less ground).
+local function touch_at(target, x, z, collider)
+    if target == nil or collider == nil then
+        Debuger.LogWarning("[BattleSample] nothing to touch for " .. tostring(collider and collider.Name))
+        return false
     end
-    return false
-end
-
--- A touch in the middle of the screen with the battle camera moved over the target for that frame
--- (the player drags the view there), offset by (dx, dy) pixels; the view then returns.
-local function touch_over(target, wanted, dx, dy)
-    if camera_trans == nil or target == nil then return false end
-    local cam = camera_trans
-    local home = cam.Position
-    local p = target.Position
-    cam.Position = Vector3.New(p.X, home.Y, p.Z)
-    local ok = touch(width / 2 + dx, height / 2 + dy, wanted)
-    cam.Position = home
-    if not ok then Debuger.LogWarning("[BattleSample] no " .. wanted .. " under the battle camera") end
-    return ok
+    local json = string.format('{"position":{"x":%.3f,"y":%.3f,"z":%.3f},"name":"%s"}', x, target.Position.Y, z, collider.Name)
+    MRUtil.BroadcastMsgToNativeWithParam("RTSBattle:action_click", { str = json, trans = collider })
+    return true
 end
 
 -- The level's last drop area: the one below the base, in the window.
@@ -86,9 +79,16 @@ local function block_at(pos_id)
     return nil
 end
 
-local function drop(troop_id, dx, dy)
+-- A drop dx, dz world units from the middle of the drop area.
+local function drop(troop_id, dx, dz)
     send("action_troop_clicked", '{"troop_id":' .. troop_id .. '}')
-    touch_over(drop_area(), "battle_area_collider", dx, dy)
+    local area = drop_area()
+    if area ~= nil then touch_at(area, area.Position.X + dx, area.Position.Z + dz, area) end
+end
+
+-- The ground's own collider, which a skill's tap on open ground touches.
+local function ground()
+    return scene and MRUI.FindTrans(scene, "valid_collider")
 end
 
 local ATTACK = '{"troop":['
@@ -108,18 +108,19 @@ local steps = {
     [10] = function() send("action_enter_detect", '{}') end,
     [20] = function() send("action_enter_attack", '{"enter_param":"' .. escape(ATTACK) .. '","battle_key":"sample"}') end,
     [30] = function() drop(101, 0, 0) end,
-    [45] = function() drop(101, 20, 0) end,
-    [60] = function() drop(201, 0, 20) end,
-    [90] = function() drop(301, -20, 0) end,
+    [45] = function() drop(101, 3, 0) end,
+    [60] = function() drop(201, 0, -3) end,
+    [90] = function() drop(301, -3, 0) end,
     -- The cannon on the tower that guards the drop area.
     [300] = function()
         send("action_skill_clicked", '{"skill_id":1}')
-        touch_over(block_at(GUARD_TOWER), "valid_collider", 0, 0)
+        local tower = block_at(GUARD_TOWER)
+        if tower ~= nil then touch_at(tower, tower.Position.X, tower.Position.Z, ground()) end
     end,
 }
 
-function BattleSampleStart(w, h)
-    width, height = w or width, h or height
+-- The window's size is not needed: the drops go by world positions.
+function BattleSampleStart()
     MRUtil.SetBroadcastMsgToLuaCbk(on_native_message)
     ResMgr.LoadScene(SCENE, function(_, t)
         scene = t

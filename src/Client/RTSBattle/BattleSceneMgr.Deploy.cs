@@ -352,7 +352,7 @@ public sealed partial class BattleSceneMgr
                 go.Transform.Position = block.Position;
                 go.Transform.LocalScale = new Vector3(r, r, r);
             });
-        if (m_camera != null) BattleUtil.NotifyOpenInvestigatePopView(block, record.id, v, hp, m_camera, atk);
+        if (m_camera != null) BattleUtil.NotifyOpenInvestigatePopView(block, record.id, v, hp, m_camera, atk, unit.GetCharacterType());
     }
 
     // ---- landing and transport ----

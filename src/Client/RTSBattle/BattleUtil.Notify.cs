@@ -90,8 +90,12 @@ public static partial class BattleUtil
         Send("RTSBattle", "action_play_first_sel_target_effect", o);
     }
 
-    /// <summary>The pop-up's place is the screen point of "Blood_new", or of the target itself when it has none.</summary>
-    public static void NotifyOpenInvestigatePopView(Transform target, int id, int lv, int hp, Camera camera, float atk)
+    /// <summary>
+    /// The scouting pop-up of a building: where it shows (the screen point of "Blood_new", or of the
+    /// target itself when it has none), the building's table id, level, health, attack when it has
+    /// one, and its kind ("tower", "building", "wall", ...) from its table row.
+    /// </summary>
+    public static void NotifyOpenInvestigatePopView(Transform target, int id, int lv, int hp, Camera camera, float atk, EnumAICharacterType? kind = null)
     {
         var mount = AICharacterBase.FindDescendant(target, "Blood_new", includeInactive: true) ?? target;
         var screen = camera.WorldToScreenPoint(mount.Position);
@@ -102,6 +106,7 @@ public static partial class BattleUtil
         o.AddField("lv", lv);
         o.AddField("hp", hp);
         if (atk != 0) o.AddField("atk", (double)atk);
+        if (kind is { } k) o.AddField("kind", k.ToString().ToLowerInvariant());
         Send("RpgInvestigateTipsPop", "action_open", o);
     }
 

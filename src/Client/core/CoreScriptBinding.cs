@@ -80,9 +80,10 @@ internal static class CoreScriptBinding
             "IsActiveAndEnabled IsAlive IsDestroyed IsInvoking Name New NormalizedTime Parameters Play " +
             "ResetTrigger SendMessage SetBool SetFloat SetInteger SetTrigger Speed StartRoutine " +
             "StopAllRoutines StopRoutine StringToHash ToString Transform UpdateMode"),
-        // A ray hit; the battle view's zoom, which the scripts set between the scene's sizes.
+        // A ray hit; the battle view's zoom, which the scripts set between the scene's sizes, and a
+        // camera's shape, by which the city keeps its ground in view.
         (typeof(RaycastHit), "Distance GameObject Point Transform"),
-        (typeof(Camera), "OrthographicSize"),
+        (typeof(Camera), "Aspect OrthographicSize"),
         // Text building; plain vectors for the scene camera's drag deltas, positions and scales.
         (typeof(StringBuilder),
             "Append AppendFormat AppendJoin AppendLine Capacity Clear CopyTo EnsureCapacity Equals GetChunks " +

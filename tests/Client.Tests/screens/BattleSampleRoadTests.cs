@@ -31,7 +31,7 @@ public sealed class BattleSampleRoadTests
         Assert.NotNull(lua);
         Rand.Seed(SampleSeed);
         lua!.DoFile(Script);
-        lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
+        lua.Call("BattleSampleStart");
         using var onFrame = lua.GetFunction("BattleSampleOnFrame");
         Assert.Contains(f.Log.Entries, e => e.Message == "[BattleSample] started");
 

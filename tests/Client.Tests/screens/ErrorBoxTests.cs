@@ -75,6 +75,27 @@ public sealed class ErrorBoxTests : IDisposable
         Assert.Equal(2101, Root.GameObject.GetComponent<ErrorView>()!.window_depth);
     }
 
+    /// <summary>The shade behind the box covers the whole window, portrait, landscape or very wide, also when it grows while open.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(2400, 300)]
+    public void The_shade_behind_the_box_covers_the_whole_window_at_any_shape(int width, int height)
+    {
+        WindowFixture.SetScreen(540, 960);
+        Open(new Hashtable { ["content"] = "c" });
+        WindowFixture.SetScreen(width, height);
+        _f.Host.Step(30);
+        var shade = Root.Find("shade")!.GameObject;
+        var tex = shade.GetComponent<UITexture>()!;
+        // UI units of the window per screen pixel.
+        float units = UIRoot.GetPixelSizeAdjustment(shade);
+        Assert.True(tex.Width >= width * units && tex.Height >= height * units,
+            $"shade {tex.Width}x{tex.Height} units, the window {width * units:F0}x{height * units:F0}");
+        var box = shade.GetComponent<BoxCollider>()!;
+        Assert.True(box.Size.X >= tex.Width && box.Size.Y >= tex.Height, "the shade's click box");
+    }
+
     [Fact]
     public void Two_buttons_without_sprites_are_blue_and_red_also_after_a_box_that_gave_others()
     {

@@ -34,21 +34,41 @@ public sealed class SampleSoundTests : IDisposable
         _f.Dispose();
     }
 
+    // The strongest level of one pitch in any fifth of a second of [from, to): a note of the tune
+    // reads about its volume there.
+    private double Peak(double hz, double from, double to)
+    {
+        double best = 0;
+        for (double t = from; t + 0.2 <= to + 1e-9; t += 0.05) best = Math.Max(best, _capture.Band(hz, t, t + 0.2));
+        return best;
+    }
+
     [Fact]
-    public void The_start_music_and_the_backgrounds_are_looping_tones_of_their_own_pitch()
+    public void The_start_music_the_city_and_the_battle_play_tunes_of_their_own_notes_and_the_world_its_tone()
     {
         SoundManager.Init();
-        Assert.True(SoundManager.PlayBG("Start_Scene"));
-        _f.Host.RunFor(5.0);
-        Assert.True(SoundManager.CurrentBGSource!.IsPlaying);
-        SoundManager.PlayBG("main_scene");
-        _f.Host.RunFor(1.0);
-        SoundManager.PlayBG("world_scene");
-        _f.Host.RunFor(1.0);
-        Assert.InRange(_capture.Band(440, 4.2, 4.8), 0.4, 0.55);
-        Assert.InRange(_capture.Band(330, 5.2, 5.8), 0.4, 0.55);
-        Assert.InRange(_capture.Band(550, 6.2, 6.8), 0.4, 0.55);
-        Assert.True(_capture.Band(440, 5.2, 5.8) < 0.02);
+        // Each background in turn: its notes in the time it played, and another's absent.
+        var backgrounds = new (string Name, double Seconds, int[] Notes, int Absent)[]
+        {
+            ("Start_Scene", 3.5, new[] { 262, 330, 392, 523, 294 }, 440),
+            ("main_scene", 4.0, new[] { 392, 440, 330, 294, 262 }, 523),
+            ("battle_scene", 2.0, new[] { 110, 147, 131, 165 }, 262),
+            ("world_scene", 1.0, new[] { 550 }, 440),
+        };
+        double at = 0;
+        foreach (var (name, seconds, _, _) in backgrounds)
+        {
+            Assert.True(SoundManager.PlayBG(name), name);
+            _f.Host.RunFor(seconds);
+            Assert.True(SoundManager.CurrentBGSource!.IsPlaying, name);
+        }
+        foreach (var (name, seconds, notes, absent) in backgrounds)
+        {
+            // A little after the change, so the last one's tail is gone.
+            foreach (var hz in notes) Assert.True(Peak(hz, at + 0.05, at + seconds) > 0.2, $"{name}: {hz} Hz at {Peak(hz, at + 0.05, at + seconds):F2}");
+            Assert.True(Peak(absent, at + 0.05, at + seconds) < 0.05, $"{name}: {absent} Hz");
+            at += seconds;
+        }
         Assert.True(SoundManager.Play("click", true, false, 0));
         Assert.True(SoundManager.Play("tap", true, false, 0));
     }
@@ -62,8 +82,9 @@ public sealed class SampleSoundTests : IDisposable
         _f.Host.RunFor(0.5);
         SoundManager.SetSoundSwitch(false, true);
         _f.Host.RunFor(0.5);
-        Assert.InRange(_capture.Band(440, 0.1, 0.5), 0.4, 0.55);
-        Assert.True(_capture.Band(440, 0.6, 1.0) < 0.01);
+        // The tune's first note, then silence.
+        Assert.InRange(_capture.Band(262, 0.05, 0.3), 0.25, 0.4);
+        Assert.True(_capture.Band(330, 0.6, 1.0) < 0.01 && _capture.Band(392, 0.6, 1.0) < 0.01);
         Assert.True(NewSoundManager.Play("rtsbattle/landmine"));
     }
 

@@ -43,6 +43,14 @@ public class AudioWavTests : IDisposable
         return b <= a ? 0 : 2 * Math.Sqrt(Math.Max(0, p1 * p1 + p2 * p2 - k * p1 * p2)) / (b - a);
     }
 
+    // The strongest level of one pitch in any fifth of a second of [from, to).
+    private static double Peak(AudioClip clip, double hz, double from, double to)
+    {
+        double best = 0;
+        for (double t = Math.Max(0, from); t + 0.2 <= to + 1e-9; t += 0.05) best = Math.Max(best, Band(clip, hz, t, t + 0.2));
+        return best;
+    }
+
     [Fact]
     public void The_start_music_is_in_the_capture_once_its_package_is_there_and_a_second_run_plays_it_at_once_without_a_download()
     {
@@ -52,22 +60,24 @@ public class AudioWavTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("download url = ", output);
         var clip = AudioClip.FromEncoded("first", File.ReadAllBytes(first));
-        // "Start_Scene" is a 440 Hz tone; the last second holds it, and nothing at another pitch.
+        // "Start_Scene" (and the city's tune, should the road have reached the city) are tunes of
+        // C, D, E, G, A and the high C: the last two seconds hold some of their notes, nothing between.
         double end = clip.Length;
-        Assert.InRange(Band(clip, 440, end - 1, end), 0.2, 1.1);
-        Assert.True(Band(clip, 600, end - 1, end) < 0.02, "600 Hz in the capture");
-        // Alone, the tone keeps the peak it was made with (0.5): the limiter leaves it as it is.
-        Assert.InRange(20 * Math.Log10(Peak(clip, end - 1, end) / 0.5), -0.5, 0.5);
+        Assert.True(new[] { 262, 294, 330, 392, 440, 523 }.Count(hz => Peak(clip, hz, end - 2, end) > 0.15) >= 2, "the tunes' notes in the capture");
+        Assert.True(Peak(clip, 600, end - 2, end) < 0.02, "600 Hz in the capture");
 
         var second = Path.Combine(_dir, "second.wav");
         (exit, output) = ProgramRunner.RunWithDisplay("--backend", "dev", "--frames", "60", "--audio-wav", second, "--data", data);
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.DoesNotContain("download url = ", output);
         clip = AudioClip.FromEncoded("second", File.ReadAllBytes(second));
-        Assert.InRange(Band(clip, 440, 0, 0.5), 0.2, 1.1);
+        // At once: the start tune's first notes.
+        Assert.True(Peak(clip, 262, 0, 1) > 0.15 && Peak(clip, 330, 0, 1.2) > 0.15, "the start tune's first notes");
+        // Alone, the tune keeps the peak it was made with (its volume, 0.35): the limiter leaves it as it is.
+        Assert.InRange(20 * Math.Log10(SamplePeak(clip, 0, 1) / 0.35), -0.5, 0.5);
     }
 
-    private static float Peak(AudioClip clip, double from, double to)
+    private static float SamplePeak(AudioClip clip, double from, double to)
     {
         int a = (int)(from * clip.Frequency) * clip.Channels, b = Math.Min(clip.Samples.Length, (int)(to * clip.Frequency) * clip.Channels);
         float peak = 0;

@@ -5,7 +5,9 @@ namespace Rampart.Integration.Tests.Window;
 /// <summary>
 /// The sample battle of "--battle" in the window at the fixed frame time (under Xvfb when there is no
 /// display). Its end, the result logged once and shown, is checked without a window
-/// (Client.Tests: BattleSampleRoadTests), since the whole battle takes thousands of drawn frames.
+/// (Client.Tests: BattleSampleRoadTests), since the whole battle takes thousands of drawn frames; the
+/// program's own result at three window sizes and what its scripts heard are checked against the
+/// stored replay the headless replay test keeps.
 /// </summary>
 public class BattleWindowTests : IDisposable
 {
@@ -75,7 +77,8 @@ public class BattleWindowTests : IDisposable
             for (int x = 446 - 25; x <= 446 + 25; x++)
                 if (BarYellow(mid.GetPixel(x, y))) bar++;
         Assert.True(bar > 40, $"bar over the struck tower: {bar} pixels");
-        Assert.True(Count(mid, BarGreen) > 400, "green health bars");
+        // Several troops' green bars (by then most of the hit troops' bars have turned yellow).
+        Assert.True(Count(mid, BarGreen) > 250, $"green health bars: {Count(mid, BarGreen)} pixels");
         Assert.True(Count(mid, Fire) > 500, "the strike's fire particles");
         Assert.True(Count(mid, Troop) > 500, "the dropped troops below the base");
         Assert.True(Count(mid, FadingFire) > 1000, "the strike's fire fading out over the grass");
@@ -100,5 +103,46 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(early, Launcher) > 200, "the rocket troops' launchers");
         Assert.True(Count(early, LightBlue) > 300, "the tanks' front plates and the plane's wings");
         Assert.True(Count(early, Troop) > 500, "the troops in their side's blue");
+    }
+
+    // The stored replay of this battle, which the headless replay test writes and checks.
+    private static string StoredReplay(string file)
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "Rampart.slnx"))) repo = repo.Parent!;
+        return Path.Combine(repo.FullName, "tests", "Client.Tests", "RTSBattle", "skills", "replay", file);
+    }
+
+    private const string Heard = "[BattleSample] heard ";
+
+    // A frame past the result, which comes within a minute of game time.
+    private const int ToResult = 1860;
+
+    [Fact]
+    public void The_battle_gives_its_stored_result_at_every_window_size_and_its_stored_transcript()
+    {
+        var sizes = new[] { "540x960", "800x600", "1080x1920" };
+        var runs = sizes.AsParallel().AsOrdered().WithDegreeOfParallelism(sizes.Length).Select(size =>
+            ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", ToResult.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--frames", "4000", "--size", size, "--data", Path.Combine(_dir, size))).ToList();
+        var stored_result = File.ReadAllText(StoredReplay("sample.result.json")).Trim();
+        var stored_transcript = File.ReadAllLines(StoredReplay("sample.transcript.txt"));
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var (exit, output) = runs[i];
+            Assert.True(exit == 0, $"{sizes[i]}: exit {exit}: {output}");
+            Assert.DoesNotContain("this battle may differ", output);
+            var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            var results = lines.Where(l => l.StartsWith("[BattleSample] result ", StringComparison.Ordinal)).ToList();
+            Assert.True(results.Count == 1, $"{sizes[i]}: {results.Count} results");
+            Assert.Equal(stored_result, results[0]["[BattleSample] result ".Length..]);
+            if (i > 0) continue;
+            // Everything the scripts heard up to the result, as the stored replay holds it (the
+            // screen positions in it are the window's, so this compares the stored size only).
+            var heard = lines.Where(l => l.StartsWith(Heard, StringComparison.Ordinal)).Select(l => l[Heard.Length..]).ToList();
+            int end = heard.FindIndex(l => l.StartsWith("RTSBattle:action_battle_result ", StringComparison.Ordinal));
+            Assert.True(end >= 0, "no result in the transcript");
+            Assert.Equal(stored_transcript.Take(end + 1), heard.Take(end + 1));
+        }
     }
 }

@@ -23,12 +23,12 @@ public abstract class PlayedGameWindowTests : IDisposable
     // The city's menu.
     protected const string Attack = "97 905", ChapterMap = "270 905", WorldMap = "443 905";
     // The battle screen, the result box's OK and a map's Back.
-    protected const string StartAttack = "270 163", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
+    protected const string StartAttack = "270 760", Soldiers = "54 869", Tanks = "162 869", Planes = "270 869", Cannon = "378 869", Rally = "486 869";
     protected const string ResultOk = "270 581", MapBack = "76 55", Retreat = "473 39";
     // On the field: the lower-left tower, spots of the drop area below the base, open ground beside
     // the lower towers and beside the base (outside every drop area).
-    protected const string Tower = "93 536", DropArea = "270 700", DropArea2 = "200 650", DropArea3 = "330 680", DropArea4 = "270 640";
-    protected const string GroundByTower = "93 600", GroundByOtherTower = "446 600", OutsideAreas = "500 420";
+    protected const string Tower = "93 592", DropArea = "270 756", DropArea2 = "200 706", DropArea3 = "330 736", DropArea4 = "270 696";
+    protected const string GroundByTower = "93 656", GroundByOtherTower = "446 656", OutsideAreas = "500 476";
     // The road reaches the city within about 250 frames; the first click waits well past that, and
     // a second click on the same spot, should the first come too early, lands on the battle
     // screen's bottom bar, which ignores it while scouting.
@@ -94,8 +94,9 @@ public sealed class PlayerBattleWinWindowTests : PlayedGameWindowTests
             // Too few points now: the tip; later the fallen towers' bonus pays for a second cannon.
             (FirstClick + 300, Cannon), (FirstClick + 800, Cannon), (FirstClick + 810, GroundByOtherTower));
 
-        // Scouting showed the tower; a tap outside the drop areas got the tip; every troop was dropped.
+        // Scouting showed the tower by its kind; a tap outside the drop areas got the tip; every troop was dropped.
         Assert.Contains("[PlayBattle] investigate {", output);
+        Assert.Contains("[PlayBattle] scouting box Tower  level 2 / health ", output);
         Assert.Contains("[PlayBattle] tip Drop troops inside a drop area", output);
         foreach (var id in new[] { 101, 201, 301 }) Assert.Contains($"[PlayBattle] dropped {id}, left 0", output);
         // The cannon by a ground tap, the rally at once, then not enough points.
@@ -153,6 +154,48 @@ public sealed class PlayerBattleDefeatWindowTests : PlayedGameWindowTests
         // Nobody was dropped: every troop keeps its whole life.
         Assert.Contains("{\"id\":101,\"rate\":1,\"life_origin\":10,\"life_left\":10}", result);
         Assert.Contains("[PlayBattle] result OK", output);
+        AssertCityWithMenu(shot, output);
+    }
+}
+
+/// <summary>
+/// Retreats: the result box tells a retreat, with the troops' lives when some were sent, and a box
+/// with no troop list when the battle was given up before anything was sent; the next battle then
+/// opens with its own prices.
+/// </summary>
+public sealed class PlayerBattleRetreatWindowTests : PlayedGameWindowTests
+{
+    private static string ResultBox(string output) =>
+        output.Split('\n').Single(l => l.StartsWith("[PlayBattle] result box ", StringComparison.Ordinal))["[PlayBattle] result box ".Length..].Trim();
+
+    [Fact]
+    public void A_retreat_after_a_drop_reads_Retreated_with_the_troops_lives()
+    {
+        var (shot, output) = Play("fallback", FirstClick + 760, (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 110, StartAttack),
+            (FirstClick + 130, Soldiers), (FirstClick + 140, DropArea), (FirstClick + 300, Retreat), (FirstClick + 700, ResultOk));
+        Assert.Contains("[PlayBattle] dropped 101, left 5", output);
+        Assert.Contains("\"is_reset\":false", Result(output));
+        var box = ResultBox(output);
+        Assert.StartsWith("Retreated: The troops fell back. / Life left of life at the start: / Soldier: ", box);
+        Assert.Contains(" / Tank: 3 of 3 / Plane: 2 of 2", box);
+        AssertCityWithMenu(shot, output);
+    }
+
+    [Fact]
+    public void A_retreat_while_scouting_shows_no_life_list_and_the_next_battle_opens_with_its_own_prices()
+    {
+        // The first battle fires the cannon (its next use would cost 3) and is given up; the second
+        // is given up while scouting.
+        var (shot, output) = Play("scouting", FirstClick + 1000, (FirstClick, Attack), (FirstClick + 40, Attack), (FirstClick + 110, StartAttack),
+            (FirstClick + 130, Cannon), (FirstClick + 140, GroundByTower), (FirstClick + 200, Retreat), (FirstClick + 500, ResultOk),
+            (FirstClick + 560, Attack), (FirstClick + 600, Attack), (FirstClick + 700, Retreat), (FirstClick + 900, ResultOk));
+        Assert.Contains("[PlayBattle] skill 1, points 3", output);
+        var opened = output.Split('\n').Where(l => l.StartsWith("[PlayBattle] battle opened", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        Assert.Equal(new[] { "[PlayBattle] battle opened: Cannon 2 pts / Rally 2 pts", "[PlayBattle] battle opened: Cannon 2 pts / Rally 2 pts" }, opened);
+        var boxes = output.Split('\n').Where(l => l.StartsWith("[PlayBattle] result box ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        Assert.Equal(2, boxes.Count);
+        Assert.StartsWith("[PlayBattle] result box Retreated: The troops fell back. / Life left", boxes[0]);
+        Assert.Equal("[PlayBattle] result box Retreated: No troops were sent.", boxes[1]);
         AssertCityWithMenu(shot, output);
     }
 }

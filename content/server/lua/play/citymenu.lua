@@ -63,6 +63,8 @@ local function menu_update()
 end
 
 function CityMenu.Open()
+    -- The city's own tune (after the start music, or the battle's loop).
+    SoundManager.PlayBG("main_scene")
     local menu = CityMenu.ShowView(MENU_VIEW)
     menu_frames = 0
     if menu ~= nil then menu.GameObject:GetComponent("ViewBaseLua").UpdateCallback = menu_update end

@@ -11,8 +11,8 @@ SceneRTSBattle = SceneRTSBattle or { m_camera_size_default_max = 140, m_camera_s
 local SCENE = "ui/scene/rtsbattle/rts_battle_scene"
 local HUD_VIEW = "prefab/ui/play/battlehud_uiwindow"
 local LEVEL = 10101
--- The view over the base with its drop area below it.
-local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -22
+-- The view over the base with its drop area below it, the base's top building clear of the top bar.
+local VIEW_CENTRE_X, VIEW_CENTRE_Z = -5, -14
 -- Frames are 1/30 s of game time (the program's frame rate; exact with --fixed-step).
 local FRAME_SECONDS = 1 / 30
 local END_COUNTDOWN_SECONDS = 60
@@ -39,6 +39,8 @@ local skill_uses = {}
 local points = 0
 local tip_frames, add_frames = 0, 0
 local result_shown = false
+-- The player pressed "Retreat": the result tells a retreat, not a defeat.
+local retreated = false
 
 local function send(action, json)
     MRUtil.BroadcastMsgToNative("RTSBattle:" .. action, json)
@@ -84,11 +86,18 @@ local function refresh()
     set_text("time_lb", string.format("Time %d:%02d", s // 60, s % 60))
 end
 
+-- Tips stand on a dark plate in light text, over whatever the field shows.
 local function tip(text)
-    set_text("tip_lb", text)
-    show("tip_lb", true)
+    set_text("tip/lb", text)
+    show("tip", true)
     tip_frames = math.floor(TIP_SECONDS / FRAME_SECONDS)
     Debuger.Log("[PlayBattle] tip " .. text)
+end
+
+-- A new choice of troop or skill clears the tip about the last one.
+local function clear_tip()
+    tip_frames = 0
+    show("tip", false)
 end
 
 local function attack_json()
@@ -128,6 +137,9 @@ end
 
 -- The nearest collider of the battle's kinds under the pointer is the one the player touched;
 -- while scouting, a building's click box wins over the ground around it.
+-- What the scouting box calls each kind of building the battle names.
+local KIND_NAMES = { tower = "Tower", building = "Building", barrier = "Barrier", wall = "Wall", oildrum = "Oil drum", landmine = "Land mine" }
+
 local KINDS = { battle_area_collider = true, valid_collider = true, block_collider = true, base_collider = true }
 
 local function on_scene_click(_)
@@ -152,10 +164,12 @@ local function on_update()
     -- The battle scene settles for a frame before its level is loaded, then scouting begins.
     -- Loaded in scouting mode (1): the buildings' click boxes are live until the attack.
     if frame == 2 then send("action_load_scene", '{"level":' .. LEVEL .. ',"mode":1}') end
+    -- The level was placed on the last frame: this frame draws the field, so the cover goes.
+    if frame == 3 then show("cover", false) end
     if frame == 10 then send("action_enter_detect", '{}') end
     if tip_frames > 0 then
         tip_frames = tip_frames - 1
-        if tip_frames == 0 then show("tip_lb", false) end
+        if tip_frames == 0 then show("tip", false) end
     end
     if add_frames > 0 then
         add_frames = add_frames - 1
@@ -175,8 +189,10 @@ end
 
 function PlayBattle.Start()
     frame, seconds_left, mode = 0, END_COUNTDOWN_SECONDS, "detect"
-    selected_troop, selected_skill, result_shown = nil, nil, false
+    selected_troop, selected_skill, result_shown, retreated = nil, nil, false, false
     for _, t in ipairs(TROOPS) do left[t.id] = t.num end
+    -- Each battle opens with its own prices: no skill of it has been used yet.
+    skill_uses = {}
     points = 0
     ResMgr.LoadScene(SCENE, function(_, t)
         scene = t
@@ -190,6 +206,8 @@ function PlayBattle.Start()
     end
     scene.GameObject:SetActive(true)
     CityMenu.ShowCity(false)
+    -- The battle plays its own loop; the city's tune comes back with the city.
+    SoundManager.PlayBG("battle_scene")
     camera.OrthographicSize = SceneRTSBattle.m_camera_size_default_min
     local home = camera_trans.Position
     camera_trans.Position = Vector3.New(VIEW_CENTRE_X, home.Y, VIEW_CENTRE_Z)
@@ -198,19 +216,24 @@ function PlayBattle.Start()
     hud = CityMenu.ShowView(HUD_VIEW)
     if hud == nil then return end
     hud.GameObject:GetComponent("ViewBaseLua").UpdateCallback = on_update
+    -- Until its level is placed the battle's field is empty: the cover hides it.
+    show("cover", true)
     show("attack_btn", true)
-    show("tip_lb", false)
+    show("tip", false)
     show("add_lb", false)
     show("inv_pop", false)
     set_text("mode_lb", "Scouting: tap a building")
     refresh()
-    Debuger.Log("[PlayBattle] battle opened")
+    local prices = {}
+    for _, sk in ipairs(SKILLS) do prices[#prices + 1] = sk.name .. " " .. price(sk) .. " pts" end
+    Debuger.Log("[PlayBattle] battle opened: " .. table.concat(prices, " / "))
 end
 
 local function troop_clicked(trans)
     local id = tonumber(string.match(trans.Name, "%[(%d+)%]"))
     if mode ~= "attack" or id == nil then return end
     if left[id] <= 0 then tip("No " .. troop_of(id).name .. " left") return end
+    clear_tip()
     selected_troop, selected_skill = id, nil
     send("action_troop_clicked", '{"troop_id":' .. id .. '}')
     set_text("mode_lb", "Tap a drop area to drop " .. troop_of(id).name .. "s")
@@ -221,6 +244,7 @@ local function skill_clicked(trans)
     local id = tonumber(string.match(trans.Name, "%[(%d+)%]"))
     if mode ~= "attack" or id == nil then return end
     if points < price(skill_of(id)) then tip("Not enough command points") return end
+    clear_tip()
     selected_skill, selected_troop = id, nil
     send("action_skill_clicked", '{"skill_id":' .. id .. '}')
     local s = skill_of(id)
@@ -235,6 +259,7 @@ local clicks = {
     ["battlehud:action_retreat_btn"] = function()
         if mode == "over" then return end
         Debuger.Log("[PlayBattle] retreat")
+        retreated = true
         send("action_quit", "{}")
     end,
 }
@@ -246,18 +271,29 @@ end
 
 local function show_result(text)
     local won = string.find(text, '"is_win":true', 1, true) ~= nil
-    local lines = { won and "Every building has fallen." or "The attack has failed.", "Life left of life at the start:" }
-    local data = string.match(text, '"troop_data":(%b[])') or ""
-    for item in string.gmatch(data, "%b{}") do
-        local id = tonumber(string.match(item, '"id":(%-?%d+)'))
-        local origin = tonumber(string.match(item, '"life_origin":([%d%.eE%+%-]+)')) or 0
-        local life = tonumber(string.match(item, '"life_left":([%d%.eE%+%-]+)')) or 0
-        local t = troop_of(id)
-        lines[#lines + 1] = string.format("%s: %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
+    -- Nothing was sent before the retreat (still scouting, or no drop yet): no troop list to show.
+    local reset = string.find(text, '"is_reset":true', 1, true) ~= nil
+    local title, lines
+    if reset then
+        title, lines = "Retreated", { "No troops were sent." }
+    else
+        local first = won and "Every building has fallen." or (retreated and "The troops fell back." or "The attack has failed.")
+        title = won and "Victory" or (retreated and "Retreated" or "Defeat")
+        lines = { first, "Life left of life at the start:" }
+        local data = string.match(text, '"troop_data":(%b[])') or ""
+        for item in string.gmatch(data, "%b{}") do
+            local id = tonumber(string.match(item, '"id":(%-?%d+)'))
+            local origin = tonumber(string.match(item, '"life_origin":([%d%.eE%+%-]+)')) or 0
+            local life = tonumber(string.match(item, '"life_left":([%d%.eE%+%-]+)')) or 0
+            local t = troop_of(id)
+            lines[#lines + 1] = string.format("%s: %g of %g", t and t.name or tostring(id), math.floor(life * 10 + 0.5) / 10, origin)
+        end
     end
+    local content = table.concat(lines, "\n")
+    Debuger.Log("[PlayBattle] result box " .. title .. ": " .. string.gsub(content, "\n", " / "))
     MRUtil.BroadcastMsgToNativeWithParam("Error:action_open", {
-        err_title = won and "Victory" or "Defeat",
-        content = table.concat(lines, "\n"),
+        err_title = title,
+        content = content,
         center_btn_lb = "OK",
         ok_callback = "PlayBattle:action_result_ok",
     })
@@ -319,12 +355,14 @@ function PlayBattle.OnMessage(key, text)
         tip("Fire the skill on open ground")
         return true
     elseif key == "RpgInvestigateTipsPop:action_open" then
-        local id = string.match(text, '"id":(%-?%d+)') or "?"
+        local kind = KIND_NAMES[string.match(text, '"kind":"(%a+)"') or ""] or "Building"
         local lv = string.match(text, '"lv":(%-?%d+)') or "?"
         local hp = string.match(text, '"hp":(%-?%d+)') or "?"
         local atk = string.match(text, '"atk":([%d%.]+)')
-        set_text("inv_pop/inv_lb", "Building " .. id .. "  level " .. lv .. "\nhealth " .. hp .. (atk and ("  attack " .. atk) or ""))
+        local shown = kind .. "  level " .. lv .. "\nhealth " .. hp .. (atk and ("  attack " .. atk) or "")
+        set_text("inv_pop/inv_lb", shown)
         show("inv_pop", true)
+        Debuger.Log("[PlayBattle] scouting box " .. string.gsub(shown, "\n", " / "))
         Debuger.Log("[PlayBattle] investigate " .. text)
         return true
     elseif key == "RpgInvestigateTipsPop:action_close" then

@@ -35,6 +35,7 @@ public sealed class ErrorView : WindowBaseView
     public override IEnumerator view_open(Hashtable param)
     {
         Util.SetActive(m_trans, true);
+        CoverScreen();
         m_play_tween?.Play(true);
         var ui = m_ui_container!;
         if (param.ContainsKey("err_title")) SetText(ui.Item("info_root")?.Item("title_lb"), param["err_title"] as string);
@@ -86,4 +87,26 @@ public sealed class ErrorView : WindowBaseView
     {
         if (node is not null) node.active = on;
     }
+
+    // The window opens scaled down a little (its tween), and the shade with it.
+    private const float OpenScale = 0.85f;
+
+    /// <summary>
+    /// The shade behind the box covers the whole window, whatever its shape: a fixed size leaves
+    /// bright strips at the sides of a wide window. Kept so while the box is open, as the window may
+    /// be resized.
+    /// </summary>
+    private void CoverScreen()
+    {
+        var shade = (m_trans ??= Transform).Find("shade");
+        if (shade is null || shade.GameObject.GetComponent<UITexture>() is not { } tex) return;
+        float units = UIRoot.GetPixelSizeAdjustment(GameObject) / OpenScale;
+        int w = (int)MathF.Ceiling(Screen.Width * units) + 2, h = (int)MathF.Ceiling(Screen.Height * units) + 2;
+        if (tex.Width < w) tex.Width = w;
+        if (tex.Height < h) tex.Height = h;
+        if (shade.GameObject.GetComponent<BoxCollider>() is { } box && (box.Size.X < tex.Width || box.Size.Y < tex.Height))
+            box.Size = new System.Numerics.Vector3(tex.Width, tex.Height, box.Size.Z);
+    }
+
+    protected override void Update() => CoverScreen();
 }

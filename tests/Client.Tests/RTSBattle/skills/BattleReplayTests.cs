@@ -117,6 +117,132 @@ public sealed class BattleReplayTests
         return new ReplayRun(hashes, Results(), transcript.Lines, frame) { FallenWithBonus = fallen };
     }
 
+    // Every kind of skill once, each at a price of one point.
+    public const string EverySkillAttack = "{\"troop\":["
+        + "{\"m_id\":101,\"m_save_num\":10,\"m_conv_rate\":1.0,\"m_attack_buff\":0,\"m_defense_buff\":0,\"m_health_buff\":0,\"life_troop_list\":[1,1,1,1,1,1,1,1,1,1]},"
+        + "{\"m_id\":201,\"m_save_num\":3,\"m_conv_rate\":1.0,\"m_attack_buff\":0,\"m_defense_buff\":0,\"m_health_buff\":0,\"life_troop_list\":[1,1,1]},"
+        + "{\"m_id\":301,\"m_save_num\":2,\"m_conv_rate\":1.0,\"m_attack_buff\":0,\"m_defense_buff\":0,\"m_health_buff\":0,\"life_troop_list\":[1,1]}],"
+        + "\"skill\":["
+        + "{\"skill_id\":1,\"skill_type\":0,\"skill_value\":300,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":2,\"skill_type\":1,\"skill_duration\":6,\"skill_range\":4,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":3,\"skill_type\":2,\"skill_value\":5,\"skill_duration\":5,\"skill_range\":30,\"effect_frequency\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":4,\"skill_type\":3,\"skill_value\":100000,\"skill_duration\":8,\"skill_range\":30,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":5,\"skill_type\":4,\"skill_value\":300,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":6,\"skill_type\":5,\"skill_duration\":6,\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":7,\"skill_type\":6,\"skill_duration\":6,\"skill_range\":6,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":8,\"skill_type\":7,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":9,\"skill_type\":8,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":10,\"skill_type\":9,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]}],"
+        + "\"floor_id\":10101,\"honor_point\":20}";
+
+    private const string MissileOpenKey = "MissileControlMain:action_open";
+
+    /// <summary>
+    /// A battle that puts every kind of skill where it acts, counted from the frame the attackers come
+    /// under fire: a shield on the troops under fire, the three attack-speed skills while each family
+    /// fights, a stun on the towers firing at them, a heal on the hurt, a decoy by a firing tower, a
+    /// signal on a building, a missile (aimed and fired as the scripts' missile screen does) and a
+    /// cannon on the defences. Any change to one skill's numbers or timing changes what it stores.
+    /// </summary>
+    private static ReplayRun RunEverySkill()
+    {
+        using var content = new SampleBattleContent();
+        using var transcript = new ScriptTranscript();
+        var f = content.Res;
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        f.Host.Step();
+        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        f.Host.Step();
+        Send("action_enter_detect", "{}");
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(EverySkillAttack) + ",\"battle_key\":\"skills\"}");
+        var area = FindDeep(scene, "battle_area_collider")!;
+        var ground = FindDeep(scene, "valid_collider")!;
+        var hashes = new List<(int, ulong)>();
+        int frame = 0, answered = 0, released = 0;
+        int? hurt_at = null;
+        bool healed = false;
+        void Drop(int troop)
+        {
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position, "battle_area_collider"), area);
+        }
+        void Skill(int id, System.Numerics.Vector3? at)
+        {
+            Send("action_skill_clicked", "{\"skill_id\":" + id + "}");
+            if (at is { } p) Send("action_click", Click(p, "valid_collider"), ground);
+            released++;
+        }
+        AICharacterBase? MostHurt() => mgr.m_attacker_troop_list
+            .Where(u => u != null && u.GetCurState() != EnumAICharacterState.Die && u.GetCurrentHP() < u.GetMaxHP())
+            .OrderBy(u => u.GetCurrentHP() - u.GetMaxHP()).ThenBy(u => u.GetID()).FirstOrDefault();
+        // An attacker a tower shoots at.
+        AICharacterBase? UnderFire() => mgr.m_defender_tower_list
+            .Where(t => t != null && t.GetCurState() != EnumAICharacterState.Die)
+            .Select(t => t.GetAttackTarget()).OfType<AICharacterBase>()
+            .Where(u => mgr.m_attacker_troop_list.Contains(u) && u.GetCurState() != EnumAICharacterState.Die)
+            .OrderBy(u => u.GetID()).FirstOrDefault();
+        // The defence nearest the attackers' middle.
+        System.Numerics.Vector3 Nearest<T>(IEnumerable<T> defences) where T : AICharacterBase
+        {
+            var alive = mgr.m_attacker_troop_list.Where(u => u != null && u.GetCurState() != EnumAICharacterState.Die).ToList();
+            var middle = alive.Count == 0 ? area.Position : alive.Aggregate(System.Numerics.Vector3.Zero, (a, u) => a + u.Transform.Position) / alive.Count;
+            var d = defences.Where(u => u != null && u.GetCurState() != EnumAICharacterState.Die)
+                .OrderBy(u => System.Numerics.Vector3.DistanceSquared(u.Transform.Position, middle)).ThenBy(u => u.GetID()).FirstOrDefault();
+            return d?.Transform.Position ?? middle;
+        }
+        void Answer()
+        {
+            for (; answered < transcript.Messages.Count; answered++)
+            {
+                var (key, text) = transcript.Messages[answered];
+                if (key == AddCommandPointKey && System.Text.Json.Nodes.JsonNode.Parse(text ?? "")?["add_command_point"] is { } points)
+                    Send("action_add_command_num", "{\"m_num\":" + points.GetValue<int>() + "}");
+                // The missile screen fires where it was opened.
+                if (key == MissileOpenKey)
+                    MsgManager.Broadcast(Rampart.Client.RTSBattle.AISkillMissle.FireKey, new Hashtable { ["target_position"] = text });
+            }
+        }
+        List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
+        while (frame < LastFrame + 60 && (Results().Count == 0 || frame % 30 != 0))
+        {
+            frame++;
+            Answer();
+            switch (frame)
+            {
+                case 5: Drop(101); break;
+                case 35: Drop(201); break;
+                case 65: Drop(301); break;
+                case 95: Drop(101); break;
+                case LastFrame: Send("action_battle_end_countdown_end", "{}"); break;
+            }
+            // Under fire: a tower shoots at an attacker, and the attackers together have lost a hundred points of health.
+            if (hurt_at is null && UnderFire() is not null
+                && mgr.m_attacker_troop_list.Where(u => u != null && u.GetCurState() != EnumAICharacterState.Die).Sum(u => u.GetMaxHP() - u.GetCurrentHP()) >= 100) hurt_at = frame;
+            if (hurt_at is int h)
+            {
+                int since = frame - h;
+                if (since == 0) Skill(4, UnderFire()?.Transform.Position);
+                else if (since == 2) Skill(8, null);
+                else if (since == 4) Skill(9, null);
+                else if (since == 6) Skill(10, null);
+                else if (since >= 8 && !healed && MostHurt() is { } hurt) { healed = true; Skill(3, hurt.Transform.Position); }
+                else if (since == 20) Skill(2, Nearest(mgr.m_defender_tower_list));
+                else if (since == 240) Skill(7, Nearest(mgr.m_defender_tower_list));
+                else if (since == 300) Skill(6, Nearest(mgr.m_defender_building_list));
+                else if (since == 330) Skill(1, Nearest(mgr.m_defend_building_list));
+                // Last: while the missile flies, the field takes no taps.
+                else if (since == 420) Skill(5, Nearest(mgr.m_defender_tower_list));
+            }
+            f.Host.Step();
+            if (frame % 30 == 0) hashes.Add((frame, mgr.StateHash()));
+        }
+        Assert.True(released == 10, $"released {released}, first hurt at {hurt_at}, ended at {frame}, results {Results().Count}");
+        return new ReplayRun(hashes, Results(), transcript.Lines, frame);
+    }
+
     /// <summary>
     /// The other way the sample level ends: one drop of soldiers (five of the attack's ten) cannot take
     /// it, so nothing ends the battle before the end countdown the scripts run (90 s), and then it is lost.
@@ -155,10 +281,43 @@ public sealed class BattleReplayTests
     private const int SampleStartFrame = 300;
 
     /// <summary>
-    /// The sample battle of the program's "--battle": the built-in script, seeded and called frame by
-    /// frame as the program's battle watch does, in a fresh engine with the sample content, from the
-    /// engine frame the watch starts it on (units act on frame numbers: search intervals, attack point
-    /// respread) but without the start road before it.
+    /// What the program's battle watch does, frame by frame inside the engine's update: on the engine
+    /// frame the watch starts on, it seeds the shared random source, runs the sample script and starts
+    /// it; on each later update it hands the script the frames since. Created right after the script
+    /// host's object, as the program creates its watch right after the game's.
+    /// </summary>
+    private sealed class SampleWatchStandIn : Behaviour
+    {
+        public int Frame { get; private set; } = -1;
+        private Rampart.Lua.LuaFunction? _onFrame;
+
+        protected override void Update()
+        {
+            if (Frame < 0)
+            {
+                if (Time.FrameCount < SampleStartFrame) return;
+                Rand.Seed(SampleSeed);
+                var lua = Rampart.Client.Core.LuaManager.GameLua!;
+                lua.DoFile(SampleScript);
+                lua.Call("BattleSampleStart");
+                _onFrame = lua.GetFunction("BattleSampleOnFrame");
+                Frame = 0;
+                return;
+            }
+            Frame++;
+            _onFrame?.Call(Frame);
+        }
+
+        protected override void OnDestroy() => _onFrame?.Dispose();
+    }
+
+    /// <summary>
+    /// The sample battle of the program's "--battle" as the program plays it: the built-in script
+    /// driven from inside the engine's update as the program's battle watch drives it, in a fresh
+    /// engine with the sample content, from the engine frame the watch starts it on (units act on
+    /// frame numbers: search intervals, attack point respread) but without the start road before it.
+    /// The window test of the program compares the program's own record and transcript with the
+    /// files this stores.
     /// </summary>
     private static ReplayRun RunSample()
     {
@@ -169,30 +328,22 @@ public sealed class BattleReplayTests
             File.Copy(Path.Combine(Rampart.Client.Tests.Resources.ResFixture.Repo, "content", "builtin", "Lua", file), Path.Combine(lua_folder, file));
         Rampart.Client.Composition.ScriptExports.Install();
         new GameObject("Game").AddComponent<Rampart.Client.Core.LuaManager>();
-        var lua = Rampart.Client.Core.LuaManager.GameLua;
-        Assert.NotNull(lua);
+        Assert.NotNull(Rampart.Client.Core.LuaManager.GameLua);
+        var watch = new GameObject("BattleWatch").AddComponent<SampleWatchStandIn>();
         using var transcript = new ScriptTranscript();
-        // The watch starts the battle on a fixed engine frame.
-        while (Time.FrameCount < SampleStartFrame) content.Res.Host.Step();
-        Rand.Seed(SampleSeed);
-        lua!.DoFile(SampleScript);
-        lua.Call("BattleSampleStart", Screen.Width, Screen.Height);
-        using var onFrame = lua.GetFunction("BattleSampleOnFrame");
+        while (watch.Frame < 0) content.Res.Host.Step();
         var hashes = new List<(int, ulong)>();
         List<string> Results() => transcript.Texts(BattleSceneMgr.ResultKey);
-        int frame = 0;
         double start = Time.GameTimeExact;
         double? to_result = null;
-        while (frame < SampleLastFrame && (Results().Count == 0 || frame % 30 != 0))
+        while (watch.Frame < SampleLastFrame && (Results().Count == 0 || watch.Frame % 30 != 0))
         {
-            frame++;
-            onFrame!.Call(frame);
             content.Res.Host.Step();
             if (to_result is null && Results().Count > 0) to_result = Time.GameTimeExact - start;
-            if (frame % 30 == 0) hashes.Add((frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
+            if (watch.Frame % 30 == 0) hashes.Add((watch.Frame, BattleSceneMgr.Instance?.StateHash() ?? 0));
         }
         Assert.DoesNotContain(content.Res.Errors, e => e.Contains("[BattleSample]", StringComparison.Ordinal));
-        return new ReplayRun(hashes, Results(), transcript.Lines, frame) { SecondsToResult = to_result };
+        return new ReplayRun(hashes, Results(), transcript.Lines, watch.Frame) { SecondsToResult = to_result };
     }
 
     [Fact]
@@ -234,6 +385,9 @@ public sealed class BattleReplayTests
             return run;
         });
     }
+
+    [Fact]
+    public void The_battle_of_every_skill_gives_its_stored_hashes_result_and_transcript() => CheckStored("skills", RunEverySkill);
 
     [Fact]
     public void The_sample_battle_of_the_battle_option_gives_its_stored_hashes_result_and_transcript() => CheckStored("sample", RunSample);
