@@ -234,8 +234,10 @@ public sealed class RTSEffectMgr : Behaviour
             GameObject? go = null;
             ResMgr.LoadEffect(TemplateFolder + info.PrefabName, (_, t) => go = t?.GameObject, null, Transform);
             if (go == null) return;
-            // Inactive before its first frame: it starts (and plays) only once it is taken.
+            // Inactive before its first frame: it starts (and plays) only once it is taken, into the
+            // particle buffers it was given now.
             go.SetActive(false);
+            foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.ReserveBuffer();
             made.Push(go);
         }
     }
