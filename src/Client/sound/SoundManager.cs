@@ -239,12 +239,43 @@ public static class SoundManager
         if (clip == null) return null;
         var host = Manager.GetManagerObj();
         if (!host) return null;
-        var source = host!.AddComponent<AudioSource>();
+        var source = TakeIdle(sound_name, host!) ?? host!.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.Volume = switch_on ? 1f : 0f;
         if (!s_playing_dict.ContainsKey(sound_name)) s_playing_dict[sound_name] = new SoundData { m_audio_source = source, m_is_bg = is_bg };
         return source;
+    }
+
+    // A battle plays hundreds of one-shots of a few dozen clips: a one-shot's source that has ended
+    // waits, stopped, for the next play of its clip instead of a new component for every play.
+    private const int IdlePerClip = 8;
+
+    private static AudioSource? TakeIdle(string sound_name, GameObject host)
+    {
+        if (!S.IdleSources.TryGetValue(sound_name, out var idle)) return null;
+        while (idle.Count > 0)
+        {
+            var source = idle.Pop();
+            if (!source) continue;
+            if (ReferenceEquals(source.GameObject, host)) return source;
+            EngineObject.Destroy(source);
+        }
+        return null;
+    }
+
+    private static void PutIdle(string sound_name, AudioSource source)
+    {
+        var pools = S.IdleSources;
+        if (!pools.TryGetValue(sound_name, out var idle)) pools[sound_name] = idle = new Stack<AudioSource>(IdlePerClip);
+        SoundHelper.StopTweensOf(source);
+        if (idle.Count >= IdlePerClip)
+        {
+            EngineObject.Destroy(source);
+            return;
+        }
+        source.Stop();
+        idle.Push(source);
     }
 
     // A battle plays hundreds of one-shots: the routine body of one whose run has ended serves the
@@ -296,7 +327,7 @@ public static class SoundManager
                 // Whichever source of the name ends first takes the entry with it.
                 s_playing_dict.Remove(_name);
                 SoundHelper.StopTween(ClipName(source));
-                EngineObject.Destroy(source);
+                PutIdle(_name, source);
             }
             _source = null;
             Current = null;
@@ -331,6 +362,7 @@ public static class SoundManager
         public string s_pending_bgm = "";
         public Func<string, AudioClip?> ClipSource = ResMgr.GetMusic;
         public readonly Stack<DelayedDestroy> FreeEnds = new();
+        public readonly Dictionary<string, Stack<AudioSource>> IdleSources = new();
         private readonly Dictionary<float, WaitForSecondsRealtime> _waits = new();
 
         // Clips come in a few dozen lengths; past that a wait is made for each play as before.
@@ -345,6 +377,7 @@ public static class SoundManager
         public void Reset()
         {
             FreeEnds.Clear();
+            IdleSources.Clear();
             _waits.Clear();
             s_music_pool = null;
             s_playing_dict.Clear();
