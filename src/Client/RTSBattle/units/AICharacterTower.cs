@@ -489,13 +489,16 @@ public class AICharacterTower : AICharacterBase
         if (order != 0) return;
         if (!BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Hit);
         bool human = false;
-        if (m_damage_type == EnumDamageType.Range && m_battle_scene_mgr is not null)
+        if (m_damage_type == EnumDamageType.Range && m_battle_scene_mgr is { } mgr)
         {
-            foreach (var u in m_battle_scene_mgr.FindRangeTargetList(target, m_scope_damage_range, end))
+            var hits = mgr.RentRangeList();
+            mgr.FindRangeTargets(target, m_scope_damage_range, end, hits);
+            foreach (var u in hits)
             {
                 u.OnAttacked(DamageCalculation(u), type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
                 human |= BattleUtil.IsHuman(u);
             }
+            mgr.ReturnRangeList(hits);
         }
         else
         {
