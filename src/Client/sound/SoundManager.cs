@@ -221,6 +221,13 @@ public static class SoundManager
         }
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> clips loaded instead of <see cref="PoolSize"/> (0 goes
+    /// back to it): a battle sounds a few dozen clips over and over, which a smaller pool would
+    /// unload and load again all through the fight.
+    /// </summary>
+    public static void KeepClips(int count) => s_music_pool?.SetMaxPoolSize(Math.Max(PoolSize, count));
+
     public static bool IsPlaying(string music) => !string.IsNullOrEmpty(music) && s_playing_dict.ContainsKey(music);
 
     public static AudioClip? LoadMusic(string name)
