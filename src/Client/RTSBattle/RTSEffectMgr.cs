@@ -238,6 +238,8 @@ public sealed class RTSEffectMgr : Behaviour
             // particle buffers it was given now.
             go.SetActive(false);
             foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.ReserveBuffer();
+            // A transform keeps its world matrix once asked: asked now, the first draw makes none.
+            foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
             made.Push(go);
         }
     }
