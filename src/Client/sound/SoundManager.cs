@@ -1,4 +1,3 @@
-using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.Engine;
@@ -190,7 +189,7 @@ public static class SoundManager
             if (s_music_switch) s_helper.Duck(s_cur_bgm, weak_bg_time, source.Clip!.Length);
         }
         source.Play();
-        if (!loop && s_helper != null) s_helper.StartRoutine(DelayDestroyAudioSource(source, sound_name));
+        if (!loop && s_helper != null) S.Ends.Add(new OneShotEnd(source, sound_name, Time.RealtimeSinceStartup + (source.Clip?.Length ?? 0f), Time.FrameCount));
         return true;
     }
 
@@ -285,64 +284,37 @@ public static class SoundManager
         idle.Push(source);
     }
 
-    // A battle plays hundreds of one-shots: the routine body of one whose run has ended serves the
-    // next play, and the wait for a clip's length is one object per length.
-    private static DelayedDestroy DelayDestroyAudioSource(AudioSource source, string sound_name)
-    {
-        var run = S.FreeEnds.Count > 0 ? S.FreeEnds.Pop() : new DelayedDestroy();
-        run.Begin(source, sound_name);
-        return run;
-    }
+    /// <summary>A one-shot waiting for its end: its clip's length of real time from the frame it began.</summary>
+    private readonly record struct OneShotEnd(AudioSource Source, string Name, double Due, int Frame);
 
     /// <summary>
-    /// A one-shot source's end, as a step routine: wait the clip's length in real time, then look
-    /// at the end of each frame until the source has stopped, and take it away with its entry.
+    /// The one-shots' ends, which the helper looks at late in each frame (a battle plays hundreds,
+    /// so none takes a routine of its own): from the next frame on, once its clip's length of real
+    /// time has passed and it has stopped, a source leaves with its entry and waits for the clip's
+    /// next play. Whichever source of a name ends first takes the entry with it.
     /// </summary>
-    private sealed class DelayedDestroy : IEnumerator
+    internal static void EndOneShots()
     {
-        private AudioSource? _source;
-        private string _name = "";
-        private bool _waited;
-
-        public object? Current { get; private set; }
-
-        public void Begin(AudioSource source, string name)
+        var ends = S.Ends;
+        if (ends.Count == 0) return;
+        double now = Time.RealtimeSinceStartup;
+        int frame = Time.FrameCount;
+        int kept = 0;
+        for (int i = 0; i < ends.Count; i++)
         {
-            _source = source;
-            _name = name;
-            _waited = false;
-            Current = null;
+            var e = ends[i];
+            var source = e.Source;
+            if (!source) continue;
+            if (frame <= e.Frame || now < e.Due - 1e-5 || source.IsPlaying)
+            {
+                ends[kept++] = e;
+                continue;
+            }
+            s_playing_dict.Remove(e.Name);
+            SoundHelper.StopTween(ClipName(source));
+            PutIdle(e.Name, source);
         }
-
-        public bool MoveNext()
-        {
-            var source = _source;
-            if (source is null) return false;
-            if (!_waited)
-            {
-                _waited = true;
-                Current = S.WaitFor(source.Clip?.Length ?? 0f);
-                return true;
-            }
-            if (source && source.IsPlaying)
-            {
-                Current = WaitForEndOfFrame.Instance;
-                return true;
-            }
-            if (source)
-            {
-                // Whichever source of the name ends first takes the entry with it.
-                s_playing_dict.Remove(_name);
-                SoundHelper.StopTween(ClipName(source));
-                PutIdle(_name, source);
-            }
-            _source = null;
-            Current = null;
-            S.FreeEnds.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        ends.RemoveRange(kept, ends.Count - kept);
     }
 
     private static void UnloadMusic(string name, AudioClip clip) => ResMgr.UnLoadMusic(name);
@@ -368,24 +340,13 @@ public static class SoundManager
         public string s_cur_bgm_name = "";
         public string s_pending_bgm = "";
         public Func<string, AudioClip?> ClipSource = ResMgr.GetMusic;
-        public readonly Stack<DelayedDestroy> FreeEnds = new();
+        public readonly List<OneShotEnd> Ends = new();
         public readonly Dictionary<string, Stack<AudioSource>> IdleSources = new();
-        private readonly Dictionary<float, WaitForSecondsRealtime> _waits = new();
-
-        // Clips come in a few dozen lengths; past that a wait is made for each play as before.
-        public WaitForSecondsRealtime WaitFor(float seconds)
-        {
-            if (_waits.TryGetValue(seconds, out var wait)) return wait;
-            wait = new WaitForSecondsRealtime(seconds);
-            if (_waits.Count < 128) _waits[seconds] = wait;
-            return wait;
-        }
 
         public void Reset()
         {
-            FreeEnds.Clear();
+            Ends.Clear();
             IdleSources.Clear();
-            _waits.Clear();
             s_music_pool = null;
             s_playing_dict.Clear();
             s_music_switch = s_sound_switch = true;
