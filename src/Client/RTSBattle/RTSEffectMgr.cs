@@ -240,6 +240,7 @@ public sealed class RTSEffectMgr : Behaviour
             foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.ReserveBuffer();
             // A transform keeps its world matrix once asked: asked now, the first draw makes none.
             foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
+            if (effect_name.StartsWith("bullet", StringComparison.Ordinal)) AICharacterBase.PrepareBulletTail(go.Transform);
             made.Push(go);
         }
     }
