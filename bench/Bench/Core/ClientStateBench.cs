@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Rampart.Client.Net;
 using Rampart.Engine;
 
@@ -6,10 +7,12 @@ namespace Rampart.Bench.Core;
 
 /// <summary>
 /// What a manager static costs now that it lives in the engine: a plain static field against a
-/// per-engine one, read alone, and read and written back (two reads); each pair against its own plain baseline.
+/// per-engine one, each read and written back (an increment, two reads), and each read alone; each
+/// group against its own plain-field baseline.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ClientStateBench
 {
     private static int s_plain;
@@ -21,24 +24,8 @@ public class ClientStateBench
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
 
-    // A read alone is below the harness's own cost: each invoke does a run of them, the figure is per increment.
+    // A read alone is below the harness's own cost: each invoke does a run of them, the figure is per increment or read.
     private const int Run = 64;
-
-    [Benchmark(Baseline = true, OperationsPerInvoke = Run), BenchmarkCategory("read")]
-    public int PlainStaticRead()
-    {
-        int sum = 0;
-        for (int i = 0; i < Run; i++) sum += s_plain;
-        return sum;
-    }
-
-    [Benchmark(OperationsPerInvoke = Run), BenchmarkCategory("read")]
-    public int PerEngineStaticRead()
-    {
-        int sum = 0;
-        for (int i = 0; i < Run; i++) sum += NetReq.m_static_seq_num;
-        return sum;
-    }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Run), BenchmarkCategory("increment")]
     public int PlainStatic()
@@ -52,5 +39,23 @@ public class ClientStateBench
     {
         for (int i = 0; i < Run; i++) ++NetReq.m_static_seq_num;
         return NetReq.m_static_seq_num;
+    }
+
+    // The reads are kept in the loop (a volatile read of the plain field, as the per-engine read
+    // cannot be lifted out of it either), and summed so that none is dropped.
+    [Benchmark(Baseline = true, OperationsPerInvoke = Run), BenchmarkCategory("read")]
+    public int PlainStaticRead()
+    {
+        int sum = 0;
+        for (int i = 0; i < Run; i++) sum += Volatile.Read(ref s_plain);
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Run), BenchmarkCategory("read")]
+    public int PerEngineStaticRead()
+    {
+        int sum = 0;
+        for (int i = 0; i < Run; i++) sum += NetReq.m_static_seq_num;
+        return sum;
     }
 }

@@ -111,10 +111,10 @@ public class MixBench
 }
 
 /// <summary>
-/// A one-shot played and run until its source is gone, as the battle plays its shots and hits: the
-/// facade's Play against the baseline, the same new source on the host with the former end routine
-/// (a new routine body and a new wait for the clip's length every play). Both make the source and
-/// the engine's routine; the facade's table and pool work comes on top of the baseline's.
+/// A one-shot played and run until it has ended, as the battle plays its shots and hits: the
+/// facade's Play (its ended source waits for the clip's next play, and the helper ends it without a
+/// routine) against the baseline, a new source on the host with the former end routine (a new
+/// routine body and a new wait for the clip's length every play) run until the source is gone.
 /// </summary>
 [MemoryDiagnoser]
 public class OneShotBench
@@ -182,6 +182,8 @@ public class OneShotBench
     public int FacadeOneShot()
     {
         SoundManager.Play("shot", true, false, 0);
-        return RunUntilGone(SoundManager.Playing["shot"].m_audio_source);
+        int frames = 0;
+        while (SoundManager.IsPlaying("shot") && frames < MaxFrames) { _host.Step(); frames++; }
+        return frames;
     }
 }

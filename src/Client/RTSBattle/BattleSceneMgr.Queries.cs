@@ -173,18 +173,39 @@ public sealed partial class BattleSceneMgr
     /// </summary>
     public List<AICharacterBase> FindRangeTargetList(AICharacterBase target, int range, Vector3 center)
     {
-        var o = center with { Y = 0 };
         var result = new List<AICharacterBase>();
+        FindRangeTargets(target, range, center, result);
+        return result;
+    }
+
+    /// <summary><see cref="FindRangeTargetList"/> into a list of the caller's (emptied first).</summary>
+    public void FindRangeTargets(AICharacterBase target, int range, Vector3 center, List<AICharacterBase> result)
+    {
+        var o = center with { Y = 0 };
+        result.Clear();
         if (target.IsAttacker())
         {
             foreach (var c in m_attacker_troop_list)
                 if (!IsDead(c) && BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
-            return result;
+            return;
         }
-        foreach (var list in new[] { m_defend_building_list, m_defender_troop_list })
-            foreach (var c in list)
-                if (BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
-        return result;
+        foreach (var c in m_defend_building_list)
+            if (BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
+        foreach (var c in m_defender_troop_list)
+            if (BattleUtil.IsSameHeight(target, c) && BattleUtil.IsCircleIntersectRect(o, range, c)) result.Add(c);
+    }
+
+    // Splash hits walk the units they found while those hits may splash again (a death's blast):
+    // each walk takes a list of its own from these and gives it back.
+    private readonly Stack<List<AICharacterBase>> m_range_lists = new();
+
+    /// <summary>A list for <see cref="FindRangeTargets"/>; give it back with <see cref="ReturnRangeList"/> once walked.</summary>
+    public List<AICharacterBase> RentRangeList() => m_range_lists.Count > 0 ? m_range_lists.Pop() : new List<AICharacterBase>();
+
+    public void ReturnRangeList(List<AICharacterBase> list)
+    {
+        list.Clear();
+        m_range_lists.Push(list);
     }
 
     /// <summary>The attackers at the mine's height touching the circle around its centre cell, dead ones included.</summary>

@@ -11,9 +11,19 @@ public sealed class Curve : SampledCurve
 {
     public float m_duration;
     public float m_step;
-    private readonly bool m_at_end_at_once;
+    private bool m_at_end_at_once;
 
-    public Curve(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision) : base(from, to, mid, precision)
+    public Curve(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision) : base(from, to, mid, precision) =>
+        Timed(duration, precision);
+
+    /// <summary>The same as a new curve of these points and time, made from now, in this one's points.</summary>
+    public void Restart(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision)
+    {
+        Sample(from, to, mid, precision);
+        Timed(duration, precision);
+    }
+
+    private void Timed(float duration, int precision)
     {
         m_duration = duration;
         m_at_end_at_once = !(duration > 0) || precision < 1;

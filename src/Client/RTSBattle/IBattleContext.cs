@@ -81,6 +81,14 @@ public interface IBattleContext
 
     List<AICharacterBase> FindRangeTargetList(AICharacterBase target, int range, Vector3 center);
 
+    /// <summary>Fills <paramref name="result"/> as <see cref="FindRangeTargetList"/> answers, into a list from <see cref="RentRangeList"/>.</summary>
+    void FindRangeTargets(AICharacterBase target, int range, Vector3 center, List<AICharacterBase> result);
+
+    /// <summary>A list the battle keeps for splash hits; give it back with <see cref="ReturnRangeList"/> once walked.</summary>
+    List<AICharacterBase> RentRangeList();
+
+    void ReturnRangeList(List<AICharacterBase> list);
+
     List<AICharacterBase> FindRangeTargetListLandMine(AICharacterBase mine, int range);
 
     /// <summary>Runs the step on the enemies moving to attack the unit, with lists the battle reuses afterwards.</summary>

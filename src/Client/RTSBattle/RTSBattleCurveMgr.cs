@@ -3,7 +3,10 @@ using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>Moves a bullet object along its curve every frame and reports its arrival, then removes itself.</summary>
+/// <summary>
+/// Moves a bullet object along its curve every frame and reports its arrival, then switches itself
+/// off: a pooled bullet keeps it, and its curve's points, for its next flight.
+/// </summary>
 public sealed class RTSBattleCurveMgr : Behaviour
 {
     public Curve? m_curve;
@@ -12,8 +15,15 @@ public sealed class RTSBattleCurveMgr : Behaviour
 
     public Action? FinishAction { get; set; }
 
-    public void Init(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision) =>
-        m_curve = new Curve(from, to, mid, duration, precision);
+    private int m_flights;
+
+    public void Init(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision)
+    {
+        if (m_curve is { } curve) curve.Restart(from, to, mid, duration, precision);
+        else m_curve = new Curve(from, to, mid, duration, precision);
+        m_flights++;
+        Enabled = true;
+    }
 
     public Vector3[] GetPointList() => m_curve?.GetPointList() ?? Array.Empty<Vector3>();
 
@@ -26,8 +36,10 @@ public sealed class RTSBattleCurveMgr : Behaviour
         if (RotationInverse) t.Rotation = Quat.LookRotation(-t.Forward, Vector3.UnitY);
         if (Vector3.DistanceSquared(t.Position, m_curve.m_point_list[^1]) < 1e-10f)
         {
+            int flight = m_flights;
             FinishAction?.Invoke();
-            Destroy(this);
+            // The arrival may have sent the bullet off again already.
+            if (flight == m_flights) Enabled = false;
         }
     }
 }

@@ -34,11 +34,17 @@ public static class RTSBattleSoundMgr
 
     /// <summary>
     /// Reads the configuration; the sets, last times and last dub stay as they are. The battle's
-    /// clips are read and decoded now, while the level loads, so playing one costs no file read.
+    /// clips are read, decoded and loaded now, while the level loads, so playing one costs no file
+    /// read and makes no clip.
     /// </summary>
+    // Clips the battle keeps loaded while it lasts: the sample battle's folder holds 45.
+    public const int KeptClips = 64;
+
     public static void Init()
     {
-        ResMgr.PrefetchMusicFolder(Folder);
+        var clips = ResMgr.PrefetchMusicFolder(Folder);
+        SoundManager.KeepClips(Math.Max(KeptClips, clips.Count));
+        foreach (var clip in clips) SoundManager.LoadMusic(clip);
         S.m_sound_info = null;
         string? text = S.ConfigSource();
         if (string.IsNullOrEmpty(text))
@@ -59,6 +65,7 @@ public static class RTSBattleSoundMgr
 
     public static void UnInit()
     {
+        SoundManager.KeepClips(0);
         var s = S;
         s.m_sound_info = null;
         s.m_attacker_troop_attack_sound_set.Clear();

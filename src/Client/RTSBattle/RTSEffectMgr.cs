@@ -234,8 +234,13 @@ public sealed class RTSEffectMgr : Behaviour
             GameObject? go = null;
             ResMgr.LoadEffect(TemplateFolder + info.PrefabName, (_, t) => go = t?.GameObject, null, Transform);
             if (go == null) return;
-            // Inactive before its first frame: it starts (and plays) only once it is taken.
+            // Inactive before its first frame: it starts (and plays) only once it is taken, into the
+            // particle buffers it was given now.
             go.SetActive(false);
+            foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.ReserveBuffer();
+            // A transform keeps its world matrix once asked: asked now, the first draw makes none.
+            foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
+            if (effect_name.StartsWith("bullet", StringComparison.Ordinal)) AICharacterBase.PrepareBulletTail(go.Transform);
             made.Push(go);
         }
     }

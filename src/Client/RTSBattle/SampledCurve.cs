@@ -19,13 +19,23 @@ public abstract class SampledCurve
 
     protected SampledCurve(Vector3 from, Vector3 to, Vector3 mid, int precision)
     {
+        m_point_list = Array.Empty<Vector3>();
+        Sample(from, to, mid, precision);
+    }
+
+    /// <summary>Starts over on a new curve from now, into the same points when their count stays.</summary>
+    protected void Sample(Vector3 from, Vector3 to, Vector3 mid, int precision)
+    {
         m_from_pos = from;
         m_to_pos = to;
         m_mid_pos = mid;
         m_start_time = Time.GameTime;
         m_current_frame = Time.FrameCount;
-        m_point_list = Build(from, mid, to, Math.Max(precision, 1));
+        precision = Math.Max(precision, 1);
+        if (m_point_list.Length != precision + 1) m_point_list = new Vector3[precision + 1];
+        Fill(from, mid, to, m_point_list);
         m_current_pos = from;
+        m_current_rotation = Quaternion.Identity;
     }
 
     public Vector3 CurrentPos()
@@ -63,11 +73,17 @@ public abstract class SampledCurve
     internal static Vector3[] Build(Vector3 from, Vector3 mid, Vector3 to, int precision)
     {
         // Every curved shot builds one: the construction works on the stack, so only the points are kept.
+        var points = new Vector3[precision + 1];
+        Fill(from, mid, to, points);
+        return points;
+    }
+
+    private static void Fill(Vector3 from, Vector3 mid, Vector3 to, Vector3[] points)
+    {
         ReadOnlySpan<Vector3> controls = [from, mid, to];
         Span<Vector3> work = stackalloc Vector3[3];
-        var points = new Vector3[precision + 1];
+        int precision = points.Length - 1;
         for (int i = 0; i <= precision; i++) points[i] = Bezier(controls, (float)i / precision, work);
-        return points;
     }
 
     /// <summary>De Casteljau's construction over any number of points; (0, 0, 0) for none.</summary>

@@ -125,11 +125,13 @@ public static partial class ResMgr
     /// Reads and decodes now every clip on disk under the music folder <paramref name="folder"/>
     /// (e.g. "rtsbattle/"), so that loading them later costs no file read or decode. Starts no
     /// download and loads nothing into a pool; a file that does not read is left to the load that
-    /// needs it, which reports it and fetches it again.
+    /// needs it, which reports it and fetches it again. Gives the clip names read (the folder and
+    /// the file's name, in lower case, as music is named).
     /// </summary>
-    public static void PrefetchMusicFolder(string folder)
+    public static List<string> PrefetchMusicFolder(string folder)
     {
-        if (Pool(POOL_TYPE.Music) is not { } pool) return;
+        var read = new List<string>();
+        if (Pool(POOL_TYPE.Music) is not { } pool) return read;
         var prefix = AssetUpdateManager.BundleKey(DIR_PATH_MUSIC + StringToLower(folder));
         var files = new List<string>();
         lock (AssetUpdateManager.m_lock_asset_state)
@@ -144,9 +146,14 @@ public static partial class ResMgr
             if (!AssetUpdateManager.IsAssetDownloaded(pool.m_pkg_name, file, start_download: false, priority: 0)) continue;
             var path = AssetUpdateManager.GetAssetLoadFullPath(pool.m_pkg_name, file);
             if (path.Length == 0) continue;
-            try { AssetBundle.Prefetch(path); }
+            try
+            {
+                AssetBundle.Prefetch(path);
+                read.Add(StringToLower(folder) + file[prefix.Length..^AssetUpdateManager.FEATURE_ASSETBUNDLE.Length]);
+            }
             catch (Exception e) when (e is BundleLoadException or IOException or UnauthorizedAccessException or InvalidDataException) { }
         }
+        return read;
     }
 
     public static Material? GetMaterial(string name) => LoadIn(POOL_TYPE.Materials, DIR_PATH_MATERIALS + StringToLower(name)) as Material;

@@ -4,7 +4,7 @@ using Rampart.Engine;
 namespace Rampart.Client.Sound;
 
 /// <summary>
-/// Runs the sound manager's volume fades and its one-shot routines. Fades are keyed by the
+/// Runs the sound manager's volume fades and ends its one-shots. Fades are keyed by the
 /// clip's name: a new fade of a clip replaces the one running for it. Each fade is its own
 /// tweener on the host object, bound to one source.
 /// </summary>
@@ -37,6 +37,8 @@ public sealed class SoundHelper : Behaviour
             call_func?.Invoke();
         });
     }
+
+    protected override void LateUpdate() => SoundManager.EndOneShots();
 
     /// <summary>Destroys the tween under the name without its callback.</summary>
     public static void StopTween(string name)

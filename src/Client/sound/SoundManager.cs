@@ -1,4 +1,3 @@
-using System.Collections;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
 using Rampart.Engine;
@@ -190,7 +189,7 @@ public static class SoundManager
             if (s_music_switch) s_helper.Duck(s_cur_bgm, weak_bg_time, source.Clip!.Length);
         }
         source.Play();
-        if (!loop && s_helper != null) s_helper.StartRoutine(DelayDestroyAudioSource(source, sound_name));
+        if (!loop && s_helper != null) S.Ends.Add(new OneShotEnd(source, sound_name, Time.RealtimeSinceStartup + (source.Clip?.Length ?? 0f), Time.FrameCount));
         return true;
     }
 
@@ -221,6 +220,13 @@ public static class SoundManager
         }
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> clips loaded instead of <see cref="PoolSize"/> (0 goes
+    /// back to it): a battle sounds a few dozen clips over and over, which a smaller pool would
+    /// unload and load again all through the fight.
+    /// </summary>
+    public static void KeepClips(int count) => s_music_pool?.SetMaxPoolSize(Math.Max(PoolSize, count));
+
     public static bool IsPlaying(string music) => !string.IsNullOrEmpty(music) && s_playing_dict.ContainsKey(music);
 
     public static AudioClip? LoadMusic(string name)
@@ -239,7 +245,7 @@ public static class SoundManager
         if (clip == null) return null;
         var host = Manager.GetManagerObj();
         if (!host) return null;
-        var source = host!.AddComponent<AudioSource>();
+        var source = TakeIdle(sound_name, host!) ?? host!.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.Volume = switch_on ? 1f : 0f;
@@ -247,64 +253,68 @@ public static class SoundManager
         return source;
     }
 
-    // A battle plays hundreds of one-shots: the routine body of one whose run has ended serves the
-    // next play, and the wait for a clip's length is one object per length.
-    private static DelayedDestroy DelayDestroyAudioSource(AudioSource source, string sound_name)
+    // A battle plays hundreds of one-shots of a few dozen clips: a one-shot's source that has ended
+    // waits, stopped, for the next play of its clip instead of a new component for every play.
+    private const int IdlePerClip = 8;
+
+    private static AudioSource? TakeIdle(string sound_name, GameObject host)
     {
-        var run = S.FreeEnds.Count > 0 ? S.FreeEnds.Pop() : new DelayedDestroy();
-        run.Begin(source, sound_name);
-        return run;
+        if (!S.IdleSources.TryGetValue(sound_name, out var idle)) return null;
+        while (idle.Count > 0)
+        {
+            var source = idle.Pop();
+            if (!source) continue;
+            if (ReferenceEquals(source.GameObject, host)) return source;
+            EngineObject.Destroy(source);
+        }
+        return null;
     }
 
-    /// <summary>
-    /// A one-shot source's end, as a step routine: wait the clip's length in real time, then look
-    /// at the end of each frame until the source has stopped, and take it away with its entry.
-    /// </summary>
-    private sealed class DelayedDestroy : IEnumerator
+    private static void PutIdle(string sound_name, AudioSource source)
     {
-        private AudioSource? _source;
-        private string _name = "";
-        private bool _waited;
-
-        public object? Current { get; private set; }
-
-        public void Begin(AudioSource source, string name)
+        var pools = S.IdleSources;
+        if (!pools.TryGetValue(sound_name, out var idle)) pools[sound_name] = idle = new Stack<AudioSource>(IdlePerClip);
+        SoundHelper.StopTweensOf(source);
+        if (idle.Count >= IdlePerClip)
         {
-            _source = source;
-            _name = name;
-            _waited = false;
-            Current = null;
+            EngineObject.Destroy(source);
+            return;
         }
+        source.Stop();
+        idle.Push(source);
+    }
 
-        public bool MoveNext()
+    /// <summary>A one-shot waiting for its end: its clip's length of real time from the frame it began.</summary>
+    private readonly record struct OneShotEnd(AudioSource Source, string Name, double Due, int Frame);
+
+    /// <summary>
+    /// The one-shots' ends, which the helper looks at late in each frame (a battle plays hundreds,
+    /// so none takes a routine of its own): from the next frame on, once its clip's length of real
+    /// time has passed and it has stopped, a source leaves with its entry and waits for the clip's
+    /// next play. Whichever source of a name ends first takes the entry with it.
+    /// </summary>
+    internal static void EndOneShots()
+    {
+        var ends = S.Ends;
+        if (ends.Count == 0) return;
+        double now = Time.RealtimeSinceStartup;
+        int frame = Time.FrameCount;
+        int kept = 0;
+        for (int i = 0; i < ends.Count; i++)
         {
-            var source = _source;
-            if (source is null) return false;
-            if (!_waited)
+            var e = ends[i];
+            var source = e.Source;
+            if (!source) continue;
+            if (frame <= e.Frame || now < e.Due - 1e-5 || source.IsPlaying)
             {
-                _waited = true;
-                Current = S.WaitFor(source.Clip?.Length ?? 0f);
-                return true;
+                ends[kept++] = e;
+                continue;
             }
-            if (source && source.IsPlaying)
-            {
-                Current = WaitForEndOfFrame.Instance;
-                return true;
-            }
-            if (source)
-            {
-                // Whichever source of the name ends first takes the entry with it.
-                s_playing_dict.Remove(_name);
-                SoundHelper.StopTween(ClipName(source));
-                EngineObject.Destroy(source);
-            }
-            _source = null;
-            Current = null;
-            S.FreeEnds.Push(this);
-            return false;
+            s_playing_dict.Remove(e.Name);
+            SoundHelper.StopTween(ClipName(source));
+            PutIdle(e.Name, source);
         }
-
-        public void Reset() => throw new NotSupportedException();
+        ends.RemoveRange(kept, ends.Count - kept);
     }
 
     private static void UnloadMusic(string name, AudioClip clip) => ResMgr.UnLoadMusic(name);
@@ -330,22 +340,13 @@ public static class SoundManager
         public string s_cur_bgm_name = "";
         public string s_pending_bgm = "";
         public Func<string, AudioClip?> ClipSource = ResMgr.GetMusic;
-        public readonly Stack<DelayedDestroy> FreeEnds = new();
-        private readonly Dictionary<float, WaitForSecondsRealtime> _waits = new();
-
-        // Clips come in a few dozen lengths; past that a wait is made for each play as before.
-        public WaitForSecondsRealtime WaitFor(float seconds)
-        {
-            if (_waits.TryGetValue(seconds, out var wait)) return wait;
-            wait = new WaitForSecondsRealtime(seconds);
-            if (_waits.Count < 128) _waits[seconds] = wait;
-            return wait;
-        }
+        public readonly List<OneShotEnd> Ends = new();
+        public readonly Dictionary<string, Stack<AudioSource>> IdleSources = new();
 
         public void Reset()
         {
-            FreeEnds.Clear();
-            _waits.Clear();
+            Ends.Clear();
+            IdleSources.Clear();
             s_music_pool = null;
             s_playing_dict.Clear();
             s_music_switch = s_sound_switch = true;

@@ -47,8 +47,35 @@ public sealed class CurveTests : IDisposable
         _host.Step(4);
         Assert.Equal(To, go.Transform.Position);
         Assert.Equal(1, finished);
-        Assert.True(mgr == null, "the component is removed on arrival");
-        Assert.NotNull(go.Transform);
+        Assert.False(mgr.Enabled, "the component switches off on arrival");
+        _host.Step(3);
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_second_flight_of_the_same_component_follows_the_path_a_new_one_takes()
+    {
+        var kept = new GameObject("kept").AddComponent<RTSBattleCurveMgr>();
+        kept.Init(To, From, Mid, 0.3f, 4);
+        int landed = 0;
+        kept.FinishAction = () => landed++;
+        _host.Step(5);
+        Assert.Equal(1, landed);
+        var points = kept.m_curve!.m_point_list;
+
+        kept.Init(From, To, new Vector3(5, 4, 3), 0.5f, 4);
+        var fresh = new GameObject("fresh").AddComponent<RTSBattleCurveMgr>();
+        fresh.Init(From, To, new Vector3(5, 4, 3), 0.5f, 4);
+        Assert.Same(points, kept.m_curve.m_point_list);
+        Assert.Equal(fresh.m_curve!.m_point_list, kept.m_curve.m_point_list);
+        for (int i = 0; i < 7; i++)
+        {
+            _host.Step();
+            Assert.Equal(fresh.Transform.Position, kept.Transform.Position);
+            Assert.Equal(fresh.Transform.Rotation, kept.Transform.Rotation);
+        }
+        Assert.Equal(2, landed);
+        Assert.False(kept.Enabled);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class MusicReloadTests : IDisposable
         AssetTable.Add("music", AssetUpdateManager.BundleFileName("music/prefetch/bad"), 1);
         long before = AssetBundle.ClosedBundleHeldBytes;
 
-        ResMgr.PrefetchMusicFolder("prefetch/");
+        Assert.Equal(new[] { "prefetch/one", "prefetch/two" }, ResMgr.PrefetchMusicFolder("prefetch/").Order());
 
         // Only the folder's two good files are kept, each with its bytes and its decoded samples.
         long files = new[] { "prefetch/one", "prefetch/two" }.Sum(n => new FileInfo(Path.Combine(_f.AssetRoot, "music", AssetUpdateManager.BundleFileName("music/" + n))).Length);

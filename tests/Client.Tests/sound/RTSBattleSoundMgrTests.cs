@@ -137,7 +137,7 @@ public sealed class RTSBattleSoundMgrTests : IDisposable
         {
             if (gap > 0) _f.Host.RunFor(gap);
             RTSBattleSoundMgr.PlayTroopDieSound(kind);
-            count += Manager.GetManagerObj()!.GetComponents<AudioSource>().Count(s => s.Clip!.Name == "rtsbattle/" + clip && s.Time == 0);
+            count += Manager.GetManagerObj()!.GetComponents<AudioSource>().Count(s => s.Clip!.Name == "rtsbattle/" + clip && s.IsPlaying && s.Time == 0);
         }
         Assert.Equal(heard, count);
     }

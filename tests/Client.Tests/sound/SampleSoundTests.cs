@@ -107,20 +107,18 @@ public sealed class SampleSoundTests : IDisposable
     }
 
     [Fact]
-    public void The_battles_sound_set_up_reads_every_battle_clip_ahead_and_they_then_play()
+    public void The_battles_sound_set_up_loads_every_battle_clip_ahead_and_they_then_play()
     {
         SoundManager.Init();
         var files = Directory.GetFiles(Path.Combine(_f.AssetRoot, "music"), "music%rtsbattle%*");
         Assert.NotEmpty(files);
-        long before = AssetBundle.ClosedBundleHeldBytes;
 
         RTSBattleSoundMgr.Init();
 
-        // Each battle clip's file is kept with its decoded samples, so its first play reads and decodes nothing.
-        long samples = files.Length * 4L;
-        Assert.True(AssetBundle.ClosedBundleHeldBytes - before >= files.Sum(f => new FileInfo(f).Length) + samples);
-        Assert.DoesNotContain(AssetBundle.AllLoaded, b => b.Name.StartsWith("music/", StringComparison.Ordinal));
+        // Each battle clip is loaded and kept, so its first play in the fight reads, decodes and makes nothing.
+        Assert.Equal(files.Length, SoundManager.Pool!.GetObjectSize());
         Assert.True(SoundManager.Play("rtsbattle/airport", true, false, 0));
+        Assert.Equal(files.Length, SoundManager.Pool!.GetObjectSize());
         Assert.Empty(_f.Errors);
     }
 }

@@ -280,7 +280,14 @@ public sealed class SoundManagerTests : IDisposable
         _f.Host.RunFor(0.36);
         Assert.False(SoundManager.IsPlaying("tap"));
         _f.Host.RunFor(0.3);
-        Assert.Empty(host.GetComponents<AudioSource>());
+        Assert.DoesNotContain(host.GetComponents<AudioSource>(), a => a.IsPlaying);
+        // Both ended sources wait for the clip's next plays instead of new ones.
+        var ended = host.GetComponents<AudioSource>();
+        Assert.Equal(2, ended.Length);
+        SoundManager.Play("tap", true, false, 0);
+        SoundManager.Play("tap", true, false, 0);
+        Assert.Equal(ended.ToHashSet(), host.GetComponents<AudioSource>().ToHashSet());
+        Assert.All(ended, a => Assert.True(a.IsPlaying));
     }
 
     [Fact]
@@ -317,7 +324,7 @@ public sealed class SoundManagerTests : IDisposable
         _f.Tone("long", 550, 0.6f);
         _f.Tone("next", 660, 0.4f);
         var host = Manager.GetManagerObj()!;
-        string[] Sounding() => host.GetComponents<AudioSource>().Select(a => a.Clip!.Name).Order().ToArray();
+        string[] Sounding() => host.GetComponents<AudioSource>().Where(a => a.IsPlaying).Select(a => a.Clip!.Name).Order().ToArray();
 
         SoundManager.Play("short", false, false, 0);
         SoundManager.Play("long", false, false, 0);
@@ -349,7 +356,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(SoundManager.IsPlaying("shot"));
         _f.Host.RunFor(0.1);
         Assert.False(SoundManager.IsPlaying("shot"));
-        Assert.False(source);
+        Assert.False(source.IsPlaying);
     }
 
     [Theory]

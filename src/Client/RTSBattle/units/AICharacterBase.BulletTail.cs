@@ -17,6 +17,15 @@ public partial class AICharacterBase
         return renderer == null ? null : renderer.Material;
     }
 
+    /// <summary>
+    /// Makes a bullet's own tail material and its fade now, as its first landing would: the effect
+    /// manager does it for the bullets it makes ahead, so that no landing in the fight makes them.
+    /// </summary>
+    internal static void PrepareBulletTail(Transform bullet)
+    {
+        if (BulletTailMaterial(bullet) is { } m) TailFade.Of(m);
+    }
+
     /// <summary>The tail's colour; white when the tail, its renderer or its material is missing.</summary>
     public virtual Color GetBulletTailColor(Transform? bullet) =>
         BulletTailMaterial(bullet) is { } m ? m.GetColor(BulletTailProperty) : Color.White;

@@ -344,6 +344,42 @@ public class AICharacterTower : AICharacterBase
         public readonly Stack<TowerShot> shots = new();
         public readonly Stack<ProjectileFlight> flights = new();
         public readonly TweenSpares moves = new();
+        public readonly Stack<LaserBeam> lasers = new();
+        // A beam's particle systems, found once per pooled beam object.
+        public readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ParticleSystem[]> beams = new();
+    }
+
+    /// <summary>A laser shot's beam kept on its hit point while the shot lasts; back to the spares when it ends.</summary>
+    private sealed class LaserBeam
+    {
+        public readonly Action Follow, Done;
+        private AICharacterTower? m_owner;
+        private Transform? m_bullet, m_aim;
+        private Vector3 m_local;
+        private ParticleSystem[] m_systems = [];
+
+        public LaserBeam()
+        {
+            Follow = Followed;
+            Done = Ended;
+        }
+
+        public void Aim(AICharacterTower owner, Transform bullet, Transform aim, Vector3 local, ParticleSystem[] systems) =>
+            (m_owner, m_bullet, m_aim, m_local, m_systems) = (owner, bullet, aim, local, systems);
+
+        private void Followed()
+        {
+            if (m_owner is { } owner) owner.UpdateLaserBullet(m_bullet!, m_aim!, m_local, m_systems);
+        }
+
+        private void Ended()
+        {
+            if (m_owner is null) return;
+            m_owner = null;
+            m_bullet = m_aim = null;
+            m_systems = [];
+            Spares.lasers.Push(this);
+        }
     }
 
     private static ShotSpares Spares => ClientState.Of<ShotSpares>();
@@ -414,15 +450,18 @@ public class AICharacterTower : AICharacterBase
     {
         var bt = bullet.Transform;
         var (local, end) = StartBullet(bt, muzzle, aim, target);
+        var spares = Spares;
         if (Kind == EnumAIBuildingType.PlaneTower)
         {
-            var systems = bullet.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            if (!spares.beams.TryGetValue(bullet, out var systems))
+                spares.beams.Add(bullet, systems = bullet.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
             UpdateLaserBullet(bt, aim, local, systems);
             BulletFlyFinish(aim, target, order, type, bt, local, end);
-            bt.TweenMove(bt.Position, m_attack_fly_time).SetEase(Ease.Linear).OnUpdate(() => UpdateLaserBullet(bt, aim, local, systems));
+            var beam = spares.lasers.Count > 0 ? spares.lasers.Pop() : new LaserBeam();
+            beam.Aim(this, bt, aim, local, systems);
+            bt.TweenMove(bt.Position, m_attack_fly_time, spares.moves).SetEase(Ease.Linear).OnUpdate(beam.Follow).OnComplete(beam.Done);
             return;
         }
-        var spares = Spares;
         var flight = spares.flights.Count > 0 ? spares.flights.Pop() : new ProjectileFlight();
         flight.Aim(this, aim, target, order, type, bt, local, end);
         if (m_bullet_need_curve)
@@ -489,13 +528,16 @@ public class AICharacterTower : AICharacterBase
         if (order != 0) return;
         if (!BattleUtil.IsGeneralTower(m_tower_type)) RTSBattleSoundMgr.PlayTowerAttackSound(Kind, m_id, EnumRTSBattleAttackSoundType.Hit);
         bool human = false;
-        if (m_damage_type == EnumDamageType.Range && Battle is not null)
+        if (m_damage_type == EnumDamageType.Range && Battle is { } mgr)
         {
-            foreach (var u in Battle.FindRangeTargetList(target, m_scope_damage_range, end))
+            var hits = mgr.RentRangeList();
+            mgr.FindRangeTargets(target, m_scope_damage_range, end, hits);
+            foreach (var u in hits)
             {
                 u.OnAttacked(DamageCalculation(u), type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
                 human |= BattleUtil.IsHuman(u);
             }
+            mgr.ReturnRangeList(hits);
         }
         else
         {

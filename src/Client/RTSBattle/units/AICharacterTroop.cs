@@ -282,9 +282,12 @@ public partial class AICharacterTroop : AICharacterBase
             Hit(target, type, hitted_point, local_pos);
             return;
         }
-        if (Battle is null) return;
-        foreach (var u in Battle.FindRangeTargetList(target, m_scope_damage_range, to_position))
+        if (Battle is not { } mgr) return;
+        var hits = mgr.RentRangeList();
+        mgr.FindRangeTargets(target, m_scope_damage_range, to_position, hits);
+        foreach (var u in hits)
             Hit(u, type, u.FindNearestHittedPoint(Transform), GetRandomHittedPointPosition(u.GetHittedPointRange()));
+        mgr.ReturnRangeList(hits);
     }
 
     private void Hit(AICharacterBase u, EnumAttackType type, Transform? point, Vector3 local)

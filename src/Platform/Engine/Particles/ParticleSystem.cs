@@ -144,6 +144,17 @@ public sealed partial class ParticleSystem : Behaviour
         _particles = null;
     }
 
+    /// <summary>
+    /// Gives a system that is not running the buffer its first run will need, so that a copy made
+    /// ahead and kept inactive starts without allocating; the run gives it back as usual.
+    /// </summary>
+    public void ReserveBuffer()
+    {
+        if (_particles is not null || _playing || _paused) return;
+        int peak = PeakCount();
+        if (peak > 0) _particles = EngineCore.Current.State<ParticleBuffers>().Take(peak) ?? new List<Particle>(peak);
+    }
+
     private void Restart()
     {
         // Room for as many particles as the settings can keep alive at once, so a run grows no list;
