@@ -5,13 +5,6 @@ using Rampart.Engine;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>The sound an attack makes, by when it is called.</summary>
-public enum EnumRTSBattleAttackSoundType
-{
-    Shot = 0,
-    Hit = 1,
-}
-
 /// <summary>
 /// Decides which sound a battle event makes and whether it sounds at all: per kind and side only
 /// a configured number of units sound their attacks, deaths and some dubs keep minimum

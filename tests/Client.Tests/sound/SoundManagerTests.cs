@@ -1,85 +1,9 @@
-using Rampart.Client.Composition;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Sound;
 
 using Rampart.Client.Core;
 using Rampart.Client.Sound;
-
-/// <summary>A headless engine at 50 frames a second with the managers' host, tone clips by name and the mix captured.</summary>
-public sealed class SoundFixture : IDisposable
-{
-    public readonly Dictionary<string, AudioClip> Clips = new();
-    public readonly List<string> Loads = new();
-    public HeadlessHost Host { get; private set; }
-    /// <summary>When above 0, a name without a clip of its own gets a tone this long.</summary>
-    public float AnyClipSeconds { get; set; }
-    public AudioCapture Capture { get; private set; } = new();
-
-    public SoundFixture()
-    {
-        Host = Start();
-        Const.USE_SOUND_ENGINE = false;
-        SoundManager.ResetForTests();
-        SoundManager.ClipSource = name =>
-        {
-            Loads.Add(name);
-            return Clips.GetValueOrDefault(name) ?? (AnyClipSeconds > 0 ? Tone(name, 500, AnyClipSeconds) : null);
-        };
-        SoundManager.Init();
-    }
-
-    private HeadlessHost Start()
-    {
-        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02 });
-        Manager.managerHelper = new GameObject(Manager.HostName);
-        AudioMixer.For(host.Core).Capture = Capture;
-        return host;
-    }
-
-    /// <summary>A reload: the managers stop, the host object goes with its sources, a new one starts them again.</summary>
-    public void Reload()
-    {
-        SoundManager.UnInit();
-        EngineObject.DestroyImmediate(Manager.managerHelper);
-        Manager.managerHelper = new GameObject(Manager.HostName);
-        SoundManager.Init();
-    }
-
-    public AudioClip Tone(string name, double hz, float seconds)
-    {
-        var clip = Rampart.Client.Tests.Sound.Tones.Make(name, hz, seconds);
-        Clips[name] = clip;
-        return clip;
-    }
-
-    public double Now => Host.Core.Time.UnscaledTime;
-
-    /// <summary>Runs until <paramref name="seconds"/> after <paramref name="from"/>.</summary>
-    public void RunUntil(double from, double seconds)
-    {
-        while (Now < from + seconds - 1e-6) Host.Step();
-    }
-
-    public static float Volume(string name) => SoundManager.Playing[name].m_audio_source.Volume;
-
-    public void Dispose()
-    {
-        SoundManager.ResetForTests();
-        Manager.managerHelper = null;
-        Host.Dispose();
-    }
-}
-
-public static class Tones
-{
-    public static AudioClip Make(string name, double hz, float seconds, int rate = 22050)
-    {
-        var s = new float[(int)(seconds * rate)];
-        for (int i = 0; i < s.Length; i++) s[i] = 0.5f * (float)Math.Sin(2 * Math.PI * hz * i / rate);
-        return new AudioClip(name, s, 1, rate);
-    }
-}
 
 public sealed class SoundManagerTests : IDisposable
 {
@@ -410,35 +334,5 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(pool.ContainsKey("c1"));
         Assert.True(pool.ContainsKey("c3"));
         Assert.True(pool.ContainsKey("c15"));
-    }
-}
-
-public sealed class SoundScriptTests : IDisposable
-{
-    private readonly SoundFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
-
-    [Fact]
-    public void Scripts_reach_the_facade_with_its_argument_counts()
-    {
-        _f.Tone("bg", 440, 5f);
-        _f.Tone("bg2", 660, 5f);
-        _f.Tone("tap", 880, 0.2f);
-        using var lua = new Rampart.Lua.LuaState();
-        ScriptExports.Bind(lua);
-        var r = lua.DoString("""
-            local a = SoundManager.PlayBG("bg")
-            local b = SoundManager.PlayBG("bg2", 1.5)
-            local c = SoundManager.Play("tap", true, false, 0)
-            local four = pcall(SoundManager.Play, "tap")
-            SoundManager.SetSoundSwitch(true, false)
-            return a, b, c, four, SoundManager.IsPlaying("tap"), SoundManager.LoadMusic("none") == nil,
-                   SoundManager.LoadMusic("tap") ~= nil, SoundManager.Started == nil, NewSoundManager.Play("x"),
-                   NewSoundManager.GetSoundBankPath == nil
-            """);
-        Assert.Equal(new object?[] { true, true, true, false, true, true, true, true, false, true }, r);
-        Assert.False(SoundManager.SoundOn);
-        Assert.Equal("bg2", SoundManager.CurrentBG);
     }
 }

@@ -5,15 +5,6 @@ using Rampart.Tween;
 
 namespace Rampart.Client.RTSBattle;
 
-/// <summary>How a troop's current move runs.</summary>
-public enum EnumMoveMode
-{
-    /// <summary>A tween straight to the goal, while gathering.</summary>
-    Straight = 0,
-    /// <summary>The path mover.</summary>
-    Curve = 1,
-}
-
 /// <summary>
 /// The common base of the mobile units (soldiers, rockets, tanks, planes and the tank's turret):
 /// gathering, the attack loop with bursts and flying bullets, the delays before idling and
