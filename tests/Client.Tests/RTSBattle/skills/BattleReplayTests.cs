@@ -55,23 +55,28 @@ public sealed class BattleReplayTests
 
     private const string AddCommandPointKey = "RpgDispatchTroopsMain:action_add_command_point";
 
+    // The sample level loaded, scouted and entered with the attack: its manager, drop area and ground.
+    private static (BattleSceneMgr Mgr, Transform Area, Transform Ground) EnterAttack(HeadlessHost host, string attack, string key)
+    {
+        Transform? scene = null;
+        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
+        Assert.NotNull(scene);
+        host.Step();
+        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
+        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
+        host.Step();
+        Send("action_enter_detect", "{}");
+        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(attack) + ",\"battle_key\":\"" + key + "\"}");
+        return (mgr, FindDeep(scene, "battle_area_collider")!, FindDeep(scene, "valid_collider")!);
+    }
+
     private static ReplayRun Run(int? randSeed)
     {
         using var content = new SampleBattleContent();
         using var transcript = new ScriptTranscript();
         var f = content.Res;
         if (randSeed is int seed) Rand.Seed(seed);
-        Transform? scene = null;
-        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
-        Assert.NotNull(scene);
-        f.Host.Step();
-        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
-        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
-        f.Host.Step();
-        Send("action_enter_detect", "{}");
-        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"golden\"}");
-        var area = FindDeep(scene, "battle_area_collider")!;
-        var ground = FindDeep(scene, "valid_collider")!;
+        var (mgr, area, ground) = EnterAttack(f.Host, Attack, "golden");
         var with_bonus = mgr.m_defend_building_list.Where(b => b.GetBonus() > 0).ToList();
         var hashes = new List<(int, ulong)>();
         int frame = 0, answered = 0;
@@ -149,17 +154,7 @@ public sealed class BattleReplayTests
         using var content = new SampleBattleContent();
         using var transcript = new ScriptTranscript();
         var f = content.Res;
-        Transform? scene = null;
-        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
-        Assert.NotNull(scene);
-        f.Host.Step();
-        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
-        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
-        f.Host.Step();
-        Send("action_enter_detect", "{}");
-        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(EverySkillAttack) + ",\"battle_key\":\"skills\"}");
-        var area = FindDeep(scene, "battle_area_collider")!;
-        var ground = FindDeep(scene, "valid_collider")!;
+        var (mgr, area, ground) = EnterAttack(f.Host, EverySkillAttack, "skills");
         var hashes = new List<(int, ulong)>();
         int frame = 0, answered = 0, released = 0;
         int? hurt_at = null;
@@ -253,16 +248,7 @@ public sealed class BattleReplayTests
         using var content = new SampleBattleContent();
         using var transcript = new ScriptTranscript();
         var host = content.Res.Host;
-        Transform? scene = null;
-        ResMgr.LoadScene(ScenePath, (_, t) => scene = t, null);
-        Assert.NotNull(scene);
-        host.Step();
-        var mgr = scene!.GameObject.GetComponent<BattleSceneMgr>()!;
-        Send("action_load_scene", "{\"level\":10101,\"mode\":0}");
-        host.Step();
-        Send("action_enter_detect", "{}");
-        Send("action_enter_attack", "{\"enter_param\":" + System.Text.Json.JsonSerializer.Serialize(Attack) + ",\"battle_key\":\"lone\"}");
-        var area = FindDeep(scene, "battle_area_collider")!;
+        var (mgr, area, _) = EnterAttack(host, Attack, "lone");
         Send("action_troop_clicked", "{\"troop_id\":101}");
         Send("action_click", Click(area.Position, "battle_area_collider"), area);
         host.Step(90 * 30);
