@@ -3,6 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The program's mix written to a WAV file, on a machine without a sound device.</summary>
+[LongRun(30)]
 public class AudioWavTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-wav-" + Guid.NewGuid().ToString("N"));
@@ -90,7 +91,7 @@ public class AudioWavTests : IDisposable
     {
         // Thirty seconds of the sample battle: every troop is down and every tower firing.
         var wav = Path.Combine(_dir, "battle.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "900", "--frames", "4000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "900", "--unpaced", "--frames", "4000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[BattleSample] started", output);
 

@@ -17,7 +17,7 @@ public class MotionScreenshotTests : IDisposable
     private Texture2D Run(string kind, int frames)
     {
         string shot = Path.Combine(_dir, kind + frames + ".png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--motion-demo", kind, "--fixed-step", "--frames", frames.ToString(),
+        var (exit, output) = ProgramRunner.RunWithDisplay("--motion-demo", kind, "--unpaced", "--frames", frames.ToString(),
             "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         return Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
