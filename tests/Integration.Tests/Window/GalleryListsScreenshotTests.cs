@@ -28,7 +28,7 @@ public class GalleryListsScreenshotTests : IDisposable
         var input = Path.Combine(_dir, "input.txt");
         // The second choice, then the second reward (the hero), each at its centre.
         File.WriteAllText(input, $"20 click {X(0)} {Y(40)}\n26 click {X(0)} {Y(-170)}\n");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--gallery-lists", "--unpaced", "--frames", "40", "--input", input, "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--gallery-lists", "--fixed-step", "--frames", "40", "--input", input, "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Equal(new[] { "[Gallery] Choice 2 selected", "[Gallery] Reward clicked: hero_reward" },
             output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Gallery] ", StringComparison.Ordinal)));
