@@ -91,7 +91,9 @@ public class AudioWavTests : IDisposable
     {
         // Thirty seconds of the sample battle: every troop is down and every tower firing.
         var wav = Path.Combine(_dir, "battle.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "900", "--unpaced", "--frames", "4000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
+        // Unpaced; the frame bound only ends a run whose battle never starts, and is far above the
+        // battle's own frames since unpaced frames go by quickly while a busy machine slows the road.
+        var (exit, output) = ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", "900", "--unpaced", "--frames", "20000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[BattleSample] started", output);
 

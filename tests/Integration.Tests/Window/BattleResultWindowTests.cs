@@ -35,9 +35,11 @@ public sealed class BattleResultWindowTests : IDisposable
     public void The_battle_gives_its_stored_result_at_every_window_size_and_its_stored_transcript()
     {
         var sizes = new[] { "540x960", "800x600", "1080x1920" };
+        // --frames only bounds a run whose battle never starts: far above the battle's own frames,
+        // since unpaced frames go by quickly while a busy machine slows the start road.
         var runs = sizes.AsParallel().AsOrdered().WithDegreeOfParallelism(sizes.Length).Select(size =>
             ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", ToResult.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--unpaced", "--frames", "4000", "--size", size, "--data", Path.Combine(_dir, size))).ToList();
+                "--unpaced", "--frames", "20000", "--size", size, "--data", Path.Combine(_dir, size))).ToList();
         var stored_result = File.ReadAllText(StoredReplay("sample.result.json")).Trim();
         var stored_transcript = File.ReadAllLines(StoredReplay("sample.transcript.txt"));
         for (int i = 0; i < sizes.Length; i++)
@@ -47,7 +49,7 @@ public sealed class BattleResultWindowTests : IDisposable
             Assert.DoesNotContain("this battle may differ", output);
             var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
             var results = lines.Where(l => l.StartsWith("[BattleSample] result ", StringComparison.Ordinal)).ToList();
-            Assert.True(results.Count == 1, $"{sizes[i]}: {results.Count} results");
+            Assert.True(results.Count == 1, $"{sizes[i]}: {results.Count} results:\n{output}");
             Assert.Equal(stored_result, results[0]["[BattleSample] result ".Length..]);
             if (i > 0) continue;
             // Everything the scripts heard up to the result, as the stored replay holds it (the

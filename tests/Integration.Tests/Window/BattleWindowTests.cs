@@ -24,9 +24,11 @@ public class BattleWindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, name + ".png");
         // Counted from the battle's start, so the picture shows the same moment however long the
-        // start road took on this machine; --frames only bounds a run whose battle never starts.
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--unpaced", "--frames", "4000", "--screenshot", shot, "--data", Path.Combine(_dir, name));
+        // start road took on this machine; --frames only bounds a run whose battle never starts (far
+        // above the battle's own frames, since unpaced frames go by quickly while a busy machine
+        // slows the road).
+        var (exit, output) = ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--unpaced", "--frames", "20000", "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (Texture2D.FromEncoded(name, File.ReadAllBytes(shot)), output);
