@@ -88,6 +88,9 @@ public sealed class CommandLine
     /// <summary>"--fixed-step": every frame is 1/30 s of game time, whatever the wall clock.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>"--unpaced": as --fixed-step, with each frame begun as soon as the last one is drawn instead of 30 a second.</summary>
+    public bool Unpaced { get; private set; }
+
     /// <summary>The developer start menu's back-end, pressed on its first frame; "ask" waits for a person; none counts down to dev.</summary>
     public string? Backend { get; private set; }
 
@@ -216,7 +219,8 @@ public sealed class CommandLine
                 v => TryParseSize(v, out int w, out int h) ? ((w, h), null) : (null, $"--size needs WIDTHxHEIGHT, each side {MinSide} to {MaxSide}, for example 540x960."));
             Valued<string?>("--screenshot", (o, v) => o.ScreenshotPath = v, "FILE.png", "save the last frame drawn (a save that fails is exit 1)", Given("--screenshot needs a file name."));
             Valued<string?>("--audio-wav", (o, v) => o.AudioWavPath = v, "FILE.wav", "write everything the game mixed to a WAV file at the end", Given("--audio-wav needs a file name."));
-            Flag("--fixed-step", (o, v) => o.FixedStep = v, "every frame is 1/30 s of game time, whatever the wall clock");
+            Flag("--fixed-step", (o, v) => o.FixedStep |= v, "every frame is 1/30 s of game time, whatever the wall clock");
+            Flag("--unpaced", (o, v) => o.FixedStep |= o.Unpaced = v, "--fixed-step, each frame begun as soon as the last is drawn (a played test in less time)");
             Valued<string?>("--input", (o, v) => o.InputFile = v, "FILE", "replay the frame-stamped input events of FILE in the window", v =>
                 string.IsNullOrEmpty(v) ? (null, "--input needs a file.") : File.Exists(v) ? (v, null) : (null, $"--input: no file '{v}'."));
             Valued<string?>("--backend", (o, v) => o.Backend = v, "dev|test|num|ask", "press that back-end on the start menu's first frame; ask waits for a person", v =>

@@ -69,6 +69,9 @@ public static class Program
                 FrameStatsPath = options.FrameStatsPath,
             });
             StartTimeline.Mark("window open");
+            // The game asks for 30 frames a second; unpaced, that wait is lifted after every frame. Each
+            // frame still stands for 1/30 s, so the frames (and input stamped with them) play the same.
+            if (options.Unpaced) host.Core.RenderPhase += () => host.Core.TargetFrameRate = 0;
             using var signals = StopOnSignals(host.Core);
             host.Backend.Shortcuts = !options.FullDrawing;
             // The script host of this engine registers the whole surface.

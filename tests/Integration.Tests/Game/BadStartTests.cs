@@ -3,6 +3,7 @@ using Rampart.Integration.Tests.Window;
 namespace Rampart.Integration.Tests.Game;
 
 /// <summary>The program refuses what it cannot use with one line and a non-zero exit, before any window.</summary>
+[LongRun(15)]
 public class BadStartTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-badstart-" + Guid.NewGuid().ToString("N"));

@@ -63,6 +63,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Unpaced_is_the_fixed_step_with_frames_as_fast_as_they_are_drawn()
+    {
+        var o = CommandLine.Parse(new[] { "--unpaced" });
+        Assert.Null(o.Error);
+        Assert.True(o.Unpaced);
+        Assert.True(o.FixedStep);
+        var paced = CommandLine.Parse(new[] { "--fixed-step" });
+        Assert.True(paced.FixedStep);
+        Assert.False(paced.Unpaced);
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).FixedStep);
+    }
+
+    [Fact]
     public void The_test_window_options_name_one_scene()
     {
         var o = CommandLine.Parse(new[] { "--test-window", "--test-window-click" });

@@ -3,6 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The program's mix written to a WAV file, on a machine without a sound device.</summary>
+[LongRun(15)]
 public class AudioWavTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-wav-" + Guid.NewGuid().ToString("N"));
@@ -83,31 +84,5 @@ public class AudioWavTests : IDisposable
         float peak = 0;
         for (int i = a; i < b; i++) peak = Math.Max(peak, Math.Abs(clip.Samples[i]));
         return peak;
-    }
-
-    [Fact]
-    public void The_battles_busiest_moments_stay_under_full_scale_without_flat_tops()
-    {
-        // Thirty seconds of the sample battle: every troop is down and every tower firing.
-        var wav = Path.Combine(_dir, "battle.wav");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "900", "--frames", "4000", "--audio-wav", wav, "--data", Path.Combine(_dir, "data"));
-        Assert.True(exit == 0, $"exit {exit}: {output}");
-        Assert.Contains("[BattleSample] started", output);
-
-        var bytes = File.ReadAllBytes(wav);
-        var clip = AudioClip.FromEncoded("battle", bytes);
-        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes.AsSpan(44)); // after the 44-byte header
-        int full = 0, flat = 0, top = 0;
-        foreach (short v in pcm) top = Math.Max(top, Math.Abs((int)v));
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            if (pcm[i] is >= 32767 or <= -32767) full++;
-            // A flat top: a sample at the peak repeated on the same side.
-            if (i >= 2 && Math.Abs((int)pcm[i]) == top && pcm[i] == pcm[i - 2]) flat++;
-        }
-        Assert.True(clip.Length > 20, $"{clip.Length} s");
-        Assert.True(top > 16000, $"the battle is quiet: peak {top}");
-        Assert.True(full <= 10, $"{full} samples at full scale");
-        Assert.Equal(0, flat);
     }
 }

@@ -4,11 +4,11 @@ namespace Rampart.Integration.Tests.Window;
 
 /// <summary>
 /// The sample battle of "--battle" in the window at the fixed frame time (under Xvfb when there is no
-/// display). Its end, the result logged once and shown, is checked without a window
-/// (Client.Tests: BattleSampleRoadTests), since the whole battle takes thousands of drawn frames; the
-/// program's own result at three window sizes and what its scripts heard are checked against the
-/// stored replay the headless replay test keeps.
+/// display): the field and its units at two moments. Its end, the result logged once and shown, is
+/// checked without a window (Client.Tests: BattleSampleRoadTests), since the whole battle takes
+/// thousands of drawn frames; the program's own result is <see cref="BattleResultWindowTests"/>.
 /// </summary>
+[LongRun(15)]
 public class BattleWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-battle-" + Guid.NewGuid().ToString("N"));
@@ -24,9 +24,11 @@ public class BattleWindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, name + ".png");
         // Counted from the battle's start, so the picture shows the same moment however long the
-        // start road took on this machine; --frames only bounds a run whose battle never starts.
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--frames", "4000", "--screenshot", shot, "--data", Path.Combine(_dir, name));
+        // start road took on this machine; --frames only bounds a run whose battle never starts (far
+        // above the battle's own frames, since unpaced frames go by quickly while a busy machine
+        // slows the road).
+        var (exit, output) = ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--unpaced", "--frames", "20000", "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (Texture2D.FromEncoded(name, File.ReadAllBytes(shot)), output);
@@ -103,46 +105,5 @@ public class BattleWindowTests : IDisposable
         Assert.True(Count(early, Launcher) > 200, "the rocket troops' launchers");
         Assert.True(Count(early, LightBlue) > 300, "the tanks' front plates and the plane's wings");
         Assert.True(Count(early, Troop) > 500, "the troops in their side's blue");
-    }
-
-    // The stored replay of this battle, which the headless replay test writes and checks.
-    private static string StoredReplay(string file)
-    {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(repo.FullName, "Rampart.slnx"))) repo = repo.Parent!;
-        return Path.Combine(repo.FullName, "tests", "Client.Tests", "RTSBattle", "skills", "replay", file);
-    }
-
-    private const string Heard = "[BattleSample] heard ";
-
-    // A frame past the result, which comes within a minute of game time.
-    private const int ToResult = 1860;
-
-    [Fact]
-    public void The_battle_gives_its_stored_result_at_every_window_size_and_its_stored_transcript()
-    {
-        var sizes = new[] { "540x960", "800x600", "1080x1920" };
-        var runs = sizes.AsParallel().AsOrdered().WithDegreeOfParallelism(sizes.Length).Select(size =>
-            ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--battle-frames", ToResult.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--frames", "4000", "--size", size, "--data", Path.Combine(_dir, size))).ToList();
-        var stored_result = File.ReadAllText(StoredReplay("sample.result.json")).Trim();
-        var stored_transcript = File.ReadAllLines(StoredReplay("sample.transcript.txt"));
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            var (exit, output) = runs[i];
-            Assert.True(exit == 0, $"{sizes[i]}: exit {exit}: {output}");
-            Assert.DoesNotContain("this battle may differ", output);
-            var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-            var results = lines.Where(l => l.StartsWith("[BattleSample] result ", StringComparison.Ordinal)).ToList();
-            Assert.True(results.Count == 1, $"{sizes[i]}: {results.Count} results");
-            Assert.Equal(stored_result, results[0]["[BattleSample] result ".Length..]);
-            if (i > 0) continue;
-            // Everything the scripts heard up to the result, as the stored replay holds it (the
-            // screen positions in it are the window's, so this compares the stored size only).
-            var heard = lines.Where(l => l.StartsWith(Heard, StringComparison.Ordinal)).Select(l => l[Heard.Length..]).ToList();
-            int end = heard.FindIndex(l => l.StartsWith("RTSBattle:action_battle_result ", StringComparison.Ordinal));
-            Assert.True(end >= 0, "no result in the transcript");
-            Assert.Equal(stored_transcript.Take(end + 1), heard.Take(end + 1));
-        }
     }
 }

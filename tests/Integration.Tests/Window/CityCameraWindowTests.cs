@@ -8,6 +8,7 @@ namespace Rampart.Integration.Tests.Window;
 /// The city's camera under a player's drags (the program's input replay, 540x960): it keeps the
 /// ground in view however far it is dragged, and a battle in between leaves it where it was.
 /// </summary>
+[LongRun(15)]
 public sealed class CityCameraWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-citycam-" + Guid.NewGuid().ToString("N"));
@@ -43,7 +44,7 @@ public sealed class CityCameraWindowTests : IDisposable
         string input = Path.Combine(_dir, name + ".txt");
         File.WriteAllLines(input, lines, new UTF8Encoding(false));
         string shot = Path.Combine(_dir, name + ".png");
-        var (exit, output) = ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--backend", "dev", "--fixed-step", "--input", input,
+        var (exit, output) = ProgramRunner.RunLongWithDisplay(TimeSpan.FromMinutes(5), "--backend", "dev", "--unpaced", "--input", input,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MainCity] the city is open", output);

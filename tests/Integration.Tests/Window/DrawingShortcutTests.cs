@@ -8,6 +8,7 @@ namespace Rampart.Integration.Tests.Window;
 /// from fewer triangles) against "--full-drawing", every part in full in its own call: the sample
 /// battle at the same moment gives the same picture but for a few edge pixels.
 /// </summary>
+[LongRun(25)]
 public class DrawingShortcutTests : IDisposable
 {
     // A channel may differ by this much (of 255): the gathered parts are placed on the CPU, whose
@@ -36,8 +37,12 @@ public class DrawingShortcutTests : IDisposable
     [Fact]
     public void Mid_battle_the_shortcuts_draw_the_picture_of_every_part_drawn_in_full()
     {
-        var full = Shot("full", "--full-drawing");
-        var quick = Shot("quick");
+        // Both at the program's own 30 frames a second, side by side: the battle's sounds end after
+        // their length of wall time, and which of them still play steers the draws of the random
+        // source the particles take theirs from, so two runs give the same picture only at one pace.
+        var shots = new[] { ("full", new[] { "--full-drawing" }), ("quick", Array.Empty<string>()) }
+            .AsParallel().AsOrdered().WithDegreeOfParallelism(2).Select(r => Shot(r.Item1, r.Item2)).ToList();
+        var (full, quick) = (shots[0], shots[1]);
         Assert.Equal((full.Width, full.Height), (quick.Width, quick.Height));
         int changed = 0, field = 0;
         for (int y = 0; y < full.Height; y++)

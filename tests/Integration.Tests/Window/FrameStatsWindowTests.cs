@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>"--frame-stats": the figures of every frame of a run along the start road, written when it ends.</summary>
+[LongRun(15)]
 public class FrameStatsWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-frames-" + Guid.NewGuid().ToString("N"));

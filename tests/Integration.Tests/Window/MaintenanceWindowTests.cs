@@ -8,6 +8,7 @@ namespace Rampart.Integration.Tests.Window;
 /// re-checks at the notice's own pace (read from the times the server received them), then the
 /// server opening and the reload that follows.
 /// </summary>
+[LongRun(30)]
 public sealed class MaintenanceWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-maintain-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The served sample script of the chapter map, run by its developer option in the window.</summary>
+[LongRun(25)]
 public class MapSampleWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-maps-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +19,7 @@ public class MapSampleWindowTests : IDisposable
     public void The_chapter_map_shows_nodes_roads_boss_items_hero_and_dragon()
     {
         string shot = Path.Combine(_dir, "chapter.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "chapter", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "chapter", "--unpaced", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MapSample] {\"type\":7,\"target_pos\":\"0,0,2\",\"needAnim\":false}", output);
@@ -78,7 +79,7 @@ public class MapSampleWindowTests : IDisposable
     public void The_world_map_shows_its_tiles_lines_marches_and_monster_and_birds_and_clouds_cross_it()
     {
         string shot = Path.Combine(_dir, "world.png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--fixed-step", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
+        var (exit, output) = ProgramRunner.RunWithDisplay("--map-sample", "world", "--unpaced", "--frames", "5000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("[MapSample] GenerateItem", output);

@@ -14,10 +14,10 @@ public class MotionScreenshotTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private Texture2D Run(string kind, int frames)
+    private Texture2D Run(string kind, int frames, string pace = "--fixed-step")
     {
-        string shot = Path.Combine(_dir, kind + frames + ".png");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--motion-demo", kind, "--fixed-step", "--frames", frames.ToString(),
+        string shot = Path.Combine(_dir, kind + frames + pace + ".png");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--motion-demo", kind, pace, "--frames", frames.ToString(),
             "--screenshot", shot, "--data", Path.Combine(_dir, "data"));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         return Texture2D.FromEncoded("shot", File.ReadAllBytes(shot));
@@ -27,6 +27,21 @@ public class MotionScreenshotTests : IDisposable
 
     /// <summary>Red pixels across the middle row (540 by 960 window).</summary>
     private static int RedWidth(Texture2D shot) => Enumerable.Range(0, 540).Count(x => Red(shot.GetPixel(x, 480)));
+
+    // Unpaced, each frame begins as soon as the last is drawn and still stands for 1/30 s of game
+    // time: frame 40 of the fade is the picture of the fixed step, which waits for the wall clock
+    // between frames (and the same frame of the wall clock's own pace would be far less faded).
+    [Fact]
+    public void Unpaced_frames_show_the_moments_of_the_fixed_step()
+    {
+        var paced = Run("fade", 40);
+        var unpaced = Run("fade", 40, "--unpaced");
+        int differ = 0;
+        for (int y = 0; y < paced.Height; y += 2)
+            for (int x = 0; x < paced.Width; x += 2)
+                if (paced.GetPixel(x, y) != unpaced.GetPixel(x, y)) differ++;
+        Assert.Equal(0, differ);
+    }
 
     [Fact]
     public void Half_way_through_a_two_second_fade_out_the_screen_is_about_half_as_bright()

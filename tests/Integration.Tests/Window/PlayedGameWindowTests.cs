@@ -39,15 +39,17 @@ public abstract class PlayedGameWindowTests : IDisposable
         string input = Path.Combine(_dir, name + ".txt");
         File.WriteAllLines(input, clicks.Select(c => c.Frame.ToString(CultureInfo.InvariantCulture) + " click " + c.At));
         string shot = Path.Combine(_dir, name + ".png");
-        var (exit, output) = RunLong("--backend", "dev", "--fixed-step", "--input", input,
+        // Unpaced: every frame stands for 1/30 s as with --fixed-step, and the next one begins as soon
+        // as it is drawn, so the clicks land on the same frames in a fraction of the wall time.
+        var (exit, output) = RunLong("--backend", "dev", "--unpaced", "--input", input,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data", Path.Combine(_dir, name));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         return (Texture2D.FromEncoded(name, File.ReadAllBytes(shot)), output);
     }
 
-    // A played battle runs its frames at the program's 30 a second, up to 85 s of them: more than
-    // the two minutes of the other window runs allow on a machine busy with other windows.
+    // A played battle runs up to 2,500 frames, each drawn in full: on a machine busy with other
+    // windows that can take longer than the two minutes of the other window runs.
     private static readonly TimeSpan s_playTimeout = TimeSpan.FromMinutes(5);
 
     private static (int Exit, string Output) RunLong(params string[] args) => ProgramRunner.RunLongWithDisplay(s_playTimeout, args);
@@ -70,6 +72,10 @@ public abstract class PlayedGameWindowTests : IDisposable
         var roof = shot.GetPixel(270, 15);
         Assert.True(roof.B > roof.G + 0.2f, $"the city's tower roof: {roof}");
     }
+
+    // What each result box of the run said, in order.
+    protected static List<string> ResultBoxes(string output) =>
+        output.Split('\n').Where(l => l.StartsWith("[PlayBattle] result box ", StringComparison.Ordinal)).Select(l => l["[PlayBattle] result box ".Length..].Trim()).ToList();
 
     protected static string Result(string output)
     {

@@ -1,6 +1,7 @@
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>Lost battles: the time run out, a retreat.</summary>
+[LongRun(45)]
 public sealed class PlayerBattleDefeatWindowTests : PlayedGameWindowTests
 {
     // Nothing is dropped: the time runs out (the 60 s countdown), or the player retreats at once,

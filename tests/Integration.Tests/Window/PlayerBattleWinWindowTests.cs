@@ -1,6 +1,7 @@
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>A won battle: every troop and skill, from the city's menu to the result.</summary>
+[LongRun(45)]
 public sealed class PlayerBattleWinWindowTests : PlayedGameWindowTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The maps from the city's menu and back.</summary>
+[LongRun(20)]
 public sealed class PlayerMapWindowTests : PlayedGameWindowTests
 {
     public static TheoryData<string, string, bool> Maps => new()

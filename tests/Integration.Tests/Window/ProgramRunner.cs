@@ -189,6 +189,14 @@ internal static class ProgramRunner
 
     private static ProcessStartInfo Start(string file, string[] args, string[]? removeEnv)
     {
+        // An unpaced run draws as fast as it can and keeps a core busy, while the others show frames
+        // at the program's own pace and some of them act at moments of the wall clock: the unpaced
+        // one runs at a lower priority (nice 10, the same process), so it takes what they leave.
+        if (args.Contains("--unpaced") && FindOnPath("nice") is { } nice)
+        {
+            args = new[] { "-n", "10", file }.Concat(args).ToArray();
+            file = nice;
+        }
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (removeEnv is not null) foreach (var name in removeEnv) psi.Environment.Remove(name);

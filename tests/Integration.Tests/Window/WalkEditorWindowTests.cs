@@ -3,6 +3,7 @@ using Rampart.Engine;
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>The walk-graph editor mode in the window, driven by replayed input; the saved graphs are compared with files beside this test.</summary>
+[LongRun(15)]
 public sealed class WalkEditorWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rampart-walk-" + Guid.NewGuid().ToString("N"));
