@@ -130,24 +130,35 @@ public sealed class BattleReplayTests
         + "\"skill\":["
         + "{\"skill_id\":1,\"skill_type\":0,\"skill_value\":300,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
         + "{\"skill_id\":2,\"skill_type\":1,\"skill_duration\":6,\"skill_range\":4,\"effect_scale\":10000,\"command_point_list\":[1]},"
-        + "{\"skill_id\":3,\"skill_type\":2,\"skill_value\":5,\"skill_duration\":5,\"skill_range\":30,\"effect_frequency\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":3,\"skill_type\":2,\"skill_value\":1,\"skill_duration\":5,\"skill_range\":3,\"effect_frequency\":11,\"effect_scale\":10000,\"command_point_list\":[1]},"
         + "{\"skill_id\":4,\"skill_type\":3,\"skill_value\":100000,\"skill_duration\":8,\"skill_range\":30,\"effect_scale\":10000,\"command_point_list\":[1]},"
         + "{\"skill_id\":5,\"skill_type\":4,\"skill_value\":300,\"counter_list\":[10000,10000,10000,10000,20000],\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
         + "{\"skill_id\":6,\"skill_type\":5,\"skill_duration\":6,\"skill_range\":3,\"effect_scale\":10000,\"command_point_list\":[1]},"
         + "{\"skill_id\":7,\"skill_type\":6,\"skill_duration\":6,\"skill_range\":6,\"effect_scale\":10000,\"command_point_list\":[1]},"
-        + "{\"skill_id\":8,\"skill_type\":7,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]},"
-        + "{\"skill_id\":9,\"skill_type\":8,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]},"
-        + "{\"skill_id\":10,\"skill_type\":9,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":1,\"associate_skill_value\":15,\"effect_scale\":10000,\"command_point_list\":[1]}],"
+        + "{\"skill_id\":8,\"skill_type\":7,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":11,\"associate_skill_value\":1,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":9,\"skill_type\":8,\"skill_value\":3000,\"skill_duration\":3,\"associate_skill_frequency\":11,\"associate_skill_value\":1,\"effect_scale\":10000,\"command_point_list\":[1]},"
+        + "{\"skill_id\":10,\"skill_type\":9,\"skill_value\":3000,\"skill_duration\":8,\"associate_skill_frequency\":11,\"associate_skill_value\":1,\"effect_scale\":10000,\"command_point_list\":[1]}],"
         + "\"floor_id\":10101,\"honor_point\":20}";
+
+    // When the buffs go: a family has lost this much on one troop (more than its heal gives back
+    // soon, so the heal's ticks show) while it fights. The shield and the heal follow the soldiers'.
+    private const int PlaneLoss = 40, TankLoss = 30, SoldierLoss = 30, ShieldAfter = 10, HealAfter = 30;
+    // The decoy's area (its skill_range) and how far ahead of the guard it stands beyond it, in cells.
+    private const int TauntRange = 6, TauntLead = 2;
 
     private const string MissileOpenKey = "MissileControlMain:action_open";
 
     /// <summary>
-    /// A battle that puts every kind of skill where it acts, counted from the frame the attackers come
-    /// under fire: a shield on the troops under fire, the three attack-speed skills while each family
-    /// fights, a stun on the towers firing at them, a heal on the hurt, a decoy by a firing tower, a
-    /// signal on a building, a missile (aimed and fired as the scripts' missile screen does) and a
-    /// cannon on the defences. Any change to one skill's numbers or timing changes what it stores.
+    /// A battle that puts every kind of skill where it acts. Counted from the frame the attackers come
+    /// under fire: a stun on the tower firing at them, a decoy just ahead of a guard on its way (so it
+    /// walks into the decoy's area between two of its looks), a signal on a building, a cannon and a
+    /// missile (aimed and fired as the scripts' missile screen does) on the defences. Each family's
+    /// attack-speed buff while it fights and one of its troops has lost more than the buff's heal
+    /// gives back before its end; with the soldiers', a shield on the troops under fire and a heal on
+    /// the most hurt. The heals tick 11 times a second, so that a tenth of a second more holds one
+    /// more tick. Every 30 frames it stores the battle's state hash folded with what the skills left
+    /// on the units in every frame since (<see cref="SkillStateRoll"/>): a skill that starts, ticks or
+    /// ends a frame apart, or gives another number, changes what it stores.
     /// </summary>
     private static ReplayRun RunEverySkill()
     {
@@ -156,9 +167,17 @@ public sealed class BattleReplayTests
         var f = content.Res;
         var (mgr, area, ground) = EnterAttack(f.Host, EverySkillAttack, "skills");
         var hashes = new List<(int, ulong)>();
+        var skills = new SkillStateRoll();
         int frame = 0, answered = 0, released = 0;
-        int? hurt_at = null;
+        int? hurt_at = null, planes_at = null, tanks_at = null, soldiers_at = null, taunt_at = null;
         bool healed = false;
+        // The family's troops attacking now; the most one living troop of it has lost.
+        int Fighting(EnumAICharacterType kind) => mgr.m_attacker_troop_list.Count(u => u != null && u.GetCharacterType() == kind && u.GetCurState() == EnumAICharacterState.Attack);
+        int Lost(EnumAICharacterType kind) => mgr.m_attacker_troop_list
+            .Where(u => u != null && u.GetCharacterType() == kind && u.GetCurState() != EnumAICharacterState.Die)
+            .Select(u => u.GetMaxHP() - u.GetCurrentHP()).DefaultIfEmpty(0).Max();
+        // A guard on its way.
+        AICharacterBase? Walking() => mgr.m_defender_troop_list.Where(u => u != null && u.GetCurState() == EnumAICharacterState.Move).OrderBy(u => u.GetID()).FirstOrDefault();
         void Drop(int troop)
         {
             Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
@@ -219,22 +238,35 @@ public sealed class BattleReplayTests
             if (hurt_at is int h)
             {
                 int since = frame - h;
-                if (since == 0) Skill(4, UnderFire()?.Transform.Position);
-                else if (since == 2) Skill(8, null);
-                else if (since == 4) Skill(9, null);
-                else if (since == 6) Skill(10, null);
-                else if (since >= 8 && !healed && MostHurt() is { } hurt) { healed = true; Skill(3, hurt.Transform.Position); }
-                else if (since == 20) Skill(2, Nearest(mgr.m_defender_tower_list));
-                else if (since == 240) Skill(7, Nearest(mgr.m_defender_tower_list));
+                if (since == 20) Skill(2, Nearest(mgr.m_defender_tower_list));
                 else if (since == 300) Skill(6, Nearest(mgr.m_defender_building_list));
                 else if (since == 330) Skill(1, Nearest(mgr.m_defend_building_list));
                 // Last: while the missile flies, the field takes no taps.
                 else if (since == 420) Skill(5, Nearest(mgr.m_defender_tower_list));
+                // The decoy a little ahead of a guard on its way, so that the guard walks into its area.
+                else if (since >= 100 && taunt_at is null && Walking() is { } guard)
+                {
+                    taunt_at = frame;
+                    var way = (guard.GetAttackTarget()?.Transform.Position ?? area.Position) - guard.Transform.Position;
+                    way.Y = 0;
+                    Skill(7, guard.Transform.Position + System.Numerics.Vector3.Normalize(way) * ((TauntRange + TauntLead) * AStarMap.GridUnit));
+                }
+            }
+            // Each family's buff while it fights and has lost more than its heal gives back soon.
+            if (planes_at is null && Fighting(EnumAICharacterType.Plane) >= 1 && Lost(EnumAICharacterType.Plane) >= PlaneLoss) { planes_at = frame; Skill(10, null); }
+            if (tanks_at is null && Fighting(EnumAICharacterType.Tank) >= 2 && Lost(EnumAICharacterType.Tank) >= TankLoss) { tanks_at = frame; Skill(9, null); }
+            if (soldiers_at is null && Fighting(EnumAICharacterType.Solider) >= 3 && Lost(EnumAICharacterType.Solider) >= SoldierLoss) { soldiers_at = frame; Skill(8, null); }
+            if (soldiers_at is int s0)
+            {
+                int since = frame - s0;
+                if (since == ShieldAfter) Skill(4, UnderFire()?.Transform.Position);
+                else if (since >= HealAfter && !healed && MostHurt() is { } hurt) { healed = true; Skill(3, hurt.Transform.Position); }
             }
             f.Host.Step();
-            if (frame % 30 == 0) hashes.Add((frame, mgr.StateHash()));
+            skills.Add(mgr);
+            if (frame % 30 == 0) hashes.Add((frame, mgr.StateHash() ^ skills.Value));
         }
-        Assert.True(released == 10, $"released {released}, first hurt at {hurt_at}, ended at {frame}, results {Results().Count}");
+        Assert.True(released == 10, $"released {released}, first hurt at {hurt_at}, planes {planes_at}, tanks {tanks_at}, soldiers {soldiers_at}, taunt {taunt_at}, ended at {frame}, results {Results().Count}");
         return new ReplayRun(hashes, Results(), transcript.Lines, frame);
     }
 
