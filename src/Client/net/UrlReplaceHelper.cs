@@ -23,13 +23,7 @@ public sealed class UrlReplaceHelper : Behaviour
 
     public IEnumerator CheckUrlCanReach()
     {
-        // Each type's probing runs inside this routine: a type with nothing to probe (one candidate)
-        // ends at once instead of costing the frame that waiting for a routine of its own takes.
-        foreach (var type in UrlReplaceModel.s_url_types)
-        {
-            var probing = RealCheckUrlCanReach(type);
-            while (probing.MoveNext()) yield return probing.Current;
-        }
+        foreach (var type in UrlReplaceModel.s_url_types) yield return RealCheckUrlCanReach(type);
         UrlReplaceModel.m_url_replace_over = true;
     }
 

@@ -74,20 +74,6 @@ public sealed class UrlReplaceTests
     }
 
     [Fact]
-    public void With_one_candidate_of_each_kind_the_probing_ends_in_the_frame_it_starts()
-    {
-        using var f = new HttpFixture();
-        var url = f.Server.BaseUrl + "/rampart/account_sys/index_de.php?";
-        int frame = Rampart.Engine.Time.FrameCount;
-        Start(f, Candidates(0.5f, new[] { url }, "127.0.0.7:9123"));
-
-        // Nothing to probe: both kinds are applied before the next frame, so the road waits for none.
-        Assert.True(UrlReplaceModel.m_url_replace_over);
-        Assert.Equal(frame, Rampart.Engine.Time.FrameCount);
-        Assert.Equal((url, 9123), (Const.s_account_url, Const.s_init_port));
-    }
-
-    [Fact]
     public void With_replacement_off_the_wait_ends_at_once_and_the_end_points_stay()
     {
         using var f = new HttpFixture();
