@@ -169,9 +169,12 @@ public sealed class ListSaveTests
         var installs = (check < 0 ? ours : ours.Take(check)).ToList();
         Assert.NotEmpty(installs);
         Assert.DoesNotContain(installs, w => w.Thread == main);
+        // The timed saves write the pending list alone ("u") between the chains.
         var names = installs.Select(w => w.File == update ? "u" : w.File == server ? "s" : "p").ToList();
-        Assert.Equal(names.Count, 3 * (names.Count / 3));
-        for (int i = 0; i < names.Count; i += 3) Assert.Equal(new[] { "u", "s", "p" }, names.Skip(i).Take(3));
+        Assert.Contains("p", names);
+        Assert.Equal(names.Count(n => n == "s"), names.Count(n => n == "p"));
+        for (int i = 0; i < names.Count; i++)
+            if (names[i] == "p") Assert.True(i >= 2 && names[i - 1] == "s" && names[i - 2] == "u", string.Concat(names));
         var kept = JsonNode.Parse(File.ReadAllText(packages))!["pkg"]!.AsObject();
         Assert.Equal(9, kept.Count);
     }
