@@ -54,15 +54,21 @@ public sealed class EmbeddedDevServer : IDisposable
             ContentFolder = serve,
             Log = log,
         };
+        // The HTTP port is chosen first (the remembered one when it is free), so the content naming it is
+        // packed (or found) and written while the listeners start; both take about as long.
         int remembered = ReadPort(portFile);
-        // The packed content does not depend on the port: it is made (or found) while the listeners start.
+        int chosen = FreeLoopbackPort(remembered);
         var source = contentSource ?? Path.Combine(AppContext.BaseDirectory, ContentFolderName);
-        var packing = new BackgroundWork<string>("content packing", () => PackedContent(source, work, packedCache ?? PackedCache.DefaultFolder(), log));
+        var packing = new BackgroundWork<Packed>("content packing", () =>
+        {
+            var built = PackedContent(source, work, packedCache ?? PackedCache.DefaultFolder(), log);
+            return new Packed(built, Serve(built, serve, chosen), chosen);
+        });
         DevListeners host;
         try
         {
-            try { host = DevListeners.Start(options, remembered, log); }
-            catch (IOException) when (remembered != 0) { host = DevListeners.Start(options, 0, log); }
+            try { host = DevListeners.Start(options, chosen, log); }
+            catch (IOException) when (chosen != 0) { host = DevListeners.Start(options, 0, log); }
         }
         catch
         {
@@ -71,9 +77,16 @@ public sealed class EmbeddedDevServer : IDisposable
             DeleteWork(work);
             throw;
         }
+        StartTimeline.Mark("listeners started");
         WritePort(portFile, host.Http.Port, log);
         var server = new EmbeddedDevServer(host, work);
-        try { server.Serve(packing.Join(), serve, log); }
+        try
+        {
+            var packed = packing.Join();
+            // Another program took the chosen port before the listener did: the content names the one it got.
+            var content = packed.Port == host.Http.Port ? packed.Content : Serve(packed.Built, serve, host.Http.Port);
+            log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");
+        }
         catch
         {
             server.Dispose();
@@ -106,11 +119,38 @@ public sealed class EmbeddedDevServer : IDisposable
         return built;
     }
 
-    private void Serve(string built, string serve, Action<string> log)
+    /// <summary>The packed content's folder and what was written from it for the HTTP port it names.</summary>
+    private sealed record Packed(string Built, HotUpdateContent Content, int Port);
+
+    /// <summary>Writes the served form of the packed content, its addresses naming the HTTP side at <paramref name="port"/>.</summary>
+    private static HotUpdateContent Serve(string built, string serve, int port)
     {
-        string Base(bool bak) => DevFileRoutes.BaseOf(_host.Http.BaseUrl, bak);
-        var content = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
-        log($"[DevServer] content: {content.Files.Count} files in {content.OpMd5.Count} packages");
+        var url = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Base(bool bak) => DevFileRoutes.BaseOf(url, bak);
+        var written = HotUpdateWriter.Write(built, serve, new HotUpdateOptions { FileUrl = Base(false), FileBakUrl = Base(true), PkgUrl = Base(false), PkgBakUrl = Base(true) });
+        StartTimeline.Mark("content served");
+        return written;
+    }
+
+    /// <summary>
+    /// <paramref name="wanted"/> when it can be listened on now, else a free loopback port the system
+    /// names. The listener takes it a moment later; should another program be quicker, it takes another.
+    /// </summary>
+    private static int FreeLoopbackPort(int wanted)
+    {
+        foreach (int port in wanted != 0 ? new[] { wanted, 0 } : new[] { 0 })
+        {
+            try
+            {
+                var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+                probe.Start();
+                int got = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+                probe.Stop();
+                return got;
+            }
+            catch (System.Net.Sockets.SocketException) { }
+        }
+        return 0;
     }
 
     private static int ReadPort(string? file)

@@ -54,6 +54,8 @@ public static class Program
         RoadWatch? watch = null;
         // The server in process and its content start while the window opens.
         var starting = options.ServerHost is null && !ShowsDeveloperView(options) ? StartServer(options) : null;
+        // The script surface is read (reflected once per process) while the window opens, not in the road's script step.
+        var surface = ShowsDeveloperView(options) ? null : ReadScriptSurface();
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -119,6 +121,8 @@ public static class Program
                     SendTelemetryTo(options.ServerHost, Const.CB_DEV_PORT, Const.UDP_STAT_PORT);
                 }
                 PointClientAt(candidates);
+                surface?.Join();
+                StartTimeline.Mark("script surface read");
                 new GameObject("Game").AddComponent<GameMain>();
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) watch = RoadWatch.Start(limit);
@@ -175,6 +179,18 @@ public static class Program
             return EmbeddedDevServer.Start(options.ScenarioFolder, Console.WriteLine, portFile: Path.Combine(data, EmbeddedDevServer.PortFileName));
         });
     }
+
+    /// <summary>
+    /// Binds the whole script surface to a state of its own, then closes it: what the binding reads of
+    /// the exported classes by reflection is kept for the process, so the game's script host later
+    /// only builds its tables. Joined before the game starts, so no two bindings run at once.
+    /// </summary>
+    private static BackgroundWork<string> ReadScriptSurface() => new("script surface", () =>
+    {
+        using var lua = new Rampart.Lua.LuaState();
+        ScriptExports.Bind(lua);
+        return "read";
+    });
 
     /// <summary>One of the developer views, which need no server (the chain of views in <see cref="Main"/>).</summary>
     private static bool ShowsDeveloperView(CommandLine o) =>

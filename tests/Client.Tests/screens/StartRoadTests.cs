@@ -382,6 +382,31 @@ public sealed class StartRoadTests
         Assert.True(sceneAsked - stages[2] >= 3 * LoadingCtl.Poll - 1e-4f);
     }
 
+    [Fact]
+    public void The_road_goes_on_two_waits_after_a_stage_ends_however_its_polls_fall()
+    {
+        using var f = new RoadFixture();
+        f.Start();
+        // The packages' stage: from the frame its last package is installed to the step after it.
+        f.Run(() => LoadingCtl.LastStep == "3");
+        float installed = -1, next = -1;
+        f.Run(() =>
+        {
+            if (installed < 0 && AssetUpdateManager.IsFinishedBaseUpdate()) installed = Time.RealtimeSinceStartup;
+            if (LoadingCtl.LastStep != "3") next = Time.RealtimeSinceStartup;
+            return next >= 0;
+        });
+        // The stage routine's wait and the road's, each two frames at 30 a second, and the frame between the two routines.
+        const float twoWaitsAndAFrame = 5 / 30f + 1e-4f;
+        Assert.True(installed >= 0 && next - installed <= twoWaitsAndAFrame, $"{next - installed}");
+        Assert.True(next - installed >= 2 * LoadingCtl.Poll - 1e-4f, $"{next - installed}");
+
+        // The base files' stage has nothing to fetch: from its message to the scripts' stage message.
+        f.Run(() => LoadingCtl.LastStep == "11");
+        var stages = f.Broadcasts.Where(b => b.Key == "Loading:action_check_progress").Select(b => b.At).ToList();
+        Assert.InRange(stages[2] - stages[1], 2 * LoadingCtl.Poll - 1e-4f, twoWaitsAndAFrame);
+    }
+
     [Theory]
     [InlineData(0f, 5f)]
     [InlineData(6f, 0f)]

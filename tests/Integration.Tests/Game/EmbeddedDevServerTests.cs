@@ -45,6 +45,15 @@ public sealed class EmbeddedDevServerTests : IDisposable
             Assert.Equal(!taken, server.HttpPort == remembered);
             Assert.Equal(server.HttpPort.ToString(CultureInfo.InvariantCulture), File.ReadAllText(portFile).Trim());
             Assert.Contains(log, l => l.Contains("in process: socket 127.0.0.1:" + server.SocketPort, StringComparison.Ordinal));
+            // The content was written while the listeners started: its addresses name the port the listener has.
+            var served = server.Socket.ContentFolder!;
+            string here = "http://127.0.0.1:" + server.HttpPort.ToString(CultureInfo.InvariantCulture) + "/";
+            foreach (var list in new[] { "op_new_meta.json", Path.Combine("shipped", "svr_file_list.json") })
+            {
+                var text = File.ReadAllText(Path.Combine(served, list));
+                Assert.Contains("\"url\":\"" + here, text, StringComparison.Ordinal);
+                if (taken) Assert.DoesNotContain("http://127.0.0.1:" + remembered.ToString(CultureInfo.InvariantCulture) + "/", text, StringComparison.Ordinal);
+            }
         }
         holder?.Stop();
     }

@@ -86,7 +86,10 @@ public static partial class AssetUpdateManager
     /// <summary>
     /// An installed package is kept at once, so a kill never fetches it again: first the files it
     /// installed, then the server list with its op list, last the package list that marks it current.
-    /// Once the base-file check has released the lists they are saved by it and by the next start.
+    /// The three texts are printed now and written off the main thread in that order (each write
+    /// synced, so on the main thread they held a frame up for a disk's three syncs per package); a
+    /// write that fails leaves the later ones unwritten. Once the base-file check has released the
+    /// lists they are saved by it and by the next start.
     /// </summary>
     private static void SaveInstalledPackages()
     {
@@ -97,11 +100,14 @@ public static partial class AssetUpdateManager
             server = m_local_server_file_data;
             pkg = m_local_pkg_data;
         }
-        if (file is null || server is null || pkg is null) return;
-        file_update = Math.Max(file_update, 1);
-        if (!SaveLocalAssetsInfo()) return;
-        if (!CFileUtil.SaveDecryptString(server.print(), GetSvrFileListName())) return;
-        CFileUtil.SaveDecryptString(pkg.print(), GetAssetPkgName());
+        if (file is null || server is null || pkg is null || m_update_file_data is not { } pending) return;
+        file_update = 0;
+        S.m_list_saver.SaveInOrder(new[]
+        {
+            (GetAssetUpdateFileName(), pending.print()),
+            (GetSvrFileListName(), server.print()),
+            (GetAssetPkgName(), pkg.print()),
+        });
     }
 
     public static void ProcessAssetsWaitReDownload()

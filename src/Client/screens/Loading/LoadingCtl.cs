@@ -147,7 +147,9 @@ public sealed class LoadingCtl : WindowBaseCtl
                 m_download_finish = true;
                 yield break;
             }
-            yield return new WaitForSeconds(Poll);
+            // The next rendering comes after the interval, or in the frame the stage's last file is in:
+            // the end of a stage is seen when it happens, not up to an interval later.
+            foreach (var w in WaitUnless(Poll, AssetUpdateManager.IsFinishedBaseUpdate)) yield return w;
         }
     }
 
@@ -399,18 +401,25 @@ public sealed class LoadingCtl : WindowBaseCtl
         });
     }
 
-    /// <summary>Reads the flag, then waits; the next step begins after the wait that followed a set flag.</summary>
-    private static IEnumerable<object> PollFlag(Func<bool> flag)
+    /// <summary>
+    /// Waits for the flag, then one more interval; the next step begins after that wait. The flag is
+    /// read every frame, so the road goes on an interval after it was set rather than up to two.
+    /// </summary>
+    private static IEnumerable<object?> PollFlag(Func<bool> flag)
     {
-        while (true)
-        {
-            bool set = flag();
-            yield return new WaitForSeconds(Poll);
-            if (set) yield break;
-        }
+        while (!flag()) yield return null;
+        yield return new WaitForSeconds(Poll);
     }
 
-    private static IEnumerable<object> WaitWhile(Func<bool> holds, string what)
+    /// <summary>Frame by frame for up to <paramref name="seconds"/> of game time, ending early in the frame <paramref name="done"/> holds.</summary>
+    private static IEnumerable<object?> WaitUnless(float seconds, Func<bool> done)
+    {
+        double until = Time.GameTime + seconds - 1e-5;
+        do yield return null;
+        while (Time.GameTime < until && !done());
+    }
+
+    private static IEnumerable<object?> WaitWhile(Func<bool> holds, string what)
     {
         float since = Time.RealtimeSinceStartup;
         bool warned = false;
@@ -421,7 +430,8 @@ public sealed class LoadingCtl : WindowBaseCtl
                 warned = true;
                 Debuger.LogWarning("[loading] still waiting for " + what + " after " + LongWait.ToString(CultureInfo.InvariantCulture) + " s");
             }
-            yield return new WaitForSeconds(Poll);
+            // Looked at again every frame: the road goes on in the frame the condition ends.
+            yield return null;
         }
     }
 
