@@ -52,6 +52,9 @@ public static class Program
         if (options.WalkEditorFile is { } edited) CFileUtil.RemoveReplaceLeftoversOf(edited);
         EmbeddedDevServer? server = null;
         RoadWatch? watch = null;
+        // Ctrl+C and SIGTERM are heard from here on: a signal while the window opens still ends the run
+        // and cleans the server away.
+        using var signals = new SignalStop();
         // The server in process and its content start while the window opens.
         var starting = options.ServerHost is null && !ShowsDeveloperView(options) ? StartServer(options) : null;
         // The script surface is read (reflected once per process) while the window opens, not in the road's script step.
@@ -74,7 +77,7 @@ public static class Program
             // The game asks for 30 frames a second; unpaced, that wait is lifted after every frame. Each
             // frame still stands for 1/30 s, so the frames (and input stamped with them) play the same.
             if (options.Unpaced) host.Core.RenderPhase += () => host.Core.TargetFrameRate = 0;
-            using var signals = StopOnSignals(host.Core);
+            signals.Attach(host.Core);
             host.Backend.Shortcuts = !options.FullDrawing;
             // The script host of this engine registers the whole surface.
             ScriptExports.Install();
@@ -199,23 +202,30 @@ public static class Program
 
     /// <summary>
     /// Ctrl+C and SIGTERM end the run as closing the window does: the frame loop stops, the server in
-    /// process and its packed content are cleaned away, and the exit code is 128 + the signal.
+    /// process and its packed content are cleaned away, and the exit code is 128 + the signal. A signal
+    /// that comes before the engine exists is kept and ends the engine's run as soon as it starts.
     /// </summary>
-    private static SignalStop StopOnSignals(EngineCore core) => new(core);
-
     private sealed class SignalStop : IDisposable
     {
+        private readonly object _gate = new();
         private readonly PosixSignalRegistration[] _registrations;
+        private EngineCore? _core;
+        private int? _received;
 
-        public SignalStop(EngineCore core)
+        public SignalStop()
         {
             void Stop(PosixSignalContext c, int code)
             {
-                // A second signal is not held back: a run that does not stop can still be ended.
-                if (Received is not null) return;
+                EngineCore? core;
+                lock (_gate)
+                {
+                    // A second signal is not held back: a run that does not stop can still be ended.
+                    if (_received is not null) return;
+                    _received = code;
+                    core = _core;
+                }
                 c.Cancel = true;
-                Received = code;
-                core.RequestQuit();
+                core?.RequestQuit();
             }
             _registrations = new[]
             {
@@ -224,7 +234,22 @@ public static class Program
             };
         }
 
-        public int? Received { get; private set; }
+        public int? Received
+        {
+            get { lock (_gate) return _received; }
+        }
+
+        /// <summary>The engine a signal stops from now on; one that came already stops it at once.</summary>
+        public void Attach(EngineCore core)
+        {
+            bool early;
+            lock (_gate)
+            {
+                _core = core;
+                early = _received is not null;
+            }
+            if (early) core.RequestQuit();
+        }
 
         public void Dispose()
         {

@@ -38,6 +38,28 @@ public class StopSignalTests : IDisposable
         Assert.Empty(ServerFolders(pid));
     }
 
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void A_stop_signal_while_the_window_opens_still_cleans_the_server_away(string signal, int code)
+    {
+        var data = Path.Combine(_dir, "data");
+        int pid = 0;
+
+        // The server starts beside the window: its packing folder is there before the window is open.
+        var (exit, output) = ProgramRunner.RunWithDisplayLive(TimeSpan.FromMinutes(2), run =>
+        {
+            pid = run.Process.Id;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (ServerFolders(pid).Length == 0 && !run.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(1);
+            ProgramRunner.Signal(run.Process, signal);
+        }, "--backend", "dev", "--data", data);
+
+        Assert.True(exit == code, $"exit {exit}: {output}");
+        Assert.DoesNotContain("   at ", output);
+        Assert.Empty(ServerFolders(pid));
+    }
+
     [Fact]
     public void A_stop_signal_ends_the_program_within_two_seconds_while_a_served_script_spins()
     {
