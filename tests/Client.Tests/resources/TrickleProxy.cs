@@ -74,6 +74,7 @@ public sealed class TrickleProxy : IDisposable
         var buffer = new byte[16 * 1024];
         int matched = 0;
         bool inBody = false;
+        DateTime? due = null;
         while (true)
         {
             int n = await from.ReadAsync(buffer, _stop.Token);
@@ -91,17 +92,24 @@ public sealed class TrickleProxy : IDisposable
             }
             while (i < n && _trickling)
             {
-                await to.WriteAsync(buffer.AsMemory(i++, 1), _stop.Token);
-                await Pause();
+                // The bytes keep their schedule on average: a relay woken late (a busy machine) sends the
+                // bytes whose times have passed together instead of falling behind the rate for good.
+                var now = DateTime.UtcNow;
+                if (due is not { } at || now - at > TimeSpan.FromSeconds(1)) at = now;
+                int owed = now < at ? 1 : 1 + (int)((now - at).Ticks / Math.Max(1, ByteInterval.Ticks));
+                int count = Math.Min(owed, n - i);
+                await to.WriteAsync(buffer.AsMemory(i, count), _stop.Token);
+                i += count;
+                due = at + ByteInterval * count;
+                await Pause(due.Value);
             }
             if (i < n) await to.WriteAsync(buffer.AsMemory(i, n - i), _stop.Token);
         }
     }
 
     // Ends early once trickling stops, so the rest of a body follows at once.
-    private async Task Pause()
+    private async Task Pause(DateTime until)
     {
-        var until = DateTime.UtcNow + ByteInterval;
         while (_trickling && DateTime.UtcNow < until)
             await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(20, Math.Max(1, (until - DateTime.UtcNow).TotalMilliseconds))), _stop.Token);
     }
