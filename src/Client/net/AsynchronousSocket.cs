@@ -56,7 +56,9 @@ public sealed partial class AsynchronousSocket
                 if (!addresses.Contains(address.ToString())) addresses.Add(address.ToString());
             }
             UDPSender.sendMessageOnlyDeviceid("[Socket]parse address suc, ip:" + address);
-            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            // Not blocking: a send that does not fit in the buffer must not hold the send thread (the
+            // asynchronous operations are the same either way).
+            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, Blocking = false };
             Debuger.Log("[Socket] BeginConnect:" + address);
         }
         catch (Exception e)
