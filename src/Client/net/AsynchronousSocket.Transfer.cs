@@ -9,51 +9,21 @@ public sealed partial class AsynchronousSocket
     public void send(byte[] bytes)
     {
         Socket? socket;
-        Task tail;
-        lock (m_gate)
-        {
-            socket = m_socket;
-            tail = m_send_tail;
-        }
+        lock (m_gate) socket = m_socket;
         if (socket is null)
         {
             Debuger.LogError("[Socket] send Exception!no socket");
             NetWorkChanged(NetWorkState.CLOSED);
             return;
         }
-        // With no send in flight, the socket takes what fits in its buffer at once, on this thread and
-        // without a task; only what does not fit goes the asynchronous way, after it.
-        int now = tail.IsCompleted ? SendNow(socket, bytes) : 0;
-        if (now < 0 || now == bytes.Length) return;
-        lock (m_gate) m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes, now), TaskScheduler.Default).Unwrap();
+        lock (m_gate) m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes), TaskScheduler.Default).Unwrap();
     }
 
-    /// <summary>The bytes the (non-blocking) socket took without waiting; -1 when it failed, which is reported.</summary>
-    private int SendNow(Socket socket, byte[] bytes)
+    private async Task SendAll(Socket socket, byte[] bytes)
     {
         try
         {
-            int n = socket.Send(bytes, 0, bytes.Length, SocketFlags.None, out var error);
-            if (error == SocketError.Success)
-            {
-                if (n == bytes.Length) Debuger.LogDebug("[Socket] send callback!");
-                return n;
-            }
-            if (error == SocketError.WouldBlock) return 0;
-            Debuger.LogError("[Socket] send callback Exception!" + error);
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-        {
-            Debuger.LogError("[Socket] send callback Exception!" + e.Message);
-        }
-        NetWorkChanged(NetWorkState.CLOSED);
-        return -1;
-    }
-
-    private async Task SendAll(Socket socket, byte[] bytes, int sent)
-    {
-        try
-        {
+            int sent = 0;
             while (sent < bytes.Length) sent += await socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
             Debuger.LogDebug("[Socket] send callback!");
         }

@@ -56,9 +56,7 @@ public sealed partial class AsynchronousSocket
                 if (!addresses.Contains(address.ToString())) addresses.Add(address.ToString());
             }
             UDPSender.sendMessageOnlyDeviceid("[Socket]parse address suc, ip:" + address);
-            // Not blocking: a send that does not fit in the buffer must not hold the send thread (the
-            // asynchronous operations are the same either way).
-            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, Blocking = false };
+            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             Debuger.Log("[Socket] BeginConnect:" + address);
         }
         catch (Exception e)

@@ -6,8 +6,9 @@ namespace Rampart.Client.Tests.Net;
 using Rampart.Client.Net;
 
 /// <summary>
-/// Sends go straight into the socket's buffer while nothing is in flight; what does not fit
-/// follows asynchronously, and later frames wait behind it.
+/// Sends run one after another: a frame that fills the buffers of a slow peer holds the later ones
+/// behind it, also when room comes back between two sends (a send that wrote into the socket
+/// directly whenever it had room would put a later frame inside an earlier one's rest).
 /// </summary>
 public sealed class SocketSendTests
 {
