@@ -8,12 +8,15 @@ namespace Rampart.Bench.Net;
 /// <summary>
 /// Decodes a frame of 32 answer envelopes (about 130 KB of table data)
 /// against a plain loop that only walks the same sub-message heads and sums the payload bytes, and
-/// against parsing the same answers alone (what the decoder hands on).
+/// against parsing the same answers alone (what the decoder hands on). The socket decodes into a
+/// package its receiver gave back (<c>Decode</c>); an answer's list goes on to its request and is made
+/// again (<c>DecodeAnswerListHandedOn</c>); the public decode makes a package of its own.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameDecodeBench
 {
     private byte[] _frame = Array.Empty<byte>();
+    private readonly Package _givenBack = new();
 
     [GlobalSetup]
     public void Setup()
@@ -56,5 +59,22 @@ public class FrameDecodeBench
     }
 
     [Benchmark]
-    public int Decode() => PackageProtocol.decode(_frame).m_response_list!.Count;
+    public int Decode()
+    {
+        var list = PackageProtocol.decode(_frame, _givenBack).m_response_list!;
+        int n = list.Count;
+        list.Clear(); // as the socket takes it back: the answers are let go
+        return n;
+    }
+
+    [Benchmark]
+    public int DecodeAnswerListHandedOn()
+    {
+        int n = PackageProtocol.decode(_frame, _givenBack).m_response_list!.Count;
+        _givenBack.m_response_list = null;
+        return n;
+    }
+
+    [Benchmark]
+    public int DecodeIntoNewPackage() => PackageProtocol.decode(_frame).m_response_list!.Count;
 }

@@ -121,8 +121,11 @@ public abstract partial class Messenger : Manager
 
     private static State S => ClientState.Of<State>();
 
+    /// <summary>The running engine's listener table state, which the bus holds to read its version without a look-up.</summary>
+    internal static State EngineState => S;
+
     /// <summary>What the statics above hold for the running engine.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public Regex? s_action_regex;
         public Dictionary<string, Delegate?> eventTable = new();

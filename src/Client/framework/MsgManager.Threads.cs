@@ -11,9 +11,9 @@ public sealed partial class MsgManager
     /// and delivered there at the start of the next frame; the raising thread does not wait.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool HandOver(string key, Hashtable? param)
+    private static bool HandOver(State s, string key, Hashtable? param)
     {
-        if (IsMainThread()) return false;
+        if (s.Engine is not { } core || core.IsMainThread) return false;
         Post(key, param);
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Rampart.Client.Core;
+using Rampart.Engine;
 using Rampart.Lua;
 
 namespace Rampart.Client.Framework;
@@ -51,34 +52,45 @@ public sealed partial class MsgManager
     /// <summary>The ordinary delivery. Answers whether a script handler cut the message.</summary>
     public static bool Broadcast(string key, Hashtable? param)
     {
-        if (HandOver(key, param)) return false;
         var s = S;
+        if (HandOver(s, key, param)) return false;
         if (!Enter(s, key, param)) return false;
         try
         {
             var route = RouteOf(s, key);
-            // Most keys have no script handler at all: their stage is skipped without a call.
-            var r = route.Handlers is null && route.Defaults is null ? default : HandlerStage(s, ref route, key, param);
-            if (s.s_overflow) return r.m_is_cut;
-            for (int i = 0; ; i++)
+            // Most keys have neither script handlers nor aliases: straight to the listener and the router.
+            if (route.Handlers is null && route.Defaults is null && route.Aliases is null)
             {
-                // A handler may have changed the tables: the key's aliases are read afresh each step.
-                if (route.Version != s.m_version) route = RouteOf(s, key);
-                if (route.Aliases is not { } aliases || i >= aliases.Count) break;
-                Broadcast(aliases[i], param);
-                if (s.s_overflow) return r.m_is_cut;
+                if (!s.s_overflow) Deliver(s, route, key, param);
+                return false;
             }
-            if (!r.m_is_cut) Deliver(route, key, param);
-            return r.m_is_cut;
+            return InStages(s, route, key, param);
         }
         finally { Leave(s); }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool InStages(State s, Route route, string key, Hashtable? param)
+    {
+        var r = route.Handlers is null && route.Defaults is null ? default : HandlerStage(s, ref route, key, param);
+        if (s.s_overflow) return r.m_is_cut;
+        for (int i = 0; ; i++)
+        {
+            // A handler may have changed the tables: the key's aliases are read afresh each step.
+            if (route.Version != s.m_version) route = RouteOf(s, key);
+            if (route.Aliases is not { } aliases || i >= aliases.Count) break;
+            Broadcast(aliases[i], param);
+            if (s.s_overflow) return r.m_is_cut;
+        }
+        if (!r.m_is_cut) Deliver(s, route, key, param);
+        return r.m_is_cut;
     }
 
     /// <summary>A delivery whose result the caller reads; a cut stops it before the aliases, and each alias's result replaces it.</summary>
     public static LuaReturn BroadcastWithReturn(string key, Hashtable? param)
     {
-        if (HandOver(key, param)) return default;
         var s = S;
+        if (HandOver(s, key, param)) return default;
         if (!Enter(s, key, param)) return default;
         try
         {
@@ -207,10 +219,10 @@ public sealed partial class MsgManager
     /// their tables stay as they were.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Deliver(Route route, string key, Hashtable? param)
+    private static void Deliver(State s, Route route, string key, Hashtable? param)
     {
         Messenger.OnBroadcasting(key);
-        int listeners = Messenger.Version;
+        int listeners = s.Listeners.m_version;
         if (route.ListenerVersion != listeners)
         {
             route.Listener = Messenger.ListenerOf(key);
@@ -224,7 +236,7 @@ public sealed partial class MsgManager
         }
         else if (d is not null && d.GetType() == typeof(Callback<Hashtable>)) Unsafe.As<Callback<Hashtable>>(d)(param);
         // The listener may have changed the plug-ins.
-        int plugins = PluginManager.Version;
+        int plugins = s.Plugins.m_version;
         if (route.PluginVersion != plugins)
         {
             route.Plugin = Messenger.PluginOf(key);
@@ -251,5 +263,10 @@ public sealed partial class MsgManager
         public Action<string, string>? s_to_lua_tap;
         public readonly Dictionary<string, Route> m_routes = new();
         public int m_version;
+        // The same engine's, held so that a delivery finds its thread and its tables' versions
+        // without a look-up each (the states live as long as their engine).
+        public readonly EngineCore? Engine = ClientState.Engine;
+        public readonly Messenger.State Listeners = Messenger.EngineState;
+        public readonly PluginManager.State Plugins = PluginManager.EngineState;
     }
 }

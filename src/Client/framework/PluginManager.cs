@@ -73,8 +73,11 @@ public abstract class PluginManager : Manager
 
     private static State S => ClientState.Of<State>();
 
+    /// <summary>The running engine's plug-in table state, which the bus holds to read its version without a look-up.</summary>
+    internal static State EngineState => S;
+
     /// <summary>What the statics above hold for the running engine.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public Dictionary<string, List<Plugin>> s_plugin_table = new();
         public Comparison<Plugin>? s_compare;

@@ -63,19 +63,22 @@ public sealed partial class AsynchronousClient
         Debuger.LogDebug("[Socket] socket client ProcessMessage!");
         lock (m_protocol_lock)
         {
-            var pkg = PackageProtocol.decode(bytes);
+            var pkg = PackageProtocol.decode(bytes, TakeFreePackage());
             if (!pkg.IsValid)
             {
                 Debuger.LogError("m_is_invalid_pkg!!!");
+                RecyclePackage(pkg);
                 return;
             }
             if (pkg.m_response_list is not { Count: > 0 })
             {
                 // A frame without responses is the peer's fault, not the connection's: drop it and go on.
                 Debuger.LogWarning("[Socket] frame without response dropped");
+                RecyclePackage(pkg);
                 return;
             }
             if (KeptAs(pkg.FirstServiceType) is not null) AddReceivePackage(pkg);
+            else RecyclePackage(pkg);
         }
     }
 

@@ -135,6 +135,27 @@ public sealed partial class AsynchronousClient : IDisposable
         lock (m_receive_lock) m_receive_pack_list.Add(package);
     }
 
+    // Received packages nobody holds any more, decoded into again so that a frame costs only its answers.
+    private const int FreePackageLimit = 8;
+    private readonly Stack<Package> m_free_packages = new();
+
+    private Package TakeFreePackage()
+    {
+        lock (m_receive_lock) return m_free_packages.TryPop(out var pkg) ? pkg : new Package();
+    }
+
+    /// <summary>
+    /// Takes back a received package whose receiver kept neither it nor its response list (a list it
+    /// hands on it takes off the package first). The responses are let go at once.
+    /// </summary>
+    internal void RecyclePackage(Package package)
+    {
+        package.m_response_list?.Clear();
+        package.m_request = null;
+        lock (m_receive_lock)
+            if (m_free_packages.Count < FreePackageLimit) m_free_packages.Push(package);
+    }
+
     private static Statics St => ClientState.Of<Statics>();
 
     /// <summary>What the statics above hold for the running engine.</summary>

@@ -10,6 +10,17 @@ public static partial class NetSocket
 
     public static void SetPackageReceiveCallback(Action<int, Package>? callback) => m_receive_call_back = callback;
 
+    /// <summary>
+    /// Sets a receiver that keeps no package it is given, nor its response list (one it hands on it
+    /// takes off the package), so the pump gives its packages back for the next frames. Any other
+    /// receiver, however set, keeps what it is given.
+    /// </summary>
+    internal static void SetRecyclingPackageReceiveCallback(Action<int, Package> callback)
+    {
+        m_receive_call_back = callback;
+        St.m_recycling_receiver = callback;
+    }
+
     public static void AddPackage(int seq, Package package)
     {
         if (m_send_dic.Exists(kv => kv.Key == seq))
@@ -42,7 +53,9 @@ public static partial class NetSocket
                 Debuger.LogError("[NetSocket] no package receiver, package dropped");
                 continue;
             }
-            m_receive_call_back(pkg.FirstSeq, pkg);
+            var receiver = m_receive_call_back;
+            receiver(pkg.FirstSeq, pkg);
+            if (ReferenceEquals(receiver, St.m_recycling_receiver)) client.RecyclePackage(pkg);
         }
     }
 

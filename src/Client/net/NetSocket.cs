@@ -112,6 +112,7 @@ public static partial class NetSocket
         public int s_cur_bak_idx;
         public NetWorkState m_net_state = NetWorkState.CLOSED;
         public Action<int, Package>? m_receive_call_back;
+        public Action<int, Package>? m_recycling_receiver;
         public AsynchronousClient? m_async_client;
         public readonly List<KeyValuePair<int, Package>> m_send_dic = new();
         public bool m_need_reconnect;

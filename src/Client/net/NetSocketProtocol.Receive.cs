@@ -12,7 +12,11 @@ public sealed partial class NetSocketProtocol
     private static List<NetReq> s_handled => S.s_handled;
     private static List<string> s_stored_tables => S.s_stored_tables;
 
-    /// <summary>Called by the pump for each received package; the first response's service type decides (<see cref="AsynchronousClient.KeptAs"/>).</summary>
+    /// <summary>
+    /// Called by the pump for each received package; the first response's service type decides (<see cref="AsynchronousClient.KeptAs"/>).
+    /// It keeps neither the package nor its list (an answer's list goes to its request, taken off the
+    /// package), so the socket decodes the next frames into the same package.
+    /// </summary>
     public static void ReceivePkgCallback(int seq, Package package)
     {
         var list = package.m_response_list;
@@ -23,6 +27,7 @@ public sealed partial class NetSocketProtocol
             case AsynchronousClient.Kept.Answer:
                 if (!m_session_hash.TryGetValue(unchecked((int)first.Seq), out var req)) return;
                 req.m_socket_response_list = list;
+                package.m_response_list = null;
                 req.m_err_code = first.RetCode;
                 req.m_status = (int)REQUEST_STATUS.RECEIVED;
                 req.m_time_cost = Time.RealtimeSinceStartup - req.m_begin_time;

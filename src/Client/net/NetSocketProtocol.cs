@@ -23,7 +23,7 @@ public sealed partial class NetSocketProtocol : Behaviour
     {
         SetAllReqTimeOut();
         ClearRequest();
-        NetSocket.SetPackageReceiveCallback(ReceivePkgCallback);
+        NetSocket.SetRecyclingPackageReceiveCallback(ReceivePkgCallback);
         NetSocket.SetNetConnectEventCallback(NetConnectCallback);
         var host = Manager.GetManagerObj();
         if (host is not null)

@@ -37,12 +37,14 @@ public sealed class Package
         };
         // Optional members are left out at their default, as the server expects.
         var url = req.ToUrl();
-        if (url.Length > 0) r.ReqUrl = ByteString.CopyFrom(Encoding.UTF8.GetBytes(url));
-        SetIfNotDefault(UtilUserData.GetCurScene(), v => r.MScene = v);
-        SetIfNotDefault(UtilUserData.GetMSid(), v => r.MSid = v);
-        SetIfNotDefault(UtilUserData.GetCurMapPos(), v => r.MPos = v);
-        SetIfNotDefault(req.m_cid, v => r.Cid = v);
-        SetIfNotDefault(req.m_clv, v => r.Clv = v);
+        // The bytes are the envelope's own from here on: wrapped, not copied again.
+        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(Encoding.UTF8.GetBytes(url));
+        // Plain tests rather than setters passed in: those would be a closure and five delegates per request.
+        if (UtilUserData.GetCurScene() is var scene and not 0) r.MScene = scene;
+        if (UtilUserData.GetMSid() is var msid and not 0) r.MSid = msid;
+        if (UtilUserData.GetCurMapPos() is var pos and not 0) r.MPos = pos;
+        if (req.m_cid != 0) r.Cid = req.m_cid;
+        if (req.m_clv != 0) r.Clv = req.m_clv;
         var did = Util.GetDeviceId();
         if (did.Length > 0) r.Did = did;
         if (req.m_login_time != 0) r.LoginTime = req.m_login_time;
@@ -57,9 +59,4 @@ public sealed class Package
 
     /// <summary>The first response's service type, or 0 (invalid) when there is none.</summary>
     internal int FirstServiceType => m_response_list is { Count: > 0 } l ? l[0].ServiceType : 0;
-
-    private static void SetIfNotDefault(int value, Action<int> set)
-    {
-        if (value != 0) set(value);
-    }
 }

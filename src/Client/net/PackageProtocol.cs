@@ -64,14 +64,21 @@ public static partial class PackageProtocol
     /// Decodes the frame at the start of <paramref name="bytes"/>; bytes past its total length are not read.
     /// A payload that is not a response envelope throws.
     /// </summary>
-    public static Package decode(byte[] bytes)
+    public static Package decode(byte[] bytes) => decode(bytes, new Package());
+
+    /// <summary>
+    /// Decodes into <paramref name="pkg"/>, a package nobody holds any more (the receive path's
+    /// recycled ones): its flags are reset and its response list, if it still has one, is refilled.
+    /// </summary>
+    internal static Package decode(byte[] bytes, Package pkg)
     {
-        var pkg = new Package();
+        pkg.IsValid = true;
+        pkg.m_request = null;
         if (bytes.Length < 4) return Invalid(pkg, "frame shorter than its length word, got:" + bytes.Length);
         long total = readUInt(0, bytes);
         if (total <= HEAD_LENGTH || total > bytes.Length)
         {
-            pkg.m_response_list = new List<ClientResponse>(0);
+            pkg.m_response_list = EmptyList(pkg.m_response_list, 0);
             if (total <= HEAD_LENGTH) return pkg;
             return Invalid(pkg, "frame shorter than its length, total len:" + total + ", got:" + bytes.Length);
         }
@@ -79,7 +86,7 @@ public static partial class PackageProtocol
         // nothing kept between them and the list is made at its final size.
         if (!WalkSubMessages(bytes, total, null, out long bad, out int count))
             return Invalid(pkg, "response pacakge lenght error, datalen:" + bad + ", total len:" + total);
-        pkg.m_response_list = new List<ClientResponse>(count);
+        pkg.m_response_list = EmptyList(pkg.m_response_list, count);
         for (int p = HEAD_LENGTH; p < total;)
         {
             byte flags = bytes[p];
@@ -99,6 +106,14 @@ public static partial class PackageProtocol
             pkg.m_response_list.Add(rsp);
         }
         return pkg;
+    }
+
+    private static List<ClientResponse> EmptyList(List<ClientResponse>? kept, int capacity)
+    {
+        if (kept is null) return new List<ClientResponse>(capacity);
+        kept.Clear();
+        kept.EnsureCapacity(capacity);
+        return kept;
     }
 
     private static int Inflate(byte[] bytes, int start, int n)

@@ -28,6 +28,32 @@ public class MsgManagerSafetyTests
         Assert.Equal(1, heard);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // the table form
+    public void A_listener_broadcasting_its_own_key_twice_stops_at_the_limit_with_one_error_line(bool withTable)
+    {
+        using var f = new BusFixture();
+        int calls = 0;
+        void Again()
+        {
+            // A cap, so that a bus without the limit fails instead of running for ever.
+            if (++calls > 10_000) return;
+            MsgManager.Broadcast("L:self", withTable ? new Hashtable() : null);
+            MsgManager.Broadcast("L:self", withTable ? new Hashtable() : null);
+        }
+        if (withTable) MsgManager.AddListener("L:self", (Callback<Hashtable>)(_ => Again()));
+        else MsgManager.AddListener("L:self", (Callback)Again);
+
+        MsgManager.Broadcast("L:self", withTable ? new Hashtable() : null);
+
+        Assert.Equal(MsgManager.MAX_NESTING, calls);
+        Assert.Single(f.Log.Errors, e => e.Contains("nested deeper than 64"));
+        calls = 10_000;                                   // no more nesting: the next delivery is heard once
+        MsgManager.Broadcast("L:self", withTable ? new Hashtable() : null);
+        Assert.Equal(10_001, calls);
+    }
+
     [Fact]
     public void A_message_raised_on_a_worker_thread_is_delivered_on_the_main_thread_next_frame()
     {

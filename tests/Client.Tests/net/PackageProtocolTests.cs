@@ -111,4 +111,67 @@ public sealed class PackageProtocolTests
         Assert.True(pkg.m_is_invalid_pkg);
         Assert.Empty(pkg.m_response_list!);
     }
+
+    private static byte[] FrameOf(params int[] seqs) =>
+        PackageProtocol.encodeFrame(seqs.Select(q => Rsp(q).ToByteArray()).ToList(), seqs.Select(_ => false).ToList(), 9);
+
+    private static byte[] BrokenFrame()
+    {
+        var frame = FrameOf(1, 2);
+        PackageProtocol.writeUInt(17 + 1, PackageProtocol.readUInt(17 + 1, frame) + 1000, frame);
+        return frame;
+    }
+
+    private static byte[] HeadOnly()
+    {
+        var frame = new byte[17];
+        PackageProtocol.writeUInt(0, 17, frame);
+        return frame;
+    }
+
+    private static string Outcome(Package p) =>
+        p.IsValid + ":" + (p.m_response_list is null ? "none" : string.Join(",", p.m_response_list.Select(r => r.Seq)));
+
+    public static TheoryData<string, byte[][]> FrameRuns => new()
+    {
+        { "fewer answers after more", new[] { FrameOf(1, 2, 3, 4, 5), FrameOf(6, 7) } },
+        { "broken after good", new[] { FrameOf(1, 2), BrokenFrame(), FrameOf(3) } },
+        { "head only between", new[] { FrameOf(1, 2, 3), HeadOnly(), FrameOf(4) } },
+        { "broken first", new[] { BrokenFrame(), FrameOf(8, 9) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRuns))]
+    public void A_package_decoded_into_again_holds_what_a_new_one_would(string run, byte[][] frames)
+    {
+        var reused = new Package { m_request = new ClientRequest() };
+        foreach (var frame in frames)
+        {
+            PackageProtocol.decode(frame, reused);
+            Assert.True(Outcome(PackageProtocol.decode(frame)) == Outcome(reused), run);
+            Assert.Null(reused.m_request);
+        }
+    }
+
+    [Fact]
+    public void Decoding_into_a_given_back_package_allocates_only_the_answers()
+    {
+        var frame = FrameOf(1, 2, 3, 4, 5, 6);
+        var given = new Package();
+        PackageProtocol.decode(frame, given);
+        given.m_response_list!.Clear();
+        for (int p = 17; p < frame.Length; p += 5 + (int)PackageProtocol.readUInt(p + 1, frame))
+            ClientResponse.Parser.ParseFrom(frame, p + 5, (int)PackageProtocol.readUInt(p + 1, frame));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int p = 17; p < frame.Length; p += 5 + (int)PackageProtocol.readUInt(p + 1, frame))
+            ClientResponse.Parser.ParseFrom(new ReadOnlySpan<byte>(frame, p + 5, (int)PackageProtocol.readUInt(p + 1, frame)));
+        long answers = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        PackageProtocol.decode(frame, given);
+        long decoded = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(answers, decoded);
+        Assert.Equal(6, given.m_response_list!.Count);
+    }
 }

@@ -71,11 +71,18 @@ public class AICharacterSolider : AICharacterTroop
             callback();
             return;
         }
-        t.TweenMove(to, 0.05f, delay: 0.05f).OnComplete(() =>
-        {
-            PlayAttackIdleAnimation();
-            callback();
-        });
+        m_after_adjust = callback;
+        t.TweenMove(to, 0.05f, m_adjust_moves).SetDelay(0.05f).OnComplete(m_adjusted ??= Adjusted);
+    }
+
+    // A step aside starts every attack on some targets: its tween and its end are kept per soldier.
+    private Action? m_after_adjust, m_adjusted;
+    private readonly TweenSpares m_adjust_moves = new();
+
+    private void Adjusted()
+    {
+        PlayAttackIdleAnimation();
+        m_after_adjust?.Invoke();
     }
 
     public override void PlayAttackIdleAnimation() => SetAnimationState(AttackIdleClip, 0);

@@ -26,6 +26,13 @@ public partial class AICharacterTroop
             m_ai_path_custom.SearchPath();
             return;
         }
+        MoveStraight();
+    }
+
+    // Apart from Move, so that the path move, which runs all through a fight, makes none of the
+    // straight run's closures (the compiler makes them on entry to the scope they capture from).
+    private void MoveStraight()
+    {
         var d = m_move_to_pos - Transform.Position;
         float a = AngleBetween(Transform.Forward, d);
         float unit = m_move_speed * AStarMap.GridUnit;

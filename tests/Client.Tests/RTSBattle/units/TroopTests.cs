@@ -255,6 +255,30 @@ public sealed class TroopTests : IDisposable
     }
 
     [Fact]
+    public void A_soldier_steps_aside_at_every_attack_and_each_step_ends_in_that_attack()
+    {
+        _s.Config.solider_tiny_adjust_distance = 0.4f;
+        var at = FieldScene.Cell(50, 50);
+        var soldier = Soldier(at);
+        soldier.OnPaused();
+        var building = _s.Unit<FieldDummy>(EnumAICharacterType.Building, FieldScene.Cell(50, 53));
+        building.m_solider_tiny_adjust_pos = EnumSoliderTinyAdjustPos.Forward;
+        soldier.SetAttackTarget(building);
+        var ends = new List<int>();
+
+        for (int attack = 1; attack <= 3; attack++)
+        {
+            int n = attack;
+            soldier.TinyAdjustPosition(() => ends.Add(n));
+            _s.Run(0.04f);
+            Assert.Equal(attack - 1, ends.Count);   // the step waits its delay
+            _s.Run(0.2f);
+            Assert.Equal(2f * attack, (soldier.Transform.Position - at).Z, 3);
+        }
+        Assert.Equal(new[] { 1, 2, 3 }, ends);
+    }
+
+    [Fact]
     public void The_transport_puts_troops_down_at_2_s_and_is_gone_at_4_5_s()
     {
         var t = _s.Mgr.Transform.Find("battle_root/transport_root")!.GameObject.AddComponent<RTSTransport>();
