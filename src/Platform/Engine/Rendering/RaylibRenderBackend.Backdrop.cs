@@ -64,8 +64,10 @@ public sealed partial class RaylibRenderBackend
         if (n.LengthSquared() == 0) return null;
         n = Vector3.Normalize(n);
         float d = MathF.Max(Vector3.Dot(n, -lightDirection), 0f);
+        // The colour reaches the program as bytes, in the part's vertices or its material's value.
         var c0 = material.Color;
-        var lit = new Color(c0.R * (ambient.R + lightColor.R * d), c0.G * (ambient.G + lightColor.G * d), c0.B * (ambient.B + lightColor.B * d), 1f);
+        float r = c0.R8 / 255f, g = c0.G8 / 255f, bl = c0.B8 / 255f;
+        var lit = new Color(r * (ambient.R + lightColor.R * d), g * (ambient.G + lightColor.G * d), bl * (ambient.B + lightColor.B * d), 1f);
         return (lit, (z0 + 1) / 2);
     }
 

@@ -68,11 +68,11 @@ public class BackdropTests
         Assert.Equal(taken, backdrop is not null);
         if (backdrop is not var (colour, depth)) return;
         // What the lit program gives the plane's up-facing vertices, and the window depth 400 below
-        // a camera whose depth runs from 1 to 1000.
+        // a camera whose depth runs from 1 to 1000. The colour goes to the program as bytes (0.3 is 76 of 255).
         float d = Vector3.Dot(Vector3.UnitY, -Light);
-        Assert.Equal(0.45f * (0.3f + 0.85f * d), colour.R, 5);
-        Assert.Equal(0.55f * (0.3f + 0.85f * d), colour.G, 5);
-        Assert.Equal(0.3f * (0.3f + 0.85f * d), colour.B, 5);
+        Assert.Equal(115 / 255f * (0.3f + 0.85f * d), colour.R, 5);
+        Assert.Equal(140 / 255f * (0.3f + 0.85f * d), colour.G, 5);
+        Assert.Equal(76 / 255f * (0.3f + 0.85f * d), colour.B, 5);
         Assert.Equal(1f, colour.A);
         Assert.Equal((400f - 1f) / (1000f - 1f), depth, 4);
     }
