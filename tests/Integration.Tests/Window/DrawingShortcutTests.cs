@@ -5,8 +5,9 @@ namespace Rampart.Integration.Tests.Window;
 
 /// <summary>
 /// The window's drawing shortcuts (parts gathered into one call, unblended when opaque, small balls
-/// from fewer triangles) against "--full-drawing", every part in full in its own call: the sample
-/// battle at the same moment gives the same picture but for a few edge pixels.
+/// from fewer triangles, a ground filling the view laid as a clear) against "--full-drawing", every
+/// part in full in its own call: the sample battle at the same moment gives the same picture but
+/// for a few edge pixels.
 /// </summary>
 [LongRun(25)]
 public class DrawingShortcutTests : IDisposable
@@ -26,22 +27,25 @@ public class DrawingShortcutTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private Texture2D Shot(string name, params string[] extra)
+    private Texture2D Shot(string name, int frame, params string[] extra)
     {
         string shot = Path.Combine(_dir, name + ".png");
-        var (exit, output) = ProgramRunner.RunWithDisplay(new[] { "--battle-frames", "420", "--frames", "4000", "--screenshot", shot, "--data", Path.Combine(_dir, name) }.Concat(extra).ToArray());
+        var (exit, output) = ProgramRunner.RunWithDisplay(new[] { "--battle-frames", frame.ToString(CultureInfo.InvariantCulture), "--frames", "4000", "--screenshot", shot, "--data", Path.Combine(_dir, name) }.Concat(extra).ToArray());
         Assert.True(exit == 0, $"exit {exit}: {output}");
         return Texture2D.FromEncoded(name, File.ReadAllBytes(shot));
     }
 
-    [Fact]
-    public void Mid_battle_the_shortcuts_draw_the_picture_of_every_part_drawn_in_full()
+    // Mid-fight, and late, when buildings have fallen and left their ruins.
+    [Theory]
+    [InlineData(420)]
+    [InlineData(1100)]
+    public void In_the_battle_the_shortcuts_draw_the_picture_of_every_part_drawn_in_full(int frame)
     {
         // Both at the program's own 30 frames a second, side by side: the battle's sounds end after
         // their length of wall time, and which of them still play steers the draws of the random
         // source the particles take theirs from, so two runs give the same picture only at one pace.
         var shots = new[] { ("full", new[] { "--full-drawing" }), ("quick", Array.Empty<string>()) }
-            .AsParallel().AsOrdered().WithDegreeOfParallelism(2).Select(r => Shot(r.Item1, r.Item2)).ToList();
+            .AsParallel().AsOrdered().WithDegreeOfParallelism(2).Select(r => Shot(r.Item1, frame, r.Item2)).ToList();
         var (full, quick) = (shots[0], shots[1]);
         Assert.Equal((full.Width, full.Height), (quick.Width, quick.Height));
         int changed = 0, field = 0;

@@ -59,13 +59,33 @@ public sealed partial class Graphics
         if (picture) Backend.BeginPicture(setup, keepBelow: cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing);
         DrawingCamera = cam;
         Backend.BeginCamera(setup);
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
-            item.Renderer.Draw(Backend, item);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int backdrop = DrawBackdrop(items);
+        for (int i = 0; i < items.Length; i++)
+            if (i != backdrop) items[i].Renderer.Draw(Backend, items[i]);
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
         DrawingCamera = null;
         CameraDrawn?.Invoke(cam);
         if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
+    }
+
+    /// <summary>
+    /// Offers the backend the first opaque plane primitives of the list as the camera's ground; the
+    /// index of the one it drew, or -1. Only parts wholly opaque and plain may come before it: drawn
+    /// after a ground laid first, they colour the same pixels as when the ground came in its turn.
+    /// </summary>
+    private int DrawBackdrop(ReadOnlySpan<DrawItem> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var m = item.Material;
+            if (item.RenderQueue > 2500 || m.MainTexture is not null || m.Color.A < 1f) return -1;
+            if (item.Renderer is MeshRenderer { Mesh: { Primitive: PrimitiveType.Plane } mesh } && Backend.DrawBackdrop(mesh, m, item.World)) return i;
+            if (item.Renderer is not MeshRenderer) return -1;
+        }
+        return -1;
     }
 
     /// <summary>The materials of the camera object's enabled picture effects, in component order.</summary>

@@ -56,11 +56,25 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         _programDraws.Clear();
         _pictureDepth = 0;
         _worldQuads.Clear();
+        _backdrops.Clear();
         _clip = null;
     }
 
     public void BeginCamera(in CameraSetup setup) { }
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) => MeshDraws++;
+
+    /// <summary>Whether an offered ground is taken as the camera's backdrop (tests); by default none is, as it draws nothing.</summary>
+    public Func<Mesh, Material, bool>? TakesBackdrop { get; set; }
+
+    /// <summary>The parts offered as a camera's backdrop this frame, in order.</summary>
+    public IReadOnlyList<Mesh> BackdropsOffered => _backdrops;
+    private readonly List<Mesh> _backdrops = new();
+
+    public bool DrawBackdrop(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        _backdrops.Add(mesh);
+        return TakesBackdrop?.Invoke(mesh, material) ?? false;
+    }
     public void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY) => SpriteDraws++;
     public void DrawLine(Vector3 from, Vector3 to, Color color) => LineDraws++;
     public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)

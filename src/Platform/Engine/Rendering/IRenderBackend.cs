@@ -16,6 +16,12 @@ public interface IRenderBackend : IDisposable
     void BeginFrame();
     void BeginCamera(in CameraSetup setup);
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
+    /// <summary>
+    /// Called right after <see cref="BeginCamera"/>, before anything is drawn: draws the opaque part
+    /// as the ground behind everything else when that gives the same picture more cheaply (true),
+    /// else draws nothing (false, and the part is drawn in its turn).
+    /// </summary>
+    bool DrawBackdrop(Mesh mesh, Material material, in Matrix4x4 world) => false;
     void DrawSprite(Sprite sprite, Material material, in Matrix4x4 world, Color color, bool flipX, bool flipY);
     void DrawLine(Vector3 from, Vector3 to, Color color);
     /// <summary>World-space quads, four vertices each, drawn from both sides, blended; a null texture is plain white.</summary>

@@ -43,6 +43,8 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(setup.View));
         _viewProjection = setup.View * setup.Projection;
         _pixelsPerUnit = PixelsPerUnit(setup.Projection, p.Height);
+        _projection = setup.Projection;
+        _viewport = p;
         R.Rlgl.EnableDepthTest();
         // The world is left-handed, the projection mirrors it: draw both faces.
         R.Rlgl.DisableBackfaceCulling();
@@ -82,14 +84,15 @@ public sealed partial class RaylibRenderBackend
         R.Rlgl.ColorMask(true, true, true, true);
     }
 
-    private const uint GlDepthBufferBit = 0x100;
-    private readonly unsafe delegate* unmanaged<uint, void> _glClear = GlClearEntry();
+    private const uint GlDepthBufferBit = 0x100, GlColourBufferBit = 0x4000;
+    private readonly unsafe delegate* unmanaged<uint, void> _glClear = (delegate* unmanaged<uint, void>)GlEntry("glad_glClear");
 
-    private static unsafe delegate* unmanaged<uint, void> GlClearEntry()
+    /// <summary>The GL function raylib's loader keeps under that name (null when it does not show it).</summary>
+    private static unsafe void* GlEntry(string name)
     {
         if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(R.Raylib.NativeLibName, typeof(R.Raylib).Assembly, null, out var lib)) return null;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) return null;
-        return *(delegate* unmanaged<uint, void>*)slot;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var slot)) return null;
+        return *(void**)slot;
     }
 
     public void EndCamera()

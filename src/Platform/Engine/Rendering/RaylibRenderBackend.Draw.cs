@@ -11,6 +11,7 @@ public sealed partial class RaylibRenderBackend
     public unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {
         CheckOwnThread();
+        EndWorldQuads();
         if (!_inCamera) return;
         // Parts out of the camera's view cost the rasteriser their vertices and clipping for nothing.
         if (OutsideView(mesh.Bounds, world * _viewProjection)) return;
@@ -117,15 +118,36 @@ public sealed partial class RaylibRenderBackend
 
     public void DrawWorldQuads(Texture? texture, ReadOnlySpan<WorldQuadVertex> vertices)
     {
-        CheckThread();
+        // Not CheckThread: world quads drawn one after another share the quads' state and batch.
+        CheckOwnThread();
+        FlushParts();
         if (!_inCamera || vertices.Length < 4) return;
         PayDepthClear();
         uint id = texture is null ? _white.Id : GpuTexture(texture).Id;
+        BeginWorldQuads();
+        if (Footprint(texture) is { } outline) TrimmedQuads(id, vertices, outline);
+        else QuadChunks<WorldQuadVertex, WorldCorner>(id, vertices);
+    }
+
+    // Between the first of a run of world-quad calls and whatever is drawn next, the quads' state
+    // holds and their batch fills: a particle system after another costs no draw of its own.
+    private bool _inWorldQuads;
+
+    private void BeginWorldQuads()
+    {
+        if (_inWorldQuads) return;
         // Billboards turn with the camera, so either face may be the one seen.
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.DisableBackfaceCulling();
         R.Rlgl.DisableDepthMask();
-        QuadChunks<WorldQuadVertex, WorldCorner>(id, vertices);
+        _inWorldQuads = true;
+    }
+
+    /// <summary>Draws the run of world quads, if one is open, and puts the state back.</summary>
+    private void EndWorldQuads()
+    {
+        if (!_inWorldQuads) return;
+        _inWorldQuads = false;
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.EnableDepthMask();
         R.Rlgl.EnableBackfaceCulling();

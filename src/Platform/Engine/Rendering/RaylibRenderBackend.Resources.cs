@@ -164,7 +164,7 @@ public sealed partial class RaylibRenderBackend
         if (!_uploaded.Remove(asset)) return;
         switch (asset)
         {
-            case Texture2D { GpuHandle: Gpu<R.Texture2D> t } tex: R.Raylib.UnloadTexture(t.Value); tex.GpuHandle = null; break;
+            case Texture2D { GpuHandle: Gpu<R.Texture2D> t } tex: R.Raylib.UnloadTexture(t.Value); tex.GpuHandle = null; _footprints.Remove(tex); break;
             case RenderTexture { GpuHandle: Gpu<R.RenderTexture2D> r } rt: R.Raylib.UnloadRenderTexture(r.Value); rt.GpuHandle = null; break;
             case Font { GpuHandle: Gpu<R.Font> f } font: R.Raylib.UnloadFont(f.Value); font.GpuHandle = null; break;
             case Mesh { GpuHandle: Gpu<R.Mesh> m } mesh:

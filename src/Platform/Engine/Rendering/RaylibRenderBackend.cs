@@ -155,10 +155,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    /// <summary>Every drawing call but a gathered part's: the gathered parts draw first, so order is kept.</summary>
+    /// <summary>Every drawing call but a gathered part's and a world quad's: the open run of world quads and the gathered parts draw first, so order is kept.</summary>
     private void CheckThread()
     {
         CheckOwnThread();
+        EndWorldQuads();
         FlushParts();
     }
 
