@@ -7,6 +7,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Resources;
 
 /// <summary>The per-frame save of the pending list: written off the main thread, in order, whole.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ListSaveTests
 {
     private static void Content(UpdateFixture fx)

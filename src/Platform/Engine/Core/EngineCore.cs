@@ -54,7 +54,7 @@ public sealed partial class EngineCore
 
     /// <summary>
     /// The calling thread's current engine's state of type <typeparamref name="T"/> when it was made;
-    /// null otherwise (<see cref="CurrentStateSlow{T}"/> then answers).
+    /// null otherwise (<see cref="CurrentStateSlow{T}()"/> then answers).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static T? ThreadEngineState<T>() where T : class
@@ -71,6 +71,16 @@ public sealed partial class EngineCore
     {
         if (t_resolved is not { } e) return null;
         var state = e.State<T>();
+        t_slots = e._state.Current;
+        return state;
+    }
+
+    /// <summary>As <see cref="CurrentStateSlow{T}()"/>, for a state built from the engine (see <see cref="State{T}(Func{EngineCore, T})"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static T? CurrentStateSlow<T>(Func<EngineCore, T> create) where T : class
+    {
+        if (t_resolved is not { } e) return null;
+        var state = e.State(create);
         t_slots = e._state.Current;
         return state;
     }
