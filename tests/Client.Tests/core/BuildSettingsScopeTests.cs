@@ -94,6 +94,24 @@ public sealed class BuildSettingsScopeTests
             Assert.Equal(3.5f, Const.CLIENT_VERSION);
     }
 
+    [Fact]
+    public void Another_flow_on_a_thread_an_engine_was_made_on_writes_its_own_settings_not_that_engine_s()
+    {
+        var engineless = ExecutionContext.Capture()!;
+        using var host = new HeadlessHost();
+        int mails = Const.MAX_MAIL_NUM;
+        int seen = 0;
+        // The thread still names the host as the one it made current last; the flow is not the host's.
+        ExecutionContext.Run(engineless, _ =>
+        {
+            Assert.Same(host.Core, EngineCore.CurrentOrNull);
+            Const.MAX_MAIL_NUM = mails + 1;
+            seen = Const.MAX_MAIL_NUM;
+        }, null);
+        Assert.Equal(mails + 1, seen);
+        Assert.Equal(mails, Const.MAX_MAIL_NUM);
+    }
+
     // Thread-pool work started from the test's flow.
     private static int OnPool(Func<int> read)
     {

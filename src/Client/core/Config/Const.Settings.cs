@@ -13,26 +13,27 @@ public static partial class Const
     // with no engine always takes the flow's copy.
     private static readonly BuildSettings s_defaults = new();
 
-    // Read: the current engine's copy (one thread-local load and the slot, as any per-engine state),
-    // else the flow's, else the defaults.
+    // Read: the copy of the engine the calling flow made current (one thread-local load and the slot,
+    // as any per-engine state), else the flow's, else the defaults. An engine that is only the one the
+    // thread made current last (another test's, on a shared thread) is not this flow's.
     private static BuildSettings S
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => EngineCore.ThreadEngineState<BuildSettings>() ?? Resolve(write: false);
+        get => EngineCore.FlowEngineState<BuildSettings>() ?? Resolve(write: false);
     }
 
     // Write: the same, but with no engine the flow gets a copy of its own first.
     private static BuildSettings W
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => EngineCore.ThreadEngineState<BuildSettings>() ?? Resolve(write: true);
+        get => EngineCore.FlowEngineState<BuildSettings>() ?? Resolve(write: true);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BuildSettings Resolve(bool write)
     {
         // An engine's copy starts as what the flow that first asks for it sees.
-        if (EngineCore.CurrentStateSlow(static _ => Ambient.Clone()) is { } engine) return engine;
+        if (EngineCore.FlowEngineStateSlow(static _ => Ambient.Clone()) is { } engine) return engine;
         if (s_flow.Value is { } flow) return flow;
         if (!write) return s_defaults;
         var own = s_defaults.Clone();
