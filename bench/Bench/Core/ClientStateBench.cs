@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Rampart.Client.Core;
 using Rampart.Client.Net;
 using Rampart.Engine;
 
@@ -7,8 +8,8 @@ namespace Rampart.Bench.Core;
 
 /// <summary>
 /// What a manager static costs now that it lives in the engine: a plain static field against a
-/// per-engine one, each read and written back (an increment, two reads), and each read alone; each
-/// group against its own plain-field baseline.
+/// per-engine one, each read and written back (an increment, two reads), and each read alone, with a
+/// build setting's read beside them; each group against its own plain-field baseline.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -56,6 +57,15 @@ public class ClientStateBench
     {
         int sum = 0;
         for (int i = 0; i < Run; i++) sum += NetReq.m_static_seq_num;
+        return sum;
+    }
+
+    // A build setting, which each engine keeps a copy of.
+    [Benchmark(OperationsPerInvoke = Run), BenchmarkCategory("read")]
+    public int BuildSettingRead()
+    {
+        int sum = 0;
+        for (int i = 0; i < Run; i++) sum += Const.MAX_MAIL_NUM;
         return sum;
     }
 }

@@ -24,16 +24,25 @@ public sealed class EffectMgrTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>Steps frames until the condition holds, giving the loader's worker time (at most 5 s).</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, giving the loader's worker time (at most 5 s), with the
+    /// fixed clock standing still: however slow the worker, no effect's time runs out meanwhile.
+    /// </summary>
     private void Until(Func<bool> condition)
     {
         var end = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
+        var frameTime = _f.Host.FrameTime;
+        _f.Host.FrameTime = 0;
+        try
         {
-            Assert.True(DateTime.UtcNow < end, "timed out");
-            _f.Host.Step();
-            Thread.Sleep(1);
+            while (!condition())
+            {
+                Assert.True(DateTime.UtcNow < end, "timed out");
+                _f.Host.Step();
+                Thread.Sleep(1);
+            }
         }
+        finally { _f.Host.FrameTime = frameTime; }
     }
 
     private RTSEffectMgr Manager(string? config = Config)

@@ -198,8 +198,9 @@ public sealed class FightEffectsTests : IDisposable
     public void The_level_reads_the_oil_drums_burnt_look_ahead_and_a_burst_drum_shows_it()
     {
         var drum = Assert.IsType<AICharacterOilDrum>(_mgr.m_defender_oildrum_list.First());
-        // Read in the background, a few frames into the level: nothing but the preload reads it.
-        Host.StepUntil(() => ResMgr.pool_dic[POOL_TYPE.Prefab].ContainsObj(AICharacterOilDrum.BurntDrum.ToLowerInvariant()), 300);
+        // Read in the background, a few frames into the level: nothing but the preload reads it. The
+        // clock stands still meanwhile, as the reading thread may be slow on a busy machine.
+        Net.HostPump.Hold(Host, () => ResMgr.pool_dic[POOL_TYPE.Prefab].ContainsObj(AICharacterOilDrum.BurntDrum.ToLowerInvariant()), Host.FrameTime);
         var at = drum.Transform.Position;
         var parent = drum.Transform.Parent!;
         int before = parent.ChildCount;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using Rampart.Client.Composition;
 using Rampart.Client.Core;
@@ -21,14 +20,10 @@ public sealed class CoreFixture : IDisposable
           "release": { "IS_RELEASE": true } }
         """;
 
-    private static readonly Type[] s_static_types = { typeof(Const) };
-    private readonly List<(FieldInfo field, object? value)> _saved = new();
+    private readonly Net.ConstSnapshot _const = new();
 
     public CoreFixture(string? edition = "dev", RuntimePlatform? platform = null, string? persistent = null)
     {
-        foreach (var t in s_static_types)
-            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-                if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
         Streaming = Path.Combine(Path.GetTempPath(), "rampart-core-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Streaming, "config"));
         Builtin["Config/game_config"] = Encoding.UTF8.GetBytes(DevConfig);
@@ -62,7 +57,7 @@ public sealed class CoreFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        foreach (var (f, v) in _saved) f.SetValue(null, v);
+        _const.Dispose();
         DeviceSettings.Current = new DeviceSettings();
         ExternalLib.ResetKey();
         try { Directory.Delete(Streaming, recursive: true); } catch (IOException) { }

@@ -9,6 +9,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class CrashReportManagerTests : IDisposable
 {
     private sealed class SaveThreadFault : Exception

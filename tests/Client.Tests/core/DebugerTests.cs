@@ -4,6 +4,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public class DebugerTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public class GameMainTests
 {
     private static readonly string[] s_init_order =

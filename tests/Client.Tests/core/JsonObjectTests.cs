@@ -3,8 +3,14 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
-public class JsonObjectTests
+public sealed class JsonObjectTests : IDisposable
 {
+    // A log capture made with no engine current hears every class running beside this one: with an
+    // engine of its own, this class's captures hear only its own lines.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Theory]
     [InlineData("123", JSONObject.Type.NUMBER, "123")]
     [InlineData("  ", JSONObject.Type.STRING, "\"  \"")]

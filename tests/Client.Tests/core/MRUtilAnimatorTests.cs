@@ -5,6 +5,7 @@ using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class MRUtilAnimatorTests : IDisposable
 {
     private readonly CoreFixture _fx = new();

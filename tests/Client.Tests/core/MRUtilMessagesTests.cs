@@ -10,6 +10,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class MRUtilMessagesTests : IDisposable
 {
     private readonly CoreFixture _f = new();

@@ -8,6 +8,7 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.SdkCallLogCollection.Name)]
 public sealed class MRUtilNodesTests
 {
     private static Transform Child(Transform parent, string name)

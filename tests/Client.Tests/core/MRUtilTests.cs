@@ -6,6 +6,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class MRUtilTests
 {
     [Theory]

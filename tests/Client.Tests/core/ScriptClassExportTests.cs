@@ -11,6 +11,7 @@ using Rampart.Widgets;
 namespace Rampart.Client.Tests.Core;
 
 /// <summary>Script views, touch receivers, engine callbacks and the resource facade driven from real script text (lua/class_exports.lua).</summary>
+[Collection(Collections.SdkCallLogCollection.Name)]
 public sealed class ScriptClassExportTests : IDisposable
 {
     private const string BagView = """

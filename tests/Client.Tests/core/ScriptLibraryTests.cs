@@ -10,6 +10,7 @@ using Rampart.Lua;
 namespace Rampart.Client.Tests.Core;
 
 /// <summary>The utility libraries called from real script text (lua/utility_libraries.lua).</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ScriptLibraryTests : IDisposable
 {
     private readonly FileFixture _fx = new();

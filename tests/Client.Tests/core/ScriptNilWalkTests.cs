@@ -9,6 +9,7 @@ namespace Rampart.Client.Tests.Core;
 /// (the others given a plausible value of their kind): whatever it answers, a script error never
 /// carries the runtime's own fault texts, and the state stays usable.
 /// </summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ScriptNilWalkTests : IDisposable
 {
     private static readonly string[] s_runtimeTexts =

@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Core;
 
 using Rampart.Client.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class TimerManagerTests
 {
     private static FileFixture Started()

@@ -6,6 +6,7 @@ namespace Rampart.Client.Tests.Core;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class UserSceneStatTests
 {
     private static FileFixture WithSettings(bool quick, int quickKey, int lastUid)

@@ -6,6 +6,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class UtilDeviceTests : IDisposable
 {
     private readonly CoreFixture _f = new();

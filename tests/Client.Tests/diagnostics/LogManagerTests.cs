@@ -6,6 +6,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class LogManagerTests : IDisposable
 {
     private readonly TelemetryFixture _f;

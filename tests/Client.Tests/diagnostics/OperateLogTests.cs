@@ -8,6 +8,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class OperateLogTests : IDisposable
 {
     private readonly CoreFixture _f = new();

@@ -10,6 +10,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Data;
 
 /// <summary>A real start against the collectors in process: what the client reports arrives over loopback.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class TelemetryStartTests : IDisposable
 {
     private readonly (string, int, string, string, int) _settings =

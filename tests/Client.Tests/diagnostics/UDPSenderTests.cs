@@ -4,6 +4,7 @@ using Rampart.Client.Core;
 
 namespace Rampart.Client.Tests.Diagnostics;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class UDPSenderTests : IDisposable
 {
     private readonly TelemetryFixture _f = new();

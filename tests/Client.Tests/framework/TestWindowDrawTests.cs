@@ -6,6 +6,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Framework;
 
+[Collection(Collections.SdkCallLogCollection.Name)]
 public class TestWindowDrawTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Framework;
 
+[Collection(Collections.SdkCallLogCollection.Name)]
 public class TouchHandlerTests
 {
     private static Transform Child(Transform parent, string name)

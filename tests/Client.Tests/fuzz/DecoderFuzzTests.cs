@@ -16,6 +16,7 @@ using Rampart.Client.Resources;
 /// Seeded mutation tests of every decoder of outside bytes: each input ends in a result or the
 /// decoder's documented error, with its allocation under a generous ceiling for its size.
 /// </summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class DecoderFuzzTests : IDisposable
 {
     private readonly ConstSnapshot _const = new();

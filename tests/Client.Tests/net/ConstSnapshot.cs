@@ -4,19 +4,16 @@ namespace Rampart.Client.Tests.Net;
 
 using Rampart.Client.Core;
 
-/// <summary>Puts the build configuration's static values back (requests read and cache some of them).</summary>
+/// <summary>Puts the build configuration's values back where the calling code writes them (requests read and cache some of them).</summary>
 internal sealed class ConstSnapshot : IDisposable
 {
-    private readonly List<(FieldInfo field, object? value)> _saved = new();
-
-    public ConstSnapshot()
-    {
-        foreach (var f in typeof(Const).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-            if (!f.IsLiteral && !f.IsInitOnly) _saved.Add((f, f.GetValue(null)));
-    }
+    private static readonly FieldInfo[] s_fields = typeof(BuildSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    private readonly BuildSettings _saved = Const.Settings.Clone();
 
     public void Dispose()
     {
-        foreach (var (f, v) in _saved) f.SetValue(null, v);
+        var target = Const.WritableSettings;
+        var saved = _saved.Clone();
+        foreach (var f in s_fields) f.SetValue(target, f.GetValue(saved));
     }
 }

@@ -11,6 +11,7 @@ using Rampart.Client.Proto;
 /// The development server under abuse over loopback: each case ends by itself, and afterwards a
 /// well-formed request is still answered.
 /// </summary>
+[Collection(Collections.WallClockCollection.Name)]
 public sealed class DevServerAbuseTests : IDisposable
 {
     private readonly List<string> _log = new();

@@ -7,6 +7,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Net;
 
 /// <summary>The HTTP answer parser against hand-written bodies (not the development server's writer).</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HttpAnswerParseTests : IDisposable
 {
     private readonly ConstSnapshot _const = new();

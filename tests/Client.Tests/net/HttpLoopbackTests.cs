@@ -7,6 +7,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Net;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HttpLoopbackTests
 {
     private static readonly ScenarioAnswer TwoContainers = new()

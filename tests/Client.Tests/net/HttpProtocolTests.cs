@@ -4,6 +4,7 @@ namespace Rampart.Client.Tests.Net;
 
 using Rampart.Client.Net;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HttpProtocolTests
 {
     [Fact]

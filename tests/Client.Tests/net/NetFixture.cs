@@ -61,8 +61,17 @@ public sealed class NetFixture : IDisposable
         BinDatabase.LoginOver = true;
     }
 
-    /// <summary>Steps frames until the condition holds (loopback peers answer in real time).</summary>
-    public void Pump(Func<bool> condition) => HostPump.Until(Host, condition, 5);
+    /// <summary>
+    /// Steps frames until the condition holds (loopback peers answer in real time), with the fixed
+    /// clock standing still: however slow the peer, no request times out on the game clock meanwhile.
+    /// </summary>
+    public void Pump(Func<bool> condition)
+    {
+        var frameTime = Host.FrameTime;
+        Host.FrameTime = 0;
+        try { HostPump.Until(Host, condition, 5); }
+        finally { Host.FrameTime = frameTime; }
+    }
 
     /// <summary>Steps frames for about <paramref name="ms"/> real milliseconds, so that anything sent has arrived.</summary>
     public void Settle(int ms)

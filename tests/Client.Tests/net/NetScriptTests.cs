@@ -5,6 +5,7 @@ using Rampart.Lua;
 
 namespace Rampart.Client.Tests.Net;
 /// <summary>Scripts make requests on both roads to the development server (lua/net_requests.lua).</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class NetScriptTests
 {
     private static LuaState Script()

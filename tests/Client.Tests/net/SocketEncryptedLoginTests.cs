@@ -11,6 +11,7 @@ using Rampart.Client.Net;
 using Rampart.Client.Proto;
 
 /// <summary>A client that enciphers its parameter strings logs in over the socket; text that does not decipher is refused.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class SocketEncryptedLoginTests : IDisposable
 {
     private readonly NetFixture _f = new();

@@ -9,6 +9,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Net;
 
 /// <summary>The socket road names a request by command and sequence number in every log, never by its parameters.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class SocketLogTests
 {
     private const string Marker = "PARAM-VALUE-7731";

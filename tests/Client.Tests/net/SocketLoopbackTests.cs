@@ -8,6 +8,7 @@ using Rampart.Client.Framework;
 using Rampart.Client.Net;
 using Rampart.Client.Proto;
 
+[Collection(Collections.ProcessMemoryCollection.Name)]
 public sealed class SocketLoopbackTests : IDisposable
 {
     private readonly NetFixture _f = new();

@@ -6,6 +6,7 @@ namespace Rampart.Client.Tests.Net;
 using Rampart.Client.Core;
 using Rampart.Client.Net;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class UrlReplaceTests
 {
     private static string Candidates(float timeOut, IEnumerable<string> accounts, string socket = "127.0.0.1:9000") =>

@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class AssetLookupTests
 {
     [Fact]

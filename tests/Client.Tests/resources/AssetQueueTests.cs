@@ -2,6 +2,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class AssetQueueTests
 {
     private const int MiB = 1024 * 1024;

@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class CFileUtilTests
 {
     [Fact]

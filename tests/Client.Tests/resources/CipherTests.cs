@@ -5,6 +5,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class CipherTests
 {
     // Expected texts were made independently with a command-line DES-CBC (key = IV = the key text).

@@ -6,6 +6,7 @@ namespace Rampart.Client.Tests.Resources;
 using Rampart.Client.Composition;
 using Rampart.Client.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ExternalLibTests
 {
     [Fact]

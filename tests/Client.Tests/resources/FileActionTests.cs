@@ -2,6 +2,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Core;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class FileActionTests
 {
     public static TheoryData<string, Exception, string?> Failures() => new()

@@ -9,6 +9,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 
 /// <summary>The whole start road against the development server, over one data folder across starts: updates, damage and refused packages.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HotUpdateRepairTests : IDisposable
 {
     private readonly string _persistent = Path.Combine(Path.GetTempPath(), "rampart-repair", Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Framework;
 using Rampart.Client.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HotUpdateRoadTests
 {
     private static void Content(UpdateFixture fx)

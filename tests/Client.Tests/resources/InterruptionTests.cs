@@ -4,6 +4,7 @@ namespace Rampart.Client.Tests.Resources;
 
 using Rampart.Client.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class InterruptionTests
 {
     [Theory]

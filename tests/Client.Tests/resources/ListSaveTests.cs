@@ -9,6 +9,7 @@ using Rampart.Client.Resources;
 using Rampart.Client.Screens;
 
 /// <summary>The per-frame save of the pending list: written off the main thread, in order, whole.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ListSaveTests
 {
     private static void Content(UpdateFixture fx)

@@ -4,6 +4,7 @@ using Rampart.Client.Resources;
 
 namespace Rampart.Client.Tests.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class MRFileUtilTests : IDisposable
 {
     private readonly FileFixture _fx = new();

@@ -6,6 +6,7 @@ using Rampart.Client.Data;
 using Rampart.Client.Resources;
 
 /// <summary>A facade load that waits for a bundle the development server delivers.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ResMgrDownloadTests
 {
     private static byte[] LateBundle()

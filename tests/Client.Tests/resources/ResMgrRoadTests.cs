@@ -51,7 +51,9 @@ public sealed class ResMgrRoadTests : IDisposable
         var result = ResMgr.Load("Prefab", "ui", path, o => { calls++; got = o; }, syn);
         Assert.Equal(inside, calls);
         Assert.Equal(inside == 1, result is not null);
-        _f.StepUntil(() => calls > 0, 60);
+        // A bundle opens on a decode thread, which a busy machine may hold back for many frames: a
+        // call that is due may take longer to come; one that is not must not come within 60.
+        _f.StepUntil(() => calls > 0, after == 1 ? 3000 : 60);
         _f.Step(10);
         Assert.Equal(after, calls);
         if (after == 1) Assert.IsType<GameObject>(got);

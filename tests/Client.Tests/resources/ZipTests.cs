@@ -6,6 +6,7 @@ namespace Rampart.Client.Tests.Resources;
 using Rampart.Client.Core;
 using Rampart.Client.Resources;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ZipTests
 {
     private static byte[] Archive(params (string name, string? content)[] entries)

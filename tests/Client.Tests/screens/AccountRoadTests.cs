@@ -13,6 +13,7 @@ using Rampart.Client.Screens;
 using Rampart.Client.Ui;
 
 /// <summary>The account screen and the maintenance notice on the start road, against the development server in process.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class AccountRoadTests : IDisposable
 {
     private const string DevEmail = "dev@rampart.local";

@@ -10,6 +10,7 @@ using Rampart.Client.Screens;
 /// road, the built-in sample script plays what the window shows (the window test checks its middle
 /// by the pixels), frame by frame at 1/30 s, and its result is logged once and shown.
 /// </summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class BattleSampleRoadTests
 {
     // As the program's battle watch: the script, its seed and the engine frame it starts on.

@@ -4,6 +4,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Screens;
 
 /// <summary>A served Main.lua that attacks the program: each attack ends as a logged script error and the road still finishes.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class HostileScriptRoadTests
 {
     // The next call uses a string method: an attack on what scripts share would show there.

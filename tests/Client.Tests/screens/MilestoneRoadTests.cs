@@ -4,6 +4,7 @@ using Rampart.Client.Screens;
 namespace Rampart.Client.Tests.Screens;
 
 /// <summary>The served scripts' milestone after the main scene, in a release build with the analytics switches on.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class MilestoneRoadTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Rampart.Client.Screens;
 using Rampart.Client.Sound;
 
 /// <summary>The player's settings across a damaged file: two starts of the whole road on one persistent folder.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class SettingsDamageRoadTests : IDisposable
 {
     private readonly string _persistent = Path.Combine(Path.GetTempPath(), "rampart-settings-" + Guid.NewGuid().ToString("N"));

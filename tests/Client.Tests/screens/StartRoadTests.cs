@@ -17,6 +17,7 @@ using Rampart.Client.Sound;
 using Rampart.Client.Ui;
 
 /// <summary>The start road end to end against the development server in process: what the server does, and where the road ends.</summary>
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class StartRoadTests
 {
     private static readonly string[] s_happy_records =

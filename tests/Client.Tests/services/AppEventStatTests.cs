@@ -7,6 +7,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Services;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class AppEventStatTests
 {
     [Theory]

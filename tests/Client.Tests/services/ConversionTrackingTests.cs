@@ -7,6 +7,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Services;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class ConversionTrackingTests : IDisposable
 {
     private readonly CoreFixture _f = new();
@@ -72,6 +73,8 @@ public sealed class ConversionTrackingTests : IDisposable
         var folder = Application.PersistentDataPath;
         using (var next = new HeadlessHost(new HeadlessOptions { PersistentDataPath = folder }))
         {
+            // The same build: each engine keeps its own copy of the build settings.
+            Const.WITH_ATTRIBUTION = true;
             Attribution.DataFolder = null;
             _ = Attribution.DeviceId;
             Assert.Equal(id, AttributionUtil.GetAttributionDid());

@@ -5,6 +5,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Services;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class GameCenterTests : IDisposable
 {
     private readonly CoreFixture _f = new();

@@ -6,6 +6,7 @@ using Rampart.Sdk;
 
 namespace Rampart.Client.Tests.Services;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class SupportChatUtilTests : IDisposable
 {
     private readonly CoreFixture _f = new();

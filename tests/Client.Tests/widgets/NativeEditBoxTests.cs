@@ -8,6 +8,7 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Widgets;
 
+[Collection(Collections.SdkCallLogCollection.Name)]
 public class NativeEditBoxTests
 {
     private static JSONObject LastSent() => new(NativeInputPlugin.LastMessage!.ToJsonString());

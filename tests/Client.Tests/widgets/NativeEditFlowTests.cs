@@ -6,6 +6,7 @@ using Rampart.Widgets;
 
 namespace Rampart.Client.Tests.Widgets;
 
+[Collection(Collections.SdkCallLogCollection.Name)]
 public class NativeEditFlowTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Rampart.Engine;
 
 namespace Rampart.Client.Tests.World;
 
+[Collection(Collections.ProcessMemoryCollection.Name)]
 public sealed class CitySoakTests
 {
     [Fact]

@@ -151,12 +151,10 @@ public class SceneCameraTests
         using var scene = new CameraScene(touch: true, seed: seed);
         var open = new Dictionary<string, int>();
         scene.Cam.onPress = (g, s) => open[g!.Name] = open.GetValueOrDefault(g.Name) + (s ? 1 : -1);
-        var errors = new List<LogEntry>();
-        void OnLog(LogEntry e) { if (e.Level >= LogLevel.Error) errors.Add(e); }
-        EngineLog.Logged += OnLog;
-        try { FuzzTouches(scene, new Random(seed), open); }
-        finally { EngineLog.Logged -= OnLog; }
-        Assert.Empty(errors);
+        // This engine's lines only: other classes' engines log beside it.
+        using var log = EngineLog.Capture();
+        FuzzTouches(scene, new Random(seed), open);
+        Assert.Empty(log.Errors);
         Assert.All(open, kv => Assert.Equal(0, kv.Value));
     }
 

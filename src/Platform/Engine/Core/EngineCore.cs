@@ -22,6 +22,8 @@ public sealed partial class EngineCore
     // engine's array again.
     [ThreadStatic] private static EngineCore? t_resolved;
     [ThreadStatic] private static object?[]? t_slots;
+    // The same array when the engine is the flow's own, null when it is only the thread's.
+    [ThreadStatic] private static object?[]? t_flowSlots;
 
     private readonly RootList _roots = new();
 
@@ -54,7 +56,7 @@ public sealed partial class EngineCore
 
     /// <summary>
     /// The calling thread's current engine's state of type <typeparamref name="T"/> when it was made;
-    /// null otherwise (<see cref="CurrentStateSlow{T}"/> then answers).
+    /// null otherwise (<see cref="CurrentStateSlow{T}()"/> then answers).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static T? ThreadEngineState<T>() where T : class
@@ -72,6 +74,30 @@ public sealed partial class EngineCore
         if (t_resolved is not { } e) return null;
         var state = e.State<T>();
         t_slots = e._state.Current;
+        if (t_flowSlots is not null) t_flowSlots = t_slots;
+        return state;
+    }
+
+    /// <summary>
+    /// As <see cref="ThreadEngineState{T}"/>, but only of an engine the calling flow made current:
+    /// null where the engine is only the one the thread made current last (work of another flow on
+    /// a thread an engine was made on).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T? FlowEngineState<T>() where T : class
+    {
+        var slots = t_flowSlots;
+        int i = StateSlots.Slot<T>.Index;
+        return slots is not null && (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
+    }
+
+    /// <summary>The state of type <typeparamref name="T"/> of the engine the calling flow made current, made when missing; null when the flow has none.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static T? FlowEngineStateSlow<T>(Func<EngineCore, T> create) where T : class
+    {
+        if (s_flow.Value is not { } e) return null;
+        var state = e.State(create);
+        if (ReferenceEquals(t_resolved, e)) t_flowSlots = t_slots = e._state.Current;
         return state;
     }
 
@@ -81,6 +107,7 @@ public sealed partial class EngineCore
         var e = flow ?? t_current;
         t_resolved = e;
         t_slots = e?._state.Current;
+        t_flowSlots = flow is null ? null : t_slots;
     }
 
     private static void SetCurrent(EngineCore? flow, EngineCore? thread)
