@@ -105,6 +105,26 @@ public class LabelTests
     }
 
     [Fact]
+    public void Each_engine_measures_with_its_own_print_settings()
+    {
+        using var ui = new UiScene();
+        TextPrinter.Settings.FontSize = 31;
+        float other = 0;
+        // A second engine on its own thread, as parallel tests and tools run them.
+        var thread = new Thread(() =>
+        {
+            using var second = new UiScene();
+            other = TextPrinter.Settings.FontSize;
+            TextPrinter.Settings.FontSize = 12;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(new PrintSettings().FontSize, other);
+        Assert.Equal(31, TextPrinter.Settings.FontSize);
+    }
+
+    [Fact]
     public void Character_index_at_a_local_position()
     {
         var (ui, label, adv) = Mono();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Rampart.Engine;
 
 namespace Rampart.Widgets;
 
@@ -10,7 +11,8 @@ namespace Rampart.Widgets;
 /// </summary>
 public static class TextPrinter
 {
-    public static PrintSettings Settings { get; } = new();
+    /// <summary>The current engine's print settings: two engines on two threads print side by side.</summary>
+    public static PrintSettings Settings => EngineState.Of<PrintSettings>();
 
     /// <summary>Loads a label's font, size, spacing and region.</summary>
     public static void Update(UILabel label)
