@@ -16,13 +16,21 @@ public sealed class FrameStatsMarks : Behaviour
 {
     private FrameStats? _stats;
     private BattleWatch? _battle;
+    private SectionTallies? _tallies;
     private bool _mainScene, _battleBegun, _attack, _result;
 
-    public static void Start(FrameStats stats, BattleWatch? battle)
+    public static void Start(FrameStats stats, BattleWatch? battle, SectionTallies? tallies = null)
     {
         var marks = new GameObject("FrameStatsMarks").AddComponent<FrameStatsMarks>();
         marks._stats = stats;
         marks._battle = battle;
+        marks._tallies = tallies;
+    }
+
+    private void Begin(string section)
+    {
+        _stats!.BeginSection(section);
+        _tallies?.Begin(section);
     }
 
     protected override void Update()
@@ -31,18 +39,18 @@ public sealed class FrameStatsMarks : Behaviour
         if (!_mainScene && LoadingCtl.LastStep == "11" && !WindowManager.s_window_pool.ContainsKey("Loading" + WindowManager.WINDOW_END))
         {
             _mainScene = true;
-            _stats.BeginSection("main scene");
+            Begin("main scene");
         }
         if (!_battleBegun && _battle is { Started: true })
         {
             _battleBegun = true;
-            _stats.BeginSection("battle load");
+            Begin("battle load");
         }
         // A section begun here takes this frame already (the host adds it after the updates).
         if (_battleBegun && !_attack && BattleSceneMgr.Instance is { } battle && battle.GetBattleState() != EnumBattleState.NotStart)
         {
             _attack = true;
-            _stats.BeginSection("battle");
+            Begin("battle");
         }
     }
 
@@ -53,7 +61,7 @@ public sealed class FrameStatsMarks : Behaviour
         if (_battleBegun && !_result && WindowManager.s_window_pool.ContainsKey("Error" + WindowManager.WINDOW_END))
         {
             _result = true;
-            _stats.BeginSection("battle result");
+            Begin("battle result");
         }
     }
 }

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Rampart.Engine;
+
+/// <summary>
+/// A developer's exact tally of the main thread's bytes by what made them: while an engine holds
+/// one (<see cref="EngineCore.Tally"/>), its frame measures every behaviour callback, timed call,
+/// routine step and phase hook on its own (the allocated-bytes counter read before and after, no
+/// sampling) and adds the bytes to the phase and class (with the method's name for timed calls and
+/// the handler's for hooks). What a phase made outside those calls is its own line ("(rest)").
+/// Only counts while <see cref="Counting"/>, so a run can tally one section of its frames.
+/// </summary>
+public sealed class AllocationTally
+{
+    public readonly record struct Key(string Phase, string Type, string? Name);
+
+    public sealed class Line
+    {
+        public long Bytes, Calls, Largest;
+    }
+
+    private readonly Dictionary<Key, Line> _lines = new();
+    // Names of classes read once, so the tally's own bookkeeping adds nothing in steady state.
+    private readonly Dictionary<Type, string> _names = new();
+
+    public bool Counting { get; set; } = true;
+
+    public IReadOnlyDictionary<Key, Line> Lines => _lines;
+
+    public static long Now() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Adds what was allocated since <paramref name="began"/> (a <see cref="Now"/> reading) to the line of <paramref name="of"/>.</summary>
+    public void Add(string phase, object? of, string? name, long began)
+    {
+        long bytes = Now() - began;
+        if (!Counting) return;
+        var type = of?.GetType();
+        string typeName = type is null ? "" : _names.TryGetValue(type, out var n) ? n : _names[type] = type.FullName ?? type.Name;
+        var key = new Key(phase, typeName, name);
+        if (!_lines.TryGetValue(key, out var line)) _lines[key] = line = new Line();
+        line.Bytes += bytes;
+        line.Calls++;
+        if (bytes > line.Largest) line.Largest = bytes;
+    }
+
+    public void Clear() => _lines.Clear();
+
+    /// <summary>Tab-separated, largest first: phase, class, name, bytes, calls, largest single call.</summary>
+    public void Write(TextWriter to, string? title = null)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (title is not null) to.WriteLine("# " + title);
+        to.WriteLine("phase\ttype\tname\tbytes\tcalls\tlargest");
+        foreach (var (k, l) in _lines.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes))
+            to.WriteLine(string.Format(c, "{0}\t{1}\t{2}\t{3}\t{4}\t{5}", k.Phase, k.Type, k.Name ?? "", l.Bytes, l.Calls, l.Largest));
+        to.WriteLine();
+    }
+}
