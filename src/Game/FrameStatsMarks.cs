@@ -8,8 +8,8 @@ namespace Rampart.Game;
 /// <summary>
 /// With "--frame-stats": begins the figures' section "main scene" once the loading window has
 /// closed, "battle load" once the sample battle has begun (its scene, level and attack loading),
-/// "battle" from the frame its clock starts (the first troops dropped) and "battle result" once
-/// its result box opened, so the road's and the battle's loading and the result's window stay
+/// "battle" from the frame its clock starts (the first troops dropped) and "battle result" from
+/// the frame its result went to the scripts (or its result box opened), so the road's and the battle's loading and the result's window stay
 /// apart from the steady play.
 /// </summary>
 public sealed class FrameStatsMarks : Behaviour
@@ -54,11 +54,12 @@ public sealed class FrameStatsMarks : Behaviour
         }
     }
 
-    // Late, so the frame whose scripts open the result box (and load its window) counts as the result's.
+    // Late, so the frame that hands the result over (a timed routine's) or whose scripts open the
+    // result box (and load its window) counts as the result's.
     protected override void LateUpdate()
     {
         if (_stats is null) return;
-        if (_battleBegun && !_result && WindowManager.s_window_pool.ContainsKey("Error" + WindowManager.WINDOW_END))
+        if (_battleBegun && !_result && (BattleSceneMgr.Instance is { ResultSent: true } || WindowManager.s_window_pool.ContainsKey("Error" + WindowManager.WINDOW_END)))
         {
             _result = true;
             Begin("battle result");

@@ -22,6 +22,7 @@ public sealed partial class EngineCore
         try
         {
             Time.BeginFrame(realDelta, Clock.RealSeconds);
+            if (tally is not null) tally.Frame = Time.FrameCount;
 
             Phase = FramePhase.Queue;
             long began = tally is null ? 0 : AllocationTally.Now();

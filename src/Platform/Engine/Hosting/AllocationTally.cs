@@ -17,6 +17,7 @@ public sealed class AllocationTally
     public sealed class Line
     {
         public long Bytes, Calls, Largest;
+        public int LargestFrame;
     }
 
     private readonly Dictionary<Key, Line> _lines = new();
@@ -24,6 +25,9 @@ public sealed class AllocationTally
     private readonly Dictionary<Type, string> _names = new();
 
     public bool Counting { get; set; } = true;
+
+    /// <summary>The engine's frame count, set by the frame as it begins; named with each line's largest call.</summary>
+    public int Frame { get; set; }
 
     public IReadOnlyDictionary<Key, Line> Lines => _lines;
 
@@ -40,19 +44,23 @@ public sealed class AllocationTally
         if (!_lines.TryGetValue(key, out var line)) _lines[key] = line = new Line();
         line.Bytes += bytes;
         line.Calls++;
-        if (bytes > line.Largest) line.Largest = bytes;
+        if (bytes > line.Largest)
+        {
+            line.Largest = bytes;
+            line.LargestFrame = Frame;
+        }
     }
 
     public void Clear() => _lines.Clear();
 
-    /// <summary>Tab-separated, largest first: phase, class, name, bytes, calls, largest single call.</summary>
+    /// <summary>Tab-separated, largest first: phase, class, name, bytes, calls, largest single call and its engine frame.</summary>
     public void Write(TextWriter to, string? title = null)
     {
         var c = CultureInfo.InvariantCulture;
         if (title is not null) to.WriteLine("# " + title);
-        to.WriteLine("phase\ttype\tname\tbytes\tcalls\tlargest");
+        to.WriteLine("phase\ttype\tname\tbytes\tcalls\tlargest\tat_frame");
         foreach (var (k, l) in _lines.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes))
-            to.WriteLine(string.Format(c, "{0}\t{1}\t{2}\t{3}\t{4}\t{5}", k.Phase, k.Type, k.Name ?? "", l.Bytes, l.Calls, l.Largest));
+            to.WriteLine(string.Format(c, "{0}\t{1}\t{2}\t{3}\t{4}\t{5}\t{6}", k.Phase, k.Type, k.Name ?? "", l.Bytes, l.Calls, l.Largest, l.LargestFrame));
         to.WriteLine();
     }
 }

@@ -52,7 +52,10 @@ public sealed partial class Graphics
 
     private void DrawCamera(Camera cam)
     {
+        var tally = _core.Tally;
+        long began = tally is null ? 0 : AllocationTally.Now();
         var list = cam.CollectDrawList();
+        tally?.Add("draw list", cam, null, began);
         var setup = cam.GetSetup();
         CollectEffects(cam);
         bool picture = _effects.Count > 0;
@@ -60,11 +63,19 @@ public sealed partial class Graphics
         DrawingCamera = cam;
         Backend.BeginCamera(setup);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
+        {
+            if (tally is not null) began = AllocationTally.Now();
             item.Renderer.Draw(Backend, item);
+            tally?.Add("draw", item.Renderer, null, began);
+        }
+        if (tally is not null) began = AllocationTally.Now();
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        tally?.Add("end camera", Backend, null, began);
         DrawingCamera = null;
+        if (tally is not null) began = AllocationTally.Now();
         CameraDrawn?.Invoke(cam);
+        tally?.Add("camera drawn", cam, null, began);
         if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
     }
 
