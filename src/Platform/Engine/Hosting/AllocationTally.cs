@@ -21,6 +21,10 @@ public sealed class AllocationTally
     }
 
     private readonly Dictionary<Key, Line> _lines = new();
+    private readonly List<(int Frame, Key Key, long Bytes)> _large = new();
+
+    /// <summary>Single calls of at least this many bytes are also listed one by one with their frame.</summary>
+    public long LargeCall { get; set; } = 1024;
     // Names of classes read once, so the tally's own bookkeeping adds nothing in steady state.
     private readonly Dictionary<Type, string> _names = new();
 
@@ -43,6 +47,7 @@ public sealed class AllocationTally
         var key = new Key(phase, typeName, name);
         if (!_lines.TryGetValue(key, out var line)) _lines[key] = line = new Line();
         line.Bytes += bytes;
+        if (bytes >= LargeCall) _large.Add((Frame, key, bytes));
         line.Calls++;
         if (bytes > line.Largest)
         {
@@ -51,7 +56,11 @@ public sealed class AllocationTally
         }
     }
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        _lines.Clear();
+        _large.Clear();
+    }
 
     /// <summary>Tab-separated, largest first: phase, class, name, bytes, calls, largest single call and its engine frame.</summary>
     public void Write(TextWriter to, string? title = null)
@@ -61,6 +70,11 @@ public sealed class AllocationTally
         to.WriteLine("phase\ttype\tname\tbytes\tcalls\tlargest\tat_frame");
         foreach (var (k, l) in _lines.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes))
             to.WriteLine(string.Format(c, "{0}\t{1}\t{2}\t{3}\t{4}\t{5}\t{6}", k.Phase, k.Type, k.Name ?? "", l.Bytes, l.Calls, l.Largest, l.LargestFrame));
+        to.WriteLine();
+        if (_large.Count == 0) return;
+        to.WriteLine(string.Format(c, "frame\tphase\ttype\tname\tbytes (single calls of {0} B or more)", LargeCall));
+        foreach (var (frame, k, bytes) in _large)
+            to.WriteLine(string.Format(c, "{0}\t{1}\t{2}\t{3}\t{4}", frame, k.Phase, k.Type, k.Name ?? "", bytes));
         to.WriteLine();
     }
 }
