@@ -37,7 +37,8 @@ public sealed class Package
         };
         // Optional members are left out at their default, as the server expects.
         var url = req.ToUrl();
-        if (url.Length > 0) r.ReqUrl = ByteString.CopyFrom(Encoding.UTF8.GetBytes(url));
+        // The bytes are this request's own: wrapped, not copied once more.
+        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(Encoding.UTF8.GetBytes(url));
         SetIfNotDefault(UtilUserData.GetCurScene(), v => r.MScene = v);
         SetIfNotDefault(UtilUserData.GetMSid(), v => r.MSid = v);
         SetIfNotDefault(UtilUserData.GetCurMapPos(), v => r.MPos = v);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Rampart.CryptCompress;
@@ -11,7 +12,14 @@ public static partial class CryptLib
         var key = s_key;
         if (key is null) return NoKey;
         if (pszIn is null) return BadInput;
-        return PutText(ContentCipher.Encrypt(Encoding.UTF8.GetBytes(pszIn), key), pszOut, dwMaxOutLen);
+        // The plain bytes are needed only while they are sealed: rented, and cleared on return.
+        var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(pszIn.Length));
+        try
+        {
+            int n = Encoding.UTF8.GetBytes(pszIn, plain);
+            return PutText(ContentCipher.Encrypt(plain.AsSpan(0, n), key), pszOut, dwMaxOutLen);
+        }
+        finally { ArrayPool<byte>.Shared.Return(plain, clearArray: true); }
     }
 
     public static int decrypt_url(string pszIn, StringBuilder pszOut, int dwMaxOutLen)
