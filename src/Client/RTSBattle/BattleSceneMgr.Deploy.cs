@@ -115,6 +115,7 @@ public sealed partial class BattleSceneMgr
             ResMgr.PreLoadEffectAsync(EffectTemplatePath(e), null);
         PremakeFightEffects();
         PremakeTroops();
+        PremakeAttackPlaces();
     }
 
     // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill

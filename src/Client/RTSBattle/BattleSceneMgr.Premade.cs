@@ -3,9 +3,9 @@ using Rampart.Engine;
 namespace Rampart.Client.RTSBattle;
 
 /// <summary>
-/// The attackers' troop models made at the attack's entry, kept inactive under a holder of the
-/// battle's own: a drop takes them instead of copying the model in the fight, and one beyond the
-/// count is copied as before.
+/// What the attack's entry makes for the fight: the attackers' troop models, kept inactive under a
+/// holder of the battle's own (a drop takes them instead of copying the model in the fight; one
+/// beyond the count is copied as before), and the defence's attack places for each attacking kind.
 /// </summary>
 public sealed partial class BattleSceneMgr
 {
@@ -33,6 +33,38 @@ public sealed partial class BattleSceneMgr
                 }
             }
             Premake(BattleUtil.GetRTSTroopAssetName(t.m_id, true), n);
+        }
+    }
+
+    /// <summary>
+    /// The defence's places for each attacking kind, made as the kind's first search of each would
+    /// make them: they depend only on where the (standing) defence is and on the kind's reach and
+    /// spacing, so a kind whose troops differ in those is left to its searches.
+    /// </summary>
+    private void PremakeAttackPlaces()
+    {
+        var kinds = new Dictionary<EnumAICharacterType, (int range, float sparse, bool same)>();
+        void Kind(int id)
+        {
+            if (RTSBattleGameData.GetTroopRPGById(id) is not { } row) return;
+            var kind = RTSBattleGameData.GetTroopTypeByTroopId(id);
+            var a = row.A;
+            int range = (int)MathF.Floor((a.Count > 6 ? a[6] : 0) / 10000f);
+            float sparse = m_battle_config.GetTroopSparse(kind);
+            kinds[kind] = kinds.TryGetValue(kind, out var k) ? (k.range, k.sparse, k.same && k.range == range && k.sparse == sparse) : (range, sparse, true);
+        }
+        var pattern = RTSBattleGameData.GetBattleConst()?.A68;
+        foreach (var t in m_troop_info_list)
+        {
+            if (Math.Clamp(t.m_save_num, 0, t.life_troop_list.Count) == 0) continue;
+            Kind(t.m_id);
+            if (RTSBattleGameData.GetTroopTypeByTroopId(t.m_id) == EnumAICharacterType.Solider && pattern is { Count: > 0 } && pattern.Contains(1))
+                Kind(BattleUtil.GetEqualLevelRocketIdBySoliderId(t.m_id));
+        }
+        foreach (var (kind, (range, sparse, same)) in kinds)
+        {
+            if (!same) continue;
+            foreach (var b in m_defend_building_list) b.MakeAttackPlaces(kind, range, sparse);
         }
     }
 

@@ -226,6 +226,31 @@ public sealed class FightEffectsTests : IDisposable
         Assert.All(made, g => Assert.True(g == null));
     }
 
+    // Each defence has its places for every attacking kind from the entry on, the very places the
+    // kind's first search (by a landed unit) makes when it finds none.
+    [Fact]
+    public void The_defences_places_for_each_attacking_kind_are_made_at_the_entry_as_a_first_search_makes_them()
+    {
+        Enter(SampleAttack);
+        var area = Find("battle_area_collider");
+        Send("action_troop_clicked", "{\"troop_id\":101}");
+        Send("action_click", Click(area.Position, "battle_area_collider"), area);
+        Host.StepUntil(() => _mgr.m_attacker_troop_list.Any(u => u.GetCharacterType() == EnumAICharacterType.Solider), 600);
+        var soldier = _mgr.m_attacker_troop_list.First(u => u.GetCharacterType() == EnumAICharacterType.Solider);
+        var kinds = new[] { EnumAICharacterType.Solider, EnumAICharacterType.Rocket, EnumAICharacterType.Tank, EnumAICharacterType.Plane };
+        Assert.NotEmpty(_mgr.m_defend_building_list);
+        foreach (var b in _mgr.m_defend_building_list)
+        {
+            var places = b.GetAttackPointMgr()!;
+            Assert.Equal(kinds.Order(), places.GetAttackPointDic().Keys.Order());
+            var made = places.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos).ToList();
+            Assert.NotEmpty(made);
+            places.ClearAttackPoint(EnumAICharacterType.Solider);
+            places.GenerateAttackPoint(soldier);
+            Assert.Equal(made, places.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos));
+        }
+    }
+
     // The tallies come with the attack message: no more is made ahead than units can come (one life
     // value each), and never more than the ceiling of a name.
     [Theory]
