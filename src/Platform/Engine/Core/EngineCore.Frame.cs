@@ -33,9 +33,7 @@ public sealed partial class EngineCore
             _inputPhase.Raise(tally, "input");
 
             Phase = FramePhase.Update;
-            if (tally is not null) began = AllocationTally.Now();
             RunPendingStarts();
-            tally?.Add("Start", null, null, began);
             _update.Run(tally);
             _updatePhase.Raise(tally, "update hook");
 

@@ -5,9 +5,10 @@ namespace Rampart.Engine;
 /// <summary>
 /// A developer's exact tally of the main thread's bytes by what made them: while an engine holds
 /// one (<see cref="EngineCore.Tally"/>), its frame measures every behaviour callback, timed call,
-/// routine step and phase hook on its own (the allocated-bytes counter read before and after, no
-/// sampling) and adds the bytes to the phase and class (with the method's name for timed calls and
-/// the handler's for hooks). What a phase made outside those calls is its own line ("(rest)").
+/// routine step, phase hook, camera's draw list and renderer draw on its own (the allocated-bytes
+/// counter read before and after, no sampling) and adds the bytes to the phase and class (with the
+/// method's name for timed calls and the handler's for hooks). The main-thread queue, the
+/// end-of-frame routines, the destroys and the host's end of the frame are a line each.
 /// Only counts while <see cref="Counting"/>, so a run can tally one section of its frames.
 /// </summary>
 public sealed class AllocationTally
