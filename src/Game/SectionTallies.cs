@@ -5,6 +5,9 @@ namespace Rampart.Game;
 /// <summary>
 /// With "--alloc-tally": one exact tally of the main thread's bytes per section of the frame
 /// figures, the engine counting into the tally of the section it is in, written together at the end.
+/// A section begun during a frame takes that frame whole in the figures but only its calls from
+/// then on in the tally: the calls before (a routine before the late pass that begins "battle
+/// result") stay in the section before.
 /// </summary>
 public sealed class SectionTallies
 {
