@@ -1,4 +1,3 @@
-using System.Text;
 using Google.Protobuf;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
@@ -36,9 +35,9 @@ public sealed class Package
             Aid = UtilUserData.GetAllianceId(),
         };
         // Optional members are left out at their default, as the server expects.
-        var url = req.ToUrl();
         // The bytes are this request's own: wrapped, not copied once more.
-        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(Encoding.UTF8.GetBytes(url));
+        var url = req.ToUrlUtf8();
+        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(url);
         SetIfNotDefault(UtilUserData.GetCurScene(), v => r.MScene = v);
         SetIfNotDefault(UtilUserData.GetMSid(), v => r.MSid = v);
         SetIfNotDefault(UtilUserData.GetCurMapPos(), v => r.MPos = v);

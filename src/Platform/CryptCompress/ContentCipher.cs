@@ -28,6 +28,28 @@ public static class ContentCipher
         finally { ArrayPool<byte>.Shared.Return(output, clearArray: true); }
     }
 
+    /// <summary>The URL-safe text's length for <paramref name="plainLength"/> plain bytes.</summary>
+    public static int TextLength(int plainLength) => System.Buffers.Text.Base64Url.GetEncodedLength(Overhead + plainLength);
+
+    /// <summary><see cref="Encrypt"/>'s text appended to <paramref name="into"/>, made in rented buffers, not as a string.</summary>
+    public static void AppendEncrypted(ReadOnlySpan<byte> plain, byte[] key, System.Text.StringBuilder into)
+    {
+        int size = Overhead + plain.Length;
+        var output = ArrayPool<byte>.Shared.Rent(size);
+        var text = ArrayPool<char>.Shared.Rent(TextLength(plain.Length));
+        try
+        {
+            SealInto(plain, key, output.AsSpan(0, size));
+            int n = System.Buffers.Text.Base64Url.EncodeToChars(output.AsSpan(0, size), text);
+            into.Append(text, 0, n);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(output, clearArray: true);
+            ArrayPool<char>.Shared.Return(text);
+        }
+    }
+
     /// <summary>The plain bytes, or null when the text is not ours or was changed.</summary>
     public static byte[]? Decrypt(string stored, byte[] key)
     {
