@@ -84,6 +84,8 @@ public sealed partial class BattleSceneMgr
             var go = BattleFx.GetTroopModel(asset, default);
             if (go == null) return;
             go.Transform.SetParent(m_premade_holder.Transform, false);
+            // A transform keeps its world matrix once asked: asked now, the troop's first draw in the fight makes none.
+            foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
             queue.Enqueue(go);
         }
     }

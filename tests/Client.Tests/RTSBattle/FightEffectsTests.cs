@@ -193,6 +193,12 @@ public sealed class FightEffectsTests : IDisposable
         Assert.Equal(3, Made(201));
         Assert.Equal(2, Made(301));
         Assert.True(Made(101) + Made(BattleUtil.GetEqualLevelRocketIdBySoliderId(101)) >= 10);
+        // Their world matrices were asked at the entry too: the first draw in the fight makes none.
+        var parts = made.SelectMany(g => g.GetComponentsInChildren<Renderer>(includeInactive: true)).Select(r => r.Transform).ToList();
+        Assert.NotEmpty(parts);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in parts) _ = t.LocalToWorldMatrix;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         var area = Find("battle_area_collider");
         void Drop(int troop, Vector3 offset)
