@@ -38,11 +38,12 @@ public sealed class Package
         // The bytes are this request's own: wrapped, not copied once more.
         var url = req.ToUrlUtf8();
         if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(url);
-        SetIfNotDefault(UtilUserData.GetCurScene(), v => r.MScene = v);
-        SetIfNotDefault(UtilUserData.GetMSid(), v => r.MSid = v);
-        SetIfNotDefault(UtilUserData.GetCurMapPos(), v => r.MPos = v);
-        SetIfNotDefault(req.m_cid, v => r.Cid = v);
-        SetIfNotDefault(req.m_clv, v => r.Clv = v);
+        // Plain tests, not setters passed in: a closure and five delegates for every request sent.
+        if (UtilUserData.GetCurScene() is not 0 and var scene) r.MScene = scene;
+        if (UtilUserData.GetMSid() is not 0 and var msid) r.MSid = msid;
+        if (UtilUserData.GetCurMapPos() is not 0 and var pos) r.MPos = pos;
+        if (req.m_cid != 0) r.Cid = req.m_cid;
+        if (req.m_clv != 0) r.Clv = req.m_clv;
         var did = Util.GetDeviceId();
         if (did.Length > 0) r.Did = did;
         if (req.m_login_time != 0) r.LoginTime = req.m_login_time;
@@ -57,9 +58,4 @@ public sealed class Package
 
     /// <summary>The first response's service type, or 0 (invalid) when there is none.</summary>
     internal int FirstServiceType => m_response_list is { Count: > 0 } l ? l[0].ServiceType : 0;
-
-    private static void SetIfNotDefault(int value, Action<int> set)
-    {
-        if (value != 0) set(value);
-    }
 }
