@@ -32,6 +32,9 @@ public sealed class CommandLine
     /// <summary>Where every frame's update and draw time and main-thread allocation are written at the end, with their spread.</summary>
     public string? FrameStatsPath { get; private set; }
 
+    /// <summary>With --frame-stats: where the exact tally of each section's bytes by what made them is written at the end.</summary>
+    public string? AllocTallyPath { get; private set; }
+
     /// <summary>Window size in pixels (portrait 540 by 960 unless given).</summary>
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
@@ -263,6 +266,8 @@ public sealed class CommandLine
             Flag("--full-drawing", (o, v) => o.FullDrawing = v, "every mesh part in full and in a call of its own: a reference picture for the window's shortcuts");
             Valued<string?>("--frame-stats", (o, v) => o.FrameStatsPath = v, "FILE",
                 "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end", Given("--frame-stats needs a file name."));
+            Valued<string?>("--alloc-tally", (o, v) => o.AllocTallyPath = v, "FILE",
+                "with --frame-stats, each section's main-thread bytes by the callback, timed call, routine or hook that made them, to FILE at the end", Given("--alloc-tally needs a file name."));
             Valued<string?>("--city-probe", (o, v) => o.CityProbeFolder = v, "DIR", "screenshots of the main city and a tap on a walker, saved in DIR", v =>
                 !string.IsNullOrEmpty(v) && Directory.Exists(v) ? (v, null) : (null, "--city-probe needs an existing folder."));
             Valued<string?>("--map-sample", (o, v) => o.MapSampleKind = v, "chapter|world", "the served sample script of that map after the road, then quit", v =>
@@ -329,9 +334,10 @@ public sealed class CommandLine
     public bool CheckPaths()
     {
         if (Error is not null) return false;
+        if (AllocTallyPath is not null && FrameStatsPath is null) return Refuse("--alloc-tally follows the sections of --frame-stats: give both.");
         // The walk editor saves to its file: a folder that is missing would lose the work at the first save.
         if (!FileToWrite("--screenshot", ScreenshotPath, ".png") || !FileToWrite("--audio-wav", AudioWavPath, ".wav")
-            || !FileToWrite("--frame-stats", FrameStatsPath, null) || !FileToWrite("--walk-editor", WalkEditorFile, null)) return false;
+            || !FileToWrite("--frame-stats", FrameStatsPath, null) || !FileToWrite("--alloc-tally", AllocTallyPath, null) || !FileToWrite("--walk-editor", WalkEditorFile, null)) return false;
         if (DataPath is { } data)
         {
             var full = Path.GetFullPath(data);

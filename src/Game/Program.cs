@@ -61,6 +61,7 @@ public static class Program
         var surface = ShowsDeveloperView(options) ? null : ReadScriptSurface();
         try
         {
+            SectionTallies? tallies = null;
             using var host = new WindowHost(new WindowHostOptions
             {
                 Width = options.Width,
@@ -130,7 +131,11 @@ public static class Program
                 StartDeveloperOptions(options);
                 if (options.UntilMainScene is { } limit) watch = RoadWatch.Start(limit);
                 var battle = options.Battle ? BattleWatch.Begin(options.BattleFrames) : null;
-                if (host.Stats is { } stats) FrameStatsMarks.Start(stats, battle);
+                if (host.Stats is { } stats)
+                {
+                    tallies = options.AllocTallyPath is null ? null : new SectionTallies(host.Core);
+                    FrameStatsMarks.Start(stats, battle, tallies);
+                }
                 if (options.CityProbeFolder is { } probe) CityProbe.Start(probe);
                 if (options.MapSampleKind is { } map) MapSample.Start(map, options.ScreenshotPath);
             }
@@ -143,6 +148,7 @@ public static class Program
                 Console.Error.WriteLine($"Rampart: the sound could not be saved to {wav}.");
                 return 1;
             }
+            if (options.AllocTallyPath is { } tallyPath && tallies is not null && !tallies.Save(tallyPath)) return 1;
             if (options.FrameStatsPath is { } figures && !host.FrameStatsSaved)
             {
                 Console.Error.WriteLine($"Rampart: the frame figures could not be saved to {figures}.");

@@ -114,6 +114,8 @@ public sealed partial class BattleSceneMgr
         foreach (var e in new[] { "lay_troop_effect", "explode_building_0", "explode_building_1", "explode_building_2" })
             ResMgr.PreLoadEffectAsync(EffectTemplatePath(e), null);
         PremakeFightEffects();
+        PremakeTroops();
+        PremakeAttackPlaces();
     }
 
     // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill
@@ -436,10 +438,12 @@ public sealed partial class BattleSceneMgr
     public AICharacterBase? LoadTroop(Vector3 pos, Vector3 retreat, int id, bool is_attacker, RTSPatrolRoutine? route, Vector3 f, Vector3 m,
         RTSBattleTroop? record, RTSTransport? transport)
     {
-        var go = BattleFx.GetTroopModel(BattleUtil.GetRTSTroopAssetName(id, is_attacker), pos);
+        var asset = BattleUtil.GetRTSTroopAssetName(id, is_attacker);
+        var premade = is_attacker ? TakePremadeTroop(asset, pos) : null;
+        var go = premade ?? BattleFx.GetTroopModel(asset, pos);
         if (go == null)
         {
-            Debuger.LogError("[BattleSceneMgr] no model " + BattleUtil.GetRTSTroopAssetName(id, is_attacker) + "; no unit.");
+            Debuger.LogError("[BattleSceneMgr] no model " + asset + "; no unit.");
             return null;
         }
         var ai_root = Transform.Find("battle_root/ai_root");

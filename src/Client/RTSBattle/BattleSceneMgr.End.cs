@@ -220,5 +220,12 @@ public sealed partial class BattleSceneMgr
     }
 
     /// <summary>Sends the result; the end states being final, once per battle.</summary>
-    public void GameEnd(bool won) => MsgManager.BroadcastToLua(ResultKey, BuildResult(won));
+    public void GameEnd(bool won)
+    {
+        ResultSent = true;
+        MsgManager.BroadcastToLua(ResultKey, BuildResult(won));
+    }
+
+    /// <summary>The result has gone to the scripts: the fight is over (the program's frame figures end its section here).</summary>
+    public bool ResultSent { get; private set; }
 }

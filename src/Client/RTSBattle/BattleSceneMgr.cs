@@ -529,6 +529,7 @@ public sealed partial class BattleSceneMgr : Behaviour
             if (m_transport_list[i] != null) EngineObject.Destroy(m_transport_list[i]);
         m_transport_list.Clear();
         m_rocket_index = -1;
+        ClearPremadeTroops();
         m_change_to_walkable_grid_list.Clear();
         m_circle_effect = null;
         OnUninitSkillBuffs();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Web;
@@ -14,7 +15,29 @@ public sealed partial class NetReq
     private static readonly StringBuilder s_param_builder = NewBuilder();
 
     /// <summary>The request URL: host, "?" when missing, "request=" and the (enciphered) parameter string. Not reentrant.</summary>
-    public string ToUrl()
+    public string ToUrl() => BuildUrl().ToString();
+
+    /// <summary>
+    /// <see cref="ToUrl"/> as UTF-8 bytes, written from the URL builder: a socket request (the heartbeat's
+    /// too) needs only the bytes, not the URL's text as well. Not reentrant.
+    /// </summary>
+    internal byte[] ToUrlUtf8()
+    {
+        var url = BuildUrl();
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(url.Length));
+        try
+        {
+            // One encoder across the builder's chunks, so a pair split between two is written whole.
+            var encoder = Encoding.UTF8.GetEncoder();
+            int n = 0;
+            foreach (var chunk in url.GetChunks()) n += encoder.GetBytes(chunk.Span, buffer.AsSpan(n), flush: false);
+            n += encoder.GetBytes(ReadOnlySpan<char>.Empty, buffer.AsSpan(n), flush: true);
+            return buffer.AsSpan(0, n).ToArray();
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    private StringBuilder BuildUrl()
     {
         if (string.IsNullOrEmpty(m_host)) throw new InvalidOperationException("A request needs a host.");
         var url = s_url_builder.Clear().Append(m_host);
@@ -29,13 +52,13 @@ public sealed partial class NetReq
         if (Const.WITH_ENCRYPT)
         {
             Debuger.LogWarning("[MdNetParam ToUrl]:" + m_command + ":" + Time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
-            ExternalLib.EncryptUrl(p.ToString(), out var enciphered);
+            // Written straight after "request=": neither the parameters nor their enciphered text is made a string.
+            ExternalLib.EncryptUrl(p, url);
             // The parameters never reach a log: the command and the sequence number identify the request.
             CrashReporter.LogWarning("net request:" + LogName);
-            url.Append(enciphered);
         }
         else url.Append(p);
-        return url.ToString();
+        return url;
     }
 
     private static string Version() => Const.CLIENT_VERSION.ToString("0.0", CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using System.Text;
 using Google.Protobuf;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
@@ -36,13 +35,13 @@ public sealed class Package
             Aid = UtilUserData.GetAllianceId(),
         };
         // Optional members are left out at their default, as the server expects.
-        var url = req.ToUrl();
-        // The bytes are the envelope's own from here on: wrapped, not copied again.
-        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(Encoding.UTF8.GetBytes(url));
-        // Plain tests rather than setters passed in: those would be a closure and five delegates per request.
-        if (UtilUserData.GetCurScene() is var scene and not 0) r.MScene = scene;
-        if (UtilUserData.GetMSid() is var msid and not 0) r.MSid = msid;
-        if (UtilUserData.GetCurMapPos() is var pos and not 0) r.MPos = pos;
+        // The bytes are this request's own: wrapped, not copied once more.
+        var url = req.ToUrlUtf8();
+        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(url);
+        // Plain tests, not setters passed in: a closure and five delegates for every request sent.
+        if (UtilUserData.GetCurScene() is not 0 and var scene) r.MScene = scene;
+        if (UtilUserData.GetMSid() is not 0 and var msid) r.MSid = msid;
+        if (UtilUserData.GetCurMapPos() is not 0 and var pos) r.MPos = pos;
         if (req.m_cid != 0) r.Cid = req.m_cid;
         if (req.m_clv != 0) r.Clv = req.m_clv;
         var did = Util.GetDeviceId();

@@ -3,8 +3,8 @@ namespace Rampart.CryptCompress;
 /// <summary>URL-safe Base64 without padding ("-" and "_" for "+" and "/").</summary>
 public static class Base64Url
 {
-    public static string Encode(ReadOnlySpan<byte> data) =>
-        Convert.ToBase64String(data).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    // The runtime's URL-safe form is this one: written straight into the text, no padded copy to trim and turn.
+    public static string Encode(ReadOnlySpan<byte> data) => System.Buffers.Text.Base64Url.EncodeToString(data);
 
     /// <summary>The bytes, or null for text that is not URL-safe Base64 ("+", "/", blanks and other characters outside its alphabet are refused).</summary>
     public static byte[]? Decode(string text)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Rampart.CryptCompress;
@@ -11,7 +12,39 @@ public static partial class CryptLib
         var key = s_key;
         if (key is null) return NoKey;
         if (pszIn is null) return BadInput;
-        return PutText(ContentCipher.Encrypt(Encoding.UTF8.GetBytes(pszIn), key), pszOut, dwMaxOutLen);
+        // The plain bytes are needed only while they are sealed: rented, and cleared on return.
+        var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(pszIn.Length));
+        try
+        {
+            int n = Encoding.UTF8.GetBytes(pszIn, plain);
+            return PutText(ContentCipher.Encrypt(plain.AsSpan(0, n), key), pszOut, dwMaxOutLen);
+        }
+        finally { ArrayPool<byte>.Shared.Return(plain, clearArray: true); }
+    }
+
+    /// <summary>
+    /// <see cref="encrypt_url(string, StringBuilder, int, StringBuilder, int)"/> of a builder's text, the
+    /// enciphered text appended to <paramref name="appendTo"/>: neither text is made a string.
+    /// </summary>
+    public static int encrypt_url(StringBuilder pszIn, StringBuilder appendTo, int dwMaxOutLen)
+    {
+        var key = s_key;
+        if (key is null) return NoKey;
+        if (pszIn is null || appendTo is null) return BadInput;
+        var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(pszIn.Length));
+        try
+        {
+            // One encoder across the builder's chunks, so a pair split between two is written whole.
+            var encoder = Encoding.UTF8.GetEncoder();
+            int n = 0;
+            foreach (var chunk in pszIn.GetChunks()) n += encoder.GetBytes(chunk.Span, plain.AsSpan(n), flush: false);
+            n += encoder.GetBytes(ReadOnlySpan<char>.Empty, plain.AsSpan(n), flush: true);
+            // The text is ASCII: its length is its UTF-8 length.
+            if (ContentCipher.TextLength(n) + 1 > dwMaxOutLen) return TooLong;
+            ContentCipher.AppendEncrypted(plain.AsSpan(0, n), key, appendTo);
+            return 0;
+        }
+        finally { ArrayPool<byte>.Shared.Return(plain, clearArray: true); }
     }
 
     public static int decrypt_url(string pszIn, StringBuilder pszOut, int dwMaxOutLen)

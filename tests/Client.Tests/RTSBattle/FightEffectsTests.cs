@@ -10,7 +10,7 @@ namespace Rampart.Client.Tests.RTSBattle;
 /// <summary>
 /// Level 10101 of the sample content set up and entered with an attack: what the fight asks the
 /// effect manager for was made before it, so a first shot, hit, drop or death loads nothing, and the
-/// effect still shows and goes as a loaded one does.
+/// effect still shows and goes as a loaded one does; the attackers' troop models are made then too.
 /// </summary>
 public sealed class FightEffectsTests : IDisposable
 {
@@ -171,6 +171,90 @@ public sealed class FightEffectsTests : IDisposable
         Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + "attack_troop_1");
         Assert.Contains(seen, g => g.Name.StartsWith(RTSEffectMgr.NamePrefix + "onattacked_", StringComparison.Ordinal));
         Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + RTSTransport.EffectName);
+    }
+
+    // The attackers' models are made at the entry, waiting inactive; the drops take them, placed and
+    // shaped as a fresh copy of the model is, and the quit clears what is left.
+    [Fact]
+    public void The_attackers_models_are_made_at_the_entry_and_the_drops_take_them_as_fresh_copies()
+    {
+        Enter(SampleAttack);
+        var holder = _mgr.Transform.Children.Single(c => c.Name == "premade_troops");
+        Assert.False(holder.GameObject.ActiveInHierarchy);
+        var made = holder.Children.Select(c => c.GameObject).ToList();
+        string ModelName(int troop)
+        {
+            var fresh = ResMgr.GetRTSTroop(BattleUtil.GetRTSTroopAssetName(troop, true), Vector3.Zero)!;
+            var name = fresh.Name;
+            EngineObject.Destroy(fresh);
+            return name;
+        }
+        int Made(int troop) => made.Count(g => g.Name == ModelName(troop));
+        Assert.Equal(3, Made(201));
+        Assert.Equal(2, Made(301));
+        Assert.True(Made(101) + Made(BattleUtil.GetEqualLevelRocketIdBySoliderId(101)) >= 10);
+        // Their world matrices were asked at the entry too: the first draw in the fight makes none.
+        var parts = made.SelectMany(g => g.GetComponentsInChildren<Renderer>(includeInactive: true)).Select(r => r.Transform).ToList();
+        Assert.NotEmpty(parts);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in parts) _ = t.LocalToWorldMatrix;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var area = Find("battle_area_collider");
+        void Drop(int troop, Vector3 offset)
+        {
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+        }
+        Drop(101, Vector3.Zero);
+        Drop(201, new Vector3(0, 0, 2));
+        Host.Step(240);
+        var units = _mgr.m_attacker_troop_list.ToList();
+        Assert.True(units.Count >= 5, "units landed: " + units.Count);
+        var ai_root = Find("ai_root");
+        foreach (var u in units)
+        {
+            var go = u.GameObject;
+            Assert.Contains(go, made);
+            Assert.True(go.ActiveInHierarchy);
+            Assert.Same(ai_root, go.Transform.Parent);
+            Assert.Equal(Vector3.One, go.Transform.LocalScale);
+            // Parts as a fresh copy of its model has them, the unit's own components aside.
+            var fresh = ResMgr.GetRTSTroop(BattleUtil.GetRTSTroopAssetName(((AICharacterTroop)u).GetTroopId(), true), Vector3.Zero)!;
+            Assert.Equal(Parts(fresh), Parts(go).Select(p => System.Text.RegularExpressions.Regex.Replace(p, ",AICharacter\\w+", "")));
+            EngineObject.Destroy(fresh);
+        }
+        Assert.Equal(made.Count - units.Count, holder.ChildCount);
+
+        Send("action_quit_scene", null);
+        Host.Step();
+        Assert.DoesNotContain(_mgr.Transform.Children, c => c.Name == "premade_troops");
+        Assert.All(made, g => Assert.True(g == null));
+    }
+
+    // Each defence has its places for every attacking kind from the entry on, the very places the
+    // kind's first search (by a landed unit) makes when it finds none.
+    [Fact]
+    public void The_defences_places_for_each_attacking_kind_are_made_at_the_entry_as_a_first_search_makes_them()
+    {
+        Enter(SampleAttack);
+        var area = Find("battle_area_collider");
+        Send("action_troop_clicked", "{\"troop_id\":101}");
+        Send("action_click", Click(area.Position, "battle_area_collider"), area);
+        Host.StepUntil(() => _mgr.m_attacker_troop_list.Any(u => u.GetCharacterType() == EnumAICharacterType.Solider), 600);
+        var soldier = _mgr.m_attacker_troop_list.First(u => u.GetCharacterType() == EnumAICharacterType.Solider);
+        var kinds = new[] { EnumAICharacterType.Solider, EnumAICharacterType.Rocket, EnumAICharacterType.Tank, EnumAICharacterType.Plane };
+        Assert.NotEmpty(_mgr.m_defend_building_list);
+        foreach (var b in _mgr.m_defend_building_list)
+        {
+            var places = b.GetAttackPointMgr()!;
+            Assert.Equal(kinds.Order(), places.GetAttackPointDic().Keys.Order());
+            var made = places.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos).ToList();
+            Assert.NotEmpty(made);
+            places.ClearAttackPoint(EnumAICharacterType.Solider);
+            places.GenerateAttackPoint(soldier);
+            Assert.Equal(made, places.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos));
+        }
     }
 
     // The tallies come with the attack message: no more is made ahead than units can come (one life

@@ -1,3 +1,5 @@
+using System.Text;
+using Rampart.CryptCompress;
 using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Net;
@@ -72,6 +74,50 @@ public sealed class NetReqTests : IDisposable
         Assert.Contains("&npc=0&pguide=0&raw=a b&c&android_params=", url);
         Assert.Contains("&command=cmd&in_check=0", url);
         Assert.StartsWith("http://h/x?request=", new NetReq("http://h/x?", "cmd", 1).ToUrl());
+    }
+
+    // A socket request's envelope (the heartbeat's every 20 s too) takes the URL as bytes: they are
+    // the URL's own, and neither the URL nor its enciphered part is made a string on the way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_socket_request_carries_its_url_as_utf8_written_once(bool encrypt)
+    {
+        Const.WITH_ENCRYPT = encrypt;
+        ExternalLib.EncryptUrl("", out _);
+        CryptLib.SetKey(Enumerable.Range(7, 32).Select(i => (byte)i).ToArray());
+        try
+        {
+            var req = new NetReq("http://h/x", "heart_beat", 1);
+            req.AddParam("key0", "é✓");
+            // A pair of surrogates, written whole whichever builder chunks hold its halves.
+            req.SetCustomParam("&raw=" + string.Concat(Enumerable.Repeat("a\U0001F600", 200)));
+            _ = new Package(req);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = new Package(req).m_request!.ReqUrl.ToByteArray();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before - bytes.Length - 64;
+            var url = req.ToUrl();
+
+            Assert.Equal(Encoding.UTF8.GetByteCount(url), bytes.Length);
+            if (encrypt)
+            {
+                // Enciphered anew for each call: the two carry the same parameters.
+                const string head = "http://h/x?request=";
+                Assert.StartsWith(head, Encoding.UTF8.GetString(bytes));
+                var a = new StringBuilder();
+                var b = new StringBuilder();
+                Assert.Equal(0, CryptLib.decrypt_url(Encoding.UTF8.GetString(bytes)[head.Length..], a, 1 << 16));
+                Assert.Equal(0, CryptLib.decrypt_url(url[head.Length..], b, 1 << 16));
+                Assert.Equal(b.ToString(), a.ToString());
+                Assert.Contains("&raw=a\U0001F600a", a.ToString());
+            }
+            else Assert.Equal(Encoding.UTF8.GetBytes(url), bytes);
+            // The URL's bytes and small objects (the envelope, the log lines); not the URL, its parameters
+            // or their enciphered text as strings as well (each of those is more than the margin).
+            Assert.True(spent < bytes.Length + 2048, $"{spent} B for a URL of {bytes.Length} bytes");
+        }
+        finally { CryptLib.SetKey(null); }
     }
 
     [Fact]

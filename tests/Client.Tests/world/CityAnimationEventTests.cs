@@ -50,6 +50,22 @@ public sealed class CityAnimationEventTests : IDisposable
     }
 
     [Fact]
+    public void A_repeated_id_sends_the_same_text_without_building_it_again_and_a_new_id_its_own()
+    {
+        var relay = new GameObject("flag").AddComponent<MainSceneAnimationEvent>();
+        _sent.Capacity = 16;
+        relay.TriggerEvent("flag_wave");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        relay.TriggerEvent("flag_wave");
+        long repeated = GC.GetAllocatedBytesForCurrentThread() - before;
+        relay.TriggerEvent("12");
+        relay.TriggerEvent("flag_wave");
+        string Text(string json) => "{\"event_id\":" + json + ",\"event_name\":\"cg_animation\"}";
+        Assert.Equal(new[] { Text("\"flag_wave\""), Text("\"flag_wave\""), Text("12"), Text("\"flag_wave\"") }, _sent.Select(m => m.text));
+        Assert.Equal(0, repeated);
+    }
+
+    [Fact]
     public void The_animator_is_destroyed_once()
     {
         var go = Animated<MainCityAnimatorCtl>("DestroyAnimator", null);

@@ -47,7 +47,8 @@ public class FrameStatsWindowTests : IDisposable
     public void The_battle_s_loading_has_its_own_section_and_the_battle_section_starts_with_the_first_drop()
     {
         var file = Path.Combine(_dir, "battle.tsv");
-        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "45", "--frames", "4000", "--frame-stats", file, "--data", Path.Combine(_dir, "data"));
+        var tally = Path.Combine(_dir, "tally.tsv");
+        var (exit, output) = ProgramRunner.RunWithDisplay("--battle-frames", "45", "--frames", "4000", "--frame-stats", file, "--alloc-tally", tally, "--data", Path.Combine(_dir, "data"));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         var frames = File.ReadAllLines(file).Skip(1).TakeWhile(l => l.Length > 0).Select(l => l.Split('\t')).ToArray();
@@ -61,5 +62,14 @@ public class FrameStatsWindowTests : IDisposable
         Assert.True(load.Max(Bytes) > 1 << 20, "no load in the battle's loading: " + load.Max(Bytes));
         Assert.True(Bytes(battle[0]) > 16 << 10, "the first battle frame lands no troops: " + Bytes(battle[0]));
         Assert.InRange(battle.Length, 14, 17);
+
+        // The tally follows the same sections; the battle's loading is the sample script's doing
+        // (its watch's update sends the loads), and its lines come largest first.
+        var sections = File.ReadAllLines(tally).Where(l => l.StartsWith("# ", StringComparison.Ordinal)).Select(l => l[2..]).ToArray();
+        Assert.Equal(new[] { "start", "main scene", "battle load", "battle" }, sections);
+        var loadLines = File.ReadAllLines(tally).SkipWhile(l => l != "# battle load").Skip(2).TakeWhile(l => l.Length > 0).Select(l => l.Split('\t')).ToArray();
+        Assert.Contains(loadLines, l => l[0] == "Update" && l[1] == "Rampart.Game.BattleWatch" && long.Parse(l[3], CultureInfo.InvariantCulture) > 1 << 20);
+        var bytes = loadLines.Select(l => long.Parse(l[3], CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(bytes.OrderDescending(), bytes);
     }
 }

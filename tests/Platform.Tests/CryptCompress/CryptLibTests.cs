@@ -40,6 +40,25 @@ public sealed class CryptLibTests : IDisposable
         Assert.Equal(text, dec.ToString());
     }
 
+    // A request's parameters are enciphered for every request sent (the heartbeat's too): the text
+    // written is the one thing the call needs to allocate, not copies of the bytes on the way.
+    [Fact]
+    public void A_url_is_enciphered_allocating_little_beyond_its_text()
+    {
+        var text = string.Concat(Enumerable.Range(0, 200).Select(i => "&k" + i + "=v"));
+        var url = new StringBuilder(1 << 16);
+        var work = new StringBuilder();
+        Assert.Equal(0, CryptLib.encrypt_url(text, url, 1 << 16, work, 1 << 16));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, CryptLib.encrypt_url(text, url, 1 << 16, work, 1 << 16));
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The enciphered text as a string, two bytes a character, and the cipher's own small objects.
+        Assert.True(spent < 2 * url.Length + 1024, $"{spent} B for a text of {url.Length} characters");
+        var dec = new StringBuilder();
+        Assert.Equal(0, CryptLib.decrypt_url(url.ToString(), dec, 1 << 16));
+        Assert.Equal(text, dec.ToString());
+    }
+
     [Fact]
     public void The_byte_form_opens_binary_envelopes_and_answers_the_plain_length()
     {

@@ -302,6 +302,10 @@ public partial class AICharacterBase : Behaviour, IAICharacterState
 
     public bool HasAttackPoint(AICharacterBase attacker) => m_attack_point_mgr?.HasAttackPoint(attacker) ?? false;
 
+    /// <summary>Makes this target's places for a kind of attacker ahead of its first search (as that search would make them).</summary>
+    internal void MakeAttackPlaces(EnumAICharacterType kind, int attack_range, float sparse) =>
+        m_attack_point_mgr?.GenerateAttackPoint(kind, attack_range, sparse);
+
     /// <summary>True when <see cref="HasAttackPoint"/> is sure to answer no without any side effect (its last answer still holds).</summary>
     internal bool AttackPlacesKnownFull(AICharacterBase attacker) => m_attack_point_mgr is null || m_attack_point_mgr.KnownFull(attacker);
 

@@ -109,12 +109,15 @@ public sealed class AttackPointMgr
     public Vector3 GetLastGenPointPos(EnumAICharacterType type) =>
         m_last_gen_point_pos.TryGetValue(type, out var p) ? p : AICharacterBase.InvalidPos;
 
-    public void GenerateAttackPoint(AICharacterBase attacker)
+    public void GenerateAttackPoint(AICharacterBase attacker) =>
+        GenerateAttackPoint(attacker.GetCharacterType(), attacker.GetAttackRange(), attacker.GetAttackPointSparse());
+
+    /// <summary>The places of a kind whose units reach <paramref name="attack_range"/> cells and stand <paramref name="sparse"/> apart, unless it has them.</summary>
+    public void GenerateAttackPoint(EnumAICharacterType type, int attack_range, float sparse)
     {
-        var type = attacker.GetCharacterType();
         if (m_troop_type_grid_dic.ContainsKey(type) || m_attached_ai is null) return;
-        float r = attacker.GetAttackRange() - 1;
-        float s = attacker.GetAttackPointSparse();
+        float r = attack_range - 1;
+        float s = sparse;
         List<AttackPoint> list;
         if (type == EnumAICharacterType.Solider)
         {

@@ -30,6 +30,9 @@ public static class BattleFx
     /// <summary>Makes troop models by asset name instead of the troop cache (null restores the cache).</summary>
     public static void SetModelMaker(Func<string, Vector3, GameObject?>? maker) => S.models = maker;
 
+    /// <summary>A maker of troop models stands in for the troop cache.</summary>
+    public static bool HasModelMaker => S.models is not null;
+
     /// <summary>A troop model placed at the position, from the maker or the troop cache.</summary>
     public static GameObject? GetTroopModel(string name, Vector3 position) =>
         S.models is { } make ? make(name, position) : ResMgr.GetRTSTroop(name, position);

@@ -51,6 +51,21 @@ public static partial class ExternalLib
         return rc;
     }
 
+    /// <summary>
+    /// <see cref="EncryptUrl(string, out string)"/> of a builder's text, appended to
+    /// <paramref name="append_to"/>: neither the text nor its enciphered form is made a string.
+    /// </summary>
+    public static int EncryptUrl(StringBuilder in_url, StringBuilder append_to)
+    {
+        if (!Const.WITH_ENCRYPT)
+        {
+            append_to.Append(in_url);
+            return 0;
+        }
+        EnsureKey();
+        return CryptLib.encrypt_url(in_url, append_to, 4 * Const.GET_PARAM_LENGTH);
+    }
+
     public static int DecryptUrl(string in_url, StringBuilder out_url, int max_out_len)
     {
         if (!Const.WITH_ENCRYPT)

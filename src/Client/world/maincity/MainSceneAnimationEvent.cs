@@ -17,11 +17,20 @@ public sealed class MainSceneAnimationEvent : Behaviour
     /// <summary>The id is added as text is added to a JSON object: an id that reads as JSON arrives as that value.</summary>
     public void TriggerEvent(string event_id)
     {
-        var js = new JSONObject(JSONObject.Type.OBJECT);
-        js.AddField("event_id", event_id);
-        js.AddField("event_name", "cg_animation");
-        MsgManager.BroadcastToLua(EventKey, js.ToString());
+        // A looping clip fires the same id every pass (the city's flags every few seconds): its
+        // message is written once, not built again each time.
+        if (_text is null || event_id != _id)
+        {
+            var js = new JSONObject(JSONObject.Type.OBJECT);
+            js.AddField("event_id", event_id);
+            js.AddField("event_name", "cg_animation");
+            _id = event_id;
+            _text = js.ToString();
+        }
+        MsgManager.BroadcastToLua(EventKey, _text);
     }
+
+    private string? _id, _text;
 
     private static State S => ClientState.Of<State>();
 

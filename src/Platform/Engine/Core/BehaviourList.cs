@@ -59,8 +59,13 @@ internal sealed class BehaviourList
     }
 
     /// <summary>Calls each behaviour registered before the pass began; those added during it wait for the next.</summary>
-    public void Run()
+    public void Run(AllocationTally? tally = null)
     {
+        if (tally is not null)
+        {
+            RunTallied(tally);
+            return;
+        }
         switch (_kind)
         {
             case Kind.Update: Run<UpdateCall>(); break;
@@ -73,6 +78,31 @@ internal sealed class BehaviourList
     private struct UpdateCall : ICall { public void Invoke(Behaviour b) => b.Update(); }
     private struct LateCall : ICall { public void Invoke(Behaviour b) => b.LateUpdate(); }
     private struct GuiCall : ICall { public void Invoke(Behaviour b) => b.OnGUI(); }
+
+    // The developer's tally: each callback measured on its own, through its type (no hints, no fast calls).
+    private void RunTallied(AllocationTally tally)
+    {
+        string phase = _kind switch { Kind.Update => "Update", Kind.Late => "LateUpdate", _ => "OnGUI" };
+        int n = _count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _items[i].Item;
+            if (b is null) continue;
+            long began = AllocationTally.Now();
+            try
+            {
+                switch (_kind)
+                {
+                    case Kind.Update: b.Update(); break;
+                    case Kind.Late: b.LateUpdate(); break;
+                    default: b.OnGUI(); break;
+                }
+            }
+            catch (Exception ex) { EngineLog.Exception(ex, b); }
+            tally.Add(phase, b, null, began);
+        }
+        if (_holes > 0) Compact();
+    }
 
     // How far ahead the pass asks for the next behaviours, and from what list length.
     private const int Ahead = 16, PrefetchFrom = 16_384;

@@ -98,8 +98,12 @@ public sealed partial class EngineCore
                 b._pendingStart = false;
                 if (b.IsDestroyed || b._started || !b._enableNotified) continue;
                 b._started = true;
+                long began = Tally is null ? 0 : AllocationTally.Now();
                 Safe(b, static x => x.Start());
+                Tally?.Add("Start", b, null, began);
+                if (Tally is not null) began = AllocationTally.Now();
                 if (b._enableNotified && !b.IsDestroyed) Register(b);
+                Tally?.Add("Start", null, "(joining the frame's lists)", began);
             }
             batch.Clear();
         }

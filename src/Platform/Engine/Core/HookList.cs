@@ -28,12 +28,14 @@ internal sealed class HookList
         _handlers = list.ToArray();
     }
 
-    public void Raise()
+    public void Raise(AllocationTally? tally = null, string? phase = null)
     {
         foreach (var h in _handlers)
         {
+            long began = tally is null ? 0 : AllocationTally.Now();
             try { h(); }
             catch (Exception e) { EngineLog.Exception(e); }
+            tally?.Add(phase ?? "hook", h.Target, h.Method.Name, began);
         }
     }
 }

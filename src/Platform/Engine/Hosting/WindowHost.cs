@@ -100,7 +100,9 @@ public sealed partial class WindowHost : IDisposable
         _drawBegan = 0;
         UpdatePause();
         Core.RunFrame(realDelta);
+        long endBegan = AllocationTally.Now();
         Graphics.EndFrame();
+        Core.Tally?.Add("end frame", null, null, endBegan);
         long ended = Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         // A frame that drew nothing (paused) is all update.

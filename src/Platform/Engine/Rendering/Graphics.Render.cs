@@ -52,7 +52,10 @@ public sealed partial class Graphics
 
     private void DrawCamera(Camera cam)
     {
+        var tally = _core.Tally;
+        long began = tally is null ? 0 : AllocationTally.Now();
         var list = cam.CollectDrawList();
+        tally?.Add("draw list", cam, null, began);
         var setup = cam.GetSetup();
         CollectEffects(cam);
         bool picture = _effects.Count > 0;
@@ -62,11 +65,20 @@ public sealed partial class Graphics
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int backdrop = DrawBackdrop(items);
         for (int i = 0; i < items.Length; i++)
-            if (i != backdrop) items[i].Renderer.Draw(Backend, items[i]);
+        {
+            if (i == backdrop) continue;
+            if (tally is not null) began = AllocationTally.Now();
+            items[i].Renderer.Draw(Backend, items[i]);
+            tally?.Add("draw", items[i].Renderer, null, began);
+        }
+        if (tally is not null) began = AllocationTally.Now();
         DebugLines.Draw(Backend, cam.CullingMask);
         Backend.EndCamera();
+        tally?.Add("end camera", Backend, null, began);
         DrawingCamera = null;
+        if (tally is not null) began = AllocationTally.Now();
         CameraDrawn?.Invoke(cam);
+        tally?.Add("camera drawn", cam, null, began);
         if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
     }
 

@@ -17,10 +17,19 @@ internal sealed class PartBatch
     /// <summary>Parts larger than this draw from their own uploaded copy: placing them each frame would cost more than the call.</summary>
     public const int MaxPartVertices = 2048;
 
-    public float[] Positions = new float[4096 * 3];
-    public float[] Normals = new float[4096 * 3];
-    public byte[] Colors = new byte[4096 * 4];
-    public ushort[] Indices = new ushort[8192];
+    public float[] Positions, Normals;
+    public byte[] Colors;
+    public ushort[] Indices;
+
+    /// <summary>A list with room for <paramref name="vertices"/> vertices (and twice as many indices) before it grows.</summary>
+    public PartBatch(int vertices = 4096)
+    {
+        vertices = Math.Clamp(vertices, 1, MaxVertices);
+        Positions = new float[vertices * 3];
+        Normals = new float[vertices * 3];
+        Colors = new byte[vertices * 4];
+        Indices = new ushort[vertices * 2];
+    }
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }

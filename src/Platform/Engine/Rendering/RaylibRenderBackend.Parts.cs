@@ -6,7 +6,9 @@ namespace Rampart.Engine;
 // Plain lit parts drawn together (PartBatch): gathered by DrawMesh, drawn before anything else is.
 public sealed partial class RaylibRenderBackend
 {
-    private readonly PartBatch _parts = new();
+    // Room for the largest list from the start: a list growing on the way to its peak would copy
+    // its arrays in the middle of play (the sample battle's lists pass 8,000 vertices halfway through).
+    private readonly PartBatch _parts = new(PartBatch.MaxVertices);
 
     // GPU buffers for the lists, one per list drawn in a frame: buffers a list was drawn from are not
     // written again before the frame is shown, or the rasteriser would have to finish all that was
@@ -75,8 +77,9 @@ public sealed partial class RaylibRenderBackend
         var b = _partBuffers[_partBuffersUsed++];
         if (b.Mesh.VaoId != 0 && vertices <= b.VertexRoom && indices <= b.IndexRoom) return b.Mesh;
         if (b.Mesh.VaoId != 0) R.Raylib.UnloadMesh(b.Mesh);
-        b.VertexRoom = Math.Min(PartBatch.MaxVertices, Math.Max(vertices, _parts.Positions.Length / 3));
-        b.IndexRoom = Math.Max(indices, _parts.Indices.Length);
+        // Sized by the list, not by the gathering arrays' room: those are as large as a list can be.
+        b.VertexRoom = Math.Min(PartBatch.MaxVertices, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 4096)));
+        b.IndexRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 8192));
         var m = new R.Mesh { VertexCount = b.VertexRoom, TriangleCount = b.IndexRoom / 3 };
         m.Vertices = (float*)R.Raylib.MemAlloc((uint)(b.VertexRoom * 3 * sizeof(float)));
         m.Normals = (float*)R.Raylib.MemAlloc((uint)(b.VertexRoom * 3 * sizeof(float)));

@@ -65,14 +65,16 @@ internal sealed class RoutineScheduler
 
     private static readonly Predicate<Routine> s_finished = static r => r.IsDone && Untrack(r);
 
-    public void RunFramePass()
+    public void RunFramePass(AllocationTally? tally = null)
     {
         int n = _active.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _active[i];
             if (r.IsDone || !Ready(r)) continue;
+            long began = tally is null ? 0 : AllocationTally.Now();
             Step(r);
+            tally?.Add("routine", r.Owner, r.Name ?? r.Body.GetType().Name, began);
         }
         _active.RemoveAll(s_finished);
     }

@@ -86,7 +86,7 @@ internal sealed class TimedCallScheduler
         return false;
     }
 
-    public void RunDue()
+    public void RunDue(AllocationTally? tally = null)
     {
         if (_entries.Count == 0) return;
         double now = _core.Time.GameTime + 1e-5; // delays arrive as floats
@@ -104,7 +104,9 @@ internal sealed class TimedCallScheduler
                 if (e.Owner.IsDestroyed) { e.Cancel(); continue; }
                 if (e.Period > 0) e.Due += e.Period;
                 else e.Cancel();
+                long began = tally is null ? 0 : AllocationTally.Now();
                 MessageDispatch.InvokeTimed(e.Owner, e.Name);
+                tally?.Add("timed call", e.Owner, e.Name, began);
             }
         }
         finally
