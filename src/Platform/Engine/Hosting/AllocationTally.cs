@@ -27,7 +27,7 @@ public sealed class AllocationTally
     /// <summary>Single calls of at least this many bytes are also listed one by one with their frame.</summary>
     public long LargeCall { get; set; } = 1024;
     // Names of classes read once, so the tally's own bookkeeping adds nothing in steady state.
-    private readonly Dictionary<Type, string> _names = new();
+    private readonly Dictionary<Type, string> _names = new(), _shortNames = new();
 
     public bool Counting { get; set; } = true;
 
@@ -39,9 +39,27 @@ public sealed class AllocationTally
     public static long Now() => GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Adds what was allocated since <paramref name="began"/> (a <see cref="Now"/> reading) to the line of <paramref name="of"/>.</summary>
-    public void Add(string phase, object? of, string? name, long began)
+    public void Add(string phase, object? of, string? name, long began) => Add(Now() - began, phase, of, name);
+
+    /// <summary>
+    /// As <see cref="Add(string, object?, string?, long)"/>, the line named, when it has no name of its own,
+    /// by the class of <paramref name="namedBy"/>: read after the bytes are, since a class's name may be made
+    /// again after a collection freed the runtime's copy.
+    /// </summary>
+    public void Add(string phase, object? of, string? name, object? namedBy, long began)
     {
         long bytes = Now() - began;
+        if (!Counting) return;
+        if (name is null && namedBy is not null)
+        {
+            var t = namedBy.GetType();
+            if (!_shortNames.TryGetValue(t, out name)) _shortNames[t] = name = t.Name;
+        }
+        Add(bytes, phase, of, name);
+    }
+
+    private void Add(long bytes, string phase, object? of, string? name)
+    {
         if (!Counting) return;
         var type = of?.GetType();
         string typeName = type is null ? "" : _names.TryGetValue(type, out var n) ? n : _names[type] = type.FullName ?? type.Name;

@@ -74,7 +74,7 @@ internal sealed class RoutineScheduler
             if (r.IsDone || !Ready(r)) continue;
             long began = tally is null ? 0 : AllocationTally.Now();
             Step(r);
-            tally?.Add("routine", r.Owner, r.Name ?? r.Body.GetType().Name, began);
+            tally?.Add("routine", r.Owner, r.Name, r.Body, began);
         }
         _active.RemoveAll(s_finished);
     }

@@ -40,7 +40,12 @@ public sealed class AllocationTallyTests : IDisposable
     private sealed class TallyQuiet : Behaviour
     {
         public int Frames;
-        protected internal override void Update() => Frames++;
+        protected internal override void Update()
+        {
+            Frames++;
+            // A collection every frame, as a busy process has: the runtime may then have to make a class's name again.
+            GC.Collect();
+        }
     }
 
     [Fact]
