@@ -101,6 +101,17 @@ public sealed class ResFixture : IDisposable
         }
     }
 
+    /// <summary>Steps until the condition holds or <paramref name="seconds"/> of real time pass: for work a busy machine's pool may hold back.</summary>
+    public void StepUntilDue(Func<bool> until, int seconds = 30)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!until() && DateTime.UtcNow < limit)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     public void Dispose()
     {
         _log.Dispose();

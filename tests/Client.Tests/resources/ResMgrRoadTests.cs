@@ -51,9 +51,10 @@ public sealed class ResMgrRoadTests : IDisposable
         var result = ResMgr.Load("Prefab", "ui", path, o => { calls++; got = o; }, syn);
         Assert.Equal(inside, calls);
         Assert.Equal(inside == 1, result is not null);
-        // A bundle opens on a decode thread, which a busy machine may hold back for many frames: a
-        // call that is due may take longer to come; one that is not must not come within 60.
-        _f.StepUntil(() => calls > 0, after == 1 ? 3000 : 60);
+        // A bundle opens on a decode thread, which a busy machine may hold back for seconds: a call
+        // that is due may take that long to come; one that is not must not come within 60 frames.
+        if (after == 1) _f.StepUntilDue(() => calls > 0);
+        else _f.StepUntil(() => calls > 0, 60);
         _f.Step(10);
         Assert.Equal(after, calls);
         if (after == 1) Assert.IsType<GameObject>(got);
@@ -75,7 +76,7 @@ public sealed class ResMgrRoadTests : IDisposable
         // The last two start only as earlier ones finish: never more than five in flight. How many of
         // the first five are still open when they start depends on the decode threads.
         int most = 0;
-        _f.StepUntil(() =>
+        _f.StepUntilDue(() =>
         {
             most = Math.Max(most, pool.assetbundle_create_request_dic.Count);
             Assert.True(pool.assetbundle_create_request_dic.Count + pool.ab_create_wait_keys.Count <= 7);
@@ -92,7 +93,7 @@ public sealed class ResMgrRoadTests : IDisposable
     {
         int calls = 0;
         ResMgr.Load("Prefab", "ui", "prefab/test/none", _ => calls++, false);
-        _f.StepUntil(() => ResMgr.pool_dic["Prefab"].m_retry_hash.GetValueOrDefault("prefab/test/none") >= 4);
+        _f.StepUntilDue(() => ResMgr.pool_dic["Prefab"].m_retry_hash.GetValueOrDefault("prefab/test/none") >= 4);
         _f.Step(20);
         Assert.Equal(4, ResMgr.pool_dic["Prefab"].m_retry_hash["prefab/test/none"]);
         Assert.Equal(4, _f.All.Count(l => l.Contains("get obj from resources error path = prefab/test/none")));

@@ -114,7 +114,7 @@ public sealed class UiUtilScreenTests : IDisposable
         Assert.Equal(0, calls);
         _f.Bundle("ui", Dragon.ToLowerInvariant(), "DragonModel");
         info.m_is_local = 1;
-        _f.StepUntil(() => calls > 0, 50);
+        _f.StepUntilDue(() => calls > 0);
         Assert.Equal(1, calls);
     }
 }
