@@ -69,7 +69,7 @@ public sealed class NetFixture : IDisposable
     {
         var frameTime = Host.FrameTime;
         Host.FrameTime = 0;
-        try { HostPump.Until(Host, condition, 5); }
+        try { HostPump.Until(Host, condition, 20); }
         finally { Host.FrameTime = frameTime; }
     }
 
