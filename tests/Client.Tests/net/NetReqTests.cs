@@ -8,6 +8,7 @@ using Rampart.Client.Core;
 using Rampart.Client.Data;
 using Rampart.Client.Net;
 
+[Collection(Collections.ContentKeyCollection.Name)]
 public sealed class NetReqTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -94,9 +95,16 @@ public sealed class NetReqTests : IDisposable
             req.SetCustomParam("&raw=" + string.Concat(Enumerable.Repeat("a\U0001F600", 200)));
             _ = new Package(req);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var bytes = new Package(req).m_request!.ReqUrl.ToByteArray();
-            long spent = GC.GetAllocatedBytesForCurrentThread() - before - bytes.Length - 64;
+            // The least of three: a collection between two may empty the shared pool's buffers, and a
+            // rent then makes a new one.
+            byte[] bytes = Array.Empty<byte>();
+            long spent = long.MaxValue;
+            for (int i = 0; i < 3; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bytes = new Package(req).m_request!.ReqUrl.ToByteArray();
+                spent = Math.Min(spent, GC.GetAllocatedBytesForCurrentThread() - before - bytes.Length - 64);
+            }
             var url = req.ToUrl();
 
             Assert.Equal(Encoding.UTF8.GetByteCount(url), bytes.Length);
