@@ -52,8 +52,12 @@ public sealed class ListSaveTests
         Assert.Null(Pending());
         held.Set();
         WaitDone(fx);
-        fx.Host.Step(16);
-        AssetUpdateManager.WaitListSaves();
+        // A later timed save holds every file; on a busy machine the last one may land a save later.
+        fx.Pump(() =>
+        {
+            AssetUpdateManager.WaitListSaves();
+            return Pending()?.AsObject().Count == 4;
+        });
         Assert.Equal(4, Pending()!.AsObject().Count);
     }
 
