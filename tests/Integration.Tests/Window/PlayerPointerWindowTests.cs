@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>
@@ -45,8 +42,8 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
             var (exit, output) = ProgramRunner.RunWithDisplayLive(s_run, run =>
             {
                 // The bare run: the menu and its count-down to dev; the click comes while the window still starts.
-                string window = FindWindow(run);
-                Xdotool(run.Display, "mousemove", "--window", window, "--sync", "270", "20", "click", "1");
+                string window = XPointer.FindWindow(run, s_step);
+                XPointer.Click(run, window, "270 20");
                 Expect(run, "[AMeau] GID:", 1);
                 // Past the count-down's five seconds: the menu stays for the person who clicked.
                 Thread.Sleep(TimeSpan.FromSeconds(MenuCountdownSeconds + 3));
@@ -66,7 +63,7 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
     private static void PlayRoute(ProgramRunner.LiveRun run)
     {
         Expect(run, "[CityMenu] open", 1);
-        string window = FindWindow(run);
+        string window = XPointer.FindWindow(run, s_step);
         var pointer = new Pointer(run, window);
 
         // City → Attack → scouting tap → Start attack → troop → drop area → cannon → ground → retreat → result → OK → city.
@@ -102,39 +99,10 @@ public sealed class PlayerPointerWindowTests : PlayedGameWindowTests
         public void Click(string at, string brings, int times, double settle = 0.4)
         {
             _clicks++;
-            var xy = at.Split(' ');
-            Xdotool(run.Display, "mousemove", "--window", window, "--sync", xy[0], xy[1], "click", "1");
+            XPointer.Click(run, window, at);
             Assert.True(run.WaitFor(brings, times, s_step),
                 $"click {_clicks} at {at} did not bring \"{brings}\" (#{times}):\n{run.Output}");
             Thread.Sleep(TimeSpan.FromSeconds(settle));
         }
-    }
-
-    private static string FindWindow(ProgramRunner.LiveRun run)
-    {
-        var until = DateTime.UtcNow + s_step;
-        while (DateTime.UtcNow < until)
-        {
-            // Only a mapped window takes the pointer's events: one that exists but is not shown yet would let a click fall through.
-            var (code, found) = Xdotool(run.Display, "search", "--onlyvisible", "--pid", run.Process.Id.ToString(CultureInfo.InvariantCulture));
-            var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-            if (code == 0 && id is not null) return id;
-            Thread.Sleep(200);
-        }
-        Assert.Fail("the program's window was not found:\n" + run.Output);
-        return "";
-    }
-
-    private static (int Code, string Output) Xdotool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) p.Kill();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

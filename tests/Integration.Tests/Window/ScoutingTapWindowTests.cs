@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Rampart.Integration.Tests.Window;
 
 /// <summary>
@@ -27,7 +24,7 @@ public sealed class ScoutingTapWindowTests
             var (exit, output) = ProgramRunner.RunWithDisplayLive(s_run, run =>
             {
                 Expect(run, "[CityMenu] open");
-                string window = FindWindow(run);
+                string window = XPointer.FindWindow(run, s_step);
                 Click(run, window, attack, "[PlayBattle] battle opened");
                 // The level is placed and scouting begins a few frames after the screen opens.
                 Thread.Sleep(TimeSpan.FromSeconds(2));
@@ -52,36 +49,7 @@ public sealed class ScoutingTapWindowTests
 
     private static void Click(ProgramRunner.LiveRun run, string window, string at, string brings)
     {
-        var xy = at.Split(' ');
-        Xdotool(run.Display, "mousemove", "--window", window, "--sync", xy[0], xy[1], "click", "1");
+        XPointer.Click(run, window, at);
         Assert.True(run.WaitFor(brings, 1, s_step), $"a click at {at} did not bring \"{brings}\":\n{run.Output}");
-    }
-
-    private static string FindWindow(ProgramRunner.LiveRun run)
-    {
-        var until = DateTime.UtcNow + s_step;
-        while (DateTime.UtcNow < until)
-        {
-            // Only a mapped window takes the pointer's events.
-            var (code, found) = Xdotool(run.Display, "search", "--onlyvisible", "--pid", run.Process.Id.ToString(CultureInfo.InvariantCulture));
-            var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-            if (code == 0 && id is not null) return id;
-            Thread.Sleep(200);
-        }
-        Assert.Fail("the program's window was not found:\n" + run.Output);
-        return "";
-    }
-
-    private static (int Code, string Output) Xdotool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) p.Kill();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }
