@@ -50,25 +50,25 @@ end
 -- A touch as the touch layer reports it, at a point of the world: the position and the collider
 -- touched. Given by world positions, the drops and the strike land on the same spots whatever the
 -- window's size (pixel offsets from the screen's middle would cover more or less ground).
-local function touch_at(target, x, z, collider)
-    if target == nil or collider == nil then
-        Debuger.LogWarning("[BattleSample] nothing to touch for " .. tostring(collider and collider.Name))
+local function touch_at(place, x, z)
+    if place == nil then
+        Debuger.LogWarning("[BattleSample] nothing to touch")
         return false
     end
-    local json = string.format('{"position":{"x":%.3f,"y":%.3f,"z":%.3f},"name":"%s"}', x, target.Position.Y, z, collider.Name)
-    MRUtil.BroadcastMsgToNativeWithParam("RTSBattle:action_click", { str = json, trans = collider })
+    local json = string.format('{"position":{"x":%.3f,"y":%.3f,"z":%.3f},"name":"%s"}', x, place.y, z, place.name)
+    MRUtil.BroadcastMsgToNativeWithParam("RTSBattle:action_click", { str = json, trans = place.collider })
     return true
 end
 
 -- The level's last drop area: the one below the base, in the window.
-local function drop_area()
+local function find_drop_area()
     local root = scene and scene:Find("dispatch_area_root")
     if root == nil or root.ChildCount == 0 then return nil end
     return MRUI.FindTrans(root:GetChild(root.ChildCount - 1), "battle_area_collider")
 end
 
 -- The placed block standing on that position id.
-local function block_at(pos_id)
+local function find_block(pos_id)
     local root = scene and scene:Find("block_root")
     if root == nil then return nil end
     local tail = "[" .. pos_id .. "]block_item"
@@ -79,16 +79,32 @@ local function block_at(pos_id)
     return nil
 end
 
+-- What a touch needs of a place: where it stands, and the collider touched there (by default its own).
+local function place_of(at, collider)
+    collider = collider or at
+    if at == nil or collider == nil then
+        Debuger.LogWarning("[BattleSample] no place for " .. tostring(collider and collider.Name))
+        return nil
+    end
+    local p = at.Position
+    return { x = p.X, y = p.Y, z = p.Z, name = collider.Name, collider = collider }
+end
+
+-- The drop area and the guard tower stay where the level put them: they are looked up once, when
+-- the attack begins, not searched for in the scene's tree at every drop while the fight goes on.
+local drop_place = nil
+local tower_place = nil
+
+local function find_places()
+    drop_place = place_of(find_drop_area())
+    -- A skill's tap on open ground touches the ground's own collider.
+    tower_place = place_of(find_block(GUARD_TOWER), scene and MRUI.FindTrans(scene, "valid_collider"))
+end
+
 -- A drop dx, dz world units from the middle of the drop area.
 local function drop(troop_id, dx, dz)
     send("action_troop_clicked", '{"troop_id":' .. troop_id .. '}')
-    local area = drop_area()
-    if area ~= nil then touch_at(area, area.Position.X + dx, area.Position.Z + dz, area) end
-end
-
--- The ground's own collider, which a skill's tap on open ground touches.
-local function ground()
-    return scene and MRUI.FindTrans(scene, "valid_collider")
+    if drop_place ~= nil then touch_at(drop_place, drop_place.x + dx, drop_place.z + dz) end
 end
 
 local ATTACK = '{"troop":['
@@ -106,7 +122,10 @@ local function escape(s) return (string.gsub(s, '"', '\\"')) end
 local steps = {
     [2] = function() send("action_load_scene", '{"level":10101,"mode":0}') end,
     [10] = function() send("action_enter_detect", '{}') end,
-    [20] = function() send("action_enter_attack", '{"enter_param":"' .. escape(ATTACK) .. '","battle_key":"sample"}') end,
+    [20] = function()
+        send("action_enter_attack", '{"enter_param":"' .. escape(ATTACK) .. '","battle_key":"sample"}')
+        find_places()
+    end,
     [30] = function() drop(101, 0, 0) end,
     [45] = function() drop(101, 3, 0) end,
     [60] = function() drop(201, 0, -3) end,
@@ -114,8 +133,7 @@ local steps = {
     -- The cannon on the tower that guards the drop area.
     [300] = function()
         send("action_skill_clicked", '{"skill_id":1}')
-        local tower = block_at(GUARD_TOWER)
-        if tower ~= nil then touch_at(tower, tower.Position.X, tower.Position.Z, ground()) end
+        if tower_place ~= nil then touch_at(tower_place, tower_place.x, tower_place.z) end
     end,
 }
 
