@@ -36,7 +36,14 @@ public sealed class BattleSampleRoadTests
         using var onFrame = lua.GetFunction("BattleSampleOnFrame");
         Assert.Contains(f.Log.Entries, e => e.Message == "[BattleSample] started");
 
+        // Once the fight is on (the first drop), the script walks no part of the scene's tree: the
+        // places it touches were found when the attack began.
         int frame = 0;
+        var searches = new List<string>();
+        lua.CallHook = member =>
+        {
+            if (frame >= 30 && member is "MRUI.FindTrans" or "Transform.Find" or "Transform.GetChild" or "GameObject.Find") searches.Add(frame + " " + member);
+        };
         void Next()
         {
             frame++;
@@ -53,6 +60,7 @@ public sealed class BattleSampleRoadTests
             && e.Message.Contains("\"battle_key\":\"asample\"", StringComparison.Ordinal) && e.Message.Contains("\"is_win\":true", StringComparison.Ordinal));
         while (frame < 2150) Next();
         Assert.Equal(1, Results(f));
+        Assert.Empty(searches);
         Assert.True(f.ErrorBoxShown, "the result box is not shown");
         Assert.Equal("Victory: every building has fallen.", f.ErrorText);
     }
