@@ -113,7 +113,8 @@ internal sealed unsafe partial class ClassBinder
     {
         var (l, st) = LuaState.FromHandle(p);
         var info = ClassInfo.Get((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
-        string key = l.Type(2) == LuaType.String ? l.ToString(2) ?? "" : "";
+        // Through the script text cache: a member read or written again and again makes no new key.
+        string key = LuaNative.Type(l, 2) == LuaType.String ? ScriptText.Read(l, 2) : "";
         var members = instance ? info.InstanceMembers : info.StaticMembers;
         if (!members.TryGetValue(key, out var member)) { l.PushNil(); return 1; }
         st.CallHook?.Invoke(info.Name + "." + key);
@@ -136,7 +137,8 @@ internal sealed unsafe partial class ClassBinder
     {
         var (l, st) = LuaState.FromHandle(p);
         var info = ClassInfo.Get((int)l.ToInteger(KeraLua.Lua.UpValueIndex(1)));
-        string key = l.Type(2) == LuaType.String ? l.ToString(2) ?? "" : "";
+        // Through the script text cache: a member read or written again and again makes no new key.
+        string key = LuaNative.Type(l, 2) == LuaType.String ? ScriptText.Read(l, 2) : "";
         var members = instance ? info.InstanceMembers : info.StaticMembers;
         if (!members.TryGetValue(key, out var member))
         {

@@ -40,6 +40,16 @@ internal static partial class LuaNative
     [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
     private static partial void PushBooleanNative(IntPtr l, int b);
 
+    // Allocates (the string), so it keeps the transition.
+    [LibraryImport(Library, EntryPoint = "lua_pushlstring")]
+    private static unsafe partial IntPtr PushLStringNative(IntPtr l, byte* s, nuint len);
+
+    /// <summary>Pushes a copy of <paramref name="bytes"/> as a string.</summary>
+    public static unsafe void PushBytes(KeraLua.Lua l, ReadOnlySpan<byte> bytes)
+    {
+        fixed (byte* p = bytes) PushLStringNative(l.Handle, p, (nuint)bytes.Length);
+    }
+
     // Allocates (the closure), so it keeps the transition.
     [LibraryImport(Library, EntryPoint = "lua_pushcclosure")]
     private static partial void PushCClosureNative(IntPtr l, IntPtr fn, int n);

@@ -45,7 +45,7 @@ internal sealed partial class ObjectTranslator
         switch (v)
         {
             case null: l.PushNil(); return;
-            case string s: l.PushBuffer(s_utf8.GetBytes(s)); return;
+            case string s: PushText(l, s); return;
             case bool b: l.PushBoolean(b); return;
             case int i: l.PushInteger(i); return;
             case long n: l.PushInteger(n); return;
@@ -65,6 +65,26 @@ internal sealed partial class ObjectTranslator
         }
         if (_state.IsGone is { } gone && gone(v)) { l.PushNil(); return; }
         PushUserData(l, v);
+    }
+
+    // Text up to this many characters is encoded on the stack; longer text in a rented buffer.
+    private const int StackTextChars = 512;
+
+    /// <summary>
+    /// A C# string as a script string, encoded where it needs no array of its own: the interpreter
+    /// copies the bytes, so a text pushed again and again (a key, a message) leaves nothing behind.
+    /// </summary>
+    internal static void PushText(KeraLua.Lua l, string s)
+    {
+        if (s.Length <= StackTextChars)
+        {
+            Span<byte> bytes = stackalloc byte[StackTextChars * 3];
+            LuaNative.PushBytes(l, bytes[..s_utf8.GetBytes(s, bytes)]);
+            return;
+        }
+        byte[] rented = System.Buffers.ArrayPool<byte>.Shared.Rent(s_utf8.GetMaxByteCount(s.Length));
+        try { LuaNative.PushBytes(l, rented.AsSpan(0, s_utf8.GetBytes(s, rented))); }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(rented); }
     }
 
     /// <summary>Pushes call arguments; one that does not convert leaves the stack at <paramref name="top"/> (the function gone too).</summary>
