@@ -67,4 +67,17 @@ public sealed class BindingGarbageTests : IDisposable
         // off an earlier test's objects meanwhile); a key made per read costs its text every time.
         Assert.True(many - few < 1024, $"10 reads: {few} B, 1010 reads: {many} B");
     }
+
+    [Fact]
+    public void A_text_a_script_hands_over_again_and_again_is_read_without_copies()
+    {
+        _lua.DoString("t = { str = '{\"position\":{\"x\":1.500,\"y\":0.000},\"name\":\"battle_area_collider\"}' }");
+        using var t = _lua.GetTable("t")!;
+        var first = (string)t["str"]!;
+
+        long spent = Spent(() => Assert.Same(first, t["str"]), 100);
+
+        Assert.Equal("{\"position\":{\"x\":1.500,\"y\":0.000},\"name\":\"battle_area_collider\"}", first);
+        Assert.True(spent < 512, $"{spent} B over 100 reads");
+    }
 }

@@ -18,7 +18,9 @@ internal sealed partial class ObjectTranslator
         _ => null,
     };
 
-    public static string ToText(KeraLua.Lua l, int idx) => s_utf8.GetString(l.ToBuffer(idx, false) ?? Array.Empty<byte>());
+    // Decoded where the interpreter holds the bytes, short texts through the script text cache: a
+    // name or message handed over again and again is neither copied out first nor made anew.
+    public static string ToText(KeraLua.Lua l, int idx) => ScriptText.Read(l, idx);
 
     private static int RefValue(KeraLua.Lua l, int idx)
     {
