@@ -34,7 +34,7 @@ public sealed partial class MsgManager
     public static Hashtable ToParamTable(LuaTable table)
     {
         var param = new Hashtable();
-        foreach (var (k, v) in table.Pairs()) param[k] = v;
+        table.CopyPairsTo(param);
         return param;
     }
 }

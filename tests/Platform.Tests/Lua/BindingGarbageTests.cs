@@ -80,4 +80,27 @@ public sealed class BindingGarbageTests : IDisposable
         Assert.Equal("{\"position\":{\"x\":1.500,\"y\":0.000},\"name\":\"battle_area_collider\"}", first);
         Assert.True(spent < 512, $"{spent} B over 100 reads");
     }
+
+    [Fact]
+    public void A_table_s_pairs_copied_into_a_dictionary_are_those_of_its_pair_list_with_no_list_made()
+    {
+        var node = new SampleNode { Name = "area" };
+        _lua["node"] = node;
+        _lua.DoString("t = { str = 'a text', trans = node, [3] = 2.5, inner = { 1 } }");
+        using var t = _lua.GetTable("t")!;
+        var copy = new System.Collections.Hashtable();
+        t.CopyPairsTo(copy);
+        var pairs = t.Pairs();
+        Assert.Equal(pairs.Count, copy.Count);
+        foreach (var (k, v) in pairs)
+            if (v is LuaTable inner) Assert.Equal(1L, ((LuaTable)copy[k]!)[1L]);
+            else Assert.Equal(v, copy[k]);
+        Assert.Same(node, copy["trans"]);
+
+        _lua.DoString("t = { str = 'a text', trans = node }");
+        using var flat = _lua.GetTable("t")!;
+        long spent = Spent(() => { copy.Clear(); flat.CopyPairsTo(copy); }, 100);
+
+        Assert.True(spent < 512, $"{spent} B over 100 copies");
+    }
 }

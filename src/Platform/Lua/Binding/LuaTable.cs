@@ -73,6 +73,26 @@ public sealed class LuaTable : IDisposable
         return pairs;
     }
 
+    /// <summary>
+    /// Every key/value pair written into <paramref name="into"/>, converted as <see cref="Pairs"/>
+    /// converts them (nested tables stay script tables), without a list of them first.
+    /// </summary>
+    public void CopyPairsTo(IDictionary into)
+    {
+        var l = Push();
+        int top = l.GetTop() - 1;
+        l.PushNil();
+        try
+        {
+            while (l.Next(-2))
+            {
+                if (State.Translator.ToObject(l, -2) is { } k) into[k] = State.Translator.ToObject(l, -1);
+                l.Pop(1);
+            }
+        }
+        finally { l.SetTop(top); }
+    }
+
     /// <summary>A deep copy; nested tables become Hashtables.</summary>
     public Hashtable ToHashtable()
     {
