@@ -35,6 +35,18 @@ public sealed class ConfigUtilTests
         Assert.Equal(1f, ConfigUtil.GetFloatField(ConfigType.VERSION));
     }
 
+    // Every request reads the language setting; its key costs nothing, also after a collection
+    // took the runtime's table of the enum's names.
+    [Fact]
+    public void A_setting_s_key_is_its_member_name_and_costs_nothing_to_read()
+    {
+        Assert.Equal(Enum.GetNames<ConfigType>(), Enum.GetValues<ConfigType>().Select(ConfigUtil.GetConfigKey));
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) _ = ConfigUtil.GetConfigKey(ConfigType.LanguageId);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("abc")]
     [InlineData("42")]

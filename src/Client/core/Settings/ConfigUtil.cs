@@ -89,7 +89,11 @@ public static partial class ConfigUtil
 
     public static bool HasConfigFile() => File.Exists(GetConfigFullPath());
 
-    public static string GetConfigKey(ConfigType type) => type.ToString();
+    // The members' names made once: an enum's text boxes it on every call, and the runtime's name
+    // table behind it may be collected and made again (a request reads the language every time).
+    private static readonly string[] s_keys = Enumerable.Range(0, TypeCount).Select(i => ((ConfigType)i).ToString()).ToArray();
+
+    public static string GetConfigKey(ConfigType type) => (uint)type < (uint)s_keys.Length ? s_keys[(int)type] : type.ToString();
 
     public static JSONObject? GetField(ConfigType type) => s_config_json?[GetConfigKey(type)];
 
