@@ -18,6 +18,9 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     private readonly record struct Run(int Start, string Name, bool IsStaticSize, Callback<Transform, object?, int>? Callback);
 
     private readonly List<Run> _runs = new();
+    // Items of entries cleared away, made again for later entries: scrolling a list filled again
+    // allocates nothing once it has shown as many entries before.
+    private List<Item> _spare = new();
     private object?[] _data = Array.Empty<object?>();
     private Item?[]?[] _chunks = Array.Empty<Item?[]?>();
     private int _count, _made;
@@ -48,7 +51,18 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     private Item Make(Item?[] chunk, int index)
     {
         var run = _runs[RunOf(index)];
-        var it = new Item();
+        Item it;
+        if (_spare.Count > 0)
+        {
+            it = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            // All that a new item starts with, not only what Init resets.
+            it.m_position = default;
+            it.m_size = default;
+            it.m_margin = default;
+            it.m_gap_id = "";
+        }
+        else it = new Item();
         it.Init();
         it.m_idx = index;
         it.m_name = run.Name;
@@ -117,13 +131,33 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
         }
     }
 
+    /// <summary>Forgets every entry; their items are kept to be made again for later entries.</summary>
     public void Clear()
     {
+        int chunks = Math.Min(_chunks.Length, (_count + ChunkSize - 1) >> ChunkBits);
+        for (int c = 0; c < chunks; c++)
+        {
+            if (_chunks[c] is not { } chunk) continue;
+            foreach (var it in chunk)
+                if (it is not null) _spare.Add(it);
+        }
         _runs.Clear();
         _data = Array.Empty<object?>();
         _chunks = Array.Empty<Item?[]?>();
         _count = 0;
         _made = 0;
+    }
+
+    /// <summary>Clears the other list, whose items this one then makes again for its entries.</summary>
+    internal void TakeItemsOf(ListViewEntries other)
+    {
+        other.Clear();
+        if (_spare.Count == 0) (_spare, other._spare) = (other._spare, _spare);
+        else
+        {
+            _spare.AddRange(other._spare);
+            other._spare.Clear();
+        }
     }
 
     /// <summary>Every entry in order, each made on the way.</summary>

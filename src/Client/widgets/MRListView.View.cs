@@ -193,6 +193,7 @@ public partial class MRListView
         m_start_time = false;
         SetScrollBarState(true);
         foreach (var it in m_item_list.MadeDescending()) m_item_pool.AddItem(it.m_trans, true, it.m_idx);
+        m_item_temp_list.TakeItemsOf(m_item_list);
         m_item_list = m_item_temp_list;
         m_item_temp_list = new ListViewEntries();
         m_max_dynamic_idx = m_item_list.Count;
