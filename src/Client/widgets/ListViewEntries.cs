@@ -21,6 +21,7 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     // Items of entries cleared away, made again for later entries: scrolling a list filled again
     // allocates nothing once it has shown as many entries before.
     private List<Item> _spare = new();
+    private List<Item?[]> _spareChunks = new();
     private object?[] _data = Array.Empty<object?>();
     private Item?[]?[] _chunks = Array.Empty<Item?[]?>();
     private int _count, _made;
@@ -36,7 +37,7 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
         get
         {
             if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
-            var chunk = _chunks[index >> ChunkBits] ??= new Item?[ChunkSize];
+            var chunk = _chunks[index >> ChunkBits] ??= NewChunk();
             return chunk[index & (ChunkSize - 1)] ?? Make(chunk, index);
         }
     }
@@ -46,6 +47,14 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     {
         var chunk = _chunks[index >> ChunkBits];
         return chunk?[index & (ChunkSize - 1)];
+    }
+
+    private Item?[] NewChunk()
+    {
+        if (_spareChunks.Count == 0) return new Item?[ChunkSize];
+        var chunk = _spareChunks[^1];
+        _spareChunks.RemoveAt(_spareChunks.Count - 1);
+        return chunk;
     }
 
     private Item Make(Item?[] chunk, int index)
@@ -140,6 +149,8 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
             if (_chunks[c] is not { } chunk) continue;
             foreach (var it in chunk)
                 if (it is not null) _spare.Add(it);
+            Array.Clear(chunk);
+            _spareChunks.Add(chunk);
         }
         _runs.Clear();
         _data = Array.Empty<object?>();
@@ -152,11 +163,17 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     internal void TakeItemsOf(ListViewEntries other)
     {
         other.Clear();
-        if (_spare.Count == 0) (_spare, other._spare) = (other._spare, _spare);
+        Take(ref _spare, ref other._spare);
+        Take(ref _spareChunks, ref other._spareChunks);
+    }
+
+    private static void Take<TItem>(ref List<TItem> mine, ref List<TItem> theirs)
+    {
+        if (mine.Count == 0) (mine, theirs) = (theirs, mine);
         else
         {
-            _spare.AddRange(other._spare);
-            other._spare.Clear();
+            mine.AddRange(theirs);
+            theirs.Clear();
         }
     }
 
