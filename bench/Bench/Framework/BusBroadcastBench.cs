@@ -36,6 +36,8 @@ public class BusBroadcastBench
         _lua = new LuaState();
         ScriptExports.Bind(_lua);
         _lua.DoString("MsgManager.AddListener('Bench:script', function(p) return false, false end)");
+        // The key's very string is remembered first, so the strings made apart from it all miss.
+        MsgManager.Broadcast("Bench:listener", _param);
     }
 
     [GlobalCleanup]

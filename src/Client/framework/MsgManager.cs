@@ -217,7 +217,9 @@ public sealed partial class MsgManager
 
     private static Route FindRoute(State s, string key, ref (string? Key, Route? Route) memo, Route? route)
     {
-        if (route is null && s.m_routes.TryGetValue(key, out route)) memo = (key, route);
+        // The place keeps the first string of a key's text: two strings of one text sent in turn
+        // do not write it over and over.
+        if (route is null && s.m_routes.TryGetValue(key, out route) && !ReferenceEquals(memo.Route, route)) memo = (key, route);
         if (route is not null && route.Seen == s.Tables.Value) return route;
         if (route is null)
         {
