@@ -14,6 +14,9 @@ namespace Rampart.Client.Widgets;
 public sealed class ListViewEntries : IReadOnlyList<Item>
 {
     private const int ChunkBits = 6, ChunkSize = 1 << ChunkBits;
+    // Kept at most for the next fill: enough for a scrolled page of long lists, and a list that
+    // held 100,000 items and is filled with ten does not keep them all.
+    private const int MaxSpare = 4096, MaxSpareChunks = MaxSpare / ChunkSize;
 
     private readonly record struct Run(int Start, string Name, bool IsStaticSize, Callback<Transform, object?, int>? Callback);
 
@@ -148,7 +151,8 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
         {
             if (_chunks[c] is not { } chunk) continue;
             foreach (var it in chunk)
-                if (it is not null) _spare.Add(it);
+                if (it is not null && _spare.Count < MaxSpare) _spare.Add(it);
+            if (_spareChunks.Count >= MaxSpareChunks) continue;
             Array.Clear(chunk);
             _spareChunks.Add(chunk);
         }
@@ -163,16 +167,16 @@ public sealed class ListViewEntries : IReadOnlyList<Item>
     internal void TakeItemsOf(ListViewEntries other)
     {
         other.Clear();
-        Take(ref _spare, ref other._spare);
-        Take(ref _spareChunks, ref other._spareChunks);
+        Take(ref _spare, ref other._spare, MaxSpare);
+        Take(ref _spareChunks, ref other._spareChunks, MaxSpareChunks);
     }
 
-    private static void Take<TItem>(ref List<TItem> mine, ref List<TItem> theirs)
+    private static void Take<TItem>(ref List<TItem> mine, ref List<TItem> theirs, int most)
     {
         if (mine.Count == 0) (mine, theirs) = (theirs, mine);
         else
         {
-            mine.AddRange(theirs);
+            for (int i = 0; i < theirs.Count && mine.Count < most; i++) mine.Add(theirs[i]);
             theirs.Clear();
         }
     }
