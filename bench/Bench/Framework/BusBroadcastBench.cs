@@ -10,8 +10,8 @@ namespace Rampart.Bench.Framework;
 
 /// <summary>
 /// One bus delivery against a minimal string-keyed bus (one dictionary look-up by key, one typed
-/// call) and a direct delegate call: a typed listener only, no one at all, and one script handler
-/// in front of a listener.
+/// call) and a direct delegate call: a typed listener only (by the key's very string, and by equal
+/// strings made apart), no one at all, and one script handler in front of a listener.
 /// </summary>
 [MemoryDiagnoser]
 public class BusBroadcastBench
@@ -36,6 +36,8 @@ public class BusBroadcastBench
         _lua = new LuaState();
         ScriptExports.Bind(_lua);
         _lua.DoString("MsgManager.AddListener('Bench:script', function(p) return false, false end)");
+        // The key's very string is remembered first, so the strings made apart from it all miss.
+        MsgManager.Broadcast("Bench:listener", _param);
     }
 
     [GlobalCleanup]
@@ -62,6 +64,14 @@ public class BusBroadcastBench
 
     [Benchmark]
     public bool BroadcastToTypedListener() => MsgManager.Broadcast("Bench:listener", _param);
+
+    // Two strings equal to the listener's key, neither the very string sent before: what a key
+    // made at run time costs (the look-up by the whole key each time).
+    private readonly string[] _equalKeys = { new("Bench:listener".AsSpan()), new("Bench:listener".AsSpan()) };
+    private int _turn;
+
+    [Benchmark]
+    public bool BroadcastToTypedListenerByEqualKeys() => MsgManager.Broadcast(_equalKeys[_turn ^= 1], _param);
 
     [Benchmark]
     public bool BroadcastToNobody() => MsgManager.Broadcast("Bench:nobody", _param);

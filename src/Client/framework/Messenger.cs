@@ -129,7 +129,19 @@ public abstract partial class Messenger : Manager
     {
         public Regex? s_action_regex;
         public Dictionary<string, Delegate?> eventTable = new();
-        public int m_version;
+        private int m_table_version;
+        // The bus's routes hold while no table of the bus changed.
+        public readonly BusTablesVersion Tables = ClientState.Of<BusTablesVersion>();
+
+        public int m_version
+        {
+            get => m_table_version;
+            set
+            {
+                m_table_version = value;
+                Tables.Value++;
+            }
+        }
         public List<string> permanentMessages = new();
         public string actionPattern = @"\[[^\]]*\]";
     }

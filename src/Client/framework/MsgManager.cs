@@ -42,7 +42,7 @@ public sealed partial class MsgManager
         m_handle_action.Clear();
         TablesChanged();
         // Cached routes hold the old handlers, listeners and plug-ins: stale, but kept alive until sent again.
-        S.m_routes.Clear();
+        ForgetRoutes(S);
         Messenger.Cleanup();
         m_broadcast_msg_to_luacbk = null;
     }
@@ -59,7 +59,7 @@ public sealed partial class MsgManager
         {
             var route = RouteOf(s, key);
             // Most keys have neither script handlers nor aliases: straight to the listener and the router.
-            if (route.Handlers is null && route.Defaults is null && route.Aliases is null)
+            if (route.Direct)
             {
                 if (!s.s_overflow) Deliver(s, route, key, param);
                 return false;
@@ -180,11 +180,12 @@ public sealed partial class MsgManager
     /// </summary>
     private sealed class Route
     {
-        public int Version;
+        // The handler and alias tables' version, and every table's (BusTablesVersion), it was read at.
+        public int Version, Seen = int.MinValue;
         public List<LuaFunction>? Handlers, Defaults;
         public List<string>? Aliases;
-        // The listener and the plug-in, with the versions of their tables they were read at.
-        public int ListenerVersion = int.MinValue, PluginVersion = int.MinValue;
+        // Neither script handlers nor aliases.
+        public bool Direct;
         public Delegate? Listener;
         public Plugin? Plugin;
     }
@@ -192,25 +193,61 @@ public sealed partial class MsgManager
     // Routes kept at most: keys made up at run time must not grow the cache without end.
     private const int MaxRoutes = 4096;
 
+    // The last routes found, by the key's very string: most keys are literals, sent again and again,
+    // and two characters pick the place where a key's route is remembered, where hashing all of
+    // it would find the same route. An equal key of another string takes the table's look-up.
+    private const int MemoSize = 64;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MemoSlot(string key)
+    {
+        // A null key finds the empty place and then fails in the table's look-up, as it did before.
+        int n = key is null ? 0 : key.Length;
+        return n == 0 ? 0 : (n + key![n - 1] * 7 + key[n >> 1] * 31) & (MemoSize - 1);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Route RouteOf(State s, string key)
     {
-        if (s.m_routes.TryGetValue(key, out var route) && route.Version == s.m_version) return route;
-        return MakeRoute(s, key, route);
+        ref var memo = ref s.m_memo[MemoSlot(key)];
+        var route = ReferenceEquals(memo.Key, key) ? memo.Route : null;
+        if (route is not null && route.Seen == s.Tables.Value) return route;
+        return FindRoute(s, key, ref memo, route);
     }
 
-    private static Route MakeRoute(State s, string key, Route? route)
+    private static Route FindRoute(State s, string key, ref (string? Key, Route? Route) memo, Route? route)
     {
+        // The place keeps the first string of a key's text: two strings of one text sent in turn
+        // do not write it over and over.
+        if (route is null && s.m_routes.TryGetValue(key, out route) && !ReferenceEquals(memo.Route, route)) memo = (key, route);
+        if (route is not null && route.Seen == s.Tables.Value) return route;
         if (route is null)
         {
-            if (s.m_routes.Count >= MaxRoutes) s.m_routes.Clear();
+            if (s.m_routes.Count >= MaxRoutes) ForgetRoutes(s);
             s.m_routes[key] = route = new Route();
+            s.m_memo[MemoSlot(key)] = (key, route);
         }
+        return Reread(s, key, route);
+    }
+
+    /// <summary>Reads all the route holds afresh, from every table as it is now.</summary>
+    private static Route Reread(State s, string key, Route route)
+    {
         route.Version = s.m_version;
         route.Handlers = s.m_handle_func.TryGetValue(key, out var handlers) ? handlers : null;
         route.Defaults = s.m_handle_func.Count > 0 && s.m_handle_func.TryGetValue(key + DefaultSuffix, out var defaults) ? defaults : null;
         route.Aliases = s.m_handle_action.TryGetValue(key, out var aliases) ? aliases : null;
+        route.Direct = route.Handlers is null && route.Defaults is null && route.Aliases is null;
+        route.Listener = Messenger.ListenerOf(key);
+        route.Plugin = Messenger.PluginOf(key);
+        route.Seen = s.Tables.Value;
         return route;
+    }
+
+    private static void ForgetRoutes(State s)
+    {
+        s.m_routes.Clear();
+        Array.Clear(s.m_memo);
     }
 
     /// <summary>
@@ -222,12 +259,9 @@ public sealed partial class MsgManager
     private static void Deliver(State s, Route route, string key, Hashtable? param)
     {
         Messenger.OnBroadcasting(key);
-        int listeners = s.Listeners.m_version;
-        if (route.ListenerVersion != listeners)
-        {
-            route.Listener = Messenger.ListenerOf(key);
-            route.ListenerVersion = listeners;
-        }
+        var tables = s.Tables;
+        // The script handlers may have changed the listeners.
+        if (route.Seen != tables.Value) Reread(s, key, route);
         // Only a listener of exactly the broadcast's type is called; the type is checked, so no cast is needed.
         var d = route.Listener;
         if (param is null)
@@ -236,17 +270,17 @@ public sealed partial class MsgManager
         }
         else if (d is not null && d.GetType() == typeof(Callback<Hashtable>)) Unsafe.As<Callback<Hashtable>>(d)(param);
         // The listener may have changed the plug-ins.
-        int plugins = s.Plugins.m_version;
-        if (route.PluginVersion != plugins)
-        {
-            route.Plugin = Messenger.PluginOf(key);
-            route.PluginVersion = plugins;
-        }
+        if (route.Seen != tables.Value) Reread(s, key, route);
         if (route.Plugin is { } plugin) Messenger.RouteTo(plugin, key, param, hasTable: param is not null);
     }
 
     /// <summary>A key gained or lost its list in a table: every route is read afresh.</summary>
-    private static void TablesChanged() => S.m_version++;
+    private static void TablesChanged()
+    {
+        var s = S;
+        s.m_version++;
+        s.Tables.Value++;
+    }
 
     private static State S => ClientState.Of<State>();
 
@@ -262,11 +296,11 @@ public sealed partial class MsgManager
         public Action<string, Hashtable?>? s_broadcast_tap;
         public Action<string, string>? s_to_lua_tap;
         public readonly Dictionary<string, Route> m_routes = new();
+        public readonly (string? Key, Route? Route)[] m_memo = new (string?, Route?)[MemoSize];
         public int m_version;
         // The same engine's, held so that a delivery finds its thread and its tables' versions
         // without a look-up each (the states live as long as their engine).
         public readonly EngineCore? Engine = ClientState.Engine;
-        public readonly Messenger.State Listeners = Messenger.EngineState;
-        public readonly PluginManager.State Plugins = PluginManager.EngineState;
+        public readonly BusTablesVersion Tables = ClientState.Of<BusTablesVersion>();
     }
 }

@@ -81,7 +81,19 @@ public abstract class PluginManager : Manager
     {
         public Dictionary<string, List<Plugin>> s_plugin_table = new();
         public Comparison<Plugin>? s_compare;
-        public int m_version;
+        private int m_table_version;
+        // The bus's routes hold while no table of the bus changed.
+        public readonly BusTablesVersion Tables = ClientState.Of<BusTablesVersion>();
+
+        public int m_version
+        {
+            get => m_table_version;
+            set
+            {
+                m_table_version = value;
+                Tables.Value++;
+            }
+        }
         private Dictionary<string, List<Plugin>>? m_lookup_of;
         private Dictionary<string, List<Plugin>>.AlternateLookup<ReadOnlySpan<char>> m_lookup;
 

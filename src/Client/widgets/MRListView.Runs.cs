@@ -67,6 +67,12 @@ public partial class MRListView
     {
         m_runs.Clear();
         m_block_starts.Clear();
+        // Entries not read yet have their staged values, so the staged runs give the blocks.
+        if (!m_item_list.AnyMade)
+        {
+            m_item_list.StagedBlockStarts(m_block_starts);
+            return;
+        }
         for (int i = 1; i < m_item_list.Count; i++)
             if (!SameBlock(m_item_list[i - 1], m_item_list[i])) m_block_starts.Add(i);
     }

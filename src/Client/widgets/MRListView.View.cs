@@ -192,9 +192,10 @@ public partial class MRListView
     {
         m_start_time = false;
         SetScrollBarState(true);
-        for (int i = m_item_list.Count - 1; i >= 0; i--) m_item_pool.AddItem(m_item_list[i].m_trans, true, m_item_list[i].m_idx);
+        foreach (var it in m_item_list.MadeDescending()) m_item_pool.AddItem(it.m_trans, true, it.m_idx);
+        m_item_temp_list.TakeItemsOf(m_item_list);
         m_item_list = m_item_temp_list;
-        m_item_temp_list = new List<Item>();
+        m_item_temp_list = new ListViewEntries();
         m_max_dynamic_idx = m_item_list.Count;
         RebuildIndex();
         ResetPlacementCheckpoint();
@@ -218,7 +219,7 @@ public partial class MRListView
         UpdateScrollBarLength();
         UpdateScrollBar();
         m_can_preview_trans = true;
-        foreach (var it in m_item_list)
+        foreach (var it in m_item_list.MadeAscending())
             if (it.m_trans != null && it.m_status is not (ItemStatus.Using or ItemStatus.CanReuse)) it.m_trans.GameObject.SetActive(false);
     }
 

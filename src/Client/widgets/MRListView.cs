@@ -56,8 +56,8 @@ public partial class MRListView : MRScrollView
     public RectF m_camera_stable_rect;
     public bool m_cur_drag_forward;
     public int m_view_center_idx;
-    public List<Item> m_item_list = new();
-    public List<Item> m_item_temp_list = new();
+    public ListViewEntries m_item_list = new();
+    public ListViewEntries m_item_temp_list = new();
     public Callback<bool>? m_in_view_callback;
     public Callback<int>? m_camera_leave_stable_rect_callback;
     public int m_in_view_idx;
@@ -114,7 +114,8 @@ public partial class MRListView : MRScrollView
         foreach (var set in m_reusable.Values) set.Clear();
         m_measured.Clear();
         m_measured.Reserve(m_item_list.Count);
-        foreach (var it in m_item_list)
+        // An entry not read yet is UnInit and holds no instance: nothing to index.
+        foreach (var it in m_item_list.MadeAscending())
         {
             Index(it);
             if (it.m_status != ItemStatus.UnInit) m_measured.Add(it.m_idx);
@@ -124,42 +125,28 @@ public partial class MRListView : MRScrollView
 
     // ---- filling -------------------------------------------------------------------------
 
-    private static Item NewItem(int idx, string name, bool is_static_size, object? data, Callback<Transform, object?, int>? callback)
-    {
-        var it = new Item();
-        it.Init();
-        it.m_idx = idx;
-        it.m_name = name;
-        it.m_is_static_size = is_static_size;
-        it.m_data = data;
-        it.m_set_value_func = callback;
-        return it;
-    }
-
     /// <summary>Stages one entry per value; the next refresh shows them.</summary>
     public void AddItems(string name, bool is_static_size, object?[]? data_list, Callback<Transform, object?, int>? callback)
     {
         if (data_list == null) return;
-        foreach (var d in data_list) m_item_temp_list.Add(NewItem(m_item_temp_list.Count, name, is_static_size, d, callback));
+        m_item_temp_list.AddRange(name, is_static_size, data_list, callback);
     }
 
     /// <summary>Appends entries to the shown list at once; the bounds estimate is redone on next use.</summary>
     public void AddExtraItems(string name, bool is_static_size, object?[]? data_list, Callback<Transform, object?, int>? callback)
     {
         if (data_list == null) return;
-        foreach (var d in data_list)
-        {
-            var it = NewItem(m_item_list.Count, name, is_static_size, d, callback);
-            if (m_item_list.Count > 0 && !SameBlock(m_item_list[^1], it)) m_block_starts.Add(it.m_idx);
-            m_item_list.Add(it);
-        }
+        int at = m_item_list.Count;
+        if (at > 0 && data_list.Length > 0 && (m_item_list[at - 1].m_is_static_size != is_static_size || m_item_list[at - 1].m_name != name))
+            m_block_starts.Add(at);
+        m_item_list.AddRange(name, is_static_size, data_list, callback);
         m_max_dynamic_idx = m_item_list.Count;
         m_last_generate_place_item_extreme_idx = -1;
     }
 
     public void ClearAllItems()
     {
-        for (int i = m_item_list.Count - 1; i >= 0; i--) m_item_pool.AddItem(m_item_list[i].m_trans, true, m_item_list[i].m_idx);
+        foreach (var it in m_item_list.MadeDescending()) m_item_pool.AddItem(it.m_trans, true, it.m_idx);
         m_item_list.Clear();
         RebuildIndex();
         ResetPlacementCheckpoint();

@@ -75,6 +75,36 @@ public class MsgManagerTests
         Assert.Equal(new[] { reached }, f.Calls);
     }
 
+    /// <summary>
+    /// A key is its text: keys of one length whose middle and last characters agree reach their
+    /// own listeners turn by turn, and a key's text made apart from the string registered (or sent)
+    /// before reaches the same listener, also after a removal made with yet another copy.
+    /// </summary>
+    [Fact]
+    public void Keys_are_told_apart_by_their_text_not_by_their_string()
+    {
+        using var f = new BusFixture();
+        var got = new List<string>();
+        foreach (var k in new[] { "A:go", "B:go", "AB:go", "BB:go" })
+            MsgManager.AddListener(k, (Callback<Hashtable>)(_ => got.Add(k)));
+        for (int round = 0; round < 2; round++)
+            foreach (var k in new[] { "A:go", "B:go", "A:go", "BB:go", "AB:go", "B:go" })
+                MsgManager.Broadcast(k, new Hashtable());
+        Assert.Equal(Enumerable.Repeat(new[] { "A:go", "B:go", "A:go", "BB:go", "AB:go", "B:go" }, 2).SelectMany(x => x), got);
+
+        static string Made(string text) => new(text.AsSpan());
+        got.Clear();
+        Callback<Hashtable> listener = _ => got.Add("E");
+        MsgManager.AddListener("E:go", listener);
+        MsgManager.Broadcast(Made("E:go"), new Hashtable());
+        MsgManager.Broadcast("E:go", new Hashtable());
+        MsgManager.Broadcast(Made("E:go"), new Hashtable());
+        MsgManager.RemoveListener(Made("E:go"), listener);
+        MsgManager.Broadcast("E:go", new Hashtable());
+        MsgManager.Broadcast(Made("E:go"), new Hashtable());
+        Assert.Equal(new[] { "E", "E", "E" }, got);
+    }
+
     public enum LateStage { Listener, ListenerPutInTheTable, Plugin, PluginFromTheListener }
 
     /// <summary>A listener or plug-in that comes after a key's first delivery is reached by the next one, a plug-in the listener registers by that same delivery.</summary>
