@@ -555,6 +555,8 @@ public sealed partial class BattleSceneMgr
         unit.BulletNeedCurve = Col(14) == 1;
         unit.SetHittedPointRange(a.Count >= 16 ? a[15] : 0);
         unit.Init();
+        // The defence's vehicles, made at the set-up, turn damaged in the fight: their damaged look's materials are made now.
+        if (!is_attacker && kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle or EnumAICharacterType.Plane) AICharacterBase.PrepareCoverLook(go);
         if (m_current_signal != null) m_current_signal.NotifySignalSingle(unit);
         if (!is_attacker) m_defender_troop_list.Add(unit);
         else

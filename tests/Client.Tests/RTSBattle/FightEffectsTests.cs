@@ -257,6 +257,49 @@ public sealed class FightEffectsTests : IDisposable
         }
     }
 
+    // A defence's damaged look gives each of its renderers an own material with "_cover" 0.8: those
+    // were made with the level (the attackers' vehicles' with their models at the entry), so a unit
+    // turning damaged in the fight copies none, and still shows the look on its own material alone.
+    [Fact]
+    public void The_damaged_look_takes_materials_made_ahead_and_copies_none_in_the_fight()
+    {
+        Enter(SampleAttack);
+        var damageable = _mgr.m_defend_building_list.Where(u => u is AICharacterTower or AICharacterBuilding && u.GetMaxHP() > 1).ToList();
+        Assert.True(damageable.Count >= 2, "defences: " + damageable.Count);
+        static List<Renderer> Looked(AICharacterBase u) => u.GetComponentsInChildren<Renderer>().Where(r => r.SharedMaterial != null || r is MeshRenderer).ToList();
+        // The first hit of all runs the path once (its per-engine lists, the bar's timer).
+        var first = damageable[0];
+        var shared = Looked(damageable[1]).Select(r => r.SharedMaterial).ToList();
+        first.OnAttacked(first.GetMaxHP() - 1, EnumAttackType.None, null, Vector3.Zero);
+        foreach (var u in damageable.Skip(1))
+        {
+            var parts = Looked(u);
+            Assert.NotEmpty(parts);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            u.OnAttacked(u.GetMaxHP() - 1, EnumAttackType.None, null, Vector3.Zero);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A material copy alone is over 600 B; the bar and its timer take a little.
+            Assert.True(bytes < 512, u.GameObject.Name + " turned damaged with " + bytes + " B");
+            Assert.All(parts, r => Assert.Equal(0.8f, r.SharedMaterial!.GetFloat(AICharacterBase.CoverName)));
+        }
+        // Their shared materials were left as they were.
+        Assert.All(shared, m => Assert.NotEqual(0.8f, m?.GetFloat(AICharacterBase.CoverName) ?? 0f));
+        // The attackers' tanks and planes, made at the entry, have theirs made too.
+        var holder = _mgr.Transform.Children.Single(c => c.Name == "premade_troops");
+        var names = new[] { 201, 301 }.Select(troop =>
+        {
+            var fresh = ResMgr.GetRTSTroop(BattleUtil.GetRTSTroopAssetName(troop, true), Vector3.Zero)!;
+            var name = fresh.Name;
+            EngineObject.Destroy(fresh);
+            return name;
+        }).ToHashSet();
+        var vehicles = holder.Children.Where(c => names.Contains(c.Name)).SelectMany(c => c.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.True(vehicles.Count >= 5, "vehicle parts: " + vehicles.Count);
+        long ahead = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in vehicles) r.Material.SetFloat(AICharacterBase.CoverName, 0.8f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - ahead);
+    }
+
     // The tallies come with the attack message: no more is made ahead than units can come (one life
     // value each), and never more than the ceiling of a name.
     [Theory]
