@@ -116,7 +116,41 @@ public sealed partial class BattleSceneMgr
         PremakeFightEffects();
         PremakeTroops();
         PremakeAttackPlaces();
+        ReserveFightBehaviours();
     }
+
+    // What a landed troop adds to its model: its unit, mover and path simplifier (a tank its turret too).
+    private const int BehavioursPerTroop = 4;
+
+    /// <summary>
+    /// Room in the engine's frame lists for every behaviour made ahead for the fight (the effects and
+    /// troop models waiting, what the troops add when they land): each joins as it is switched on,
+    /// and the lists would otherwise grow, a copy each time, on the way to the fight's peak.
+    /// </summary>
+    private void ReserveFightBehaviours()
+    {
+        var kinds = new HashSet<Type>(s_fight_behaviours);
+        int n = 0;
+        void Add(Behaviour[] made)
+        {
+            n += made.Length;
+            foreach (var b in made) kinds.Add(b.GetType());
+        }
+        if (RTSEffectMgr.Instance is { } fx) Add(fx.GetComponentsInChildren<Behaviour>(includeInactive: true));
+        if (m_premade_holder != null)
+        {
+            Add(m_premade_holder.GetComponentsInChildren<Behaviour>(includeInactive: true));
+            n += m_premade_holder.Transform.ChildCount * BehavioursPerTroop;
+        }
+        EngineCore.Current.ReserveBehaviours(n, kinds);
+    }
+
+    // The classes the fight adds to what it made ahead: landed troops' parts, transports, curved bullets' movers.
+    private static readonly Type[] s_fight_behaviours =
+    [
+        typeof(AICharacterSolider), typeof(AICharacterRocket), typeof(AICharacterTank), typeof(AICharacterTankKanone), typeof(AICharacterPlane),
+        typeof(AILerpCustom), typeof(Rampart.PathGrid.RaycastSimplifier), typeof(RTSTransport), typeof(RTSBattleCurveMgr),
+    ];
 
     // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill
     // in the fight instead.

@@ -173,6 +173,33 @@ public sealed class FightEffectsTests : IDisposable
         Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + RTSTransport.EffectName);
     }
 
+    // The units, effects and parts made ahead join the engine's frame lists as the fight switches them
+    // on: the entry made room for all of them, so the drops and the fight grow no list on the way.
+    [Fact]
+    public void The_fight_s_behaviours_join_the_frame_lists_in_room_made_at_the_entry()
+    {
+        Enter(SampleAttack);
+        var area = Find("battle_area_collider");
+        var tally = new AllocationTally();
+        Host.Core.Tally = tally;
+        try
+        {
+            foreach (var (troop, offset) in new[] { (101, Vector3.Zero), (201, new Vector3(0, 0, 2)), (301, new Vector3(-2, 0, 0)), (101, new Vector3(2, 0, 0)) })
+            {
+                Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+                Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+                Host.Step(20);
+            }
+            Host.Step(400);
+        }
+        finally { Host.Core.Tally = null; }
+        Assert.True(_mgr.m_attacker_troop_list.Count >= 10, "units landed: " + _mgr.m_attacker_troop_list.Count);
+        var joins = tally.Lines.Where(l => l.Key.Name == "(joining the frame's lists)").Select(l => l.Value).Single();
+        Assert.True(joins.Calls > 50, "joins: " + joins.Calls);
+        // A class first started in this process looks its callbacks up once (about 1 KB): a few such.
+        Assert.True(joins.Bytes < 4096, "joining took " + joins.Bytes + " B, the largest " + joins.Largest + " B");
+    }
+
     // The attackers' models are made at the entry, waiting inactive; the drops take them, placed and
     // shaped as a fresh copy of the model is, and the quit clears what is left.
     [Fact]
