@@ -225,7 +225,7 @@ public sealed class RTSEffectMgr : Behaviour
     /// later under a parent (a level's buildings each show their explosion and ruin once): those
     /// take one of them before anything is loaded.
     /// </summary>
-    public void Premake(string effect_name, int count)
+    public void Premake(string effect_name, int count, bool curved = false)
     {
         if (count <= 0 || !m_effect_prefabs.TryGetValue(effect_name, out var info)) return;
         if (!m_premade.TryGetValue(info.PrefabName, out var made)) m_premade[info.PrefabName] = made = new Stack<GameObject>();
@@ -241,6 +241,8 @@ public sealed class RTSEffectMgr : Behaviour
             // A transform keeps its world matrix once asked: asked now, the first draw makes none.
             foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
             if (effect_name.StartsWith("bullet", StringComparison.Ordinal)) AICharacterBase.PrepareBulletTail(go.Transform);
+            // A bullet of a shooter whose shots curve gets its curve mover now.
+            if (curved) RTSBattleCurveMgr.PrepareOn(go);
             made.Push(go);
         }
     }

@@ -173,6 +173,41 @@ public sealed class FightEffectsTests : IDisposable
         Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + RTSTransport.EffectName);
     }
 
+    // The bullets of shooters whose shots curve are made with their curve movers, switched off: the
+    // fight's curved shots then add no mover and make no curve.
+    [Fact]
+    public void Bullets_of_curving_shooters_are_made_with_their_curve_movers()
+    {
+        Enter(SampleAttack);
+        var waiting = Waiting();
+        var movers = waiting.Select(g => g.GetComponent<RTSBattleCurveMgr>()).Where(m => m != null).ToList();
+        Assert.NotEmpty(movers);
+        Assert.All(movers, m =>
+        {
+            Assert.False(m!.Enabled);
+            Assert.Equal(RTSBattleCurveMgr.BulletPrecision + 1, m.GetPointList().Length);
+        });
+
+        var area = Find("battle_area_collider");
+        foreach (var (troop, offset) in new[] { (101, Vector3.Zero), (201, new Vector3(0, 0, 2)), (301, new Vector3(-2, 0, 0)) })
+        {
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+            Host.Step(20);
+        }
+        int flown = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            Host.Step();
+            foreach (var m in _scene.GetComponentsInChildren<RTSBattleCurveMgr>())
+            {
+                flown++;
+                Assert.Contains(m.GameObject, waiting);
+            }
+        }
+        Assert.True(flown > 0, "no curved flight");
+    }
+
     // The units, effects and parts made ahead join the engine's frame lists as the fight switches them
     // on: the entry made room for all of them, so the drops and the fight grow no list on the way.
     [Fact]
@@ -196,8 +231,8 @@ public sealed class FightEffectsTests : IDisposable
         Assert.True(_mgr.m_attacker_troop_list.Count >= 10, "units landed: " + _mgr.m_attacker_troop_list.Count);
         var joins = tally.Lines.Where(l => l.Key.Name == "(joining the frame's lists)").Select(l => l.Value).Single();
         Assert.True(joins.Calls > 50, "joins: " + joins.Calls);
-        // A class first started in this process looks its callbacks up once (about 1 KB): a few such.
-        Assert.True(joins.Bytes < 4096, "joining took " + joins.Bytes + " B, the largest " + joins.Largest + " B");
+        // A class first started in this process looks its callbacks up once (about 1 KB): one such at most.
+        Assert.True(joins.Bytes < 2048, "joining took " + joins.Bytes + " B, the largest " + joins.Largest + " B");
     }
 
     // The attackers' models are made at the entry, waiting inactive; the drops take them, placed and
