@@ -131,14 +131,18 @@ public sealed partial class BattleSceneMgr
     private void ReserveFightBehaviours()
     {
         var kinds = new HashSet<Type>(s_fight_behaviours);
-        int n = 0;
+        int n = 0, renderers = 0;
         foreach (var b in Transform.Root.GetComponentsInChildren<Behaviour>(includeInactive: true))
         {
             kinds.Add(b.GetType());
-            if (!b.IsActiveAndEnabled) n++;
+            if (b.IsActiveAndEnabled) continue;
+            n++;
+            // A renderer switched on is also listed for drawing.
+            if (b is Renderer) renderers++;
         }
         if (m_premade_holder != null) n += m_premade_holder.Transform.ChildCount * BehavioursPerTroop;
         EngineCore.Current.ReserveBehaviours(n, kinds);
+        Graphics.Current.ReserveRenderers(renderers);
     }
 
     // The classes the fight adds to what it made ahead: landed troops' parts, transports, curved

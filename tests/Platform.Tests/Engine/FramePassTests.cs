@@ -114,8 +114,8 @@ public sealed class FramePassTests : IDisposable
     public sealed class AheadTickerReserved : AheadTicker { }
     public sealed class AheadTickerPlain : AheadTicker { }
 
-    // Behaviours made ahead, inactive, join the update and late lists when switched on: with room
-    // reserved for them (and their class looked up), that costs no list growing in the frame.
+    // Behaviours made ahead, inactive, join the update and late lists when switched on (renderers the
+    // drawn ones too): with room reserved for them (and their class looked up), that costs no list growing in the frame.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -129,8 +129,13 @@ public sealed class FramePassTests : IDisposable
             var g = new GameObject("t");
             g.Transform.SetParent(holder.Transform, false);
             made.Add(reserved ? g.AddComponent<AheadTickerReserved>() : g.AddComponent<AheadTickerPlain>());
+            g.AddComponent<MeshRenderer>();
         }
-        if (reserved) _host.Core.ReserveBehaviours(made.Count, [typeof(AheadTickerReserved), typeof(string)]);
+        if (reserved)
+        {
+            _host.Core.ReserveBehaviours(2 * made.Count, [typeof(AheadTickerReserved), typeof(string)]);
+            Graphics.Current.ReserveRenderers(made.Count);
+        }
         _host.Step();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
