@@ -143,6 +143,15 @@ public sealed partial class BattleSceneMgr
         if (m_premade_holder != null) n += m_premade_holder.Transform.ChildCount * BehavioursPerTroop;
         EngineCore.Current.ReserveBehaviours(n, kinds);
         Graphics.Current.ReserveRenderers(renderers);
+        // The battle's cameras may come to draw every renderer of the scene on their layers: their draw
+        // lists have room for all of them (the battle camera's grew from 128 to 256 items, 26 KB, at the second drop).
+        foreach (var cam in Transform.Root.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            int drawn = 0;
+            foreach (var r in Transform.Root.GetComponentsInChildren<Renderer>(includeInactive: true))
+                if ((cam.CullingMask & (1 << r.GameObject.Layer)) != 0) drawn++;
+            cam.ReserveDrawList(drawn);
+        }
     }
 
     // The classes the fight adds to what it made ahead: landed troops' parts, transports, curved
