@@ -116,7 +116,54 @@ public sealed partial class BattleSceneMgr
         PremakeFightEffects();
         PremakeTroops();
         PremakeAttackPlaces();
+        ReserveFightBehaviours();
     }
+
+    // What a landed troop adds to its model: its unit, mover and path simplifier (a tank its turret too).
+    private const int BehavioursPerTroop = 4;
+
+    /// <summary>
+    /// Room in the engine's frame lists for every behaviour made ahead for the fight, waiting switched
+    /// off anywhere in the battle's scene (effects, troop models, bars, numbers), and for what the
+    /// troops add when they land: each joins as it is switched on, and the lists would otherwise grow,
+    /// a copy each time, on the way to the fight's peak. The classes' callbacks are looked up now too.
+    /// </summary>
+    private void ReserveFightBehaviours()
+    {
+        var kinds = new HashSet<Type>(s_fight_behaviours);
+        int n = 0, renderers = 0;
+        foreach (var b in Transform.Root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        {
+            kinds.Add(b.GetType());
+            if (b.IsActiveAndEnabled) continue;
+            n++;
+            // A renderer switched on is also listed for drawing.
+            if (b is Renderer) renderers++;
+        }
+        if (m_premade_holder != null) n += m_premade_holder.Transform.ChildCount * BehavioursPerTroop;
+        EngineCore.Current.ReserveBehaviours(n, kinds);
+        Graphics.Current.ReserveRenderers(renderers);
+        // The battle's cameras may come to draw every renderer of the scene on their layers: their draw
+        // lists have room for all of them (the battle camera's grew from 128 to 256 items, 26 KB, at the second drop).
+        foreach (var cam in Transform.Root.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            int drawn = 0;
+            foreach (var r in Transform.Root.GetComponentsInChildren<Renderer>(includeInactive: true))
+                if ((cam.CullingMask & (1 << r.GameObject.Layer)) != 0) drawn++;
+            cam.ReserveDrawList(drawn);
+        }
+    }
+
+    // The classes the fight adds to what it made ahead: landed troops' parts, transports, curved
+    // bullets' movers, skills.
+    private static readonly Type[] s_fight_behaviours =
+    [
+        typeof(AICharacterSolider), typeof(AICharacterRocket), typeof(AICharacterTank), typeof(AICharacterTankKanone), typeof(AICharacterPlane),
+        typeof(AILerpCustom), typeof(Rampart.PathGrid.RaycastSimplifier), typeof(RTSTransport), typeof(RTSBattleCurveMgr),
+        typeof(AISkillCannon), typeof(AISkillMissle), typeof(AISkillPalsy), typeof(AISkillHeal), typeof(AISkillShield), typeof(AISkillSignal),
+        typeof(AISkillTaunt), typeof(AISkillSoliderAddAtkSpeed), typeof(AISkillTankAddAtkSpeed), typeof(AISkillPlaneAddAtkSpeed),
+        typeof(Rampart.Client.Ui.ScaleParticles), typeof(CommandNum),
+    ];
 
     // Beyond a few intervals or shots a burst the tuning is odd (an interval near 0): the pools fill
     // in the fight instead.
@@ -140,7 +187,7 @@ public sealed partial class BattleSceneMgr
     /// transport, an attacker's tombstone, an attacking vehicle's or plane's explosion, a tank tower's fog per
     /// attacker it can fire at, a skill's first release). Made now, so that none is cloned mid-fight.
     /// </summary>
-    private Dictionary<string, int> CountFightEffects()
+    private Dictionary<string, int> CountFightEffects(HashSet<string>? curved = null)
     {
         var counts = new Dictionary<string, int>();
         void Count(string name, int n)
@@ -163,6 +210,7 @@ public sealed partial class BattleSceneMgr
             string k = ((int)kind).ToString(CultureInfo.InvariantCulture);
             // A troop model carries one muzzle (one without shoots from the unit itself).
             Shooter("attack_troop_" + k, "bullet_troop_" + k, hit, m_battle_config.GetTroopBulletFlyTime(kind), Col(4) / 10000f, Col(12), 1, units);
+            if (Col(14) == 1) curved?.Add("bullet_troop_" + k);
             if (!attacker) return;
             Count("tombstone", units);
             if (kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle) Count("explode_troop_2", units);
@@ -209,6 +257,7 @@ public sealed partial class BattleSceneMgr
                 ? 1 : Math.Max(1, Math.Max(tower.GroundMuzzles.Count, tower.SkyMuzzles.Count));
             string hit = attacker_material < 0 ? "" : AICharacterBase.MakeHitEffectName(AICharacterTower.GetTowerAttackType(tower.GetTowerType()), attacker_material);
             Shooter("attack_tower_" + suffix, "bullet_tower_" + suffix, hit, tower.GetAttackFlyTime(), tower.GetAttackInterval(), tower.GetAttackContinueTimes(), muzzles, 1);
+            if (tower.BulletNeedCurve) curved?.Add("bullet_tower_" + suffix);
             // Each of its shots raises a fog that is not reused: it fires at every attacker it reaches, once at least.
             if (kind == EnumAIBuildingType.TankTower) Count("tank_tower_fog", attackers);
         }
@@ -225,7 +274,9 @@ public sealed partial class BattleSceneMgr
     private void PremakeFightEffects()
     {
         if (RTSEffectMgr.Instance is not { } fx) return;
-        foreach (var (name, n) in CountFightEffects()) fx.Premake(name, n);
+        // Bullets of shooters whose shots curve are made with their curve movers.
+        var curved = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, n) in CountFightEffects(curved)) fx.Premake(name, n, curved.Contains(name));
     }
 
     // Effect names share templates through the effect config: warm the template the name is drawn with.
@@ -555,6 +606,8 @@ public sealed partial class BattleSceneMgr
         unit.BulletNeedCurve = Col(14) == 1;
         unit.SetHittedPointRange(a.Count >= 16 ? a[15] : 0);
         unit.Init();
+        // The defence's vehicles, made at the set-up, turn damaged in the fight: their damaged look's materials are made now.
+        if (!is_attacker && kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle or EnumAICharacterType.Plane) AICharacterBase.PrepareCoverLook(go);
         if (m_current_signal != null) m_current_signal.NotifySignalSingle(unit);
         if (!is_attacker) m_defender_troop_list.Add(unit);
         else

@@ -32,7 +32,8 @@ public sealed partial class BattleSceneMgr
                     n = Math.Min(n, (n * (pattern.Count - ones) + pattern.Count - 1) / pattern.Count);
                 }
             }
-            Premake(BattleUtil.GetRTSTroopAssetName(t.m_id, true), n);
+            // Tanks and planes turn damaged in the fight (soldiers and rockets do not).
+            Premake(BattleUtil.GetRTSTroopAssetName(t.m_id, true), n, kind is EnumAICharacterType.Tank or EnumAICharacterType.ArmoredVehicle or EnumAICharacterType.Plane);
         }
     }
 
@@ -68,7 +69,7 @@ public sealed partial class BattleSceneMgr
         }
     }
 
-    private void Premake(string asset, int n)
+    private void Premake(string asset, int n, bool coverLook = false)
     {
         n = Math.Min(n, MostPremade);
         if (n <= 0) return;
@@ -86,6 +87,7 @@ public sealed partial class BattleSceneMgr
             go.Transform.SetParent(m_premade_holder.Transform, false);
             // A transform keeps its world matrix once asked: asked now, the troop's first draw in the fight makes none.
             foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
+            if (coverLook) AICharacterBase.PrepareCoverLook(go);
             queue.Enqueue(go);
         }
     }

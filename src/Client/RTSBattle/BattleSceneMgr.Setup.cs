@@ -250,6 +250,8 @@ public sealed partial class BattleSceneMgr
         unit.SetHittedPointRange(a.Count >= 13 ? a[12] : 0);
         unit.SetLevel(L);
         unit.Init();
+        // Towers and buildings turn damaged in the fight: their damaged look's materials are made now.
+        if (unit is AICharacterTower or AICharacterBuilding) AICharacterBase.PrepareCoverLook(go);
         m_defend_building_list.Add(unit);
         return unit;
     }

@@ -17,6 +17,20 @@ public sealed class RTSBattleCurveMgr : Behaviour
 
     private int m_flights;
 
+    /// <summary>The points a bullet's curve is sampled into.</summary>
+    public const int BulletPrecision = 8;
+
+    /// <summary>
+    /// Gives a bullet made ahead its curve mover now, switched off, with the points of a bullet's
+    /// curve: its first curved flight then adds no component and makes no curve.
+    /// </summary>
+    public static void PrepareOn(GameObject bullet)
+    {
+        var mover = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
+        mover.Enabled = false;
+        mover.m_curve ??= new Curve(Vector3.Zero, Vector3.Zero, Vector3.Zero, 0f, BulletPrecision);
+    }
+
     public void Init(Vector3 from, Vector3 to, Vector3 mid, float duration, int precision)
     {
         if (m_curve is { } curve) curve.Restart(from, to, mid, duration, precision);

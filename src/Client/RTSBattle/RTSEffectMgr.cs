@@ -225,9 +225,11 @@ public sealed class RTSEffectMgr : Behaviour
     /// later under a parent (a level's buildings each show their explosion and ruin once): those
     /// take one of them before anything is loaded.
     /// </summary>
-    public void Premake(string effect_name, int count)
+    public void Premake(string effect_name, int count, bool curved = false)
     {
         if (count <= 0 || !m_effect_prefabs.TryGetValue(effect_name, out var info)) return;
+        // Its object name is made now too, not at its first request in the fight.
+        _ = ObjectName(effect_name);
         if (!m_premade.TryGetValue(info.PrefabName, out var made)) m_premade[info.PrefabName] = made = new Stack<GameObject>();
         for (int i = 0; i < count; i++)
         {
@@ -241,9 +243,19 @@ public sealed class RTSEffectMgr : Behaviour
             // A transform keeps its world matrix once asked: asked now, the first draw makes none.
             foreach (var r in go.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = r.Transform.LocalToWorldMatrix;
             if (effect_name.StartsWith("bullet", StringComparison.Ordinal)) AICharacterBase.PrepareBulletTail(go.Transform);
+            // A bullet of a shooter whose shots curve gets its curve mover now.
+            if (curved) RTSBattleCurveMgr.PrepareOn(go);
             made.Push(go);
         }
+        // Each one made may wait for its give-back and then in its pool, all at once at worst: room
+        // for them now, so neither list grows (a copy of each) on the way to the fight's peak.
+        m_premade_count += count;
+        m_timed.EnsureCapacity(m_premade_count);
+        if (!m_effectpools.TryGetValue(info.PrefabName, out var pool)) m_effectpools[info.PrefabName] = pool = new List<GameObject>();
+        pool.EnsureCapacity(pool.Count + made.Count);
     }
+
+    private int m_premade_count;
 
     private readonly Dictionary<string, Stack<GameObject>> m_premade = new();
 
@@ -307,6 +319,7 @@ public sealed class RTSEffectMgr : Behaviour
         m_timed.Clear();
         m_timer = null;
         m_premade.Clear();
+        m_premade_count = 0;
         foreach (var c in Transform.Children.ToArray()) c.GameObject.SetActive(false);
         MRUI.DestroyChildrenWhenFrameEnd(GameObject);
         m_effectpools.Clear();

@@ -150,6 +150,47 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Same(idle, Assert.Single(mgr.m_effectpools["eff_ring"]));
     }
 
+    // Every effect made ahead may be out at once, waiting for its give-back, then in its pool: the
+    // manager makes room in both lists with them, so a fight's peak grows neither.
+    [Fact]
+    public void Effects_made_ahead_wait_for_their_give_back_and_in_their_pool_in_room_made_with_them()
+    {
+        var mgr = Manager();
+        var parent = new GameObject("unit").Transform;
+        // Warmed: the first timed removal starts the manager's timer.
+        mgr.Premake("onheal", 1);
+        mgr.GetEffect("onheal", parent, true, null);
+        _f.Host.RunFor(2.5);
+        const int Many = 150;
+        mgr.Premake("onheal", Many);
+        // The engine's own lists, which the effects join as they are switched on, are not the manager's.
+        _f.Host.Core.ReserveBehaviours(4 * Many);
+        Rampart.Engine.Graphics.Current.ReserveRenderers(4 * Many);
+
+        // A unit each with a part of its own, as in a fight (a parent's own list of children would grow).
+        var units = Enumerable.Range(0, Many + 1).Select(i =>
+        {
+            var u = new GameObject("unit" + i).Transform;
+            new GameObject("body").Transform.SetParent(u, false);
+            return u;
+        }).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var u in units) mgr.GetEffect("onheal", u, true, null);
+        long taking = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(units, u => Assert.Equal(2, u.ChildCount));
+        var pool = mgr.m_effectpools["eff_ring"];
+        var room = pool.Capacity;
+        _f.Host.RunFor(2.5);
+
+        Assert.All(units, u => Assert.Equal(1, u.ChildCount));
+        Assert.Equal(Many + 1, pool.Count);
+        Assert.True(taking < 256, "taking them: " + taking + " B");
+        // The pool had its room before the first came back.
+        Assert.True(room >= Many + 1, "the pool's room: " + room);
+        Assert.Equal(room, pool.Capacity);
+    }
+
     [Fact]
     public void A_premade_effect_serves_the_next_request_at_once_placed_as_a_load_and_still_goes_after_its_time()
     {

@@ -173,6 +173,68 @@ public sealed class FightEffectsTests : IDisposable
         Assert.Contains(seen, g => g.Name == RTSEffectMgr.NamePrefix + RTSTransport.EffectName);
     }
 
+    // The bullets of shooters whose shots curve are made with their curve movers, switched off: the
+    // fight's curved shots then add no mover and make no curve.
+    [Fact]
+    public void Bullets_of_curving_shooters_are_made_with_their_curve_movers()
+    {
+        Enter(SampleAttack);
+        var waiting = Waiting();
+        var movers = waiting.Select(g => g.GetComponent<RTSBattleCurveMgr>()).Where(m => m != null).ToList();
+        Assert.NotEmpty(movers);
+        Assert.All(movers, m =>
+        {
+            Assert.False(m!.Enabled);
+            Assert.Equal(RTSBattleCurveMgr.BulletPrecision + 1, m.GetPointList().Length);
+        });
+
+        var area = Find("battle_area_collider");
+        foreach (var (troop, offset) in new[] { (101, Vector3.Zero), (201, new Vector3(0, 0, 2)), (301, new Vector3(-2, 0, 0)) })
+        {
+            Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+            Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+            Host.Step(20);
+        }
+        int flown = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            Host.Step();
+            foreach (var m in _scene.GetComponentsInChildren<RTSBattleCurveMgr>())
+            {
+                flown++;
+                Assert.Contains(m.GameObject, waiting);
+            }
+        }
+        Assert.True(flown > 0, "no curved flight");
+    }
+
+    // The units, effects and parts made ahead join the engine's frame lists as the fight switches them
+    // on: the entry made room for all of them, so the drops and the fight grow no list on the way.
+    [Fact]
+    public void The_fight_s_behaviours_join_the_frame_lists_in_room_made_at_the_entry()
+    {
+        Enter(SampleAttack);
+        var area = Find("battle_area_collider");
+        var tally = new AllocationTally();
+        Host.Core.Tally = tally;
+        try
+        {
+            foreach (var (troop, offset) in new[] { (101, Vector3.Zero), (201, new Vector3(0, 0, 2)), (301, new Vector3(-2, 0, 0)), (101, new Vector3(2, 0, 0)) })
+            {
+                Send("action_troop_clicked", "{\"troop_id\":" + troop + "}");
+                Send("action_click", Click(area.Position + offset, "battle_area_collider"), area);
+                Host.Step(20);
+            }
+            Host.Step(400);
+        }
+        finally { Host.Core.Tally = null; }
+        Assert.True(_mgr.m_attacker_troop_list.Count >= 10, "units landed: " + _mgr.m_attacker_troop_list.Count);
+        var joins = tally.Lines.Where(l => l.Key.Name == "(joining the frame's lists)").Select(l => l.Value).Single();
+        Assert.True(joins.Calls > 50, "joins: " + joins.Calls);
+        // A class first started in this process looks its callbacks up once (about 1 KB): one such at most.
+        Assert.True(joins.Bytes < 2048, "joining took " + joins.Bytes + " B, the largest " + joins.Largest + " B");
+    }
+
     // The attackers' models are made at the entry, waiting inactive; the drops take them, placed and
     // shaped as a fresh copy of the model is, and the quit clears what is left.
     [Fact]
@@ -255,6 +317,49 @@ public sealed class FightEffectsTests : IDisposable
             places.GenerateAttackPoint(soldier);
             Assert.Equal(made, places.GetAttackPointDic()[EnumAICharacterType.Solider].Select(p => p.Pos));
         }
+    }
+
+    // A defence's damaged look gives each of its renderers an own material with "_cover" 0.8: those
+    // were made with the level (the attackers' vehicles' with their models at the entry), so a unit
+    // turning damaged in the fight copies none, and still shows the look on its own material alone.
+    [Fact]
+    public void The_damaged_look_takes_materials_made_ahead_and_copies_none_in_the_fight()
+    {
+        Enter(SampleAttack);
+        var damageable = _mgr.m_defend_building_list.Where(u => u is AICharacterTower or AICharacterBuilding && u.GetMaxHP() > 1).ToList();
+        Assert.True(damageable.Count >= 2, "defences: " + damageable.Count);
+        static List<Renderer> Looked(AICharacterBase u) => u.GetComponentsInChildren<Renderer>().Where(r => r.SharedMaterial != null || r is MeshRenderer).ToList();
+        // The first hit of all runs the path once (its per-engine lists, the bar's timer).
+        var first = damageable[0];
+        var shared = Looked(damageable[1]).Select(r => r.SharedMaterial).ToList();
+        first.OnAttacked(first.GetMaxHP() - 1, EnumAttackType.None, null, Vector3.Zero);
+        foreach (var u in damageable.Skip(1))
+        {
+            var parts = Looked(u);
+            Assert.NotEmpty(parts);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            u.OnAttacked(u.GetMaxHP() - 1, EnumAttackType.None, null, Vector3.Zero);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A material copy alone is over 600 B; the bar and its timer take a little.
+            Assert.True(bytes < 512, u.GameObject.Name + " turned damaged with " + bytes + " B");
+            Assert.All(parts, r => Assert.Equal(0.8f, r.SharedMaterial!.GetFloat(AICharacterBase.CoverName)));
+        }
+        // Their shared materials were left as they were.
+        Assert.All(shared, m => Assert.NotEqual(0.8f, m?.GetFloat(AICharacterBase.CoverName) ?? 0f));
+        // The attackers' tanks and planes, made at the entry, have theirs made too.
+        var holder = _mgr.Transform.Children.Single(c => c.Name == "premade_troops");
+        var names = new[] { 201, 301 }.Select(troop =>
+        {
+            var fresh = ResMgr.GetRTSTroop(BattleUtil.GetRTSTroopAssetName(troop, true), Vector3.Zero)!;
+            var name = fresh.Name;
+            EngineObject.Destroy(fresh);
+            return name;
+        }).ToHashSet();
+        var vehicles = holder.Children.Where(c => names.Contains(c.Name)).SelectMany(c => c.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.True(vehicles.Count >= 5, "vehicle parts: " + vehicles.Count);
+        long ahead = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in vehicles) r.Material.SetFloat(AICharacterBase.CoverName, 0.8f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - ahead);
     }
 
     // The tallies come with the attack message: no more is made ahead than units can come (one life

@@ -102,4 +102,50 @@ public sealed class FramePassTests : IDisposable
         _host.Step();
         Assert.Empty(s_journal);
     }
+
+    public class AheadTicker : Behaviour
+    {
+        public int Ticks, Lates;
+        protected internal override void Update() => Ticks++;
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    // A class of each case, each first started in its own case: a class's callbacks are looked up once per process.
+    public sealed class AheadTickerReserved : AheadTicker { }
+    public sealed class AheadTickerPlain : AheadTicker { }
+
+    // Behaviours made ahead, inactive, join the update and late lists when switched on (renderers the
+    // drawn ones too): with room reserved for them (and their class looked up), that costs no list growing in the frame.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Behaviours_made_ahead_join_the_frame_lists_in_room_reserved_for_them(bool reserved)
+    {
+        var holder = new GameObject("ahead");
+        holder.SetActive(false);
+        var made = new List<AheadTicker>();
+        for (int i = 0; i < 300; i++)
+        {
+            var g = new GameObject("t");
+            g.Transform.SetParent(holder.Transform, false);
+            made.Add(reserved ? g.AddComponent<AheadTickerReserved>() : g.AddComponent<AheadTickerPlain>());
+            g.AddComponent<MeshRenderer>();
+        }
+        if (reserved)
+        {
+            _host.Core.ReserveBehaviours(2 * made.Count, [typeof(AheadTickerReserved), typeof(string)]);
+            Graphics.Current.ReserveRenderers(made.Count);
+        }
+        _host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        holder.SetActive(true);
+        _host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(made, t => Assert.Equal((1, 1), (t.Ticks, t.Lates)));
+        // Growing two lists of 16-byte entries past 300 copies some 16 KB; a class's first look-up about 1 KB.
+        if (reserved) Assert.True(bytes < 256, bytes + " B");
+        else Assert.True(bytes > 4096, bytes + " B");
+    }
 }

@@ -140,4 +140,44 @@ public class TimedCallTests : IDisposable
         _host.Step();
         Assert.Contains(log.Errors, e => e.Contains("NoSuchMethod"));
     }
+
+    public sealed class Tank : Unit
+    {
+        public int Moves, Steps;
+        public override void PlayMoveAnimation() => Moves++;
+        public System.Collections.IEnumerator Roll()
+        {
+            Steps++;
+            yield return null;
+            Steps++;
+        }
+    }
+
+    // A timed call goes straight to the method its class reaches by name (an override, a routine
+    // started as one): after the first call of a name on a class, the next make nothing.
+    [Fact]
+    public void Timed_calls_reach_overrides_and_routines_and_cost_nothing_after_the_first_of_their_name()
+    {
+        var tanks = Enumerable.Range(0, 4).Select(i => new GameObject("t" + i).AddComponent<Tank>()).ToArray();
+        void Due(Tank t)
+        {
+            t.Invoke(nameof(Tank.PlayMoveAnimation), 0f);
+            t.Invoke(nameof(Tank.Roll), 0f);
+        }
+        Due(tanks[0]);
+        _host.Step(3);
+        Assert.Equal((1, 2), (tanks[0].Moves, tanks[0].Steps));
+        Assert.Empty(tanks[0].Calls);
+
+        foreach (var t in tanks.Skip(1))
+        {
+            Due(t);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((1, 1), (t.Moves, t.Steps));
+            // The routine's own state machine is the one object made.
+            Assert.True(bytes < 200, t.GameObject.Name + ": " + bytes + " B");
+        }
+    }
 }

@@ -22,11 +22,56 @@ public partial class AICharacterBase
     /// <summary>Game seconds, the clock every battle timer reads.</summary>
     protected static float Now => Time.GameTime;
 
+    public const string CoverName = "_cover";
+
     /// <summary>The damaged look: "_cover" 0.8 on the material of every active renderer under the unit.</summary>
     protected void ApplyCoverLook()
     {
-        foreach (var r in GetComponentsInChildren<Renderer>())
-            if (r.SharedMaterial != null || r is MeshRenderer) r.Material.SetFloat("_cover", 0.8f);
+        var look = ClientState.Of<CoverLookOfEngine>();
+        var renderers = look.busy ? new List<Renderer>() : look.renderers;
+        bool mine = !look.busy;
+        look.busy = true;
+        try
+        {
+            GameObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+                if (r.SharedMaterial != null || r is MeshRenderer) r.Material.SetFloat(CoverName, 0.8f);
+        }
+        finally
+        {
+            renderers.Clear();
+            if (mine) look.busy = false;
+        }
+    }
+
+    /// <summary>
+    /// Makes the own materials the damaged look will give the unit's renderers (active or not) now, with
+    /// room for its value: a unit that turns damaged in the fight then copies no material.
+    /// </summary>
+    public static void PrepareCoverLook(GameObject unit)
+    {
+        var look = ClientState.Of<CoverLookOfEngine>();
+        var renderers = look.busy ? new List<Renderer>() : look.renderers;
+        bool mine = !look.busy;
+        look.busy = true;
+        try
+        {
+            unit.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers)
+                if (r.SharedMaterial != null || r is MeshRenderer) r.PrepareOwnMaterial().SetFloat(CoverName, 0f);
+        }
+        finally
+        {
+            renderers.Clear();
+            if (mine) look.busy = false;
+        }
+    }
+
+    // The renderers' list the damaged look walks, kept per engine (a look set inside another takes a fresh one).
+    private sealed class CoverLookOfEngine
+    {
+        public readonly List<Renderer> renderers = new();
+        public bool busy;
     }
 
     /// <summary>True once the health share has dropped strictly below the tuning's low-health share.</summary>

@@ -468,7 +468,7 @@ public class AICharacterTower : AICharacterBase
         {
             var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
             var mid = BattleUtil.ParabolaPointForTwoPoint(bt.Position, aim.Position, bt.Right, Config.GetTowerBulletFlyCurveRadio(Kind));
-            curve.Init(bt.Position, end, mid, m_attack_fly_time, 8);
+            curve.Init(bt.Position, end, mid, m_attack_fly_time, RTSBattleCurveMgr.BulletPrecision);
             curve.FinishAction = flight.Land;
             return;
         }

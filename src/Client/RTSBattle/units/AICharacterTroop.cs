@@ -229,7 +229,7 @@ public partial class AICharacterTroop : AICharacterBase
         }
         var curve = bullet.GetComponent<RTSBattleCurveMgr>() ?? bullet.AddComponent<RTSBattleCurveMgr>();
         var mid = BattleUtil.ParabolaPointForTwoPoint(bt.Position, to, bt.Right, Config.GetTroopBulletFlyCurveRadio(ShotKind));
-        curve.Init(bt.Position, to, mid, m_attack_fly_time, 8);
+        curve.Init(bt.Position, to, mid, m_attack_fly_time, RTSBattleCurveMgr.BulletPrecision);
         curve.FinishAction = flight.Land;
     }
 

@@ -49,6 +49,16 @@ internal sealed class BehaviourList
         _items[_count++] = new Entry { Item = b, Call = call };
     }
 
+    /// <summary>Room for <paramref name="more"/> behaviours beyond those listed now, so that they join without the list growing.</summary>
+    public void Reserve(int more)
+    {
+        long need = (long)_count + Math.Max(0, more);
+        if (need <= _items.Length) return;
+        int size = _items.Length;
+        while (size < need) size *= 2;
+        Array.Resize(ref _items, size);
+    }
+
     public void Remove(Behaviour b)
     {
         ref int slot = ref Slot(b);

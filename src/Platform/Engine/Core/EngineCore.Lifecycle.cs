@@ -9,6 +9,23 @@ public sealed partial class EngineCore
     private readonly List<(EngineObject obj, double due)> _pendingDestroy = new();
     private readonly List<EngineObject> _dueDestroys = new();
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> behaviours still to start and join the frame's update
+    /// and late lists (objects made ahead and switched on later), so that their joining grows no list;
+    /// the callbacks of the classes in <paramref name="kinds"/> are looked up now, not at their first start.
+    /// </summary>
+    public void ReserveBehaviours(int more, IEnumerable<Type>? kinds = null)
+    {
+        if (kinds is not null)
+            foreach (var k in kinds)
+                if (typeof(Behaviour).IsAssignableFrom(k)) CallbackMask.For(k);
+        if (more <= 0) return;
+        _update.Reserve(more);
+        _late.Reserve(more);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + more);
+        _startBatch.EnsureCapacity(_startBatch.Count + more);
+    }
+
     /// <summary>The object (now active in the hierarchy) and its active descendants wake and enable.</summary>
     internal void OnSubtreeActivated(GameObject go)
     {

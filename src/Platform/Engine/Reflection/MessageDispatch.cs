@@ -14,7 +14,8 @@ internal static class MessageDispatch
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // The one-argument method's parameter type is kept so a call reads no parameter list.
-    private sealed record Methods(MethodInfo? NoArg, MethodInfo? OneArg, Type? OneArgType);
+    // The parameterless method's code, for a timed call that goes straight to it (0: through Invoke).
+    private sealed record Methods(MethodInfo? NoArg, MethodInfo? OneArg, Type? OneArgType, nint NoArgVoid, nint NoArgRoutine);
 
     // Sized for the names a game's classes are called by, so the cache does not grow (and copy
     // every entry it holds) mid-game when a class is first sent a message.
@@ -40,7 +41,15 @@ internal static class MessageDispatch
             }
             if (none is not null || one is not null) break; // the most-derived declaring class wins
         }
-        return new Methods(none, one, one?.GetParameters()[0].ParameterType);
+        nint plain = 0, routine = 0;
+        // Shared code of a generic class may want its type handed over, and a value type its box
+        // opened: those go through Invoke, as other return types do.
+        if (none is not null && !none.IsStatic && none.DeclaringType is { IsGenericType: false, IsValueType: false })
+        {
+            if (none.ReturnType == typeof(void)) plain = none.MethodHandle.GetFunctionPointer();
+            else if (none.ReturnType == typeof(IEnumerator)) routine = none.MethodHandle.GetFunctionPointer();
+        }
+        return new Methods(none, one, one?.GetParameters()[0].ParameterType, plain, routine);
     }
 
     public static bool Has(Type type, string name)
@@ -107,7 +116,7 @@ internal static class MessageDispatch
         }
     }
 
-    public static void InvokeTimed(Behaviour b, string name)
+    public static unsafe void InvokeTimed(Behaviour b, string name)
     {
         var ms = Find(b.GetType(), name);
         var m = ms.NoArg;
@@ -118,7 +127,16 @@ internal static class MessageDispatch
         }
         try
         {
-            var result = m.Invoke(b, null);
+            // The method found is the most-derived one of the behaviour's own class: called straight,
+            // as a virtual call would reach it, a timed call makes no argument list and no invoker.
+            object? result;
+            if (ms.NoArgVoid != 0)
+            {
+                ((delegate* managed<object, void>)ms.NoArgVoid)(b);
+                result = null;
+            }
+            else if (ms.NoArgRoutine != 0) result = ((delegate* managed<object, IEnumerator?>)ms.NoArgRoutine)(b);
+            else result = m.Invoke(b, null);
             if (result is IEnumerator e && b.GameObject.ActiveInHierarchy) EngineCore.Current.Routines.Start(b, e, name);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null) { EngineLog.Exception(e.InnerException, b); }

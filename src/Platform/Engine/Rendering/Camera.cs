@@ -47,6 +47,9 @@ public sealed partial class Camera : Behaviour
     /// <summary>The renderers this camera draws this frame, in draw order.</summary>
     public IReadOnlyList<DrawItem> DrawList => _drawList;
 
+    /// <summary>Room for <paramref name="count"/> items in <see cref="DrawList"/>, so that a scene growing to that many drawn renderers grows no list (an item is some 100 bytes).</summary>
+    public void ReserveDrawList(int count) => _drawList.EnsureCapacity(count);
+
     /// <summary>Rebuilds <see cref="DrawList"/> from the scene as it is now.</summary>
     public List<DrawItem> CollectDrawList()
     {

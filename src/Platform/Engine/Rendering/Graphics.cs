@@ -55,6 +55,12 @@ public sealed partial class Graphics
     internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+
+    /// <summary>Room for <paramref name="more"/> renderers still to be switched on (made ahead), so that registering them grows no list.</summary>
+    public void ReserveRenderers(int more)
+    {
+        if (more > 0) _renderers.EnsureCapacity(_renderers.Count + more);
+    }
     internal void Unregister(Renderer r) => _renderers.Remove(r);
 
     /// <summary>GPU copies of unloaded assets are freed by the window backend on its own thread.</summary>

@@ -70,4 +70,12 @@ public sealed class Material : Asset
     public Texture? GetTexture(string name) => Properties.GetTexture(name);
 
     public void CopyPropertiesFrom(Material other) => Properties.CopyFrom(other.Properties);
+
+    /// <summary>Takes the shader, queue and values of <paramref name="source"/>, as a copy of it would have them (into the room this one has).</summary>
+    public void CopyFrom(Material source)
+    {
+        Shader = source.Shader;
+        _renderQueue = source._renderQueue;
+        Properties.CopyFrom(source.Properties);
+    }
 }

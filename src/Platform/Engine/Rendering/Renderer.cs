@@ -11,6 +11,8 @@ public abstract partial class Renderer : Behaviour
 {
     private Material? _shared;
     private bool _ownsMaterial;
+    // The own copy made ahead (PrepareOwnMaterial) and the shared material it was made from.
+    private Material? _ownAhead, _aheadOf;
 
     public Material? SharedMaterial
     {
@@ -26,12 +28,36 @@ public abstract partial class Renderer : Behaviour
             if (!_ownsMaterial || _shared is null || _shared.IsDestroyed)
             {
                 var source = _shared is not null && !_shared.IsDestroyed ? _shared : DefaultMaterial;
-                _shared = new Material(source) { Name = source.Name + " (Instance)" };
+                if (_ownAhead is not null && ReferenceEquals(_aheadOf, source))
+                {
+                    // Made ahead from this very material: brought up to its values now, as a copy made now would be.
+                    _ownAhead.CopyFrom(source);
+                    _shared = _ownAhead;
+                }
+                else _shared = new Material(source) { Name = source.Name + " (Instance)" };
+                _ownAhead = _aheadOf = null;
                 _ownsMaterial = true;
             }
             return _shared;
         }
         set { _shared = value; _ownsMaterial = true; }
+    }
+
+    /// <summary>
+    /// Makes now the copy that the first read of <see cref="Material"/> would make, so that read
+    /// allocates nothing (a read after the shared material was swapped for another copies as usual).
+    /// Returns that copy, for a caller that will set values on it, to give it their room now.
+    /// </summary>
+    public Material PrepareOwnMaterial()
+    {
+        if (_ownsMaterial && _shared is not null && !_shared.IsDestroyed) return _shared;
+        var source = _shared is not null && !_shared.IsDestroyed ? _shared : DefaultMaterial;
+        if (_ownAhead is null || !ReferenceEquals(_aheadOf, source))
+        {
+            _ownAhead = new Material(source) { Name = source.Name + " (Instance)" };
+            _aheadOf = source;
+        }
+        return _ownAhead;
     }
 
     /// <summary>Sorting layer id; its name is the id written in decimal.</summary>
@@ -61,6 +87,7 @@ public abstract partial class Renderer : Behaviour
     {
         base.ResetForClone();
         if (_ownsMaterial && _shared is not null) _shared = new Material(_shared) { Name = _shared.Name };
+        _ownAhead = _aheadOf = null;
     }
 
     protected internal static Bounds TransformBounds(Bounds local, Transform t)

@@ -174,4 +174,28 @@ public class DrawListTests
         host.RunFor(0.6);
         Assert.Equal(0, backend.LineDraws);
     }
+
+    // A camera given room for a scene's renderers builds its list up to that many without growing it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_draw_list_with_room_reserved_grows_to_that_many_items_without_a_copy(bool reserved)
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera("c");
+        if (reserved) cam.ReserveDrawList(300);
+        cam.CollectDrawList();
+        var cubes = Enumerable.Range(0, 300).Select(i => MakeCube("cube" + i, new Vector3(i % 10, 0, i / 10))).ToList();
+        // Each transform keeps its world matrix once asked: asked now, as the items read them.
+        foreach (var c in cubes) _ = c.Transform.LocalToWorldMatrix;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int drawn = cam.CollectDrawList().Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(cubes.Count, drawn);
+        // Some 100 bytes an item: growing past 256 copies over 50 KB on the way.
+        if (reserved) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 30_000, bytes + " B");
+    }
 }

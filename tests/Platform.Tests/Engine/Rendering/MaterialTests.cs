@@ -30,6 +30,57 @@ public class MaterialTests
     }
 
     [Fact]
+    public void An_own_material_made_ahead_is_taken_by_the_first_read_with_the_shared_values_of_then_and_no_bytes()
+    {
+        using var host = new HeadlessHost();
+        var shared = new Material("Legacy Shaders/Diffuse") { Color = Color.Red };
+        shared.SetFloat("_cover", 0.2f);
+        var r = new GameObject("a").AddComponent<MeshRenderer>();
+        r.SharedMaterial = shared;
+        var ahead = r.PrepareOwnMaterial();
+        ahead.SetFloat("_cover", 0f);
+        Assert.Same(ahead, r.PrepareOwnMaterial());
+        // Still drawn with the shared one until the own copy is asked for.
+        Assert.Same(shared, r.SharedMaterial);
+        shared.Color = Color.Blue;
+        shared.RenderQueue = 2450;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var own = r.Material;
+        own.SetFloat("_cover", 0.8f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(ahead, own);
+        Assert.Same(own, r.SharedMaterial);
+        Assert.Equal(Color.Blue, own.Color);
+        Assert.Equal(2450, own.RenderQueue);
+        Assert.Equal(0.8f, own.GetFloat("_cover"));
+        Assert.Equal(0.2f, shared.GetFloat("_cover"));
+        Assert.Equal("Legacy Shaders/Diffuse", own.Shader.Name);
+    }
+
+    [Fact]
+    public void An_own_material_made_ahead_of_a_shared_one_since_swapped_is_not_taken()
+    {
+        using var host = new HeadlessHost();
+        var first = new Material("Legacy Shaders/Diffuse") { Color = Color.Red };
+        var second = new Material("Legacy Shaders/Diffuse") { Color = Color.Green };
+        var r = new GameObject("a").AddComponent<MeshRenderer>();
+        r.SharedMaterial = first;
+        var ahead = r.PrepareOwnMaterial();
+        r.SharedMaterial = second;
+
+        var own = r.Material;
+
+        Assert.NotSame(ahead, own);
+        Assert.NotSame(second, own);
+        Assert.Equal(Color.Green, own.Color);
+        // A renderer that owns its material already makes nothing more.
+        Assert.Same(own, r.PrepareOwnMaterial());
+    }
+
+    [Fact]
     public void Property_bag_keeps_each_kind_and_HasProperty_sees_shader_and_set_values()
     {
         var m = new Material("Unlit/Light Sweep");
