@@ -11,11 +11,14 @@ public sealed partial class AsynchronousSocket
     private Socket? m_socket;
     private NetWorkState m_network_stat = NetWorkState.CLOSED;
     private ResponseObject? m_rsp_obj;
+    private Thread? m_receive_thread;
     private Action<byte[]>? m_message_processor;
     private Action<NetWorkState>? m_network_event;
     private string m_host = "";
     private int m_port;
     private bool m_disposed;
+    // Sends start one after another under this lock (taken after the client's socket lock, never before it).
+    private readonly object m_send_order = new();
     private Task m_send_tail = Task.CompletedTask;
 
     public void Init(string host, int port, Action<byte[]> processor, Action<NetWorkState> callback)
@@ -56,7 +59,9 @@ public sealed partial class AsynchronousSocket
                 if (!addresses.Contains(address.ToString())) addresses.Add(address.ToString());
             }
             UDPSender.sendMessageOnlyDeviceid("[Socket]parse address suc, ip:" + address);
-            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            // Not blocking: the receive thread waits on the socket and reads what is there, and a send
+            // the socket's buffer cannot take at once goes on asynchronously instead of holding the send thread.
+            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, Blocking = false };
             Debuger.Log("[Socket] BeginConnect:" + address);
         }
         catch (Exception e)
