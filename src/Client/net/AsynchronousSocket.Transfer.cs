@@ -26,22 +26,41 @@ public sealed partial class AsynchronousSocket
         }
         lock (m_send_order)
         {
+            int now = 0;
             if (m_send_tail.IsCompleted)
             {
-                var now = SendAll(socket, bytes, count);
-                if (now.IsCompleted) return false;
-                m_send_tail = now;
+                now = SendNow(socket, bytes, count);
+                if (now < 0 || now == count) return false;
+                int from = now;
+                m_send_tail = SendAll(socket, bytes, from, count);
+                return !m_send_tail.IsCompleted;
             }
-            else m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes, count), TaskScheduler.Default).Unwrap();
+            m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes, 0, count), TaskScheduler.Default).Unwrap();
             return true;
         }
     }
 
-    private async Task SendAll(Socket socket, byte[] bytes, int count)
+    private int SendNow(Socket socket, byte[] bytes, int count)
     {
         try
         {
-            int sent = 0;
+            int n = socket.Send(bytes, 0, count, SocketFlags.None, out var error);
+            if (error == SocketError.Success) return n;
+            if (error == SocketError.WouldBlock) return 0;
+            Debuger.LogError("[Socket] send callback Exception!" + error);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            Debuger.LogError("[Socket] send callback Exception!" + e.Message);
+        }
+        NetWorkChanged(NetWorkState.CLOSED);
+        return -1;
+    }
+
+    private async Task SendAll(Socket socket, byte[] bytes, int sent, int count)
+    {
+        try
+        {
             while (sent < count) sent += await socket.SendAsync(bytes.AsMemory(sent, count - sent), SocketFlags.None).ConfigureAwait(false);
             Debuger.LogDebug("[Socket] send callback!");
         }
@@ -56,21 +75,16 @@ public sealed partial class AsynchronousSocket
     private const int ReceivePollMicroseconds = 500_000;
 
     /// <summary>
-    /// Receives on a thread of the connection's own, which waits on the socket itself: the kernel
-    /// wakes it when bytes arrive, where an asynchronous read would wake the I/O poller first and a
-    /// pool thread after it (two wake-ups on every answer's road).
+    /// Receives on the connection's own thread (the one that connected), which waits on the socket
+    /// itself: the kernel wakes it when bytes arrive, where an asynchronous read would wake the I/O
+    /// poller first and a pool thread after it (two wake-ups on every answer's road).
     /// </summary>
     private void Receive(Socket socket)
     {
         Debuger.Log("[Socket] start recieve!");
         var rsp = new ResponseObject(socket);
-        var thread = new Thread(ClientState.Bound(() => ReceiveLoop(rsp))) { IsBackground = true, Name = "socket receive" };
-        lock (m_gate)
-        {
-            m_rsp_obj = rsp;
-            m_receive_thread = thread;
-        }
-        thread.Start();
+        lock (m_gate) m_rsp_obj = rsp;
+        ReceiveLoop(rsp);
     }
 
     private void ReceiveLoop(ResponseObject rsp)
@@ -80,7 +94,7 @@ public sealed partial class AsynchronousSocket
         {
             while (!ClientState.EngineGone)
             {
-                // The socket does not block (see Connect): the wait is here, the read takes what is there.
+                // The socket no longer blocks (see ConnectAndReceive): the wait is here, the read takes what is there.
                 var error = SocketError.WouldBlock;
                 int n = 0;
                 if (socket.Poll(ReceivePollMicroseconds, SelectMode.SelectRead))
@@ -105,7 +119,7 @@ public sealed partial class AsynchronousSocket
         }
     }
 
-    /// <summary>The connection's receive thread once connected (tests watch it end with its connection).</summary>
+    /// <summary>The connection's thread (connects, then receives) once the host is resolved; tests watch it end with its connection.</summary>
     internal Thread? ReceiveThread
     {
         get { lock (m_gate) return m_receive_thread; }

@@ -59,9 +59,7 @@ public sealed partial class AsynchronousSocket
                 if (!addresses.Contains(address.ToString())) addresses.Add(address.ToString());
             }
             UDPSender.sendMessageOnlyDeviceid("[Socket]parse address suc, ip:" + address);
-            // Not blocking: the receive thread waits on the socket and reads what is there, and a send
-            // the socket's buffer cannot take at once goes on asynchronously instead of holding the send thread.
-            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, Blocking = false };
+            socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             Debuger.Log("[Socket] BeginConnect:" + address);
         }
         catch (Exception e)
@@ -81,7 +79,30 @@ public sealed partial class AsynchronousSocket
             }
             m_socket = socket;
         }
-        socket.ConnectAsync(address, port).ContinueWith(t => OnConnected(t, socket, address), TaskScheduler.Default);
+        // The connection's own thread connects and then receives (see Receive), so a connect that
+        // waits for the system's time-out holds no pool thread.
+        var thread = new Thread(ClientState.Bound(() => ConnectAndReceive(socket, address, port))) { IsBackground = true, Name = "socket receive" };
+        lock (m_gate) m_receive_thread = thread;
+        thread.Start();
+    }
+
+    private void ConnectAndReceive(Socket socket, IPAddress address, int port)
+    {
+        try
+        {
+            // A blocking connect, then no more blocking: the socket is never handed to the runtime's
+            // I/O poller (an asynchronous connect would register it, and the poller would then wake for
+            // every answer beside the thread that reads it).
+            socket.Connect(address, port);
+            socket.Blocking = false;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            Debuger.LogError("[Socket] connect error:" + e.Message);
+            NetWorkChanged(NetWorkState.ERROR);
+            return;
+        }
+        if (OnConnected(socket, address)) Receive(socket);
     }
 
     private static IPAddress Restart(List<string> addresses, IPAddress first)
@@ -90,28 +111,22 @@ public sealed partial class AsynchronousSocket
         return first;
     }
 
-    private void OnConnected(Task connect, Socket socket, IPAddress address)
+    /// <summary>Reports the connection made; false when the wrapper was disposed meanwhile (it closes what it opened).</summary>
+    private bool OnConnected(Socket socket, IPAddress address)
     {
-        if (connect.IsFaulted || connect.IsCanceled)
-        {
-            Debuger.LogError("[Socket] connect error:" + (connect.Exception?.InnerException?.Message ?? "cancelled"));
-            NetWorkChanged(NetWorkState.ERROR);
-            return;
-        }
         lock (m_gate)
         {
-            // A wrapper disposed while connecting closes what it opened.
             if (m_disposed || !ReferenceEquals(m_socket, socket))
             {
                 socket.Dispose();
-                return;
+                return false;
             }
         }
         Debuger.Log("[Socket] connect success!");
         PackageProtocol.Init();
         UDPSender.sendMessageOnlyDeviceid("[Socket]connect suc, is_ipv4:" + (address.AddressFamily == AddressFamily.InterNetwork ? "True" : "False"));
         NetWorkChanged(NetWorkState.CONNECTED);
-        Receive(socket);
+        return true;
     }
 
     private void NetWorkChanged(NetWorkState state)

@@ -96,6 +96,43 @@ public sealed class SocketReceiveThreadTests : IDisposable
         lock (_frames) Assert.Equal(new byte[] { 1, 2 }, _frames.Select(f => f[^1]));
     }
 
+    // A listener that accepts nothing and whose queue is full lets a connect wait for the system's
+    // time-out (its handshakes go unanswered).
+    [Fact]
+    public void A_wrapper_disposed_while_its_connect_waits_reports_nothing_and_its_thread_ends()
+    {
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(1);
+        var port = ((IPEndPoint)full.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                try { s.Connect(IPAddress.Loopback, port); }
+                catch (SocketException) { }
+                fillers.Add(s);
+            }
+            _socket.Init("127.0.0.1", port, _ => { }, s => { lock (_states) _states.Add(s); });
+            _socket.Connect(new List<string>());
+            WaitFor(() => _socket.ReceiveThread is not null);
+            var thread = _socket.ReceiveThread!;
+            Thread.Sleep(300);
+            Assert.True(thread.IsAlive, "the connect did not wait: the listener's queue was not full");
+
+            _socket.Dispose();
+
+            Assert.True(thread.Join(TimeSpan.FromSeconds(5)), "the connect outlived its wrapper");
+            lock (_states) Assert.Equal(new[] { NetWorkState.CONNECTING }, _states);
+        }
+        finally
+        {
+            foreach (var s in fillers) s.Dispose();
+        }
+    }
+
     [Fact]
     public void A_send_the_socket_takes_at_once_is_over_on_return_and_one_it_cannot_take_keeps_its_bytes()
     {
