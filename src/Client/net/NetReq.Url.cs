@@ -11,8 +11,10 @@ namespace Rampart.Client.Net;
 
 public sealed partial class NetReq
 {
-    private static readonly StringBuilder s_url_builder = NewBuilder();
-    private static readonly StringBuilder s_param_builder = NewBuilder();
+    // The engine's own builders: two engines building URLs on their two main threads at once (test
+    // classes side by side) would otherwise write into each other's.
+    private static StringBuilder s_url_builder => S.UrlBuilder;
+    private static StringBuilder s_param_builder => S.ParamBuilder;
 
     /// <summary>The request URL: host, "?" when missing, "request=" and the (enciphered) parameter string. Not reentrant.</summary>
     public string ToUrl() => BuildUrl().ToString();
