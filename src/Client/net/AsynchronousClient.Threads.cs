@@ -41,8 +41,10 @@ public sealed partial class AsynchronousClient
         Debuger.LogDebug("[Socket] sending request!");
         try
         {
-            var bytes = PackageProtocol.encode(pkg);
-            m_async_socket?.send(bytes);
+            int n = PackageProtocol.encode(pkg, ref m_frame_buffer);
+            pkg.ReleaseUrl();
+            // Bytes the socket is still sending belong to that send: the next frame gets new ones.
+            if (m_async_socket?.send(m_frame_buffer!, n) == true || m_frame_buffer!.Length > MaxKeptFrameBuffer) m_frame_buffer = null;
             if (Debuger.s_logdebug_open) Debuger.LogDebug("send suc, seq:" + pkg.m_request!.Seq);
         }
         catch (Exception e)
@@ -51,6 +53,12 @@ public sealed partial class AsynchronousClient
             Debuger.LogError("[Socket] send failed, package dropped: " + e.Message);
         }
     }
+
+    // The send thread's frame bytes, written again for every frame the socket takes at once (socket lock).
+    private byte[]? m_frame_buffer;
+
+    /// <summary>A frame buffer grown past this for one large request is let go after it.</summary>
+    private const int MaxKeptFrameBuffer = 64 * 1024;
 
     private bool HasPendingSend()
     {

@@ -6,7 +6,15 @@ namespace Rampart.Client.Net;
 public sealed partial class AsynchronousSocket
 {
     /// <summary>Starts sending all the bytes; sends run one after another so frames never interleave.</summary>
-    public void send(byte[] bytes)
+    public void send(byte[] bytes) => send(bytes, bytes.Length);
+
+    /// <summary>
+    /// Starts sending the first <paramref name="count"/> bytes, after any send still in flight. With
+    /// none in flight the socket takes them here, on the caller's thread, when its buffer has room
+    /// (no hop to another thread); answers true when the bytes are still being sent on return, so
+    /// the caller must not write into them until then.
+    /// </summary>
+    internal bool send(byte[] bytes, int count)
     {
         Socket? socket;
         lock (m_gate) socket = m_socket;
@@ -14,17 +22,46 @@ public sealed partial class AsynchronousSocket
         {
             Debuger.LogError("[Socket] send Exception!no socket");
             NetWorkChanged(NetWorkState.CLOSED);
-            return;
+            return false;
         }
-        lock (m_gate) m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes), TaskScheduler.Default).Unwrap();
+        lock (m_send_order)
+        {
+            int now = 0;
+            if (m_send_tail.IsCompleted)
+            {
+                now = SendNow(socket, bytes, count);
+                if (now < 0 || now == count) return false;
+                int from = now;
+                m_send_tail = SendAll(socket, bytes, from, count);
+                return !m_send_tail.IsCompleted;
+            }
+            m_send_tail = m_send_tail.ContinueWith(_ => SendAll(socket, bytes, 0, count), TaskScheduler.Default).Unwrap();
+            return true;
+        }
     }
 
-    private async Task SendAll(Socket socket, byte[] bytes)
+    private int SendNow(Socket socket, byte[] bytes, int count)
     {
         try
         {
-            int sent = 0;
-            while (sent < bytes.Length) sent += await socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
+            int n = socket.Send(bytes, 0, count, SocketFlags.None, out var error);
+            if (error == SocketError.Success) return n;
+            if (error == SocketError.WouldBlock) return 0;
+            Debuger.LogError("[Socket] send callback Exception!" + error);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            Debuger.LogError("[Socket] send callback Exception!" + e.Message);
+        }
+        NetWorkChanged(NetWorkState.CLOSED);
+        return -1;
+    }
+
+    private async Task SendAll(Socket socket, byte[] bytes, int sent, int count)
+    {
+        try
+        {
+            while (sent < count) sent += await socket.SendAsync(bytes.AsMemory(sent, count - sent), SocketFlags.None).ConfigureAwait(false);
             Debuger.LogDebug("[Socket] send callback!");
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
@@ -34,25 +71,37 @@ public sealed partial class AsynchronousSocket
         }
     }
 
+    /// <summary>How long the receive thread waits for bytes before it looks whether its socket is still the current one.</summary>
+    private const int ReceivePollMicroseconds = 500_000;
+
+    /// <summary>
+    /// Receives on the connection's own thread (the one that connected), which waits on the socket
+    /// itself: the kernel wakes it when bytes arrive, where an asynchronous read would wake the I/O
+    /// poller first and a pool thread after it (two wake-ups on every answer's road).
+    /// </summary>
     private void Receive(Socket socket)
     {
         Debuger.Log("[Socket] start recieve!");
         var rsp = new ResponseObject(socket);
         lock (m_gate) m_rsp_obj = rsp;
-        _ = Task.Run(() => ReceiveLoop(rsp));
+        ReceiveLoop(rsp);
     }
 
-    private async Task ReceiveLoop(ResponseObject rsp)
+    private void ReceiveLoop(ResponseObject rsp)
     {
+        var socket = rsp.m_working_socket;
         try
         {
-            while (true)
+            while (!ClientState.EngineGone)
             {
-                int n = await rsp.m_working_socket.ReceiveAsync(rsp.m_socket_buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
-                lock (m_gate)
-                {
-                    if (!ReferenceEquals(rsp.m_working_socket, m_socket)) return;
-                }
+                // The socket no longer blocks (see ConnectAndReceive): the wait is here, the read takes what is there.
+                var error = SocketError.WouldBlock;
+                int n = 0;
+                if (socket.Poll(ReceivePollMicroseconds, SelectMode.SelectRead))
+                    n = socket.Receive(rsp.m_socket_buffer, 0, rsp.m_socket_buffer.Length, SocketFlags.None, out error);
+                if (!IsCurrent(socket)) return;
+                if (error == SocketError.WouldBlock) continue;
+                if (error != SocketError.Success) throw new SocketException((int)error);
                 if (n == 0)
                 {
                     NetWorkChanged(NetWorkState.CLOSED);
@@ -63,14 +112,22 @@ public sealed partial class AsynchronousSocket
         }
         catch (Exception e)
         {
-            lock (m_gate)
-            {
-                if (!ReferenceEquals(rsp.m_working_socket, m_socket)) return;
-            }
+            if (!IsCurrent(socket)) return;
             Debuger.LogError("[Socket] recieve callback Exception!" + e.Message);
-            if (e is FrameLengthException) rsp.m_working_socket.Close();
+            if (e is FrameLengthException) socket.Close();
             NetWorkChanged(NetWorkState.CLOSED);
         }
+    }
+
+    /// <summary>The connection's thread (connects, then receives) once the host is resolved; tests watch it end with its connection.</summary>
+    internal Thread? ReceiveThread
+    {
+        get { lock (m_gate) return m_receive_thread; }
+    }
+
+    private bool IsCurrent(Socket socket)
+    {
+        lock (m_gate) return ReferenceEquals(socket, m_socket);
     }
 
     internal void ProcessBytes(ResponseObject rsp, int start, int limit)

@@ -11,11 +11,14 @@ public sealed partial class AsynchronousSocket
     private Socket? m_socket;
     private NetWorkState m_network_stat = NetWorkState.CLOSED;
     private ResponseObject? m_rsp_obj;
+    private Thread? m_receive_thread;
     private Action<byte[]>? m_message_processor;
     private Action<NetWorkState>? m_network_event;
     private string m_host = "";
     private int m_port;
     private bool m_disposed;
+    // Sends start one after another under this lock (taken after the client's socket lock, never before it).
+    private readonly object m_send_order = new();
     private Task m_send_tail = Task.CompletedTask;
 
     public void Init(string host, int port, Action<byte[]> processor, Action<NetWorkState> callback)
@@ -76,7 +79,30 @@ public sealed partial class AsynchronousSocket
             }
             m_socket = socket;
         }
-        socket.ConnectAsync(address, port).ContinueWith(t => OnConnected(t, socket, address), TaskScheduler.Default);
+        // The connection's own thread connects and then receives (see Receive), so a connect that
+        // waits for the system's time-out holds no pool thread.
+        var thread = new Thread(ClientState.Bound(() => ConnectAndReceive(socket, address, port))) { IsBackground = true, Name = "socket receive" };
+        lock (m_gate) m_receive_thread = thread;
+        thread.Start();
+    }
+
+    private void ConnectAndReceive(Socket socket, IPAddress address, int port)
+    {
+        try
+        {
+            // A blocking connect, then no more blocking: the socket is never handed to the runtime's
+            // I/O poller (an asynchronous connect would register it, and the poller would then wake for
+            // every answer beside the thread that reads it).
+            socket.Connect(address, port);
+            socket.Blocking = false;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            Debuger.LogError("[Socket] connect error:" + e.Message);
+            NetWorkChanged(NetWorkState.ERROR);
+            return;
+        }
+        if (OnConnected(socket, address)) Receive(socket);
     }
 
     private static IPAddress Restart(List<string> addresses, IPAddress first)
@@ -85,28 +111,22 @@ public sealed partial class AsynchronousSocket
         return first;
     }
 
-    private void OnConnected(Task connect, Socket socket, IPAddress address)
+    /// <summary>Reports the connection made; false when the wrapper was disposed meanwhile (it closes what it opened).</summary>
+    private bool OnConnected(Socket socket, IPAddress address)
     {
-        if (connect.IsFaulted || connect.IsCanceled)
-        {
-            Debuger.LogError("[Socket] connect error:" + (connect.Exception?.InnerException?.Message ?? "cancelled"));
-            NetWorkChanged(NetWorkState.ERROR);
-            return;
-        }
         lock (m_gate)
         {
-            // A wrapper disposed while connecting closes what it opened.
             if (m_disposed || !ReferenceEquals(m_socket, socket))
             {
                 socket.Dispose();
-                return;
+                return false;
             }
         }
         Debuger.Log("[Socket] connect success!");
         PackageProtocol.Init();
         UDPSender.sendMessageOnlyDeviceid("[Socket]connect suc, is_ipv4:" + (address.AddressFamily == AddressFamily.InterNetwork ? "True" : "False"));
         NetWorkChanged(NetWorkState.CONNECTED);
-        Receive(socket);
+        return true;
     }
 
     private void NetWorkChanged(NetWorkState state)

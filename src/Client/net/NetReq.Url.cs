@@ -11,8 +11,10 @@ namespace Rampart.Client.Net;
 
 public sealed partial class NetReq
 {
-    private static readonly StringBuilder s_url_builder = NewBuilder();
-    private static readonly StringBuilder s_param_builder = NewBuilder();
+    // The engine's own builders: two engines building URLs on their two main threads at once (test
+    // classes side by side) would otherwise write into each other's.
+    private static StringBuilder s_url_builder => S.UrlBuilder;
+    private static StringBuilder s_param_builder => S.ParamBuilder;
 
     /// <summary>The request URL: host, "?" when missing, "request=" and the (enciphered) parameter string. Not reentrant.</summary>
     public string ToUrl() => BuildUrl().ToString();
@@ -23,18 +25,28 @@ public sealed partial class NetReq
     /// </summary>
     internal byte[] ToUrlUtf8()
     {
+        var buffer = RentUrlUtf8(out int n);
+        try { return buffer.AsSpan(0, n).ToArray(); }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    /// <summary>
+    /// <see cref="ToUrlUtf8"/> into a buffer rented from the shared pool (its first <paramref name="length"/>
+    /// bytes), for the one who gives it back once the bytes are sent. Not reentrant.
+    /// </summary>
+    internal byte[] RentUrlUtf8(out int length)
+    {
         var url = BuildUrl();
-        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(url.Length));
+        // The text copied out whole, so a pair split between two of the builder's chunks is written whole.
+        var chars = ArrayPool<char>.Shared.Rent(url.Length);
         try
         {
-            // One encoder across the builder's chunks, so a pair split between two is written whole.
-            var encoder = Encoding.UTF8.GetEncoder();
-            int n = 0;
-            foreach (var chunk in url.GetChunks()) n += encoder.GetBytes(chunk.Span, buffer.AsSpan(n), flush: false);
-            n += encoder.GetBytes(ReadOnlySpan<char>.Empty, buffer.AsSpan(n), flush: true);
-            return buffer.AsSpan(0, n).ToArray();
+            url.CopyTo(0, chars.AsSpan(0, url.Length), url.Length);
+            var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(url.Length));
+            length = Encoding.UTF8.GetBytes(chars.AsSpan(0, url.Length), bytes);
+            return bytes;
         }
-        finally { ArrayPool<byte>.Shared.Return(buffer); }
+        finally { ArrayPool<char>.Shared.Return(chars); }
     }
 
     private StringBuilder BuildUrl()

@@ -144,5 +144,7 @@ public sealed partial class NetReq
     {
         public int m_static_seq_num;
         public long m_last_req_time_cost;
+        public readonly StringBuilder UrlBuilder = NewBuilder();
+        public readonly StringBuilder ParamBuilder = NewBuilder();
     }
 }

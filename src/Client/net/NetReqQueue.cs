@@ -30,6 +30,43 @@ public sealed class NetReqQueue
         return dropped;
     }
 
+    /// <summary>
+    /// As <see cref="Enqueue(OrderedDictionary{int, NetReqQueue}, NetReq, bool)"/>, ending each dropped
+    /// request in <paramref name="book"/> as it leaves its queue: no list is made for them (a request
+    /// sent every frame or every few seconds drops none).
+    /// </summary>
+    internal static void Enqueue(OrderedDictionary<int, NetReqQueue> queues, NetReq req, bool need_response, NetRequestBook book)
+    {
+        if (!queues.TryGetValue(req.m_request_type, out var queue))
+        {
+            queue = new NetReqQueue(need_response);
+            queue.AddRequest(req);
+            queues[req.m_request_type] = queue;
+            return;
+        }
+        if (req.m_abandon_other)
+        {
+            foreach (var d in queue.m_request_list) book.Remove(d.m_seq_num);
+            queue.m_request_list.Clear();
+        }
+        else if (req.m_abandon_by_commond) queue.Drop(r => r.m_command == req.m_command, book);
+        else queue.Drop(static r => r.m_can_abandon, book);
+        if (!queue.AddRequest(req)) book.Remove(req.m_seq_num);
+    }
+
+    /// <summary>Takes the matching requests out, in order, and ends each in the book.</summary>
+    private void Drop(Func<NetReq, bool> match, NetRequestBook book)
+    {
+        int kept = 0;
+        for (int i = 0; i < m_request_list.Count; i++)
+        {
+            var r = m_request_list[i];
+            if (match(r)) book.Remove(r.m_seq_num);
+            else m_request_list[kept++] = r;
+        }
+        m_request_list.RemoveRange(kept, m_request_list.Count - kept);
+    }
+
     /// <summary>Refuses a can-abandon request while anything is queued.</summary>
     public bool AddRequest(NetReq req)
     {

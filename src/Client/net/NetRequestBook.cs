@@ -18,7 +18,7 @@ public sealed class NetRequestBook
         if (session) Sessions[req.m_seq_num] = req;
         req.m_begin_time = Time.RealtimeSinceStartup;
         req.m_can_process_pkg = false;
-        foreach (var d in NetReqQueue.Enqueue(Queues, req, queueNeedsResponse)) Remove(d.m_seq_num);
+        NetReqQueue.Enqueue(Queues, req, queueNeedsResponse, this);
     }
 
     /// <summary>A dropped request ends with 10000 and reports done.</summary>

@@ -23,12 +23,20 @@ public static partial class NetSocket
 
     public static void AddPackage(int seq, Package package)
     {
-        if (m_send_dic.Exists(kv => kv.Key == seq))
+        if (HasPackage(seq))
         {
             Debuger.LogError("[NetSocket] package already added, seq:" + seq);
             return;
         }
         m_send_dic.Add(new(seq, package));
+    }
+
+    // A plain walk: a test delegate would capture the seq, a closure for every request sent (the heartbeat's too).
+    private static bool HasPackage(int seq)
+    {
+        foreach (var kv in m_send_dic)
+            if (kv.Key == seq) return true;
+        return false;
     }
 
     public static void RemovePackage(int seq) => m_send_dic.RemoveAll(kv => kv.Key == seq);

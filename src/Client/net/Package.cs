@@ -1,3 +1,4 @@
+using System.Buffers;
 using Google.Protobuf;
 using Rampart.Client.Core;
 using Rampart.Client.Data;
@@ -35,9 +36,14 @@ public sealed class Package
             Aid = UtilUserData.GetAllianceId(),
         };
         // Optional members are left out at their default, as the server expects.
-        // The bytes are this request's own: wrapped, not copied once more.
-        var url = req.ToUrlUtf8();
-        if (url.Length > 0) r.ReqUrl = UnsafeByteOperations.UnsafeWrap(url);
+        // The bytes are rented for this request: wrapped, not copied once more, and given back once sent.
+        var url = req.RentUrlUtf8(out int length);
+        if (length > 0)
+        {
+            r.ReqUrl = UnsafeByteOperations.UnsafeWrap(url.AsMemory(0, length));
+            m_url_lease = url;
+        }
+        else ArrayPool<byte>.Shared.Return(url);
         // Plain tests, not setters passed in: a closure and five delegates for every request sent.
         if (UtilUserData.GetCurScene() is not 0 and var scene) r.MScene = scene;
         if (UtilUserData.GetMSid() is not 0 and var msid) r.MSid = msid;
@@ -51,6 +57,20 @@ public sealed class Package
         var ip = UtilUserData.ip;
         if (ip.Length > 0) r.Ip = ip;
         m_request = r;
+    }
+
+    private byte[]? m_url_lease;
+
+    /// <summary>
+    /// Gives the URL's rented bytes back to the pool once the envelope is written into its frame; the
+    /// envelope drops its URL with them, so nothing reads bytes that are someone else's by then.
+    /// </summary>
+    internal void ReleaseUrl()
+    {
+        if (m_url_lease is null) return;
+        m_request?.ClearReqUrl();
+        ArrayPool<byte>.Shared.Return(m_url_lease);
+        m_url_lease = null;
     }
 
     /// <summary>The first response's seq, or -1 when there is none.</summary>

@@ -36,28 +36,55 @@ public static partial class PackageProtocol
         lock (s_random_lock) s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
     }
 
-    public static byte[] encode(Package pkg)
-    {
-        int r;
-        lock (s_random_lock)
-        {
-            s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
-            r = (int)(s_random.NextUInt() >> 1);
-        }
-        return encode(pkg, r);
-    }
+    public static byte[] encode(Package pkg) => encode(pkg, NextRandom());
 
     /// <summary>Encodes with the given random word (tests pin it to check the head).</summary>
     internal static byte[] encode(Package pkg, int random)
     {
-        var msg = pkg.m_request ?? throw new ArgumentException("A package without a request cannot be sent.", nameof(pkg));
-        int n = msg.CalculateSize();
-        var frame = new byte[n + HEAD_LENGTH + SUB_HEAD_LENGTH];
+        var msg = Request(pkg);
+        var frame = new byte[FrameLength(msg)];
+        Write(msg, frame, frame.Length, random);
+        return frame;
+    }
+
+    /// <summary>
+    /// Encodes into <paramref name="buffer"/>, made or grown when the frame does not fit, and answers
+    /// the frame's length: the send thread writes every frame into the same bytes while the socket
+    /// takes them at once.
+    /// </summary>
+    internal static int encode(Package pkg, ref byte[]? buffer)
+    {
+        var msg = Request(pkg);
+        int total = FrameLength(msg);
+        if (buffer is null || buffer.Length < total) buffer = new byte[Math.Max(total, MinSendBuffer)];
+        Write(msg, buffer, total, NextRandom());
+        return total;
+    }
+
+    /// <summary>The least the send thread's frame buffer is made with: most requests fit.</summary>
+    internal const int MinSendBuffer = 2048;
+
+    private static ClientRequest Request(Package pkg) =>
+        pkg.m_request ?? throw new ArgumentException("A package without a request cannot be sent.", nameof(pkg));
+
+    private static int FrameLength(ClientRequest msg) => msg.CalculateSize() + HEAD_LENGTH + SUB_HEAD_LENGTH;
+
+    private static void Write(ClientRequest msg, byte[] frame, int total, int random)
+    {
+        int n = total - HEAD_LENGTH - SUB_HEAD_LENGTH;
         frame[HEAD_LENGTH] = 0;
         writeUInt(HEAD_LENGTH + 1, (uint)n, frame);
         msg.WriteTo(new Span<byte>(frame, HEAD_LENGTH + SUB_HEAD_LENGTH, n));
-        WriteHead(frame, (uint)frame.Length, (uint)random);
-        return frame;
+        WriteHead(frame, (uint)total, (uint)random);
+    }
+
+    private static int NextRandom()
+    {
+        lock (s_random_lock)
+        {
+            s_random ??= new SeededRandom(unchecked((int)LocalTicks()));
+            return (int)(s_random.NextUInt() >> 1);
+        }
     }
 
     /// <summary>

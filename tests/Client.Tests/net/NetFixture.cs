@@ -48,11 +48,15 @@ public sealed class NetFixture : IDisposable
         return s;
     }
 
-    /// <summary>Connects to the server and waits for CONNECTED.</summary>
+    /// <summary>Connects to the server and waits for CONNECTED and for the server to have taken the connection in.</summary>
     public void Connect(DevSocketServer? server = null)
     {
-        NetSocket.Connect("127.0.0.1", (server ?? Server).Port);
-        Pump(NetSocket.IsConnected);
+        var target = server ?? Server;
+        int accepted = target.ConnectionsAccepted;
+        NetSocket.Connect("127.0.0.1", target.Port);
+        // The client sees the connection made once the handshake is done, which may be before the
+        // server's accept: bytes the server sends its connections before then reach nobody.
+        Pump(() => NetSocket.IsConnected() && target.ConnectionsAccepted > accepted && target.ConnectionCount > 0);
     }
 
     public void LogIn()

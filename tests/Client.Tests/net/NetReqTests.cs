@@ -102,7 +102,10 @@ public sealed class NetReqTests : IDisposable
             for (int i = 0; i < 3; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                bytes = new Package(req).m_request!.ReqUrl.ToByteArray();
+                var pkg = new Package(req);
+                bytes = pkg.m_request!.ReqUrl.ToByteArray();
+                // As the send thread does once the envelope is in its frame.
+                pkg.ReleaseUrl();
                 spent = Math.Min(spent, GC.GetAllocatedBytesForCurrentThread() - before - bytes.Length - 64);
             }
             var url = req.ToUrl();
@@ -121,9 +124,10 @@ public sealed class NetReqTests : IDisposable
                 Assert.Contains("&raw=a\U0001F600a", a.ToString());
             }
             else Assert.Equal(Encoding.UTF8.GetBytes(url), bytes);
-            // The URL's bytes and small objects (the envelope, the log lines); not the URL, its parameters
-            // or their enciphered text as strings as well (each of those is more than the margin).
-            Assert.True(spent < bytes.Length + 2048, $"{spent} B for a URL of {bytes.Length} bytes");
+            // Small objects only (the envelope, the log lines): the URL's bytes are rented and given back,
+            // and neither the URL, its parameters nor their enciphered text is made a string (each of
+            // those, as the bytes themselves, is more than the margin).
+            Assert.True(spent < bytes.Length, $"{spent} B for a URL of {bytes.Length} bytes");
         }
         finally { CryptLib.SetKey(null); }
     }
@@ -143,5 +147,44 @@ public sealed class NetReqTests : IDisposable
         free.AddRequest(new NetReq("h", "b", 1));
         free.GetRequest();
         Assert.True(free.CanRequest());
+    }
+
+    // What a new request of a type drops from its queue: each dropped one ends with 10000 and leaves
+    // the waiting requests, the rest keep their order. Queued: "a" (can abandon), "b", "x", "c" (can abandon).
+    [Theory]
+    [InlineData("plain", "b x plain", "a c")]
+    [InlineData("abandon_other", "abandon_other", "a b x c")]
+    [InlineData("by_command", "a b c x", "x")]
+    [InlineData("can_abandon", "b x", "a c can_abandon")]
+    public void A_new_request_drops_what_it_abandons_from_its_queue_and_keeps_the_rest_in_order(string kind, string queued, string ended)
+    {
+        var book = new NetRequestBook();
+        var all = new List<NetReq>
+        {
+            new("h", "a", 1) { m_can_abandon = true }, new("h", "b", 1), new("h", "x", 1), new("h", "c", 1) { m_can_abandon = true },
+        };
+        book.Add(all[0], session: true, queueNeedsResponse: true);
+        // Put straight into the queue: added one by one, "b" would drop "a" and "c" would be refused.
+        foreach (var r in all.Skip(1))
+        {
+            book.Queues[1].m_request_list.Add(r);
+            book.Sessions[r.m_seq_num] = r;
+        }
+        var last = kind switch
+        {
+            "abandon_other" => new NetReq("h", kind, 1) { m_abandon_other = true },
+            "by_command" => new NetReq("h", "x", 1) { m_abandon_by_commond = true },
+            "can_abandon" => new NetReq("h", kind, 1) { m_can_abandon = true },
+            _ => new NetReq("h", kind, 1),
+        };
+        all.Add(last);
+
+        book.Add(last, session: true, queueNeedsResponse: true);
+
+        Assert.Equal(queued, string.Join(" ", book.Queues[1].m_request_list.Select(r => r.m_command)));
+        var gone = all.Where(r => r.isDone).ToList();
+        Assert.Equal(ended, string.Join(" ", gone.Select(r => r.m_command)));
+        Assert.All(gone, r => Assert.True(r.m_err_code == NetReq.NET_ERR && !book.Sessions.ContainsKey(r.m_seq_num)));
+        Assert.All(all.Except(gone), r => Assert.True(book.Sessions.ContainsKey(r.m_seq_num)));
     }
 }

@@ -1,9 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
+using Rampart.Engine;
 
 namespace Rampart.Client.Tests.Net;
 
+using Rampart.Client.Core;
 using Rampart.Client.Net;
+using Rampart.Client.Proto;
 
 /// <summary>
 /// Sends run one after another: a frame that fills the buffers of a slow peer holds the later ones
@@ -70,5 +73,74 @@ public sealed class SocketSendTests
         Assert.Equal(frames.SelectMany(f => f).ToArray(), got);
         lock (states) Assert.DoesNotContain(NetWorkState.CLOSED, states);
         socket.Dispose();
+    }
+
+    // The send thread writes each frame into bytes it keeps while the socket takes them at once; a
+    // frame the socket is still sending keeps its own, so a later one never writes into it.
+    [Fact]
+    public void The_send_threads_frames_reach_a_slow_peer_whole_and_in_order()
+    {
+        using var host = new HeadlessHost();
+        using var constants = new ConstSnapshot();
+        Const.WITH_ENCRYPT = false;
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Server.ReceiveBufferSize = 4096;
+        listener.Start();
+        var client = AsynchronousClient.Instance;
+        client.Init("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, _ => { });
+        client.Reconnect();
+        using var peer = listener.AcceptSocket();
+        WaitFor(() => client.State == NetWorkState.CONNECTED);
+        // One past what the buffers of a peer that reads slowly hold, small, large, past the kept size,
+        // then small ones: every kind of hand-over between two frames.
+        var reqs = new[] { 8 << 20, 10, 40_000, 100 * 1024, 10, 10, 10 }.Select((size, i) =>
+        {
+            var req = new NetReq(Const.s_server_url, "send_" + i, 5);
+            req.AddParam("fill", new string((char)('a' + i), size));
+            return req;
+        }).ToList();
+        var urls = reqs.Select(r => r.ToUrl()).ToList();
+        var got = new List<ClientRequest>();
+        Exception? broken = null;
+        var reader = new Thread(() =>
+        {
+            var head = new byte[PackageProtocol.HEAD_LENGTH];
+            try
+            {
+                while (got.Count < reqs.Count)
+                {
+                    Read(peer, head);
+                    uint total = PackageProtocol.readUInt(0, head);
+                    if (total > 64 << 20) throw new InvalidDataException("frame length " + total);
+                    var frame = new byte[total];
+                    head.CopyTo(frame, 0);
+                    Read(peer, frame.AsSpan(head.Length));
+                    int n = (int)PackageProtocol.readUInt(PackageProtocol.HEAD_LENGTH + 1, frame);
+                    got.Add(ClientRequest.Parser.ParseFrom(frame.AsSpan(PackageProtocol.HEAD_LENGTH + PackageProtocol.SUB_HEAD_LENGTH, n)));
+                }
+            }
+            catch (Exception e) { broken = e; }
+        });
+        reader.Start();
+
+        foreach (var req in reqs) client.AddSendPackage(new Package(req));
+
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(broken);
+        Assert.Equal(reqs.Select(r => "cmd " + r.m_command + " seq " + r.m_seq_num), got.Select(r => "cmd " + r.Cmd + " seq " + r.Seq));
+        Assert.Equal(urls, got.Select(r => r.ReqUrl.ToStringUtf8()));
+        client.Disconnect();
+    }
+
+    /// <summary>Fills the span from a peer that reads slowly: a short pause after each read.</summary>
+    private static void Read(Socket peer, Span<byte> into)
+    {
+        for (int at = 0; at < into.Length;)
+        {
+            int n = peer.Receive(into[at..Math.Min(into.Length, at + 64 * 1024)], SocketFlags.None);
+            if (n == 0) throw new SocketException((int)SocketError.ConnectionReset);
+            at += n;
+            Thread.Sleep(1);
+        }
     }
 }
