@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Rampart.Engine;
 
 namespace Rampart.Game;
 
@@ -84,6 +85,9 @@ public sealed class CommandLine
 
     /// <summary>"--full-drawing": the window draws every part in full and in a call of its own, a reference picture for its shortcuts.</summary>
     public bool FullDrawing { get; private set; }
+
+    /// <summary>"--draw-floor overlay|clear": the cameras only clear, and the widget kit draws after them or not (the least a frame costs).</summary>
+    public DrawingFloor DrawFloor { get; private set; }
 
     /// <summary>"--motion-demo KIND": fade, popup, bloom or particles (see <see cref="MotionDemo"/>).</summary>
     public string? MotionDemo { get; private set; }
@@ -264,6 +268,9 @@ public sealed class CommandLine
             Flag("--battle", (o, v) => o.Battle |= v, "after the road, the built-in sample battle at 1/30 s a frame");
             Valued<int?>("--battle-frames", (o, v) => o.Battle |= (o.BattleFrames = v) is not null, "N", "--battle, quitting N frames after the battle starts", PositiveWhole("--battle-frames"));
             Flag("--full-drawing", (o, v) => o.FullDrawing = v, "every mesh part in full and in a call of its own: a reference picture for the window's shortcuts");
+            Valued<DrawingFloor>("--draw-floor", (o, v) => o.DrawFloor = v, "overlay|clear",
+                "the cameras only clear, and the UI draws after them (overlay) or nothing does (clear): the least a frame costs on this renderer", v =>
+                v == "overlay" ? (DrawingFloor.ClearsAndOverlay, null) : v == "clear" ? (DrawingFloor.ClearsOnly, null) : (DrawingFloor.Everything, "--draw-floor needs overlay or clear."));
             Valued<string?>("--frame-stats", (o, v) => o.FrameStatsPath = v, "FILE",
                 "write each frame's update and draw time and main-thread allocation, then p50, p95, p99 and max, to FILE at the end", Given("--frame-stats needs a file name."));
             Valued<string?>("--alloc-tally", (o, v) => o.AllocTallyPath = v, "FILE",

@@ -80,6 +80,7 @@ public static class Program
             if (options.Unpaced) host.Core.RenderPhase += () => host.Core.TargetFrameRate = 0;
             signals.Attach(host.Core);
             host.Backend.Shortcuts = !options.FullDrawing;
+            host.Graphics.Floor = options.DrawFloor;
             // The script host of this engine registers the whole surface.
             ScriptExports.Install();
             // The lower subsystems' upward links, for the developer views as for the game (which connects them again).

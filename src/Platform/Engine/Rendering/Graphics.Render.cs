@@ -4,6 +4,9 @@ public sealed partial class Graphics
 {
     private bool _frameOpen;
 
+    /// <summary>A developer measure: what the camera pass leaves out (nothing by default).</summary>
+    public DrawingFloor Floor { get; set; }
+
     /// <summary>The camera being drawn (renderers that face it, like particles, read it); null between cameras.</summary>
     internal Camera? DrawingCamera { get; private set; }
 
@@ -31,6 +34,7 @@ public sealed partial class Graphics
     }
 
     private readonly List<Material?> _effects = new();
+    private readonly List<DrawItem> _nothing = new();
 
     /// <summary>
     /// True when a camera drawn later into the same target clears all of it to a colour: what this
@@ -54,7 +58,8 @@ public sealed partial class Graphics
     {
         var tally = _core.Tally;
         long began = tally is null ? 0 : AllocationTally.Now();
-        var list = cam.CollectDrawList();
+        // A floor measure gathers nothing either: the list is drawing's cost too.
+        var list = Floor == DrawingFloor.Everything ? cam.CollectDrawList() : _nothing;
         tally?.Add("draw list", cam, null, began);
         var setup = cam.GetSetup();
         CollectEffects(cam);
@@ -77,7 +82,7 @@ public sealed partial class Graphics
         tally?.Add("end camera", Backend, null, began);
         DrawingCamera = null;
         if (tally is not null) began = AllocationTally.Now();
-        CameraDrawn?.Invoke(cam);
+        if (Floor != DrawingFloor.ClearsOnly) CameraDrawn?.Invoke(cam);
         tally?.Add("camera drawn", cam, null, began);
         if (picture) Backend.EndPicture(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_effects), Time.TimeSinceLevelLoad);
     }
