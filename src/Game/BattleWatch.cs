@@ -72,10 +72,11 @@ public sealed class BattleWatch : Behaviour
             try
             {
                 lua.DoFile(Script);
+                PrepareCalls(lua);
                 lua.Call("BattleSampleStart");
                 _onFrame = lua.GetFunction("BattleSampleOnFrame");
             }
-            catch (LuaException e)
+            catch (Exception e) when (e is LuaException or ArgumentException)
             {
                 Console.Error.WriteLine("Rampart: --battle: the sample script failed: " + e.Message);
                 Enabled = false;
@@ -99,6 +100,20 @@ public sealed class BattleWatch : Behaviour
             Console.Error.WriteLine("Rampart: --battle: the sample script failed: " + e.Message);
             _onFrame = null;
         }
+    }
+
+    /// <summary>
+    /// The bound methods the script names as its fight's (BattleSampleCalls) have their calls made
+    /// now, in the battle's loading: the first of each from the script would compile it (about 8 KB)
+    /// in the fight's frames.
+    /// </summary>
+    public static void PrepareCalls(LuaState lua)
+    {
+        using var calls = lua.GetTable("BattleSampleCalls");
+        if (calls is null) return;
+        var names = new string[calls.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = calls[(long)(i + 1)] as string ?? "";
+        lua.PrepareCalls(names);
     }
 
     protected override void OnDestroy() => _onFrame?.Dispose();

@@ -137,6 +137,15 @@ local steps = {
     end,
 }
 
+-- The bound methods the fight's steps and the message handler call. The watch that runs this
+-- script has their calls made while the battle loads, so the fight's first drop compiles none.
+BattleSampleCalls = {
+    "MRUtil.BroadcastMsgToNative",
+    "MRUtil.BroadcastMsgToNativeWithParam",
+    "Debuger.Log",
+    "Debuger.LogWarning",
+}
+
 -- The window's size is not needed: the drops go by world positions.
 function BattleSampleStart()
     MRUtil.SetBroadcastMsgToLuaCbk(on_native_message)

@@ -23,6 +23,7 @@ public sealed class BattleSampleRoadTests
     [Fact]
     public void The_sample_battle_ends_with_its_result_logged_once_and_shown_in_the_result_box()
     {
+        string[] prepared;
         using var f = new RoadFixture();
         f.Start();
         f.Run(() => LoadingCtl.LastStep == "11" && !f.LoadingWindowPooled);
@@ -32,6 +33,14 @@ public sealed class BattleSampleRoadTests
         Assert.NotNull(lua);
         Rand.Seed(SampleSeed);
         lua!.DoFile(Script);
+        // As the watch does: the bound methods the script names as its fight's are made ready
+        // while the battle loads.
+        using (var named = lua.GetTable("BattleSampleCalls"))
+        {
+            Assert.NotNull(named);
+            prepared = Enumerable.Range(1, named!.Length).Select(i => (string)named[(long)i]!).ToArray();
+        }
+        lua.PrepareCalls(prepared);
         lua.Call("BattleSampleStart");
         using var onFrame = lua.GetFunction("BattleSampleOnFrame");
         Assert.Contains(f.Log.Entries, e => e.Message == "[BattleSample] started");
@@ -40,9 +49,14 @@ public sealed class BattleSampleRoadTests
         // places it touches were found when the attack began.
         int frame = 0;
         var searches = new List<string>();
+        // Nor does it call a bound method it did not name for the fight: that call's first would
+        // compile it in the fight's frames.
+        var unnamed = new List<string>();
         lua.CallHook = member =>
         {
-            if (frame >= 30 && member is "MRUI.FindTrans" or "Transform.Find" or "Transform.GetChild" or "GameObject.Find") searches.Add(frame + " " + member);
+            if (frame < 30) return;
+            if (member is "MRUI.FindTrans" or "Transform.Find" or "Transform.GetChild" or "GameObject.Find") searches.Add(frame + " " + member);
+            if (!prepared.Contains(member)) unnamed.Add(frame + " " + member);
         };
         void Next()
         {
@@ -61,6 +75,7 @@ public sealed class BattleSampleRoadTests
         while (frame < 2150) Next();
         Assert.Equal(1, Results(f));
         Assert.Empty(searches);
+        Assert.Empty(unnamed);
         Assert.True(f.ErrorBoxShown, "the result box is not shown");
         Assert.Equal("Victory: every building has fallen.", f.ErrorText);
     }

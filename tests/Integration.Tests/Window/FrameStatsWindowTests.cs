@@ -57,10 +57,11 @@ public class FrameStatsWindowTests : IDisposable
         var load = frames.Where(f => f[1] == "battle load").ToArray();
         var battle = frames.Where(f => f[1] == "battle").ToArray();
         // The sample drops its first troops 30 frames after it began: the scene, level and attack
-        // loads (megabytes) come before, the drop itself is the battle's first frame.
+        // loads (megabytes) come before, the drop itself is the battle's first frame (its troops
+        // landed, some 8 KB and more; the script's calls were made ready in the loading).
         Assert.Equal(30, load.Length);
         Assert.True(load.Max(Bytes) > 1 << 20, "no load in the battle's loading: " + load.Max(Bytes));
-        Assert.True(Bytes(battle[0]) > 16 << 10, "the first battle frame lands no troops: " + Bytes(battle[0]));
+        Assert.True(Bytes(battle[0]) > 6 << 10, "the first battle frame lands no troops: " + Bytes(battle[0]));
         Assert.InRange(battle.Length, 14, 17);
 
         // The tally follows the same sections; the battle's loading is the sample script's doing

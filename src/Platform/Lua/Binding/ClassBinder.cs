@@ -69,6 +69,23 @@ internal sealed partial class ClassBinder
         l.SetGlobal(info.Name);
     }
 
+    public void PrepareCalls(IEnumerable<string> methods)
+    {
+        foreach (var full in methods)
+        {
+            int dot = full.LastIndexOf('.');
+            string cls = dot > 0 ? full[..dot] : "", method = full[(dot + 1)..];
+            bool found = false;
+            foreach (var info in _registered.Values)
+            {
+                if (info.Name != cls) continue;
+                if (info.StaticMethods.TryGetValue(method, out int s)) { ClassInfo.Set(s).Prepare(); found = true; }
+                if (info.InstanceMethods.TryGetValue(method, out int i)) { ClassInfo.Set(i).Prepare(); found = true; }
+            }
+            if (!found) throw new ArgumentException(full + " is no bound method of a registered class", nameof(methods));
+        }
+    }
+
     /// <summary>Pushes the instance metatable for objects of <paramref name="type"/>.</summary>
     public void PushMetatable(KeraLua.Lua l, Type type)
     {

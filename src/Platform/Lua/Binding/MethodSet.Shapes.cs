@@ -81,6 +81,16 @@ internal sealed partial class MethodSet
     public CompiledCall Direct() =>
         _direct ??= CompiledCalls.TryCompile(Overloads[0], Parameters[0], checkArguments: true) ?? s_general;
 
+    /// <summary>
+    /// Compiles ahead what a call from a script would compile at its first call: the checked call
+    /// of a single overload (the road of a call giving every argument), else each overload's call.
+    /// </summary>
+    public void Prepare()
+    {
+        if (DirectArity >= 0) { Direct(); return; }
+        for (int i = 0; i < Overloads.Length; i++) Compiled(i);
+    }
+
     /// <summary>The compiled call of an overload, or null when the general path must take it.</summary>
     public CompiledCall? Compiled(int pick)
     {

@@ -24,6 +24,19 @@ public sealed partial class LuaState
     /// <summary>The whole surface the scripts see, one "Class member kind" line per member, sorted.</summary>
     public IEnumerable<string> ScriptSurface() => Binder.Surface();
 
+    /// <summary>
+    /// Makes the typed calls of the bound methods <paramref name="methods"/> names ("Class.Method",
+    /// as the call hook names them, static or instance) now, not at a script's first call of each:
+    /// a host that knows what its scripts will call in a stretch that must stay light (a fight)
+    /// pays for the compiling while it loads. Calls nothing and changes nothing a script sees. A
+    /// name no registered class has is refused, so a renamed method cannot drop out unnoticed.
+    /// </summary>
+    public void PrepareCalls(params string[] methods)
+    {
+        ThrowIfClosed();
+        Binder.PrepareCalls(methods);
+    }
+
     /// <summary>struct and lpeg are script modules; pb is C# over protobuf descriptors.</summary>
     private void OpenModules()
     {

@@ -54,6 +54,15 @@ public abstract class UIBasicSprite : UIWidget
     /// <summary>Size in pixels of the texture region (for tiling and borders).</summary>
     protected abstract Vector2 RegionPixels { get; }
 
+    // What the fill below reserves; a tiled image's count follows its size and region, so none.
+    internal override int QuadsAhead => _type switch
+    {
+        SpriteType.Sliced => 9,
+        SpriteType.Filled => _fillDirection is FillDirection.Horizontal or FillDirection.Vertical ? 1 : ImageFill.RadialQuads,
+        SpriteType.Tiled => 0,
+        _ => 1,
+    };
+
     protected override void OnFill(WidgetGeometry g)
     {
         if (DrawTexture is null && this is not UITexture) return;

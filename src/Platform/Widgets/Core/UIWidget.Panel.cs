@@ -12,12 +12,18 @@ public partial class UIWidget
 
     internal WidgetGeometry Geometry { get; private set; } = new();
 
-    // A copy draws its own quads and texts, not the template's.
+    // A copy draws its own quads and texts, not the template's. Its lists get room for the quads
+    // it will draw as it is made: a pool of copies made while a screen or a level loads (a unit's
+    // health bar) then grows nothing when a copy first shows.
     protected override void OnCloned()
     {
         base.OnCloned();
         Geometry = new WidgetGeometry();
+        Geometry.Reserve(QuadsAhead);
     }
+
+    /// <summary>The quads a fill of this widget adds as it stands (0 when that is not known ahead).</summary>
+    internal virtual int QuadsAhead => 0;
 
     /// <summary>What the widget draws with: its texture (quads) or null for plain colour.</summary>
     internal virtual Texture? DrawTexture => MainTexture;
