@@ -61,10 +61,16 @@ public sealed class BindingGarbageTests : IDisposable
         // Past the runtime's own first reads of the field (it prepares a faster reader after a few).
         Assert.Equal("gate", read(node, 500));
 
-        long few = Spent(() => read(node, 10), 3), many = Spent(() => read(node, 1010), 3);
+        // The least of three rounds: the interpreter's collector may finish off an earlier test's
+        // objects in any one of them (seen once at 3.9 KB), a key made per read is in every round.
+        long few = long.MaxValue, many = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            few = Math.Min(few, Spent(() => read(node, 10), 3));
+            many = Math.Min(many, Spent(() => read(node, 1010), 3));
+        }
 
-        // A thousand reads more cost less than a byte each (the interpreter's collector may finish
-        // off an earlier test's objects meanwhile); a key made per read costs its text every time.
+        // A thousand reads more cost less than a byte each; a key made per read costs its text every time.
         Assert.True(many - few < 1024, $"10 reads: {few} B, 1010 reads: {many} B");
     }
 
