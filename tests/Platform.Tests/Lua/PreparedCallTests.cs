@@ -15,6 +15,8 @@ public sealed class PreparedCallTests : IDisposable
     {
         _lua.Register<PreparedCallProbe>();
         _lua["probe"] = new PreparedCallProbe();
+        // What a process and a state pay once for their first calls stays out of every row's weighing.
+        _lua.DoString("PreparedCallProbe.WarmStatic() probe:Warm()");
     }
 
     public void Dispose() => _lua.Dispose();

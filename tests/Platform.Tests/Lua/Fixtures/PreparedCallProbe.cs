@@ -18,4 +18,9 @@ public sealed class PreparedCallProbe
 
     public long StepPrepared(long by) => Calls += by;
     public long StepUnprepared(long by) => Calls += by;
+
+    // Called by no row: the tests' own first calls, which pay what a process pays once for any
+    // script's first static and instance calls into a bound class.
+    public static long WarmStatic() => 0;
+    public long Warm() => 0;
 }
