@@ -80,6 +80,7 @@ public class BadStartTests : IDisposable
         var scenarios = Directory.CreateDirectory(Path.Combine(_dir, "scenarios")).FullName;
         File.WriteAllText(Path.Combine(scenarios, "default.json"), "{not json");
         int pid = 0;
+        var before = StopSignalTests.AllServerFolders();
 
         var (exit, output) = ProgramRunner.RunWithDisplayWhile(() => true, p => pid = p.Id,
             "--scenarios", scenarios, "--frames", "300", "--data", Path.Combine(_dir, "data"));
@@ -87,7 +88,7 @@ public class BadStartTests : IDisposable
         Assert.True(exit == 2, $"exit {exit}: {output}");
         Assert.Single(output.Split('\n'), l => l.StartsWith("Rampart: the development server cannot start: ", StringComparison.Ordinal) && l.Contains("default.json", StringComparison.Ordinal));
         Assert.DoesNotContain("   at ", output);
-        Assert.Empty(StopSignalTests.ServerFolders(pid));
+        Assert.Empty(StopSignalTests.ServerFolders(pid, before));
     }
 
     [Theory]

@@ -12,8 +12,16 @@ public class StopSignalTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The packing folders the server in process of that program made in the temporary folder.</summary>
-    internal static string[] ServerFolders(int pid) => Directory.GetDirectories(Path.GetTempPath(), $"rampart-devserver-{pid}-*");
+    /// <summary>Every packing folder of a server in process in the temporary folder, taken before a run.</summary>
+    internal static string[] AllServerFolders() => Directory.GetDirectories(Path.GetTempPath(), "rampart-devserver-*");
+
+    /// <summary>
+    /// The packing folders the server in process of that program made in the temporary folder: a
+    /// folder in <paramref name="before"/> is an earlier process's of the same number, killed before it
+    /// could clean up.
+    /// </summary>
+    internal static string[] ServerFolders(int pid, string[] before) =>
+        Directory.GetDirectories(Path.GetTempPath(), $"rampart-devserver-{pid}-*").Except(before).ToArray();
 
     [Theory]
     [InlineData("TERM", 143)]
@@ -22,6 +30,7 @@ public class StopSignalTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         int pid = 0;
+        var before = AllServerFolders();
 
         // The port file is written once the server's listeners run.
         var (exit, output) = ProgramRunner.RunWithDisplayWhile(
@@ -35,7 +44,7 @@ public class StopSignalTests : IDisposable
 
         Assert.True(exit == code, $"exit {exit}: {output}");
         Assert.DoesNotContain("   at ", output);
-        Assert.Empty(ServerFolders(pid));
+        Assert.Empty(ServerFolders(pid, before));
     }
 
     [Theory]
@@ -45,19 +54,20 @@ public class StopSignalTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         int pid = 0;
+        var before = AllServerFolders();
 
         // The server starts beside the window: its packing folder is there before the window is open.
         var (exit, output) = ProgramRunner.RunWithDisplayLive(TimeSpan.FromMinutes(2), run =>
         {
             pid = run.Process.Id;
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            while (ServerFolders(pid).Length == 0 && !run.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(1);
+            while (ServerFolders(pid, before).Length == 0 && !run.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(1);
             ProgramRunner.Signal(run.Process, signal);
         }, "--backend", "dev", "--data", data);
 
         Assert.True(exit == code, $"exit {exit}: {output}");
         Assert.DoesNotContain("   at ", output);
-        Assert.Empty(ServerFolders(pid));
+        Assert.Empty(ServerFolders(pid, before));
     }
 
     [Fact]
