@@ -13,14 +13,11 @@ public abstract partial class Messenger : Manager
     /// <summary>The listener table. Whoever takes it may change it, so taking it makes the bus read its listeners afresh.</summary>
     public static Dictionary<string, Delegate?> eventTable
     {
-        get { var s = S; s.m_version++; return s.eventTable; }
-        set { var s = S; s.m_version++; s.eventTable = value; }
+        get { var s = S; s.Tables.Value++; return s.eventTable; }
+        set { var s = S; s.Tables.Value++; s.eventTable = value; }
     }
 
     private static Dictionary<string, Delegate?> Table => S.eventTable;
-
-    /// <summary>Changes with every change of the listener table (and every time it is handed out).</summary>
-    internal static int Version => S.m_version;
 
     /// <summary>The key's listener as the table holds it now.</summary>
     internal static Delegate? ListenerOf(string key) => Table.TryGetValue(key, out var d) ? d : null;
@@ -45,7 +42,7 @@ public abstract partial class Messenger : Manager
     public static void Cleanup()
     {
         var table = Table;
-        S.m_version++;
+        S.Tables.Value++;
         foreach (var key in table.Keys.ToArray())
             if (!permanentMessages.Contains(key)) table.Remove(key);
     }
@@ -64,7 +61,7 @@ public abstract partial class Messenger : Manager
     /// <summary>One key has one listener signature at a time.</summary>
     public static void OnListenerAdding(string key, Delegate listener)
     {
-        S.m_version++;
+        S.Tables.Value++;
         if (!Table.TryGetValue(key, out var d)) Table[key] = d = null;
         if (d is not null && d.GetType() != listener.GetType())
             throw new ListenerException(string.Format(
@@ -85,14 +82,14 @@ public abstract partial class Messenger : Manager
 
     public static void OnListenerRemoved(string key)
     {
-        S.m_version++;
+        S.Tables.Value++;
         if (Table.TryGetValue(key, out var d) && d is null) Table.Remove(key);
     }
 
     private static void Add(string key, Delegate listener)
     {
         OnListenerAdding(key, listener);
-        S.m_version++;
+        S.Tables.Value++;
         Table[key] = Delegate.Combine(Table[key], listener);
     }
 
@@ -104,7 +101,7 @@ public abstract partial class Messenger : Manager
             return;
         }
         OnListenerRemoving(key, listener);
-        S.m_version++;
+        S.Tables.Value++;
         Table[key] = Delegate.Remove(Table[key], listener);  // takes out the last occurrence
         OnListenerRemoved(key);
     }
@@ -121,27 +118,13 @@ public abstract partial class Messenger : Manager
 
     private static State S => ClientState.Of<State>();
 
-    /// <summary>The running engine's listener table state, which the bus holds to read its version without a look-up.</summary>
-    internal static State EngineState => S;
-
     /// <summary>What the statics above hold for the running engine.</summary>
-    internal sealed class State
+    private sealed class State
     {
         public Regex? s_action_regex;
         public Dictionary<string, Delegate?> eventTable = new();
-        private int m_table_version;
-        // The bus's routes hold while no table of the bus changed.
+        // Moved on at every change of the table: the bus's routes hold while no table of the bus changed.
         public readonly BusTablesVersion Tables = ClientState.Of<BusTablesVersion>();
-
-        public int m_version
-        {
-            get => m_table_version;
-            set
-            {
-                m_table_version = value;
-                Tables.Value++;
-            }
-        }
         public List<string> permanentMessages = new();
         public string actionPattern = @"\[[^\]]*\]";
     }

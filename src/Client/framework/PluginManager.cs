@@ -8,14 +8,11 @@ public abstract class PluginManager : Manager
     /// <summary>The plug-in table. Whoever takes it may change it, so taking it makes the bus look its plug-ins up afresh.</summary>
     public static Dictionary<string, List<Plugin>> s_plugin_table
     {
-        get { var s = S; s.m_version++; return s.s_plugin_table; }
-        set { var s = S; s.m_version++; s.s_plugin_table = value; }
+        get { var s = S; s.Tables.Value++; return s.s_plugin_table; }
+        set { var s = S; s.Tables.Value++; s.s_plugin_table = value; }
     }
 
     private static Dictionary<string, List<Plugin>> Table => S.s_plugin_table;
-
-    /// <summary>Changes with every change of the plug-in table (and every time it is handed out).</summary>
-    internal static int Version => S.m_version;
 
     private static Comparison<Plugin>? s_compare { get => S.s_compare; set => S.s_compare = value; }
 
@@ -23,13 +20,13 @@ public abstract class PluginManager : Manager
 
     public static void UnInit()
     {
-        S.m_version++;
+        S.Tables.Value++;
         Table.Clear();
     }
 
     public static new void RegistPlugin(string name, int kind)
     {
-        S.m_version++;
+        S.Tables.Value++;
         var table = Table;
         if (!table.TryGetValue(name, out var list))
         {
@@ -49,7 +46,7 @@ public abstract class PluginManager : Manager
     /// <summary>Kind -1 forgets the name; another kind removes the first plug-in of that kind (the list stays).</summary>
     public static void UnregisterPlugin(string name, int kind)
     {
-        S.m_version++;
+        S.Tables.Value++;
         try
         {
             if (kind == -1) { Table.Remove(name); return; }
@@ -73,27 +70,13 @@ public abstract class PluginManager : Manager
 
     private static State S => ClientState.Of<State>();
 
-    /// <summary>The running engine's plug-in table state, which the bus holds to read its version without a look-up.</summary>
-    internal static State EngineState => S;
-
     /// <summary>What the statics above hold for the running engine.</summary>
-    internal sealed class State
+    private sealed class State
     {
         public Dictionary<string, List<Plugin>> s_plugin_table = new();
         public Comparison<Plugin>? s_compare;
-        private int m_table_version;
-        // The bus's routes hold while no table of the bus changed.
+        // Moved on at every change of the table: the bus's routes hold while no table of the bus changed.
         public readonly BusTablesVersion Tables = ClientState.Of<BusTablesVersion>();
-
-        public int m_version
-        {
-            get => m_table_version;
-            set
-            {
-                m_table_version = value;
-                Tables.Value++;
-            }
-        }
         private Dictionary<string, List<Plugin>>? m_lookup_of;
         private Dictionary<string, List<Plugin>>.AlternateLookup<ReadOnlySpan<char>> m_lookup;
 

@@ -61,10 +61,7 @@ public sealed partial class EngineCore
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static T? ThreadEngineState<T>() where T : class
     {
-        var slots = t_slots;
-        int i = StateSlots.Slot<T>.Index;
-        // A slot only ever holds its own type.
-        return slots is not null && (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
+        return InSlots<T>(t_slots);
     }
 
     /// <summary>The current engine's state of type <typeparamref name="T"/>, made when missing; null when no engine is current.</summary>
@@ -86,8 +83,14 @@ public sealed partial class EngineCore
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static T? FlowEngineState<T>() where T : class
     {
-        var slots = t_flowSlots;
+        return InSlots<T>(t_flowSlots);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static T? InSlots<T>(object?[]? slots) where T : class
+    {
         int i = StateSlots.Slot<T>.Index;
+        // A slot only ever holds its own type.
         return slots is not null && (uint)i < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(slots[i]) : null;
     }
 
