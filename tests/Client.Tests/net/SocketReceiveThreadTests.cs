@@ -12,6 +12,9 @@ using Rampart.Client.Net;
 /// </summary>
 public sealed class SocketReceiveThreadTests : IDisposable
 {
+    // The socket works for an engine, as in the game: its receive thread ends when that engine has
+    // shut down, so an engine a finished test left current on the runner's thread must not be its.
+    private readonly Rampart.Engine.HeadlessHost _host = new();
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly AsynchronousSocket _socket = new();
     private readonly List<NetWorkState> _states = new();
@@ -28,6 +31,7 @@ public sealed class SocketReceiveThreadTests : IDisposable
         _socket.Dispose();
         _peer?.Dispose();
         _listener.Stop();
+        _host.Dispose();
     }
 
     private Socket Connect(int peerReceiveBuffer = 0)
